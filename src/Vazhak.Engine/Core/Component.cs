@@ -1,0 +1,153 @@
+using System.Collections;
+using Vazhak.Engine.Input;
+
+namespace Vazhak.Engine.Core;
+
+/// <summary>
+/// Behaviour attached to an object. The engine calls, in order: Awake (once, when the object is first
+/// active), OnEnable, Start (once, before the first Update), Update every frame and FixedUpdate every physics
+/// step, LateUpdate after every Update, OnDisable, OnDestroy.
+/// </summary>
+public abstract class Component
+{
+    private GameObject? gameObject;
+    private bool enabled = true;
+    private bool awoken;
+    private bool started;
+    private bool isEnabledNow;
+    internal int EnabledSlot = -1;
+    internal bool StartPending;
+    internal List<Coroutine>? Routines;
+
+    public GameObject GameObject => gameObject ?? throw new InvalidOperationException("Component is not attached");
+    public Transform2D Transform => GameObject.Transform;
+    public World World => GameObject.World;
+    public GameTime Time => GameObject.World.Time;
+    public InputState Input => GameObject.World.Input;
+    public bool IsDestroyed { get; private set; }
+    public bool HasStarted => started;
+
+    /// <summary>True while the component is enabled on an active object (OnEnable ran, OnDisable did not).</summary>
+    public bool IsActiveAndEnabled => isEnabledNow;
+
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value || IsDestroyed) return;
+            enabled = value;
+            if (gameObject == null || !gameObject.ActiveInHierarchy) return;
+            if (value) Enable(); else Disable();
+        }
+    }
+
+    internal void Attach(GameObject go)
+    {
+        if (gameObject != null) throw new InvalidOperationException("Component is already attached");
+        gameObject = go;
+    }
+
+    internal void Activate()
+    {
+        if (IsDestroyed) return;
+        if (!awoken)
+        {
+            awoken = true;
+            Awake();
+            // Awake may deactivate its own object or disable the component.
+            if (IsDestroyed || gameObject == null || !gameObject.ActiveInHierarchy) return;
+        }
+        if (enabled) Enable();
+    }
+
+    internal void Deactivate()
+    {
+        if (isEnabledNow) Disable();
+    }
+
+    private void Enable()
+    {
+        if (isEnabledNow) return;
+        isEnabledNow = true;
+        World.Register(this);
+        if (!started) World.ScheduleStart(this);
+        OnEnable();
+    }
+
+    private void Disable()
+    {
+        if (!isEnabledNow) return;
+        isEnabledNow = false;
+        StopAllCoroutines();
+        World.Unregister(this);
+        OnDisable();
+    }
+
+    internal void RunStart()
+    {
+        StartPending = false;
+        if (started || !isEnabledNow) return;
+        started = true;
+        Start();
+    }
+
+    internal void DestroyNow()
+    {
+        if (IsDestroyed) return;
+        if (isEnabledNow) Disable();
+        IsDestroyed = true;
+        if (awoken) OnDestroy();
+    }
+
+    /// <summary>Removes this component from its object.</summary>
+    public static void Destroy(Component c)
+    {
+        if (c.IsDestroyed) return;
+        c.DestroyNow();
+        c.gameObject?.RemoveComponent(c);
+    }
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void FixedUpdate() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+
+    /// <summary>
+    /// Runs a frame routine on this component. Yield null to wait a frame, a <see cref="WaitForSeconds"/> for game
+    /// time, <see cref="WaitForSecondsRealtime"/>, <see cref="WaitUntil"/>/<see cref="WaitWhile"/>, another routine
+    /// or a <see cref="Coroutine"/> to wait for it. The routine stops when the component is disabled or destroyed.
+    /// </summary>
+    public Coroutine StartCoroutine(IEnumerator routine)
+    {
+        var co = new Coroutine(this, routine);
+        if (!isEnabledNow) { co.Finish(); return co; }
+        (Routines ??= new List<Coroutine>()).Add(co);
+        World.Coroutines.Add(co);
+        // Like engine routines, it runs to its first yield at once.
+        co.Step(World);
+        return co;
+    }
+
+    public void StopCoroutine(Coroutine? co)
+    {
+        if (co == null || co.Owner != this) return;
+        co.Finish();
+    }
+
+    public void StopAllCoroutines()
+    {
+        if (Routines == null) return;
+        for (int i = 0; i < Routines.Count; i++) Routines[i].Finish();
+        Routines.Clear();
+    }
+
+    public T AddComponent<T>() where T : Component, new() => GameObject.AddComponent<T>();
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+
+    public override string ToString() => $"{GetType().Name} on {gameObject?.Name}";
+}

@@ -1,0 +1,40 @@
+namespace Vazhak.Engine.Core;
+
+/// <summary>
+/// The engine's debug log: plain lines at three levels. Lines go to stderr unless muted, and to every sink,
+/// so tests and tools can capture them.
+/// </summary>
+public static class Debug
+{
+    public enum Level { Log, Warning, Error }
+
+    private static readonly object Gate = new();
+    private static readonly List<Action<Level, string>> Sinks = new();
+
+    /// <summary>When false, lines reach the sinks only.</summary>
+    public static bool WriteToStderr { get; set; } = true;
+
+    public static void Log(string message) => Write(Level.Log, message);
+    public static void LogWarning(string message) => Write(Level.Warning, message);
+    public static void LogError(string message) => Write(Level.Error, message);
+
+    public static IDisposable AddSink(Action<Level, string> sink)
+    {
+        lock (Gate) Sinks.Add(sink);
+        return new Removal(sink);
+    }
+
+    private static void Write(Level level, string message)
+    {
+        Action<Level, string>[] sinks;
+        lock (Gate) sinks = Sinks.Count == 0 ? Array.Empty<Action<Level, string>>() : Sinks.ToArray();
+        foreach (var s in sinks) s(level, message);
+        if (WriteToStderr)
+            Console.Error.WriteLine(level switch { Level.Warning => "warning: ", Level.Error => "error: ", _ => "" } + message);
+    }
+
+    private sealed class Removal(Action<Level, string> sink) : IDisposable
+    {
+        public void Dispose() { lock (Gate) Sinks.Remove(sink); }
+    }
+}

@@ -1,0 +1,77 @@
+namespace Vazhak.Engine.Core;
+
+/// <summary>A loaded screen: root objects in order, with a name and a build index.</summary>
+public sealed class Scene
+{
+    private readonly List<GameObject> roots = new();
+
+    internal Scene(World world, string name, int buildIndex)
+    {
+        World = world;
+        Name = name;
+        BuildIndex = buildIndex;
+    }
+
+    public World World { get; }
+    public string Name { get; }
+    public int BuildIndex { get; }
+    public bool IsLoaded { get; internal set; }
+    internal bool IsBuilding { get; set; }
+    /// <summary>Order in which scenes were loaded; later scenes draw above earlier ones at equal sort order.</summary>
+    internal long LoadOrder { get; set; }
+    public IReadOnlyList<GameObject> RootObjects => roots;
+
+    public GameObject CreateObject(string name) => new(name, this);
+
+    internal void AddRoot(GameObject go) => roots.Add(go);
+    internal void RemoveRoot(GameObject go) => roots.Remove(go);
+    internal int IndexOfRoot(GameObject go) => roots.IndexOf(go);
+
+    internal void SetRootIndex(GameObject go, int index)
+    {
+        roots.Remove(go);
+        roots.Insert(Math.Clamp(index, 0, roots.Count), go);
+    }
+
+    public GameObject? FindRoot(string name)
+    {
+        foreach (var r in roots) if (r.Name == name) return r;
+        return null;
+    }
+
+    /// <summary>Every object of the scene whose name matches, depth-first.</summary>
+    public GameObject? Find(string name)
+    {
+        foreach (var r in roots)
+        {
+            if (r.Name == name) return r;
+            var f = r.FindDeep(name);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    internal void DestroyAll()
+    {
+        foreach (var r in roots.ToArray()) GameObject.Destroy(r);
+    }
+
+    public override string ToString() => $"{Name} ({BuildIndex})";
+}
+
+/// <summary>A background scene load; done on a later frame.</summary>
+public sealed class SceneLoadOperation
+{
+    internal SceneLoadOperation(string name) => SceneName = name;
+    public string SceneName { get; }
+    public bool IsDone { get; internal set; }
+    public Scene? Scene { get; internal set; }
+    public float Progress => IsDone ? 1f : 0f;
+    public event Action<SceneLoadOperation>? Completed;
+    internal void Complete(Scene scene)
+    {
+        Scene = scene;
+        IsDone = true;
+        Completed?.Invoke(this);
+    }
+}

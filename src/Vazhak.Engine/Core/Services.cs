@@ -1,0 +1,44 @@
+using Vazhak.Engine.Rendering;
+
+namespace Vazhak.Engine.Core;
+
+/// <summary>
+/// What the game asks of the machine it runs on. The window fills these in; headless runs and tests keep the
+/// harmless defaults or set their own.
+/// </summary>
+public sealed class Services
+{
+    public string VersionText { get; set; } = "1.0";
+    public string ApplicationIdentifier { get; set; } = "ir.vazhak.game";
+    public int TargetFrameRate { get; set; } = 60;
+    public string DeviceUniqueIdentifier { get; set; } = "";
+    public string DeviceModel { get; set; } = Environment.MachineName;
+    public string OperatingSystem { get; set; } = System.Runtime.InteropServices.RuntimeInformation.OSDescription;
+
+    /// <summary>Asks the loop to stop after this frame.</summary>
+    public bool QuitRequested { get; private set; }
+    public void Quit() => QuitRequested = true;
+
+    public Action<string> OpenUrlHandler { get; set; } = url => Debug.Log($"open link: {url}");
+    public void OpenURL(string url) => OpenUrlHandler(url);
+
+    private string clipboard = "";
+    public Func<string> GetClipboard { get; set; }
+    public Action<string> SetClipboard { get; set; }
+
+    /// <summary>Captures the next drawn frame as a PNG to the path (where the renderer can).</summary>
+    public Action<string> CaptureScreenshotHandler { get; set; } = path => Debug.LogWarning($"screen capture is not available here ({path})");
+    public void CaptureScreenshot(string path) => CaptureScreenshotHandler(path);
+
+    public Services()
+    {
+        GetClipboard = () => clipboard;
+        SetClipboard = s => clipboard = s ?? "";
+    }
+
+    public string ClipboardText
+    {
+        get => GetClipboard();
+        set => SetClipboard(value);
+    }
+}

@@ -1,0 +1,311 @@
+using System.Collections.Concurrent;
+using Vazhak.Engine.Input;
+using Vazhak.Engine.Rendering;
+
+namespace Vazhak.Engine.Core;
+
+/// <summary>
+/// One running game: its scenes, time, input and the frame loop. Everything runs on the thread that calls
+/// <see cref="Step"/>; other threads hand work over with <see cref="Post"/>.
+/// </summary>
+public sealed class World
+{
+    public const float VirtualWidth = 1080f;
+    public const float VirtualHeight = 1920f;
+
+    private readonly List<Scene> scenes = new();
+    private readonly Dictionary<string, SceneDefinition> definitions = new(StringComparer.Ordinal);
+    private readonly List<SceneDefinition> definitionsByIndex = new();
+    private readonly List<(SceneLoadOperation op, SceneDefinition def, long frame)> pendingLoads = new();
+    private readonly List<(Scene scene, long frame)> pendingUnloads = new();
+    private readonly ConcurrentQueue<Action> posted = new();
+
+    // Enabled components in the order they were enabled; holes are compacted after each pass.
+    private Component?[] enabled = new Component?[256];
+    private int enabledCount;
+    private int holes;
+    private readonly List<Component> startQueue = new();
+    private readonly List<Component> startBatch = new();
+    internal readonly List<Coroutine> Coroutines = new();
+    private double fixedAccumulator;
+    private long loadCounter;
+
+    public World(IClock? clock = null, int seed = 0)
+    {
+        Clock = clock ?? SystemClock.Instance;
+        Random = new Random(seed == 0 ? Environment.TickCount : seed);
+        Input = new InputState();
+        Events = new EventSystem(this);
+        PersistentScene = new Scene(this, "DontDestroyOnLoad", -1) { IsLoaded = true, LoadOrder = long.MaxValue / 2 };
+        scenes.Add(PersistentScene);
+    }
+
+    public GameTime Time { get; } = new();
+    public InputState Input { get; }
+    public EventSystem Events { get; }
+    public IClock Clock { get; set; }
+    /// <summary>The global pseudo-random source; seed it for repeatable runs.</summary>
+    public Random Random { get; private set; }
+    public Services Services { get; set; } = new();
+    /// <summary>Measures text for layout; the window's renderer replaces the estimate.</summary>
+    public ITextMeasurer TextMeasurer { get; set; } = EstimatingTextMeasurer.Instance;
+
+    public Scene PersistentScene { get; }
+    public IReadOnlyList<Scene> Scenes => scenes;
+    public Scene? ActiveScene { get; private set; }
+
+    public event Action<Scene>? SceneLoaded;
+    public event Action<Scene>? SceneUnloaded;
+
+    public void Seed(int seed) => Random = new Random(seed);
+
+    // ---- scenes --------------------------------------------------------------------------------------
+
+    /// <summary>Adds a scene to the build list; its build index is its position there.</summary>
+    public int RegisterScene(string name, Action<Scene> build)
+    {
+        if (definitions.ContainsKey(name)) throw new InvalidOperationException($"Scene '{name}' is already registered");
+        var def = new SceneDefinition(name, definitionsByIndex.Count, build);
+        definitions[name] = def;
+        definitionsByIndex.Add(def);
+        return def.BuildIndex;
+    }
+
+    public int SceneCountInBuildSettings => definitionsByIndex.Count;
+    public bool HasScene(string name) => definitions.ContainsKey(name);
+    public string? SceneNameByBuildIndex(int index) =>
+        index >= 0 && index < definitionsByIndex.Count ? definitionsByIndex[index].Name : null;
+
+    /// <summary>Starts loading a scene beside the loaded ones. It completes on a later frame; null for an unknown name.</summary>
+    public SceneLoadOperation? LoadSceneAsync(string name)
+    {
+        if (!definitions.TryGetValue(name, out var def)) return null;
+        var op = new SceneLoadOperation(name);
+        pendingLoads.Add((op, def, Time.FrameCount));
+        return op;
+    }
+
+    public SceneLoadOperation? LoadSceneAsync(int buildIndex) =>
+        SceneNameByBuildIndex(buildIndex) is { } n ? LoadSceneAsync(n) : null;
+
+    /// <summary>Loads a scene now (tools and tests); the scene-loaded notification is raised as usual.</summary>
+    public Scene LoadSceneNow(string name)
+    {
+        if (!definitions.TryGetValue(name, out var def)) throw new ArgumentException($"No scene '{name}'");
+        return Build(def);
+    }
+
+    public void UnloadSceneAsync(Scene scene)
+    {
+        if (scene == PersistentScene || !scene.IsLoaded) return;
+        pendingUnloads.Add((scene, Time.FrameCount));
+    }
+
+    public Scene? GetSceneByName(string name)
+    {
+        foreach (var s in scenes) if (s.Name == name && s.IsLoaded) return s;
+        return null;
+    }
+
+    public bool SetActiveScene(Scene scene)
+    {
+        if (!scene.IsLoaded || scene == PersistentScene) return false;
+        ActiveScene = scene;
+        return true;
+    }
+
+    /// <summary>Keeps an object across scene changes.</summary>
+    public void DontDestroyOnLoad(GameObject go) => go.MoveToScene(PersistentScene);
+
+    private Scene Build(SceneDefinition def)
+    {
+        var scene = new Scene(this, def.Name, def.BuildIndex) { IsBuilding = true, LoadOrder = ++loadCounter };
+        scenes.Add(scene);
+        try { def.Build(scene); }
+        catch (Exception e) { Debug.LogError($"Building scene '{def.Name}' failed: {e}"); }
+        scene.IsBuilding = false;
+        scene.IsLoaded = true;
+        ActiveScene ??= scene;
+        SceneLoaded?.Invoke(scene);
+        return scene;
+    }
+
+    private void ProcessSceneQueues()
+    {
+        if (pendingLoads.Count > 0)
+        {
+            // A load requested on frame N completes on frame N+1 at the earliest.
+            for (int i = 0; i < pendingLoads.Count; i++)
+            {
+                var (op, def, frame) = pendingLoads[i];
+                if (frame >= Time.FrameCount) continue;
+                pendingLoads.RemoveAt(i--);
+                op.Complete(Build(def));
+            }
+        }
+        if (pendingUnloads.Count > 0)
+        {
+            for (int i = 0; i < pendingUnloads.Count; i++)
+            {
+                var (scene, frame) = pendingUnloads[i];
+                if (frame >= Time.FrameCount) continue;
+                pendingUnloads.RemoveAt(i--);
+                if (!scene.IsLoaded) continue;
+                scene.DestroyAll();
+                scene.IsLoaded = false;
+                scenes.Remove(scene);
+                if (ActiveScene == scene) ActiveScene = scenes.FirstOrDefault(s => s != PersistentScene && s.IsLoaded);
+                SceneUnloaded?.Invoke(scene);
+            }
+        }
+    }
+
+    public int PendingSceneOperations => pendingLoads.Count + pendingUnloads.Count;
+
+    // ---- components --------------------------------------------------------------------------------
+
+    internal void Register(Component c)
+    {
+        if (enabledCount == enabled.Length) Compact(grow: true);
+        c.EnabledSlot = enabledCount;
+        enabled[enabledCount++] = c;
+    }
+
+    internal void Unregister(Component c)
+    {
+        int slot = c.EnabledSlot;
+        if (slot >= 0 && slot < enabledCount && enabled[slot] == c)
+        {
+            enabled[slot] = null;
+            holes++;
+        }
+        c.EnabledSlot = -1;
+    }
+
+    internal void ScheduleStart(Component c)
+    {
+        if (c.StartPending) return;
+        c.StartPending = true;
+        startQueue.Add(c);
+    }
+
+    private void Compact(bool grow = false)
+    {
+        int w = 0;
+        for (int r = 0; r < enabledCount; r++)
+        {
+            var c = enabled[r];
+            if (c == null) continue;
+            c.EnabledSlot = w;
+            enabled[w++] = c;
+        }
+        Array.Clear(enabled, w, enabledCount - w);
+        enabledCount = w;
+        holes = 0;
+        if (grow && enabledCount >= enabled.Length / 2) Array.Resize(ref enabled, enabled.Length * 2);
+    }
+
+    public int EnabledComponentCount => enabledCount - holes;
+
+    // ---- the frame -----------------------------------------------------------------------------------
+
+    /// <summary>Queues work from any thread for the main thread, run at the start of the next frame.</summary>
+    public void Post(Action action) => posted.Enqueue(action);
+
+    /// <summary>Runs one frame of <paramref name="realDelta"/> seconds.</summary>
+    public void Step(float realDelta)
+    {
+        realDelta = Math.Max(0, realDelta);
+        var t = Time;
+        t.FrameCount++;
+        float clamped = Math.Min(realDelta, t.MaximumDeltaTime);
+        t.UnscaledDeltaTime = clamped;
+        t.DeltaTime = clamped * t.TimeScale;
+        t.RealtimeSinceStartup += realDelta;
+        t.UnscaledTime += clamped;
+        t.Time += t.DeltaTime;
+
+        while (posted.TryDequeue(out var a))
+        {
+            try { a(); }
+            catch (Exception e) { Debug.LogError($"Posted work failed: {e}"); }
+        }
+
+        ProcessSceneQueues();
+        RunStarts();
+        Events.Process();
+
+        fixedAccumulator += t.DeltaTime;
+        float fixedDt = t.FixedDeltaTime;
+        while (fixedAccumulator >= fixedDt - 1e-7)
+        {
+            fixedAccumulator -= fixedDt;
+            ForEachEnabled(static c => c.FixedUpdate());
+        }
+
+        RunStarts();
+        ForEachEnabled(static c => c.Update());
+        StepCoroutines();
+        ForEachEnabled(static c => c.LateUpdate());
+        Input.EndFrame();
+    }
+
+    private void RunStarts()
+    {
+        if (startQueue.Count == 0) return;
+        startBatch.AddRange(startQueue);
+        startQueue.Clear();
+        foreach (var c in startBatch) c.RunStart();
+        startBatch.Clear();
+    }
+
+    private void ForEachEnabled(Action<Component> call)
+    {
+        int count = enabledCount;
+        for (int i = 0; i < count; i++)
+        {
+            var c = enabled[i];
+            if (c == null || !c.IsActiveAndEnabled || !c.HasStarted) continue;
+            try { call(c); }
+            catch (Exception e) { Debug.LogError($"{c} failed: {e}"); }
+        }
+        if (holes > 32 && holes > enabledCount / 4) Compact();
+    }
+
+    private void StepCoroutines()
+    {
+        int count = Coroutines.Count;
+        bool anyDone = false;
+        for (int i = 0; i < count; i++)
+        {
+            var co = Coroutines[i];
+            if (!co.Step(this)) anyDone = true;
+        }
+        if (anyDone) Coroutines.RemoveAll(static c =>
+        {
+            if (!c.IsDone) return false;
+            c.Owner.Routines?.Remove(c);
+            return true;
+        });
+    }
+
+    // ---- drawing -------------------------------------------------------------------------------------
+
+    /// <summary>Draws every active object of every loaded scene, in draw order.</summary>
+    public void Render(IRenderer renderer, Color clear)
+    {
+        renderer.BeginFrame(clear);
+        var walker = RenderWalker.For(this);
+        walker.Draw(renderer);
+        renderer.EndFrame();
+    }
+
+    internal IEnumerable<Scene> LoadedScenes()
+    {
+        foreach (var s in scenes) if (s.IsLoaded) yield return s;
+    }
+
+    internal List<Scene> ScenesList => scenes;
+
+    private sealed record SceneDefinition(string Name, int BuildIndex, Action<Scene> Build);
+}

@@ -1,0 +1,145 @@
+using System.Numerics;
+using Vazhak.Engine.Core;
+using Vazhak.Engine.Rendering;
+
+namespace Vazhak.Engine.Input;
+
+/// <summary>
+/// Delivers the pointer to objects: down to the top-most hit element (or the first parent that handles it),
+/// "over" every frame to the element under the pointer, up to the element where the press began wherever the
+/// pointer is released, click when released over that same element, drags past a small threshold, the wheel.
+/// </summary>
+public sealed class EventSystem
+{
+    private readonly World world;
+    private readonly PointerEventData data = new();
+    private GameObject? hovered;
+    private GameObject? press;
+    private GameObject? drag;
+    private bool eligibleForClick;
+
+    /// <summary>Pointer travel (virtual units) before a press becomes a drag.</summary>
+    public float DragThreshold { get; set; } = 14f;
+
+    internal EventSystem(World world) => this.world = world;
+
+    public GameObject? Hovered => hovered;
+    public GameObject? PressTarget => press;
+
+    /// <summary>The top-most pointer target at a screen point.</summary>
+    public GameObject? Raycast(Vector2 point) => RenderWalker.For(world).Raycast(point);
+
+    internal void Process()
+    {
+        var input = world.Input;
+        var pos = input.PointerPosition;
+        var hit = Raycast(pos);
+        data.Delta = pos - data.Position;
+        data.Position = pos;
+        data.PointerCurrentRaycast = hit;
+
+        if (hit != hovered)
+        {
+            var oldTarget = Find<IPointerExitHandler>(hovered);
+            var newTarget = Find<IPointerEnterHandler>(hit);
+            if (oldTarget.go != newTarget.go || hovered == null || hit == null)
+            {
+                oldTarget.handler?.OnPointerExit(data);
+                newTarget.handler?.OnPointerEnter(data);
+            }
+            hovered = hit;
+        }
+
+        if (input.PointerPressedThisFrame)
+        {
+            data.PressPosition = pos;
+            data.Dragging = false;
+            var down = Find<IPointerDownHandler>(hit);
+            var click = Find<IPointerClickHandler>(hit);
+            press = down.go ?? click.go;
+            eligibleForClick = true;
+            data.PointerPress = press;
+            Safe(() => down.handler?.OnPointerDown(data));
+            drag = Find<IDragHandler>(hit).go;
+        }
+
+        if (hit != null)
+        {
+            var over = Find<IPointerOverHandler>(hit);
+            if (over.handler != null)
+            {
+                try { over.handler.OnPointerOver(data); }
+                catch (Exception e) { Debug.LogError($"Pointer handler failed: {e}"); }
+            }
+        }
+
+        if (input.PointerHeld && drag != null)
+        {
+            if (!data.Dragging && Vector2.Distance(pos, data.PressPosition) >= DragThreshold)
+            {
+                data.Dragging = true;
+                Each<IBeginDragHandler>(drag, h => h.OnBeginDrag(data));
+                if (press != null && press != drag)
+                {
+                    Each<IPointerUpHandler>(press, h => h.OnPointerUp(data));
+                    press = null;
+                    eligibleForClick = false;
+                }
+            }
+            if (data.Dragging && data.Delta != Vector2.Zero) Each<IDragHandler>(drag, h => h.OnDrag(data));
+        }
+
+        if (input.PointerReleasedThisFrame)
+        {
+            if (press != null)
+            {
+                var p = press;
+                Each<IPointerUpHandler>(p, h => h.OnPointerUp(data));
+                var clickHere = Find<IPointerClickHandler>(hit);
+                if (eligibleForClick && clickHere.go == p) Safe(() => clickHere.handler!.OnPointerClick(data));
+            }
+            if (drag != null && data.Dragging) Each<IEndDragHandler>(drag, h => h.OnEndDrag(data));
+            press = null;
+            drag = null;
+            data.Dragging = false;
+            data.PointerPress = null;
+        }
+
+        if (input.WheelDelta != 0)
+        {
+            data.ScrollDelta = input.WheelDelta;
+            var sc = Find<IScrollHandler>(hit);
+            if (sc.handler != null) Safe(() => sc.handler.OnScroll(data));
+        }
+    }
+
+    /// <summary>The first object from <paramref name="start"/> up its parents with an enabled handler.</summary>
+    private static (GameObject? go, T? handler) Find<T>(GameObject? start) where T : class
+    {
+        for (var g = start; g != null; g = g.Parent)
+        {
+            var comps = g.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is T h && comps[i].IsActiveAndEnabled) return (g, h);
+        }
+        return (null, null);
+    }
+
+    private static void Each<T>(GameObject go, Action<T> call) where T : class
+    {
+        if (go.IsDestroyed) return;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not T h || !comps[i].IsActiveAndEnabled) continue;
+            try { call(h); }
+            catch (Exception e) { Debug.LogError($"Pointer handler failed: {e}"); }
+        }
+    }
+
+    private static void Safe(Action a)
+    {
+        try { a(); }
+        catch (Exception e) { Debug.LogError($"Pointer handler failed: {e}"); }
+    }
+}

@@ -1,0 +1,163 @@
+using System.Numerics;
+using Vazhak.Engine.Core;
+using Vazhak.Engine.UI;
+
+namespace Vazhak.Engine.Rendering;
+
+/// <summary>
+/// Walks active objects in draw order: root layers by canvas sort order, then scene load order, then root
+/// order; each object before its children, children in order. Hit tests walk the same order, so the
+/// top-most element is the last one drawn under the pointer.
+/// </summary>
+internal sealed class RenderWalker
+{
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, RenderWalker> Walkers = new();
+
+    private readonly World world;
+    private readonly List<RootEntry> roots = new();
+    private readonly List<RectF> clips = new();
+    private readonly RootComparer comparer = new();
+
+    private RenderWalker(World world) => this.world = world;
+
+    public static RenderWalker For(World world) => Walkers.GetValue(world, w => new RenderWalker(w));
+
+    private struct RootEntry
+    {
+        public GameObject Object;
+        public int SortOrder;
+        public long LoadOrder;
+        public int Index;
+    }
+
+    private sealed class RootComparer : IComparer<RootEntry>
+    {
+        public int Compare(RootEntry a, RootEntry b)
+        {
+            int c = a.SortOrder.CompareTo(b.SortOrder);
+            if (c != 0) return c;
+            c = a.LoadOrder.CompareTo(b.LoadOrder);
+            return c != 0 ? c : a.Index.CompareTo(b.Index);
+        }
+    }
+
+    private void CollectRoots()
+    {
+        roots.Clear();
+        var scenes = world.ScenesList;
+        for (int s = 0; s < scenes.Count; s++)
+        {
+            var scene = scenes[s];
+            if (!scene.IsLoaded) continue;
+            var rs = scene.RootObjects;
+            for (int i = 0; i < rs.Count; i++)
+            {
+                var go = rs[i];
+                if (!go.ActiveInHierarchy) continue;
+                var canvas = go.GetComponent<Canvas>();
+                roots.Add(new RootEntry { Object = go, SortOrder = canvas?.SortOrder ?? 0, LoadOrder = scene.LoadOrder, Index = i });
+            }
+        }
+        roots.Sort(comparer);
+    }
+
+    public void Draw(IRenderer renderer)
+    {
+        CollectRoots();
+        for (int i = 0; i < roots.Count; i++)
+            DrawObject(renderer, roots[i].Object, Matrix3x2.Identity, 1f);
+    }
+
+    private void DrawObject(IRenderer renderer, GameObject go, in Matrix3x2 parent, float alpha)
+    {
+        if (!go.ActiveInHierarchy) return;
+        var m = go.Transform.LocalMatrix * parent;
+        var comps = go.Components;
+        bool clipped = false;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.IsActiveAndEnabled) continue;
+            if (c is CanvasGroup g) alpha *= g.Alpha;
+            else if (c is RectMask)
+            {
+                renderer.PushClip(ScreenBounds(go.Transform.LocalRect, m));
+                clipped = true;
+            }
+        }
+        if (alpha <= 0.001f) { if (clipped) renderer.PopClip(); return; }
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Graphic gr && gr.IsActiveAndEnabled)
+                gr.Draw(renderer, m, alpha);
+        var ch = go.Children;
+        for (int i = 0; i < ch.Count; i++) DrawObject(renderer, ch[i], m, alpha);
+        if (clipped) renderer.PopClip();
+    }
+
+    /// <summary>The top-most pointer target at a screen point, or null.</summary>
+    public GameObject? Raycast(Vector2 point)
+    {
+        CollectRoots();
+        GameObject? hit = null;
+        clips.Clear();
+        for (int i = 0; i < roots.Count; i++)
+            Hit(roots[i].Object, Matrix3x2.Identity, point, true, ref hit);
+        return hit;
+    }
+
+    private void Hit(GameObject go, in Matrix3x2 parent, Vector2 point, bool blocks, ref GameObject? hit)
+    {
+        if (!go.ActiveInHierarchy) return;
+        var m = go.Transform.LocalMatrix * parent;
+        var comps = go.Components;
+        int pushed = 0;
+        float alpha = 1f;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.IsActiveAndEnabled) continue;
+            if (c is CanvasGroup g)
+            {
+                alpha *= g.Alpha;
+                if (!g.BlocksRaycasts) blocks = false;
+            }
+            else if (c is RectMask)
+            {
+                clips.Add(ScreenBounds(go.Transform.LocalRect, m));
+                pushed++;
+            }
+        }
+        if (blocks && InsideClips(point) && Matrix3x2.Invert(m, out var inv))
+        {
+            var local = Vector2.Transform(point, inv);
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Graphic gr && gr.IsActiveAndEnabled && gr.RaycastTarget && gr.HitTest(local))
+                {
+                    hit = go;
+                    break;
+                }
+        }
+        var ch = go.Children;
+        for (int i = 0; i < ch.Count; i++) Hit(ch[i], m, point, blocks, ref hit);
+        if (pushed > 0) clips.RemoveRange(clips.Count - pushed, pushed);
+    }
+
+    private bool InsideClips(Vector2 p)
+    {
+        for (int i = 0; i < clips.Count; i++) if (!clips[i].Contains(p)) return false;
+        return true;
+    }
+
+    internal static RectF ScreenBounds(RectF local, in Matrix3x2 m)
+    {
+        var a = Vector2.Transform(new Vector2(local.X, local.Y), m);
+        var b = Vector2.Transform(new Vector2(local.Right, local.Y), m);
+        var c = Vector2.Transform(new Vector2(local.X, local.Bottom), m);
+        var d = Vector2.Transform(new Vector2(local.Right, local.Bottom), m);
+        float minX = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X));
+        float minY = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y));
+        float maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+        float maxY = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+        return new RectF(minX, minY, maxX - minX, maxY - minY);
+    }
+}

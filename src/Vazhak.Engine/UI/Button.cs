@@ -1,0 +1,88 @@
+using System.Numerics;
+using Vazhak.Engine.Core;
+using Vazhak.Engine.Input;
+
+namespace Vazhak.Engine.UI;
+
+/// <summary>
+/// Takes clicks on its object. While pressed, <see cref="PressTarget"/> moves down by <see cref="PressOffset"/>;
+/// a button that is not interactable shows its images grey.
+/// </summary>
+public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler,
+    IPointerExitHandler, IPointerEnterHandler
+{
+    private readonly List<Action> listeners = new();
+    private bool interactable = true;
+    private bool pressed;
+    private Vector2 restPosition;
+
+    public bool Interactable
+    {
+        get => interactable;
+        set
+        {
+            if (interactable == value) return;
+            interactable = value;
+            if (!value) Release();
+            ApplyGrey();
+        }
+    }
+
+    /// <summary>What moves while pressed (the button's face); none for no movement.</summary>
+    public Transform2D? PressTarget { get; set; }
+    public Vector2 PressOffset { get; set; } = new(0, 6);
+    /// <summary>Whether a non-interactable button grey-scales the images below it.</summary>
+    public bool GreyWhenDisabled { get; set; } = true;
+    public bool IsPressed => pressed;
+
+    /// <summary>Listeners run in the order they were added.</summary>
+    public void AddListener(Action onClick) => listeners.Add(onClick);
+    public void RemoveListener(Action onClick) => listeners.Remove(onClick);
+    public void RemoveAllListeners() => listeners.Clear();
+
+    /// <summary>Runs the click as if the player had clicked (when interactable).</summary>
+    public void Click()
+    {
+        if (!interactable || !IsActiveAndEnabled) return;
+        if (GameObject.GetComponentInParent<CanvasGroup>() is { Interactable: false }) return;
+        foreach (var l in listeners.ToArray())
+        {
+            try { l(); }
+            catch (Exception e) { Debug.LogError($"Click on {GameObject.Path} failed: {e}"); }
+        }
+    }
+
+    public void OnPointerDown(PointerEventData e)
+    {
+        if (!interactable) return;
+        pressed = true;
+        if (PressTarget != null)
+        {
+            restPosition = PressTarget.LocalPosition;
+            PressTarget.LocalPosition = restPosition + PressOffset;
+        }
+    }
+
+    public void OnPointerUp(PointerEventData e) => Release();
+    public void OnPointerClick(PointerEventData e) => Click();
+    public void OnPointerEnter(PointerEventData e) { }
+    public void OnPointerExit(PointerEventData e) { }
+
+    private void Release()
+    {
+        if (!pressed) return;
+        pressed = false;
+        if (PressTarget != null) PressTarget.LocalPosition = restPosition;
+    }
+
+    protected internal override void OnDisable() => Release();
+
+    protected internal override void Start() => ApplyGrey();
+
+    private void ApplyGrey()
+    {
+        if (!GreyWhenDisabled || !HasStarted && !IsActiveAndEnabled) return;
+        foreach (var img in GameObject.GetComponentsInChildren<Image>(includeInactive: true))
+            img.GreyScale = !interactable;
+    }
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Vazhak.Engine.Core;
+using Vazhak.Engine.Rendering;
+
+namespace Vazhak.Engine.UI;
+
+/// <summary>A sprite, or a procedural shape (rectangle, rounded rectangle, ellipse) with an optional gradient,
+/// outline and soft shadow; partially filled and grey-scaled on request.</summary>
+public sealed class Image : Graphic
+{
+    public Sprite? Sprite { get; set; }
+    public ShapeKind Shape { get; set; } = ShapeKind.Rect;
+    public float CornerRadius { get; set; }
+    /// <summary>Bottom colour of a vertical gradient; none for a flat colour.</summary>
+    public Color? GradientBottom { get; set; }
+    public float FillAmount { get; set; } = 1f;
+    public FillMethod FillMethod { get; set; } = FillMethod.None;
+    public bool GreyScale { get; set; }
+    public float OutlineWidth { get; set; }
+    public Color OutlineColor { get; set; } = Color.Black;
+    /// <summary>A soft shadow drawn under the shape, offset in local units.</summary>
+    public Vector2 ShadowOffset { get; set; }
+    public Color ShadowColor { get; set; } = Color.Clear;
+    public float ShadowSoftness { get; set; } = 12f;
+    /// <summary>Keeps a sprite's aspect ratio inside the rectangle.</summary>
+    public bool PreserveAspect { get; set; }
+
+    public override void Draw(IRenderer renderer, in Matrix3x2 world, float alpha)
+    {
+        var rect = Transform.LocalRect;
+        if (ShadowColor.A > 0 && Sprite == null)
+        {
+            var shadow = new ShapeCommand
+            {
+                World = world,
+                Rect = new RectF(rect.X + ShadowOffset.X, rect.Y + ShadowOffset.Y, rect.Width, rect.Height),
+                Kind = Shape, CornerRadius = CornerRadius,
+                Color = ShadowColor.WithAlpha(ShadowColor.A * alpha),
+                Fill = 1, Softness = ShadowSoftness,
+            };
+            renderer.FillShape(shadow);
+        }
+        if (Sprite != null)
+        {
+            if (PreserveAspect && Sprite.PixelHeight > 0)
+            {
+                float aspect = Sprite.PixelWidth / Sprite.PixelHeight;
+                float w = rect.Width, h = rect.Height;
+                if (w / h > aspect) w = h * aspect; else h = w / aspect;
+                rect = RectF.FromCenter(rect.Center, new Vector2(w, h));
+            }
+            var cmd = new SpriteCommand
+            {
+                Sprite = Sprite, World = world, Rect = rect,
+                Tint = Color.WithAlpha(Color.A * alpha), Grey = GreyScale,
+                Fill = FillAmount, FillMethod = FillMethod,
+            };
+            renderer.DrawSprite(cmd);
+            return;
+        }
+        var shape = new ShapeCommand
+        {
+            World = world, Rect = rect, Kind = Shape, CornerRadius = CornerRadius,
+            Color = Color.WithAlpha(Color.A * alpha),
+            BottomColor = GradientBottom is { } b ? b.WithAlpha(b.A * alpha) : null,
+            Fill = FillAmount, FillMethod = FillMethod, Grey = GreyScale,
+            OutlineWidth = OutlineWidth, OutlineColor = OutlineColor.WithAlpha(OutlineColor.A * alpha),
+        };
+        renderer.FillShape(shape);
+    }
+
+    public override bool HitTest(Vector2 local)
+    {
+        var r = Transform.LocalRect;
+        if (Shape != ShapeKind.Ellipse) return r.Contains(local);
+        var c = r.Center;
+        float dx = (local.X - c.X) / (r.Width / 2), dy = (local.Y - c.Y) / (r.Height / 2);
+        return dx * dx + dy * dy <= 1f;
+    }
+}
