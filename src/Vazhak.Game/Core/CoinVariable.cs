@@ -1,0 +1,56 @@
+using System.Globalization;
+using Vazhak.Engine.Core;
+using Vazhak.Engine.Storage;
+
+namespace Vazhak.Game.Core;
+
+/// <summary>
+/// The player's coin balance. The settings store holds the truth; every coin that enters or leaves goes
+/// through <see cref="addCoins(int)"/>.
+/// </summary>
+public class CoinVariable : Variable<int>
+{
+    public const string StoreKey = "PlayerCoins";
+
+    private readonly ISettingsStore store;
+    private int previousCoins = -1;
+
+    public CoinVariable(ISettingsStore store, int defaultCoins = 200)
+    {
+        this.store = store;
+        this.defaultCoins = defaultCoins;
+    }
+
+    /// <summary>The balance of a new player.</summary>
+    public int defaultCoins { get; set; }
+
+    /// <summary>Raised after the plain change event with [the object the coins came from].</summary>
+    public GameEvent? ChangeEventTranformIncluded { get; set; }
+
+    private int coins
+    {
+        get => store.GetInt(StoreKey, defaultCoins);
+        set => store.SetInt(StoreKey, value);
+    }
+
+    /// <summary>Adds (or, with a negative amount, takes) coins; there is no lower bound.</summary>
+    public void addCoins(int amount)
+    {
+        previousCoins = coins;
+        coins = previousCoins + amount;
+        setValue(coins);
+    }
+
+    /// <summary>Adds coins and tells the coin display where they came from, so it can fly them to the counter.</summary>
+    public void addCoins(int amount, GameObject? parent)
+    {
+        addCoins(amount);
+        ChangeEventTranformIncluded?.Raise(new object?[] { parent });
+    }
+
+    public int getCoins() => coins;
+
+    public string getCoinsInString() => coins.ToString(CultureInfo.InvariantCulture);
+
+    public int getPreviousCoins() => previousCoins >= 0 ? previousCoins : coins;
+}

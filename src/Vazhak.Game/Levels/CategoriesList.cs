@@ -1,0 +1,13 @@
+using System.Collections;
+using Vazhak.Game.Core;
+
+namespace Vazhak.Game.Levels;
+
+/// <summary>The categories in display order.</summary>
+public class CategoriesList : IEnumerable<LevelCategory>
+{
+    public CategoryArray categories { get; set; } = new();
+
+    public IEnumerator<LevelCategory> GetEnumerator() => categories.GetEnumerator();
+    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+}
