@@ -1,0 +1,60 @@
+using System.Collections;
+using Vazhak.Engine.Core;
+
+namespace Vazhak.Game.Core;
+
+/// <summary>
+/// Invokes <see cref="OnAwakeEvent"/> <see cref="delay"/> seconds of game time after each trigger: being
+/// enabled, its event, or <see cref="ManualRun"/>. Triggers do not cancel each other; each one runs.
+/// </summary>
+public class EventPlayer : Component
+{
+    private readonly GameEvent.Listener listener;
+    private Coroutine? lastRun;
+    private GameEvent? registeredOn;
+
+    public EventPlayer() { listener = OnGameEvent; }
+
+    public float delay { get; set; }
+
+    public GameEvent? gameEvent { get; set; }
+
+    public ActionList OnAwakeEvent { get; } = new();
+
+    public bool hasDisableEvent { get; set; }
+
+    public ActionList OnDisableEvent { get; } = new();
+
+    protected override void OnEnable()
+    {
+        registeredOn = gameEvent;
+        registeredOn?.RegisterListener(listener);
+        StartRun();
+    }
+
+    protected override void OnDisable()
+    {
+        if (lastRun is not null)
+        {
+            StopCoroutine(lastRun);
+            lastRun = null;
+        }
+        // Unregister from the event registered on, even if the field was rewired meanwhile.
+        registeredOn?.UnRegisterListener(listener);
+        registeredOn = null;
+        if (hasDisableEvent) OnDisableEvent.Invoke();
+    }
+
+    public void ManualRun() => StartRun();
+
+    /// <summary>The listener it registers; starts a delayed run and ignores the payload.</summary>
+    public void OnGameEvent(object?[]? parameters) => StartRun();
+
+    private void StartRun() => lastRun = StartCoroutine(DelayedRun());
+
+    private IEnumerator DelayedRun()
+    {
+        yield return new WaitForSeconds(delay);
+        OnAwakeEvent.Invoke();
+    }
+}
