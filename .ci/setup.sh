@@ -1,0 +1,22 @@
+#!/usr/bin/env bash
+# Installs what the game, its tools and its tests need on a fresh Debian machine (run as root).
+set -euo pipefail
+export DEBIAN_FRONTEND=noninteractive
+need=(
+  xvfb xauth                                  # the window test runs under a virtual display
+  libgl1 libglx-mesa0 libegl1 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2  # raylib's window and audio
+  libfribidi-bin                              # reference shaper the text tests compare against
+  fonts-dejavu-core fonts-farsiweb fonts-hosny-amiri fonts-freefarsi fontconfig  # Persian fonts for labels and letters
+  myspell-fa                                  # the Persian dictionary the level tools check words against
+  postgresql                                  # the backend tests run against a real PostgreSQL
+  nodejs npm                                  # the PlayFab SDK compatibility test
+  sox                                         # sound checks
+)
+missing=()
+for p in "${need[@]}"; do
+  dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")
+done
+if [ ${#missing[@]} -gt 0 ]; then
+  apt-get update -qq
+  apt-get install -y -qq --no-install-recommends "${missing[@]}"
+fi
