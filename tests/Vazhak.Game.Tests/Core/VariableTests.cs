@@ -1,0 +1,178 @@
+using Vazhak.Engine.Storage;
+using Vazhak.Game.Core;
+
+namespace Vazhak.Game.Tests.Core;
+
+public class VariableTests
+{
+    [Fact]
+    public void SetValue_stores_then_raises_without_payload_even_for_the_same_value()
+    {
+        var changed = new GameEvent();
+        var seen = new List<(int Value, object?[]? Payload)>();
+        var v = new IntVariable(7) { ChangeEvent = changed };
+        changed.RegisterListener(p => seen.Add((v.getValue(), p)));
+
+        v.setValue(7);
+        v.setValue(9);
+        v.Raise();
+
+        Assert.Equal([(7, null), (9, null), (9, null)], seen);
+    }
+
+    [Fact]
+    public void SetValue_without_change_event_only_stores()
+    {
+        var v = new StringVariable();
+        v.setValue("x");
+        Assert.Equal("x", v.getValue());
+    }
+
+    public static TheoryData<Variable, string> Texts => new()
+    {
+        { new IntVariable(-42), "-42" },
+        { new FloatVariable(1.5f), "1.5" },
+        { new BoolVariable(true), "True" },
+        { new BoolVariable(false), "False" },
+        { new StringVariable("واژه"), "واژه" },
+        { new LevelVariable(), "" },
+        { new CategoryVariable(), "" },
+    };
+
+    [Theory, MemberData(nameof(Texts))]
+    public void GetString_gives_the_value_as_text(Variable v, string expected) => Assert.Equal(expected, v.getString());
+
+    [Fact]
+    public void Float_text_does_not_depend_on_the_culture()
+    {
+        var saved = Thread.CurrentThread.CurrentCulture;
+        try
+        {
+            Thread.CurrentThread.CurrentCulture = new System.Globalization.CultureInfo("fa-IR");
+            Assert.Equal("2.25", new FloatVariable(2.25f).getString());
+        }
+        finally { Thread.CurrentThread.CurrentCulture = saved; }
+    }
+}
+
+public class CoinVariableTests
+{
+    [Fact]
+    public void New_player_has_the_default_coins_and_previous_equals_stored()
+    {
+        var store = new MemorySettingsStore();
+        var coins = new CoinVariable(store);
+        Assert.Equal(200, coins.getCoins());
+        Assert.Equal("200", coins.getCoinsInString());
+        Assert.Equal(200, coins.getPreviousCoins());
+        Assert.False(store.HasKey("PlayerCoins"));
+        Assert.Equal(35, new CoinVariable(store, defaultCoins: 35).getCoins());
+    }
+
+    [Fact]
+    public void AddCoins_may_go_below_zero_and_raises_the_change_event()
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt("PlayerCoins", 20);
+        var changed = new GameEvent();
+        int raised = 0;
+        changed.RegisterListener(_ => raised++);
+        var coins = new CoinVariable(store) { ChangeEvent = changed };
+
+        coins.addCoins(-30);
+
+        Assert.Equal(-10, store.GetInt("PlayerCoins"));
+        Assert.Equal(-10, coins.getValue());
+        Assert.Equal(20, coins.getPreviousCoins());
+        Assert.Equal(1, raised);
+    }
+
+    [Fact]
+    public void Value_mirrors_the_store_only_after_the_first_change()
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt("PlayerCoins", 50);
+        var coins = new CoinVariable(store);
+        Assert.Equal(0, coins.getValue());
+        coins.addCoins(5);
+        Assert.Equal(55, coins.getValue());
+        Assert.Equal(55, new CoinVariable(store).getCoins());
+    }
+
+    [Fact]
+    public void AddCoins_with_a_parent_raises_the_plain_event_first_then_the_one_with_the_parent()
+    {
+        var store = new MemorySettingsStore();
+        var order = new List<string>();
+        object?[]? payload = null;
+        var plain = new GameEvent();
+        var withParent = new GameEvent();
+        plain.RegisterListener(p => order.Add(p is null ? "plain" : "plain with payload"));
+        withParent.RegisterListener(p => { order.Add("parent"); payload = p; });
+        var coins = new CoinVariable(store) { ChangeEvent = plain, ChangeEventTranformIncluded = withParent };
+        var world = new Vazhak.Engine.Core.World(seed: 1);
+        var reward = new Vazhak.Engine.Core.GameObject("reward", world.PersistentScene);
+
+        coins.addCoins(5, reward);
+
+        Assert.Equal(["plain", "parent"], order);
+        Assert.Same(reward, Assert.Single(payload!));
+        Assert.Equal(205, coins.getCoins());
+    }
+
+    [Fact]
+    public void VCurrency_uses_its_name_as_key_and_its_default()
+    {
+        var store = new MemorySettingsStore();
+        var gems = new VCurrency(store, "gems", defaultValue: 3);
+        Assert.Equal(3, gems.getCurrentValue());
+        Assert.Equal(3, gems.getPreviousValue());
+        gems.add(4);
+        Assert.Equal(7, store.GetInt("gems"));
+        Assert.Equal(3, gems.getPreviousValue());
+        Assert.Equal("7", gems.getValueInString());
+        var plain = new VCurrency(store);
+        plain.add(2);
+        Assert.Equal(2, store.GetInt("currency1"));
+    }
+}
+
+public class StoredSwitchTests
+{
+    [Fact]
+    public void LevelNumVariable_defaults_to_1_and_keeps_its_key()
+    {
+        var store = new MemorySettingsStore();
+        var last = new LevelNumVariable(store);
+        Assert.Equal(1, last.lastNum);
+        last.lastNum = 14;
+        Assert.Equal(14, store.GetInt("LevelNumVariable"));
+        Assert.Equal(14, new LevelNumVariable(store).lastNum);
+    }
+
+    [Fact]
+    public void ChangeMute_twice_restores_and_the_first_call_without_a_key_stores_true()
+    {
+        var store = new MemorySettingsStore();
+        var mute = new MuteVariable(store);
+        Assert.False(mute.mute);
+        mute.changeMute();
+        Assert.Equal(1, store.GetInt("MuteAudio"));
+        Assert.True(mute.mute);
+        mute.changeMute();
+        Assert.Equal(0, store.GetInt("MuteAudio"));
+        Assert.False(mute.mute);
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    [InlineData(2, false)]
+    [InlineData(-1, false)]
+    public void A_stored_bool_is_true_only_for_exactly_1(int stored, bool expected)
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt("MuteAudio", stored);
+        Assert.Equal(expected, new MuteVariable(store).mute);
+    }
+}
