@@ -1,0 +1,6 @@
+namespace Vazhak.Backend.Contracts;
+
+public sealed class AddGenericIdRequest
+{
+    public GenericServiceId? GenericId { get; set; }
+}

@@ -1,0 +1,6 @@
+namespace Vazhak.Backend.Contracts;
+
+public sealed class GetPlayFabIdsFromGenericIdsResult
+{
+    public required List<GenericPlayFabIdPair> Data { get; init; }
+}

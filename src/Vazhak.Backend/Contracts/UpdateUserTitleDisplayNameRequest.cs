@@ -1,0 +1,6 @@
+namespace Vazhak.Backend.Contracts;
+
+public sealed class UpdateUserTitleDisplayNameRequest
+{
+    public string? DisplayName { get; set; }
+}

@@ -1,0 +1,114 @@
+using System.Data;
+using System.Data.Common;
+using Dapper;
+using Microsoft.Data.Sqlite;
+using Npgsql;
+
+namespace Vazhak.Backend.Storage;
+
+/// <summary>
+/// Opens connections to the configured store and hides the few places where SQLite and PostgreSQL differ.
+/// All statements elsewhere are written in the SQL both understand, with parameters only.
+/// </summary>
+public sealed class BackendDatabase : IAsyncDisposable
+{
+    private readonly string _sqliteConnectionString = "";
+    private readonly NpgsqlDataSource? _postgres;
+    private readonly NpgsqlDataSource? _postgresAsyncCommit;
+
+    public BackendDatabase(DatabaseOptions options, string defaultSqlitePath)
+    {
+        Provider = options.Provider;
+        if (Provider == DatabaseProvider.Sqlite)
+        {
+            var builder = new SqliteConnectionStringBuilder(
+                string.IsNullOrWhiteSpace(options.ConnectionString) ? $"Data Source={defaultSqlitePath}" : options.ConnectionString)
+            {
+                Pooling = true,
+                ForeignKeys = true,
+                DefaultTimeout = 30,
+            };
+            if (builder.Mode != SqliteOpenMode.Memory && !string.IsNullOrEmpty(builder.DataSource))
+            {
+                var dir = Path.GetDirectoryName(Path.GetFullPath(builder.DataSource));
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            }
+            _sqliteConnectionString = builder.ToString();
+            Description = $"SQLite {builder.DataSource}";
+        }
+        else
+        {
+            if (string.IsNullOrWhiteSpace(options.ConnectionString))
+                throw new InvalidOperationException("Database:ConnectionString is required for PostgreSQL.");
+            var builder = new NpgsqlConnectionStringBuilder(options.ConnectionString);
+            _postgres = NpgsqlDataSource.Create(builder.ConnectionString);
+            // Session rows may be lost by a crash without harm (the client logs in again), so they skip the
+            // wait for the commit to reach the disk; everything else commits durably.
+            var asyncBuilder = new NpgsqlConnectionStringBuilder(builder.ConnectionString)
+            {
+                Options = ((builder.Options ?? "") + " -c synchronous_commit=off").Trim(),
+            };
+            _postgresAsyncCommit = NpgsqlDataSource.Create(asyncBuilder.ConnectionString);
+            Description = $"PostgreSQL {builder.Host}:{builder.Port}/{builder.Database}";
+        }
+    }
+
+    public DatabaseProvider Provider { get; }
+
+    /// <summary>Where the data lives, without credentials.</summary>
+    public string Description { get; }
+
+    public bool IsPostgres => Provider == DatabaseProvider.Postgres;
+
+    /// <summary>Row lock clause for a read that is followed by a write in the same transaction.</summary>
+    public string ForUpdate => IsPostgres ? " FOR UPDATE" : "";
+
+    public async Task<DbConnection> OpenAsync(CancellationToken ct = default)
+    {
+        if (_postgres is not null) return await _postgres.OpenConnectionAsync(ct);
+        var connection = new SqliteConnection(_sqliteConnectionString);
+        await connection.OpenAsync(ct);
+        using (var pragma = connection.CreateCommand())
+        {
+            pragma.CommandText = "PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=30000;";
+            await pragma.ExecuteNonQueryAsync(ct);
+        }
+        return connection;
+    }
+
+    /// <summary>A connection whose commits need not wait for the disk (session rows only).</summary>
+    public async Task<DbConnection> OpenForSessionsAsync(CancellationToken ct = default) =>
+        _postgresAsyncCommit is not null ? await _postgresAsyncCommit.OpenConnectionAsync(ct) : await OpenAsync(ct);
+
+    /// <summary>
+    /// Starts a write transaction. SQLite takes the database's write lock at once (BEGIN IMMEDIATE), so two
+    /// writers never deadlock on a lock upgrade; PostgreSQL uses row locks under read committed.
+    /// </summary>
+    public async Task<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken ct = default) =>
+        IsPostgres
+            ? await connection.BeginTransactionAsync(IsolationLevel.ReadCommitted, ct)
+            : ((SqliteConnection)connection).BeginTransaction(deferred: false);
+
+    /// <summary>
+    /// Holds a lock named <paramref name="name"/> until the transaction ends, across every process on the
+    /// same database. On SQLite the write transaction already excludes every other writer.
+    /// </summary>
+    public async Task LockAsync(DbConnection connection, DbTransaction transaction, string name, CancellationToken ct = default)
+    {
+        if (!IsPostgres) return;
+        await connection.ExecuteAsync(new CommandDefinition(
+            "SELECT pg_advisory_xact_lock(hashtext(current_schema() || ':' || @name))",
+            new { name }, transaction, cancellationToken: ct));
+    }
+
+    /// <summary>Turns the schema template into this store's SQL.</summary>
+    public string Ddl(string template) => template
+        .Replace("{ID}", IsPostgres ? "BIGINT GENERATED BY DEFAULT AS IDENTITY PRIMARY KEY" : "INTEGER PRIMARY KEY AUTOINCREMENT")
+        .Replace("{BLOB}", IsPostgres ? "BYTEA" : "BLOB");
+
+    public async ValueTask DisposeAsync()
+    {
+        if (_postgres is not null) await _postgres.DisposeAsync();
+        if (_postgresAsyncCommit is not null) await _postgresAsyncCommit.DisposeAsync();
+    }
+}

@@ -1,0 +1,112 @@
+namespace Vazhak.Backend.Storage;
+
+/// <summary>The schema, in order. Never edit a released step; add a new one.</summary>
+public static class Migrations
+{
+    public static IReadOnlyList<Migration> All { get; } =
+    [
+        new(1, "accounts, sessions, currencies, identifiers", """
+            CREATE TABLE players (
+                id {ID},
+                playfab_id TEXT NOT NULL UNIQUE,
+                device_id TEXT NOT NULL UNIQUE,
+                display_name TEXT NULL,
+                os TEXT NULL,
+                device_model TEXT NULL,
+                created_at BIGINT NOT NULL
+            );
+            CREATE TABLE sessions (
+                ticket_hash {BLOB} NOT NULL PRIMARY KEY,
+                player_id BIGINT NOT NULL REFERENCES players (id),
+                playfab_id TEXT NOT NULL,
+                created_at BIGINT NOT NULL,
+                expires_at BIGINT NOT NULL
+            );
+            CREATE INDEX sessions_expiry ON sessions (expires_at);
+            CREATE INDEX sessions_player ON sessions (player_id);
+            CREATE TABLE currency_balances (
+                player_id BIGINT NOT NULL REFERENCES players (id),
+                currency TEXT NOT NULL,
+                balance BIGINT NOT NULL CHECK (balance >= 0 AND balance <= 2147483647),
+                PRIMARY KEY (player_id, currency)
+            );
+            CREATE TABLE currency_ledger (
+                id {ID},
+                player_id BIGINT NOT NULL REFERENCES players (id),
+                currency TEXT NOT NULL,
+                delta BIGINT NOT NULL,
+                balance_after BIGINT NOT NULL,
+                reason TEXT NOT NULL,
+                reference TEXT NULL,
+                created_at BIGINT NOT NULL
+            );
+            CREATE INDEX currency_ledger_player ON currency_ledger (player_id, id);
+            CREATE TABLE generic_ids (
+                service_name TEXT NOT NULL,
+                user_id TEXT NOT NULL,
+                player_id BIGINT NOT NULL REFERENCES players (id),
+                created_at BIGINT NOT NULL,
+                PRIMARY KEY (service_name, user_id)
+            );
+            CREATE INDEX generic_ids_player ON generic_ids (player_id);
+            CREATE TABLE referrals (
+                redeemer_id BIGINT NOT NULL PRIMARY KEY REFERENCES players (id),
+                inviter_id BIGINT NOT NULL REFERENCES players (id),
+                prize BIGINT NOT NULL,
+                created_at BIGINT NOT NULL
+            );
+            """),
+        new(2, "statistics and the daily league", """
+            CREATE TABLE statistic_entries (
+                statistic TEXT NOT NULL,
+                version INTEGER NOT NULL,
+                player_id BIGINT NOT NULL REFERENCES players (id),
+                value INTEGER NOT NULL,
+                reached_at BIGINT NOT NULL,
+                PRIMARY KEY (statistic, version, player_id)
+            );
+            CREATE INDEX statistic_entries_rank ON statistic_entries (statistic, version, value DESC, reached_at, player_id);
+            CREATE TABLE statistic_value_counts (
+                statistic TEXT NOT NULL,
+                version INTEGER NOT NULL,
+                value INTEGER NOT NULL,
+                entries BIGINT NOT NULL,
+                PRIMARY KEY (statistic, version, value)
+            );
+            CREATE TABLE statistic_bucket_counts (
+                statistic TEXT NOT NULL,
+                version INTEGER NOT NULL,
+                bucket INTEGER NOT NULL,
+                entries BIGINT NOT NULL,
+                PRIMARY KEY (statistic, version, bucket)
+            );
+            CREATE TABLE league_payouts (
+                statistic TEXT NOT NULL,
+                version INTEGER NOT NULL,
+                winners INTEGER NOT NULL,
+                paid_at BIGINT NOT NULL,
+                PRIMARY KEY (statistic, version)
+            );
+            """),
+        new(3, "releases and the daily pool", """
+            CREATE TABLE releases (
+                version TEXT NOT NULL PRIMARY KEY,
+                new_levels INTEGER NOT NULL,
+                features TEXT NOT NULL,
+                created_at BIGINT NOT NULL
+            );
+            CREATE TABLE daily_pool (
+                id {ID},
+                level_text TEXT NOT NULL UNIQUE,
+                added_at BIGINT NOT NULL
+            );
+            CREATE TABLE daily_sets (
+                day INTEGER NOT NULL PRIMARY KEY,
+                levels TEXT NOT NULL,
+                created_at BIGINT NOT NULL
+            );
+            """),
+    ];
+
+    public static int Latest => All[^1].Version;
+}

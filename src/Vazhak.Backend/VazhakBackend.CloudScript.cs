@@ -1,0 +1,157 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Dapper;
+using Vazhak.Backend.CloudScript;
+using Vazhak.Backend.Contracts;
+
+namespace Vazhak.Backend;
+
+public sealed partial class VazhakBackend
+{
+    public const string ReferralServiceName = "ReferralCode";
+
+    public async Task<ExecuteCloudScriptResult> ExecuteCloudScriptAsync(PlayerSession session, ExecuteCloudScriptRequest request, CancellationToken ct = default)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        var name = request.FunctionName;
+        if (string.IsNullOrEmpty(name)) throw BackendException.InvalidField(nameof(request.FunctionName), "The FunctionName field is required.");
+        if (name.Length > 100) throw BackendException.InvalidField(nameof(request.FunctionName), "FunctionName is too long.");
+        if (request.FunctionParameter is { ValueKind: not (JsonValueKind.Object or JsonValueKind.Null) })
+            throw BackendException.InvalidField(nameof(request.FunctionParameter), "FunctionParameter must be an object.");
+        var args = new FunctionArguments(request.FunctionParameter);
+        var watch = Stopwatch.StartNew();
+        CloudScriptOutcome outcome;
+        try
+        {
+            outcome = name switch
+            {
+                "checkForUpdate" => await CheckForUpdateAsync(args, ct),
+                "getServerDate" => GetServerDate(),
+                "getDailyLevels" => await GetDailyLevelsAsync(args, ct),
+                "RedeemReferral" or "RedeemReferral2" => await RedeemReferralAsync(session, args, ct),
+                _ => throw new KeyNotFoundException(),
+            };
+        }
+        catch (KeyNotFoundException)
+        {
+            return Failed(name, "CloudScriptNotFound", $"No function named {Truncate(name, 100)} was found to execute");
+        }
+        catch (CloudScriptArgumentException e)
+        {
+            return Failed(name, "JavascriptException", e.Message);
+        }
+        return new ExecuteCloudScriptResult
+        {
+            FunctionName = name,
+            FunctionResult = outcome.Result,
+            Logs = outcome.Refusal is null ? [] : [new LogStatement { Level = "Info", Message = outcome.Refusal }],
+            ExecutionTimeSeconds = watch.Elapsed.TotalSeconds,
+        };
+    }
+
+    private static ExecuteCloudScriptResult Failed(string name, string error, string message) => new()
+    {
+        FunctionName = name,
+        Error = new ScriptExecutionError { Error = error, Message = message },
+        Logs = [new LogStatement { Level = "Error", Message = message }],
+    };
+
+    /// <summary>Releases newer than "inputVersion", oldest first; versions compare as decimal numbers (1.10 is below 1.9).</summary>
+    private async Task<CloudScriptOutcome> CheckForUpdateAsync(FunctionArguments args, CancellationToken ct)
+    {
+        var input = args.Text("inputVersion") ?? throw new CloudScriptArgumentException("\"inputVersion\" is required.");
+        if (!ReleaseVersions.TryParse(input, out var running))
+            throw new CloudScriptArgumentException("\"inputVersion\" must be a decimal number such as 1.25.");
+        var releases = await ListReleasesAsync(ct);
+        var array = new JsonArray();
+        foreach (var release in releases.Where(r => r.Version > running))
+        {
+            var entry = new JsonObject { ["version"] = release.Version, ["newLevels"] = release.NewLevels };
+            if (release.Features.Count > 0) entry["features"] = new JsonArray(release.Features.Select(f => (JsonNode?)f).ToArray());
+            array.Add(entry);
+        }
+        return CloudScriptOutcome.Answer(array);
+    }
+
+    /// <summary>The server's date and time in UTC, ISO 8601 round-trip form.</summary>
+    private CloudScriptOutcome GetServerDate() =>
+        CloudScriptOutcome.Answer(new JsonObject { ["date"] = _clock.GetUtcNow().UtcDateTime.ToString("o", CultureInfo.InvariantCulture) });
+
+    /// <summary>The date's level texts joined by ","; the same for every player, only within a day of the server's date.</summary>
+    private async Task<CloudScriptOutcome> GetDailyLevelsAsync(FunctionArguments args, CancellationToken ct)
+    {
+        int day = args.RequiredInt("inputDay"), month = args.RequiredInt("inputMonth"), year = args.RequiredInt("inputYear");
+        if (year is < 1 or > 9999 || month is < 1 or > 12 || day < 1 || day > DateTime.DaysInMonth(year, month))
+            throw new CloudScriptArgumentException($"{year}-{month}-{day} is not a date.");
+        var date = new DateOnly(year, month, day);
+        var today = Calendar.LocalDate(_clock.GetUtcNow());
+        if (Math.Abs(date.DayNumber - today.DayNumber) > 1)
+            return CloudScriptOutcome.Refuse($"{date:yyyy-MM-dd} is not within a day of the server's date {today:yyyy-MM-dd}.");
+        var levels = await DailyLevelsForAsync(date, ct);
+        return levels is null
+            ? CloudScriptOutcome.Refuse("The daily pool holds too few levels.")
+            : CloudScriptOutcome.Answer(new JsonObject { ["data"] = levels });
+    }
+
+    private async Task<string?> DailyLevelsForAsync(DateOnly date, CancellationToken ct)
+    {
+        var dayNumber = Calendar.DayNumber(date);
+        await using var connection = await _db.OpenAsync(ct);
+        var stored = await connection.ExecuteScalarAsync<string?>(new CommandDefinition(
+            "SELECT levels FROM daily_sets WHERE day = @Day", new { Day = dayNumber }, cancellationToken: ct));
+        if (stored is not null) return stored;
+
+        // The first request of a date fixes its set, so later pool imports never change a day already handed out.
+        var poolSize = await connection.ExecuteScalarAsync<long>(new CommandDefinition("SELECT COUNT(*) FROM daily_pool", cancellationToken: ct));
+        var perDay = _options.Daily.LevelsPerDay;
+        if (poolSize < perDay) return null;
+        var texts = new List<string>(perDay);
+        for (var i = 0; i < perDay; i++)
+        {
+            var offset = (((long)dayNumber * perDay + i) % poolSize + poolSize) % poolSize;
+            texts.Add(await connection.ExecuteScalarAsync<string>(new CommandDefinition(
+                "SELECT level_text FROM daily_pool ORDER BY id LIMIT 1 OFFSET @Offset", new { Offset = offset }, cancellationToken: ct)) ?? "");
+        }
+        await connection.ExecuteAsync(new CommandDefinition(
+            "INSERT INTO daily_sets (day, levels, created_at) VALUES (@Day, @Levels, @Now) ON CONFLICT (day) DO NOTHING",
+            new { Day = dayNumber, Levels = string.Join(",", texts), Now = NowMs }, cancellationToken: ct));
+        return await connection.ExecuteScalarAsync<string>(new CommandDefinition(
+            "SELECT levels FROM daily_sets WHERE day = @Day", new { Day = dayNumber }, cancellationToken: ct));
+    }
+
+    /// <summary>
+    /// Accepts an inviter's account id once per player: credits the inviter's "CN" prize and answers
+    /// {"reward": 1}; refuses a second redemption, the player's own id and an unknown inviter.
+    /// </summary>
+    private async Task<CloudScriptOutcome> RedeemReferralAsync(PlayerSession session, FunctionArguments args, CancellationToken ct)
+    {
+        var code = args.Text("referralCode", 64);
+        if (string.IsNullOrWhiteSpace(code)) throw new CloudScriptArgumentException("\"referralCode\" is required.");
+        var inviterPlayFabId = code.Trim().ToUpperInvariant();
+        if (inviterPlayFabId == session.PlayFabId) return CloudScriptOutcome.Refuse("A player cannot redeem their own code.");
+
+        await using var connection = await _db.OpenAsync(ct);
+        var inviter = await connection.ExecuteScalarAsync<long?>(new CommandDefinition(
+            "SELECT id FROM players WHERE playfab_id = @Id", new { Id = inviterPlayFabId }, cancellationToken: ct));
+        if (inviter is null) return CloudScriptOutcome.Refuse("No player has this code.");
+
+        await using var tx = await _db.BeginWriteAsync(connection, ct);
+        var prize = _options.Referral.InviterPrize;
+        // The redeemer is the key: of any number of simultaneous redemptions exactly one row goes in.
+        var inserted = await connection.ExecuteAsync(new CommandDefinition("""
+            INSERT INTO referrals (redeemer_id, inviter_id, prize, created_at) VALUES (@Redeemer, @Inviter, @Prize, @Now)
+            ON CONFLICT (redeemer_id) DO NOTHING
+            """, new { Redeemer = session.PlayerId, Inviter = inviter.Value, Prize = prize, Now = NowMs }, tx, cancellationToken: ct));
+        if (inserted == 0)
+        {
+            await tx.RollbackAsync(ct);
+            return CloudScriptOutcome.Refuse("This player has already redeemed a code.");
+        }
+        if (prize > 0)
+            await ChangeBalanceAsync(connection, tx, inviter.Value, VirtualCurrencies.Invitation, prize, clampAtMaximum: true, "referral_prize", session.PlayFabId, ct);
+        await tx.CommitAsync(ct);
+        return CloudScriptOutcome.Answer(new JsonObject { ["reward"] = 1 });
+    }
+}

@@ -1,0 +1,63 @@
+using Dapper;
+using Vazhak.Backend.Contracts;
+
+namespace Vazhak.Backend;
+
+public sealed partial class VazhakBackend
+{
+    private const int MaxServiceNameLength = 64;
+    private const int MaxGenericUserIdLength = 128;
+    private const int MaxGenericIdsPerLookup = 10;
+
+    public async Task<EmptyResult> AddGenericIdAsync(PlayerSession session, AddGenericIdRequest request, CancellationToken ct = default)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        var (service, user) = RequireGenericId(request.GenericId, nameof(request.GenericId));
+        await using var connection = await _db.OpenAsync(ct);
+        var inserted = await connection.ExecuteAsync(new CommandDefinition("""
+            INSERT INTO generic_ids (service_name, user_id, player_id, created_at) VALUES (@Service, @User, @Player, @Now)
+            ON CONFLICT (service_name, user_id) DO NOTHING
+            """, new { Service = service, User = user, Player = session.PlayerId, Now = NowMs }, cancellationToken: ct));
+        if (inserted == 0)
+        {
+            var owner = await connection.ExecuteScalarAsync<long?>(new CommandDefinition(
+                "SELECT player_id FROM generic_ids WHERE service_name = @Service AND user_id = @User",
+                new { Service = service, User = user }, cancellationToken: ct));
+            if (owner != session.PlayerId)
+                throw new BackendException(PlayFabError.IdentifierAlreadyClaimed, "This identifier is already linked to another account");
+        }
+        return EmptyResult.Instance;
+    }
+
+    public async Task<GetPlayFabIdsFromGenericIdsResult> GetPlayFabIdsFromGenericIdsAsync(PlayerSession session, GetPlayFabIdsFromGenericIdsRequest request, CancellationToken ct = default)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        var ids = request.GenericIDs;
+        if (ids is null || ids.Count == 0)
+            throw BackendException.InvalidField(nameof(request.GenericIDs), "At least one identifier is required.");
+        if (ids.Count > MaxGenericIdsPerLookup)
+            throw BackendException.InvalidField(nameof(request.GenericIDs), $"At most {MaxGenericIdsPerLookup} identifiers per call.");
+        var wanted = ids.Select((id, i) => RequireGenericId(id, $"{nameof(request.GenericIDs)}[{i}]")).ToList();
+        await using var connection = await _db.OpenAsync(ct);
+        var data = new List<GenericPlayFabIdPair>(wanted.Count);
+        foreach (var (service, user) in wanted)
+        {
+            var playFabId = await connection.ExecuteScalarAsync<string?>(new CommandDefinition("""
+                SELECT p.playfab_id FROM generic_ids g JOIN players p ON p.id = g.player_id
+                WHERE g.service_name = @Service AND g.user_id = @User
+                """, new { Service = service, User = user }, cancellationToken: ct));
+            data.Add(new GenericPlayFabIdPair { GenericId = new GenericServiceId { ServiceName = service, UserId = user }, PlayFabId = playFabId });
+        }
+        return new GetPlayFabIdsFromGenericIdsResult { Data = data };
+    }
+
+    private static (string Service, string User) RequireGenericId(GenericServiceId? id, string field)
+    {
+        if (id is null) throw BackendException.InvalidField(field, "The identifier is required.");
+        if (string.IsNullOrWhiteSpace(id.ServiceName) || id.ServiceName.Length > MaxServiceNameLength || id.ServiceName.Any(char.IsControl))
+            throw BackendException.InvalidField(field + ".ServiceName", $"1 to {MaxServiceNameLength} printable characters are required.");
+        if (string.IsNullOrWhiteSpace(id.UserId) || id.UserId.Length > MaxGenericUserIdLength || id.UserId.Any(char.IsControl))
+            throw BackendException.InvalidField(field + ".UserId", $"1 to {MaxGenericUserIdLength} printable characters are required.");
+        return (id.ServiceName, id.UserId);
+    }
+}
