@@ -608,7 +608,7 @@ internal sealed class LineShaper
         }
         if (!anyJoin && !HasArabicLetters()) return;
 
-        var forms = UnicodeTables.Forms;
+        var forms = UnicodeProperties.Forms;
         for (int i = 0; i < _n; i++)
         {
             int c = _cp[i];
@@ -633,7 +633,7 @@ internal sealed class LineShaper
                 {
                     // The ligature takes the alef's place, so marks on the alef stay next to it.
                     bool joinedOnRight = odd ? (flags & JoinsPrev) != 0 : false;
-                    _cp[i + 1] = UnicodeTables.LamAlef[alef * 2 + (joinedOnRight ? 1 : 0)];
+                    _cp[i + 1] = UnicodeProperties.LamAlef[alef * 2 + (joinedOnRight ? 1 : 0)];
                     _flags[i] |= Dropped;
                     i++;
                     continue;

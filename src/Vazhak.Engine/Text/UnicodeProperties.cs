@@ -9,12 +9,20 @@ internal static class UnicodeProperties
     public const int BracketShift = 9;
     public const int ArabicDiacritic = 1 << 11;
 
+    // Copied once out of the assembly's data: reading a constant span allocates in unoptimized (debug) code.
+    private static readonly ushort[] Stage1 = UnicodeTables.Stage1.ToArray();
+    private static readonly ushort[] Stage2 = UnicodeTables.Stage2.ToArray();
+    private static readonly int[] MirrorFrom = UnicodeTables.MirrorFrom.ToArray();
+    private static readonly int[] MirrorTo = UnicodeTables.MirrorTo.ToArray();
+    public static readonly ushort[] Forms = UnicodeTables.Forms.ToArray();
+    public static readonly ushort[] LamAlef = UnicodeTables.LamAlef.ToArray();
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static int Get(int codePoint)
     {
         if ((uint)codePoint > 0x10FFFF) codePoint = 0xFFFD;
-        int block = UnicodeTables.Stage1[codePoint >> UnicodeTables.BlockShift];
-        return UnicodeTables.Stage2[(block << UnicodeTables.BlockShift) | (codePoint & UnicodeTables.BlockMask)];
+        int block = Stage1[codePoint >> UnicodeTables.BlockShift];
+        return Stage2[(block << UnicodeTables.BlockShift) | (codePoint & UnicodeTables.BlockMask)];
     }
 
     public static BidiClass Bidi(int props) => (BidiClass)(props & 31);
@@ -25,7 +33,7 @@ internal static class UnicodeProperties
 
     public static int Mirror(int codePoint)
     {
-        int i = UnicodeTables.MirrorFrom.BinarySearch(codePoint);
-        return i >= 0 ? UnicodeTables.MirrorTo[i] : codePoint;
+        int i = Array.BinarySearch(MirrorFrom, codePoint);
+        return i >= 0 ? MirrorTo[i] : codePoint;
     }
 }
