@@ -98,7 +98,6 @@ public class PersianShaperTests
     public void SupplementaryCharactersStayWhole()
     {
         string shaped = PersianShaper.Shape("بازی \U0001F600 خوب", true, false);
-        Assert.Contains("\U0001F600", shaped);
         Assert.Equal("\uFE8F\uFEEE\uFEA7 \U0001F600 \uFBFC\uFEAF\uFE8E\uFE91", shaped);
     }
 }
