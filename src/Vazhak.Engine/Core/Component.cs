@@ -20,6 +20,8 @@ public abstract class Component
     internal List<Coroutine>? Routines;
 
     public GameObject GameObject => gameObject ?? throw new InvalidOperationException("Component is not attached");
+    /// <summary>The object, or null before the component is attached.</summary>
+    protected GameObject? GameObjectOrNull => gameObject;
     public Transform2D Transform => GameObject.Transform;
     public World World => GameObject.World;
     public GameTime Time => GameObject.World.Time;
@@ -125,7 +127,12 @@ public abstract class Component
     public Coroutine StartCoroutine(IEnumerator routine)
     {
         var co = new Coroutine(this, routine);
-        if (!isEnabledNow) { co.Finish(); return co; }
+        if (!isEnabledNow)
+        {
+            Debug.LogWarning($"A routine of {this} was not started: the component is not active and enabled");
+            co.Finish();
+            return co;
+        }
         (Routines ??= new List<Coroutine>()).Add(co);
         World.Coroutines.Add(co);
         // Like engine routines, it runs to its first yield at once.

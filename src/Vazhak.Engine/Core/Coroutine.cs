@@ -29,7 +29,15 @@ public sealed class Coroutine
     internal bool Step(World world)
     {
         if (IsDone) return false;
-        if (!Ready(world)) return true;
+        bool ready;
+        try { ready = Ready(world); }
+        catch (Exception e)
+        {
+            Debug.LogError($"Wait condition of a routine of {Owner} failed: {e}");
+            Finish();
+            return false;
+        }
+        if (!ready) return true;
         waitingOn = null;
         while (stack.Count > 0)
         {
@@ -64,7 +72,15 @@ public sealed class Coroutine
                     return true;
                 default:
                     waitingOn = y;
-                    if (Ready(world)) { waitingOn = null; continue; }
+                    bool now;
+                    try { now = Ready(world); }
+                    catch (Exception e)
+                    {
+                        Debug.LogError($"Wait condition of a routine of {Owner} failed: {e}");
+                        Finish();
+                        return false;
+                    }
+                    if (now) { waitingOn = null; continue; }
                     return true;
             }
         }

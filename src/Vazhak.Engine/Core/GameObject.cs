@@ -146,16 +146,17 @@ public sealed class GameObject
         bool now = activeSelf && parentActive;
         if (now == activeInHierarchy) return;
         activeInHierarchy = now;
-        // Parents are enabled before their children and disabled after them.
+        // Parents are enabled before their children and disabled after them. A handler may flip this object
+        // back or destroy it on the way; the cascade then stops, since the newer change has done its own.
         if (now)
         {
-            for (int i = 0; i < components.Count; i++) components[i].Activate();
-            for (int i = 0; i < children.Count; i++) children[i].UpdateHierarchyActive(true);
+            for (int i = 0; i < components.Count && activeInHierarchy && !IsDestroyed; i++) components[i].Activate();
+            for (int i = 0; i < children.Count && activeInHierarchy && !IsDestroyed; i++) children[i].UpdateHierarchyActive(true);
         }
         else
         {
-            for (int i = 0; i < children.Count; i++) children[i].UpdateHierarchyActive(false);
-            for (int i = 0; i < components.Count; i++) components[i].Deactivate();
+            for (int i = 0; i < children.Count && !activeInHierarchy && !IsDestroyed; i++) children[i].UpdateHierarchyActive(false);
+            for (int i = 0; i < components.Count && !activeInHierarchy && !IsDestroyed; i++) components[i].Deactivate();
         }
     }
 
@@ -218,6 +219,7 @@ public sealed class GameObject
 
     private void DestroyTree()
     {
+        if (IsDestroyed) return;
         if (activeInHierarchy) UpdateHierarchyActiveForDestroy();
         IsDestroyed = true;
         foreach (var ch in children.ToArray()) ch.DestroyTree();

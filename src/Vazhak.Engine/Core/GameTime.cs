@@ -15,6 +15,10 @@ public sealed class GameTime
     public float TimeScale { get; set; } = 1f;
     public float FixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
     public long FrameCount { get; internal set; }
+    /// <summary>Game seconds covered by the physics steps run so far.</summary>
+    public double FixedTime { get; internal set; }
+    /// <summary>True while the physics steps of a frame run.</summary>
+    public bool InFixedStep { get; internal set; }
     /// <summary>Upper bound on the frame delta that game time takes, so a stall does not run thousands of steps.</summary>
     public float MaximumDeltaTime { get; set; } = 1f / 3f;
 }

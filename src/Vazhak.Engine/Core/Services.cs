@@ -15,9 +15,14 @@ public sealed class Services
     public string DeviceModel { get; set; } = Environment.MachineName;
     public string OperatingSystem { get; set; } = System.Runtime.InteropServices.RuntimeInformation.OSDescription;
 
+    /// <summary>How hard background scene loads may work (the engine loads at once; kept for the game's settings).</summary>
+    public ThreadPriority BackgroundLoadingPriority { get; set; } = ThreadPriority.Normal;
+
     /// <summary>Asks the loop to stop after this frame.</summary>
     public bool QuitRequested { get; private set; }
     public void Quit() => QuitRequested = true;
+    /// <summary>The exit code the process returns after a quit.</summary>
+    public int ExitCode { get; set; }
 
     public Action<string> OpenUrlHandler { get; set; } = url => Debug.Log($"open link: {url}");
     public void OpenURL(string url) => OpenUrlHandler(url);
@@ -29,6 +34,16 @@ public sealed class Services
     /// <summary>Captures the next drawn frame as a PNG to the path (where the renderer can).</summary>
     public Action<string> CaptureScreenshotHandler { get; set; } = path => Debug.LogWarning($"screen capture is not available here ({path})");
     public void CaptureScreenshot(string path) => CaptureScreenshotHandler(path);
+
+    /// <summary>The last drawn frame as a picture, or null where nothing can capture it.</summary>
+    public Func<PixelImage?> CaptureScreenHandler { get; set; } = () => null;
+
+    /// <summary>The last drawn frame encoded as PNG, or null where the screen cannot be captured.</summary>
+    public byte[]? CaptureScreenPng()
+    {
+        var image = CaptureScreenHandler();
+        return image == null ? null : PngEncoder.Encode(image);
+    }
 
     public Services()
     {

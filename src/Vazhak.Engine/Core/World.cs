@@ -1,4 +1,6 @@
 using System.Collections.Concurrent;
+using Vazhak.Engine.Animation;
+using Vazhak.Engine.Audio;
 using Vazhak.Engine.Input;
 using Vazhak.Engine.Rendering;
 
@@ -24,6 +26,9 @@ public sealed class World
     private Component?[] enabled = new Component?[256];
     private int enabledCount;
     private int holes;
+    // While a pass walks the enabled list, slots must not move (registering grows instead of compacting).
+    private int iterating;
+    private readonly List<Animator> animators = new();
     private readonly List<Component> startQueue = new();
     private readonly List<Component> startBatch = new();
     internal readonly List<Coroutine> Coroutines = new();
@@ -33,8 +38,9 @@ public sealed class World
     public World(IClock? clock = null, int seed = 0)
     {
         Clock = clock ?? SystemClock.Instance;
-        Random = new Random(seed == 0 ? Environment.TickCount : seed);
+        Random = new GameRandom(seed == 0 ? Environment.TickCount : seed);
         Input = new InputState();
+        Audio = new AudioSystem();
         Events = new EventSystem(this);
         PersistentScene = new Scene(this, "DontDestroyOnLoad", -1) { IsLoaded = true, LoadOrder = long.MaxValue / 2 };
         scenes.Add(PersistentScene);
@@ -45,7 +51,9 @@ public sealed class World
     public EventSystem Events { get; }
     public IClock Clock { get; set; }
     /// <summary>The global pseudo-random source; seed it for repeatable runs.</summary>
-    public Random Random { get; private set; }
+    public GameRandom Random { get; private set; }
+    /// <summary>Sources, master volume and the global pause; silent until the window installs a device.</summary>
+    public AudioSystem Audio { get; }
     public Services Services { get; set; } = new();
     /// <summary>Measures text for layout; the window's renderer replaces the estimate.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = EstimatingTextMeasurer.Instance;
@@ -57,7 +65,7 @@ public sealed class World
     public event Action<Scene>? SceneLoaded;
     public event Action<Scene>? SceneUnloaded;
 
-    public void Seed(int seed) => Random = new Random(seed);
+    public void Seed(int seed) => Random = new GameRandom(seed);
 
     // ---- scenes --------------------------------------------------------------------------------------
 
@@ -166,7 +174,11 @@ public sealed class World
 
     internal void Register(Component c)
     {
-        if (enabledCount == enabled.Length) Compact(grow: true);
+        if (enabledCount == enabled.Length)
+        {
+            if (iterating > 0) Array.Resize(ref enabled, enabled.Length * 2);
+            else Compact(grow: true);
+        }
         c.EnabledSlot = enabledCount;
         enabled[enabledCount++] = c;
     }
@@ -237,17 +249,48 @@ public sealed class World
 
         fixedAccumulator += t.DeltaTime;
         float fixedDt = t.FixedDeltaTime;
-        while (fixedAccumulator >= fixedDt - 1e-7)
+        if (fixedDt > 0)
         {
-            fixedAccumulator -= fixedDt;
-            ForEachEnabled(static c => c.FixedUpdate());
+            while (fixedAccumulator >= fixedDt - 1e-7)
+            {
+                fixedAccumulator -= fixedDt;
+                t.FixedTime += fixedDt;
+                t.InFixedStep = true;
+                ForEachEnabled(static c => c.FixedUpdate());
+                t.InFixedStep = false;
+            }
         }
 
         RunStarts();
         ForEachEnabled(static c => c.Update());
         StepCoroutines();
+        StepAnimators();
         ForEachEnabled(static c => c.LateUpdate());
+        Audio.Update(t.UnscaledDeltaTime);
         Input.EndFrame();
+    }
+
+    internal void RegisterAnimator(Animator a) => animators.Add(a);
+    internal void UnregisterAnimator(Animator a)
+    {
+        int i = animators.IndexOf(a);
+        if (i >= 0) animators[i] = null!;
+    }
+
+    // Animators advance after Update and the routines, before LateUpdate, so triggers set this frame apply now.
+    private void StepAnimators()
+    {
+        int count = animators.Count;
+        bool holesSeen = false;
+        for (int i = 0; i < count; i++)
+        {
+            var a = animators[i];
+            if (a == null) { holesSeen = true; continue; }
+            if (!a.IsActiveAndEnabled) continue;
+            try { a.Advance(Time); }
+            catch (Exception e) { Debug.LogError($"{a} failed: {e}"); }
+        }
+        if (holesSeen || animators.Count != count) animators.RemoveAll(static a => a == null);
     }
 
     private void RunStarts()
@@ -262,14 +305,19 @@ public sealed class World
     private void ForEachEnabled(Action<Component> call)
     {
         int count = enabledCount;
-        for (int i = 0; i < count; i++)
+        iterating++;
+        try
         {
-            var c = enabled[i];
-            if (c == null || !c.IsActiveAndEnabled || !c.HasStarted) continue;
-            try { call(c); }
-            catch (Exception e) { Debug.LogError($"{c} failed: {e}"); }
+            for (int i = 0; i < count; i++)
+            {
+                var c = enabled[i];
+                if (c == null || !c.IsActiveAndEnabled || !c.HasStarted) continue;
+                try { call(c); }
+                catch (Exception e) { Debug.LogError($"{c} failed: {e}"); }
+            }
         }
-        if (holes > 32 && holes > enabledCount / 4) Compact();
+        finally { iterating--; }
+        if (iterating == 0 && holes > 32 && holes > enabledCount / 4) Compact();
     }
 
     private void StepCoroutines()

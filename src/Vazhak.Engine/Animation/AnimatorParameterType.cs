@@ -1,0 +1,3 @@
+namespace Vazhak.Engine.Animation;
+
+public enum AnimatorParameterType { Trigger, Bool, Int }

@@ -1,0 +1,99 @@
+namespace Vazhak.Engine.Audio;
+
+/// <summary>
+/// The backend where there is no audio device (headless runs, tests, machines without sound). It plays nothing
+/// but keeps time like a device would, so what plays, at what volume and for how long can be checked.
+/// </summary>
+public sealed class SilentAudioBackend : IAudioBackend
+{
+    private readonly List<Voice> voices = new();
+    private readonly List<PlayRecord> history = new();
+    private int nextHandle;
+
+    /// <summary>A voice as the backend sees it.</summary>
+    public sealed class Voice
+    {
+        internal Voice(int handle, AudioClip clip, float volume, bool loop, bool paused)
+        {
+            Handle = handle; Clip = clip; Volume = volume; Loop = loop; Paused = paused;
+        }
+
+        public int Handle { get; }
+        public AudioClip Clip { get; }
+        public float Volume { get; internal set; }
+        public bool Loop { get; }
+        public bool Paused { get; internal set; }
+        /// <summary>Seconds into the clip.</summary>
+        public float Position { get; internal set; }
+    }
+
+    public readonly record struct PlayRecord(string Clip, float Volume, bool Loop);
+
+    /// <summary>The voices that are sounding now (or paused), in the order they started.</summary>
+    public IReadOnlyList<Voice> Voices => voices;
+    /// <summary>Every voice ever started, in order (most tests want this).</summary>
+    public IReadOnlyList<PlayRecord> History => history;
+    /// <summary>Voices that would be heard now: started, not paused, volume above zero.</summary>
+    public int AudibleCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var v in voices) if (!v.Paused && v.Volume > 0) n++;
+            return n;
+        }
+    }
+
+    public int Play(AudioClip clip, float volume, bool loop, bool paused)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        var v = new Voice(++nextHandle, clip, volume, loop, paused);
+        voices.Add(v);
+        history.Add(new PlayRecord(clip.Name, volume, loop));
+        return v.Handle;
+    }
+
+    public void Stop(int voice)
+    {
+        int i = IndexOf(voice);
+        if (i >= 0) voices.RemoveAt(i);
+    }
+
+    public void SetVolume(int voice, float volume)
+    {
+        int i = IndexOf(voice);
+        if (i >= 0) voices[i].Volume = volume;
+    }
+
+    public void SetPaused(int voice, bool paused)
+    {
+        int i = IndexOf(voice);
+        if (i >= 0) voices[i].Paused = paused;
+    }
+
+    public bool IsPlaying(int voice) => IndexOf(voice) >= 0;
+
+    public void Update(float realDeltaSeconds)
+    {
+        for (int i = voices.Count - 1; i >= 0; i--)
+        {
+            var v = voices[i];
+            if (v.Paused) continue;
+            float length = v.Clip.Length;
+            v.Position += realDeltaSeconds;
+            if (v.Position < length) continue;
+            if (v.Loop && length > 0) v.Position %= length;
+            else voices.RemoveAt(i);
+        }
+    }
+
+    public void ClearHistory() => history.Clear();
+
+    public void Dispose() => voices.Clear();
+
+    private int IndexOf(int handle)
+    {
+        for (int i = 0; i < voices.Count; i++) if (voices[i].Handle == handle) return i;
+        return -1;
+    }
+}
