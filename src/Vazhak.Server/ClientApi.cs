@@ -1,0 +1,116 @@
+using System.Data.Common;
+using System.Diagnostics;
+using Microsoft.AspNetCore.Http.Features;
+using Vazhak.Backend;
+using Vazhak.Backend.Contracts;
+
+namespace Vazhak.Server;
+
+/// <summary>Serves POST /Client/{Operation} with PlayFab's shapes. Session tickets are never logged.</summary>
+public sealed class ClientApi(IVazhakBackend backend, RequestLimiter limiter, ServerSettings settings, ILogger<ClientApi> logger)
+{
+    public static IReadOnlyDictionary<string, ClientOperation> Operations { get; } = new[]
+    {
+        ClientOperation.Anonymous<LoginWithAndroidDeviceIdRequest, LoginResult>("LoginWithAndroidDeviceID", (b, r, ct) => b.LoginWithAndroidDeviceIdAsync(r, ct)),
+        ClientOperation.WithSession<AddUserVirtualCurrencyRequest, ModifyUserVirtualCurrencyResult>("AddUserVirtualCurrency", (b, s, r, ct) => b.AddUserVirtualCurrencyAsync(s, r, ct)),
+        ClientOperation.WithSession<SubtractUserVirtualCurrencyRequest, ModifyUserVirtualCurrencyResult>("SubtractUserVirtualCurrency", (b, s, r, ct) => b.SubtractUserVirtualCurrencyAsync(s, r, ct)),
+        ClientOperation.WithSession<AddGenericIdRequest, EmptyResult>("AddGenericID", (b, s, r, ct) => b.AddGenericIdAsync(s, r, ct)),
+        ClientOperation.WithSession<GetPlayFabIdsFromGenericIdsRequest, GetPlayFabIdsFromGenericIdsResult>("GetPlayFabIDsFromGenericIDs", (b, s, r, ct) => b.GetPlayFabIdsFromGenericIdsAsync(s, r, ct)),
+        ClientOperation.WithSession<UpdatePlayerStatisticsRequest, EmptyResult>("UpdatePlayerStatistics", (b, s, r, ct) => b.UpdatePlayerStatisticsAsync(s, r, ct)),
+        ClientOperation.WithSession<GetLeaderboardRequest, GetLeaderboardResult>("GetLeaderboard", (b, s, r, ct) => b.GetLeaderboardAsync(s, r, ct)),
+        ClientOperation.WithSession<GetLeaderboardAroundPlayerRequest, GetLeaderboardResult>("GetLeaderboardAroundPlayer", (b, s, r, ct) => b.GetLeaderboardAroundPlayerAsync(s, r, ct)),
+        ClientOperation.WithSession<UpdateUserTitleDisplayNameRequest, UpdateUserTitleDisplayNameResult>("UpdateUserTitleDisplayName", (b, s, r, ct) => b.UpdateUserTitleDisplayNameAsync(s, r, ct)),
+        ClientOperation.WithSession<ExecuteCloudScriptRequest, ExecuteCloudScriptResult>("ExecuteCloudScript", (b, s, r, ct) => b.ExecuteCloudScriptAsync(s, r, ct)),
+    }.ToDictionary(o => o.Name, StringComparer.OrdinalIgnoreCase);
+
+    public async Task HandleAsync(HttpContext context)
+    {
+        var started = Stopwatch.GetTimestamp();
+        var name = context.Request.RouteValues["operation"] as string ?? "";
+        var address = context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
+        string? playFabId = null;
+        PlayFabError? failure = null;
+        var ct = context.RequestAborted;
+        try
+        {
+            if (!limiter.TryAddress(address, out var retry))
+                throw new RateLimitedException(retry);
+            if (!Operations.TryGetValue(name, out var operation))
+                throw new BackendException(PlayFabError.InvalidApiEndpoint, $"The API {(name.Length > 64 ? name[..64] : name)} does not exist");
+            if (!HttpMethods.IsPost(context.Request.Method))
+                throw new BackendException(new PlayFabError(PlayFabError.InvalidRequest.Code, PlayFabError.InvalidRequest.Name, 405), "Only POST is accepted");
+
+            var body = await ReadBodyAsync(context, ct);
+            PlayerSession? session = null;
+            if (operation.NeedsSession)
+            {
+                session = await backend.AuthenticateAsync(context.Request.Headers["X-Authorization"].ToString(), ct);
+                playFabId = session.PlayFabId;
+                if (!limiter.TryPlayer(session.PlayFabId, out retry))
+                    throw new RateLimitedException(retry);
+            }
+            var result = await operation.InvokeAsync(backend, session, body, ct);
+            if (result is LoginResult login) playFabId = login.PlayFabId;
+            await PlayFabJson.WriteAnswerAsync(context.Response, result);
+        }
+        catch (BackendException e)
+        {
+            failure = e.Error;
+            await PlayFabJson.WriteErrorAsync(context, e.Error, e.Message, e.Details);
+        }
+        catch (RateLimitedException e)
+        {
+            failure = PlayFabError.ApiClientRequestRateLimitExceeded;
+            await PlayFabJson.WriteErrorAsync(context, failure, "The client has exceeded the request rate; retry later.", retryAfter: e.RetryAfter);
+        }
+        catch (OperationCanceledException) when (ct.IsCancellationRequested)
+        {
+            return;
+        }
+        catch (Exception e) when (e is DbException or TimeoutException)
+        {
+            failure = PlayFabError.ServiceUnavailable;
+            logger.LogError("{Operation} failed on the database: {Error}", name, e.Message);
+            if (!context.Response.HasStarted)
+                await PlayFabJson.WriteErrorAsync(context, failure, "The service is unavailable; retry later.");
+        }
+        catch (Exception e)
+        {
+            failure = PlayFabError.InternalServerError;
+            logger.LogError(e, "{Operation} failed", name);
+            if (!context.Response.HasStarted)
+                await PlayFabJson.WriteErrorAsync(context, failure, "Internal server error");
+        }
+
+        var elapsed = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        var level = failure is null ? LogLevel.Debug : failure.HttpStatus >= 500 ? LogLevel.Error : LogLevel.Information;
+        if (logger.IsEnabled(level))
+            logger.Log(level, "{Operation} answered {Status} {Error} for {PlayFabId} from {Address} in {ElapsedMs:F1} ms",
+                name, failure?.HttpStatus ?? 200, failure?.Name ?? "OK", playFabId ?? "-", address, elapsed);
+    }
+
+    private async Task<ReadOnlyMemory<byte>> ReadBodyAsync(HttpContext context, CancellationToken ct)
+    {
+        var max = settings.MaxRequestBodyBytes;
+        if (context.Request.ContentLength > max) throw TooLarge(max);
+        var sizeFeature = context.Features.Get<IHttpMaxRequestBodySizeFeature>();
+        if (sizeFeature is { IsReadOnly: false }) sizeFeature.MaxRequestBodySize = max;
+        using var buffer = new MemoryStream();
+        try
+        {
+            await context.Request.Body.CopyToAsync(buffer, ct);
+        }
+        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        {
+            throw TooLarge(max);
+        }
+        catch (BadHttpRequestException)
+        {
+            throw new BackendException(PlayFabError.InvalidRequest, "The request body could not be read.");
+        }
+        if (buffer.Length > max) throw TooLarge(max);
+        return buffer.GetBuffer().AsMemory(0, (int)buffer.Length);
+    }
+
+    private static BackendException TooLarge(long max) => new(PlayFabError.BodyTooLarge, $"The request body is larger than {max} bytes.");
+}

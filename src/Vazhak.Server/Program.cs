@@ -1,0 +1,3 @@
+using Vazhak.Server;
+
+return await OperatorCommands.Build().Parse(args).InvokeAsync();
