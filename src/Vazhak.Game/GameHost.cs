@@ -1,0 +1,36 @@
+using Vazhak.Engine.Core;
+using Vazhak.Engine.Storage;
+using Vazhak.Game.Scenes;
+
+namespace Vazhak.Game;
+
+/// <summary>
+/// Starts the game inside a world: creates the shared assets, registers every screen and dialog in build order
+/// and opens the intro, whose start-up work loads the rest in the background.
+/// </summary>
+public sealed class GameHost
+{
+    private GameHost(World world, GameAssets assets)
+    {
+        World = world;
+        Assets = assets;
+    }
+
+    public World World { get; }
+    public GameAssets Assets { get; }
+
+    public static GameHost Start(World world, ISettingsStore store, GameHostOptions options)
+    {
+        var assets = new GameAssets(world, store, options);
+        foreach (var entry in SceneCatalog.Entries)
+        {
+            var e = entry;
+            world.RegisterScene(e.Name, scene => e.Build(scene, assets));
+        }
+        assets.SceneController.SceneNames = new Core.StringArray(SceneCatalog.ScreenNames);
+        assets.SceneController.DialogNames = new Core.StringArray(SceneCatalog.DialogNames);
+        var intro = world.LoadSceneNow(SceneCatalog.Intro);
+        world.SetActiveScene(intro);
+        return new GameHost(world, assets);
+    }
+}

@@ -1,0 +1,14 @@
+namespace Vazhak.Game;
+
+/// <summary>How the game is started: by the window, a headless run, a tour or a test.</summary>
+public sealed class GameHostOptions
+{
+    /// <summary>The content folder; found next to the program or above the working folder when not given.</summary>
+    public string? ContentDirectory { get; set; }
+    /// <summary>The data folder (letter-sheet caches and the like).</summary>
+    public string? DataDirectory { get; set; }
+    /// <summary>No window: nothing is drawn to a screen.</summary>
+    public bool Headless { get; set; }
+    /// <summary>Shortens waits meant for people (the splash), for tests and tools.</summary>
+    public bool FastStart { get; set; }
+}

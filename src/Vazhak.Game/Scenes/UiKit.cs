@@ -1,0 +1,181 @@
+using System.Numerics;
+using Vazhak.Engine.Core;
+using Vazhak.Engine.Rendering;
+using Vazhak.Engine.UI;
+
+namespace Vazhak.Game.Scenes;
+
+/// <summary>
+/// Builders for the pieces every screen is made of, so screens built at different times look alike.
+/// A screen root has its pivot at its top-left corner, so its children are placed in screen units.
+/// </summary>
+public static class UiKit
+{
+    /// <summary>A full-screen root layer of a scene; children placed in screen units.</summary>
+    public static GameObject Root(Scene scene, string name, int sortOrder = Theme.ScreenLayer)
+    {
+        var go = new GameObject(name, scene);
+        go.Transform.Pivot = Vector2.Zero;
+        go.Transform.LocalPosition = Vector2.Zero;
+        go.Transform.Size = new Vector2(World.VirtualWidth, World.VirtualHeight);
+        go.AddComponent<Canvas>().SortOrder = sortOrder;
+        return go;
+    }
+
+    /// <summary>An empty child whose centre is at (x, y) in the parent's space.</summary>
+    public static GameObject Node(GameObject parent, string name, float x, float y, float w, float h)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.LocalPosition = new Vector2(x, y);
+        go.Transform.Size = new Vector2(w, h);
+        return go;
+    }
+
+    public static Image Rect(GameObject parent, string name, float x, float y, float w, float h, Color color,
+        float radius = 0, bool raycast = false)
+    {
+        var img = Node(parent, name, x, y, w, h).AddComponent<Image>();
+        img.Color = color;
+        img.Shape = radius > 0 ? ShapeKind.RoundedRect : ShapeKind.Rect;
+        img.CornerRadius = radius;
+        img.RaycastTarget = raycast;
+        return img;
+    }
+
+    public static Image Disc(GameObject parent, string name, float x, float y, float d, Color color, bool raycast = false)
+    {
+        var img = Node(parent, name, x, y, d, d).AddComponent<Image>();
+        img.Color = color;
+        img.Shape = ShapeKind.Ellipse;
+        img.RaycastTarget = raycast;
+        return img;
+    }
+
+    public static Image Picture(GameObject parent, string name, Sprite? sprite, float x, float y, float w, float h)
+    {
+        var img = Node(parent, name, x, y, w, h).AddComponent<Image>();
+        img.Sprite = sprite;
+        img.PreserveAspect = true;
+        img.RaycastTarget = false;
+        return img;
+    }
+
+    public static Label Text(GameObject parent, string name, string text, float x, float y, float w, float h,
+        float size = Theme.Body, Color? color = null, TextAlign align = TextAlign.Center)
+    {
+        var label = Node(parent, name, x, y, w, h).AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = color ?? Theme.BodyInk;
+        label.Alignment = align;
+        label.ShrinkToFit = true;
+        return label;
+    }
+
+    /// <summary>The sky gradient behind outdoor screens.</summary>
+    public static Image Sky(GameObject root)
+    {
+        var sky = Rect(root, "Sky", World.VirtualWidth / 2, World.VirtualHeight / 2, World.VirtualWidth, World.VirtualHeight, Theme.SkyTop);
+        sky.GradientBottom = Theme.SkyBottom;
+        sky.RaycastTarget = true; // clicks on empty sky stop here
+        return sky;
+    }
+
+    /// <summary>
+    /// A pressable button: a darker base and a gradient face that sinks onto it while pressed. Returns the
+    /// button; its face's label is the child named "Label" of the face.
+    /// </summary>
+    public static Button Button(GameObject parent, string name, string text, float x, float y, float w,
+        Color? color = null, float h = Theme.ButtonHeight, float textSize = Theme.ButtonText)
+    {
+        var c = color ?? Theme.Primary;
+        var node = Node(parent, name, x, y, w, h + Theme.ButtonBase);
+        var hit = node.AddComponent<Image>();
+        hit.Color = Color.Clear;
+        hit.RaycastTarget = true;
+        var bottom = Rect(node, "Base", 0, Theme.ButtonBase / 2, w, h, Theme.Darken(c, 0.28f), Theme.ButtonRadius);
+        bottom.ShadowColor = Theme.Shadow;
+        bottom.ShadowOffset = new Vector2(0, 6);
+        var face = Rect(node, "Face", 0, -Theme.ButtonBase / 2, w, h, Theme.Lighten(c, 0.12f), Theme.ButtonRadius);
+        face.GradientBottom = c;
+        var label = Text(face.GameObject, "Label", text, 0, -2, w - 60, h - 20, textSize, Color.White);
+        label.MinFontSize = 28;
+        var button = node.AddComponent<Button>();
+        button.PressTarget = face.Transform;
+        button.PressOffset = new Vector2(0, Theme.ButtonBase - 4);
+        return button;
+    }
+
+    /// <summary>A round 150 px button with an icon (a sprite, or a glyph text when there is no picture).</summary>
+    public static Button RoundButton(GameObject parent, string name, Sprite? icon, float x, float y,
+        Color? color = null, float d = Theme.RoundButton, string glyph = "")
+    {
+        var c = color ?? Theme.Primary;
+        var node = Node(parent, name, x, y, d, d + 8);
+        var hit = node.AddComponent<Image>();
+        hit.Color = Color.Clear;
+        hit.Shape = ShapeKind.Ellipse;
+        hit.RaycastTarget = true;
+        var bottom = Disc(node, "Base", 0, 4, d, Theme.Darken(c, 0.28f));
+        bottom.ShadowColor = Theme.Shadow;
+        bottom.ShadowOffset = new Vector2(0, 6);
+        var face = Disc(node, "Face", 0, -4, d, Theme.Lighten(c, 0.12f));
+        face.GradientBottom = c;
+        if (icon != null) Picture(face.GameObject, "Icon", icon, 0, 0, d * 0.6f, d * 0.6f);
+        else if (glyph.Length > 0) Text(face.GameObject, "Icon", glyph, 0, 0, d * 0.7f, d * 0.7f, d * 0.45f, Color.White);
+        var button = node.AddComponent<Button>();
+        button.PressTarget = face.Transform;
+        button.PressOffset = new Vector2(0, 6);
+        return button;
+    }
+
+    /// <summary>A gold pill with a number at a round button's top-left corner.</summary>
+    public static Label Badge(GameObject button, string text, float d = Theme.RoundButton)
+    {
+        var pill = Rect(button, "Badge", -d * 0.36f, -d * 0.38f, 84, 54, Theme.Coin, 27);
+        pill.OutlineWidth = 3;
+        pill.OutlineColor = Theme.CoinOutline;
+        return Text(pill.GameObject, "Text", text, 0, 0, 76, 50, Theme.Small, Theme.BodyInk);
+    }
+
+    /// <summary>A paper card with a soft shadow.</summary>
+    public static Image Card(GameObject parent, string name, float x, float y, float w, float h, bool raycast = true)
+    {
+        var card = Rect(parent, name, x, y, w, h, Theme.Paper, Theme.CardRadius, raycast);
+        card.ShadowColor = Theme.Shadow;
+        card.ShadowOffset = new Vector2(0, 8);
+        card.ShadowSoftness = 18;
+        return card;
+    }
+
+    /// <summary>
+    /// A dialog: the dim layer, a paper panel with a saffron ribbon holding the title and a close cross at
+    /// its top-left. Returns the panel; the root is the scene's first root.
+    /// </summary>
+    public static GameObject Dialog(Scene scene, string title, float panelHeight, Action? onClose,
+        out GameObject root, float panelY = 960)
+    {
+        root = Root(scene, scene.Name + "Root", Theme.DialogLayer);
+        var dim = Rect(root, "Dim", 540, 960, World.VirtualWidth, World.VirtualHeight, Theme.Dim, raycast: true);
+        dim.GameObject.Name = "Dim";
+        var panel = Rect(root, "Panel", 540, panelY, Theme.DialogWidth, panelHeight, Theme.Paper, Theme.DialogRadius, raycast: true);
+        panel.ShadowColor = new Color(0, 0, 0, 0.25f);
+        panel.ShadowOffset = new Vector2(0, 14);
+        panel.ShadowSoftness = 30;
+        var ribbon = Rect(panel.GameObject, "Ribbon", 0, -panelHeight / 2, 640, 130, Theme.Lighten(Theme.Accent, 0.1f), 36);
+        ribbon.GradientBottom = Theme.Accent;
+        ribbon.ShadowColor = Theme.Shadow;
+        ribbon.ShadowOffset = new Vector2(0, 6);
+        Text(ribbon.GameObject, "Title", title, 0, 0, 580, 110, Theme.DialogTitle, Color.White);
+        if (onClose != null)
+        {
+            var close = RoundButton(panel.GameObject, "Close", null, -Theme.DialogWidth / 2 + 40, -panelHeight / 2 + 40,
+                Theme.Alert, 96, "×");
+            close.AddListener(onClose);
+        }
+        return panel.GameObject;
+    }
+
+    /// <summary>Places <paramref name="go"/> so that its centre sits at a screen point.</summary>
+    public static void PlaceAtScreen(GameObject go, Vector2 screen) => go.Transform.WorldPosition = screen;
+}
