@@ -92,8 +92,9 @@ public sealed class Coroutine
     {
         null => true,
         NextFrame => world.Time.FrameCount > resumeAt,
-        WaitForSeconds => world.Time.Time >= resumeAt,
-        WaitForSecondsRealtime => world.Time.RealtimeSinceStartup >= resumeAt,
+        // Frame deltas are floats: a microsecond of slack keeps 50 frames of 0.02 s from missing a 1 s wait.
+        WaitForSeconds => world.Time.Time >= resumeAt - 1e-6,
+        WaitForSecondsRealtime => world.Time.RealtimeSinceStartup >= resumeAt - 1e-6,
         WaitUntil u => u.Condition(),
         WaitWhile w => !w.Condition(),
         Coroutine c => c.IsDone,

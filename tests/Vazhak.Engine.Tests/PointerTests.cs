@@ -1,0 +1,163 @@
+using System.Numerics;
+using Vazhak.Engine.Core;
+using Vazhak.Engine.Input;
+using Vazhak.Engine.UI;
+using Xunit;
+
+namespace Vazhak.Engine.Tests;
+
+public class PointerTests
+{
+    private sealed class Probe : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerOverHandler
+    {
+        public List<string> Log = new();
+        public string Id = "";
+        public Action? OnDown;
+        public void OnPointerDown(PointerEventData e) { Log.Add(Id + ".down"); OnDown?.Invoke(); }
+        public void OnPointerUp(PointerEventData e) => Log.Add(Id + ".up");
+        public void OnPointerClick(PointerEventData e) => Log.Add(Id + ".click");
+        public void OnPointerOver(PointerEventData e) => Log.Add(Id + ".over");
+    }
+
+    /// <summary>A 200×200 element centred at <paramref name="at"/> with an image and a probe.</summary>
+    private static Probe Element(Scene scene, string id, Vector2 at, List<string> log, GameObject? parent = null)
+    {
+        var go = parent == null ? scene.CreateObject(id) : new GameObject(id, parent);
+        go.Transform.LocalPosition = at;
+        go.Transform.Size = new(200, 200);
+        go.AddComponent<Image>();
+        return go.AddComponent(new Probe { Id = id, Log = log });
+    }
+
+    private static void Pointer(World w, Vector2 p, bool down)
+    {
+        w.Input.SetPointer(p, down);
+        w.Step(1f / 60);
+    }
+
+    [Fact]
+    public void Pointer_up_reaches_the_element_where_the_press_began_and_click_needs_release_over_it()
+    {
+        var (world, scene) = TestWorld.Create();
+        var log = new List<string>();
+        Element(scene, "a", new(200, 200), log);
+        Element(scene, "b", new(600, 200), log);
+        world.Step(0.02f);
+
+        Pointer(world, new(200, 200), true);
+        Pointer(world, new(600, 200), true);
+        Pointer(world, new(600, 200), false);
+        // "Over" goes to whatever is under the pointer each frame; "up" only to where the press began.
+        Assert.Equal(["a.down", "a.over", "b.over", "b.over", "a.up"], log);
+
+        log.Clear();
+        Pointer(world, new(200, 200), true);
+        Pointer(world, new(220, 210), false);
+        Assert.Equal(["a.down", "a.over", "a.over", "a.up", "a.click"], log);
+    }
+
+    [Fact]
+    public void Release_over_empty_space_still_ends_the_press()
+    {
+        var (world, scene) = TestWorld.Create();
+        var log = new List<string>();
+        Element(scene, "a", new(200, 200), log);
+        world.Step(0.02f);
+        Pointer(world, new(200, 200), true);
+        Pointer(world, new(900, 1500), false);
+        Assert.Equal(["a.down", "a.over", "a.up"], log); // no click
+    }
+
+    [Fact]
+    public void The_top_most_element_takes_the_press_and_an_unhandled_child_passes_it_to_its_parent()
+    {
+        var (world, scene) = TestWorld.Create();
+        var log = new List<string>();
+        var under = Element(scene, "under", new(500, 500), log);
+        var over = Element(scene, "over", new(500, 500), log); // later root: drawn above
+        var label = new GameObject("label", over.GameObject);
+        label.Transform.Size = new(50, 50);
+        label.AddComponent<Image>(); // hit, but has no handler
+        world.Step(0.02f);
+
+        Assert.Same(label, world.Events.Raycast(new(500, 500)));
+        Pointer(world, new(500, 500), true);
+        Pointer(world, new(500, 500), false);
+        Assert.Equal(["over.down", "over.up", "over.click"], log.Where(l => !l.EndsWith(".over")));
+
+        // An element that does not take the pointer lets it through.
+        over.GameObject.GetComponent<Image>()!.RaycastTarget = false;
+        label.GetComponent<Image>()!.RaycastTarget = false;
+        Assert.Same(under.GameObject, world.Events.Raycast(new(500, 500)));
+        // A higher canvas sort order draws and hits above later roots.
+        under.GameObject.AddComponent<Canvas>().SortOrder = 5;
+        over.GameObject.GetComponent<Image>()!.RaycastTarget = true;
+        Assert.Same(under.GameObject, world.Events.Raycast(new(500, 500)));
+    }
+
+    [Fact]
+    public void A_canvas_group_that_does_not_block_raycasts_and_an_inactive_element_are_passed_through()
+    {
+        var (world, scene) = TestWorld.Create();
+        var log = new List<string>();
+        var under = Element(scene, "under", new(500, 500), log);
+        var over = Element(scene, "over", new(500, 500), log);
+        over.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+        Assert.Same(under.GameObject, world.Events.Raycast(new(500, 500)));
+        under.GameObject.SetActive(false);
+        Assert.Null(world.Events.Raycast(new(500, 500)));
+    }
+
+    [Fact]
+    public void A_handler_that_destroys_its_object_does_not_break_the_press()
+    {
+        var (world, scene) = TestWorld.Create();
+        var log = new List<string>();
+        var a = Element(scene, "a", new(200, 200), log);
+        a.OnDown = () => GameObject.Destroy(a.GameObject);
+        world.Step(0.02f);
+        Pointer(world, new(200, 200), true);
+        Pointer(world, new(200, 200), false);
+        Assert.Equal(["a.down"], log);
+        Assert.Null(world.Events.PressTarget);
+    }
+
+    [Fact]
+    public void A_button_clicks_listeners_in_order_unless_it_is_not_interactable()
+    {
+        var (world, scene) = TestWorld.Create();
+        var go = scene.CreateObject("button");
+        go.Transform.LocalPosition = new(300, 300);
+        go.Transform.Size = new(200, 100);
+        var image = go.AddComponent<Image>();
+        var button = go.AddComponent<Button>();
+        var order = new List<int>();
+        button.AddListener(() => order.Add(1));
+        button.AddListener(() => order.Add(2));
+        world.Step(0.02f);
+        Pointer(world, new(300, 300), true);
+        Assert.True(button.IsPressed);
+        Pointer(world, new(300, 300), false);
+        Assert.Equal([1, 2], order);
+
+        button.Interactable = false;
+        Assert.True(image.GreyScale);
+        Pointer(world, new(300, 300), true);
+        Pointer(world, new(300, 300), false);
+        Assert.Equal([1, 2], order);
+    }
+
+    [Fact]
+    public void Escape_is_the_back_key_for_one_frame_and_typed_text_is_kept_in_order()
+    {
+        var (world, _) = TestWorld.Create();
+        world.Input.PressKey(Key.Escape);
+        world.Input.TypeText("سلام");
+        Assert.True(world.Input.BackPressed);
+        Assert.Equal("سلام", new string(world.Input.TypedCharacters.ToArray()));
+        world.Step(0.02f);
+        Assert.False(world.Input.BackPressed);
+        Assert.True(world.Input.GetKey(Key.Escape));
+        Assert.Empty(world.Input.TypedCharacters);
+    }
+}

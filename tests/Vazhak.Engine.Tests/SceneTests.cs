@@ -1,0 +1,115 @@
+using Vazhak.Engine.Core;
+using Xunit;
+
+namespace Vazhak.Engine.Tests;
+
+public class SceneTests
+{
+    [Fact]
+    public void A_background_load_completes_on_a_later_frame_with_the_scene_loaded_notification()
+    {
+        var world = new World(seed: 1);
+        world.RegisterScene("Boot", s => s.CreateObject("boot"));
+        int playIndex = world.RegisterScene("Play", s => s.CreateObject("board"));
+        Assert.Equal(1, playIndex);
+        world.LoadSceneNow("Boot");
+        var loaded = new List<(string name, long frame)>();
+        world.SceneLoaded += s => loaded.Add((s.Name, world.Time.FrameCount));
+
+        world.Step(0.02f);
+        var op = world.LoadSceneAsync("Play")!;
+        bool completed = false;
+        op.Completed += _ => completed = true;
+        Assert.False(op.IsDone);
+        Assert.Null(world.GetSceneByName("Play"));
+
+        world.Step(0.02f);
+        Assert.True(op.IsDone && completed);
+        Assert.Equal([("Play", 2L)], loaded);
+        var play = world.GetSceneByName("Play")!;
+        Assert.Equal(1, play.BuildIndex);
+        Assert.NotNull(play.Find("board"));
+        Assert.Equal("Boot", world.ActiveScene!.Name); // the first scene stays active
+        Assert.Same(play, op.Scene);
+    }
+
+    [Fact]
+    public void Loads_by_build_index_and_unknown_names_give_nothing()
+    {
+        var world = new World(seed: 1);
+        world.RegisterScene("A", _ => { });
+        world.RegisterScene("B", _ => { });
+        Assert.Null(world.LoadSceneAsync("Nope"));
+        Assert.Null(world.LoadSceneAsync(7));
+        var op = world.LoadSceneAsync(1)!;
+        world.Step(0.02f);
+        Assert.Equal("B", op.Scene!.Name);
+        Assert.Equal(2, world.SceneCountInBuildSettings);
+        Assert.Throws<InvalidOperationException>(() => world.RegisterScene("A", _ => { }));
+    }
+
+    [Fact]
+    public void Unloading_destroys_the_scene_on_a_later_frame_but_keeps_persistent_objects()
+    {
+        var (world, main) = TestWorld.Create();
+        world.RegisterScene("Menu", _ => { });
+        var menu = world.LoadSceneNow("Menu");
+        var log = new List<string>();
+        var screen = menu.CreateObject("screen");
+        TestWorld.Add(screen, "s", log);
+        var anchor = menu.CreateObject("anchor");
+        var a = TestWorld.Add(anchor, "a", log);
+        world.DontDestroyOnLoad(anchor);
+        world.SetActiveScene(menu);
+        var unloaded = new List<string>();
+        world.SceneUnloaded += s => unloaded.Add(s.Name);
+
+        world.UnloadSceneAsync(menu);
+        Assert.False(screen.IsDestroyed);
+        world.Step(0.02f);
+        Assert.True(screen.IsDestroyed);
+        Assert.Contains("s.OnDestroy", log);
+        Assert.Equal(["Menu"], unloaded);
+        Assert.False(menu.IsLoaded);
+        Assert.Same(main, world.ActiveScene);
+        Assert.False(anchor.IsDestroyed);
+        Assert.Same(world.PersistentScene, anchor.Scene);
+        world.Step(0.02f);
+        Assert.True(a.Updates >= 1);
+        // The persistent scene is never unloaded.
+        world.UnloadSceneAsync(world.PersistentScene);
+        world.Step(0.02f);
+        Assert.False(anchor.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_scene_that_fails_to_build_is_logged_and_still_loads()
+    {
+        var world = new World(seed: 1);
+        world.RegisterScene("Broken", s => { s.CreateObject("first"); throw new InvalidOperationException("bad wiring"); });
+        var lines = new List<string>();
+        using var _ = TestWorld.CaptureLog(lines);
+        var op = world.LoadSceneAsync("Broken")!;
+        world.Step(0.02f);
+        Assert.True(op.IsDone);
+        Assert.NotNull(op.Scene!.FindRoot("first"));
+        Assert.Contains(lines, l => l.Contains("bad wiring"));
+    }
+
+    [Fact]
+    public void Reparenting_keeps_the_world_position_when_asked_and_moves_objects_between_scenes()
+    {
+        var (world, scene) = TestWorld.Create();
+        var a = scene.CreateObject("A");
+        a.Transform.LocalPosition = new(100, 200);
+        a.Transform.UniformScale = 2;
+        var b = scene.CreateObject("B");
+        b.Transform.LocalPosition = new(10, 10);
+        b.SetParent(a, keepWorldPosition: true);
+        Assert.Equal(new System.Numerics.Vector2(10, 10), b.Transform.WorldPosition);
+        Assert.Equal(new System.Numerics.Vector2(-45, -95), b.Transform.LocalPosition);
+        Assert.Throws<InvalidOperationException>(() => a.SetParent(b));
+        world.DontDestroyOnLoad(a);
+        Assert.Same(world.PersistentScene, b.Scene);
+    }
+}
