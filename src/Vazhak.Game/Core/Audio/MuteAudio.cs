@@ -1,0 +1,46 @@
+using Vazhak.Engine.Core;
+
+namespace Vazhak.Game.Core.Audio;
+
+/// <summary>Keeps the global audio pause equal to the stored mute flag, so muting works within a frame anywhere.</summary>
+public sealed class MuteAudio : Component
+{
+    public MuteVariable? muteVariable { get; set; }
+
+    protected override void Start() => Apply();
+    protected override void Update() => Apply();
+
+    private void Apply()
+    {
+        if (muteVariable != null) World.Audio.Paused = muteVariable.mute;
+    }
+}
+
+/// <summary>Shows the muted or the normal icon as the stored flag says.</summary>
+public sealed class MuteButtonController : Component
+{
+    private bool mute;
+
+    public MuteVariable? muteVar { get; set; }
+    public GameObject? muteIcon { get; set; }
+    public GameObject? normalIcon { get; set; }
+
+    protected override void Start()
+    {
+        Show(muteVar?.mute ?? false);
+    }
+
+    protected override void Update()
+    {
+        if (muteVar == null) return;
+        bool stored = muteVar.mute;
+        if (stored != mute) Show(stored);
+    }
+
+    private void Show(bool muted)
+    {
+        mute = muted;
+        muteIcon?.SetActive(muted);
+        normalIcon?.SetActive(!muted);
+    }
+}
