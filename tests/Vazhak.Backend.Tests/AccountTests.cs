@@ -1,0 +1,138 @@
+using Dapper;
+using Vazhak.Backend.Contracts;
+using Vazhak.Backend.Tests.Support;
+
+namespace Vazhak.Backend.Tests;
+
+public class AccountTests
+{
+    private readonly ManualClock _clock = new(new DateTimeOffset(2025, 3, 10, 9, 0, 0, TimeSpan.Zero));
+
+    [Theory]
+    [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
+    public async Task One_account_per_device_made_only_when_asked(DatabaseProvider provider)
+    {
+        await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock);
+        if (backend is null) return;
+
+        var refused = await BackendExtensions.RefusedAsync(() => backend.LoginWithAndroidDeviceIdAsync(
+            new LoginWithAndroidDeviceIdRequest { AndroidDeviceId = "device-a", CreateAccount = false }));
+        Assert.Equal(PlayFabError.AccountNotFound, refused.Error);
+
+        var first = await backend.LoginWithAndroidDeviceIdAsync(new LoginWithAndroidDeviceIdRequest { AndroidDeviceId = "device-a", CreateAccount = true, OS = "Android 14", AndroidDevice = "Pixel" });
+        var second = await backend.LoginWithAndroidDeviceIdAsync(new LoginWithAndroidDeviceIdRequest { AndroidDeviceId = "device-a", CreateAccount = true });
+        var other = await backend.LoginWithAndroidDeviceIdAsync(new LoginWithAndroidDeviceIdRequest { AndroidDeviceId = "device-b", CreateAccount = true });
+
+        Assert.True(first.NewlyCreated);
+        Assert.False(second.NewlyCreated);
+        Assert.Equal(first.PlayFabId, second.PlayFabId);
+        Assert.NotEqual(first.PlayFabId, other.PlayFabId);
+        Assert.Matches("^[0-9A-F]{16}$", first.PlayFabId);
+        Assert.NotEqual(first.SessionTicket, second.SessionTicket);
+        // Both tickets of the device stay usable.
+        Assert.Equal(first.PlayFabId, (await backend.AuthenticateAsync(first.SessionTicket)).PlayFabId);
+        Assert.Equal(first.PlayFabId, (await backend.AuthenticateAsync(second.SessionTicket)).PlayFabId);
+    }
+
+    [Theory]
+    [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
+    public async Task Simultaneous_first_logins_of_one_device_share_one_account(DatabaseProvider provider)
+    {
+        await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock);
+        if (backend is null) return;
+        var logins = await Task.WhenAll(Enumerable.Range(0, 12).Select(_ => Task.Run(() =>
+            backend.LoginWithAndroidDeviceIdAsync(new LoginWithAndroidDeviceIdRequest { AndroidDeviceId = "same-device", CreateAccount = true }))));
+        Assert.Single(logins.Select(l => l.PlayFabId).Distinct());
+        Assert.Equal(1, logins.Count(l => l.NewlyCreated));
+    }
+
+    [Theory]
+    [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
+    public async Task Tickets_are_random_stored_only_as_hashes_and_expire(DatabaseProvider provider)
+    {
+        await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock, o => o.Sessions.Lifetime = TimeSpan.FromHours(2));
+        if (backend is null) return;
+        var (_, ticket) = await backend.NewPlayerAsync("device-t");
+
+        Assert.True(ticket.Length >= 22, "at least 128 bits of base64");
+        await using (var connection = await backend.Database.OpenAsync())
+        {
+            var hashes = (await connection.QueryAsync<byte[]>("SELECT ticket_hash FROM sessions")).ToList();
+            Assert.Equal(SessionTickets.Hash(ticket), Assert.Single(hashes));
+            var everything = string.Join("|", await connection.QueryAsync<string>(
+                "SELECT playfab_id || ':' || CAST(created_at AS TEXT) || ':' || CAST(expires_at AS TEXT) FROM sessions"));
+            Assert.DoesNotContain(ticket, everything);
+        }
+
+        _clock.Advance(TimeSpan.FromHours(2) - TimeSpan.FromSeconds(1));
+        await backend.AuthenticateAsync(ticket);
+        _clock.Advance(TimeSpan.FromSeconds(1));
+        Assert.Equal(PlayFabError.InvalidSessionTicket, (await BackendExtensions.RefusedAsync(() => backend.AuthenticateAsync(ticket))).Error);
+        Assert.Equal(1, await backend.DeleteExpiredSessionsAsync());
+    }
+
+    [Theory]
+    [InlineData(null, 1074)]
+    [InlineData("", 1074)]
+    [InlineData("not-a-ticket", 1100)]
+    [InlineData("AAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAA", 1100)]
+    public async Task Missing_and_forged_tickets_are_refused(string? ticket, int code)
+    {
+        await using var backend = await TestDatabases.OpenSqliteAsync(_clock);
+        await backend.NewPlayerAsync("device-f");
+        Assert.Equal(code, (await BackendExtensions.RefusedAsync(() => backend.AuthenticateAsync(ticket))).Error.Code);
+        Assert.Equal(1100, (await BackendExtensions.RefusedAsync(() => backend.AuthenticateAsync(new string('x', 5000)))).Error.Code);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("   ")]
+    [InlineData("line\nbreak")]
+    public async Task Malformed_device_ids_are_refused(string? device)
+    {
+        await using var backend = await TestDatabases.OpenSqliteAsync(_clock);
+        var e = await BackendExtensions.RefusedAsync(() => backend.LoginWithAndroidDeviceIdAsync(
+            new LoginWithAndroidDeviceIdRequest { AndroidDeviceId = device, CreateAccount = true }));
+        Assert.Equal(400, e.Error.HttpStatus);
+        await Assert.ThrowsAsync<BackendException>(() => backend.LoginWithAndroidDeviceIdAsync(
+            new LoginWithAndroidDeviceIdRequest { AndroidDeviceId = new string('d', 101), CreateAccount = true }));
+    }
+
+    [Fact]
+    public async Task A_configured_title_must_match()
+    {
+        await using var backend = await TestDatabases.OpenSqliteAsync(_clock, o => o.TitleId = "A1B2");
+        var e = await BackendExtensions.RefusedAsync(() => backend.LoginWithAndroidDeviceIdAsync(
+            new LoginWithAndroidDeviceIdRequest { AndroidDeviceId = "d", CreateAccount = true, TitleId = "ZZZZ" }));
+        Assert.Equal(PlayFabError.InvalidTitleId, e.Error);
+        await backend.LoginWithAndroidDeviceIdAsync(new LoginWithAndroidDeviceIdRequest { AndroidDeviceId = "d", CreateAccount = true, TitleId = "a1b2" });
+    }
+
+    [Theory]
+    [InlineData("علی", true)]
+    [InlineData("abc", true)]
+    [InlineData("می\u200Cخواهم", true)]
+    [InlineData("ab", false)]
+    [InlineData("1234567890123456789012345", true)]
+    [InlineData("12345678901234567890123456", false)]
+    [InlineData("   ", false)]
+    [InlineData("ab\u0000c", false)]
+    [InlineData("a\nbc", false)]
+    [InlineData("ab\uD800", false)]
+    public async Task Display_names_are_stored_as_sent_when_well_formed(string name, bool accepted)
+    {
+        await using var backend = await TestDatabases.OpenSqliteAsync(_clock);
+        var (one, _) = await backend.NewPlayerAsync("d1");
+        var (two, _) = await backend.NewPlayerAsync("d2");
+        var request = new UpdateUserTitleDisplayNameRequest { DisplayName = name };
+        if (!accepted)
+        {
+            Assert.Equal(PlayFabError.InvalidParams, (await BackendExtensions.RefusedAsync(() => backend.UpdateUserTitleDisplayNameAsync(one, request))).Error);
+            return;
+        }
+        Assert.Equal(name, (await backend.UpdateUserTitleDisplayNameAsync(one, request)).DisplayName);
+        // Names are not unique.
+        Assert.Equal(name, (await backend.UpdateUserTitleDisplayNameAsync(two, request)).DisplayName);
+        Assert.Equal(name, (await backend.GetPlayerAsync(one.PlayFabId))!.DisplayName);
+    }
+}

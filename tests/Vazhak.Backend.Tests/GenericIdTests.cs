@@ -1,0 +1,53 @@
+using Vazhak.Backend.Contracts;
+using Vazhak.Backend.Tests.Support;
+
+namespace Vazhak.Backend.Tests;
+
+public class GenericIdTests
+{
+    private readonly ManualClock _clock = new(new DateTimeOffset(2025, 3, 10, 9, 0, 0, TimeSpan.Zero));
+
+    private static AddGenericIdRequest Add(string service, string user) => new() { GenericId = new GenericServiceId { ServiceName = service, UserId = user } };
+
+    [Theory]
+    [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
+    public async Task An_identifier_names_one_account(DatabaseProvider provider)
+    {
+        await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock);
+        if (backend is null) return;
+        var (alice, _) = await backend.NewPlayerAsync("alice");
+        var (bob, _) = await backend.NewPlayerAsync("bob");
+
+        await backend.AddGenericIdAsync(alice, Add("ReferralCode", "ABC123"));
+        await backend.AddGenericIdAsync(alice, Add("ReferralCode", "ABC123"));
+        var claimed = await BackendExtensions.RefusedAsync(() => backend.AddGenericIdAsync(bob, Add("ReferralCode", "ABC123")));
+        Assert.Equal(PlayFabError.IdentifierAlreadyClaimed, claimed.Error);
+        // The same user id under another service is another identifier.
+        await backend.AddGenericIdAsync(bob, Add("Other", "ABC123"));
+
+        var found = await backend.GetPlayFabIdsFromGenericIdsAsync(bob, new GetPlayFabIdsFromGenericIdsRequest
+        {
+            GenericIDs = [new() { ServiceName = "ReferralCode", UserId = "ABC123" }, new() { ServiceName = "ReferralCode", UserId = "abc123" }, new() { ServiceName = "Other", UserId = "ABC123" }],
+        });
+        Assert.Equal([alice.PlayFabId, null, bob.PlayFabId], found.Data.Select(d => d.PlayFabId));
+        Assert.Equal(["ABC123", "abc123", "ABC123"], found.Data.Select(d => d.GenericId.UserId));
+    }
+
+    [Fact]
+    public async Task Malformed_identifiers_are_refused()
+    {
+        await using var backend = await TestDatabases.OpenSqliteAsync(_clock);
+        var (p, _) = await backend.NewPlayerAsync("p");
+        foreach (var bad in new AddGenericIdRequest[] { new(), Add("", "X"), Add("S", ""), Add(new string('s', 65), "X"), Add("S", new string('u', 129)) })
+            Assert.Equal(PlayFabError.InvalidParams, (await BackendExtensions.RefusedAsync(() => backend.AddGenericIdAsync(p, bad))).Error);
+        Assert.Equal(PlayFabError.InvalidParams, (await BackendExtensions.RefusedAsync(() =>
+            backend.GetPlayFabIdsFromGenericIdsAsync(p, new GetPlayFabIdsFromGenericIdsRequest { GenericIDs = [] }))).Error);
+        Assert.Equal(PlayFabError.InvalidParams, (await BackendExtensions.RefusedAsync(() =>
+            backend.GetPlayFabIdsFromGenericIdsAsync(p, new GetPlayFabIdsFromGenericIdsRequest { GenericIDs = [null] }))).Error);
+        Assert.Equal(PlayFabError.InvalidParams, (await BackendExtensions.RefusedAsync(() =>
+            backend.GetPlayFabIdsFromGenericIdsAsync(p, new GetPlayFabIdsFromGenericIdsRequest
+            {
+                GenericIDs = Enumerable.Range(0, 11).Select(i => (GenericServiceId?)new GenericServiceId { ServiceName = "S", UserId = $"{i}" }).ToList(),
+            }))).Error);
+    }
+}
