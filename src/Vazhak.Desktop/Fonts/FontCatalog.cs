@@ -1,0 +1,140 @@
+using System.Globalization;
+using Vazhak.Engine.Text;
+
+namespace Vazhak.Desktop.Fonts;
+
+/// <summary>
+/// Chooses among the installed fonts: the label font by the preference order, checked against the code
+/// points the shaper emits; the fallbacks for characters the label font lacks; and every family that can
+/// draw the 32 Persian letters, as letter fonts in a fixed order. Reads files only; no window needed.
+/// </summary>
+public sealed class FontCatalog
+{
+    /// <summary>Label font preference, best first.</summary>
+    public static readonly IReadOnlyList<string> LabelPreference = new[]
+    {
+        "Vazirmatn", "Noto Sans Arabic", "Noto Naskh Arabic", "Nazli", "FreeFarsi", "Amiri", "DejaVu Sans",
+    };
+
+    /// <summary>The 32 letters of the Persian alphabet in sheet order.</summary>
+    public const string PersianLetters = "ابپتثجچحخدذرزژسشصضطظعغفقکگلمنوهی";
+
+    private static readonly Lazy<int[]> Required = new(ComputeRequired);
+
+    private FontCatalog(TrueTypeFile? label, IReadOnlyList<TrueTypeFile> fallbacks, IReadOnlyList<TrueTypeFile> letters,
+        IReadOnlyList<TrueTypeFile> families)
+    {
+        LabelFace = label;
+        Fallbacks = fallbacks;
+        LetterFaces = letters;
+        Families = families;
+    }
+
+    /// <summary>The label font, or null when no installed font can draw Persian labels.</summary>
+    public TrueTypeFile? LabelFace { get; }
+    /// <summary>Fonts asked, in order, for characters the label font lacks (Latin in an Arabic-only font).</summary>
+    public IReadOnlyList<TrueTypeFile> Fallbacks { get; }
+    /// <summary>One face per Persian-capable family: the preference order first, then by name.</summary>
+    public IReadOnlyList<TrueTypeFile> LetterFaces { get; }
+    /// <summary>The regular face of every family found.</summary>
+    public IReadOnlyList<TrueTypeFile> Families { get; }
+
+    /// <summary>
+    /// The code points a label font must have: the presentation forms the shaper writes for every Persian
+    /// letter in each joining position, the lam-alef ligatures, the Persian digits and Arabic punctuation.
+    /// </summary>
+    public static IReadOnlyList<int> RequiredForLabels => Required.Value;
+
+    public static FontCatalog Discover(string? fontDir, Action<string> log) =>
+        FromFiles(FontDiscovery.FindFontFiles(fontDir, log), log);
+
+    public static FontCatalog FromFiles(IEnumerable<string> files, Action<string> log)
+    {
+        var faces = new List<TrueTypeFile>();
+        foreach (var f in files)
+        {
+            try { faces.Add(TrueTypeFile.Read(f)); }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException or OverflowException)
+            {
+                log($"fonts: skipped {f}: {e.Message}");
+            }
+        }
+
+        var families = faces
+            .GroupBy(f => f.Family, StringComparer.OrdinalIgnoreCase)
+            .Select(g => g.OrderBy(StyleRank).ThenBy(f => f.Path.Length).ThenBy(f => f.Path, StringComparer.Ordinal).First())
+            .ToList();
+        var byName = families.ToDictionary(f => f.Family, StringComparer.OrdinalIgnoreCase);
+
+        var persian = families.Where(CoversLetters).ToList();
+        var preferred = LabelPreference.Where(byName.ContainsKey).Select(n => byName[n]).ToList();
+
+        TrueTypeFile? label = null;
+        foreach (var face in preferred.Concat(persian.Where(p => !preferred.Contains(p)).OrderBy(p => p.Family, StringComparer.OrdinalIgnoreCase)))
+        {
+            var missing = Missing(face);
+            if (missing.Count == 0) { label = face; break; }
+            log($"fonts: {face.Family} ({face.Path}) lacks {missing.Count} of the {RequiredForLabels.Count} letter forms labels need " +
+                $"(first {string.Join(" ", missing.Take(4).Select(c => "U+" + c.ToString("X4", CultureInfo.InvariantCulture)))}); not used for labels");
+        }
+        if (label == null) log("fonts: no installed font can draw Persian labels; install fonts-farsiweb or Vazirmatn, or pass --font-dir");
+        else log($"fonts: labels use {label.Family} ({label.Path})");
+
+        var fallbacks = preferred.Where(f => f != label).ToList();
+        var letters = persian
+            .OrderBy(f => LabelPreferenceIndex(f.Family))
+            .ThenBy(f => f.Family, StringComparer.OrdinalIgnoreCase)
+            .ToList();
+        return new FontCatalog(label, fallbacks, letters, families);
+    }
+
+    /// <summary>Whether the face maps all 32 Persian letters.</summary>
+    public static bool CoversLetters(TrueTypeFile face)
+    {
+        foreach (var c in PersianLetters) if (!face.Covers(c)) return false;
+        return true;
+    }
+
+    /// <summary>The required label code points the face does not map.</summary>
+    public static List<int> Missing(TrueTypeFile face)
+    {
+        var missing = new List<int>();
+        foreach (var c in RequiredForLabels) if (!face.Covers(c)) missing.Add(c);
+        return missing;
+    }
+
+    private static int LabelPreferenceIndex(string family)
+    {
+        for (int i = 0; i < LabelPreference.Count; i++)
+            if (string.Equals(LabelPreference[i], family, StringComparison.OrdinalIgnoreCase)) return i;
+        return LabelPreference.Count;
+    }
+
+    /// <summary>Regular faces first; bold and slanted ones last.</summary>
+    private static int StyleRank(TrueTypeFile f)
+    {
+        var s = f.Style.ToLowerInvariant();
+        int rank = s is "regular" or "book" or "normal" or "roman" or "" ? 0 : 2;
+        if (s.Contains("bold") || s.Contains("black") || s.Contains("heavy")) rank += 4;
+        if (s.Contains("italic") || s.Contains("oblique") || s.Contains("slanted")) rank += 8;
+        return rank;
+    }
+
+    private static int[] ComputeRequired()
+    {
+        var set = new SortedSet<int>();
+        // Each letter alone, at a word's start, inside it and at its end; then the other Arabic letters that
+        // appear in Persian text and the lam-alef ligatures.
+        const string extra = "ءآأؤإئةيكۀ";
+        foreach (var c in PersianLetters + extra)
+        {
+            string l = c.ToString();
+            foreach (var probe in new[] { l, l + "ب", "ب" + l + "ب", "ب" + l })
+                foreach (var ch in PersianShaper.Shape(probe, true, false)) set.Add(ch);
+        }
+        foreach (var probe in new[] { "لا", "بلا", "لآ", "بلآ", "لأ", "بلأ", "لإ", "بلإ", "۰۱۲۳۴۵۶۷۸۹", "،؛؟«»" })
+            foreach (var ch in PersianShaper.Shape(probe, true, false)) set.Add(ch);
+        set.RemoveWhere(c => c < 0x0600 && c != 0xAB && c != 0xBB);
+        return set.ToArray();
+    }
+}
