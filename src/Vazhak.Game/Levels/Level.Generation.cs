@@ -132,7 +132,8 @@ public partial class Level
             startLetter = next.Value.letters.First!;
         }
 
-        var tried = new List<Moves>(8);
+        // The moves tried by this call, as a bit set: the search's inner loop runs millions of times.
+        int tried = 0, triedCount = 0;
         float r1 = Draw01();
         float r2 = Draw01();
         bool fourDirections = r1 < FourDirections;
@@ -149,7 +150,7 @@ public partial class Level
             while (true)
             {
                 if (OverBudget()) return false;
-                move = previousLetter is not null && smooth && !newMethod && !tried.Contains(previousMove)
+                move = previousLetter is not null && smooth && !newMethod && !Has(tried, previousMove)
                     ? previousMove
                     : (Moves)random.Next(0, 8);
 
@@ -159,11 +160,12 @@ public partial class Level
                 mmaxx = Math.Max(mx + dr, maxx);
                 mmaxy = Math.Max(my + dc, maxy);
 
-                if (Accept(move, previousMove, tried, tryNumber, fourDirections, smooth, straightThreshold)) break;
+                if (Accept(move, previousMove, tried, triedCount, tryNumber, fourDirections, smooth, straightThreshold)) break;
                 tryNumber++;
             }
 
-            tried.Add(move);
+            tried |= 1 << (int)move;
+            triedCount++;
             if (moveAndSet(move, startLetter, null, previousLetter))
             {
                 wordmoves.Add(move);
@@ -180,7 +182,7 @@ public partial class Level
                 if (myfunc(startLetter, startLetter.Next, startWord, move)) return true;
             }
         }
-        while (tried.Count < attemptLimit);
+        while (triedCount < attemptLimit);
 
         if (previousLetter is not null)
         {
@@ -191,22 +193,24 @@ public partial class Level
         return false;
     }
 
-    private bool Accept(Moves candidate, Moves previousMove, List<Moves> tried, int tryNumber,
+    private static bool Has(int tried, Moves move) => (tried & (1 << (int)move)) != 0;
+
+    private bool Accept(Moves candidate, Moves previousMove, int tried, int triedCount, int tryNumber,
         bool fourDirections, bool smooth, int straightThreshold)
     {
         if (newMethod)
         {
             bool early = tryNumber <= 9_999;
             if (early && wordmoves.Count >= 2 && candidate == previousMove) return false;
-            if (tried.Contains(candidate)) return false;
+            if (Has(tried, candidate)) return false;
             if (early && mmaxx - mminx >= 2) return false;
             if (early && mmaxy - mminy >= 2) return false;
             return true;
         }
         if (candidate != previousMove && ((int)candidate & 1) == 1 && fourDirections) return false;
-        if (tried.Contains(candidate)) return false;
+        if (Has(tried, candidate)) return false;
         if (candidate != previousMove || smooth) return true;
-        return tried.Count >= straightThreshold;
+        return triedCount >= straightThreshold;
     }
 
     private bool moveAndSet(Moves move, LinkedListNode<Letter> letter, Word? word, LinkedListNode<Letter>? previousLetter)
