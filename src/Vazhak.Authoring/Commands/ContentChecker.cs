@@ -1,0 +1,293 @@
+using Vazhak.Engine.Storage;
+using Vazhak.Game.Content;
+using Vazhak.Game.Levels;
+
+namespace Vazhak.Authoring.Commands;
+
+/// <summary>
+/// Checks every content file and lists every problem found, each with its file and level, rather than
+/// stopping at the first.
+/// </summary>
+public sealed class ContentChecker
+{
+    private readonly string folder;
+    private readonly CheckSettings settings;
+    private readonly List<string> problems = new();
+    private readonly Dictionary<int, string> numbers = new();
+    private readonly Dictionary<string, string> texts = new(StringComparer.Ordinal);
+    private readonly MemorySettingsStore store = new();
+    private WordLists lists = null!;
+
+    private ContentChecker(string folder, CheckSettings settings)
+    {
+        this.folder = folder;
+        this.settings = settings;
+    }
+
+    public int LevelsChecked { get; private set; }
+    public int DailyChecked { get; private set; }
+    public int CategoriesChecked { get; private set; }
+
+    public IReadOnlyList<string> Problems => problems;
+
+    public static ContentChecker Run(string folder, CheckSettings? settings = null, Action<int, int>? progress = null)
+    {
+        var checker = new ContentChecker(folder, settings ?? new CheckSettings());
+        checker.CheckAll(progress);
+        return checker;
+    }
+
+    private void Problem(string where, string what) => problems.Add($"{where}: {what}");
+
+    private void CheckAll(Action<int, int>? progress)
+    {
+        try
+        {
+            lists = WordLists.Load(folder, settings.DictionaryPath);
+        }
+        catch (ContentException e)
+        {
+            problems.Add(e.Message);
+            return;
+        }
+        CheckWordList();
+
+        CategoriesFile categories;
+        try
+        {
+            categories = ContentJson.Read<CategoriesFile>(folder, ContentFiles.Categories);
+        }
+        catch (ContentException e)
+        {
+            problems.Add(e.Message);
+            return;
+        }
+
+        if (categories.categories.Count == 0) Problem(ContentFiles.Categories, "lists no category");
+        if (categories.categories.Count > settings.MaxCategories)
+            Problem(ContentFiles.Categories, $"{categories.categories.Count} categories; the categories screen has room for {settings.MaxCategories}");
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        var categoryNumbers = new HashSet<int>();
+        var normal = new List<(LevelEntry Entry, Level? Level)>();
+        var files = new List<(string File, LevelsFile Levels)>();
+        foreach (var c in categories.categories)
+        {
+            var where = $"{ContentFiles.Categories}: category {c.number}";
+            if (string.IsNullOrWhiteSpace(c.name)) problems.Add($"{where}: has no name");
+            else if (!names.Add(c.name)) problems.Add($"{where}: the name \"{c.name}\" is used twice (saved progress would be shared)");
+            if (!categoryNumbers.Add(c.number)) problems.Add($"{where}: the number is used twice");
+            if (c.wordsPotCapacity < 1) problems.Add($"{where}: the words pot capacity {c.wordsPotCapacity} is below 1");
+            if (c.hut is not null && (!Vazhak.Engine.Core.Color.TryParseHex(c.hut.roof, out _) || !Vazhak.Engine.Core.Color.TryParseHex(c.hut.wall, out _)))
+                problems.Add($"{where}: the hut colours are not \"#RRGGBB\" colours");
+            var file = ReadLevels(c.levels, where);
+            if (file is null) continue;
+            if (file.levels.Count == 0) problems.Add($"{c.levels}: category {c.number} has no level");
+            if (file.levels.Count > settings.MaxLevelsPerCategory)
+                problems.Add($"{c.levels}: category {c.number} has {file.levels.Count} levels; a category has room for {settings.MaxLevelsPerCategory}");
+            files.Add((c.levels, file));
+        }
+        CategoriesChecked = categories.categories.Count;
+
+        var mini = File.Exists(Path.Combine(folder, ContentFiles.Mini)) ? ReadLevels(ContentFiles.Mini, ContentFiles.Mini) : null;
+        var winter = File.Exists(Path.Combine(folder, ContentFiles.Winter)) ? ReadLevels(ContentFiles.Winter, ContentFiles.Winter) : null;
+        int total = files.Sum(f => f.Levels.levels.Count) + (mini?.levels.Count ?? 0) + (winter?.levels.Count ?? 0);
+        int done = 0;
+
+        foreach (var (file, levels) in files)
+            foreach (var e in levels.levels)
+            {
+                normal.Add((e, CheckLevel(e, file)));
+                progress?.Invoke(++done, total);
+            }
+        CheckPlayOrder(normal);
+        CheckTutorials(normal);
+        var normalNumbers = normal.Select(n => n.Entry.number).ToHashSet();
+
+        if (mini is not null)
+            foreach (var e in mini.levels)
+            {
+                var level = CheckLevel(e, ContentFiles.Mini);
+                var where = $"{ContentFiles.Mini}: level {e.number}";
+                if (e.offeredAfter is not int after) problems.Add($"{where}: does not say after which normal level it is offered");
+                else if (!normalNumbers.Contains(after)) problems.Add($"{where}: is offered after level {after}, which is not a normal level");
+                if (e.miniGameTime is not int time || time <= 0) problems.Add($"{where}: needs a time limit above 0 seconds");
+                if (e.miniGameWordCount is not int count || count < 1) problems.Add($"{where}: needs a word count of at least 1");
+                else if (level is not null && count > level.words.Count)
+                    problems.Add($"{where}: asks for {count} words but has {level.words.Count}");
+                progress?.Invoke(++done, total);
+            }
+        if (winter is not null)
+        {
+            if (winter.minLevel is not int min || min < 1 || (normalNumbers.Count > 0 && min > normalNumbers.Max()))
+                problems.Add($"{ContentFiles.Winter}: opens from level {winter.minLevel?.ToString() ?? "(none)"}, which is not a normal level");
+            foreach (var e in winter.levels)
+            {
+                CheckLevel(e, ContentFiles.Winter);
+                progress?.Invoke(++done, total);
+            }
+        }
+        CheckDaily();
+    }
+
+    private LevelsFile? ReadLevels(string relative, string where)
+    {
+        if (string.IsNullOrWhiteSpace(relative)) { problems.Add($"{where}: names no level file"); return null; }
+        var full = Path.GetFullPath(Path.Combine(folder, relative));
+        if (!full.StartsWith(Path.GetFullPath(folder) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+        {
+            problems.Add($"{where}: the level file \"{relative}\" lies outside the content folder");
+            return null;
+        }
+        try
+        {
+            return ContentJson.Read<LevelsFile>(folder, relative);
+        }
+        catch (ContentException e)
+        {
+            problems.Add(e.Message);
+            return null;
+        }
+    }
+
+    private void CheckWordList()
+    {
+        var seen = new Dictionary<string, CuratedWord>(StringComparer.Ordinal);
+        foreach (var w in lists.Entries)
+        {
+            var where = $"{w.File} line {w.Line}: \"{w.Display}\"";
+            if (!WordLists.OnlyGameLetters(w.Spelled)) problems.Add($"{where}: holds a character outside the game's 32 letters");
+            else if (w.Spelled.Length is < WordLists.MinWordLength or > WordLists.MaxWordLength)
+                problems.Add($"{where}: has {w.Spelled.Length} letters; grid words have {WordLists.MinWordLength} to {WordLists.MaxWordLength}");
+            if (!lists.DictionaryRaw.Contains(w.Display)) problems.Add($"{where}: is not in the dictionary");
+            if (seen.TryGetValue(w.Spelled, out var first)) problems.Add($"{where}: repeats {first.File} line {first.Line}");
+            else seen[w.Spelled] = w;
+        }
+    }
+
+    /// <summary>Checks one stored level; gives the built level when its text could be read.</summary>
+    private Level? CheckLevel(LevelEntry e, string file)
+    {
+        LevelsChecked++;
+        var where = $"{file}: level {e.number}";
+        if (e.number < 1) problems.Add($"{where}: level numbers start at 1");
+        else if (numbers.TryGetValue(e.number, out var other))
+            problems.Add($"{where}: the number is also used in {other} (the two would share saved progress)");
+        else numbers[e.number] = file;
+        CheckTextUnique(e.text, where);
+
+        if (!JsonData.TryParse(e.text, out var data, out var reason))
+        {
+            problems.Add($"{where}: its level text is refused: {reason}");
+            return null;
+        }
+        var level = ContentLoader.BuildLevelUnchecked(e, data!, store);
+        if (!level.TryValidate(out reason, requireChains: true)) problems.Add($"{where}: {reason}");
+        if (e.colors.Count < data!.jwords.Count) problems.Add($"{where}: {e.colors.Count} colours for {data.jwords.Count} words");
+        for (int i = 0; i < e.colors.Count; i++)
+            if (!WordPalette.IsWordColor(e.colors[i]))
+                problems.Add($"{where}: colour {i + 1} \"{e.colors[i]}\" is not one of the palette's word colours");
+        int side = JsonData.GridSide(data.jwords.Sum(w => w.word.Length));
+        if (side > settings.MaxGridSide) problems.Add($"{where}: needs a {side}x{side} grid; boards go up to {settings.MaxGridSide}x{settings.MaxGridSide}");
+        if (e.reward < 0) problems.Add($"{where}: the reward {e.reward} is negative");
+        CheckGridWords(data, where);
+
+        var own = data.jwords.Select(w => w.word).ToHashSet(StringComparer.Ordinal);
+        var panelLetters = data.jwords.Aggregate(LetterCounts.Of("")!, (acc, w) => acc.Union(LetterCounts.Of(w.word) ?? acc));
+        CheckBonus(e.previousWords, "previous word", where, own, panelLetters);
+        CheckBonus(e.wordsPot, "words pot word", where, own, panelLetters);
+        return level;
+    }
+
+    private void CheckGridWords(JsonData data, string where)
+    {
+        for (int i = 0; i < data.jwords.Count; i++)
+        {
+            var display = data.jMainWords[i];
+            if (!lists.Displays.Contains(display) && !lists.BySpelled.ContainsKey(data.jwords[i].word))
+                problems.Add($"{where}: grid word \"{display}\" is not in the curated word list");
+        }
+        if (data.jwords.duplicateWordsCount() > 0) problems.Add($"{where}: a grid word occurs twice");
+    }
+
+    private void CheckBonus(List<string> words, string kind, string where, HashSet<string> own, LetterCounts? panel)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var w in words)
+        {
+            if (!lists.DictionarySpelled.Contains(w)) problems.Add($"{where}: {kind} \"{w}\" is not in the dictionary");
+            else if (lists.BonusExcluded.Contains(w)) problems.Add($"{where}: {kind} \"{w}\" is on the excluded list");
+            if (own.Contains(w)) problems.Add($"{where}: {kind} \"{w}\" is also a grid word of the level");
+            if (!seen.Add(w)) problems.Add($"{where}: {kind} \"{w}\" is listed twice");
+            var counts = LetterCounts.Of(w);
+            if (panel is not null && (counts is null || !counts.FitsIn(panel)))
+                problems.Add($"{where}: {kind} \"{w}\" cannot be spelled from the level's letters");
+        }
+    }
+
+    private void CheckTextUnique(string text, string where)
+    {
+        if (string.IsNullOrEmpty(text)) return;
+        if (texts.TryGetValue(text, out var first)) problems.Add($"{where}: its level text repeats {first}");
+        else texts[text] = where;
+    }
+
+    private void CheckPlayOrder(List<(LevelEntry Entry, Level? Level)> normal)
+    {
+        for (int i = 0; i < normal.Count; i++)
+            if (normal[i].Entry.number != i + 1)
+            {
+                problems.Add($"normal levels: the level in play position {i + 1} has the number {normal[i].Entry.number}; normal levels are numbered 1 to {normal.Count} in play order");
+                return;
+            }
+    }
+
+    private void CheckTutorials(List<(LevelEntry Entry, Level? Level)> normal)
+    {
+        void Holds(int number, string[] required)
+        {
+            var level = normal.FirstOrDefault(n => n.Entry.number == number).Level;
+            if (level is null) { problems.Add($"tutorial: level {number} is missing or unreadable; its tutorial needs {string.Join(" and ", required)}"); return; }
+            foreach (var w in required)
+                if (!level.words.Any(x => x.word == GameLetters.Normalize(w)))
+                    problems.Add($"tutorial: level {number} must hold \"{w}\"");
+        }
+        Holds(1, ContentGenerator.TutorialLevel1);
+        Holds(2, ContentGenerator.TutorialLevel2);
+        var ten = normal.FirstOrDefault(n => n.Entry.number == DifficultyCurve.FirstHiddenLevel).Level;
+        if (ten is null) problems.Add($"tutorial: level {DifficultyCurve.FirstHiddenLevel} is missing or unreadable; its tutorial needs a hidden word");
+        else if (!ten.words.Any(w => w.hidden)) problems.Add($"tutorial: level {DifficultyCurve.FirstHiddenLevel} must hold a hidden word");
+    }
+
+    private void CheckDaily()
+    {
+        if (!File.Exists(Path.Combine(folder, ContentFiles.DailyPool)))
+        {
+            if (settings.MinDailyLevels > 0) Problem(ContentFiles.DailyPool, "is missing");
+            return;
+        }
+        List<(int Line, string Text)> pool;
+        try
+        {
+            pool = ContentLoader.ReadDailyPool(folder);
+        }
+        catch (ContentException e)
+        {
+            problems.Add(e.Message);
+            return;
+        }
+        foreach (var (line, text) in pool)
+        {
+            var where = $"{ContentFiles.DailyPool} line {line}";
+            CheckTextUnique(text, where);
+            if (!JsonData.TryParse(text, out var data, out var reason)) { problems.Add($"{where}: {reason}"); continue; }
+            var level = new Level(store) { words = data!.jwords, positions = data.jpositions, colors = data.jcolors, main_words = data.jMainWords };
+            if (!level.TryValidate(out reason, requireChains: true)) problems.Add($"{where}: {reason}");
+            int side = JsonData.GridSide(data.jwords.Sum(w => w.word.Length));
+            if (side > settings.MaxGridSide) problems.Add($"{where}: needs a {side}x{side} grid; boards go up to {settings.MaxGridSide}x{settings.MaxGridSide}");
+            CheckGridWords(data, where);
+        }
+        DailyChecked = pool.Count;
+        if (pool.Count < settings.MinDailyLevels)
+            Problem(ContentFiles.DailyPool, $"holds {pool.Count} levels; the daily game needs at least {settings.MinDailyLevels} (three a day for a year)");
+    }
+}

@@ -1,0 +1,32 @@
+namespace Vazhak.Authoring.Commands;
+
+/// <summary>How much content <see cref="ContentGenerator"/> makes and how hard it searches.</summary>
+public sealed record GeneratorSettings
+{
+    public int Seed { get; init; } = 1;
+    public int Categories { get; init; } = 40;
+    public int LevelsPerCategory { get; init; } = 20;
+    public int WinterLevels { get; init; } = 30;
+    public int WinterMinLevel { get; init; } = 30;
+    public int MiniLevels { get; init; } = 40;
+
+    /// <summary>The position inside each category after which its mini level is offered.</summary>
+    public int MiniOfferedAt { get; init; } = 12;
+    public int DailyLevels { get; init; } = 1110;
+
+    /// <summary>Steps one layout search may take before it restarts with fresh draws.</summary>
+    public long StepBudget { get; init; } = 20_000;
+    public int MaxRestarts { get; init; } = 300;
+
+    /// <summary>Letter sets tried for each level; the best one is kept.</summary>
+    public int Samples { get; init; } = 250;
+
+    /// <summary>How many bonus words a level lists at most.</summary>
+    public int WordsPotLimit { get; init; } = 60;
+
+    /// <summary>Words of the last this-many levels are not used again.</summary>
+    public int RecentLevels { get; init; } = 12;
+
+    public const int FirstMiniNumber = 10001;
+    public const int FirstWinterNumber = 20001;
+}

@@ -1,0 +1,95 @@
+using System.CommandLine;
+using Vazhak.Engine.Storage;
+using Vazhak.Game.Content;
+using Vazhak.Game.Levels;
+
+namespace Vazhak.Authoring.Commands;
+
+/// <summary>stats: a table of levels, words, letters and grid sizes per category; optionally layout figures.</summary>
+public static class StatsCommand
+{
+    public static Command Create()
+    {
+        var content = AuthoringPaths.ContentOption();
+        var layouts = new Option<bool>("--layouts")
+        {
+            Description = "Also lay every normal level out again, once with the single search of the full step bound and once with the tool's restarts, and report the times",
+        };
+        var budget = new Option<long>("--step-budget") { Description = "Steps of one restarted search", DefaultValueFactory = _ => 20_000 };
+        var command = new Command("stats", "Show levels, words, letters and grid sizes per category") { content, layouts, budget };
+        command.SetAction(parse => AuthoringPaths.Guard(() =>
+        {
+            var folder = AuthoringPaths.ContentToRead(parse.GetValue(content));
+            var game = LevelFinder.Load(folder);
+            Console.WriteLine(Table(game));
+            int daily = File.Exists(Path.Combine(folder, ContentFiles.DailyPool)) ? ContentLoader.ReadDailyPool(folder).Count : 0;
+            Console.WriteLine($"mini levels: {game.MiniLevels.Count} (offered after {string.Join(", ", game.MiniLevelPositions.Take(5))}{(game.MiniLevelPositions.Count > 5 ? ", ..." : "")}); " +
+                $"winter set \"{game.Winter.Name}\": {game.Winter.Levels.Count} levels from level {game.Winter.MinLevel}; daily pool: {daily} level texts");
+            if (parse.GetValue(layouts)) MeasureLayouts(game.NormalLevels, parse.GetValue(budget));
+            return 0;
+        }));
+        return command;
+    }
+
+    public static string Table(GameContent game)
+    {
+        var rows = new List<string[]> { new[] { "#", "category", "levels", "words", "words/level", "letters", "grid", "hidden", "pot" } };
+        foreach (var c in game.Categories)
+        {
+            var levels = c.levels.ToList();
+            if (levels.Count == 0) { rows.Add([c.CategoryNumber.ToString(), c.Name, "0", "0", "-", "-", "-", "0", c.MaxWordsPotFillingCount.ToString()]); continue; }
+            var words = levels.Select(l => l.words.Count).ToList();
+            var letters = levels.Select(PanelLetters).ToList();
+            var grids = levels.Select(l => JsonData.GridSide(l.words.Sum(w => w.word.Length))).ToList();
+            rows.Add([
+                c.CategoryNumber.ToString(), c.Name, levels.Count.ToString(), words.Sum().ToString(),
+                Range(words), Range(letters), $"{grids.Min()}x{grids.Min()}..{grids.Max()}x{grids.Max()}",
+                levels.Sum(l => l.words.Count(w => w.hidden)).ToString(), c.MaxWordsPotFillingCount.ToString(),
+            ]);
+        }
+        var all = game.NormalLevels;
+        if (all.Count > 0)
+        {
+            var grids = all.Select(l => JsonData.GridSide(l.words.Sum(w => w.word.Length))).ToList();
+            rows.Add(["", "all", all.Count.ToString(), all.Sum(l => l.words.Count).ToString(), Range(all.Select(l => l.words.Count).ToList()),
+                Range(all.Select(PanelLetters).ToList()), $"{grids.Min()}x{grids.Min()}..{grids.Max()}x{grids.Max()}",
+                all.Sum(l => l.words.Count(w => w.hidden)).ToString(), ""]);
+        }
+        int[] widths = Enumerable.Range(0, rows[0].Length).Select(i => rows.Max(r => r[i].Length)).ToArray();
+        return string.Join("\n", rows.Select(r => string.Join(" | ", r.Select((cell, i) => cell.PadRight(widths[i])))).Prepend(""));
+    }
+
+    /// <summary>The size of the letter panel: each letter as often as the word that needs it most.</summary>
+    public static int PanelLetters(Level level) =>
+        level.words.Aggregate(LetterCounts.Of("")!, (acc, w) => acc.Union(LetterCounts.Of(w.word) ?? acc)).Size;
+
+    private static string Range(List<int> values) => values.Min() == values.Max() ? $"{values.Min()}" : $"{values.Min()}-{values.Max()}";
+
+    private static void MeasureLayouts(List<Level> levels, long budget)
+    {
+        var written = new List<LayoutOutcome>();
+        var restarted = new List<LayoutOutcome>();
+        using (var bar = new ProgressBar("layouts", levels.Count))
+        {
+            int i = 0;
+            foreach (var source in levels)
+            {
+                var copy = new Level(new MemorySettingsStore())
+                {
+                    LevelNumber = source.LevelNumber,
+                    words = source.words,
+                    main_words = source.main_words,
+                    SmoothPath = source.SmoothPath,
+                    FourDirections = source.FourDirections,
+                    newMethod = source.newMethod,
+                };
+                var random = new Random(source.LevelNumber);
+                written.Add(LayoutRunner.Lay(copy, GenerationOptions.DefaultStepBudget, 1, random));
+                restarted.Add(LayoutRunner.Lay(copy, budget, 1000, random));
+                bar.Report(++i);
+            }
+        }
+        Console.WriteLine(LayoutFigures.Describe($"one search of {GenerationOptions.DefaultStepBudget:N0} steps", written));
+        Console.WriteLine(LayoutFigures.Describe($"restarts of {budget:N0} steps", restarted));
+    }
+}

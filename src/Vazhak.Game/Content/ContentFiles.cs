@@ -1,0 +1,23 @@
+namespace Vazhak.Game.Content;
+
+/// <summary>File and folder names inside the content folder.</summary>
+public static class ContentFiles
+{
+    public const string Categories = "categories.json";
+    public const string LevelsFolder = "levels";
+    public const string Mini = "mini.json";
+    public const string Winter = "winter.json";
+    public const string DailyFolder = "daily";
+    public const string DailyPool = "daily/levels.txt";
+    public const string WordsFolder = "words";
+    public const string BonusExcluded = "bonus-excluded.txt";
+
+    /// <summary>Authoring input: the category names in play order, one a line.</summary>
+    public const string CategoryNames = "category-names.txt";
+
+    /// <summary>Authoring input: words the winter set likes to use, one a line.</summary>
+    public const string WinterTheme = "winter-words.txt";
+
+    /// <summary>The level file of a category, relative to the content folder.</summary>
+    public static string CategoryLevels(int categoryNumber) => $"{LevelsFolder}/category-{categoryNumber:D2}.json";
+}

@@ -1,0 +1,24 @@
+using Vazhak.Game.Levels;
+
+namespace Vazhak.Game.Content;
+
+/// <summary>Everything the content folder holds, built into level and category assets.</summary>
+public sealed class GameContent
+{
+    public string Folder { get; init; } = "";
+
+    public CategoriesList Categories { get; } = new();
+
+    /// <summary>Every normal level in play order, independent of categories.</summary>
+    public List<Level> NormalLevels { get; } = new();
+
+    /// <summary>The hut colours of each category, by category number.</summary>
+    public Dictionary<int, HutColors> CategoryHuts { get; } = new();
+
+    public List<Level> MiniLevels { get; } = new();
+
+    /// <summary>Entry i is the normal level number after which mini level i is offered.</summary>
+    public List<int> MiniLevelPositions { get; } = new();
+
+    public WinterSet Winter { get; set; } = new();
+}
