@@ -27,6 +27,7 @@ internal sealed class LineShaper
     private byte[] _level = new byte[128];
     private byte[] _flags = new byte[128];
     private int[] _seq = new int[128];
+    private BidiClass[] _seqTypes = new BidiClass[128];
     private int[] _order = new int[128];
     private int[] _matchingPdi = new int[128];
     private int[] _runStart = new int[128];
@@ -41,6 +42,7 @@ internal sealed class LineShaper
     private bool _hasExplicit;
     private bool _hasIsolate;
     private bool _hasBracket;
+    private bool _hasRemoved;
 
     /// <summary>Shapes <paramref name="line"/> (no line breaks expected) into <paramref name="destination"/>, which must hold at least line.Length chars.</summary>
     public int Shape(ReadOnlySpan<char> line, Span<char> destination, bool keepDiacritics, bool persianDigits)
@@ -59,7 +61,7 @@ internal sealed class LineShaper
     {
         EnsureCapacity(line.Length);
         int n = 0;
-        bool explicitSeen = false, isolateSeen = false, bracketSeen = false;
+        bool explicitSeen = false, isolateSeen = false, bracketSeen = false, removedSeen = false;
         for (int i = 0; i < line.Length; i++)
         {
             int c = line[i];
@@ -75,6 +77,7 @@ internal sealed class LineShaper
             {
                 if (t >= BidiClass.LRE) explicitSeen = true;
                 if (t >= BidiClass.LRI) isolateSeen = true;
+                if (t == BidiClass.BN) removedSeen = true;
                 if (t == BidiClass.ON && (p >> UnicodeProperties.BracketShift & 3) != 0) bracketSeen = true;
             }
             _cp[n] = c;
@@ -86,6 +89,7 @@ internal sealed class LineShaper
         _hasExplicit = explicitSeen;
         _hasIsolate = isolateSeen;
         _hasBracket = bracketSeen;
+        _hasRemoved = removedSeen;
     }
 
     private void EnsureCapacity(int length)
@@ -99,6 +103,7 @@ internal sealed class LineShaper
         _level = new byte[size];
         _flags = new byte[size];
         _seq = new int[size];
+        _seqTypes = new BidiClass[size];
         _order = new int[size];
         _matchingPdi = new int[size];
         _runStart = new int[size];
@@ -261,6 +266,13 @@ internal sealed class LineShaper
         int n = _n;
         var flags = _flags;
         var level = _level;
+        if (!_hasExplicit && !_hasRemoved)
+        {
+            // One level run over the whole line: resolve the types in place.
+            for (int i = 0; i < n; i++) _seq[i] = i;
+            ResolveSequence(n, _type);
+            return;
+        }
         if (_hasIsolate) FindMatchingPdis();
 
         int runs = 0;
@@ -292,7 +304,10 @@ internal sealed class LineShaper
                 run = FindRun(_matchingPdi[last], runs);
                 if (run < 0) break;
             }
-            ResolveSequence(m);
+            var types = _seqTypes;
+            for (int k = 0; k < m; k++) types[k] = _type[_seq[k]];
+            ResolveSequence(m, types);
+            for (int k = 0; k < m; k++) _type[_seq[k]] = types[k];
         }
     }
 
@@ -345,10 +360,9 @@ internal sealed class LineShaper
         return ParagraphLevel;
     }
 
-    private void ResolveSequence(int m)
+    private void ResolveSequence(int m, BidiClass[] type)
     {
         var seq = _seq;
-        var type = _type;
         int first = seq[0], last = seq[m - 1];
         int seqLevel = _level[first];
         BidiClass sos = (Math.Max(NeighbourLevel(first, -1), seqLevel) & 1) != 0 ? BidiClass.R : BidiClass.L;
@@ -361,7 +375,7 @@ internal sealed class LineShaper
         bool numbers = false;
         for (int k = 0; k < m; k++)
         {
-            int i = seq[k];
+            int i = k;
             var t = type[i];
             if (t == BidiClass.NSM) t = k == 0 ? sos : (prev is BidiClass.LRI or BidiClass.RLI or BidiClass.FSI or BidiClass.PDI ? BidiClass.ON : prev);
             prev = t;
@@ -377,23 +391,23 @@ internal sealed class LineShaper
             // W4
             for (int k = 1; k < m - 1; k++)
             {
-                int i = seq[k];
+                int i = k;
                 var t = type[i];
                 if (t != BidiClass.ES && t != BidiClass.CS) continue;
-                var before = type[seq[k - 1]];
-                var next = type[seq[k + 1]];
+                var before = type[k - 1];
+                var next = type[k + 1];
                 if (t == BidiClass.ES && before == BidiClass.EN && next == BidiClass.EN) type[i] = BidiClass.EN;
                 else if (t == BidiClass.CS && before == next && before is BidiClass.EN or BidiClass.AN) type[i] = before;
             }
             // W5
             for (int k = 0; k < m; k++)
             {
-                if (type[seq[k]] != BidiClass.ET) continue;
+                if (type[k] != BidiClass.ET) continue;
                 int e = k;
-                while (e < m && type[seq[e]] == BidiClass.ET) e++;
-                bool touches = (k > 0 && type[seq[k - 1]] == BidiClass.EN) || (e < m && type[seq[e]] == BidiClass.EN);
+                while (e < m && type[e] == BidiClass.ET) e++;
+                bool touches = (k > 0 && type[k - 1] == BidiClass.EN) || (e < m && type[e] == BidiClass.EN);
                 if (touches)
-                    for (int j = k; j < e; j++) type[seq[j]] = BidiClass.EN;
+                    for (int j = k; j < e; j++) type[j] = BidiClass.EN;
                 k = e - 1;
             }
         }
@@ -402,25 +416,25 @@ internal sealed class LineShaper
         lastStrong = sos;
         for (int k = 0; k < m; k++)
         {
-            int i = seq[k];
+            int i = k;
             var t = type[i];
             if (t is BidiClass.ES or BidiClass.ET or BidiClass.CS) type[i] = BidiClass.ON;
             else if (t is BidiClass.L or BidiClass.R) lastStrong = t;
             else if (t == BidiClass.EN && lastStrong == BidiClass.L) type[i] = BidiClass.L;
         }
 
-        if (_hasBracket) ResolveBrackets(m, sos, embedding);
+        if (_hasBracket) ResolveBrackets(m, type, sos, embedding);
 
         // N1, N2
         for (int k = 0; k < m; k++)
         {
-            if (!IsNeutral(type[seq[k]])) continue;
+            if (!IsNeutral(type[k])) continue;
             int e = k;
-            while (e < m && IsNeutral(type[seq[e]])) e++;
-            var before = k == 0 ? sos : StrongOf(type[seq[k - 1]]);
-            var next = e == m ? eos : StrongOf(type[seq[e]]);
+            while (e < m && IsNeutral(type[e])) e++;
+            var before = k == 0 ? sos : StrongOf(type[k - 1]);
+            var next = e == m ? eos : StrongOf(type[e]);
             var dir = before == next ? before : embedding;
-            for (int j = k; j < e; j++) type[seq[j]] = dir;
+            for (int j = k; j < e; j++) type[j] = dir;
             k = e - 1;
         }
     }
@@ -440,15 +454,14 @@ internal sealed class LineShaper
     private static int CanonicalBracket(int cp) => cp switch { 0x2329 => 0x3008, 0x232A => 0x3009, _ => cp };
 
     // BD16 and N0.
-    private void ResolveBrackets(int m, BidiClass sos, BidiClass embedding)
+    private void ResolveBrackets(int m, BidiClass[] type, BidiClass sos, BidiClass embedding)
     {
         var seq = _seq;
-        var type = _type;
         int depth = 0, pairs = 0;
         for (int k = 0; k < m; k++)
         {
             int i = seq[k];
-            if (type[i] != BidiClass.ON) continue;
+            if (type[k] != BidiClass.ON) continue;
             int kind = UnicodeProperties.Bracket(_props[i]);
             if (kind == 1)
             {
@@ -481,7 +494,7 @@ internal sealed class LineShaper
             bool foundEmbedding = false, foundOpposite = false;
             for (int k = open + 1; k < close; k++)
             {
-                var s = StrongForBrackets(type[seq[k]]);
+                var s = StrongForBrackets(type[k]);
                 if (s == embedding) { foundEmbedding = true; break; }
                 if (s == opposite) foundOpposite = true;
             }
@@ -495,7 +508,7 @@ internal sealed class LineShaper
                 var context = sos;
                 for (int k = open - 1; k >= 0; k--)
                 {
-                    var s = StrongForBrackets(type[seq[k]]);
+                    var s = StrongForBrackets(type[k]);
                     if (s != BidiClass.ON) { context = s; break; }
                 }
                 dir = context == opposite ? opposite : embedding;
@@ -504,15 +517,15 @@ internal sealed class LineShaper
             {
                 continue;
             }
-            SetBracket(open, m, dir);
-            SetBracket(close, m, dir);
+            SetBracket(type, open, m, dir);
+            SetBracket(type, close, m, dir);
         }
     }
 
-    private void SetBracket(int k, int m, BidiClass dir)
+    private void SetBracket(BidiClass[] type, int k, int m, BidiClass dir)
     {
-        _type[_seq[k]] = dir;
-        for (k++; k < m && _orig[_seq[k]] == BidiClass.NSM; k++) _type[_seq[k]] = dir;
+        type[k] = dir;
+        for (k++; k < m && _orig[_seq[k]] == BidiClass.NSM; k++) type[k] = dir;
     }
 
     // I1, I2; removed characters take the level of the character before them.
@@ -567,94 +580,92 @@ internal sealed class LineShaper
         }
     }
 
+    // Which sides of a letter can join, by joining type: 1 its right side, 2 its left side.
+    private static ReadOnlySpan<byte> JoiningSides => [0, 1, 3, 3, 0, 2];
+
+    private const int AnyLevel = -1;
+
     // Arabic joining in logical order: characters join only at the same level; transparent marks between
     // them do not break a join unless they sit at another level; ZWNJ breaks it, ZWJ and tatweel cause it.
+    // Written without data-dependent branches where it can be: letters come in no predictable order.
     private void Join()
     {
-        int last = -1;
-        int lastLevel = 0;
-        bool lastJoinsNext = false;
-        bool anyJoin = false;
+        var cp = _cp;
+        var flags = _flags;
+        var level = _level;
+        var props = _props;
+        var orig = _orig;
+        var sides = JoiningSides;
+        int last = 0, lastLevel = AnyLevel, lastJoinsNext = 0;
+        bool arabic = false;
         for (int i = 0; i < _n; i++)
         {
-            int c = _cp[i];
+            int c = cp[i];
+            int lv = level[i];
             JoiningType jt;
-            if (c == 0x200C) jt = JoiningType.NonJoining;
-            else if (c == 0x200D) jt = JoiningType.JoinCausing;
-            else if ((_flags[i] & Removed) != 0) continue;
-            else if (_orig[i] >= BidiClass.LRI) jt = JoiningType.NonJoining;
-            else jt = UnicodeProperties.Joining(_props[i]);
-
-            // ZWJ and ZWNJ have no level of their own: they join (or break) whatever surrounds them.
-            int lv = c is 0x200C or 0x200D ? AnyLevel : _level[i];
-            if (jt == JoiningType.Transparent)
+            if ((uint)(c - 0x200C) <= 1)
             {
-                if (last >= 0 && !SameLevel(lastLevel, lv)) last = -1;
-                continue;
+                // ZWNJ and ZWJ have no level of their own: they join (or break) whatever surrounds them.
+                jt = c == 0x200C ? JoiningType.NonJoining : JoiningType.JoinCausing;
+                lv = AnyLevel;
             }
-            bool rightSide = jt is JoiningType.RightJoining or JoiningType.DualJoining or JoiningType.JoinCausing;
-            bool leftSide = jt is JoiningType.LeftJoining or JoiningType.DualJoining or JoiningType.JoinCausing;
-            bool odd = (lv & 1) != 0;
-            bool canJoinPrev = odd ? rightSide : leftSide;
-            if (last >= 0 && SameLevel(lastLevel, lv) && lastJoinsNext && canJoinPrev)
+            else if ((flags[i] & Removed) != 0) continue;
+            else if (orig[i] >= BidiClass.LRI) jt = JoiningType.NonJoining;
+            else
             {
-                _flags[last] |= JoinsNext;
-                _flags[i] |= JoinsPrev;
-                anyJoin = true;
+                jt = UnicodeProperties.Joining(props[i]);
+                if (jt == JoiningType.Transparent)
+                {
+                    if (lastLevel != lv && lastLevel != AnyLevel) lastJoinsNext = 0;
+                    continue;
+                }
+                arabic |= (uint)(c - UnicodeTables.FormsFirst) < 0xE0;
             }
+            int side = sides[(int)jt];
+            int odd = lv & 1;                          // AnyLevel counts as odd; ZWJ joins on both sides anyway
+            int facesPrev = (side >> (odd ^ 1)) & 1;   // odd level: the previous letter is on the right
+            int facesNext = (side >> odd) & 1;
+            int sameLevel = lastLevel == lv || lastLevel == AnyLevel || lv == AnyLevel ? 1 : 0;
+            int join = lastJoinsNext & facesPrev & sameLevel;
+            flags[last] |= (byte)(join << 3);          // JoinsNext
+            flags[i] |= (byte)(join << 2);             // JoinsPrev
             last = i;
             lastLevel = lv;
-            lastJoinsNext = odd ? leftSide : rightSide;
+            lastJoinsNext = facesNext;
         }
-        if (!anyJoin && !HasArabicLetters()) return;
+        if (!arabic) return;
 
         var forms = UnicodeProperties.Forms;
         for (int i = 0; i < _n; i++)
         {
-            int c = _cp[i];
-            if (c == 0xFEFF)
-            {
-                _flags[i] |= Dropped;
-                continue;
-            }
+            int c = cp[i];
             int f = c - UnicodeTables.FormsFirst;
             if ((uint)f >= 0xE0) continue;
-            var jt = UnicodeProperties.Joining(_props[i]);
+            var jt = UnicodeProperties.Joining(props[i]);
             if (jt is not (JoiningType.RightJoining or JoiningType.DualJoining)) continue;
-            int flags = _flags[i];
-            bool odd = (_level[i] & 1) != 0;
-            bool right = odd ? (flags & JoinsPrev) != 0 : (flags & JoinsNext) != 0;
-            bool left = odd ? (flags & JoinsNext) != 0 : (flags & JoinsPrev) != 0;
+            int fl = flags[i];
+            int odd = level[i] & 1;
+            int joinsPrev = (fl >> 2) & 1, joinsNext = (fl >> 3) & 1;
+            // Form index: 0 isolated, 1 final (joined on the right), 2 initial (on the left), 3 medial.
+            int form = odd != 0 ? joinsPrev | (joinsNext << 1) : joinsNext | (joinsPrev << 1);
 
-            if (c == 0x0644 && (flags & JoinsNext) != 0 && i + 1 < _n)
+            if (c == 0x0644 && joinsNext != 0 && i + 1 < _n)
             {
-                int alef = _cp[i + 1] switch { 0x0622 => 0, 0x0623 => 1, 0x0625 => 2, 0x0627 => 3, _ => -1 };
-                if (alef >= 0 && (_flags[i + 1] & JoinsPrev) != 0)
+                int alef = cp[i + 1] switch { 0x0622 => 0, 0x0623 => 1, 0x0625 => 2, 0x0627 => 3, _ => -1 };
+                if (alef >= 0 && (flags[i + 1] & JoinsPrev) != 0)
                 {
                     // The ligature takes the alef's place, so marks on the alef stay next to it.
-                    bool joinedOnRight = odd ? (flags & JoinsPrev) != 0 : false;
-                    _cp[i + 1] = UnicodeProperties.LamAlef[alef * 2 + (joinedOnRight ? 1 : 0)];
-                    _flags[i] |= Dropped;
+                    int joinedOnRight = odd & joinsPrev;
+                    cp[i + 1] = UnicodeProperties.LamAlef[alef * 2 + joinedOnRight];
+                    flags[i] |= Dropped;
                     i++;
                     continue;
                 }
             }
 
-            int form = right ? (left ? 3 : 1) : (left ? 2 : 0);
             int shaped = forms[f * 4 + form];
-            if (shaped != 0) _cp[i] = shaped;
+            cp[i] = shaped != 0 ? shaped : c;
         }
-    }
-
-    private const int AnyLevel = -1;
-
-    private static bool SameLevel(int a, int b) => a == b || a == AnyLevel || b == AnyLevel;
-
-    private bool HasArabicLetters()
-    {
-        for (int i = 0; i < _n; i++)
-            if ((uint)(_cp[i] - UnicodeTables.FormsFirst) < 0xE0 || _cp[i] == 0xFEFF) return true;
-        return false;
     }
 
     // L2-L4 and output.
@@ -663,12 +674,76 @@ internal sealed class LineShaper
         int n = _n;
         var order = _order;
         var level = _level;
-        int highest = 0, lowestOdd = 255;
+        int highest = 0;
+        for (int i = 0; i < n; i++) highest = Math.Max(highest, level[i]);
+        if (highest <= 2) VisualOrderOfTwoLevels();
+        else VisualOrder(highest);
+
+        int w = 0;
+        for (int k = 0; k < n; k++)
+        {
+            int i = order[k];
+            int c = _cp[i];
+            if ((_flags[i] & Dropped) != 0 || c == 0xFEFF) continue;
+            if ((level[i] & 1) != 0 && (_props[i] & UnicodeProperties.HasMirror) != 0) c = UnicodeProperties.Mirror(c);
+            if (persianDigits && (uint)(c - '0') <= 9) c += 0x06F0 - '0';
+            if (c < 0x10000)
+            {
+                destination[w++] = (char)c;
+            }
+            else
+            {
+                c -= 0x10000;
+                destination[w++] = (char)(0xD800 + (c >> 10));
+                destination[w++] = (char)(0xDC00 + (c & 0x3FF));
+            }
+        }
+        return w;
+    }
+
+    // The usual line: right-to-left text (level 1) with left-to-right runs (level 2) in it. Walking the
+    // logical order backwards gives the visual order directly; a mark cluster of level 1 is taken forwards
+    // so that its marks follow their base (L3).
+    private void VisualOrderOfTwoLevels()
+    {
+        var order = _order;
+        var level = _level;
+        int k = 0;
+        int i = _n - 1;
+        while (i >= 0)
+        {
+            if (level[i] == 2)
+            {
+                int s = i;
+                while (s > 0 && level[s - 1] == 2) s--;
+                for (int j = s; j <= i; j++) order[k++] = j;
+                i = s - 1;
+            }
+            else if (_orig[i] == BidiClass.NSM)
+            {
+                int j = i;
+                while (j > 0 && level[j - 1] == 1 && (_orig[j - 1] == BidiClass.NSM || (_flags[j - 1] & Removed) != 0)) j--;
+                int start = j > 0 && level[j - 1] == 1 ? j - 1 : j;
+                for (int x = start; x <= i; x++) order[k++] = x;
+                i = start - 1;
+            }
+            else
+            {
+                order[k++] = i--;
+            }
+        }
+    }
+
+    private void VisualOrder(int highest)
+    {
+        int n = _n;
+        var order = _order;
+        var level = _level;
+        int lowestOdd = 255;
         for (int i = 0; i < n; i++)
         {
             order[i] = i;
             int l = level[i];
-            if (l > highest) highest = l;
             if ((l & 1) != 0 && l < lowestOdd) lowestOdd = l;
         }
         for (int l = highest; l >= lowestOdd; l--)
@@ -695,26 +770,5 @@ internal sealed class LineShaper
             order.AsSpan(i, end - i).Reverse();
             i = end - 1;
         }
-
-        int w = 0;
-        for (int k = 0; k < n; k++)
-        {
-            int i = order[k];
-            if ((_flags[i] & Dropped) != 0) continue;
-            int c = _cp[i];
-            if ((level[i] & 1) != 0 && (_props[i] & UnicodeProperties.HasMirror) != 0) c = UnicodeProperties.Mirror(c);
-            if (persianDigits && (uint)(c - '0') <= 9) c += 0x06F0 - '0';
-            if (c < 0x10000)
-            {
-                destination[w++] = (char)c;
-            }
-            else
-            {
-                c -= 0x10000;
-                destination[w++] = (char)(0xD800 + (c >> 10));
-                destination[w++] = (char)(0xDC00 + (c & 0x3FF));
-            }
-        }
-        return w;
     }
 }
