@@ -1,0 +1,210 @@
+using System.Numerics;
+using Vazhak.Engine.Core;
+using Vazhak.Engine.Rendering;
+using Vazhak.Engine.Storage;
+using Vazhak.Engine.UI;
+
+namespace Vazhak.Game.Automation;
+
+/// <summary>
+/// The whole game in one world, driven frame by frame through the real input path: what the scenario tests
+/// and the headless player use. The pointer moves over several frames, as a finger does.
+/// </summary>
+public sealed class GameSession
+{
+    public const float FrameTime = 1f / 60f;
+
+    private GameSession(World world, GameHost host, ISettingsStore store, IRenderer renderer)
+    {
+        World = world;
+        Host = host;
+        Store = store;
+        Renderer = renderer;
+    }
+
+    public World World { get; }
+    public GameHost Host { get; }
+    public GameAssets Assets => Host.Assets;
+    public ISettingsStore Store { get; }
+    public IRenderer Renderer { get; }
+    public ManualClock? Clock => World.Clock as ManualClock;
+    public Vector2 Pointer => World.Input.PointerPosition;
+
+    /// <summary>Starts the game without a window, on the given store (in memory by default) and clock.</summary>
+    public static GameSession Start(ISettingsStore? store = null, IClock? clock = null, int seed = 1,
+        GameHostOptions? options = null, IRenderer? renderer = null)
+    {
+        store ??= new MemorySettingsStore();
+        var world = new World(clock ?? new ManualClock(new DateTime(2026, 12, 22, 10, 0, 0)), seed);
+        options ??= new GameHostOptions { Headless = true, FastStart = true };
+        var host = GameHost.Start(world, store, options);
+        return new GameSession(world, host, store, renderer ?? new RecordingRenderer());
+    }
+
+    /// <summary>Wraps a world that was started elsewhere (the window's loop).</summary>
+    public static GameSession Attach(GameHost host, ISettingsStore store, IRenderer renderer) =>
+        new(host.World, host, store, renderer);
+
+    /// <summary>One frame: the game's logic, then drawing, so what was drawn is what the player would see.</summary>
+    public void Frame(float dt = FrameTime)
+    {
+        World.Step(dt);
+        World.Render(Renderer, Color.Black);
+        // The clock of a test moves with game time, so timers that read "now" see time pass.
+        if (World.Clock is ManualClock c) c.Advance(TimeSpan.FromSeconds(dt));
+    }
+
+    public void Frames(int n)
+    {
+        for (int i = 0; i < n; i++) Frame();
+    }
+
+    public void Seconds(float seconds)
+    {
+        int n = Math.Max(1, (int)MathF.Ceiling(seconds / FrameTime));
+        Frames(n);
+    }
+
+    /// <summary>Steps frames until the condition holds; false when it did not within the limit.</summary>
+    public bool WaitUntil(Func<bool> condition, float maxSeconds = 10f)
+    {
+        int limit = (int)MathF.Ceiling(maxSeconds / FrameTime);
+        for (int i = 0; i < limit; i++)
+        {
+            if (condition()) return true;
+            Frame();
+        }
+        return condition();
+    }
+
+    // ---- the pointer ----------------------------------------------------------------------------------
+
+    public void PointerDown(Vector2 at)
+    {
+        World.Input.SetPointer(at, true);
+        Frame();
+    }
+
+    /// <summary>Moves a held (or hovering) pointer in a straight line over several frames.</summary>
+    public void PointerMove(Vector2 to, int frames = 4)
+    {
+        var from = World.Input.PointerPosition;
+        bool held = World.Input.PointerHeld;
+        for (int i = 1; i <= frames; i++)
+        {
+            World.Input.SetPointer(Vector2.Lerp(from, to, i / (float)frames), held);
+            Frame();
+        }
+    }
+
+    public void PointerUp()
+    {
+        World.Input.SetPointer(World.Input.PointerPosition, false);
+        Frame();
+    }
+
+    /// <summary>Presses and releases at a screen point.</summary>
+    public void Tap(Vector2 at)
+    {
+        World.Input.SetPointer(at, false);
+        Frame();
+        PointerDown(at);
+        PointerUp();
+    }
+
+    /// <summary>Taps the centre of an object; false when it is not active.</summary>
+    public bool Tap(GameObject? target)
+    {
+        if (target == null || !target.ActiveInHierarchy) return false;
+        Tap(ScreenCenter(target));
+        return true;
+    }
+
+    public bool TapNamed(string name) => Tap(Find(name));
+
+    /// <summary>Presses at the first point, drags through the others, releases at the last.</summary>
+    public void Drag(IReadOnlyList<Vector2> points, int framesPerSegment = 4)
+    {
+        if (points.Count == 0) return;
+        World.Input.SetPointer(points[0], false);
+        Frame();
+        PointerDown(points[0]);
+        for (int i = 1; i < points.Count; i++) PointerMove(points[i], framesPerSegment);
+        // Rest on the last point a moment, as a finger does before lifting.
+        PointerMove(points[^1], 2);
+        PointerUp();
+    }
+
+    public void TypeText(string text)
+    {
+        World.Input.TypeText(text);
+        Frame();
+    }
+
+    public void PressKey(Engine.Input.Key key)
+    {
+        World.Input.TapKey(key);
+        Frame();
+    }
+
+    public void Back() => PressKey(Engine.Input.Key.Escape);
+
+    // ---- what the player sees --------------------------------------------------------------------------
+
+    public static Vector2 ScreenCenter(GameObject go) =>
+        Vector2.Transform(go.Transform.LocalRect.Center, go.Transform.WorldMatrix);
+
+    /// <summary>The first active object with this name in a loaded scene (the active scene first).</summary>
+    public GameObject? Find(string name)
+    {
+        var active = World.ActiveScene;
+        if (active != null && FindIn(active, name) is { } hit) return hit;
+        foreach (var scene in World.Scenes)
+            if (scene.IsLoaded && scene != active && FindIn(scene, name) is { } h) return h;
+        return null;
+    }
+
+    private static GameObject? FindIn(Scene scene, string name)
+    {
+        foreach (var root in scene.RootObjects)
+        {
+            if (!root.ActiveInHierarchy) continue;
+            if (root.Name == name) return root;
+            var f = FindActive(root, name);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    private static GameObject? FindActive(GameObject go, string name)
+    {
+        foreach (var ch in go.Children)
+        {
+            if (!ch.ActiveInHierarchy) continue;
+            if (ch.Name == name) return ch;
+            var f = FindActive(ch, name);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    /// <summary>The logical texts of every visible label, in draw order.</summary>
+    public List<string> VisibleTexts()
+    {
+        var list = new List<string>();
+        foreach (var scene in World.Scenes)
+        {
+            if (!scene.IsLoaded) continue;
+            foreach (var root in scene.RootObjects)
+                if (root.ActiveInHierarchy)
+                    foreach (var l in root.GetComponentsInChildren<Label>())
+                        if (l.IsActiveAndEnabled && l.Text.Length > 0) list.Add(l.Text);
+        }
+        return list;
+    }
+
+    public bool Shows(string text) => VisibleTexts().Any(t => t.Contains(text, StringComparison.Ordinal));
+
+    public string? ActiveSceneName => World.ActiveScene?.Name;
+    public string? CurrentScreen => Assets.SceneController.currentScene?.Name;
+}
