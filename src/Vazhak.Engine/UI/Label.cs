@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vazhak.Engine.Core;
 using Vazhak.Engine.Rendering;
+using Vazhak.Engine.Text;
 
 namespace Vazhak.Engine.UI;
 
@@ -8,85 +9,148 @@ public enum TextAlign { Right, Center, Left }
 public enum VerticalAlign { Top, Middle, Bottom }
 
 /// <summary>
-/// Right-to-left text in its rectangle. <see cref="Text"/> is the logical text (the data); what is drawn is
-/// its shaped display form.
+/// Right-to-left text in its rectangle. <see cref="Text"/> is the logical text (the data); the label wraps it
+/// by words to its width, shapes each line and draws the display form, right-aligned by default. With
+/// <see cref="IsShaped"/> the text is taken as display text already (lines at '\n'), and its
+/// <c>&lt;color=#RRGGBBAA&gt;…&lt;/color&gt;</c> tags colour what they enclose. The layout is kept until the text,
+/// the size, the rectangle or a setting changes, so drawing an unchanged label allocates nothing.
 /// </summary>
 public sealed class Label : Graphic
 {
     private string text = "";
     private float fontSize = 46f;
+    private TextLayout? layout;
+    private TextLayout.Settings layoutSettings;
+    private string? displayText;
 
-    /// <summary>Turns one logical line into its display form. The text layer installs the Persian shaper.</summary>
-    public static Func<string, string> ShapeLine { get; set; } = static s => s;
+    /// <summary>
+    /// Turns one logical line into its display form (the second argument asks for Persian digits). The
+    /// Persian shaper by default; diacritics are kept.
+    /// </summary>
+    public static Func<string, bool, string> ShapeLine { get; set; } = DefaultShape;
+
+    private static string DefaultShape(string line, bool persianDigits) => PersianShaper.Shape(line, true, persianDigits);
 
     public Label() => RaycastTarget = false;
 
+    /// <summary>The logical text; null or empty clears the label.</summary>
     public string Text
     {
         get => text;
-        set { value ??= ""; if (value == text) return; text = value; Invalidate(); }
+        set
+        {
+            value ??= "";
+            if (value != text) text = value;
+        }
     }
 
-    public float FontSize { get => fontSize; set { if (value == fontSize) return; fontSize = value; Invalidate(); } }
+    public float FontSize { get => fontSize; set => fontSize = value; }
     public FontRef? Font { get; set; }
     public TextAlign Alignment { get; set; } = TextAlign.Right;
     public VerticalAlign VerticalAlignment { get; set; } = VerticalAlign.Middle;
+    /// <summary>Breaks lines between words (or inside a word wider than the label) to stay within the width.</summary>
     public bool Wrap { get; set; }
+    /// <summary>Makes the text smaller, down to <see cref="MinFontSize"/>, until it fits the rectangle.</summary>
     public bool ShrinkToFit { get; set; }
     public float MinFontSize { get; set; } = 20f;
+    /// <summary>Multiplies the font's line height.</summary>
     public float LineSpacing { get; set; } = 1f;
+    /// <summary>Shows digits as Persian digits (numbers people read); codes keep the digits as typed.</summary>
+    public bool PersianDigits { get; set; }
+    /// <summary>The text is display text already (shaped, lines at '\n'), with optional colour tags.</summary>
+    public bool IsShaped { get; set; }
 
-    private string? shaped;
-    private string? shapedFrom;
+    /// <summary>The laid-out text: lines, widths, runs and the size it is drawn at.</summary>
+    public TextLayout Layout
+    {
+        get
+        {
+            var settings = CurrentSettings();
+            if (layout == null || !SameSettings(settings, layoutSettings))
+            {
+                layout = TextLayout.Build(settings);
+                layoutSettings = settings;
+                displayText = null;
+            }
+            return layout;
+        }
+    }
 
-    private void Invalidate() => shaped = null;
-
-    /// <summary>The display form of the text as drawn (one line).</summary>
+    /// <summary>The display form as drawn, lines joined by '\n' (colour tags removed).</summary>
     public string DisplayText
     {
         get
         {
-            if (shaped == null || !ReferenceEquals(shapedFrom, text))
-            {
-                shaped = ShapeLine(text);
-                shapedFrom = text;
-            }
-            return shaped;
+            var l = Layout;
+            return displayText ??= l.LineCount switch { 0 => "", 1 => l.Lines[0], _ => string.Join('\n', l.Lines) };
         }
+    }
+
+    /// <summary>The size the text is drawn at (smaller than <see cref="FontSize"/> when it shrank to fit).</summary>
+    public float AppliedFontSize => Layout.FontSize;
+
+    /// <summary>The width of the widest drawn line.</summary>
+    public float PreferredWidth => Layout.MaxWidth;
+
+    private ITextMeasurer Measurer => World.TextMeasurer;
+
+    private TextLayout.Settings CurrentSettings()
+    {
+        var rect = Transform.LocalRect;
+        return new TextLayout.Settings(text, Font ?? FontRef.Default, fontSize, rect.Width, rect.Height, Wrap, ShrinkToFit,
+            MinFontSize, LineSpacing, PersianDigits, IsShaped, Measurer, ShapeLine);
+    }
+
+    private static bool SameSettings(in TextLayout.Settings a, in TextLayout.Settings b) =>
+        ReferenceEquals(a.Text, b.Text) && a.FontSize == b.FontSize && a.Width == b.Width && a.Height == b.Height &&
+        a.Wrap == b.Wrap && a.ShrinkToFit == b.ShrinkToFit && a.MinFontSize == b.MinFontSize &&
+        a.LineSpacing == b.LineSpacing && a.PersianDigits == b.PersianDigits && a.IsShaped == b.IsShaped &&
+        ReferenceEquals(a.Font, b.Font) && ReferenceEquals(a.Measurer, b.Measurer) && ReferenceEquals(a.Shape, b.Shape);
+
+    /// <summary>Where line <paramref name="line"/> starts (its left end) in local space.</summary>
+    public Vector2 LineOrigin(int line) => LineOrigin(Layout, Transform.LocalRect, line);
+
+    private Vector2 LineOrigin(TextLayout l, RectF rect, int line)
+    {
+        float total = l.Height;
+        float top = VerticalAlignment switch
+        {
+            VerticalAlign.Top => rect.Y,
+            VerticalAlign.Bottom => rect.Bottom - total,
+            _ => rect.Y + (rect.Height - total) / 2,
+        };
+        float w = line < l.LineCount ? l.LineWidths[line] : 0;
+        float x = Alignment switch
+        {
+            TextAlign.Left => rect.X,
+            TextAlign.Center => rect.X + (rect.Width - w) / 2,
+            _ => rect.Right - w,
+        };
+        return new Vector2(x, top + line * l.LineHeight);
     }
 
     public override void Draw(IRenderer renderer, in Matrix3x2 world, float alpha)
     {
         if (text.Length == 0) return;
+        var l = Layout;
+        if (l.LineCount == 0) return;
         var font = Font ?? FontRef.Default;
-        var measurer = World.TextMeasurer;
-        var line = DisplayText;
-        float size = fontSize;
+        var runs = l.Runs;
         var rect = Transform.LocalRect;
-        float width = measurer.MeasureWidth(font, line, size);
-        if (ShrinkToFit && width > rect.Width && width > 0)
+        int line = -1;
+        Vector2 origin = default;
+        for (int i = 0; i < runs.Count; i++)
         {
-            size = Math.Max(MinFontSize, size * rect.Width / width);
-            width = measurer.MeasureWidth(font, line, size);
+            var run = runs[i];
+            if (run.Text.Length == 0) continue;
+            if (run.Line != line) { line = run.Line; origin = LineOrigin(l, rect, line); }
+            var c = run.Color ?? Color;
+            var cmd = new TextCommand
+            {
+                Text = run.Text, Font = font, Size = l.FontSize, World = world,
+                Origin = new Vector2(origin.X + run.X, origin.Y), Color = c.WithAlpha(c.A * alpha),
+            };
+            renderer.DrawText(cmd);
         }
-        float lineH = measurer.LineHeight(font, size);
-        float x = Alignment switch
-        {
-            TextAlign.Left => rect.X,
-            TextAlign.Center => rect.X + (rect.Width - width) / 2,
-            _ => rect.Right - width,
-        };
-        float y = VerticalAlignment switch
-        {
-            VerticalAlign.Top => rect.Y,
-            VerticalAlign.Bottom => rect.Bottom - lineH,
-            _ => rect.Y + (rect.Height - lineH) / 2,
-        };
-        var cmd = new TextCommand
-        {
-            Text = line, Font = font, Size = size, World = world,
-            Origin = new Vector2(x, y), Color = Color.WithAlpha(Color.A * alpha),
-        };
-        renderer.DrawText(cmd);
     }
 }
