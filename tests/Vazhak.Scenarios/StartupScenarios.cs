@@ -15,3 +15,15 @@ public class StartupScenarios
         Assert.NotNull(game.World.PersistentScene.RootObjects.FirstOrDefault(r => r.Tag == "SceneController"));
     }
 }
+
+public class ContentScenarios
+{
+    [Fact]
+    public void The_content_loads_into_forty_categories_of_twenty_levels()
+    {
+        var game = GameSession.Start();
+        Assert.Equal(40, game.Assets.Categories.categories.Count);
+        Assert.All(game.Assets.Categories, c => Assert.Equal(20, c.levels.Count));
+        Assert.Equal(Enumerable.Range(1, 800), game.Assets.Content.NormalLevels.Select(l => l.LevelNumber));
+    }
+}

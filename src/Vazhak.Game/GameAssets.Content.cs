@@ -1,0 +1,17 @@
+using Vazhak.Game.Content;
+using Vazhak.Game.Levels;
+
+namespace Vazhak.Game;
+
+public sealed partial class GameAssets
+{
+    /// <summary>Everything the content folder holds: categories, levels, the mini and seasonal sets.</summary>
+    public GameContent Content { get; private set; } = new();
+    public CategoriesList Categories => Content.Categories;
+
+    partial void CreateContent()
+    {
+        var folder = ContentLocator.Find(Options.ContentDirectory);
+        Content = ContentLoader.Load(folder, Store);
+    }
+}
