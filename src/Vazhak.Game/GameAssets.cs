@@ -30,6 +30,7 @@ public sealed partial class GameAssets
         LastLevelNum = new LevelNumVariable(store);
         CreateContent();
         CreatePlay();
+        CreateBoard();
         CreateScreens();
         CreateCompletion();
         CreateOnline();
@@ -51,6 +52,7 @@ public sealed partial class GameAssets
     // The subsystems' assets: each hook lives in the subsystem's own partial file.
     partial void CreateContent();
     partial void CreatePlay();
+    partial void CreateBoard();
     partial void CreateScreens();
     partial void CreateCompletion();
     partial void CreateOnline();
