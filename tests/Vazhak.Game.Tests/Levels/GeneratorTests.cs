@@ -100,6 +100,22 @@ public class GeneratorTests
     }
 
     [Fact]
+    public void Backtracking_frees_the_cells_it_undoes_so_full_grids_are_laid_out_in_one_search()
+    {
+        int backtracked = 0;
+        for (int seed = 1; seed <= 12; seed++)
+        {
+            var level = NewLevel(31, ["دانش", "شتاب", "بستن", "سبدت"], newMethod: false);
+            var r = level.generateLevel(new GenerationOptions { Random = new Random(seed), Tries = 1 });
+            Assert.True(r.Succeeded, $"seed {seed}: {r.Reason}");
+            Assert.True(level.TryValidate(out var reason, requireChains: true), reason);
+            // A search without backtracking takes 4 steps per letter plus one per extra candidate.
+            if (r.Steps > 200) backtracked++;
+        }
+        Assert.True(backtracked > 0, "no search needed to backtrack, so this proves nothing");
+    }
+
+    [Fact]
     public void Colours_are_one_per_word_with_hue_k_over_n_and_the_board_is_reloaded()
     {
         var level = NewLevel(23, ["دست", "سبد", "بست"]);
