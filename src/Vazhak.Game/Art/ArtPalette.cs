@@ -1,0 +1,37 @@
+using Vazhak.Engine.Core;
+
+namespace Vazhak.Game.Art;
+
+/// <summary>The game's colours, one place for every picture and screen.</summary>
+public static class ArtPalette
+{
+    public static readonly Color SkyTop = Color.Hex("#6EC3E6");
+    public static readonly Color SkyBottom = Color.Hex("#D4F1FB");
+    public static readonly Color Paper = Color.Hex("#FFF6E5");
+    public static readonly Color Cream = Color.Hex("#FFF9EE");
+    public static readonly Color Turquoise = Color.Hex("#1FA2A6");
+    public static readonly Color TurquoisePressed = Color.Hex("#137A7D");
+    public static readonly Color Saffron = Color.Hex("#F2B632");
+    public static readonly Color CoinGold = Color.Hex("#F7C948");
+    public static readonly Color CoinOutline = Color.Hex("#C98A10");
+    public static readonly Color Pomegranate = Color.Hex("#D64550");
+    public static readonly Color TitleInk = Color.Hex("#2E3A87");
+    public static readonly Color BodyInk = Color.Hex("#3A3045");
+    public static readonly Color TileFace = Color.Hex("#FFFFFF");
+    public static readonly Color TileEdge = Color.Hex("#E3D7C3");
+    public static readonly Color TileShadow = new(0, 0, 0, 0.16f);
+    public static readonly Color EmptyCell = Color.Hex("#EFE5D2").WithAlpha(0.6f);
+    public static readonly Color Dim = new(20 / 255f, 20 / 255f, 30 / 255f, 0.55f);
+    public static readonly Color ToastBack = new(30 / 255f, 30 / 255f, 40 / 255f, 0.88f);
+
+    /// <summary>Word colours in order; the last one is never given to a word.</summary>
+    public static readonly IReadOnlyList<Color> WordColors =
+    [
+        Color.Hex("#E76F51"), Color.Hex("#2A9D8F"), Color.Hex("#E9A93A"), Color.Hex("#8E7DBE"),
+        Color.Hex("#F4845F"), Color.Hex("#4EA8DE"), Color.Hex("#D65DB1"), Color.Hex("#6AB04C"), Color.Hex("#B0A79A"),
+    ];
+
+    /// <summary>The colour a fraction of the way to white (positive) or black (negative).</summary>
+    public static Color Shade(Color c, float amount) =>
+        amount >= 0 ? Color.Lerp(c, Color.White.WithAlpha(c.A), amount) : Color.Lerp(c, Color.Black.WithAlpha(c.A), -amount);
+}
