@@ -1,0 +1,36 @@
+using Vazhak.Engine.Core;
+using Vazhak.Game.Core.Toasts;
+
+namespace Vazhak.Game.Text;
+
+/// <summary>
+/// One font button of the settings screen: in colour while its font is the chosen one, grey otherwise; a
+/// tap chooses its font and says so.
+/// </summary>
+public sealed class FontButtonController : Component
+{
+    /// <summary>The button's grey-scaling component; enabled means shown in grey.</summary>
+    public Component? grayScaler { get; set; }
+    public GFont? _GFont { get; set; }
+    public GFontVariable? CurrentGFontVar { get; set; }
+    public Toaster? _Toaster { get; set; }
+    public string ToastText { get; set; } = "انجام شد";
+
+    protected override void OnEnable() => Refresh();
+
+    protected override void Update() => Refresh();
+
+    private void Refresh()
+    {
+        if (grayScaler == null || CurrentGFontVar == null) return;
+        grayScaler.Enabled = CurrentGFontVar.currentGFont?.shoppingName != _GFont?.shoppingName;
+    }
+
+    /// <summary>The tap handler bound to the button.</summary>
+    public void OnClick()
+    {
+        if (CurrentGFontVar == null) return;
+        CurrentGFontVar.currentGFont = _GFont;
+        _Toaster?.ShowToast(ToastText);
+    }
+}
