@@ -1,0 +1,223 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Vazhak.Desktop.Audio;
+using Vazhak.Desktop.Fonts;
+using Vazhak.Desktop.Input;
+using Vazhak.Desktop.Platform;
+using Vazhak.Desktop.Rendering;
+using Vazhak.Engine.Core;
+using Vazhak.Engine.Rendering;
+using Vazhak.Engine.Storage;
+using Color = Vazhak.Engine.Core.Color;
+using Vazhak.Game;
+
+namespace Vazhak.Desktop;
+
+/// <summary>
+/// One run of the game: the data folder and its lock, the settings store, the world, the game, then the frame
+/// loop in a window or headless.
+/// </summary>
+public static class DesktopApp
+{
+    public const int ExitOk = 0;
+    public const int ExitFailure = 1;
+    public const int ExitAlreadyRunning = 3;
+
+    private const string WindowTitle = StartScreen.Title;
+    private static readonly Color ClearColor = Color.Hex("#FFF6E5");
+
+    /// <summary>
+    /// Runs the game until it quits, the window closes or the frame count is reached, and gives the exit code.
+    /// <paramref name="startGame"/> replaces the game's entry point (<see cref="GameHost.Start"/>); one that
+    /// loads no scene leaves the start screen showing.
+    /// </summary>
+    public static int Run(DesktopOptions options, TextWriter error, Action<World, ISettingsStore, GameHostOptions>? startGame = null)
+    {
+        startGame ??= static (w, s, o) => GameHost.Start(w, s, o);
+        string folder;
+        try { folder = DataFolder.Resolve(options.DataDirectory); }
+        catch (IOException e)
+        {
+            error.WriteLine(e.Message);
+            return ExitFailure;
+        }
+        if (!InstanceLock.TryAcquire(folder, out var instanceLock, out var lockMessage))
+        {
+            error.WriteLine(lockMessage);
+            return ExitAlreadyRunning;
+        }
+        using (instanceLock)
+        {
+            if (!options.Headless && NoDisplayReason() is { } why)
+            {
+                error.WriteLine($"{why} Run with --headless to play without a window.");
+                return ExitFailure;
+            }
+            var store = SqliteSettingsStore.OpenOrRecover(DataFolder.SettingsPath(folder));
+            try
+            {
+                return options.Headless ? RunHeadless(options, folder, store, startGame) : RunWindow(options, folder, store, error, startGame);
+            }
+            finally
+            {
+                (store as IDisposable)?.Dispose();
+            }
+        }
+    }
+
+    /// <summary>Why no window can open here, or null when a display seems present (Linux and the BSDs need one named).</summary>
+    public static string? NoDisplayReason(Func<string, string?>? env = null)
+    {
+        env ??= Environment.GetEnvironmentVariable;
+        if (RuntimeInformation.IsOSPlatform(OSPlatform.Windows) || RuntimeInformation.IsOSPlatform(OSPlatform.OSX)) return null;
+        if (string.IsNullOrEmpty(env("DISPLAY")) && string.IsNullOrEmpty(env("WAYLAND_DISPLAY")))
+            return "No display is available (neither DISPLAY nor WAYLAND_DISPLAY is set).";
+        return null;
+    }
+
+    private static World CreateWorld(DesktopOptions options)
+    {
+        var world = new World(seed: options.Seed ?? 0);
+        // The world treats 0 as "seed from the clock"; an explicit --seed 0 is still a fixed seed.
+        if (options.Seed == 0) world.Seed(0);
+        return world;
+    }
+
+    /// <summary>Starts the game; when it brings no screen of its own, the start screen is shown.</summary>
+    private static void StartGame(World world, ISettingsStore store, string folder, bool headless,
+        Action<World, ISettingsStore, GameHostOptions> startGame)
+    {
+        startGame(world, store, new GameHostOptions { DataDirectory = folder, Headless = headless });
+        bool anyScene = world.PendingSceneOperations > 0;
+        foreach (var s in world.Scenes)
+            if (s != world.PersistentScene && s.IsLoaded) anyScene = true;
+        if (!anyScene)
+        {
+            StartScreen.Register(world);
+            var scene = world.LoadSceneNow(StartScreen.SceneName);
+            world.SetActiveScene(scene);
+        }
+    }
+
+    private static int RunHeadless(DesktopOptions options, string folder, ISettingsStore store,
+        Action<World, ISettingsStore, GameHostOptions> startGame)
+    {
+        var world = CreateWorld(options);
+        DesktopServices.Install(world.Services, folder, window: false, capture: null);
+        var renderer = new RecordingRenderer { Record = false };
+        StartGame(world, store, folder, headless: true, startGame);
+        using var stop = new CancelSignal();
+        const float step = 1f / 60f;
+        for (long frame = 1; ; frame++)
+        {
+            world.Step(step);
+            world.Render(renderer, ClearColor);
+            if (world.Services.QuitRequested || stop.Requested || frame >= (options.Frames ?? long.MaxValue)) break;
+        }
+        return ExitOk;
+    }
+
+    private static int RunWindow(DesktopOptions options, string folder, ISettingsStore store, TextWriter error,
+        Action<World, ISettingsStore, GameHostOptions> startGame)
+    {
+        if (!GameWindow.TryOpen(WindowTitle, options.Width, options.Height, options.Fps, out var window, out var failure))
+        {
+            error.WriteLine($"{failure} Run with --headless to play without a window.");
+            return ExitFailure;
+        }
+        using (window)
+        {
+            var world = CreateWorld(options);
+            FontLibrary? fonts = null;
+            try { fonts = FontLibrary.Discover(options.FontDirectory); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+            {
+                Debug.LogError($"fonts: the installed fonts could not be read ({e.Message}); text is drawn in the built-in font");
+            }
+            ITextPainter painter = fonts?.LabelFamily != null ? new FontLibraryPainter(fonts) : new DefaultFontPainter();
+            if (painter is DefaultFontPainter)
+            {
+                fonts?.Dispose();
+                Debug.LogWarning("fonts: no installed font draws Persian; text is drawn in the built-in font. Install fonts-dejavu-core or Vazirmatn, or pass --font-dir");
+            }
+            using var renderer = new RaylibRenderer(painter);
+            world.TextMeasurer = painter.Measurer;
+            var audio = RaylibAudioBackend.TryOpen();
+            if (audio != null) world.Audio.SetBackend(audio);
+            try
+            {
+                DesktopServices.Install(world.Services, folder, window: true, capture: path => renderer.RequestCapture(path));
+                world.Services.TargetFrameRate = window.TargetFps;
+                StartGame(world, store, folder, headless: false, startGame);
+                return Loop(world, window, renderer, options);
+            }
+            finally
+            {
+                world.Audio.StopAll();
+                audio?.Dispose();
+            }
+        }
+    }
+
+    private static int Loop(World world, GameWindow window, RaylibRenderer renderer, DesktopOptions options)
+    {
+        var input = new RaylibInput();
+        using var stop = new CancelSignal();
+        bool? shotWritten = null;
+        int appliedFps = window.TargetFps;
+        for (long frame = 1; ; frame++)
+        {
+            bool closing = Raylib.WindowShouldClose() || stop.Requested;
+            input.Read(world.Input, renderer.Letterbox);
+            if (input.FullscreenToggleRequested) window.ToggleFullscreen();
+            world.Step(Raylib.GetFrameTime());
+            if (world.Services.TargetFrameRate != appliedFps && world.Services.TargetFrameRate > 0)
+            {
+                appliedFps = world.Services.TargetFrameRate;
+                Raylib.SetTargetFPS(appliedFps);
+            }
+            bool last = closing || world.Services.QuitRequested || frame >= (options.Frames ?? long.MaxValue);
+            if (last && options.ScreenshotPath != null)
+                renderer.RequestCapture(options.ScreenshotPath, ok => shotWritten = ok);
+            world.Render(renderer, ClearColor);
+            if (last) break;
+        }
+        if (options.ScreenshotPath != null && shotWritten != true)
+        {
+            Console.Error.WriteLine($"The screenshot '{options.ScreenshotPath}' could not be written.");
+            return ExitFailure;
+        }
+        return ExitOk;
+    }
+
+    /// <summary>Ctrl+C (or a termination request) ends the loop after the current frame instead of killing it.</summary>
+    private sealed class CancelSignal : IDisposable
+    {
+        private readonly PosixSignalRegistration? term;
+        private volatile bool requested;
+
+        public CancelSignal()
+        {
+            Console.CancelKeyPress += OnCancel;
+            try
+            {
+                term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; requested = true; });
+            }
+            catch (PlatformNotSupportedException) { term = null; }
+        }
+
+        public bool Requested => requested;
+
+        private void OnCancel(object? sender, ConsoleCancelEventArgs e)
+        {
+            e.Cancel = true;
+            requested = true;
+        }
+
+        public void Dispose()
+        {
+            Console.CancelKeyPress -= OnCancel;
+            term?.Dispose();
+        }
+    }
+}

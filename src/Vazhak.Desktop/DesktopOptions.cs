@@ -1,0 +1,205 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+
+namespace Vazhak.Desktop;
+
+/// <summary>
+/// The game's command line. Every option is declared and checked here, so adding one is adding a line to
+/// <see cref="Command"/> and a property.
+/// </summary>
+public sealed record DesktopOptions
+{
+    /// <summary>Exit code for an unknown or malformed option.</summary>
+    public const int UsageExitCode = 2;
+
+    public string? DataDirectory { get; init; }
+    public int? Width { get; init; }
+    public int? Height { get; init; }
+    public long? Frames { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public bool Headless { get; init; }
+    public int? Seed { get; init; }
+    public int? Fps { get; init; }
+    public string? FontDirectory { get; init; }
+
+    private static readonly Option<string?> DataDirOption = new("--data-dir")
+    {
+        Description = "Folder for saved progress and settings (default: the user's data folder)",
+        HelpName = "DIR",
+        CustomParser = r => NonEmpty(r, "--data-dir"),
+    };
+
+    private static readonly Option<(int W, int H)?> SizeOption = new("--size")
+    {
+        Description = "Window size in pixels, for example 540x960 (default: 90% of the screen's height, 9:16)",
+        HelpName = "WxH",
+        CustomParser = ParseSize,
+    };
+
+    private static readonly Option<long?> FramesOption = new("--frames")
+    {
+        Description = "Quit after N frames",
+        HelpName = "N",
+        CustomParser = r => ParseNumber(r, "--frames", 1, long.MaxValue),
+    };
+
+    private static readonly Option<string?> ScreenshotOption = new("--screenshot")
+    {
+        Description = "Write a PNG of the last frame to PATH before quitting",
+        HelpName = "PATH",
+        CustomParser = ParseScreenshotPath,
+    };
+
+    private static readonly Option<bool> HeadlessOption = new("--headless")
+    {
+        Description = "Run without a window (nothing is drawn), in fixed 1/60 s steps as fast as possible",
+    };
+
+    private static readonly Option<int?> SeedOption = new("--seed")
+    {
+        Description = "Seed of the game's random source, for repeatable runs",
+        HelpName = "N",
+        CustomParser = r => (int?)ParseNumber(r, "--seed", int.MinValue, int.MaxValue),
+    };
+
+    private static readonly Option<int?> FpsOption = new("--fps")
+    {
+        Description = "Target frame rate (default: the display's refresh, through vsync)",
+        HelpName = "N",
+        CustomParser = r => (int?)ParseNumber(r, "--fps", 1, 1000),
+    };
+
+    private static readonly Option<string?> FontDirOption = new("--font-dir")
+    {
+        Description = "Also look for fonts in DIR",
+        HelpName = "DIR",
+        CustomParser = r => NonEmpty(r, "--font-dir"),
+    };
+
+    private static RootCommand Command()
+    {
+        var root = new RootCommand("Vazhak (واژک), a Persian word puzzle")
+        {
+            DataDirOption, SizeOption, FramesOption, ScreenshotOption, HeadlessOption, SeedOption, FpsOption, FontDirOption,
+        };
+        root.Validators.Add(r =>
+        {
+            if (r.GetValue(HeadlessOption) && r.GetValue(ScreenshotOption) != null)
+                r.AddError("--screenshot needs a window; it cannot be used with --headless");
+        });
+        return root;
+    }
+
+    /// <summary>The outcome of reading a command line: options to run with, or an exit code to stop with.</summary>
+    public sealed record ParseOutcome(DesktopOptions? Options, int ExitCode);
+
+    /// <summary>
+    /// Reads <paramref name="args"/>. A malformed or unknown option writes what is wrong and the usage to
+    /// <paramref name="error"/> and gives <see cref="UsageExitCode"/>; --help writes the usage to
+    /// <paramref name="output"/> and gives 0. Either way <see cref="ParseOutcome.Options"/> is null.
+    /// </summary>
+    public static ParseOutcome Parse(string[] args, TextWriter output, TextWriter error)
+    {
+        var command = Command();
+        var result = command.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            foreach (var e in result.Errors) error.WriteLine(e.Message);
+            error.WriteLine();
+            command.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = error, Error = error });
+            return new ParseOutcome(null, UsageExitCode);
+        }
+        if (result.Action != null)
+        {
+            // --help or --version: print and stop.
+            int code = result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+            return new ParseOutcome(null, code);
+        }
+        var size = result.GetValue(SizeOption);
+        return new ParseOutcome(new DesktopOptions
+        {
+            DataDirectory = result.GetValue(DataDirOption),
+            Width = size?.W,
+            Height = size?.H,
+            Frames = result.GetValue(FramesOption),
+            ScreenshotPath = result.GetValue(ScreenshotOption),
+            Headless = result.GetValue(HeadlessOption),
+            Seed = result.GetValue(SeedOption),
+            Fps = result.GetValue(FpsOption),
+            FontDirectory = result.GetValue(FontDirOption),
+        }, 0);
+    }
+
+    private static string? Single(ArgumentResult r, string name)
+    {
+        if (r.Tokens.Count != 1)
+        {
+            r.AddError($"{name} needs one value");
+            return null;
+        }
+        return r.Tokens[0].Value;
+    }
+
+    private static string? NonEmpty(ArgumentResult r, string name)
+    {
+        var v = Single(r, name);
+        if (v == null) return null;
+        if (string.IsNullOrWhiteSpace(v) || v.IndexOf('\0') >= 0)
+        {
+            r.AddError($"{name} needs a folder, not '{v}'");
+            return null;
+        }
+        return v;
+    }
+
+    private static long? ParseNumber(ArgumentResult r, string name, long min, long max)
+    {
+        var v = Single(r, name);
+        if (v == null) return null;
+        if (!long.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) || n < min || n > max)
+        {
+            r.AddError(max == long.MaxValue
+                ? $"{name} needs a whole number of at least {min}, not '{v}'"
+                : $"{name} needs a whole number from {min} to {max}, not '{v}'");
+            return null;
+        }
+        return n;
+    }
+
+    /// <summary>"WxH" with each side from 90 to 16384 pixels.</summary>
+    internal static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text.Split('x', 'X');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 90 and <= 16384 && height is >= 90 and <= 16384;
+    }
+
+    private static (int W, int H)? ParseSize(ArgumentResult r)
+    {
+        var v = Single(r, "--size");
+        if (v == null) return null;
+        if (!TryParseSize(v, out int w, out int h))
+        {
+            r.AddError($"--size needs WIDTHxHEIGHT in pixels (each from 90 to 16384), for example 540x960, not '{v}'");
+            return null;
+        }
+        return (w, h);
+    }
+
+    private static string? ParseScreenshotPath(ArgumentResult r)
+    {
+        var v = Single(r, "--screenshot");
+        if (v == null) return null;
+        if (string.IsNullOrWhiteSpace(v) || v.IndexOf('\0') >= 0 || !v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)
+            || Path.GetFileName(v).Length <= 4)
+        {
+            r.AddError($"--screenshot needs a path to a .png file, not '{v}'");
+            return null;
+        }
+        return v;
+    }
+}

@@ -1,0 +1,192 @@
+using System.Numerics;
+using Raylib_cs;
+using Vazhak.Engine.Core;
+using Vazhak.Engine.Rendering;
+using EngineColor = Vazhak.Engine.Core.Color;
+using RlColor = Raylib_cs.Color;
+
+namespace Vazhak.Desktop.Rendering;
+
+/// <summary>
+/// Draws the engine's frame into the raylib window. Everything is placed in the 1080×1920 virtual screen and
+/// transformed straight to window pixels (no low-resolution intermediate), so shapes and text stay sharp at
+/// any window size; the bars outside the virtual screen stay empty.
+/// </summary>
+public sealed class RaylibRenderer : IRenderer, IDisposable
+{
+    private readonly TriangleBuilder triangles = new();
+    private readonly TextureCache textures = new();
+    private readonly List<(int X, int Y, int W, int H)> clips = new();
+    private readonly List<(string Path, Action<bool>? Done)> captures = new();
+    private bool inFrame;
+
+    public RaylibRenderer(ITextPainter text) => Text = text;
+
+    /// <summary>How text is drawn; replaceable once fonts are loaded.</summary>
+    public ITextPainter Text { get; set; }
+
+    /// <summary>The colour of the bars beside or above the virtual screen.</summary>
+    public EngineColor BarColor { get; set; } = EngineColor.Hex("#14161C");
+
+    /// <summary>Where the virtual screen sits in the window this frame.</summary>
+    public Letterbox Letterbox { get; private set; } = Letterbox.For((int)World.VirtualWidth, (int)World.VirtualHeight);
+
+    public int TextureCount => textures.Count;
+
+    /// <summary>Writes the virtual screen of the next finished frame to a PNG at <paramref name="path"/>.</summary>
+    public void RequestCapture(string path, Action<bool>? done = null) => captures.Add((path, done));
+
+    public void BeginFrame(EngineColor clear)
+    {
+        Letterbox = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.BeginDrawing();
+        inFrame = true;
+        Raylib.ClearBackground(ToRl(BarColor));
+        Rlgl.DisableBackfaceCulling();
+        clips.Clear();
+        var vp = Letterbox.ToWindowPixels(new RectF(0, 0, World.VirtualWidth, World.VirtualHeight));
+        clips.Add(vp);
+        Raylib.BeginScissorMode(vp.X, vp.Y, vp.W, vp.H);
+        Raylib.DrawRectangle(vp.X, vp.Y, vp.W, vp.H, ToRl(clear));
+    }
+
+    public void EndFrame()
+    {
+        if (!inFrame) return;
+        Raylib.EndScissorMode();
+        clips.Clear();
+        if (captures.Count > 0) Capture();
+        Raylib.EndDrawing();
+        inFrame = false;
+        textures.EndFrame();
+    }
+
+    public void FillShape(in ShapeCommand cmd)
+    {
+        var m = cmd.World * Letterbox.Matrix;
+        triangles.Clear();
+        ShapeTessellator.Shape(triangles, cmd, PixelsPerUnit(m));
+        Flush(m, 0);
+    }
+
+    public void DrawSprite(in SpriteCommand cmd)
+    {
+        if (cmd.Sprite == null) return;
+        var m = cmd.World * Letterbox.Matrix;
+        var texture = textures.Get(cmd.Sprite.Image, cmd.Grey);
+        if (texture.Id == 0) return;
+        var tint = ShapeTessellator.ToVector(cmd.Tint, cmd.Grey);
+        triangles.Clear();
+        ShapeTessellator.Sprite(triangles, cmd, tint);
+        Flush(m, texture.Id);
+    }
+
+    public void DrawText(in TextCommand cmd)
+    {
+        if (string.IsNullOrEmpty(cmd.Text)) return;
+        var view = Letterbox.Matrix;
+        Text.Draw(cmd, view);
+    }
+
+    public void DrawPolyline(ReadOnlySpan<Vector2> points, ReadOnlySpan<float> widths, ReadOnlySpan<EngineColor> colors)
+    {
+        var m = Letterbox.Matrix;
+        triangles.Clear();
+        ShapeTessellator.Polyline(triangles, points, widths, colors, Letterbox.Scale);
+        Flush(m, 0);
+    }
+
+    public void PushClip(RectF screenRect)
+    {
+        var r = Letterbox.ToWindowPixels(screenRect);
+        (int X, int Y, int W, int H) top = clips.Count > 0 ? clips[^1] : (0, 0, Letterbox.WindowWidth, Letterbox.WindowHeight);
+        int x0 = Math.Max(r.X, top.X), y0 = Math.Max(r.Y, top.Y);
+        int x1 = Math.Min(r.X + r.W, top.X + top.W), y1 = Math.Min(r.Y + r.H, top.Y + top.H);
+        var c = (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        clips.Add(c);
+        Raylib.BeginScissorMode(c.Item1, c.Item2, c.Item3, c.Item4);
+    }
+
+    public void PopClip()
+    {
+        // The first entry is the virtual screen itself and stays until the frame ends.
+        if (clips.Count <= 1) return;
+        clips.RemoveAt(clips.Count - 1);
+        var c = clips[^1];
+        Raylib.BeginScissorMode(c.X, c.Y, c.W, c.H);
+    }
+
+    /// <summary>How many window pixels one local unit covers under <paramref name="m"/>.</summary>
+    internal static float PixelsPerUnit(in Matrix3x2 m) => MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
+
+    // rlgl's default batch holds 8192 quads; stay well inside it per call.
+    private const int ChunkVertices = 3 * 2000;
+
+    private void Flush(in Matrix3x2 m, uint texture)
+    {
+        var v = triangles.Vertices;
+        if (v.Length == 0) return;
+        if (texture != 0) Rlgl.SetTexture(texture);
+        for (int start = 0; start < v.Length; start += ChunkVertices)
+        {
+            int count = Math.Min(ChunkVertices, v.Length - start);
+            Rlgl.CheckRenderBatchLimit(count);
+            Rlgl.Begin(DrawMode.Triangles);
+            for (int i = start; i < start + count; i++)
+            {
+                ref readonly var vx = ref v[i];
+                var c = vx.Color;
+                Rlgl.Color4ub(ToByte(c.X), ToByte(c.Y), ToByte(c.Z), ToByte(c.W));
+                Rlgl.TexCoord2f(vx.Uv.X, vx.Uv.Y);
+                var p = Vector2.Transform(vx.Position, m);
+                Rlgl.Vertex2f(p.X, p.Y);
+            }
+            Rlgl.End();
+        }
+        if (texture != 0) Rlgl.SetTexture(0);
+    }
+
+    private unsafe void Capture()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var vp = Letterbox.ToWindowPixels(new RectF(0, 0, World.VirtualWidth, World.VirtualHeight));
+            if (vp.W > 0 && vp.H > 0 && (vp.W != image.Width || vp.H != image.Height))
+                Raylib.ImageCrop(&image, new Rectangle(vp.X, vp.Y, vp.W, vp.H));
+            foreach (var (path, done) in captures)
+            {
+                bool ok;
+                try
+                {
+                    var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+                    if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                    ok = Raylib.ExportImage(image, path);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                {
+                    Debug.LogError($"The screenshot '{path}' could not be written: {e.Message}");
+                    ok = false;
+                }
+                if (!ok) Debug.LogError($"The screenshot '{path}' could not be written");
+                done?.Invoke(ok);
+            }
+        }
+        finally
+        {
+            captures.Clear();
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static byte ToByte(float f) => (byte)Math.Clamp((int)(f * 255f + 0.5f), 0, 255);
+
+    internal static RlColor ToRl(EngineColor c) => new(c.Rb, c.Gb, c.Bb, c.Ab);
+
+    public void Dispose()
+    {
+        textures.Dispose();
+        Text.Dispose();
+    }
+}

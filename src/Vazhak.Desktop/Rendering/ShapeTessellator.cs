@@ -1,0 +1,247 @@
+using System.Numerics;
+using Vazhak.Engine.Core;
+using Vazhak.Engine.Rendering;
+
+namespace Vazhak.Desktop.Rendering;
+
+/// <summary>
+/// Turns the engine's shapes into triangles in local space: rectangles, rounded rectangles and ellipses with a
+/// one-pixel soft rim (so edges stay smooth without multisampling), vertical gradients, outlines, soft
+/// shadows, partial fills and grey-scale.
+/// </summary>
+public static class ShapeTessellator
+{
+    private const int MaxRing = 4 * 41;
+
+    /// <summary>An offset of the outline (outwards positive, local units) and the opacity there.</summary>
+    private readonly record struct Band(float Offset, float Alpha);
+
+    [ThreadStatic] private static Vector2[]? ringA, ringB;
+    [ThreadStatic] private static Band[]? bands;
+
+    /// <summary>
+    /// Adds <paramref name="cmd"/> to <paramref name="into"/>. <paramref name="pixelsPerUnit"/> is how many window
+    /// pixels one local unit covers, which sets the rim width and how finely curves are cut.
+    /// </summary>
+    public static void Shape(TriangleBuilder into, in ShapeCommand cmd, float pixelsPerUnit)
+    {
+        var rect = cmd.Rect;
+        if (!(rect.Width > 0) || !(rect.Height > 0) || !(pixelsPerUnit > 0) || float.IsInfinity(pixelsPerUnit)) return;
+        if (!into.SetFill(rect, cmd.FillMethod, cmd.Fill)) return;
+        float rim = 1f / pixelsPerUnit;
+        float halfMin = MathF.Min(rect.Width, rect.Height) / 2;
+        float radius = cmd.Kind switch
+        {
+            ShapeKind.RoundedRect => Math.Clamp(cmd.CornerRadius, 0, halfMin),
+            _ => 0,
+        };
+        var top = ToVector(cmd.Color, cmd.Grey);
+        var bottom = cmd.BottomColor is { } b ? ToVector(b, cmd.Grey) : top;
+
+        bands ??= new Band[16];
+        int nb = 0;
+        float softness = cmd.Softness;
+        if (softness > rim)
+        {
+            // A smooth fall-off across the soft edge, centred on the outline.
+            float inner = MathF.Max(-softness / 2, -halfMin);
+            float outer = inner + softness;
+            const int steps = 7;
+            for (int i = 0; i <= steps; i++)
+            {
+                float t = i / (float)steps;
+                float s = t * t * (3 - 2 * t);
+                bands[nb++] = new Band(inner + (outer - inner) * t, 1 - s);
+            }
+            Emit(into, cmd.Kind, rect, radius, bands.AsSpan(0, nb), fan: true, top, bottom, pixelsPerUnit);
+        }
+        else
+        {
+            bands[nb++] = new Band(-rim / 2, 1);
+            bands[nb++] = new Band(rim / 2, 0);
+            Emit(into, cmd.Kind, rect, radius, bands.AsSpan(0, nb), fan: true, top, bottom, pixelsPerUnit);
+        }
+
+        if (cmd.OutlineWidth > 0 && cmd.OutlineColor.A > 0)
+        {
+            float w = MathF.Min(MathF.Max(cmd.OutlineWidth, rim), halfMin);
+            var oc = ToVector(cmd.OutlineColor, cmd.Grey);
+            nb = 0;
+            bands[nb++] = new Band(-w - rim / 2, 0);
+            bands[nb++] = new Band(-w + rim / 2, 1);
+            bands[nb++] = new Band(-rim / 2, 1);
+            bands[nb++] = new Band(rim / 2, 0);
+            Emit(into, cmd.Kind, rect, radius, bands.AsSpan(0, nb), fan: false, oc, oc, pixelsPerUnit);
+        }
+        into.SetFill(rect, FillMethod.None, 1);
+    }
+
+    private static void Emit(TriangleBuilder into, ShapeKind kind, RectF rect, float radius, ReadOnlySpan<Band> profile,
+        bool fan, Vector4 top, Vector4 bottom, float pixelsPerUnit)
+    {
+        ringA ??= new Vector2[MaxRing];
+        ringB ??= new Vector2[MaxRing];
+        float outerOffset = profile[^1].Offset;
+        int segments = kind switch
+        {
+            ShapeKind.Ellipse => EllipseSegments(MathF.Max(rect.Width, rect.Height) / 2 + outerOffset, pixelsPerUnit),
+            _ => CornerSegments(radius + MathF.Max(0, outerOffset), pixelsPerUnit),
+        };
+        int n = Ring(kind, rect, radius, profile[0].Offset, segments, ringA);
+        var c = rect.Center;
+        if (fan)
+        {
+            var center = At(c, rect, top, bottom, profile[0].Alpha);
+            for (int i = 0; i < n; i++)
+                into.Triangle(center, At(ringA[i], rect, top, bottom, profile[0].Alpha),
+                    At(ringA[(i + 1) % n], rect, top, bottom, profile[0].Alpha));
+        }
+        for (int band = 1; band < profile.Length; band++)
+        {
+            Ring(kind, rect, radius, profile[band].Offset, segments, ringB);
+            float ai = profile[band - 1].Alpha, ao = profile[band].Alpha;
+            if (ai > 0 || ao > 0)
+            {
+                for (int i = 0; i < n; i++)
+                {
+                    int j = (i + 1) % n;
+                    into.Quad(At(ringA[i], rect, top, bottom, ai), At(ringB[i], rect, top, bottom, ao),
+                        At(ringB[j], rect, top, bottom, ao), At(ringA[j], rect, top, bottom, ai));
+                }
+            }
+            (ringA, ringB) = (ringB, ringA);
+        }
+    }
+
+    private static Vertex At(Vector2 p, RectF rect, Vector4 top, Vector4 bottom, float alpha)
+    {
+        float t = Math.Clamp((p.Y - rect.Y) / rect.Height, 0, 1);
+        var col = Vector4.Lerp(top, bottom, t);
+        col.W *= alpha;
+        return new Vertex(p, Vector2.Zero, col);
+    }
+
+    /// <summary>Points of the outline moved by <paramref name="offset"/>; the count depends only on the segments.</summary>
+    private static int Ring(ShapeKind kind, RectF rect, float radius, float offset, int segments, Vector2[] into)
+    {
+        if (kind == ShapeKind.Ellipse)
+        {
+            var c = rect.Center;
+            float rx = MathF.Max(0, rect.Width / 2 + offset), ry = MathF.Max(0, rect.Height / 2 + offset);
+            for (int i = 0; i < segments; i++)
+            {
+                float a = i * MathF.Tau / segments;
+                into[i] = new Vector2(c.X + rx * MathF.Cos(a), c.Y + ry * MathF.Sin(a));
+            }
+            return segments;
+        }
+        float x0 = rect.X - offset, y0 = rect.Y - offset, x1 = rect.Right + offset, y1 = rect.Bottom + offset;
+        if (x1 < x0) x0 = x1 = (x0 + x1) / 2;
+        if (y1 < y0) y0 = y1 = (y0 + y1) / 2;
+        float r = Math.Clamp(radius + offset, 0, MathF.Min(x1 - x0, y1 - y0) / 2);
+        int k = 0;
+        // Corners clockwise on screen (y down): top-left, top-right, bottom-right, bottom-left.
+        Span<Vector2> centres = stackalloc Vector2[4]
+        {
+            new(x0 + r, y0 + r), new(x1 - r, y0 + r), new(x1 - r, y1 - r), new(x0 + r, y1 - r),
+        };
+        for (int corner = 0; corner < 4; corner++)
+        {
+            float start = MathF.PI + corner * (MathF.PI / 2);
+            for (int s = 0; s <= segments; s++)
+            {
+                float a = start + s * (MathF.PI / 2) / segments;
+                into[k++] = new Vector2(centres[corner].X + r * MathF.Cos(a), centres[corner].Y + r * MathF.Sin(a));
+            }
+        }
+        return k;
+    }
+
+    /// <summary>Cuts for a quarter circle so the chord error stays under a quarter pixel.</summary>
+    internal static int CornerSegments(float radius, float pixelsPerUnit)
+    {
+        float rpx = radius * pixelsPerUnit;
+        if (rpx < 1f) return 1;
+        float step = 2 * MathF.Acos(MathF.Max(-1, 1 - 0.25f / rpx));
+        return Math.Clamp((int)MathF.Ceiling(MathF.PI / 2 / step), 1, 40);
+    }
+
+    internal static int EllipseSegments(float radius, float pixelsPerUnit) =>
+        Math.Clamp(CornerSegments(radius, pixelsPerUnit) * 4, 12, MaxRing);
+
+    /// <summary>The engine's colour as straight-alpha floats, grey-scaled on request (perceived luminance).</summary>
+    public static Vector4 ToVector(Color c, bool grey)
+    {
+        if (!grey) return new Vector4(c.R, c.G, c.B, c.A);
+        float l = 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
+        return new Vector4(l, l, l, c.A);
+    }
+
+    /// <summary>A textured quad over <paramref name="rect"/> showing the sprite's region, cut by its fill.</summary>
+    public static void Sprite(TriangleBuilder into, in SpriteCommand cmd, Vector4 tint)
+    {
+        var r = cmd.Rect;
+        if (!(r.Width > 0) || !(r.Height > 0)) return;
+        if (!into.SetFill(r, cmd.FillMethod, cmd.Fill)) return;
+        var s = cmd.Sprite;
+        var a = new Vertex(new(r.X, r.Y), new(s.U0, s.V0), tint);
+        var b = new Vertex(new(r.Right, r.Y), new(s.U1, s.V0), tint);
+        var c = new Vertex(new(r.Right, r.Bottom), new(s.U1, s.V1), tint);
+        var d = new Vertex(new(r.X, r.Bottom), new(s.U0, s.V1), tint);
+        if (cmd.FillMethod == FillMethod.Radial360 && cmd.Fill is > 0 and < 1)
+        {
+            // A fan from the centre so the sweep cuts clean wedges.
+            var m = Vertex.Lerp(a, c, 0.5f);
+            into.Triangle(m, a, b);
+            into.Triangle(m, b, c);
+            into.Triangle(m, c, d);
+            into.Triangle(m, d, a);
+        }
+        else into.Quad(a, b, c, d);
+        into.SetFill(r, FillMethod.None, 1);
+    }
+
+    /// <summary>
+    /// A line through <paramref name="points"/> (screen units) with a width and colour per point: a band per
+    /// segment and a disc at every point, which makes the joins and the caps round.
+    /// </summary>
+    public static void Polyline(TriangleBuilder into, ReadOnlySpan<Vector2> points, ReadOnlySpan<float> widths,
+        ReadOnlySpan<Color> colors, float pixelsPerUnit)
+    {
+        int n = Math.Min(points.Length, Math.Min(widths.Length, colors.Length));
+        if (n == 0) return;
+        into.SetFill(default, FillMethod.None, 1);
+        float rim = 1f / pixelsPerUnit;
+        for (int i = 0; i + 1 < n; i++)
+        {
+            var p0 = points[i]; var p1 = points[i + 1];
+            var d = p1 - p0;
+            float len = d.Length();
+            if (len < 1e-4f) continue;
+            var nrm = new Vector2(-d.Y, d.X) / len;
+            float h0 = MathF.Max(widths[i], 0) / 2, h1 = MathF.Max(widths[i + 1], 0) / 2;
+            var c0 = ToVector(colors[i], false); var c1 = ToVector(colors[i + 1], false);
+            var c0e = c0 with { W = 0 }; var c1e = c1 with { W = 0 };
+            float i0 = MathF.Max(0, h0 - rim / 2), i1 = MathF.Max(0, h1 - rim / 2);
+            float o0 = h0 + rim / 2, o1 = h1 + rim / 2;
+            // Core band, then a soft rim on both sides.
+            into.Quad(new(p0 + nrm * i0, default, c0), new(p1 + nrm * i1, default, c1),
+                new(p1 - nrm * i1, default, c1), new(p0 - nrm * i0, default, c0));
+            into.Quad(new(p0 + nrm * o0, default, c0e), new(p1 + nrm * o1, default, c1e),
+                new(p1 + nrm * i1, default, c1), new(p0 + nrm * i0, default, c0));
+            into.Quad(new(p0 - nrm * i0, default, c0), new(p1 - nrm * i1, default, c1),
+                new(p1 - nrm * o1, default, c1e), new(p0 - nrm * o0, default, c0e));
+        }
+        for (int i = 0; i < n; i++)
+        {
+            float h = MathF.Max(widths[i], 0) / 2;
+            if (h <= 0) continue;
+            var cmd = new ShapeCommand
+            {
+                World = Matrix3x2.Identity, Rect = RectF.FromCenter(points[i], new Vector2(2 * h, 2 * h)),
+                Kind = ShapeKind.Ellipse, Color = colors[i], Fill = 1,
+            };
+            Shape(into, cmd, pixelsPerUnit);
+        }
+    }
+}
