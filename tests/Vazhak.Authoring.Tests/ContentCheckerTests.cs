@@ -1,0 +1,122 @@
+using Vazhak.Authoring.Commands;
+using Vazhak.Game.Content;
+using Xunit;
+
+namespace Vazhak.Authoring.Tests;
+
+public class ContentCheckerTests : IClassFixture<ContentFixture>
+{
+    private readonly ContentFixture fixture;
+
+    public ContentCheckerTests(ContentFixture fixture) { this.fixture = fixture; }
+
+    private const string Category1 = "levels/category-01.json";
+
+    private static void EditLevel(string folder, string file, int index, Action<LevelEntry> edit)
+    {
+        var levels = ContentJson.Read<LevelsFile>(folder, file);
+        edit(levels.levels[index]);
+        File.WriteAllText(Path.Combine(folder, file), ContentWriter.LevelsJson(levels));
+    }
+
+    private static void EditCategories(string folder, Action<CategoriesFile> edit)
+    {
+        var file = ContentJson.Read<CategoriesFile>(folder, ContentFiles.Categories);
+        edit(file);
+        File.WriteAllText(Path.Combine(folder, ContentFiles.Categories), ContentJson.Serialize(file));
+    }
+
+    // Level 3 of the fixture is an ordinary level; its text is words with flags, then two characters per letter.
+    private static string Cells(string text) => text[(text.LastIndexOfAny(['F', 'T']) + 1)..];
+    private static string Words(string text) => text[..(text.LastIndexOfAny(['F', 'T']) + 1)];
+
+    public static readonly Dictionary<string, (Action<string> Break, string Expected)> Cases = new()
+    {
+        ["a cell too few"] = (f => EditLevel(f, Category1, 2, e => e.text = e.text[..^2]), "cells for"),
+        ["a colour too few"] = (f => EditLevel(f, Category1, 2, e => e.colors.RemoveAt(0)), "colours for"),
+        ["the palette's last colour"] = (f => EditLevel(f, Category1, 2, e => e.colors[0] = WordPalette.Hex[^1]), "not one of the palette's word colours"),
+        ["a cell outside the grid"] = (f => EditLevel(f, Category1, 2, e => e.text = e.text[..^2] + "99"), "outside the"),
+        ["two letters on one cell"] = (f => EditLevel(f, Category1, 2, e => e.text = e.text[..^2] + Cells(e.text)[..2]), "another letter already holds"),
+        ["a broken chain"] = (f => EditLevel(f, Category1, 2, e =>
+        {
+            // Swap the first and the last cell: the chains through them break while every cell stays used once.
+            var c = Cells(e.text);
+            e.text = Words(e.text) + c[^2..] + c[2..^2] + c[..2];
+        }), "is not next to"),
+        ["a letter outside the 32"] = (f => EditLevel(f, Category1, 2, e => e.text = "ي" + e.text[1..]), "not one of the game's 32 letters"),
+        ["a grid word not curated"] = (f => EditLevel(f, Category1, 2, e =>
+        {
+            // Replace the first word by a dictionary word of the same length that the curated list lacks.
+            int len = e.text.IndexOfAny(['F', 'T']);
+            e.text = new string('ب', len) + e.text[len..];
+        }), "is not in the curated word list"),
+        ["a bonus word outside the dictionary"] = (f => EditLevel(f, Category1, 2, e => e.wordsPot.Add("ججج")), "is not in the dictionary"),
+        ["a bonus word the letters cannot spell"] = (f => EditLevel(f, Category1, 2, e => e.wordsPot.Add("ژاله")), "cannot be spelled"),
+        ["a repeated level text"] = (f =>
+        {
+            var text = ContentJson.Read<LevelsFile>(f, Category1).levels[2].text;
+            File.AppendAllText(Path.Combine(f, ContentFiles.DailyPool), text + "\n");
+        }, "its level text repeats"),
+        ["a tutorial word moved"] = (f => EditLevel(f, Category1, 0, e => e.text = "گنجFنجF221202" + "0111"), "level 1 must hold \"جنگ\""),
+        ["level 10 without a hidden word"] = (f => EditLevel(f, "levels/category-02.json", 3, e => e.text = e.text.Replace('T', 'F')), "level 10 must hold a hidden word"),
+        ["a repeated level number"] = (f => EditLevel(f, Category1, 3, e => e.number = 3), "the number is also used"),
+        ["levels out of play order"] = (f => EditLevel(f, Category1, 5, e => e.number = 99), "numbered 1 to"),
+        ["too many levels in a category"] = (f =>
+        {
+            var levels = ContentJson.Read<LevelsFile>(f, Category1);
+            var copies = Enumerable.Range(0, 15).Select(i => ContentJson.Serialize(levels.levels[0])).ToList();
+            foreach (var c in copies) levels.levels.Add(System.Text.Json.JsonSerializer.Deserialize<LevelEntry>(c, ContentJson.Options)!);
+            File.WriteAllText(Path.Combine(f, Category1), ContentWriter.LevelsJson(levels));
+        }, "a category has room for 20"),
+        ["too many categories"] = (f => EditCategories(f, file =>
+        {
+            for (int i = 3; i <= 41; i++)
+                file.categories.Add(new CategoryEntry { number = i, name = $"c{i}", levels = file.categories[1].levels });
+        }), "the categories screen has room for 40"),
+        ["a file that is not JSON"] = (f => File.WriteAllText(Path.Combine(f, Category1), "{ \"levels\": [ {\"number\": 1,"), "is not valid content JSON"),
+        ["a mini level offered after no level"] = (f => EditLevel(f, ContentFiles.Mini, 0, e => e.offeredAfter = 500), "which is not a normal level"),
+        ["a curated word outside the dictionary"] = (f => File.AppendAllText(Path.Combine(f, "words/everyday.txt"), "ججج\n"), "\"ججج\": is not in the dictionary"),
+    };
+
+    public static IEnumerable<object[]> CaseNames() => Cases.Keys.Select(k => new object[] { k });
+
+    [Fact]
+    public void GeneratedContentHasNoProblem()
+    {
+        var checker = ContentChecker.Run(fixture.Folder, ContentFixture.Checks);
+        Assert.Empty(checker.Problems);
+        Assert.Equal(12 + 2 + 2, checker.LevelsChecked);
+    }
+
+    [Theory]
+    [MemberData(nameof(CaseNames))]
+    public void ReportsEachKindOfProblem(string name)
+    {
+        var folder = fixture.Copy();
+        try
+        {
+            var (breakIt, expected) = Cases[name];
+            breakIt(folder);
+            var problems = ContentChecker.Run(folder, ContentFixture.Checks).Problems;
+            Assert.Contains(problems, p => p.Contains(expected, StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void AShortDailyPoolIsAProblemWhenAFullOneIsRequired()
+    {
+        var problems = ContentChecker.Run(fixture.Folder, ContentFixture.Checks with { MinDailyLevels = 1100 }).Problems;
+        Assert.Contains(problems, p => p.Contains("holds 4 levels", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AMissingDictionaryIsNamed()
+    {
+        var problems = ContentChecker.Run(fixture.Folder, ContentFixture.Checks with { DictionaryPath = "/nonexistent/fa.dic" }).Problems;
+        Assert.Contains(problems, p => p.Contains("myspell-fa", StringComparison.Ordinal));
+    }
+}

@@ -1,0 +1,96 @@
+using Vazhak.Authoring.Commands;
+using Vazhak.Engine.Storage;
+using Vazhak.Game.Content;
+using Xunit;
+
+namespace Vazhak.Authoring.Tests;
+
+public class ContentGeneratorTests : IClassFixture<ContentFixture>
+{
+    private readonly ContentFixture fixture;
+
+    public ContentGeneratorTests(ContentFixture fixture) { this.fixture = fixture; }
+
+    private static Dictionary<string, string> Files(string folder) =>
+        Directory.GetFiles(folder, "*", SearchOption.AllDirectories)
+            .ToDictionary(f => Path.GetRelativePath(folder, f), File.ReadAllText);
+
+    [Fact]
+    public void TheSameSeedGivesTheSameContentAndAnotherSeedDiffers()
+    {
+        var again = ContentFixture.Generate(ContentFixture.Small);
+        var other = ContentFixture.Generate(ContentFixture.Small with { Seed = 8 });
+        try
+        {
+            var a = Files(fixture.Folder);
+            var b = Files(again);
+            Assert.Equal(a.Keys.Order(), b.Keys.Order());
+            foreach (var (name, text) in a) Assert.True(text == b[name], $"{name} differs between two runs of one seed");
+            Assert.NotEqual(a["levels/category-02.json"], Files(other)["levels/category-02.json"]);
+        }
+        finally
+        {
+            Directory.Delete(again, recursive: true);
+            Directory.Delete(other, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void LevelsFollowTheCurveAndHoldTheTutorialWords()
+    {
+        var game = ContentLoader.Load(fixture.Folder, new MemorySettingsStore(), loadLevelData: false);
+        var levels = game.NormalLevels;
+        Assert.Equal(Enumerable.Range(1, 12), levels.Select(l => l.LevelNumber));
+        Assert.Equal(["گنج", "جنگ"], levels[0].main_words);
+        Assert.Equal(["فرش", "شرف"], levels[1].main_words);
+        Assert.Contains(levels[9].words, w => w.hidden);
+        Assert.DoesNotContain(levels.Take(9).SelectMany(l => l.words), w => w.hidden);
+        foreach (var level in levels)
+        {
+            var plan = DifficultyCurve.Normal(level.LevelNumber);
+            Assert.Equal(plan.Letters, StatsCommand.PanelLetters(level));
+            Assert.InRange(level.words.Count, plan.MinWords, plan.MaxWords);
+            Assert.Equal(plan.Reward, level.RewardCoins);
+            Assert.True(level.TryValidate(out var reason, requireChains: true), $"level {level.LevelNumber}: {reason}");
+        }
+        // Earlier words the letters spell are accepted again, and no grid word is also a bonus word.
+        foreach (var level in levels)
+        {
+            var own = level.words.Select(w => w.word).ToHashSet();
+            Assert.DoesNotContain(level.previousWords, own.Contains);
+            Assert.DoesNotContain(level.wordsPot, own.Contains);
+            var earlier = levels.Where(l => l.LevelNumber < level.LevelNumber).SelectMany(l => l.words).Select(w => w.word).ToHashSet();
+            Assert.All(level.previousWords, w => Assert.Contains(w, earlier));
+        }
+    }
+
+    [Fact]
+    public void MiniAndWinterLevelsCarryTheirSettings()
+    {
+        var game = ContentLoader.Load(fixture.Folder, new MemorySettingsStore(), loadLevelData: false);
+        Assert.Equal([4, 10], game.MiniLevelPositions);
+        Assert.All(game.MiniLevels, l =>
+        {
+            Assert.True(l.miniGameTime >= 60);
+            Assert.InRange(l.miniGameWordCount, 4, l.words.Count - 1);
+        });
+        Assert.Equal(5, game.Winter.MinLevel);
+        Assert.Equal([GeneratorSettings.FirstWinterNumber, GeneratorSettings.FirstWinterNumber + 1], game.Winter.Levels.Select(l => l.LevelNumber));
+    }
+
+    [Fact]
+    public void RestartedSearchesLayOutALevelOfTenWords()
+    {
+        var level = new Vazhak.Game.Levels.Level(new MemorySettingsStore())
+        {
+            newMethod = false,
+            SmoothPath = 0.3f,
+            FourDirections = 0.15f,
+            words = new(new[] { "امروز", "ترازو", "ثروت", "مترو", "ترمز", "تراز", "اثر", "رام", "متر", "ما" }.Select(w => new Vazhak.Game.Levels.WordString(w))),
+        };
+        level.main_words = level.words.Select(w => w.word).ToList();
+        var outcome = LayoutRunner.Lay(level, 20_000, 500, new Random(3));
+        Assert.True(outcome.Succeeded);
+        Assert.True(level.TryValidate(out var reason, requireChains: true), reason);
+    }
+}

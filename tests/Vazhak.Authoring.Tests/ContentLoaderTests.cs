@@ -1,0 +1,138 @@
+using Vazhak.Engine.Storage;
+using Vazhak.Game.Content;
+using Vazhak.Game.Levels;
+using Xunit;
+
+namespace Vazhak.Authoring.Tests;
+
+public class ContentLoaderTests
+{
+    [Fact]
+    public void TheGamesContentLoadsInPlayOrder()
+    {
+        var store = new MemorySettingsStore();
+        var game = ContentLoader.Load(ContentLocator.Find(), store);
+
+        var categories = game.Categories.ToList();
+        Assert.Equal(40, categories.Count);
+        Assert.All(categories, c => Assert.Equal(20, c.levels.Count));
+        Assert.Equal(Enumerable.Range(1, 800), game.NormalLevels.Select(l => l.LevelNumber));
+        Assert.Equal(40, categories.Select(c => c.Name).Distinct().Count());
+        Assert.Equal(5, categories[0].MaxWordsPotFillingCount);
+        Assert.Equal(20, categories[^1].MaxWordsPotFillingCount);
+        Assert.True(categories.Zip(categories.Skip(1)).All(p => p.First.MaxWordsPotFillingCount <= p.Second.MaxWordsPotFillingCount));
+        Assert.Equal(40, game.CategoryHuts.Count);
+
+        // Loading built every board and panel; levels 1 and 2 have their fixed letter order.
+        Assert.All(game.NormalLevels, l => Assert.Equal(l.words.Sum(w => w.word.Length), l.board.Length));
+        Assert.Equal(['گ', 'ج', 'ن'], game.NormalLevels[0].Letters);
+        var top = game.NormalLevels[^1];
+        Assert.InRange(top.words.Count, 8, 10);
+        Assert.Equal(7, top.Letters.Count);
+        Assert.All(game.NormalLevels.Concat(game.MiniLevels).Concat(game.Winter.Levels),
+            l => Assert.All(l.colors, c => Assert.NotEqual(Vazhak.Engine.Core.Color.Hex(WordPalette.Hex[^1]), c)));
+
+        Assert.Equal(40, game.MiniLevels.Count);
+        Assert.Equal(game.MiniLevels.Count, game.MiniLevelPositions.Count);
+        Assert.Equal(30, game.Winter.Levels.Count);
+        Assert.Equal(30, game.Winter.MinLevel);
+        var daily = ContentLoader.LoadDailyPool(game.Folder);
+        Assert.True(daily.Count >= 1100);
+        Assert.DoesNotContain(daily, t => t.Contains(','));
+    }
+
+    private static string NewFolder(string categories, params (string Path, string Text)[] files)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "vazhak-load-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(folder, "levels"));
+        File.WriteAllText(Path.Combine(folder, ContentFiles.Categories), categories);
+        foreach (var (p, t) in files) File.WriteAllText(Path.Combine(folder, p), t);
+        return folder;
+    }
+
+    private const string OneCategory = """{"categories":[{"number":1,"name":"الف","wordsPotCapacity":5,"levels":"levels/category-01.json"}]}""";
+
+    [Theory]
+    [InlineData("{\"levels\":[{\"number\":1,", "levels/category-01.json", "not valid content JSON")]
+    [InlineData("{\"levels\":[{\"number\":4,\"text\":\"گنجFجنگF22120201102\",\"colors\":[\"#E76F51\",\"#2A9D8F\"]}]}", "level 4", "odd length")]
+    [InlineData("{\"levels\":[{\"number\":4,\"text\":\"گنجFجنگF221202011020\",\"colors\":[\"#E76F51\"]}]}", "level 4", "1 colours for 2 words")]
+    [InlineData("{\"levels\":[{\"number\":4,\"text\":\"گنجFجنگF221202011020\",\"colors\":[\"#E76F51\",\"red\"]}]}", "level 4", "not a colour")]
+    [InlineData("{\"levels\":[{\"number\":4,\"text\":\"گنجFجنگF221202011020\",\"colors\":[\"#E76F51\",\"#2A9D8F\"]},{\"number\":4,\"text\":\"فرشFشرفF221202212010\",\"colors\":[\"#E76F51\",\"#2A9D8F\"]}]}", "level 4", "share saved progress")]
+    public void ABrokenFileStopsTheLoadNamingFileAndLevel(string levels, string where, string what)
+    {
+        var folder = NewFolder(OneCategory, ("levels/category-01.json", levels));
+        try
+        {
+            var e = Assert.Throws<ContentException>(() => ContentLoader.Load(folder, new MemorySettingsStore()));
+            Assert.Contains("levels/category-01.json", e.Message);
+            Assert.Contains(where, e.Message);
+            Assert.Contains(what, e.Message);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void AMissingLevelFileIsNamed()
+    {
+        var folder = NewFolder(OneCategory);
+        try
+        {
+            var e = Assert.Throws<ContentException>(() => ContentLoader.Load(folder, new MemorySettingsStore()));
+            Assert.StartsWith("levels/category-01.json: cannot be read", e.Message);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void TheLocatorPrefersTheExplicitPathThenTheExecutableFolderThenParentFolders()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "vazhak-locate-" + Guid.NewGuid().ToString("N"));
+        var exe = Path.Combine(root, "app");
+        var deep = Path.Combine(root, "src", "a", "b");
+        var explicitFolder = Path.Combine(root, "mine");
+        try
+        {
+            foreach (var d in new[] { Path.Combine(exe, "content"), deep, Path.Combine(root, "content"), explicitFolder })
+                Directory.CreateDirectory(d);
+            File.WriteAllText(Path.Combine(root, "content", ContentFiles.Categories), "{}");
+            File.WriteAllText(Path.Combine(explicitFolder, ContentFiles.Categories), "{}");
+
+            Assert.Equal(explicitFolder, ContentLocator.Find(explicitFolder, exe, deep));
+            Assert.Equal(Path.Combine(root, "content"), ContentLocator.Find(null, exe, deep));
+            File.WriteAllText(Path.Combine(exe, "content", ContentFiles.Categories), "{}");
+            Assert.Equal(Path.Combine(exe, "content"), ContentLocator.Find(null, exe, deep));
+
+            var missing = Path.Combine(root, "nowhere");
+            var e = Assert.Throws<ContentException>(() => ContentLocator.Find(missing, exe, deep));
+            Assert.Contains(missing, e.Message);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void TheDailyPoolRefusesALineThatIsNotALevel()
+    {
+        var folder = NewFolder(OneCategory);
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(folder, "daily"));
+            File.WriteAllText(Path.Combine(folder, ContentFiles.DailyPool), "# pool\nگنجFجنگF221202011020\n\nگنجFجنگF22120201102\n");
+            Assert.Equal([(2, "گنجFجنگF221202011020"), (4, "گنجFجنگF22120201102")], ContentLoader.ReadDailyPool(folder));
+            var e = Assert.Throws<ContentException>(() => ContentLoader.LoadDailyPool(folder));
+            Assert.Contains("line 4", e.Message);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}
