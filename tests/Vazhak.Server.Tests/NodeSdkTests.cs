@@ -1,0 +1,70 @@
+using System.Diagnostics;
+using Vazhak.Backend;
+using Vazhak.Backend.Tests.Support;
+using Vazhak.Server.Tests.Support;
+
+namespace Vazhak.Server.Tests;
+
+public class NodeSdkTests
+{
+    private static string NodeDirectory()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "node");
+            if (File.Exists(Path.Combine(candidate, "check.js"))) return candidate;
+        }
+        throw new InvalidOperationException("tests/Vazhak.Server.Tests/node/check.js not found above " + AppContext.BaseDirectory);
+    }
+
+    [Fact]
+    public async Task The_official_node_sdk_makes_every_call_of_the_game_over_https()
+    {
+        var node = NodeDirectory();
+        if (!Directory.Exists(Path.Combine(node, "node_modules", "playfab-sdk")))
+        {
+            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")))
+                Assert.Fail("playfab-sdk is not installed: run bash .ci/node-sdk.sh before dotnet test.");
+            return;
+        }
+        var clock = new ManualClock(DateTimeOffset.UtcNow);
+        await using var server = (await RunningServer.StartAsync(DatabaseProvider.Sqlite, clock))!;
+        await server.Backend.AddReleaseAsync("1.5", 30, ["feature"]);
+        await server.Backend.ImportDailyPoolAsync(Path.Combine(AppContext.BaseDirectory, "Fixtures", "daily"));
+        var today = server.Backend.Calendar.LocalDate(clock.GetUtcNow());
+
+        var start = new ProcessStartInfo("node", "check.js")
+        {
+            WorkingDirectory = node,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            Environment =
+            {
+                ["VAZHAK_URL"] = server.HttpsAddress.ToString().TrimEnd('/'),
+                // Trust the certificate this server made for itself, and nothing is turned off.
+                ["NODE_EXTRA_CA_CERTS"] = server.CertificatePemPath,
+                ["VAZHAK_DAY"] = today.Day.ToString(),
+                ["VAZHAK_MONTH"] = today.Month.ToString(),
+                ["VAZHAK_YEAR"] = today.Year.ToString(),
+            },
+        };
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        try
+        {
+            await process.WaitForExitAsync(timeout.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            process.Kill(entireProcessTree: true);
+            throw;
+        }
+        var text = await output + await error;
+        Assert.True(process.ExitCode == 0, text);
+        Assert.Contains("node sdk: all calls passed", text);
+        foreach (var operation in ClientApi.Operations.Keys)
+            Assert.Contains("ok " + operation, text);
+    }
+}
