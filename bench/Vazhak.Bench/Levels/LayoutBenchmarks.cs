@@ -19,7 +19,7 @@ namespace Vazhak.Bench.Levels;
 [Config(typeof(Config))]
 public class LayoutBenchmarks
 {
-    public const int Levels = 120;
+    public const int Levels = 340;
 
     public enum Search
     {
