@@ -3,7 +3,8 @@ using Vazhak.Engine.Rendering;
 
 namespace Vazhak.Game.Art;
 
-/// <summary>Lays pictures out in rows on one big image, for looking at them all at once.</summary>
+/// <summary>Lays pictures out in rows on one big image, for looking at them all at once (save it with the
+/// engine's PngEncoder).</summary>
 public static class ContactSheet
 {
     public static PixelImage Render(IEnumerable<Sprite> sprites, int width = 2000, int gap = 24, Color? background = null) =>

@@ -28,7 +28,7 @@ public static class Huts
     {
         int n = CategoryColors.Count;
         int i = ((categoryIndex % n) + n) % n;
-        return Get(CategoryColors[i], categoryIndex, size);
+        return Get(CategoryColors[i], i, size);
     }
 
     /// <summary>A hut in the given colours; <paramref name="seed"/> varies its small details (plant, lantern, pattern).</summary>
