@@ -1,0 +1,131 @@
+using Vazhak.Engine.Core;
+using Vazhak.Engine.Storage;
+using Vazhak.Engine.UI;
+using Vazhak.Game.Core.Toasts;
+using Vazhak.Game.Platform;
+using Vazhak.Game.Tests.Core;
+using Vazhak.Game.Text;
+
+namespace Vazhak.Game.Tests.Text;
+
+public class LetterFontTests
+{
+    private readonly MemorySettingsStore store = new();
+
+    private static List<GFont> Fonts(params string[] families) =>
+        LetterFonts.Create(new ProceduralLetterSheetRenderer(families), 32);
+
+    [Fact]
+    public void The_sheet_holds_the_32_letters_in_alphabet_order()
+    {
+        var font = Fonts("A")[0];
+        var sheet = font.fontTexture!;
+        Assert.Equal(32, sheet.Sprites.Count);
+        Assert.Equal((8 * 32, 4 * 32), (sheet.Texture.Width, sheet.Texture.Height));
+        Assert.Same(sheet.Sprites[0], font.getSprite('ا'));
+        Assert.Same(sheet.Sprites[31], font.getSprite('ی'));
+        Assert.Same(sheet.Sprites[GFont.Letters.IndexOf('گ')], font.getSprite("گ"));
+        Assert.Equal("A_31", font.getSprite('ی')!.Name);
+    }
+
+    [Fact]
+    public void Arabic_yeh_gets_the_picture_of_Persian_yeh()
+    {
+        var font = Fonts("A")[0];
+        Assert.Same(font.getSprite('\u06CC'), font.getSprite('\u064A'));
+    }
+
+    [Fact]
+    public void A_character_without_a_picture_gives_none_and_one_log_line()
+    {
+        using var log = new LogCapture();
+        var font = Fonts("NoPictureTest")[0];
+        Assert.Null(font.getSprite('x'));
+        Assert.Null(font.getSprite('x'));
+        Assert.Single(log.Matching("'NoPictureTest' has no picture for U+0078"));
+    }
+
+    [Fact]
+    public void Every_family_becomes_a_font_in_the_renderers_order_and_one_that_cannot_be_drawn_is_left_out()
+    {
+        var fonts = LetterFonts.Create(new FailingFor("B", new ProceduralLetterSheetRenderer("A", "B", "C")), 32);
+        Assert.Equal(new[] { "A", "C" }, fonts.Select(f => f.shoppingName));
+        // Different families give different pictures.
+        Assert.NotEqual(fonts[0].fontTexture!.Texture.Pixels, fonts[1].fontTexture!.Texture.Pixels);
+    }
+
+    private sealed class FailingFor(string family, ILetterSheetRenderer inner) : ILetterSheetRenderer
+    {
+        public IReadOnlyList<string> Families => inner.Families;
+        public Vazhak.Engine.Rendering.PixelImage[]? RenderLetters(string f, string letters, int cellSize) =>
+            f == family ? null : inner.RenderLetters(f, letters, cellSize);
+    }
+
+    private GFontVariable Variable(int defaultIndex = 1) =>
+        new(store) { defaultFontIndex = defaultIndex, GFonts = Fonts("A", "B", "C") };
+
+    [Fact]
+    public void A_new_player_sees_the_default_font_and_a_choice_is_saved_by_index()
+    {
+        var v = Variable();
+        Assert.Equal("B", v.currentGFont!.shoppingName);
+        Assert.False(store.HasKey("CurrentGFont"));
+        v.currentGFont = v.GFonts[2];
+        Assert.Equal(2, store.GetInt("CurrentGFont"));
+        Assert.Equal("C", v.currentGFont!.shoppingName);
+    }
+
+    [Fact]
+    public void Choosing_a_font_that_is_not_offered_stores_the_first_and_identity_is_by_name()
+    {
+        var v = Variable();
+        v.currentGFont = new GFont { shoppingName = "Z" };
+        Assert.Equal(0, store.GetInt("CurrentGFont", -1));
+        v.currentGFont = new GFont { shoppingName = "C" };
+        Assert.Equal(2, store.GetInt("CurrentGFont"));
+    }
+
+    [Theory]
+    [InlineData(7, "B")]
+    [InlineData(-1, "B")]
+    public void A_saved_index_outside_the_fonts_falls_back_to_the_default(int saved, string shown)
+    {
+        store.SetInt("CurrentGFont", saved);
+        Assert.Equal(shown, Variable().currentGFont!.shoppingName);
+        Assert.Equal("A", Variable(defaultIndex: 9).currentGFont!.shoppingName);
+        Assert.Null(new GFontVariable(store).currentGFont);
+    }
+
+    [Fact]
+    public void Font_buttons_show_grey_unless_their_font_is_chosen_and_a_tap_chooses_and_toasts()
+    {
+        var world = new World(seed: 5);
+        world.RegisterScene("Settings", s => new GameObject("Root", s).AddComponent<Canvas>());
+        var scene = world.LoadSceneNow("Settings");
+        world.SetActiveScene(scene);
+        var v = Variable();
+        var toaster = new Toaster(world);
+        FontButtonController Button(int i)
+        {
+            var go = new GameObject("font" + i, scene.RootObjects[0]);
+            var grey = go.AddComponent<Image>();
+            return go.AddComponent(new FontButtonController { grayScaler = grey, _GFont = v.GFonts[i], CurrentGFontVar = v, _Toaster = toaster });
+        }
+        var buttons = new[] { Button(0), Button(1), Button(2) };
+        world.Step(0.02f);
+        Assert.Equal(new[] { true, false, true }, buttons.Select(b => b.grayScaler!.Enabled));
+
+        buttons[2].OnClick();
+        Assert.Equal(2, store.GetInt("CurrentGFont"));
+        Assert.Equal("انجام شد", toaster.LastToast);
+        world.Step(0.02f);
+        Assert.Equal(new[] { true, true, false }, buttons.Select(b => b.grayScaler!.Enabled));
+
+        // Tapping the chosen font again stores the same index and still says so.
+        int toasts = scene.RootObjects[0].Children.Count;
+        buttons[2].OnClick();
+        Assert.True(scene.RootObjects[0].Children.Count > toasts);
+        Assert.Equal(2, store.GetInt("CurrentGFont"));
+        Assert.Equal("انجام شد", toaster.LastToast);
+    }
+}
