@@ -1,0 +1,124 @@
+using Vazhak.Engine.Storage;
+using Xunit;
+
+namespace Vazhak.Engine.Tests.Storage;
+
+public class SettingsStoreTests : IDisposable
+{
+    private readonly TempFolder folder = new();
+    public void Dispose() => folder.Dispose();
+
+    public static TheoryData<string> Kinds => new() { "sqlite", "memory" };
+
+    private ISettingsStore Make(string kind) =>
+        kind == "sqlite" ? SqliteSettingsStore.Open(folder.File("settings.db")) : new MemorySettingsStore();
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Both_stores_keep_ints_floats_and_texts_by_key_with_the_same_rules(string kind)
+    {
+        var store = Make(kind);
+        try
+        {
+            Assert.False(store.HasKey("PlayerCoins"));
+            Assert.Equal(200, store.GetInt("PlayerCoins", 200));
+            store.SetInt("PlayerCoins", int.MinValue);
+            store.SetFloat("volume", 0.1f);
+            store.SetString("name", "واژک\n\"quoted\" 'x'");
+            store.SetString("empty", "");
+            Assert.Equal(int.MinValue, store.GetInt("PlayerCoins"));
+            Assert.Equal(0.1f, store.GetFloat("volume"));
+            Assert.Equal("واژک\n\"quoted\" 'x'", store.GetString("name"));
+            Assert.True(store.HasKey("empty"));
+            // A key read as another kind gives the default.
+            Assert.Equal(-1, store.GetInt("volume", -1));
+            Assert.Equal("d", store.GetString("PlayerCoins", "d"));
+            // A key changes kind when written as another.
+            store.SetString("PlayerCoins", "many");
+            Assert.Equal(5, store.GetInt("PlayerCoins", 5));
+            store.DeleteKey("name");
+            store.DeleteKey("never there");
+            Assert.False(store.HasKey("name"));
+            Assert.Equal("", store.GetString("name"));
+            store.DeleteAll();
+            Assert.False(store.HasKey("volume"));
+            Assert.Throws<ArgumentNullException>(() => store.SetInt(null!, 1));
+        }
+        finally { (store as IDisposable)?.Dispose(); }
+    }
+
+    [Fact]
+    public void Values_survive_reopening_the_file_including_ones_left_only_in_the_log()
+    {
+        var path = folder.File("settings.db");
+        var first = SqliteSettingsStore.Open(path);
+        first.SetInt("Level1Finished", 1);
+        first.SetFloat("f", float.MaxValue);
+        first.SetString("t", "متن");
+        first.SetInt("gone", 3);
+        first.DeleteKey("gone");
+        // Not disposed: the writes live in the write-ahead log, as after a crash.
+        using var second = SqliteSettingsStore.Open(path);
+        Assert.Equal(1, second.GetInt("Level1Finished"));
+        Assert.Equal(float.MaxValue, second.GetFloat("f"));
+        Assert.Equal("متن", second.GetString("t"));
+        Assert.False(second.HasKey("gone"));
+        first.Dispose();
+    }
+
+    [Theory]
+    [InlineData("garbage")]
+    [InlineData("truncated")]
+    [InlineData("empty table file")]
+    public void A_corrupt_store_file_is_moved_aside_with_a_log_line_and_a_fresh_store_starts(string damage)
+    {
+        var path = folder.File("settings.db");
+        using (var s = SqliteSettingsStore.Open(path))
+            for (int i = 0; i < 500; i++) s.SetString("k" + i, new string('v', 200));
+        byte[] bytes = File.ReadAllBytes(path);
+        switch (damage)
+        {
+            case "garbage":
+                File.WriteAllBytes(path, System.Text.Encoding.ASCII.GetBytes("this is not a database at all, just text that is long enough to fool nobody"));
+                break;
+            case "truncated":
+                File.WriteAllBytes(path, bytes[..(bytes.Length / 3)]);
+                break;
+            default:
+                // A valid header with its pages overwritten.
+                for (int i = 4096; i < bytes.Length; i++) bytes[i] = 0xA5;
+                File.WriteAllBytes(path, bytes);
+                break;
+        }
+
+        var lines = new List<string>();
+        using var _ = TestWorld.CaptureLog(lines);
+        var store = SqliteSettingsStore.OpenOrRecover(path);
+        try
+        {
+            Assert.IsType<SqliteSettingsStore>(store);
+            Assert.False(store.HasKey("k1"));
+            store.SetInt("after", 1);
+            Assert.Equal(1, store.GetInt("after"));
+            var aside = Directory.GetFiles(folder.Path, "settings.db.corrupt-*").Where(f => !f.EndsWith("-wal") && !f.EndsWith("-shm")).ToArray();
+            Assert.Single(aside);
+            Assert.Contains(lines, l => l.StartsWith("Error") && l.Contains("moved to") && l.Contains(aside[0]));
+        }
+        finally { (store as IDisposable)?.Dispose(); }
+    }
+
+    [Fact]
+    public void A_store_that_cannot_be_made_at_all_falls_back_to_memory_and_says_so()
+    {
+        // The path names a folder, so neither the file nor a fresh one can be opened.
+        var path = folder.File("a-folder");
+        Directory.CreateDirectory(path);
+        var lines = new List<string>();
+        using var _ = TestWorld.CaptureLog(lines);
+        var store = SqliteSettingsStore.OpenOrRecover(path);
+        Assert.IsType<MemorySettingsStore>(store);
+        store.SetInt("x", 1);
+        Assert.Equal(1, store.GetInt("x"));
+        Assert.Contains(lines, l => l.Contains("progress will not be saved"));
+    }
+}
