@@ -157,7 +157,8 @@ public sealed class ContentGenerator
     private GeneratedLevel MakeLevel(int number, LevelPlan plan, string[]? fixedWords, Queue<string[]> recent,
         List<Candidate> earlier, HashSet<string>? theme)
     {
-        var layoutRandom = new Random(HashCode.Combine(settings.Seed, number, usedSets.Count));
+        // Not HashCode.Combine: it is salted per process, and the same seed must give the same files in every run.
+        var layoutRandom = new Random(unchecked(settings.Seed * 1_000_003 + number * 7_919 + usedSets.Count));
         for (int attempt = 0; attempt < 20; attempt++)
         {
             List<Candidate>? words;
