@@ -65,14 +65,20 @@ public static class DesktopApp
         }
     }
 
-    /// <summary>Why no window can open here, or null when a display seems present (Linux and the BSDs need one named).</summary>
-    public static string? NoDisplayReason(Func<string, string?>? env = null)
+    /// <summary>
+    /// Why no window can open here, or null when a display answers. Raylib's window library aborts the process
+    /// when it finds no display, so this is asked first. Linux needs an X11 display (XWayland under Wayland).
+    /// </summary>
+    public static string? NoDisplayReason(Func<string, string?>? env = null, Func<string, string?>? probe = null)
     {
         env ??= Environment.GetEnvironmentVariable;
-        if (RuntimeInformation.IsOSPlatform(OSPlatform.Windows) || RuntimeInformation.IsOSPlatform(OSPlatform.OSX)) return null;
-        if (string.IsNullOrEmpty(env("DISPLAY")) && string.IsNullOrEmpty(env("WAYLAND_DISPLAY")))
-            return "No display is available (neither DISPLAY nor WAYLAND_DISPLAY is set).";
-        return null;
+        if (!RuntimeInformation.IsOSPlatform(OSPlatform.Linux) && !RuntimeInformation.IsOSPlatform(OSPlatform.FreeBSD)) return null;
+        var display = env("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+            return string.IsNullOrEmpty(env("WAYLAND_DISPLAY"))
+                ? "No display is available (DISPLAY is not set)."
+                : "No X11 display is available (DISPLAY is not set; under Wayland the game needs XWayland).";
+        return (probe ?? X11Probe.Check)(display);
     }
 
     private static World CreateWorld(DesktopOptions options)

@@ -24,10 +24,14 @@ public sealed class GameWindow : IDisposable
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         if (fps == null) flags |= ConfigFlags.VSyncHint;
         // Multisampling first; some systems (virtual displays among them) have no multisampled visual.
-        if (!Init(title, flags | ConfigFlags.Msaa4xHint) && !Init(title, flags))
+        if (!Init(title, flags | ConfigFlags.Msaa4xHint))
         {
-            failure = "The window could not be opened: no usable display or OpenGL 3.3 driver was found.";
-            return false;
+            if (!Init(title, flags))
+            {
+                failure = "The window could not be opened: no usable display or OpenGL 3.3 driver was found.";
+                return false;
+            }
+            Vazhak.Engine.Core.Debug.Log("The display offers no multisampling; shape edges are smoothed without it.");
         }
         // Escape is the game's back key, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);

@@ -120,30 +120,40 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     internal static float PixelsPerUnit(in Matrix3x2 m) => MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
 
     // rlgl's default batch holds 8192 quads; stay well inside it per call.
-    private const int ChunkVertices = 3 * 2000;
+    private const int ChunkTriangles = 2000;
 
     private void Flush(in Matrix3x2 m, uint texture)
     {
         var v = triangles.Vertices;
         if (v.Length == 0) return;
-        if (texture != 0) Rlgl.SetTexture(texture);
-        for (int start = 0; start < v.Length; start += ChunkVertices)
+        // Triangles go out as quads with a repeated corner, as raylib's own shapes do: rlgl keeps the texture
+        // of a batch entry only for quads when the drawing mode changes.
+        uint tex = texture != 0 ? texture : Rlgl.GetTextureIdDefault();
+        for (int start = 0; start < v.Length; start += ChunkTriangles * 3)
         {
-            int count = Math.Min(ChunkVertices, v.Length - start);
-            Rlgl.CheckRenderBatchLimit(count);
-            Rlgl.Begin(DrawMode.Triangles);
-            for (int i = start; i < start + count; i++)
+            int count = Math.Min(ChunkTriangles * 3, v.Length - start);
+            Rlgl.CheckRenderBatchLimit(count / 3 * 4);
+            Rlgl.SetTexture(tex);
+            Rlgl.Begin(DrawMode.Quads);
+            for (int i = start; i < start + count; i += 3)
             {
-                ref readonly var vx = ref v[i];
-                var c = vx.Color;
-                Rlgl.Color4ub(ToByte(c.X), ToByte(c.Y), ToByte(c.Z), ToByte(c.W));
-                Rlgl.TexCoord2f(vx.Uv.X, vx.Uv.Y);
-                var p = Vector2.Transform(vx.Position, m);
-                Rlgl.Vertex2f(p.X, p.Y);
+                Put(v[i], m);
+                Put(v[i + 1], m);
+                Put(v[i + 2], m);
+                Put(v[i + 2], m);
             }
             Rlgl.End();
         }
-        if (texture != 0) Rlgl.SetTexture(0);
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Put(in Vertex vx, in Matrix3x2 m)
+    {
+        var c = vx.Color;
+        Rlgl.Color4ub(ToByte(c.X), ToByte(c.Y), ToByte(c.Z), ToByte(c.W));
+        Rlgl.TexCoord2f(vx.Uv.X, vx.Uv.Y);
+        var p = Vector2.Transform(vx.Position, m);
+        Rlgl.Vertex2f(p.X, p.Y);
     }
 
     private unsafe void Capture()

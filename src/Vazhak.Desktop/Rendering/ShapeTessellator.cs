@@ -202,8 +202,9 @@ public static class ShapeTessellator
     }
 
     /// <summary>
-    /// A line through <paramref name="points"/> (screen units) with a width and colour per point: a band per
-    /// segment and a disc at every point, which makes the joins and the caps round.
+    /// A line through <paramref name="points"/> (screen units) with a width and colour per point, round joins
+    /// and round caps. Joins meet at the inner miter point and are filled by a fan on the outer side, so no
+    /// part of the line is covered twice (a translucent line keeps one opacity).
     /// </summary>
     public static void Polyline(TriangleBuilder into, ReadOnlySpan<Vector2> points, ReadOnlySpan<float> widths,
         ReadOnlySpan<Color> colors, float pixelsPerUnit)
@@ -211,37 +212,102 @@ public static class ShapeTessellator
         int n = Math.Min(points.Length, Math.Min(widths.Length, colors.Length));
         if (n == 0) return;
         into.SetFill(default, FillMethod.None, 1);
-        float rim = 1f / pixelsPerUnit;
-        for (int i = 0; i + 1 < n; i++)
-        {
-            var p0 = points[i]; var p1 = points[i + 1];
-            var d = p1 - p0;
-            float len = d.Length();
-            if (len < 1e-4f) continue;
-            var nrm = new Vector2(-d.Y, d.X) / len;
-            float h0 = MathF.Max(widths[i], 0) / 2, h1 = MathF.Max(widths[i + 1], 0) / 2;
-            var c0 = ToVector(colors[i], false); var c1 = ToVector(colors[i + 1], false);
-            var c0e = c0 with { W = 0 }; var c1e = c1 with { W = 0 };
-            float i0 = MathF.Max(0, h0 - rim / 2), i1 = MathF.Max(0, h1 - rim / 2);
-            float o0 = h0 + rim / 2, o1 = h1 + rim / 2;
-            // Core band, then a soft rim on both sides.
-            into.Quad(new(p0 + nrm * i0, default, c0), new(p1 + nrm * i1, default, c1),
-                new(p1 - nrm * i1, default, c1), new(p0 - nrm * i0, default, c0));
-            into.Quad(new(p0 + nrm * o0, default, c0e), new(p1 + nrm * o1, default, c1e),
-                new(p1 + nrm * i1, default, c1), new(p0 + nrm * i0, default, c0));
-            into.Quad(new(p0 - nrm * i0, default, c0), new(p1 - nrm * i1, default, c1),
-                new(p1 - nrm * o1, default, c1e), new(p0 - nrm * o0, default, c0e));
-        }
+        // Consecutive points at the same place make no segment.
+        Span<int> keep = n <= 256 ? stackalloc int[n] : new int[n];
+        int k = 0;
         for (int i = 0; i < n; i++)
         {
-            float h = MathF.Max(widths[i], 0) / 2;
+            if (!float.IsFinite(points[i].X) || !float.IsFinite(points[i].Y)) continue;
+            if (k > 0 && Vector2.DistanceSquared(points[keep[k - 1]], points[i]) < 1e-6f) continue;
+            keep[k++] = i;
+        }
+        if (k == 0) return;
+        if (k == 1)
+        {
+            int i = keep[0];
+            Arc(into, points[i], points[i], HalfWidth(widths, i), 0, MathF.Tau, ToVector(colors[i], false), pixelsPerUnit);
+            return;
+        }
+        // Per segment: its start and end corners on the +normal (L) and -normal (R) sides.
+        int segs = k - 1;
+        Span<Vector2> sl = new Vector2[segs], sr = new Vector2[segs], el = new Vector2[segs], er = new Vector2[segs];
+        Span<Vector2> dir = new Vector2[segs];
+        Span<float> len = new float[segs];
+        for (int s = 0; s < segs; s++)
+        {
+            var a = points[keep[s]]; var b = points[keep[s + 1]];
+            var d = b - a;
+            len[s] = d.Length();
+            dir[s] = d / len[s];
+            var nrm = Perp(dir[s]);
+            float ha = HalfWidth(widths, keep[s]), hb = HalfWidth(widths, keep[s + 1]);
+            sl[s] = a + nrm * ha; sr[s] = a - nrm * ha;
+            el[s] = b + nrm * hb; er[s] = b - nrm * hb;
+        }
+        for (int j = 1; j < k - 1; j++)
+        {
+            int i = keep[j];
+            var p = points[i];
+            float h = HalfWidth(widths, i);
             if (h <= 0) continue;
-            var cmd = new ShapeCommand
+            var d0 = dir[j - 1]; var d1 = dir[j];
+            var n0 = Perp(d0); var n1 = Perp(d1);
+            float cross = d0.X * d1.Y - d0.Y * d1.X, dot = Vector2.Dot(d0, d1);
+            if (MathF.Abs(cross) < 1e-5f && dot > 0) continue;
+            float side = cross > 0 ? 1 : -1;                // the inner side of the turn, along +normal when positive
+            var apex = p;
+            if (1 + dot > 1e-3f)
             {
-                World = Matrix3x2.Identity, Rect = RectF.FromCenter(points[i], new Vector2(2 * h, 2 * h)),
-                Kind = ShapeKind.Ellipse, Color = colors[i], Fill = 1,
-            };
-            Shape(into, cmd, pixelsPerUnit);
+                float along = h * MathF.Abs(cross) / (1 + dot); // how far the miter point sits back along each segment
+                if (along <= 0.5f * MathF.Min(len[j - 1], len[j]))
+                {
+                    apex = p + side * (n0 + n1) * (h / (1 + Vector2.Dot(n0, n1)));
+                    if (side > 0) { el[j - 1] = apex; sl[j] = apex; }
+                    else { er[j - 1] = apex; sr[j] = apex; }
+                }
+            }
+            var outerA = p - side * n0 * h;
+            var outerB = p - side * n1 * h;
+            float a0 = MathF.Atan2(outerA.Y - p.Y, outerA.X - p.X);
+            float sweep = MathF.Atan2(outerB.Y - p.Y, outerB.X - p.X) - a0;
+            while (sweep > MathF.PI) sweep -= MathF.Tau;
+            while (sweep < -MathF.PI) sweep += MathF.Tau;
+            Arc(into, apex, p, h, a0, sweep, ToVector(colors[i], false), pixelsPerUnit);
+        }
+        for (int s = 0; s < segs; s++)
+        {
+            var c0 = ToVector(colors[keep[s]], false); var c1 = ToVector(colors[keep[s + 1]], false);
+            into.Quad(new(sl[s], default, c0), new(el[s], default, c1), new(er[s], default, c1), new(sr[s], default, c0));
+        }
+        // Round caps: half discs behind the first point and beyond the last.
+        {
+            int i = keep[0];
+            var nrm = Perp(dir[0]);
+            Arc(into, points[i], points[i], HalfWidth(widths, i), MathF.Atan2(nrm.Y, nrm.X), MathF.PI, ToVector(colors[i], false), pixelsPerUnit);
+            i = keep[k - 1];
+            nrm = Perp(dir[segs - 1]);
+            Arc(into, points[i], points[i], HalfWidth(widths, i), MathF.Atan2(-nrm.Y, -nrm.X), MathF.PI, ToVector(colors[i], false), pixelsPerUnit);
+        }
+    }
+
+    private static Vector2 Perp(Vector2 d) => new(-d.Y, d.X);
+
+    private static float HalfWidth(ReadOnlySpan<float> widths, int i) => float.IsFinite(widths[i]) ? MathF.Max(widths[i], 0) / 2 : 0;
+
+    /// <summary>A fan from <paramref name="apex"/> over the arc of radius <paramref name="radius"/> around <paramref name="center"/>.</summary>
+    private static void Arc(TriangleBuilder into, Vector2 apex, Vector2 center, float radius, float start, float sweep,
+        Vector4 color, float pixelsPerUnit)
+    {
+        if (radius <= 0 || sweep == 0) return;
+        int steps = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(sweep) / (MathF.PI / 2) * CornerSegments(radius, pixelsPerUnit)));
+        var a = new Vertex(apex, default, color);
+        var prev = new Vertex(center + radius * new Vector2(MathF.Cos(start), MathF.Sin(start)), default, color);
+        for (int s = 1; s <= steps; s++)
+        {
+            float t = start + sweep * s / steps;
+            var next = new Vertex(center + radius * new Vector2(MathF.Cos(t), MathF.Sin(t)), default, color);
+            into.Triangle(a, prev, next);
+            prev = next;
         }
     }
 }
