@@ -80,7 +80,11 @@ public sealed class FontCatalog
         if (label == null) log("fonts: no installed font can draw Persian labels; install fonts-farsiweb or Vazirmatn, or pass --font-dir");
         else log($"fonts: labels use {label.Family} ({label.Path})");
 
-        var fallbacks = preferred.Where(f => f != label).ToList();
+        // DejaVu Sans first: it has Latin, symbols and every Arabic form, in a plain sans that sits well
+        // beside the Persian label fonts; then the rest in preference order.
+        var fallbacks = preferred.Where(f => f != label)
+            .OrderBy(f => string.Equals(f.Family, "DejaVu Sans", StringComparison.OrdinalIgnoreCase) ? 0 : 1)
+            .ToList();
         var letters = persian
             .OrderBy(f => LabelPreferenceIndex(f.Family))
             .ThenBy(f => f.Family, StringComparer.OrdinalIgnoreCase)
