@@ -38,7 +38,6 @@ public static class ArtCatalog
         list.Add(("clock head", () => MiniGameArt.HenHead()));
         list.Add(("clock hand", () => MiniGameArt.ClockHand()));
         list.Add(("clock hammer", () => MiniGameArt.Hammer()));
-        list.Add(("clock assembled", () => MiniGameArt.Assembled()));
         list.Add(("hand", () => TutorialArt.PointingHand()));
         list.Add(("stamp", () => Stamps.Ribbon()));
         list.Add(("stamp border", () => Stamps.RibbonBorder()));
@@ -56,11 +55,19 @@ public static class ArtCatalog
         return list;
     }
 
-    /// <summary>Draws every picture (those already cached cost nothing); returns the time it took.</summary>
-    public static TimeSpan Prewarm()
+    /// <summary>Compositions that show how parts fit together; not used by screens.</summary>
+    public static IReadOnlyList<(string Name, Func<Sprite> Make)> Previews { get; } =
+    [
+        ("clock assembled", () => MiniGameArt.Assembled()),
+    ];
+
+    /// <summary>Draws every picture (those already cached cost nothing) and returns the time it took. Pictures
+    /// are independent, so by default they are drawn on the thread pool; the call returns when all are done.</summary>
+    public static TimeSpan Prewarm(bool parallel = true)
     {
         var sw = Stopwatch.StartNew();
-        foreach (var (_, make) in Pictures) make();
+        if (parallel) Parallel.ForEach(Pictures, p => p.Make());
+        else foreach (var (_, make) in Pictures) make();
         return sw.Elapsed;
     }
 }

@@ -98,7 +98,7 @@ public static class MiniGameArt
     {
         // neck down to the pivot at (35, 90)
         var neck = new VectorPath().MoveTo(20, 92).CubicTo(new(22, 70), new(30, 60), new(40, 56)).LineTo(60, 62)
-            .CubicTo(new(54, 72), new(52, 84), new(52, 92)).Close();
+            .CubicTo(new(54, 72), new(52, 84), new(52, 92)).QuadTo(new(36, 99), new(20, 92)).Close();
         c.Fill(neck, Feather);
         // comb, on top
         var comb = new VectorPath().AddCircle(new(38, 20), 8).AddCircle(new(48, 15), 9).AddCircle(new(58, 19), 7.5f);

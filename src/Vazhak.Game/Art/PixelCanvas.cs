@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Vazhak.Engine.Core;
 using Vazhak.Engine.Rendering;
 
@@ -128,6 +129,7 @@ public sealed class PixelCanvas
     public void StrokeArc(Vector2 c, float r, float startDeg, float sweepDeg, float width, Paint paint, float opacity = 1f) { if (r > 0) Stroke(VectorPath.Arc(c, r, startDeg, sweepDeg), width, paint, opacity); }
 
     /// <summary>Blends another picture over this one with its top-left corner at a pixel position (no transform).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void DrawImage(PixelImage source, int x, int y, float opacity = 1f)
     {
         var src = source.Pixels;
@@ -149,6 +151,7 @@ public sealed class PixelCanvas
 
     /// <summary>Blends another picture over this one through a placement (source pixels → these pixels),
     /// sampled bilinearly; the canvas transform is not applied.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void DrawImage(PixelImage source, Matrix3x2 placement, float opacity = 1f)
     {
         if (!Matrix3x2.Invert(placement, out var inv)) return;
@@ -243,6 +246,7 @@ public sealed class PixelCanvas
     }
 
     /// <summary>Exact area coverage of closed contours (signed-area accumulation, one pass per row).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static Mask? RasterizeFill(List<Polyline> lines, FillRule rule, IntRect region, int pad = 0)
     {
         if (!Bounds(lines, 0, region, pad, out var box)) return null;
@@ -285,6 +289,7 @@ public sealed class PixelCanvas
 
     // Splits the edge where it leaves [0, w] horizontally and pins the outside parts to the border: everything
     // left of the box still counts for the pixels to its right, everything right of it for none.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void ClipAndAccumulate(float[] acc, int stride, int w, int h, float x0, float y0, float x1, float y1)
     {
         Span<float> ts = stackalloc float[4];
@@ -303,6 +308,7 @@ public sealed class PixelCanvas
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AccumulateLine(float[] acc, int stride, int h, float x0, float y0, float x1, float y1, int w)
     {
         if (y0 == y1) return;
@@ -357,6 +363,7 @@ public sealed class PixelCanvas
 
     /// <summary>Coverage of round-capped, round-joined strokes: a pixel is as covered as its centre is within
     /// half the width of the nearest piece of centre line (±half a pixel of ramp).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static Mask? RasterizeStroke(List<Polyline> lines, float halfWidth, IntRect region)
     {
         if (!(halfWidth > 0) || !float.IsFinite(halfWidth)) return null;
@@ -448,6 +455,7 @@ public sealed class PixelCanvas
 
     // ---- compositing ---------------------------------------------------------------------------------------
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Composite(Mask m, int dx, int dy, Paint paint, float opacity)
     {
         var px = Image.Pixels;
@@ -456,27 +464,39 @@ public sealed class PixelCanvas
         int x1 = Math.Min(w, m.X + dx + m.W), y1 = Math.Min(Height, m.Y + dy + m.H);
         bool solid = paint.Kind == PaintKind.Solid;
         Matrix3x2.Invert(Transform, out var inv);
+        var step = new Vector2(inv.M11, inv.M12);
         var c = paint.Color;
         bool erase = Blend == BlendMode.Erase;
+        var data = m.Data;
         for (int y = y0; y < y1; y++)
         {
             int mi = (y - dy - m.Y) * m.W + (x0 - dx - m.X);
             int pi = y * w + x0;
-            for (int x = x0; x < x1; x++, mi++, pi++)
+            // local coordinates advance by a constant step along a row
+            var local = Vector2.Transform(new Vector2(x0 + 0.5f, y + 0.5f), inv);
+            for (int x = x0; x < x1; x++, mi++, pi++, local += step)
             {
-                float cov = m.Data[mi];
+                float cov = data[mi];
                 if (cov <= 0) continue;
                 if (clip != null) { cov *= clip[pi]; if (cov <= 0) continue; }
-                if (!solid) c = paint.At(Vector2.Transform(new Vector2(x + 0.5f, y + 0.5f), inv));
+                if (!solid) c = paint.At(local);
                 float a = c.A * cov * opacity;
                 if (a <= 0) continue;
-                if (erase) px[pi * 4 + 3] = ToByte(px[pi * 4 + 3] / 255f * (1 - MathF.Min(1, a)));
-                else BlendOver(px, pi * 4, c.R, c.G, c.B, a);
+                int i = pi * 4;
+                if (erase) px[i + 3] = ToByte(px[i + 3] * (1f / 255f) * (1 - MathF.Min(1, a)));
+                else if (a >= 1f || px[i + 3] == 0)
+                {
+                    // nothing underneath shows through: the paint is the result
+                    px[i] = ToByte(c.R); px[i + 1] = ToByte(c.G); px[i + 2] = ToByte(c.B);
+                    px[i + 3] = a >= 1f ? (byte)255 : ToByte(a);
+                }
+                else BlendOver(px, i, c.R, c.G, c.B, a);
             }
         }
         Image.MarkChanged();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void BlendOver(byte[] px, int i, float r, float g, float b, float a)
     {
         if (a > 1) a = 1;
@@ -491,26 +511,48 @@ public sealed class PixelCanvas
         px[i + 3] = ToByte(oa);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
 
     // ---- blur ----------------------------------------------------------------------------------------------
 
     /// <summary>Three box blurs in a row approximate a Gaussian of the given deviation (in place).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static void GaussianBlur(float[] data, int w, int h, float sigma)
     {
         Span<int> boxes = stackalloc int[3];
         BoxSizes(sigma, boxes);
         var tmp = new float[Math.Max(w, h)];
-        var line = new float[Math.Max(w, h)];
+        var sums = new float[w];
+        var copy = new float[data.Length];
         foreach (int r in boxes)
         {
             if (r <= 0) continue;
-            for (int y = 0; y < h; y++) { Array.Copy(data, y * w, line, 0, w); BoxLine(line, tmp, w, r); Array.Copy(tmp, 0, data, y * w, w); }
-            for (int x = 0; x < w; x++)
+            float scale = 1f / (2 * r + 1);
+            // across each row
+            for (int y = 0; y < h; y++)
             {
-                for (int y = 0; y < h; y++) line[y] = data[y * w + x];
-                BoxLine(line, tmp, h, r);
-                for (int y = 0; y < h; y++) data[y * w + x] = tmp[y];
+                var row = data.AsSpan(y * w, w);
+                BoxLine(row, tmp, w, r);
+                tmp.AsSpan(0, w).CopyTo(row);
+            }
+            // down the columns, a whole row of running sums at a time (row-major, cache-friendly)
+            Array.Copy(data, copy, data.Length);
+            Array.Clear(sums);
+            for (int y = 0; y <= r && y < h; y++)
+                for (int x = 0; x < w; x++) sums[x] += copy[y * w + x];
+            for (int y = 0; y < h; y++)
+            {
+                int o = y * w, add = (y + r + 1) * w, sub = (y - r) * w;
+                bool hasAdd = y + r + 1 < h, hasSub = y - r >= 0;
+                for (int x = 0; x < w; x++)
+                {
+                    data[o + x] = sums[x] * scale;
+                    float s = sums[x];
+                    if (hasAdd) s += copy[add + x];
+                    if (hasSub) s -= copy[sub + x];
+                    sums[x] = s;
+                }
             }
         }
     }
@@ -528,7 +570,7 @@ public sealed class PixelCanvas
     }
 
     // Running mean over [i - r, i + r]; outside the line counts as 0 (transparent).
-    private static void BoxLine(float[] src, float[] dst, int n, int r)
+    private static void BoxLine(Span<float> src, float[] dst, int n, int r)
     {
         float scale = 1f / (2 * r + 1);
         float sum = 0;

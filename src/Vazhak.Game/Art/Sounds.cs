@@ -144,6 +144,24 @@ public static class Sounds
         return list;
     }
 
+    /// <summary>Synthesizes every sound (those made already cost nothing) and returns the time it took; by
+    /// default the clips are made side by side on the thread pool.</summary>
+    public static TimeSpan Prewarm(bool parallel = true)
+    {
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        Func<AudioClip>[] makers =
+        [
+            () => Music, () => WordFound, () => TimeUp, () => Coin, () => WrongWord, () => Stamp, () => Pop,
+            () => ClockTicking, () => Click, .. Enumerable.Range(0, LetterNotes).Select(i => (Func<AudioClip>)(() => Letter(i))),
+        ];
+        if (parallel) Parallel.ForEach(makers, m => m());
+        else foreach (var m in makers) m();
+        return sw.Elapsed;
+    }
+
+    /// <summary>Forgets every clip (the next request synthesizes again).</summary>
+    public static void Clear() { lock (gate) clips.Clear(); }
+
     private static float[] WoodBlock(double freq, double seconds, int seed)
     {
         var b = Synth.Buffer(SampleRate, seconds);
@@ -188,11 +206,13 @@ public static class Sounds
             }
         }
         // a soft drone on A whose slow swell repeats a whole number of times in the loop
+        var drone = new float[n];
+        Synth.Tone(drone, SampleRate, 0, 110, 110, MusicSeconds, 0.6f, 0, 1e9);
+        Synth.Tone(drone, SampleRate, 0, 165, 165, MusicSeconds, 0.25f, 0, 1e9);
         for (int i = 0; i < n; i++)
         {
-            double t = i / (double)SampleRate;
-            double swell = 0.5 + 0.5 * Math.Sin(Synth.Tau * t * 4 / MusicSeconds);
-            b[i] += (float)((Math.Sin(Synth.Tau * 110 * t) * 0.6 + Math.Sin(Synth.Tau * 165 * t) * 0.25) * 0.05 * (0.4 + 0.6 * swell));
+            double swell = 0.5 + 0.5 * Math.Sin(Synth.Tau * i * 4 / (MusicSeconds * SampleRate));
+            b[i] += (float)(drone[i] * 0.05 * (0.4 + 0.6 * swell));
         }
         // low-pass around the loop twice so that the filter's state at the seam is its steady state
         float a = (float)(1 - Math.Exp(-Synth.Tau * 3500 / SampleRate));

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Vazhak.Game.Art;
 
 /// <summary>Small synthesis building blocks for the game's sounds (mono float buffers).</summary>
@@ -10,6 +12,7 @@ internal static class Synth
     /// <summary>A plucked string (Karplus–Strong with an all-pass for exact tuning) added into
     /// <paramref name="into"/> at <paramref name="start"/>; with <paramref name="wrap"/> the tail continues from the
     /// buffer's beginning, for loops.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Pluck(float[] into, int rate, int start, double freq, double seconds, float gain, float brightness,
         float sustain, Random rng, bool wrap = false)
     {
@@ -50,21 +53,27 @@ internal static class Synth
 
     /// <summary>A sine whose pitch glides exponentially from <paramref name="f0"/> to <paramref name="f1"/>, shaped by an
     /// attack and an exponential decay.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Tone(float[] into, int rate, int start, double f0, double f1, double seconds, float gain, double attack, double decay)
     {
         int total = (int)(seconds * rate);
-        double phase = 0;
+        if (total <= 0) return;
+        // per-sample factors instead of a power and an exponential every sample
+        double glide = Math.Pow(f1 / f0, 1.0 / total), fall = Math.Exp(-1.0 / (decay * rate));
+        double phase = 0, f = f0, env = 1;
+        int attackSamples = (int)(attack * rate);
         for (int s = 0; s < total && start + s < into.Length; s++)
         {
-            double t = s / (double)rate;
-            double f = f0 * Math.Pow(f1 / f0, Math.Min(1, t / seconds));
             phase += Tau * f / rate;
-            double env = (attack > 0 ? Math.Min(1, t / attack) : 1) * Math.Exp(-t / decay);
-            into[start + s] += (float)(Math.Sin(phase) * env * gain);
+            f *= glide;
+            double a = s < attackSamples ? s / (double)attackSamples : 1;
+            into[start + s] += (float)(Math.Sin(phase) * env * a * gain);
+            env *= fall;
         }
     }
 
     /// <summary>Noise through a two-pole resonator at <paramref name="freq"/> (a knock or a tap).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Knock(float[] into, int rate, int start, double freq, double q, double seconds, float gain, double decay, Random rng)
     {
         double w = Tau * freq / rate;
@@ -83,22 +92,33 @@ internal static class Synth
     }
 
     /// <summary>A bell-like strike: a few inharmonic partials decaying at different rates.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Bell(float[] into, int rate, int start, double freq, double seconds, float gain, double decay)
     {
         (double Ratio, double Amp, double Decay)[] partials = [(1, 1, 1), (2.0, 0.45, 0.6), (2.76, 0.3, 0.45), (4.07, 0.16, 0.3), (5.4, 0.08, 0.22)];
         int total = (int)(seconds * rate);
-        for (int s = 0; s < total && start + s < into.Length; s++)
+        int attack = Math.Max(1, (int)(0.003 * rate));
+        foreach (var (ratio, amp, d) in partials)
         {
-            double t = s / (double)rate;
-            double v = 0;
-            foreach (var (ratio, amp, d) in partials)
-                v += Math.Sin(Tau * freq * ratio * t) * amp * Math.Exp(-t / (decay * d));
-            double attack = Math.Min(1, t / 0.003);
-            into[start + s] += (float)(v * attack * gain);
+            double f = freq * ratio;
+            if (f >= rate / 2.0) continue;
+            // a rotating phasor with a shrinking radius: sine times decay without calling either per sample
+            double w = Tau * f / rate, cw = Math.Cos(w), sw = Math.Sin(w);
+            double fall = Math.Exp(-1.0 / (decay * d * rate));
+            double re = amp, im = 0;
+            for (int s = 0; s < total && start + s < into.Length; s++)
+            {
+                float a = s < attack ? s / (float)attack : 1f;
+                into[start + s] += (float)(im * a * gain);
+                double nre = (re * cw - im * sw) * fall;
+                im = (re * sw + im * cw) * fall;
+                re = nre;
+            }
         }
     }
 
     /// <summary>A one-pole low-pass over the whole buffer (softens edges of synthetic sounds).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void LowPass(float[] buf, int rate, double cutoff)
     {
         float a = (float)(1 - Math.Exp(-Tau * cutoff / rate));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Vazhak.Game.Art;
 
@@ -160,6 +161,7 @@ public sealed class VectorPath
 
     /// <summary>The contours as polylines in pixel space, curves split finely enough that no chord strays more
     /// than <paramref name="tolerance"/> pixels.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public List<Polyline> Flatten(Matrix3x2 m, float tolerance = 0.1f)
     {
         var result = new List<Polyline>();

@@ -9,7 +9,7 @@ public class ArtSheetExport
     [Fact]
     public void Contact_sheet_of_every_picture()
     {
-        var sheet = ContactSheet.Render(ArtCatalog.Pictures.Where(p => p.Name is not ("sky" or "paper"))
+        var sheet = ContactSheet.Render(ArtCatalog.Pictures.Concat(ArtCatalog.Previews).Where(p => p.Name is not ("sky" or "paper"))
             .Select(p => (p.Make(), ArtCatalog.PreviewTint(p.Name))), 1400);
         Assert.True(sheet.Height > 200);
         var dir = Environment.GetEnvironmentVariable("VAZHAK_ART_OUT");
