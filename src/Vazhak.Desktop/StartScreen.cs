@@ -72,10 +72,13 @@ public static class StartScreen
         // The name on a saffron ribbon, floating a little.
         var badge = Child(root, "Title", new Vector2(540, 860), new Vector2(700, 300));
         badge.AddComponent<Float>();
-        var tailR = Child(badge, "TailRight", new Vector2(300, 60), new Vector2(200, 150));
-        Shape(tailR, ShapeKind.RoundedRect, SaffronDark, radius: 28);
-        var tailL = Child(badge, "TailLeft", new Vector2(-300, 60), new Vector2(200, 150));
-        Shape(tailL, ShapeKind.RoundedRect, SaffronDark, radius: 28);
+        // Ribbon ends folded back behind the face, tilted a little outwards.
+        var tailR = Child(badge, "TailRight", new Vector2(315, 62), new Vector2(190, 136));
+        tailR.Transform.Rotation = 8;
+        Shape(tailR, ShapeKind.RoundedRect, SaffronDark, radius: 26);
+        var tailL = Child(badge, "TailLeft", new Vector2(-315, 62), new Vector2(190, 136));
+        tailL.Transform.Rotation = -8;
+        Shape(tailL, ShapeKind.RoundedRect, SaffronDark, radius: 26);
         var ribbonBase = Child(badge, "Base", new Vector2(0, 12), new Vector2(620, 260));
         var baseImage = Shape(ribbonBase, ShapeKind.RoundedRect, SaffronDark, radius: 70);
         baseImage.ShadowColor = new Color(0, 0, 0, 0.18f);
@@ -83,10 +86,10 @@ public static class StartScreen
         baseImage.ShadowSoftness = 36;
         var ribbon = Child(badge, "Face", Vector2.Zero, new Vector2(620, 250));
         Shape(ribbon, ShapeKind.RoundedRect, SaffronLight, Saffron, radius: 70);
-        var shine = Child(badge, "Shine", new Vector2(0, -88), new Vector2(520, 36));
-        Shape(shine, ShapeKind.RoundedRect, Color.White.WithAlpha(0.28f), radius: 18);
+        var shine = Child(badge, "Shine", new Vector2(0, -100), new Vector2(480, 22));
+        Shape(shine, ShapeKind.RoundedRect, Color.White.WithAlpha(0.3f), radius: 11);
 
-        var labelObject = Child(badge, "Name", new Vector2(0, -6), new Vector2(620, 250));
+        var labelObject = Child(badge, "Name", new Vector2(0, 4), new Vector2(620, 250));
         var label = labelObject.AddComponent<Label>();
         label.Text = Title;
         label.FontSize = 190;

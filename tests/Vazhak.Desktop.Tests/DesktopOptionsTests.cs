@@ -1,0 +1,100 @@
+using Vazhak.Desktop;
+
+namespace Vazhak.Desktop.Tests;
+
+public class DesktopOptionsTests
+{
+    private static (DesktopOptions.ParseOutcome Outcome, string Out, string Err) Parse(params string[] args)
+    {
+        var o = new StringWriter();
+        var e = new StringWriter();
+        var r = DesktopOptions.Parse(args, o, e);
+        return (r, o.ToString(), e.ToString());
+    }
+
+    [Fact]
+    public void EveryOptionIsRead()
+    {
+        var (r, _, err) = Parse("--data-dir", "/tmp/x y", "--size", "540x960", "--frames", "60", "--screenshot", "out/shot.PNG",
+            "--seed", "-7", "--fps", "30", "--font-dir", "fonts");
+        Assert.Equal("", err);
+        var o = Assert.IsType<DesktopOptions>(r.Options);
+        Assert.Equal("/tmp/x y", o.DataDirectory);
+        Assert.Equal((540, 960), (o.Width, o.Height));
+        Assert.Equal(60, o.Frames);
+        Assert.Equal("out/shot.PNG", o.ScreenshotPath);
+        Assert.Equal(-7, o.Seed);
+        Assert.Equal(30, o.Fps);
+        Assert.Equal("fonts", o.FontDirectory);
+        Assert.False(o.Headless);
+    }
+
+    [Fact]
+    public void NoOptionsMeansDefaults()
+    {
+        var o = Assert.IsType<DesktopOptions>(Parse().Outcome.Options);
+        Assert.Equal(new DesktopOptions(), o);
+    }
+
+    [Theory]
+    [InlineData("--headless", "--frames", "30")]
+    [InlineData("--seed", "0")]
+    [InlineData("--size", "90X160")]
+    [InlineData("--fps", "1000", "--frames", "1")]
+    [InlineData("--data-dir=/tmp/a")]
+    public void GoodCommandLinesParse(params string[] args)
+    {
+        var (r, _, err) = Parse(args);
+        Assert.NotNull(r.Options);
+        Assert.Equal(0, r.ExitCode);
+        Assert.Equal("", err);
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("extra")]
+    [InlineData("--size", "540")]
+    [InlineData("--size", "540x")]
+    [InlineData("--size", "-540x960")]
+    [InlineData("--size", "10x10")]
+    [InlineData("--size", "540x960x2")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--frames")]
+    [InlineData("--fps", "0")]
+    [InlineData("--fps", "2.5")]
+    [InlineData("--seed", "99999999999")]
+    [InlineData("--screenshot", "shot.jpg")]
+    [InlineData("--screenshot", ".png")]
+    [InlineData("--data-dir", " ")]
+    [InlineData("--headless", "--screenshot", "a.png")]
+    [InlineData("--headless", "yes")]
+    public void BadCommandLinesGiveUsageAndExitCode2(params string[] args)
+    {
+        var (r, output, err) = Parse(args);
+        Assert.Null(r.Options);
+        Assert.Equal(DesktopOptions.UsageExitCode, r.ExitCode);
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("Usage", err);
+        Assert.Contains("--data-dir", err);
+        Assert.Equal("", output);
+    }
+
+    [Fact]
+    public void BadValueMessageNamesTheOptionAndTheValue()
+    {
+        var (_, _, err) = Parse("--size", "big");
+        Assert.Contains("--size", err);
+        Assert.Contains("'big'", err);
+    }
+
+    [Fact]
+    public void HelpPrintsUsageAndStops()
+    {
+        var (r, output, _) = Parse("--help");
+        Assert.Null(r.Options);
+        Assert.Equal(0, r.ExitCode);
+        Assert.Contains("--screenshot", output);
+        Assert.Contains("--headless", output);
+    }
+}

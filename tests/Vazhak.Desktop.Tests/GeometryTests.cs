@@ -1,0 +1,152 @@
+using System.Numerics;
+using Vazhak.Desktop.Rendering;
+using Vazhak.Engine.Core;
+using Vazhak.Engine.Rendering;
+
+namespace Vazhak.Desktop.Tests;
+
+public class GeometryTests
+{
+    private static ShapeCommand Rect(float fill, FillMethod method, ShapeKind kind = ShapeKind.Rect) => new()
+    {
+        World = Matrix3x2.Identity, Rect = new RectF(10, 20, 200, 100), Kind = kind, Color = Color.White,
+        Fill = fill, FillMethod = method,
+    };
+
+    // A huge pixel density makes the soft rim negligible, so areas are the shape's own.
+    private const float Sharp = 1e4f;
+
+    [Theory]
+    [InlineData(FillMethod.None, 0.3f, 1f)]
+    [InlineData(FillMethod.HorizontalFromLeft, 0.25f, 0.25f)]
+    [InlineData(FillMethod.HorizontalFromRight, 0.6f, 0.6f)]
+    [InlineData(FillMethod.VerticalFromBottom, 0.5f, 0.5f)]
+    [InlineData(FillMethod.Radial360, 0.25f, 0.25f)]   // a quarter turn of a rectangle about its centre is a quarter of it
+    [InlineData(FillMethod.Radial360, 0.5f, 0.5f)]
+    [InlineData(FillMethod.Radial360, 1f, 1f)]
+    [InlineData(FillMethod.HorizontalFromLeft, 0f, 0f)]
+    [InlineData(FillMethod.Radial360, -1f, 0f)]
+    [InlineData(FillMethod.VerticalFromBottom, 2f, 1f)]
+    public void FillShowsItsShareOfTheRectangle(FillMethod method, float fill, float share)
+    {
+        var t = new TriangleBuilder();
+        ShapeTessellator.Shape(t, Rect(fill, method), Sharp);
+        Assert.Equal(200 * 100 * share, t.Area(), 0);
+    }
+
+    [Fact]
+    public void FillsCutOnTheRightSide()
+    {
+        var t = new TriangleBuilder();
+        ShapeTessellator.Shape(t, Rect(0.25f, FillMethod.HorizontalFromRight), Sharp);
+        Assert.All(t.Vertices.ToArray(), v => Assert.True(v.Position.X >= 160 - 0.01f));
+        t.Clear();
+        ShapeTessellator.Shape(t, Rect(0.25f, FillMethod.VerticalFromBottom), Sharp);
+        Assert.All(t.Vertices.ToArray(), v => Assert.True(v.Position.Y >= 95 - 0.01f));
+        // A radial quarter from the top sweeps clockwise: the top-right quadrant only.
+        t.Clear();
+        ShapeTessellator.Shape(t, Rect(0.25f, FillMethod.Radial360), Sharp);
+        Assert.All(t.Vertices.ToArray(), v => Assert.True(v.Position.X >= 110 - 0.01f && v.Position.Y <= 70 + 0.01f));
+    }
+
+    [Fact]
+    public void EllipseAndRoundedRectangleAreas()
+    {
+        var t = new TriangleBuilder();
+        ShapeTessellator.Shape(t, Rect(1, FillMethod.None, ShapeKind.Ellipse), Sharp);
+        Assert.Equal(MathF.PI * 100 * 50, t.Area(), 0.002 * MathF.PI * 100 * 50);
+        t.Clear();
+        var rounded = Rect(1, FillMethod.None, ShapeKind.RoundedRect);
+        rounded.CornerRadius = 30;
+        ShapeTessellator.Shape(t, rounded, Sharp);
+        float expected = 200 * 100 - (4 - MathF.PI) * 30 * 30;
+        Assert.Equal(expected, t.Area(), 0.002 * expected);
+    }
+
+    [Fact]
+    public void GradientRunsFromTopColourToBottomColour()
+    {
+        var t = new TriangleBuilder();
+        var cmd = Rect(1, FillMethod.None);
+        cmd.Color = Color.Hex("#FF0000");
+        cmd.BottomColor = Color.Hex("#0000FF");
+        ShapeTessellator.Shape(t, cmd, Sharp);
+        foreach (var v in t.Vertices)
+        {
+            if (v.Color.W < 0.99f) continue;  // the rim
+            float k = (v.Position.Y - 20) / 100;
+            Assert.Equal(1 - k, v.Color.X, 2);
+            Assert.Equal(k, v.Color.Z, 2);
+        }
+    }
+
+    [Fact]
+    public void GreyUsesLuminanceAndKeepsAlpha()
+    {
+        var v = ShapeTessellator.ToVector(new Color(1, 0, 0, 0.5f), grey: true);
+        Assert.Equal(new Vector4(0.299f, 0.299f, 0.299f, 0.5f), v);
+    }
+
+    [Fact]
+    public void SoftShadowSpreadsBeyondTheShapeAndFadesOut()
+    {
+        var t = new TriangleBuilder();
+        var cmd = Rect(1, FillMethod.None, ShapeKind.RoundedRect);
+        cmd.CornerRadius = 20;
+        cmd.Softness = 40;
+        ShapeTessellator.Shape(t, cmd, 1f);
+        float maxX = t.Vertices.ToArray().Max(v => v.Position.X);
+        Assert.Equal(210 + 20, maxX, 1);
+        Assert.All(t.Vertices.ToArray().Where(v => v.Position.X > 229.9f), v => Assert.Equal(0, v.Color.W, 3));
+    }
+
+    [Fact]
+    public void TranslucentPolylineCoversEveryPointOnce()
+    {
+        // An L-shaped line: the triangles' total area equals the area of the stroke itself only if nothing is
+        // covered twice (joins and caps included).
+        var t = new TriangleBuilder();
+        float w = 20, h = w / 2;
+        var points = new[] { new Vector2(100, 100), new Vector2(400, 100), new Vector2(400, 300) };
+        var colors = Enumerable.Repeat(Color.White.WithAlpha(0.85f), 3).ToArray();
+        ShapeTessellator.Polyline(t, points, new[] { w, w, w }, colors, 50f);
+        float stroke = 300 * w + 200 * w - h * h + MathF.PI * h * h / 4 + MathF.PI * h * h;
+        Assert.Equal(stroke, t.Area(), 0.002 * stroke);
+    }
+
+    [Fact]
+    public void PolylineKeepsPerPointWidthAndColour()
+    {
+        var t = new TriangleBuilder();
+        var points = new[] { new Vector2(0, 0), new Vector2(100, 0), new Vector2(100, 0) };
+        ShapeTessellator.Polyline(t, points, new[] { 10f, 30f, 99f }, new[] { Color.Black, Color.White, Color.Black }, 10f);
+        var v = t.Vertices.ToArray();
+        Assert.Equal(15, v.Max(x => x.Position.Y), 2);                    // 30 wide at the end
+        Assert.Equal(5, v.Where(x => x.Position.X < 1).Max(x => x.Position.Y), 2); // 10 wide at the start
+        Assert.Contains(v, x => x.Color.X == 1);
+        Assert.Contains(v, x => x.Color.X == 0);
+    }
+
+    [Fact]
+    public void DegenerateInputDrawsNothing()
+    {
+        var t = new TriangleBuilder();
+        ShapeTessellator.Shape(t, new ShapeCommand { Rect = new RectF(0, 0, 0, 10), Fill = 1, Color = Color.White }, 1);
+        ShapeTessellator.Shape(t, Rect(1, FillMethod.None), float.NaN);
+        ShapeTessellator.Polyline(t, ReadOnlySpan<Vector2>.Empty, ReadOnlySpan<float>.Empty, ReadOnlySpan<Color>.Empty, 1);
+        ShapeTessellator.Polyline(t, new[] { new Vector2(float.NaN, 0) }, new[] { 5f }, new[] { Color.White }, 1);
+        Assert.Equal(0, t.Count);
+    }
+
+    [Fact]
+    public void TransparentPixelsTakeANeighboursColourBeforeUpload()
+    {
+        // 2×1: a red opaque pixel and a transparent black one.
+        var src = new byte[] { 255, 0, 0, 255, 0, 0, 0, 0 };
+        var dst = new byte[8];
+        TextureCache.Prepare(src, dst, 2, 1, grey: false);
+        Assert.Equal(new byte[] { 255, 0, 0, 255, 255, 0, 0, 0 }, dst);
+        TextureCache.Prepare(src, dst, 2, 1, grey: true);
+        Assert.Equal(new byte[] { 76, 76, 76, 255, 76, 76, 76, 0 }, dst);
+    }
+}

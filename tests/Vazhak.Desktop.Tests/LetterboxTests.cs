@@ -1,0 +1,77 @@
+using System.Numerics;
+using Vazhak.Desktop;
+using Vazhak.Engine.Core;
+
+namespace Vazhak.Desktop.Tests;
+
+public class LetterboxTests
+{
+    [Theory]
+    // window w, h → scale, offset x, offset y
+    [InlineData(1080, 1920, 1f, 0f, 0f)]
+    [InlineData(540, 960, 0.5f, 0f, 0f)]
+    [InlineData(2160, 1920, 1f, 540f, 0f)]     // wide: bars left and right
+    [InlineData(1080, 2920, 1f, 0f, 500f)]     // tall: bars above and below
+    [InlineData(1920, 1080, 0.5625f, 656.25f, 0f)]
+    public void FitsAndCentresTheVirtualScreen(int w, int h, float scale, float ox, float oy)
+    {
+        var box = Letterbox.For(w, h);
+        Assert.Equal(scale, box.Scale, 4);
+        Assert.Equal(ox, box.OffsetX, 3);
+        Assert.Equal(oy, box.OffsetY, 3);
+        Assert.Equal(new Vector2(ox, oy), box.VirtualToWindow(Vector2.Zero));
+        Assert.Equal(new Vector2(w - ox, h - oy), box.VirtualToWindow(new Vector2(1080, 1920)));
+    }
+
+    [Theory]
+    [InlineData(1920, 1080, 960f, 540f, 540f, 960f)]   // the window's centre is the virtual centre
+    [InlineData(1920, 1080, 656.25f, 0f, 0f, 0f)]       // top-left of the virtual screen
+    [InlineData(1920, 1080, 100f, 540f, -988.89f, 960f)] // on the left bar: left of the virtual screen
+    [InlineData(500, 2000, 250f, 1000f, 540f, 960f)]
+    public void WindowPixelsMapToVirtualUnits(int w, int h, float wx, float wy, float vx, float vy)
+    {
+        var box = Letterbox.For(w, h);
+        var v = box.WindowToVirtual(new Vector2(wx, wy));
+        Assert.Equal(vx, v.X, 1);
+        Assert.Equal(vy, v.Y, 1);
+        var back = box.VirtualToWindow(v);
+        Assert.Equal(wx, back.X, 2);
+        Assert.Equal(wy, back.Y, 2);
+    }
+
+    [Fact]
+    public void MatrixAgreesWithThePointMapping()
+    {
+        var box = Letterbox.For(777, 1333);
+        var p = new Vector2(123, 1700);
+        Assert.Equal(box.VirtualToWindow(p), Vector2.Transform(p, box.Matrix));
+    }
+
+    [Fact]
+    public void ViewportInWholePixelsCoversTheVirtualScreenAndStaysInTheWindow()
+    {
+        var box = Letterbox.For(1001, 1001);
+        var (x, y, w, h) = box.ToWindowPixels(new RectF(0, 0, 1080, 1920));
+        Assert.True(x <= box.OffsetX && x + w >= box.OffsetX + 1080 * box.Scale - 0.01f);
+        Assert.Equal((0, 1001), (y, h));
+        var outside = box.ToWindowPixels(new RectF(-5000, -5000, 20000, 20000));
+        Assert.Equal((0, 0, 1001, 1001), outside);
+    }
+
+    [Fact]
+    public void ZeroSizedWindowDoesNotDivideByZero()
+    {
+        var box = Letterbox.For(0, 0);
+        Assert.True(box.Scale > 0);
+        Assert.True(float.IsFinite(box.WindowToVirtual(Vector2.Zero).X));
+    }
+
+    [Theory]
+    [InlineData(1920, 1080, 547, 972)]   // landscape monitor: 90% of the height, 9:16
+    [InlineData(1080, 1920, 972, 1728)]
+    [InlineData(800, 2400, 720, 1280)]   // too narrow for 90% of the height: fit by width
+    public void DefaultWindowIsPortraitAtNinetyPercentOfTheScreenHeight(int sw, int sh, int w, int h)
+    {
+        Assert.Equal((w, h), Letterbox.DefaultWindowSize(sw, sh));
+    }
+}
