@@ -15,5 +15,11 @@ public sealed class LeagueOptions
     /// <summary>The built-in prize table used when <see cref="Prizes"/> is not configured.</summary>
     public static IReadOnlyList<int> DefaultPrizes { get; } = [500, 300, 200, 100, 100, 50, 50, 50, 50, 50];
 
+    /// <summary>
+    /// How long an instance reuses a page of the board it has just read (0 turns it off). Its own writes
+    /// drop the copy at once; another instance's writes show after at most this long.
+    /// </summary>
+    public TimeSpan PageCacheDuration { get; set; } = TimeSpan.FromSeconds(1);
+
     public IReadOnlyList<int> EffectivePrizes => Prizes ?? DefaultPrizes;
 }

@@ -42,6 +42,7 @@ public sealed partial class VazhakBackend
         // The best value of the day counts: only the largest of this call can change anything.
         await SubmitBestAsync(connection, tx, session.PlayerId, version, values.Max(), ct);
         await tx.CommitAsync(ct);
+        _pages.Clear();
         return EmptyResult.Instance;
     }
 
@@ -108,14 +109,25 @@ public sealed partial class VazhakBackend
         var count = RequireResultCount(request.MaxResultsCount);
         var now = _clock.GetUtcNow();
         var version = RequireVersion(request.Version, now);
-        await using var connection = await _db.OpenAsync(ct);
-        var rows = await connection.QueryAsync<EntryRow>(new CommandDefinition($"""
-            SELECT {EntryColumns} FROM statistic_entries e JOIN players p ON p.id = e.player_id
-            WHERE e.statistic = @Statistic AND e.version = @Version
-            ORDER BY e.value DESC, e.reached_at, e.player_id LIMIT @Count OFFSET @Start
-            """, new { Statistic = _options.League.StatisticName, Version = version, Count = count, Start = start }, cancellationToken: ct));
-        var board = rows.Select((r, i) => r.ToEntry(start + i)).ToList();
-        return new GetLeaderboardResult { Leaderboard = board, Version = version, NextReset = Calendar.NextReset(now) };
+        var key = (version, start, count);
+        var cacheFor = _options.League.PageCacheDuration;
+        if (cacheFor <= TimeSpan.Zero || !_pages.TryGetValue(key, out var cached) || cached.Until <= _clock.GetTimestamp())
+        {
+            await using var connection = await _db.OpenAsync(ct);
+            var rows = await connection.QueryAsync<EntryRow>(new CommandDefinition($"""
+                SELECT {EntryColumns} FROM statistic_entries e JOIN players p ON p.id = e.player_id
+                WHERE e.statistic = @Statistic AND e.version = @Version
+                ORDER BY e.value DESC, e.reached_at, e.player_id LIMIT @Count OFFSET @Start
+                """, new { Statistic = _options.League.StatisticName, Version = version, Count = count, Start = start }, cancellationToken: ct));
+            cached = (rows.Select((r, i) => r.ToEntry(start + i)).ToList(), _clock.GetTimestamp() + (long)(cacheFor.TotalSeconds * _clock.TimestampFrequency));
+            if (cacheFor > TimeSpan.Zero)
+            {
+                if (_pages.Count > 1000) _pages.Clear();
+                _pages[key] = cached;
+            }
+        }
+        // Callers get their own list; the cached one is never handed out.
+        return new GetLeaderboardResult { Leaderboard = [.. cached.Page], Version = version, NextReset = Calendar.NextReset(now) };
     }
 
     public async Task<GetLeaderboardResult> GetLeaderboardAroundPlayerAsync(PlayerSession session, GetLeaderboardAroundPlayerRequest request, CancellationToken ct = default)
@@ -145,7 +157,7 @@ public sealed partial class VazhakBackend
                        AND c.value < (e.value / {RankBucketSize} + 1) * {RankBucketSize})
                  + (SELECT COUNT(*) FROM statistic_entries t
                      WHERE t.statistic = e.statistic AND t.version = e.version AND t.value = e.value
-                       AND (t.reached_at < e.reached_at OR (t.reached_at = e.reached_at AND t.player_id < e.player_id))) AS BIGINT) AS Position
+                       AND t.reached_at <= e.reached_at AND (t.reached_at < e.reached_at OR t.player_id < e.player_id)) AS BIGINT) AS Position
             FROM statistic_entries e JOIN players p ON p.id = e.player_id
             WHERE e.statistic = @Statistic AND e.version = @Version AND e.player_id = @Player
             """, new { Statistic = statistic, Version = version, Player = playerId }, cancellationToken: ct));

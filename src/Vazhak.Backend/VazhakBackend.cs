@@ -16,12 +16,15 @@ public sealed partial class VazhakBackend : IVazhakBackend, IAsyncDisposable
     private readonly BackendOptions _options;
     private readonly TimeProvider _clock;
     private readonly BackendDatabase _db;
+    private readonly SessionCache _sessions;
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<(int Version, int Start, int Count), (List<Contracts.PlayerLeaderboardEntry> Page, long Until)> _pages = new();
 
     private VazhakBackend(BackendOptions options, TimeProvider clock, BackendDatabase db)
     {
         _options = options;
         _clock = clock;
         _db = db;
+        _sessions = new SessionCache(options.Sessions.CacheDuration, clock);
         Calendar = new LeagueCalendar(options.League.TimeZone);
     }
 
@@ -144,15 +147,21 @@ public sealed partial class VazhakBackend : IVazhakBackend, IAsyncDisposable
             throw new BackendException(PlayFabError.NotAuthenticated, "Must be logged in to call this method");
         if (sessionTicket.Length > SessionTickets.MaxLength)
             throw new BackendException(PlayFabError.InvalidSessionTicket, "Invalid session ticket");
-        await using var connection = await _db.OpenAsync(ct);
-        var row = await connection.QuerySingleOrDefaultAsync<SessionLookupRow>(new CommandDefinition(
-            "SELECT player_id AS PlayerId, playfab_id AS PlayFabId, expires_at AS ExpiresAt FROM sessions WHERE ticket_hash = @Hash",
-            new { Hash = SessionTickets.Hash(sessionTicket) }, cancellationToken: ct));
-        if (row is null)
-            throw new BackendException(PlayFabError.InvalidSessionTicket, "Invalid session ticket");
-        if (row.ExpiresAt <= NowMs)
+        var hash = SessionTickets.Hash(sessionTicket);
+        if (_sessions.Find(hash) is not { } session)
+        {
+            await using var connection = await _db.OpenAsync(ct);
+            var row = await connection.QuerySingleOrDefaultAsync<SessionLookupRow>(new CommandDefinition(
+                "SELECT player_id AS PlayerId, playfab_id AS PlayFabId, expires_at AS ExpiresAt FROM sessions WHERE ticket_hash = @Hash",
+                new { Hash = hash }, cancellationToken: ct));
+            if (row is null)
+                throw new BackendException(PlayFabError.InvalidSessionTicket, "Invalid session ticket");
+            session = new PlayerSession(row.PlayerId, row.PlayFabId, DateTimeOffset.FromUnixTimeMilliseconds(row.ExpiresAt));
+            _sessions.Remember(hash, session);
+        }
+        if (session.ExpiresAt <= _clock.GetUtcNow())
             throw new BackendException(PlayFabError.InvalidSessionTicket, "Session ticket has expired; log in again");
-        return new PlayerSession(row.PlayerId, row.PlayFabId, DateTimeOffset.FromUnixTimeMilliseconds(row.ExpiresAt));
+        return session;
     }
 
     public async Task<UpdateUserTitleDisplayNameResult> UpdateUserTitleDisplayNameAsync(PlayerSession session, UpdateUserTitleDisplayNameRequest request, CancellationToken ct = default)
@@ -164,6 +173,7 @@ public sealed partial class VazhakBackend : IVazhakBackend, IAsyncDisposable
         await using var connection = await _db.OpenAsync(ct);
         await connection.ExecuteAsync(new CommandDefinition(
             "UPDATE players SET display_name = @Name WHERE id = @Id", new { Name = name, Id = session.PlayerId }, cancellationToken: ct));
+        _pages.Clear();
         return new UpdateUserTitleDisplayNameResult { DisplayName = name! };
     }
 

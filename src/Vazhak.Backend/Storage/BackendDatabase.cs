@@ -41,6 +41,8 @@ public sealed class BackendDatabase : IAsyncDisposable
             if (string.IsNullOrWhiteSpace(options.ConnectionString))
                 throw new InvalidOperationException("Database:ConnectionString is required for PostgreSQL.");
             var builder = new NpgsqlConnectionStringBuilder(options.ConnectionString);
+            // The same few statements run all the time: prepared once per connection they skip planning.
+            if (!options.ConnectionString.Contains("Auto Prepare", StringComparison.OrdinalIgnoreCase)) builder.MaxAutoPrepare = 64;
             _postgres = NpgsqlDataSource.Create(builder.ConnectionString);
             // Session rows may be lost by a crash without harm (the client logs in again), so they skip the
             // wait for the commit to reach the disk; everything else commits durably.
