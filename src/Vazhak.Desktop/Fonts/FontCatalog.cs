@@ -42,6 +42,7 @@ public sealed class FontCatalog
     /// <summary>
     /// The code points a label font must have: the presentation forms the shaper writes for every Persian
     /// letter in each joining position, the lam-alef ligatures, the Persian digits and Arabic punctuation.
+    /// (ء has no joining forms; the shaper writes it as it is.)
     /// </summary>
     public static IReadOnlyList<int> RequiredForLabels => Required.Value;
 
@@ -127,16 +128,17 @@ public sealed class FontCatalog
     private static int[] ComputeRequired()
     {
         var set = new SortedSet<int>();
-        // Each letter alone, at a word's start, inside it and at its end; then the other Arabic letters that
-        // appear in Persian text and the lam-alef ligatures.
-        const string extra = "ءآأؤإئةيكۀ";
+        // Each Persian letter alone, at a word's start, inside it and at its end; alef with madda, hamza and
+        // yeh with hamza, which Persian words use; the lam-alef ligatures. Letters of Arabic spelling (teh
+        // marbuta, alef with hamza, heh with yeh above) are left to the fallback fonts.
+        const string extra = "آئء";
         foreach (var c in PersianLetters + extra)
         {
             string l = c.ToString();
             foreach (var probe in new[] { l, l + "ب", "ب" + l + "ب", "ب" + l })
                 foreach (var ch in PersianShaper.Shape(probe, true, false)) set.Add(ch);
         }
-        foreach (var probe in new[] { "لا", "بلا", "لآ", "بلآ", "لأ", "بلأ", "لإ", "بلإ", "۰۱۲۳۴۵۶۷۸۹", "،؛؟«»" })
+        foreach (var probe in new[] { "لا", "بلا", "لآ", "بلآ", "۰۱۲۳۴۵۶۷۸۹", "،؛؟«»" })
             foreach (var ch in PersianShaper.Shape(probe, true, false)) set.Add(ch);
         set.RemoveWhere(c => c < 0x0600 && c != 0xAB && c != 0xBB);
         return set.ToArray();

@@ -1,0 +1,53 @@
+using Vazhak.Desktop.Fonts;
+using Vazhak.Game.Text;
+
+namespace Vazhak.Desktop.Tests.Fonts;
+
+public class LetterSheetRendererTests
+{
+    [Fact]
+    public void Letters_are_drawn_without_a_window_at_one_scale_inside_their_cells()
+    {
+        using var dir = new TempFontDir();
+        dir.Copy(FontFixtures.Installed("DejaVuSans.ttf"));
+        dir.Copy(FontFixtures.Installed("nazli.ttf"));
+        using var fonts = FontLibrary.Discover(dir.Path, _ => { });
+        var renderer = fonts.LetterSheets;
+        Assert.Equal(new[] { "Nazli", "DejaVu Sans" }, renderer.Families);
+
+        var letters = renderer.RenderLetters("Nazli", GFont.Letters, 64)!;
+        Assert.Equal(32, letters.Length);
+        var inks = letters.Select(Ink).ToList();
+        Assert.All(inks, ink => Assert.True(ink.Count > 20));
+        // Nothing touches the border, and letters differ.
+        Assert.All(letters, img => Assert.True(BorderClear(img)));
+        Assert.Equal(32, letters.Select(l => Convert.ToBase64String(l.Pixels)).Distinct().Count());
+        // One baseline: alef (tall) reaches higher than noon's body does.
+        int Top(int i) => inks[i].Min(p => p.Y);
+        Assert.True(Top(0) < Top(GFont.Letters.IndexOf('ن')));
+        // White ink, so tinting gives the letter its colour.
+        Assert.All(letters[0].Pixels.Chunk(4).Where(px => px[3] > 0), px => Assert.Equal(255, px[0]));
+
+        Assert.Null(renderer.RenderLetters("Nowhere Sans", GFont.Letters, 64));
+
+        var sheets = LetterFonts.Create(renderer, 48);
+        Assert.Equal(new[] { "Nazli", "DejaVu Sans" }, sheets.Select(s => s.shoppingName));
+    }
+
+    private static List<(int X, int Y)> Ink(Vazhak.Engine.Rendering.PixelImage img)
+    {
+        var ink = new List<(int, int)>();
+        for (int y = 0; y < img.Height; y++)
+            for (int x = 0; x < img.Width; x++)
+                if (img.Pixels[(y * img.Width + x) * 4 + 3] > 128) ink.Add((x, y));
+        return ink;
+    }
+
+    private static bool BorderClear(Vazhak.Engine.Rendering.PixelImage img)
+    {
+        for (int i = 0; i < img.Width; i++)
+            if (img.Pixels[i * 4 + 3] != 0 || img.Pixels[((img.Height - 1) * img.Width + i) * 4 + 3] != 0 ||
+                img.Pixels[(i * img.Width) * 4 + 3] != 0 || img.Pixels[(i * img.Width + img.Width - 1) * 4 + 3] != 0) return false;
+        return true;
+    }
+}
