@@ -1,8 +1,6 @@
 using System.Numerics;
 using Vazhak.Engine.Core;
-using Vazhak.Engine.Storage;
 using Vazhak.Engine.UI;
-using Vazhak.Game;
 using Vazhak.Game.Text;
 
 namespace Vazhak.Desktop.Fonts;
@@ -22,17 +20,18 @@ public static class TextTestScreen
     private static readonly Color Title = Color.Hex("#2E3A87");
     private static readonly Color Turquoise = Color.Hex("#1FA2A6");
 
-    public static int Run(DesktopOptions options, TextWriter error) => DesktopApp.Run(options, error, Start);
+    public static int Run(DesktopOptions options, TextWriter error) =>
+        DesktopApp.Run(options, error, (world, store, host) => Start(world, options.FontDirectory));
 
-    /// <summary>The entry point handed to the window instead of the game's.</summary>
-    public static void Start(World world, ISettingsStore store, GameHostOptions options)
+    /// <summary>Shows the screen in <paramref name="world"/>; letter fonts come from <paramref name="fontDir"/> or the system.</summary>
+    public static void Start(World world, string? fontDir = null)
     {
-        world.RegisterScene(SceneName, Build);
+        world.RegisterScene(SceneName, scene => Build(scene, fontDir));
         var scene = world.LoadSceneNow(SceneName);
         world.SetActiveScene(scene);
     }
 
-    private static void Build(Scene scene)
+    private static void Build(Scene scene, string? fontDir)
     {
         var root = new GameObject("Root", scene);
         root.AddComponent<Canvas>();
@@ -92,12 +91,12 @@ public static class TextTestScreen
         field.Focus();
         y += 130;
 
-        AddLetterRows(root, y);
+        AddLetterRows(root, y, fontDir);
     }
 
-    private static void AddLetterRows(GameObject root, float y)
+    private static void AddLetterRows(GameObject root, float y, string? fontDir)
     {
-        var catalog = FontCatalog.Discover(null, _ => { });
+        var catalog = FontCatalog.Discover(fontDir, _ => { });
         var renderer = new RaylibLetterSheetRenderer(catalog.LetterFaces, s => Debug.Log(s));
         var fonts = LetterFonts.Create(renderer, 64);
         const float cell = 31f;
