@@ -2,7 +2,9 @@ using Vazhak.Engine.Core;
 using Vazhak.Engine.Storage;
 using Vazhak.Game.Core;
 using Vazhak.Game.Levels;
+using Vazhak.Game.Platform;
 using Vazhak.Game.Progression;
+using Vazhak.Game.Text;
 
 namespace Vazhak.Game;
 
@@ -28,6 +30,10 @@ public sealed partial class GameAssets
         CurrentCategory = new CategoryVariable { ChangeEvent = new GameEvent("CategoryChanged") };
         Mute = new MuteVariable(store);
         LastLevelNum = new LevelNumVariable(store);
+        LetterFont = new GFontVariable(store)
+        {
+            GFonts = LetterFonts.Create(options.LetterSheets ?? new ProceduralLetterSheetRenderer()),
+        };
         CreateContent();
         CreatePlay();
         CreateBoard();
@@ -48,6 +54,8 @@ public sealed partial class GameAssets
     public CategoryVariable CurrentCategory { get; }
     public MuteVariable Mute { get; }
     public LevelNumVariable LastLevelNum { get; }
+    /// <summary>The letter fonts and the player's choice among them.</summary>
+    public GFontVariable LetterFont { get; }
 
     // The subsystems' assets: each hook lives in the subsystem's own partial file.
     partial void CreateContent();

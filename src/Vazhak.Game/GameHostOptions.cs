@@ -1,3 +1,5 @@
+using Vazhak.Game.Platform;
+
 namespace Vazhak.Game;
 
 /// <summary>How the game is started: by the window, a headless run, a tour or a test.</summary>
@@ -11,4 +13,6 @@ public sealed class GameHostOptions
     public bool Headless { get; set; }
     /// <summary>Shortens waits meant for people (the splash), for tests and tools.</summary>
     public bool FastStart { get; set; }
+    /// <summary>Draws the letter fonts from installed fonts; without one (headless runs, tests) plain pictures stand in.</summary>
+    public ILetterSheetRenderer? LetterSheets { get; set; }
 }
