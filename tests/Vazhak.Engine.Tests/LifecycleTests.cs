@@ -248,3 +248,26 @@ public class LifecycleTests
         Assert.Equal([1, 2], seen);
     }
 }
+
+public class FrameCallTests
+{
+    private class OnlyFixed : Component { public int N; protected override void FixedUpdate() => N++; }
+    private class Updates : Component { public int N; protected override void Update() => N++; }
+    private sealed class Inherits : Updates { }
+    private sealed class Overrides : Updates { public int Late; protected override void LateUpdate() => Late++; }
+
+    [Fact]
+    public void Each_frame_call_reaches_the_types_that_override_it_including_inherited_overrides()
+    {
+        var (world, scene) = TestWorld.Create();
+        var go = scene.CreateObject("A");
+        var f = go.AddComponent<OnlyFixed>();
+        var i = go.AddComponent<Inherits>();
+        var o = go.AddComponent<Overrides>();
+        world.Frames(5, 0.02f);
+        Assert.Equal(5, f.N);
+        Assert.Equal(5, i.N);
+        Assert.Equal(5, o.N);
+        Assert.Equal(5, o.Late);
+    }
+}

@@ -48,7 +48,30 @@ public abstract class Component
     {
         if (gameObject != null) throw new InvalidOperationException("Component is already attached");
         gameObject = go;
+        FrameCalls = FrameCallsOf(GetType());
     }
+
+    internal const int CallsUpdate = 1, CallsFixedUpdate = 2, CallsLateUpdate = 4;
+    /// <summary>Which per-frame calls this component's type overrides; the frame loop skips the others.</summary>
+    internal int FrameCalls = CallsUpdate | CallsFixedUpdate | CallsLateUpdate;
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, int> FrameCallsByType = new();
+
+    private static int FrameCallsOf(Type type) => FrameCallsByType.GetOrAdd(type, static t =>
+    {
+        const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+        bool Overrides(string name) => t.GetMethod(name, flags, Type.EmptyTypes)?.GetBaseDefinition().DeclaringType == typeof(Component)
+            && t.GetMethod(name, flags, Type.EmptyTypes)!.DeclaringType != typeof(Component);
+        try
+        {
+            return (Overrides(nameof(Update)) ? CallsUpdate : 0)
+                | (Overrides(nameof(FixedUpdate)) ? CallsFixedUpdate : 0)
+                | (Overrides(nameof(LateUpdate)) ? CallsLateUpdate : 0);
+        }
+        catch (System.Reflection.AmbiguousMatchException)
+        {
+            return CallsUpdate | CallsFixedUpdate | CallsLateUpdate;
+        }
+    });
 
     internal void Activate()
     {

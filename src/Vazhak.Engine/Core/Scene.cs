@@ -67,6 +67,11 @@ public sealed class SceneLoadOperation
     public bool IsDone { get; internal set; }
     public Scene? Scene { get; internal set; }
     public float Progress => IsDone ? 1f : 0f;
+    /// <summary>
+    /// While false, the load waits finished but unshown: the scene is built only once this is set back to true
+    /// (a preloaded screen that appears on cue).
+    /// </summary>
+    public bool AllowSceneActivation { get; set; } = true;
     public event Action<SceneLoadOperation>? Completed;
     internal void Complete(Scene scene)
     {

@@ -19,14 +19,20 @@ public sealed class Transform2D
 
     public GameObject GameObject { get; }
 
-    public Vector2 LocalPosition { get => localPosition; set => localPosition = value; }
+    public Vector2 LocalPosition { get => localPosition; set { localPosition = value; matrixValid = false; } }
     public Vector2 Size { get => size; set => size = value; }
     /// <summary>0..1 within the rectangle; (0.5, 0.5) is the centre, (0, 0) the top-left corner.</summary>
     public Vector2 Pivot { get => pivot; set => pivot = value; }
     /// <summary>Degrees, clockwise on screen.</summary>
-    public float Rotation { get => rotation; set => rotation = value; }
-    public Vector2 Scale { get => scale; set => scale = value; }
-    public float UniformScale { set => scale = new Vector2(value, value); }
+    public float Rotation { get => rotation; set { if (value != rotation) { rotation = value; rotationValid = false; matrixValid = false; } } }
+    public Vector2 Scale { get => scale; set { scale = value; matrixValid = false; } }
+    public float UniformScale { set => Scale = new Vector2(value, value); }
+
+    // The local matrix is read for every object on every draw and hit test; most objects do not move.
+    private Matrix3x2 localMatrix;
+    private bool matrixValid;
+    private Matrix3x2 rotationMatrix = Matrix3x2.Identity;
+    private bool rotationValid = true;
 
     /// <summary>The rectangle in local space (pivot at the origin).</summary>
     public RectF LocalRect => new(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
@@ -35,10 +41,21 @@ public sealed class Transform2D
     {
         get
         {
+            if (matrixValid) return localMatrix;
             var m = Matrix3x2.CreateScale(scale);
-            if (rotation != 0) m *= Matrix3x2.CreateRotation(rotation * (MathF.PI / 180f));
+            if (rotation != 0)
+            {
+                if (!rotationValid)
+                {
+                    rotationMatrix = Matrix3x2.CreateRotation(rotation * (MathF.PI / 180f));
+                    rotationValid = true;
+                }
+                m *= rotationMatrix;
+            }
             m.M31 += localPosition.X;
             m.M32 += localPosition.Y;
+            localMatrix = m;
+            matrixValid = true;
             return m;
         }
     }
@@ -62,9 +79,9 @@ public sealed class Transform2D
         set
         {
             var parent = GameObject.Parent;
-            if (parent == null) { localPosition = value; return; }
+            if (parent == null) { LocalPosition = value; return; }
             Matrix3x2.Invert(parent.Transform.WorldMatrix, out var inv);
-            localPosition = Vector2.Transform(value, inv);
+            LocalPosition = Vector2.Transform(value, inv);
         }
     }
 

@@ -146,7 +146,7 @@ public sealed class World
             for (int i = 0; i < pendingLoads.Count; i++)
             {
                 var (op, def, frame) = pendingLoads[i];
-                if (frame >= Time.FrameCount) continue;
+                if (frame >= Time.FrameCount || !op.AllowSceneActivation) continue;
                 pendingLoads.RemoveAt(i--);
                 op.Complete(Build(def));
             }
@@ -256,16 +256,16 @@ public sealed class World
                 fixedAccumulator -= fixedDt;
                 t.FixedTime += fixedDt;
                 t.InFixedStep = true;
-                ForEachEnabled(static c => c.FixedUpdate());
+                ForEachEnabled(static c => c.FixedUpdate(), Component.CallsFixedUpdate);
                 t.InFixedStep = false;
             }
         }
 
         RunStarts();
-        ForEachEnabled(static c => c.Update());
+        ForEachEnabled(static c => c.Update(), Component.CallsUpdate);
         StepCoroutines();
         StepAnimators();
-        ForEachEnabled(static c => c.LateUpdate());
+        ForEachEnabled(static c => c.LateUpdate(), Component.CallsLateUpdate);
         Audio.Update(t.UnscaledDeltaTime);
         Input.EndFrame();
     }
@@ -302,7 +302,7 @@ public sealed class World
         startBatch.Clear();
     }
 
-    private void ForEachEnabled(Action<Component> call)
+    private void ForEachEnabled(Action<Component> call, int frameCall)
     {
         int count = enabledCount;
         iterating++;
@@ -311,7 +311,7 @@ public sealed class World
             for (int i = 0; i < count; i++)
             {
                 var c = enabled[i];
-                if (c == null || !c.IsActiveAndEnabled || !c.HasStarted) continue;
+                if (c == null || (c.FrameCalls & frameCall) == 0 || !c.IsActiveAndEnabled || !c.HasStarted) continue;
                 try { call(c); }
                 catch (Exception e) { Debug.LogError($"{c} failed: {e}"); }
             }

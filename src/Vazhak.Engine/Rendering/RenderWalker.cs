@@ -58,7 +58,18 @@ internal sealed class RenderWalker
                 roots.Add(new RootEntry { Object = go, SortOrder = canvas?.SortOrder ?? 0, LoadOrder = scene.LoadOrder, Index = i });
             }
         }
-        roots.Sort(comparer);
+        // Insertion sort: the list is nearly always in order already, and List.Sort with a comparer allocates.
+        for (int i = 1; i < roots.Count; i++)
+        {
+            var item = roots[i];
+            int j = i - 1;
+            while (j >= 0 && comparer.Compare(roots[j], item) > 0)
+            {
+                roots[j + 1] = roots[j];
+                j--;
+            }
+            roots[j + 1] = item;
+        }
     }
 
     public void Draw(IRenderer renderer)
@@ -127,15 +138,22 @@ internal sealed class RenderWalker
                 pushed++;
             }
         }
-        if (blocks && InsideClips(point) && Matrix3x2.Invert(m, out var inv))
+        if (blocks && InsideClips(point))
         {
-            var local = Vector2.Transform(point, inv);
+            bool inverted = false;
+            Vector2 local = default;
             for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is Graphic gr && gr.IsActiveAndEnabled && gr.RaycastTarget && gr.HitTest(local))
+            {
+                if (comps[i] is not Graphic gr || !gr.IsActiveAndEnabled || !gr.RaycastTarget) continue;
+                // Only objects that can take the pointer pay for the inverse.
+                if (!inverted)
                 {
-                    hit = go;
-                    break;
+                    if (!Matrix3x2.Invert(m, out var inv)) break;
+                    local = Vector2.Transform(point, inv);
+                    inverted = true;
                 }
+                if (gr.HitTest(local)) { hit = go; break; }
+            }
         }
         var ch = go.Children;
         for (int i = 0; i < ch.Count; i++) Hit(ch[i], m, point, blocks, ref hit);

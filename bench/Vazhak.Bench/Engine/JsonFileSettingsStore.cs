@@ -1,0 +1,37 @@
+using System.Text.Json;
+using Vazhak.Engine.Storage;
+
+namespace Vazhak.Bench.Engine;
+
+/// <summary>
+/// The baseline the durable store is measured against: every key in one JSON file, rewritten whole (to a
+/// temporary file, then renamed over the old one, so a kill never leaves half a file) on every change.
+/// </summary>
+public sealed class JsonFileSettingsStore : ISettingsStore
+{
+    private readonly string path;
+    private readonly Dictionary<string, JsonElement> values = new(StringComparer.Ordinal);
+
+    public JsonFileSettingsStore(string path) => this.path = path;
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetSingle() : defaultValue;
+    public string GetString(string key, string defaultValue = "") =>
+        values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString()! : defaultValue;
+    public void SetInt(string key, int value) { values[key] = JsonSerializer.SerializeToElement(value); Save(); }
+    public void SetFloat(string key, float value) { values[key] = JsonSerializer.SerializeToElement(value); Save(); }
+    public void SetString(string key, string value) { values[key] = JsonSerializer.SerializeToElement(value); Save(); }
+    public bool HasKey(string key) => values.ContainsKey(key);
+    public void DeleteKey(string key) { if (values.Remove(key)) Save(); }
+    public void DeleteAll() { values.Clear(); Save(); }
+
+    private void Save()
+    {
+        var tmp = path + ".tmp";
+        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            JsonSerializer.Serialize(fs, values);
+        File.Move(tmp, path, overwrite: true);
+    }
+}
