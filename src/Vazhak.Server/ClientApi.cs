@@ -92,13 +92,23 @@ public sealed class ClientApi(IVazhakBackend backend, RequestLimiter limiter, Se
     private async Task<ReadOnlyMemory<byte>> ReadBodyAsync(HttpContext context, CancellationToken ct)
     {
         var max = settings.MaxRequestBodyBytes;
-        if (context.Request.ContentLength > max) throw TooLarge(max);
+        // A body somewhat over the limit is read to its end and dropped, so the client is not cut off
+        // mid-send and gets the 413 envelope; a far larger one is refused without reading it.
+        var drainLimit = Math.Max(1L << 20, max * 4);
+        if (context.Request.ContentLength > drainLimit) throw TooLarge(max);
         var sizeFeature = context.Features.Get<IHttpMaxRequestBodySizeFeature>();
-        if (sizeFeature is { IsReadOnly: false }) sizeFeature.MaxRequestBodySize = max;
+        if (sizeFeature is { IsReadOnly: false }) sizeFeature.MaxRequestBodySize = drainLimit;
         using var buffer = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        long total = 0;
         try
         {
-            await context.Request.Body.CopyToAsync(buffer, ct);
+            int read;
+            while ((read = await context.Request.Body.ReadAsync(chunk, ct)) > 0)
+            {
+                total += read;
+                if (total <= max) buffer.Write(chunk, 0, read);
+            }
         }
         catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
         {
@@ -108,7 +118,7 @@ public sealed class ClientApi(IVazhakBackend backend, RequestLimiter limiter, Se
         {
             throw new BackendException(PlayFabError.InvalidRequest, "The request body could not be read.");
         }
-        if (buffer.Length > max) throw TooLarge(max);
+        if (total > max) throw TooLarge(max);
         return buffer.GetBuffer().AsMemory(0, (int)buffer.Length);
     }
 

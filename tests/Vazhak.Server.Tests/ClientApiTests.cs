@@ -134,6 +134,8 @@ public class ClientApiTests
         (await server.SendAsync("UpdateUserTitleDisplayName", big, ticket)).AssertError(413, 1068);
         // Without a length up front (chunked), the limit still holds.
         (await server.SendAsync("UpdateUserTitleDisplayName", big, ticket, tweak: r => r.Headers.TransferEncodingChunked = true)).AssertError(413, 1068);
+        // The connection stays usable after a refused body.
+        (await server.PostAsync("UpdateUserTitleDisplayName", new { DisplayName = "fits" }, ticket)).AssertOk();
         (await server.SendAsync("AddUserVirtualCurrency", "", ticket, method: HttpMethod.Get)).AssertError(405, 1071);
         var nowhere = await server.Http.GetAsync("/somewhere/else");
         Assert.Equal(HttpStatusCode.NotFound, nowhere.StatusCode);
