@@ -19,6 +19,8 @@ public static class SceneCatalog
     public static IReadOnlyList<Entry> Entries { get; } = new List<Entry>
     {
         new(Intro, false, IntroSceneBuilder.Build),
+        new(Play, false, PlaySceneBuilder.Build),
+        new(WordsPotSceneBuilder.SceneName, true, WordsPotSceneBuilder.Build),
     };
 
     public static IEnumerable<string> ScreenNames => Entries.Where(e => !e.IsDialog).Select(e => e.Name);

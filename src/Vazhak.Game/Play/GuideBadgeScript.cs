@@ -1,0 +1,26 @@
+using Vazhak.Engine.Core;
+using Vazhak.Engine.UI;
+
+namespace Vazhak.Game.Play;
+
+/// <summary>The hint button's price badge: the price in coins, or a word saying the next hint is free.</summary>
+public sealed class GuideBadgeScript : Component
+{
+    private int shownCost = -1;
+    private string costText = "";
+
+    public Label? Badge { get; set; }
+    public GuideEngine? Engine { get; set; }
+    public string FreeText { get; set; } = "";
+
+    protected override void Update()
+    {
+        if (Badge == null || Engine == null) return;
+        if (Engine.Cost != shownCost)
+        {
+            shownCost = Engine.Cost;
+            costText = shownCost.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        Badge.Text = Engine.freeGuideVar.getValue() ? FreeText : costText;
+    }
+}

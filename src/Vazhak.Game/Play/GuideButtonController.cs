@@ -1,0 +1,43 @@
+using Vazhak.Engine.Core;
+using Vazhak.Engine.UI;
+using Vazhak.Game.Core;
+using Vazhak.Game.Progression;
+
+namespace Vazhak.Game.Play;
+
+/// <summary>Shows the hint button in every mode but the mini game.</summary>
+public sealed class GuideButtonController : Component
+{
+    private readonly GameEvent.Listener listener;
+    private GameEvent? registeredOn;
+
+    public GuideButtonController() => listener = OnLevelChanged;
+
+    public GameEvent? LevelChangedEvent { get; set; }
+    public GameModeSelector? gameModeSelector { get; set; }
+    public GameObject? GuideButtonObject { get; set; }
+    public Image? GuideButtonImage { get; set; }
+    public Button? GuideButton { get; set; }
+
+    protected override void OnEnable()
+    {
+        registeredOn = LevelChangedEvent;
+        registeredOn?.RegisterListener(listener);
+        OnLevelChanged(null);
+    }
+
+    protected override void OnDisable()
+    {
+        registeredOn?.UnRegisterListener(listener);
+        registeredOn = null;
+    }
+
+    public void OnLevelChanged(object?[]? parameters)
+    {
+        bool show = gameModeSelector?.isNotInMiniMode() ?? true;
+        if (GuideButton != null) GuideButton.Enabled = show;
+        if (GuideButtonImage != null) GuideButtonImage.Enabled = show;
+        // This component may sit on the button itself; it must stay enabled to bring the button back.
+        if (GuideButtonObject != null && GuideButtonObject != GameObject) GuideButtonObject.SetActive(show);
+    }
+}

@@ -1,0 +1,84 @@
+using Vazhak.Engine.Core;
+using Vazhak.Engine.Input;
+
+namespace Vazhak.Game.Play;
+
+/// <summary>
+/// Spelling on the keyboard: a typed letter chooses the first free panel letter with that letter, Backspace takes
+/// the last one back, Enter ends the word (it is then classified exactly like a dragged one) and Space shuffles.
+/// Keys are ignored while the pointer forms a word.
+/// </summary>
+public sealed class KeyboardWordScript : Component
+{
+    private bool typing;
+
+    public LettersPanelBehaviour? panel { get; set; }
+    public WordVariable? currentWord { get; set; }
+    public CurvedLineRenderer? line { get; set; }
+    /// <summary>Runs the panel's shuffle.</summary>
+    public Action? Shuffle { get; set; }
+
+    /// <summary>A word typed on the keyboard is in progress.</summary>
+    public bool IsTyping => typing;
+
+    protected override void OnDisable()
+    {
+        if (typing) EndWord();
+    }
+
+    protected override void Update()
+    {
+        var word = currentWord;
+        if (panel == null || word == null) return;
+        var input = Input;
+        var drag = panel.Buttons.Count > 0 ? panel.Buttons[0].drag : null;
+        // A typed word ended by something else (the level changed under it) is over.
+        if (typing && word.Letters.Count == 0 && drag is { TouchDown: false }) Stop();
+        if (!typing && (input.PointerHeld || drag is { TouchDown: true } || word.Letters.Count > 0)) return;
+
+        var typed = input.TypedCharacters;
+        for (int i = 0; i < typed.Count; i++)
+        {
+            char ch = PersianKeyboardLayout.ToGameLetter(typed[i]);
+            if (ch == '\0') continue;
+            var button = panel.FirstFree(ch);
+            if (button == null) continue;
+            button.TouchDownHandler();
+            typing = true;
+            if (line != null) line.FollowsPointer = false;
+        }
+
+        if (typing && input.GetKeyDown(Key.Backspace)) TakeBack(word);
+        if (typing && input.GetKeyDown(Key.Enter)) EndWord();
+        if (!typing && input.GetKeyDown(Key.Space)) Shuffle?.Invoke();
+    }
+
+    private void TakeBack(WordVariable word)
+    {
+        var letters = word.Letters;
+        if (letters.Count == 0) return;
+        var drag = letters[0].drag;
+        word.RemoveLast();
+        drag.lastletterIndex -= 1;
+        // The next physics step lets the taken-back letter go, as a drag back over it would.
+        if (letters.Count == 0)
+        {
+            drag.TouchDown = false;
+            Stop();
+        }
+    }
+
+    /// <summary>Ends the typed word as lifting the finger from its first letter would.</summary>
+    private void EndWord()
+    {
+        var letters = currentWord?.Letters;
+        if (letters is { Count: > 0 }) letters[0].TouchUpHandler();
+        Stop();
+    }
+
+    private void Stop()
+    {
+        typing = false;
+        if (line != null) line.FollowsPointer = true;
+    }
+}

@@ -1,0 +1,49 @@
+using Vazhak.Engine.Core;
+using Vazhak.Game.Core;
+using Vazhak.Game.Levels;
+
+namespace Vazhak.Game.Play;
+
+/// <summary>Lays the current level's letters out on the circle: the first at the top, the others counter-clockwise.</summary>
+public sealed class LettersPanelBehaviour : Component
+{
+    private readonly List<LetterPrefab> prefabs = new();
+
+    public ObjectTemplate? letterPrefab { get; set; }
+    public LevelVariable? currentLevelVariable { get; set; }
+    /// <summary>The largest button side; buttons shrink when many letters share the circle.</summary>
+    public float MaxButtonSize { get; set; } = 170;
+
+    private Level? currentLevel => currentLevelVariable?.getValue();
+
+    /// <summary>The buttons of the current layout, in the order of the level's letter list.</summary>
+    public IReadOnlyList<LetterPrefab> Buttons => prefabs;
+
+    public void CreateLetters()
+    {
+        foreach (var p in prefabs)
+            if (!p.IsDestroyed) p.GameObject.SetActive(false);
+        prefabs.Clear();
+        var level = currentLevel;
+        if (letterPrefab == null || level == null) return;
+        int n = level.Letters.Count;
+        float r = 0.5f * Transform.Size.Y;
+        // Neighbours on the circle stay apart by about a tenth of a button.
+        float side = n > 1 ? MathF.Min(MaxButtonSize, 2 * r * MathF.Sin(MathF.PI / n) * 0.9f) : MaxButtonSize;
+        for (int i = 0; i < n; i++)
+        {
+            var button = LetterPrefab.Create(letterPrefab, GameObject, level.Letters[i], r, i * 360f / n);
+            // The template's size stays (its parts are laid out for it); the whole button is scaled instead.
+            button.Transform.UniformScale = side / MathF.Max(1, button.sizeDelta.X);
+            prefabs.Add(button);
+        }
+    }
+
+    /// <summary>The first button not yet in the word whose letter is <paramref name="ch"/>, or none.</summary>
+    public LetterPrefab? FirstFree(char ch)
+    {
+        foreach (var p in prefabs)
+            if (p.letter == ch && !p.isActive && p.IsActiveAndEnabled) return p;
+        return null;
+    }
+}

@@ -1,0 +1,164 @@
+using Vazhak.Engine.Animation;
+using Vazhak.Engine.Core;
+using Vazhak.Engine.Input;
+using Vazhak.Engine.UI;
+using Vazhak.Game.Core;
+using Vazhak.Game.Core.Audio;
+using Vazhak.Game.Levels;
+using Vazhak.Game.Progression;
+using Vazhak.Game.Scenes;
+
+namespace Vazhak.Game.Play;
+
+/// <summary>
+/// The play screen's wiring: it lays the panel out for the current level whenever the screen is shown and
+/// whenever the level changes, fades the finger line after each word, and takes a level whose content is broken
+/// off the screen before any of it shows, with a message, back to the main menu.
+/// </summary>
+public sealed class PlayScreenScript : Component
+{
+    public const string LevelTitlePrefix = "مرحله ";
+    public const string BrokenLevelMessage = "این مرحله باز نشد";
+    public const string ShuffleTrigger = "shuffle";
+    public const string FadeTrigger = "fade";
+    public const string FadeState = "Fade";
+    public const string LineIdleState = "Idle";
+
+    private readonly GameEvent.Listener onLevel;
+    private readonly GameEvent.Listener onWord;
+    private readonly GameEvent.Listener onWrong;
+    private GameEvent? levelEvent, wordEvent, wrongEvent;
+    private bool leavePending;
+
+    public PlayScreenScript()
+    {
+        onLevel = _ => Rebuild();
+        onWord = OnWordChanged;
+        onWrong = _ => wrongWordAudio?.Play();
+    }
+
+    public GameAssets? Assets { get; set; }
+    public LettersPanelBehaviour? Panel { get; set; }
+    public Animator? PanelAnimator { get; set; }
+    public Animator? LineAnimator { get; set; }
+    public GameObject? BoardArea { get; set; }
+    /// <summary>Everything of the level that must not show when its content is broken.</summary>
+    public List<GameObject> LevelParts { get; } = new();
+    public Label? TitleLabel { get; set; }
+    public GameObject? TitleContent { get; set; }
+    public Label? TextPanelLabel { get; set; }
+    public AudioEvent? wrongWordAudio { get; set; }
+
+    /// <summary>The level the screen was last laid out for, or none when it refused one.</summary>
+    public Level? ShownLevel { get; private set; }
+    /// <summary>Why the last level was refused.</summary>
+    public string? RefusedReason { get; private set; }
+
+    protected override void OnEnable()
+    {
+        if (Assets == null) return;
+        levelEvent = Assets.CurrentLevel.ChangeEvent;
+        wordEvent = Assets.Word.ChangeEvent;
+        wrongEvent = Assets.SearchEngine.WordNotFoundEvent;
+        levelEvent?.RegisterListener(onLevel);
+        wordEvent?.RegisterListener(onWord);
+        wrongEvent?.RegisterListener(onWrong);
+        Rebuild();
+    }
+
+    protected override void OnDisable()
+    {
+        levelEvent?.UnRegisterListener(onLevel);
+        wordEvent?.UnRegisterListener(onWord);
+        wrongEvent?.UnRegisterListener(onWrong);
+        levelEvent = wordEvent = wrongEvent = null;
+    }
+
+    /// <summary>Lays the screen out for the current level, or refuses a level that cannot be played.</summary>
+    public void Rebuild()
+    {
+        if (Assets == null) return;
+        var level = Assets.CurrentLevel.getValue();
+        // An unfinished word of the previous layout goes with it, unclassified.
+        if (Assets.Word.Letters.Count > 0) Assets.Word.Drop();
+        // A running shuffle puts its letters down before they are taken away.
+        if (PanelAnimator != null && !PanelAnimator.IsInState("Idle")) PanelAnimator.Play("Idle");
+        if (LineAnimator != null && LineAnimator.IsInState(FadeState)) LineAnimator.Play(LineIdleState);
+        if (TextPanelLabel != null) TextPanelLabel.Text = "";
+
+        if (!Playable(level, out var reason))
+        {
+            RefusedReason = reason;
+            ShownLevel = null;
+            Debug.LogError($"The play screen refused {(level == null ? "an empty level" : level.ToString())}: {reason}");
+            foreach (var part in LevelParts) part.SetActive(false);
+            Panel?.CreateLetters(); // empties the panel: no current letters are laid out for a broken level
+            leavePending = true;
+            return;
+        }
+        RefusedReason = null;
+        leavePending = false;
+        foreach (var part in LevelParts) part.SetActive(true);
+        ShownLevel = level;
+        Panel?.CreateLetters();
+        UpdateTitle(level!);
+    }
+
+    private bool Playable(Level? level, out string? reason)
+    {
+        if (level == null) { reason = "no level is chosen"; return false; }
+        if (!level.TryValidate(out reason)) return false;
+        if (level.Letters.Count == 0) { reason = "the level has no letters"; return false; }
+        return true;
+    }
+
+    private void UpdateTitle(Level level)
+    {
+        bool normal = Assets?.GameMode.gameMode == GamePlayMode.Normal;
+        TitleContent?.SetActive(normal);
+        if (TitleLabel != null) TitleLabel.Text = LevelTitlePrefix + level.LevelNumber;
+    }
+
+    private void OnWordChanged(object?[]? parameters)
+    {
+        if (LineAnimator == null || parameters is not { Length: >= 2 }) return;
+        if (parameters[1] is true) LineAnimator.SetTrigger(FadeTrigger);
+        else if (LineAnimator.IsInState(FadeState)) LineAnimator.Play(LineIdleState);
+    }
+
+    /// <summary>Shuffles the panel's letters, unless a word is being formed.</summary>
+    public void ShufflePanel()
+    {
+        if (Assets == null || PanelAnimator == null || Assets.Word.Letters.Count > 0) return;
+        if (PanelAnimator.IsInState("Shuffle")) return;
+        PanelAnimator.SetTrigger(ShuffleTrigger);
+    }
+
+    /// <summary>Leaves the level: to the level list in normal play, to the main menu otherwise.</summary>
+    public void GoBack()
+    {
+        if (Assets == null) return;
+        var sc = Assets.SceneController;
+        if (Assets.GameMode.gameMode == GamePlayMode.Normal && sc.IsSceneReady(SceneCatalog.Levels)) sc.LoadSceneByName(SceneCatalog.Levels);
+        else if (sc.IsSceneReady(SceneCatalog.MainMenu)) sc.LoadSceneByName(SceneCatalog.MainMenu);
+    }
+
+    protected override void Update()
+    {
+        if (Assets == null) return;
+        if (leavePending)
+        {
+            // Not inside the showing of the screen: navigation must not run while the controller shows this scene.
+            leavePending = false;
+            var sc = Assets.SceneController;
+            if (sc.IsSceneReady(SceneCatalog.MainMenu)) sc.LoadSceneByName(SceneCatalog.MainMenu);
+            Assets.Toaster.ShowToast(BrokenLevelMessage);
+            return;
+        }
+        if (Input.GetKeyDown(Key.Escape) && World.ActiveScene == GameObject.Scene && Assets.Word.Letters.Count == 0)
+        {
+            Input.ConsumeKey(Key.Escape);
+            GoBack();
+        }
+    }
+}

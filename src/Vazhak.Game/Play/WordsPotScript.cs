@@ -1,0 +1,65 @@
+using Vazhak.Engine.Animation;
+using Vazhak.Engine.Core;
+using Vazhak.Engine.UI;
+using Vazhak.Game.Core;
+using Vazhak.Game.Core.Audio;
+
+namespace Vazhak.Game.Play;
+
+/// <summary>The words-pot button: it pops when a bonus word goes in and glows while the pot is full.</summary>
+public sealed class WordsPotScript : Component
+{
+    public const string NewWordTrigger = "newPotWordFounded";
+    public const string FullFlag = "wordsPotIsFull";
+
+    private readonly GameEvent.Listener listener;
+    private GameEvent? registeredOn;
+
+    public WordsPotScript() => listener = OnNewPotWordFounded;
+
+    public GameEvent? NewPotWordFoundedEvent { get; set; }
+    public WordsPotVariable? wordsPotVariable { get; set; }
+    public Animator? animator { get; set; }
+    public AudioEvent? openingEffect { get; set; }
+    public AudioEvent? gotoEffect { get; set; }
+    public float gotoEffectDelay { get; set; } = 0.35f;
+    /// <summary>The ring around the button that fills with the pot.</summary>
+    public Image? FillImage { get; set; }
+    /// <summary>The badge with the words in the pot and the capacity.</summary>
+    public Label? CountLabel { get; set; }
+
+    private int shownCount = -1, shownMax = -1;
+
+    protected override void OnEnable()
+    {
+        registeredOn = NewPotWordFoundedEvent;
+        registeredOn?.RegisterListener(listener);
+    }
+
+    protected override void OnDisable()
+    {
+        registeredOn?.UnRegisterListener(listener);
+        registeredOn = null;
+    }
+
+    public void OnNewPotWordFounded(object?[]? parameters)
+    {
+        openingEffect?.Play();
+        gotoEffect?.Play(this, gotoEffectDelay);
+        animator?.SetTrigger(NewWordTrigger);
+    }
+
+    protected override void Update()
+    {
+        if (wordsPotVariable == null) return;
+        int c = wordsPotVariable.CurrentFillingCount, m = wordsPotVariable.MaxFillingCount;
+        animator?.SetBool(FullFlag, c >= m);
+        if (FillImage != null) FillImage.FillAmount = m > 0 ? Math.Clamp(c / (float)m, 0f, 1f) : 1f;
+        if (CountLabel != null && (c != shownCount || m != shownMax))
+        {
+            shownCount = c;
+            shownMax = m;
+            CountLabel.Text = c + "/" + m;
+        }
+    }
+}

@@ -1,0 +1,372 @@
+using System.Numerics;
+using System.Reflection;
+using Vazhak.Engine.Animation;
+using Vazhak.Engine.Core;
+using Vazhak.Engine.Rendering;
+using Vazhak.Engine.UI;
+using Vazhak.Game.Art;
+using Vazhak.Game.Core.Audio;
+using Vazhak.Game.Play;
+
+namespace Vazhak.Game.Scenes;
+
+/// <summary>
+/// The play screen "Main Scene": sky and drifting clouds, the top bar (back at the right, the level title in the
+/// middle, the coin bar's corner left free), the board area, the text panel, the letter circle with its finger
+/// line, shuffle and hint beside it and the words pot in the bottom corner.
+/// </summary>
+public static class PlaySceneBuilder
+{
+    public const string BoardAreaName = "BoardArea";
+    public const string LettersPanelName = "LettersPanel";
+    public const string FingerLineName = "FingerLine";
+    public const string TextPanelName = "TextPanel";
+    public const string ShuffleButtonName = "ShuffleButton";
+    public const string HintButtonName = "HintButton";
+    public const string PotButtonName = "WordsPotButton";
+    public const string BackButtonName = "BackButton";
+    public const string KeyboardHintName = "KeyboardHint";
+
+    public static readonly Vector2 CircleCenter = new(540, 1560);
+    public const float CircleRadius = 300;
+    /// <summary>Radius of the ring the letters sit on (half the panel's height).</summary>
+    public const float LetterOrbit = 196;
+    public const float BoardTop = 200, BoardBottom = 1160, BoardMaxSide = 960;
+    public const float TextPanelY = 1215;
+    public const float LetterSize = 150;
+
+    /// <summary>The hint under the circle: typing works too, even on a Latin keyboard.</summary>
+    public const string KeyboardHintText = "تایپ هم کار می\u200cکند، حتی با صفحه\u200cکلید انگلیسی";
+    public const string FreeHintBadge = "رایگان";
+
+    private static readonly Color LetterInk = Theme.BodyInk;
+
+    public static void Build(Scene scene, GameAssets assets)
+    {
+        var root = UiKit.Root(scene, "PlayRoot");
+        UiKit.Sky(root);
+        Clouds(root);
+
+        var script = root.AddComponent<PlayScreenScript>();
+        script.Assets = assets;
+        script.wrongWordAudio = new SimpleAudioEvent(assets.World, Sounds.WrongWord) { groupName = "Word", volume = 0.7f };
+
+        // The board: a square between the top bar and the text panel.
+        float side = MathF.Min(BoardMaxSide, BoardBottom - BoardTop);
+        var board = UiKit.Node(root, BoardAreaName, 540, (BoardTop + BoardBottom) / 2, side, side);
+        script.BoardArea = board;
+        script.LevelParts.Add(board);
+        BuildBoard(board, assets);
+
+        TopBar(root, script);
+        var textPanel = TextPanel(root, assets, script);
+        script.LevelParts.Add(textPanel);
+        var circle = LetterCircle(root, assets, script);
+        script.LevelParts.Add(circle);
+        SideButtons(root, assets, script);
+
+        var hint = UiKit.Text(root, KeyboardHintName, KeyboardHintText, 540, 1893, 620, 44, 30, Theme.BodyInk.WithAlpha(0.62f));
+        hint.MinFontSize = 22;
+    }
+
+    /// <summary>The board view goes into its area when the game has one.</summary>
+    private static void BuildBoard(GameObject area, GameAssets assets)
+    {
+        var view = typeof(PlaySceneBuilder).Assembly.GetType("Vazhak.Game.Play.Board.BoardView");
+        var build = view?.GetMethod("Build", BindingFlags.Public | BindingFlags.Static, [typeof(GameObject), typeof(GameAssets)]);
+        build?.Invoke(null, [area, assets]);
+    }
+
+    private static void Clouds(GameObject root)
+    {
+        var layer = UiKit.Node(root, "Clouds", 0, 0, 0, 0);
+        layer.Transform.Pivot = Vector2.Zero;
+        // (shape, scale, y, seconds per crossing, phase, tint)
+        var clouds = new (int Shape, float Scale, float Y, float Seconds, float Offset, float Alpha)[]
+        {
+            (1, 0.55f, 70, 140, 0.15f, 0.7f), (3, 0.7f, 150, 110, 0.62f, 0.8f),
+            (0, 0.8f, 95, 90, 0.4f, 0.92f), (2, 0.6f, 175, 125, 0.88f, 0.75f),
+        };
+        int i = 0;
+        foreach (var c in clouds)
+        {
+            var sprite = Art.Clouds.Get(c.Shape, c.Scale);
+            float w = sprite.PixelWidth, h = sprite.PixelHeight;
+            // Each crossing starts just off the left edge and ends beyond the right one.
+            var img = UiKit.Picture(layer, "Cloud" + i++, sprite, -w * 0.7f, c.Y, w, h);
+            img.Color = Color.White.WithAlpha(c.Alpha);
+            var animator = img.GameObject.AddComponent<Animator>();
+            var drift = animator.AddState("Drift", c.Seconds, loop: true);
+            drift.AddBehaviour(new CloudTopAnimationBehaviour { Offset = c.Offset });
+        }
+    }
+
+    private static void TopBar(GameObject root, PlayScreenScript script)
+    {
+        var bar = UiKit.Node(root, "TopBar", 540, 90, 1080, 180);
+        var back = UiKit.RoundButton(bar, BackButtonName, Icons.Get(IconKind.Back), 440, 0, Theme.Primary, 120);
+        back.AddListener(script.GoBack);
+
+        var title = UiKit.Node(bar, "LevelTitle", 0, 4, 420, 112);
+        var ribbon = UiKit.Rect(title, "Ribbon", 0, 0, 400, 104, Theme.Lighten(Theme.Accent, 0.1f), 52);
+        ribbon.GradientBottom = Theme.Accent;
+        ribbon.ShadowColor = Theme.Shadow;
+        ribbon.ShadowOffset = new Vector2(0, 6);
+        var label = UiKit.Text(ribbon.GameObject, "Title", "", 0, -2, 360, 96, 60, Color.White);
+        label.PersianDigits = true;
+        script.TitleContent = title;
+        script.TitleLabel = label;
+    }
+
+    private static GameObject TextPanel(GameObject root, GameAssets assets, PlayScreenScript script)
+    {
+        var holder = UiKit.Node(root, TextPanelName + "Holder", 540, TextPanelY, 900, 100);
+        var group = holder.AddComponent<CanvasGroup>();
+        group.Alpha = 0;
+        group.BlocksRaycasts = false;
+        var pill = UiKit.Rect(holder, TextPanelName, 0, 0, 260, 96, Color.White.WithAlpha(0.92f), 48);
+        pill.ShadowColor = Theme.Shadow;
+        pill.ShadowOffset = new Vector2(0, 6);
+        pill.OutlineWidth = 4;
+        pill.OutlineColor = Theme.Primary.WithAlpha(0.35f);
+        var label = UiKit.Text(pill.GameObject, "Text", "", 0, -2, 860, 90, 62, Theme.TitleInk);
+        label.ShrinkToFit = true;
+        script.TextPanelLabel = label;
+
+        var text = pill.GameObject.AddComponent<TextPanelScript>();
+        text.TextComponent = label;
+        text.WordChangedEvent = assets.Word.ChangeEvent;
+
+        var animator = pill.GameObject.AddComponent<Animator>();
+        animator.AddTrigger(TextPanelScript.EnableTrigger);
+        animator.AddBool(TextPanelScript.FormingFlag);
+        void Fit(float alpha)
+        {
+            group.Alpha = alpha;
+            float w = Math.Clamp(label.PreferredWidth + 90, 180, 880);
+            pill.Transform.Size = new Vector2(w, 96);
+        }
+        var hidden = animator.AddState("Idle", 1f);
+        hidden.Apply = (_, _) => group.Alpha = 0;
+        var enabled = animator.AddState("Enabled", 0.18f);
+        enabled.AddBehaviour(new TextPanelAnimatorBehaviour { color = Theme.Lighten(Theme.Primary, 0.82f) });
+        enabled.Apply = (_, t) => { Fit(1); pill.Transform.UniformScale = 1 + 0.06f * MathF.Sin(t * MathF.PI); };
+        var shown = animator.AddState("Shown", 1f, loop: true);
+        shown.Apply = (_, _) => { Fit(1); pill.Transform.UniformScale = 1; };
+        // The spelled word stays a moment after it is done, then fades.
+        var hold = animator.AddState("Hold", 0.6f);
+        hold.Apply = (_, _) => Fit(1);
+        var fade = animator.AddState("FadeOut", 0.3f);
+        fade.Apply = (_, t) => Fit(1 - t);
+        animator.AddAnyStateTransition("Enabled").When(TextPanelScript.EnableTrigger);
+        enabled.AddTransition("Shown").AtExitTime();
+        shown.AddTransition("Hold").WhenNot(TextPanelScript.FormingFlag);
+        hold.AddTransition("FadeOut").AtExitTime();
+        fade.AddTransition("Idle").AtExitTime();
+        return holder;
+    }
+
+    private static GameObject LetterCircle(GameObject root, GameAssets assets, PlayScreenScript script)
+    {
+        var holder = UiKit.Node(root, "LetterCircleHolder", CircleCenter.X, CircleCenter.Y, 2 * CircleRadius, 2 * CircleRadius);
+        var disc = UiKit.Disc(holder, "LetterCircle", 0, 0, 2 * CircleRadius, Theme.LetterCircle);
+        disc.ShadowColor = new Color(0.1f, 0.25f, 0.35f, 0.22f);
+        disc.ShadowOffset = new Vector2(0, 12);
+        disc.ShadowSoftness = 34;
+        disc.OutlineWidth = 3;
+        disc.OutlineColor = Theme.TileEdge;
+        // A fainter inner ring where the letters sit.
+        var ring = UiKit.Disc(holder, "Ring", 0, 0, 2 * LetterOrbit + LetterSize * 0.9f, Color.Clear);
+        ring.OutlineWidth = 2;
+        ring.OutlineColor = Theme.TileEdge.WithAlpha(0.55f);
+
+        float panelSide = 2 * LetterOrbit;
+        // The line lies on the panel's frame and under the letters, so chosen letters sit on it like beads.
+        var lineObject = UiKit.Node(holder, FingerLineName, 0, 0, panelSide, panelSide);
+        var line = lineObject.AddComponent<LineDisplay>();
+        var turquoise = Theme.Primary.WithAlpha(0.85f);
+        line.StartColor = turquoise;
+        line.EndColor = turquoise;
+        var curved = lineObject.AddComponent<CurvedLineRenderer>();
+        curved.currentWord = assets.Word;
+        curved.lineWidth = 22;
+        var lineAnimator = lineObject.AddComponent<Animator>();
+        lineAnimator.AddTrigger(PlayScreenScript.FadeTrigger);
+        var idle = lineAnimator.AddState(PlayScreenScript.LineIdleState, 1f);
+        var fade = lineAnimator.AddState(PlayScreenScript.FadeState, 0.25f);
+        fade.AddBehaviour(new CurvedLineAnimationBehaviour { color = turquoise });
+        lineAnimator.AddAnyStateTransition(PlayScreenScript.FadeState).When(PlayScreenScript.FadeTrigger);
+        fade.AddTransition(PlayScreenScript.LineIdleState).AtExitTime();
+        curved.animator = lineAnimator;
+        script.LineAnimator = lineAnimator;
+
+        var panelObject = UiKit.Node(holder, LettersPanelName, 0, 0, panelSide, panelSide);
+        var panel = panelObject.AddComponent<LettersPanelBehaviour>();
+        panel.currentLevelVariable = assets.CurrentLevel;
+        panel.letterPrefab = LetterTemplate(assets);
+        var panelAnimator = panelObject.AddComponent<Animator>();
+        panelAnimator.AddTrigger(PlayScreenScript.ShuffleTrigger);
+        panelAnimator.AddState("Idle", 1f);
+        var shuffle = panelAnimator.AddState("Shuffle", 0.3f);
+        shuffle.AddBehaviour(new LettersPanelAnimatorBehaviour());
+        panelAnimator.AddAnyStateTransition("Shuffle").When(PlayScreenScript.ShuffleTrigger);
+        shuffle.AddTransition("Idle").AtExitTime();
+        script.Panel = panel;
+        script.PanelAnimator = panelAnimator;
+
+        var keyboard = holder.AddComponent<KeyboardWordScript>();
+        keyboard.panel = panel;
+        keyboard.currentWord = assets.Word;
+        keyboard.line = curved;
+        keyboard.Shuffle = script.ShufflePanel;
+        return holder;
+    }
+
+    /// <summary>One letter button: a clear hit disc, and a face that pops with a turquoise disc behind a white letter when chosen.</summary>
+    private static ObjectTemplate LetterTemplate(GameAssets assets)
+    {
+        var drag = new LetterDragState();
+        return new ObjectTemplate("Letter", go =>
+        {
+            go.Transform.Size = new Vector2(LetterSize, LetterSize);
+            var hit = go.AddComponent<Image>();
+            hit.Shape = ShapeKind.Ellipse;
+            hit.Color = Color.Clear;
+            hit.RaycastTarget = true;
+            var face = UiKit.Node(go, "Face", 0, 0, LetterSize, LetterSize);
+            var chosen = UiKit.Disc(face, "Chosen", 0, 0, LetterSize * 0.92f, Theme.Primary);
+            chosen.GradientBottom = Theme.PrimaryPressed;
+            chosen.ShadowColor = Theme.Shadow;
+            chosen.ShadowOffset = new Vector2(0, 5);
+            chosen.Color = Theme.Lighten(Theme.Primary, 0.08f);
+            var glyph = UiKit.Picture(face, "Glyph", null, 0, 0, 112, 112);
+            glyph.Color = LetterInk;
+            var label = UiKit.Text(face, "Label", "", 0, -4, LetterSize, LetterSize, 112, LetterInk);
+            label.ShrinkToFit = false;
+
+            var letter = go.AddComponent<LetterPrefab>();
+            letter.initialPoolSize = 8;
+            letter.drag = drag;
+            letter.currentWord = assets.Word;
+            letter.GFontVar = assets.LetterFont;
+            letter.randomAudio = assets.LetterAudio;
+            letter.TextImage = glyph;
+            letter.TextLabel = label;
+
+            var top = Theme.Lighten(Theme.Primary, 0.08f);
+            void Look(float scale, float chosenAlpha)
+            {
+                face.Transform.UniformScale = scale;
+                chosen.Color = top.WithAlpha(chosenAlpha);
+                chosen.GradientBottom = Theme.PrimaryPressed.WithAlpha(chosenAlpha);
+                chosen.ShadowColor = Theme.Shadow.WithAlpha(Theme.Shadow.A * chosenAlpha);
+                var ink = Color.Lerp(LetterInk, Color.White, chosenAlpha);
+                glyph.Color = ink;
+                label.Color = ink;
+            }
+            var animator = go.AddComponent<Animator>();
+            animator.AddState("Idle", 1f).Apply = (_, _) => Look(1, 0);
+            // 1 → 1.18 → 1.1 in 120 ms
+            animator.AddState(LetterPrefab.GrowState, 0.12f).Apply = (_, t) =>
+                Look(t < 0.5f ? 1 + 0.18f * (t / 0.5f) : 1.18f - 0.08f * ((t - 0.5f) / 0.5f), MathF.Min(1, t * 2.5f));
+            animator.AddState("Chosen", 1f).Apply = (_, _) => Look(1.1f, 1);
+            animator.AddState(LetterPrefab.ShrinkState, 0.16f).Apply = (_, t) => Look(1.1f - 0.1f * EaseOut(t), 1 - EaseOut(t));
+            animator.AddState(LetterPrefab.TakeBackState, 0.12f).Apply = (_, t) => Look(1.1f - 0.1f * EaseOut(t), 1 - EaseOut(t));
+            animator.GetState(LetterPrefab.GrowState)!.AddTransition("Chosen").AtExitTime();
+            animator.GetState(LetterPrefab.ShrinkState)!.AddTransition("Idle").AtExitTime();
+            animator.GetState(LetterPrefab.TakeBackState)!.AddTransition("Idle").AtExitTime();
+            letter.playable = animator;
+            Look(1, 0);
+        });
+    }
+
+    private static float EaseOut(float t) => 1 - (1 - t) * (1 - t);
+
+    private static void SideButtons(GameObject root, GameAssets assets, PlayScreenScript script)
+    {
+        float sideY = CircleCenter.Y - 90;
+        var shuffle = UiKit.RoundButton(root, ShuffleButtonName, Icons.Get(IconKind.Shuffle), 112, sideY, Theme.Primary);
+        shuffle.AddListener(script.ShufflePanel);
+        script.LevelParts.Add(shuffle.GameObject);
+
+        // The controller sits on a holder so that it stays enabled while it hides the button.
+        var hintHolder = UiKit.Node(root, HintButtonName + "Holder", 968, sideY, 170, 170);
+        var hint = UiKit.RoundButton(hintHolder, HintButtonName, Icons.Get(IconKind.Bulb), 0, 0, Theme.Accent);
+        hint.AddListener(assets.Guide.getGuide);
+        var badge = UiKit.Badge(hint.GameObject, "");
+        badge.PersianDigits = true;
+        // On the right-hand button the badge sits at the corner towards the circle.
+        badge.GameObject.Parent!.Transform.LocalPosition = new Vector2(-Theme.RoundButton * 0.36f, -Theme.RoundButton * 0.38f);
+        var hintBadge = hint.GameObject.AddComponent<GuideBadgeScript>();
+        hintBadge.Badge = badge;
+        hintBadge.Engine = assets.Guide;
+        hintBadge.FreeText = FreeHintBadge;
+        var controller = hintHolder.AddComponent<GuideButtonController>();
+        controller.LevelChangedEvent = assets.CurrentLevel.ChangeEvent;
+        controller.gameModeSelector = assets.GameMode;
+        controller.GuideButtonObject = hint.GameObject;
+        controller.GuideButtonImage = hint.GameObject.GetComponent<Image>();
+        controller.GuideButton = hint;
+        var attention = hint.GameObject.AddComponent<Animator>();
+        attention.AddTrigger("attention");
+        var face = hint.GameObject.Find("Face")!.Transform;
+        attention.AddState("Idle", 1f).Apply = (_, _) => face.Rotation = 0;
+        var wiggle = attention.AddState("Attention", 0.9f);
+        wiggle.Apply = (_, t) => face.Rotation = 14 * MathF.Sin(t * MathF.PI * 6) * (1 - t);
+        attention.AddAnyStateTransition("Attention").When("attention");
+        wiggle.AddTransition("Idle").AtExitTime();
+        var attentionController = hint.GameObject.AddComponent<GuideButtonAnimationController>();
+        attentionController.animator = attention;
+        attentionController.triggerName = "attention";
+        attentionController.WordNotFoundEvent = assets.SearchEngine.WordNotFoundEvent;
+        attentionController.helpBtnHintEffect = new SimpleAudioEvent(assets.World, Sounds.Pop) { groupName = "Guide", volume = 0.5f };
+        script.LevelParts.Add(hintHolder);
+
+        PotButton(root, assets, script);
+    }
+
+    private static void PotButton(GameObject root, GameAssets assets, PlayScreenScript script)
+    {
+        var holder = UiKit.Node(root, PotButtonName + "Holder", 112, 1812, 180, 180);
+        var track = UiKit.Disc(holder, "Track", 0, -4, 176, Theme.Lighten(Theme.Accent, 0.65f));
+        track.ShadowColor = Theme.Shadow;
+        track.ShadowOffset = new Vector2(0, 6);
+        var fill = UiKit.Disc(holder, "Fill", 0, -4, 176, Theme.Accent);
+        fill.FillMethod = FillMethod.Radial360;
+        fill.FillAmount = 0;
+        var pot = UiKit.RoundButton(holder, PotButtonName, Icons.Get(IconKind.Jar), 0, 0, Theme.Primary);
+        var count = UiKit.Badge(pot.GameObject, "");
+        count.PersianDigits = true;
+        // The bottom-left button's badge sits at its top-right, away from the screen edge.
+        count.GameObject.Parent!.Transform.LocalPosition = new Vector2(Theme.RoundButton * 0.36f, -Theme.RoundButton * 0.38f);
+        count.GameObject.Parent!.Transform.Size = new Vector2(100, 54);
+        count.Transform.Size = new Vector2(92, 50);
+        pot.AddListener(() => assets.SceneController.LoadDialogByName(WordsPotSceneBuilder.SceneName));
+
+        var animator = holder.AddComponent<Animator>();
+        animator.AddTrigger(WordsPotScript.NewWordTrigger);
+        animator.AddBool(WordsPotScript.FullFlag);
+        var potFace = pot.Transform;
+        var idle = animator.AddState("Idle", 1f);
+        idle.Apply = (_, _) => potFace.UniformScale = 1;
+        var pop = animator.AddState("Pop", 0.4f);
+        pop.Apply = (_, t) => potFace.UniformScale = 1 + 0.22f * MathF.Sin(t * MathF.PI) * (1 - 0.4f * t);
+        var full = animator.AddState("Full", 1.2f, loop: true);
+        full.Apply = (_, t) => potFace.UniformScale = 1 + 0.05f * MathF.Sin(t * MathF.Tau);
+        animator.AddAnyStateTransition("Pop").When(WordsPotScript.NewWordTrigger);
+        pop.AddTransition("Full").AtExitTime().When(WordsPotScript.FullFlag);
+        pop.AddTransition("Idle").AtExitTime().WhenNot(WordsPotScript.FullFlag);
+        idle.AddTransition("Full").When(WordsPotScript.FullFlag);
+        full.AddTransition("Idle").WhenNot(WordsPotScript.FullFlag);
+
+        var potScript = holder.AddComponent<WordsPotScript>();
+        potScript.NewPotWordFoundedEvent = assets.SearchEngine.NewPotWordFoundedEvent;
+        potScript.wordsPotVariable = assets.WordsPot;
+        potScript.animator = animator;
+        potScript.FillImage = fill;
+        potScript.CountLabel = count;
+        potScript.openingEffect = new SimpleAudioEvent(assets.World, Sounds.Pop) { groupName = "Pot", volume = 0.8f };
+        potScript.gotoEffect = new SimpleAudioEvent(assets.World, Sounds.Coin) { groupName = "Pot", volume = 0.6f };
+        script.LevelParts.Add(holder);
+    }
+}
