@@ -16,6 +16,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 {
     private readonly TriangleBuilder triangles = new();
     private readonly TextureCache textures = new();
+    private readonly VertexStream stream = new();
     private readonly List<(int X, int Y, int W, int H)> clips = new();
     private readonly List<(string Path, Action<bool>? Done)> captures = new();
     private bool inFrame;
@@ -33,6 +34,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public int TextureCount => textures.Count;
 
+    /// <summary>Bulk draws of shapes and pictures in the last frame.</summary>
+    public int ShapeDrawCalls => stream.DrawCalls;
+
     /// <summary>Writes the virtual screen of the next finished frame to a PNG at <paramref name="path"/>.</summary>
     public void RequestCapture(string path, Action<bool>? done = null) => captures.Add((path, done));
 
@@ -48,11 +52,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         clips.Add(vp);
         Raylib.BeginScissorMode(vp.X, vp.Y, vp.W, vp.H);
         Raylib.DrawRectangle(vp.X, vp.Y, vp.W, vp.H, ToRl(clear));
+        stream.BeginFrame();
     }
 
     public void EndFrame()
     {
         if (!inFrame) return;
+        stream.Flush();
         Raylib.EndScissorMode();
         clips.Clear();
         if (captures.Count > 0) Capture();
@@ -66,7 +72,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var m = cmd.World * Letterbox.Matrix;
         triangles.Clear();
         ShapeTessellator.Shape(triangles, cmd, PixelsPerUnit(m));
-        Flush(m, 0);
+        stream.Add(triangles.Vertices, m, 0);
     }
 
     public void DrawSprite(in SpriteCommand cmd)
@@ -78,14 +84,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var tint = ShapeTessellator.ToVector(cmd.Tint, cmd.Grey);
         triangles.Clear();
         ShapeTessellator.Sprite(triangles, cmd, tint);
-        Flush(m, texture.Id);
+        stream.Add(triangles.Vertices, m, texture.Id);
     }
 
     public void DrawText(in TextCommand cmd)
     {
         if (string.IsNullOrEmpty(cmd.Text)) return;
-        var view = Letterbox.Matrix;
-        Text.Draw(cmd, view);
+        stream.Flush();
+        Text.Draw(cmd, Letterbox.Matrix);
     }
 
     public void DrawPolyline(ReadOnlySpan<Vector2> points, ReadOnlySpan<float> widths, ReadOnlySpan<EngineColor> colors)
@@ -93,7 +99,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var m = Letterbox.Matrix;
         triangles.Clear();
         ShapeTessellator.Polyline(triangles, points, widths, colors, Letterbox.Scale);
-        Flush(m, 0);
+        stream.Add(triangles.Vertices, m, 0);
     }
 
     public void PushClip(RectF screenRect)
@@ -103,6 +109,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         int x0 = Math.Max(r.X, top.X), y0 = Math.Max(r.Y, top.Y);
         int x1 = Math.Min(r.X + r.W, top.X + top.W), y1 = Math.Min(r.Y + r.H, top.Y + top.H);
         var c = (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        stream.Flush();
         clips.Add(c);
         Raylib.BeginScissorMode(c.Item1, c.Item2, c.Item3, c.Item4);
     }
@@ -111,6 +118,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         // The first entry is the virtual screen itself and stays until the frame ends.
         if (clips.Count <= 1) return;
+        stream.Flush();
         clips.RemoveAt(clips.Count - 1);
         var c = clips[^1];
         Raylib.BeginScissorMode(c.X, c.Y, c.W, c.H);
@@ -118,43 +126,6 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>How many window pixels one local unit covers under <paramref name="m"/>.</summary>
     internal static float PixelsPerUnit(in Matrix3x2 m) => MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
-
-    // rlgl's default batch holds 8192 quads; stay well inside it per call.
-    private const int ChunkTriangles = 2000;
-
-    private void Flush(in Matrix3x2 m, uint texture)
-    {
-        var v = triangles.Vertices;
-        if (v.Length == 0) return;
-        // Triangles go out as quads with a repeated corner, as raylib's own shapes do: rlgl keeps the texture
-        // of a batch entry only for quads when the drawing mode changes.
-        uint tex = texture != 0 ? texture : Rlgl.GetTextureIdDefault();
-        for (int start = 0; start < v.Length; start += ChunkTriangles * 3)
-        {
-            int count = Math.Min(ChunkTriangles * 3, v.Length - start);
-            Rlgl.CheckRenderBatchLimit(count / 3 * 4);
-            Rlgl.SetTexture(tex);
-            Rlgl.Begin(DrawMode.Quads);
-            for (int i = start; i < start + count; i += 3)
-            {
-                Put(v[i], m);
-                Put(v[i + 1], m);
-                Put(v[i + 2], m);
-                Put(v[i + 2], m);
-            }
-            Rlgl.End();
-        }
-        Rlgl.SetTexture(0);
-    }
-
-    private static void Put(in Vertex vx, in Matrix3x2 m)
-    {
-        var c = vx.Color;
-        Rlgl.Color4ub(ToByte(c.X), ToByte(c.Y), ToByte(c.Z), ToByte(c.W));
-        Rlgl.TexCoord2f(vx.Uv.X, vx.Uv.Y);
-        var p = Vector2.Transform(vx.Position, m);
-        Rlgl.Vertex2f(p.X, p.Y);
-    }
 
     private unsafe void Capture()
     {
@@ -190,12 +161,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    private static byte ToByte(float f) => (byte)Math.Clamp((int)(f * 255f + 0.5f), 0, 255);
-
     internal static RlColor ToRl(EngineColor c) => new(c.Rb, c.Gb, c.Bb, c.Ab);
 
     public void Dispose()
     {
+        stream.Dispose();
         textures.Dispose();
         Text.Dispose();
     }
