@@ -1,0 +1,35 @@
+using Vazhak.Game.Core;
+using Vazhak.Game.Core.Audio;
+using Vazhak.Game.Progression;
+using Vazhak.Game.Text;
+
+namespace Vazhak.Game.Play.Board;
+
+/// <summary>
+/// The shared assets the board's templates hand to every cell and stamp they make, as the editor would have
+/// set them on the prefabs. Scene builders fill it from <see cref="GameAssets"/>; tests fill it by hand.
+/// </summary>
+public sealed class BoardLinks
+{
+    public required LevelVariable CurrentLevel { get; init; }
+    /// <summary>The change event of the word being spelled ([word, finished, state, found word]).</summary>
+    public required GameEvent WordChangedEvent { get; init; }
+    /// <summary>The hint engine's event ([the revealed letter]).</summary>
+    public required GameEvent GuideEvent { get; init; }
+    public required GameEvent LevelFinishedEvent { get; init; }
+    public required GameEvent LevelFinishedBeforAnimationEvent { get; init; }
+    public required GameEvent StampAnimationEndEvent { get; init; }
+    public required GameEvent TutorialBoardStartEvent { get; init; }
+    public required GameEvent TutorialBoardEndEvent { get; init; }
+    public required ColorContainer Colors { get; init; }
+    public required CoinVariable Coins { get; init; }
+    public required GameModeSelector GameMode { get; init; }
+    /// <summary>The letter fonts; when there is none (or a letter has no picture) the letter is drawn as text.</summary>
+    public GFontVariable? Fonts { get; init; }
+    /// <summary>A cell lighting up.</summary>
+    public AudioEvent? RevealAudio { get; init; }
+    /// <summary>A stamp landing.</summary>
+    public AudioEvent? StampAudio { get; init; }
+    /// <summary>Coins paid by a stamp.</summary>
+    public AudioEvent? CoinAudio { get; init; }
+}

@@ -1,0 +1,194 @@
+using System.Numerics;
+using Vazhak.Engine.Animation;
+using Vazhak.Engine.Core;
+using Vazhak.Engine.UI;
+using Vazhak.Game.Art;
+using Vazhak.Game.Text;
+
+namespace Vazhak.Game.Play.Board;
+
+/// <summary>
+/// The board's templates: the cell and the stamp, with their parts, their animation states and the shared
+/// assets they listen to. Sizes are set when a cell or a stamp is placed.
+/// </summary>
+public static class BoardTemplates
+{
+    /// <summary>Seconds of a cell's pop as it lights up.</summary>
+    public const float RevealLength = 0.32f;
+    /// <summary>Seconds of the stamp coming down, and of its settling wobble after.</summary>
+    public const float SlamLength = 0.2f, SettleLength = 0.3f;
+
+    public static ObjectTemplate Cell(BoardLinks links) => new("LetterBoard", go =>
+    {
+        var cell = new LetterBoardPrefab
+        {
+            initialPoolSize = 25,
+            WordChangedEvent = links.WordChangedEvent,
+            GuideEvent = links.GuideEvent,
+            LevelFinishedEvent = links.LevelFinishedEvent,
+            LevelFinishedBeforAnimationEvent = links.LevelFinishedBeforAnimationEvent,
+            currentLevel = links.CurrentLevel,
+            randomAudio = links.RevealAudio,
+            _ColorContainer = links.Colors,
+            GFontVar = links.Fonts,
+            tutorialBoardStartEvent = links.TutorialBoardStartEvent,
+            tutorialBoardEndEvent = links.TutorialBoardEndEvent,
+        };
+        cell.letterBoardCanvasGroup = go.AddComponent<CanvasGroup>();
+
+        var body = new GameObject("Body", go);
+        cell.body = body;
+        cell.shadowImage = Picture(body, "Shadow");
+        cell.image = Picture(body, "Tile");
+        cell.dotsImage = Picture(body, "Dots");
+        cell.dotsImage.Color = Color.Hex("#B9A888").WithAlpha(0.9f);
+
+        var coin = new GameObject("Coin", body);
+        cell.coinsObject = coin;
+        cell.coinsCanvasGroup = coin.AddComponent<CanvasGroup>();
+        cell.coinsCanvasGroup.Alpha = 0.9f;
+        cell.coinsImage = coin.AddComponent<Image>();
+        cell.coinsImage.RaycastTarget = false;
+        cell.coinsImage.PreserveAspect = true;
+
+        var letter = new GameObject("Letter", body);
+        cell.letterTextObject = letter;
+        cell.letterTextCanvasGroup = letter.AddComponent<CanvasGroup>();
+        cell.letterShade = Picture(letter, "Shade");
+        cell.letterShade.Color = new Color(0, 0, 0, 0.2f);
+        cell.TextImage = Picture(letter, "Picture");
+        var label = new GameObject("Text", letter).AddComponent<Label>();
+        label.Alignment = TextAlign.Center;
+        label.Color = Color.White;
+        label.ShrinkToFit = true;
+        cell.letterLabel = label;
+
+        var sparkle = new GameObject("Sparkle", go).AddComponent<ParticleEmitter>();
+        sparkle.PlayOnEnable = false;
+        sparkle.Looping = false;
+        sparkle.Rate = 0;
+        sparkle.Spread = 360;
+        sparkle.LifetimeMin = 0.35f;
+        sparkle.LifetimeMax = 0.6f;
+        sparkle.Sprite = Effects.Sparkle();
+        sparkle.MaxSpin = 180;
+        cell.particleObject = sparkle;
+
+        var holder = new GameObject("ArrowHolder", go);
+        cell.boardArrowObject = holder;
+        var arrowGo = new GameObject("Arrow", holder);
+        var arrowImage = arrowGo.AddComponent<Image>();
+        arrowImage.Sprite = BoardArt.Arrow();
+        arrowImage.RaycastTarget = false;
+        arrowImage.Color = cell.gcolor;
+        var arrow = arrowGo.AddComponent<BoardArrowPrefab>();
+        arrow.arrowImage = arrowImage;
+        arrow.arrowAlpha = 0;
+        cell.boardArrowImage = arrowImage;
+        cell.boardArrowPrefab = arrow;
+
+        cell.animator = go.AddComponent<Animator>();
+        BuildCellStates(cell.animator);
+        go.AddComponent(cell);
+    });
+
+    private static Image Picture(GameObject parent, string name)
+    {
+        var img = new GameObject(name, parent).AddComponent<Image>();
+        img.RaycastTarget = false;
+        return img;
+    }
+
+    /// <summary>
+    /// "StateManager" sorts a fresh build into its look by "State"; "activate" lights a letter up from any
+    /// unrevealed look; a hint turns an unrevealed or hidden tile into the hinted look.
+    /// </summary>
+    private static void BuildCellStates(Animator a)
+    {
+        a.AddInteger(LetterBoardPrefab.StateParameter);
+        a.AddTrigger(LetterBoardPrefab.ActivateTrigger);
+        var manager = a.AddState(LetterBoardPrefab.StateManagerState, 0);
+        a.DefaultState = LetterBoardPrefab.StateManagerState;
+        AnimatorState Look(CellLook look, float length = 0)
+        {
+            var s = a.AddState(look.ToString(), length);
+            s.Apply = (go, t) => go.GetComponent<LetterBoardPrefab>()?.ShowLook(look, t);
+            return s;
+        }
+        var unrevealed = Look(CellLook.Unrevealed);
+        Look(CellLook.Found);
+        Look(CellLook.Empty);
+        var hinted = Look(CellLook.Hinted);
+        var hidden = Look(CellLook.Hidden);
+        var reveal = Look(CellLook.Reveal, RevealLength);
+
+        manager.AddTransition(CellLook.Found.ToString()).WhenEquals(LetterBoardPrefab.StateParameter, 1);
+        manager.AddTransition(CellLook.Empty.ToString()).WhenEquals(LetterBoardPrefab.StateParameter, 2);
+        manager.AddTransition(CellLook.Hinted.ToString()).WhenEquals(LetterBoardPrefab.StateParameter, 3);
+        manager.AddTransition(CellLook.Hidden.ToString()).WhenEquals(LetterBoardPrefab.StateParameter, 4);
+        manager.AddTransition(CellLook.Unrevealed.ToString()).WhenEquals(LetterBoardPrefab.StateParameter, 0);
+        foreach (var from in new[] { unrevealed, hinted, hidden })
+            from.AddTransition(CellLook.Reveal.ToString()).When(LetterBoardPrefab.ActivateTrigger);
+        unrevealed.AddTransition(CellLook.Hinted.ToString()).WhenEquals(LetterBoardPrefab.StateParameter, 3);
+        hidden.AddTransition(CellLook.Hinted.ToString()).WhenEquals(LetterBoardPrefab.StateParameter, 3);
+        reveal.AddTransition(CellLook.Found.ToString()).AtExitTime(1);
+        reveal.AddBehaviour(new SparkleOnEnter());
+    }
+
+    public static ObjectTemplate Stamp(BoardLinks links) => new("Stump", go =>
+    {
+        go.AddComponent<CanvasGroup>().Alpha = 0;
+        var stamp = new StumpPrefab
+        {
+            WordChangedEvent = links.WordChangedEvent,
+            stumpAudioEffect = links.StampAudio,
+            currentLevel = links.CurrentLevel,
+            LevelFinishedEvent = links.LevelFinishedEvent,
+            _ColorContainer = links.Colors,
+            StampAnimationEndEvent = links.StampAnimationEndEvent,
+            coinVariable = links.Coins,
+            gameModeSelector = links.GameMode,
+            coinAudio = links.CoinAudio,
+        };
+        stamp.stampBorderImage = Picture(go, "Ribbon");
+        stamp.stitchImage = Picture(go, "Stitches");
+        stamp.stitchImage.Color = Color.White.WithAlpha(0.85f);
+        var textGo = new GameObject("Word", go);
+        var label = textGo.AddComponent<Label>();
+        label.Alignment = TextAlign.Center;
+        label.Color = Color.White;
+        label.ShrinkToFit = true;
+        label.MinFontSize = 16;
+        stamp.PText = textGo.AddComponent<PersianText>();
+
+        var a = go.AddComponent<Animator>();
+        stamp.animator = a;
+        a.AddBool(StumpPrefab.IsActiveFlag);
+        a.AddTrigger(StumpPrefab.ActivateTrigger);
+        AnimatorState Look(StampLook look, float length = 0)
+        {
+            var s = a.AddState(look.ToString(), length);
+            s.Apply = (g, t) => g.GetComponent<StumpPrefab>()?.ShowLook(look, t);
+            return s;
+        }
+        var waiting = Look(StampLook.Waiting);
+        var slam = Look(StampLook.Slam, SlamLength);
+        var settle = Look(StampLook.Settle, SettleLength);
+        var stamped = Look(StampLook.Stamped);
+        a.DefaultState = waiting.Name;
+        waiting.AddTransition(stamped.Name).When(StumpPrefab.IsActiveFlag);
+        a.AddAnyStateTransition(slam.Name).When(StumpPrefab.ActivateTrigger);
+        slam.OnEnd(an => an.GetComponent<StumpPrefab>()?.OnStampAnimationEnd());
+        slam.AddTransition(settle.Name).AtExitTime(1);
+        settle.OnEnd(an => an.GetComponent<StumpPrefab>()?.OnStumpAnimationEnd());
+        settle.AddTransition(stamped.Name).AtExitTime(1);
+        go.AddComponent(stamp);
+    });
+
+    /// <summary>Sparkles as a cell's reveal starts.</summary>
+    private sealed class SparkleOnEnter : StateMachineBehaviour
+    {
+        public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo) =>
+            animator.GetComponent<LetterBoardPrefab>()?.Sparkle();
+    }
+}

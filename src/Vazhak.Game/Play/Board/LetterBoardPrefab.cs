@@ -1,0 +1,439 @@
+using System.Collections;
+using System.Numerics;
+using Vazhak.Engine.Animation;
+using Vazhak.Engine.Core;
+using Vazhak.Engine.Rendering;
+using Vazhak.Engine.UI;
+using Vazhak.Game.Art;
+using Vazhak.Game.Core;
+using Vazhak.Game.Core.Audio;
+using Vazhak.Game.Core.Pools;
+using Vazhak.Game.Levels;
+using Vazhak.Game.Text;
+
+namespace Vazhak.Game.Play.Board;
+
+/// <summary>
+/// One cell of the board: a tile holding a letter of a word, or an empty tile. It lights up when its word is
+/// found, shows a hint-revealed letter, blinks during the board tutorial and, for the last letter of the
+/// level's last word, announces that the level is finished. Cells are pooled and reused by every build.
+/// </summary>
+public sealed class LetterBoardPrefab : PooledComponent
+{
+    /// <summary>Seconds between the letters of a found word lighting up.</summary>
+    public const float RevealStep = 0.15f;
+    /// <summary>How strongly a hint-revealed tile takes its word's colour (the rest is the white face).</summary>
+    public const float HintShare = 0.45f;
+
+    public const string StateParameter = "State";
+    public const string ActivateTrigger = "activate";
+    public const string StateManagerState = "StateManager";
+
+    private readonly GameEvent.Listener onWordChanged, onGuide, onTutorialStart, onTutorialEnd;
+    private Color wordColor = Color.White;
+
+    public LetterBoardPrefab()
+    {
+        onWordChanged = OnWordChanged;
+        onGuide = OnGuide;
+        onTutorialStart = OnTutorialBoardStart;
+        onTutorialEnd = OnTutorialBoardEnd;
+    }
+
+    // ---- parts the template sets up -----------------------------------------------------------------
+    public CanvasGroup? letterBoardCanvasGroup { get; set; }
+    public CanvasGroup? letterTextCanvasGroup { get; set; }
+    public GameObject? letterTextObject { get; set; }
+    public CanvasGroup? coinsCanvasGroup { get; set; }
+    public GameObject? coinsObject { get; set; }
+    public Image? coinsImage { get; set; }
+    public Color gcolor { get; set; } = Color.White;
+    public ParticleEmitter? particleObject { get; set; }
+    /// <summary>The tile's turning and popping part: the shadow, the tile, the letter.</summary>
+    public GameObject? body { get; set; }
+    public Image? shadowImage { get; set; }
+    public Image? dotsImage { get; set; }
+    /// <summary>The letter drawn as text, when the letter font has no picture for it.</summary>
+    public Label? letterLabel { get; set; }
+    /// <summary>A faint copy under the letter that keeps a white letter readable on a light tile.</summary>
+    public Image? letterShade { get; set; }
+
+    // ---- links --------------------------------------------------------------------------------------
+    /// <summary>The board the cell was placed on.</summary>
+    public GameObject? parent { get; private set; }
+    public GameObject? boardArrowObject { get; set; }
+    public GameEvent? WordChangedEvent { get; set; }
+    public GameEvent? GuideEvent { get; set; }
+    public Sprite? EmptySprite { get; set; }
+    public Sprite? InactiveSprite { get; set; }
+    public Sprite? ActiveSprite { get; set; }
+    public Image? TextImage { get; set; }
+    public Image? image { get; set; }
+    public Animator? animator { get; set; }
+    public GameEvent? LevelFinishedEvent { get; set; }
+    public GameEvent? LevelFinishedBeforAnimationEvent { get; set; }
+    public LevelVariable? currentLevel { get; set; }
+    public AudioEvent? randomAudio { get; set; }
+    public ColorContainer? _ColorContainer { get; set; }
+    public GFontVariable? GFontVar { get; set; }
+    public Image? boardArrowImage { get; set; }
+    public GameEvent? tutorialBoardStartEvent { get; set; }
+    public GameEvent? tutorialBoardEndEvent { get; set; }
+    public BoardArrowPrefab? boardArrowPrefab { get; set; }
+
+    // ---- the tutorial highlight -----------------------------------------------------------------------
+    public bool tutorialBoardAnim { get; set; }
+    public float tutorialBoardAnim_delay { get; set; }
+    public float tutorialBoardAnim_endTime { get; set; }
+    public float tutorialBoardAnim_dt { get; set; }
+
+    /// <summary>The board letter on this cell; none for an empty cell.</summary>
+    public LinkedListNode<Letter>? letter { get; private set; }
+
+    /// <summary>The colour of this cell's word (white for an empty cell).</summary>
+    public Color WordColor => wordColor;
+
+    /// <summary>The tile's size in board units.</summary>
+    public float TileSize { get; private set; }
+
+    public Vector2 sizeDelta { get => Transform.Size; set => Transform.Size = value; }
+    public Vector2 localPosition { get => Transform.LocalPosition; set => Transform.LocalPosition = value; }
+    public RectF rect => Transform.LocalRect;
+
+    private Level? level => currentLevel?.getValue();
+    private WordStringArray? levelWords => level?.words;
+    private List<string>? foundedWords => level?.foundedWords;
+
+    /// <summary>The tile colour of a hint-revealed cell of a word of <paramref name="color"/>.</summary>
+    public static Color HintColor(Color color) => Color.Lerp(Color.White, color.WithAlpha(1), HintShare);
+
+    /// <summary>
+    /// A prepared cell from the template's pool, centred at (<paramref name="posX"/>, <paramref name="posY"/>) in
+    /// board space (origin at the lower-left corner, y up), for <paramref name="letter"/> or for an empty cell.
+    /// </summary>
+    public static LetterBoardPrefab Create(ObjectTemplate template, GameObject parent, float posX, float posY, float size,
+        LinkedListNode<Letter>? letter)
+    {
+        var layer = parent.GetComponent<BoardOfLettersBehaviour>()?.CellLayer ?? parent;
+        var cell = PooledComponent.Get<LetterBoardPrefab>(parent.World, template, layer,
+            BoardGeometry.ToLocal(new Vector3(posX, posY, 0)), 0, true);
+        cell.Prepare(parent, posX, posY, size, letter);
+        return cell;
+    }
+
+    private void Prepare(GameObject board, float posX, float posY, float size, LinkedListNode<Letter>? node)
+    {
+        if (boardArrowPrefab != null && boardArrowObject != null)
+        {
+            boardArrowPrefab.GameObject.SetParent(boardArrowObject);
+            boardArrowPrefab.Transform.LocalPosition = Vector2.Zero;
+            boardArrowPrefab.Transform.Rotation = 0;
+        }
+        parent = board;
+        tutorialBoardAnim = false;
+        Layout(size);
+        animator?.SetInteger(StateParameter, 0);
+        animator?.ResetTrigger(ActivateTrigger);
+        animator?.Play(StateManagerState, 0);
+
+        var lvl = level;
+        if (node != null)
+        {
+            var l = node.Value;
+            if (l.boardPos != null) l.boardPos.localPosition = new Vector3(posX, posY, 0);
+            SetTile(InactiveSprite, Color.White);
+            ShowLetterPicture(l.letter);
+            wordColor = lvl != null && _ColorContainer != null ? _ColorContainer.ColorOf(lvl, l.parent.word.word) : Color.White;
+            if (l.parent.word.hidden) SetState(4);
+            if (lvl != null && l.boardPos != null && lvl.guidedPositions.Contains(l.boardPos))
+            {
+                SetTile(InactiveSprite, HintColor(wordColor));
+                SetState(3);
+            }
+            if (lvl != null && InFoundWord(lvl, node))
+            {
+                // A word found before this build shows revealed from the start.
+                SetTile(ActiveSprite, wordColor);
+                SetState(1);
+            }
+        }
+        else
+        {
+            wordColor = Color.White;
+            if (letterTextObject != null) letterTextObject.SetActive(false);
+            SetTile(EmptySprite, Color.White);
+            SetState(2);
+        }
+        if (boardArrowPrefab != null)
+        {
+            boardArrowPrefab.letter = node;
+            boardArrowPrefab.arrowAlpha = 0;
+            boardArrowPrefab.Show();
+        }
+        if (body != null)
+        {
+            body.Transform.Rotation = 0;
+            // Whole degrees from -8 to 7, as laid by hand.
+            body.Transform.Rotation = World.Random.Next(-8, 8);
+        }
+        letter = node;
+    }
+
+    private static bool InFoundWord(Level lvl, LinkedListNode<Letter> node)
+    {
+        foreach (var text in lvl.foundedWords)
+            if (lvl.getWord(text) is { } w && w.Contains(node)) return true;
+        return false;
+    }
+
+    private void SetState(int value) => animator?.SetInteger(StateParameter, value);
+
+    /// <summary>The cell's "State" parameter (0 fresh, 1 found, 2 empty, 3 hinted, 4 hidden word).</summary>
+    public int State => animator?.GetInteger(StateParameter) ?? 0;
+
+    private void SetTile(Sprite? sprite, Color color)
+    {
+        if (image == null) return;
+        image.Sprite = sprite;
+        image.Color = color;
+    }
+
+    private void ShowLetterPicture(char ch)
+    {
+        if (letterTextObject != null) letterTextObject.SetActive(true);
+        var sprite = GFontVar?.currentGFont?.getSprite(ch);
+        if (TextImage != null)
+        {
+            TextImage.Sprite = sprite;
+            TextImage.Enabled = sprite != null;
+        }
+        if (letterShade != null)
+        {
+            letterShade.Sprite = sprite;
+            letterShade.Enabled = sprite != null;
+        }
+        if (letterLabel != null)
+        {
+            letterLabel.Text = sprite == null ? ch.ToString() : "";
+            letterLabel.Enabled = sprite == null;
+        }
+    }
+
+    /// <summary>Sizes the tile's parts for a tile of <paramref name="s"/> units.</summary>
+    private void Layout(float s)
+    {
+        TileSize = s;
+        Transform.Size = new Vector2(s, s);
+        if (body != null) body.Transform.Size = new Vector2(s, s);
+        if (image != null) image.Transform.Size = new Vector2(s, s);
+        if (shadowImage != null)
+        {
+            shadowImage.Sprite = BoardArt.Shadow(s);
+            float k = BoardArt.ShadowScale(s);
+            shadowImage.Transform.Size = new Vector2(s * k, s * k);
+        }
+        if (dotsImage != null)
+        {
+            dotsImage.Sprite = BoardArt.Dots(s);
+            dotsImage.Transform.Size = new Vector2(s, s);
+        }
+        InactiveSprite = ActiveSprite = BoardArt.Face(s);
+        EmptySprite = BoardArt.Empty(s);
+        if (coinsObject != null) coinsObject.Transform.Size = new Vector2(s * 0.4f, s * 0.4f);
+        if (coinsImage != null)
+        {
+            coinsImage.Sprite = BoardArt.Coin(s);
+            coinsImage.Transform.Size = new Vector2(s * 0.4f, s * 0.4f);
+        }
+        // The face sits above its edge, so the letter is centred on the face, a little above the middle.
+        float lift = -s * Tiles.EdgeFraction / 2;
+        if (letterTextObject != null)
+        {
+            letterTextObject.Transform.LocalPosition = new Vector2(0, lift);
+            letterTextObject.Transform.Size = new Vector2(s * 0.72f, s * 0.72f);
+        }
+        if (TextImage != null) TextImage.Transform.Size = new Vector2(s * 0.72f, s * 0.72f);
+        if (letterShade != null)
+        {
+            letterShade.Transform.Size = new Vector2(s * 0.72f, s * 0.72f);
+            letterShade.Transform.LocalPosition = new Vector2(0, s * 0.025f);
+        }
+        if (letterLabel != null)
+        {
+            letterLabel.Transform.Size = new Vector2(s * 0.8f, s * 0.8f);
+            letterLabel.FontSize = s * 0.56f;
+        }
+        if (particleObject != null)
+        {
+            particleObject.Transform.Size = new Vector2(s, s);
+            particleObject.EmitRadius = s * 0.3f;
+            particleObject.StartSize = MathF.Max(8, s * 0.12f);
+            particleObject.EndSize = 2;
+            particleObject.SpeedMin = s * 0.8f;
+            particleObject.SpeedMax = s * 1.6f;
+        }
+        if (boardArrowPrefab != null) boardArrowPrefab.Transform.Size = new Vector2(s * 0.34f, s * 0.34f);
+    }
+
+    // ---- listeners --------------------------------------------------------------------------------
+
+    protected override void OnEnable()
+    {
+        WordChangedEvent?.RegisterListener(onWordChanged);
+        tutorialBoardStartEvent?.RegisterListener(onTutorialStart);
+        tutorialBoardEndEvent?.RegisterListener(onTutorialEnd);
+        GuideEvent?.RegisterListener(onGuide);
+    }
+
+    protected override void OnDisable()
+    {
+        WordChangedEvent?.UnRegisterListener(onWordChanged);
+        tutorialBoardStartEvent?.UnRegisterListener(onTutorialStart);
+        tutorialBoardEndEvent?.UnRegisterListener(onTutorialEnd);
+        GuideEvent?.UnRegisterListener(onGuide);
+        // An arrow lent to the board comes home, so an unused cell leaves nothing behind on it.
+        if (boardArrowPrefab != null && boardArrowObject != null && !boardArrowObject.IsDestroyed
+            && !boardArrowPrefab.GameObject.IsDestroyed && boardArrowPrefab.GameObject.Parent != boardArrowObject)
+            boardArrowPrefab.GameObject.SetParent(boardArrowObject);
+        base.OnDisable();
+    }
+
+    /// <summary>Payload [word, finished, state, found word]: lights this cell when its letter is in a newly found word.</summary>
+    public void OnWordChanged(object?[]? parameters)
+    {
+        if (letter == null || parameters == null || parameters.Length < 4) return;
+        if (parameters[1] is not true || parameters[2] is not WordStates.NewInLevel || parameters[3] is not Word found) return;
+        var lvl = level;
+        if (lvl == null) return;
+        int a = found.indexOf(letter);
+        if (a < 0) return;
+        var pos = letter.Value.boardPos;
+        if (pos != null)
+        {
+            int guided = lvl.guidedPositions.FindIndex(p => p == pos);
+            if (guided >= 0) lvl.RemoveGuidePosition(guided);
+        }
+        if (a == found.letters.Count - 1 && lvl.words.Count == lvl.foundedWords.Count)
+            LevelFinishedBeforAnimationEvent?.Raise();
+        var color = _ColorContainer?.ColorOf(lvl, found.word.word) ?? wordColor;
+        StartCoroutine(Reveal(a * RevealStep, color));
+    }
+
+    private IEnumerator Reveal(float delay, Color color)
+    {
+        if (delay > 0) yield return new WaitForSeconds(delay);
+        tutorialBoardAnim = false;
+        SetTile(ActiveSprite, color);
+        SetState(1);
+        animator?.SetTrigger(ActivateTrigger);
+        randomAudio?.Play();
+    }
+
+    /// <summary>Payload [word text]: the cells of that word, if it is not found yet, start blinking in turn.</summary>
+    public void OnTutorialBoardStart(object?[]? parameters)
+    {
+        if (letter == null || parameters is not { Length: > 0 } || parameters[0] is not string text) return;
+        var w = letter.Value.parent;
+        if (!string.Equals(w.word.word, text, StringComparison.Ordinal)) return;
+        if (foundedWords?.Contains(text) == true) return;
+        int a = w.indexOf(letter);
+        if (a < 0) a = letter.Value.pos_in_parent;
+        tutorialBoardAnim = true;
+        tutorialBoardAnim_delay = a * 0.3f + 1.0f;
+        tutorialBoardAnim_dt = 0;
+        tutorialBoardAnim_endTime = w.letters.Count * 0.3f + 2.0f;
+    }
+
+    public void OnTutorialBoardEnd(object?[]? parameters)
+    {
+        if (!tutorialBoardAnim) return;
+        tutorialBoardAnim = false;
+        if (image != null) image.Color = Color.White;
+    }
+
+    protected override void Update()
+    {
+        if (!tutorialBoardAnim || image == null) return;
+        tutorialBoardAnim_dt += Time.DeltaTime;
+        if (tutorialBoardAnim_dt > tutorialBoardAnim_endTime) tutorialBoardAnim_dt = 0;
+        image.Color = tutorialBoardAnim_dt > tutorialBoardAnim_delay ? wordColor : Color.White;
+    }
+
+    /// <summary>Payload [the revealed letter]: the cell on that letter's position shows it.</summary>
+    public void OnGuide(object?[]? parameters)
+    {
+        if (letter == null || parameters is not { Length: > 0 } || parameters[0] is not Letter l) return;
+        if (l.boardPos is null || letter.Value.boardPos is null || l.boardPos != letter.Value.boardPos) return;
+        GuideActivate();
+    }
+
+    public void GuideActivate()
+    {
+        boardArrowPrefab?.Show();
+        if (image != null) image.Color = HintColor(wordColor);
+        SetState(3);
+    }
+
+    /// <summary>Lays the arrow between the previous letter's cell and this one, pointing along the word.</summary>
+    public void updateArrow()
+    {
+        var prev = letter?.Previous;
+        if (prev == null || boardArrowPrefab == null || letter!.Value.boardPos == null || prev.Value.boardPos == null) return;
+        var from = prev.Value.boardPos.localPosition;
+        var to = letter.Value.boardPos.localPosition;
+        var layer = parent?.GetComponent<BoardOfLettersBehaviour>()?.ArrowLayer ?? parent;
+        if (layer == null) return;
+        var t = boardArrowPrefab.Transform;
+        boardArrowPrefab.GameObject.SetParent(layer);
+        t.LocalPosition = BoardGeometry.ToLocal((from + to) / 2);
+        t.Rotation = BoardGeometry.ToRotation(BoardGeometry.ArrowAngle(from, to));
+    }
+
+    /// <summary>Back to the unrevealed tile picture (the looks call it).</summary>
+    public void InActivate()
+    {
+        if (image != null) image.Sprite = InactiveSprite;
+    }
+
+    // ---- looks ------------------------------------------------------------------------------------
+
+    /// <summary>Shows one of the cell's looks at a point of its animation (0..1).</summary>
+    public void ShowLook(CellLook look, float t)
+    {
+        bool hasLetter = letter != null;
+        float letterAlpha = look switch
+        {
+            CellLook.Found or CellLook.Hinted => 1,
+            CellLook.Reveal => Ease.OutCubic(Math.Clamp(t * 2.5f, 0, 1)),
+            _ => 0,
+        };
+        if (letterTextCanvasGroup != null) letterTextCanvasGroup.Alpha = hasLetter ? letterAlpha : 0;
+        if (dotsImage != null) dotsImage.Enabled = look == CellLook.Hidden;
+        if (coinsObject != null) coinsObject.SetActive(look == CellLook.Hidden);
+        bool tile = look != CellLook.Hidden;
+        if (image != null) image.Enabled = tile;
+        if (shadowImage != null) shadowImage.Enabled = tile && look != CellLook.Empty;
+        if (boardArrowPrefab != null)
+            boardArrowPrefab.arrowAlpha = look switch
+            {
+                CellLook.Found or CellLook.Hinted => 1,
+                CellLook.Reveal => Math.Clamp(t * 2f - 0.6f, 0, 1),
+                _ => 0,
+            };
+        if (body != null)
+        {
+            // The reveal pops: up to 1.15 and back, easing out.
+            float scale = look == CellLook.Reveal ? 1 + 0.15f * MathF.Sin(MathF.PI * Math.Clamp(t, 0, 1)) : 1;
+            body.Transform.UniformScale = scale;
+        }
+    }
+
+    /// <summary>Bursts a few sparkles in the word's colour as the cell lights up.</summary>
+    public void Sparkle()
+    {
+        if (particleObject == null) return;
+        particleObject.StartColor = ArtPalette.Shade(wordColor, 0.55f);
+        particleObject.EndColor = wordColor.WithAlpha(0);
+        particleObject.Emit(8);
+    }
+}

@@ -1,0 +1,210 @@
+using System.Collections;
+using System.Numerics;
+using Vazhak.Engine.Animation;
+using Vazhak.Engine.Core;
+using Vazhak.Engine.UI;
+using Vazhak.Game.Art;
+using Vazhak.Game.Core;
+using Vazhak.Game.Core.Audio;
+using Vazhak.Game.Core.Pools;
+using Vazhak.Game.Levels;
+using Vazhak.Game.Progression;
+using Vazhak.Game.Text;
+
+namespace Vazhak.Game.Play.Board;
+
+/// <summary>
+/// A word's stamp: a ribbon in the word's colour with the word on it, laid over the word's cells and tilted
+/// along them. It slams down a moment after its word is found, pays the daily and hidden-word coins and, for
+/// the level's last word, announces the end of the level when its animation is over.
+/// </summary>
+public sealed class StumpPrefab : PrefabBase<StumpPrefab>
+{
+    /// <summary>Seconds added after the last letter lit up before the stamp comes down.</summary>
+    public const float StampDelay = 0.7f;
+    public const string ActivateTrigger = "activate";
+    public const string IsActiveFlag = "isActive";
+
+    private readonly GameEvent.Listener onWordChanged;
+
+    public StumpPrefab() => onWordChanged = OnWordChanged;
+
+    public GameEvent? WordChangedEvent { get; set; }
+    /// <summary>The board word this stamp belongs to.</summary>
+    public Word? word { get; private set; }
+    public Animator? animator { get; set; }
+    public AudioEvent? stumpAudioEffect { get; set; }
+    public LevelVariable? currentLevel { get; set; }
+    public PersianText? PText { get; set; }
+    public GameEvent? LevelFinishedEvent { get; set; }
+    public Image? stampBorderImage { get; set; }
+    public ColorContainer? _ColorContainer { get; set; }
+    public bool levelFinished { get; private set; }
+    public GameEvent? StampAnimationEndEvent { get; set; }
+    public bool isHidden { get; private set; }
+    public CoinVariable? coinVariable { get; set; }
+    public GameModeSelector? gameModeSelector { get; set; }
+    public bool hiddenCoin { get; private set; }
+    public Word? foundedWord { get; private set; }
+
+    /// <summary>The ribbon's stitched edge, drawn white over the coloured band.</summary>
+    public Image? stitchImage { get; set; }
+    /// <summary>Plays when the stamp pays coins.</summary>
+    public AudioEvent? coinAudio { get; set; }
+
+    /// <summary>The word's colour, taken when the stamp is made.</summary>
+    public Color WordColor { get; private set; } = Color.White;
+
+    /// <summary>
+    /// A new stamp for <paramref name="w"/> at <paramref name="position"/> in board space (origin at the board's
+    /// lower-left corner, y up), placed under the board's stamp layer.
+    /// </summary>
+    public static StumpPrefab Create(ObjectTemplate template, GameObject parent, Vector3 position, Word w)
+    {
+        var layer = parent.GetComponent<BoardOfLettersBehaviour>()?.StampLayer ?? parent;
+        var stamp = Create(template, layer, BoardGeometry.ToLocal(position));
+        stamp.Prepare(w);
+        return stamp;
+    }
+
+    private void Prepare(Word w)
+    {
+        word = w;
+        var lvl = currentLevel?.getValue();
+        if (lvl == null) return;
+        var text = w.word.word;
+        if (lvl.foundedWords.Contains(text)) animator?.SetBool(IsActiveFlag, true);
+        int k = lvl.words.FindIndex(x => string.Equals(x.word, text, StringComparison.Ordinal));
+        if (k >= 0 && k < lvl.main_words.Count && PText != null) PText.text = "  " + lvl.main_words[k] + "  ";
+        isHidden = k >= 0 && lvl.words[k].hidden;
+        WordColor = _ColorContainer?.ColorAt(k) ?? Color.White;
+        if (stampBorderImage != null) stampBorderImage.Color = WordColor;
+    }
+
+    /// <summary>
+    /// Sizes the ribbon: <paramref name="length"/> along the word, <paramref name="height"/> across, the text as
+    /// large as fits. The ribbon grows when the word's text needs more room than its cells give.
+    /// </summary>
+    public void Fit(float length, float height)
+    {
+        float textSize = height * 0.56f;
+        var label = PText?.Label;
+        if (label != null)
+        {
+            label.FontSize = textSize;
+            label.Transform.Size = new Vector2(4000, height);
+            float needed = label.PreferredWidth + height * 0.9f;
+            if (needed > length) length = needed;
+        }
+        Transform.Size = new Vector2(length, height);
+        int pw = Math.Max(40, (int)MathF.Round(length / 20) * 20), ph = Math.Max(30, (int)MathF.Round(height / 10) * 10);
+        if (stampBorderImage != null)
+        {
+            stampBorderImage.Sprite = Stamps.Ribbon(pw, ph);
+            stampBorderImage.Transform.Size = new Vector2(length, height);
+        }
+        if (stitchImage != null)
+        {
+            stitchImage.Sprite = Stamps.RibbonBorder(pw, ph);
+            stitchImage.Transform.Size = new Vector2(length, height);
+        }
+        if (label != null)
+        {
+            label.Transform.Size = new Vector2(length - height * 0.7f, height * 0.9f);
+            label.Transform.LocalPosition = new Vector2(0, -height * 0.04f);
+        }
+    }
+
+    protected override void OnEnable() => WordChangedEvent?.RegisterListener(onWordChanged);
+
+    protected override void OnDisable() => WordChangedEvent?.UnRegisterListener(onWordChanged);
+
+    /// <summary>Payload [word, finished, state, found word]: when this stamp's word was just found, it comes down after its letters.</summary>
+    public void OnWordChanged(object?[]? parameters)
+    {
+        if (word == null || parameters == null || parameters.Length < 4) return;
+        if (parameters[1] is not true || parameters[2] is not WordStates.NewInLevel || parameters[3] is not Word found) return;
+        if (!string.Equals(found.word.word, word.word.word, StringComparison.Ordinal)) return;
+        var lvl = currentLevel?.getValue();
+        if (lvl == null) return;
+        bool alreadyFinished = lvl.finished;
+        foundedWord = alreadyFinished ? null : found;
+        levelFinished = lvl.words.Count == lvl.foundedWords.Count;
+        hiddenCoin = isHidden && !alreadyFinished;
+        StartCoroutine(StampLater(StampDelayFor(word.word.word.Length)));
+    }
+
+    /// <summary>When the stamp of a word of <paramref name="letters"/> letters comes down after its find.</summary>
+    public static float StampDelayFor(int letters) => letters * LetterBoardPrefab.RevealStep + StampDelay;
+
+    private IEnumerator StampLater(float delay)
+    {
+        yield return new WaitForSeconds(delay);
+        animator?.SetTrigger(ActivateTrigger);
+        stumpAudioEffect?.Play();
+    }
+
+    /// <summary>Daily coins for a found word of <paramref name="length"/> letters: 2 below 4, 3 for 4 or 5, 4 from 6.</summary>
+    public static int DailyCoins(int length) => length < 4 ? 2 : length <= 5 ? 3 : 4;
+
+    /// <summary>End of the slam: the coins this word earns fly from the stamp, and the screen shakes.</summary>
+    public void OnStampAnimationEnd()
+    {
+        bool paid = false;
+        if (gameModeSelector?.gameMode == GamePlayMode.Daily && foundedWord != null)
+        {
+            coinVariable?.addCoins(DailyCoins(foundedWord.word.word.Length), GameObject);
+            paid = true;
+        }
+        if (hiddenCoin)
+        {
+            coinVariable?.addCoins(1, GameObject);
+            paid = true;
+        }
+        foundedWord = null;
+        hiddenCoin = false;
+        if (paid) coinAudio?.Play();
+        StampAnimationEndEvent?.Raise();
+    }
+
+    /// <summary>End of the settle: the level's last stamp says the level is finished.</summary>
+    public void OnStumpAnimationEnd()
+    {
+        if (!levelFinished) return;
+        levelFinished = false;
+        LevelFinishedEvent?.Raise();
+    }
+
+    /// <summary>Shows the stamp at a point of one of its animations.</summary>
+    public void ShowLook(StampLook look, float t)
+    {
+        var group = GetComponent<CanvasGroup>();
+        switch (look)
+        {
+            case StampLook.Waiting:
+                if (group != null) group.Alpha = 0;
+                Transform.UniformScale = 1;
+                break;
+            case StampLook.Stamped:
+                if (group != null) group.Alpha = 1;
+                Transform.UniformScale = 1;
+                break;
+            case StampLook.Slam:
+            {
+                // Falls from 1.6 to 1, faster as it lands.
+                float e = t * t;
+                if (group != null) group.Alpha = Math.Clamp(t * 3f, 0, 1);
+                Transform.UniformScale = 1.6f - 0.6f * e;
+                break;
+            }
+            case StampLook.Settle:
+            {
+                // A small wobble that dies away.
+                float w = MathF.Sin(t * MathF.PI * 3) * (1 - t);
+                if (group != null) group.Alpha = 1;
+                Transform.Scale = new Vector2(1 + 0.05f * w, 1 - 0.04f * w);
+                break;
+            }
+        }
+    }
+}
