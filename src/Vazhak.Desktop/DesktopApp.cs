@@ -91,9 +91,12 @@ public static class DesktopApp
 
     /// <summary>Starts the game; when it brings no screen of its own, the start screen is shown.</summary>
     private static void StartGame(World world, ISettingsStore store, string folder, bool headless,
-        Action<World, ISettingsStore, GameHostOptions> startGame)
+        Action<World, ISettingsStore, GameHostOptions> startGame, FontLibrary? fonts = null)
     {
-        startGame(world, store, new GameHostOptions { DataDirectory = folder, Headless = headless });
+        var options = new GameHostOptions { DataDirectory = folder, Headless = headless };
+        // Letter fonts come from the installed fonts when they draw Persian; otherwise plain pictures stand in.
+        if (fonts?.LabelFamily != null) options.LetterSheets = fonts.LetterSheets;
+        startGame(world, store, options);
         bool anyScene = world.PendingSceneOperations > 0;
         foreach (var s in world.Scenes)
             if (s != world.PersistentScene && s.IsLoaded) anyScene = true;
@@ -154,7 +157,7 @@ public static class DesktopApp
             {
                 DesktopServices.Install(world.Services, folder, window: true, capture: path => renderer.RequestCapture(path));
                 world.Services.TargetFrameRate = window.TargetFps;
-                StartGame(world, store, folder, headless: false, startGame);
+                StartGame(world, store, folder, headless: false, startGame, painter is DefaultFontPainter ? null : fonts);
                 return Loop(world, window, renderer, options);
             }
             finally

@@ -22,6 +22,8 @@ public sealed record DesktopOptions
     public int? Seed { get; init; }
     public int? Fps { get; init; }
     public string? FontDirectory { get; init; }
+    /// <summary>Shows the text test screen (type sizes, wrapping, mixed runs, every letter font) instead of the game.</summary>
+    public bool TextTest { get; init; }
 
     private static readonly Option<string?> DataDirOption = new("--data-dir")
     {
@@ -77,11 +79,17 @@ public sealed record DesktopOptions
         CustomParser = r => NonEmpty(r, "--font-dir"),
     };
 
+    private static readonly Option<bool> TextTestOption = new("--text-test")
+    {
+        Description = "Show the text test screen instead of the game",
+    };
+
     private static RootCommand Command()
     {
         var root = new RootCommand("Vazhak (واژک), a Persian word puzzle")
         {
             DataDirOption, SizeOption, FramesOption, ScreenshotOption, HeadlessOption, SeedOption, FpsOption, FontDirOption,
+            TextTestOption,
         };
         root.Validators.Add(r =>
         {
@@ -128,6 +136,7 @@ public sealed record DesktopOptions
             Seed = result.GetValue(SeedOption),
             Fps = result.GetValue(FpsOption),
             FontDirectory = result.GetValue(FontDirOption),
+            TextTest = result.GetValue(TextTestOption),
         }, 0);
     }
 

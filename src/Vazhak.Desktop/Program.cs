@@ -2,4 +2,5 @@ using Vazhak.Desktop;
 
 var parsed = DesktopOptions.Parse(args, Console.Out, Console.Error);
 if (parsed.Options == null) return parsed.ExitCode;
+if (parsed.Options.TextTest) return Vazhak.Desktop.Fonts.TextTestScreen.Run(parsed.Options, Console.Error);
 return DesktopApp.Run(parsed.Options, Console.Error);
