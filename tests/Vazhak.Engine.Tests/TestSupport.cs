@@ -44,10 +44,14 @@ public static class TestWorld
         for (int i = 0; i < n; i++) world.Step(dt);
     }
 
-    /// <summary>Captures the engine's log lines for one test.</summary>
+    /// <summary>Captures the engine's log lines written by this test's thread (tests run in parallel; the log is global).</summary>
     public static IDisposable CaptureLog(List<string> into)
     {
         Debug.WriteToStderr = false;
-        return Debug.AddSink((level, line) => { lock (into) into.Add($"{level}: {line}"); });
+        int thread = Environment.CurrentManagedThreadId;
+        return Debug.AddSink((level, line) =>
+        {
+            if (Environment.CurrentManagedThreadId == thread) into.Add($"{level}: {line}");
+        });
     }
 }

@@ -35,11 +35,16 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             DataSource = Path,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = false, // closing must really release the file (it may be moved aside)
+            DefaultTimeout = 2, // seconds to wait for a file that another program holds
         }.ToString();
         connection = new SqliteConnection(cs);
         try
         {
             connection.Open();
+            // The file is ours alone while the instance lock is held; an exclusive lock set before the first
+            // access also keeps the log index in memory instead of a shared-memory file, saving system calls
+            // on every write.
+            Exec("PRAGMA locking_mode=EXCLUSIVE;");
             Exec("PRAGMA journal_mode=WAL;", expect: "wal");
             Exec(durability == SqliteDurability.Full ? "PRAGMA synchronous=FULL;" : "PRAGMA synchronous=NORMAL;");
             Exec("PRAGMA busy_timeout=2000;");
@@ -86,6 +91,12 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         try { return Open(path, durability); }
+        catch (SqliteException busy) when (busy.SqliteErrorCode is 5 or 6)
+        {
+            // In use by another program: the file is sound, so it is left alone.
+            Debug.LogError($"The settings store '{path}' is in use by another program ({busy.Message}); progress will not be saved in this run.");
+            return new MemorySettingsStore();
+        }
         catch (Exception first) when (first is SqliteException or StoreCorruptException or InvalidDataException or IOException or UnauthorizedAccessException)
         {
             string reason = first is SqliteException se ? $"{se.Message} (SQLite error {se.SqliteErrorCode})" : first.Message;

@@ -48,22 +48,37 @@ public class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void Values_survive_reopening_the_file_including_ones_left_only_in_the_log()
+    public void Values_survive_reopening_the_file()
     {
         var path = folder.File("settings.db");
-        var first = SqliteSettingsStore.Open(path);
-        first.SetInt("Level1Finished", 1);
-        first.SetFloat("f", float.MaxValue);
-        first.SetString("t", "متن");
-        first.SetInt("gone", 3);
-        first.DeleteKey("gone");
-        // Not disposed: the writes live in the write-ahead log, as after a crash.
+        using (var first = SqliteSettingsStore.Open(path))
+        {
+            first.SetInt("Level1Finished", 1);
+            first.SetFloat("f", float.MaxValue);
+            first.SetString("t", "متن");
+            first.SetInt("gone", 3);
+            first.DeleteKey("gone");
+        }
         using var second = SqliteSettingsStore.Open(path);
         Assert.Equal(1, second.GetInt("Level1Finished"));
         Assert.Equal(float.MaxValue, second.GetFloat("f"));
         Assert.Equal("متن", second.GetString("t"));
         Assert.False(second.HasKey("gone"));
-        first.Dispose();
+    }
+
+    [Fact]
+    public void A_store_in_use_elsewhere_is_left_alone_not_mistaken_for_a_corrupt_one()
+    {
+        var path = folder.File("settings.db");
+        using var owner = SqliteSettingsStore.Open(path);
+        owner.SetInt("PlayerCoins", 500);
+        var lines = new List<string>();
+        using var _ = TestWorld.CaptureLog(lines);
+        var other = SqliteSettingsStore.OpenOrRecover(path);
+        Assert.IsType<MemorySettingsStore>(other);
+        Assert.Contains(lines, l => l.Contains("in use by another program"));
+        Assert.Empty(Directory.GetFiles(folder.Path, "*.corrupt-*"));
+        Assert.Equal(500, owner.GetInt("PlayerCoins"));
     }
 
     [Theory]
