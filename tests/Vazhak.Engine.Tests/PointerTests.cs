@@ -109,6 +109,44 @@ public class PointerTests
     }
 
     [Fact]
+    public void Hits_follow_rotation_scale_and_masks_as_drawing_does()
+    {
+        var (world, scene) = TestWorld.Create();
+        var rnd = new Random(5);
+        var parent = scene.CreateObject("parent");
+        parent.Transform.LocalPosition = new(540, 960);
+        parent.Transform.Rotation = 30;
+        parent.Transform.Scale = new(1.5f, 0.75f);
+        var child = new GameObject("child", parent);
+        child.Transform.LocalPosition = new(40, -20);
+        child.Transform.Rotation = -75;
+        child.Transform.Size = new(160, 90);
+        child.Transform.Pivot = new(0.2f, 0.9f);
+        child.AddComponent<Image>();
+        int hits = 0;
+        for (int i = 0; i < 2000; i++)
+        {
+            var p = new Vector2(rnd.Next(300, 780), rnd.Next(700, 1200));
+            bool expected = child.Transform.ContainsScreenPoint(p);
+            Assert.Equal(expected, world.Events.Raycast(p) == child);
+            if (expected) hits++;
+        }
+        Assert.True(hits > 50);
+
+        // A mask on the parent (100×100 around its pivot) clips what can be hit below it.
+        parent.Transform.Rotation = 0;
+        parent.Transform.Scale = Vector2.One;
+        parent.Transform.Size = new(100, 100);
+        parent.AddComponent<RectMask>();
+        child.Transform.Rotation = 0;
+        child.Transform.LocalPosition = new(0, 0);
+        child.Transform.Pivot = new(0.5f, 0.5f);
+        child.Transform.Size = new(300, 300);
+        Assert.Same(child, world.Events.Raycast(new(560, 960)));
+        Assert.Null(world.Events.Raycast(new(640, 960)));
+    }
+
+    [Fact]
     public void A_handler_that_destroys_its_object_does_not_break_the_press()
     {
         var (world, scene) = TestWorld.Create();

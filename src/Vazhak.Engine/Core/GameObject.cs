@@ -40,6 +40,9 @@ public sealed class GameObject
     public GameObject? Parent => parent;
     public IReadOnlyList<GameObject> Children => children;
     public IReadOnlyList<Component> Components => components;
+    // The engine's walks index the lists directly (no interface calls).
+    internal List<Component> ComponentList => components;
+    internal List<GameObject> ChildList => children;
     public bool ActiveSelf => activeSelf;
     public bool ActiveInHierarchy => activeInHierarchy;
     public bool IsDestroyed { get; private set; }

@@ -34,6 +34,32 @@ public sealed class Transform2D
     private Matrix3x2 rotationMatrix = Matrix3x2.Identity;
     private bool rotationValid = true;
 
+    private void EnsureRotation()
+    {
+        if (rotationValid) return;
+        rotationMatrix = Matrix3x2.CreateRotation(rotation * (MathF.PI / 180f));
+        rotationValid = true;
+    }
+
+    /// <summary>
+    /// A point of the parent's space in this object's local space, without building matrices (hit tests run
+    /// this for every object every frame). False when the object is scaled to nothing.
+    /// </summary>
+    internal bool ParentToLocal(Vector2 p, out Vector2 local)
+    {
+        if (scale.X == 0 || scale.Y == 0) { local = default; return false; }
+        float x = p.X - localPosition.X, y = p.Y - localPosition.Y;
+        if (rotation != 0)
+        {
+            EnsureRotation();
+            float c = rotationMatrix.M11, s = rotationMatrix.M12;
+            float rx = x * c + y * s, ry = -x * s + y * c;
+            x = rx; y = ry;
+        }
+        local = new Vector2(x / scale.X, y / scale.Y);
+        return true;
+    }
+
     /// <summary>The rectangle in local space (pivot at the origin).</summary>
     public RectF LocalRect => new(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
 
@@ -45,11 +71,7 @@ public sealed class Transform2D
             var m = Matrix3x2.CreateScale(scale);
             if (rotation != 0)
             {
-                if (!rotationValid)
-                {
-                    rotationMatrix = Matrix3x2.CreateRotation(rotation * (MathF.PI / 180f));
-                    rotationValid = true;
-                }
+                EnsureRotation();
                 m *= rotationMatrix;
             }
             m.M31 += localPosition.X;

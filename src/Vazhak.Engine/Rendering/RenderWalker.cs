@@ -15,7 +15,6 @@ internal sealed class RenderWalker
 
     private readonly World world;
     private readonly List<RootEntry> roots = new();
-    private readonly List<RectF> clips = new();
     private readonly RootComparer comparer = new();
 
     private RenderWalker(World world) => this.world = world;
@@ -110,60 +109,41 @@ internal sealed class RenderWalker
     {
         CollectRoots();
         GameObject? hit = null;
-        clips.Clear();
         for (int i = 0; i < roots.Count; i++)
-            Hit(roots[i].Object, Matrix3x2.Identity, point, true, ref hit);
+            Hit(roots[i].Object, point, true, ref hit);
         return hit;
     }
 
-    private void Hit(GameObject go, in Matrix3x2 parent, Vector2 point, bool blocks, ref GameObject? hit)
+    // The point is carried down in each object's local space, so no matrix is built or inverted. Below a
+    // mask, only points inside the mask's rectangle can hit, so a miss there skips the whole subtree.
+    private static void Hit(GameObject go, Vector2 parentPoint, bool blocks, ref GameObject? hit)
     {
         if (!go.ActiveInHierarchy) return;
-        var m = go.Transform.LocalMatrix * parent;
-        var comps = go.Components;
-        int pushed = 0;
-        float alpha = 1f;
+        if (!go.Transform.ParentToLocal(parentPoint, out var local)) return;
+        var comps = go.ComponentList;
+        int graphics = 0;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
+            if (c is Graphic) { graphics++; continue; }
             if (!c.IsActiveAndEnabled) continue;
             if (c is CanvasGroup g)
             {
-                alpha *= g.Alpha;
                 if (!g.BlocksRaycasts) blocks = false;
             }
-            else if (c is RectMask)
-            {
-                clips.Add(ScreenBounds(go.Transform.LocalRect, m));
-                pushed++;
-            }
+            else if (c is RectMask && !go.Transform.LocalRect.Contains(local)) return;
         }
-        if (blocks && InsideClips(point))
+        if (blocks && graphics > 0)
         {
-            bool inverted = false;
-            Vector2 local = default;
             for (int i = 0; i < comps.Count; i++)
-            {
-                if (comps[i] is not Graphic gr || !gr.IsActiveAndEnabled || !gr.RaycastTarget) continue;
-                // Only objects that can take the pointer pay for the inverse.
-                if (!inverted)
+                if (comps[i] is Graphic gr && gr.IsActiveAndEnabled && gr.RaycastTarget && gr.HitTest(local))
                 {
-                    if (!Matrix3x2.Invert(m, out var inv)) break;
-                    local = Vector2.Transform(point, inv);
-                    inverted = true;
+                    hit = go;
+                    break;
                 }
-                if (gr.HitTest(local)) { hit = go; break; }
-            }
         }
-        var ch = go.Children;
-        for (int i = 0; i < ch.Count; i++) Hit(ch[i], m, point, blocks, ref hit);
-        if (pushed > 0) clips.RemoveRange(clips.Count - pushed, pushed);
-    }
-
-    private bool InsideClips(Vector2 p)
-    {
-        for (int i = 0; i < clips.Count; i++) if (!clips[i].Contains(p)) return false;
-        return true;
+        var ch = go.ChildList;
+        for (int i = 0; i < ch.Count; i++) Hit(ch[i], local, blocks, ref hit);
     }
 
     internal static RectF ScreenBounds(RectF local, in Matrix3x2 m)
