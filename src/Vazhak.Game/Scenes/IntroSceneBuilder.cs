@@ -1,7 +1,7 @@
-using System.Collections;
 using System.Numerics;
 using Vazhak.Engine.Core;
 using Vazhak.Engine.UI;
+using Vazhak.Game.Core.Tasks;
 
 namespace Vazhak.Game.Scenes;
 
@@ -21,28 +21,37 @@ public static class IntroSceneBuilder
         UiKit.Text(root, "Tagline", "بازی کلمات فارسی", 540, 1040, 900, 90, Theme.Body, Theme.TitleInk);
         var spinner = UiKit.Node(root, "Spinner", 540, 1400, 110, 110);
         spinner.AddComponent<Spinner>();
+        root.AddComponent<TaskActivator>();
         root.AddComponent<IntroStartup>().Assets = assets;
     }
 }
 
-/// <summary>Starts navigation, waits for every screen to load (and a short splash), then opens the menu.</summary>
+/// <summary>
+/// Starts navigation, then runs the start-up sequence: the coin bar overlay is made, the splash waits for every
+/// screen and dialog (and the category pictures) to load, and the main menu opens.
+/// </summary>
 public sealed class IntroStartup : Component
 {
     public GameAssets? Assets { get; set; }
-    public float MinimumSplashSeconds { get; set; } = 1.2f;
+    /// <summary>The shortest time the name stays on screen, so the splash does not flicker on a fast machine.</summary>
+    public float MinimumSplashSeconds { get; set; } = 0.35f;
+    public SeqTasks? StartupSequence { get; private set; }
 
     protected override void Start()
     {
         if (Assets == null) return;
-        Assets.SceneController.Start();
-        StartCoroutine(OpenMenu(Assets));
-    }
-
-    private IEnumerator OpenMenu(GameAssets assets)
-    {
+        var assets = Assets;
+        assets.SceneController.Start();
         double until = Time.RealtimeSinceStartup + (assets.Options.FastStart ? 0 : MinimumSplashSeconds);
-        yield return new WaitUntil(() => assets.SceneController.AllLoaded && Time.RealtimeSinceStartup >= until);
-        assets.SceneController.LoadSceneByName(SceneCatalog.MainMenu);
+        StartupSequence = new SeqTasks(new[]
+        {
+            new TaskRef(new LoadPrefab(World, assets.CoinBarTemplate)),
+            new TaskRef(new ConditionTask(() => assets.SceneController.AllLoaded && assets.CategoryPicturesReady
+                && Time.RealtimeSinceStartup >= until)),
+            new TaskRef(new OpenScreenTask(assets.SceneController, SceneCatalog.MainMenu)),
+        });
+        GetComponent<TaskActivator>()?.SequentialTasks.Add(StartupSequence);
+        StartupSequence.Start();
     }
 }
 

@@ -19,8 +19,13 @@ public static class SceneCatalog
     public static IReadOnlyList<Entry> Entries { get; } = new List<Entry>
     {
         new(Intro, false, IntroSceneBuilder.Build),
+        new(MainMenu, false, MainMenuSceneBuilder.Build),
+        new(Categories, false, CategoriesSceneBuilder.Build),
+        new(Levels, false, LevelsSceneBuilder.Build),
         new(Play, false, PlaySceneBuilder.Build),
         new(WordsPotSceneBuilder.SceneName, true, WordsPotSceneBuilder.Build),
+        new(SettingsFontSceneBuilder.SceneName, true, SettingsFontSceneBuilder.Build),
+        new(ExitSceneBuilder.SceneName, true, ExitSceneBuilder.Build),
     };
 
     public static IEnumerable<string> ScreenNames => Entries.Where(e => !e.IsDialog).Select(e => e.Name);

@@ -1,0 +1,84 @@
+using System.Numerics;
+using Vazhak.Engine.Core;
+using Vazhak.Engine.Rendering;
+using Vazhak.Engine.UI;
+using Vazhak.Game.Core;
+using Vazhak.Game.Core.Pools;
+using Vazhak.Game.Levels;
+
+namespace Vazhak.Game.Progression;
+
+/// <summary>One category card of the categories screen: picture, name, level count, progress and its play button.</summary>
+public sealed class CategoryHolderPrefab : PrefabBase<CategoryHolderPrefab>
+{
+    public const string CountSuffix = " مرحله";
+
+    private LevelCategory? category;
+
+    public LevelCategory? Category => category;
+    public Sprite? finishedSprite { get; set; }
+    public Sprite? playSprite { get; set; }
+    public Sprite? lockSprite { get; set; }
+    public Image? playBtnImage { get; set; }
+    public Button? playBtn { get; set; }
+    public GameObject? ropeLeft { get; set; }
+    public GameObject? ropeRight { get; set; }
+    public GameObject? loadingbarHolder { get; set; }
+    public GrayScaler? grayScaler { get; set; }
+    public Label? nameText { get; set; }
+    public Label? puzzleCountText { get; set; }
+    public Image? loadingbarImage { get; set; }
+    public CategoryVariable? currentCategory { get; set; }
+    public Image? kolbehImage { get; set; }
+    public Button? fakeBtn { get; set; }
+    /// <summary>The soft light around the card of the current category.</summary>
+    public GameObject? glow { get; set; }
+
+    public bool IsLockedLook { get; private set; }
+
+    /// <summary>Shows <paramref name="cat"/> on this card; the first card has no ropes up to a card before it.</summary>
+    public void UpdatePrefab(GameObject? parent, Vector2 pos, LevelCategory cat, int index)
+    {
+        category = cat;
+        ropeLeft?.SetActive(true);
+        ropeRight?.SetActive(true);
+        if (index == 0)
+        {
+            ropeLeft?.SetActive(false);
+            ropeRight?.SetActive(false);
+        }
+        if (nameText != null) nameText.Text = cat.Name;
+        if (puzzleCountText != null)
+        {
+            puzzleCountText.PersianDigits = true;
+            puzzleCountText.Text = cat.levels.Count + CountSuffix;
+        }
+        if (kolbehImage != null) kolbehImage.Sprite = cat.icon;
+
+        float progress = cat.progress;
+        if (playBtn != null) playBtn.Interactable = true;
+        if (fakeBtn != null) fakeBtn.Interactable = true;
+        loadingbarHolder?.SetActive(true);
+        if (loadingbarImage != null) loadingbarImage.FillAmount = Math.Clamp(progress / 100f, 0f, 1f);
+        grayScaler?.SetGrey(false);
+        if (playBtnImage != null) playBtnImage.Sprite = progress >= 100f ? finishedSprite : playSprite;
+        IsLockedLook = false;
+
+        if (cat.locked)
+        {
+            IsLockedLook = true;
+            grayScaler?.SetGrey(true);
+            if (playBtnImage != null) playBtnImage.Sprite = lockSprite;
+            loadingbarHolder?.SetActive(false);
+            if (playBtn != null) playBtn.Interactable = false;
+            if (fakeBtn != null) fakeBtn.Interactable = false;
+        }
+        glow?.SetActive(currentCategory != null && ReferenceEquals(currentCategory.getValue(), cat));
+    }
+
+    /// <summary>The card's play action: this card's category becomes the current one.</summary>
+    public void SetCurrentCategory()
+    {
+        if (category != null) currentCategory?.setValue(category);
+    }
+}

@@ -1,0 +1,45 @@
+using Vazhak.Engine.Core;
+using Vazhak.Engine.UI;
+using Vazhak.Game.Core;
+
+namespace Vazhak.Game.Progression;
+
+/// <summary>
+/// The play screen's title in normal play: "مرحله " and the level number. Hidden in every other mode, where
+/// the mode's own title takes its place. Put it on the title's container in the play screen's top bar.
+/// </summary>
+public sealed class NormalLevelTitleController : Component
+{
+    public const string TitlePrefix = "مرحله ";
+
+    public LevelVariable? levelVar { get; set; }
+    public Label? ptext { get; set; }
+    public GameModeSelector? gameModeSelector { get; set; }
+    public GameObject? content { get; set; }
+    public GameEvent? LevelChangedEvent { get; set; }
+
+    protected override void OnEnable()
+    {
+        LevelChangedEvent?.RegisterListener(OnLevelChanged);
+        Refresh();
+    }
+
+    protected override void OnDisable() => LevelChangedEvent?.UnRegisterListener(OnLevelChanged);
+
+    protected override void Update() => Refresh();
+
+    private void OnLevelChanged(object?[]? parameters) => Refresh();
+
+    public void Refresh()
+    {
+        bool normal = gameModeSelector == null || gameModeSelector.gameMode == GamePlayMode.Normal;
+        // The controller may sit on its own container: hiding that would stop its updates, so only the text goes.
+        if (content != null && content != GameObjectOrNull) content.SetActive(normal);
+        if (ptext == null) return;
+        ptext.Enabled = normal;
+        if (!normal) return;
+        ptext.PersianDigits = true;
+        var level = levelVar?.getValue();
+        ptext.Text = level == null ? "" : TitlePrefix + level.LevelNumber;
+    }
+}

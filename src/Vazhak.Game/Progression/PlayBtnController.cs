@@ -1,0 +1,63 @@
+using Vazhak.Engine.Core;
+using Vazhak.Engine.Storage;
+using Vazhak.Engine.UI;
+using Vazhak.Game.Core;
+using Vazhak.Game.Levels;
+
+namespace Vazhak.Game.Progression;
+
+/// <summary>The main menu's play button: starts the next unfinished normal level directly.</summary>
+public sealed class PlayBtnController : Component
+{
+    public const string FirstTimeKey = "showStartGameFirstTime";
+    public const string StartText = "شروع بازی";
+    public const string LevelPrefix = "مرحله ";
+
+    public LevelVariable? levelVar { get; set; }
+    public NormalLevelsHolder? normalLevelsHolder { get; set; }
+    public SceneController? sceneController { get; set; }
+    public Label? PlayBtnText { get; set; }
+    public CategoriesList? categories { get; set; }
+    public CategoryVariable? currentCat { get; set; }
+    public ISettingsStore? store { get; set; }
+    /// <summary>Normal play is entered from here, so a daily or seasonal game does not leak its mode into it.</summary>
+    public GameModeSelector? gameModeSelector { get; set; }
+
+    public bool showStartGameFirstTime
+    {
+        get => store == null || store.GetInt(FirstTimeKey, 1) == 1;
+        set => store?.SetInt(FirstTimeKey, value ? 1 : 0);
+    }
+
+    protected override void OnEnable() => RefreshLabel();
+
+    public void RefreshLabel()
+    {
+        if (PlayBtnText == null || categories == null) return;
+        PlayBtnText.PersianDigits = true;
+        PlayBtnText.Text = showStartGameFirstTime
+            ? StartText
+            : LevelPrefix + LevelProgress.NextLevelNumber(categories);
+    }
+
+    /// <summary>The play button's action.</summary>
+    public void SetCurrentLevel()
+    {
+        if (categories == null) return;
+        showStartGameFirstTime = false;
+        int n = LevelProgress.NextLevelNumber(categories);
+        var category = LevelProgress.CategoryToPlay(categories);
+        if (category != null) currentCat?.setValue(category);
+        var level = normalLevelsHolder?.Find(n);
+        if (level != null)
+        {
+            gameModeSelector?.SetNormalMode();
+            levelVar?.setValue(level);
+            sceneController?.LoadSceneByName("Main Scene");
+        }
+        else
+        {
+            sceneController?.LoadNextScene();
+        }
+    }
+}

@@ -1,0 +1,24 @@
+using Vazhak.Engine.Core;
+using Vazhak.Game.Core;
+using Vazhak.Game.Levels;
+
+namespace Vazhak.Game.Progression;
+
+/// <summary>On a menu screen: makes the furthest unlocked category the current one whenever the screen opens.</summary>
+public sealed class SetCurrentCategory : Component
+{
+    public const int MenuFrameRate = 300;
+
+    public CategoryVariable? currentCategory { get; set; }
+    public CategoriesList? categoriesList { get; set; }
+
+    protected override void OnEnable()
+    {
+        World.Services.TargetFrameRate = MenuFrameRate;
+        if (currentCategory == null || categoriesList == null) return;
+        var list = categoriesList.categories;
+        if (list.Count == 0) return;
+        int last = list.FindLastIndex(c => !c.locked);
+        currentCategory.setValue(last >= 0 ? list[last] : list[0]);
+    }
+}

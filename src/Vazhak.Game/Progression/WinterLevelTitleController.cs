@@ -1,0 +1,29 @@
+using Vazhak.Engine.Core;
+using Vazhak.Engine.UI;
+
+namespace Vazhak.Game.Progression;
+
+/// <summary>The play screen's title in the seasonal set: "مرحله " and the position in the set. Hidden in other modes.</summary>
+public sealed class WinterLevelTitleController : Component
+{
+    public const string TitlePrefix = "مرحله ";
+
+    public WinterLevelsHolder? winterLevelsHolder { get; set; }
+    public Label? ptext { get; set; }
+    public GameModeSelector? gameModeSelector { get; set; }
+    public GameObject? content { get; set; }
+
+    protected override void OnEnable() => Refresh();
+    protected override void Update() => Refresh();
+
+    public void Refresh()
+    {
+        bool winter = gameModeSelector?.isInWinterMode() ?? false;
+        if (content != null && content != GameObjectOrNull) content.SetActive(winter);
+        if (ptext == null) return;
+        ptext.Enabled = winter;
+        if (!winter || winterLevelsHolder == null) return;
+        ptext.PersianDigits = true;
+        ptext.Text = TitlePrefix + (winterLevelsHolder.levelIndex + 1);
+    }
+}

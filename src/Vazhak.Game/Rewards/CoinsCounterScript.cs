@@ -1,0 +1,66 @@
+using System.Globalization;
+using Vazhak.Engine.Animation;
+using Vazhak.Engine.Core;
+using Vazhak.Engine.UI;
+using Vazhak.Game.Core;
+
+namespace Vazhak.Game.Rewards;
+
+/// <summary>
+/// Starts the toolbar's counting state: when a flying coin arrives, or, for a change that sends no coin (a
+/// hint paid for), at the end of the frame of the change. Shows the balance as it stands when the bar opens.
+/// </summary>
+public sealed class CoinsCounterScript : Component
+{
+    public const string CountTrigger = "CoinsChanged";
+    public const string CountState = "CoinsChange";
+    public const string IdleState = "Idle";
+
+    public CoinVariable? coins { get; set; }
+    public Animator? toolbarAnimator { get; set; }
+    public Label? coinsText { get; set; }
+    public CoinEffectManager? effectManager { get; set; }
+    public GameEvent? CollectCoinAnimationEndEvent { get; set; }
+
+    private bool changePending;
+    private long sentAtChange;
+
+    protected override void OnEnable()
+    {
+        coins?.ChangeEvent?.RegisterListener(OnCoinsChanged);
+        CollectCoinAnimationEndEvent?.RegisterListener(OnCoinArrived);
+        ShowBalance();
+    }
+
+    protected override void OnDisable()
+    {
+        coins?.ChangeEvent?.UnRegisterListener(OnCoinsChanged);
+        CollectCoinAnimationEndEvent?.UnRegisterListener(OnCoinArrived);
+    }
+
+    /// <summary>Writes the stored balance at once (no counting).</summary>
+    public void ShowBalance()
+    {
+        if (coinsText == null || coins == null) return;
+        coinsText.PersianDigits = true;
+        coinsText.Text = coins.getCoins().ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void OnCoinsChanged(object?[]? parameters)
+    {
+        if (!changePending) sentAtChange = effectManager?.CoinsSent ?? 0;
+        changePending = true;
+    }
+
+    private void OnCoinArrived(object?[]? parameters) => toolbarAnimator?.SetTrigger(CountTrigger);
+
+    protected override void LateUpdate()
+    {
+        if (!changePending) return;
+        changePending = false;
+        // A coin on its way starts the count when it lands; otherwise count now.
+        if (effectManager != null && effectManager.CoinsSent > sentAtChange) return;
+        if (toolbarAnimator != null && toolbarAnimator.IsActiveAndEnabled) toolbarAnimator.SetTrigger(CountTrigger);
+        else ShowBalance();
+    }
+}

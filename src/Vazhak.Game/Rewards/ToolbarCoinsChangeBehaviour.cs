@@ -1,0 +1,42 @@
+using System.Globalization;
+using Vazhak.Engine.Animation;
+using Vazhak.Engine.UI;
+using Vazhak.Game.Core;
+
+namespace Vazhak.Game.Rewards;
+
+/// <summary>
+/// The toolbar's coin-change state: counts the number from the previous balance to the new one over one pass
+/// of the state, rounding up at every step (also when the balance falls).
+/// </summary>
+public sealed class ToolbarCoinsChangeBehaviour : StateMachineBehaviour
+{
+    private Label? CoinsText;
+    private int fromCoins;
+    private int toCoins;
+
+    public CoinVariable? CoinVar { get; set; }
+    public float speed { get; set; } = 1f;
+
+    public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo)
+    {
+        if (CoinVar == null) return;
+        fromCoins = CoinVar.getPreviousCoins();
+        toCoins = CoinVar.getCoins();
+        CoinsText = animator.GameObject.GetComponent<CoinTextLinker>()?.CoinsText?.GetComponent<Label>();
+    }
+
+    public override void OnStateUpdate(Animator animator, AnimatorStateInfo stateInfo)
+    {
+        if (CoinsText == null) return;
+        CoinsText.Text = CountText(fromCoins, toCoins, stateInfo.NormalizedTime * speed);
+    }
+
+    /// <summary>The number shown at progress <paramref name="p"/> (clamped to 0..1): the ceiling of from + (to − from) × p.</summary>
+    public static string CountText(int from, int to, float p)
+    {
+        p = Math.Clamp(p, 0f, 1f);
+        double value = Math.Ceiling(from + (to - (double)from) * p);
+        return ((long)value).ToString(CultureInfo.InvariantCulture);
+    }
+}

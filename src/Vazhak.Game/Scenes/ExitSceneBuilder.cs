@@ -1,0 +1,42 @@
+using Vazhak.Engine.Core;
+using Vazhak.Engine.UI;
+using Vazhak.Game.Progression;
+
+namespace Vazhak.Game.Scenes;
+
+/// <summary>The exit dialog: the question for the screen below it, a confirm and a cancel button.</summary>
+public static class ExitSceneBuilder
+{
+    public const string SceneName = "ExitDialogScene";
+    public const string Title = "خروج";
+    public const string YesText = "آره";
+    public const string NoText = "نه";
+    public const string OkButtonName = "ExitOk";
+    public const string CancelButtonName = "ExitCancel";
+
+    public static void Build(Scene scene, GameAssets assets)
+    {
+        var nav = assets.SceneController;
+        void Close() => nav.CloseDialogByName(SceneName);
+        var panel = UiKit.Dialog(scene, Title, 520, Close, out var root);
+        var question = UiKit.Text(panel, "Question", "", 0, -40, 800, 150, Theme.Body + 6, Theme.BodyInk);
+        question.Wrap = true;
+
+        var ok = UiKit.Button(panel, OkButtonName, YesText, 200, 160, 340, Theme.Alert);
+        var cancel = UiKit.Button(panel, CancelButtonName, NoText, -200, 160, 340, Theme.Primary);
+
+        var manager = root.AddComponent<ExitDialogManager>();
+        manager.sceneController = nav;
+        manager.text = question;
+        manager.gameModeSelector = assets.GameMode;
+        manager.currentLevelVar = assets.CurrentLevel;
+        ok.AddListener(assets.ClickAudio.Play);
+        ok.AddListener(manager.OnOkBtn);
+        cancel.AddListener(assets.ClickAudio.Play);
+        cancel.AddListener(Close);
+
+        root.AddComponent<BackBtnListener>().ResponseEvents.Add(nav.CloseCurrentDialog);
+        // The shared dialog opening: from 0.85 scale with a fade.
+        root.AddComponent<WordsPotDialogMotion>().Panel = panel;
+    }
+}

@@ -1,0 +1,135 @@
+using System.Numerics;
+using Vazhak.Engine.Core;
+using Vazhak.Engine.UI;
+using Vazhak.Game.Art;
+using Vazhak.Game.Play.Board;
+using Vazhak.Game.Progression;
+
+namespace Vazhak.Game.Scenes;
+
+/// <summary>
+/// The levels screen of a category: a 4 × 5 grid of level cards, each with its letters on a circle and its
+/// title; finished cards carry the turquoise seal, locked ones are grey with a padlock.
+/// </summary>
+public static class LevelsSceneBuilder
+{
+    public const string GridName = "LevelsGrid";
+    public const string CardPrefix = "LevelCard";
+    public const string BackButtonName = "BackButton";
+    public const float HeaderHeight = 200;
+    public const float PreviewSize = 176;
+
+    public static void Build(Scene scene, GameAssets assets)
+    {
+        var nav = assets.SceneController;
+        var root = UiKit.Root(scene, "LevelsRoot");
+        UiKit.Sky(root);
+        Header(root, assets);
+
+        float top = HeaderHeight + 20, bottom = World.VirtualHeight - 40;
+        var border = UiKit.Node(root, "GridBorder", 540, (top + bottom) / 2, 1040, bottom - top);
+        var gridNode = UiKit.Node(border, GridName, 0, 0, 1040, bottom - top);
+        var grid = gridNode.AddComponent<GridLayout>();
+        grid.Columns = 4;
+        grid.StartCorner = GridCorner.UpperRight;
+        grid.ChildAlignment = GridAlignment.MiddleCenter;
+        var scale = gridNode.AddComponent<ScaleGrid>();
+        scale.widthPercentage = 0.218f;
+        scale.HorGapPercetage = 0.09f;
+        scale.gapPercentage = 0.12f;
+        scale.cols = 4;
+        scale.rows = 5;
+        scale.border = border;
+        scale.Fix();
+
+        var font = assets.LetterFont.currentGFont;
+        var letterTemplate = SimpleLetterPrefab.Template(font, 40, Theme.TitleInk, poolSize: 0);
+        var script = root.AddComponent<LevelsHolderScript>();
+        script.currentCategory = assets.CurrentCategory;
+        script.scaleGrid = scale;
+        for (int i = 0; i < LevelsHolderScript.CardCount; i++)
+            script.levelHolderPrefabs.Add(Card(gridNode, assets, i, grid.CellSize.X, letterTemplate));
+        grid.Rebuild();
+
+        var back = root.AddComponent<BackBtnListener>();
+        back.ResponseEvents.Add(() => nav.LoadSceneByName(SceneCatalog.Categories));
+    }
+
+    private static void Header(GameObject root, GameAssets assets)
+    {
+        var bar = UiKit.Node(root, "Header", 540, HeaderHeight / 2, World.VirtualWidth, HeaderHeight);
+        var ribbon = UiKit.Rect(bar, "TitleRibbon", 0, 4, 520, 110, Theme.Lighten(Theme.Accent, 0.1f), 55);
+        ribbon.GradientBottom = Theme.Accent;
+        ribbon.ShadowColor = Theme.Shadow;
+        ribbon.ShadowOffset = new Vector2(0, 6);
+        var title = UiKit.Text(ribbon.GameObject, "Title", "", 0, -2, 470, 100, Theme.DialogTitle - 4, Color.White);
+        var t = root.AddComponent<LevelsTitle>();
+        t.category = assets.CurrentCategory;
+        t.text = title;
+        var back = UiKit.RoundButton(bar, BackButtonName, Icons.Get(IconKind.Back), 440, 0, Theme.Primary, 120);
+        back.AddListener(assets.ClickAudio.Play);
+        back.AddListener(() => assets.SceneController.LoadSceneByName(SceneCatalog.Categories));
+    }
+
+    private static LevelHolderPrefab Card(GameObject grid, GameAssets assets, int index, float side, ObjectTemplate letter)
+    {
+        var node = UiKit.Node(grid, CardPrefix + index, 0, 0, side, side);
+        var holder = node.AddComponent<LevelHolderPrefab>();
+        var background = node.AddComponent<Image>();
+        background.Shape = Engine.Rendering.ShapeKind.RoundedRect;
+        background.CornerRadius = 40;
+        background.ShadowColor = Theme.Shadow;
+        background.ShadowOffset = new Vector2(0, 8);
+        background.ShadowSoftness = 16;
+        background.RaycastTarget = true;
+        holder.BackgroundImage = background;
+        holder.NormalBackgroundColor = Color.White;
+        holder.FinishedBackgroundColor = Color.Hex("#E3F6F5");
+
+        var content = UiKit.Node(node, "Content", 0, 0, side, side);
+        holder.content = content;
+        var disc = UiKit.Disc(content, "PreviewDisc", 0, -16, PreviewSize, Theme.LetterCircle);
+        disc.OutlineWidth = 3;
+        disc.OutlineColor = Theme.TileEdge;
+        var letters = UiKit.Node(content, "Alphabets", 0, -16, PreviewSize, PreviewSize);
+        holder.AlphabetsHolder = letters;
+        holder.SimpleLetter = letter;
+        holder.font = assets.LetterFont.currentGFont;
+        holder.fontVariable = assets.LetterFont;
+
+        var footer = UiKit.Text(content, "Title", "", 0, side / 2 - 30, side - 30, 46, 34, Theme.TitleInk);
+        footer.PersianDigits = true;
+        holder.footerText = footer;
+
+        var blue = UiKit.Rect(content, "BlueCover", 0, 0, side, side, Theme.Primary.WithAlpha(0.12f), 40);
+        UiKit.Picture(blue.GameObject, "Seal", Seals.Check(96), side / 2 - 40, -side / 2 + 40, 84, 84);
+        holder.blueCover = blue.GameObject;
+        var black = UiKit.Rect(content, "BlackCover", 0, 0, side, side, new Color(0.1f, 0.1f, 0.15f, 0.22f), 40);
+        holder.blackCover = black.GameObject;
+        holder.Lock = UiKit.Picture(content, "Lock", Seals.Padlock(112), 0, -16, 96, 96).GameObject;
+
+        var play = UiKit.Node(content, "PlayControl", 0, 0, side, side);
+        var hit = play.AddComponent<Image>();
+        hit.Color = Color.Clear;
+        var button = play.AddComponent<Button>();
+        button.GreyWhenDisabled = false;
+        button.PressTarget = content.Transform;
+        var badge = UiKit.Disc(play, "PlayBadge", -side / 2 + 34, -side / 2 + 34, 56, Theme.Primary);
+        badge.ShadowColor = Theme.Shadow;
+        badge.ShadowOffset = new Vector2(0, 3);
+        UiKit.Picture(badge.GameObject, "Icon", Icons.Get(IconKind.Play), 2, 0, 34, 34);
+        holder.playBtn = play;
+        holder.currentLevelVariable = assets.CurrentLevel;
+        holder.grayScaler = node.AddComponent<GrayScaler>();
+        holder.grayScaler.Enabled = false;
+
+        button.AddListener(() =>
+        {
+            assets.ClickAudio.Play();
+            holder.SetCurrentLevel();
+            assets.GameMode.SetNormalMode();
+            assets.SceneController.LoadSceneByName(SceneCatalog.Play);
+        });
+        return holder;
+    }
+}

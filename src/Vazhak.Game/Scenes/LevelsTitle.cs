@@ -1,0 +1,20 @@
+using Vazhak.Engine.Core;
+using Vazhak.Engine.UI;
+using Vazhak.Game.Core;
+
+namespace Vazhak.Game.Scenes;
+
+/// <summary>The levels screen's title: the current category's name.</summary>
+public sealed class LevelsTitle : Component
+{
+    public CategoryVariable? category { get; set; }
+    public Label? text { get; set; }
+
+    protected override void OnEnable() => Refresh();
+    protected override void Update() => Refresh();
+
+    private void Refresh()
+    {
+        if (text != null) text.Text = category?.CategoryName ?? "";
+    }
+}

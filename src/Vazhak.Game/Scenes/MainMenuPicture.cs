@@ -1,0 +1,38 @@
+using Vazhak.Engine.Core;
+using Vazhak.Engine.UI;
+using Vazhak.Game.Core;
+
+namespace Vazhak.Game.Scenes;
+
+/// <summary>The main menu's picture and name of the current category, refreshed whenever the menu opens or the category changes.</summary>
+public sealed class MainMenuPicture : Component
+{
+    public GameAssets? Assets { get; set; }
+    public Image? Picture { get; set; }
+    public Label? Name { get; set; }
+
+    private CategoryVariable? category;
+
+    protected override void OnEnable()
+    {
+        category = Assets?.CurrentCategory;
+        category?.ChangeEvent?.RegisterListener(OnChanged);
+        Refresh();
+    }
+
+    protected override void OnDisable() => category?.ChangeEvent?.UnRegisterListener(OnChanged);
+
+    private void OnChanged(object?[]? _) => Refresh();
+
+    public void Refresh()
+    {
+        if (Assets == null) return;
+        var current = Assets.CurrentCategory.getValue();
+        if (Picture != null)
+        {
+            Picture.Sprite = Assets.MenuPictureOf(current);
+            Picture.Enabled = Picture.Sprite != null;
+        }
+        if (Name != null) Name.Text = current?.Name ?? "";
+    }
+}

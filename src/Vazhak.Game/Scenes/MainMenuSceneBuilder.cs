@@ -1,0 +1,152 @@
+using System.Numerics;
+using Vazhak.Engine.Animation;
+using Vazhak.Engine.Core;
+using Vazhak.Engine.UI;
+using Vazhak.Game.Art;
+using Vazhak.Game.Play;
+using Vazhak.Game.Progression;
+
+namespace Vazhak.Game.Scenes;
+
+/// <summary>
+/// The main menu: sky and clouds, the game's name on its saffron banner, the current category's hut, the play
+/// button with the next level, and a row of round buttons (daily, the two seasonal sets, settings).
+/// </summary>
+public static class MainMenuSceneBuilder
+{
+    public const string PlayButtonName = "PlayButton";
+    public const string DailyButtonName = "DailyButton";
+    public const string WinterButtonName = "WinterButton";
+    public const string EidButtonName = "EidButton";
+    public const string SettingsButtonName = "SettingsButton";
+    public const string HutName = "CategoryHut";
+
+    public const float TitleY = 380, HutY = 790, CategoryNameY = 1090, PlayY = 1300, RowY = 1560;
+
+    public const string DailyCaption = "روزانه";
+    public const string EidCaption = "عید";
+    public const string SettingsCaption = "تنظیمات";
+
+    public static void Build(Scene scene, GameAssets assets)
+    {
+        var root = UiKit.Root(scene, "MainMenuRoot");
+        UiKit.Sky(root);
+        Clouds(root);
+
+        // Choosing the current category comes first: the repair of new levels works on it.
+        var setCategory = root.AddComponent<SetCurrentCategory>();
+        setCategory.currentCategory = assets.CurrentCategory;
+        setCategory.categoriesList = assets.Categories;
+        var manage = root.AddComponent<ManageNewLevels>();
+        manage.winterLevelsHolder = assets.WinterLevels;
+        manage.normalLevelsHolder = assets.NormalLevels;
+        manage.currentCategory = assets.CurrentCategory;
+        manage.categoriesList = assets.Categories;
+        manage.store = assets.Store;
+
+        // The name on its banner.
+        var banner = UiKit.Picture(root, "TitleBanner", Stamps.Banner(), 540, TitleY, 780, 175);
+        banner.PreserveAspect = false;
+        var name = UiKit.Text(banner.GameObject, "GameName", "واژک", 0, -8, 520, 150, 120, Color.White);
+        name.MinFontSize = 60;
+
+        // The category's hut, standing on the hills, with its name below.
+        var glow = UiKit.Picture(root, "HutGlow", Effects.Glow(), 540, HutY, 720, 720);
+        glow.Color = Color.White.WithAlpha(0.55f);
+        var hut = UiKit.Picture(root, HutName, null, 540, HutY, 520, 520);
+        var namePill = UiKit.Rect(root, "CategoryNamePill", 540, CategoryNameY, 460, 84, Color.White.WithAlpha(0.85f), 42);
+        namePill.ShadowColor = Theme.Shadow;
+        namePill.ShadowOffset = new Vector2(0, 4);
+        var categoryName = UiKit.Text(namePill.GameObject, "CategoryName", "", 0, -1, 420, 72, Theme.Body, Theme.TitleInk);
+        var picture = root.AddComponent<MainMenuPicture>();
+        picture.Assets = assets;
+        picture.Picture = hut;
+        picture.Name = categoryName;
+
+        // Play.
+        var play = UiKit.Button(root, PlayButtonName, "", 540, PlayY, 600, Theme.Primary, 150, 62);
+        var playLabel = play.GameObject.FindDeep("Label")!.GetComponent<Label>()!;
+        var playCtl = play.GameObject.AddComponent<PlayBtnController>();
+        playCtl.levelVar = assets.CurrentLevel;
+        playCtl.normalLevelsHolder = assets.NormalLevels;
+        playCtl.sceneController = assets.SceneController;
+        playCtl.PlayBtnText = playLabel;
+        playCtl.categories = assets.Categories;
+        playCtl.currentCat = assets.CurrentCategory;
+        playCtl.store = assets.Store;
+        playCtl.gameModeSelector = assets.GameMode;
+        play.AddListener(assets.ClickAudio.Play);
+        play.AddListener(playCtl.SetCurrentLevel);
+
+        // The row of round buttons, from the right as Persian reads.
+        var row = UiKit.Node(root, "ButtonRow", 540, RowY, 1000, 260);
+        var daily = RoundWithCaption(row, DailyButtonName, IconKind.Calendar, 300, Theme.Accent, DailyCaption);
+        // The daily game comes later: its place is kept, shown disabled.
+        daily.Interactable = false;
+
+        string winterName = assets.Content.Winter.Name.Length > 0 ? assets.Content.Winter.Name : "زمستان";
+        var winter = RoundWithCaption(row, WinterButtonName, IconKind.Snowflake, 100, Color.Hex("#4EA8DE"), winterName);
+        var badge = UiKit.Badge(winter.GameObject, "");
+        badge.PersianDigits = true;
+        badge.GameObject.Parent!.Transform.Size = new Vector2(118, 56);
+        badge.Transform.Size = new Vector2(108, 50);
+        var winterCtl = winter.GameObject.AddComponent<WinterPlayButtonController>();
+        Seasonal(winterCtl, assets);
+        winterCtl.ptext = badge;
+        winter.AddListener(assets.ClickAudio.Play);
+        winter.AddListener(winterCtl.OnClick);
+
+        var eid = RoundWithCaption(row, EidButtonName, IconKind.Crescent, -100, Color.Hex("#2A9D8F"), EidCaption);
+        var eidCtl = eid.GameObject.AddComponent<EidPlayButtonController>();
+        Seasonal(eidCtl, assets);
+        eid.AddListener(assets.ClickAudio.Play);
+        eid.AddListener(eidCtl.OnClick);
+
+        var settings = RoundWithCaption(row, SettingsButtonName, IconKind.Gear, -300, Theme.Primary, SettingsCaption);
+        settings.AddListener(assets.ClickAudio.Play);
+        settings.AddListener(() => assets.SceneController.LoadDialogByName(SettingsFontSceneBuilder.SceneName));
+
+        var back = root.AddComponent<BackBtnListener>();
+        back.ResponseEvents.Add(() => assets.SceneController.LoadDialogByName(ExitSceneBuilder.SceneName));
+    }
+
+    private static void Seasonal(SeasonalPlayButton button, GameAssets assets)
+    {
+        button.sceneController = assets.SceneController;
+        button.gameModeSelector = assets.GameMode;
+        button.levelVar = assets.CurrentLevel;
+        button.winterLevelsHolder = assets.WinterLevels;
+        button.minLevel = assets.Content.Winter.MinLevel;
+        button.toaster = assets.Toaster;
+        button.categories = assets.Categories;
+    }
+
+    private static Button RoundWithCaption(GameObject row, string name, IconKind icon, float x, Color color, string caption)
+    {
+        var button = UiKit.RoundButton(row, name, Icons.Get(icon), x, -30, color);
+        var label = UiKit.Text(row, name + "Caption", caption, x, 85, 190, 56, Theme.Small, Theme.TitleInk);
+        label.MinFontSize = 26;
+        return button;
+    }
+
+    private static void Clouds(GameObject root)
+    {
+        var layer = UiKit.Node(root, "Clouds", 0, 0, 0, 0);
+        layer.Transform.Pivot = Vector2.Zero;
+        var clouds = new (int Shape, float Scale, float Y, float Seconds, float Offset, float Alpha)[]
+        {
+            (0, 0.9f, 150, 120, 0.1f, 0.9f), (2, 0.7f, 620, 150, 0.55f, 0.8f),
+            (1, 0.6f, 1000, 135, 0.3f, 0.7f), (3, 0.75f, 250, 100, 0.78f, 0.85f),
+        };
+        int i = 0;
+        foreach (var c in clouds)
+        {
+            var sprite = Art.Clouds.Get(c.Shape, c.Scale);
+            float w = sprite.PixelWidth, h = sprite.PixelHeight;
+            var img = UiKit.Picture(layer, "Cloud" + i++, sprite, -w * 0.7f, c.Y, w, h);
+            img.Color = Color.White.WithAlpha(c.Alpha);
+            var animator = img.GameObject.AddComponent<Animator>();
+            animator.AddState("Drift", c.Seconds, loop: true).AddBehaviour(new CloudTopAnimationBehaviour { Offset = c.Offset });
+        }
+    }
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Vazhak.Engine.Core;
+using Vazhak.Engine.UI;
+using Vazhak.Game.Art;
+using Vazhak.Game.Core.Audio;
+using Vazhak.Game.Progression;
+using Vazhak.Game.Text;
+
+namespace Vazhak.Game.Scenes;
+
+/// <summary>The settings dialog: one button per letter font (the chosen one in colour) and the sound switch.</summary>
+public static class SettingsFontSceneBuilder
+{
+    public const string SceneName = "SettingsFontScene";
+    public const string Title = "تنظیمات";
+    public const string FontsCaption = "قلم حروف";
+    public const string SoundCaption = "صدا";
+    public const string DoneText = "باشه";
+    public const string MuteButtonName = "MuteButton";
+    public const string FontButtonPrefix = "FontButton";
+    /// <summary>Letters that show a font's character at a glance.</summary>
+    public const string SampleLetters = "واژک";
+
+    public static void Build(Scene scene, GameAssets assets)
+    {
+        var nav = assets.SceneController;
+        void Close() => nav.CloseDialogByName(SceneName);
+        const float height = 1000;
+        var panel = UiKit.Dialog(scene, Title, height, Close, out var root);
+
+        UiKit.Text(panel, "FontsCaption", FontsCaption, 0, -height / 2 + 140, 780, 64, Theme.Body, Theme.TitleInk, TextAlign.Right);
+        var fonts = assets.LetterFont.GFonts;
+        int perRow = 3;
+        float cell = 240;
+        for (int i = 0; i < fonts.Count && i < 6; i++)
+        {
+            int row = i / perRow, col = i % perRow;
+            int inRow = Math.Min(perRow, fonts.Count - row * perRow);
+            // The first font sits at the right, as Persian reads.
+            float x = ((inRow - 1) / 2f - col) * (cell + 20);
+            float y = -height / 2 + 300 + row * (cell + 24);
+            FontButton(panel, assets, fonts[i], i, x, y, cell);
+        }
+
+        float soundY = height / 2 - 290;
+        UiKit.Text(panel, "SoundCaption", SoundCaption, 200, soundY, 380, 64, Theme.Body, Theme.TitleInk, TextAlign.Right);
+        var mute = UiKit.RoundButton(panel, MuteButtonName, null, -200, soundY, Theme.Primary, 130);
+        var face = mute.GameObject.Find("Face")!;
+        var on = UiKit.Picture(face, "SoundOn", Icons.Get(IconKind.SpeakerOn), 0, 0, 80, 80);
+        var off = UiKit.Picture(face, "SoundOff", Icons.Get(IconKind.SpeakerOff), 0, 0, 80, 80);
+        var muteCtl = mute.GameObject.AddComponent<MuteButtonController>();
+        muteCtl.muteVar = assets.Mute;
+        muteCtl.muteIcon = off.GameObject;
+        muteCtl.normalIcon = on.GameObject;
+        mute.AddListener(assets.Mute.changeMute);
+        mute.AddListener(assets.ClickAudio.Play);
+
+        var done = UiKit.Button(panel, "Done", DoneText, 0, height / 2 - 110, 420);
+        done.AddListener(assets.ClickAudio.Play);
+        done.AddListener(Close);
+
+        root.AddComponent<BackBtnListener>().ResponseEvents.Add(nav.CloseCurrentDialog);
+        // The shared dialog opening: from 0.85 scale with a fade.
+        root.AddComponent<WordsPotDialogMotion>().Panel = panel;
+    }
+
+    private static void FontButton(GameObject panel, GameAssets assets, GFont font, int index, float x, float y, float cell)
+    {
+        var node = UiKit.Node(panel, FontButtonPrefix + index, x, y, cell, cell);
+        var card = UiKit.Card(node, "Card", 0, 0, cell, cell);
+        card.Color = Color.White;
+        card.OutlineWidth = 5;
+        card.OutlineColor = Theme.Primary.WithAlpha(0.6f);
+        float letter = cell * 0.34f;
+        for (int k = 0; k < SampleLetters.Length; k++)
+        {
+            // Right to left: the first letter at the right.
+            float lx = (SampleLetters.Length - 1) / 2f * letter * 0.9f - k * letter * 0.9f;
+            var img = UiKit.Picture(card.GameObject, "Letter" + k, font.getSprite(SampleLetters[k]), lx, -10, letter, letter * 1.3f);
+            img.Color = Theme.TitleInk;
+        }
+        var number = UiKit.Text(card.GameObject, "Number", (index + 1).ToString(), 0, cell / 2 - 36, cell - 40, 44, Theme.Small, Theme.BodyInk);
+        number.PersianDigits = true;
+        var grey = node.AddComponent<GrayScaler>();
+        var ctl = node.AddComponent<FontButtonController>();
+        ctl.grayScaler = grey;
+        ctl._GFont = font;
+        ctl.CurrentGFontVar = assets.LetterFont;
+        ctl._Toaster = assets.Toaster;
+        var button = node.AddComponent<Button>();
+        button.PressTarget = card.Transform;
+        button.AddListener(assets.ClickAudio.Play);
+        button.AddListener(ctl.OnClick);
+        card.RaycastTarget = true;
+    }
+}
