@@ -178,11 +178,24 @@ public class PointerTests
         Pointer(world, new(300, 300), false);
         Assert.Equal([1, 2], order);
 
+        // Any non-interactable canvas group above it stops it too.
+        var screen = scene.CreateObject("screen");
+        var group = screen.AddComponent<CanvasGroup>();
+        var panel = new GameObject("panel", screen);
+        panel.AddComponent<CanvasGroup>();
+        go.SetParent(panel);
+        group.Interactable = false;
+        button.Click();
+        Assert.Equal([1, 2], order);
+        group.Interactable = true;
+        button.Click();
+        Assert.Equal([1, 2, 1, 2], order);
+
         button.Interactable = false;
         Assert.True(image.GreyScale);
         Pointer(world, new(300, 300), true);
         Pointer(world, new(300, 300), false);
-        Assert.Equal([1, 2], order);
+        Assert.Equal([1, 2, 1, 2], order);
     }
 
     [Fact]

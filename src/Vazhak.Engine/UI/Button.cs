@@ -43,8 +43,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     /// <summary>Runs the click as if the player had clicked (when interactable).</summary>
     public void Click()
     {
-        if (!interactable || !IsActiveAndEnabled) return;
-        if (GameObject.GetComponentInParent<CanvasGroup>() is { Interactable: false }) return;
+        if (!interactable || !IsActiveAndEnabled || !GroupsAllowInteraction()) return;
         foreach (var l in listeners.ToArray())
         {
             try { l(); }
@@ -52,9 +51,21 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
         }
     }
 
+    /// <summary>Whether every canvas group above (and on) the button lets it be used.</summary>
+    private bool GroupsAllowInteraction()
+    {
+        for (var g = GameObject; g != null; g = g.Parent)
+        {
+            var comps = g.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is CanvasGroup { Interactable: false } cg && cg.IsActiveAndEnabled) return false;
+        }
+        return true;
+    }
+
     public void OnPointerDown(PointerEventData e)
     {
-        if (!interactable) return;
+        if (!interactable || !GroupsAllowInteraction()) return;
         pressed = true;
         if (PressTarget != null)
         {
