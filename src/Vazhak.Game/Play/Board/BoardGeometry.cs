@@ -72,4 +72,20 @@ public static class BoardGeometry
         }
         return max - min;
     }
+
+    /// <summary>
+    /// <paramref name="centre"/> moved as little as needed for a rectangle of <paramref name="size"/> turned by
+    /// <paramref name="counterClockwiseDegrees"/> to lie within the board's square of side <paramref name="side"/>
+    /// (centred on the board when it is larger than the square).
+    /// </summary>
+    public static Vector3 KeepInside(Vector3 centre, Vector2 size, float counterClockwiseDegrees, float side)
+    {
+        float a = counterClockwiseDegrees * MathF.PI / 180f;
+        float c = MathF.Abs(MathF.Cos(a)), s = MathF.Abs(MathF.Sin(a));
+        float ex = c * size.X / 2 + s * size.Y / 2, ey = s * size.X / 2 + c * size.Y / 2;
+        return new Vector3(Clamp(centre.X, ex, side), Clamp(centre.Y, ey, side), centre.Z);
+    }
+
+    private static float Clamp(float v, float half, float side) =>
+        2 * half >= side ? side / 2 : Math.Clamp(v, half, side - half);
 }

@@ -106,11 +106,15 @@ public sealed class BoardOfLettersBehaviour : Component
                 foreach (var l in word.letters)
                     if (l.boardPos != null) centres.Add(BoardGeometry.Centre(l.boardPos.row, l.boardPos.col, r, p));
                 if (centres.Count == 0) continue;
-                var stamp = StumpPrefab.Create(stumpPrefab, GameObject, BoardGeometry.Mean(centres), word);
+                var centre = BoardGeometry.Mean(centres);
+                var stamp = StumpPrefab.Create(stumpPrefab, GameObject, centre, word);
                 float angle = BoardGeometry.StampAngle(centres);
                 stamp.Transform.Rotation = BoardGeometry.ToRotation(angle);
                 float height = Math.Clamp(p * 0.46f, 52f, 118f);
-                stamp.Fit(BoardGeometry.SpanAlong(centres, angle) + p * 0.9f, height);
+                stamp.Fit(BoardGeometry.SpanAlong(centres, angle) + p * 0.7f, height);
+                // A ribbon longer than its word's cells stays on the board rather than hanging off its edge.
+                var inside = BoardGeometry.KeepInside(centre, stamp.Transform.Size, angle, Height);
+                if (inside != centre) stamp.Transform.LocalPosition = BoardGeometry.ToLocal(inside);
                 stamps.Add(stamp);
             }
         }

@@ -24,6 +24,8 @@ public sealed class LetterBoardPrefab : PooledComponent
     public const float RevealStep = 0.15f;
     /// <summary>How strongly a hint-revealed tile takes its word's colour (the rest is the white face).</summary>
     public const float HintShare = 0.45f;
+    /// <summary>The letter picture's share of the tile; the letters' ink then stands about 0.6 of the tile high.</summary>
+    public const float LetterShare = 0.84f;
 
     public const string StateParameter = "State";
     public const string ActivateTrigger = "activate";
@@ -250,12 +252,12 @@ public sealed class LetterBoardPrefab : PooledComponent
         if (letterTextObject != null)
         {
             letterTextObject.Transform.LocalPosition = new Vector2(0, lift);
-            letterTextObject.Transform.Size = new Vector2(s * 0.72f, s * 0.72f);
+            letterTextObject.Transform.Size = new Vector2(s * LetterShare, s * LetterShare);
         }
-        if (TextImage != null) TextImage.Transform.Size = new Vector2(s * 0.72f, s * 0.72f);
+        if (TextImage != null) TextImage.Transform.Size = new Vector2(s * LetterShare, s * LetterShare);
         if (letterShade != null)
         {
-            letterShade.Transform.Size = new Vector2(s * 0.72f, s * 0.72f);
+            letterShade.Transform.Size = new Vector2(s * LetterShare, s * LetterShare);
             letterShade.Transform.LocalPosition = new Vector2(0, s * 0.025f);
         }
         if (letterLabel != null)
