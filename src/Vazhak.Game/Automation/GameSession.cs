@@ -10,7 +10,7 @@ namespace Vazhak.Game.Automation;
 /// The whole game in one world, driven frame by frame through the real input path: what the scenario tests
 /// and the headless player use. The pointer moves over several frames, as a finger does.
 /// </summary>
-public sealed class GameSession
+public sealed partial class GameSession
 {
     public const float FrameTime = 1f / 60f;
 

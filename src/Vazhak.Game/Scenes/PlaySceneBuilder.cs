@@ -26,6 +26,7 @@ public static class PlaySceneBuilder
     public const string PotButtonName = "WordsPotButton";
     public const string BackButtonName = "BackButton";
     public const string KeyboardHintName = "KeyboardHint";
+    public const string PlayScreenName = "PlayScreen";
 
     public static readonly Vector2 CircleCenter = new(540, 1560);
     public const float CircleRadius = 300;
@@ -47,7 +48,10 @@ public static class PlaySceneBuilder
         UiKit.Sky(root);
         Clouds(root);
 
-        var script = root.AddComponent<PlayScreenScript>();
+        // The wiring sits on the root's last child: a shown screen enables its parts in order, so when it lays the
+        // level out the panel is already active (a pooled letter put under an inactive parent goes back to its pool).
+        var wiring = new GameObject(PlayScreenName, root);
+        var script = wiring.AddComponent<PlayScreenScript>();
         script.Assets = assets;
         script.wrongWordAudio = new SimpleAudioEvent(assets.World, Sounds.WrongWord) { groupName = "Word", volume = 0.7f };
 
@@ -67,6 +71,7 @@ public static class PlaySceneBuilder
 
         var hint = UiKit.Text(root, KeyboardHintName, KeyboardHintText, 540, 1893, 620, 44, 30, Theme.BodyInk.WithAlpha(0.62f));
         hint.MinFontSize = 22;
+        wiring.SetAsLastSibling();
     }
 
     /// <summary>The board view goes into its area when the game has one.</summary>
@@ -229,10 +234,9 @@ public static class PlaySceneBuilder
         return new ObjectTemplate("Letter", go =>
         {
             go.Transform.Size = new Vector2(LetterSize, LetterSize);
-            var hit = go.AddComponent<Image>();
-            hit.Shape = ShapeKind.Ellipse;
-            hit.Color = Color.Clear;
-            hit.RaycastTarget = true;
+            // The finger takes a letter a little inside its disc, so a straight drag between two letters does
+            // not brush the one between them.
+            var hit = UiKit.Disc(go, "Hit", 0, 0, LetterSize * 0.82f, Color.Clear, raycast: true);
             var face = UiKit.Node(go, "Face", 0, 0, LetterSize, LetterSize);
             var chosen = UiKit.Disc(face, "Chosen", 0, 0, LetterSize * 0.92f, Theme.Primary);
             chosen.GradientBottom = Theme.PrimaryPressed;
