@@ -110,7 +110,7 @@ public sealed class BoardOfLettersBehaviour : Component
                 var stamp = StumpPrefab.Create(stumpPrefab, GameObject, centre, word);
                 float angle = BoardGeometry.StampAngle(centres);
                 stamp.Transform.Rotation = BoardGeometry.ToRotation(angle);
-                float height = Math.Clamp(p * 0.46f, 52f, 118f);
+                float height = Math.Clamp(p * 0.42f, 48f, 110f);
                 stamp.Fit(BoardGeometry.SpanAlong(centres, angle) + p * 0.7f, height);
                 // A ribbon longer than its word's cells stays on the board rather than hanging off its edge.
                 var inside = BoardGeometry.KeepInside(centre, stamp.Transform.Size, angle, Height);

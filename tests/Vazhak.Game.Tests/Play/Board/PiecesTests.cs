@@ -88,3 +88,30 @@ public class PiecesTests
         Assert.Equal(copies, template.CopyCount);
     }
 }
+
+public class CameraShakeTests
+{
+    [Fact]
+    public void A_landing_stamp_shakes_the_view_for_a_fifth_of_a_second_and_puts_it_back()
+    {
+        var world = new World(seed: 2);
+        world.RegisterScene("S", _ => { });
+        var scene = world.LoadSceneNow("S");
+        var root = new GameObject("Root", scene);
+        root.Transform.LocalPosition = new Vector2(3, 4);
+        var landed = new Vazhak.Game.Core.GameEvent("StampEnd");
+        var shake = new GameObject("Board", root).AddComponent<CameraShake>();
+        shake.Target = root.Transform;
+        shake.ShakeEvent = landed;
+        world.Step(0.01f);
+        landed.Raise();
+        var seen = new HashSet<Vector2>();
+        for (int i = 0; i < 15; i++) { world.Step(0.01f); seen.Add(root.Transform.LocalPosition); }
+        Assert.True(shake.IsShaking);
+        Assert.True(seen.Count > 5);
+        Assert.All(seen, p => Assert.InRange(Vector2.Distance(p, new Vector2(3, 4)), 0, shake.Amplitude * 1.5f));
+        for (int i = 0; i < 10; i++) world.Step(0.01f);
+        Assert.False(shake.IsShaking);
+        Assert.Equal(new Vector2(3, 4), root.Transform.LocalPosition);
+    }
+}
