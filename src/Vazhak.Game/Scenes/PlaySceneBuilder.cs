@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Vazhak.Engine.Animation;
 using Vazhak.Engine.Core;
 using Vazhak.Engine.Rendering;
@@ -60,7 +59,7 @@ public static class PlaySceneBuilder
         var board = UiKit.Node(root, BoardAreaName, 540, (BoardTop + BoardBottom) / 2, side, side);
         script.BoardArea = board;
         script.LevelParts.Add(board);
-        BuildBoard(board, assets);
+        Play.Board.BoardView.Build(board, assets);
 
         TopBar(root, script);
         var textPanel = TextPanel(root, assets, script);
@@ -72,14 +71,6 @@ public static class PlaySceneBuilder
         var hint = UiKit.Text(root, KeyboardHintName, KeyboardHintText, 540, 1893, 620, 44, 30, Theme.BodyInk.WithAlpha(0.62f));
         hint.MinFontSize = 22;
         wiring.SetAsLastSibling();
-    }
-
-    /// <summary>The board view goes into its area when the game has one.</summary>
-    private static void BuildBoard(GameObject area, GameAssets assets)
-    {
-        var view = typeof(PlaySceneBuilder).Assembly.GetType("Vazhak.Game.Play.Board.BoardView");
-        var build = view?.GetMethod("Build", BindingFlags.Public | BindingFlags.Static, [typeof(GameObject), typeof(GameAssets)]);
-        build?.Invoke(null, [area, assets]);
     }
 
     private static void Clouds(GameObject root)

@@ -1,0 +1,71 @@
+using Vazhak.Game.Levels;
+using Vazhak.Game.Play;
+using Vazhak.Game.Scenes;
+using static Vazhak.Scenarios.Play.PlayFixture;
+
+namespace Vazhak.Scenarios.Play;
+
+public class WholeLevelScenarios
+{
+    [Theory]
+    [InlineData(3)]
+    [InlineData(57)]
+    public void A_level_played_from_its_first_word_to_its_last_saves_each_word_at_once_and_finishes(int number)
+    {
+        var game = Open(number);
+        var level = Current(game);
+        int before = 0, after = 0;
+        game.Assets.LevelFinishedBeforAnimationEvent.RegisterListener(_ => before++);
+        game.Assets.LevelFinishedEvent.RegisterListener(_ => after++);
+        var words = level.words.Select(w => w.word).ToList();
+        for (int i = 0; i < words.Count; i++)
+        {
+            Assert.True(game.Spell(words[i]), $"the panel cannot spell {words[i]}");
+            Assert.Equal((words[i], WordStates.NewInLevel), game.WordResults[^1]);
+            if (i < words.Count - 1)
+            {
+                Assert.Equal(words.Take(i + 1), game.SavedFoundWords(number));
+                Assert.Equal(0, before);
+            }
+            game.Seconds(0.3f);
+        }
+        Assert.Equal(1, before);
+        Assert.True(game.WaitUntil(() => after == 1, 10), "the level-finished event did not come after the last stamp");
+        Assert.Equal(words.Count, game.WordResults.Count);
+    }
+
+    [Fact]
+    public void Spelling_a_found_word_again_says_so()
+    {
+        var game = Open(1);
+        Assert.True(game.Spell("گنج"));
+        Assert.True(game.Spell("گنج"));
+        Assert.Equal(WordStates.FoundedInLevel, game.LastWordState);
+        Assert.Equal(WordSearchEngine.AlreadyFoundMessage, game.Assets.Toaster.LastToast);
+        Assert.True(game.Shows(WordSearchEngine.AlreadyFoundMessage));
+    }
+
+    [Fact]
+    public void A_level_whose_content_is_broken_is_never_shown_and_the_player_is_told()
+    {
+        var game = GameSession();
+        var broken = new Level(game.Store) { LevelNumber = 9001 };
+        broken.words.Add(new WordString("گنج"));
+        broken.colors.Add(Vazhak.Engine.Core.Color.White);
+        broken.positions.Add(new BoardPosition(0, 0)); // one cell for three letters
+        broken.LoadLevelData();
+        Assert.False(game.OpenLevel(broken));
+        game.Frames(2);
+        Assert.Equal(Vazhak.Game.Play.PlayScreenScript.BrokenLevelMessage, game.Assets.Toaster.LastToast);
+        Assert.True(game.Shows(Vazhak.Game.Play.PlayScreenScript.BrokenLevelMessage));
+        Assert.Null(game.Find(PlaySceneBuilder.LettersPanelName));
+        Assert.Null(game.Find(PlaySceneBuilder.BoardAreaName));
+        Assert.NotNull(game.PlayScreen!.RefusedReason);
+        // A sound level shown next builds the whole screen again.
+        Assert.True(game.OpenLevel(1));
+        Assert.NotNull(game.Find(PlaySceneBuilder.LettersPanelName));
+        Assert.Equal(3, game.LettersPanel!.Buttons.Count);
+    }
+
+    private static Vazhak.Game.Automation.GameSession GameSession() => Vazhak.Game.Automation.GameSession.Start();
+}
