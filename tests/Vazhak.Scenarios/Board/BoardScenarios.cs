@@ -48,6 +48,8 @@ public class BoardScenarios
         Assert.Equal(1, before);
         Assert.Equal(1, finished);
         Assert.Equal(words.Count, shakes);
+        // The view shook with each stamp and is back in its place.
+        Assert.Equal(System.Numerics.Vector2.Zero, game.Find("PlayRoot")!.Transform.LocalPosition);
         Assert.All(letterCells, c => Assert.Equal(1, c.State));
         Assert.All(board.Stamps, s => Assert.True(s.animator!.IsInState(nameof(StampLook.Stamped))));
     }

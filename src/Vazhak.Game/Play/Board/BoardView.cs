@@ -42,11 +42,9 @@ public static class BoardView
             CoinAudio = assets.BoardCoinAudio,
         };
         var board = Build(boardArea, links, assets.CurrentLevel.ChangeEvent);
-        var shake = board.Board!.AddComponent<CameraShake>();
-        shake.ShakeEvent = assets.StampAnimationEndEvent;
         var root = boardArea;
         while (root.Parent != null) root = root.Parent;
-        shake.Target = root.Transform;
+        board.Board!.AddComponent(new CameraShake { ShakeEvent = assets.StampAnimationEndEvent, Target = root.Transform });
         return board;
     }
 

@@ -100,9 +100,7 @@ public class CameraShakeTests
         var root = new GameObject("Root", scene);
         root.Transform.LocalPosition = new Vector2(3, 4);
         var landed = new Vazhak.Game.Core.GameEvent("StampEnd");
-        var shake = new GameObject("Board", root).AddComponent<CameraShake>();
-        shake.Target = root.Transform;
-        shake.ShakeEvent = landed;
+        var shake = new GameObject("Board", root).AddComponent(new CameraShake { Target = root.Transform, ShakeEvent = landed });
         world.Step(0.01f);
         landed.Raise();
         var seen = new HashSet<Vector2>();
