@@ -1,0 +1,103 @@
+using System.Collections;
+using Vazhak.Engine.Animation;
+using Vazhak.Engine.Core;
+using Vazhak.Engine.UI;
+using Vazhak.Game.Core;
+using Vazhak.Game.Core.Audio;
+
+namespace Vazhak.Game.Daily.MiniGame;
+
+/// <summary>
+/// The mini game's clock: counts the level's seconds down by the wall clock, turns its hand 6° a second, nods
+/// the hen's head, and at zero strikes the hammer, plays the time-up sound and a second later raises the
+/// time-finished event. It stops once the level is finished or enough words are found.
+/// </summary>
+public sealed class MiniGameClockController : Component
+{
+    public const string HammerTrigger = "Start";
+
+    private DateTime startTime;
+
+    public Label? timeText { get; set; }
+    public LevelVariable? currentLevelVar { get; set; }
+    public GameEvent? miniGameTimeFinishedEvent { get; set; }
+    public AudioEvent? tiktakEffect { get; set; }
+    public AudioEvent? finishTimeEffect { get; set; }
+    public Transform2D? tikTransform { get; set; }
+    public Transform2D? henHeadTransform { get; set; }
+    public Animator? hammer { get; set; }
+    public IClock? clock { get; set; }
+
+    /// <summary>Rotation of the hand and the head, in degrees clockwise on screen.</summary>
+    public float tikAngle { get; private set; }
+    public float henHeadAngle { get; private set; }
+    public float timeSeconds { get; private set; }
+    public bool finished { get; private set; }
+    /// <summary>Whole seconds left, as last shown.</summary>
+    public int Remaining { get; private set; }
+
+    private DateTime Now => clock?.Now ?? DateTime.Now;
+
+    protected override void OnEnable() => Restart();
+
+    protected override void Start()
+    {
+        Restart();
+        tiktakEffect?.Play();
+    }
+
+    protected override void OnDisable() => tiktakEffect?.Stop();
+
+    private void Restart()
+    {
+        startTime = Now;
+        timeSeconds = 0;
+        finished = false;
+        var level = currentLevelVar?.getValue();
+        Show(level?.miniGameTime ?? 0, 0);
+    }
+
+    protected override void Update()
+    {
+        var level = currentLevelVar?.getValue();
+        if (finished || level == null || level.finished || level.foundedWords.Count >= level.miniGameWordCount)
+        {
+            tiktakEffect?.Stop();
+            return;
+        }
+        tiktakEffect?.Play();
+        timeSeconds = (float)((Now - startTime).TotalMilliseconds / 1000.0);
+        int r = (int)(level.miniGameTime - timeSeconds);
+        if (r < 0 || level.miniGameTime - timeSeconds < 0) r = 0;
+        Show(r, timeSeconds);
+        if (r == 0)
+        {
+            tiktakEffect?.Stop();
+            finishTimeEffect?.Play();
+            hammer?.SetTrigger(HammerTrigger);
+            finished = true;
+            StartCoroutine(RaiseLater());
+        }
+    }
+
+    private void Show(int remaining, float elapsed)
+    {
+        var level = currentLevelVar?.getValue();
+        int total = level?.miniGameTime ?? 0;
+        Remaining = remaining;
+        if (timeText != null) timeText.Text = remaining.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // One full turn a minute, clockwise.
+        tikAngle = (total - remaining) * 360f / 60f;
+        // Swings 0..40° and back every second: a ping-pong of twice the elapsed time.
+        float t = 2 * elapsed % 2f;
+        henHeadAngle = (t <= 1 ? t : 2 - t) * 40f;
+        if (tikTransform != null) tikTransform.Rotation = tikAngle;
+        if (henHeadTransform != null) henHeadTransform.Rotation = henHeadAngle;
+    }
+
+    private IEnumerator RaiseLater()
+    {
+        yield return new WaitForSeconds(1f);
+        miniGameTimeFinishedEvent?.Raise();
+    }
+}

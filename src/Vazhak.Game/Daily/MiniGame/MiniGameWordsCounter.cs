@@ -1,0 +1,57 @@
+using Vazhak.Engine.Animation;
+using Vazhak.Engine.Core;
+using Vazhak.Engine.UI;
+using Vazhak.Game.Core;
+
+namespace Vazhak.Game.Daily.MiniGame;
+
+/// <summary>How many words the mini game still needs; it bounces every 3 seconds and at every found word.</summary>
+public sealed class MiniGameWordsCounter : Component
+{
+    public const string BounceTrigger = "bounce";
+    public const string WordsSuffix = " کلمه";
+
+    private float dtime;
+    private int lastWordCounter;
+
+    public Label? ptext { get; set; }
+    public LevelVariable? currentLevelVar { get; set; }
+    public Animator? animator { get; set; }
+    public float stime { get; set; } = 3f;
+
+    protected override void OnEnable() => Reset();
+    protected override void Start() => Reset();
+
+    private void Reset()
+    {
+        dtime = 0;
+        lastWordCounter = 0;
+        Refresh();
+    }
+
+    protected override void Update()
+    {
+        dtime += Time.DeltaTime;
+        if (dtime > stime)
+        {
+            animator?.SetTrigger(BounceTrigger);
+            dtime = 0;
+        }
+        int found = Refresh();
+        if (found != lastWordCounter)
+        {
+            lastWordCounter = found;
+            animator?.SetTrigger(BounceTrigger);
+        }
+    }
+
+    private int Refresh()
+    {
+        var level = currentLevelVar?.getValue();
+        if (level == null) return 0;
+        int found = level.foundedWords.Count;
+        // Words found beyond the target (in the moment before the game ends) do not count below zero.
+        if (ptext != null) ptext.Text = Math.Max(0, level.miniGameWordCount - found) + WordsSuffix;
+        return found;
+    }
+}

@@ -1,0 +1,77 @@
+using Vazhak.Engine.Core;
+using Vazhak.Engine.Storage;
+using Vazhak.Game.Core;
+
+namespace Vazhak.Game.Online.Analytics;
+
+/// <summary>
+/// Counts the wrong tries (of 3 letters or more) made in a level until it is first finished, per level in the
+/// settings store, and marks the level as reported at its first finish. The count starts from −1, so three
+/// counted tries store 2.
+/// </summary>
+public sealed class UserBehaviourAnalytics : Component
+{
+    private readonly GameEvent.Listener onWrong, onFinished;
+    private GameEvent? wrongEvent, finishedEvent;
+
+    public UserBehaviourAnalytics()
+    {
+        onWrong = OnWrongTry;
+        onFinished = _ => OnLevelFinished();
+    }
+
+    public LevelVariable? currentLevel { get; set; }
+    public GameEvent? LevelFinishedEvent { get; set; }
+    public GameEvent? NotFoundWordEvent { get; set; }
+    public ISettingsStore? store { get; set; }
+
+    /// <summary>The record assembled at the last finish ("WrongTries" = the stored count); it goes to no service.</summary>
+    public IReadOnlyDictionary<string, object>? LastRecord { get; private set; }
+
+    private int Number => currentLevel?.getValue()?.LevelNumber ?? 0;
+
+    public static string WrongTriesKey(int levelNumber) => $"Level{levelNumber}WrongTries";
+    public static string SentAnalyticsKey(int levelNumber) => $"Level{levelNumber}SentAnalytics";
+
+    public int WrongTries
+    {
+        get => store?.GetInt(WrongTriesKey(Number), -1) ?? -1;
+        set => store?.SetInt(WrongTriesKey(Number), value);
+    }
+
+    public bool LevelSentAnalytics
+    {
+        get => store?.GetInt(SentAnalyticsKey(Number), 0) == 1;
+        set => store?.SetInt(SentAnalyticsKey(Number), value ? 1 : 0);
+    }
+
+    protected override void OnEnable()
+    {
+        wrongEvent = NotFoundWordEvent;
+        finishedEvent = LevelFinishedEvent;
+        wrongEvent?.RegisterListener(onWrong);
+        finishedEvent?.RegisterListener(onFinished);
+    }
+
+    protected override void OnDisable()
+    {
+        wrongEvent?.UnRegisterListener(onWrong);
+        finishedEvent?.UnRegisterListener(onFinished);
+        wrongEvent = finishedEvent = null;
+    }
+
+    public void OnWrongTry(object?[]? parameters)
+    {
+        if (currentLevel?.getValue() == null || LevelSentAnalytics) return;
+        var text = parameters is { Length: > 0 } ? parameters[0] as string ?? "" : "";
+        if (text.Length <= 2) return;
+        WrongTries = WrongTries + 1;
+    }
+
+    public void OnLevelFinished()
+    {
+        if (currentLevel?.getValue() == null) return;
+        LastRecord = new Dictionary<string, object> { ["WrongTries"] = WrongTries };
+        if (!LevelSentAnalytics) LevelSentAnalytics = true;
+    }
+}

@@ -1,0 +1,5 @@
+namespace Vazhak.Game.Platform.PlayFab;
+
+public sealed class AddGenericIDResult
+{
+}

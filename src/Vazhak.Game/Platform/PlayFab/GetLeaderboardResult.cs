@@ -1,0 +1,6 @@
+namespace Vazhak.Game.Platform.PlayFab;
+
+public sealed class GetLeaderboardResult
+{
+    public List<PlayerLeaderboardEntry> Leaderboard { get; init; } = new();
+}

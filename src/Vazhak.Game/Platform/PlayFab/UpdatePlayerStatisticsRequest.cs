@@ -1,0 +1,6 @@
+namespace Vazhak.Game.Platform.PlayFab;
+
+public sealed class UpdatePlayerStatisticsRequest
+{
+    public List<StatisticUpdate> Statistics { get; init; } = new();
+}

@@ -1,0 +1,6 @@
+namespace Vazhak.Game.Platform.PlayFab;
+
+public sealed class UpdateUserTitleDisplayNameResult
+{
+    public string DisplayName { get; init; } = "";
+}

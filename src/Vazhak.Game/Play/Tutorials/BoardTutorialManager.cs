@@ -1,0 +1,16 @@
+using Vazhak.Engine.Core;
+using Vazhak.Game.Core;
+
+namespace Vazhak.Game.Play.Tutorials;
+
+/// <summary>While its step of an overlay shows, the board highlights the cells of <see cref="tutorialBoard_word"/>.</summary>
+public sealed class BoardTutorialManager : Component
+{
+    public GameEvent? tutorialBoardStartEvent { get; set; }
+    public GameEvent? tutorialBoardEndEvent { get; set; }
+    public string tutorialBoard_word { get; set; } = "";
+
+    protected override void OnEnable() => tutorialBoardStartEvent?.Raise(new object?[] { tutorialBoard_word });
+
+    protected override void OnDisable() => tutorialBoardEndEvent?.Raise(new object?[] { tutorialBoard_word });
+}

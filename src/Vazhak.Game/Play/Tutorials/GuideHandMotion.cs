@@ -1,0 +1,142 @@
+using System.Numerics;
+using Vazhak.Engine.Core;
+using Vazhak.Engine.UI;
+
+namespace Vazhak.Game.Play.Tutorials;
+
+/// <summary>
+/// The pointing hand of a tutorial step. With a word it glides from letter to letter of the letter circle,
+/// drawing a turquoise trail behind it, rests at the end and starts again; with a target it taps on it.
+/// Positions are looked up while it runs, so it follows a panel laid out after the overlay appeared.
+/// </summary>
+public sealed class GuideHandMotion : Component
+{
+    public const float StartHold = 0.45f, SegmentSeconds = 0.42f, EndHold = 0.9f;
+
+    private readonly List<Vector2> points = new();
+    private float t;
+
+    public string? Word { get; set; }
+    public Func<GameObject, GameObject?>? Target { get; set; }
+    public GameObject? Hand { get; set; }
+    public Image? HandImage { get; set; }
+    public LineDisplay? Trail { get; set; }
+    /// <summary>Where the hand is now (screen units), for tests.</summary>
+    public Vector2 HandPosition => Hand?.Transform.LocalPosition ?? default;
+    public IReadOnlyList<Vector2> Points => points;
+
+    protected override void OnEnable()
+    {
+        t = 0;
+        Resolve();
+        Place();
+    }
+
+    protected override void Update()
+    {
+        t += Time.DeltaTime;
+        if (points.Count == 0 || t > CycleLength)
+        {
+            if (t > CycleLength) t = 0;
+            Resolve();
+        }
+        Place();
+    }
+
+    private float CycleLength => points.Count <= 1 ? 1.2f : StartHold + SegmentSeconds * (points.Count - 1) + EndHold;
+
+    private void Resolve()
+    {
+        points.Clear();
+        if (!string.IsNullOrEmpty(Word)) LetterPoints(Word);
+        else if (Target?.Invoke(GameObject) is { } target) points.Add(Center(target));
+    }
+
+    private void LetterPoints(string word)
+    {
+        var panel = FindPanel();
+        if (panel == null) return;
+        var used = new HashSet<LetterPrefab>();
+        foreach (var ch in word)
+        {
+            LetterPrefab? pick = null;
+            foreach (var b in panel.Buttons)
+                if (b.letter == ch && !used.Contains(b) && b.GameObject.ActiveInHierarchy) { pick = b; break; }
+            if (pick == null) { points.Clear(); return; }
+            used.Add(pick);
+            points.Add(Center(pick.GameObject));
+        }
+    }
+
+    private LettersPanelBehaviour? FindPanel()
+    {
+        foreach (var root in GameObject.Scene.RootObjects)
+        {
+            if (!root.ActiveInHierarchy) continue;
+            var p = root.GetComponentInChildren<LettersPanelBehaviour>();
+            if (p != null) return p;
+        }
+        return null;
+    }
+
+    private Vector2 Center(GameObject go)
+    {
+        var screen = Vector2.Transform(go.Transform.LocalRect.Center, go.Transform.WorldMatrix);
+        var parent = Hand?.Parent;
+        if (parent != null && parent.Transform.ScreenToLocal(screen, out var local)) return local;
+        return screen;
+    }
+
+    private void Place()
+    {
+        if (Hand == null) return;
+        if (points.Count == 0)
+        {
+            if (HandImage != null) HandImage.Color = Color.White.WithAlpha(0);
+            Trail?.SetPoints(ReadOnlySpan<Vector2>.Empty);
+            return;
+        }
+        float alpha = 1;
+        Vector2 at;
+        if (points.Count == 1)
+        {
+            // A tap: the finger comes down on the target and lifts, twice a cycle.
+            float phase = t / CycleLength;
+            float press = MathF.Max(0, MathF.Sin(phase * MathF.Tau * 2));
+            at = points[0] + new Vector2(0, 26 - 26 * press);
+            Hand.Transform.UniformScale = 1 - 0.08f * press;
+            Trail?.SetPoints(ReadOnlySpan<Vector2>.Empty);
+        }
+        else
+        {
+            float moving = MathF.Max(0, t - StartHold);
+            int seg = Math.Min(points.Count - 1, (int)(moving / SegmentSeconds));
+            float u = seg >= points.Count - 1 ? 1 : Smooth((moving - seg * SegmentSeconds) / SegmentSeconds);
+            int from = Math.Min(seg, points.Count - 1), to = Math.Min(seg + 1, points.Count - 1);
+            at = Vector2.Lerp(points[from], points[to], u);
+            Hand.Transform.UniformScale = 1;
+            if (t < 0.2f) alpha = t / 0.2f;
+            float end = CycleLength;
+            if (t > end - 0.3f) alpha = MathF.Max(0, (end - t) / 0.3f);
+            if (Trail != null)
+            {
+                Span<Vector2> trail = stackalloc Vector2[points.Count + 1];
+                int n = 0;
+                for (int i = 0; i <= from; i++) trail[n++] = points[i];
+                trail[n++] = at;
+                Trail.SetPoints(t < StartHold ? ReadOnlySpan<Vector2>.Empty : trail[..n]);
+                var c = Trail.StartColor;
+                Trail.StartColor = c.WithAlpha(0.8f * alpha);
+                Trail.EndColor = c.WithAlpha(0.8f * alpha);
+            }
+        }
+        Hand.Transform.LocalPosition = at;
+        if (HandImage != null) HandImage.Color = Color.White.WithAlpha(alpha);
+    }
+
+    private static float Smooth(float x)
+    {
+        x = Math.Clamp(x, 0, 1);
+        return x * x * (3 - 2 * x);
+    }
+}

@@ -1,0 +1,63 @@
+using System.Collections;
+using Vazhak.Engine.Animation;
+using Vazhak.Engine.Core;
+
+namespace Vazhak.Game.Play.Tutorials;
+
+/// <summary>
+/// An overlay tapped through step by step: each tap moves its animator to the next entry of <see cref="AnimStates"/>;
+/// a tap on the last step runs the optional action and removes the overlay.
+/// </summary>
+public sealed class GuideLevelGeneric : GuidePrefab
+{
+    public const string StateParameter = "state";
+    public const string DelayParameter = "hasDelay";
+
+    private int counter;
+    private Action? action;
+    private bool removing;
+
+    public Animator? anim { get; set; }
+    public List<GuideAnimState> AnimStates { get; set; } = new();
+
+    /// <summary>The step shown now (0-based).</summary>
+    public int Step => counter;
+
+    protected override void OnEnable()
+    {
+        if (AnimStates.Count > 0) Apply(AnimStates[0]);
+    }
+
+    public void OnClick()
+    {
+        if (removing) return;
+        counter++;
+        if (counter < AnimStates.Count)
+        {
+            Apply(AnimStates[counter]);
+            return;
+        }
+        removing = true;
+        action?.Invoke();
+        DestroyInstance();
+    }
+
+    public void SetOnDestroyAction(Action? onDestroy) => action = onDestroy;
+
+    /// <summary>Waits <paramref name="delay"/> seconds, runs the action and removes the overlay.</summary>
+    public IEnumerator destroy(float delay)
+    {
+        yield return new WaitForSeconds(delay);
+        if (removing) yield break;
+        removing = true;
+        action?.Invoke();
+        DestroyInstance();
+    }
+
+    private void Apply(GuideAnimState s)
+    {
+        if (anim == null) return;
+        anim.SetBool(DelayParameter, s.hasDelay);
+        anim.SetInteger(StateParameter, s.state);
+    }
+}

@@ -1,0 +1,30 @@
+using Vazhak.Engine.Core;
+using Vazhak.Engine.Storage;
+using Vazhak.Game.Core;
+
+namespace Vazhak.Game.Play.Tutorials;
+
+/// <summary>Opens the help dialog "HelpScene" once, on the first screen the player sees.</summary>
+public sealed class HelpDialogController : Component
+{
+    public const string DialogName = "HelpScene";
+    public const string StoreKey = "HelpDialog_hasShown";
+
+    public SceneController? sceneController { get; set; }
+    public ISettingsStore? store { get; set; }
+
+    public bool hasShown
+    {
+        get => store?.GetInt(StoreKey, 0) == 1;
+        set => store?.SetInt(StoreKey, value ? 1 : 0);
+    }
+
+    protected override void Start()
+    {
+        if (hasShown || sceneController == null) return;
+        // Only counted as shown once it could be opened, so a dialog still loading does not lose its one showing.
+        if (!sceneController.IsDialogReady(DialogName)) return;
+        sceneController.LoadDialogByName(DialogName);
+        hasShown = true;
+    }
+}

@@ -1,0 +1,222 @@
+using System.Numerics;
+using Vazhak.Engine.Core;
+using Vazhak.Engine.Storage;
+using Vazhak.Game.Core;
+using Vazhak.Game.Levels;
+using Vazhak.Game.Progression;
+
+namespace Vazhak.Game.Play.Tutorials;
+
+/// <summary>
+/// The play screen's tutorials: the fixed overlays of levels 1, 2, 4, 8, 10 and 27, the wrong-word overlays
+/// from level 6 (with a free hint) and from level 10 (with few coins), and the words-pot overlay. Each flag is
+/// saved the moment its overlay is created, so no tutorial shows twice. Overlays are this object's children.
+/// </summary>
+public sealed class TutorialManager : Component
+{
+    public const string Level1First = "گنج", Level1Second = "جنگ";
+    public const string Level2First = "فرش", Level2Second = "شرف";
+    public const int LowCoins = 50;
+
+    public const string Level1Key = "vazhak_guideLevel1_Shown";
+    public const string Level2Key = "vazhak_guideLevel2_Shown";
+    public const string Level6Key = "vazhak_guideLevel6_Shown";
+    public const string Level10Key = "vazhak_guideLevel10_Shown";
+    public const string WordsPotKey = "vazhak_guideWordsPot_Shown";
+    public const string Level8Key = "vazhak_guideLevel8_Shown";
+    public const string Level10HiddenKey = "vazhak_guideLevel10_hide_Shown";
+
+    private readonly GameEvent.Listener onLevelChanged, onWrongWord;
+    private GameEvent? levelEvent, wrongEvent;
+
+    private int guide_level1_state;
+    private float guide_level1_time;
+    private readonly float waitBeforeLevel1_Guide2 = 1.7f;
+    private int guide_level2_state;
+    private float guide_level2_time;
+    private int wrongTry;
+
+    public TutorialManager()
+    {
+        onLevelChanged = OnLevelChanged;
+        onWrongWord = OnWrongWord;
+    }
+
+    public GameModeSelector? gameModeSelector { get; set; }
+    public LevelVariable? levelVar { get; set; }
+    public GameEvent? levelChangedEvent { get; set; }
+    public GameEvent? NotFoundWordEvent { get; set; }
+    public CoinVariable? playerCoins { get; set; }
+    public WordsPotVariable? wordsPotVariable { get; set; }
+    public BoolVariable? freeGuideVar { get; set; }
+    public ISettingsStore? store { get; set; }
+
+    public ObjectTemplate? guideLevel1_1 { get; set; }
+    public ObjectTemplate? guideLevel1_2 { get; set; }
+    public ObjectTemplate? guideLevel2_1 { get; set; }
+    public float waitBeforeLevel2_Guide2 { get; set; } = 10f;
+    public ObjectTemplate? guideLevel2_2 { get; set; }
+    public ObjectTemplate? guideLevel4 { get; set; }
+    public ObjectTemplate? guideLevel6 { get; set; }
+    public ObjectTemplate? guideLevel10_hidden { get; set; }
+    public ObjectTemplate? guideLevel10 { get; set; }
+    public ObjectTemplate? guideLevel27 { get; set; }
+    public ObjectTemplate? guideLevel8 { get; set; }
+    public ObjectTemplate? guideWordsPot { get; set; }
+
+    /// <summary>The overlay on screen, or none.</summary>
+    public GuideLevelGeneric? Shown => GameObject.Children.Count > 0 ? GameObject.Children[^1].GetComponent<GuideLevelGeneric>() : null;
+    public bool IsShowing => GameObject.Children.Count > 0;
+    public int Level1State => guide_level1_state;
+    public int Level2State => guide_level2_state;
+    public int WrongTry => wrongTry;
+
+    private bool Flag(string key) => store?.GetInt(key, 0) == 1;
+    private void SetFlag(string key) => store?.SetInt(key, 1);
+
+    private bool guideLevel1_Shown { get => Flag(Level1Key); set { if (value) SetFlag(Level1Key); } }
+    private bool guideLevel2_Shown { get => Flag(Level2Key); set { if (value) SetFlag(Level2Key); } }
+    private bool guideLevel6_Shown { get => Flag(Level6Key); set { if (value) SetFlag(Level6Key); } }
+    private bool guideLevel10_Shown { get => Flag(Level10Key); set { if (value) SetFlag(Level10Key); } }
+    private bool guideWordsPot_Shown { get => Flag(WordsPotKey); set { if (value) SetFlag(WordsPotKey); } }
+    private bool guideLevel8_Shown { get => Flag(Level8Key); set { if (value) SetFlag(Level8Key); } }
+    private bool guideLevel10_hide_Shown { get => Flag(Level10HiddenKey); set { if (value) SetFlag(Level10HiddenKey); } }
+
+    protected override void OnEnable()
+    {
+        levelEvent = levelChangedEvent;
+        wrongEvent = NotFoundWordEvent;
+        levelEvent?.RegisterListener(onLevelChanged);
+        wrongEvent?.RegisterListener(onWrongWord);
+    }
+
+    protected override void OnDisable()
+    {
+        levelEvent?.UnRegisterListener(onLevelChanged);
+        wrongEvent?.UnRegisterListener(onWrongWord);
+        levelEvent = wrongEvent = null;
+    }
+
+    public void OnLevelChanged(object?[]? parameters) => GuidesInit();
+
+    private Level? L => levelVar?.getValue();
+
+    private static bool Found(Level level, string word) => level.foundedWords.Contains(word);
+
+    public void GuidesInit()
+    {
+        freeGuideVar?.setValue(false);
+        if (gameModeSelector?.gameMode != GamePlayMode.Normal || IsShowing) return;
+        var level = L;
+        if (level == null) return;
+        int n = level.LevelNumber;
+        if (n == 1 && !Found(level, Level1Second))
+        {
+            if (guideLevel1_Shown) { guide_level1_state = -1; return; }
+            guideLevel1_Shown = true;
+            guide_level1_state = 0;
+            Show(guideLevel1_1);
+            return;
+        }
+        if (n == 2 && !Found(level, Level2First))
+        {
+            if (guideLevel2_Shown) { guide_level2_state = -1; return; }
+            guideLevel2_Shown = true;
+            waitBeforeLevel2_Guide2 = 10;
+            guide_level2_state = 0;
+            guide_level2_time = 0;
+            Show(guideLevel2_1);
+            return;
+        }
+        bool shown = false;
+        switch (n)
+        {
+            case 4:
+                shown = Show(guideLevel4);
+                break;
+            case 8 when !guideLevel8_Shown:
+                guideLevel8_Shown = true;
+                shown = Show(guideLevel8);
+                break;
+            case 10 when !guideLevel10_hide_Shown:
+                guideLevel10_hide_Shown = true;
+                shown = Show(guideLevel10_hidden);
+                break;
+            case 27:
+                shown = Show(guideLevel27);
+                break;
+        }
+        if (!shown && (n > 5 && !guideLevel6_Shown || n > 9 && !guideLevel10_Shown)) wrongTry = 0;
+    }
+
+    protected override void Update()
+    {
+        var level = L;
+        if (level == null) return;
+        StepSecondWord(level, 2, Level2First, Level2Second, ref guide_level2_state, ref guide_level2_time, waitBeforeLevel2_Guide2, guideLevel2_2);
+        StepSecondWord(level, 1, Level1First, Level1Second, ref guide_level1_state, ref guide_level1_time, waitBeforeLevel1_Guide2, guideLevel1_2);
+        if (!guideWordsPot_Shown && wordsPotVariable != null && !IsShowing
+            && wordsPotVariable.CurrentFillingCount >= wordsPotVariable.MaxFillingCount && !level.finished)
+        {
+            guideWordsPot_Shown = true;
+            Show(guideWordsPot);
+        }
+    }
+
+    private void StepSecondWord(Level level, int number, string first, string second, ref int state, ref float time, float wait, ObjectTemplate? overlay)
+    {
+        if (level.LevelNumber != number) return;
+        if (state == 0)
+        {
+            if (Found(level, first) && !Found(level, second))
+            {
+                state = 1;
+                time = 0;
+            }
+            return;
+        }
+        if (state != 1) return;
+        if (!Found(level, second) && !level.finished)
+        {
+            time += Time.DeltaTime;
+            if (time <= wait) return;
+            if (Input.PointerHeld) { time = 0; return; }
+            Show(overlay);
+            state = 2;
+            return;
+        }
+        state = 2;
+    }
+
+    public void OnWrongWord(object?[]? parameters)
+    {
+        var level = L;
+        if (level == null) return;
+        var text = parameters is { Length: > 0 } ? parameters[0] as string ?? "" : "";
+        if (text.Length < 3) return;
+        int n = level.LevelNumber;
+        if (n >= 6 && !guideLevel6_Shown && !level.finished)
+        {
+            if (++wrongTry < 3) return;
+            wrongTry = 0;
+            guideLevel6_Shown = true;
+            freeGuideVar?.setValue(true);
+            Show(guideLevel6);
+            return;
+        }
+        if (n >= 10 && !guideLevel10_Shown && guideLevel6_Shown && (playerCoins?.getCoins() ?? 0) < LowCoins && !level.finished)
+        {
+            if (++wrongTry < 3) return;
+            wrongTry = 0;
+            guideLevel10_Shown = true;
+            Show(guideLevel10);
+        }
+    }
+
+    private bool Show(ObjectTemplate? template)
+    {
+        if (template == null) return false;
+        GuidePrefab.Create(template, GameObject, Vector2.Zero);
+        return true;
+    }
+}

@@ -1,0 +1,30 @@
+using System.Numerics;
+using Vazhak.Engine.Core;
+using Vazhak.Engine.Storage;
+
+namespace Vazhak.Game.Play.Tutorials;
+
+/// <summary>The categories screen's one tutorial, shown on the first visit after level 5 ended its category.</summary>
+public sealed class TutorialManager_Categories : Component
+{
+    public const string DueKey = "vazhak_guideCategory1_Show";
+    public const string ShownKey = "vazhak_showncat";
+
+    public ObjectTemplate? guideCategory1 { get; set; }
+    public ISettingsStore? store { get; set; }
+
+    private bool guideCategory1_Show => store?.GetInt(DueKey, 0) == 1;
+
+    private bool vazhak_showncat
+    {
+        get => store?.GetInt(ShownKey, 0) == 1;
+        set => store?.SetInt(ShownKey, value ? 1 : 0);
+    }
+
+    protected override void OnEnable()
+    {
+        if (!guideCategory1_Show || vazhak_showncat || guideCategory1 == null) return;
+        vazhak_showncat = true;
+        GuidePrefab.Create(guideCategory1, GameObject, Vector2.Zero);
+    }
+}

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Vazhak.Engine.Animation;
+using Vazhak.Engine.Core;
+using Vazhak.Engine.Rendering;
+using Vazhak.Engine.UI;
+using Vazhak.Game.Art;
+using Vazhak.Game.Core;
+using Vazhak.Game.Scenes;
+
+namespace Vazhak.Game.Play.Tutorials;
+
+/// <summary>
+/// The tutorial overlays' templates: a dimmed screen, per step a sentence on a paper card, the pointing hand
+/// (spelling a word on the letter circle, or tapping a button) and a ring around what the step is about. A tap
+/// anywhere moves on. A step that teaches a word also makes the board highlight it.
+/// </summary>
+public static class TutorialOverlays
+{
+    public const string DimName = "GuideDim";
+    public const string CaptionName = "GuideCaption";
+    public const string HandName = "GuideHand";
+    public const string TapHint = "برای ادامه ضربه بزن";
+    public const float CaptionWidth = 940;
+
+    public static ObjectTemplate Overlay(string name, IReadOnlyList<GuideStep> steps, GameEvent? boardStart, GameEvent? boardEnd,
+        float captionY = 1205)
+    {
+        return new ObjectTemplate(name, root =>
+        {
+            root.Transform.Pivot = Vector2.Zero;
+            root.Transform.Size = new Vector2(World.VirtualWidth, World.VirtualHeight);
+            var group = root.AddComponent<CanvasGroup>();
+            var dim = UiKit.Rect(root, DimName, 540, 960, World.VirtualWidth, World.VirtualHeight,
+                new Color(20 / 255f, 20 / 255f, 30 / 255f, 0.46f), raycast: true);
+            var tap = dim.GameObject.AddComponent<Button>();
+            tap.GreyWhenDisabled = false;
+
+            var stepObjects = new List<GameObject>();
+            var stepGroups = new List<CanvasGroup>();
+            for (int i = 0; i < steps.Count; i++)
+            {
+                var step = BuildStep(root, i, steps[i], steps.Count, boardStart, boardEnd, captionY);
+                step.SetActive(false);
+                stepObjects.Add(step);
+                stepGroups.Add(step.GetComponent<CanvasGroup>()!);
+            }
+
+            var anim = root.AddComponent<Animator>();
+            anim.AddInteger(GuideLevelGeneric.StateParameter);
+            anim.AddBool(GuideLevelGeneric.DelayParameter);
+            for (int i = 0; i < Math.Max(1, steps.Count); i++)
+            {
+                int k = i;
+                var s = anim.AddState("Step" + k, 1f);
+                s.Apply = (_, t) =>
+                {
+                    for (int j = 0; j < stepObjects.Count; j++)
+                        if (stepObjects[j].ActiveSelf != (j == k)) stepObjects[j].SetActive(j == k);
+                    if (k >= stepGroups.Count) return;
+                    // A delayed step comes in after half a second; others fade in at once.
+                    float start = anim.GetBool(GuideLevelGeneric.DelayParameter) ? 0.5f : 0f;
+                    stepGroups[k].Alpha = Math.Clamp((t - start) / 0.25f, 0, 1);
+                };
+            }
+            for (int i = 0; i < Math.Max(1, steps.Count); i++)
+                for (int j = 0; j < steps.Count; j++)
+                    if (j != i) anim.GetState("Step" + i)!.AddTransition("Step" + j).WhenEquals(GuideLevelGeneric.StateParameter, j);
+
+            var guide = root.AddComponent<GuideLevelGeneric>();
+            guide.anim = anim;
+            guide.AnimStates = steps.Select((st, i) => new GuideAnimState(i, st.Delay)).ToList();
+            tap.AddListener(guide.OnClick);
+
+            // The overlay fades in over a fifth of a second.
+            var fade = root.AddComponent<GuideFadeIn>();
+            fade.Group = group;
+        });
+    }
+
+    private static GameObject BuildStep(GameObject root, int index, GuideStep spec, int count,
+        GameEvent? boardStart, GameEvent? boardEnd, float captionY)
+    {
+        var step = UiKit.Node(root, "Step" + index, 0, 0, World.VirtualWidth, World.VirtualHeight);
+        step.Transform.Pivot = Vector2.Zero;
+        step.AddComponent<CanvasGroup>();
+
+        Func<GameObject, GameObject?>? target = spec.Target;
+        if (target != null)
+        {
+            var ringImage = UiKit.Disc(step, "FocusRing", 540, 960, 200, Color.Clear);
+            ringImage.OutlineWidth = 8;
+            var ring = step.AddComponent<GuideFocusRing>();
+            ring.Target = target;
+            ring.Ring = ringImage;
+        }
+
+        // Caption: a paper card with the sentence and, below it, how to go on.
+        var card = UiKit.Card(step, CaptionName, 540, captionY, CaptionWidth, 200, raycast: false);
+        card.OutlineWidth = 4;
+        card.OutlineColor = Theme.Accent;
+        var text = UiKit.Text(card.GameObject, "Text", spec.Text, 0, -18, CaptionWidth - 80, 140, Theme.Body, Theme.BodyInk);
+        text.Wrap = true;
+        text.MinFontSize = 34;
+        var hint = UiKit.Text(card.GameObject, "TapHint", TapHint, 0, 72, CaptionWidth - 120, 44, 30, Theme.Primary);
+        hint.MinFontSize = 24;
+        if (count > 1)
+        {
+            for (int d = 0; d < count; d++)
+            {
+                // Dots right to left: the first step is the rightmost.
+                float x = (count - 1) * 14 - d * 28;
+                UiKit.Disc(card.GameObject, "Dot" + d, x, 118, d == index ? 16 : 12,
+                    d == index ? Theme.Primary : Theme.TileEdge);
+            }
+        }
+
+        if (!string.IsNullOrEmpty(spec.Word) || target != null)
+        {
+            var trailObject = UiKit.Node(step, "GuideTrail", 0, 0, World.VirtualWidth, World.VirtualHeight);
+            trailObject.Transform.Pivot = Vector2.Zero;
+            var trail = trailObject.AddComponent<LineDisplay>();
+            trail.StartWidth = trail.EndWidth = 22;
+            trail.StartColor = trail.EndColor = Color.White.WithAlpha(0.8f);
+
+            var hand = UiKit.Picture(step, HandName, TutorialArt.PointingHand(200), 540, 1500, 200, 200);
+            hand.Transform.Pivot = TutorialArt.FingerTip;
+            var motion = step.AddComponent<GuideHandMotion>();
+            motion.Word = spec.Word;
+            motion.Target = target;
+            motion.Hand = hand.GameObject;
+            motion.HandImage = hand;
+            motion.Trail = trail;
+        }
+
+        if (!string.IsNullOrEmpty(spec.Word))
+        {
+            var board = UiKit.Node(step, "BoardTutorial", 0, 0, 1, 1).AddComponent<BoardTutorialManager>();
+            board.tutorialBoardStartEvent = boardStart;
+            board.tutorialBoardEndEvent = boardEnd;
+            board.tutorialBoard_word = spec.Word!;
+        }
+        return step;
+    }
+}

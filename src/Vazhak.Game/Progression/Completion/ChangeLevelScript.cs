@@ -1,0 +1,161 @@
+using Vazhak.Engine.Core;
+using Vazhak.Game.Core;
+using Vazhak.Game.Core.Toasts;
+using Vazhak.Game.Daily.MiniGame;
+using Vazhak.Game.Levels;
+using Vazhak.Game.Platform;
+using Vazhak.Game.Platform.PlayFab;
+
+namespace Vazhak.Game.Progression.Completion;
+
+/// <summary>
+/// The finishing panel's continue button: the next level, the mini game offer, the categories screen, or in the
+/// daily game the submission of the daily time. The panel is armed for the level it shows; a press moves on only
+/// while it is armed for the current level, so a second press (or a press after the level changed) does nothing.
+/// </summary>
+public sealed class ChangeLevelScript : Component
+{
+    public const string NoNetworkMessage = "اتصال به شبکه برقرار نیست";
+    public const string TryAgainMessage = "دوباره سعی کنید!";
+    public const string LeaderboardStatistic = "DailyLeagueLeaderboard";
+    public const string CategoryTutorialKey = "vazhak_guideCategory1_Show";
+    public const int SecondsPerDay = 86400;
+
+    private bool submitting;
+
+    public CategoryVariable? currentCategory { get; set; }
+    public LevelVariable? currentLevel { get; set; }
+    public CategoriesList categoriesList { get; set; } = new();
+    public SceneController? sceneController { get; set; }
+    public GameModeSelector? gameModeSelector { get; set; }
+    public Toaster? toaster { get; set; }
+    public DailyLeagueTimer? dailyLeagueTimer { get; set; }
+    /// <summary>The play screen's mini game manager (it lives in the play scene).</summary>
+    public Func<MiniGameManager?>? miniGameManager { get; set; }
+    public GameEvent? OpenMiniGameDialogEvent { get; set; }
+    public WinterLevelsHolder? winterLevelsHolder { get; set; }
+    public IPlayFabClient? playFab { get; set; }
+    public Engine.Storage.ISettingsStore? store { get; set; }
+    public IClock? clock { get; set; }
+    /// <summary>The finishing panel's dialog, closed when play goes on in the same scene.</summary>
+    public string DialogName { get; set; } = "";
+
+    /// <summary>The level the panel shows and may move on from; none once it has moved on.</summary>
+    public Level? ArmedLevel { get; private set; }
+
+    public bool guideCategory1_Show
+    {
+        get => store?.GetInt(CategoryTutorialKey, 0) == 1;
+        set => store?.SetInt(CategoryTutorialKey, value ? 1 : 0);
+    }
+
+    public void Arm(Level level)
+    {
+        ArmedLevel = level;
+        submitting = false;
+    }
+
+    public void Disarm() => ArmedLevel = null;
+
+    public void changeLevel()
+    {
+        var level = currentLevel?.getValue();
+        if (level == null || ArmedLevel == null || !ReferenceEquals(level, ArmedLevel) || submitting) return;
+        var mode = gameModeSelector?.gameMode ?? GamePlayMode.Normal;
+        if (mode == GamePlayMode.Mini) return;
+
+        var category = currentCategory?.getValue();
+        if (mode == GamePlayMode.Normal) category = LevelCompletion.CategoryHolding(level, category, categoriesList);
+        int position = category == null ? -1 : LevelCompletion.IndexOf(category, level);
+        int nextPosition = position + 1;
+        bool insideCategory = category != null && position >= 0 && nextPosition < category.levels.Count;
+
+        if (mode == GamePlayMode.Winter)
+        {
+            ArmedLevel = null;
+            winterLevelsHolder?.SetNextLevel();
+            sceneController?.LoadSceneByName("MainMenuScene");
+            return;
+        }
+        var mini = miniGameManager?.Invoke();
+        if (mini != null && mini.isMiniGameAllowed())
+        {
+            ArmedLevel = null;
+            CloseDialog();
+            OpenMiniGameDialogEvent?.Raise();
+            return;
+        }
+        if (insideCategory)
+        {
+            ArmedLevel = null;
+            CloseDialog();
+            currentLevel!.setValue(category!.levels[nextPosition]);
+            return;
+        }
+        switch (mode)
+        {
+            case GamePlayMode.Daily:
+                sendDailyTimeToServer();
+                break;
+            case GamePlayMode.Normal:
+                ArmedLevel = null;
+                if (!guideCategory1_Show && level.LevelNumber == 5) guideCategory1_Show = true;
+                sceneController?.LoadSceneByName("CategoriesScene");
+                break;
+        }
+    }
+
+    private void CloseDialog()
+    {
+        if (sceneController != null && sceneController.IsDialogOpen(DialogName)) sceneController.CloseDialogByName(DialogName);
+    }
+
+    /// <summary>Logs in when needed, then submits the daily time. A failure leaves the panel up for another try.</summary>
+    public void sendDailyTimeToServer()
+    {
+        if (playFab == null) return;
+        submitting = true;
+        if (playFab.IsClientLoggedIn())
+        {
+            sendDailyTime();
+            return;
+        }
+        var services = World.Services;
+        playFab.LoginWithAndroidDeviceID(new LoginWithAndroidDeviceIDRequest
+        {
+            AndroidDeviceId = services.DeviceUniqueIdentifier,
+            OS = services.OperatingSystem,
+            AndroidDevice = services.DeviceModel,
+            CreateAccount = true,
+        }, _ => sendDailyTime(), error =>
+        {
+            submitting = false;
+            Debug.LogError("Daily result: login failed: " + error.GenerateErrorReport());
+            if (error.Error == PlayFabErrorCode.ServiceUnavailable) toaster?.ShowToast(NoNetworkMessage);
+        });
+    }
+
+    /// <summary>Submits 86400 − the whole seconds the daily game has taken so far.</summary>
+    public void sendDailyTime()
+    {
+        if (playFab == null || dailyLeagueTimer == null) { submitting = false; return; }
+        var now = clock?.Now ?? DateTime.Now;
+        var elapsed = now - dailyLeagueTimer.timeInSeconds;
+        int value = SecondsPerDay - (int)elapsed.TotalSeconds;
+        submitting = true;
+        playFab.UpdatePlayerStatistics(new UpdatePlayerStatisticsRequest
+        {
+            Statistics = { new StatisticUpdate { StatisticName = LeaderboardStatistic, Value = value } },
+        }, _ =>
+        {
+            submitting = false;
+            ArmedLevel = null;
+            sceneController?.LoadSceneByName("MainMenuScene");
+        }, error =>
+        {
+            submitting = false;
+            Debug.LogError("Daily result: the statistic was not updated: " + error.GenerateErrorReport());
+            toaster?.ShowToast(TryAgainMessage);
+        });
+    }
+}

@@ -1,0 +1,59 @@
+using Vazhak.Engine.Core;
+using Vazhak.Game.Core;
+
+namespace Vazhak.Game.Progression.Completion;
+
+/// <summary>
+/// The finishing panel: when it opens it shows one offer, the rewarded video after an odd-numbered level
+/// finished for the first time and the invitation otherwise. A level changed underneath the open panel closes it.
+/// </summary>
+public sealed class FinishingDialogScript : Component
+{
+    private readonly GameEvent.Listener onLevelChanged;
+    private GameEvent? levelEvent;
+
+    public FinishingDialogScript() => onLevelChanged = _ => OnLevelChangedUnderneath();
+
+    public CategoryVariable? currentCategory { get; set; }
+    public GameObject? InvitButton { get; set; }
+    public GameObject? AdsButton { get; set; }
+    public LevelVariable? levelVariable { get; set; }
+    public BoolVariable? levelFinishedBefore { get; set; }
+    public SceneController? sceneController { get; set; }
+    public ChangeLevelScript? changeLevelScript { get; set; }
+    public string DialogName { get; set; } = "";
+
+    protected override void OnEnable()
+    {
+        levelEvent = levelVariable?.ChangeEvent;
+        levelEvent?.RegisterListener(onLevelChanged);
+        ShowInviteAndAdsButtons();
+    }
+
+    protected override void OnDisable()
+    {
+        levelEvent?.UnRegisterListener(onLevelChanged);
+        levelEvent = null;
+    }
+
+    public void ShowInviteAndAdsButtons()
+    {
+        var level = levelVariable?.getValue();
+        bool video = level != null && level.LevelNumber % 2 == 1 && levelFinishedBefore?.getValue() != true;
+        // Exactly one offer shows: the other one would otherwise stay from an earlier level.
+        AdsButton?.SetActive(video);
+        InvitButton?.SetActive(!video);
+    }
+
+    /// <summary>Kept for the panel's wiring; the panel does nothing more on the level-finished event.</summary>
+    public void OnLevelFinished() { }
+
+    private void OnLevelChangedUnderneath()
+    {
+        var armed = changeLevelScript?.ArmedLevel;
+        if (armed != null && ReferenceEquals(armed, levelVariable?.getValue())) return;
+        changeLevelScript?.Disarm();
+        if (sceneController != null && sceneController.IsDialogOpen(DialogName))
+            sceneController.CloseDialogByName(DialogName);
+    }
+}

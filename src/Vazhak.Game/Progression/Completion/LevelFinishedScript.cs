@@ -1,0 +1,198 @@
+using Vazhak.Engine.Core;
+using Vazhak.Engine.Rendering;
+using Vazhak.Engine.UI;
+using Vazhak.Game.Core;
+using Vazhak.Game.Levels;
+
+namespace Vazhak.Game.Progression.Completion;
+
+/// <summary>
+/// The play screen's completion flow. The before-animation event saves what the finished level changes; the
+/// after-animation event fills the finishing panel, pays the reward and opens the panel. Each completion goes
+/// through the <see cref="ledger"/>, so a repeated event, leaving the screen mid-animation or quitting pays it
+/// exactly once.
+/// </summary>
+public sealed class LevelFinishedScript : Component
+{
+    public const string RewardPrefix = "جایزه شما ";
+    public const string RewardSuffix = " سکه است.";
+    public const string DailyNextText = "بزن بریم مرحله بعد";
+    public const string DailyTotalPrefix = "از بازی روزانه ";
+    public const string DailyTotalSuffix = " سکه بردید";
+
+    private readonly GameEvent.Listener onFinished, onBefore, onSceneChanged, onLevelChanged;
+    private GameEvent? finishedEvent, beforeEvent, sceneEvent, levelEvent;
+    private bool lastFinishState;
+    // The completion this script has handled and not yet seen the level change away from.
+    private Level? handled;
+
+    public LevelFinishedScript()
+    {
+        onFinished = _ => OnLevelFinished();
+        onBefore = _ => OnLevelFinishedBeforAnimation();
+        onSceneChanged = _ => OnSceneChanged();
+        onLevelChanged = _ => handled = null;
+    }
+
+    public GameEvent? LevelFinishedEvent { get; set; }
+    public GameEvent? LevelFinishedBeforAnimationEvent { get; set; }
+    public GameEvent? sceneChangedEvent { get; set; }
+    public LevelVariable? currentLevelVariable { get; set; }
+    public CategoryVariable? currentCategory { get; set; }
+    public CategoriesList categoriesList { get; set; } = new();
+    public CoinVariable? currentCoins { get; set; }
+    public LevelNumVariable? LastLevelNum { get; set; }
+    public GameModeSelector? gameModeSelector { get; set; }
+    public WinterLevelsHolder? winterLevelsHolder { get; set; }
+    public BoolVariable? levelFinishedBefore { get; set; }
+    /// <summary>The finishing panel (its own dialog scene).</summary>
+    public FinishingPanelView? panel { get; set; }
+    public CompletionLedger? ledger { get; set; }
+    /// <summary>Runs an interrupted completion's saved-state changes again (see <see cref="CompletionLedger.Settle"/>).</summary>
+    public Action<CompletionLedger.Entry>? redo { get; set; }
+    public SceneController? sceneController { get; set; }
+
+    public Image? progress => panel?.progress;
+    public Label? progressText => panel?.progressText;
+    public Label? RewardText => panel?.RewardText;
+    public GameObject? NormalContentHolder => panel?.NormalContentHolder;
+    public GameObject? DailyFinishedContentHolder => panel?.DailyFinishedContentHolder;
+    public Image? FinishedLevelImage => panel?.FinishedLevelImage;
+    public Sprite? DailyFinishedBGSprite => panel?.DailyFinishedBGSprite;
+    public Sprite? NormalFinishedBGSprite => panel?.NormalFinishedBGSprite;
+    public Label? DailyText => panel?.DailyText;
+
+    private GamePlayMode Mode => gameModeSelector?.gameMode ?? GamePlayMode.Normal;
+
+    protected override void OnEnable()
+    {
+        finishedEvent = LevelFinishedEvent;
+        beforeEvent = LevelFinishedBeforAnimationEvent;
+        sceneEvent = sceneChangedEvent;
+        levelEvent = currentLevelVariable?.ChangeEvent;
+        sceneEvent?.RegisterListener(onSceneChanged);
+        beforeEvent?.RegisterListener(onBefore);
+        finishedEvent?.RegisterListener(onFinished);
+        levelEvent?.RegisterListener(onLevelChanged);
+    }
+
+    protected override void OnDisable()
+    {
+        sceneEvent?.UnRegisterListener(onSceneChanged);
+        beforeEvent?.UnRegisterListener(onBefore);
+        finishedEvent?.UnRegisterListener(onFinished);
+        levelEvent?.UnRegisterListener(onLevelChanged);
+        finishedEvent = beforeEvent = sceneEvent = levelEvent = null;
+        // Leaving the screen while the completing word's stamp still runs: its event will not come, the reward
+        // is paid now (without a flight) so that nothing is lost.
+        ledger?.Settle(redo);
+        handled = null;
+    }
+
+    /// <summary>Raises the level's change event again, so the newly shown screen builds the level.</summary>
+    public void OnSceneChanged()
+    {
+        if (currentLevelVariable == null) return;
+        currentLevelVariable.setValue(currentLevelVariable.getValue());
+    }
+
+    public void OnLevelFinishedBeforAnimation()
+    {
+        if (FinishedLevelImage != null) FinishedLevelImage.Sprite = NormalFinishedBGSprite;
+        NormalContentHolder?.SetActive(true);
+        DailyFinishedContentHolder?.SetActive(false);
+        var level = currentLevelVariable?.getValue();
+        if (level == null) return;
+        var mode = Mode;
+        if (mode == GamePlayMode.Mini) return;
+        // The same completion announced twice changes nothing more.
+        if (ReferenceEquals(handled, level)) return;
+        // Another completion still open (its stamp never ended) is settled first.
+        if (ledger?.Pending != null) ledger.Settle(redo);
+        handled = level;
+
+        bool before = level.finished;
+        lastFinishState = before;
+        levelFinishedBefore?.setValue(before);
+        switch (mode)
+        {
+            case GamePlayMode.Normal:
+                ledger?.Begin(mode, level.LevelNumber, !before, before ? 0 : level.RewardCoins);
+                if (LastLevelNum != null)
+                    LevelCompletion.FinishNormal(level, currentCategory?.getValue(), categoriesList, LastLevelNum, !before);
+                break;
+            case GamePlayMode.Daily:
+                ledger?.Begin(mode, level.LevelNumber, !before, 0);
+                LevelCompletion.FinishDaily(level, currentCategory?.getValue());
+                break;
+            case GamePlayMode.Winter:
+                ledger?.Begin(mode, level.LevelNumber, !before, before ? 0 : level.RewardCoins);
+                LevelCompletion.FinishWinter(level);
+                break;
+        }
+        if (ledger?.Owes(mode, level.LevelNumber) == false) ledger.Clear();
+    }
+
+    public void OnLevelFinished()
+    {
+        var level = currentLevelVariable?.getValue();
+        if (level == null) return;
+        switch (Mode)
+        {
+            case GamePlayMode.Normal: LevelFinished_Normal(level); break;
+            case GamePlayMode.Winter: LevelFinished_Winter(level); break;
+            case GamePlayMode.Daily: LevelFinished_Daily(level); break;
+            default: return;
+        }
+        panel?.ChangeLevel?.Arm(level);
+        if (panel != null && sceneController != null && !sceneController.IsDialogOpen(panel.DialogName))
+            sceneController.LoadDialogByName(panel.DialogName);
+    }
+
+    private void LevelFinished_Normal(Level level)
+    {
+        var category = LevelCompletion.CategoryHolding(level, currentCategory?.getValue(), categoriesList);
+        FillProgress(category);
+        FillReward(level, GamePlayMode.Normal);
+    }
+
+    private void LevelFinished_Winter(Level level)
+    {
+        int i = winterLevelsHolder?.levelIndex ?? 0;
+        int t = winterLevelsHolder?.levels.Count ?? 0;
+        if (progress != null) progress.FillAmount = t == 0 ? 0 : (i + 1) / (float)t;
+        if (progressText != null) progressText.Text = $"{i + 1}/{t}";
+        FillReward(level, GamePlayMode.Winter);
+    }
+
+    private void LevelFinished_Daily(Level level)
+    {
+        var daily = currentCategory?.getValue();
+        var (f, t) = FillProgress(daily);
+        if (f != t)
+        {
+            if (RewardText != null) RewardText.Text = DailyNextText;
+            return;
+        }
+        if (FinishedLevelImage != null) FinishedLevelImage.Sprite = DailyFinishedBGSprite;
+        NormalContentHolder?.SetActive(false);
+        DailyFinishedContentHolder?.SetActive(true);
+        if (DailyText != null) DailyText.Text = DailyTotalPrefix + DailyTotal.Of(daily) + DailyTotalSuffix;
+    }
+
+    private (int F, int T) FillProgress(LevelCategory? category)
+    {
+        if (category == null) return (0, 0);
+        int f = LevelCompletion.LastFinishedIndex(category) + 1;
+        int t = category.levels.Count;
+        if (progress != null) progress.FillAmount = category.progress / 100f;
+        if (progressText != null) progressText.Text = $"{f}/{t}";
+        return (f, t);
+    }
+
+    private void FillReward(Level level, GamePlayMode mode)
+    {
+        if (RewardText != null) RewardText.Text = RewardPrefix + level.RewardCoins + RewardSuffix;
+        if (!lastFinishState) ledger?.Pay(mode, level.LevelNumber, RewardText?.GameObject);
+    }
+}
