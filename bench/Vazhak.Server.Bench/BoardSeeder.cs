@@ -3,6 +3,7 @@ using Dapper;
 using Microsoft.Data.Sqlite;
 using Npgsql;
 using Vazhak.Backend;
+using Vazhak.Backend.Storage;
 
 namespace Vazhak.Server.Bench;
 
@@ -28,13 +29,11 @@ public static class BoardSeeder
         else await SeedSqliteAsync(backend, values, reached, statistic, version);
 
         await using var connection = await backend.Database.OpenAsync();
-        await connection.ExecuteAsync($"""
-            INSERT INTO statistic_value_counts (statistic, version, value, entries)
-            SELECT statistic, version, value, COUNT(*) FROM statistic_entries WHERE statistic = @Statistic AND version = @Version GROUP BY statistic, version, value;
-            INSERT INTO statistic_bucket_counts (statistic, version, bucket, entries)
-            SELECT statistic, version, value / {VazhakBackend.RankBucketSize}, COUNT(*) FROM statistic_entries WHERE statistic = @Statistic AND version = @Version
-            GROUP BY statistic, version, value / {VazhakBackend.RankBucketSize};
-            """, new { Statistic = statistic, Version = version }, commandTimeout: 600);
+        await using (var tx = await backend.Database.BeginWriteAsync(connection))
+        {
+            await RankCounts.RebuildAsync(connection, tx, statistic, version);
+            await tx.CommitAsync();
+        }
         await using (var analyze = connection.CreateCommand())
         {
             // Fresh planner statistics, as a long-running database would have.

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Dapper;
 using Vazhak.Backend.Admin;
+using Vazhak.Backend.Storage;
 
 namespace Vazhak.Backend;
 
@@ -87,9 +88,9 @@ public sealed partial class VazhakBackend
         var prizes = _options.League.EffectivePrizes;
         var paid = new List<LeaguePayout>();
         await using var connection = await _db.OpenAsync(ct);
-        var due = (await connection.QueryAsync<long>(new CommandDefinition("""
-            SELECT DISTINCT b.version FROM statistic_bucket_counts b
-            WHERE b.statistic = @Statistic AND b.version < @Current AND b.entries > 0
+        var due = (await connection.QueryAsync<long>(new CommandDefinition($"""
+            SELECT DISTINCT b.version FROM statistic_rank_counts b
+            WHERE b.statistic = @Statistic AND b.version < @Current AND b.level = {RankCounts.Levels} AND b.entries > 0
               AND NOT EXISTS (SELECT 1 FROM league_payouts l WHERE l.statistic = b.statistic AND l.version = b.version)
             ORDER BY b.version
             """, new { Statistic = statistic, Current = current }, cancellationToken: ct))).Select(v => (int)v).ToList();

@@ -1,14 +1,12 @@
 using System.Data.Common;
 using Dapper;
 using Vazhak.Backend.Contracts;
+using Vazhak.Backend.Storage;
 
 namespace Vazhak.Backend;
 
 public sealed partial class VazhakBackend
 {
-    /// <summary>Values per rank bucket. A rank is the sum of at most ~340 bucket counts and ~255 value counts plus the ties.</summary>
-    public const int RankBucketSize = 256;
-
     public const int LeagueMinValue = 0;
     public const int LeagueMaxValue = 86_400;
     private const int MaxStatisticsPerUpdate = 25;
@@ -51,9 +49,8 @@ public sealed partial class VazhakBackend
         var statistic = _options.League.StatisticName;
         var key = new { Statistic = statistic, Version = version, Player = playerId };
         var now = NowMs;
-        var old = await connection.ExecuteScalarAsync<long?>(new CommandDefinition(
-            "SELECT value FROM statistic_entries WHERE statistic = @Statistic AND version = @Version AND player_id = @Player" + _db.ForUpdate,
-            key, tx, cancellationToken: ct));
+        const string SelectOld = "SELECT value AS Value, reached_at AS ReachedAt FROM statistic_entries WHERE statistic = @Statistic AND version = @Version AND player_id = @Player";
+        var old = await connection.QuerySingleOrDefaultAsync<OldEntry>(new CommandDefinition(SelectOld + _db.ForUpdate, key, tx, cancellationToken: ct));
         if (old is null)
         {
             var inserted = await connection.ExecuteAsync(new CommandDefinition("""
@@ -63,9 +60,7 @@ public sealed partial class VazhakBackend
             if (inserted == 0)
             {
                 // Another call of the same player got there first; compare against its value.
-                old = await connection.ExecuteScalarAsync<long>(new CommandDefinition(
-                    "SELECT value FROM statistic_entries WHERE statistic = @Statistic AND version = @Version AND player_id = @Player" + _db.ForUpdate,
-                    key, tx, cancellationToken: ct));
+                old = await connection.QuerySingleAsync<OldEntry>(new CommandDefinition(SelectOld + _db.ForUpdate, key, tx, cancellationToken: ct));
             }
         }
         if (old is not null)
@@ -77,27 +72,13 @@ public sealed partial class VazhakBackend
                 WHERE statistic = @Statistic AND version = @Version AND player_id = @Player
                 """, new { Statistic = statistic, Version = version, Player = playerId, Value = value, Now = now }, tx, cancellationToken: ct));
         }
-
-        // Counter rows are always touched in one global order (values, then buckets, each ascending) so
-        // concurrent writers on PostgreSQL cannot deadlock.
-        var oldValue = (int?)old;
-        foreach (var (v, d) in new[] { (oldValue, -1), ((int?)value, +1) }.Where(c => c.Item1 is not null).OrderBy(c => c.Item1))
-            await CountAsync(connection, tx, "statistic_value_counts", "value", statistic, version, v!.Value, d, ct);
-        var oldBucket = oldValue / RankBucketSize;
-        var newBucket = value / RankBucketSize;
-        if (oldBucket != newBucket)
-            foreach (var (b, d) in new[] { (oldBucket, -1), ((int?)newBucket, +1) }.Where(c => c.Item1 is not null).OrderBy(c => c.Item1))
-                await CountAsync(connection, tx, "statistic_bucket_counts", "bucket", statistic, version, b!.Value, d, ct);
+        await RankCounts.MoveAsync(connection, tx, statistic, version, old is null ? null : ((int)old.Value, old.ReachedAt), value, now, ct);
     }
 
-    // table and column are constants of this class, never caller input.
-    private static Task CountAsync(DbConnection connection, DbTransaction tx, string table, string column, string statistic, int version, int key, int delta, CancellationToken ct)
+    private sealed class OldEntry
     {
-        var sql = delta > 0
-            ? $"INSERT INTO {table} (statistic, version, {column}, entries) VALUES (@Statistic, @Version, @Key, 1) " +
-              $"ON CONFLICT (statistic, version, {column}) DO UPDATE SET entries = {table}.entries + 1"
-            : $"UPDATE {table} SET entries = entries - 1 WHERE statistic = @Statistic AND version = @Version AND {column} = @Key";
-        return connection.ExecuteAsync(new CommandDefinition(sql, new { Statistic = statistic, Version = version, Key = key }, tx, cancellationToken: ct));
+        public long Value { get; init; }
+        public long ReachedAt { get; init; }
     }
 
     public async Task<GetLeaderboardResult> GetLeaderboardAsync(PlayerSession session, GetLeaderboardRequest request, CancellationToken ct = default)
@@ -148,26 +129,15 @@ public sealed partial class VazhakBackend
                 ?? throw new BackendException(PlayFabError.AccountNotFound, "User not found");
         }
 
-        var self = await connection.QuerySingleOrDefaultAsync<RankedRow>(new CommandDefinition($"""
-            SELECT {EntryColumns},
-              CAST((SELECT COALESCE(SUM(b.entries), 0) FROM statistic_bucket_counts b
-                     WHERE b.statistic = e.statistic AND b.version = e.version AND b.bucket > e.value / {RankBucketSize})
-                 + (SELECT COALESCE(SUM(c.entries), 0) FROM statistic_value_counts c
-                     WHERE c.statistic = e.statistic AND c.version = e.version AND c.value > e.value
-                       AND c.value < (e.value / {RankBucketSize} + 1) * {RankBucketSize})
-                 + (SELECT COUNT(*) FROM statistic_entries t
-                     WHERE t.statistic = e.statistic AND t.version = e.version AND t.value = e.value
-                       AND t.reached_at <= e.reached_at AND (t.reached_at < e.reached_at OR t.player_id < e.player_id)) AS BIGINT) AS Position
-            FROM statistic_entries e JOIN players p ON p.id = e.player_id
-            WHERE e.statistic = @Statistic AND e.version = @Version AND e.player_id = @Player
-            """, new { Statistic = statistic, Version = version, Player = playerId }, cancellationToken: ct));
+        var self = await connection.QuerySingleOrDefaultAsync<RankedRow>(new CommandDefinition(PositionSql,
+            new { Statistic = statistic, Version = version, Player = playerId }, cancellationToken: ct));
 
         var board = new List<PlayerLeaderboardEntry>(count);
         if (self is null)
         {
             // A player without a value of this version stands after everyone who has one, with 0.
             var total = await connection.ExecuteScalarAsync<long>(new CommandDefinition(
-                "SELECT CAST(COALESCE(SUM(entries), 0) AS BIGINT) FROM statistic_bucket_counts WHERE statistic = @Statistic AND version = @Version",
+                $"SELECT CAST(COALESCE(SUM(entries), 0) AS BIGINT) FROM statistic_rank_counts WHERE statistic = @Statistic AND version = @Version AND level = {RankCounts.Levels}",
                 new { Statistic = statistic, Version = version }, cancellationToken: ct));
             var player = await connection.QuerySingleAsync<EntryRow>(new CommandDefinition(
                 "SELECT p.id AS PlayerId, p.playfab_id AS PlayFabId, p.display_name AS DisplayName, 0 AS Value, 0 AS ReachedAt FROM players p WHERE p.id = @Player",
@@ -226,6 +196,43 @@ public sealed partial class VazhakBackend
             for (var i = 0; i < takeBelow; i++) board.Add(below[i].ToEntry(position + 1 + i));
         }
         return new GetLeaderboardResult { Leaderboard = board, Version = version, NextReset = Calendar.NextReset(now) };
+    }
+
+    /// <summary>
+    /// One player's entry and 0-based position, summed from <see cref="RankCounts"/>: at most 21 + 3 × 15
+    /// rows for the players above its value, about 24 + 14 for those of its value who reached it earlier
+    /// in other slots, and the few of its own four-minute slot from the board index.
+    /// </summary>
+    private static readonly string PositionSql = BuildPositionSql();
+
+    private static string BuildPositionSql()
+    {
+        const int F = RankCounts.FanOut;
+        const string Rank = "FROM statistic_rank_counts c WHERE c.statistic = e.statistic AND c.version = e.version";
+        const string Tie = "FROM statistic_tie_counts t WHERE t.statistic = e.statistic AND t.version = e.version AND t.value = e.value";
+        var terms = new List<string>
+        {
+            $"(SELECT COALESCE(SUM(c.entries), 0) {Rank} AND c.level = {RankCounts.Levels} AND c.slot > e.value / {Pow(RankCounts.Levels)})",
+        };
+        // Inside the coarser range of its value, the finer ranges above it.
+        for (var level = RankCounts.Levels - 1; level >= 0; level--)
+            terms.Add($"(SELECT COALESCE(SUM(c.entries), 0) {Rank} AND c.level = {level} AND c.slot > e.value / {Pow(level)} AND c.slot < (e.value / {Pow(level + 1)} + 1) * {F})");
+        const long PerHour = RankCounts.HourMs / RankCounts.SlotMs;
+        terms.Add($"(SELECT COALESCE(SUM(t.entries), 0) {Tie} AND t.level = 1 AND t.slot < e.reached_at / {RankCounts.HourMs})");
+        terms.Add($"(SELECT COALESCE(SUM(t.entries), 0) {Tie} AND t.level = 0 AND t.slot >= e.reached_at / {RankCounts.HourMs} * {PerHour} AND t.slot < e.reached_at / {RankCounts.SlotMs})");
+        terms.Add($"""
+            (SELECT COUNT(*) FROM statistic_entries x
+              WHERE x.statistic = e.statistic AND x.version = e.version AND x.value = e.value
+                AND x.reached_at >= e.reached_at / {RankCounts.SlotMs} * {RankCounts.SlotMs} AND x.reached_at <= e.reached_at
+                AND (x.reached_at < e.reached_at OR x.player_id < e.player_id))
+            """);
+        return $"""
+            SELECT {EntryColumns}, CAST({string.Join("\n + ", terms)} AS BIGINT) AS Position
+            FROM statistic_entries e JOIN players p ON p.id = e.player_id
+            WHERE e.statistic = @Statistic AND e.version = @Version AND e.player_id = @Player
+            """;
+
+        static long Pow(int level) => (long)Math.Pow(F, level);
     }
 
     private const string EntryColumns = "e.player_id AS PlayerId, p.playfab_id AS PlayFabId, p.display_name AS DisplayName, e.value AS Value, e.reached_at AS ReachedAt";

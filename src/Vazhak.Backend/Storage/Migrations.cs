@@ -106,6 +106,42 @@ public static class Migrations
                 created_at BIGINT NOT NULL
             );
             """),
+        // Positions summed from a few dozen count rows instead of hundreds: see RankCounts. The old tables
+        // go first, so a server of the previous schema still running fails its writes instead of leaving
+        // the new counts behind.
+        new(4, "rank counts by value range and by time of reaching", """
+            DROP TABLE statistic_bucket_counts;
+            DROP TABLE statistic_value_counts;
+            CREATE TABLE statistic_rank_counts (
+                statistic TEXT NOT NULL,
+                version INTEGER NOT NULL,
+                level INTEGER NOT NULL,
+                slot BIGINT NOT NULL,
+                entries BIGINT NOT NULL,
+                PRIMARY KEY (statistic, version, level, slot)
+            );
+            CREATE TABLE statistic_tie_counts (
+                statistic TEXT NOT NULL,
+                version INTEGER NOT NULL,
+                value INTEGER NOT NULL,
+                level INTEGER NOT NULL,
+                slot BIGINT NOT NULL,
+                entries BIGINT NOT NULL,
+                PRIMARY KEY (statistic, version, value, level, slot)
+            );
+            INSERT INTO statistic_rank_counts (statistic, version, level, slot, entries)
+            SELECT statistic, version, 0, value, COUNT(*) FROM statistic_entries GROUP BY statistic, version, value;
+            INSERT INTO statistic_rank_counts (statistic, version, level, slot, entries)
+            SELECT statistic, version, 1, value / 16, COUNT(*) FROM statistic_entries GROUP BY statistic, version, value / 16;
+            INSERT INTO statistic_rank_counts (statistic, version, level, slot, entries)
+            SELECT statistic, version, 2, value / 256, COUNT(*) FROM statistic_entries GROUP BY statistic, version, value / 256;
+            INSERT INTO statistic_rank_counts (statistic, version, level, slot, entries)
+            SELECT statistic, version, 3, value / 4096, COUNT(*) FROM statistic_entries GROUP BY statistic, version, value / 4096;
+            INSERT INTO statistic_tie_counts (statistic, version, value, level, slot, entries)
+            SELECT statistic, version, value, 0, reached_at / 240000, COUNT(*) FROM statistic_entries GROUP BY statistic, version, value, reached_at / 240000;
+            INSERT INTO statistic_tie_counts (statistic, version, value, level, slot, entries)
+            SELECT statistic, version, value, 1, reached_at / 3600000, COUNT(*) FROM statistic_entries GROUP BY statistic, version, value, reached_at / 3600000;
+            """),
     ];
 
     public static int Latest => All[^1].Version;

@@ -5,7 +5,10 @@ namespace Vazhak.Backend.Storage;
 /// <summary>Brings the schema up to date; safe when several instances start at once.</summary>
 public static class Migrator
 {
-    public static async Task<int> MigrateAsync(BackendDatabase db, CancellationToken ct = default)
+    public static Task<int> MigrateAsync(BackendDatabase db, CancellationToken ct = default) => MigrateAsync(db, Migrations.Latest, ct);
+
+    /// <summary>Applies the steps up to <paramref name="upTo"/> only (tests of upgrades from an older schema).</summary>
+    public static async Task<int> MigrateAsync(BackendDatabase db, int upTo, CancellationToken ct = default)
     {
         await using var connection = await db.OpenAsync(ct);
         if (!db.IsPostgres)
@@ -20,7 +23,7 @@ public static class Migrator
         }
 
         var applied = 0;
-        foreach (var migration in Migrations.All)
+        foreach (var migration in Migrations.All.Where(m => m.Version <= upTo))
         {
             await using var tx = await db.BeginWriteAsync(connection, ct);
             await db.LockAsync(connection, tx, "migrations", ct);
