@@ -22,6 +22,8 @@ public sealed record DesktopOptions
     public int? Seed { get; init; }
     public int? Fps { get; init; }
     public string? FontDirectory { get; init; }
+    public string? TourDirectory { get; init; }
+    public bool UntilReady { get; init; }
     /// <summary>Shows the text test screen (type sizes, wrapping, mixed runs, every letter font) instead of the game.</summary>
     public bool TextTest { get; init; }
 
@@ -84,17 +86,31 @@ public sealed record DesktopOptions
         Description = "Show the text test screen instead of the game",
     };
 
+    private static readonly Option<string?> TourOption = new("--tour")
+    {
+        Description = "Visit every screen and dialog on a sample saved game, write one PNG per screen into DIR, then quit",
+        HelpName = "DIR",
+        CustomParser = r => NonEmpty(r, "--tour"),
+    };
+
+    private static readonly Option<bool> UntilReadyOption = new("--until-ready")
+    {
+        Description = "Print \"ready\" and quit as soon as the main menu takes input (start-up timing)",
+    };
+
     private static RootCommand Command()
     {
         var root = new RootCommand("Vazhak (واژک), a Persian word puzzle")
         {
             DataDirOption, SizeOption, FramesOption, ScreenshotOption, HeadlessOption, SeedOption, FpsOption, FontDirOption,
-            TextTestOption,
+            TextTestOption, TourOption, UntilReadyOption,
         };
         root.Validators.Add(r =>
         {
             if (r.GetValue(HeadlessOption) && r.GetValue(ScreenshotOption) != null)
                 r.AddError("--screenshot needs a window; it cannot be used with --headless");
+            if (r.GetValue(HeadlessOption) && r.GetValue(TourOption) != null)
+                r.AddError("--tour needs a window; it cannot be used with --headless");
         });
         return root;
     }
@@ -137,6 +153,8 @@ public sealed record DesktopOptions
             Fps = result.GetValue(FpsOption),
             FontDirectory = result.GetValue(FontDirOption),
             TextTest = result.GetValue(TextTestOption),
+            TourDirectory = result.GetValue(TourOption),
+            UntilReady = result.GetValue(UntilReadyOption),
         }, 0);
     }
 

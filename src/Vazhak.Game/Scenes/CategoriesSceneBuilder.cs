@@ -61,11 +61,11 @@ public static class CategoriesSceneBuilder
         bar.ShadowColor = Theme.Shadow;
         bar.ShadowOffset = new Vector2(0, 6);
         bar.RaycastTarget = true;
-        var ribbon = UiKit.Rect(bar.GameObject, "TitleRibbon", 0, 4, 420, 110, Theme.Lighten(Theme.Accent, 0.1f), 55);
+        var ribbon = UiKit.Rect(bar.GameObject, "TitleRibbon", 0, 4, 360, 110, Theme.Lighten(Theme.Accent, 0.1f), 55);
         ribbon.GradientBottom = Theme.Accent;
         ribbon.ShadowColor = Theme.Shadow;
         ribbon.ShadowOffset = new Vector2(0, 6);
-        UiKit.Text(ribbon.GameObject, "Title", Title, 0, -2, 380, 100, Theme.DialogTitle, Color.White);
+        UiKit.Text(ribbon.GameObject, "Title", Title, 0, -2, 320, 100, Theme.DialogTitle, Color.White);
         var back = UiKit.RoundButton(bar.GameObject, BackButtonName, Icons.Get(IconKind.Back), 440, 0, Theme.Primary, 120);
         back.AddListener(assets.ClickAudio.Play);
         back.AddListener(() => assets.SceneController.LoadSceneByName(SceneCatalog.MainMenu));

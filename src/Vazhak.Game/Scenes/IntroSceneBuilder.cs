@@ -12,12 +12,11 @@ public static class IntroSceneBuilder
     {
         var root = UiKit.Root(scene, "IntroRoot");
         UiKit.Sky(root);
-        var ribbon = UiKit.Rect(root, "NameRibbon", 540, 820, 720, 260, Theme.Lighten(Theme.Accent, 0.1f), 60);
-        ribbon.GradientBottom = Theme.Accent;
-        ribbon.ShadowColor = Theme.Shadow;
-        ribbon.ShadowOffset = new Vector2(0, 10);
-        ribbon.ShadowSoftness = 24;
-        UiKit.Text(ribbon.GameObject, "Name", "واژک", 0, -6, 640, 230, 170, Color.White);
+        // The same saffron banner as the main menu's, so the name does not jump when the menu opens.
+        var banner = UiKit.Picture(root, "NameRibbon", Art.Stamps.Banner(), 540, 820, 860, 194);
+        banner.PreserveAspect = false;
+        banner.Color = Theme.Accent;
+        UiKit.Text(banner.GameObject, "Name", "واژک", 0, -8, 560, 166, 140, Color.White).MinFontSize = 60;
         UiKit.Text(root, "Tagline", "بازی کلمات فارسی", 540, 1040, 900, 90, Theme.Body, Theme.TitleInk);
         var spinner = UiKit.Node(root, "Spinner", 540, 1400, 110, 110);
         spinner.AddComponent<Spinner>();
@@ -42,12 +41,13 @@ public sealed class IntroStartup : Component
         if (Assets == null) return;
         var assets = Assets;
         assets.SceneController.Start();
-        double until = Time.RealtimeSinceStartup + (assets.Options.FastStart ? 0 : MinimumSplashSeconds);
+        double startedAt = Time.RealtimeSinceStartup;
+        if (assets.Options.FastStart) MinimumSplashSeconds = 0;
         StartupSequence = new SeqTasks(new[]
         {
             new TaskRef(new LoadPrefab(World, assets.CoinBarTemplate)),
             new TaskRef(new ConditionTask(() => assets.SceneController.AllLoaded && assets.CategoryPicturesReady
-                && Time.RealtimeSinceStartup >= until)),
+                && Time.RealtimeSinceStartup >= startedAt + MinimumSplashSeconds)),
             new TaskRef(new OpenScreenTask(assets.SceneController, SceneCatalog.MainMenu)),
         });
         GetComponent<TaskActivator>()?.SequentialTasks.Add(StartupSequence);

@@ -34,9 +34,9 @@ public static class LevelsSceneBuilder
         grid.StartCorner = GridCorner.UpperRight;
         grid.ChildAlignment = GridAlignment.MiddleCenter;
         var scale = gridNode.AddComponent<ScaleGrid>();
-        scale.widthPercentage = 0.218f;
-        scale.HorGapPercetage = 0.09f;
-        scale.gapPercentage = 0.12f;
+        scale.widthPercentage = 0.225f;
+        scale.HorGapPercetage = 0.06f;
+        scale.gapPercentage = 0.14f;
         scale.cols = 4;
         scale.rows = 5;
         scale.border = border;
@@ -58,11 +58,11 @@ public static class LevelsSceneBuilder
     private static void Header(GameObject root, GameAssets assets)
     {
         var bar = UiKit.Node(root, "Header", 540, HeaderHeight / 2, World.VirtualWidth, HeaderHeight);
-        var ribbon = UiKit.Rect(bar, "TitleRibbon", 0, 4, 520, 110, Theme.Lighten(Theme.Accent, 0.1f), 55);
+        var ribbon = UiKit.Rect(bar, "TitleRibbon", 0, 4, 380, 110, Theme.Lighten(Theme.Accent, 0.1f), 55);
         ribbon.GradientBottom = Theme.Accent;
         ribbon.ShadowColor = Theme.Shadow;
         ribbon.ShadowOffset = new Vector2(0, 6);
-        var title = UiKit.Text(ribbon.GameObject, "Title", "", 0, -2, 470, 100, Theme.DialogTitle - 4, Color.White);
+        var title = UiKit.Text(ribbon.GameObject, "Title", "", 0, -2, 340, 100, Theme.DialogTitle - 4, Color.White);
         var t = root.AddComponent<LevelsTitle>();
         t.category = assets.CurrentCategory;
         t.text = title;

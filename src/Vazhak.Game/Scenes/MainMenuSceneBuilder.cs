@@ -32,6 +32,7 @@ public static class MainMenuSceneBuilder
         var root = UiKit.Root(scene, "MainMenuRoot");
         UiKit.Sky(root);
         Clouds(root);
+        Hills(root);
 
         // Choosing the current category comes first: the repair of new levels works on it.
         var setCategory = root.AddComponent<SetCurrentCategory>();
@@ -47,6 +48,7 @@ public static class MainMenuSceneBuilder
         // The name on its banner.
         var banner = UiKit.Picture(root, "TitleBanner", Stamps.Banner(), 540, TitleY, 780, 175);
         banner.PreserveAspect = false;
+        banner.Color = Theme.Accent;
         var name = UiKit.Text(banner.GameObject, "GameName", "واژک", 0, -8, 520, 150, 120, Color.White);
         name.MinFontSize = 60;
 
@@ -127,6 +129,15 @@ public static class MainMenuSceneBuilder
         var label = UiKit.Text(row, name + "Caption", caption, x, 85, 190, 56, Theme.Small, Theme.TitleInk);
         label.MinFontSize = 26;
         return button;
+    }
+
+    /// <summary>Soft green hills along the bottom, so the menu stands on ground like its hut.</summary>
+    private static void Hills(GameObject root)
+    {
+        var back = UiKit.Disc(root, "HillBack", 260, 2010, 1100, Color.Hex("#CDE7A2"));
+        back.Transform.Size = new Vector2(1100, 520);
+        var front = UiKit.Disc(root, "HillFront", 860, 2050, 1200, Color.Hex("#B9D98A"));
+        front.Transform.Size = new Vector2(1200, 560);
     }
 
     private static void Clouds(GameObject root)

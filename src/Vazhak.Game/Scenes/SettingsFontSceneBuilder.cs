@@ -25,10 +25,10 @@ public static class SettingsFontSceneBuilder
     {
         var nav = assets.SceneController;
         void Close() => nav.CloseDialogByName(SceneName);
-        const float height = 1000;
+        const float height = 1180;
         var panel = UiKit.Dialog(scene, Title, height, Close, out var root);
 
-        UiKit.Text(panel, "FontsCaption", FontsCaption, 0, -height / 2 + 140, 780, 64, Theme.Body, Theme.TitleInk, TextAlign.Right);
+        UiKit.Text(panel, "FontsCaption", FontsCaption, 0, -height / 2 + 130, 780, 64, Theme.Body, Theme.TitleInk, TextAlign.Right);
         var fonts = assets.LetterFont.GFonts;
         int perRow = 3;
         float cell = 240;
@@ -38,13 +38,15 @@ public static class SettingsFontSceneBuilder
             int inRow = Math.Min(perRow, fonts.Count - row * perRow);
             // The first font sits at the right, as Persian reads.
             float x = ((inRow - 1) / 2f - col) * (cell + 20);
-            float y = -height / 2 + 300 + row * (cell + 24);
+            float y = -height / 2 + 300 + row * (cell + 26);
             FontButton(panel, assets, fonts[i], i, x, y, cell);
         }
 
         float soundY = height / 2 - 290;
+        var divider = UiKit.Rect(panel, "Divider", 0, soundY - 105, 780, 4, Theme.TileEdge, 2);
+        _ = divider;
         UiKit.Text(panel, "SoundCaption", SoundCaption, 200, soundY, 380, 64, Theme.Body, Theme.TitleInk, TextAlign.Right);
-        var mute = UiKit.RoundButton(panel, MuteButtonName, null, -200, soundY, Theme.Primary, 130);
+        var mute = UiKit.RoundButton(panel, MuteButtonName, null, -290, soundY, Theme.Primary, 130);
         var face = mute.GameObject.Find("Face")!;
         var on = UiKit.Picture(face, "SoundOn", Icons.Get(IconKind.SpeakerOn), 0, 0, 80, 80);
         var off = UiKit.Picture(face, "SoundOff", Icons.Get(IconKind.SpeakerOff), 0, 0, 80, 80);
@@ -71,12 +73,12 @@ public static class SettingsFontSceneBuilder
         card.Color = Color.White;
         card.OutlineWidth = 5;
         card.OutlineColor = Theme.Primary.WithAlpha(0.6f);
-        float letter = cell * 0.34f;
+        float letter = cell * 0.25f, step = letter * 0.95f;
         for (int k = 0; k < SampleLetters.Length; k++)
         {
             // Right to left: the first letter at the right.
-            float lx = (SampleLetters.Length - 1) / 2f * letter * 0.9f - k * letter * 0.9f;
-            var img = UiKit.Picture(card.GameObject, "Letter" + k, font.getSprite(SampleLetters[k]), lx, -10, letter, letter * 1.3f);
+            float lx = (SampleLetters.Length - 1) / 2f * step - k * step;
+            var img = UiKit.Picture(card.GameObject, "Letter" + k, font.getSprite(SampleLetters[k]), lx, -16, letter, letter * 1.4f);
             img.Color = Theme.TitleInk;
         }
         var number = UiKit.Text(card.GameObject, "Number", (index + 1).ToString(), 0, cell / 2 - 36, cell - 40, 44, Theme.Small, Theme.BodyInk);
@@ -88,6 +90,8 @@ public static class SettingsFontSceneBuilder
         ctl.CurrentGFontVar = assets.LetterFont;
         ctl._Toaster = assets.Toaster;
         var button = node.AddComponent<Button>();
+        // Grey means "not the chosen font" here, which the grey-scaler alone decides.
+        button.GreyWhenDisabled = false;
         button.PressTarget = card.Transform;
         button.AddListener(assets.ClickAudio.Play);
         button.AddListener(ctl.OnClick);
