@@ -9,13 +9,16 @@ need=(
   fonts-dejavu-core fonts-farsiweb fonts-hosny-amiri fonts-freefarsi fontconfig  # Persian fonts for labels and letters
   myspell-fa                                  # the Persian dictionary the level tools check words against
   postgresql                                  # the backend tests run against a real PostgreSQL
-  nodejs npm                                  # the PlayFab SDK compatibility test
   sox                                         # sound checks
 )
 missing=()
 for p in "${need[@]}"; do
   dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")
 done
+# The PlayFab SDK compatibility test needs node and npm; some node builds bring their own npm, which
+# conflicts with Debian's npm package, so only what is missing is asked for.
+command -v node >/dev/null 2>&1 || missing+=(nodejs)
+command -v npm >/dev/null 2>&1 || missing+=(npm)
 if [ ${#missing[@]} -gt 0 ]; then
   apt-get update -qq
   apt-get install -y -qq --no-install-recommends "${missing[@]}"
