@@ -19,13 +19,18 @@ public static class SceneCatalog
     public static IReadOnlyList<Entry> Entries { get; } = new List<Entry>
     {
         new(Intro, false, IntroSceneBuilder.Build),
-        new(MainMenu, false, MainMenuSceneBuilder.Build),
-        new(Categories, false, CategoriesSceneBuilder.Build),
+        new(MainMenu, false, (s, a) => { MainMenuSceneBuilder.Build(s, a); Progression.Completion.CompletionSceneParts.AddToMainMenu(s, a); }),
+        new(Categories, false, (s, a) => { CategoriesSceneBuilder.Build(s, a); Progression.Completion.CompletionSceneParts.AddToCategories(s, a); }),
         new(Levels, false, LevelsSceneBuilder.Build),
-        new(Play, false, PlaySceneBuilder.Build),
+        new(Play, false, (s, a) => { PlaySceneBuilder.Build(s, a); Progression.Completion.CompletionSceneParts.AddToPlayScreen(s, a); }),
         new(WordsPotSceneBuilder.SceneName, true, WordsPotSceneBuilder.Build),
         new(SettingsFontSceneBuilder.SceneName, true, SettingsFontSceneBuilder.Build),
         new(ExitSceneBuilder.SceneName, true, ExitSceneBuilder.Build),
+        new(FinishingSceneBuilder.SceneName, true, FinishingSceneBuilder.Build),
+        new(MiniGameOfferSceneBuilder.SceneName, true, MiniGameOfferSceneBuilder.Build),
+        new(MiniGameWonSceneBuilder.SceneName, true, MiniGameWonSceneBuilder.Build),
+        new(MiniGameTimeUpSceneBuilder.SceneName, true, MiniGameTimeUpSceneBuilder.Build),
+        new(HelpSceneBuilder.SceneName, true, HelpSceneBuilder.Build),
     };
 
     public static IEnumerable<string> ScreenNames => Entries.Where(e => !e.IsDialog).Select(e => e.Name);

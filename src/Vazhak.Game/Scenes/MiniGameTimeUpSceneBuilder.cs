@@ -1,0 +1,32 @@
+using Vazhak.Engine.Core;
+using Vazhak.Engine.UI;
+using Vazhak.Game.Art;
+using Vazhak.Game.Daily.MiniGame;
+
+namespace Vazhak.Game.Scenes;
+
+/// <summary>The mini game's time ran out: no prize this time, then back to the levels.</summary>
+public static class MiniGameTimeUpSceneBuilder
+{
+    public const string SceneName = "MiniGameTimeUpScene";
+    public const string Title = "وقت تمام شد!";
+    public const string Comfort = "این بار نشد؛ دفعه بعد سریع‌تر!";
+    public const string OkText = "ادامه";
+    public const string OkButtonName = "MiniGameTimeUpOk";
+
+    public static void Build(Scene scene, GameAssets assets)
+    {
+        var panel = UiKit.Dialog(scene, Title, 820, null, out var root);
+        UiKit.Picture(panel, "Clock", MiniGameArt.Assembled(420), 0, -160, 320, 320);
+        var text = UiKit.Text(panel, "Comfort", Comfort, 0, 60, 800, 90, Theme.Body + 4, Theme.TitleInk);
+        text.Wrap = true;
+        var ok = UiKit.Button(panel, OkButtonName, OkText, 0, 280, 460, Theme.Primary);
+        var controller = root.AddComponent<MiniGameTimeFinishedDialogController>();
+        controller.miniGameEndEvent = assets.MiniGameEndEvent;
+        controller.sceneController = assets.SceneController;
+        controller.DialogName = SceneName;
+        ok.AddListener(assets.ClickAudio.Play);
+        ok.AddListener(controller.OnOK);
+        root.AddComponent<WordsPotDialogMotion>().Panel = panel;
+    }
+}

@@ -1,0 +1,42 @@
+using Vazhak.Engine.Core;
+using Vazhak.Engine.UI;
+using Vazhak.Game.Art;
+using Vazhak.Game.Daily.MiniGame;
+
+namespace Vazhak.Game.Scenes;
+
+/// <summary>The mini game won: the prize (its coins fly from the pile), then back to the levels.</summary>
+public static class MiniGameWonSceneBuilder
+{
+    public const string SceneName = "MiniGameWonScene";
+    public const string Title = "بردی!";
+    public const string Praise = "همه کلمه‌ها را به‌موقع پیدا کردی.";
+    public const string OkText = "ادامه";
+    public const string OkButtonName = "MiniGameWonOk";
+
+    public static void Build(Scene scene, GameAssets assets)
+    {
+        var panel = UiKit.Dialog(scene, Title, 860, null, out var root);
+        var glow = UiKit.Picture(panel, "Glow", Effects.Glow(256), 0, -180, 400, 400);
+        glow.Color = Theme.Accent.WithAlpha(0.6f);
+        var pile = UiKit.Picture(panel, "CoinPile", Coins.Pile(260), 0, -180, 260, 260);
+        var text = UiKit.Text(panel, "WonText", "", 0, 40, 800, 100, Theme.Body + 16, Theme.TitleInk);
+        text.PersianDigits = true;
+        UiKit.Text(panel, "Praise", Praise, 0, 130, 800, 60, Theme.Small, Theme.BodyInk.WithAlpha(0.75f));
+        var ok = UiKit.Button(panel, OkButtonName, OkText, 0, 300, 460, Theme.Primary);
+
+        var controller = root.AddComponent<MiniGameFinishedDialogController>();
+        controller.currentLevelVar = assets.CurrentLevel;
+        controller.playerCoins = assets.Coins;
+        controller.rewardCoinTransform = pile.GameObject;
+        controller.miniGameEndEvent = assets.MiniGameEndEvent;
+        controller.gameModeSelector = assets.GameMode;
+        controller.text = text;
+        controller.ledger = assets.CompletionLedger;
+        controller.sceneController = assets.SceneController;
+        controller.DialogName = SceneName;
+        ok.AddListener(assets.ClickAudio.Play);
+        ok.AddListener(controller.OnOK);
+        root.AddComponent<WordsPotDialogMotion>().Panel = panel;
+    }
+}
