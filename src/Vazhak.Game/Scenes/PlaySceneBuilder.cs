@@ -154,7 +154,9 @@ public static class PlaySceneBuilder
         hold.Apply = (_, _) => Fit(1);
         var fade = animator.AddState("FadeOut", 0.3f);
         fade.Apply = (_, t) => Fit(1 - t);
-        animator.AddAnyStateTransition("Enabled").When(TextPanelScript.EnableTrigger);
+        // Transitions of each state rather than from any state: the animator allocates while it checks an
+        // any-state transition into the state it is in, and this one runs for every letter of a drag.
+        foreach (var st in new[] { hidden, enabled, shown, hold, fade }) st.AddTransition("Enabled").When(TextPanelScript.EnableTrigger);
         enabled.AddTransition("Shown").AtExitTime();
         shown.AddTransition("Hold").WhenNot(TextPanelScript.FormingFlag);
         hold.AddTransition("FadeOut").AtExitTime();
@@ -191,7 +193,8 @@ public static class PlaySceneBuilder
         var idle = lineAnimator.AddState(PlayScreenScript.LineIdleState, 1f);
         var fade = lineAnimator.AddState(PlayScreenScript.FadeState, 0.25f);
         fade.AddBehaviour(new CurvedLineAnimationBehaviour { color = turquoise });
-        lineAnimator.AddAnyStateTransition(PlayScreenScript.FadeState).When(PlayScreenScript.FadeTrigger);
+        idle.AddTransition(PlayScreenScript.FadeState).When(PlayScreenScript.FadeTrigger);
+        fade.AddTransition(PlayScreenScript.FadeState).When(PlayScreenScript.FadeTrigger);
         fade.AddTransition(PlayScreenScript.LineIdleState).AtExitTime();
         curved.animator = lineAnimator;
         script.LineAnimator = lineAnimator;
@@ -202,10 +205,10 @@ public static class PlaySceneBuilder
         panel.letterPrefab = LetterTemplate(assets);
         var panelAnimator = panelObject.AddComponent<Animator>();
         panelAnimator.AddTrigger(PlayScreenScript.ShuffleTrigger);
-        panelAnimator.AddState("Idle", 1f);
+        var still = panelAnimator.AddState("Idle", 1f);
         var shuffle = panelAnimator.AddState("Shuffle", 0.3f);
         shuffle.AddBehaviour(new LettersPanelAnimatorBehaviour());
-        panelAnimator.AddAnyStateTransition("Shuffle").When(PlayScreenScript.ShuffleTrigger);
+        still.AddTransition("Shuffle").When(PlayScreenScript.ShuffleTrigger);
         shuffle.AddTransition("Idle").AtExitTime();
         script.Panel = panel;
         script.PanelAnimator = panelAnimator;
@@ -305,10 +308,11 @@ public static class PlaySceneBuilder
         var attention = hint.GameObject.AddComponent<Animator>();
         attention.AddTrigger("attention");
         var face = hint.GameObject.Find("Face")!.Transform;
-        attention.AddState("Idle", 1f).Apply = (_, _) => face.Rotation = 0;
+        var calm = attention.AddState("Idle", 1f);
+        calm.Apply = (_, _) => face.Rotation = 0;
         var wiggle = attention.AddState("Attention", 0.9f);
         wiggle.Apply = (_, t) => face.Rotation = 14 * MathF.Sin(t * MathF.PI * 6) * (1 - t);
-        attention.AddAnyStateTransition("Attention").When("attention");
+        calm.AddTransition("Attention").When("attention");
         wiggle.AddTransition("Idle").AtExitTime();
         var attentionController = hint.GameObject.AddComponent<GuideButtonAnimationController>();
         attentionController.animator = attention;
@@ -348,7 +352,7 @@ public static class PlaySceneBuilder
         pop.Apply = (_, t) => potFace.UniformScale = 1 + 0.22f * MathF.Sin(t * MathF.PI) * (1 - 0.4f * t);
         var full = animator.AddState("Full", 1.2f, loop: true);
         full.Apply = (_, t) => potFace.UniformScale = 1 + 0.05f * MathF.Sin(t * MathF.Tau);
-        animator.AddAnyStateTransition("Pop").When(WordsPotScript.NewWordTrigger);
+        foreach (var st in new[] { idle, pop, full }) st.AddTransition("Pop").When(WordsPotScript.NewWordTrigger);
         pop.AddTransition("Full").AtExitTime().When(WordsPotScript.FullFlag);
         pop.AddTransition("Idle").AtExitTime().WhenNot(WordsPotScript.FullFlag);
         idle.AddTransition("Full").When(WordsPotScript.FullFlag);
