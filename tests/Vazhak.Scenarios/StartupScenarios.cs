@@ -9,7 +9,8 @@ public class StartupScenarios
     public void The_game_opens_on_the_intro_with_its_name_and_starts_navigation()
     {
         var game = GameSession.Start();
-        game.Frames(3);
+        // A fast start shows the menu as soon as everything has loaded (the second frame): look at the first.
+        game.Frame();
         Assert.Equal(SceneCatalog.Intro, game.ActiveSceneName);
         Assert.True(game.Shows("واژک"));
         Assert.NotNull(game.World.PersistentScene.RootObjects.FirstOrDefault(r => r.Tag == "SceneController"));
