@@ -76,6 +76,12 @@ public sealed class CategoryHolderPrefab : PrefabBase<CategoryHolderPrefab>
         glow?.SetActive(currentCategory != null && ReferenceEquals(currentCategory.getValue(), cat));
     }
 
+    // The pictures are drawn in the background at start; a card shown before its picture arrived takes it then.
+    protected override void Update()
+    {
+        if (kolbehImage != null && kolbehImage.Sprite == null && category?.icon != null) kolbehImage.Sprite = category.icon;
+    }
+
     /// <summary>The card's play action: this card's category becomes the current one.</summary>
     public void SetCurrentCategory()
     {

@@ -27,7 +27,7 @@ public static class IntroSceneBuilder
 
 /// <summary>
 /// Starts navigation, then runs the start-up sequence: the coin bar overlay is made, the splash waits for every
-/// screen and dialog (and the category pictures) to load, and the main menu opens.
+/// screen and dialog to load, and the main menu opens.
 /// </summary>
 public sealed class IntroStartup : Component
 {
@@ -46,9 +46,9 @@ public sealed class IntroStartup : Component
         StartupSequence = new SeqTasks(new[]
         {
             new TaskRef(new LoadPrefab(World, assets.CoinBarTemplate)),
-            new TaskRef(new ConditionTask(() => assets.SceneController.AllLoaded && assets.CategoryPicturesReady
+            new TaskRef(new ConditionTask(() => assets.SceneController.AllLoaded
                 && Time.RealtimeSinceStartup >= startedAt + MinimumSplashSeconds)),
-            new TaskRef(new OpenScreenTask(assets.SceneController, SceneCatalog.MainMenu)),
+            new TaskRef(new OpenScreenTask(assets.SceneController, SceneCatalog.MainMenu) { OnlyFrom = SceneCatalog.Intro }),
         });
         GetComponent<TaskActivator>()?.SequentialTasks.Add(StartupSequence);
         StartupSequence.Start();

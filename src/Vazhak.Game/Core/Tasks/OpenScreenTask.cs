@@ -1,6 +1,10 @@
 namespace Vazhak.Game.Core.Tasks;
 
-/// <summary>Shows a screen through the scene controller, waiting until that screen has loaded.</summary>
+/// <summary>
+/// Shows a screen through the scene controller, waiting until that screen has loaded. With
+/// <see cref="OnlyFrom"/> set, it shows the screen only if the player is still on that screen: a start-up
+/// sequence must not pull the player back from where they went meanwhile.
+/// </summary>
 public sealed class OpenScreenTask : TaskBase
 {
     private readonly SceneController sceneController;
@@ -14,6 +18,7 @@ public sealed class OpenScreenTask : TaskBase
     }
 
     public string SceneName { get; }
+    public string? OnlyFrom { get; init; }
 
     public override void Start()
     {
@@ -28,7 +33,14 @@ public sealed class OpenScreenTask : TaskBase
 
     private void TryOpen()
     {
-        if (!running || !sceneController.IsSceneReady(SceneName)) return;
+        if (!running) return;
+        if (OnlyFrom != null && sceneController.currentScene?.Name != OnlyFrom)
+        {
+            running = false;
+            taskState = TaskStates.finished;
+            return;
+        }
+        if (!sceneController.IsSceneReady(SceneName)) return;
         running = false;
         sceneController.LoadSceneByName(SceneName);
         taskState = TaskStates.finished;
