@@ -31,6 +31,7 @@ public sealed class LevelRunAutoplay
     private readonly Stopwatch frameClock = new();
     private int miniGamesSeen;
     private long memoryAfter20 = -1;
+    private (int Objects, int Enabled, int WordListeners, int Pictures) countsAfter20;
 
     public LevelRunAutoplay(GameSession game, TextWriter output)
     {
@@ -61,7 +62,11 @@ public sealed class LevelRunAutoplay
             while (LevelsPlayed < levels)
             {
                 PlayOneLevel();
-                if (LevelsPlayed == 20) memoryAfter20 = SettledMemory();
+                if (LevelsPlayed == 20)
+                {
+                    countsAfter20 = Counts();
+                    memoryAfter20 = SettledMemory();
+                }
                 if (LevelsPlayed >= levels) break;
                 MoveOn();
             }
@@ -72,7 +77,16 @@ public sealed class LevelRunAutoplay
             Summary(wall.Elapsed);
             return ExitStuck;
         }
+        var end = Counts();
         MemoryAtEnd = SettledMemory();
+        if (memoryAfter20 > 0)
+        {
+            output.WriteLine($"after level 20: {countsAfter20.Objects} objects, {countsAfter20.Enabled} enabled components, {countsAfter20.WordListeners} word listeners, {countsAfter20.Pictures} cached pictures");
+            output.WriteLine($"at the end:     {end.Objects} objects, {end.Enabled} enabled components, {end.WordListeners} word listeners, {end.Pictures} cached pictures");
+            // Objects, components and listeners left behind by a level would pile up level after level.
+            if (end.WordListeners > countsAfter20.WordListeners + 16) Problems.Add($"word listeners grew from {countsAfter20.WordListeners} to {end.WordListeners}");
+            if (end.Objects > countsAfter20.Objects * 1.10 + 50) Problems.Add($"scene objects grew from {countsAfter20.Objects} to {end.Objects}");
+        }
         if (memoryAfter20 > 0 && MemoryAtEnd > memoryAfter20 * 1.10)
             Problems.Add($"memory grew from {memoryAfter20 / 1024} KiB after level 20 to {MemoryAtEnd / 1024} KiB at the end");
         Summary(wall.Elapsed);
@@ -296,8 +310,30 @@ public sealed class LevelRunAutoplay
         if ((A.World.Time.FrameCount & 255) == 0) PeakMemory = Math.Max(PeakMemory, GC.GetTotalMemory(false));
     }
 
+    private (int Objects, int Enabled, int WordListeners, int Pictures) Counts()
+    {
+        int objects = 0;
+        foreach (var scene in A.World.Scenes)
+            if (scene.IsLoaded)
+                foreach (var root in scene.RootObjects) objects += CountTree(root);
+        return (objects, A.World.EnabledComponentCount, A.Word.ChangeEvent?.ListenerCount ?? 0, Vazhak.Game.Art.ArtCache.Count);
+    }
+
+    private static int CountTree(GameObject go)
+    {
+        int n = 1;
+        foreach (var ch in go.Children) n += CountTree(ch);
+        return n;
+    }
+
+    /// <summary>
+    /// Managed memory after a full collection, without the picture cache: pictures are drawn once per kind and
+    /// size and kept for the run (bigger levels bring new tile and stamp sizes), which is not something a level
+    /// leaves behind. Pictures that live objects still show stay counted.
+    /// </summary>
     private static long SettledMemory()
     {
+        Vazhak.Game.Art.ArtCache.Clear();
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
