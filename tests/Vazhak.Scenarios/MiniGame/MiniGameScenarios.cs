@@ -72,9 +72,11 @@ public class MiniGameScenarios
         Assert.InRange(clock.Remaining, mini.miniGameTime - 11, mini.miniGameTime - 10);
         Assert.Equal((mini.miniGameTime - clock.Remaining) * 6f, clock.tikAngle, 3);
         Assert.True(game.Shows(clock.Remaining.ToString()));
-        game.Seconds(mini.miniGameTime - 10);
+        // The count shows 0 for the last second: that is when time is up.
+        Assert.True(game.WaitUntil(() => clock.finished, mini.miniGameTime));
         Assert.Equal(0, clock.Remaining);
-        Assert.True(clock.finished);
+        Assert.True(game.Shows("0"));
+        game.Frames(2);
         Assert.True(clock.hammer!.IsInState("Strike") || clock.hammer.IsTriggerSet(MiniGameClockController.HammerTrigger));
         Assert.False(game.Assets.SceneController.IsDialogOpen(MiniGameTimeUpSceneBuilder.SceneName));
         Assert.True(game.WaitUntil(() => game.Assets.SceneController.IsDialogOpen(MiniGameTimeUpSceneBuilder.SceneName), 1.5f));
