@@ -26,6 +26,9 @@ public sealed record DesktopOptions
     public bool UntilReady { get; init; }
     /// <summary>Shows the text test screen (type sizes, wrapping, mixed runs, every letter font) instead of the game.</summary>
     public bool TextTest { get; init; }
+    public bool Autoplay { get; init; }
+    public int? Level { get; init; }
+    public string? Showcase { get; init; }
 
     private static readonly Option<string?> DataDirOption = new("--data-dir")
     {
@@ -98,13 +101,44 @@ public sealed record DesktopOptions
         Description = "Print \"ready\" and quit as soon as the main menu takes input (start-up timing)",
     };
 
+    private static readonly Option<bool> AutoplayOption = new("--autoplay")
+    {
+        Description = "Play the current level (or --level N) through the real input path, print a line per word and frame times",
+    };
+
+    private static readonly Option<int?> LevelOption = new("--level")
+    {
+        Description = "With --autoplay: the level to play",
+        HelpName = "N",
+        CustomParser = r => (int?)ParseNumber(r, "--level", 1, int.MaxValue),
+    };
+
+    private static readonly Option<string?> ShowcaseOption = new("--showcase")
+    {
+        Description = "With --autoplay: stop at a moment worth a screenshot (" + string.Join(", ", Vazhak.Desktop.Autoplay.Showcase.Names) + ")",
+        HelpName = "NAME",
+        CustomParser = r => Single(r, "--showcase") is { } v && Vazhak.Desktop.Autoplay.Showcase.Names.Contains(v) ? v
+            : Fail(r, $"--showcase needs one of {string.Join(", ", Vazhak.Desktop.Autoplay.Showcase.Names)}"),
+    };
+
+    private static string? Fail(ArgumentResult r, string message)
+    {
+        r.AddError(message);
+        return null;
+    }
+
     private static RootCommand Command()
     {
         var root = new RootCommand("Vazhak (واژک), a Persian word puzzle")
         {
             DataDirOption, SizeOption, FramesOption, ScreenshotOption, HeadlessOption, SeedOption, FpsOption, FontDirOption,
-            TextTestOption, TourOption, UntilReadyOption,
+            TextTestOption, TourOption, UntilReadyOption, AutoplayOption, LevelOption, ShowcaseOption,
         };
+        root.Validators.Add(r =>
+        {
+            if (!r.GetValue(AutoplayOption) && (r.GetValue(LevelOption) != null || r.GetValue(ShowcaseOption) != null))
+                r.AddError("--level and --showcase go with --autoplay");
+        });
         root.Validators.Add(r =>
         {
             if (r.GetValue(HeadlessOption) && r.GetValue(ScreenshotOption) != null)
@@ -155,6 +189,9 @@ public sealed record DesktopOptions
             TextTest = result.GetValue(TextTestOption),
             TourDirectory = result.GetValue(TourOption),
             UntilReady = result.GetValue(UntilReadyOption),
+            Autoplay = result.GetValue(AutoplayOption),
+            Level = result.GetValue(LevelOption),
+            Showcase = result.GetValue(ShowcaseOption),
         }, 0);
     }
 

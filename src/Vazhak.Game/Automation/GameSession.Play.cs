@@ -144,6 +144,20 @@ public sealed partial class GameSession
         }
     }
 
+    /// <summary>Taps tutorial overlays away, as a player does, until none is shown; how many were tapped.</summary>
+    public int TapTutorialsAway(int max = 10)
+    {
+        int taps = 0;
+        for (; taps < max && Find(Play.Tutorials.TutorialOverlays.DimName) is { } dim; taps++)
+        {
+            // An overlay takes a tap once it has come in.
+            Frames(20);
+            Tap(dim);
+            Frames(3);
+        }
+        return taps;
+    }
+
     /// <summary>The found words saved for level <paramref name="number"/>, as the store holds them now.</summary>
     public List<string> SavedFoundWords(int number) => TextList.Load(Store, $"Level{number}_foundedWords");
 }

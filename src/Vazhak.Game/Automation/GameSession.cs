@@ -48,11 +48,25 @@ public sealed partial class GameSession
     /// <summary>One frame: the game's logic, then drawing, so what was drawn is what the player would see.</summary>
     public void Frame(float dt = FrameTime)
     {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         World.Step(dt);
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         World.Render(Renderer, Color.Black);
+        LastStepSeconds = (t1 - t0) / (double)System.Diagnostics.Stopwatch.Frequency;
+        LastRenderSeconds = (System.Diagnostics.Stopwatch.GetTimestamp() - t1) / (double)System.Diagnostics.Stopwatch.Frequency;
+        FrameCount++;
+        AfterFrame?.Invoke(this);
         // The clock of a test moves with game time, so timers that read "now" see time pass.
         if (World.Clock is ManualClock c) c.Advance(TimeSpan.FromSeconds(dt));
     }
+
+    /// <summary>Seconds the last frame's logic took, and its drawing.</summary>
+    public double LastStepSeconds { get; private set; }
+    public double LastRenderSeconds { get; private set; }
+    /// <summary>Frames run through <see cref="Frame"/> so far.</summary>
+    public long FrameCount { get; private set; }
+    /// <summary>Runs after every frame (the headless player measures and stops through it).</summary>
+    public Action<GameSession>? AfterFrame { get; set; }
 
     public void Frames(int n)
     {

@@ -103,12 +103,13 @@ public static class PlaySceneBuilder
         var back = UiKit.RoundButton(bar, BackButtonName, Icons.Get(IconKind.Back), 440, 0, Theme.Primary, 120);
         back.AddListener(script.GoBack);
 
-        var title = UiKit.Node(bar, "LevelTitle", 0, 4, 420, 112);
-        var ribbon = UiKit.Rect(title, "Ribbon", 0, 0, 400, 104, Theme.Lighten(Theme.Accent, 0.1f), 52);
+        // Narrow enough to leave the coin bar its corner.
+        var title = UiKit.Node(bar, "LevelTitle", 0, 4, 330, 112);
+        var ribbon = UiKit.Rect(title, "Ribbon", 0, 0, 320, 104, Theme.Lighten(Theme.Accent, 0.1f), 52);
         ribbon.GradientBottom = Theme.Accent;
         ribbon.ShadowColor = Theme.Shadow;
         ribbon.ShadowOffset = new Vector2(0, 6);
-        var label = UiKit.Text(ribbon.GameObject, "Title", "", 0, -2, 360, 96, 60, Color.White);
+        var label = UiKit.Text(ribbon.GameObject, "Title", "", 0, -2, 280, 96, 58, Color.White);
         label.PersianDigits = true;
         script.TitleContent = title;
         script.TitleLabel = label;
