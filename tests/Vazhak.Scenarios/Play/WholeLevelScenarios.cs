@@ -49,18 +49,27 @@ public class WholeLevelScenarios
     public void A_level_whose_content_is_broken_is_never_shown_and_the_player_is_told()
     {
         var game = GameSession();
+        Assert.True(game.WaitForLoad());
         var broken = new Level(game.Store) { LevelNumber = 9001 };
         broken.words.Add(new WordString("گنج"));
         broken.colors.Add(Vazhak.Engine.Core.Color.White);
         broken.positions.Add(new BoardPosition(0, 0)); // one cell for three letters
         broken.LoadLevelData();
+        var play = game.World.GetSceneByName(SceneCatalog.Play)!;
+        var panel = play.Find(PlaySceneBuilder.LettersPanelName)!;
+        var board = play.Find(PlaySceneBuilder.BoardAreaName)!;
+        var script = play.Find(PlaySceneBuilder.PlayScreenName)!.GetComponent<PlayScreenScript>()!;
+        bool boardShown = false;
+        // Nothing of the level is ever drawn: the board and the panel stay hidden on every frame until the menu shows.
+        game.AfterFrame = g => boardShown |= g.CurrentScreen == SceneCatalog.Play && (board.ActiveInHierarchy || panel.ActiveInHierarchy);
         Assert.False(game.OpenLevel(broken));
         game.Frames(2);
-        Assert.Equal(Vazhak.Game.Play.PlayScreenScript.BrokenLevelMessage, game.Assets.Toaster.LastToast);
-        Assert.True(game.Shows(Vazhak.Game.Play.PlayScreenScript.BrokenLevelMessage));
-        Assert.Null(game.Find(PlaySceneBuilder.LettersPanelName));
-        Assert.Null(game.Find(PlaySceneBuilder.BoardAreaName));
-        Assert.NotNull(game.PlayScreen!.RefusedReason);
+        game.AfterFrame = null;
+        Assert.False(boardShown);
+        Assert.NotNull(script.RefusedReason);
+        Assert.Equal(SceneCatalog.MainMenu, game.CurrentScreen);
+        Assert.Equal(PlayScreenScript.BrokenLevelMessage, game.Assets.Toaster.LastToast);
+        Assert.True(game.Shows(PlayScreenScript.BrokenLevelMessage));
         // A sound level shown next builds the whole screen again.
         Assert.True(game.OpenLevel(1));
         Assert.NotNull(game.Find(PlaySceneBuilder.LettersPanelName));
