@@ -44,14 +44,14 @@ internal static class CompletionFixture
         return taps;
     }
 
-    /// <summary>Types every word not yet found; the last one completes the level.</summary>
+    /// <summary>Spells every word not yet found with the pointer; the last one completes the level.</summary>
     public static void FindAllWords(GameSession game, Level level)
     {
         foreach (var w in level.words.Select(w => w.word).ToList())
         {
             if (level.foundedWords.Contains(w)) continue;
             TapThroughTutorials(game);
-            game.TypeWord(w);
+            if (!game.Spell(w)) game.TypeWord(w);
         }
     }
 
@@ -68,7 +68,7 @@ internal static class CompletionFixture
     public static void Finish(GameSession game, Level level)
     {
         FindAllWords(game, level);
-        Assert.True(WaitForPanel(game), $"the finishing panel did not open for {level}");
+        Assert.True(WaitForPanel(game), $"the finishing panel did not open for {level} (screen {game.CurrentScreen}, dialog {game.Assets.SceneController.TopDialog}, found {level.foundedWords.Count} of {level.words.Count}, finished {level.finished})");
         game.Frames(15); // the panel's opening motion
     }
 }

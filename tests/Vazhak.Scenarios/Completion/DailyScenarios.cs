@@ -1,0 +1,112 @@
+using Vazhak.Game.Automation;
+using Vazhak.Game.Content;
+using Vazhak.Game.Platform;
+using Vazhak.Game.Platform.PlayFab;
+using Vazhak.Game.Progression.Completion;
+using Vazhak.Game.Scenes;
+
+namespace Vazhak.Scenarios.Completion;
+
+public class DailyScenarios
+{
+    /// <summary>Three daily levels from the pool, the daily mode on, the scripted backend in place.</summary>
+    private static (GameSession Game, FakePlayFabClient Backend) Daily()
+    {
+        var game = CompletionFixture.Start(CompletionFixture.NoTutorials());
+        var pool = ContentLoader.LoadDailyPool(game.Assets.Content.Folder);
+        var daily = game.Assets.DailyCategory;
+        for (int i = 0; i < daily.levels.Count; i++)
+        {
+            daily.levels[i].jsonString = pool[i];
+            Assert.True(daily.levels[i].GenerateLevelFromJson());
+            daily.levels[i].locked = false;
+        }
+        var backend = new FakePlayFabClient(game.World);
+        game.Assets.FinishingPanel.ChangeLevel!.playFab = backend;
+        game.Assets.DailyLeagueTimer.Reset();
+        game.Assets.CurrentCategory.setValue(daily);
+        game.Assets.GameMode.SetDailyMode();
+        game.Assets.CurrentLevel.setValue(daily.levels[0]);
+        game.Assets.SceneController.LoadSceneByName(SceneCatalog.Play);
+        game.Frames(2);
+        _ = game.Assets.DailyLeagueTimer.timeInSeconds; // the daily clock starts
+        return (game, backend);
+    }
+
+    private static void PlayAll(GameSession game)
+    {
+        var daily = game.Assets.DailyCategory;
+        for (int i = 0; i < daily.levels.Count; i++)
+        {
+            CompletionFixture.Finish(game, daily.levels[i]);
+            if (i < daily.levels.Count - 1)
+            {
+                Assert.True(game.Shows(LevelFinishedScript.DailyNextText));
+                CompletionFixture.Continue(game);
+                Assert.Same(daily.levels[i + 1], game.Assets.CurrentLevel.getValue());
+            }
+        }
+    }
+
+    [Fact]
+    public void The_last_daily_level_shows_the_total_and_continue_submits_86400_minus_the_seconds_taken()
+    {
+        var (game, backend) = Daily();
+        backend.LoggedIn = true;
+        var start = game.Assets.DailyLeagueTimer.timeInSeconds;
+        PlayAll(game);
+        int total = DailyTotal.Of(game.Assets.DailyCategory);
+        Assert.True(game.Shows(LevelFinishedScript.DailyTotalPrefix + total + LevelFinishedScript.DailyTotalSuffix));
+        Assert.True(game.Assets.FinishingPanel.DailyFinishedContentHolder!.ActiveInHierarchy);
+        game.Seconds(2);
+        int elapsed = (int)(game.Assets.Clock.Now - start).TotalSeconds;
+        CompletionFixture.Continue(game);
+        var update = Assert.Single(backend.RequestsOf<UpdatePlayerStatisticsRequest>());
+        var stat = Assert.Single(update.Statistics);
+        Assert.Equal(ChangeLevelScript.LeaderboardStatistic, stat.StatisticName);
+        Assert.InRange(stat.Value, 86400 - elapsed - 1, 86400 - elapsed);
+        game.Frames(2);
+        Assert.Equal(SceneCatalog.MainMenu, game.CurrentScreen);
+    }
+
+    [Fact]
+    public void A_failed_submission_says_try_again_and_the_next_press_sends_again()
+    {
+        var (game, backend) = Daily();
+        backend.LoggedIn = true;
+        backend.Enqueue<UpdatePlayerStatisticsRequest>(PlayFabOutcome.Fail(PlayFabErrorCode.InvalidRequest, "refused"));
+        PlayAll(game);
+        CompletionFixture.Continue(game);
+        game.Frames(2);
+        Assert.Equal(ChangeLevelScript.TryAgainMessage, game.Assets.Toaster.LastToast);
+        Assert.True(game.Shows(ChangeLevelScript.TryAgainMessage));
+        Assert.True(CompletionFixture.PanelOpen(game));
+        CompletionFixture.Continue(game);
+        game.Frames(2);
+        Assert.Equal(2, backend.RequestsOf<UpdatePlayerStatisticsRequest>().Count());
+        Assert.Equal(SceneCatalog.MainMenu, game.CurrentScreen);
+    }
+
+    [Theory]
+    [InlineData(PlayFabErrorCode.ServiceUnavailable, ChangeLevelScript.NoNetworkMessage)]
+    [InlineData(PlayFabErrorCode.AccountNotFound, null)]
+    public void Without_a_login_it_logs_in_first_and_a_failed_login_keeps_the_panel(PlayFabErrorCode code, string? toast)
+    {
+        var (game, backend) = Daily();
+        backend.Enqueue<LoginWithAndroidDeviceIDRequest>(PlayFabOutcome.Fail(code));
+        PlayAll(game);
+        CompletionFixture.Continue(game);
+        game.Frames(2);
+        var login = Assert.Single(backend.RequestsOf<LoginWithAndroidDeviceIDRequest>());
+        Assert.True(login.CreateAccount);
+        Assert.Equal(game.World.Services.DeviceModel, login.AndroidDevice);
+        Assert.Empty(backend.RequestsOf<UpdatePlayerStatisticsRequest>());
+        Assert.Equal(toast, game.Assets.Toaster.LastToast);
+        Assert.True(CompletionFixture.PanelOpen(game));
+
+        CompletionFixture.Continue(game);
+        game.Frames(3);
+        Assert.Single(backend.RequestsOf<UpdatePlayerStatisticsRequest>());
+        Assert.Equal(SceneCatalog.MainMenu, game.CurrentScreen);
+    }
+}
