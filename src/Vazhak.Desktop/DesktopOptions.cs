@@ -27,6 +27,8 @@ public sealed record DesktopOptions
     /// <summary>Shows the text test screen (type sizes, wrapping, mixed runs, every letter font) instead of the game.</summary>
     public bool TextTest { get; init; }
     public bool Autoplay { get; init; }
+    /// <summary>With --autoplay N: the number of levels to play in a row.</summary>
+    public int? AutoplayLevels { get; init; }
     public int? Level { get; init; }
     public string? Showcase { get; init; }
 
@@ -101,9 +103,13 @@ public sealed record DesktopOptions
         Description = "Print \"ready\" and quit as soon as the main menu takes input (start-up timing)",
     };
 
-    private static readonly Option<bool> AutoplayOption = new("--autoplay")
+    private static readonly Option<int?> AutoplayOption = new("--autoplay")
     {
-        Description = "Play the current level (or --level N) through the real input path, print a line per word and frame times",
+        Description = "Play the current level (or --level N) through the real input path, print a line per word and frame times; "
+            + "with a number N, play N levels in a row from the intro, checking the saved values after each",
+        HelpName = "N",
+        Arity = ArgumentArity.ZeroOrOne,
+        CustomParser = r => r.Tokens.Count == 0 ? null : (int?)ParseNumber(r, "--autoplay", 1, 100_000),
     };
 
     private static readonly Option<int?> LevelOption = new("--level")
@@ -136,7 +142,7 @@ public sealed record DesktopOptions
         };
         root.Validators.Add(r =>
         {
-            if (!r.GetValue(AutoplayOption) && (r.GetValue(LevelOption) != null || r.GetValue(ShowcaseOption) != null))
+            if (r.GetResult(AutoplayOption) == null && (r.GetValue(LevelOption) != null || r.GetValue(ShowcaseOption) != null))
                 r.AddError("--level and --showcase go with --autoplay");
         });
         root.Validators.Add(r =>
@@ -189,7 +195,8 @@ public sealed record DesktopOptions
             TextTest = result.GetValue(TextTestOption),
             TourDirectory = result.GetValue(TourOption),
             UntilReady = result.GetValue(UntilReadyOption),
-            Autoplay = result.GetValue(AutoplayOption),
+            Autoplay = result.GetResult(AutoplayOption) != null,
+            AutoplayLevels = result.GetValue(AutoplayOption),
             Level = result.GetValue(LevelOption),
             Showcase = result.GetValue(ShowcaseOption),
         }, 0);

@@ -100,6 +100,11 @@ public static class AutoplayRunner
         try
         {
             if (!game.WaitForLoad()) { error.WriteLine("autoplay: the screens did not finish loading"); return ExitStuck; }
+            if (options.AutoplayLevels is int levels)
+            {
+                game.AfterFrame = null;
+                return new LevelRunAutoplay(game, output).Run(levels);
+            }
             var level = ChooseLevel(game, options.Level);
             if (level == null)
             {
