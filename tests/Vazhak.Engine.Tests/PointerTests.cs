@@ -198,6 +198,79 @@ public class PointerTests
         Assert.Equal([1, 2, 1, 2], order);
     }
 
+    private sealed class Dragger : Component, IPointerEnterHandler, IPointerExitHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+    {
+        public List<string> Log = new();
+        public bool ThrowOnEnter;
+        public Vector2 Moved;
+        public void OnPointerEnter(PointerEventData e)
+        {
+            Log.Add("enter");
+            if (ThrowOnEnter) throw new InvalidOperationException("enter failed");
+        }
+        public void OnPointerExit(PointerEventData e) => Log.Add("exit");
+        public void OnBeginDrag(PointerEventData e) => Log.Add("begin");
+        public void OnDrag(PointerEventData e) => Moved += e.Delta;
+        public void OnEndDrag(PointerEventData e) => Log.Add("end");
+    }
+
+    [Fact]
+    public void A_drag_begins_past_the_threshold_ends_the_press_elsewhere_and_allocates_nothing_while_it_moves()
+    {
+        var (world, scene) = TestWorld.Create();
+        var log = new List<string>();
+        // A pressable child inside a draggable panel: the drag takes over once the pointer travels far enough.
+        var panel = scene.CreateObject("panel");
+        panel.Transform.LocalPosition = new(540, 960);
+        panel.Transform.Size = new(800, 800);
+        panel.AddComponent<Image>();
+        var dragger = panel.AddComponent(new Dragger { Log = log });
+        var child = Element(scene, "child", new(0, 0), log, panel);
+        world.Step(0.02f);
+
+        Pointer(world, new(540, 960), true);
+        Pointer(world, new(545, 960), true);
+        Assert.DoesNotContain("begin", log);
+        Pointer(world, new(560, 960), true);
+        Assert.Contains("begin", log);
+        Assert.Contains("child.up", log);
+        Assert.Null(world.Events.PressTarget);
+
+        // Beside the child (whose test probe logs every frame it is under the pointer).
+        for (int i = 0; i < 10; i++) Pointer(world, new(660 + i * 10, 960), true);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++) Pointer(world, new(760 + i, 960 + i), true);
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+
+        Pointer(world, new(810, 1010), false);
+        // Every held move from the frame before the drag began (545, 960) to the last held point (809, 1009).
+        Assert.Equal(new Vector2(264, 49), dragger.Moved);
+        Assert.Equal(1, log.Count(l => l == "end"));
+        Assert.DoesNotContain("child.click", log);
+    }
+
+    [Fact]
+    public void A_failing_enter_handler_is_logged_and_the_frame_goes_on()
+    {
+        var (world, scene) = TestWorld.Create();
+        var lines = new List<string>();
+        using var _ = TestWorld.CaptureLog(lines);
+        var log = new List<string>();
+        var go = scene.CreateObject("a");
+        go.Transform.LocalPosition = new(200, 200);
+        go.Transform.Size = new(200, 200);
+        go.AddComponent<Image>();
+        go.AddComponent(new Dragger { Log = log, ThrowOnEnter = true });
+        var after = TestWorld.Add(scene.CreateObject("after"), "after", new List<string>());
+        world.Step(0.02f);
+
+        Pointer(world, new(200, 200), false);
+        Assert.Equal(2, after.Updates);
+        Assert.Contains(lines, l => l.StartsWith("Error") && l.Contains("enter failed"));
+        Pointer(world, new(900, 1500), false);
+        Assert.Equal(["enter", "exit"], log);
+    }
+
     [Fact]
     public void Escape_is_the_back_key_for_one_frame_and_typed_text_is_kept_in_order()
     {

@@ -44,8 +44,8 @@ public sealed class EventSystem
             var newTarget = Find<IPointerEnterHandler>(hit);
             if (oldTarget.go != newTarget.go || hovered == null || hit == null)
             {
-                oldTarget.handler?.OnPointerExit(data);
-                newTarget.handler?.OnPointerEnter(data);
+                if (oldTarget.handler != null) Safe(oldTarget.handler, data, static (h, d) => h.OnPointerExit(d));
+                if (newTarget.handler != null) Safe(newTarget.handler, data, static (h, d) => h.OnPointerEnter(d));
             }
             hovered = hit;
         }
@@ -59,18 +59,14 @@ public sealed class EventSystem
             press = down.go ?? click.go;
             eligibleForClick = true;
             data.PointerPress = press;
-            Safe(() => down.handler?.OnPointerDown(data));
+            if (down.handler != null) Safe(down.handler, data, static (h, d) => h.OnPointerDown(d));
             drag = Find<IDragHandler>(hit).go;
         }
 
         if (hit != null)
         {
             var over = Find<IPointerOverHandler>(hit);
-            if (over.handler != null)
-            {
-                try { over.handler.OnPointerOver(data); }
-                catch (Exception e) { Debug.LogError($"Pointer handler failed: {e}"); }
-            }
+            if (over.handler != null) Safe(over.handler, data, static (h, d) => h.OnPointerOver(d));
         }
 
         if (input.PointerHeld && drag != null)
@@ -78,15 +74,15 @@ public sealed class EventSystem
             if (!data.Dragging && Vector2.Distance(pos, data.PressPosition) >= DragThreshold)
             {
                 data.Dragging = true;
-                Each<IBeginDragHandler>(drag, h => h.OnBeginDrag(data));
+                Each<IBeginDragHandler>(drag, data, static (h, d) => h.OnBeginDrag(d));
                 if (press != null && press != drag)
                 {
-                    Each<IPointerUpHandler>(press, h => h.OnPointerUp(data));
+                    Each<IPointerUpHandler>(press, data, static (h, d) => h.OnPointerUp(d));
                     press = null;
                     eligibleForClick = false;
                 }
             }
-            if (data.Dragging && data.Delta != Vector2.Zero) Each<IDragHandler>(drag, h => h.OnDrag(data));
+            if (data.Dragging && data.Delta != Vector2.Zero) Each<IDragHandler>(drag, data, static (h, d) => h.OnDrag(d));
         }
 
         if (input.PointerReleasedThisFrame)
@@ -94,11 +90,11 @@ public sealed class EventSystem
             if (press != null)
             {
                 var p = press;
-                Each<IPointerUpHandler>(p, h => h.OnPointerUp(data));
+                Each<IPointerUpHandler>(p, data, static (h, d) => h.OnPointerUp(d));
                 var clickHere = Find<IPointerClickHandler>(hit);
-                if (eligibleForClick && clickHere.go == p) Safe(() => clickHere.handler!.OnPointerClick(data));
+                if (eligibleForClick && clickHere.go == p) Safe(clickHere.handler!, data, static (h, d) => h.OnPointerClick(d));
             }
-            if (drag != null && data.Dragging) Each<IEndDragHandler>(drag, h => h.OnEndDrag(data));
+            if (drag != null && data.Dragging) Each<IEndDragHandler>(drag, data, static (h, d) => h.OnEndDrag(d));
             press = null;
             drag = null;
             data.Dragging = false;
@@ -109,7 +105,7 @@ public sealed class EventSystem
         {
             data.ScrollDelta = input.WheelDelta;
             var sc = Find<IScrollHandler>(hit);
-            if (sc.handler != null) Safe(() => sc.handler.OnScroll(data));
+            if (sc.handler != null) Safe(sc.handler, data, static (h, d) => h.OnScroll(d));
         }
     }
 
@@ -118,28 +114,26 @@ public sealed class EventSystem
     {
         for (var g = start; g != null; g = g.Parent)
         {
-            var comps = g.Components;
+            var comps = g.ComponentList;
             for (int i = 0; i < comps.Count; i++)
                 if (comps[i] is T h && comps[i].IsActiveAndEnabled) return (g, h);
         }
         return (null, null);
     }
 
-    private static void Each<T>(GameObject go, Action<T> call) where T : class
+    // The calls are static lambdas (cached delegates), so delivering a drag every frame allocates nothing.
+    private static void Each<T>(GameObject go, PointerEventData data, Action<T, PointerEventData> call) where T : class
     {
         if (go.IsDestroyed) return;
-        var comps = go.Components;
+        var comps = go.ComponentList;
         for (int i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is not T h || !comps[i].IsActiveAndEnabled) continue;
-            try { call(h); }
-            catch (Exception e) { Debug.LogError($"Pointer handler failed: {e}"); }
-        }
+            if (comps[i] is T h && comps[i].IsActiveAndEnabled) Safe(h, data, call);
     }
 
-    private static void Safe(Action a)
+    /// <summary>A failing handler is logged; it never escapes the frame.</summary>
+    private static void Safe<T>(T handler, PointerEventData data, Action<T, PointerEventData> call)
     {
-        try { a(); }
+        try { call(handler, data); }
         catch (Exception e) { Debug.LogError($"Pointer handler failed: {e}"); }
     }
 }
