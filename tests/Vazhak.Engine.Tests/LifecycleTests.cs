@@ -171,6 +171,25 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_failing_start_is_logged_and_the_others_still_start_and_update()
+    {
+        var (world, scene) = TestWorld.Create();
+        var lines = new List<string>();
+        using var _ = TestWorld.CaptureLog(lines);
+        var log = new List<string>();
+        var bad = scene.CreateObject("Bad").AddComponent(new Recorder { Id = "bad", Log = log, OnStartDo = _ => throw new InvalidOperationException("start failed") });
+        var good = TestWorld.Add(scene.CreateObject("Good"), "good", log);
+        world.Step(0.02f);
+        world.Step(0.02f);
+        Assert.Contains("good.Start", log);
+        Assert.Equal(2, good.Updates);
+        // Start ran (and failed) once; the component still updates, as one whose Start returned would.
+        Assert.Equal(1, log.Count(l => l == "bad.Start"));
+        Assert.Equal(2, bad.Updates);
+        Assert.Single(lines, l => l.StartsWith("Error") && l.Contains("start failed"));
+    }
+
+    [Fact]
     public void Destroying_an_object_from_its_own_on_disable_is_safe()
     {
         var (world, scene) = TestWorld.Create();

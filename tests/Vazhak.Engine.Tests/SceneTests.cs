@@ -34,6 +34,35 @@ public class SceneTests
     }
 
     [Fact]
+    public void A_failing_load_or_unload_listener_is_logged_and_the_other_listeners_still_hear()
+    {
+        var (world, _) = TestWorld.Create();
+        var lines = new List<string>();
+        using var capture = TestWorld.CaptureLog(lines);
+        world.RegisterScene("Menu", s => s.CreateObject("menu"));
+        var heard = new List<string>();
+        world.SceneLoaded += _ => throw new InvalidOperationException("loaded failed");
+        world.SceneLoaded += s => heard.Add("loaded " + s.Name);
+        world.SceneUnloaded += _ => throw new InvalidOperationException("unloaded failed");
+        world.SceneUnloaded += s => heard.Add("unloaded " + s.Name);
+        var op = world.LoadSceneAsync("Menu")!;
+        op.Completed += _ => throw new InvalidOperationException("completed failed");
+        op.Completed += o => heard.Add("completed " + o.SceneName);
+
+        world.Step(0.02f);
+        world.Step(0.02f);
+        Assert.True(op.IsDone);
+        world.UnloadSceneAsync(op.Scene!);
+        world.Step(0.02f);
+        world.Step(0.02f);
+
+        Assert.Equal(["loaded Menu", "completed Menu", "unloaded Menu"], heard);
+        Assert.Null(world.GetSceneByName("Menu"));
+        foreach (var what in new[] { "loaded failed", "completed failed", "unloaded failed" })
+            Assert.Contains(lines, l => l.StartsWith("Error") && l.Contains(what));
+    }
+
+    [Fact]
     public void Loads_by_build_index_and_unknown_names_give_nothing()
     {
         var world = new World(seed: 1);

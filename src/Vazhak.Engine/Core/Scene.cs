@@ -77,6 +77,6 @@ public sealed class SceneLoadOperation
     {
         Scene = scene;
         IsDone = true;
-        Completed?.Invoke(this);
+        World.Notify(Completed, this, "Scene-load");
     }
 }

@@ -134,7 +134,7 @@ public sealed class World
         scene.IsBuilding = false;
         scene.IsLoaded = true;
         ActiveScene ??= scene;
-        SceneLoaded?.Invoke(scene);
+        Notify(SceneLoaded, scene, "Scene-loaded");
         return scene;
     }
 
@@ -163,8 +163,19 @@ public sealed class World
                 scene.IsLoaded = false;
                 scenes.Remove(scene);
                 if (ActiveScene == scene) ActiveScene = scenes.FirstOrDefault(s => s != PersistentScene && s.IsLoaded);
-                SceneUnloaded?.Invoke(scene);
+                Notify(SceneUnloaded, scene, "Scene-unloaded");
             }
+        }
+    }
+
+    /// <summary>Tells every listener; one that fails is logged and the others still hear.</summary>
+    internal static void Notify<T>(Action<T>? listeners, T argument, string what)
+    {
+        if (listeners == null) return;
+        foreach (var listener in listeners.GetInvocationList())
+        {
+            try { ((Action<T>)listener)(argument); }
+            catch (Exception e) { Debug.LogError($"{what} listener failed: {e}"); }
         }
     }
 
@@ -298,7 +309,12 @@ public sealed class World
         if (startQueue.Count == 0) return;
         startBatch.AddRange(startQueue);
         startQueue.Clear();
-        foreach (var c in startBatch) c.RunStart();
+        for (int i = 0; i < startBatch.Count; i++)
+        {
+            var c = startBatch[i];
+            try { c.RunStart(); }
+            catch (Exception e) { Debug.LogError($"{c} failed: {e}"); }
+        }
         startBatch.Clear();
     }
 
