@@ -8,12 +8,8 @@ namespace Vazhak.Scenarios.Board;
 
 public class BoardScenarios
 {
-    private static GameSession Open(int level, MemorySettingsStore? store = null)
-    {
-        var game = GameSession.Start(store);
-        Assert.True(game.OpenLevel(level), $"the play screen did not open on level {level}");
-        return game;
-    }
+    // The tutorials' overlays would stand between the finger and the letters; these scenarios are about the board.
+    private static GameSession Open(int level, MemorySettingsStore? store = null) => Play.PlayFixture.Open(level, store);
 
     private static BoardOfLettersBehaviour Board(GameSession game) =>
         game.Find(BoardView.BuilderName)?.GetComponent<BoardOfLettersBehaviour>() ?? throw new InvalidOperationException("no board");
