@@ -120,6 +120,24 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void A_running_state_with_any_state_transitions_allocates_nothing_per_frame()
+    {
+        var (world, a, go) = Make();
+        a.AddTrigger("newToast");
+        a.AddBool("shown");
+        var toast = a.AddState("Toast", 1f, loop: true);
+        toast.Apply = (o, t) => o.Transform.Rotation = t * 360;
+        toast.AddTransition("Toast").When("shown");
+        a.AddAnyStateTransition("Toast").When("newToast");
+        world.Frames(5);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        world.Frames(50);
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.True(a.IsInState("Toast"));
+        Assert.NotEqual(0, go.Transform.Rotation);
+    }
+
+    [Fact]
     public void End_events_fire_once_for_a_single_pass_and_every_pass_of_a_loop()
     {
         var (world, a, _) = Make();

@@ -267,10 +267,12 @@ public sealed class Animator : Component
         return null;
     }
 
+    // Indexed loops: a foreach over the read-only list would box its enumerator on every frame.
     private bool HasTrigger(AnimatorTransition tr)
     {
-        foreach (var c in tr.Conditions)
-            if (parameters.TryGetValue(c.Parameter, out var p) && p.Type == AnimatorParameterType.Trigger) return true;
+        var cs = tr.Conditions;
+        for (int i = 0; i < cs.Count; i++)
+            if (parameters.TryGetValue(cs[i].Parameter, out var p) && p.Type == AnimatorParameterType.Trigger) return true;
         return false;
     }
 
@@ -307,8 +309,9 @@ public sealed class Animator : Component
 
     private void Consume(AnimatorTransition tr)
     {
-        foreach (var c in tr.Conditions)
-            if (parameters.TryGetValue(c.Parameter, out var p) && p.Type == AnimatorParameterType.Trigger) p.Value = 0;
+        var cs = tr.Conditions;
+        for (int i = 0; i < cs.Count; i++)
+            if (parameters.TryGetValue(cs[i].Parameter, out var p) && p.Type == AnimatorParameterType.Trigger) p.Value = 0;
     }
 
     private void ApplyCurrent()
