@@ -12,7 +12,7 @@ using Vazhak.Server.Bench;
 
 // Load benchmark of the backend server on loopback.
 //   dotnet run -c Release --project bench/Vazhak.Server.Bench -- --provider Postgres|Sqlite [--players 1000000] [--seconds 10] [--concurrency 64]
-// PostgreSQL comes from VAZHAK_TEST_PG (eval "$(bash .ci/postgres.sh)"); each run uses a new schema.
+// PostgreSQL comes from VAZHAK_TEST_PG (eval "$(bash .ci/postgres.sh)"); each run uses a new schema, dropped at the end.
 var options = ParseArgs(args);
 var provider = Enum.Parse<DatabaseProvider>(options.GetValueOrDefault("provider", "Sqlite"), ignoreCase: true);
 var boardPlayers = int.Parse(options.GetValueOrDefault("players", "1000000"));
@@ -24,10 +24,11 @@ const long MaxRequestsPerRun = 5_000_000;
 var work = Path.Combine(Path.GetTempPath(), "vazhak-bench", Guid.NewGuid().ToString("N"));
 Directory.CreateDirectory(work);
 string connectionString;
+string? benchSchema = null;
 if (provider == DatabaseProvider.Postgres)
 {
     var pg = Environment.GetEnvironmentVariable("VAZHAK_TEST_PG") ?? throw new InvalidOperationException("Set VAZHAK_TEST_PG: eval \"$(bash .ci/postgres.sh)\"");
-    var schema = "bench_" + Guid.NewGuid().ToString("N")[..12];
+    var schema = benchSchema = "bench_" + Guid.NewGuid().ToString("N")[..12];
     await using (var c = new NpgsqlConnection(pg))
     {
         await c.OpenAsync();
@@ -111,6 +112,13 @@ Console.WriteLine($"board: {boardPlayers:N0} players; sample around-player answe
 foreach (var r in results) Console.WriteLine(r);
 await app.StopAsync();
 await app.DisposeAsync();
+if (benchSchema is not null)
+{
+    await using var c = new NpgsqlConnection(Environment.GetEnvironmentVariable("VAZHAK_TEST_PG"));
+    await c.OpenAsync();
+    await using var drop = new NpgsqlCommand($"DROP SCHEMA {benchSchema} CASCADE", c) { CommandTimeout = 600 };
+    await drop.ExecuteNonQueryAsync();
+}
 try { Directory.Delete(work, recursive: true); } catch (IOException) { }
 return 0;
 

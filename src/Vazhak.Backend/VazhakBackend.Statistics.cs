@@ -129,8 +129,16 @@ public sealed partial class VazhakBackend
                 ?? throw new BackendException(PlayFabError.AccountNotFound, "User not found");
         }
 
-        var self = await connection.QuerySingleOrDefaultAsync<RankedRow>(new CommandDefinition(PositionSql,
-            new { Statistic = statistic, Version = version, Player = playerId }, cancellationToken: ct));
+        var self = await _db.ReadRowAsync(connection, PositionSql, [("@Statistic", statistic), ("@Version", version), ("@Player", playerId)],
+            rows => new RankedRow
+            {
+                PlayerId = Convert.ToInt64(rows.GetValue(0)),
+                PlayFabId = rows.GetString(1),
+                DisplayName = rows.IsDBNull(2) ? null : rows.GetString(2),
+                Value = Convert.ToInt64(rows.GetValue(3)),
+                ReachedAt = Convert.ToInt64(rows.GetValue(4)),
+                Position = Convert.ToInt64(rows.GetValue(5)),
+            }, ct);
 
         var board = new List<PlayerLeaderboardEntry>(count);
         if (self is null)

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Data;
 using System.Data.Common;
 using Dapper;
@@ -15,6 +16,8 @@ public sealed class BackendDatabase : IAsyncDisposable
     private readonly string _sqliteConnectionString = "";
     private readonly NpgsqlDataSource? _postgres;
     private readonly NpgsqlDataSource? _postgresAsyncCommit;
+    private readonly ConcurrentBag<PreparedReader> _sqliteReaders = [];
+    private const int MaxIdleSqliteReaders = 64;
 
     public BackendDatabase(DatabaseOptions options, string defaultSqlitePath)
     {
@@ -43,6 +46,10 @@ public sealed class BackendDatabase : IAsyncDisposable
             var builder = new NpgsqlConnectionStringBuilder(options.ConnectionString);
             // The same few statements run all the time: prepared once per connection they skip planning.
             if (!options.ConnectionString.Contains("Auto Prepare", StringComparison.OrdinalIgnoreCase)) builder.MaxAutoPrepare = 64;
+            // Nothing here leaves state in a session (locks are transaction-scoped, no SET, no temporary
+            // tables), so a pooled connection need not be reset on every return: that reset was a fifth of
+            // a short read's time.
+            if (!options.ConnectionString.Contains("Reset On Close", StringComparison.OrdinalIgnoreCase)) builder.NoResetOnClose = true;
             _postgres = NpgsqlDataSource.Create(builder.ConnectionString);
             // Session rows may be lost by a crash without harm (the client logs in again), so they skip the
             // wait for the commit to reach the disk; everything else commits durably.
@@ -78,6 +85,74 @@ public sealed class BackendDatabase : IAsyncDisposable
         return connection;
     }
 
+    /// <summary>
+    /// Runs one hot read and maps its first row (null when there is none). PostgreSQL runs it on <paramref name="connection"/>, where it is
+    /// prepared automatically. SQLite prepares afresh for every new command, and preparing the position
+    /// query costs five times running it, so there the read goes through one of a few open connections
+    /// that each keep their statements prepared.
+    /// </summary>
+    public async Task<T?> ReadRowAsync<T>(DbConnection connection, string sql, IReadOnlyList<(string Name, object Value)> parameters,
+        Func<DbDataReader, T> map, CancellationToken ct = default) where T : class
+    {
+        if (IsPostgres)
+        {
+            await using var command = connection.CreateCommand();
+            command.CommandText = sql;
+            foreach (var (name, value) in parameters)
+            {
+                var parameter = command.CreateParameter();
+                parameter.ParameterName = name;
+                parameter.Value = value;
+                command.Parameters.Add(parameter);
+            }
+            await using var rows = await command.ExecuteReaderAsync(ct);
+            return await rows.ReadAsync(ct) ? map(rows) : null;
+        }
+        if (!_sqliteReaders.TryTake(out var reader)) reader = new PreparedReader(await OpenAsync(ct));
+        var reusable = false;
+        try
+        {
+            var command = reader.Command(sql, parameters);
+            using (var rows = command.ExecuteReader())
+            {
+                var result = rows.Read() ? map(rows) : null;
+                reusable = true;
+                return result;
+            }
+        }
+        finally
+        {
+            if (reusable && _sqliteReaders.Count < MaxIdleSqliteReaders) _sqliteReaders.Add(reader);
+            else reader.Dispose();
+        }
+    }
+
+    /// <summary>An open SQLite connection and the statements prepared on it, used by one caller at a time.</summary>
+    private sealed class PreparedReader(DbConnection connection) : IDisposable
+    {
+        private readonly Dictionary<string, SqliteCommand> _commands = new(StringComparer.Ordinal);
+
+        public SqliteCommand Command(string sql, IReadOnlyList<(string Name, object Value)> parameters)
+        {
+            if (!_commands.TryGetValue(sql, out var command))
+            {
+                command = ((SqliteConnection)connection).CreateCommand();
+                command.CommandText = sql;
+                foreach (var (name, _) in parameters) command.Parameters.Add(new SqliteParameter { ParameterName = name });
+                command.Prepare();
+                _commands[sql] = command;
+            }
+            for (var i = 0; i < parameters.Count; i++) command.Parameters[parameters[i].Name].Value = parameters[i].Value;
+            return command;
+        }
+
+        public void Dispose()
+        {
+            foreach (var command in _commands.Values) command.Dispose();
+            connection.Dispose();
+        }
+    }
+
     /// <summary>A connection whose commits need not wait for the disk (session rows only).</summary>
     public async Task<DbConnection> OpenForSessionsAsync(CancellationToken ct = default) =>
         _postgresAsyncCommit is not null ? await _postgresAsyncCommit.OpenConnectionAsync(ct) : await OpenAsync(ct);
@@ -110,6 +185,7 @@ public sealed class BackendDatabase : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        while (_sqliteReaders.TryTake(out var reader)) reader.Dispose();
         if (_postgres is not null) await _postgres.DisposeAsync();
         if (_postgresAsyncCommit is not null) await _postgresAsyncCommit.DisposeAsync();
     }
