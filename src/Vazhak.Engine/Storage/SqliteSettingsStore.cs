@@ -143,13 +143,17 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             string key = r.GetString(0);
             int kind = r.GetInt32(1);
             if (r.IsDBNull(2)) continue;
-            values[key] = kind switch
+            switch (kind)
             {
-                KindInt => new Entry(KindInt, r.GetInt64(2), 0, null),
-                KindFloat => new Entry(KindFloat, 0, r.GetDouble(2), null),
-                KindText => new Entry(KindText, 0, 0, r.GetString(2)),
-                _ => throw new StoreCorruptException($"key '{key}' has an unknown kind {kind}"),
-            };
+                case KindInt: values[key] = new Entry(KindInt, r.GetInt64(2), 0, null); break;
+                case KindFloat: values[key] = new Entry(KindFloat, 0, r.GetDouble(2), null); break;
+                case KindText: values[key] = new Entry(KindText, 0, 0, r.GetString(2)); break;
+                default:
+                    // One unreadable value must not cost the player every other one: it reads as missing, and
+                    // the next write of its key replaces it.
+                    Debug.LogWarning($"The settings store '{Path}' holds '{key}' with an unknown kind {kind}; it is read as missing.");
+                    break;
+            }
         }
     }
 

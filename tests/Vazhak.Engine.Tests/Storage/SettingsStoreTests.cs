@@ -123,6 +123,40 @@ public class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_value_of_an_unknown_kind_reads_as_missing_and_the_others_are_kept()
+    {
+        var path = folder.File("settings.db");
+        using (var s = SqliteSettingsStore.Open(path))
+        {
+            s.SetInt("PlayerCoins", 340);
+            s.SetString("odd", "x");
+        }
+        using (var raw = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            raw.Open();
+            using var cmd = raw.CreateCommand();
+            cmd.CommandText = "UPDATE settings SET kind = 9 WHERE key = 'odd';";
+            Assert.Equal(1, cmd.ExecuteNonQuery());
+        }
+
+        var lines = new List<string>();
+        using var _ = TestWorld.CaptureLog(lines);
+        var store = SqliteSettingsStore.OpenOrRecover(path);
+        try
+        {
+            Assert.IsType<SqliteSettingsStore>(store);
+            Assert.Equal(340, store.GetInt("PlayerCoins"));
+            Assert.False(store.HasKey("odd"));
+            Assert.Empty(Directory.GetFiles(folder.Path, "settings.db.corrupt-*"));
+            Assert.Contains(lines, l => l.StartsWith("Warning") && l.Contains("'odd'") && l.Contains("unknown kind 9"));
+            store.SetString("odd", "y");
+        }
+        finally { (store as IDisposable)?.Dispose(); }
+        using var reopened = SqliteSettingsStore.Open(path);
+        Assert.Equal("y", reopened.GetString("odd"));
+    }
+
+    [Fact]
     public void A_store_that_cannot_be_made_at_all_falls_back_to_memory_and_says_so()
     {
         // The path names a folder, so neither the file nor a fresh one can be opened.
