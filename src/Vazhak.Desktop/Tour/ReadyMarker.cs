@@ -6,7 +6,7 @@ using Vazhak.Game.Scenes;
 namespace Vazhak.Desktop.Tour;
 
 /// <summary>
-/// --until-ready: prints "ready" once the main menu takes input (shown, active, drawn once) and quits, so the
+/// --until-ready: prints "ready" once the main menu takes input (shown and drawn once) and quits, so the
 /// whole start-up can be timed from outside.
 /// </summary>
 public sealed class ReadyMarker : Component
@@ -27,8 +27,8 @@ public sealed class ReadyMarker : Component
     protected override void Update()
     {
         if (Assets == null || shownAt == -2) return;
-        bool menu = Assets.SceneController.currentScene?.Name == SceneCatalog.MainMenu
-            && World.ActiveScene?.Name == SceneCatalog.MainMenu;
+        // The menu counts once it is the screen shown (a first-start help dialog may sit on top of it).
+        bool menu = Assets.SceneController.currentScene?.Name == SceneCatalog.MainMenu;
         if (!menu) return;
         // The frame that showed the menu has been drawn once the next frame begins.
         if (shownAt < 0) { shownAt = Time.FrameCount; return; }

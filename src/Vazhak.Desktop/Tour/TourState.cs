@@ -19,6 +19,8 @@ public static class TourState
         var store = assets.Store;
         var categories = assets.Categories.categories;
         store.SetInt(PlayBtnController.FirstTimeKey, 0);
+        // The first-start help has been seen; the tour shows it as a dialog of its own.
+        store.SetInt(Vazhak.Game.Play.Tutorials.HelpDialogController.StoreKey, 1);
         store.SetInt("PlayerCoins", Coins);
         int next = 1;
         for (int c = 0; c < categories.Count; c++)
