@@ -66,6 +66,20 @@ public class SharedServicesTests
     }
 
     [Fact]
+    public void A_pool_on_a_hidden_screen_still_hands_out_new_copies()
+    {
+        var template = CellTemplate(1);
+        var board = new GameObject("Board", scene);
+        var first = PooledComponent.Get<Cell>(world, template, board, Vector2.Zero, 0, true);
+        var pool = Pool.GetPool(world, template);
+        pool.GameObject.SetActive(false); // its screen was hidden
+        var second = PooledComponent.Get<Cell>(world, template, board, Vector2.Zero, 0, true);
+        Assert.NotSame(first, second);
+        Assert.True(second.IsActiveAndEnabled);
+        Assert.Equal(2, pool.CreatedCount);
+    }
+
+    [Fact]
     public void One_shots_overlap_and_a_loop_started_twice_keeps_playing()
     {
         var tick = new AudioClip("tick", new float[4410], 44100);

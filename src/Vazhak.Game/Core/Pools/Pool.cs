@@ -46,8 +46,10 @@ public sealed class Pool : Component
             if (i == 0) size = Math.Max(1, element.InitialPoolSize);
             element.OnDestroyEvent.Add(() => Return(element));
             grownCount++;
-            if (copy.ActiveSelf) copy.SetActive(false); // its disable handling queues it
-            else Return(element);
+            int queued = objects.Count;
+            copy.SetActive(false); // its disable handling queues it...
+            // ...unless it was never enabled, as under a pool object that is itself hidden.
+            if (objects.Count == queued) Return(element);
         }
     }
 
