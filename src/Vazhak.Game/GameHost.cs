@@ -1,5 +1,7 @@
 using Vazhak.Engine.Core;
 using Vazhak.Engine.Storage;
+using Vazhak.Game.Art;
+using Vazhak.Game.Core.Audio;
 using Vazhak.Game.Scenes;
 
 namespace Vazhak.Game;
@@ -29,8 +31,22 @@ public sealed class GameHost
         }
         assets.SceneController.SceneNames = new Core.StringArray(SceneCatalog.ScreenNames);
         assets.SceneController.DialogNames = new Core.StringArray(SceneCatalog.DialogNames);
+        StartAudio(world, assets);
         var intro = world.LoadSceneNow(SceneCatalog.Intro);
         world.SetActiveScene(intro);
         return new GameHost(world, assets);
+    }
+
+    /// <summary>The sound that lives for the whole run: the stored mute switch and the quiet music loop.</summary>
+    private static void StartAudio(World world, GameAssets assets)
+    {
+        var audio = new GameObject("GameAudio", world.PersistentScene);
+        audio.AddComponent<MuteAudio>().muteVariable = assets.Mute;
+        audio.AddComponent<BackgroundMusic>().music = new SimpleAudioEvent(world, Sounds.Music)
+        {
+            playType = PlayTypes.Loop,
+            groupName = "Music",
+            volume = 0.35f,
+        };
     }
 }

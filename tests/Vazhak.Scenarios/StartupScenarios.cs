@@ -28,3 +28,21 @@ public class ContentScenarios
         Assert.Equal(Enumerable.Range(1, 800), game.Assets.Content.NormalLevels.Select(l => l.LevelNumber));
     }
 }
+
+public class SoundScenarios
+{
+    [Fact]
+    public void The_music_loop_starts_and_the_stored_mute_pauses_it()
+    {
+        var game = GameSession.Start();
+        game.Frames(2);
+        var audio = (Vazhak.Engine.Audio.SilentAudioBackend)game.World.Audio.Backend;
+        var music = Assert.Single(audio.Voices, v => v.Loop);
+        Assert.Equal(Vazhak.Game.Art.Sounds.Music, music.Clip);
+        Assert.False(game.World.Audio.Paused);
+        game.Assets.Mute.changeMute();
+        game.Frame();
+        Assert.True(game.World.Audio.Paused);
+        Assert.True(music.Paused);
+    }
+}
