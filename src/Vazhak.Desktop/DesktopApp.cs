@@ -180,9 +180,12 @@ public static class DesktopApp
             input.Read(world.Input, renderer.Letterbox);
             if (input.FullscreenToggleRequested) window.ToggleFullscreen();
             world.Step(Raylib.GetFrameTime());
-            if (world.Services.TargetFrameRate != appliedFps && world.Services.TargetFrameRate > 0)
+            // The game may ask for a high rate (its menus ask for 300); a window never draws faster than its
+            // display refreshes, which would only burn the player's battery.
+            int wanted = Math.Min(world.Services.TargetFrameRate, window.TargetFps);
+            if (wanted != appliedFps && wanted > 0)
             {
-                appliedFps = world.Services.TargetFrameRate;
+                appliedFps = wanted;
                 Raylib.SetTargetFPS(appliedFps);
             }
             bool last = closing || world.Services.QuitRequested || frame >= (options.Frames ?? long.MaxValue);
