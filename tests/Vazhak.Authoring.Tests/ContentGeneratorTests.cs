@@ -79,6 +79,28 @@ public class ContentGeneratorTests : IClassFixture<ContentFixture>
     }
 
     [Fact]
+    public void AFileThatCannotBeWrittenIsAClearErrorAndLeavesNoTemporaryFile()
+    {
+        var folder = ContentFixture.NewInputFolder();
+        try
+        {
+            // A folder where the mini levels file belongs: the finished file cannot take its place.
+            Directory.CreateDirectory(Path.Combine(folder, ContentFiles.Mini));
+            var error = new StringWriter();
+            int code = AuthoringPaths.Guard(() =>
+            {
+                ContentWriter.Write(folder, new GeneratedContent());
+                return 0;
+            }, error);
+            Assert.Equal(2, code);
+            Assert.StartsWith("error: ", error.ToString());
+            Assert.Empty(Directory.GetFiles(folder, "*.tmp", SearchOption.AllDirectories));
+            Assert.True(File.Exists(Path.Combine(folder, ContentFiles.Categories)));
+        }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
+
+    [Fact]
     public void RestartedSearchesLayOutALevelOfTenWords()
     {
         var level = new Vazhak.Game.Levels.Level(new MemorySettingsStore())

@@ -32,8 +32,13 @@ public static class AuthoringPaths
             $"no content folder with a {ContentFiles.WordsFolder}/ word list found; pass --content");
     }
 
-    /// <summary>Runs a command body, turning content errors into a clear message and exit code 2.</summary>
-    public static int Guard(Func<int> body)
+    /// <summary>
+    /// Runs a command body, turning content errors and files that cannot be read or written (a full disk, no
+    /// access) into a clear message and exit code 2.
+    /// </summary>
+    public static int Guard(Func<int> body) => Guard(body, Console.Error);
+
+    public static int Guard(Func<int> body, TextWriter error)
     {
         try
         {
@@ -41,7 +46,12 @@ public static class AuthoringPaths
         }
         catch (ContentException e)
         {
-            Console.Error.WriteLine($"error: {e.Message}");
+            error.WriteLine($"error: {e.Message}");
+            return 2;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"error: {e.Message}");
             return 2;
         }
     }
