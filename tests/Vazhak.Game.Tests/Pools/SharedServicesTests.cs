@@ -167,4 +167,16 @@ public class SharedServicesTests
         Assert.False(LoadingPrefab.IsShowing(world));
         Assert.DoesNotContain(scene.RootObjects[0].Children, c => c.Name == "Loading" && !c.IsDestroyed);
     }
+
+    [Fact]
+    public void Showing_the_loading_indicator_twice_keeps_one_and_one_hide_removes_it()
+    {
+        LoadingPrefab.Show(world);
+        LoadingPrefab.Show(world);
+        Assert.Single(scene.RootObjects[0].Children, c => c.Name == "Loading" && !c.IsDestroyed);
+        LoadingPrefab.Hide(world);
+        world.Step(1 / 60f);
+        Assert.False(LoadingPrefab.IsShowing(world));
+        Assert.DoesNotContain(scene.RootObjects[0].Children, c => c.Name == "Loading" && !c.IsDestroyed);
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Vazhak.Engine.Core;
 using Vazhak.Engine.UI;
 using Vazhak.Game.Core.Pools;
@@ -21,16 +22,19 @@ public sealed class LoadingPrefab : PrefabBase<LoadingPrefab>
         UiKit.Node(root, "Spinner", 540, 960, 110, 110).AddComponent<Spinner>();
     });
 
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, System.Runtime.CompilerServices.StrongBox<LoadingPrefab?>> Shown = new();
+    private static readonly ConditionalWeakTable<World, StrongBox<LoadingPrefab?>> Shown = new();
 
-    private static System.Runtime.CompilerServices.StrongBox<LoadingPrefab?> Box(World world) =>
-        Shown.GetValue(world, _ => new System.Runtime.CompilerServices.StrongBox<LoadingPrefab?>());
+    private static StrongBox<LoadingPrefab?> Box(World world) => Shown.GetValue(world, _ => new StrongBox<LoadingPrefab?>());
 
     public static bool IsShowing(World world) => Box(world).Value is { IsDestroyed: false };
 
-    /// <summary>Shows the indicator on the first canvas root of the active scene; nothing when it has none.</summary>
+    /// <summary>
+    /// Shows the indicator on the first canvas root of the active scene; nothing when it has none. While one
+    /// shows, another request keeps it: a second one would be left on screen when the first is hidden.
+    /// </summary>
     public static void Show(World world)
     {
+        if (IsShowing(world)) return;
         var root = Toaster.FirstCanvasRoot(world);
         if (root == null) return;
         Box(world).Value = Create(Template, root, Vector2.Zero);
