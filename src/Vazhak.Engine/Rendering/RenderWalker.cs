@@ -82,7 +82,7 @@ internal sealed class RenderWalker
     {
         if (!go.ActiveInHierarchy) return;
         var m = go.Transform.LocalMatrix * parent;
-        var comps = go.Components;
+        var comps = go.ComponentList;
         bool clipped = false;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -99,7 +99,7 @@ internal sealed class RenderWalker
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Graphic gr && gr.IsActiveAndEnabled)
                 gr.Draw(renderer, m, alpha);
-        var ch = go.Children;
+        var ch = go.ChildList;
         for (int i = 0; i < ch.Count; i++) DrawObject(renderer, ch[i], m, alpha);
         if (clipped) renderer.PopClip();
     }
