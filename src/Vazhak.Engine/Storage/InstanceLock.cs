@@ -30,10 +30,17 @@ public sealed class InstanceLock : IDisposable
             message = "";
             return true;
         }
-        catch (IOException)
+        catch (IOException e) when (IsHeldElsewhere(e))
         {
             instanceLock = null;
             message = $"Vazhak is already running with the data folder '{dataFolder}'. Close it first, or start this copy with another --data-dir.";
+            return false;
+        }
+        catch (IOException e)
+        {
+            // A full disk or a broken folder is not another copy of the game; say what it really is.
+            instanceLock = null;
+            message = $"The lock file '{path}' cannot be created: {e.Message}";
             return false;
         }
         catch (UnauthorizedAccessException e)
@@ -43,6 +50,11 @@ public sealed class InstanceLock : IDisposable
             return false;
         }
     }
+
+    // A held file: a sharing or lock violation on Windows (32, 33); on Unix the lock call's "would block"
+    // (EWOULDBLOCK: 11 on Linux, 35 on macOS), which .NET passes on as the error number.
+    private static bool IsHeldElsewhere(IOException e) =>
+        OperatingSystem.IsWindows() ? (e.HResult & 0xFFFF) is 32 or 33 : e.HResult is 11 or 35;
 
     public void Dispose() => stream.Dispose();
 }

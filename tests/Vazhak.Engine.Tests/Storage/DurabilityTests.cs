@@ -108,4 +108,16 @@ public class DurabilityTests : IDisposable
         Assert.True(InstanceLock.TryAcquire(folder.Path, out var again, out _));
         again!.Dispose();
     }
+
+    [Fact]
+    public void A_lock_that_cannot_be_made_is_not_reported_as_another_copy_running()
+    {
+        // The data folder is an ordinary file: an input/output failure, not a lock held by someone else.
+        var notAFolder = folder.File("plain-file");
+        File.WriteAllText(notAFolder, "x");
+        Assert.False(InstanceLock.TryAcquire(notAFolder, out var none, out var message));
+        Assert.Null(none);
+        Assert.DoesNotContain("already running", message);
+        Assert.Contains("cannot be created", message);
+    }
 }
