@@ -26,7 +26,7 @@ public static class FinishingSceneBuilder
     public const string SoonText = "به‌زودی";
     public const string ProgressCaption = "پیشرفت دسته";
     public const string DailyDoneCaption = "زمانت در لیگ روزانه ثبت می‌شود";
-    public const float PanelHeight = 1160;
+    public const float PanelHeight = 1060;
 
     public static void Build(Scene scene, GameAssets assets)
     {
@@ -56,15 +56,19 @@ public static class FinishingSceneBuilder
         fill.FillMethod = FillMethod.HorizontalFromRight;
         fill.FillAmount = 0;
         view.progress = fill;
-        var count = UiKit.Text(track.GameObject, "ProgressText", "", 0, 0, 300, 44, Theme.Small, Color.White);
+        var count = UiKit.Text(track.GameObject, "ProgressText", "", 0, 0, 300, 44, Theme.Small, Theme.TitleInk);
         count.PersianDigits = true;
         view.progressText = count;
 
         var rewardRow = UiKit.Node(normal, "RewardRow", 0, 10, 800, 90);
-        var reward = UiKit.Text(rewardRow, "RewardText", "", 30, 0, 700, 80, Theme.Body + 4, Theme.TitleInk);
+        var reward = UiKit.Text(rewardRow, "RewardText", "", 0, 0, 700, 80, Theme.Body + 4, Theme.TitleInk);
         reward.PersianDigits = true;
         view.RewardText = reward;
-        UiKit.Picture(rewardRow, "RewardCoin", Coins.Coin(96), -370, 0, 72, 72);
+        var coin = UiKit.Picture(rewardRow, "RewardCoin", Coins.Coin(96), -370, 0, 72, 72);
+        // The coin sits just after the line's end, wherever its length puts it.
+        var follow = rewardRow.AddComponent<RewardLineLayout>();
+        follow.Text = reward;
+        follow.Coin = coin.Transform;
 
         view.VideoBtn = Offer(normal, VideoOfferName, VideoOfferText, IconKind.Film, 150).GameObject;
         view.FriendsHelpBtn = Offer(normal, InviteOfferName, InviteOfferText, IconKind.Share, 150).GameObject;

@@ -19,7 +19,7 @@ public static class MiniGameOfferSceneBuilder
     public static void Build(Scene scene, GameAssets assets)
     {
         var panel = UiKit.Dialog(scene, Title, 980, null, out var root);
-        UiKit.Picture(panel, "Clock", MiniGameArt.Assembled(420), 0, -230, 340, 340);
+        MiniGameBoardBuilder.ClockPicture(panel, "Clock", new System.Numerics.Vector2(-10, -230), 320, 60);
         UiKit.Text(panel, "Intro", Intro, 0, -20, 780, 60, Theme.Small, Theme.BodyInk.WithAlpha(0.75f));
         var challenge = UiKit.Text(panel, "Challenge", "", 0, 60, 800, 90, Theme.Body + 6, Theme.TitleInk);
         challenge.PersianDigits = true;

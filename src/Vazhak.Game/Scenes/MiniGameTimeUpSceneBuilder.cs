@@ -17,7 +17,7 @@ public static class MiniGameTimeUpSceneBuilder
     public static void Build(Scene scene, GameAssets assets)
     {
         var panel = UiKit.Dialog(scene, Title, 820, null, out var root);
-        UiKit.Picture(panel, "Clock", MiniGameArt.Assembled(420), 0, -160, 320, 320);
+        MiniGameBoardBuilder.ClockPicture(panel, "Clock", new System.Numerics.Vector2(-10, -160), 300, 0).Hammer.Transform.Rotation = -30;
         var text = UiKit.Text(panel, "Comfort", Comfort, 0, 60, 800, 90, Theme.Body + 4, Theme.TitleInk);
         text.Wrap = true;
         var ok = UiKit.Button(panel, OkButtonName, OkText, 0, 280, 460, Theme.Primary);

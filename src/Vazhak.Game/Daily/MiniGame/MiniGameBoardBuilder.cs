@@ -111,28 +111,7 @@ public static class MiniGameBoardBuilder
 
     private static MiniGameClockController Clock(GameObject board, GameAssets assets, Vector2 center)
     {
-        float s = ClockSize;
-        int px = 420;
-        var holder = UiKit.Node(board, ClockName, center.X, center.Y, s, s);
-        var topLeft = new Vector2(-s / 2, -s / 2);
-        var hammer = UiKit.Picture(holder, "Hammer", MiniGameArt.Hammer(px), 0, 0, s * MiniGameArt.HammerScale, s * MiniGameArt.HammerScale);
-        hammer.PreserveAspect = false;
-        hammer.Transform.Pivot = MiniGameArt.HammerPivot;
-        hammer.Transform.LocalPosition = topLeft + MiniGameArt.HammerAnchor * s;
-        hammer.Transform.Rotation = 20;
-        UiKit.Picture(holder, "Body", MiniGameArt.ClockBody(px), 0, 0, s, s);
-        var headSprite = MiniGameArt.HenHead(px);
-        var head = UiKit.Picture(holder, "Head", headSprite, 0, 0, s * MiniGameArt.HeadScale, s * MiniGameArt.HeadScale);
-        head.PreserveAspect = false;
-        head.Transform.Pivot = MiniGameArt.HeadPivot;
-        head.Transform.LocalPosition = topLeft + MiniGameArt.HeadAnchor * s;
-        var handSprite = MiniGameArt.ClockHand(px);
-        float handH = s * MiniGameArt.HandLength / MiniGameArt.HandPivot.Y;
-        var hand = UiKit.Picture(holder, "Hand", handSprite, 0, 0, handH * handSprite.PixelWidth / handSprite.PixelHeight, handH);
-        hand.PreserveAspect = false;
-        hand.Transform.Pivot = MiniGameArt.HandPivot;
-        hand.Transform.LocalPosition = topLeft + MiniGameArt.DialCenter * s;
-
+        var (holder, head, hand, hammer) = ClockPicture(board, ClockName, center, ClockSize);
         var strike = hammer.GameObject.AddComponent<Animator>();
         strike.AddTrigger(MiniGameClockController.HammerTrigger);
         var hammerT = hammer.Transform;
@@ -158,5 +137,33 @@ public static class MiniGameBoardBuilder
         clock.hammer = strike;
         clock.clock = assets.Clock;
         return clock;
+    }
+
+    /// <summary>The hen clock put together from its parts (body, mallet, head, hand), each turning about its own pivot.</summary>
+    public static (GameObject Holder, Image Head, Image Hand, Image Hammer) ClockPicture(GameObject parent, string name, Vector2 center, float s,
+        float handDegrees = 0)
+    {
+        int px = 420;
+        var holder = UiKit.Node(parent, name, center.X, center.Y, s, s);
+        var topLeft = new Vector2(-s / 2, -s / 2);
+        var hammer = UiKit.Picture(holder, "Hammer", MiniGameArt.Hammer(px), 0, 0, s * MiniGameArt.HammerScale, s * MiniGameArt.HammerScale);
+        hammer.PreserveAspect = false;
+        hammer.Transform.Pivot = MiniGameArt.HammerPivot;
+        hammer.Transform.LocalPosition = topLeft + MiniGameArt.HammerAnchor * s;
+        hammer.Transform.Rotation = 20;
+        UiKit.Picture(holder, "Body", MiniGameArt.ClockBody(px), 0, 0, s, s);
+        var headSprite = MiniGameArt.HenHead(px);
+        var head = UiKit.Picture(holder, "Head", headSprite, 0, 0, s * MiniGameArt.HeadScale, s * MiniGameArt.HeadScale);
+        head.PreserveAspect = false;
+        head.Transform.Pivot = MiniGameArt.HeadPivot;
+        head.Transform.LocalPosition = topLeft + MiniGameArt.HeadAnchor * s;
+        var handSprite = MiniGameArt.ClockHand(px);
+        float handH = s * MiniGameArt.HandLength / MiniGameArt.HandPivot.Y;
+        var hand = UiKit.Picture(holder, "Hand", handSprite, 0, 0, handH * handSprite.PixelWidth / handSprite.PixelHeight, handH);
+        hand.PreserveAspect = false;
+        hand.Transform.Pivot = MiniGameArt.HandPivot;
+        hand.Transform.LocalPosition = topLeft + MiniGameArt.DialCenter * s;
+        hand.Transform.Rotation = handDegrees;
+        return (holder, head, hand, hammer);
     }
 }

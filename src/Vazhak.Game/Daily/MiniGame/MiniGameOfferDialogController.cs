@@ -21,7 +21,7 @@ public sealed class MiniGameOfferDialogController : Component
         var mini = manager?.Invoke()?.OfferedLevel;
         if (mini == null) return;
         if (challengeText != null) challengeText.Text = Challenge(mini.miniGameWordCount, mini.miniGameTime);
-        if (rewardText != null) rewardText.Text = "+" + mini.RewardCoins;
+        if (rewardText != null) rewardText.Text = mini.RewardCoins.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     public void OnStart()
