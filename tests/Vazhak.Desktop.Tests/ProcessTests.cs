@@ -132,4 +132,41 @@ public class ProcessTests
         }
         finally { Directory.Delete(dir, true); }
     }
+
+    [Fact]
+    public void HeadlessPlayerPlaysLevelsInARowFromTheIntro()
+    {
+        var dir = TempDir();
+        try
+        {
+            var r = Game("--headless", "--autoplay", "3", "--data-dir", dir, "--seed", "2");
+            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Out}{r.Err}");
+            var levels = r.Out.Split('\n').Where(l => l.TrimStart().StartsWith("level", StringComparison.Ordinal)).ToList();
+            Assert.Equal(3, levels.Count);
+            Assert.Contains("summary", r.Out);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void WindowUnderXvfbPlaysALevelThroughAndSavesAScreenshot()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var xvfb = FindOnPath("xvfb-run");
+        if (xvfb == null)
+        {
+            Assert.True(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")), "xvfb-run is missing on CI");
+            return;
+        }
+        var dir = TempDir();
+        try
+        {
+            var shot = Path.Combine(dir, "played.png");
+            var r = Start(xvfb, new[] { "-a", "-s", "-screen 0 1080x1920x24", "dotnet", GameDll,
+                "--autoplay", "--level", "2", "--screenshot", shot, "--data-dir", dir, "--seed", "3" });
+            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Out}{r.Err}");
+            Assert.True(new FileInfo(shot).Length > 10_000, "the screenshot of the played level is missing or empty");
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }
