@@ -93,6 +93,11 @@ results.Add(await load.RunAsync("GetLeaderboardAroundPlayer", concurrency, durat
 results.Add(await load.RunAsync("GetLeaderboardAroundPlayer, 1 client", 1, duration, 20_000,
     (w, n) => LoadGenerator.Post("GetLeaderboardAroundPlayer", Around, tickets[(int)(n * 31 % tickets.Count)])));
 
+// Writes last, so the reads above saw the seeded board: best-of-day submissions, about half of them improving.
+results.Add(await load.RunAsync("UpdatePlayerStatistics", concurrency, duration, 200_000,
+    (w, n) => LoadGenerator.Post("UpdatePlayerStatistics",
+        $$"""{"Statistics":[{"StatisticName":"DailyLeagueLeaderboard","Value":{{80_000 + (int)(n * 2654435761 % 6401)}}}]}""", tickets[(int)(n % tickets.Count)])));
+
 // The backend call alone, without HTTP, for the same players.
 var sessions = new List<PlayerSession>();
 foreach (var t in tickets) sessions.Add(await backend.AuthenticateAsync(t));
