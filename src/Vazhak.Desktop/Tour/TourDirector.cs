@@ -1,6 +1,8 @@
 using System.Collections;
 using Vazhak.Engine.Core;
 using Vazhak.Game;
+using Vazhak.Game.Levels;
+using Vazhak.Game.Play;
 using Vazhak.Game.Progression;
 using Vazhak.Game.Scenes;
 
@@ -38,7 +40,8 @@ public sealed class TourDirector : Component
 
         foreach (var dialog in nav.DialogNames.ToArray())
         {
-            if (dialog == WordsPotSceneBuilder.SceneName) continue;
+            // The pot's dialog is shown over the play screen, the finishing panel after a level played through.
+            if (dialog == WordsPotSceneBuilder.SceneName || dialog == FinishingSceneBuilder.SceneName) continue;
             nav.LoadDialogByName(dialog);
             yield return new WaitForSecondsRealtime(Settle * 0.5f);
             yield return Shot(dialog);
@@ -78,8 +81,36 @@ public sealed class TourDirector : Component
                 nav.CloseDialogByName(dialog);
                 yield return Frames(2);
             }
+            yield return PlayThrough(assets);
         }
         World.Services.Quit();
+    }
+
+    /// <summary>Spells the level's remaining words with the panel's letters, then pictures the finishing panel.</summary>
+    private IEnumerator PlayThrough(GameAssets assets)
+    {
+        var level = assets.CurrentLevel.getValue();
+        var panel = assets.World.ActiveScene?.RootObjects
+            .Select(r => r.GetComponentInChildren<LettersPanelBehaviour>()).FirstOrDefault(p => p != null);
+        if (level == null || panel == null) yield break;
+        foreach (var word in level.words.Select(w => w.word).Where(w => !level.foundedWords.Contains(w)).ToList())
+        {
+            var used = new HashSet<LetterPrefab>();
+            foreach (var ch in GameLetters.Normalize(word))
+            {
+                var button = panel.Buttons.FirstOrDefault(b => b.letter == ch && !used.Contains(b));
+                if (button == null) yield break;
+                used.Add(button);
+                assets.Word.Add(button);
+            }
+            assets.Word.Clear();
+            yield return new WaitForSecondsRealtime(0.4f);
+        }
+        var nav = assets.SceneController;
+        double until = Time.RealtimeSinceStartup + 15;
+        yield return new WaitUntil(() => nav.IsDialogOpen(FinishingSceneBuilder.SceneName) || Time.RealtimeSinceStartup > until);
+        yield return new WaitForSecondsRealtime(Settle * 2);
+        if (nav.IsDialogOpen(FinishingSceneBuilder.SceneName)) yield return Shot(FinishingSceneBuilder.SceneName);
     }
 
     private static IEnumerator Frames(int n)

@@ -21,6 +21,11 @@ public static class TourState
         store.SetInt(PlayBtnController.FirstTimeKey, 0);
         // The first-start help has been seen; the tour shows it as a dialog of its own.
         store.SetInt(Vazhak.Game.Play.Tutorials.HelpDialogController.StoreKey, 1);
+        // So is the words pot's lesson, which a full pot would otherwise lay over the play screen.
+        store.SetInt(Vazhak.Game.Play.Tutorials.TutorialManager.WordsPotKey, 1);
+        // An installation past its one-time resets, which would otherwise forget the words found below.
+        store.SetInt(ManageNewLevels.NormalResetKey, 1);
+        store.SetInt(ManageNewLevels.WinterResetKey, 1);
         store.SetInt("PlayerCoins", Coins);
         int next = 1;
         for (int c = 0; c < categories.Count; c++)
