@@ -16,7 +16,7 @@ namespace Vazhak.Desktop.Fonts;
 /// fonts.Draw(cmd, virtualToWindow);                          // matrix from virtual 1080×1920 units to the target's pixels
 /// fonts.Dispose();                                           // before CloseWindow: frees the glyph textures
 /// </code>
-/// Glyph textures are made on first use for each font and pixel-size bucket, so only <see cref="Draw"/>
+/// Glyphs are rasterized the first time each is drawn, per font and pixel-size bucket, so only <see cref="Draw"/>
 /// needs the GL context. Characters that no installed font covers are drawn as nothing and logged once each.
 /// </summary>
 public sealed class FontLibrary : IDisposable
@@ -102,7 +102,7 @@ public sealed class FontLibrary : IDisposable
             float advance = stack.Advance(face, glyph, size);
             var atlas = AtlasFor(stack.Faces[face], bucket);
             int idx = FontCodepoints.IndexOf(c);
-            if (atlas != null && atlas.TryGet(idx, out var sx, out var sy, out var sw, out var sh, out var dx, out var dy))
+            if (atlas != null && atlas.TryGet(c, idx, out var tex, out var sx, out var sy, out var sw, out var sh, out var dx, out var dy))
             {
                 drew = true;
                 float k = size / atlas.EmPixels;   // local units per atlas pixel
@@ -111,7 +111,7 @@ public sealed class FontLibrary : IDisposable
                 float x1 = x0 + (sw + 2 * p) * k, y1 = y0 + (sh + 2 * p) * k;
                 float u0 = (sx - p) / atlas.TextureWidth, v0 = (sy - p) / atlas.TextureHeight;
                 float u1 = (sx + sw + p) / atlas.TextureWidth, v1 = (sy + sh + p) / atlas.TextureHeight;
-                Quad(atlas.TextureId, m, x0, y0, x1, y1, u0, v0, u1, v1, r, g, b, a);
+                Quad(tex, m, x0, y0, x1, y1, u0, v0, u1, v1, r, g, b, a);
             }
             pen += advance;
         }
