@@ -18,6 +18,7 @@ public sealed class BackendDatabase : IAsyncDisposable
     private readonly NpgsqlDataSource? _postgresAsyncCommit;
     private readonly ConcurrentBag<PreparedReader> _sqliteReaders = [];
     private const int MaxIdleSqliteReaders = 64;
+    private volatile bool _disposed;
 
     public BackendDatabase(DatabaseOptions options, string defaultSqlitePath)
     {
@@ -86,8 +87,8 @@ public sealed class BackendDatabase : IAsyncDisposable
     }
 
     /// <summary>
-    /// Runs one hot read and maps its first row (null when there is none). PostgreSQL runs it on <paramref name="connection"/>, where it is
-    /// prepared automatically. SQLite prepares afresh for every new command, and preparing the position
+    /// Runs one hot read and maps its first row (null when there is none). PostgreSQL runs it on
+    /// <paramref name="connection"/>, where it is prepared automatically. SQLite prepares afresh for every new command, and preparing the position
     /// query costs five times running it, so there the read goes through one of a few open connections
     /// that each keep their statements prepared.
     /// </summary>
@@ -122,8 +123,10 @@ public sealed class BackendDatabase : IAsyncDisposable
         }
         finally
         {
-            if (reusable && _sqliteReaders.Count < MaxIdleSqliteReaders) _sqliteReaders.Add(reader);
+            if (reusable && !_disposed && _sqliteReaders.Count < MaxIdleSqliteReaders) _sqliteReaders.Add(reader);
             else reader.Dispose();
+            // A read that ends while the store closes must not leave its connection behind.
+            if (_disposed) while (_sqliteReaders.TryTake(out var left)) left.Dispose();
         }
     }
 
@@ -185,6 +188,7 @@ public sealed class BackendDatabase : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        _disposed = true;
         while (_sqliteReaders.TryTake(out var reader)) reader.Dispose();
         if (_postgres is not null) await _postgres.DisposeAsync();
         if (_postgresAsyncCommit is not null) await _postgresAsyncCommit.DisposeAsync();
