@@ -10,6 +10,7 @@ using Vazhak.Engine.Rendering;
 using Vazhak.Engine.Storage;
 using Color = Vazhak.Engine.Core.Color;
 using Vazhak.Game;
+using Vazhak.Game.Text;
 
 namespace Vazhak.Desktop;
 
@@ -34,6 +35,7 @@ public static class DesktopApp
     public static int Run(DesktopOptions options, TextWriter error, Action<World, ISettingsStore, GameHostOptions>? startGame = null)
     {
         startGame ??= static (w, s, o) => GameHost.Start(w, s, o);
+        StartupWarmup.Begin();
         string folder;
         try { folder = DataFolder.Resolve(options.DataDirectory); }
         catch (IOException e)
@@ -53,6 +55,7 @@ public static class DesktopApp
                 error.WriteLine($"{why} Run with --headless to play without a window.");
                 return ExitFailure;
             }
+            StartupTrace.Mark("locked");
             var store = SqliteSettingsStore.OpenOrRecover(DataFolder.SettingsPath(folder));
             try
             {
@@ -93,10 +96,14 @@ public static class DesktopApp
     private static void StartGame(World world, ISettingsStore store, string folder, bool headless,
         Action<World, ISettingsStore, GameHostOptions> startGame, FontLibrary? fonts = null)
     {
+        StartupTrace.Mark("game starting");
         var options = new GameHostOptions { DataDirectory = folder, Headless = headless };
         // Letter fonts come from the installed fonts when they draw Persian; otherwise plain pictures stand in.
         if (fonts?.LabelFamily != null) options.LetterSheets = fonts.LetterSheets;
+        StartupWarmup.WaitForSounds();
+        if (StartupTrace.Enabled) world.SceneLoaded += s => StartupTrace.Mark($"scene loaded: {s.Name} (frame {world.Time.FrameCount})");
         startGame(world, store, options);
+        StartupTrace.Mark("game started");
         bool anyScene = world.PendingSceneOperations > 0;
         foreach (var s in world.Scenes)
             if (s != world.PersistentScene && s.IsLoaded) anyScene = true;
@@ -129,20 +136,26 @@ public static class DesktopApp
     private static int RunWindow(DesktopOptions options, string folder, ISettingsStore store, TextWriter error,
         Action<World, ISettingsStore, GameHostOptions> startGame)
     {
+        StartupTrace.Mark("store open");
+        // The fonts are read and the letter pictures started before the window opens: opening it takes the
+        // graphics driver a good part of a second, which the pictures' rendering then overlaps.
+        FontLibrary? fonts = null;
+        try { fonts = FontLibrary.Discover(options.FontDirectory); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            Debug.LogError($"fonts: the installed fonts could not be read ({e.Message}); text is drawn in the built-in font");
+        }
+        if (fonts?.LabelFamily != null) fonts.LetterSheets.Prefetch(GFont.Letters, LetterFonts.DefaultCellSize);
+        StartupTrace.Mark("fonts found");
         if (!GameWindow.TryOpen(WindowTitle, options.Width, options.Height, options.Fps, out var window, out var failure))
         {
             error.WriteLine($"{failure} Run with --headless to play without a window.");
             return ExitFailure;
         }
+        StartupTrace.Mark("window open");
         using (window)
         {
             var world = CreateWorld(options);
-            FontLibrary? fonts = null;
-            try { fonts = FontLibrary.Discover(options.FontDirectory); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
-            {
-                Debug.LogError($"fonts: the installed fonts could not be read ({e.Message}); text is drawn in the built-in font");
-            }
             ITextPainter painter = fonts?.LabelFamily != null ? new FontLibraryPainter(fonts) : new DefaultFontPainter();
             if (painter is DefaultFontPainter)
             {
@@ -180,6 +193,7 @@ public static class DesktopApp
             input.Read(world.Input, renderer.Letterbox);
             if (input.FullscreenToggleRequested) window.ToggleFullscreen();
             world.Step(Raylib.GetFrameTime());
+            if (StartupTrace.Enabled && frame <= 3) StartupTrace.Mark($"frame {frame} stepped");
             // The game may ask for a high rate (its menus ask for 300); a window never draws faster than its
             // display refreshes, which would only burn the player's battery.
             int wanted = Math.Min(world.Services.TargetFrameRate, window.TargetFps);
@@ -192,6 +206,7 @@ public static class DesktopApp
             if (last && options.ScreenshotPath != null)
                 renderer.RequestCapture(options.ScreenshotPath, ok => shotWritten = ok);
             world.Render(renderer, ClearColor);
+            if (StartupTrace.Enabled && frame <= 3) StartupTrace.Mark($"frame {frame} drawn");
             if (last) break;
         }
         if (options.ScreenshotPath != null && shotWritten != true)

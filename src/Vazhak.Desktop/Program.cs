@@ -1,5 +1,6 @@
 using Vazhak.Desktop;
 
+StartupTrace.Mark("main");
 var parsed = DesktopOptions.Parse(args, Console.Out, Console.Error);
 if (parsed.Options == null) return parsed.ExitCode;
 if (parsed.Options.Autoplay) return Vazhak.Desktop.Autoplay.AutoplayRunner.Run(parsed.Options, Console.Out, Console.Error);

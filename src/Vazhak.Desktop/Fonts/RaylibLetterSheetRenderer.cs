@@ -16,6 +16,7 @@ public sealed class RaylibLetterSheetRenderer : ILetterSheetRenderer
 
     private readonly Dictionary<string, TrueTypeFile> byFamily;
     private readonly Action<string> log;
+    private readonly Dictionary<(string Family, string Letters, int CellSize), Task<(PixelImage[]? Images, List<string> Messages)>> prefetched = new();
 
     public RaylibLetterSheetRenderer(IReadOnlyList<TrueTypeFile> faces, Action<string> log)
     {
@@ -29,7 +30,38 @@ public sealed class RaylibLetterSheetRenderer : ILetterSheetRenderer
 
     public IReadOnlyList<string> Families { get; }
 
+    /// <summary>
+    /// Starts rendering every family's letters on the thread pool, so the pictures are ready (or nearly) when
+    /// the game asks for them; the window can open meanwhile. Each result is handed out once, with the
+    /// messages its rendering logged.
+    /// </summary>
+    public void Prefetch(string letters, int cellSize)
+    {
+        foreach (var family in Families)
+        {
+            var key = (family, letters, cellSize);
+            if (prefetched.ContainsKey(key)) continue;
+            prefetched[key] = Task.Run(() =>
+            {
+                var messages = new List<string>();
+                var images = Render(family, letters, cellSize, messages.Add);
+                return (images, messages);
+            });
+        }
+    }
+
     public PixelImage[]? RenderLetters(string family, string letters, int cellSize)
+    {
+        if (prefetched.Remove((family, letters, cellSize), out var pending))
+        {
+            var (images, messages) = pending.GetAwaiter().GetResult();
+            foreach (var m in messages) log(m);
+            return images;
+        }
+        return Render(family, letters, cellSize, log);
+    }
+
+    private PixelImage[]? Render(string family, string letters, int cellSize, Action<string> log)
     {
         if (!byFamily.TryGetValue(family, out var face) || letters.Length == 0 || cellSize < 8) return null;
         byte[] data;

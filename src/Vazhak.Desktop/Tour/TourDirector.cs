@@ -123,6 +123,7 @@ public sealed class TourDirector : Component
         var path = Path.Combine(Folder, scene + ".png");
         World.Services.CaptureScreenshot(path);
         Written.Add(path);
+        StartupTrace.Mark($"tour: {scene}");
         // The picture is taken when the next frame is drawn.
         yield return Frames(2);
     }
