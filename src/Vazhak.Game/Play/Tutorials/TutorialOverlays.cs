@@ -77,14 +77,14 @@ public static class TutorialOverlays
         });
     }
 
-    private static GameObject BuildStep(GameObject root, int index, GuideStep spec, int count,
+    private static GameObject BuildStep(GameObject root, int index, GuideStep guide, int count,
         GameEvent? boardStart, GameEvent? boardEnd, float captionY)
     {
         var step = UiKit.Node(root, "Step" + index, 0, 0, World.VirtualWidth, World.VirtualHeight);
         step.Transform.Pivot = Vector2.Zero;
         step.AddComponent<CanvasGroup>();
 
-        Func<GameObject, GameObject?>? target = spec.Target;
+        Func<GameObject, GameObject?>? target = guide.Target;
         if (target != null)
         {
             var ringImage = UiKit.Disc(step, "FocusRing", 540, 960, 200, Color.Clear);
@@ -98,7 +98,7 @@ public static class TutorialOverlays
         var card = UiKit.Card(step, CaptionName, 540, captionY, CaptionWidth, 200, raycast: false);
         card.OutlineWidth = 4;
         card.OutlineColor = Theme.Accent;
-        var text = UiKit.Text(card.GameObject, "Text", spec.Text, 0, -18, CaptionWidth - 80, 140, Theme.Body, Theme.BodyInk);
+        var text = UiKit.Text(card.GameObject, "Text", guide.Text, 0, -18, CaptionWidth - 80, 140, Theme.Body, Theme.BodyInk);
         text.Wrap = true;
         text.MinFontSize = 34;
         var hint = UiKit.Text(card.GameObject, "TapHint", TapHint, 0, 72, CaptionWidth - 120, 44, 30, Theme.Primary);
@@ -114,7 +114,7 @@ public static class TutorialOverlays
             }
         }
 
-        if (!string.IsNullOrEmpty(spec.Word) || target != null)
+        if (!string.IsNullOrEmpty(guide.Word) || target != null)
         {
             var trailObject = UiKit.Node(step, "GuideTrail", 0, 0, World.VirtualWidth, World.VirtualHeight);
             trailObject.Transform.Pivot = Vector2.Zero;
@@ -125,19 +125,19 @@ public static class TutorialOverlays
             var hand = UiKit.Picture(step, HandName, TutorialArt.PointingHand(200), 540, 1500, 200, 200);
             hand.Transform.Pivot = TutorialArt.FingerTip;
             var motion = step.AddComponent<GuideHandMotion>();
-            motion.Word = spec.Word;
+            motion.Word = guide.Word;
             motion.Target = target;
             motion.Hand = hand.GameObject;
             motion.HandImage = hand;
             motion.Trail = trail;
         }
 
-        if (!string.IsNullOrEmpty(spec.Word))
+        if (!string.IsNullOrEmpty(guide.Word))
         {
             var board = UiKit.Node(step, "BoardTutorial", 0, 0, 1, 1).AddComponent<BoardTutorialManager>();
             board.tutorialBoardStartEvent = boardStart;
             board.tutorialBoardEndEvent = boardEnd;
-            board.tutorialBoard_word = spec.Word!;
+            board.tutorialBoard_word = guide.Word!;
         }
         return step;
     }
