@@ -136,6 +136,19 @@ public sealed class GameObject
         return null;
     }
 
+    /// <summary>Depth-first search below this object by name, through active objects only.</summary>
+    public GameObject? FindActiveDeep(string childName)
+    {
+        foreach (var ch in children)
+        {
+            if (!ch.activeInHierarchy) continue;
+            if (ch.Name == childName) return ch;
+            var f = ch.FindActiveDeep(childName);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
     public void SetActive(bool value)
     {
         if (IsDestroyed || activeSelf == value) return;

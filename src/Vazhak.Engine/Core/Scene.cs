@@ -51,6 +51,19 @@ public sealed class Scene
         return null;
     }
 
+    /// <summary>The first active object with this name, roots first and then depth-first below each.</summary>
+    public GameObject? FindActive(string name)
+    {
+        foreach (var r in roots)
+        {
+            if (!r.ActiveInHierarchy) continue;
+            if (r.Name == name) return r;
+            var f = r.FindActiveDeep(name);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
     internal void DestroyAll()
     {
         foreach (var r in roots.ToArray()) GameObject.Destroy(r);

@@ -172,33 +172,9 @@ public sealed partial class GameSession
     public GameObject? Find(string name)
     {
         var active = World.ActiveScene;
-        if (active != null && FindIn(active, name) is { } hit) return hit;
+        if (active != null && active.FindActive(name) is { } hit) return hit;
         foreach (var scene in World.Scenes)
-            if (scene.IsLoaded && scene != active && FindIn(scene, name) is { } h) return h;
-        return null;
-    }
-
-    private static GameObject? FindIn(Scene scene, string name)
-    {
-        foreach (var root in scene.RootObjects)
-        {
-            if (!root.ActiveInHierarchy) continue;
-            if (root.Name == name) return root;
-            var f = FindActive(root, name);
-            if (f != null) return f;
-        }
-        return null;
-    }
-
-    private static GameObject? FindActive(GameObject go, string name)
-    {
-        foreach (var ch in go.Children)
-        {
-            if (!ch.ActiveInHierarchy) continue;
-            if (ch.Name == name) return ch;
-            var f = FindActive(ch, name);
-            if (f != null) return f;
-        }
+            if (scene.IsLoaded && scene != active && scene.FindActive(name) is { } h) return h;
         return null;
     }
 

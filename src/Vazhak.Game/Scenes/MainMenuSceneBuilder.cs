@@ -140,24 +140,11 @@ public static class MainMenuSceneBuilder
         front.Transform.Size = new Vector2(1200, 560);
     }
 
-    private static void Clouds(GameObject root)
+    private static readonly UiKit.DriftingCloud[] CloudLayer =
     {
-        var layer = UiKit.Node(root, "Clouds", 0, 0, 0, 0);
-        layer.Transform.Pivot = Vector2.Zero;
-        var clouds = new (int Shape, float Scale, float Y, float Seconds, float Offset, float Alpha)[]
-        {
-            (0, 0.9f, 150, 120, 0.1f, 0.9f), (2, 0.7f, 620, 150, 0.55f, 0.8f),
-            (1, 0.6f, 1000, 135, 0.3f, 0.7f), (3, 0.75f, 250, 100, 0.78f, 0.85f),
-        };
-        int i = 0;
-        foreach (var c in clouds)
-        {
-            var sprite = Art.Clouds.Get(c.Shape, c.Scale);
-            float w = sprite.PixelWidth, h = sprite.PixelHeight;
-            var img = UiKit.Picture(layer, "Cloud" + i++, sprite, -w * 0.7f, c.Y, w, h);
-            img.Color = Color.White.WithAlpha(c.Alpha);
-            var animator = img.GameObject.AddComponent<Animator>();
-            animator.AddState("Drift", c.Seconds, loop: true).AddBehaviour(new CloudTopAnimationBehaviour { Offset = c.Offset });
-        }
-    }
+        new(0, 0.9f, 150, 120, 0.1f, 0.9f), new(2, 0.7f, 620, 150, 0.55f, 0.8f),
+        new(1, 0.6f, 1000, 135, 0.3f, 0.7f), new(3, 0.75f, 250, 100, 0.78f, 0.85f),
+    };
+
+    private static void Clouds(GameObject root) => UiKit.DriftingClouds(root, CloudLayer);
 }

@@ -73,29 +73,13 @@ public static class PlaySceneBuilder
         wiring.SetAsLastSibling();
     }
 
-    private static void Clouds(GameObject root)
+    private static readonly UiKit.DriftingCloud[] CloudLayer =
     {
-        var layer = UiKit.Node(root, "Clouds", 0, 0, 0, 0);
-        layer.Transform.Pivot = Vector2.Zero;
-        // (shape, scale, y, seconds per crossing, phase, tint)
-        var clouds = new (int Shape, float Scale, float Y, float Seconds, float Offset, float Alpha)[]
-        {
-            (1, 0.55f, 70, 140, 0.15f, 0.7f), (3, 0.7f, 150, 110, 0.62f, 0.8f),
-            (0, 0.8f, 95, 90, 0.4f, 0.92f), (2, 0.6f, 175, 125, 0.88f, 0.75f),
-        };
-        int i = 0;
-        foreach (var c in clouds)
-        {
-            var sprite = Art.Clouds.Get(c.Shape, c.Scale);
-            float w = sprite.PixelWidth, h = sprite.PixelHeight;
-            // Each crossing starts just off the left edge and ends beyond the right one.
-            var img = UiKit.Picture(layer, "Cloud" + i++, sprite, -w * 0.7f, c.Y, w, h);
-            img.Color = Color.White.WithAlpha(c.Alpha);
-            var animator = img.GameObject.AddComponent<Animator>();
-            var drift = animator.AddState("Drift", c.Seconds, loop: true);
-            drift.AddBehaviour(new CloudTopAnimationBehaviour { Offset = c.Offset });
-        }
-    }
+        new(1, 0.55f, 70, 140, 0.15f, 0.7f), new(3, 0.7f, 150, 110, 0.62f, 0.8f),
+        new(0, 0.8f, 95, 90, 0.4f, 0.92f), new(2, 0.6f, 175, 125, 0.88f, 0.75f),
+    };
+
+    private static void Clouds(GameObject root) => UiKit.DriftingClouds(root, CloudLayer);
 
     private static void TopBar(GameObject root, PlayScreenScript script)
     {

@@ -176,6 +176,28 @@ public static class UiKit
         return panel.GameObject;
     }
 
+    /// <summary>One drifting cloud: its picture and scale, height, seconds per crossing, phase and tint.</summary>
+    public readonly record struct DriftingCloud(int Shape, float Scale, float Y, float Seconds, float Offset, float Alpha);
+
+    /// <summary>A layer of clouds that drift slowly across the top of a screen.</summary>
+    public static GameObject DriftingClouds(GameObject root, IReadOnlyList<DriftingCloud> clouds)
+    {
+        var layer = Node(root, "Clouds", 0, 0, 0, 0);
+        layer.Transform.Pivot = Vector2.Zero;
+        for (int i = 0; i < clouds.Count; i++)
+        {
+            var c = clouds[i];
+            var sprite = Art.Clouds.Get(c.Shape, c.Scale);
+            float w = sprite.PixelWidth, h = sprite.PixelHeight;
+            // Each crossing starts just off the left edge and ends beyond the right one.
+            var img = Picture(layer, "Cloud" + i, sprite, -w * 0.7f, c.Y, w, h);
+            img.Color = Color.White.WithAlpha(c.Alpha);
+            var animator = img.GameObject.AddComponent<Engine.Animation.Animator>();
+            animator.AddState("Drift", c.Seconds, loop: true).AddBehaviour(new Play.CloudTopAnimationBehaviour { Offset = c.Offset });
+        }
+        return layer;
+    }
+
     /// <summary>Places <paramref name="go"/> so that its centre sits at a screen point.</summary>
     public static void PlaceAtScreen(GameObject go, Vector2 screen) => go.Transform.WorldPosition = screen;
 }
