@@ -186,6 +186,7 @@ public static class DesktopApp
         var input = new RaylibInput();
         using var stop = new CancelSignal();
         bool? shotWritten = null;
+        bool settled = false;
         int appliedFps = window.TargetFps;
         for (long frame = 1; ; frame++)
         {
@@ -208,6 +209,11 @@ public static class DesktopApp
             world.Render(renderer, ClearColor);
             if (StartupTrace.Enabled && frame <= 3) StartupTrace.Mark($"frame {frame} drawn");
             if (last) break;
+            if (!settled && frame >= 3 && world.PendingSceneOperations == 0)
+            {
+                settled = true;
+                ReleaseStartupGarbage();
+            }
         }
         if (options.ScreenshotPath != null && shotWritten != true)
         {
@@ -215,6 +221,19 @@ public static class DesktopApp
             return ExitFailure;
         }
         return ExitOk;
+    }
+
+    /// <summary>
+    /// Start-up leaves tens of megabytes of large scratch pictures (the letter cells before they are packed
+    /// into sheets) that only a full collection frees; one compacting collection once the game has settled
+    /// gives that memory back instead of carrying it for the whole run. It runs once every screen has loaded,
+    /// after the menu's first frame is drawn.
+    /// </summary>
+    private static void ReleaseStartupGarbage()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        StartupTrace.Mark("start-up garbage released");
     }
 
     /// <summary>Ctrl+C (or a termination request) ends the loop after the current frame instead of killing it.</summary>
