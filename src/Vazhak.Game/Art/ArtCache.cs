@@ -5,10 +5,32 @@ namespace Vazhak.Game.Art;
 /// <summary>Pictures are drawn once per set of parameters and shared; the key names the parameters.</summary>
 public static class ArtCache
 {
+    /// <summary>Bytes kept of pictures sized by their content: a board's worth of word stamps and then some.</summary>
+    public const long RecentBudgetBytes = 4L << 20;
+
     private static readonly Dictionary<string, Sprite> sprites = new();
+    private static readonly RecentPictures recent = new(RecentBudgetBytes);
     private static readonly object gate = new();
 
-    public static int Count { get { lock (gate) return sprites.Count; } }
+    /// <summary>Pictures held, the recent ones included.</summary>
+    public static int Count { get { lock (gate) return sprites.Count + recent.Count; } }
+
+    /// <summary>Bytes held of pictures drawn at a fixed set of sizes, which the game meets in a bounded number.</summary>
+    public static long FixedBytes
+    {
+        get
+        {
+            lock (gate)
+            {
+                long n = 0;
+                foreach (var s in sprites.Values) n += s.Image.Pixels.LongLength;
+                return n;
+            }
+        }
+    }
+
+    /// <summary>Bytes held of pictures sized by their content; never much above <see cref="RecentBudgetBytes"/>.</summary>
+    public static long RecentBytes { get { lock (gate) return recent.Bytes; } }
 
     /// <summary>The cached sprite for <paramref name="key"/>, drawn on a fresh transparent canvas of the given
     /// pixel size the first time; <paramref name="draw"/> receives the canvas scaled so that the picture's
@@ -19,11 +41,7 @@ public static class ArtCache
         {
             if (sprites.TryGetValue(key, out var s)) return s;
         }
-        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"Picture '{key}' needs a positive size, not {width}×{height}");
-        var canvas = new PixelCanvas(width, height);
-        canvas.Scale(width / designWidth);
-        draw(canvas);
-        var sprite = new Sprite(canvas.Image, key);
+        var sprite = Draw(key, width, height, designWidth, draw);
         lock (gate)
         {
             if (sprites.TryGetValue(key, out var other)) return other;
@@ -32,8 +50,43 @@ public static class ArtCache
         return sprite;
     }
 
+    /// <summary>
+    /// Like <see cref="Get"/>, for pictures whose size follows their content (one per word length): only the
+    /// most recently used are kept, up to <see cref="RecentBudgetBytes"/>, so a long run does not pile them up.
+    /// </summary>
+    public static Sprite GetRecent(string key, int width, int height, float designWidth, Action<PixelCanvas> draw)
+    {
+        lock (gate)
+        {
+            if (recent.TryGet(key) is { } s) return s;
+        }
+        var sprite = Draw(key, width, height, designWidth, draw);
+        lock (gate)
+        {
+            if (recent.TryGet(key) is { } other) return other;
+            recent.Add(key, sprite);
+        }
+        return sprite;
+    }
+
     /// <summary>Forgets every picture (the next request draws again).</summary>
-    public static void Clear() { lock (gate) sprites.Clear(); }
+    public static void Clear()
+    {
+        lock (gate)
+        {
+            sprites.Clear();
+            recent.Clear();
+        }
+    }
+
+    private static Sprite Draw(string key, int width, int height, float designWidth, Action<PixelCanvas> draw)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"Picture '{key}' needs a positive size, not {width}×{height}");
+        var canvas = new PixelCanvas(width, height);
+        canvas.Scale(width / designWidth);
+        draw(canvas);
+        return new Sprite(canvas.Image, key);
+    }
 
     internal static int Px(float size) => Math.Max(1, (int)MathF.Round(size));
 }

@@ -10,9 +10,11 @@ namespace Vazhak.Game.Art;
 /// </summary>
 public static class Stamps
 {
+    // A stamp is as long as its word, so its pictures are kept only while recently used.
+
     /// <summary>The stamp's band, <paramref name="width"/>×<paramref name="height"/> px; tint it with the word's colour.</summary>
     public static Sprite Ribbon(int width = 360, int height = 110) =>
-        ArtCache.Get($"stamp:{width}x{height}", width, height, width, c =>
+        ArtCache.GetRecent($"stamp:{width}x{height}", width, height, width, c =>
         {
             var band = Band(width, height);
             c.FillShadow(band, new Color(0, 0, 0, 0.35f), new(0, height * 0.05f), height * 0.04f);
@@ -21,7 +23,7 @@ public static class Stamps
 
     /// <summary>The stitched border that goes over <see cref="Ribbon"/> of the same size (white dashes).</summary>
     public static Sprite RibbonBorder(int width = 360, int height = 110) =>
-        ArtCache.Get($"stamp-border:{width}x{height}", width, height, width, c =>
+        ArtCache.GetRecent($"stamp-border:{width}x{height}", width, height, width, c =>
         {
             float inset = height * 0.14f, notch = height * 0.28f;
             var inner = new VectorPath().MoveTo(inset * 0.9f, inset).LineTo(width - inset * 0.9f, inset)

@@ -18,6 +18,8 @@ public sealed class Pool : Component
     public ObjectTemplate? prefab { get; private set; }
     public int AvailableCount => objects.Count;
     public int CreatedCount => grownCount;
+    /// <summary>Returned elements waiting to be gathered under the pool; never more than are available.</summary>
+    public int ReturnedCount => disabledObjects.Count;
 
     /// <summary>The pool of <paramref name="template"/> in this world, created (and grown once) on first use.</summary>
     public static Pool GetPool(World world, ObjectTemplate template)
@@ -61,8 +63,12 @@ public sealed class Pool : Component
 
     public T Get<T>() where T : PooledComponent
     {
+        // An element destroyed with its last parent cannot come back.
+        while (objects.Count > 0 && objects.Peek().IsDestroyed) disabledObjects.Remove(objects.Dequeue());
         if (objects.Count == 0) Grow();
         var element = objects.Dequeue();
+        // While the pool's scene is hidden nothing gathers returned elements; the list must not keep them all.
+        disabledObjects.Remove(element);
         return element as T ?? throw new InvalidOperationException($"Pool of '{prefab?.Name}' holds {element.GetType().Name}, not {typeof(T).Name}");
     }
 
