@@ -27,11 +27,11 @@ public sealed class LevelRunAutoplay
 
     private readonly GameSession game;
     private readonly TextWriter output;
-    private readonly List<double> frameMs = new();
+    private readonly FrameTimeHistogram frameMs = new();
     private readonly Stopwatch frameClock = new();
     private int miniGamesSeen;
     private long memoryAfter20 = -1;
-    private (int Objects, int Enabled, int WordListeners, int Pictures) countsAfter20;
+    private (int Objects, int Enabled, int WordListeners, int Pictures, long PictureBytes) countsAfter20;
 
     public LevelRunAutoplay(GameSession game, TextWriter output)
     {
@@ -81,8 +81,8 @@ public sealed class LevelRunAutoplay
         MemoryAtEnd = SettledMemory();
         if (memoryAfter20 > 0)
         {
-            output.WriteLine($"after level 20: {countsAfter20.Objects} objects, {countsAfter20.Enabled} enabled components, {countsAfter20.WordListeners} word listeners, {countsAfter20.Pictures} cached pictures");
-            output.WriteLine($"at the end:     {end.Objects} objects, {end.Enabled} enabled components, {end.WordListeners} word listeners, {end.Pictures} cached pictures");
+            output.WriteLine($"after level 20: {countsAfter20.Objects} objects, {countsAfter20.Enabled} enabled components, {countsAfter20.WordListeners} word listeners, {countsAfter20.Pictures} cached pictures ({Mib(countsAfter20.PictureBytes)} MiB)");
+            output.WriteLine($"at the end:     {end.Objects} objects, {end.Enabled} enabled components, {end.WordListeners} word listeners, {end.Pictures} cached pictures ({Mib(end.PictureBytes)} MiB)");
             // Objects, components and listeners left behind by a level would pile up level after level.
             if (end.WordListeners > countsAfter20.WordListeners + 16) Problems.Add($"word listeners grew from {countsAfter20.WordListeners} to {end.WordListeners}");
             if (end.Objects > countsAfter20.Objects * 1.10 + 50) Problems.Add($"scene objects grew from {countsAfter20.Objects} to {end.Objects}");
@@ -310,14 +310,17 @@ public sealed class LevelRunAutoplay
         if ((A.World.Time.FrameCount & 255) == 0) PeakMemory = Math.Max(PeakMemory, GC.GetTotalMemory(false));
     }
 
-    private (int Objects, int Enabled, int WordListeners, int Pictures) Counts()
+    private (int Objects, int Enabled, int WordListeners, int Pictures, long PictureBytes) Counts()
     {
         int objects = 0;
         foreach (var scene in A.World.Scenes)
             if (scene.IsLoaded)
                 foreach (var root in scene.RootObjects) objects += CountTree(root);
-        return (objects, A.World.EnabledComponentCount, A.Word.ChangeEvent?.ListenerCount ?? 0, Vazhak.Game.Art.ArtCache.Count);
+        return (objects, A.World.EnabledComponentCount, A.Word.ChangeEvent?.ListenerCount ?? 0,
+            Vazhak.Game.Art.ArtCache.Count, Vazhak.Game.Art.ArtCache.FixedBytes + Vazhak.Game.Art.ArtCache.RecentBytes);
     }
+
+    private static string Mib(long bytes) => (bytes / (1024.0 * 1024)).ToString("0.0", CultureInfo.InvariantCulture);
 
     private static int CountTree(GameObject go)
     {
@@ -327,13 +330,11 @@ public sealed class LevelRunAutoplay
     }
 
     /// <summary>
-    /// Managed memory after a full collection, without the picture cache: pictures are drawn once per kind and
-    /// size and kept for the run (bigger levels bring new tile and stamp sizes), which is not something a level
-    /// leaves behind. Pictures that live objects still show stay counted.
+    /// Managed memory after a full blocking collection, caches included: a cache that grows with the levels
+    /// played is growth like any other, and the ones that are meant to stay are bounded.
     /// </summary>
     private static long SettledMemory()
     {
-        Vazhak.Game.Art.ArtCache.Clear();
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
@@ -356,13 +357,11 @@ public sealed class LevelRunAutoplay
 
     private void Summary(TimeSpan wall)
     {
-        var sorted = frameMs.ToArray();
-        Array.Sort(sorted);
-        double P(double q) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
+        double P(double q) => frameMs.Percentile(q);
         PeakMemory = Math.Max(PeakMemory, GC.GetTotalMemory(false));
         var line = FormattableString.Invariant(
             $"summary: {LevelsPlayed} levels in {wall.TotalSeconds:0.0} s ({LevelsPlayed / Math.Max(0.001, wall.TotalSeconds):0.00} levels/s), ")
-            + FormattableString.Invariant($"{sorted.Length} frames, frame p50 {P(0.5):0.000} ms p99 {P(0.99):0.000} ms, ")
+            + FormattableString.Invariant($"{frameMs.Count} frames, frame p50 {P(0.5):0.000} ms p99 {P(0.99):0.000} ms, ")
             + FormattableString.Invariant($"peak managed memory {PeakMemory / (1024.0 * 1024):0.0} MiB, process peak {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024):0.0} MiB");
         if (memoryAfter20 > 0)
             line += FormattableString.Invariant($", memory after level 20 {memoryAfter20 / (1024.0 * 1024):0.0} MiB, at the end {MemoryAtEnd / (1024.0 * 1024):0.0} MiB");
