@@ -115,3 +115,17 @@ public class AudioTests
         Assert.Throws<ArgumentOutOfRangeException>(() => new AudioClip("x", new float[1], 0));
     }
 }
+
+public class SilentBackendHistoryTests
+{
+    [Fact]
+    public void The_record_of_plays_stays_bounded_and_keeps_the_latest()
+    {
+        var backend = new Vazhak.Engine.Audio.SilentAudioBackend();
+        var clip = new Vazhak.Engine.Audio.AudioClip("tick", new float[10], 44100);
+        for (int i = 0; i < Vazhak.Engine.Audio.SilentAudioBackend.HistoryLimit * 3; i++)
+            backend.Stop(backend.Play(clip, i / 100000f, loop: false, paused: false));
+        Assert.InRange(backend.History.Count, 1, Vazhak.Engine.Audio.SilentAudioBackend.HistoryLimit);
+        Assert.Equal((Vazhak.Engine.Audio.SilentAudioBackend.HistoryLimit * 3 - 1) / 100000f, backend.History[^1].Volume);
+    }
+}

@@ -7,6 +7,9 @@ namespace Vazhak.Engine.Audio;
 public sealed class SilentAudioBackend : IAudioBackend
 {
     private readonly List<Voice> voices = new();
+    /// <summary>How many plays <see cref="History"/> keeps; a long headless run must not grow without end.</summary>
+    public const int HistoryLimit = 4096;
+
     private readonly List<PlayRecord> history = new();
     private int nextHandle;
 
@@ -49,6 +52,8 @@ public sealed class SilentAudioBackend : IAudioBackend
         ArgumentNullException.ThrowIfNull(clip);
         var v = new Voice(++nextHandle, clip, volume, loop, paused);
         voices.Add(v);
+        // Drop the older half at once rather than one entry per play, so recording stays cheap.
+        if (history.Count >= HistoryLimit) history.RemoveRange(0, HistoryLimit / 2);
         history.Add(new PlayRecord(clip.Name, volume, loop));
         return v.Handle;
     }
