@@ -145,7 +145,9 @@ public static class DesktopApp
         {
             Debug.LogError($"fonts: the installed fonts could not be read ({e.Message}); text is drawn in the built-in font");
         }
-        if (fonts?.LabelFamily != null) fonts.LetterSheets.Prefetch(GFont.Letters, LetterFonts.DefaultCellSize);
+        // Only the chosen letter font is drawn ahead; the others are drawn when first shown.
+        if (fonts?.LabelFamily != null && fonts.LetterSheets.Families is { Count: > 0 } families)
+            fonts.LetterSheets.Prefetch(new[] { families[GFontVariable.ChosenIndex(store, families.Count)] }, GFont.Letters, LetterFonts.DefaultCellSize);
         StartupTrace.Mark("fonts found");
         if (!GameWindow.TryOpen(WindowTitle, options.Width, options.Height, options.Fps, out var window, out var failure))
         {
@@ -224,8 +226,8 @@ public static class DesktopApp
     }
 
     /// <summary>
-    /// Start-up leaves tens of megabytes of large scratch pictures (the letter cells before they are packed
-    /// into sheets) that only a full collection frees; one compacting collection once the game has settled
+    /// Start-up leaves megabytes of large scratch buffers (pictures drawn, level text read) that only a full
+    /// collection frees; one compacting collection once the game has settled
     /// gives that memory back instead of carrying it for the whole run. It runs once every screen has loaded,
     /// after the menu's first frame is drawn.
     /// </summary>

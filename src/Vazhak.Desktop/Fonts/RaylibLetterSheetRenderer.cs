@@ -1,22 +1,23 @@
 using System.Runtime.InteropServices;
 using Vazhak.Engine.Rendering;
-using Vazhak.Game.Platform;
+using Vazhak.Game.Text;
 
 namespace Vazhak.Desktop.Fonts;
 
 /// <summary>
 /// Renders letter pictures from the installed Persian fonts with raylib's rasterizer on the CPU
 /// (LoadFontData), so it works before the window opens and in headless tests. Every letter of a call shares
-/// one scale, chosen so the tallest and the widest letter fit the cell, and one baseline.
+/// one scale, chosen so the tallest and the widest letter fit the cell, and one baseline. Sheets are drawn
+/// straight into their texture.
 /// </summary>
-public sealed class RaylibLetterSheetRenderer : ILetterSheetRenderer
+public sealed class RaylibLetterSheetRenderer : ILetterSheetPainter
 {
     /// <summary>Share of the cell the letters' ink may take, so filtered edges never touch the border.</summary>
     public const float InkShare = 0.84f;
 
     private readonly Dictionary<string, TrueTypeFile> byFamily;
     private readonly Action<string> log;
-    private readonly Dictionary<(string Family, string Letters, int CellSize), Task<(PixelImage[]? Images, List<string> Messages)>> prefetched = new();
+    private readonly Dictionary<(string Family, string Letters, int CellSize), Task<(PixelImage? Sheet, List<string> Messages)>> prefetched = new();
 
     public RaylibLetterSheetRenderer(IReadOnlyList<TrueTypeFile> faces, Action<string> log)
     {
@@ -31,77 +32,95 @@ public sealed class RaylibLetterSheetRenderer : ILetterSheetRenderer
     public IReadOnlyList<string> Families { get; }
 
     /// <summary>
-    /// Starts rendering every family's letters on the thread pool, so the pictures are ready (or nearly) when
-    /// the game asks for them; the window can open meanwhile. Each result is handed out once, with the
-    /// messages its rendering logged.
+    /// Starts drawing the sheets of <paramref name="families"/> on the thread pool, so they are ready (or
+    /// nearly) when the game asks for them; the window can open meanwhile. Each result is handed out once, with
+    /// the messages its rendering logged. Families not named here are drawn when first asked for.
     /// </summary>
-    public void Prefetch(string letters, int cellSize)
+    public void Prefetch(IEnumerable<string> families, string letters, int cellSize)
     {
-        foreach (var family in Families)
+        foreach (var family in families)
         {
             var key = (family, letters, cellSize);
             if (prefetched.ContainsKey(key)) continue;
             prefetched[key] = Task.Run(() =>
             {
                 var messages = new List<string>();
-                var images = Render(family, letters, cellSize, messages.Add);
-                return (images, messages);
+                var sheet = RenderSheet(family, letters, cellSize, messages.Add);
+                return (sheet, messages);
             });
         }
     }
 
-    public PixelImage[]? RenderLetters(string family, string letters, int cellSize)
+    public PixelImage? RenderSheet(string family, string letters, int cellSize)
     {
         if (prefetched.Remove((family, letters, cellSize), out var pending))
         {
-            var (images, messages) = pending.GetAwaiter().GetResult();
+            var (sheet, messages) = pending.GetAwaiter().GetResult();
             foreach (var m in messages) log(m);
-            return images;
+            return sheet;
         }
-        return Render(family, letters, cellSize, log);
+        return RenderSheet(family, letters, cellSize, log);
     }
 
-    private PixelImage[]? Render(string family, string letters, int cellSize, Action<string> log)
+    public PixelImage[]? RenderLetters(string family, string letters, int cellSize)
     {
-        if (!byFamily.TryGetValue(family, out var face) || letters.Length == 0 || cellSize < 8) return null;
+        if (letters.Length == 0 || cellSize < 8) return null;
+        var images = new PixelImage[letters.Length];
+        for (int i = 0; i < images.Length; i++) images[i] = new PixelImage(cellSize, cellSize);
+        return Draw(family, letters, cellSize, i => (images[i], 0, 0), log) ? images : null;
+    }
+
+    private PixelImage? RenderSheet(string family, string letters, int cellSize, Action<string> log)
+    {
+        if (letters.Length == 0 || cellSize < 8 || !byFamily.ContainsKey(family)) return null;
+        var (cols, rows) = LetterSheet.Grid(letters.Length);
+        var sheet = new PixelImage(cols * cellSize, rows * cellSize);
+        return Draw(family, letters, cellSize, i => (sheet, i % LetterSheet.Columns * cellSize, i / LetterSheet.Columns * cellSize), log)
+            ? sheet : null;
+    }
+
+    /// <summary>Draws letter i into the cell at (x0, y0) of the picture <paramref name="cellOf"/> gives for it.</summary>
+    private bool Draw(string family, string letters, int cellSize, Func<int, (PixelImage Target, int X0, int Y0)> cellOf, Action<string> log)
+    {
+        if (!byFamily.TryGetValue(family, out var face) || letters.Length == 0 || cellSize < 8) return false;
         byte[] data;
         try { data = File.ReadAllBytes(face.Path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log($"fonts: cannot read {face.Path} for letter pictures: {e.Message}");
-            return null;
+            return false;
         }
         var codepoints = letters.Select(c => (int)c).ToArray();
         foreach (var c in codepoints)
             if (!face.Covers(c))
             {
                 log($"fonts: {family} has no letter U+{c:X4}; not a letter font");
-                return null;
+                return false;
             }
 
         // First pass at the cell size finds the letters' common extent; the second renders them to fill it.
         var probe = Rasterize(data, cellSize, codepoints);
-        if (probe == null) { log($"fonts: raylib could not rasterize {face.Path}"); return null; }
+        if (probe == null) { log($"fonts: raylib could not rasterize {face.Path}"); return false; }
         var (top, bottom, widest) = Extent(probe);
-        if (bottom <= top || widest <= 0) { log($"fonts: {family} draws its letters empty; not a letter font"); return null; }
+        if (bottom <= top || widest <= 0) { log($"fonts: {family} draws its letters empty; not a letter font"); return false; }
         float fit = Math.Min(cellSize * InkShare / (bottom - top), cellSize * InkShare / widest);
         int size = Math.Max(8, (int)(cellSize * fit));
         var glyphs = Rasterize(data, size, codepoints);
-        if (glyphs == null) return null;
+        if (glyphs == null) return false;
         (top, bottom, _) = Extent(glyphs);
 
-        var images = new PixelImage[glyphs.Length];
         int inkHeight = bottom - top;
         int originY = (cellSize - inkHeight) / 2 - top;
         for (int i = 0; i < glyphs.Length; i++)
         {
             var g = glyphs[i];
-            if (g.Width == 0 || g.Height == 0 || g.Pixels.All(p => p == 0))
+            if (g.Width == 0 || g.Height == 0 || Array.TrueForAll(g.Pixels, p => p == 0))
             {
                 log($"fonts: {family} draws U+{codepoints[i]:X4} empty; not a letter font");
-                return null;
+                return false;
             }
-            var img = new PixelImage(cellSize, cellSize);
+            var (target, x0, y0) = cellOf(i);
+            var pixels = target.Pixels;
             int ox = (cellSize - g.Width) / 2, oy = originY + g.OffsetY;
             for (int y = 0; y < g.Height; y++)
             {
@@ -113,14 +132,13 @@ public sealed class RaylibLetterSheetRenderer : ILetterSheetRenderer
                     if ((uint)tx >= (uint)cellSize) continue;
                     byte a = g.Pixels[y * g.Width + x];
                     if (a == 0) continue;
-                    int p = (ty * cellSize + tx) * 4;
-                    img.Pixels[p] = img.Pixels[p + 1] = img.Pixels[p + 2] = 255;
-                    img.Pixels[p + 3] = a;
+                    int p = ((y0 + ty) * target.Width + x0 + tx) * 4;
+                    pixels[p] = pixels[p + 1] = pixels[p + 2] = 255;
+                    pixels[p + 3] = a;
                 }
             }
-            images[i] = img;
         }
-        return images;
+        return true;
     }
 
     private static (int Top, int Bottom, int Widest) Extent(Glyph[] glyphs)

@@ -3,30 +3,66 @@ using Vazhak.Engine.Rendering;
 
 namespace Vazhak.Game.Text;
 
-/// <summary>A letter font: pictures of the 32 Persian letters in alphabet order, taken from its sheet.</summary>
+/// <summary>
+/// A letter font: pictures of the 32 Persian letters in alphabet order, taken from its sheet. A font made
+/// with a renderer draws its sheet the first time its pictures are asked for, so the fonts the player never
+/// looks at cost no memory.
+/// </summary>
 public sealed class GFont
 {
     /// <summary>The letters of a sheet, in sheet order.</summary>
     public const string Letters = "ابپتثجچحخدذرزژسشصضطظعغفقکگلمنوهی";
 
     private const string alphas = Letters;
-    private readonly Dictionary<char, int> alphabets = new();
-    private IReadOnlyList<Sprite> sprites = Array.Empty<Sprite>();
+    private static readonly Dictionary<char, int> alphabets = BuildIndex();
     private readonly HashSet<char> reported = new();
+    private readonly object gate = new();
+    private Func<LetterSheet?>? render;
+    private LetterSheet? sheet;
 
-    /// <summary>The font's picture sheet; its sprites, in sheet order, are the letter pictures.</summary>
-    public LetterSheet? fontTexture { get; set; }
+    public GFont() { }
+
+    /// <summary>A font whose sheet <paramref name="render"/> draws on first use; null from it means the family cannot be drawn.</summary>
+    public GFont(string name, Func<LetterSheet?> render)
+    {
+        shoppingName = name;
+        this.render = render;
+    }
+
+    /// <summary>The font's picture sheet, drawn now if it has not been; its sprites, in sheet order, are the letter pictures.</summary>
+    public LetterSheet? fontTexture
+    {
+        get
+        {
+            Render();
+            return sheet;
+        }
+        set
+        {
+            lock (gate)
+            {
+                render = null;
+                sheet = value;
+            }
+        }
+    }
 
     /// <summary>The font's identifier; two fonts are the same font when these are equal.</summary>
     public string shoppingName { get; set; } = "";
 
+    /// <summary>Whether the sheet has been drawn (or found impossible to draw).</summary>
+    public bool IsRendered
+    {
+        get { lock (gate) return render == null; }
+    }
+
     /// <summary>The picture of the letter <paramref name="ch"/>; null (and one log line) for a character without one.</summary>
     public Sprite? getSprite(char ch)
     {
-        if (alphabets.Count == 0)
-            for (int i = 0; i < alphas.Length; i++) alphabets[alphas[i]] = i;
-        // The sheet's sprites are fetched again on every call, as the letters of one build ask one by one.
-        sprites = fontTexture?.Sprites ?? (IReadOnlyList<Sprite>)Array.Empty<Sprite>();
+        var drawn = fontTexture;
+        // A family that could not be drawn said so once when it failed; its letters are simply not shown.
+        if (drawn == null) return null;
+        var sprites = drawn.Sprites;
         if (ch == '\u064A') ch = '\u06CC';
         if (alphabets.TryGetValue(ch, out int index) && index < sprites.Count) return sprites[index];
         if (reported.Add(ch)) Debug.LogWarning($"Letter font '{shoppingName}' has no picture for U+{(int)ch:X4}");
@@ -36,4 +72,29 @@ public sealed class GFont
     public Sprite? getSprite(string ch) => string.IsNullOrEmpty(ch) ? null : getSprite(ch[0]);
 
     public override string ToString() => shoppingName;
+
+    private void Render()
+    {
+        lock (gate)
+        {
+            if (render == null) return;
+            var make = render;
+            render = null;
+            try { sheet = make(); }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                sheet = null;
+                Debug.LogError($"Letter font '{shoppingName}' failed while drawing: {e.Message}");
+                return;
+            }
+            if (sheet == null) Debug.LogWarning($"Letter font '{shoppingName}' could not be drawn; its letters are not shown");
+        }
+    }
+
+    private static Dictionary<char, int> BuildIndex()
+    {
+        var index = new Dictionary<char, int>();
+        for (int i = 0; i < alphas.Length; i++) index[alphas[i]] = i;
+        return index;
+    }
 }

@@ -19,6 +19,19 @@ public sealed class GFontVariable
     public List<GFont> GFonts { get; set; } = new();
 
     /// <summary>
+    /// The index of the chosen font among <paramref name="count"/> fonts, read from the store without the
+    /// fonts themselves (start-up draws that one ahead): the saved index when it is among them, else the
+    /// default, else 0; -1 when there are none.
+    /// </summary>
+    public static int ChosenIndex(ISettingsStore store, int count, int defaultFontIndex = 0)
+    {
+        if (count <= 0) return -1;
+        int index = store.GetInt(StoreKey, defaultFontIndex);
+        if ((uint)index < (uint)count) return index;
+        return (uint)defaultFontIndex < (uint)count ? defaultFontIndex : 0;
+    }
+
+    /// <summary>
     /// The chosen font. A saved index outside the list (a font uninstalled since, or a damaged value) falls
     /// back to the default font, then to the first. Setting stores the index of the first font with the same
     /// identifier, or 0 when there is none.
@@ -28,10 +41,10 @@ public sealed class GFontVariable
         get
         {
             if (GFonts.Count == 0) return null;
-            int index = store.GetInt(StoreKey, defaultFontIndex);
-            if ((uint)index < (uint)GFonts.Count) return GFonts[index];
-            Debug.LogWarning($"Saved letter font {index} is not among the {GFonts.Count} fonts; using the default");
-            return (uint)defaultFontIndex < (uint)GFonts.Count ? GFonts[defaultFontIndex] : GFonts[0];
+            int saved = store.GetInt(StoreKey, defaultFontIndex);
+            int index = ChosenIndex(store, GFonts.Count, defaultFontIndex);
+            if (index != saved) Debug.LogWarning($"Saved letter font {saved} is not among the {GFonts.Count} fonts; using the default");
+            return GFonts[index];
         }
         set
         {

@@ -24,13 +24,29 @@ public sealed class LetterSheet
     /// <summary>All sprites of the sheet, in sheet order.</summary>
     public IReadOnlyList<Sprite> Sprites => sprites;
 
+    /// <summary>The sheet of <paramref name="count"/> letters already drawn into <paramref name="texture"/>, <see cref="Columns"/> to a row.</summary>
+    public static LetterSheet FromTexture(string name, PixelImage texture, int count, int cellSize)
+    {
+        if (count <= 0) throw new ArgumentException("A sheet needs at least one letter", nameof(count));
+        var (cols, rows) = Grid(count);
+        if (texture.Width != cols * cellSize || texture.Height != rows * cellSize)
+            throw new ArgumentException($"A sheet of {count} letters at {cellSize} px is {cols * cellSize}×{rows * cellSize}, not {texture.Width}×{texture.Height}", nameof(texture));
+        var sprites = new Sprite[count];
+        for (int i = 0; i < count; i++)
+            sprites[i] = new Sprite(texture, i % Columns * cellSize, i / Columns * cellSize, cellSize, cellSize, $"{name}_{i}");
+        texture.MarkChanged();
+        return new LetterSheet(name, texture, sprites, cellSize);
+    }
+
+    /// <summary>Columns and rows of a sheet of <paramref name="count"/> letters.</summary>
+    public static (int Columns, int Rows) Grid(int count) => (Math.Min(Columns, count), (count + Columns - 1) / Columns);
+
     /// <summary>Packs square letter pictures into one texture, <see cref="Columns"/> to a row.</summary>
     public static LetterSheet Compose(string name, IReadOnlyList<PixelImage> letters, int cellSize)
     {
         if (letters.Count == 0) throw new ArgumentException("A sheet needs at least one letter", nameof(letters));
-        int cols = Math.Min(Columns, letters.Count), rows = (letters.Count + Columns - 1) / Columns;
+        var (cols, rows) = Grid(letters.Count);
         var texture = new PixelImage(cols * cellSize, rows * cellSize);
-        var sprites = new Sprite[letters.Count];
         for (int i = 0; i < letters.Count; i++)
         {
             var cell = letters[i];
@@ -39,9 +55,7 @@ public sealed class LetterSheet
             int x0 = i % Columns * cellSize, y0 = i / Columns * cellSize;
             for (int y = 0; y < cellSize; y++)
                 Buffer.BlockCopy(cell.Pixels, y * cellSize * 4, texture.Pixels, ((y0 + y) * texture.Width + x0) * 4, cellSize * 4);
-            sprites[i] = new Sprite(texture, x0, y0, cellSize, cellSize, $"{name}_{i}");
         }
-        texture.MarkChanged();
-        return new LetterSheet(name, texture, sprites, cellSize);
+        return FromTexture(name, texture, letters.Count, cellSize);
     }
 }

@@ -34,6 +34,29 @@ public class LetterSheetRendererTests
         Assert.Equal(new[] { "Nazli", "DejaVu Sans" }, sheets.Select(s => s.shoppingName));
     }
 
+    [Fact]
+    public void A_sheet_drawn_straight_into_its_texture_holds_the_same_letters_and_a_prefetched_one_is_handed_out_once()
+    {
+        using var dir = new TempFontDir();
+        dir.Copy(FontFixtures.Installed("nazli.ttf"));
+        var messages = new List<string>();
+        using var fonts = FontLibrary.Discover(dir.Path, messages.Add);
+        var renderer = fonts.LetterSheets;
+        var composed = LetterSheet.Compose("Nazli", renderer.RenderLetters("Nazli", GFont.Letters, 48)!, 48);
+
+        renderer.Prefetch(new[] { "Nazli", "Nowhere Sans" }, GFont.Letters, 48);
+        var direct = renderer.RenderSheet("Nazli", GFont.Letters, 48)!;
+        Assert.Equal((8 * 48, 4 * 48), (direct.Width, direct.Height));
+        Assert.Equal(composed.Texture.Pixels, direct.Pixels);
+        Assert.Null(renderer.RenderSheet("Nowhere Sans", GFont.Letters, 48));
+        // After the prefetched result is used, the family is drawn afresh.
+        Assert.NotSame(direct, renderer.RenderSheet("Nazli", GFont.Letters, 48));
+
+        var font = LetterFonts.Create(renderer, 48)[0];
+        Assert.Equal(composed.Texture.Pixels, font.fontTexture!.Texture.Pixels);
+        Assert.Equal("Nazli_31", font.getSprite('ی')!.Name);
+    }
+
     private static List<(int X, int Y)> Ink(Vazhak.Engine.Rendering.PixelImage img)
     {
         var ink = new List<(int, int)>();

@@ -46,12 +46,53 @@ public class LetterFontTests
     }
 
     [Fact]
-    public void Every_family_becomes_a_font_in_the_renderers_order_and_one_that_cannot_be_drawn_is_left_out()
+    public void Every_family_becomes_a_font_in_the_renderers_order_and_one_that_cannot_be_drawn_keeps_its_place_showing_nothing()
     {
+        using var log = new LogCapture();
         var fonts = LetterFonts.Create(new FailingFor("B", new ProceduralLetterSheetRenderer("A", "B", "C")), 32);
-        Assert.Equal(new[] { "A", "C" }, fonts.Select(f => f.shoppingName));
+        Assert.Equal(new[] { "A", "B", "C" }, fonts.Select(f => f.shoppingName));
+        Assert.Null(fonts[1].getSprite('ا'));
+        Assert.Null(fonts[1].getSprite('ب'));
+        Assert.Null(fonts[1].fontTexture);
+        Assert.Single(log.Matching("'B' could not be drawn"));
+        Assert.Empty(log.Matching("'B' has no picture"));
         // Different families give different pictures.
-        Assert.NotEqual(fonts[0].fontTexture!.Texture.Pixels, fonts[1].fontTexture!.Texture.Pixels);
+        Assert.NotEqual(fonts[0].fontTexture!.Texture.Pixels, fonts[2].fontTexture!.Texture.Pixels);
+    }
+
+    [Fact]
+    public void A_family_is_drawn_only_when_its_pictures_are_first_asked_for_and_only_once()
+    {
+        var renderer = new ProceduralLetterSheetRenderer("A", "B", "C");
+        var fonts = LetterFonts.Create(renderer, 32);
+        Assert.Equal(0, renderer.RenderCount);
+        Assert.All(fonts, f => Assert.False(f.IsRendered));
+
+        var first = fonts[2].getSprite('ب');
+        Assert.Equal(1, renderer.RenderCount);
+        Assert.Equal(new[] { false, false, true }, fonts.Select(f => f.IsRendered));
+        Assert.Same(first, fonts[2].getSprite('ب'));
+        Assert.Same(fonts[2].fontTexture, fonts[2].fontTexture);
+        Assert.Equal(1, renderer.RenderCount);
+
+        // Choosing a font by index draws nothing; asking for its letters does.
+        var v = new GFontVariable(store) { GFonts = fonts };
+        v.currentGFont = fonts[1];
+        Assert.Equal(1, renderer.RenderCount);
+        Assert.NotNull(v.currentGFont!.getSprite('ی'));
+        Assert.Equal(2, renderer.RenderCount);
+        Assert.False(fonts[0].IsRendered);
+    }
+
+    [Fact]
+    public void A_renderer_that_throws_leaves_the_font_empty_with_one_error()
+    {
+        using var log = new LogCapture();
+        var font = new GFont("Broken", () => throw new IOException("disk gone"));
+        Assert.Null(font.getSprite('ا'));
+        Assert.Null(font.getSprite('ب'));
+        Assert.True(font.IsRendered);
+        Assert.Single(log.Matching("'Broken' failed while drawing: disk gone"));
     }
 
     private sealed class FailingFor(string family, ILetterSheetRenderer inner) : ILetterSheetRenderer
@@ -83,6 +124,18 @@ public class LetterFontTests
         Assert.Equal(0, store.GetInt("CurrentGFont", -1));
         v.currentGFont = new GFont { shoppingName = "C" };
         Assert.Equal(2, store.GetInt("CurrentGFont"));
+    }
+
+    [Theory]
+    [InlineData(null, 3, 1, 1)]
+    [InlineData(2, 3, 1, 2)]
+    [InlineData(7, 3, 1, 1)]
+    [InlineData(-1, 3, 9, 0)]
+    [InlineData(0, 0, 0, -1)]
+    public void The_chosen_index_is_read_from_the_store_without_the_fonts(int? saved, int count, int defaultIndex, int expected)
+    {
+        if (saved is { } s) store.SetInt("CurrentGFont", s);
+        Assert.Equal(expected, GFontVariable.ChosenIndex(store, count, defaultIndex));
     }
 
     [Theory]
