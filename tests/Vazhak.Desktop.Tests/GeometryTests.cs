@@ -100,18 +100,52 @@ public class GeometryTests
         Assert.All(t.Vertices.ToArray().Where(v => v.Position.X > 229.9f), v => Assert.Equal(0, v.Color.W, 3));
     }
 
-    [Fact]
-    public void TranslucentPolylineCoversEveryPointOnce()
+    [Theory]
+    [InlineData(1e4f)]  // the rim negligible: the triangles are the stroke itself
+    [InlineData(1f)]    // a rim 1.2 units wide around a 20-unit line
+    public void TranslucentPolylineCoversEveryPointOnce(float pixelsPerUnit)
     {
-        // An L-shaped line: the triangles' total area equals the area of the stroke itself only if nothing is
-        // covered twice (joins and caps included).
+        // An L-shaped line: what the triangles show adds up to the stroke itself only if nothing is covered
+        // twice (joins, caps and their soft rims included).
         var t = new TriangleBuilder();
         float w = 20, h = w / 2;
         var points = new[] { new Vector2(100, 100), new Vector2(400, 100), new Vector2(400, 300) };
         var colors = Enumerable.Repeat(Color.White.WithAlpha(0.85f), 3).ToArray();
-        ShapeTessellator.Polyline(t, points, new[] { w, w, w }, colors, 50f);
+        ShapeTessellator.Polyline(t, points, new[] { w, w, w }, colors, pixelsPerUnit);
         float stroke = 300 * w + 200 * w - h * h + MathF.PI * h * h / 4 + MathF.PI * h * h;
-        Assert.Equal(stroke, t.Area(), 0.002 * stroke);
+        Assert.Equal(0.85f * stroke, t.Coverage(), 0.002 * stroke);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(2.5f)]
+    public void PolylineEdgeFadesToClearOverItsRim(float pixelsPerUnit)
+    {
+        // A straight 20-unit line along y = 0 with a bend: its edge is soft, centred on the outline.
+        var t = new TriangleBuilder();
+        var points = new[] { new Vector2(0, 0), new Vector2(200, 0), new Vector2(300, 80) };
+        ShapeTessellator.Polyline(t, points, new[] { 20f, 20f, 20f }, Enumerable.Repeat(Color.White, 3).ToArray(), pixelsPerUnit);
+        float rim = ShapeTessellator.LineRimPixels / pixelsPerUnit;
+        var v = t.Vertices.ToArray();
+        var straight = v.Where(x => MathF.Abs(x.Position.X) < 1e-3f).ToArray();  // where the first segment starts
+        Assert.Equal(10 + rim / 2, straight.Max(x => x.Position.Y), 3);
+        Assert.Equal(-10 - rim / 2, straight.Min(x => x.Position.Y), 3);
+        Assert.All(straight, x => Assert.Equal(MathF.Abs(x.Position.Y) > 10 ? 0f : 1f, x.Color.W));
+        // Everywhere, caps and the join included: the outermost corners are clear, the solid core is opaque.
+        Assert.All(v.Where(x => x.Color.W == 0), x => Assert.True(DistanceToLine(x.Position, points) > 10));
+        Assert.All(v.Where(x => x.Color.W == 1), x => Assert.True(DistanceToLine(x.Position, points) < 10));
+    }
+
+    private static float DistanceToLine(Vector2 p, Vector2[] line)
+    {
+        float best = float.MaxValue;
+        for (int i = 0; i + 1 < line.Length; i++)
+        {
+            var a = line[i]; var d = line[i + 1] - a;
+            float u = Math.Clamp(Vector2.Dot(p - a, d) / d.LengthSquared(), 0, 1);
+            best = MathF.Min(best, Vector2.Distance(p, a + u * d));
+        }
+        return best;
     }
 
     [Fact]
@@ -121,8 +155,9 @@ public class GeometryTests
         var points = new[] { new Vector2(0, 0), new Vector2(100, 0), new Vector2(100, 0) };
         ShapeTessellator.Polyline(t, points, new[] { 10f, 30f, 99f }, new[] { Color.Black, Color.White, Color.Black }, 10f);
         var v = t.Vertices.ToArray();
-        Assert.Equal(15, v.Max(x => x.Position.Y), 2);                    // 30 wide at the end
-        Assert.Equal(5, v.Where(x => x.Position.X < 1).Max(x => x.Position.Y), 2); // 10 wide at the start
+        float rim = ShapeTessellator.LineRimPixels / 10f;
+        Assert.Equal(15 + rim / 2, v.Max(x => x.Position.Y), 2);                    // 30 wide at the end
+        Assert.Equal(5 + rim / 2, v.Where(x => x.Position.X < 1).Max(x => x.Position.Y), 2); // 10 wide at the start
         Assert.Contains(v, x => x.Color.X == 1);
         Assert.Contains(v, x => x.Color.X == 0);
     }

@@ -203,15 +203,17 @@ public static class ShapeTessellator
 
     /// <summary>
     /// A line through <paramref name="points"/> (screen units) with a width and colour per point, round joins
-    /// and round caps. Joins meet at the inner miter point and are filled by a fan on the outer side, so no
+    /// and round caps, edged by a soft rim of <see cref="LineRimPixels"/> that fades to clear (smooth without
+    /// multisampling). Joins meet at the inner miter point and are filled by a fan on the outer side, so no
     /// part of the line is covered twice (a translucent line keeps one opacity).
     /// </summary>
     public static void Polyline(TriangleBuilder into, ReadOnlySpan<Vector2> points, ReadOnlySpan<float> widths,
         ReadOnlySpan<Color> colors, float pixelsPerUnit)
     {
         int n = Math.Min(points.Length, Math.Min(widths.Length, colors.Length));
-        if (n == 0) return;
+        if (n == 0 || !(pixelsPerUnit > 0) || float.IsInfinity(pixelsPerUnit)) return;
         into.SetFill(default, FillMethod.None, 1);
+        float rim = LineRimPixels / pixelsPerUnit;
         // Consecutive points at the same place make no segment.
         Span<int> keep = n <= 256 ? stackalloc int[n] : new int[n];
         int k = 0;
@@ -225,12 +227,18 @@ public static class ShapeTessellator
         if (k == 1)
         {
             int i = keep[0];
-            Arc(into, points[i], points[i], HalfWidth(widths, i), 0, MathF.Tau, ToVector(colors[i], false), pixelsPerUnit);
+            var (hc, ho) = Edges(widths, i, rim);
+            RoundEdge(into, points[i], points[i], hc, ho, 0, MathF.Tau, ToVector(colors[i], false), pixelsPerUnit);
             return;
         }
-        // Per segment: its start and end corners on the +normal (L) and -normal (R) sides.
+        // Per segment: its start and end corners on the +normal (L) and -normal (R) sides, where the solid core
+        // ends (c) and where the rim has faded out (o).
         int segs = k - 1;
-        Span<Vector2> sl = new Vector2[segs], sr = new Vector2[segs], el = new Vector2[segs], er = new Vector2[segs];
+        var corners = new Vector2[segs * 8];
+        Span<Vector2> slc = corners.AsSpan(0, segs), src = corners.AsSpan(segs, segs);
+        Span<Vector2> elc = corners.AsSpan(2 * segs, segs), erc = corners.AsSpan(3 * segs, segs);
+        Span<Vector2> slo = corners.AsSpan(4 * segs, segs), sro = corners.AsSpan(5 * segs, segs);
+        Span<Vector2> elo = corners.AsSpan(6 * segs, segs), ero = corners.AsSpan(7 * segs, segs);
         Span<Vector2> dir = new Vector2[segs];
         Span<float> len = new float[segs];
         for (int s = 0; s < segs; s++)
@@ -240,16 +248,17 @@ public static class ShapeTessellator
             len[s] = d.Length();
             dir[s] = d / len[s];
             var nrm = Perp(dir[s]);
-            float ha = HalfWidth(widths, keep[s]), hb = HalfWidth(widths, keep[s + 1]);
-            sl[s] = a + nrm * ha; sr[s] = a - nrm * ha;
-            el[s] = b + nrm * hb; er[s] = b - nrm * hb;
+            var (ac, ao) = Edges(widths, keep[s], rim);
+            var (bc, bo) = Edges(widths, keep[s + 1], rim);
+            slc[s] = a + nrm * ac; src[s] = a - nrm * ac; elc[s] = b + nrm * bc; erc[s] = b - nrm * bc;
+            slo[s] = a + nrm * ao; sro[s] = a - nrm * ao; elo[s] = b + nrm * bo; ero[s] = b - nrm * bo;
         }
         for (int j = 1; j < k - 1; j++)
         {
             int i = keep[j];
             var p = points[i];
-            float h = HalfWidth(widths, i);
-            if (h <= 0) continue;
+            var (hc, ho) = Edges(widths, i, rim);
+            if (ho <= 0) continue;
             var d0 = dir[j - 1]; var d1 = dir[j];
             var n0 = Perp(d0); var n1 = Perp(d1);
             float cross = d0.X * d1.Y - d0.Y * d1.X, dot = Vector2.Dot(d0, d1);
@@ -258,56 +267,83 @@ public static class ShapeTessellator
             var apex = p;
             if (1 + dot > 1e-3f)
             {
-                float along = h * MathF.Abs(cross) / (1 + dot); // how far the miter point sits back along each segment
+                float along = ho * MathF.Abs(cross) / (1 + dot); // how far the outermost miter point sits back along each segment
                 if (along <= 0.5f * MathF.Min(len[j - 1], len[j]))
                 {
-                    apex = p + side * (n0 + n1) * (h / (1 + Vector2.Dot(n0, n1)));
-                    if (side > 0) { el[j - 1] = apex; sl[j] = apex; }
-                    else { er[j - 1] = apex; sr[j] = apex; }
+                    var miter = side * (n0 + n1) / (1 + dot);
+                    apex = p + miter * hc;
+                    var apexOut = p + miter * ho;
+                    if (side > 0) { elc[j - 1] = apex; slc[j] = apex; elo[j - 1] = apexOut; slo[j] = apexOut; }
+                    else { erc[j - 1] = apex; src[j] = apex; ero[j - 1] = apexOut; sro[j] = apexOut; }
                 }
             }
-            var outerA = p - side * n0 * h;
-            var outerB = p - side * n1 * h;
-            float a0 = MathF.Atan2(outerA.Y - p.Y, outerA.X - p.X);
-            float sweep = MathF.Atan2(outerB.Y - p.Y, outerB.X - p.X) - a0;
+            var outer = -side * n0;
+            float a0 = MathF.Atan2(outer.Y, outer.X);
+            outer = -side * n1;
+            float sweep = MathF.Atan2(outer.Y, outer.X) - a0;
             while (sweep > MathF.PI) sweep -= MathF.Tau;
             while (sweep < -MathF.PI) sweep += MathF.Tau;
-            Arc(into, apex, p, h, a0, sweep, ToVector(colors[i], false), pixelsPerUnit);
+            RoundEdge(into, apex, p, hc, ho, a0, sweep, ToVector(colors[i], false), pixelsPerUnit);
         }
         for (int s = 0; s < segs; s++)
         {
             var c0 = ToVector(colors[keep[s]], false); var c1 = ToVector(colors[keep[s + 1]], false);
-            into.Quad(new(sl[s], default, c0), new(el[s], default, c1), new(er[s], default, c1), new(sr[s], default, c0));
+            var f0 = c0 with { W = 0 }; var f1 = c1 with { W = 0 };
+            into.Quad(new(slc[s], default, c0), new(elc[s], default, c1), new(erc[s], default, c1), new(src[s], default, c0));
+            into.Quad(new(slo[s], default, f0), new(elo[s], default, f1), new(elc[s], default, c1), new(slc[s], default, c0));
+            into.Quad(new(src[s], default, c0), new(erc[s], default, c1), new(ero[s], default, f1), new(sro[s], default, f0));
         }
         // Round caps: half discs behind the first point and beyond the last.
         {
             int i = keep[0];
             var nrm = Perp(dir[0]);
-            Arc(into, points[i], points[i], HalfWidth(widths, i), MathF.Atan2(nrm.Y, nrm.X), MathF.PI, ToVector(colors[i], false), pixelsPerUnit);
+            var (hc, ho) = Edges(widths, i, rim);
+            RoundEdge(into, points[i], points[i], hc, ho, MathF.Atan2(nrm.Y, nrm.X), MathF.PI, ToVector(colors[i], false), pixelsPerUnit);
             i = keep[k - 1];
             nrm = Perp(dir[segs - 1]);
-            Arc(into, points[i], points[i], HalfWidth(widths, i), MathF.Atan2(-nrm.Y, -nrm.X), MathF.PI, ToVector(colors[i], false), pixelsPerUnit);
+            (hc, ho) = Edges(widths, i, rim);
+            RoundEdge(into, points[i], points[i], hc, ho, MathF.Atan2(-nrm.Y, -nrm.X), MathF.PI, ToVector(colors[i], false), pixelsPerUnit);
         }
+    }
+
+    /// <summary>Window pixels over which a line's edge fades from its colour to clear, centred on its outline.</summary>
+    public const float LineRimPixels = 1.2f;
+
+    /// <summary>Half widths where a point's solid core ends and where its rim has faded out (both 0 for no width).</summary>
+    private static (float Core, float Outer) Edges(ReadOnlySpan<float> widths, int i, float rim)
+    {
+        float h = HalfWidth(widths, i);
+        return h > 0 ? (MathF.Max(0, h - rim / 2), h + rim / 2) : (0, 0);
     }
 
     private static Vector2 Perp(Vector2 d) => new(-d.Y, d.X);
 
     private static float HalfWidth(ReadOnlySpan<float> widths, int i) => float.IsFinite(widths[i]) ? MathF.Max(widths[i], 0) / 2 : 0;
 
-    /// <summary>A fan from <paramref name="apex"/> over the arc of radius <paramref name="radius"/> around <paramref name="center"/>.</summary>
-    private static void Arc(TriangleBuilder into, Vector2 apex, Vector2 center, float radius, float start, float sweep,
-        Vector4 color, float pixelsPerUnit)
+    /// <summary>
+    /// A fan from <paramref name="apex"/> over the arc of radius <paramref name="core"/> around
+    /// <paramref name="center"/>, and beyond it a ring out to <paramref name="outer"/> fading to clear.
+    /// </summary>
+    private static void RoundEdge(TriangleBuilder into, Vector2 apex, Vector2 center, float core, float outer, float start,
+        float sweep, Vector4 color, float pixelsPerUnit)
     {
-        if (radius <= 0 || sweep == 0) return;
-        int steps = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(sweep) / (MathF.PI / 2) * CornerSegments(radius, pixelsPerUnit)));
+        if (outer <= 0 || sweep == 0) return;
+        int steps = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(sweep) / (MathF.PI / 2) * CornerSegments(outer, pixelsPerUnit)));
+        var clear = color with { W = 0 };
         var a = new Vertex(apex, default, color);
-        var prev = new Vertex(center + radius * new Vector2(MathF.Cos(start), MathF.Sin(start)), default, color);
+        var dir = new Vector2(MathF.Cos(start), MathF.Sin(start));
+        var prevCore = new Vertex(center + core * dir, default, color);
+        var prevOuter = new Vertex(center + outer * dir, default, clear);
         for (int s = 1; s <= steps; s++)
         {
             float t = start + sweep * s / steps;
-            var next = new Vertex(center + radius * new Vector2(MathF.Cos(t), MathF.Sin(t)), default, color);
-            into.Triangle(a, prev, next);
-            prev = next;
+            dir = new Vector2(MathF.Cos(t), MathF.Sin(t));
+            var nextCore = new Vertex(center + core * dir, default, color);
+            var nextOuter = new Vertex(center + outer * dir, default, clear);
+            if (core > 0) into.Triangle(a, prevCore, nextCore);
+            into.Quad(prevCore, prevOuter, nextOuter, nextCore);
+            prevCore = nextCore;
+            prevOuter = nextOuter;
         }
     }
 }

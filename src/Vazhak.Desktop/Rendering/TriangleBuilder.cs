@@ -167,4 +167,21 @@ public sealed class TriangleBuilder
         }
         return sum;
     }
+
+    /// <summary>
+    /// Area weighted by opacity (tests): a soft rim counts for what it shows, so a shape drawn once with a
+    /// rim centred on its outline comes to its own area, and anything drawn twice shows up as extra.
+    /// </summary>
+    public float Coverage()
+    {
+        float sum = 0;
+        for (int i = 0; i + 2 < Count; i += 3)
+        {
+            var a = vertices[i].Position; var b = vertices[i + 1].Position; var c = vertices[i + 2].Position;
+            float area = MathF.Abs((b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y)) / 2;
+            // Opacity runs linearly across a triangle, so its mean is the corners' mean.
+            sum += area * (vertices[i].Color.W + vertices[i + 1].Color.W + vertices[i + 2].Color.W) / 3;
+        }
+        return sum;
+    }
 }
