@@ -5,7 +5,8 @@ namespace Vazhak.Desktop;
 
 /// <summary>
 /// The native window: portrait 9:16 at 90% of the screen's height unless a size is given, resizable,
-/// multisampled where the system offers it, paced by vsync or a target frame rate.
+/// paced by vsync or a target frame rate. Shapes, lines and text draw their own soft edges, so the window is
+/// not multisampled unless asked (4× multisampling costs some 65 MB of buffers at full-screen sizes).
 /// </summary>
 public sealed class GameWindow : IDisposable
 {
@@ -15,23 +16,26 @@ public sealed class GameWindow : IDisposable
 
     public int TargetFps { get; }
 
-    /// <summary>Opens the window, or gives the reason it could not be opened.</summary>
-    public static bool TryOpen(string title, int? width, int? height, int? fps, out GameWindow window, out string failure)
+    /// <summary>
+    /// Opens the window, or gives the reason it could not be opened. <paramref name="multisample"/> asks for 4×
+    /// multisampling where the system offers it.
+    /// </summary>
+    public static bool TryOpen(string title, int? width, int? height, int? fps, out GameWindow window, out string failure,
+        bool multisample = false)
     {
         window = null!;
         failure = "";
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         if (fps == null) flags |= ConfigFlags.VSyncHint;
-        // Multisampling first; some systems (virtual displays among them) have no multisampled visual.
-        if (!Init(title, flags | ConfigFlags.Msaa4xHint))
+        // When asked, multisampling first; some systems (virtual displays among them) have no multisampled visual.
+        bool opened = multisample && Init(title, flags | ConfigFlags.Msaa4xHint);
+        if (multisample && !opened)
+            Vazhak.Engine.Core.Debug.Log("The display offers no multisampling; edges are smoothed without it.");
+        if (!opened && !Init(title, flags))
         {
-            if (!Init(title, flags))
-            {
-                failure = "The window could not be opened: no usable display or OpenGL 3.3 driver was found.";
-                return false;
-            }
-            Vazhak.Engine.Core.Debug.Log("The display offers no multisampling; shape edges are smoothed without it.");
+            failure = "The window could not be opened: no usable display or OpenGL 3.3 driver was found.";
+            return false;
         }
         // Escape is the game's back key, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
