@@ -74,12 +74,18 @@ public static class SettingsFontSceneBuilder
         card.OutlineWidth = 5;
         card.OutlineColor = Theme.Primary.WithAlpha(0.6f);
         float letter = cell * 0.25f, step = letter * 0.95f;
+        // The letters are asked for when the button is first shown: asking draws the font.
+        var samples = node.AddComponent<FontSampleLetters>();
+        samples.Font = font;
+        samples.Letters = SampleLetters;
         for (int k = 0; k < SampleLetters.Length; k++)
         {
             // Right to left: the first letter at the right.
             float lx = (SampleLetters.Length - 1) / 2f * step - k * step;
-            var img = UiKit.Picture(card.GameObject, "Letter" + k, font.getSprite(SampleLetters[k]), lx, -16, letter, letter * 1.4f);
+            var img = UiKit.Picture(card.GameObject, "Letter" + k, null, lx, -16, letter, letter * 1.4f);
             img.Color = Theme.TitleInk;
+            img.Enabled = false;
+            samples.Pictures.Add(img);
         }
         var number = UiKit.Text(card.GameObject, "Number", (index + 1).ToString(), 0, cell / 2 - 36, cell - 40, 44, Theme.Small, Theme.BodyInk);
         number.PersianDigits = true;
