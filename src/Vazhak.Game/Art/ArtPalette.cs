@@ -24,12 +24,12 @@ public static class ArtPalette
     public static readonly Color Dim = new(20 / 255f, 20 / 255f, 30 / 255f, 0.55f);
     public static readonly Color ToastBack = new(30 / 255f, 30 / 255f, 40 / 255f, 0.88f);
 
+    /// <summary>Word colours in order, as the content files write them; the last one is never given to a word.</summary>
+    public static readonly IReadOnlyList<string> WordColorHex =
+        ["#E76F51", "#2A9D8F", "#E9A93A", "#8E7DBE", "#F4845F", "#4EA8DE", "#D65DB1", "#6AB04C", "#B0A79A"];
+
     /// <summary>Word colours in order; the last one is never given to a word.</summary>
-    public static readonly IReadOnlyList<Color> WordColors =
-    [
-        Color.Hex("#E76F51"), Color.Hex("#2A9D8F"), Color.Hex("#E9A93A"), Color.Hex("#8E7DBE"),
-        Color.Hex("#F4845F"), Color.Hex("#4EA8DE"), Color.Hex("#D65DB1"), Color.Hex("#6AB04C"), Color.Hex("#B0A79A"),
-    ];
+    public static readonly IReadOnlyList<Color> WordColors = WordColorHex.Select(Color.Hex).ToArray();
 
     /// <summary>The colour a fraction of the way to white (positive) or black (negative).</summary>
     public static Color Shade(Color c, float amount) =>

@@ -5,8 +5,7 @@ namespace Vazhak.Game.Content;
 /// <summary>The word colours of the art direction. The last entry is never given to a word.</summary>
 public static class WordPalette
 {
-    public static readonly IReadOnlyList<string> Hex =
-        ["#E76F51", "#2A9D8F", "#E9A93A", "#8E7DBE", "#F4845F", "#4EA8DE", "#D65DB1", "#6AB04C", "#B0A79A"];
+    public static IReadOnlyList<string> Hex => Art.ArtPalette.WordColorHex;
 
     /// <summary>How many entries words may take (all but the last).</summary>
     public static int WordColorCount => Hex.Count - 1;
