@@ -38,6 +38,11 @@ public sealed class TourDirector : Component
         yield return new WaitForSecondsRealtime(Settle);
         yield return Shot(SceneCatalog.MainMenu);
 
+        // The mini game's dialogs read the mini level offered after the current level: stand on such a level.
+        var positions = assets.Content.MiniLevelPositions;
+        if (positions.Count > 0 && assets.NormalLevels.Find(positions[0]) is { } offeredAfter)
+            assets.CurrentLevel.setValue(offeredAfter);
+
         foreach (var dialog in nav.DialogNames.ToArray())
         {
             // The pot's dialog is shown over the play screen, the finishing panel after a level played through.
