@@ -51,8 +51,9 @@ public sealed class RaylibLetterSheetRenderer : ILetterSheetPainter
         }
     }
 
-    public PixelImage? RenderSheet(string family, string letters, int cellSize)
+    public PixelImage? RenderSheet(string family, string letters, int cellSize, string? fitTo = null)
     {
+        if (fitTo != null && fitTo != letters) return RenderSheet(family, letters, cellSize, log, fitTo);
         if (prefetched.Remove((family, letters, cellSize), out var pending))
         {
             var (sheet, messages) = pending.GetAwaiter().GetResult();
@@ -70,17 +71,21 @@ public sealed class RaylibLetterSheetRenderer : ILetterSheetPainter
         return Draw(family, letters, cellSize, i => (images[i], 0, 0), log) ? images : null;
     }
 
-    private PixelImage? RenderSheet(string family, string letters, int cellSize, Action<string> log)
+    private PixelImage? RenderSheet(string family, string letters, int cellSize, Action<string> log, string? fitTo = null)
     {
         if (letters.Length == 0 || cellSize < 8 || !byFamily.ContainsKey(family)) return null;
         var (cols, rows) = LetterSheet.Grid(letters.Length);
         var sheet = new PixelImage(cols * cellSize, rows * cellSize);
-        return Draw(family, letters, cellSize, i => (sheet, i % LetterSheet.Columns * cellSize, i / LetterSheet.Columns * cellSize), log)
+        return Draw(family, letters, cellSize, i => (sheet, i % LetterSheet.Columns * cellSize, i / LetterSheet.Columns * cellSize), log, fitTo)
             ? sheet : null;
     }
 
-    /// <summary>Draws letter i into the cell at (x0, y0) of the picture <paramref name="cellOf"/> gives for it.</summary>
-    private bool Draw(string family, string letters, int cellSize, Func<int, (PixelImage Target, int X0, int Y0)> cellOf, Action<string> log)
+    /// <summary>
+    /// Draws letter i into the cell at (x0, y0) of the picture <paramref name="cellOf"/> gives for it, at the
+    /// scale and baseline that fit the letters of <paramref name="fitTo"/> (by default the letters drawn).
+    /// </summary>
+    private bool Draw(string family, string letters, int cellSize, Func<int, (PixelImage Target, int X0, int Y0)> cellOf, Action<string> log,
+        string? fitTo = null)
     {
         if (!byFamily.TryGetValue(family, out var face) || letters.Length == 0 || cellSize < 8) return false;
         byte[] data;
@@ -98,8 +103,10 @@ public sealed class RaylibLetterSheetRenderer : ILetterSheetPainter
                 return false;
             }
 
+        var fitCodepoints = fitTo == null ? codepoints : fitTo.Select(c => (int)c).Where(face.Covers).ToArray();
+        if (fitCodepoints.Length == 0) fitCodepoints = codepoints;
         // First pass at the cell size finds the letters' common extent; the second renders them to fill it.
-        var probe = Rasterize(data, cellSize, codepoints);
+        var probe = Rasterize(data, cellSize, fitCodepoints);
         if (probe == null) { log($"fonts: raylib could not rasterize {face.Path}"); return false; }
         var (top, bottom, widest) = Extent(probe);
         if (bottom <= top || widest <= 0) { log($"fonts: {family} draws its letters empty; not a letter font"); return false; }
@@ -107,7 +114,9 @@ public sealed class RaylibLetterSheetRenderer : ILetterSheetPainter
         int size = Math.Max(8, (int)(cellSize * fit));
         var glyphs = Rasterize(data, size, codepoints);
         if (glyphs == null) return false;
-        (top, bottom, _) = Extent(glyphs);
+        var fitted = ReferenceEquals(fitCodepoints, codepoints) ? glyphs : Rasterize(data, size, fitCodepoints);
+        if (fitted == null) return false;
+        (top, bottom, _) = Extent(fitted);
 
         int inkHeight = bottom - top;
         int originY = (cellSize - inkHeight) / 2 - top;

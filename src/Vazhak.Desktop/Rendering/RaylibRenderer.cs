@@ -165,6 +165,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
+        StartupTrace.Mark("closing: " + textures.Describe());
         stream.Dispose();
         textures.Dispose();
         Text.Dispose();

@@ -131,6 +131,18 @@ internal sealed class TextureCache : IDisposable
         e.Grey = default;
     }
 
+    /// <summary>What the textures hold, for the start-up trace: count, colour and grey megabytes.</summary>
+    public string Describe()
+    {
+        long colour = 0, grey = 0;
+        foreach (var e in entries.Values)
+        {
+            if (e.Color.Id != 0) colour += (long)e.Color.Width * e.Color.Height * 4;
+            if (e.Grey.Id != 0) grey += (long)e.Grey.Width * e.Grey.Height * 4;
+        }
+        return $"{entries.Count} textures, {colour / 1048576.0:0.0} MiB in colour, {grey / 1048576.0:0.0} MiB grey";
+    }
+
     public void Dispose()
     {
         foreach (var e in entries.Values) Free(e);

@@ -26,14 +26,15 @@ public sealed class FontSampleLetters : Component
     // A scene built to stay on screen never passes through a later OnEnable.
     protected override void Start() => Fill();
 
-    /// <summary>Asks the font for the letters now (drawing it if it has not been); once.</summary>
+    /// <summary>Asks the font for the letters now (a small sheet of them unless its own is drawn); once.</summary>
     public void Fill()
     {
         if (Filled || Font == null) return;
         Filled = true;
+        var sprites = Font.getSampleSprites(Letters);
         for (int i = 0; i < Pictures.Count && i < Letters.Length; i++)
         {
-            var sprite = Font.getSprite(Letters[i]);
+            var sprite = sprites[i];
             Pictures[i].Sprite = sprite;
             Pictures[i].Enabled = sprite != null;
         }

@@ -6,7 +6,8 @@ namespace Vazhak.Game.Text;
 /// <summary>
 /// A letter font: pictures of the 32 Persian letters in alphabet order, taken from its sheet. A font made
 /// with a renderer draws its sheet the first time its pictures are asked for, so the fonts the player never
-/// looks at cost no memory.
+/// looks at cost no memory; a few of its letters can be shown from a small sheet of their own
+/// (<see cref="getSampleSprites"/>) without drawing the whole one.
 /// </summary>
 public sealed class GFont
 {
@@ -17,16 +18,24 @@ public sealed class GFont
     private static readonly Dictionary<char, int> alphabets = BuildIndex();
     private readonly HashSet<char> reported = new();
     private readonly object gate = new();
+    private Func<LetterSheet?>? factory;
     private Func<LetterSheet?>? render;
     private LetterSheet? sheet;
+    private readonly Func<string, LetterSheet?>? sampleFactory;
+    private readonly Dictionary<string, LetterSheet?> samples = new();
 
     public GFont() { }
 
-    /// <summary>A font whose sheet <paramref name="render"/> draws on first use; null from it means the family cannot be drawn.</summary>
-    public GFont(string name, Func<LetterSheet?> render)
+    /// <summary>
+    /// A font whose sheet <paramref name="render"/> draws on first use; null from it means the family cannot be
+    /// drawn. <paramref name="renderSample"/>, when given, draws a small sheet of just the letters it is given.
+    /// </summary>
+    public GFont(string name, Func<LetterSheet?> render, Func<string, LetterSheet?>? renderSample = null)
     {
         shoppingName = name;
+        factory = render;
         this.render = render;
+        sampleFactory = renderSample;
     }
 
     /// <summary>The font's picture sheet, drawn now if it has not been; its sprites, in sheet order, are the letter pictures.</summary>
@@ -41,6 +50,7 @@ public sealed class GFont
         {
             lock (gate)
             {
+                factory = null;
                 render = null;
                 sheet = value;
             }
@@ -70,6 +80,52 @@ public sealed class GFont
     }
 
     public Sprite? getSprite(string ch) => string.IsNullOrEmpty(ch) ? null : getSprite(ch[0]);
+
+    /// <summary>
+    /// Pictures of <paramref name="letters"/>, in order, to show the font at a glance: from its sheet when that
+    /// is drawn, otherwise from a small sheet of just these letters, drawn once (a whole sheet is megabytes;
+    /// the settings dialog shows every font). Null entries for letters the font cannot show.
+    /// </summary>
+    public Sprite?[] getSampleSprites(string letters)
+    {
+        var result = new Sprite?[letters.Length];
+        LetterSheet? small;
+        lock (gate)
+        {
+            if (sampleFactory == null || render == null)
+            {
+                for (int i = 0; i < letters.Length; i++) result[i] = getSprite(letters[i]);
+                return result;
+            }
+            if (!samples.TryGetValue(letters, out small))
+            {
+                try { small = sampleFactory(letters); }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    small = null;
+                    Debug.LogError($"Letter font '{shoppingName}' failed while drawing its sample: {e.Message}");
+                }
+                samples[letters] = small;
+            }
+        }
+        if (small == null) return result;
+        for (int i = 0; i < letters.Length && i < small.Sprites.Count; i++) result[i] = small.Sprites[i];
+        return result;
+    }
+
+    /// <summary>
+    /// Lets the sheet go (it is drawn again when next asked for), for a font the player has just left: pictures
+    /// already handed out stay valid while something shows them.
+    /// </summary>
+    public void ReleaseSheet()
+    {
+        lock (gate)
+        {
+            if (factory == null || render != null) return;
+            sheet = null;
+            render = factory;
+        }
+    }
 
     public override string ToString() => shoppingName;
 

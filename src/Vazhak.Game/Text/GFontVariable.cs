@@ -9,6 +9,7 @@ public sealed class GFontVariable
     public const string StoreKey = "CurrentGFont";
 
     private readonly ISettingsStore store;
+    private int? reportedSaved;
 
     public GFontVariable(ISettingsStore store) => this.store = store;
 
@@ -34,7 +35,7 @@ public sealed class GFontVariable
     /// <summary>
     /// The chosen font. A saved index outside the list (a font uninstalled since, or a damaged value) falls
     /// back to the default font, then to the first. Setting stores the index of the first font with the same
-    /// identifier, or 0 when there is none.
+    /// identifier, or 0 when there is none, and lets the font left behind drop its sheet.
     /// </summary>
     public GFont? currentGFont
     {
@@ -43,13 +44,20 @@ public sealed class GFontVariable
             if (GFonts.Count == 0) return null;
             int saved = store.GetInt(StoreKey, defaultFontIndex);
             int index = ChosenIndex(store, GFonts.Count, defaultFontIndex);
-            if (index != saved) Debug.LogWarning($"Saved letter font {saved} is not among the {GFonts.Count} fonts; using the default");
+            // Read every frame by the settings dialog: a bad value is reported once, not once a frame.
+            if (index != saved && reportedSaved != saved)
+            {
+                reportedSaved = saved;
+                Debug.LogWarning($"Saved letter font {saved} is not among the {GFonts.Count} fonts; using the default");
+            }
             return GFonts[index];
         }
         set
         {
+            var previous = GFonts.Count == 0 ? null : GFonts[ChosenIndex(store, GFonts.Count, defaultFontIndex)];
             int index = GFonts.FindIndex(f => f.shoppingName == value?.shoppingName);
             store.SetInt(StoreKey, index < 0 ? 0 : index);
+            if (previous != null && previous.shoppingName != GFonts[index < 0 ? 0 : index].shoppingName) previous.ReleaseSheet();
         }
     }
 }

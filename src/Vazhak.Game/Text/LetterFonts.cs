@@ -13,23 +13,27 @@ public static class LetterFonts
     /// <summary>Pixels per letter cell: crisp at the panel's 112-unit letters on a full-HD screen.</summary>
     public const int DefaultCellSize = 160;
 
+    /// <summary>Pixels per cell of a font's sample letters (shown about 60 units tall).</summary>
+    public const int SampleCellSize = 96;
+
     public static List<GFont> Create(ILetterSheetRenderer renderer, int cellSize = DefaultCellSize)
     {
         var fonts = new List<GFont>();
         foreach (var family in renderer.Families)
-            fonts.Add(new GFont(family, () => Render(renderer, family, cellSize)));
+            fonts.Add(new GFont(family, () => Render(renderer, family, GFont.Letters, cellSize),
+                letters => letters.Length == 0 ? null : Render(renderer, family, letters, Math.Min(cellSize, SampleCellSize))));
         if (fonts.Count == 0) Debug.LogError("No letter font could be made; letters are not shown");
         return fonts;
     }
 
-    private static LetterSheet? Render(ILetterSheetRenderer renderer, string family, int cellSize)
+    private static LetterSheet? Render(ILetterSheetRenderer renderer, string family, string letters, int cellSize)
     {
         if (renderer is ILetterSheetPainter painter)
         {
-            var texture = painter.RenderSheet(family, GFont.Letters, cellSize);
-            return texture == null ? null : LetterSheet.FromTexture(family, texture, GFont.Letters.Length, cellSize);
+            var texture = painter.RenderSheet(family, letters, cellSize, GFont.Letters);
+            return texture == null ? null : LetterSheet.FromTexture(family, texture, letters.Length, cellSize);
         }
-        var letters = renderer.RenderLetters(family, GFont.Letters, cellSize);
-        return letters == null || letters.Length != GFont.Letters.Length ? null : LetterSheet.Compose(family, letters, cellSize);
+        var pictures = renderer.RenderLetters(family, letters, cellSize);
+        return pictures == null || pictures.Length != letters.Length ? null : LetterSheet.Compose(family, pictures, cellSize);
     }
 }

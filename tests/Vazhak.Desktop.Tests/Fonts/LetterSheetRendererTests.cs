@@ -57,6 +57,35 @@ public class LetterSheetRendererTests
         Assert.Equal("Nazli_31", font.getSprite('ی')!.Name);
     }
 
+    [Fact]
+    public void A_few_letters_fitted_to_the_whole_alphabet_look_as_they_do_in_the_whole_sheet()
+    {
+        using var dir = new TempFontDir();
+        dir.Copy(FontFixtures.Installed("nazli.ttf"));
+        using var fonts = FontLibrary.Discover(dir.Path, _ => { });
+        var renderer = fonts.LetterSheets;
+        const string sample = "واژک";
+        var whole = renderer.RenderSheet("Nazli", GFont.Letters, 48)!;
+        var fitted = renderer.RenderSheet("Nazli", sample, 48, GFont.Letters)!;
+        var alone = renderer.RenderSheet("Nazli", sample, 48)!;
+        Assert.Equal((4 * 48, 48), (fitted.Width, fitted.Height));
+        for (int k = 0; k < sample.Length; k++)
+        {
+            int i = GFont.Letters.IndexOf(sample[k]);
+            Assert.Equal(Cell(whole, i % LetterSheet.Columns, i / LetterSheet.Columns, 48), Cell(fitted, k, 0, 48));
+        }
+        // Fitted to themselves alone the few letters are drawn larger.
+        Assert.True(Ink(alone).Count > Ink(fitted).Count);
+    }
+
+    private static byte[] Cell(Vazhak.Engine.Rendering.PixelImage img, int col, int row, int size)
+    {
+        var cell = new byte[size * size * 4];
+        for (int y = 0; y < size; y++)
+            Buffer.BlockCopy(img.Pixels, ((row * size + y) * img.Width + col * size) * 4, cell, y * size * 4, size * 4);
+        return cell;
+    }
+
     private static List<(int X, int Y)> Ink(Vazhak.Engine.Rendering.PixelImage img)
     {
         var ink = new List<(int, int)>();

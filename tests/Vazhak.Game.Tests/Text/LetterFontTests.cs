@@ -85,6 +85,59 @@ public class LetterFontTests
     }
 
     [Fact]
+    public void Sample_letters_come_from_a_small_sheet_of_their_own_until_the_whole_sheet_is_drawn()
+    {
+        var renderer = new ProceduralLetterSheetRenderer("A");
+        var font = LetterFonts.Create(renderer, 160)[0];
+
+        var sample = font.getSampleSprites("واژک");
+        Assert.False(font.IsRendered);
+        Assert.Equal(1, renderer.RenderCount);
+        Assert.All(sample, s => Assert.NotNull(s));
+        var small = sample[0]!.Image;
+        Assert.All(sample, s => Assert.Same(small, s!.Image));
+        Assert.Equal((4 * LetterFonts.SampleCellSize, LetterFonts.SampleCellSize), (small.Width, small.Height));
+        // Each letter is its own cell, in the order asked for; asking again draws nothing.
+        Assert.Equal(4, sample.Select(s => s!.U0).Distinct().Count());
+        Assert.Same(sample[2], font.getSampleSprites("واژک")[2]);
+        Assert.Equal(1, renderer.RenderCount);
+
+        // Once the whole sheet exists, samples are its pictures.
+        var full = font.getSprite('ژ');
+        Assert.Same(full, font.getSampleSprites("واژک")[2]);
+    }
+
+    [Fact]
+    public void A_font_left_for_another_drops_its_sheet_and_draws_it_again_when_asked()
+    {
+        var renderer = new ProceduralLetterSheetRenderer("A", "B");
+        var v = new GFontVariable(store) { GFonts = LetterFonts.Create(renderer, 32) };
+        var a = v.GFonts[0];
+        var before = a.getSprite('ب')!;
+        v.currentGFont = v.GFonts[0];
+        Assert.True(a.IsRendered);
+
+        v.currentGFont = v.GFonts[1];
+        Assert.False(a.IsRendered);
+        // A picture handed out before stays whole; a new one is drawn for the next ask.
+        Assert.Equal(32 * 8, before.Image.Width);
+        var after = a.getSprite('ب')!;
+        Assert.NotSame(before.Image, after.Image);
+        Assert.Equal(before.Image.Pixels, after.Image.Pixels);
+        Assert.Equal(2, renderer.RenderCount);
+    }
+
+    [Fact]
+    public void A_bad_saved_font_is_reported_once_however_often_it_is_read()
+    {
+        using var log = new LogCapture();
+        store.SetInt("CurrentGFont", 9);
+        var v = Variable();
+        for (int i = 0; i < 5; i++) Assert.Equal("B", v.currentGFont!.shoppingName);
+        Assert.Single(log.Matching("Saved letter font 9"));
+    }
+
+    [Fact]
     public void A_renderer_that_throws_leaves_the_font_empty_with_one_error()
     {
         using var log = new LogCapture();

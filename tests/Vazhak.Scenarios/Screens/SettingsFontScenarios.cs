@@ -10,7 +10,7 @@ namespace Vazhak.Scenarios.Screens;
 public class SettingsFontScenarios
 {
     [Fact]
-    public void The_settings_dialog_draws_its_fonts_only_when_first_opened()
+    public void The_settings_dialog_draws_only_its_fonts_sample_letters_and_only_when_first_opened()
     {
         var sheets = new ProceduralLetterSheetRenderer("A", "B", "C");
         var store = new MemorySettingsStore();
@@ -25,16 +25,19 @@ public class SettingsFontScenarios
 
         Assert.True(game.TapNamed(MainMenuSceneBuilder.SettingsButtonName));
         game.Frame();
-        Assert.All(fonts, f => Assert.True(f.IsRendered));
+        // Each font gives a small sheet of the sample letters; no whole sheet is drawn for the dialog.
+        Assert.All(fonts, f => Assert.False(f.IsRendered));
         Assert.Equal(3, sheets.RenderCount);
         for (int i = 0; i < fonts.Count; i++)
         {
             var card = game.Find(SettingsFontSceneBuilder.FontButtonPrefix + i)!;
+            var expected = fonts[i].getSampleSprites(SettingsFontSceneBuilder.SampleLetters);
             for (int k = 0; k < SettingsFontSceneBuilder.SampleLetters.Length; k++)
             {
                 var img = card.FindDeep("Letter" + k)!.GetComponent<Image>()!;
                 Assert.True(img.Enabled);
-                Assert.Same(fonts[i].getSprite(SettingsFontSceneBuilder.SampleLetters[k]), img.Sprite);
+                Assert.Same(expected[k], img.Sprite);
+                Assert.Equal(SettingsFontSceneBuilder.SampleLetters.Length * Vazhak.Game.Text.LetterFonts.SampleCellSize, img.Sprite!.Image.Width);
             }
         }
 
