@@ -125,8 +125,19 @@ public class ProcessTests
                     var c = colors[i];
                     distinct.Add(c.R << 16 | c.G << 8 | c.B);
                 }
+                // Upright, as the window shows it: the menu's sky is at the top, its green hills at the bottom.
+                (int G, int B) Band(int y0, int y1)
+                {
+                    long g = 0, b = 0;
+                    for (int y = y0; y < y1; y++)
+                        for (int x = 0; x < image.Width; x += 5) { g += colors[y * image.Width + x].G; b += colors[y * image.Width + x].B; }
+                    return ((int)(g / ((y1 - y0) * (image.Width / 5))), (int)(b / ((y1 - y0) * (image.Width / 5))));
+                }
+                var sky = Band(0, 40);
+                var hills = Band(image.Height - 40, image.Height);
                 Raylib.UnloadImageColors(colors);
                 Assert.True(distinct.Count > 50, $"only {distinct.Count} colours: the frame looks blank");
+                Assert.True(sky.B > sky.G && hills.G > hills.B, $"sky {sky}, hills {hills}: the picture is not upright");
             }
             finally { Raylib.UnloadImage(image); }
         }

@@ -127,23 +127,24 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>How many window pixels one local unit covers under <paramref name="m"/>.</summary>
     internal static float PixelsPerUnit(in Matrix3x2 m) => MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
 
-    private unsafe void Capture()
+    private void Capture()
     {
         Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
+        var vp = Letterbox.ToWindowPixels(new RectF(0, 0, World.VirtualWidth, World.VirtualHeight));
+        if (vp.W <= 0 || vp.H <= 0) vp = (0, 0, Letterbox.WindowWidth, Letterbox.WindowHeight);
         try
         {
-            var vp = Letterbox.ToWindowPixels(new RectF(0, 0, World.VirtualWidth, World.VirtualHeight));
-            if (vp.W > 0 && vp.H > 0 && (vp.W != image.Width || vp.H != image.Height))
-                Raylib.ImageCrop(&image, new Rectangle(vp.X, vp.Y, vp.W, vp.H));
             foreach (var (path, done) in captures)
             {
                 bool ok;
                 try
                 {
-                    var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-                    if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                    ok = Raylib.ExportImage(image, path);
+                    if (ScreenCapture.IsAvailable)
+                    {
+                        ScreenCapture.WritePng(path, vp.X, vp.Y, vp.W, vp.H, Letterbox.WindowHeight);
+                        ok = true;
+                    }
+                    else ok = CaptureWithRaylib(path, vp);
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
                 {
@@ -154,11 +155,21 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
                 done?.Invoke(ok);
             }
         }
-        finally
+        finally { captures.Clear(); }
+    }
+
+    private static unsafe bool CaptureWithRaylib(string path, (int X, int Y, int W, int H) vp)
+    {
+        var image = Raylib.LoadImageFromScreen();
+        try
         {
-            captures.Clear();
-            Raylib.UnloadImage(image);
+            if (vp.W != image.Width || vp.H != image.Height)
+                Raylib.ImageCrop(&image, new Rectangle(vp.X, vp.Y, vp.W, vp.H));
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            return Raylib.ExportImage(image, path);
         }
+        finally { Raylib.UnloadImage(image); }
     }
 
     internal static RlColor ToRl(EngineColor c) => new(c.Rb, c.Gb, c.Bb, c.Ab);
