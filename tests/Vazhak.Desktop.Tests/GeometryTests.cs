@@ -184,4 +184,31 @@ public class GeometryTests
         TextureCache.Prepare(src, dst, 2, 1, grey: true);
         Assert.Equal(new byte[] { 76, 76, 76, 255, 76, 76, 76, 0 }, dst);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnUploadPreparedInStripsMatchesOnePreparedWhole(bool grey)
+    {
+        // 5×7 with transparent pixels on every strip edge, so bleeding must look across strips.
+        const int w = 5, h = 7;
+        var rng = new Random(3);
+        var src = new byte[w * h * 4];
+        rng.NextBytes(src);
+        for (int i = 3; i < src.Length; i += 4) if (rng.Next(3) == 0) src[i] = 0;
+        var whole = new byte[src.Length];
+        TextureCache.Prepare(src, whole, w, h, grey);
+        foreach (int rows in new[] { 1, 2, 3, 7 })
+        {
+            var joined = new byte[src.Length];
+            var strip = new byte[rows * w * 4];
+            for (int y0 = 0; y0 < h; y0 += rows)
+            {
+                int n = Math.Min(rows, h - y0);
+                TextureCache.Prepare(src, strip, w, h, y0, n, grey);
+                Array.Copy(strip, 0, joined, y0 * w * 4, n * w * 4);
+            }
+            Assert.Equal(whole, joined);
+        }
+    }
 }

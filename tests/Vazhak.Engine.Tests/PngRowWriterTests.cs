@@ -74,3 +74,25 @@ public class PngRowWriterTests
         Assert.Throws<ArgumentOutOfRangeException>(() => new PngRowWriter(new MemoryStream(), 0, 3));
     }
 }
+
+public class PixelImageTests
+{
+    [Fact]
+    public void A_frozen_picture_cannot_change_and_only_a_frozen_one_lets_its_pixels_go()
+    {
+        var img = new PixelImage(3, 2);
+        img.MarkChanged();
+        Assert.Throws<InvalidOperationException>(() => img.ReleasePixels());
+        Assert.True(img.HasPixels);
+
+        img.Freeze();
+        Assert.Throws<InvalidOperationException>(() => img.MarkChanged());
+        Assert.Equal(1, img.Version);
+        img.ReleasePixels();
+        Assert.False(img.HasPixels);
+        var e = Assert.Throws<InvalidOperationException>(() => img.Pixels);
+        Assert.Contains("released", e.Message);
+        // Its size is still known, for budgets that count what the renderer holds.
+        Assert.Equal(24, img.ByteCount);
+    }
+}

@@ -21,7 +21,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly List<(string Path, Action<bool>? Done)> captures = new();
     private bool inFrame;
 
-    public RaylibRenderer(ITextPainter text) => Text = text;
+    public RaylibRenderer(ITextPainter text)
+    {
+        Text = text;
+        // With grey drawn by a shader no grey copy is ever made, so a finished picture's texture is all it needs.
+        textures.ReleaseFrozenPixels = stream.CanDrawGrey;
+    }
 
     /// <summary>How text is drawn; replaceable once fonts are loaded.</summary>
     public ITextPainter Text { get; set; }
@@ -79,12 +84,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         if (cmd.Sprite == null) return;
         var m = cmd.World * Letterbox.Matrix;
-        var texture = textures.Get(cmd.Sprite.Image, cmd.Grey);
+        bool shaderGrey = cmd.Grey && stream.CanDrawGrey;
+        var texture = textures.Get(cmd.Sprite.Image, cmd.Grey && !shaderGrey);
         if (texture.Id == 0) return;
         var tint = ShapeTessellator.ToVector(cmd.Tint, cmd.Grey);
         triangles.Clear();
         ShapeTessellator.Sprite(triangles, cmd, tint);
-        stream.Add(triangles.Vertices, m, texture.Id);
+        stream.Add(triangles.Vertices, m, texture.Id, shaderGrey);
     }
 
     public void DrawText(in TextCommand cmd)

@@ -4,11 +4,15 @@ using Vazhak.Engine.Rendering;
 namespace Vazhak.Desktop.Rendering;
 
 /// <summary>
-/// GPU copies of the engine's pictures: uploaded on first use, uploaded again when the picture's version
-/// changes, a grey copy made on demand, and freed some frames after the picture is gone.
+/// GPU copies of the engine's pictures: uploaded on first use a strip of rows at a time, uploaded again when
+/// the picture's version changes, and freed some frames after the picture is gone. Where the grey shader
+/// draws the grey look, a frozen picture's pixels are let go once its texture holds them; otherwise a grey
+/// copy is uploaded on demand.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
+    private const int StripBytes = 64 * 1024;
+
     private sealed class Entry
     {
         public required WeakReference<PixelImage> Image;
@@ -19,11 +23,16 @@ internal sealed class TextureCache : IDisposable
     }
 
     private readonly Dictionary<long, Entry> entries = new();
-    private byte[] scratch = Array.Empty<byte>();
+    // Below the large-object size, so the one buffer every upload shares never fragments that heap.
+    private readonly byte[] strip = new byte[StripBytes];
     private int framesSincePurge;
 
     public int Count => entries.Count;
 
+    /// <summary>Let frozen pictures' pixels go after upload (only when grey is drawn by a shader).</summary>
+    public bool ReleaseFrozenPixels { get; set; }
+
+    /// <summary>The picture's texture in colour, or in grey for the look without a grey shader.</summary>
     public Texture2D Get(PixelImage image, bool grey)
     {
         if (!entries.TryGetValue(image.Id, out var e))
@@ -33,17 +42,18 @@ internal sealed class TextureCache : IDisposable
         }
         if (grey)
         {
-            if (e.GreyVersion != image.Version || e.Grey.Id == 0)
+            if ((e.GreyVersion != image.Version || e.Grey.Id == 0) && image.HasPixels)
             {
                 Upload(ref e.Grey, image, true);
                 e.GreyVersion = image.Version;
             }
             return e.Grey;
         }
-        if (e.ColorVersion != image.Version || e.Color.Id == 0)
+        if ((e.ColorVersion != image.Version || e.Color.Id == 0) && image.HasPixels)
         {
             Upload(ref e.Color, image, false);
             e.ColorVersion = image.Version;
+            if (ReleaseFrozenPixels && image.Frozen && e.Color.Id != 0) image.ReleasePixels();
         }
         return e.Color;
     }
@@ -64,38 +74,59 @@ internal sealed class TextureCache : IDisposable
         }
     }
 
+    /// <summary>What the textures hold, for the start-up trace: count, colour and grey megabytes.</summary>
+    public string Describe()
+    {
+        long colour = 0, grey = 0;
+        foreach (var e in entries.Values)
+        {
+            if (e.Color.Id != 0) colour += (long)e.Color.Width * e.Color.Height * 4;
+            if (e.Grey.Id != 0) grey += (long)e.Grey.Width * e.Grey.Height * 4;
+        }
+        return $"{entries.Count} textures, {colour / 1048576.0:0.0} MiB in colour, {grey / 1048576.0:0.0} MiB grey";
+    }
+
     private unsafe void Upload(ref Texture2D texture, PixelImage image, bool grey)
     {
-        int n = image.Width * image.Height * 4;
-        if (scratch.Length < n) scratch = new byte[n];
-        Prepare(image.Pixels, scratch, image.Width, image.Height, grey);
-        if (texture.Id != 0 && texture.Width == image.Width && texture.Height == image.Height)
+        int w = image.Width, h = image.Height;
+        if (texture.Id == 0 || texture.Width != w || texture.Height != h)
         {
-            Raylib.UpdateTexture(texture, new ReadOnlySpan<byte>(scratch, 0, n));
-            return;
+            if (texture.Id != 0) Raylib.UnloadTexture(texture);
+            uint id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+            texture = new Texture2D { Id = id, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            if (id == 0) return;
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         }
-        if (texture.Id != 0) Raylib.UnloadTexture(texture);
-        fixed (byte* p = scratch)
+        var pixels = image.Pixels;
+        int rowsPerStrip = Math.Max(1, StripBytes / (w * 4));
+        // A row wider than the strip buffer (over 16,384 pixels) gets a buffer of its own.
+        var buffer = rowsPerStrip * w * 4 <= strip.Length ? strip : new byte[w * 4];
+        fixed (byte* p = buffer)
         {
-            var img = new Image
+            for (int y0 = 0; y0 < h; y0 += rowsPerStrip)
             {
-                Data = p, Width = image.Width, Height = image.Height, Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            texture = Raylib.LoadTextureFromImage(img);
+                int rows = Math.Min(rowsPerStrip, h - y0);
+                Prepare(pixels, buffer, w, h, y0, rows, grey);
+                Raylib.UpdateTextureRec(texture, new Rectangle(0, y0, w, rows), p);
+            }
         }
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
     }
 
     /// <summary>
     /// Copies the pixels for upload. Fully transparent pixels take the colour of an opaque neighbour, so
     /// bilinear filtering does not pull dark fringes in from them; grey copies use perceived luminance.
     /// </summary>
-    internal static void Prepare(ReadOnlySpan<byte> src, Span<byte> dst, int width, int height, bool grey)
+    internal static void Prepare(ReadOnlySpan<byte> src, Span<byte> dst, int width, int height, bool grey) =>
+        Prepare(src, dst, width, height, 0, height, grey);
+
+    /// <summary>As <see cref="Prepare(ReadOnlySpan{byte}, Span{byte}, int, int, bool)"/> for rows
+    /// <paramref name="y0"/> onwards, written from the start of <paramref name="dst"/>.</summary>
+    internal static void Prepare(ReadOnlySpan<byte> src, Span<byte> dst, int width, int height, int y0, int rows, bool grey)
     {
-        src[..(width * height * 4)].CopyTo(dst);
-        for (int y = 0; y < height; y++)
+        int stride = width * 4;
+        src.Slice(y0 * stride, rows * stride).CopyTo(dst);
+        for (int y = y0; y < y0 + rows; y++)
         {
             for (int x = 0; x < width; x++)
             {
@@ -112,11 +143,12 @@ internal sealed class TextureCache : IDisposable
                     r += src[j]; g += src[j + 1]; b += src[j + 2]; count++;
                 }
                 if (count == 0) continue;
-                dst[i] = (byte)(r / count); dst[i + 1] = (byte)(g / count); dst[i + 2] = (byte)(b / count);
+                int o = i - y0 * stride;
+                dst[o] = (byte)(r / count); dst[o + 1] = (byte)(g / count); dst[o + 2] = (byte)(b / count);
             }
         }
         if (!grey) return;
-        for (int i = 0; i < width * height * 4; i += 4)
+        for (int i = 0; i < rows * stride; i += 4)
         {
             byte l = (byte)Math.Clamp((int)MathF.Round(0.299f * dst[i] + 0.587f * dst[i + 1] + 0.114f * dst[i + 2]), 0, 255);
             dst[i] = dst[i + 1] = dst[i + 2] = l;
@@ -129,18 +161,6 @@ internal sealed class TextureCache : IDisposable
         if (e.Grey.Id != 0) Raylib.UnloadTexture(e.Grey);
         e.Color = default;
         e.Grey = default;
-    }
-
-    /// <summary>What the textures hold, for the start-up trace: count, colour and grey megabytes.</summary>
-    public string Describe()
-    {
-        long colour = 0, grey = 0;
-        foreach (var e in entries.Values)
-        {
-            if (e.Color.Id != 0) colour += (long)e.Color.Width * e.Color.Height * 4;
-            if (e.Grey.Id != 0) grey += (long)e.Grey.Width * e.Grey.Height * 4;
-        }
-        return $"{entries.Count} textures, {colour / 1048576.0:0.0} MiB in colour, {grey / 1048576.0:0.0} MiB grey";
     }
 
     public void Dispose()

@@ -5,9 +5,10 @@ using Raylib_cs;
 namespace Vazhak.Desktop.Rendering;
 
 /// <summary>
-/// Sends triangles to the GPU in bulk: consecutive draws that share a texture are collected in one vertex
-/// array and drawn with one call through raylib's default shader. Feeding rlgl one vertex at a time costs
-/// three native calls per vertex, which is most of a frame for soft-edged shapes.
+/// Sends triangles to the GPU in bulk: consecutive draws that share a texture and a look are collected in one
+/// vertex array and drawn with one call, through raylib's default shader or, for the grey look, a shader that
+/// turns the texture's colours to their luminance (so no grey copy of a picture is kept). Feeding rlgl one
+/// vertex at a time costs three native calls per vertex, which is most of a frame for soft-edged shapes.
 /// </summary>
 internal sealed unsafe class VertexStream : IDisposable
 {
@@ -23,10 +24,13 @@ internal sealed unsafe class VertexStream : IDisposable
     private GpuVertex[] data = new GpuVertex[1 << 15];
     private int count;
     private uint texture;
+    private bool grey;
     private uint vao, vbo;
     private int capacity;
     private readonly int locPosition, locTexcoord, locColor, locMvp, locDiffuse;
     private readonly uint shader;
+    private readonly Shader greyShader;
+    private readonly int greyMvp, greyDiffuse;
 
     public VertexStream()
     {
@@ -38,6 +42,56 @@ internal sealed unsafe class VertexStream : IDisposable
         locMvp = locs[(int)ShaderLocationIndex.MatrixMvp];
         locDiffuse = locs[(int)ShaderLocationIndex.ColorDiffuse];
         Allocate(data.Length);
+        if (GreyFragmentShader(Rlgl.GetVersion()) is { } source)
+        {
+            // The default vertex shader, whose attribute locations raylib binds the same in every program.
+            greyShader = Raylib.LoadShaderFromMemory(null, source);
+            if (greyShader.Id != 0 && greyShader.Id != shader)
+            {
+                greyMvp = greyShader.Locs[(int)ShaderLocationIndex.MatrixMvp];
+                greyDiffuse = greyShader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
+                CanDrawGrey = greyMvp >= 0;
+            }
+        }
+    }
+
+    /// <summary>Whether textures can be drawn grey by the shader; without it a grey copy must be uploaded.</summary>
+    public bool CanDrawGrey { get; }
+
+    internal static string? GreyFragmentShader(GlVersion version)
+    {
+        const string body = """
+            float l = dot(t.rgb, vec3(0.299, 0.587, 0.114));
+            """;
+        return version switch
+        {
+            GlVersion.OpenGl33 or GlVersion.OpenGl43 => $$"""
+                #version 330
+                in vec2 fragTexCoord;
+                in vec4 fragColor;
+                uniform sampler2D texture0;
+                uniform vec4 colDiffuse;
+                out vec4 finalColor;
+                void main() {
+                    vec4 t = texture(texture0, fragTexCoord);
+                    {{body}}
+                    finalColor = vec4(l, l, l, t.a) * colDiffuse * fragColor;
+                }
+                """,
+            GlVersion.OpenGl21 or GlVersion.OpenGlEs20 => $$"""
+                {{(version == GlVersion.OpenGl21 ? "#version 120" : "#version 100\nprecision mediump float;")}}
+                varying vec2 fragTexCoord;
+                varying vec4 fragColor;
+                uniform sampler2D texture0;
+                uniform vec4 colDiffuse;
+                void main() {
+                    vec4 t = texture2D(texture0, fragTexCoord);
+                    {{body}}
+                    gl_FragColor = vec4(l, l, l, t.a) * colDiffuse * fragColor;
+                }
+                """,
+            _ => null,
+        };
     }
 
     /// <summary>Draws made so far this frame (one per texture run); for tests and tuning.</summary>
@@ -45,12 +99,17 @@ internal sealed unsafe class VertexStream : IDisposable
 
     public void BeginFrame() => DrawCalls = 0;
 
-    /// <summary>Adds triangles (local space, through <paramref name="m"/> to window pixels) drawn with <paramref name="tex"/>.</summary>
-    public void Add(ReadOnlySpan<Vertex> triangles, in Matrix3x2 m, uint tex)
+    /// <summary>
+    /// Adds triangles (local space, through <paramref name="m"/> to window pixels) drawn with <paramref name="tex"/>,
+    /// in grey when <paramref name="greyLook"/> (and the grey shader exists).
+    /// </summary>
+    public void Add(ReadOnlySpan<Vertex> triangles, in Matrix3x2 m, uint tex, bool greyLook = false)
     {
         if (triangles.IsEmpty) return;
-        if (tex != texture && count > 0) Flush();
+        greyLook &= CanDrawGrey;
+        if ((tex != texture || greyLook != grey) && count > 0) Flush();
         texture = tex;
+        grey = greyLook;
         if (count + triangles.Length > data.Length)
         {
             Flush();
@@ -75,10 +134,10 @@ internal sealed unsafe class VertexStream : IDisposable
         if (data.Length > capacity) Allocate(data.Length);
         fixed (GpuVertex* p = data) Rlgl.UpdateVertexBuffer(vbo, p, count * sizeof(GpuVertex), 0);
 
-        Rlgl.EnableShader(shader);
-        Rlgl.SetUniformMatrix(locMvp, Ortho(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
+        Rlgl.EnableShader(grey ? greyShader.Id : shader);
+        Rlgl.SetUniformMatrix(grey ? greyMvp : locMvp, Ortho(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
         var white = new Vector4(1, 1, 1, 1);
-        Rlgl.SetUniform(locDiffuse, &white, (int)ShaderUniformDataType.Vec4, 1);
+        Rlgl.SetUniform(grey ? greyDiffuse : locDiffuse, &white, (int)ShaderUniformDataType.Vec4, 1);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(texture != 0 ? texture : Rlgl.GetTextureIdDefault());
         Rlgl.EnableVertexArray(vao);
@@ -120,6 +179,7 @@ internal sealed unsafe class VertexStream : IDisposable
 
     public void Dispose()
     {
+        if (CanDrawGrey) Raylib.UnloadShader(greyShader);
         if (vbo != 0) Rlgl.UnloadVertexBuffer(vbo);
         if (vao != 0) Rlgl.UnloadVertexArray(vao);
         vbo = vao = 0;

@@ -3,26 +3,57 @@ namespace Vazhak.Engine.Rendering;
 /// <summary>
 /// A picture in memory (RGBA, 8 bits a channel, premultiplied alpha off). Pictures are drawn procedurally
 /// and uploaded by the renderer on first use; <see cref="Version"/> tells it to upload again after a change.
+/// A picture that is finished can be frozen: it never changes again, so a renderer that holds its own copy
+/// may let the pixels go.
 /// </summary>
 public sealed class PixelImage
 {
     private static long nextId;
+    private byte[]? pixels;
 
     public PixelImage(int width, int height)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width));
         Width = width;
         Height = height;
-        Pixels = new byte[width * height * 4];
+        pixels = new byte[width * height * 4];
         Id = Interlocked.Increment(ref nextId);
     }
 
     public long Id { get; }
     public int Width { get; }
     public int Height { get; }
-    public byte[] Pixels { get; }
+
+    /// <summary>The pixels, row by row; gone (reading throws) once a renderer has released them.</summary>
+    public byte[] Pixels => pixels ?? throw new InvalidOperationException(
+        $"The pixels of picture {Id} ({Width}×{Height}) were released after upload; only the renderer's copy is left");
+
+    /// <summary>Whether <see cref="Pixels"/> can still be read.</summary>
+    public bool HasPixels => pixels != null;
+
+    /// <summary>Bytes the picture takes in memory or on the GPU.</summary>
+    public long ByteCount => (long)Width * Height * 4;
+
     public int Version { get; private set; }
-    public void MarkChanged() => Version++;
+
+    /// <summary>Whether the picture is finished and will not change again.</summary>
+    public bool Frozen { get; private set; }
+
+    public void MarkChanged()
+    {
+        if (Frozen) throw new InvalidOperationException($"Picture {Id} is frozen and cannot change");
+        Version++;
+    }
+
+    /// <summary>Marks the picture finished.</summary>
+    public void Freeze() => Frozen = true;
+
+    /// <summary>Lets the pixels of a frozen picture go, for a renderer that has its own copy.</summary>
+    public void ReleasePixels()
+    {
+        if (!Frozen) throw new InvalidOperationException($"Picture {Id} is not frozen; its pixels may still change");
+        pixels = null;
+    }
 }
 
 /// <summary>A region of a picture, as images draw it.</summary>

@@ -23,7 +23,7 @@ public static class ArtCache
             lock (gate)
             {
                 long n = 0;
-                foreach (var s in sprites.Values) n += s.Image.Pixels.LongLength;
+                foreach (var s in sprites.Values) n += s.Image.ByteCount;
                 return n;
             }
         }
@@ -85,6 +85,8 @@ public static class ArtCache
         var canvas = new PixelCanvas(width, height);
         canvas.Scale(width / designWidth);
         draw(canvas);
+        // Shared pictures never change once drawn; the window may keep only its texture of them.
+        canvas.Image.Freeze();
         return new Sprite(canvas.Image, key);
     }
 

@@ -53,7 +53,7 @@ public sealed class RecentPictures
             Bytes -= old.Value.Bytes;
         }
         dropped.Remove(key);
-        long bytes = sprite.Image.Pixels.LongLength;
+        long bytes = sprite.Image.ByteCount;
         kept[key] = order.AddFirst((key, sprite, bytes));
         Bytes += bytes;
         while (Bytes > BudgetBytes && order.Count > 1)

@@ -35,6 +35,7 @@ public sealed class LetterSheet
         for (int i = 0; i < count; i++)
             sprites[i] = new Sprite(texture, i % Columns * cellSize, i / Columns * cellSize, cellSize, cellSize, $"{name}_{i}");
         texture.MarkChanged();
+        texture.Freeze();
         return new LetterSheet(name, texture, sprites, cellSize);
     }
 

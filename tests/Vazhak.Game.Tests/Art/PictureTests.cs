@@ -19,6 +19,8 @@ public class PictureTests
         var make = ArtCatalog.Pictures.Single(p => p.Name == name).Make;
         var sprite = make();
         Assert.Same(sprite, make());
+        // Shared, so finished: the window may keep only its texture.
+        Assert.True(sprite.Image.Frozen, $"{name} can still change");
         var px = sprite.Image.Pixels;
         int opaque = 0, clear = 0;
         for (int i = 3; i < px.Length; i += 4)
