@@ -177,6 +177,7 @@ public static class DesktopApp
             }
             finally
             {
+                if (painter is FontLibraryPainter) StartupTrace.Mark("closing: glyph atlases " + fonts!.DescribeAtlases());
                 world.Audio.StopAll();
                 audio?.Dispose();
             }

@@ -164,6 +164,10 @@ public sealed class FontLibrary : IDisposable
         log($"fonts: no installed font draws {what}; it is left out");
     }
 
+    /// <summary>The glyph atlases made so far, for the start-up trace: face, size, pages and their side.</summary>
+    public string DescribeAtlases() => string.Join(", ", atlases.Where(kv => kv.Value != null)
+        .Select(kv => $"{kv.Key.Face.Family} {AtlasSizes[kv.Key.Bucket]:0} px: {kv.Value!.PageCount}×{kv.Value.TextureWidth}²"));
+
     public void Dispose()
     {
         foreach (var a in atlases.Values) a?.Dispose();

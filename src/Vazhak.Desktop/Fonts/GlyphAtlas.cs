@@ -44,8 +44,9 @@ internal sealed class GlyphAtlas : IDisposable
         EmPixels = pxScale * face.UnitsPerEm;
         // raylib puts a glyph's top at (int)(ascender * scale) + its box top below the line's top.
         ascentPx = (int)(face.Ascender * pxScale);
-        // About eight lines of glyphs to a page: one page holds what a screen shows at this size.
-        pageSize = (int)Math.Clamp(System.Numerics.BitOperations.RoundUpToPowerOf2((uint)(raylibSize * 8)), 256u, 2048u);
+        // About four lines of glyphs to a page, and at most 1024² (2 MB): a screen's text at one size is a few
+        // dozen glyphs, and a page mostly empty would still cost its whole size.
+        pageSize = (int)Math.Clamp(System.Numerics.BitOperations.RoundUpToPowerOf2((uint)(raylibSize * 4)), 256u, 1024u);
         AddPage();
     }
 
@@ -131,19 +132,21 @@ internal sealed class GlyphAtlas : IDisposable
 
     private unsafe void AddPage()
     {
-        var blank = new byte[pageSize * pageSize * 2];
-        Texture2D texture;
-        fixed (byte* p = blank)
-        {
-            var img = new Image { Data = p, Width = pageSize, Height = pageSize, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-            texture = Raylib.LoadTextureFromImage(img);
-        }
-        if (texture.Id == 0) throw new InvalidOperationException($"no texture could be made for the glyphs of {face.Path}");
+        uint id = Rlgl.LoadTexture(null, pageSize, pageSize, PixelFormat.UncompressedGrayAlpha, 1);
+        if (id == 0) throw new InvalidOperationException($"no texture could be made for the glyphs of {face.Path}");
+        var texture = new Texture2D { Id = id, Width = pageSize, Height = pageSize, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        // A new texture's contents are undefined: clear it a band at a time rather than from a whole blank page.
+        int rows = Math.Max(1, ClearBand.Length / (pageSize * 2));
+        fixed (byte* p = ClearBand)
+            for (int y = 0; y < pageSize; y += rows)
+                Raylib.UpdateTextureRec(texture, new Rectangle(0, y, pageSize, Math.Min(rows, pageSize - y)), p);
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         pages.Add(texture);
         shelfX = shelfY = shelfHeight = 0;
     }
+
+    private static readonly byte[] ClearBand = new byte[64 * 1024];
 
     public void Dispose()
     {
