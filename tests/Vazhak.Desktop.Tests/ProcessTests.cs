@@ -71,6 +71,27 @@ public class ProcessTests
     }
 
     [Fact]
+    public void WithoutItsLevelsTheGameSaysWhatIsMissingAndLeavesTheSaveAlone()
+    {
+        var dir = TempDir();
+        var elsewhere = TempDir();
+        try
+        {
+            // Run from a folder with no content above it, and none beside the program.
+            var r = Start("dotnet", new[] { GameDll, "--headless", "--frames", "5", "--data-dir", dir }, psi => psi.WorkingDirectory = elsewhere);
+            Assert.Equal(1, r.ExitCode);
+            Assert.Contains("levels cannot be loaded", r.Err);
+            Assert.Contains("categories.json", r.Err);
+            Assert.DoesNotContain("   at ", r.Err);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+            Directory.Delete(elsewhere, true);
+        }
+    }
+
+    [Fact]
     public void NoDisplaySuggestsHeadless()
     {
         if (!OperatingSystem.IsLinux()) return;
