@@ -165,6 +165,7 @@ public static class DesktopApp
                 Debug.LogWarning("fonts: no installed font draws Persian; text is drawn in the built-in font. Install fonts-dejavu-core or Vazirmatn, or pass --font-dir");
             }
             using var renderer = new RaylibRenderer(painter);
+            StartupTrace.Mark("renderer ready");
             world.TextMeasurer = painter.Measurer;
             var audio = RaylibAudioBackend.TryOpen();
             if (audio != null) world.Audio.SetBackend(audio);
