@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Starts a throwaway PostgreSQL cluster on 127.0.0.1 for the backend tests and benchmarks.
 # Usage: eval "$(bash .ci/postgres.sh)"   -> exports VAZHAK_TEST_PG
-#        bash .ci/postgres.sh stop        -> stops every cluster this script started
+#        bash .ci/postgres.sh stop        -> stops and removes the cluster started in this shell
+#                                            (VAZHAK_TEST_PG_DIR), or every one still running
 # Only the export line goes to stdout; progress goes to stderr.
 set -euo pipefail
 
@@ -16,10 +17,13 @@ pg_bin() {
 
 if [ "${1:-}" = "stop" ]; then
   bin=$(pg_bin) || exit 0
-  for dir in "$base"-*/data; do
-    [ -d "$dir" ] || continue
+  if [ -n "${VAZHAK_TEST_PG_DIR:-}" ]; then dirs=("$VAZHAK_TEST_PG_DIR/data"); else dirs=("$base"-*/data); fi
+  for dir in "${dirs[@]}"; do
+    [ -f "$dir/postmaster.pid" ] || continue
     runuser -u postgres -- "$bin/pg_ctl" -D "$dir" -m fast stop >&2 </dev/null || true
   done
+  # The cluster of this run is thrown away with its data; another run's is left to that run.
+  if [ -n "${VAZHAK_TEST_PG_DIR:-}" ]; then rm -rf "$VAZHAK_TEST_PG_DIR"; fi
   exit 0
 fi
 
@@ -65,3 +69,4 @@ PGPASSWORD="$password" "$bin/psql" -h 127.0.0.1 -p "$port" -U vazhak -d postgres
   -c "CREATE DATABASE vazhak_test" >&2 </dev/null
 log "PostgreSQL is listening on 127.0.0.1:$port"
 echo "export VAZHAK_TEST_PG='Host=127.0.0.1;Port=$port;Database=vazhak_test;Username=vazhak;Password=$password'"
+echo "export VAZHAK_TEST_PG_DIR='$dir'"
