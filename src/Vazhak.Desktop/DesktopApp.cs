@@ -56,14 +56,19 @@ public static class DesktopApp
                 return ExitFailure;
             }
             StartupTrace.Mark("locked");
-            var store = SqliteSettingsStore.OpenOrRecover(DataFolder.SettingsPath(folder));
+            // The save opens (its first use loads SQLite) while the fonts are read on this thread.
+            var path = DataFolder.SettingsPath(folder);
+            var opening = Task.Run(() => SqliteSettingsStore.OpenOrRecover(path));
             try
             {
-                return options.Headless ? RunHeadless(options, folder, store, startGame) : RunWindow(options, folder, store, error, startGame);
+                return options.Headless
+                    ? RunHeadless(options, folder, Opened(opening), startGame)
+                    : RunWindow(options, folder, opening, error, startGame);
             }
             finally
             {
-                (store as IDisposable)?.Dispose();
+                try { (opening.GetAwaiter().GetResult() as IDisposable)?.Dispose(); }
+                catch (Exception) when (!opening.IsCompletedSuccessfully) { /* it never opened; the failure went up already */ }
             }
         }
     }
@@ -133,10 +138,16 @@ public static class DesktopApp
         return ExitOk;
     }
 
-    private static int RunWindow(DesktopOptions options, string folder, ISettingsStore store, TextWriter error,
+    private static ISettingsStore Opened(Task<ISettingsStore> opening)
+    {
+        var store = opening.GetAwaiter().GetResult();
+        StartupTrace.Mark("store open");
+        return store;
+    }
+
+    private static int RunWindow(DesktopOptions options, string folder, Task<ISettingsStore> opening, TextWriter error,
         Action<World, ISettingsStore, GameHostOptions> startGame)
     {
-        StartupTrace.Mark("store open");
         // The fonts are read and the letter pictures started before the window opens: opening it takes the
         // graphics driver a good part of a second, which the pictures' rendering then overlaps.
         FontLibrary? fonts = null;
@@ -145,6 +156,7 @@ public static class DesktopApp
         {
             Debug.LogError($"fonts: the installed fonts could not be read ({e.Message}); text is drawn in the built-in font");
         }
+        var store = Opened(opening);
         // Only the chosen letter font is drawn ahead; the others are drawn when first shown.
         if (fonts?.LabelFamily != null && fonts.LetterSheets.Families is { Count: > 0 } families)
             fonts.LetterSheets.Prefetch(new[] { families[GFontVariable.ChosenIndex(store, families.Count)] }, GFont.Letters, LetterFonts.DefaultCellSize);
