@@ -10,6 +10,7 @@ using Vazhak.Engine.Rendering;
 using Vazhak.Engine.Storage;
 using Color = Vazhak.Engine.Core.Color;
 using Vazhak.Game;
+using Vazhak.Game.Content;
 using Vazhak.Game.Text;
 
 namespace Vazhak.Desktop;
@@ -99,10 +100,10 @@ public static class DesktopApp
 
     /// <summary>Starts the game; when it brings no screen of its own, the start screen is shown.</summary>
     private static void StartGame(World world, ISettingsStore store, string folder, bool headless,
-        Action<World, ISettingsStore, GameHostOptions> startGame, FontLibrary? fonts = null)
+        Action<World, ISettingsStore, GameHostOptions> startGame, FontLibrary? fonts = null, Task<GameContent>? contentLoading = null)
     {
         StartupTrace.Mark("game starting");
-        var options = new GameHostOptions { DataDirectory = folder, Headless = headless };
+        var options = new GameHostOptions { DataDirectory = folder, Headless = headless, ContentLoading = contentLoading };
         // Letter fonts come from the installed fonts when they draw Persian; otherwise plain pictures stand in.
         if (fonts?.LabelFamily != null) options.LetterSheets = fonts.LetterSheets;
         StartupWarmup.WaitForSounds();
@@ -161,39 +162,51 @@ public static class DesktopApp
         if (fonts?.LabelFamily != null && fonts.LetterSheets.Families is { Count: > 0 } families)
             fonts.LetterSheets.Prefetch(new[] { families[GFontVariable.ChosenIndex(store, families.Count)] }, GFont.Letters, LetterFonts.DefaultCellSize);
         StartupTrace.Mark("fonts found");
-        if (!GameWindow.TryOpen(WindowTitle, options.Width, options.Height, options.Fps, out var window, out var failure))
+        // The levels are read while the window opens; nothing on this thread touches the store until the game,
+        // which waits for them first.
+        var contentLoading = Task.Run(() => ContentLoader.Load(ContentLocator.Find(), store));
+        try
         {
-            error.WriteLine($"{failure} Run with --headless to play without a window.");
-            return ExitFailure;
+            if (!GameWindow.TryOpen(WindowTitle, options.Width, options.Height, options.Fps, out var window, out var failure))
+            {
+                error.WriteLine($"{failure} Run with --headless to play without a window.");
+                return ExitFailure;
+            }
+            StartupTrace.Mark("window open");
+            using (window)
+            {
+                var world = CreateWorld(options);
+                ITextPainter painter = fonts?.LabelFamily != null ? new FontLibraryPainter(fonts) : new DefaultFontPainter();
+                if (painter is DefaultFontPainter)
+                {
+                    fonts?.Dispose();
+                    Debug.LogWarning("fonts: no installed font draws Persian; text is drawn in the built-in font. Install fonts-dejavu-core or Vazirmatn, or pass --font-dir");
+                }
+                using var renderer = new RaylibRenderer(painter);
+                StartupTrace.Mark("renderer ready");
+                world.TextMeasurer = painter.Measurer;
+                var audio = RaylibAudioBackend.TryOpen();
+                if (audio != null) world.Audio.SetBackend(audio);
+                try
+                {
+                    DesktopServices.Install(world.Services, folder, window: true, capture: path => renderer.RequestCapture(path));
+                    world.Services.TargetFrameRate = window.TargetFps;
+                    StartGame(world, store, folder, headless: false, startGame, painter is DefaultFontPainter ? null : fonts, contentLoading);
+                    return Loop(world, window, renderer, options);
+                }
+                finally
+                {
+                    if (painter is FontLibraryPainter) StartupTrace.Mark("closing: glyph atlases " + fonts!.DescribeAtlases());
+                    world.Audio.StopAll();
+                    audio?.Dispose();
+                }
+            }
         }
-        StartupTrace.Mark("window open");
-        using (window)
+        finally
         {
-            var world = CreateWorld(options);
-            ITextPainter painter = fonts?.LabelFamily != null ? new FontLibraryPainter(fonts) : new DefaultFontPainter();
-            if (painter is DefaultFontPainter)
-            {
-                fonts?.Dispose();
-                Debug.LogWarning("fonts: no installed font draws Persian; text is drawn in the built-in font. Install fonts-dejavu-core or Vazirmatn, or pass --font-dir");
-            }
-            using var renderer = new RaylibRenderer(painter);
-            StartupTrace.Mark("renderer ready");
-            world.TextMeasurer = painter.Measurer;
-            var audio = RaylibAudioBackend.TryOpen();
-            if (audio != null) world.Audio.SetBackend(audio);
-            try
-            {
-                DesktopServices.Install(world.Services, folder, window: true, capture: path => renderer.RequestCapture(path));
-                world.Services.TargetFrameRate = window.TargetFps;
-                StartGame(world, store, folder, headless: false, startGame, painter is DefaultFontPainter ? null : fonts);
-                return Loop(world, window, renderer, options);
-            }
-            finally
-            {
-                if (painter is FontLibraryPainter) StartupTrace.Mark("closing: glyph atlases " + fonts!.DescribeAtlases());
-                world.Audio.StopAll();
-                audio?.Dispose();
-            }
+            // The store closes once this returns: a read of the levels still going on ends first.
+            try { contentLoading.Wait(); }
+            catch (AggregateException) { /* reported where the game waits for it, or not needed */ }
         }
     }
 

@@ -9,8 +9,16 @@ public sealed partial class GameAssets
     public GameContent Content { get; private set; } = new();
     public CategoriesList Categories => Content.Categories;
 
+    private GameContent? preloadedContent;
+
     partial void CreateContent()
     {
+        if (preloadedContent != null)
+        {
+            Content = preloadedContent;
+            preloadedContent = null;
+            return;
+        }
         var folder = ContentLocator.Find(Options.ContentDirectory);
         Content = ContentLoader.Load(folder, Store);
     }

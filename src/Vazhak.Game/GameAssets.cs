@@ -17,6 +17,8 @@ public sealed partial class GameAssets
 {
     public GameAssets(World world, ISettingsStore store, GameHostOptions options)
     {
+        // Content read on another thread uses the store: it is waited for before anything here does.
+        preloadedContent = options.ContentLoading?.GetAwaiter().GetResult();
         World = world;
         Store = store;
         Options = options;

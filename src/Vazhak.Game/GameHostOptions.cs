@@ -1,3 +1,4 @@
+using Vazhak.Game.Content;
 using Vazhak.Game.Platform;
 
 namespace Vazhak.Game;
@@ -13,6 +14,11 @@ public sealed class GameHostOptions
     public bool Headless { get; set; }
     /// <summary>Shortens waits meant for people (the splash), for tests and tools.</summary>
     public bool FastStart { get; set; }
+    /// <summary>
+    /// The content, already being read on another thread so a window can open meanwhile; the game waits for it
+    /// before it touches the store, and nothing else may write the store while it loads. Read at start when not given.
+    /// </summary>
+    public Task<GameContent>? ContentLoading { get; set; }
     /// <summary>Draws the letter fonts from installed fonts; without one (headless runs, tests) plain pictures stand in.</summary>
     public ILetterSheetRenderer? LetterSheets { get; set; }
 }

@@ -27,6 +27,32 @@ public class ContentScenarios
         Assert.All(game.Assets.Categories, c => Assert.Equal(20, c.levels.Count));
         Assert.Equal(Enumerable.Range(1, 800), game.Assets.Content.NormalLevels.Select(l => l.LevelNumber));
     }
+
+    [Fact]
+    public async Task Content_read_ahead_on_another_thread_is_the_content_the_game_plays()
+    {
+        var store = new Vazhak.Engine.Storage.MemorySettingsStore();
+        var loading = Task.Run(() => Vazhak.Game.Content.ContentLoader.Load(Vazhak.Game.Content.ContentLocator.Find(), store));
+        // A folder that does not exist: the game must take what was read ahead, not look again.
+        var game = GameSession.Start(store, options: new Vazhak.Game.GameHostOptions
+        {
+            Headless = true, FastStart = true, ContentLoading = loading, ContentDirectory = "/nonexistent/content",
+        });
+        Assert.Same(await loading, game.Assets.Content);
+        Assert.True(game.WaitUntil(() => game.CurrentScreen == SceneCatalog.MainMenu, 5f));
+    }
+
+    [Fact]
+    public void Content_that_fails_to_read_ahead_stops_the_start_with_its_own_reason()
+    {
+        var failing = Task.FromException<Vazhak.Game.Content.GameContent>(
+            new Vazhak.Game.Content.ContentException("categories.json", "is not valid content JSON"));
+        var e = Assert.Throws<Vazhak.Game.Content.ContentException>(() => GameSession.Start(options: new Vazhak.Game.GameHostOptions
+        {
+            Headless = true, FastStart = true, ContentLoading = failing,
+        }));
+        Assert.Contains("categories.json", e.Message);
+    }
 }
 
 public class SoundScenarios
