@@ -166,6 +166,46 @@ public class ProcessTests
     }
 
     [Fact]
+    public unsafe void TheTourPicturesEveryScreenAndDialogAndDrawsGreyWithoutGreyCopies()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var xvfb = FindOnPath("xvfb-run");
+        if (xvfb == null)
+        {
+            Assert.True(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")), "xvfb-run is missing on CI");
+            return;
+        }
+        var dir = TempDir();
+        try
+        {
+            var shots = Path.Combine(dir, "tour");
+            var r = Start(xvfb, new[] { "-a", "-s", "-screen 0 1080x1920x24", "dotnet", GameDll, "--tour", shots },
+                psi => psi.Environment["VAZHAK_STARTUP_TRACE"] = "1", timeoutMs: 240_000);
+            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Err}");
+            var expected = Vazhak.Game.Scenes.SceneCatalog.ScreenNames.Concat(Vazhak.Game.Scenes.SceneCatalog.DialogNames)
+                .Append(Vazhak.Game.Scenes.ExitSceneBuilder.SceneName + " (play)").Select(n => n + ".png").Order().ToList();
+            Assert.Equal(expected, Directory.GetFiles(shots).Select(f => Path.GetFileName(f)).Order().ToList());
+            foreach (var file in expected)
+            {
+                var image = Raylib.LoadImage(Path.Combine(shots, file));
+                try
+                {
+                    Assert.Equal((1080, 1920), (image.Width, image.Height));
+                    var colors = Raylib.LoadImageColors(image);
+                    var distinct = new HashSet<int>();
+                    for (int i = 0; i < image.Width * image.Height; i += 97) distinct.Add(colors[i].R << 16 | colors[i].G << 8 | colors[i].B);
+                    Raylib.UnloadImageColors(colors);
+                    Assert.True(distinct.Count > 50, $"{file} has only {distinct.Count} colours");
+                }
+                finally { Raylib.UnloadImage(image); }
+            }
+            // Locked huts and cards are pictured grey; the shader draws them, so no grey copy was ever uploaded.
+            Assert.Contains("MiB in colour, 0.0 MiB grey", r.Err);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
     public void HeadlessPlayerPlaysLevelsInARowFromTheIntro()
     {
         var dir = TempDir();

@@ -60,38 +60,24 @@ internal sealed unsafe class VertexStream : IDisposable
 
     internal static string? GreyFragmentShader(GlVersion version)
     {
-        const string body = """
-            float l = dot(t.rgb, vec3(0.299, 0.587, 0.114));
+        bool modern = version is GlVersion.OpenGl33 or GlVersion.OpenGl43;
+        if (!modern && version is not (GlVersion.OpenGl21 or GlVersion.OpenGlEs20)) return null;
+        string header = modern ? "#version 330" : version == GlVersion.OpenGl21 ? "#version 120" : "#version 100\nprecision mediump float;";
+        string input = modern ? "in" : "varying", sample = modern ? "texture" : "texture2D";
+        string output = modern ? "finalColor" : "gl_FragColor";
+        return $$"""
+            {{header}}
+            {{input}} vec2 fragTexCoord;
+            {{input}} vec4 fragColor;
+            uniform sampler2D texture0;
+            uniform vec4 colDiffuse;
+            {{(modern ? "out vec4 finalColor;" : "")}}
+            void main() {
+                vec4 t = {{sample}}(texture0, fragTexCoord);
+                float l = dot(t.rgb, vec3(0.299, 0.587, 0.114));
+                {{output}} = vec4(l, l, l, t.a) * colDiffuse * fragColor;
+            }
             """;
-        return version switch
-        {
-            GlVersion.OpenGl33 or GlVersion.OpenGl43 => $$"""
-                #version 330
-                in vec2 fragTexCoord;
-                in vec4 fragColor;
-                uniform sampler2D texture0;
-                uniform vec4 colDiffuse;
-                out vec4 finalColor;
-                void main() {
-                    vec4 t = texture(texture0, fragTexCoord);
-                    {{body}}
-                    finalColor = vec4(l, l, l, t.a) * colDiffuse * fragColor;
-                }
-                """,
-            GlVersion.OpenGl21 or GlVersion.OpenGlEs20 => $$"""
-                {{(version == GlVersion.OpenGl21 ? "#version 120" : "#version 100\nprecision mediump float;")}}
-                varying vec2 fragTexCoord;
-                varying vec4 fragColor;
-                uniform sampler2D texture0;
-                uniform vec4 colDiffuse;
-                void main() {
-                    vec4 t = texture2D(texture0, fragTexCoord);
-                    {{body}}
-                    gl_FragColor = vec4(l, l, l, t.a) * colDiffuse * fragColor;
-                }
-                """,
-            _ => null,
-        };
     }
 
     /// <summary>Draws made so far this frame (one per texture run); for tests and tuning.</summary>
