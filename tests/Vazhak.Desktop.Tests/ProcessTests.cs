@@ -113,92 +113,96 @@ public class ProcessTests
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
             .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
 
-    [Fact]
-    public unsafe void WindowUnderXvfbWritesAScreenshotThatIsNotBlank()
+    /// <summary>Runs the game in a window on a virtual display; null where there is none (only a developer
+    /// machine may lack xvfb-run: CI installs it).</summary>
+    private static Run? InWindow(IEnumerable<string> args, Action<ProcessStartInfo>? edit = null, int timeoutMs = 120_000)
     {
-        if (!OperatingSystem.IsLinux()) return;
+        if (!OperatingSystem.IsLinux()) return null;
         var xvfb = FindOnPath("xvfb-run");
         if (xvfb == null)
         {
-            // Only a developer machine may lack it; CI installs it.
             Assert.True(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")), "xvfb-run is missing on CI");
-            return;
+            return null;
         }
+        return Start(xvfb, new[] { "-a", "-s", "-screen 0 1080x1920x24", "dotnet", GameDll }.Concat(args), edit, timeoutMs);
+    }
+
+    /// <summary>Opens a PNG with raylib's own decoder and hands its size and pixels to <paramref name="check"/>.</summary>
+    private static unsafe void WithPicture(string path, Action<int, int, Func<int, int, Color>> check)
+    {
+        var image = Raylib.LoadImage(path);
+        try
+        {
+            var colors = Raylib.LoadImageColors(image);
+            try { check(image.Width, image.Height, (x, y) => colors[y * image.Width + x]); }
+            finally { Raylib.UnloadImageColors(colors); }
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    private static int DistinctColours(int width, int height, Func<int, int, Color> at, int step)
+    {
+        var distinct = new HashSet<int>();
+        for (int i = 0; i < width * height; i += step)
+        {
+            var c = at(i % width, i / width);
+            distinct.Add(c.R << 16 | c.G << 8 | c.B);
+        }
+        return distinct.Count;
+    }
+
+    [Fact]
+    public void WindowUnderXvfbWritesAScreenshotThatIsNotBlank()
+    {
         var dir = TempDir();
         try
         {
             var shot = Path.Combine(dir, "shots", "window.png");
-            var r = Start(xvfb, new[] { "-a", "-s", "-screen 0 1080x1920x24", "dotnet", GameDll,
-                "--frames", "60", "--screenshot", shot, "--data-dir", dir, "--seed", "1" });
+            if (InWindow(new[] { "--frames", "60", "--screenshot", shot, "--data-dir", dir, "--seed", "1" }) is not { } r) return;
             Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Err}");
             Assert.True(File.Exists(shot), r.Err);
 
-            var image = Raylib.LoadImage(shot);
-            try
+            WithPicture(shot, (width, height, at) =>
             {
                 // 90% of the virtual display's height, 9:16.
-                Assert.Equal((972, 1728), (image.Width, image.Height));
-                var colors = Raylib.LoadImageColors(image);
-                var distinct = new HashSet<int>();
-                int n = image.Width * image.Height;
-                for (int i = 0; i < n; i += 7)
-                {
-                    var c = colors[i];
-                    distinct.Add(c.R << 16 | c.G << 8 | c.B);
-                }
+                Assert.Equal((972, 1728), (width, height));
+                int colours = DistinctColours(width, height, at, 7);
+                Assert.True(colours > 50, $"only {colours} colours: the frame looks blank");
                 // Upright, as the window shows it: the menu's sky is at the top, its green hills at the bottom.
                 (int G, int B) Band(int y0, int y1)
                 {
                     long g = 0, b = 0;
                     for (int y = y0; y < y1; y++)
-                        for (int x = 0; x < image.Width; x += 5) { g += colors[y * image.Width + x].G; b += colors[y * image.Width + x].B; }
-                    return ((int)(g / ((y1 - y0) * (image.Width / 5))), (int)(b / ((y1 - y0) * (image.Width / 5))));
+                        for (int x = 0; x < width; x += 5) { g += at(x, y).G; b += at(x, y).B; }
+                    return ((int)(g / ((y1 - y0) * (width / 5))), (int)(b / ((y1 - y0) * (width / 5))));
                 }
                 var sky = Band(0, 40);
-                var hills = Band(image.Height - 40, image.Height);
-                Raylib.UnloadImageColors(colors);
-                Assert.True(distinct.Count > 50, $"only {distinct.Count} colours: the frame looks blank");
+                var hills = Band(height - 40, height);
                 Assert.True(sky.B > sky.G && hills.G > hills.B, $"sky {sky}, hills {hills}: the picture is not upright");
-            }
-            finally { Raylib.UnloadImage(image); }
+            });
         }
         finally { Directory.Delete(dir, true); }
     }
 
     [Fact]
-    public unsafe void TheTourPicturesEveryScreenAndDialogAndDrawsGreyWithoutGreyCopies()
+    public void TheTourPicturesEveryScreenAndDialogAndDrawsGreyWithoutGreyCopies()
     {
-        if (!OperatingSystem.IsLinux()) return;
-        var xvfb = FindOnPath("xvfb-run");
-        if (xvfb == null)
-        {
-            Assert.True(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")), "xvfb-run is missing on CI");
-            return;
-        }
         var dir = TempDir();
         try
         {
             var shots = Path.Combine(dir, "tour");
-            var r = Start(xvfb, new[] { "-a", "-s", "-screen 0 1080x1920x24", "dotnet", GameDll, "--tour", shots },
-                psi => psi.Environment["VAZHAK_STARTUP_TRACE"] = "1", timeoutMs: 240_000);
+            if (InWindow(new[] { "--tour", shots }, psi => psi.Environment["VAZHAK_STARTUP_TRACE"] = "1", timeoutMs: 240_000) is not { } r) return;
             Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Err}");
             var expected = Vazhak.Game.Scenes.SceneCatalog.ScreenNames.Concat(Vazhak.Game.Scenes.SceneCatalog.DialogNames)
                 .Append(Vazhak.Game.Scenes.ExitSceneBuilder.SceneName + " (play)").Select(n => n + ".png").Order().ToList();
             Assert.Equal(expected, Directory.GetFiles(shots).Select(f => Path.GetFileName(f)).Order().ToList());
             foreach (var file in expected)
-            {
-                var image = Raylib.LoadImage(Path.Combine(shots, file));
-                try
+                WithPicture(Path.Combine(shots, file), (width, height, at) =>
                 {
-                    Assert.Equal((1080, 1920), (image.Width, image.Height));
-                    var colors = Raylib.LoadImageColors(image);
-                    var distinct = new HashSet<int>();
-                    for (int i = 0; i < image.Width * image.Height; i += 97) distinct.Add(colors[i].R << 16 | colors[i].G << 8 | colors[i].B);
-                    Raylib.UnloadImageColors(colors);
-                    Assert.True(distinct.Count > 50, $"{file} has only {distinct.Count} colours");
-                }
-                finally { Raylib.UnloadImage(image); }
-            }
+                    Assert.Equal((1080, 1920), (width, height));
+                    int colours = DistinctColours(width, height, at, 97);
+                    Assert.True(colours > 50, $"{file} has only {colours} colours");
+                });
             // Locked huts and cards are pictured grey; the shader draws them, so no grey copy was ever uploaded.
             Assert.Contains("MiB in colour, 0.0 MiB grey", r.Err);
         }
@@ -223,19 +227,11 @@ public class ProcessTests
     [Fact]
     public void WindowUnderXvfbPlaysALevelThroughAndSavesAScreenshot()
     {
-        if (!OperatingSystem.IsLinux()) return;
-        var xvfb = FindOnPath("xvfb-run");
-        if (xvfb == null)
-        {
-            Assert.True(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")), "xvfb-run is missing on CI");
-            return;
-        }
         var dir = TempDir();
         try
         {
             var shot = Path.Combine(dir, "played.png");
-            var r = Start(xvfb, new[] { "-a", "-s", "-screen 0 1080x1920x24", "dotnet", GameDll,
-                "--autoplay", "--level", "2", "--screenshot", shot, "--data-dir", dir, "--seed", "3" });
+            if (InWindow(new[] { "--autoplay", "--level", "2", "--screenshot", shot, "--data-dir", dir, "--seed", "3" }) is not { } r) return;
             Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Out}{r.Err}");
             Assert.True(new FileInfo(shot).Length > 10_000, "the screenshot of the played level is missing or empty");
         }
