@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Vazhak.Engine.Rendering;
 
 namespace Vazhak.Game.Art;
@@ -10,7 +11,11 @@ public static class ArtCache
 
     private static readonly Dictionary<string, Sprite> sprites = new();
     private static readonly RecentPictures recent = new(RecentBudgetBytes);
+    // How each picture was drawn, so one whose pixels the window has let go can be drawn again for composing.
+    private static readonly ConditionalWeakTable<PixelImage, Recipe> recipes = new();
     private static readonly object gate = new();
+
+    private sealed record Recipe(string Key, float DesignWidth, Action<PixelCanvas> Draw);
 
     /// <summary>Pictures held, the recent ones included.</summary>
     public static int Count { get { lock (gate) return sprites.Count + recent.Count; } }
@@ -69,6 +74,19 @@ public static class ArtCache
         return sprite;
     }
 
+    /// <summary>
+    /// Pixels of a picture from this cache, to draw it into another one: its own while it has them, else the
+    /// picture drawn again (the window lets a shown picture's pixels go once its texture holds them).
+    /// </summary>
+    public static PixelImage PixelsOf(Sprite sprite)
+    {
+        var image = sprite.Image;
+        if (image.HasPixels) return image;
+        if (!recipes.TryGetValue(image, out var recipe))
+            throw new InvalidOperationException($"Picture '{sprite.Name}' has no pixels and was not drawn by the cache");
+        return Draw(recipe.Key, image.Width, image.Height, recipe.DesignWidth, recipe.Draw).Image;
+    }
+
     /// <summary>Forgets every picture (the next request draws again).</summary>
     public static void Clear()
     {
@@ -87,6 +105,7 @@ public static class ArtCache
         draw(canvas);
         // Shared pictures never change once drawn; the window may keep only its texture of them.
         canvas.Image.Freeze();
+        recipes.AddOrUpdate(canvas.Image, new Recipe(key, designWidth, draw));
         return new Sprite(canvas.Image, key);
     }
 

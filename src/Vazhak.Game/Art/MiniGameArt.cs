@@ -159,6 +159,6 @@ public static class MiniGameArt
     {
         var m = Matrix3x2.CreateTranslation(-pivot.X * s.Image.Width, -pivot.Y * s.Image.Height)
                 * Matrix3x2.CreateRotation(degrees * MathF.PI / 180) * Matrix3x2.CreateTranslation(at);
-        c.DrawImage(s.Image, m);
+        c.DrawImage(ArtCache.PixelsOf(s), m);
     }
 }

@@ -36,6 +36,22 @@ public class PictureTests
     }
 
     [Fact]
+    public void A_picture_whose_pixels_the_window_let_go_is_drawn_again_to_compose_another()
+    {
+        // A size no other test asks for, so this picture is this test's own.
+        var body = MiniGameArt.ClockBody(123);
+        var original = (byte[])body.Image.Pixels.Clone();
+        body.Image.ReleasePixels();
+        var again = ArtCache.PixelsOf(body);
+        Assert.NotSame(body.Image, again);
+        Assert.Equal(original, again.Pixels);
+        Assert.Same(body, MiniGameArt.ClockBody(123));
+        // The assembled clock is composed from its parts though the body's own pixels are gone.
+        var clock = MiniGameArt.Assembled(123);
+        Assert.Contains(clock.Image.Pixels.Where((_, i) => i % 4 == 3), a => a > 0);
+    }
+
+    [Fact]
     public void Pictures_are_made_at_the_sizes_asked_for()
     {
         Assert.Equal((48f, 48f), Size(Coins.Coin(48)));
