@@ -13,7 +13,9 @@ public readonly record struct Letterbox(float Scale, float OffsetX, float Offset
     {
         int w = Math.Max(1, windowWidth), h = Math.Max(1, windowHeight);
         float scale = MathF.Min(w / World.VirtualWidth, h / World.VirtualHeight);
-        return new Letterbox(scale, (w - World.VirtualWidth * scale) / 2f, (h - World.VirtualHeight * scale) / 2f, w, h);
+        // Centred to the whole pixel, so the virtual screen's top-left edges fall on pixel boundaries.
+        return new Letterbox(scale, MathF.Round((w - World.VirtualWidth * scale) / 2f, MidpointRounding.AwayFromZero),
+            MathF.Round((h - World.VirtualHeight * scale) / 2f, MidpointRounding.AwayFromZero), w, h);
     }
 
     /// <summary>The virtual screen in window pixels.</summary>
@@ -25,6 +27,23 @@ public readonly record struct Letterbox(float Scale, float OffsetX, float Offset
     public Vector2 WindowToVirtual(Vector2 window) => new((window.X - OffsetX) / Scale, (window.Y - OffsetY) / Scale);
 
     public Vector2 VirtualToWindow(Vector2 virtualPoint) => new(virtualPoint.X * Scale + OffsetX, virtualPoint.Y * Scale + OffsetY);
+
+    /// <summary>
+    /// The window pixels the virtual screen covers completely: where its background is filled, its drawing
+    /// clipped and screenshots taken. A pixel it covers only in part stays with the bars, so no sliver of
+    /// background shows through beside the screen's pictures.
+    /// </summary>
+    public (int X, int Y, int W, int H) ViewportPixels
+    {
+        get
+        {
+            int x0 = Math.Clamp((int)MathF.Ceiling(OffsetX - 1e-3f), 0, WindowWidth);
+            int y0 = Math.Clamp((int)MathF.Ceiling(OffsetY - 1e-3f), 0, WindowHeight);
+            int x1 = Math.Clamp((int)MathF.Floor(OffsetX + World.VirtualWidth * Scale + 1e-3f), x0, WindowWidth);
+            int y1 = Math.Clamp((int)MathF.Floor(OffsetY + World.VirtualHeight * Scale + 1e-3f), y0, WindowHeight);
+            return (x0, y0, x1 - x0, y1 - y0);
+        }
+    }
 
     /// <summary>A virtual rectangle as whole window pixels (rounded outwards), clamped to the window.</summary>
     public (int X, int Y, int W, int H) ToWindowPixels(RectF virtualRect)

@@ -12,22 +12,39 @@ public class LetterboxTests
     [InlineData(540, 960, 0.5f, 0f, 0f)]
     [InlineData(2160, 1920, 1f, 540f, 0f)]     // wide: bars left and right
     [InlineData(1080, 2920, 1f, 0f, 500f)]     // tall: bars above and below
-    [InlineData(1920, 1080, 0.5625f, 656.25f, 0f)]
-    public void FitsAndCentresTheVirtualScreen(int w, int h, float scale, float ox, float oy)
+    [InlineData(1920, 1080, 0.5625f, 656f, 0f)]     // 656.25 centres it: whole pixels are kept
+    [InlineData(1000, 900, 0.46875f, 247f, 0f)]
+    public void FitsAndCentresTheVirtualScreenToTheWholePixel(int w, int h, float scale, float ox, float oy)
     {
         var box = Letterbox.For(w, h);
         Assert.Equal(scale, box.Scale, 4);
         Assert.Equal(ox, box.OffsetX, 3);
         Assert.Equal(oy, box.OffsetY, 3);
         Assert.Equal(new Vector2(ox, oy), box.VirtualToWindow(Vector2.Zero));
-        Assert.Equal(new Vector2(w - ox, h - oy), box.VirtualToWindow(new Vector2(1080, 1920)));
+        var far = box.VirtualToWindow(new Vector2(1080, 1920));
+        Assert.Equal(new Vector2(ox + 1080 * scale, oy + 1920 * scale), far);
+        // The bars on the two sides differ by less than a pixel.
+        Assert.InRange(w - far.X - ox, -1f, 1f);
+        Assert.InRange(h - far.Y - oy, -1f, 1f);
     }
 
     [Theory]
-    [InlineData(1920, 1080, 960f, 540f, 540f, 960f)]   // the window's centre is the virtual centre
-    [InlineData(1920, 1080, 656.25f, 0f, 0f, 0f)]       // top-left of the virtual screen
-    [InlineData(1920, 1080, 100f, 540f, -988.89f, 960f)] // on the left bar: left of the virtual screen
-    [InlineData(500, 2000, 250f, 1000f, 540f, 960f)]
+    // window → the pixels wholly inside the virtual screen
+    [InlineData(1080, 1920, 0, 0, 1080, 1920)]
+    [InlineData(1000, 900, 247, 0, 506, 900)]      // 506.25 wide: the part-covered last column is left out
+    [InlineData(1920, 1080, 656, 0, 607, 1080)]    // 607.5 wide
+    [InlineData(500, 2000, 0, 556, 500, 888)]      // 888.9 tall
+    public void TheFilledAndClippedViewportHoldsOnlyWhollyCoveredPixels(int w, int h, int x, int y, int vw, int vh)
+    {
+        var box = Letterbox.For(w, h);
+        Assert.Equal((x, y, vw, vh), box.ViewportPixels);
+    }
+
+    [Theory]
+    [InlineData(1920, 1080, 960f, 540f, 540.44f, 960f)]   // the window's centre, within a pixel of the virtual centre
+    [InlineData(1920, 1080, 656f, 0f, 0f, 0f)]            // top-left of the virtual screen
+    [InlineData(1920, 1080, 100f, 540f, -988.44f, 960f)]  // on the left bar: left of the virtual screen
+    [InlineData(500, 2000, 250f, 1000f, 540f, 959.04f)]
     public void WindowPixelsMapToVirtualUnits(int w, int h, float wx, float wy, float vx, float vy)
     {
         var box = Letterbox.For(w, h);

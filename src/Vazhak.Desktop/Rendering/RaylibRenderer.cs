@@ -53,7 +53,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Raylib.ClearBackground(ToRl(BarColor));
         Rlgl.DisableBackfaceCulling();
         clips.Clear();
-        var vp = Letterbox.ToWindowPixels(new RectF(0, 0, World.VirtualWidth, World.VirtualHeight));
+        var vp = Letterbox.ViewportPixels;
         clips.Add(vp);
         Raylib.BeginScissorMode(vp.X, vp.Y, vp.W, vp.H);
         Raylib.DrawRectangle(vp.X, vp.Y, vp.W, vp.H, ToRl(clear));
@@ -136,7 +136,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private void Capture()
     {
         Rlgl.DrawRenderBatchActive();
-        var vp = Letterbox.ToWindowPixels(new RectF(0, 0, World.VirtualWidth, World.VirtualHeight));
+        var vp = Letterbox.ViewportPixels;
         if (vp.W <= 0 || vp.H <= 0) vp = (0, 0, Letterbox.WindowWidth, Letterbox.WindowHeight);
         try
         {
