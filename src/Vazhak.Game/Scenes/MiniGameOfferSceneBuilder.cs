@@ -1,3 +1,4 @@
+using Vazhak.Game.Ui;
 using Vazhak.Engine.Core;
 using Vazhak.Engine.UI;
 using Vazhak.Game.Art;

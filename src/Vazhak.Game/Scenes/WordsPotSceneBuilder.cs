@@ -1,3 +1,4 @@
+using Vazhak.Game.Ui;
 using System.Numerics;
 using Vazhak.Engine.Core;
 using Vazhak.Engine.Rendering;

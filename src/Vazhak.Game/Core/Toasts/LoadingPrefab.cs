@@ -1,3 +1,4 @@
+using Vazhak.Game.Ui;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Vazhak.Engine.Core;

@@ -1,3 +1,4 @@
+using Vazhak.Game.Ui;
 using Vazhak.Engine.Core;
 using Vazhak.Engine.UI;
 using Vazhak.Game.Core;
@@ -31,7 +32,7 @@ public sealed class HelpDialogPager : Component
         for (int i = 0; i < Pages.Count; i++) Pages[i].SetActive(i == Page);
         for (int i = 0; i < Dots.Count; i++)
         {
-            Dots[i].Color = i == Page ? Scenes.Theme.Primary : Scenes.Theme.TileEdge;
+            Dots[i].Color = i == Page ? Ui.Theme.Primary : Ui.Theme.TileEdge;
             Dots[i].Transform.UniformScale = i == Page ? 1.25f : 1f;
         }
         if (NextLabel != null) NextLabel.Text = Page + 1 < Pages.Count ? NextText : DoneText;

@@ -1,3 +1,4 @@
+using Vazhak.Game.Ui;
 using System.Numerics;
 using Vazhak.Engine.Animation;
 using Vazhak.Engine.Core;

@@ -3,7 +3,7 @@ using Vazhak.Engine.Core;
 using Vazhak.Engine.Rendering;
 using Vazhak.Engine.UI;
 
-namespace Vazhak.Game.Scenes;
+namespace Vazhak.Game.Ui;
 
 /// <summary>
 /// Builders for the pieces every screen is made of, so screens built at different times look alike.

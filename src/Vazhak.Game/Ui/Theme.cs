@@ -1,7 +1,7 @@
 using Vazhak.Engine.Core;
 using Vazhak.Game.Art;
 
-namespace Vazhak.Game.Scenes;
+namespace Vazhak.Game.Ui;
 
 /// <summary>The type scale and component sizes every screen shares, with the palette's roles named for screens.</summary>
 public static class Theme
