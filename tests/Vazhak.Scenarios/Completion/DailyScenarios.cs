@@ -1,7 +1,7 @@
 using Vazhak.Game.Automation;
 using Vazhak.Game.Content;
 using Vazhak.Game.Platform;
-using Vazhak.Game.Platform.PlayFab;
+using Vazhak.PlayFab;
 using Vazhak.Game.Progression.Completion;
 using Vazhak.Game.Scenes;
 
@@ -62,9 +62,9 @@ public class DailyScenarios
         int elapsed = (int)(game.Assets.Clock.Now - start).TotalSeconds;
         CompletionFixture.Continue(game);
         var update = Assert.Single(backend.RequestsOf<UpdatePlayerStatisticsRequest>());
-        var stat = Assert.Single(update.Statistics);
+        var stat = Assert.Single(update.Statistics!)!;
         Assert.Equal(ChangeLevelScript.LeaderboardStatistic, stat.StatisticName);
-        Assert.InRange(stat.Value, 86400 - elapsed - 1, 86400 - elapsed);
+        Assert.InRange(stat.Value!.Value, 86400 - elapsed - 1, 86400 - elapsed);
         game.Frames(2);
         Assert.Equal(SceneCatalog.MainMenu, game.CurrentScreen);
     }
