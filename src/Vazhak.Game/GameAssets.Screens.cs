@@ -19,9 +19,6 @@ public sealed partial class GameAssets
     /// <summary>Raised, without payload, when a flying coin reaches the coin counter.</summary>
     public GameEvent CollectCoinAnimationEndEvent { get; } = new("CollectCoinAnimationEnd");
 
-    /// <summary>The coin bar overlay (made once at start by the intro's start-up sequence).</summary>
-    public ObjectTemplate CoinBarTemplate { get; private set; } = null!;
-
     /// <summary>A coin landing in the counter.</summary>
     public SimpleAudioEvent CoinCollectAudio { get; private set; } = null!;
     /// <summary>A menu button pressed.</summary>
@@ -36,7 +33,6 @@ public sealed partial class GameAssets
         WinterLevels = new WinterLevelsHolder(Store, Content.Winter.Levels);
         CoinCollectAudio = new SimpleAudioEvent(World, Sounds.Coin) { groupName = "Coins", volume = 0.8f };
         ClickAudio = new SimpleAudioEvent(World, Sounds.Click) { groupName = "UI", volume = 0.6f };
-        CoinBarTemplate = CoinBar.Template(this);
         DrawCategoryPictures();
     }
 

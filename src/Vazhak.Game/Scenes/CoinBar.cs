@@ -1,12 +1,12 @@
+using Vazhak.Game.Rewards;
 using Vazhak.Game.Ui;
 using System.Numerics;
 using Vazhak.Engine.Animation;
 using Vazhak.Engine.Core;
 using Vazhak.Engine.UI;
 using Vazhak.Game.Art;
-using Vazhak.Game.Scenes;
 
-namespace Vazhak.Game.Rewards;
+namespace Vazhak.Game.Scenes;
 
 /// <summary>
 /// The coin bar overlay: a pill at the top-left with the coin and the balance, over every screen and dialog,
