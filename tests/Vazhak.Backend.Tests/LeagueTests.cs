@@ -15,12 +15,11 @@ public class LeagueTests
 
     private static GetLeaderboardAroundPlayerRequest Around(int count) => new() { StatisticName = Board, MaxResultsCount = count };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task Best_value_of_the_day_ranks_with_ties_to_the_first(DatabaseProvider provider)
     {
         await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock);
-        if (backend is null) return;
         var (a, _) = await backend.NewPlayerAsync("a");
         var (b, _) = await backend.NewPlayerAsync("b");
         var (c, _) = await backend.NewPlayerAsync("c");
@@ -52,12 +51,11 @@ public class LeagueTests
         Assert.Equal(3, Assert.Single((await backend.GetLeaderboardAroundPlayerAsync(c, Around(1))).Leaderboard).Position);
     }
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task Positions_agree_with_a_full_sort(DatabaseProvider provider)
     {
         await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock);
-        if (backend is null) return;
         var random = new Random(7);
         var players = new List<PlayerSession>();
         for (var i = 0; i < 60; i++) players.Add((await backend.NewPlayerAsync($"p{i}")).Session);
@@ -91,12 +89,11 @@ public class LeagueTests
         }
     }
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task A_player_without_a_value_stands_after_everyone(DatabaseProvider provider)
     {
         await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock);
-        if (backend is null) return;
         var (a, _) = await backend.NewPlayerAsync("a");
         var (b, _) = await backend.NewPlayerAsync("b");
         var (newcomer, _) = await backend.NewPlayerAsync("n");
@@ -138,12 +135,11 @@ public class LeagueTests
             Assert.Equal(1000, (int)(await BackendExtensions.RefusedAsync(() => backend.GetLeaderboardAsync(p, Top(count)))).Error);
     }
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task Midnight_in_Tehran_starts_a_new_board_and_pays_the_old_one_once(DatabaseProvider provider)
     {
         await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock, o => o.League.Prizes = [500, 300, 0, 100]);
-        if (backend is null) return;
         var players = new List<PlayerSession>();
         for (var i = 0; i < 6; i++) players.Add((await backend.NewPlayerAsync($"p{i}")).Session);
         for (var i = 0; i < 6; i++) await backend.SubmitAsync(players[i], 1000 * (i + 1));   // p5 first ... p0 last
