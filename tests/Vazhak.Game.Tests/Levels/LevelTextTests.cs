@@ -158,7 +158,7 @@ public class LevelFromTextTests
     [InlineData("گنجFجنگT000111102099")]
     [InlineData("گنجFجنگT000111102021,")]
     [InlineData("گنجFجنگT0001111020")]
-    [InlineData("گنجFجنكT000111102021")]
+    [InlineData("گنجFجنةT000111102021")]
     public void A_refused_text_leaves_the_level_as_it_was_and_says_why(string text)
     {
         var level = LaidOutLevel(43);
