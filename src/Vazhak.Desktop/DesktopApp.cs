@@ -169,7 +169,7 @@ public static class DesktopApp
         var placement = Platform.WindowPlacement.Load(store);
         // Only the chosen letter font is drawn ahead; the others are drawn when first shown.
         if (fonts?.LabelFamily != null && fonts.LetterSheets.Families is { Count: > 0 } families)
-            fonts.LetterSheets.Prefetch(new[] { families[GFontVariable.ChosenIndex(store, families.Count)] }, GFont.Letters, LetterFonts.DefaultCellSize);
+            fonts.LetterSheets.Prefetch(new[] { families[GFontVariable.ChosenIndex(store, families)] }, GFont.Letters, LetterFonts.DefaultCellSize);
         StartupTrace.Mark("fonts found");
         // The levels are read while the window opens; nothing on this thread touches the store until the game,
         // which waits for them first.
