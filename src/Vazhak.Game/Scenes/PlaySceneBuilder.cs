@@ -94,7 +94,7 @@ public static class PlaySceneBuilder
         ribbon.GradientBottom = Theme.Accent;
         ribbon.ShadowColor = Theme.Shadow;
         ribbon.ShadowOffset = new Vector2(0, 6);
-        var label = UiKit.Text(ribbon.GameObject, "Title", "", 0, -2, 280, 96, 58, Color.White);
+        var label = UiKit.Emboss(UiKit.Text(ribbon.GameObject, "Title", "", 0, -2, 280, 96, 58, Color.White), Theme.Accent);
         label.PersianDigits = true;
         script.TitleContent = title;
         script.TitleLabel = label;

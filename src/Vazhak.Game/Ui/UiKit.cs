@@ -72,6 +72,18 @@ public static class UiKit
         return label;
     }
 
+    /// <summary>
+    /// Light text on a coloured fill (titles, ribbons, buttons): the bold weight and a soft shadow in a deep
+    /// shade of the fill, so white stays readable on saffron and turquoise.
+    /// </summary>
+    public static Label Emboss(Label label, Color fill)
+    {
+        label.Font = FontRef.Bold;
+        label.ShadowColor = Theme.Darken(fill, 0.5f).WithAlpha(0.75f);
+        label.ShadowOffset = new Vector2(0, MathF.Max(2, label.FontSize * 0.05f));
+        return label;
+    }
+
     /// <summary>The sky gradient behind outdoor screens.</summary>
     public static Image Sky(GameObject root)
     {
@@ -98,7 +110,7 @@ public static class UiKit
         bottom.ShadowOffset = new Vector2(0, 6);
         var face = Rect(node, "Face", 0, -Theme.ButtonBase / 2, w, h, Theme.Lighten(c, 0.12f), Theme.ButtonRadius);
         face.GradientBottom = c;
-        var label = Text(face.GameObject, "Label", text, 0, -2, w - 60, h - 20, textSize, Color.White);
+        var label = Emboss(Text(face.GameObject, "Label", text, 0, -2, w - 60, h - 20, textSize, Color.White), c);
         label.MinFontSize = 28;
         var button = node.AddComponent<Button>();
         button.PressTarget = face.Transform;
@@ -122,7 +134,7 @@ public static class UiKit
         var face = Disc(node, "Face", 0, -4, d, Theme.Lighten(c, 0.12f));
         face.GradientBottom = c;
         if (icon != null) Picture(face.GameObject, "Icon", icon, 0, 0, d * 0.6f, d * 0.6f);
-        else if (glyph.Length > 0) Text(face.GameObject, "Icon", glyph, 0, 0, d * 0.7f, d * 0.7f, d * 0.45f, Color.White);
+        else if (glyph.Length > 0) Emboss(Text(face.GameObject, "Icon", glyph, 0, 0, d * 0.7f, d * 0.7f, d * 0.45f, Color.White), c);
         var button = node.AddComponent<Button>();
         button.PressTarget = face.Transform;
         button.PressOffset = new Vector2(0, 6);
@@ -166,7 +178,7 @@ public static class UiKit
         ribbon.GradientBottom = Theme.Accent;
         ribbon.ShadowColor = Theme.Shadow;
         ribbon.ShadowOffset = new Vector2(0, 6);
-        Text(ribbon.GameObject, "Title", title, 0, 0, 580, 110, Theme.DialogTitle, Color.White);
+        Emboss(Text(ribbon.GameObject, "Title", title, 0, 0, 580, 110, Theme.DialogTitle, Color.White), Theme.Accent);
         if (onClose != null)
         {
             var close = RoundButton(panel.GameObject, "Close", null, -Theme.DialogWidth / 2 + 40, -panelHeight / 2 + 40,
