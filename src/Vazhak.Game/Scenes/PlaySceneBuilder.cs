@@ -115,6 +115,11 @@ public static class PlaySceneBuilder
         label.ShrinkToFit = true;
         script.TextPanelLabel = label;
 
+        var shake = pill.GameObject.AddComponent<PanelShake>();
+        shake.Panel = pill;
+        shake.FlashColor = Theme.Alert;
+        script.PanelShake = shake;
+
         var text = pill.GameObject.AddComponent<TextPanelScript>();
         text.TextComponent = label;
         text.WordChangedEvent = assets.Word.ChangeEvent;
