@@ -45,7 +45,8 @@ public sealed class GameWindow : IDisposable
         (int w, int h) = width is { } fw && height is { } fh
             ? (fw, fh)
             : mh > 0 ? Letterbox.DefaultWindowSize(mw, mh) : (540, 960);
-        Raylib.SetWindowMinSize(180, 320);
+        // A third of the virtual screen at the least: dialogs' crosses and buttons stay 44 px or more.
+        Raylib.SetWindowMinSize(360, 640);
         Raylib.SetWindowSize(w, h);
         if (mw > 0 && mh > 0)
         {

@@ -22,7 +22,7 @@ public static class ArtPalette
     public static readonly Color TileShadow = new(0, 0, 0, 0.16f);
     public static readonly Color EmptyCell = Color.Hex("#EFE5D2").WithAlpha(0.6f);
     public static readonly Color Dim = new(20 / 255f, 20 / 255f, 30 / 255f, 0.55f);
-    public static readonly Color ToastBack = new(30 / 255f, 30 / 255f, 40 / 255f, 0.88f);
+    public static readonly Color ToastBack = new(30 / 255f, 30 / 255f, 40 / 255f, 1f);
 
     /// <summary>Word colours in order, as the content files write them; the last one is never given to a word.</summary>
     public static readonly IReadOnlyList<string> WordColorHex =

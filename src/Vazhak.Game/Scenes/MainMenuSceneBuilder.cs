@@ -52,6 +52,9 @@ public static class MainMenuSceneBuilder
         banner.Color = Theme.Accent;
         var name = UiKit.Emboss(UiKit.Text(banner.GameObject, "GameName", "واژک", 0, -8, 520, 150, 120, Color.White), Theme.Accent);
         name.MinFontSize = 60;
+        var hide = banner.GameObject.AddComponent<HideUnderDialogs>();
+        hide.Navigation = assets.SceneController;
+        hide.Group = banner.GameObject.AddComponent<CanvasGroup>();
 
         // The category's hut, standing on the hills, with its name below.
         var glow = UiKit.Picture(root, "HutGlow", Effects.Glow(), 540, HutY, 720, 720);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Vazhak.Engine.Core;
 using Vazhak.Engine.Rendering;
 using Vazhak.Engine.UI;
+using Vazhak.Game.Art;
 
 namespace Vazhak.Game.Ui;
 
@@ -11,6 +12,9 @@ namespace Vazhak.Game.Ui;
 /// </summary>
 public static class UiKit
 {
+    /// <summary>A dialog's title ribbon, and its closing cross.</summary>
+    public const float RibbonWidth = 700, RibbonHeight = 150, CloseSize = 132;
+
     /// <summary>A full-screen root layer of a scene; children placed in screen units.</summary>
     public static GameObject Root(Scene scene, string name, int sortOrder = Theme.ScreenLayer)
     {
@@ -174,15 +178,17 @@ public static class UiKit
         panel.ShadowColor = new Color(0, 0, 0, 0.25f);
         panel.ShadowOffset = new Vector2(0, 14);
         panel.ShadowSoftness = 30;
-        var ribbon = Rect(panel.GameObject, "Ribbon", 0, -panelHeight / 2, 640, 130, Theme.Lighten(Theme.Accent, 0.1f), 36);
-        ribbon.GradientBottom = Theme.Accent;
-        ribbon.ShadowColor = Theme.Shadow;
-        ribbon.ShadowOffset = new Vector2(0, 6);
-        Emboss(Text(ribbon.GameObject, "Title", title, 0, 0, 580, 110, Theme.DialogTitle, Color.White), Theme.Accent);
+        // The title holder is the game's ribbon, with its folded ends, as on the main menu.
+        var ribbon = Picture(panel.GameObject, "Ribbon", Stamps.Banner(), 0, -panelHeight / 2 + 6, RibbonWidth, RibbonHeight);
+        ribbon.PreserveAspect = false;
+        ribbon.Color = Theme.Accent;
+        Emboss(Text(ribbon.GameObject, "Title", title, 0, -RibbonHeight * 0.11f, RibbonWidth * 0.7f, RibbonHeight * 0.66f,
+            Theme.DialogTitle, Color.White), Theme.Accent);
         if (onClose != null)
         {
-            var close = RoundButton(panel.GameObject, "Close", null, -Theme.DialogWidth / 2 + 40, -panelHeight / 2 + 40,
-                Theme.Alert, 96, "×");
+            // Large enough to read and to hit at the smallest window (a third of the virtual size: 44 px).
+            var close = RoundButton(panel.GameObject, "Close", Icons.Get(IconKind.Close), -Theme.DialogWidth / 2 + 36,
+                -panelHeight / 2 + 36, Theme.Alert, CloseSize);
             close.AddListener(onClose);
         }
         return panel.GameObject;
