@@ -74,6 +74,8 @@ public sealed class HttpPlayFabClient : PlayFabClientBase
         if (errors == SslPolicyErrors.None) return true;
         if (errors != SslPolicyErrors.RemoteCertificateChainErrors || presented == null) return false;
         using var leaf = new X509Certificate2(presented);
+        // The configured file is the server's own (self-signed) certificate.
+        if (leaf.RawDataMemory.Span.SequenceEqual(root.RawDataMemory.Span)) return true;
         using var chain = new X509Chain();
         chain.ChainPolicy.TrustMode = X509ChainTrustMode.CustomRootTrust;
         chain.ChainPolicy.CustomTrustStore.Add(root);
