@@ -224,6 +224,7 @@ public static class DesktopApp
         for (long frame = 1; ; frame++)
         {
             bool closing = Raylib.WindowShouldClose() || stop.Requested;
+            world.Services.SetFocused(Raylib.IsWindowFocused());
             input.Read(world.Input, renderer.Letterbox);
             if (input.FullscreenToggleRequested) window.ToggleFullscreen();
             world.Step(Raylib.GetFrameTime());
