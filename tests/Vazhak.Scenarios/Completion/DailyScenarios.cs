@@ -75,9 +75,11 @@ public class DailyScenarios
         var (game, backend) = Daily();
         backend.LoggedIn = true;
         backend.Enqueue<UpdatePlayerStatisticsRequest>(PlayFabOutcome.Fail(PlayFabErrorCode.InvalidRequest, "refused"));
+        game.ExpectErrors = true;
         PlayAll(game);
         CompletionFixture.Continue(game);
         game.Frames(2);
+        Assert.Contains(game.World.Errors, e => e.Contains("the statistic was not updated"));
         Assert.Equal(ChangeLevelScript.TryAgainMessage, game.Assets.Toaster.LastToast);
         Assert.True(game.Shows(ChangeLevelScript.TryAgainMessage));
         Assert.True(CompletionFixture.PanelOpen(game));
@@ -94,9 +96,11 @@ public class DailyScenarios
     {
         var (game, backend) = Daily();
         backend.Enqueue<LoginWithAndroidDeviceIDRequest>(PlayFabOutcome.Fail(code));
+        game.ExpectErrors = true;
         PlayAll(game);
         CompletionFixture.Continue(game);
         game.Frames(2);
+        Assert.Single(game.World.Errors, e => e.Contains("login failed"));
         var login = Assert.Single(backend.RequestsOf<LoginWithAndroidDeviceIDRequest>());
         Assert.True(login.CreateAccount);
         Assert.Equal(game.World.Services.DeviceModel, login.AndroidDevice);

@@ -2,7 +2,7 @@ using Vazhak.Engine.Storage;
 using Vazhak.Game;
 using Vazhak.Game.Progression;
 
-namespace Vazhak.Desktop.Tour;
+namespace Vazhak.Game.Automation;
 
 /// <summary>
 /// A saved game partway through: the first two categories finished, a few levels of the third, everything after

@@ -1,8 +1,7 @@
-using Vazhak.Game.Automation;
 using Vazhak.Game.Levels;
 using Vazhak.Game.Scenes;
 
-namespace Vazhak.Desktop.Autoplay;
+namespace Vazhak.Game.Automation;
 
 /// <summary>Moments of the play screen worth a picture: the run stops there (with --screenshot, that frame is written).</summary>
 public static class Showcase

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Vazhak.Desktop.Autoplay;
+namespace Vazhak.Game.Automation;
 
 /// <summary>What a run did: a line per word as it happens, and frame times for the summary.</summary>
 public sealed class AutoplayReport

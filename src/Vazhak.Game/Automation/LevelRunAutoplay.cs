@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Numerics;
 using Vazhak.Engine.Core;
 using Vazhak.Game;
-using Vazhak.Game.Automation;
 using Vazhak.Game.Levels;
 using Vazhak.Game.Play;
 using Vazhak.Game.Play.Tutorials;
@@ -11,7 +10,7 @@ using Vazhak.Game.Progression;
 using Vazhak.Game.Progression.Completion;
 using Vazhak.Game.Scenes;
 
-namespace Vazhak.Desktop.Autoplay;
+namespace Vazhak.Game.Automation;
 
 /// <summary>
 /// Plays N levels in a row as a player would, through the real input path: from the intro through the main

@@ -1,8 +1,7 @@
-using Vazhak.Game.Automation;
 using Vazhak.Game.Levels;
 using Vazhak.Game.Play;
 
-namespace Vazhak.Desktop.Autoplay;
+namespace Vazhak.Game.Automation;
 
 /// <summary>
 /// Plays one level through the real input path, a word at a time with a short pause: a couple of words that

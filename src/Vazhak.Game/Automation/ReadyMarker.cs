@@ -3,7 +3,7 @@ using Vazhak.Engine.Storage;
 using Vazhak.Game;
 using Vazhak.Game.Scenes;
 
-namespace Vazhak.Desktop.Tour;
+namespace Vazhak.Game.Automation;
 
 /// <summary>
 /// --until-ready: prints "ready" once the main menu takes input (shown and drawn once) and quits, so the

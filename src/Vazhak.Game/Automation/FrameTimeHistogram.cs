@@ -1,4 +1,4 @@
-namespace Vazhak.Desktop.Autoplay;
+namespace Vazhak.Game.Automation;
 
 /// <summary>
 /// Frame times in buckets 1% apart (1 µs to about 10 s), so a run of any length measures its percentiles in

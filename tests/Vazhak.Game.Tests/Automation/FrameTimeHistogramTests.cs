@@ -1,6 +1,6 @@
-using Vazhak.Desktop.Autoplay;
+using Vazhak.Game.Automation;
 
-namespace Vazhak.Desktop.Tests;
+namespace Vazhak.Game.Tests.Automation;
 
 public class FrameTimeHistogramTests
 {

@@ -6,7 +6,7 @@ using Vazhak.Game.Play;
 using Vazhak.Game.Progression;
 using Vazhak.Game.Scenes;
 
-namespace Vazhak.Desktop.Tour;
+namespace Vazhak.Game.Automation;
 
 /// <summary>
 /// Walks through every screen and dialog of the game, waits for each to settle, asks for a picture of it named
@@ -21,6 +21,8 @@ public sealed class TourDirector : Component
     public List<string> Written { get; } = new();
     /// <summary>The splash, held until its picture is taken.</summary>
     public IntroStartup? Splash { get; set; }
+    /// <summary>Told the scene of each picture asked for (the window's start-up trace marks them).</summary>
+    public Action<string>? ShotTaken { get; set; }
 
     protected override void Start()
     {
@@ -128,7 +130,7 @@ public sealed class TourDirector : Component
         var path = Path.Combine(Folder, scene + ".png");
         World.Services.CaptureScreenshot(path);
         Written.Add(path);
-        StartupTrace.Mark($"tour: {scene}");
+        ShotTaken?.Invoke(scene);
         // The picture is taken when the next frame is drawn.
         yield return Frames(2);
     }
