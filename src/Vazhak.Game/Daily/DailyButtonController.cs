@@ -5,7 +5,7 @@ using Vazhak.Game.Core;
 using Vazhak.Game.Core.Toasts;
 using Vazhak.Game.Levels;
 using Vazhak.Game.Platform;
-using Vazhak.Game.Platform.PlayFab;
+using Vazhak.PlayFab;
 using Vazhak.Game.Progression;
 using Vazhak.Game.Progression.Completion;
 

@@ -1,6 +1,6 @@
 using Vazhak.Engine.Core;
 using Vazhak.Game.Platform;
-using Vazhak.Game.Platform.PlayFab;
+using Vazhak.PlayFab;
 
 namespace Vazhak.Game.Daily;
 

@@ -3,7 +3,7 @@ using Vazhak.Engine.UI;
 using Vazhak.Game.Core;
 using Vazhak.Game.Core.Toasts;
 using Vazhak.Game.Platform;
-using Vazhak.Game.Platform.PlayFab;
+using Vazhak.PlayFab;
 using Vazhak.Game.Progression;
 
 namespace Vazhak.Game.Daily;

@@ -6,7 +6,7 @@ using Vazhak.Game.Automation;
 using Vazhak.Game.Content;
 using Vazhak.Game.Daily;
 using Vazhak.Game.Platform;
-using Vazhak.Game.Platform.PlayFab;
+using Vazhak.PlayFab;
 using Vazhak.Game.Scenes;
 using Vazhak.Scenarios.Completion;
 

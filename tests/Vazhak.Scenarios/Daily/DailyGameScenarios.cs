@@ -2,7 +2,7 @@ using System.Text.Json;
 using Vazhak.Game.Daily;
 using Vazhak.Game.Levels;
 using Vazhak.Game.Platform;
-using Vazhak.Game.Platform.PlayFab;
+using Vazhak.PlayFab;
 using Vazhak.Game.Progression;
 using Vazhak.Game.Progression.Completion;
 using Vazhak.Game.Scenes;

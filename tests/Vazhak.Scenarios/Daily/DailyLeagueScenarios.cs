@@ -1,6 +1,6 @@
 using Vazhak.Game.Daily;
 using Vazhak.Game.Platform;
-using Vazhak.Game.Platform.PlayFab;
+using Vazhak.PlayFab;
 using Vazhak.Game.Scenes;
 
 namespace Vazhak.Scenarios.Daily;

@@ -1,6 +1,6 @@
 using Vazhak.Game.Daily;
 using Vazhak.Game.Platform;
-using Vazhak.Game.Platform.PlayFab;
+using Vazhak.PlayFab;
 using Vazhak.Game.Scenes;
 
 namespace Vazhak.Scenarios.Daily;
@@ -49,7 +49,7 @@ public class DailyNameScenarios
         var f = AtNameDialog();
         // 30 letters, and a letter outside the basic plane counts once.
         f.EnterName(new string('س', 20) + "😀" + new string('ن', 9));
-        var sent = Assert.Single(f.Backend.RequestsOf<UpdateUserTitleDisplayNameRequest>()).DisplayName;
+        var sent = Assert.Single(f.Backend.RequestsOf<UpdateUserTitleDisplayNameRequest>()).DisplayName!;
         Assert.Equal(25, sent.EnumerateRunes().Count());
         Assert.Equal(new string('س', 20) + "😀" + "نننن", sent);
     }
