@@ -167,13 +167,17 @@ public sealed class DailyButtonController : Component
         return true;
     }
 
-    /// <summary>Stores the day's levels, all unplayed and open, then the fetch time last: a day is only marked fetched once whole.</summary>
-    private void Accept(string[] pieces)
+    private void Accept(string[] pieces) => StoreDay(DailyCategory!, pieces, dailyLeagueTimer, dailyGame!, Now);
+
+    /// <summary>
+    /// Stores the day's levels, all unplayed and open, with the daily clock stopped, then the fetch time last:
+    /// a day counts as fetched only once it is stored whole.
+    /// </summary>
+    public static void StoreDay(LevelCategory category, IReadOnlyList<string> pieces, DailyLeagueTimer? timer, DailyGameData data, DateTime now)
     {
-        var category = DailyCategory!;
-        dailyLeagueTimer?.Reset();
+        timer?.Reset();
         category.progress = 0;
-        for (int i = 0; i < pieces.Length; i++)
+        for (int i = 0; i < pieces.Count && i < category.levels.Count; i++)
         {
             var level = category.levels[i];
             level.jsonString = pieces[i];
@@ -183,7 +187,7 @@ public sealed class DailyButtonController : Component
             level.ClearGuidePositions();
             level.GenerateLevelFromJson();
         }
-        dailyGame!.dailyTime = Now;
+        data.dailyTime = now;
     }
 
     /// <summary>Makes the first unfinished daily level current in the daily mode and asks for the name or shows the intro.</summary>

@@ -19,20 +19,20 @@ public static class DailyLeagueLeaderboardSceneBuilder
     public const string NameHeader = "نام";
     public const string TimeHeader = "زمان";
     public const string OkText = "باشه";
-    public const string GuideIntro = "هر روز، ده نفر اولِ لیگ سکه جایزه می‌گیرند";
+    public const string GuideIntro = "هر روز، ده نفر اول لیگ سکه جایزه می‌گیرند";
     public const string GuideNote = "جایزه‌ها فردا، با باز کردن بازی به حسابت می‌آید";
     public const string OkButtonName = "LeaderboardOk";
     public const string BoardName = "LeagueBoard";
     public const string GuideName = "PrizeGuide";
     public const string RowPrefix = "LeagueRow";
-    public const float PanelHeight = 1660, RowHeight = 92, RowStep = 100;
+    public const float PanelHeight = 1480, PanelY = 1010, RowHeight = 86, RowStep = 96;
 
     private static readonly Color[] Medals = [Color.Hex("#F2B632"), Color.Hex("#A9B4C2"), Color.Hex("#D08B4E")];
 
     public static void Build(Scene scene, GameAssets assets)
     {
         DailyLeagueDialogContentManager? manager = null;
-        var panel = UiKit.Dialog(scene, DailyTexts.LeaderboardTitle, PanelHeight, () => manager?.Close(), out var root);
+        var panel = UiKit.Dialog(scene, DailyTexts.LeaderboardTitle, PanelHeight, () => manager?.Close(), out var root, PanelY);
         var title = panel.FindDeep("Title")!.GetComponent<Label>()!;
         float top = -PanelHeight / 2;
 
@@ -40,21 +40,21 @@ public static class DailyLeagueLeaderboardSceneBuilder
         var content = board.AddComponent<DailyLeagueContentManager>();
         content.dailyLeagueLeaderboardData = assets.DailyLeagueLeaderboard;
 
-        var header = UiKit.Node(board, "TitleRow", 0, top + 130, 840, 60);
+        var header = UiKit.Node(board, "TitleRow", 0, top + 120, 840, 60);
         UiKit.Text(header, "Rank", RankHeader, 355, 0, 120, 50, Theme.Small, Theme.BodyInk.WithAlpha(0.6f));
         UiKit.Text(header, "Name", NameHeader, 70, 0, 400, 50, Theme.Small, Theme.BodyInk.WithAlpha(0.6f), TextAlign.Right);
         UiKit.Text(header, "Time", TimeHeader, -300, 0, 220, 50, Theme.Small, Theme.BodyInk.WithAlpha(0.6f));
 
         var rows = UiKit.Node(board, "Rows", 0, 0, 840, PanelHeight);
         for (int r = 1; r <= DailyLeagueBoard.TopRows; r++)
-            Row(rows, assets, r, top + 210 + (r - 1) * RowStep, own: false);
+            Row(rows, assets, r, top + 190 + (r - 1) * RowStep, own: false);
         var playerRow = UiKit.Node(board, "PlayerRow", 0, 0, 840, PanelHeight);
-        float ownY = top + 210 + 9 * RowStep + 122;
+        float ownY = top + 190 + 9 * RowStep + 116;
         Row(playerRow, assets, DailyLeagueBoard.OwnRow, ownY, own: true);
 
         var guide = PrizeGuide(panel);
 
-        var ok = UiKit.Button(panel, OkButtonName, OkText, 0, PanelHeight / 2 - 120, 460, Theme.Primary);
+        var ok = UiKit.Button(panel, OkButtonName, OkText, 0, PanelHeight / 2 - 110, 460, Theme.Primary);
 
         manager = root.AddComponent<DailyLeagueDialogContentManager>();
         manager.leaderboard = rows;
@@ -80,8 +80,6 @@ public static class DailyLeagueLeaderboardSceneBuilder
         {
             back.OutlineWidth = 4;
             back.OutlineColor = Theme.Primary;
-            // The gap between the top ten and the player's place.
-            UiKit.Text(back.GameObject, "Gap", "⋮", 355, -68, 60, 44, Theme.Small, Theme.BodyInk.WithAlpha(0.45f));
         }
         var row = back.GameObject;
         var highlight = UiKit.Rect(row, "Own", 0, 0, 840, RowHeight, Color.Clear, 30);
@@ -113,14 +111,14 @@ public static class DailyLeagueLeaderboardSceneBuilder
     {
         var guide = UiKit.Node(panel, GuideName, 0, 0, Theme.DialogWidth, PanelHeight);
         float top = -PanelHeight / 2;
-        var glow = UiKit.Picture(guide, "Glow", Effects.Glow(256), 0, top + 300, 360, 360);
+        var glow = UiKit.Picture(guide, "Glow", Effects.Glow(256), 0, top + 250, 340, 340);
         glow.Color = Theme.Accent.WithAlpha(0.55f);
-        var trophy = UiKit.Picture(guide, "Trophy", Icons.Get(IconKind.Trophy, 240), 0, top + 300, 200, 200);
+        var trophy = UiKit.Picture(guide, "Trophy", Icons.Get(IconKind.Trophy, 240), 0, top + 250, 190, 190);
         trophy.Color = Theme.Accent;
-        var intro = UiKit.Text(guide, "Intro", GuideIntro, 0, top + 480, 800, 110, Theme.Body, Theme.TitleInk);
+        var intro = UiKit.Text(guide, "Intro", GuideIntro, 0, top + 410, 800, 110, Theme.Body, Theme.TitleInk);
         intro.Wrap = true;
         var runs = DailyLeaguePrizeTable.Runs(DailyLeaguePrizeTable.Places);
-        float y = top + 600;
+        float y = top + 530;
         for (int i = 0; i < runs.Count; i++, y += 110)
         {
             var card = UiKit.Rect(guide, "Prize" + (i + 1), 0, y, 720, 92, i % 2 == 0 ? Color.White.WithAlpha(0.9f) : Theme.TileEdge.WithAlpha(0.45f), 30);
