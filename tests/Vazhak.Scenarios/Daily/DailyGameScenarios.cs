@@ -67,6 +67,16 @@ public class DailyGameScenarios
         Assert.True(f.Game.Find(DailySceneParts.ClockName)!.FindDeep("Display")!.ActiveInHierarchy);
     }
 
+    [Fact]
+    public void Normal_play_shows_no_clock_and_starts_none()
+    {
+        var f = new DailyFixture();
+        Assert.True(f.Game.OpenLevel(1));
+        f.Game.Frames(3);
+        Assert.False(f.Game.Find(DailySceneParts.ClockName)!.FindDeep("Display")!.ActiveSelf);
+        Assert.False(f.Game.Assets.DailyLeagueTimer.IsRunning);
+    }
+
     public static TheoryData<DateTime, DateTime> DueAgain => new()
     {
         { new DateTime(2026, 12, 22, 23, 59, 0), new DateTime(2026, 12, 23, 0, 1, 0) },
