@@ -194,7 +194,8 @@ public class ProcessTests
             if (InWindow(new[] { "--tour", shots }, psi => psi.Environment["VAZHAK_STARTUP_TRACE"] = "1", timeoutMs: 240_000) is not { } r) return;
             Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Err}");
             var expected = Vazhak.Game.Scenes.SceneCatalog.ScreenNames.Concat(Vazhak.Game.Scenes.SceneCatalog.DialogNames)
-                .Append(Vazhak.Game.Scenes.ExitSceneBuilder.SceneName + " (play)").Select(n => n + ".png").Order().ToList();
+                .Append(Vazhak.Game.Scenes.ExitSceneBuilder.SceneName + " (play)").Concat(Vazhak.Game.Automation.DailyTour.ExtraShots)
+                .Select(n => n + ".png").Order().ToList();
             Assert.Equal(expected, Directory.GetFiles(shots).Select(f => Path.GetFileName(f)).Order().ToList());
             foreach (var file in expected)
                 WithPicture(Path.Combine(shots, file), (width, height, at) =>

@@ -23,6 +23,12 @@ public static class DailyTour
         DailyLeagueLeaderboardSceneBuilder.SceneName, DailyLeagueRewardSceneBuilder.SceneName,
     };
 
+    /// <summary>The pictures besides one per dialog: the daily play screen, the rank label, the prize guide.</summary>
+    public static readonly string[] ExtraShots =
+    {
+        SceneCatalog.Play + " (daily)", SceneCatalog.MainMenu + " (daily rank)", DailyLeagueLeaderboardSceneBuilder.SceneName + " (prizes)",
+    };
+
     public const string TypedName = "سارا رضایی";
     public const int OwnRank = 14;
 
@@ -71,7 +77,7 @@ public static class DailyTour
             assets.DailyLeagueTimer.timeInSeconds = now.AddSeconds(-3725);
             nav.LoadSceneByName(SceneCatalog.Play);
             yield return new WaitForSecondsRealtime(settle * 1.5f);
-            yield return shot(SceneCatalog.Play + " (daily)");
+            yield return shot(ExtraShots[0]);
             assets.GameMode.SetNormalMode();
             nav.LoadSceneByName(SceneCatalog.MainMenu);
             yield return null;
@@ -80,7 +86,7 @@ public static class DailyTour
         // The day done: the button turns to the league.
         foreach (var level in assets.DailyCategory.levels) level.finished = true;
         yield return new WaitForSecondsRealtime(settle);
-        yield return shot(SceneCatalog.MainMenu + " (daily rank)");
+        yield return shot(ExtraShots[1]);
 
         // The board: ten rows and the player's own row, then the prize guide.
         var board = assets.DailyLeagueLeaderboard;
@@ -94,7 +100,7 @@ public static class DailyTour
         var manager = FindActive<DailyLeagueDialogContentManager>(assets, DailyLeagueLeaderboardSceneBuilder.SceneName);
         manager?.OnOkBtn();
         yield return new WaitForSecondsRealtime(settle * 0.3f);
-        yield return shot(DailyLeagueLeaderboardSceneBuilder.SceneName + " (prizes)");
+        yield return shot(ExtraShots[2]);
         manager?.Close();
         yield return null;
 

@@ -11,6 +11,7 @@ namespace Vazhak.Game.Daily;
 public sealed class DailyIntroTextSetter : Component
 {
     public const string DialogName = DailyButtonController.IntroDialog;
+    public const string PlayScene = "Main Scene";
 
     public Label? text { get; set; }
     public LevelCategory? DailyCategory { get; set; }
@@ -29,7 +30,7 @@ public sealed class DailyIntroTextSetter : Component
     {
         if (sceneController == null) return;
         gameModeSelector?.SetDailyMode();
-        sceneController.LoadSceneByName(Scenes.SceneCatalog.Play);
+        sceneController.LoadSceneByName(PlayScene);
     }
 
     /// <summary>Back or the close cross.</summary>
