@@ -158,6 +158,8 @@ public static class DesktopApp
             Debug.LogError($"fonts: the installed fonts could not be read ({e.Message}); text is drawn in the built-in font");
         }
         var store = Opened(opening);
+        // Read before the levels are, which use the store on another thread.
+        var placement = Platform.WindowPlacement.Load(store);
         // Only the chosen letter font is drawn ahead; the others are drawn when first shown.
         if (fonts?.LabelFamily != null && fonts.LetterSheets.Families is { Count: > 0 } families)
             fonts.LetterSheets.Prefetch(new[] { families[GFontVariable.ChosenIndex(store, families.Count)] }, GFont.Letters, LetterFonts.DefaultCellSize);
@@ -167,7 +169,7 @@ public static class DesktopApp
         var contentLoading = Task.Run(() => ContentLoader.Load(ContentLocator.Find(), store));
         try
         {
-            if (!GameWindow.TryOpen(WindowTitle, options.Width, options.Height, options.Fps, out var window, out var failure))
+            if (!GameWindow.TryOpen(WindowTitle, options.Width, options.Height, options.Fps, out var window, out var failure, saved: placement))
             {
                 error.WriteLine($"{failure} Run with --headless to play without a window.");
                 return ExitFailure;
@@ -192,7 +194,7 @@ public static class DesktopApp
                     DesktopServices.Install(world.Services, folder, window: true, capture: path => renderer.RequestCapture(path));
                     world.Services.TargetFrameRate = window.TargetFps;
                     StartGame(world, store, folder, headless: false, startGame, painter is DefaultFontPainter ? null : fonts, contentLoading);
-                    return Loop(world, window, renderer, options);
+                    return Loop(world, window, renderer, options, store, placement);
                 }
                 finally
                 {
@@ -210,9 +212,13 @@ public static class DesktopApp
         }
     }
 
-    private static int Loop(World world, GameWindow window, RaylibRenderer renderer, DesktopOptions options)
+    private static int Loop(World world, GameWindow window, RaylibRenderer renderer, DesktopOptions options,
+        ISettingsStore store, Platform.WindowPlacement? savedPlacement)
     {
         var input = new RaylibInput();
+        using var awake = new Platform.ScreenAwake();
+        // A window sized on the command line (tests, screenshots) is not remembered.
+        bool remember = options.Width == null;
         using var stop = new CancelSignal();
         bool? shotWritten = null;
         bool settled = false;
@@ -223,6 +229,12 @@ public static class DesktopApp
             input.Read(world.Input, renderer.Letterbox);
             if (input.FullscreenToggleRequested) window.ToggleFullscreen();
             world.Step(Raylib.GetFrameTime());
+            awake.Update(world.Services.KeepScreenAwake);
+            if (remember && (frame % 60 == 0 || closing) && window.Placement() is { } now && now != savedPlacement)
+            {
+                now.Save(store);
+                savedPlacement = now;
+            }
             if (StartupTrace.Enabled && frame <= 3) StartupTrace.Mark($"frame {frame} stepped");
             // The game may ask for a high rate (its menus ask for 300); a window never draws faster than its
             // display refreshes, which would only burn the player's battery.

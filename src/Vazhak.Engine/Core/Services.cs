@@ -45,6 +45,9 @@ public sealed class Services
         return image == null ? null : PngEncoder.Encode(image);
     }
 
+    /// <summary>The game asks that the screen not dim or sleep (a level is being played); the window honours it.</summary>
+    public bool KeepScreenAwake { get; set; }
+
     public Services()
     {
         GetClipboard = () => clipboard;
