@@ -187,6 +187,7 @@ public class ProcessTests
                 .Append(Vazhak.Game.Scenes.ExitSceneBuilder.SceneName + " (play)")
                 .Concat(new[] { Vazhak.Game.Scenes.SceneCatalog.MainMenu, Vazhak.Game.Scenes.SettingsFontSceneBuilder.SceneName,
                     Vazhak.Game.Scenes.SceneCatalog.Levels }.Select(n => n + " (focus)"))
+                .Concat(Vazhak.Game.Automation.DailyTour.ExtraShots)
                 .Select(n => n + ".png").Order().ToList();
             Assert.Equal(expected, Directory.GetFiles(shots).Select(f => Path.GetFileName(f)).Order().ToList());
             foreach (var file in expected)

@@ -50,6 +50,7 @@ public sealed class TourDirector : Component
         {
             // The pot's dialog is shown over the play screen, the finishing panel after a level played through.
             if (dialog == WordsPotSceneBuilder.SceneName || dialog == FinishingSceneBuilder.SceneName) continue;
+            if (DailyTour.Dialogs.Contains(dialog)) continue;
             nav.LoadDialogByName(dialog);
             yield return new WaitForSecondsRealtime(Settle * 0.5f);
             yield return Shot(dialog);
@@ -57,6 +58,8 @@ public sealed class TourDirector : Component
             nav.CloseDialogByName(dialog);
             yield return Frames(2);
         }
+
+        yield return DailyTour.Visit(assets, Settle, Shot);
 
         nav.LoadSceneByName(SceneCatalog.Categories);
         yield return new WaitForSecondsRealtime(Settle);
