@@ -4,7 +4,7 @@ namespace Vazhak.Authoring.Commands;
 
 /// <summary>
 /// The words a level accepts as bonus words, best first: curated words by rank, then the hand-kept supplement,
-/// then dictionary words of their own, then plurals in "ها" of those. Left out: crude and excluded words with their
+/// then dictionary words of their own, then plurals in "ها" of curated words. Left out: crude and excluded words with their
 /// endings, dictionary words of two letters (mostly letter names and fragments), and the dictionary's other
 /// inflected forms (possessives and the like, such as کرهت), which a player does not offer as a word.
 /// </summary>
@@ -28,12 +28,24 @@ public static class BonusWords
         foreach (var w in lists.DictionarySpelled)
         {
             if (w.Length < 3) continue;
-            if (IsPlural(w, lists)) Offer(w, 5);
-            else if (!IsInflected(w, lists)) Offer(w, 4);
+            // Plurals only of words a player knows (the dictionary pluralises fragments too: بمها, یومها).
+            if (IsPlural(w, lists)) { if (lists.BySpelled.ContainsKey(w[..^2]) || lists.Supplement.Contains(w[..^2])) Offer(w, 5); }
+            else if (!IsInflected(w, lists) && Productive(w, lists)) Offer(w, 4);
         }
         return best.Select(p => new Entry(p.Key, LetterCounts.Of(p.Key)!, p.Value))
             .OrderBy(e => e.Quality).ThenBy(e => e.Spelled.Length).ThenBy(e => e.Spelled, StringComparer.Ordinal).ToList();
     }
+
+    private static readonly string[] Derived = ["ها", "های", "ی", "ای", "م", "ت", "ش", "ان", "تر", "ترین", "مان", "تان", "شان"];
+
+    /// <summary>
+    /// The dictionary writes out the endings of the words it knows well (کتابها, کتابی, کتابم...): a word with
+    /// hardly any of them is mostly a fragment, a rare name or a misspelling.
+    /// </summary>
+    private static bool Productive(string w, WordLists lists) =>
+        Derived.Count(e => lists.DictionarySpelled.Contains(w + e)) >= MinDerivedForms;
+
+    public const int MinDerivedForms = 3;
 
     private static bool Base(string stem, WordLists lists) => stem.Length >= 2 && (lists.DictionarySpelled.Contains(stem) || lists.BySpelled.ContainsKey(stem));
 

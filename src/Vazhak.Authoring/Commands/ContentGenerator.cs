@@ -31,6 +31,8 @@ public sealed class ContentGenerator
     private readonly Dictionary<string, int> usage = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> normalUsage = new(StringComparer.Ordinal);
     private bool normalPhase = true;
+    private bool freshKeys;
+    private bool lateLevel;
 
     public ContentGenerator(WordLists lists, GeneratorSettings settings)
     {
@@ -102,6 +104,7 @@ public sealed class ContentGenerator
             {
                 n++;
                 var plan = DifficultyCurve.Normal(n, i, sizes[c]);
+                lateLevel = n >= ContentFigures.LateFrom;
                 var fixedWords = n == 1 ? TutorialLevel1 : n == 2 ? TutorialLevel2 : null;
                 var level = MakeLevel(n, plan, fixedWords, recent, earlier, theme, 1.0);
                 result.Normal.Add(level);
@@ -161,8 +164,10 @@ public sealed class ContentGenerator
             progress?.Invoke("mini", k + 1, offers.Count);
         }
 
-        // The daily pool: level texts only; the backend hands out three a day.
+        // The daily pool: level texts only; the backend hands out three a day. Its key words are words no normal
+        // level uses, so the daily game plays mostly on words of its own.
         recent.Clear();
+        freshKeys = true;
         for (int i = 0; i < settings.DailyLevels; i++)
         {
             var level = MakeLevel(0, DifficultyCurve.Daily(i), null, recent, new List<Candidate>(), null, 0);
@@ -197,8 +202,8 @@ public sealed class ContentGenerator
                 {
                     // Nothing fits: first allow rarer words, then ease the word count, then the panel size; note it.
                     LevelPlan eased;
-                    if (plan.KeyMaxRank < WordLists.MaxRank || plan.MaxRank < WordLists.MaxRank)
-                        eased = plan with { KeyMaxRank = WordLists.MaxRank, MaxRank = WordLists.MaxRank };
+                    if (plan.KeyMaxRank < DifficultyCurve.GridRanks || plan.MaxRank < DifficultyCurve.GridRanks)
+                        eased = plan with { KeyMaxRank = DifficultyCurve.GridRanks, MaxRank = DifficultyCurve.GridRanks };
                     else if (plan.MinWords > 2) eased = plan with { MinWords = plan.MinWords - 1 };
                     else eased = plan with { Letters = plan.Letters - 1 };
                     Notes.Add($"level {number}: no key word of {plan.Letters} letters gives {plan.MinWords} words of rank {plan.MaxRank}; eased to {eased.Letters} letters, {eased.MinWords}+ words, rank {eased.MaxRank}");
@@ -295,30 +300,35 @@ public sealed class ContentGenerator
             var pool = themed is { Count: > 0 } && s % 2 == 0 ? themed : keys;
             var key = pool[random.Next(pool.Count)];
             if (key.Rank > plan.KeyMaxRank || !Available(key, recentWords) || usedSets.Contains(key.Counts.Key())) continue;
-            var chosen = PickWords(plan, want, key, recentWords);
+            if (freshKeys && normalUsage.ContainsKey(key.Spelled)) continue;
+            var chosen = PickWords(plan, want, key, recentWords, themeWeight > 1 ? theme : null);
             if (chosen is null) continue;
             // Fresh words matter most; a set that falls short of the wanted count only wins when nothing reaches it.
             double score = chosen.Sum(Freshness) / chosen.Count + 0.5 * Freshness(key)
                 - 2.0 * (want - chosen.Count) - 0.15 * chosen.Sum(w => w.Rank - 1) / chosen.Count + random.NextDouble() * 0.05;
             if (theme is not null)
-                score += themeWeight * ((theme.Contains(key.Spelled) ? 1.0 : 0) + 0.5 * Math.Min(3, chosen.Count(w => theme.Contains(w.Spelled))));
+                score += themeWeight * ((theme.Contains(key.Spelled) ? 1.0 : 0) + 0.5 * Math.Min(3, chosen.Count(w => w != key && theme.Contains(w.Spelled))));
             if (score > bestScore) { bestScore = score; bestSet = key.Counts; bestWords = chosen; }
         }
         return (bestSet, bestWords);
     }
 
     /// <summary>The key word, then the freshest other words its letters spell, within the plan's counts and ranks.</summary>
-    private List<Candidate>? PickWords(LevelPlan plan, int want, Candidate key, HashSet<string> recentWords)
+    private List<Candidate>? PickWords(LevelPlan plan, int want, Candidate key, HashSet<string> recentWords, HashSet<string>? theme)
     {
         var set = key.Counts;
         var subs = SubWords(set).Where(w => w != key && w.Rank <= plan.MaxRank && Available(w, recentWords)).ToList();
         if (subs.Count < plan.MinWords - 1) return null;
         var chosen = new List<Candidate> { key };
         int twoLetter = 0;
-        foreach (var w in subs.OrderByDescending(Freshness).ThenBy(w => w.Rank).ThenBy(_ => random.Next()))
+        // A set with a strong theme (the winter set) takes its theme words first.
+        foreach (var w in subs.OrderByDescending(w => theme?.Contains(w.Spelled) == true).ThenByDescending(Freshness).ThenBy(w => w.Rank).ThenBy(_ => random.Next()))
         {
             if (chosen.Count >= want) break;
             if (w.Spelled.Length == 2 && twoLetter >= plan.MaxTwoLetterWords) continue;
+            // Past the fewest words a level needs, only words new to the player: the daily pool keeps to its own
+            // words, and late levels do not fill up with words met before.
+            if (chosen.Count >= plan.MinWords && (normalPhase ? lateLevel && usage.ContainsKey(w.Spelled) : normalUsage.ContainsKey(w.Spelled))) continue;
             if (chosen.Sum(x => x.Spelled.Length) + w.Spelled.Length > plan.MaxGridLetters) continue;
             chosen.Add(w);
             if (w.Spelled.Length == 2) twoLetter++;

@@ -10,6 +10,9 @@ public static class DifficultyCurve
 {
     public const int FirstHiddenLevel = 10;
 
+    /// <summary>Words of rank 3 (known to adults, but rarer) are bonus words only; the grid takes ranks 1 and 2.</summary>
+    public const int GridRanks = 2;
+
     private record Tier(int UpTo, int Letters, int Min, int Max, int Rank, int KeyRank);
 
     private static readonly Tier[] Tiers =
@@ -20,9 +23,9 @@ public static class DifficultyCurve
         new(50, 4, 4, 5, 1, 1),
         new(100, 5, 4, 5, 2, 1),
         new(200, 5, 5, 6, 2, 2),
-        new(350, 6, 5, 7, 3, 2),
-        new(550, 6, 6, 8, 3, 3),
-        new(int.MaxValue, 7, 7, 9, 3, 3),
+        new(350, 6, 5, 7, 2, 2),
+        new(550, 6, 6, 8, 2, 2),
+        new(int.MaxValue, 7, 7, 9, 2, 2),
     ];
 
     /// <summary>Normal level <paramref name="n"/>, at 0-based <paramref name="position"/> of a category of <paramref name="size"/> levels.</summary>
@@ -39,7 +42,7 @@ public static class DifficultyCurve
                 // The category's end: a letter more where the panel allows, a word more, any key word.
                 if (letters < 7) letters++;
                 min++; max++;
-                keyRank = Math.Min(3, keyRank + 1);
+                keyRank = Math.Min(GridRanks, keyRank + 1);
             }
             else if (position % 4 == 3)
             {
@@ -73,7 +76,7 @@ public static class DifficultyCurve
             _ => (k % 3 == 2 ? 6 : 5, 4, 6),
         };
         int hidden = k % 4 == 3 ? 1 : 0;
-        return new LevelPlan(letters, min, max, hidden, 1, 6 + max + hidden, 0.5f, 0.4f, MaxRank: 3, KeyMaxRank: 3);
+        return new LevelPlan(letters, min, max, hidden, 1, 6 + max + hidden, 0.5f, 0.4f, MaxRank: GridRanks, KeyMaxRank: GridRanks);
     }
 
     /// <summary>
@@ -86,15 +89,15 @@ public static class DifficultyCurve
         int letters = Math.Max(4, around.Letters);
         int wordCount = Math.Clamp(around.MinWords - 1, 3, 8);
         int seconds = 45 + 12 * wordCount;
-        var plan = new LevelPlan(letters, wordCount + 1, wordCount + 3, 0, 1, 10 + 2 * wordCount, 0.4f, 0.3f);
+        var plan = new LevelPlan(letters, wordCount + 1, wordCount + 3, 0, 1, 10 + 2 * wordCount, 0.4f, 0.3f, MaxRank: around.MaxRank, KeyMaxRank: around.MaxRank);
         return (plan, wordCount, seconds);
     }
 
     /// <summary>Daily level i of the pool: three a day, easy, medium and hard.</summary>
     public static LevelPlan Daily(int i) => (i % 3) switch
     {
-        0 => new LevelPlan(5, 4, 5, 0, 1, 0, 0.5f, 0.5f),
-        1 => new LevelPlan(6, 5, 6, 0, 1, 0, 0.4f, 0.3f),
-        _ => new LevelPlan(7, 6, 8, 1, 1, 0, 0.3f, 0.2f),
+        0 => new LevelPlan(5, 3, 5, 0, 1, 0, 0.5f, 0.5f, MaxRank: GridRanks, KeyMaxRank: GridRanks),
+        1 => new LevelPlan(6, 4, 6, 0, 1, 0, 0.4f, 0.3f, MaxRank: GridRanks, KeyMaxRank: GridRanks),
+        _ => new LevelPlan(7, 5, 8, 1, 1, 0, 0.3f, 0.2f, MaxRank: GridRanks, KeyMaxRank: GridRanks),
     };
 }
