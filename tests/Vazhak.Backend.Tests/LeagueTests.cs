@@ -184,4 +184,30 @@ public class LeagueTests
         Assert.Equal(1, runs.Sum(r => r.Count));
         Assert.Equal(500, await backend.BalanceAsync(p, "DL"));
     }
+
+    [Theory]
+    [InlineData(0, 1, 500)]
+    [InlineData(2, 1, 0)]
+    [InlineData(2, 2, 500)]
+    [InlineData(LeagueOptions.EmbeddedMinimumPlayers, 1, 0)]
+    public async Task A_day_with_fewer_players_than_the_minimum_pays_no_prize_and_is_closed(int minimum, int players, int firstPrize)
+    {
+        await using var backend = await TestDatabases.OpenSqliteAsync(_clock, o => o.League.MinimumPlayers = minimum);
+        var sessions = new List<PlayerSession>();
+        for (var i = 0; i < players; i++) sessions.Add((await backend.NewPlayerAsync("m" + i)).Session);
+        for (var i = 0; i < players; i++) await backend.SubmitAsync(sessions[i], 80_000 + i);
+        _clock.Advance(TimeSpan.FromDays(1));
+        var payout = Assert.Single(await backend.RunLeagueResetsAsync());
+        Assert.Equal(firstPrize, await backend.BalanceAsync(sessions[^1], "DL"));
+        Assert.Equal(firstPrize > 0 ? players : 0, payout.Winners.Count);
+        Assert.Empty(await backend.RunLeagueResetsAsync());
+    }
+
+    [Fact]
+    public void The_embedded_league_has_its_own_minimum_and_the_servers_pays_every_day()
+    {
+        Assert.Equal(0, new BackendOptions().League.MinimumPlayers);
+        Assert.Equal(LeagueOptions.EmbeddedMinimumPlayers, LeagueOptions.Embedded().MinimumPlayers);
+        Assert.Equal(LeagueOptions.DefaultPrizes, LeagueOptions.Embedded().EffectivePrizes);
+    }
 }

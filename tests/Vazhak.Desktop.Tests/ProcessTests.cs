@@ -184,7 +184,11 @@ public class ProcessTests
             var r = InWindow(new[] { "--tour", shots }, psi => psi.Environment["VAZHAK_STARTUP_TRACE"] = "1", timeoutMs: 240_000);
             Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Err}");
             var expected = Vazhak.Game.Scenes.SceneCatalog.ScreenNames.Concat(Vazhak.Game.Scenes.SceneCatalog.DialogNames)
-                .Append(Vazhak.Game.Scenes.ExitSceneBuilder.SceneName + " (play)").Select(n => n + ".png").Order().ToList();
+                .Append(Vazhak.Game.Scenes.ExitSceneBuilder.SceneName + " (play)")
+                .Concat(new[] { Vazhak.Game.Scenes.SceneCatalog.MainMenu, Vazhak.Game.Scenes.SettingsFontSceneBuilder.SceneName,
+                    Vazhak.Game.Scenes.SceneCatalog.Levels }.Select(n => n + " (focus)"))
+                .Concat(Vazhak.Game.Automation.DailyTour.ExtraShots)
+                .Select(n => n + ".png").Order().ToList();
             Assert.Equal(expected, Directory.GetFiles(shots).Select(f => Path.GetFileName(f)).Order().ToList());
             foreach (var file in expected)
                 WithPicture(Path.Combine(shots, file), (width, height, at) =>

@@ -27,6 +27,7 @@ public class NodeSdkTests
         var clock = new ManualClock(DateTimeOffset.UtcNow);
         await using var server = await RunningServer.StartAsync(DatabaseProvider.Sqlite, clock);
         await server.Backend.AddReleaseAsync("1.5", 30, ["feature"]);
+        await server.Backend.SetTitleDataAsync("free_coins_config", """{"telegram_coins":40}""");
         await server.Backend.ImportDailyPoolAsync(Path.Combine(AppContext.BaseDirectory, "Fixtures", "daily"));
         var today = server.Backend.Calendar.LocalDate(clock.GetUtcNow());
 

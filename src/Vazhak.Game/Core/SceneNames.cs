@@ -1,8 +1,8 @@
 namespace Vazhak.Game.Core;
 
 /// <summary>
-/// The names of the five screens, for the parts of the game below the screen builders; the builders' catalog
-/// (<c>Scenes/SceneCatalog</c>) lists the same names with their builders and the dialogs'.
+/// The names of the five screens and of the dialogs that lower parts of the game open, for the parts below the
+/// screen builders; the builders' catalog (<c>Scenes/SceneCatalog</c>) pairs every name with its builder.
 /// </summary>
 public static class SceneNames
 {
@@ -11,4 +11,5 @@ public static class SceneNames
     public const string Categories = "CategoriesScene";
     public const string Levels = "LevelsScene";
     public const string Play = "Main Scene";
+    public const string ExitDialog = "ExitDialogScene";
 }

@@ -33,7 +33,11 @@ public sealed class PlayScreenScript : Component
     {
         onLevel = _ => Rebuild();
         onWord = OnWordChanged;
-        onWrong = _ => wrongWordAudio?.Play();
+        onWrong = _ =>
+        {
+            wrongWordAudio?.Play();
+            PanelShake?.Shake();
+        };
     }
 
     [Required] public LevelVariable CurrentLevel { get; set; } = null!;
@@ -52,6 +56,8 @@ public sealed class PlayScreenScript : Component
     public GameObject? TitleContent { get; set; }
     public Label? TextPanelLabel { get; set; }
     public AudioEvent? wrongWordAudio { get; set; }
+    /// <summary>Shakes the text panel for a word that is not accepted.</summary>
+    public PanelShake? PanelShake { get; set; }
 
     /// <summary>The level the screen was last laid out for, or none when it refused one.</summary>
     public Level? ShownLevel { get; private set; }
@@ -62,6 +68,8 @@ public sealed class PlayScreenScript : Component
     {
         // Enabled once as the builder adds it, before any level is chosen; it lays out when the screen is shown.
         if (GameObject.Scene.IsBuilding) return;
+        // While a level is played the screen stays awake; on the menus it may sleep.
+        World.Services.KeepScreenAwake = true;
         levelEvent = CurrentLevel.ChangeEvent;
         wordEvent = Word.ChangeEvent;
         wrongEvent = SearchEngine.WordNotFoundEvent;
@@ -73,6 +81,7 @@ public sealed class PlayScreenScript : Component
 
     protected override void OnDisable()
     {
+        World.Services.KeepScreenAwake = false;
         levelEvent?.UnRegisterListener(onLevel);
         wordEvent?.UnRegisterListener(onWord);
         wrongEvent?.UnRegisterListener(onWrong);
@@ -138,11 +147,15 @@ public sealed class PlayScreenScript : Component
         PanelAnimator.SetTrigger(ShuffleTrigger);
     }
 
-    /// <summary>Leaves the level: to the level list in normal play, to the main menu otherwise.</summary>
+    /// <summary>
+    /// The back button and key: ask before leaving the running level (the exit dialog goes where the play mode
+    /// says, and counts a mini game left this way as played).
+    /// </summary>
     public void GoBack()
     {
         var sc = SceneController;
-        if (GameMode.gameMode == GamePlayMode.Normal && sc.IsSceneReady(SceneNames.Levels)) sc.LoadSceneByName(SceneNames.Levels);
+        if (sc.IsDialogOpen(SceneNames.ExitDialog)) return;
+        if (sc.IsDialogReady(SceneNames.ExitDialog)) sc.LoadDialogByName(SceneNames.ExitDialog);
         else if (sc.IsSceneReady(SceneNames.MainMenu)) sc.LoadSceneByName(SceneNames.MainMenu);
     }
 

@@ -21,6 +21,12 @@ public static class CoinBar
     public static readonly Vector2 Center = new(190, 90);
     public const float CountSeconds = 0.6f;
 
+    /// <summary>The dialogs where coins matter (they pay or show coins); under any other the coin bar dims with the screen.</summary>
+    public static readonly IReadOnlySet<string> CoinDialogs = new HashSet<string>
+    {
+        WordsPotSceneBuilder.SceneName, FinishingSceneBuilder.SceneName, MiniGameWonSceneBuilder.SceneName,
+    };
+
     public static ObjectTemplate Template(GameAssets assets) => new(RootName, root =>
     {
         root.Transform.Pivot = Vector2.Zero;
@@ -61,7 +67,10 @@ public static class CoinBar
         counter.effectManager = manager;
         counter.CollectCoinAnimationEndEvent = assets.CollectCoinAnimationEndEvent;
 
-        root.AddComponent<CoinsBarHolderScript>().CoinsHolder = holder;
+        var holderScript = root.AddComponent<CoinsBarHolderScript>();
+        holderScript.CoinsHolder = holder;
+        holderScript.Navigation = assets.SceneController;
+        holderScript.CoinDialogs = CoinDialogs;
     });
 
     /// <summary>One flying coin.</summary>

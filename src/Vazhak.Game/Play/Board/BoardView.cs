@@ -6,7 +6,7 @@ namespace Vazhak.Game.Play.Board;
 /// <summary>
 /// Puts the letter board into the play screen's board area: the square grid with its three drawing layers
 /// (cells, arrows between letters, stamps), the component that builds it for every level shown, the camera
-/// shake of a landing stamp, and an empty holder for the mini game's board.
+/// shake of a landing stamp (the board's own), and an empty holder for the mini game's board.
 /// </summary>
 public static class BoardView
 {
