@@ -16,9 +16,9 @@ public sealed class CoinsCounterScript : Component
     public const string CountState = "CoinsChange";
     public const string IdleState = "Idle";
 
-    public CoinVariable? coins { get; set; }
+    [Required] public CoinVariable? coins { get; set; }
     public Animator? toolbarAnimator { get; set; }
-    public Label? coinsText { get; set; }
+    [Required] public Label? coinsText { get; set; }
     public CoinEffectManager? effectManager { get; set; }
     public GameEvent? CollectCoinAnimationEndEvent { get; set; }
 

@@ -21,7 +21,7 @@ public sealed class MuteButtonController : Component
 {
     private bool mute;
 
-    public MuteVariable? muteVar { get; set; }
+    [Required] public MuteVariable? muteVar { get; set; }
     public GameObject? muteIcon { get; set; }
     public GameObject? normalIcon { get; set; }
 
