@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Vazhak.Engine.Core;
 using Vazhak.Game;
+using Vazhak.Game.Core;
 using Vazhak.Game.Levels;
 using Vazhak.Game.Play;
 using Vazhak.Game.Play.Tutorials;

@@ -2,7 +2,6 @@ using Vazhak.Engine.Storage;
 using Vazhak.Game.Core;
 using Vazhak.Game.Core.Toasts;
 using Vazhak.Game.Levels;
-using Vazhak.Game.Progression;
 
 namespace Vazhak.Game.Play;
 

@@ -3,7 +3,7 @@ using Vazhak.Engine.Core;
 using Vazhak.Engine.Storage;
 using Vazhak.Game.Core;
 
-namespace Vazhak.Game.Progression.Completion;
+namespace Vazhak.Game.Progression;
 
 /// <summary>
 /// Makes a completion survive quitting at any moment, paying its reward exactly once. The record under

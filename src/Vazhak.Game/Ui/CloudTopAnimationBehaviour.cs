@@ -2,7 +2,7 @@ using System.Numerics;
 using Vazhak.Engine.Animation;
 using Vazhak.Engine.Core;
 
-namespace Vazhak.Game.Play;
+namespace Vazhak.Game.Ui;
 
 /// <summary>
 /// A cloud drifting from its place to beyond the right edge of the screen (or back, when <see cref="reverse"/>),
