@@ -3,6 +3,7 @@ using Raylib_cs;
 using Vazhak.Desktop.Audio;
 using Vazhak.Desktop.Fonts;
 using Vazhak.Desktop.Input;
+using Vazhak.Desktop.Online;
 using Vazhak.Desktop.Platform;
 using Vazhak.Desktop.Rendering;
 using Vazhak.Engine.Core;
@@ -106,11 +107,12 @@ public static class DesktopApp
     }
 
     /// <summary>Starts the game; when it brings no screen of its own, the start screen is shown.</summary>
-    private static void StartGame(World world, ISettingsStore store, string folder, bool headless,
+    private static void StartGame(World world, ISettingsStore store, string folder, bool headless, OnlineClients online,
         Action<World, ISettingsStore, GameHostOptions> startGame, FontLibrary? fonts = null, Task<GameContent>? contentLoading = null)
     {
         StartupTrace.Mark("game starting");
         var options = new GameHostOptions { DataDirectory = folder, Headless = headless, ContentLoading = contentLoading };
+        options.PlayFab = w => online.Create(w, store, folder);
         // Letter fonts come from the installed fonts when they draw Persian; otherwise plain pictures stand in.
         if (fonts?.LabelFamily != null) options.LetterSheets = fonts.LetterSheets;
         StartupWarmup.WaitForSounds();
@@ -134,7 +136,8 @@ public static class DesktopApp
         var world = CreateWorld(options);
         DesktopServices.Install(world.Services, folder, window: false, capture: null);
         var renderer = new RecordingRenderer { Record = false };
-        StartGame(world, store, folder, headless: true, startGame);
+        using var online = new OnlineClients(options);
+        StartGame(world, store, folder, headless: true, online, startGame);
         StopSignal.Install();
         const float step = 1f / 60f;
         for (long frame = 1; ; frame++)
@@ -200,7 +203,8 @@ public static class DesktopApp
                 {
                     DesktopServices.Install(world.Services, folder, window: true, capture: path => renderer.RequestCapture(path));
                     world.Services.TargetFrameRate = window.TargetFps;
-                    StartGame(world, store, folder, headless: false, startGame, painter is DefaultFontPainter ? null : fonts, contentLoading);
+                    using var online = new OnlineClients(options);
+                    StartGame(world, store, folder, headless: false, online, startGame, painter is DefaultFontPainter ? null : fonts, contentLoading);
                     return Loop(world, window, renderer, options, store, placement);
                 }
                 finally
@@ -233,6 +237,7 @@ public static class DesktopApp
         for (long frame = 1; ; frame++)
         {
             bool closing = Raylib.WindowShouldClose() || StopSignal.Requested;
+            world.Services.SetFocused(Raylib.IsWindowFocused());
             input.Read(world.Input, renderer.Letterbox);
             if (input.FullscreenToggleRequested) window.ToggleFullscreen();
             world.Step(Raylib.GetFrameTime());

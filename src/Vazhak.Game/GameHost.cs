@@ -37,6 +37,7 @@ public sealed class GameHost
             var watch = new GameObject("SaveWatch", world.PersistentScene);
             watch.AddComponent(new Core.SaveWatch { health = health, toaster = assets.Toaster });
         }
+        Ui.FocusRing.Create(world);
         var intro = world.LoadSceneNow(SceneCatalog.Intro);
         world.SetActiveScene(intro);
         return new GameHost(world, assets);

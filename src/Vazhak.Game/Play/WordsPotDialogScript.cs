@@ -46,7 +46,7 @@ public sealed class WordsPotDialogScript : Component
         if (CommentText != null) CommentText.Text = waiting ? WaitComment : GetRewardComment;
         GrannyHolder?.SetActive(waiting);
         PapaHolder?.SetActive(!waiting);
-        if (LoadingBarText != null) LoadingBarText.Text = c + "/" + m;
+        if (LoadingBarText != null) LoadingBarText.Text = WordsPotVariable.FillText(c, m);
         if (LoadingBarImage != null) LoadingBarImage.FillAmount = m > 0 ? Math.Min(1f, c / (float)m) : 1f;
         if (OkButtonLabel != null) OkButtonLabel.Text = waiting ? OkWaitCaption : OkCollectCaption;
     }

@@ -11,6 +11,15 @@ public sealed class WordsPotVariable : Variable<SerializableDictionary>
 {
     public const string CountKey = "WordsPot_CurrentFillingCount";
 
+    /// <summary>
+    /// The pot's fill as players read it: "c/m" while it fills; once full, "m/m" and the words waiting beyond
+    /// it ("+k"), never a count past the capacity.
+    /// </summary>
+    public static string FillText(int count, int capacity) =>
+        capacity <= 0 || count < capacity ? count + "/" + capacity
+        : count == capacity ? capacity + "/" + capacity
+        : capacity + "/" + capacity + " +" + (count - capacity);
+
     private readonly ISettingsStore store;
 
     public WordsPotVariable(ISettingsStore store, CategoryVariable currentCategoryVar) : base(new SerializableDictionary())
