@@ -91,7 +91,7 @@ public sealed record DesktopOptions
 
     private static readonly Option<string?> FontDirOption = new("--font-dir")
     {
-        Description = "Also look for fonts in DIR",
+        Description = "Take fonts only from DIR, instead of the system's",
         HelpName = "DIR",
         CustomParser = r => NonEmpty(r, "--font-dir"),
     };

@@ -46,6 +46,9 @@ public sealed class WordSearchEngine
     public GameEvent DuplicatedInWordsPotEvent { get; } = new("DuplicatedInWordsPot");
     public GameEvent WordNotFoundEvent { get; } = new("WordNotFound");
 
+    /// <summary>Groups the saves of one word entry (the find, its coins, what the level's end changes) into one.</summary>
+    public IDisposable Batch() => store.Batch();
+
     public WordStates FindWordState(string text)
     {
         text ??= "";
