@@ -190,6 +190,12 @@ public static class DesktopApp
                 try
                 {
                     DesktopServices.Install(world.Services, folder, window: true, capture: path => renderer.RequestCapture(path));
+                    world.Services.CaptureWindowHandler = path => renderer.RequestWindowCapture(path);
+                    world.Services.ResizeWindowHandler = (w, h) =>
+                    {
+                        Raylib_cs.Raylib.SetWindowSize(w, h);
+                        return true;
+                    };
                     world.Services.TargetFrameRate = window.TargetFps;
                     StartGame(world, store, folder, headless: false, startGame, painter is DefaultFontPainter ? null : fonts, contentLoading);
                     return Loop(world, window, renderer, options);

@@ -194,14 +194,23 @@ public class ProcessTests
             if (InWindow(new[] { "--tour", shots }, psi => psi.Environment["VAZHAK_STARTUP_TRACE"] = "1", timeoutMs: 240_000) is not { } r) return;
             Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Err}");
             var expected = Vazhak.Game.Scenes.SceneCatalog.ScreenNames.Concat(Vazhak.Game.Scenes.SceneCatalog.DialogNames)
-                .Append(Vazhak.Game.Scenes.ExitSceneBuilder.SceneName + " (play)").Select(n => n + ".png").Order().ToList();
+                .Append(Vazhak.Game.Scenes.ExitSceneBuilder.SceneName + " (play)").Concat(Vazhak.Game.Automation.TourDirector.MomentShots)
+                .Select(n => n + ".png").Order().ToList();
             Assert.Equal(expected, Directory.GetFiles(shots).Select(f => Path.GetFileName(f)).Order().ToList());
             foreach (var file in expected)
                 WithPicture(Path.Combine(shots, file), (width, height, at) =>
                 {
-                    Assert.Equal((1080, 1920), (width, height));
+                    bool landscape = file.Contains("(landscape)", StringComparison.Ordinal);
+                    Assert.Equal(landscape ? (1920, 1080) : (1080, 1920), (width, height));
                     int colours = DistinctColours(width, height, at, 97);
                     Assert.True(colours > 50, $"{file} has only {colours} colours");
+                    // A landscape window's bars continue the scene's sky instead of showing flat dark bands.
+                    if (landscape)
+                        foreach (int x in new[] { 60, width - 60 })
+                        {
+                            var bar = at(x, height / 3);
+                            Assert.True(bar.B > 120 && bar.B > bar.R, $"{file}: the bar at x {x} is {bar}, not the scene's background");
+                        }
                 });
             // Locked huts and cards are pictured grey; the shader draws them, so no grey copy was ever uploaded.
             Assert.Contains("MiB in colour, 0.0 MiB grey", r.Err);
