@@ -56,7 +56,8 @@ public sealed class TourDirector : Component
         foreach (var dialog in nav.DialogNames.ToArray())
         {
             // The pot's dialog is shown over the play screen, the finishing panel after a level played through.
-            if (dialog == WordsPotSceneBuilder.SceneName || dialog == FinishingSceneBuilder.SceneName) continue;
+            // The mini game's win is pictured when the tour wins one, with the coins it pays.
+            if (dialog == WordsPotSceneBuilder.SceneName || dialog == FinishingSceneBuilder.SceneName || dialog == MiniGameWonSceneBuilder.SceneName) continue;
             nav.LoadDialogByName(dialog);
             yield return new WaitForSecondsRealtime(Settle * 0.5f);
             yield return Shot(dialog);
@@ -228,6 +229,18 @@ public sealed class TourDirector : Component
         start.Click();
         yield return new WaitForSecondsRealtime(Settle * 2);
         yield return Shot("Main Scene (mini game)");
+        var mini = assets.CurrentLevel.getValue();
+        foreach (var word in mini?.words.Select(w => w.word).ToList() ?? [])
+        {
+            if (LettersOf(assets, word) is not { } letters) break;
+            yield return Spell(assets, letters);
+            yield return new WaitForSecondsRealtime(0.3f);
+        }
+        double until = Time.RealtimeSinceStartup + 6;
+        yield return new WaitUntil(() => nav.IsDialogOpen(MiniGameWonSceneBuilder.SceneName) || Time.RealtimeSinceStartup > until);
+        if (!nav.IsDialogOpen(MiniGameWonSceneBuilder.SceneName)) nav.LoadDialogByName(MiniGameWonSceneBuilder.SceneName);
+        yield return new WaitForSecondsRealtime(Settle);
+        yield return Shot(MiniGameWonSceneBuilder.SceneName);
         while (nav.dialogsStack.Count > 0) nav.CloseCurrentDialog();
     }
 

@@ -39,6 +39,8 @@ public static class MiniGameBoardBuilder
         timePill.ShadowOffset = new Vector2(0, 6);
         var time = UiKit.Text(timePill.GameObject, TimeName, "", 40, -2, 200, 120, 84, Color.White);
         time.PersianDigits = true;
+        // Bold, so that the last second's zero (a dot in Persian) still reads.
+        time.Font = Engine.Rendering.FontRef.Bold;
         UiKit.Text(timePill.GameObject, "Seconds", SecondsCaption, -110, 6, 110, 60, Theme.Small, Color.White.WithAlpha(0.85f));
         clock.timeText = time;
 
