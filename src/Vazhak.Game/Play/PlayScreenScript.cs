@@ -62,6 +62,8 @@ public sealed class PlayScreenScript : Component
 
     protected override void OnEnable()
     {
+        // While a level is played the screen stays awake; on the menus it may sleep.
+        World.Services.KeepScreenAwake = true;
         if (Assets == null) return;
         levelEvent = Assets.CurrentLevel.ChangeEvent;
         wordEvent = Assets.Word.ChangeEvent;
@@ -74,6 +76,7 @@ public sealed class PlayScreenScript : Component
 
     protected override void OnDisable()
     {
+        World.Services.KeepScreenAwake = false;
         levelEvent?.UnRegisterListener(onLevel);
         wordEvent?.UnRegisterListener(onWord);
         wrongEvent?.UnRegisterListener(onWrong);

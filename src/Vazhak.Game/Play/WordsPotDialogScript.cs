@@ -70,8 +70,12 @@ public sealed class WordsPotDialogScript : Component
             if (m > 0 && c >= m)
             {
                 int paid = m * (c / m);
-                wordsPotVariable.CurrentFillingCount = c - paid;
-                Coins.addCoins(paid, GameObject);
+                // The pot empties and the coins arrive in one save: quitting can lose or repeat neither.
+                using (wordsPotVariable.Batch())
+                {
+                    wordsPotVariable.CurrentFillingCount = c - paid;
+                    Coins.addCoins(paid, GameObject);
+                }
             }
         }
         CloseWordsPotDialog();

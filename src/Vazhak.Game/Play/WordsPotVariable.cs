@@ -28,6 +28,9 @@ public sealed class WordsPotVariable : Variable<SerializableDictionary>
         this.currentCategoryVar = currentCategoryVar;
     }
 
+    /// <summary>Groups the pot's writes with those of the same moment (the coins of a payout) into one save.</summary>
+    public IDisposable Batch() => store.Batch();
+
     public CategoryVariable currentCategoryVar { get; }
     public GameEvent WordsPotConsumedEvent { get; set; } = new("WordsPotConsumed");
 

@@ -87,8 +87,7 @@ public static class MainMenuSceneBuilder
         // The row of round buttons, from the right as Persian reads.
         var row = UiKit.Node(root, "ButtonRow", 540, RowY, 1000, 260);
         var daily = RoundWithCaption(row, DailyButtonName, IconKind.Calendar, 300, Theme.Accent, DailyCaption);
-        // The daily game comes later: its place is kept, shown disabled.
-        daily.Interactable = false;
+        DailySceneParts.WireDailyButton(daily, row.Find(DailyButtonName + "Caption")!.GetComponent<Label>()!, assets);
 
         string winterName = assets.Content.Winter.Name.Length > 0 ? assets.Content.Winter.Name : "زمستان";
         var winter = RoundWithCaption(row, WinterButtonName, IconKind.Snowflake, 100, Color.Hex("#4EA8DE"), winterName);

@@ -66,6 +66,7 @@ public static class PlaySceneBuilder
         Play.Board.BoardView.Build(board, assets);
 
         TopBar(root, assets, script);
+        DailySceneParts.AddClock(root.Find("TopBar")!, assets);
         var textPanel = TextPanel(root, assets, script);
         script.LevelParts.Add(textPanel);
         var circle = LetterCircle(root, assets, script);

@@ -15,9 +15,10 @@ namespace Vazhak.Game.Play.Board;
 
 /// <summary>
 /// A word's stamp: a ribbon in the word's colour with the word on it, laid over the word's cells and tilted
-/// along them. It slams down a moment after its word is found, pays the daily and hidden-word coins and, for
-/// the level's last word, announces the end of the level when its animation is over. Then it folds into a
-/// small upright tag at the word's first cell, so every letter of the board stays readable.
+/// along them. It slams down a moment after its word is found, shows the daily and hidden-word coins (paid when
+/// the word was found) flying from it and, for the level's last word, announces the end of the level when its
+/// animation is over. Then it folds into a small upright tag at the word's first cell, so every letter of the
+/// board stays readable.
 /// </summary>
 public sealed class StumpPrefab : PrefabBase<StumpPrefab>
 {
@@ -163,7 +164,14 @@ public sealed class StumpPrefab : PrefabBase<StumpPrefab>
 
     protected override void OnEnable() => WordChangedEvent?.RegisterListener(onWordChanged);
 
-    protected override void OnDisable() => WordChangedEvent?.UnRegisterListener(onWordChanged);
+    protected override void OnDisable()
+    {
+        WordChangedEvent?.UnRegisterListener(onWordChanged);
+        // Taken off the screen before it came down: the coins were paid already; the counter still shows them.
+        if (CoinsShown() is > 0 and int due) coinVariable?.showDepositedCoins(due, null);
+        foundedWord = null;
+        hiddenCoin = false;
+    }
 
     /// <summary>Payload [word, finished, state, found word]: when this stamp's word was just found, it comes down after its letters.</summary>
     public void OnWordChanged(object?[]? parameters)
@@ -198,25 +206,21 @@ public sealed class StumpPrefab : PrefabBase<StumpPrefab>
     }
 
     /// <summary>Daily coins for a found word of <paramref name="length"/> letters: 2 below 4, 3 for 4 or 5, 4 from 6.</summary>
-    public static int DailyCoins(int length) => length < 4 ? 2 : length <= 5 ? 3 : 4;
+    public static int DailyCoins(int length) => WordSearchEngine.DailyCoins(length);
 
-    /// <summary>End of the slam: the coins this word earns fly from the stamp, and the screen shakes.</summary>
+    /// <summary>The coins this stamp's word was paid at its find and not yet shown.</summary>
+    private int CoinsShown() =>
+        (gameModeSelector?.gameMode == GamePlayMode.Daily && foundedWord != null ? DailyCoins(foundedWord.word.word.Length) : 0)
+        + (hiddenCoin ? 1 : 0);
+
+    /// <summary>End of the slam: the coins this word earned fly from the stamp, and the screen shakes.</summary>
     public void OnStampAnimationEnd()
     {
-        bool paid = false;
-        if (gameModeSelector?.gameMode == GamePlayMode.Daily && foundedWord != null)
-        {
-            coinVariable?.addCoins(DailyCoins(foundedWord.word.word.Length), GameObject);
-            paid = true;
-        }
-        if (hiddenCoin)
-        {
-            coinVariable?.addCoins(1, GameObject);
-            paid = true;
-        }
+        int shown = CoinsShown();
+        if (shown > 0) coinVariable?.showDepositedCoins(shown, GameObject);
         foundedWord = null;
         hiddenCoin = false;
-        if (paid) coinAudio?.Play();
+        if (shown > 0) coinAudio?.Play();
         StampAnimationEndEvent?.Raise();
     }
 
