@@ -156,25 +156,38 @@ public class PlayFeedbackScenarios
     }
 
     [Fact]
-    public void A_second_toast_takes_the_first_ones_place_and_a_toast_is_as_wide_as_its_text()
+    public void A_toast_is_as_wide_as_its_text_and_a_second_one_waits_its_turn_once()
     {
         var game = Open(1);
         var toaster = game.Assets.Toaster;
+        ToastPrefab Shown() => game.World.ActiveScene!.RootObjects.SelectMany(r => r.GetComponentsInChildren<ToastPrefab>()).Single();
         toaster.ShowToast("قبلاً زدی");
         game.Frames(2);
-        var first = game.World.ActiveScene!.RootObjects.SelectMany(r => r.GetComponentsInChildren<ToastPrefab>()).Single();
+        var first = Shown();
         float shortWidth = first.ToastText!.GameObject.Parent!.Transform.Size.X;
-        Assert.True(shortWidth < ToastPrefab.MaxWidth / 2, $"a short toast is {shortWidth} wide: '{first.ToastText.Text}'");
+        Assert.True(shortWidth < ToastPrefab.MaxWidth / 2, $"a short toast is {shortWidth} wide");
         // Where the play screen puts it: clear of the letters and the side buttons.
         Assert.Equal(PlaySceneBuilder.TextPanelY, first.ToastText.GameObject.Parent!.Transform.LocalPosition.Y);
 
         game.Seconds(1);
-        toaster.ShowToast(PlayScreenScript.BrokenLevelMessage + " " + PlayScreenScript.BrokenLevelMessage);
+        string longer = PlayScreenScript.BrokenLevelMessage + " " + PlayScreenScript.BrokenLevelMessage;
+        toaster.ShowToast(longer);
+        toaster.ShowToast(longer);
+        toaster.ShowToast("قبلاً زدی");
         game.Frames(2);
-        var shown = game.World.ActiveScene!.RootObjects.SelectMany(r => r.GetComponentsInChildren<ToastPrefab>()).Single();
-        Assert.Same(first, shown);
-        Assert.True(shown.Age < ToastPrefab.FadeIn + 0.1f, $"the toast did not start over (age {shown.Age})");
-        Assert.True(shown.ToastText!.GameObject.Parent!.Transform.Size.X > shortWidth);
+        // One toast on screen: the first, its stay started over; the other waits, once.
+        Assert.Same(first, Shown());
+        Assert.True(first.Age < ToastPrefab.FadeIn + 0.1f, $"the toast did not start over (age {first.Age})");
+        Assert.Equal(1, toaster.Waiting);
+
+        game.Seconds(ToastPrefab.FadeIn + ToastPrefab.Stay + ToastPrefab.FadeOut);
+        var second = Shown();
+        Assert.NotSame(first, second);
+        Assert.Equal(longer, second.ToastText!.Text);
+        Assert.True(second.ToastText.GameObject.Parent!.Transform.Size.X > shortWidth);
+        Assert.Equal(0, toaster.Waiting);
+        game.Seconds(ToastPrefab.FadeIn + ToastPrefab.Stay + ToastPrefab.FadeOut + 0.1f);
+        Assert.Empty(game.World.ActiveScene!.RootObjects.SelectMany(r => r.GetComponentsInChildren<ToastPrefab>()));
     }
 
     [Fact]
