@@ -29,7 +29,9 @@ public static class Seals
         {
             var body = VectorPath.RoundRect(20, 42, 60, 48, 12);
             // The shackle is one stroke, legs and bow together, so it stays joined to the body at any size.
-            c.StrokePolyline(Shackle(new(50, 42), 19, 52), 10, Color.Hex("#7D8794"));
+            // Dark steel with a lighter core: it reads on the grey disc of a locked card as well as on paper.
+            c.StrokePolyline(Shackle(new(50, 42), 19, 52), 12, Color.Hex("#2F3640"));
+            c.StrokePolyline(Shackle(new(50, 42), 19, 52), 7, Color.Hex("#8A94A3"));
             c.StrokePolyline(Shackle(new(50, 42), 19, 0, 0.2f, 0.45f), 3, Color.White, opacity: 0.45f);
             c.FillShadow(body, new Color(0, 0, 0, 0.25f), new(0, 3), 2.5f);
             c.Fill(body, ArtPalette.CoinOutline);
