@@ -202,6 +202,12 @@ public static class DesktopApp
                 try
                 {
                     DesktopServices.Install(world.Services, folder, window: true, capture: path => renderer.RequestCapture(path));
+                    world.Services.CaptureWindowHandler = path => renderer.RequestWindowCapture(path);
+                    world.Services.ResizeWindowHandler = (w, h) =>
+                    {
+                        Raylib_cs.Raylib.SetWindowSize(w, h);
+                        return true;
+                    };
                     world.Services.TargetFrameRate = window.TargetFps;
                     using var online = new OnlineClients(options);
                     StartGame(world, store, folder, headless: false, online, startGame, painter is DefaultFontPainter ? null : fonts, contentLoading);
