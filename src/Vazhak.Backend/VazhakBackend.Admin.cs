@@ -109,6 +109,16 @@ public sealed partial class VazhakBackend
                 await tx.RollbackAsync(ct);
                 continue;
             }
+            var players = await connection.ExecuteScalarAsync<long>(new CommandDefinition(
+                "SELECT COUNT(*) FROM statistic_entries WHERE statistic = @Statistic AND version = @Version",
+                new { Statistic = statistic, Version = version }, tx, cancellationToken: ct));
+            if (players < _options.League.MinimumPlayers)
+            {
+                // Recorded as paid with no winners, so the day is not looked at again.
+                await tx.CommitAsync(ct);
+                paid.Add(new LeaguePayout(version, Calendar.DateOf(version), []));
+                continue;
+            }
             var top = (await connection.QueryAsync<EntryRow>(new CommandDefinition($"""
                 SELECT {EntryColumns} FROM statistic_entries e JOIN players p ON p.id = e.player_id
                 WHERE e.statistic = @Statistic AND e.version = @Version

@@ -37,6 +37,7 @@ public static class DesktopApp
     public static int Run(DesktopOptions options, TextWriter error, Action<World, ISettingsStore, GameHostOptions>? startGame = null)
     {
         startGame ??= static (w, s, o) => GameHost.Start(w, s, o);
+        StopSignal.Install();
         StartupWarmup.Begin();
         string folder;
         try { folder = DataFolder.Resolve(options.DataDirectory); }
@@ -45,10 +46,10 @@ public static class DesktopApp
             error.WriteLine(e.Message);
             return ExitFailure;
         }
-        if (!InstanceLock.TryAcquire(folder, out var instanceLock, out var lockMessage))
+        if (!InstanceLock.TryAcquire(folder, out var instanceLock, out var lockMessage, out bool heldElsewhere))
         {
             error.WriteLine(lockMessage);
-            return ExitAlreadyRunning;
+            return heldElsewhere ? ExitAlreadyRunning : ExitFailure;
         }
         using (instanceLock)
         {
@@ -60,12 +61,18 @@ public static class DesktopApp
             StartupTrace.Mark("locked");
             // The save opens (its first use loads SQLite) while the fonts are read on this thread.
             var path = DataFolder.SettingsPath(folder);
-            var opening = Task.Run(() => SqliteSettingsStore.OpenOrRecover(path));
+            var opening = Task.Run<ISettingsStore>(() => SqliteSettingsStore.OpenOrMoveAside(path));
             try
             {
                 return options.Headless
                     ? RunHeadless(options, folder, Opened(opening), startGame)
                     : RunWindow(options, folder, opening, error, startGame);
+            }
+            catch (SettingsStoreUnavailableException e)
+            {
+                // A sound save that cannot be written is the player's to mend; playing on would lose what they win.
+                error.WriteLine(e.Message);
+                return ExitFailure;
             }
             finally
             {
@@ -131,13 +138,13 @@ public static class DesktopApp
         var renderer = new RecordingRenderer { Record = false };
         using var online = new OnlineClients(options);
         StartGame(world, store, folder, headless: true, online, startGame);
-        using var stop = new CancelSignal();
+        StopSignal.Install();
         const float step = 1f / 60f;
         for (long frame = 1; ; frame++)
         {
             world.Step(step);
             world.Render(renderer, ClearColor);
-            if (world.Services.QuitRequested || stop.Requested || frame >= (options.Frames ?? long.MaxValue)) break;
+            if (world.Services.QuitRequested || StopSignal.Requested || frame >= (options.Frames ?? long.MaxValue)) break;
         }
         return ExitOk;
     }
@@ -165,7 +172,7 @@ public static class DesktopApp
         var placement = Platform.WindowPlacement.Load(store);
         // Only the chosen letter font is drawn ahead; the others are drawn when first shown.
         if (fonts?.LabelFamily != null && fonts.LetterSheets.Families is { Count: > 0 } families)
-            fonts.LetterSheets.Prefetch(new[] { families[GFontVariable.ChosenIndex(store, families.Count)] }, GFont.Letters, LetterFonts.DefaultCellSize);
+            fonts.LetterSheets.Prefetch(new[] { families[GFontVariable.ChosenIndex(store, families)] }, GFont.Letters, LetterFonts.DefaultCellSize);
         StartupTrace.Mark("fonts found");
         // The levels are read while the window opens; nothing on this thread touches the store until the game,
         // which waits for them first.
@@ -223,13 +230,13 @@ public static class DesktopApp
         using var awake = new Platform.ScreenAwake();
         // A window sized on the command line (tests, screenshots) is not remembered.
         bool remember = options.Width == null;
-        using var stop = new CancelSignal();
+        StopSignal.Install();
         bool? shotWritten = null;
         bool settled = false;
         int appliedFps = window.TargetFps;
         for (long frame = 1; ; frame++)
         {
-            bool closing = Raylib.WindowShouldClose() || stop.Requested;
+            bool closing = Raylib.WindowShouldClose() || StopSignal.Requested;
             world.Services.SetFocused(Raylib.IsWindowFocused());
             input.Read(world.Input, renderer.Letterbox);
             if (input.FullscreenToggleRequested) window.ToggleFullscreen();
@@ -280,36 +287,5 @@ public static class DesktopApp
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         StartupTrace.Mark("start-up garbage released");
-    }
-
-    /// <summary>Ctrl+C (or a termination request) ends the loop after the current frame instead of killing it.</summary>
-    private sealed class CancelSignal : IDisposable
-    {
-        private readonly PosixSignalRegistration? term;
-        private volatile bool requested;
-
-        public CancelSignal()
-        {
-            Console.CancelKeyPress += OnCancel;
-            try
-            {
-                term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; requested = true; });
-            }
-            catch (PlatformNotSupportedException) { term = null; }
-        }
-
-        public bool Requested => requested;
-
-        private void OnCancel(object? sender, ConsoleCancelEventArgs e)
-        {
-            e.Cancel = true;
-            requested = true;
-        }
-
-        public void Dispose()
-        {
-            Console.CancelKeyPress -= OnCancel;
-            term?.Dispose();
-        }
     }
 }

@@ -46,6 +46,7 @@ public sealed class GameWindow : IDisposable
         (int w, int h) = width is { } fw && height is { } fh
             ? (fw, fh)
             : mh > 0 ? Letterbox.DefaultWindowSize(mw, mh) : (540, 960);
+        // A third of the virtual screen at the least: dialogs' crosses and buttons stay 44 px or more.
         Raylib.SetWindowMinSize(Platform.WindowPlacement.MinWidth, Platform.WindowPlacement.MinHeight);
         bool fullScreen = false;
         if (width == null && saved != null && Screens() is { Count: > 0 } screens)

@@ -14,7 +14,7 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
     public const string XKey = "vazhak_window_x", YKey = "vazhak_window_y";
     public const string WidthKey = "vazhak_window_width", HeightKey = "vazhak_window_height";
     public const string FullScreenKey = "vazhak_window_fullscreen";
-    public const int MinWidth = 180, MinHeight = 320;
+    public const int MinWidth = 360, MinHeight = 640;
 
     /// <summary>The saved placement, or none when nothing (or nothing usable) was saved.</summary>
     public static WindowPlacement? Load(ISettingsStore store)
