@@ -134,3 +134,45 @@ public class SignInScenarios
         Assert.Equal(0, game.Assets.StartupDialogs.Count);
     }
 }
+
+public class UpdateDialogScenarios
+{
+    [Fact]
+    public void A_release_stored_by_one_start_opens_the_update_dialog_at_the_next_whose_button_forgets_it_and_opens_the_download_page()
+    {
+        var store = new MemorySettingsStore();
+        var options = () => new GameHostOptions
+        {
+            Headless = true, FastStart = true, SignInAtStart = true,
+            PlayFab = w =>
+            {
+                w.Services.VersionText = "1.2";
+                return new FakePlayFabClient(w).Handle<ExecuteCloudScriptRequest>(_ => PlayFabOutcome.Ok(new ExecuteCloudScriptResult
+                {
+                    FunctionName = "checkForUpdate",
+                    FunctionResult = JsonNode.Parse("""[{"version":1.3,"newLevels":20,"features":["یک"]}]"""),
+                }));
+            },
+        };
+        var first = GameSession.Start(store, options: options());
+        first.Frames(5);
+        Assert.False(first.Assets.SceneController.IsDialogOpen(UpdateDialogSceneBuilder.SceneName));
+
+        var next = GameSession.Start(store, options: options());
+        var opened = new List<string>();
+        next.World.Services.OpenUrlHandler = url => { opened.Add(url); return true; };
+        var nav = next.Assets.SceneController;
+        Assert.True(next.WaitUntil(() => nav.currentScene?.Name == SceneCatalog.MainMenu, 10f));
+        next.Frames(2);
+        while (nav.TopDialog is { } other && other != UpdateDialogSceneBuilder.SceneName) nav.CloseDialogByName(other);
+        Assert.True(next.WaitUntil(() => nav.IsDialogOpen(UpdateDialogSceneBuilder.SceneName), 5f));
+        Assert.True(next.Shows("* 20 مرحله جدید"));
+        Assert.True(next.Shows("* یک"));
+
+        Assert.True(next.TapNamed(UpdateDialogSceneBuilder.OkButtonName));
+        next.Frames(3);
+        Assert.Equal([next.Assets.Links.DownloadPage], opened);
+        Assert.Empty(next.Assets.UpdateDialogData.messages);
+        Assert.False(nav.IsDialogOpen(UpdateDialogSceneBuilder.SceneName));
+    }
+}
