@@ -25,6 +25,7 @@ public static class SceneCatalog
         new(Play, false, (s, a) => { PlaySceneBuilder.Build(s, a); Progression.Completion.CompletionSceneParts.AddToPlayScreen(s, a); }),
         new(WordsPotSceneBuilder.SceneName, true, WordsPotSceneBuilder.Build),
         new(SettingsFontSceneBuilder.SceneName, true, SettingsFontSceneBuilder.Build),
+        new(AccessibilitySceneBuilder.SceneName, true, AccessibilitySceneBuilder.Build),
         new(ExitSceneBuilder.SceneName, true, ExitSceneBuilder.Build),
         new(FinishingSceneBuilder.SceneName, true, FinishingSceneBuilder.Build),
         new(MiniGameOfferSceneBuilder.SceneName, true, MiniGameOfferSceneBuilder.Build),
