@@ -113,6 +113,7 @@ public static class DesktopApp
         StartupTrace.Mark("game starting");
         var options = new GameHostOptions { DataDirectory = folder, Headless = headless, ContentLoading = contentLoading };
         options.PlayFab = w => online.Create(w, store, folder);
+        options.SignInAtStart = true;
         // Letter fonts come from the installed fonts when they draw Persian; otherwise plain pictures stand in.
         if (fonts?.LabelFamily != null) options.LetterSheets = fonts.LetterSheets;
         StartupWarmup.WaitForSounds();

@@ -192,9 +192,10 @@ public sealed record DesktopOptions
         };
         root.Validators.Add(r =>
         {
-            if (r.GetValue(OfflineOption) && r.GetValue(ServerOption) != null)
+            // Results, not values: a malformed value has its own error already and must not throw here.
+            if (r.GetValue(OfflineOption) && r.GetResult(ServerOption) != null)
                 r.AddError("--offline and --server cannot be used together");
-            if (r.GetValue(ServerCertOption) != null && r.GetValue(ServerOption) == null)
+            if (r.GetResult(ServerCertOption) != null && r.GetResult(ServerOption) == null)
                 r.AddError("--server-cert goes with --server");
         });
         root.Validators.Add(r =>

@@ -42,6 +42,8 @@ public class DesktopOptionsTests
     [InlineData("--size", "90X160")]
     [InlineData("--fps", "1000", "--frames", "1")]
     [InlineData("--data-dir=/tmp/a")]
+    [InlineData("--server", "https://127.0.0.1:5443", "--remember-backend")]
+    [InlineData("--offline")]
     public void GoodCommandLinesParse(params string[] args)
     {
         var (r, _, err) = Parse(args);
@@ -69,6 +71,10 @@ public class DesktopOptionsTests
     [InlineData("--data-dir", " ")]
     [InlineData("--headless", "--screenshot", "a.png")]
     [InlineData("--headless", "yes")]
+    [InlineData("--server", "ftp://example.org")]
+    [InlineData("--server", "127.0.0.1:5443")]
+    [InlineData("--server", "https://127.0.0.1:5443", "--offline")]
+    [InlineData("--server-cert", "/nonexistent.crt", "--server", "https://127.0.0.1:5443")]
     public void BadCommandLinesGiveUsageAndExitCode2(params string[] args)
     {
         var (r, output, err) = Parse(args);
