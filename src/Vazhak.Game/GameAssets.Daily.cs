@@ -1,4 +1,3 @@
-using Vazhak.Engine.Core;
 using Vazhak.Game.Core;
 using Vazhak.Game.Daily;
 
@@ -13,21 +12,21 @@ public sealed partial class GameAssets
     /// <summary>The league prize taken from the backend at this start and not paid yet.</summary>
     public IntVariable DailyLeagueRewardCoins { get; } = new(0) { ChangeEvent = new GameEvent("DailyLeagueRewardCoinsChanged") };
 
-    partial void CreateDaily()
-    {
-        DailyGame = new DailyGameData(Store, Clock);
-        var opener = new GameObject("DailyLeaguePrize", World.PersistentScene);
-        LeaguePrize = opener.AddComponent<DailyLeaguePrizeOpener>();
-        LeaguePrize.sceneController = SceneController;
-        LeaguePrize.Coins = DailyLeagueRewardCoins;
-    }
-
-    /// <summary>Opens the prize dialog once the menus are up; what the start-up's league collection calls.</summary>
-    public DailyLeaguePrizeOpener LeaguePrize { get; private set; } = null!;
+    partial void CreateDaily() => DailyGame = new DailyGameData(Store, Clock);
 
     /// <summary>
-    /// A league prize the backend granted: it is kept in <see cref="DailyLeagueRewardCoins"/> and the prize
-    /// dialog opens as soon as a screen other than the intro shows.
+    /// A league prize the backend granted (what the start-up's collection of "DL" calls): the amount waits in
+    /// <see cref="DailyLeagueRewardCoins"/> and its dialog takes its turn among the start-up dialogs on the
+    /// main menu. A second grant before it opens adds to the same dialog.
     /// </summary>
-    public void ShowDailyLeaguePrize(int amount) => LeaguePrize.Show(amount);
+    public void ShowDailyLeaguePrize(int amount)
+    {
+        if (amount <= 0) return;
+        DailyLeagueRewardCoins.setValue(DailyLeagueRewardCoins.getValue() + amount);
+        StartupDialogs.Enqueue(new StartupDialog(DailyLeagueRewardTextSetter.DialogName)
+        {
+            // Paid meanwhile (a second grant's dialog after the first paid both): nothing to show.
+            Prepare = () => DailyLeagueRewardCoins.getValue() > 0,
+        });
+    }
 }
