@@ -42,6 +42,7 @@ public class DesktopOptionsTests
     [InlineData("--size", "90X160")]
     [InlineData("--fps", "1000", "--frames", "1")]
     [InlineData("--data-dir=/tmp/a")]
+    [InlineData("--autoplay", "--daily", "--headless")]
     public void GoodCommandLinesParse(params string[] args)
     {
         var (r, _, err) = Parse(args);
@@ -69,6 +70,9 @@ public class DesktopOptionsTests
     [InlineData("--data-dir", " ")]
     [InlineData("--headless", "--screenshot", "a.png")]
     [InlineData("--headless", "yes")]
+    [InlineData("--daily")]
+    [InlineData("--autoplay", "3", "--daily")]
+    [InlineData("--autoplay", "--daily", "--level", "4")]
     public void BadCommandLinesGiveUsageAndExitCode2(params string[] args)
     {
         var (r, output, err) = Parse(args);
