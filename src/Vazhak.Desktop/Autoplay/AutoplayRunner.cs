@@ -129,27 +129,28 @@ public static class AutoplayRunner
         {
             if (!game.WaitForLoad()) { if (StopSignal.Requested) throw new AutoplayStopped("a stop was asked for"); error.WriteLine("autoplay: the screens did not finish loading"); return ExitStuck; }
             if (options.AutoplayDaily)
+                // Frames, the frame limit and the screenshot as for any autoplay; the result is the daily run's.
+                code = new DailyAutoplay(game, output).Run();
+            else
             {
-                game.AfterFrame = null;
-                return new DailyAutoplay(game, output).Run();
+                if (options.AutoplayLevels is int levels)
+                {
+                    game.AfterFrame = g => { if (StopSignal.Requested) throw new AutoplayStopped("a stop was asked for"); };
+                    return new LevelRunAutoplay(game, output).Run(levels);
+                }
+                var level = ChooseLevel(game, options.Level);
+                if (level == null)
+                {
+                    error.WriteLine(options.Level is { } n ? $"autoplay: there is no level {n}" : "autoplay: every level is finished");
+                    return ExitNoLevel;
+                }
+                output.WriteLine($"autoplay: level {level.LevelNumber}, {level.words.Count} words, {level.Letters.Count} letters, {level.board.rows_count}x{level.board.rows_count} board");
+                string? stuck = options.Showcase != null
+                    ? Showcase.Run(game, level, options.Showcase)
+                    : new LevelPlayer(game, report).Play(level);
+                if (stuck != null) error.WriteLine("autoplay: stuck: " + stuck);
+                code = stuck == null ? DesktopApp.ExitOk : ExitStuck;
             }
-            if (options.AutoplayLevels is int levels)
-            {
-                game.AfterFrame = g => { if (StopSignal.Requested) throw new AutoplayStopped("a stop was asked for"); };
-                return new LevelRunAutoplay(game, output).Run(levels);
-            }
-            var level = ChooseLevel(game, options.Level);
-            if (level == null)
-            {
-                error.WriteLine(options.Level is { } n ? $"autoplay: there is no level {n}" : "autoplay: every level is finished");
-                return ExitNoLevel;
-            }
-            output.WriteLine($"autoplay: level {level.LevelNumber}, {level.words.Count} words, {level.Letters.Count} letters, {level.board.rows_count}x{level.board.rows_count} board");
-            string? stuck = options.Showcase != null
-                ? Showcase.Run(game, level, options.Showcase)
-                : new LevelPlayer(game, report).Play(level);
-            if (stuck != null) error.WriteLine("autoplay: stuck: " + stuck);
-            code = stuck == null ? DesktopApp.ExitOk : ExitStuck;
         }
         catch (AutoplayStopped stop)
         {

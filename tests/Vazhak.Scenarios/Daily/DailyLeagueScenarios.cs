@@ -108,9 +108,12 @@ public class DailyLeagueScenarios
         f.Game.Frames(2);
         Assert.False(f.DialogOpen(DailyLeagueLeaderboardSceneBuilder.SceneName));
 
-        f.AnswerBoard(3, 1);
+        // Opened again on a new answer: the rows show it, not what the dialog showed first.
+        f.AnswerBoard(10, 13);
         f.PressDaily();
         Assert.True(f.Game.Shows(DailyTexts.LeaderboardTitle));
+        Assert.Equal("14", f.VisibleRows().Single(r => r.rank == DailyLeagueBoard.OwnRow).rankText!.Text);
+        Assert.Equal(11, f.VisibleRows().Count);
         Assert.True(f.Game.TapNamed(DailyLeagueLeaderboardSceneBuilder.OkButtonName));
         f.Game.Frames(2);
         Assert.False(f.DialogOpen(DailyLeagueLeaderboardSceneBuilder.SceneName));
