@@ -69,6 +69,27 @@ public class DailyLeagueScenarios
     }
 
     [Fact]
+    public void A_player_without_a_time_placed_inside_the_top_ten_shows_in_its_place_with_a_dash()
+    {
+        var f = DayDone();
+        f.Backend.Enqueue<GetLeaderboardRequest>(PlayFabOutcome.Ok(new GetLeaderboardResult
+        {
+            Leaderboard = { DailyFixture.Entry("یکم", 0, 85000), DailyFixture.Entry("دوم", 1, 84000) },
+        }));
+        f.Backend.Enqueue<GetLeaderboardAroundPlayerRequest>(PlayFabOutcome.Ok(new GetLeaderboardAroundPlayerResult
+        {
+            Leaderboard = { DailyFixture.Entry("سارا", 2, 0) },
+        }));
+        f.PressDaily();
+        var rows = f.VisibleRows();
+        Assert.Equal(new[] { 1, 2, 3 }, rows.Select(r => r.rank).OrderBy(r => r));
+        var third = rows.Single(r => r.rank == 3);
+        Assert.Contains("سارا", third.nameText!.Text);
+        Assert.Equal(DailyTexts.NoTimeText, third.timeText!.Text);
+        Assert.True(third.ownHighlight!.ActiveSelf);
+    }
+
+    [Fact]
     public void Other_players_names_are_isolated_cleaned_and_cut_to_their_place()
     {
         var f = DayDone();
