@@ -17,15 +17,15 @@ public sealed partial class GameAssets
     /// <summary>
     /// A league prize the backend granted (what the start-up's collection of "DL" calls): the amount waits in
     /// <see cref="DailyLeagueRewardCoins"/> and its dialog takes its turn among the start-up dialogs on the
-    /// main menu. A second grant before it opens adds to the same dialog.
+    /// main menu. The amount is the balance taken off the backend, so it replaces what the variable held.
     /// </summary>
     public void ShowDailyLeaguePrize(int amount)
     {
         if (amount <= 0) return;
-        DailyLeagueRewardCoins.setValue(DailyLeagueRewardCoins.getValue() + amount);
+        DailyLeagueRewardCoins.setValue(amount);
         StartupDialogs.Enqueue(new StartupDialog(DailyLeagueRewardTextSetter.DialogName)
         {
-            // Paid meanwhile (a second grant's dialog after the first paid both): nothing to show.
+            // Paid meanwhile: nothing to show.
             Prepare = () => DailyLeagueRewardCoins.getValue() > 0,
         });
     }
