@@ -63,7 +63,7 @@ public class PlayBenchmarks
         sqliteEngine = new WordSearchEngine(sqlite, new LevelVariable(sqliteLevel), new WordsPotVariable(sqlite, new CategoryVariable()), null)
         {
             coins = new CoinVariable(sqlite),
-            gameModeSelector = new Vazhak.Game.Progression.GameModeSelector(),
+            gameModeSelector = new Vazhak.Game.Core.GameModeSelector(),
         };
         fresh = sqliteLevel.words[^1].word;
     }
