@@ -23,6 +23,8 @@ public sealed record DesktopOptions
     public int? Fps { get; init; }
     public string? FontDirectory { get; init; }
     public string? TourDirectory { get; init; }
+    /// <summary>With the tour: the reading preferences its pictures show (text150, contrast, motion).</summary>
+    public string? TourLook { get; init; }
     public bool UntilReady { get; init; }
     /// <summary>Shows the text test screen (type sizes, wrapping, mixed runs, every letter font) instead of the game.</summary>
     public bool TextTest { get; init; }
@@ -31,6 +33,8 @@ public sealed record DesktopOptions
     public int? AutoplayLevels { get; init; }
     public int? Level { get; init; }
     public string? Showcase { get; init; }
+    /// <summary>With --autoplay: play one daily game through the menu against the backend instead of levels.</summary>
+    public bool AutoplayDaily { get; init; }
     /// <summary>The address of a Vazhak.Server (or PlayFab) for this run, instead of the saved backend.</summary>
     public string? Server { get; init; }
     /// <summary>A certificate file trusted for the server's HTTPS (a self-signed server's public part).</summary>
@@ -89,7 +93,7 @@ public sealed record DesktopOptions
 
     private static readonly Option<string?> FontDirOption = new("--font-dir")
     {
-        Description = "Also look for fonts in DIR",
+        Description = "Take fonts only from DIR, instead of the system's",
         HelpName = "DIR",
         CustomParser = r => NonEmpty(r, "--font-dir"),
     };
@@ -104,6 +108,20 @@ public sealed record DesktopOptions
         Description = "Visit every screen and dialog on a sample saved game, write one PNG per screen into DIR, then quit",
         HelpName = "DIR",
         CustomParser = r => NonEmpty(r, "--tour"),
+    };
+
+    private static readonly Option<string?> TourLookOption = new("--tour-look")
+    {
+        Description = "With --tour: picture every screen with these reading preferences, comma-separated: text125, text150, contrast, motion",
+        HelpName = "LIST",
+        CustomParser = r =>
+        {
+            var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            foreach (var part in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+                if (part is not ("text100" or "text125" or "text150" or "contrast" or "motion"))
+                    r.AddError($"--tour-look does not know '{part}' (text100, text125, text150, contrast, motion)");
+            return text;
+        },
     };
 
     private static readonly Option<bool> UntilReadyOption = new("--until-ready")
@@ -125,6 +143,11 @@ public sealed record DesktopOptions
         Description = "With --autoplay: the level to play",
         HelpName = "N",
         CustomParser = r => (int?)ParseNumber(r, "--level", 1, int.MaxValue),
+    };
+
+    private static readonly Option<bool> DailyOption = new("--daily")
+    {
+        Description = "With --autoplay: play one daily game through the menu against the backend (the embedded one by default), then read the league board",
     };
 
     private static readonly Option<string?> ShowcaseOption = new("--showcase")
@@ -171,20 +194,24 @@ public sealed record DesktopOptions
         var root = new RootCommand("Vazhak (واژک), a Persian word puzzle")
         {
             DataDirOption, SizeOption, FramesOption, ScreenshotOption, HeadlessOption, SeedOption, FpsOption, FontDirOption,
-            TextTestOption, TourOption, UntilReadyOption, AutoplayOption, LevelOption, ShowcaseOption,
+            TextTestOption, TourOption, TourLookOption, UntilReadyOption, AutoplayOption, LevelOption, ShowcaseOption, DailyOption,
             ServerOption, ServerCertOption, OfflineOption, RememberBackendOption,
         };
         root.Validators.Add(r =>
         {
-            if (r.GetValue(OfflineOption) && r.GetValue(ServerOption) != null)
+            // Results, not values: a malformed value has its own error already and must not throw here.
+            if (r.GetValue(OfflineOption) && r.GetResult(ServerOption) != null)
                 r.AddError("--offline and --server cannot be used together");
-            if (r.GetValue(ServerCertOption) != null && r.GetValue(ServerOption) == null)
+            if (r.GetResult(ServerCertOption) != null && r.GetResult(ServerOption) == null)
                 r.AddError("--server-cert goes with --server");
         });
         root.Validators.Add(r =>
         {
             if (r.GetResult(AutoplayOption) == null && (r.GetValue(LevelOption) != null || r.GetValue(ShowcaseOption) != null))
                 r.AddError("--level and --showcase go with --autoplay");
+            if (r.GetValue(DailyOption) && (r.GetResult(AutoplayOption) == null || r.GetValue(AutoplayOption) != null
+                    || r.GetValue(LevelOption) != null || r.GetValue(ShowcaseOption) != null))
+                r.AddError("--daily goes with --autoplay alone (no level count, --level or --showcase)");
         });
         root.Validators.Add(r =>
         {
@@ -192,6 +219,8 @@ public sealed record DesktopOptions
                 r.AddError("--screenshot needs a window; it cannot be used with --headless");
             if (r.GetValue(HeadlessOption) && r.GetValue(TourOption) != null)
                 r.AddError("--tour needs a window; it cannot be used with --headless");
+            if (r.GetValue(TourLookOption) != null && r.GetValue(TourOption) == null)
+                r.AddError("--tour-look goes with --tour");
         });
         return root;
     }
@@ -235,11 +264,13 @@ public sealed record DesktopOptions
             FontDirectory = result.GetValue(FontDirOption),
             TextTest = result.GetValue(TextTestOption),
             TourDirectory = result.GetValue(TourOption),
+            TourLook = result.GetValue(TourLookOption),
             UntilReady = result.GetValue(UntilReadyOption),
             Autoplay = result.GetResult(AutoplayOption) != null,
             AutoplayLevels = result.GetValue(AutoplayOption),
             Level = result.GetValue(LevelOption),
             Showcase = result.GetValue(ShowcaseOption),
+            AutoplayDaily = result.GetValue(DailyOption),
             Server = result.GetValue(ServerOption),
             ServerCertificate = result.GetValue(ServerCertOption),
             Offline = result.GetValue(OfflineOption),

@@ -23,4 +23,6 @@ public sealed class GameHostOptions
     public ILetterSheetRenderer? LetterSheets { get; set; }
     /// <summary>Makes the online backend's client; without one every call reports no connection.</summary>
     public Func<Vazhak.Engine.Core.World, IPlayFabClient>? PlayFab { get; set; }
+    /// <summary>Signs in to the backend at start (the window and headless runs do; tests ask for it).</summary>
+    public bool SignInAtStart { get; set; }
 }

@@ -42,6 +42,9 @@ public class DesktopOptionsTests
     [InlineData("--size", "90X160")]
     [InlineData("--fps", "1000", "--frames", "1")]
     [InlineData("--data-dir=/tmp/a")]
+    [InlineData("--server", "https://127.0.0.1:5443", "--remember-backend")]
+    [InlineData("--offline")]
+    [InlineData("--autoplay", "--daily", "--headless")]
     public void GoodCommandLinesParse(params string[] args)
     {
         var (r, _, err) = Parse(args);
@@ -69,6 +72,13 @@ public class DesktopOptionsTests
     [InlineData("--data-dir", " ")]
     [InlineData("--headless", "--screenshot", "a.png")]
     [InlineData("--headless", "yes")]
+    [InlineData("--server", "ftp://example.org")]
+    [InlineData("--server", "127.0.0.1:5443")]
+    [InlineData("--server", "https://127.0.0.1:5443", "--offline")]
+    [InlineData("--server-cert", "/nonexistent.crt", "--server", "https://127.0.0.1:5443")]
+    [InlineData("--daily")]
+    [InlineData("--autoplay", "3", "--daily")]
+    [InlineData("--autoplay", "--daily", "--level", "4")]
     public void BadCommandLinesGiveUsageAndExitCode2(params string[] args)
     {
         var (r, output, err) = Parse(args);

@@ -27,6 +27,9 @@ public static class TourState
         store.SetInt(ManageNewLevels.NormalResetKey, 1);
         store.SetInt(ManageNewLevels.WinterResetKey, 1);
         store.SetInt("PlayerCoins", Coins);
+        // What an update would bring, for the update dialog's picture; the newest version is left as the
+        // running one, so the sign-in does not lay the dialog over the menu.
+        assets.UpdateDialogData.messages = ["۲۰ مرحله جدید", "بازی روزانه با لیگ و جایزه", "فونت‌های تازه برای حروف"];
         int next = 1;
         for (int c = 0; c < categories.Count; c++)
         {

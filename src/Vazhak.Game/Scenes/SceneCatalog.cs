@@ -26,6 +26,7 @@ public static class SceneCatalog
         new(Play, false, (s, a) => { PlaySceneBuilder.Build(s, a); CompletionSceneParts.AddToPlayScreen(s, a); }),
         new(WordsPotSceneBuilder.SceneName, true, WordsPotSceneBuilder.Build),
         new(SettingsFontSceneBuilder.SceneName, true, SettingsFontSceneBuilder.Build),
+        new(AccessibilitySceneBuilder.SceneName, true, AccessibilitySceneBuilder.Build),
         new(ExitSceneBuilder.SceneName, true, ExitSceneBuilder.Build),
         new(FinishingSceneBuilder.SceneName, true, FinishingSceneBuilder.Build),
         new(MiniGameOfferSceneBuilder.SceneName, true, MiniGameOfferSceneBuilder.Build),
@@ -36,6 +37,7 @@ public static class SceneCatalog
         new(DailyIntroSceneBuilder.SceneName, true, DailyIntroSceneBuilder.Build),
         new(DailyLeagueLeaderboardSceneBuilder.SceneName, true, DailyLeagueLeaderboardSceneBuilder.Build),
         new(DailyLeagueRewardSceneBuilder.SceneName, true, DailyLeagueRewardSceneBuilder.Build),
+        new(UpdateDialogSceneBuilder.SceneName, true, UpdateDialogSceneBuilder.Build),
     };
 
     public static IEnumerable<string> ScreenNames => Entries.Where(e => !e.IsDialog).Select(e => e.Name);
