@@ -19,8 +19,9 @@ public partial class LayerTests
     [
         "Platform",
         "Art",
-        "Ui",
         "Core",
+        "Ui",
+        "Core.Toasts",
         "Text",
         "Levels",
         "Content",
