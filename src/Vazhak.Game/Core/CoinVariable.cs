@@ -41,7 +41,7 @@ public class CoinVariable : Variable<int>
     {
         previousCoins = coins;
         coins = Saturating(previousCoins, amount);
-        setValue(coins);
+        setValue(coins, previousCoins);
     }
 
     /// <summary><paramref name="balance"/> + <paramref name="amount"/>, held within the range of a balance.</summary>
@@ -58,7 +58,7 @@ public class CoinVariable : Variable<int>
     public void showDepositedCoins(int amount, GameObject? parent)
     {
         previousCoins = Saturating(coins, -amount);
-        setValue(coins);
+        setValue(coins, previousCoins);
         if (parent != null) ChangeEventTranformIncluded?.Raise(new object?[] { parent });
     }
 
