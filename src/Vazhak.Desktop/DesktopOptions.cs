@@ -31,6 +31,8 @@ public sealed record DesktopOptions
     public int? AutoplayLevels { get; init; }
     public int? Level { get; init; }
     public string? Showcase { get; init; }
+    /// <summary>The house advert networks that fail to fill, to see the fall-back and the "come back later" toast.</summary>
+    public Vazhak.Game.Ads.House.HouseAdFailures AdFailures { get; init; }
 
     private static readonly Option<string?> DataDirOption = new("--data-dir")
     {
@@ -127,6 +129,26 @@ public sealed record DesktopOptions
             : Fail(r, $"--showcase needs one of {string.Join(", ", Vazhak.Game.Automation.Showcase.Names)}"),
     };
 
+    private static readonly Option<Vazhak.Game.Ads.House.HouseAdFailures> AdsOption = new("--ads")
+    {
+        Description = "Make house advert networks fail to fill: first, second, both or none (the default)",
+        HelpName = "first|second|both|none",
+        CustomParser = r => Single(r, "--ads") switch
+        {
+            "none" => Vazhak.Game.Ads.House.HouseAdFailures.None,
+            "first" => Vazhak.Game.Ads.House.HouseAdFailures.First,
+            "second" => Vazhak.Game.Ads.House.HouseAdFailures.Second,
+            "both" => Vazhak.Game.Ads.House.HouseAdFailures.Both,
+            var v => FailWith(r, $"--ads needs first, second, both or none, not '{v}'", Vazhak.Game.Ads.House.HouseAdFailures.None),
+        },
+    };
+
+    private static T FailWith<T>(ArgumentResult r, string message, T value)
+    {
+        r.AddError(message);
+        return value;
+    }
+
     private static string? Fail(ArgumentResult r, string message)
     {
         r.AddError(message);
@@ -138,7 +160,7 @@ public sealed record DesktopOptions
         var root = new RootCommand("Vazhak (واژک), a Persian word puzzle")
         {
             DataDirOption, SizeOption, FramesOption, ScreenshotOption, HeadlessOption, SeedOption, FpsOption, FontDirOption,
-            TextTestOption, TourOption, UntilReadyOption, AutoplayOption, LevelOption, ShowcaseOption,
+            TextTestOption, TourOption, UntilReadyOption, AutoplayOption, LevelOption, ShowcaseOption, AdsOption,
         };
         root.Validators.Add(r =>
         {
@@ -199,6 +221,7 @@ public sealed record DesktopOptions
             AutoplayLevels = result.GetValue(AutoplayOption),
             Level = result.GetValue(LevelOption),
             Showcase = result.GetValue(ShowcaseOption),
+            AdFailures = result.GetValue(AdsOption),
         }, 0);
     }
 

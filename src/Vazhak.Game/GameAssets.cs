@@ -42,6 +42,7 @@ public sealed partial class GameAssets
         CreateScreens();
         CreateCompletion();
         CreateOnline();
+        CreateAds();
     }
 
     public World World { get; }
@@ -66,4 +67,5 @@ public sealed partial class GameAssets
     partial void CreateScreens();
     partial void CreateCompletion();
     partial void CreateOnline();
+    partial void CreateAds();
 }

@@ -32,6 +32,7 @@ public sealed class GameHost
         assets.SceneController.SceneNames = new Core.StringArray(SceneCatalog.ScreenNames);
         assets.SceneController.DialogNames = new Core.StringArray(SceneCatalog.DialogNames);
         StartAudio(world, assets);
+        assets.StartAds();
         var intro = world.LoadSceneNow(SceneCatalog.Intro);
         world.SetActiveScene(intro);
         return new GameHost(world, assets);
@@ -41,7 +42,9 @@ public sealed class GameHost
     private static void StartAudio(World world, GameAssets assets)
     {
         var audio = new GameObject("GameAudio", world.PersistentScene);
-        audio.AddComponent<MuteAudio>().muteVariable = assets.Mute;
+        var mute = audio.AddComponent<MuteAudio>();
+        mute.muteVariable = assets.Mute;
+        mute.PausedBy = () => Ads.House.HouseAdBreak.IsShowing(world);
         audio.AddComponent<BackgroundMusic>().music = new SimpleAudioEvent(world, Sounds.Music)
         {
             playType = PlayTypes.Loop,

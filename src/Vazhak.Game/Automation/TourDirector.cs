@@ -56,6 +56,8 @@ public sealed class TourDirector : Component
             yield return Frames(2);
         }
 
+        yield return AdBreaks(assets);
+
         nav.LoadSceneByName(SceneCatalog.Categories);
         yield return new WaitForSecondsRealtime(Settle);
         yield return Shot(SceneCatalog.Categories);
@@ -118,6 +120,34 @@ public sealed class TourDirector : Component
         yield return new WaitUntil(() => nav.IsDialogOpen(FinishingSceneBuilder.SceneName) || Time.RealtimeSinceStartup > until);
         yield return new WaitForSecondsRealtime(Settle * 2);
         if (nav.IsDialogOpen(FinishingSceneBuilder.SceneName)) yield return Shot(FinishingSceneBuilder.SceneName);
+    }
+
+    /// <summary>
+    /// Each house network's break at its start, mid-countdown and with its reward earned: the first network's
+    /// video, then at once another request, which the second network serves while the first prepares again.
+    /// </summary>
+    private IEnumerator AdBreaks(GameAssets assets)
+    {
+        var engine = assets.AdEngine;
+        double until = Time.RealtimeSinceStartup + 6;
+        yield return new WaitUntil(() => (engine.IsTapsellReady && assets.AdiveryClient.IsLoaded(assets.AdsSettings.AdiveryRewardedId))
+            || Time.RealtimeSinceStartup > until);
+        foreach (var name in new[] { "HouseAdFirst", "HouseAdSecond" })
+        {
+            assets.AdProviderNoLimit.LoadAd(_ => { });
+            yield return Frames(3);
+            var shown = World.PersistentScene.RootObjects.Select(r => r.GetComponent<Ads.House.HouseAdBreak>()).FirstOrDefault(b => b != null);
+            if (shown == null) yield break;
+            yield return new WaitForSecondsRealtime(0.6f);
+            yield return Shot(name + " (start)");
+            yield return new WaitUntil(() => shown.Elapsed >= shown.Look.Seconds * 0.55);
+            yield return Shot(name + " (mid)");
+            yield return new WaitUntil(() => shown.Earned);
+            yield return new WaitForSecondsRealtime(0.5f);
+            yield return Shot(name + " (earned)");
+            shown.Close();
+            yield return Frames(2);
+        }
     }
 
     private static IEnumerator Frames(int n)
