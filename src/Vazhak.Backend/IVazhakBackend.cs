@@ -31,4 +31,7 @@ public interface IVazhakBackend
     Task<UpdateUserTitleDisplayNameResult> UpdateUserTitleDisplayNameAsync(PlayerSession session, UpdateUserTitleDisplayNameRequest request, CancellationToken ct = default);
 
     Task<ExecuteCloudScriptResult> ExecuteCloudScriptAsync(PlayerSession session, ExecuteCloudScriptRequest request, CancellationToken ct = default);
+
+    /// <summary>The title's configuration texts: the asked keys that exist, or every key when none is asked.</summary>
+    Task<GetTitleDataResult> GetTitleDataAsync(PlayerSession session, GetTitleDataRequest request, CancellationToken ct = default);
 }

@@ -41,6 +41,7 @@ public sealed partial class GameAssets
         CreateBoard();
         CreateScreens();
         CreateCompletion();
+        CreateDaily();
         CreateOnline();
         CreateAds();
     }
@@ -66,6 +67,7 @@ public sealed partial class GameAssets
     partial void CreateBoard();
     partial void CreateScreens();
     partial void CreateCompletion();
+    partial void CreateDaily();
     partial void CreateOnline();
     partial void CreateAds();
 }

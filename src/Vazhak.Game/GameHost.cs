@@ -33,6 +33,7 @@ public sealed class GameHost
         assets.SceneController.DialogNames = new Core.StringArray(SceneCatalog.DialogNames);
         StartAudio(world, assets);
         assets.StartAds();
+        Ui.FocusRing.Create(world);
         var intro = world.LoadSceneNow(SceneCatalog.Intro);
         world.SetActiveScene(intro);
         return new GameHost(world, assets);

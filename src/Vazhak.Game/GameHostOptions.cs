@@ -26,4 +26,6 @@ public sealed class GameHostOptions
     /// <summary>Other advert networks than the house ones (tests).</summary>
     public IAdiveryClient? AdiveryClient { get; set; }
     public ITapsellPlusClient? TapsellClient { get; set; }
+    /// <summary>Makes the online backend's client; without one every call reports no connection.</summary>
+    public Func<Vazhak.Engine.Core.World, IPlayFabClient>? PlayFab { get; set; }
 }

@@ -21,6 +21,7 @@ public sealed class ClientApi(IVazhakBackend backend, RequestLimiter limiter, Se
         ClientOperation.WithSession<GetLeaderboardAroundPlayerRequest, GetLeaderboardAroundPlayerResult>("GetLeaderboardAroundPlayer", (b, s, r, ct) => b.GetLeaderboardAroundPlayerAsync(s, r, ct)),
         ClientOperation.WithSession<UpdateUserTitleDisplayNameRequest, UpdateUserTitleDisplayNameResult>("UpdateUserTitleDisplayName", (b, s, r, ct) => b.UpdateUserTitleDisplayNameAsync(s, r, ct)),
         ClientOperation.WithSession<ExecuteCloudScriptRequest, ExecuteCloudScriptResult>("ExecuteCloudScript", (b, s, r, ct) => b.ExecuteCloudScriptAsync(s, r, ct)),
+        ClientOperation.WithSession<GetTitleDataRequest, GetTitleDataResult>("GetTitleData", (b, s, r, ct) => b.GetTitleDataAsync(s, r, ct)),
     }.ToDictionary(o => o.Name, StringComparer.OrdinalIgnoreCase);
 
     public async Task HandleAsync(HttpContext context)
