@@ -12,7 +12,7 @@ public sealed partial class GameAssets
     public IAdiveryClient AdiveryClient { get; private set; } = null!;
     public ITapsellPlusClient TapsellClient { get; private set; } = null!;
 
-    /// <summary>The advert numbers in force (the remote configuration's values once it supplies them).</summary>
+    /// <summary>The networks' ids.</summary>
     public AdsSettings AdsSettings { get; } = new();
     public AdiveryEngine AdEngine { get; private set; } = null!;
     public AdsConfigVariable AdsConfig { get; private set; } = null!;
@@ -30,14 +30,15 @@ public sealed partial class GameAssets
             ?? new HouseAdivery(World, fills: failures is not (HouseAdFailures.First or HouseAdFailures.Both));
         TapsellClient = Options.TapsellClient
             ?? new HouseTapsell(World, fills: failures is not (HouseAdFailures.Second or HouseAdFailures.Both));
-        AdsConfig = new AdsConfigVariable(Store, Clock, () => AdsSettings.videoCount, () => AdsSettings.videoResetTimeInMinutes);
+        AdsConfig = new AdsConfigVariable(Store, Clock, () => RemoteConfig.Ads.data.videoCount, () => RemoteConfig.Ads.data.videoResetTimeInMinutes);
         AdEngine = new AdiveryEngine(World, AdiveryClient, TapsellClient)
         {
             adsConfigVariable = AdsConfig,
             CoinsChangedAnimationEndEvent = CoinsChangedAnimationEndEvent,
             toaster = Toaster,
             PlayerCoins = Coins,
-            LimitedReward = () => AdsSettings.advertisement_coins,
+            // One setting: what the free-coins entry shows is what a limited video pays.
+            LimitedReward = () => RemoteConfig.FreeCoins.VideoReward,
             adiveryAppID = AdsSettings.AdiveryAppId,
             adiveryRewardedID = AdsSettings.AdiveryRewardedId,
             tapsellKey = AdsSettings.TapsellKey,

@@ -13,7 +13,7 @@ namespace Vazhak.Scenarios.Ads;
 public class AdBreakScenarios
 {
     internal static GameSession Open(HouseAdFailures failures = HouseAdFailures.None, ITapsellPlusClient? tapsell = null,
-        Action<AdsSettings>? settings = null)
+        Action<GameAssets>? settings = null)
     {
         var store = new MemorySettingsStore();
         store.SetInt(Vazhak.Game.Play.Tutorials.HelpDialogController.StoreKey, 1);
@@ -21,7 +21,7 @@ public class AdBreakScenarios
         {
             Headless = true, FastStart = true, AdFailures = failures, TapsellClient = tapsell,
         });
-        settings?.Invoke(game.Assets.AdsSettings);
+        settings?.Invoke(game.Assets);
         Assert.True(game.WaitUntil(() => game.CurrentScreen == SceneCatalog.MainMenu, 5f), "the main menu did not open");
         // Both networks have had time to prepare: the second one's loop asks every 3 seconds.
         game.Seconds(4.5f);
@@ -45,7 +45,12 @@ public class AdBreakScenarios
     [Fact]
     public void Three_limited_videos_in_a_3_per_60_window_pay_the_video_amount_the_fourth_does_nothing_and_the_window_resets_after_60_minutes()
     {
-        var game = Open(settings: s => { s.videoCount = 3; s.videoResetTimeInMinutes = 60; s.advertisement_coins = 25; });
+        var game = Open(settings: a =>
+        {
+            a.RemoteConfig.Ads.data.videoCount = 3;
+            a.RemoteConfig.Ads.data.videoResetTimeInMinutes = 60;
+            a.RemoteConfig.FreeCoins.data.advertisement_coins = 25;
+        });
         var a = game.Assets;
         int paidEvents = 0;
         a.CoinsChangedAnimationEndEvent.RegisterListener(_ => paidEvents++);
@@ -81,7 +86,7 @@ public class AdBreakScenarios
     [Fact]
     public void At_the_limit_an_unlimited_request_still_plays_and_reports_to_its_caller_without_counting()
     {
-        var game = Open(settings: s => s.videoCount = 1);
+        var game = Open(settings: a => a.RemoteConfig.Ads.data.videoCount = 1);
         var a = game.Assets;
         a.AdsConfig.adShown();
         Assert.False(a.AdsConfig.canShowAd());
