@@ -44,6 +44,7 @@ public sealed partial class GameAssets
         CreateDaily();
         CreateOnline();
         CreateAds();
+        CreateRewards();
     }
 
     public World World { get; }
@@ -70,4 +71,5 @@ public sealed partial class GameAssets
     partial void CreateDaily();
     partial void CreateOnline();
     partial void CreateAds();
+    partial void CreateRewards();
 }

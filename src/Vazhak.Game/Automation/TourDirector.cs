@@ -60,6 +60,7 @@ public sealed class TourDirector : Component
         }
 
         yield return AdBreaks(assets);
+        yield return RewardTour.Menu(assets, Settle, Shot);
         yield return DailyTour.Visit(assets, Settle, Shot);
 
         nav.LoadSceneByName(SceneCatalog.Categories);
@@ -95,7 +96,9 @@ public sealed class TourDirector : Component
                 nav.CloseDialogByName(dialog);
                 yield return Frames(2);
             }
+            yield return RewardTour.Play(assets, Settle, Shot);
             yield return PlayThrough(assets);
+            yield return RewardTour.Finishing(assets, Settle, Shot);
         }
         World.Services.Quit();
     }

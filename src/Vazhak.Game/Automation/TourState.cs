@@ -27,6 +27,9 @@ public static class TourState
         store.SetInt(ManageNewLevels.NormalResetKey, 1);
         store.SetInt(ManageNewLevels.WinterResetKey, 1);
         store.SetInt("PlayerCoins", Coins);
+        // The calendar is pictured on its own; it does not open by itself between the other pictures.
+        store.SetString(Rewards.CollectiveRewardDialogController.OpenDateKey,
+            assets.Clock.Now.Date.ToString("o", System.Globalization.CultureInfo.InvariantCulture));
         int next = 1;
         for (int c = 0; c < categories.Count; c++)
         {
