@@ -54,9 +54,9 @@ public sealed partial class VazhakBackend
     private static (string Service, string User) RequireGenericId(GenericServiceId? id, string field)
     {
         if (id is null) throw BackendException.InvalidField(field, "The identifier is required.");
-        if (string.IsNullOrWhiteSpace(id.ServiceName) || id.ServiceName.Length > MaxServiceNameLength || id.ServiceName.Any(char.IsControl))
+        if (string.IsNullOrWhiteSpace(id.ServiceName) || id.ServiceName.Length > MaxServiceNameLength || id.ServiceName.Any(char.IsControl) || !TextChecks.IsStorable(id.ServiceName))
             throw BackendException.InvalidField(field + ".ServiceName", $"1 to {MaxServiceNameLength} printable characters are required.");
-        if (string.IsNullOrWhiteSpace(id.UserId) || id.UserId.Length > MaxGenericUserIdLength || id.UserId.Any(char.IsControl))
+        if (string.IsNullOrWhiteSpace(id.UserId) || id.UserId.Length > MaxGenericUserIdLength || id.UserId.Any(char.IsControl) || !TextChecks.IsStorable(id.UserId))
             throw BackendException.InvalidField(field + ".UserId", $"1 to {MaxGenericUserIdLength} printable characters are required.");
         return (id.ServiceName, id.UserId);
     }

@@ -122,6 +122,7 @@ public sealed partial class VazhakBackend
         await using var connection = await _db.OpenAsync(ct);
 
         var playerId = session.PlayerId;
+        RequireStorable(request.PlayFabId, nameof(request.PlayFabId));
         if (!string.IsNullOrEmpty(request.PlayFabId) && !string.Equals(request.PlayFabId, session.PlayFabId, StringComparison.OrdinalIgnoreCase))
         {
             playerId = await connection.ExecuteScalarAsync<long?>(new CommandDefinition(

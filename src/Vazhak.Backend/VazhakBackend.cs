@@ -76,9 +76,12 @@ public sealed partial class VazhakBackend : IVazhakBackend, IAsyncDisposable
         var device = request.AndroidDeviceId;
         if (string.IsNullOrWhiteSpace(device))
             throw BackendException.InvalidField(nameof(request.AndroidDeviceId), "The AndroidDeviceId field is required.");
-        if (device.Length > MaxDeviceIdLength || device.Any(char.IsControl))
+        if (device.Length > MaxDeviceIdLength || device.Any(char.IsControl) || !TextChecks.IsStorable(device))
             throw new BackendException(PlayFabError.InvalidDeviceId, "Invalid device id",
                 new Dictionary<string, string[]> { [nameof(request.AndroidDeviceId)] = [$"At most {MaxDeviceIdLength} printable characters."] });
+
+        RequireStorable(request.OS, nameof(request.OS));
+        RequireStorable(request.AndroidDevice, nameof(request.AndroidDevice));
 
         var newlyCreated = false;
         for (var attempt = 0; ; attempt++)
@@ -179,7 +182,14 @@ public sealed partial class VazhakBackend : IVazhakBackend, IAsyncDisposable
 
     public async ValueTask DisposeAsync() => await _db.DisposeAsync();
 
-    private static string? Truncate(string? text, int max) => text is null ? null : text.Length <= max ? text : text[..max];
+    private static string? Truncate(string? text, int max) => TextChecks.Cut(text, max);
+
+    /// <summary>Refuses a text no store can hold (NUL, unpaired surrogate); the server refuses them earlier, this guards in-process callers.</summary>
+    private static void RequireStorable(string? text, string field)
+    {
+        if (text is not null && !TextChecks.IsStorable(text))
+            throw BackendException.InvalidField(field, "The text holds a NUL character or an unpaired surrogate.");
+    }
 
     private static bool IsUniqueViolation(DbException e) =>
         e is Npgsql.PostgresException { SqlState: "23505" } ||

@@ -36,7 +36,7 @@ public sealed class ClientApi(IVazhakBackend backend, RequestLimiter limiter, Se
             if (!limiter.TryAddress(address, out var retry))
                 throw new RateLimitedException(retry);
             if (!Operations.TryGetValue(name, out var operation))
-                throw new BackendException(PlayFabError.InvalidApiEndpoint, $"The API {(name.Length > 64 ? name[..64] : name)} does not exist");
+                throw new BackendException(PlayFabError.InvalidApiEndpoint, $"The API {TextChecks.Cut(name, 64)} does not exist");
             if (!HttpMethods.IsPost(context.Request.Method))
                 throw new BackendException(new PlayFabError(PlayFabError.InvalidRequest.Code, PlayFabError.InvalidRequest.Name, 405), "Only POST is accepted");
 

@@ -34,6 +34,9 @@ public sealed class ClientOperation
     {
         if (body.IsEmpty)
             throw new BackendException(PlayFabError.InvalidRequest, "The request body must be a JSON object.");
+        if (RequestTexts.FindBadText(body.Span, PlayFabJson.Requests.MaxDepth) is { } badField)
+            throw new BackendException(PlayFabError.InvalidParams, "Invalid input parameters",
+                new Dictionary<string, string[]> { [badField] = ["The text holds a NUL character, an unpaired surrogate or bytes that are not UTF-8."] });
         T? request;
         try
         {
