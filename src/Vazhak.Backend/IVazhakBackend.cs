@@ -10,6 +10,9 @@ public interface IVazhakBackend
 {
     Task<LoginResult> LoginWithAndroidDeviceIdAsync(LoginWithAndroidDeviceIdRequest request, CancellationToken ct = default);
 
+    /// <summary>A login from <paramref name="clientAddress"/>, which limits how many accounts one address makes.</summary>
+    Task<LoginResult> LoginWithAndroidDeviceIdAsync(LoginWithAndroidDeviceIdRequest request, string? clientAddress, CancellationToken ct = default);
+
     /// <summary>Resolves a session ticket; refuses missing, unknown and expired tickets.</summary>
     Task<PlayerSession> AuthenticateAsync(string? sessionTicket, CancellationToken ct = default);
 

@@ -21,5 +21,16 @@ public sealed class LeagueOptions
     /// </summary>
     public TimeSpan PageCacheDuration { get; set; } = TimeSpan.FromSeconds(1);
 
+    /// <summary>
+    /// Whether a day's value is accepted only from a player who was served the day's levels, and only when
+    /// its time (86,400 − value) is not shorter than the time since that first serving by more than
+    /// <see cref="SubmissionSlack"/>. The game's clock starts when the levels are fetched and runs on while
+    /// the game is closed, so a true time never is.
+    /// </summary>
+    public bool CheckSubmissions { get; set; } = true;
+
+    /// <summary>How much shorter than the time since the first serving a submitted time may be.</summary>
+    public TimeSpan SubmissionSlack { get; set; } = TimeSpan.FromMinutes(2);
+
     public IReadOnlyList<int> EffectivePrizes => Prizes ?? DefaultPrizes;
 }

@@ -36,12 +36,31 @@ public sealed partial class VazhakBackend
         }
 
         await using var connection = await _db.OpenAsync(ct);
+        if (_options.League.CheckSubmissions) await CheckSubmissionAsync(connection, session, version, values.Max(), ct);
         await using var tx = await _db.BeginWriteAsync(connection, ct);
         // The best value of the day counts: only the largest of this call can change anything.
         await SubmitBestAsync(connection, tx, session.PlayerId, version, values.Max(), ct);
         await tx.CommitAsync(ct);
         _pages.Clear();
         return EmptyResult.Instance;
+    }
+
+    /// <summary>
+    /// Refuses a value from a player who was not served the day's levels (this league day, or the day
+    /// before for a game that crossed midnight), and a time shorter than the time since that first serving
+    /// by more than the slack: the game's clock starts at the fetch and does not stop while it is closed.
+    /// </summary>
+    private async Task CheckSubmissionAsync(DbConnection connection, PlayerSession session, int version, int value, CancellationToken ct)
+    {
+        var servedAt = await connection.ExecuteScalarAsync<long?>(new CommandDefinition(
+            "SELECT served_at FROM daily_servings WHERE player_id = @Player AND day IN (@Version, @Before) ORDER BY day DESC LIMIT 1",
+            new { Player = session.PlayerId, Version = version, Before = version - 1 }, cancellationToken: ct));
+        if (servedAt is null)
+            throw BackendException.InvalidField("Statistics", "The day's levels were not fetched by this player.");
+        var sinceServed = TimeSpan.FromMilliseconds(Math.Max(0, NowMs - servedAt.Value));
+        var claimed = TimeSpan.FromSeconds(LeagueMaxValue - value);
+        if (claimed < sinceServed - _options.League.SubmissionSlack)
+            throw BackendException.InvalidField("Statistics", $"A time of {claimed.TotalSeconds:F0} s is shorter than the {sinceServed.TotalSeconds:F0} s since the day's levels were fetched.");
     }
 
     private async Task SubmitBestAsync(DbConnection connection, DbTransaction tx, long playerId, int version, int value, CancellationToken ct)

@@ -55,6 +55,12 @@ public sealed partial class VazhakBackend : IVazhakBackend, IAsyncDisposable
     {
         if (options.Sessions.Lifetime <= TimeSpan.Zero) throw new InvalidOperationException("Sessions:Lifetime must be positive.");
         if (options.Referral.InviterPrize < 0) throw new InvalidOperationException("Referral:InviterPrize must not be negative.");
+        if (options.Accounts.NewPerAddressPerHour < 0) throw new InvalidOperationException("Accounts:NewPerAddressPerHour must not be negative.");
+        if (options.Referral.MaxPrizesPerInviterPerDay < 0 || options.Referral.MaxPrizesPerInviter < 0)
+            throw new InvalidOperationException("Referral:MaxPrizesPerInviterPerDay and MaxPrizesPerInviter must not be negative.");
+        if (options.League.SubmissionSlack < TimeSpan.Zero) throw new InvalidOperationException("League:SubmissionSlack must not be negative.");
+        if (options.UserData.MaxValueBytes < 1 || options.UserData.MaxBytesPerPlayer < options.UserData.MaxValueBytes || options.UserData.MaxKeysPerUpdate < 1)
+            throw new InvalidOperationException("UserData limits must be positive, and MaxBytesPerPlayer at least MaxValueBytes.");
         if (options.Daily.LevelsPerDay is < 1 or > 20) throw new InvalidOperationException("Daily:LevelsPerDay must be from 1 to 20.");
         if (options.League.EffectivePrizes.Any(p => p < 0)) throw new InvalidOperationException("League:Prizes must not be negative.");
         if (options.League.EffectivePrizes.Count > 1000) throw new InvalidOperationException("League:Prizes has more than 1000 places.");
@@ -68,18 +74,19 @@ public sealed partial class VazhakBackend : IVazhakBackend, IAsyncDisposable
     public async Task<bool> IsReadyAsync(CancellationToken ct = default) =>
         await Migrator.CurrentVersionAsync(_db, ct) == Migrations.Latest;
 
-    public async Task<LoginResult> LoginWithAndroidDeviceIdAsync(LoginWithAndroidDeviceIdRequest request, CancellationToken ct = default)
+    public Task<LoginResult> LoginWithAndroidDeviceIdAsync(LoginWithAndroidDeviceIdRequest request, CancellationToken ct = default) =>
+        LoginWithAndroidDeviceIdAsync(request, null, ct);
+
+    /// <summary>
+    /// Logs a device in, making its account when asked. <paramref name="clientAddress"/> (null in-process)
+    /// counts the accounts one address makes per hour.
+    /// </summary>
+    public async Task<LoginResult> LoginWithAndroidDeviceIdAsync(LoginWithAndroidDeviceIdRequest request, string? clientAddress, CancellationToken ct = default)
     {
         ArgumentNullException.ThrowIfNull(request);
         if (_options.TitleId.Length > 0 && !string.Equals(request.TitleId, _options.TitleId, StringComparison.OrdinalIgnoreCase))
             throw new BackendException(PlayFabError.InvalidTitleId, "Invalid title id");
-        var device = request.AndroidDeviceId;
-        if (string.IsNullOrWhiteSpace(device))
-            throw BackendException.InvalidField(nameof(request.AndroidDeviceId), "The AndroidDeviceId field is required.");
-        if (device.Length > MaxDeviceIdLength || device.Any(char.IsControl) || !TextChecks.IsStorable(device))
-            throw new BackendException(PlayFabError.InvalidDeviceId, "Invalid device id",
-                new Dictionary<string, string[]> { [nameof(request.AndroidDeviceId)] = [$"At most {MaxDeviceIdLength} printable characters."] });
-
+        var device = RequireDeviceId(request.AndroidDeviceId, nameof(request.AndroidDeviceId));
         RequireStorable(request.OS, nameof(request.OS));
         RequireStorable(request.AndroidDevice, nameof(request.AndroidDevice));
 
@@ -91,9 +98,14 @@ public sealed partial class VazhakBackend : IVazhakBackend, IAsyncDisposable
             SessionRow? session;
             await using (var connection = await _db.OpenForSessionsAsync(ct))
             {
+                // A device moved to another account by a recovery code logs in to that account.
                 session = await connection.QuerySingleOrDefaultAsync<SessionRow>(new CommandDefinition("""
                     INSERT INTO sessions (ticket_hash, player_id, playfab_id, created_at, expires_at)
-                    SELECT @Hash, id, playfab_id, @Now, @Expires FROM players WHERE device_id = @Device
+                    SELECT @Hash, d.id, d.playfab_id, @Now, @Expires FROM (
+                        SELECT 0 AS pick, p.id, p.playfab_id FROM linked_devices l JOIN players p ON p.id = l.player_id WHERE l.device_id = @Device
+                        UNION ALL
+                        SELECT 1 AS pick, id, playfab_id FROM players WHERE device_id = @Device
+                    ) d ORDER BY d.pick LIMIT 1
                     RETURNING player_id AS PlayerId, playfab_id AS PlayFabId
                     """,
                     new
@@ -110,19 +122,40 @@ public sealed partial class VazhakBackend : IVazhakBackend, IAsyncDisposable
                 throw new BackendException(PlayFabError.AccountNotFound, "User not found");
             if (attempt > 0)
                 throw new InvalidOperationException("The account just created could not be found.");
-            newlyCreated = await CreateAccountAsync(device, request, ct);
+            newlyCreated = await CreateAccountAsync(device, request, clientAddress, ct);
         }
     }
 
-    private async Task<bool> CreateAccountAsync(string device, LoginWithAndroidDeviceIdRequest request, CancellationToken ct)
+    private static string RequireDeviceId(string? device, string field)
     {
+        if (string.IsNullOrWhiteSpace(device))
+            throw BackendException.InvalidField(field, $"The {field} field is required.");
+        if (device.Length > MaxDeviceIdLength || device.Any(char.IsControl) || !TextChecks.IsStorable(device))
+            throw new BackendException(PlayFabError.InvalidDeviceId, "Invalid device id",
+                new Dictionary<string, string[]> { [field] = [$"At most {MaxDeviceIdLength} printable characters."] });
+        return device;
+    }
+
+    private async Task<bool> CreateAccountAsync(string device, LoginWithAndroidDeviceIdRequest request, string? clientAddress, CancellationToken ct)
+    {
+        var perHour = clientAddress is null ? 0 : _options.Accounts.NewPerAddressPerHour;
         await using var connection = await _db.OpenAsync(ct);
         for (var attempt = 0; attempt < 3; attempt++)
         {
             try
             {
+                await using var tx = await _db.BeginWriteAsync(connection, ct);
+                if (perHour > 0)
+                {
+                    await _db.LockAsync(connection, tx, "new-accounts:" + clientAddress, ct);
+                    var recent = await connection.ExecuteScalarAsync<long>(new CommandDefinition(
+                        "SELECT COUNT(*) FROM account_creations WHERE address = @Address AND created_at > @Since",
+                        new { Address = clientAddress, Since = NowMs - AddressWindowMs }, tx, cancellationToken: ct));
+                    if (recent >= perHour)
+                        throw new BackendException(PlayFabError.ApiClientRequestRateLimitExceeded, "Too many new accounts from this address; try again later");
+                }
                 // Another login of the same device may win the race; then this one simply uses that account.
-                return await connection.ExecuteAsync(new CommandDefinition("""
+                var created = await connection.ExecuteAsync(new CommandDefinition("""
                     INSERT INTO players (playfab_id, device_id, os, device_model, created_at)
                     VALUES (@PlayFabId, @Device, @Os, @Model, @Now)
                     ON CONFLICT (device_id) DO NOTHING
@@ -134,7 +167,13 @@ public sealed partial class VazhakBackend : IVazhakBackend, IAsyncDisposable
                         Os = Truncate(request.OS, 200),
                         Model = Truncate(request.AndroidDevice, 200),
                         Now = NowMs,
-                    }, cancellationToken: ct)) == 1;
+                    }, tx, cancellationToken: ct)) == 1;
+                if (created && perHour > 0)
+                    await connection.ExecuteAsync(new CommandDefinition(
+                        "INSERT INTO account_creations (address, created_at) VALUES (@Address, @Now)",
+                        new { Address = clientAddress, Now = NowMs }, tx, cancellationToken: ct));
+                await tx.CommitAsync(ct);
+                return created;
             }
             catch (DbException e) when (IsUniqueViolation(e) && attempt < 2)
             {
@@ -142,6 +181,17 @@ public sealed partial class VazhakBackend : IVazhakBackend, IAsyncDisposable
             }
         }
         return false;
+    }
+
+    /// <summary>How long a new account's address is kept for the per-address limit.</summary>
+    private const long AddressWindowMs = 3_600_000;
+
+    /// <summary>Forgets the addresses of accounts made more than an hour ago (they only serve the per-hour limit).</summary>
+    public async Task<int> ForgetOldAddressesAsync(CancellationToken ct = default)
+    {
+        await using var connection = await _db.OpenAsync(ct);
+        return await connection.ExecuteAsync(new CommandDefinition(
+            "DELETE FROM account_creations WHERE created_at <= @Before", new { Before = NowMs - AddressWindowMs }, cancellationToken: ct));
     }
 
     public async Task<PlayerSession> AuthenticateAsync(string? sessionTicket, CancellationToken ct = default)

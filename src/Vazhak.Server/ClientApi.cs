@@ -11,7 +11,7 @@ public sealed class ClientApi(IVazhakBackend backend, RequestLimiter limiter, Se
 {
     public static IReadOnlyDictionary<string, ClientOperation> Operations { get; } = new[]
     {
-        ClientOperation.Anonymous<LoginWithAndroidDeviceIdRequest, LoginResult>("LoginWithAndroidDeviceID", (b, r, ct) => b.LoginWithAndroidDeviceIdAsync(r, ct)),
+        ClientOperation.Anonymous<LoginWithAndroidDeviceIdRequest, LoginResult>("LoginWithAndroidDeviceID", (b, r, address, ct) => b.LoginWithAndroidDeviceIdAsync(r, address, ct)),
         ClientOperation.WithSession<AddUserVirtualCurrencyRequest, ModifyUserVirtualCurrencyResult>("AddUserVirtualCurrency", (b, s, r, ct) => b.AddUserVirtualCurrencyAsync(s, r, ct)),
         ClientOperation.WithSession<SubtractUserVirtualCurrencyRequest, ModifyUserVirtualCurrencyResult>("SubtractUserVirtualCurrency", (b, s, r, ct) => b.SubtractUserVirtualCurrencyAsync(s, r, ct)),
         ClientOperation.WithSession<AddGenericIdRequest, EmptyResult>("AddGenericID", (b, s, r, ct) => b.AddGenericIdAsync(s, r, ct)),
@@ -49,7 +49,7 @@ public sealed class ClientApi(IVazhakBackend backend, RequestLimiter limiter, Se
                 if (!limiter.TryPlayer(session.PlayFabId, out retry))
                     throw new RateLimitedException(retry);
             }
-            var result = await operation.InvokeAsync(backend, session, body, ct);
+            var result = await operation.InvokeAsync(backend, session, body, address, ct);
             if (result is LoginResult login) playFabId = login.PlayFabId;
             await PlayFabJson.WriteAnswerAsync(context.Response, result);
         }

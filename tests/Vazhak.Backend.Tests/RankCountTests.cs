@@ -67,7 +67,7 @@ public class RankCountTests
     {
         var database = await TestDatabases.FreshAsync(provider);
         if (database is null) return;
-        var options = new BackendOptions { Database = database };
+        var options = new BackendOptions { Database = database, League = { CheckSubmissions = false } };
         var unused = Path.Combine(TestDatabases.NewTempDirectory(), "unused.db");
         await using var first = await VazhakBackend.OpenAsync(options, _clock, unused);
         await using var second = await VazhakBackend.OpenAsync(options, _clock, unused);
@@ -141,7 +141,7 @@ public class RankCountTests
                 """);
         }
 
-        await using var backend = await VazhakBackend.OpenAsync(new BackendOptions { Database = database }, _clock, Path.Combine(dir, "unused.db"));
+        await using var backend = await VazhakBackend.OpenAsync(new BackendOptions { Database = database, League = { CheckSubmissions = false } }, _clock, Path.Combine(dir, "unused.db"));
         Assert.True(await backend.IsReadyAsync());
         await AssertCountsMatchEntriesAsync(backend);
         await AssertBoardAsync(backend, players, best);

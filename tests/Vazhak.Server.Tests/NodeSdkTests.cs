@@ -28,7 +28,12 @@ public class NodeSdkTests
             return;
         }
         var clock = new ManualClock(DateTimeOffset.UtcNow);
-        await using var server = (await RunningServer.StartAsync(DatabaseProvider.Sqlite, clock))!;
+        // As a real title runs: the day's value only after the day's levels, and new accounts limited per address.
+        await using var server = (await RunningServer.StartAsync(DatabaseProvider.Sqlite, clock, new Dictionary<string, string?>
+        {
+            ["League:CheckSubmissions"] = "true",
+            ["Accounts:NewPerAddressPerHour"] = "30",
+        }))!;
         await server.Backend.AddReleaseAsync("1.5", 30, ["feature"]);
         await server.Backend.ImportDailyPoolAsync(Path.Combine(AppContext.BaseDirectory, "Fixtures", "daily"));
         var today = server.Backend.Calendar.LocalDate(clock.GetUtcNow());
