@@ -94,6 +94,64 @@ public sealed partial class VazhakBackend
         await RankCounts.MoveAsync(connection, tx, statistic, version, old is null ? null : ((int)old.Value, old.ReachedAt), value, now, ct);
     }
 
+    /// <summary>Pages from here on are found from the rank counts instead of by skipping entries.</summary>
+    private const int DeepPageStart = 256;
+
+    /// <summary>
+    /// A page far down the board: the rank counts lead to the value holding position <paramref name="start"/>
+    /// (level 3 down to 0), the tie counts to its hour and four-minute slot, and only the few entries of
+    /// that slot before the position are read and skipped, however deep the page.
+    /// </summary>
+    private async Task<IEnumerable<EntryRow>> DeepPageAsync(DbConnection connection, int version, int start, int count, CancellationToken ct)
+    {
+        var statistic = _options.League.StatisticName;
+        long left = start;
+        async Task<long?> Descend(string sql, object args, bool descending)
+        {
+            var cells = (await connection.QueryAsync<(long Slot, long Entries)>(new CommandDefinition(sql, args, cancellationToken: ct))).ToList();
+            if (descending) cells.Reverse();
+            foreach (var (slot, entries) in cells)
+            {
+                if (left < entries) return slot;
+                left -= entries;
+            }
+            return null;
+        }
+
+        const string Ranks = "SELECT slot, entries FROM statistic_rank_counts WHERE statistic = @Statistic AND version = @Version AND level = @Level AND slot >= @From AND slot <= @To AND entries > 0 ORDER BY slot";
+        long from = 0, to = long.MaxValue / 2;
+        long? slot = null;
+        for (var level = RankCounts.Levels; level >= 0; level--)
+        {
+            slot = await Descend(Ranks, new { Statistic = statistic, Version = version, Level = level, From = from, To = to }, descending: true);
+            if (slot is null) return [];
+            from = slot.Value * RankCounts.FanOut;
+            to = from + RankCounts.FanOut - 1;
+        }
+        var value = (int)slot!.Value;
+
+        const string Ties = "SELECT slot, entries FROM statistic_tie_counts WHERE statistic = @Statistic AND version = @Version AND value = @Value AND level = @Level AND slot >= @From AND slot <= @To AND entries > 0 ORDER BY slot";
+        const long PerHour = RankCounts.HourMs / RankCounts.SlotMs;
+        var hour = await Descend(Ties, new { Statistic = statistic, Version = version, Value = value, Level = 1, From = 0L, To = long.MaxValue / 2 }, descending: false);
+        var quarter = hour is null ? null
+            : await Descend(Ties, new { Statistic = statistic, Version = version, Value = value, Level = 0, From = hour.Value * PerHour, To = hour.Value * PerHour + PerHour - 1 }, descending: false);
+        if (quarter is null) return [];
+
+        var args = new { Statistic = statistic, Version = version, Value = value, From = quarter.Value * RankCounts.SlotMs, Take = left + count, Rest = count };
+        var page = (await connection.QueryAsync<EntryRow>(new CommandDefinition($"""
+            SELECT {EntryColumns} FROM statistic_entries e JOIN players p ON p.id = e.player_id
+            WHERE e.statistic = @Statistic AND e.version = @Version AND e.value = @Value AND e.reached_at >= @From
+            ORDER BY e.reached_at, e.player_id LIMIT @Take
+            """, args, cancellationToken: ct))).Skip((int)left).ToList();
+        if (page.Count < count)
+            page.AddRange(await connection.QueryAsync<EntryRow>(new CommandDefinition($"""
+                SELECT {EntryColumns} FROM statistic_entries e JOIN players p ON p.id = e.player_id
+                WHERE e.statistic = @Statistic AND e.version = @Version AND e.value < @Value
+                ORDER BY e.value DESC, e.reached_at, e.player_id LIMIT @Rest
+                """, args with { Rest = count - page.Count }, cancellationToken: ct)));
+        return page;
+    }
+
     private sealed class OldEntry
     {
         public long Value { get; init; }
@@ -114,11 +172,13 @@ public sealed partial class VazhakBackend
         if (cacheFor <= TimeSpan.Zero || !_pages.TryGetValue(key, out var cached) || cached.Until <= _clock.GetTimestamp())
         {
             await using var connection = await _db.OpenAsync(ct);
-            var rows = await connection.QueryAsync<EntryRow>(new CommandDefinition($"""
-                SELECT {EntryColumns} FROM statistic_entries e JOIN players p ON p.id = e.player_id
-                WHERE e.statistic = @Statistic AND e.version = @Version
-                ORDER BY e.value DESC, e.reached_at, e.player_id LIMIT @Count OFFSET @Start
-                """, new { Statistic = _options.League.StatisticName, Version = version, Count = count, Start = start }, cancellationToken: ct));
+            var rows = start < DeepPageStart
+                ? await connection.QueryAsync<EntryRow>(new CommandDefinition($"""
+                    SELECT {EntryColumns} FROM statistic_entries e JOIN players p ON p.id = e.player_id
+                    WHERE e.statistic = @Statistic AND e.version = @Version
+                    ORDER BY e.value DESC, e.reached_at, e.player_id LIMIT @Count OFFSET @Start
+                    """, new { Statistic = _options.League.StatisticName, Version = version, Count = count, Start = start }, cancellationToken: ct))
+                : await DeepPageAsync(connection, version, start, count, ct);
             cached = (rows.Select((r, i) => r.ToEntry(start + i)).ToList(), _clock.GetTimestamp() + (long)(cacheFor.TotalSeconds * _clock.TimestampFrequency));
             if (cacheFor > TimeSpan.Zero)
             {
