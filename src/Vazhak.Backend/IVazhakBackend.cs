@@ -1,4 +1,4 @@
-using Vazhak.Backend.Contracts;
+using Vazhak.PlayFab;
 
 namespace Vazhak.Backend;
 
@@ -8,10 +8,10 @@ namespace Vazhak.Backend;
 /// </summary>
 public interface IVazhakBackend
 {
-    Task<LoginResult> LoginWithAndroidDeviceIdAsync(LoginWithAndroidDeviceIdRequest request, CancellationToken ct = default);
+    Task<LoginResult> LoginWithAndroidDeviceIdAsync(LoginWithAndroidDeviceIDRequest request, CancellationToken ct = default);
 
     /// <summary>A login from <paramref name="clientAddress"/>, which limits how many accounts one address makes.</summary>
-    Task<LoginResult> LoginWithAndroidDeviceIdAsync(LoginWithAndroidDeviceIdRequest request, string? clientAddress, CancellationToken ct = default);
+    Task<LoginResult> LoginWithAndroidDeviceIdAsync(LoginWithAndroidDeviceIDRequest request, string? clientAddress, CancellationToken ct = default);
 
     /// <summary>Resolves a session ticket; refuses missing, unknown and expired tickets.</summary>
     Task<PlayerSession> AuthenticateAsync(string? sessionTicket, CancellationToken ct = default);
@@ -21,15 +21,15 @@ public interface IVazhakBackend
 
     Task<ModifyUserVirtualCurrencyResult> SubtractUserVirtualCurrencyAsync(PlayerSession session, SubtractUserVirtualCurrencyRequest request, CancellationToken ct = default);
 
-    Task<EmptyResult> AddGenericIdAsync(PlayerSession session, AddGenericIdRequest request, CancellationToken ct = default);
+    Task<AddGenericIDResult> AddGenericIdAsync(PlayerSession session, AddGenericIDRequest request, CancellationToken ct = default);
 
-    Task<GetPlayFabIdsFromGenericIdsResult> GetPlayFabIdsFromGenericIdsAsync(PlayerSession session, GetPlayFabIdsFromGenericIdsRequest request, CancellationToken ct = default);
+    Task<GetPlayFabIDsFromGenericIDsResult> GetPlayFabIdsFromGenericIdsAsync(PlayerSession session, GetPlayFabIDsFromGenericIDsRequest request, CancellationToken ct = default);
 
-    Task<EmptyResult> UpdatePlayerStatisticsAsync(PlayerSession session, UpdatePlayerStatisticsRequest request, CancellationToken ct = default);
+    Task<UpdatePlayerStatisticsResult> UpdatePlayerStatisticsAsync(PlayerSession session, UpdatePlayerStatisticsRequest request, CancellationToken ct = default);
 
     Task<GetLeaderboardResult> GetLeaderboardAsync(PlayerSession session, GetLeaderboardRequest request, CancellationToken ct = default);
 
-    Task<GetLeaderboardResult> GetLeaderboardAroundPlayerAsync(PlayerSession session, GetLeaderboardAroundPlayerRequest request, CancellationToken ct = default);
+    Task<GetLeaderboardAroundPlayerResult> GetLeaderboardAroundPlayerAsync(PlayerSession session, GetLeaderboardAroundPlayerRequest request, CancellationToken ct = default);
 
     Task<UpdateUserTitleDisplayNameResult> UpdateUserTitleDisplayNameAsync(PlayerSession session, UpdateUserTitleDisplayNameRequest request, CancellationToken ct = default);
 

@@ -1,6 +1,6 @@
 using System.Data.Common;
 using Dapper;
-using Vazhak.Backend.Contracts;
+using Vazhak.PlayFab;
 using Vazhak.Backend.Storage;
 
 namespace Vazhak.Backend;
@@ -17,7 +17,7 @@ public sealed partial class VazhakBackend : IVazhakBackend, IAsyncDisposable
     private readonly TimeProvider _clock;
     private readonly BackendDatabase _db;
     private readonly SessionCache _sessions;
-    private readonly System.Collections.Concurrent.ConcurrentDictionary<(int Version, int Start, int Count), (List<Contracts.PlayerLeaderboardEntry> Page, long Until)> _pages = new();
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<(int Version, int Start, int Count), (List<PlayerLeaderboardEntry> Page, long Until)> _pages = new();
 
     private VazhakBackend(BackendOptions options, TimeProvider clock, BackendDatabase db)
     {
@@ -74,18 +74,18 @@ public sealed partial class VazhakBackend : IVazhakBackend, IAsyncDisposable
     public async Task<bool> IsReadyAsync(CancellationToken ct = default) =>
         await Migrator.CurrentVersionAsync(_db, ct) == Migrations.Latest;
 
-    public Task<LoginResult> LoginWithAndroidDeviceIdAsync(LoginWithAndroidDeviceIdRequest request, CancellationToken ct = default) =>
+    public Task<LoginResult> LoginWithAndroidDeviceIdAsync(LoginWithAndroidDeviceIDRequest request, CancellationToken ct = default) =>
         LoginWithAndroidDeviceIdAsync(request, null, ct);
 
     /// <summary>
     /// Logs a device in, making its account when asked. <paramref name="clientAddress"/> (null in-process)
     /// counts the accounts one address makes per hour.
     /// </summary>
-    public async Task<LoginResult> LoginWithAndroidDeviceIdAsync(LoginWithAndroidDeviceIdRequest request, string? clientAddress, CancellationToken ct = default)
+    public async Task<LoginResult> LoginWithAndroidDeviceIdAsync(LoginWithAndroidDeviceIDRequest request, string? clientAddress, CancellationToken ct = default)
     {
         ArgumentNullException.ThrowIfNull(request);
         if (_options.TitleId.Length > 0 && !string.Equals(request.TitleId, _options.TitleId, StringComparison.OrdinalIgnoreCase))
-            throw new BackendException(PlayFabError.InvalidTitleId, "Invalid title id");
+            throw new BackendException(PlayFabErrorCode.InvalidTitleId, "Invalid title id");
         var device = RequireDeviceId(request.AndroidDeviceId, nameof(request.AndroidDeviceId));
         RequireStorable(request.OS, nameof(request.OS));
         RequireStorable(request.AndroidDevice, nameof(request.AndroidDevice));
@@ -119,7 +119,7 @@ public sealed partial class VazhakBackend : IVazhakBackend, IAsyncDisposable
             if (session is not null)
                 return new LoginResult { SessionTicket = ticket, PlayFabId = session.PlayFabId, NewlyCreated = newlyCreated };
             if (request.CreateAccount != true)
-                throw new BackendException(PlayFabError.AccountNotFound, "User not found");
+                throw new BackendException(PlayFabErrorCode.AccountNotFound, "User not found");
             if (attempt > 0)
                 throw new InvalidOperationException("The account just created could not be found.");
             newlyCreated = await CreateAccountAsync(device, request, clientAddress, ct);
@@ -131,12 +131,12 @@ public sealed partial class VazhakBackend : IVazhakBackend, IAsyncDisposable
         if (string.IsNullOrWhiteSpace(device))
             throw BackendException.InvalidField(field, $"The {field} field is required.");
         if (device.Length > MaxDeviceIdLength || device.Any(char.IsControl) || !TextChecks.IsStorable(device))
-            throw new BackendException(PlayFabError.InvalidDeviceId, "Invalid device id",
+            throw new BackendException(PlayFabErrorCode.InvalidDeviceID, "Invalid device id",
                 new Dictionary<string, string[]> { [field] = [$"At most {MaxDeviceIdLength} printable characters."] });
         return device;
     }
 
-    private async Task<bool> CreateAccountAsync(string device, LoginWithAndroidDeviceIdRequest request, string? clientAddress, CancellationToken ct)
+    private async Task<bool> CreateAccountAsync(string device, LoginWithAndroidDeviceIDRequest request, string? clientAddress, CancellationToken ct)
     {
         var perHour = clientAddress is null ? 0 : _options.Accounts.NewPerAddressPerHour;
         await using var connection = await _db.OpenAsync(ct);
@@ -152,7 +152,7 @@ public sealed partial class VazhakBackend : IVazhakBackend, IAsyncDisposable
                         "SELECT COUNT(*) FROM account_creations WHERE address = @Address AND created_at > @Since",
                         new { Address = clientAddress, Since = NowMs - AddressWindowMs }, tx, cancellationToken: ct));
                     if (recent >= perHour)
-                        throw new BackendException(PlayFabError.ApiClientRequestRateLimitExceeded, "Too many new accounts from this address; try again later");
+                        throw new BackendException(PlayFabErrorCode.APIClientRequestRateLimitExceeded, "Too many new accounts from this address; try again later");
                 }
                 // Another login of the same device may win the race; then this one simply uses that account.
                 var created = await connection.ExecuteAsync(new CommandDefinition("""
@@ -197,9 +197,9 @@ public sealed partial class VazhakBackend : IVazhakBackend, IAsyncDisposable
     public async Task<PlayerSession> AuthenticateAsync(string? sessionTicket, CancellationToken ct = default)
     {
         if (string.IsNullOrEmpty(sessionTicket))
-            throw new BackendException(PlayFabError.NotAuthenticated, "Must be logged in to call this method");
+            throw new BackendException(PlayFabErrorCode.NotAuthenticated, "Must be logged in to call this method");
         if (sessionTicket.Length > SessionTickets.MaxLength)
-            throw new BackendException(PlayFabError.InvalidSessionTicket, "Invalid session ticket");
+            throw new BackendException(PlayFabErrorCode.InvalidSessionTicket, "Invalid session ticket");
         var hash = SessionTickets.Hash(sessionTicket);
         if (_sessions.Find(hash) is not { } session)
         {
@@ -208,12 +208,12 @@ public sealed partial class VazhakBackend : IVazhakBackend, IAsyncDisposable
                 "SELECT player_id AS PlayerId, playfab_id AS PlayFabId, expires_at AS ExpiresAt FROM sessions WHERE ticket_hash = @Hash",
                 new { Hash = hash }, cancellationToken: ct));
             if (row is null)
-                throw new BackendException(PlayFabError.InvalidSessionTicket, "Invalid session ticket");
+                throw new BackendException(PlayFabErrorCode.InvalidSessionTicket, "Invalid session ticket");
             session = new PlayerSession(row.PlayerId, row.PlayFabId, DateTimeOffset.FromUnixTimeMilliseconds(row.ExpiresAt));
             _sessions.Remember(hash, session);
         }
         if (session.ExpiresAt <= _clock.GetUtcNow())
-            throw new BackendException(PlayFabError.InvalidSessionTicket, "Session ticket has expired; log in again");
+            throw new BackendException(PlayFabErrorCode.InvalidSessionTicket, "Session ticket has expired; log in again");
         return session;
     }
 

@@ -121,10 +121,10 @@ public sealed record DesktopOptions
 
     private static readonly Option<string?> ShowcaseOption = new("--showcase")
     {
-        Description = "With --autoplay: stop at a moment worth a screenshot (" + string.Join(", ", Vazhak.Desktop.Autoplay.Showcase.Names) + ")",
+        Description = "With --autoplay: stop at a moment worth a screenshot (" + string.Join(", ", Vazhak.Game.Automation.Showcase.Names) + ")",
         HelpName = "NAME",
-        CustomParser = r => Single(r, "--showcase") is { } v && Vazhak.Desktop.Autoplay.Showcase.Names.Contains(v) ? v
-            : Fail(r, $"--showcase needs one of {string.Join(", ", Vazhak.Desktop.Autoplay.Showcase.Names)}"),
+        CustomParser = r => Single(r, "--showcase") is { } v && Vazhak.Game.Automation.Showcase.Names.Contains(v) ? v
+            : Fail(r, $"--showcase needs one of {string.Join(", ", Vazhak.Game.Automation.Showcase.Names)}"),
     };
 
     private static string? Fail(ArgumentResult r, string message)

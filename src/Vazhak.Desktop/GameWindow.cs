@@ -57,6 +57,7 @@ public sealed class GameWindow : IDisposable
         int target = fps ?? (Raylib.GetMonitorRefreshRate(monitor) is var r and > 0 ? r : 60);
         Raylib.SetTargetFPS(target);
         window = new GameWindow(target);
+        Input.GlfwMouseButtons.TryInstall();
         return true;
     }
 

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Dapper;
-using Vazhak.Backend.Contracts;
+using Vazhak.PlayFab;
 using Vazhak.Backend.Tests.Support;
 
 namespace Vazhak.Backend.Tests;
@@ -70,11 +70,11 @@ public class AbuseLimitTests
         await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock, o => o.Accounts.NewPerAddressPerHour = 3);
         if (backend is null) return;
         Task<LoginResult> Login(string device, string? address) =>
-            backend.LoginWithAndroidDeviceIdAsync(new LoginWithAndroidDeviceIdRequest { AndroidDeviceId = device, CreateAccount = true }, address, default);
+            backend.LoginWithAndroidDeviceIdAsync(new LoginWithAndroidDeviceIDRequest { AndroidDeviceId = device, CreateAccount = true }, address, default);
 
         for (var i = 0; i < 3; i++) Assert.True((await Login($"addr-{i}", "203.0.113.7")).NewlyCreated);
         var refused = await BackendExtensions.RefusedAsync(() => Login("addr-3", "203.0.113.7"));
-        Assert.Equal(PlayFabError.ApiClientRequestRateLimitExceeded, refused.Error);
+        Assert.Equal(PlayFabErrorCode.APIClientRequestRateLimitExceeded, refused.Error);
         Assert.Null(await backend.GetPlayerAsync("addr-3"));
         // Returning players, other addresses and in-process logins are not counted against it.
         Assert.False((await Login("addr-0", "203.0.113.7")).NewlyCreated);
@@ -94,25 +94,25 @@ public class AbuseLimitTests
         if (backend is null) return;
         var (attacker, _) = await backend.NewPlayerAsync("attacker");
         var (victim, _) = await backend.NewPlayerAsync("victim");
-        AddGenericIdRequest Code(string code) => new() { GenericId = new GenericServiceId { ServiceName = "ReferralCode", UserId = code } };
+        AddGenericIDRequest Code(string code) => new() { GenericId = new GenericServiceId { ServiceName = "ReferralCode", UserId = code } };
 
         await backend.AddGenericIdAsync(attacker, Code("ATK001"));
         await backend.AddGenericIdAsync(attacker, Code("ATK001"));
-        Assert.Equal(PlayFabError.InvalidParams, (await BackendExtensions.RefusedAsync(() => backend.AddGenericIdAsync(attacker, Code("VIC001")))).Error);
+        Assert.Equal(PlayFabErrorCode.InvalidParams, (await BackendExtensions.RefusedAsync(() => backend.AddGenericIdAsync(attacker, Code("VIC001")))).Error);
         // The victim's code is still free for the victim, and other services are not limited.
         await backend.AddGenericIdAsync(victim, Code("VIC001"));
-        await backend.AddGenericIdAsync(attacker, new AddGenericIdRequest { GenericId = new GenericServiceId { ServiceName = "Other", UserId = "X1" } });
-        await backend.AddGenericIdAsync(attacker, new AddGenericIdRequest { GenericId = new GenericServiceId { ServiceName = "Other", UserId = "X2" } });
+        await backend.AddGenericIdAsync(attacker, new AddGenericIDRequest { GenericId = new GenericServiceId { ServiceName = "Other", UserId = "X1" } });
+        await backend.AddGenericIdAsync(attacker, new AddGenericIDRequest { GenericId = new GenericServiceId { ServiceName = "Other", UserId = "X2" } });
 
         // Many different codes at once: one goes in.
         var (racer, _) = await backend.NewPlayerAsync("racer");
         var tries = await Task.WhenAll(Enumerable.Range(0, 20).Select(i => Task.Run(async () =>
         {
             try { await backend.AddGenericIdAsync(racer, Code($"RACE{i:D2}")); return true; }
-            catch (BackendException e) when (e.Error == PlayFabError.InvalidParams) { return false; }
+            catch (BackendException e) when (e.Error == PlayFabErrorCode.InvalidParams) { return false; }
         })));
         Assert.Equal(1, tries.Count(t => t));
-        var found = await backend.GetPlayFabIdsFromGenericIdsAsync(racer, new GetPlayFabIdsFromGenericIdsRequest
+        var found = await backend.GetPlayFabIdsFromGenericIdsAsync(racer, new GetPlayFabIDsFromGenericIDsRequest
         {
             GenericIDs = [new() { ServiceName = "ReferralCode", UserId = "VIC001" }, new() { ServiceName = "ReferralCode", UserId = "ATK001" }],
         });

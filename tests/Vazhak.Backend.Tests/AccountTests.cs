@@ -1,5 +1,5 @@
 using Dapper;
-using Vazhak.Backend.Contracts;
+using Vazhak.PlayFab;
 using Vazhak.Backend.Tests.Support;
 
 namespace Vazhak.Backend.Tests;
@@ -16,12 +16,12 @@ public class AccountTests
         if (backend is null) return;
 
         var refused = await BackendExtensions.RefusedAsync(() => backend.LoginWithAndroidDeviceIdAsync(
-            new LoginWithAndroidDeviceIdRequest { AndroidDeviceId = "device-a", CreateAccount = false }));
-        Assert.Equal(PlayFabError.AccountNotFound, refused.Error);
+            new LoginWithAndroidDeviceIDRequest { AndroidDeviceId = "device-a", CreateAccount = false }));
+        Assert.Equal(PlayFabErrorCode.AccountNotFound, refused.Error);
 
-        var first = await backend.LoginWithAndroidDeviceIdAsync(new LoginWithAndroidDeviceIdRequest { AndroidDeviceId = "device-a", CreateAccount = true, OS = "Android 14", AndroidDevice = "Pixel" });
-        var second = await backend.LoginWithAndroidDeviceIdAsync(new LoginWithAndroidDeviceIdRequest { AndroidDeviceId = "device-a", CreateAccount = true });
-        var other = await backend.LoginWithAndroidDeviceIdAsync(new LoginWithAndroidDeviceIdRequest { AndroidDeviceId = "device-b", CreateAccount = true });
+        var first = await backend.LoginWithAndroidDeviceIdAsync(new LoginWithAndroidDeviceIDRequest { AndroidDeviceId = "device-a", CreateAccount = true, OS = "Android 14", AndroidDevice = "Pixel" });
+        var second = await backend.LoginWithAndroidDeviceIdAsync(new LoginWithAndroidDeviceIDRequest { AndroidDeviceId = "device-a", CreateAccount = true });
+        var other = await backend.LoginWithAndroidDeviceIdAsync(new LoginWithAndroidDeviceIDRequest { AndroidDeviceId = "device-b", CreateAccount = true });
 
         Assert.True(first.NewlyCreated);
         Assert.False(second.NewlyCreated);
@@ -41,7 +41,7 @@ public class AccountTests
         await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock);
         if (backend is null) return;
         var logins = await Task.WhenAll(Enumerable.Range(0, 12).Select(_ => Task.Run(() =>
-            backend.LoginWithAndroidDeviceIdAsync(new LoginWithAndroidDeviceIdRequest { AndroidDeviceId = "same-device", CreateAccount = true }))));
+            backend.LoginWithAndroidDeviceIdAsync(new LoginWithAndroidDeviceIDRequest { AndroidDeviceId = "same-device", CreateAccount = true }))));
         Assert.Single(logins.Select(l => l.PlayFabId).Distinct());
         Assert.Equal(1, logins.Count(l => l.NewlyCreated));
     }
@@ -67,7 +67,7 @@ public class AccountTests
         _clock.Advance(TimeSpan.FromHours(2) - TimeSpan.FromSeconds(1));
         await backend.AuthenticateAsync(ticket);
         _clock.Advance(TimeSpan.FromSeconds(1));
-        Assert.Equal(PlayFabError.InvalidSessionTicket, (await BackendExtensions.RefusedAsync(() => backend.AuthenticateAsync(ticket))).Error);
+        Assert.Equal(PlayFabErrorCode.InvalidSessionTicket, (await BackendExtensions.RefusedAsync(() => backend.AuthenticateAsync(ticket))).Error);
         Assert.Equal(1, await backend.DeleteExpiredSessionsAsync());
     }
 
@@ -80,8 +80,8 @@ public class AccountTests
     {
         await using var backend = await TestDatabases.OpenSqliteAsync(_clock);
         await backend.NewPlayerAsync("device-f");
-        Assert.Equal(code, (await BackendExtensions.RefusedAsync(() => backend.AuthenticateAsync(ticket))).Error.Code);
-        Assert.Equal(1100, (await BackendExtensions.RefusedAsync(() => backend.AuthenticateAsync(new string('x', 5000)))).Error.Code);
+        Assert.Equal(code, (int)(await BackendExtensions.RefusedAsync(() => backend.AuthenticateAsync(ticket))).Error);
+        Assert.Equal(1100, (int)(await BackendExtensions.RefusedAsync(() => backend.AuthenticateAsync(new string('x', 5000)))).Error);
     }
 
     [Theory]
@@ -92,10 +92,10 @@ public class AccountTests
     {
         await using var backend = await TestDatabases.OpenSqliteAsync(_clock);
         var e = await BackendExtensions.RefusedAsync(() => backend.LoginWithAndroidDeviceIdAsync(
-            new LoginWithAndroidDeviceIdRequest { AndroidDeviceId = device, CreateAccount = true }));
-        Assert.Equal(400, e.Error.HttpStatus);
+            new LoginWithAndroidDeviceIDRequest { AndroidDeviceId = device, CreateAccount = true }));
+        Assert.Equal(400, e.HttpStatus);
         await Assert.ThrowsAsync<BackendException>(() => backend.LoginWithAndroidDeviceIdAsync(
-            new LoginWithAndroidDeviceIdRequest { AndroidDeviceId = new string('d', 101), CreateAccount = true }));
+            new LoginWithAndroidDeviceIDRequest { AndroidDeviceId = new string('d', 101), CreateAccount = true }));
     }
 
     [Fact]
@@ -103,9 +103,9 @@ public class AccountTests
     {
         await using var backend = await TestDatabases.OpenSqliteAsync(_clock, o => o.TitleId = "A1B2");
         var e = await BackendExtensions.RefusedAsync(() => backend.LoginWithAndroidDeviceIdAsync(
-            new LoginWithAndroidDeviceIdRequest { AndroidDeviceId = "d", CreateAccount = true, TitleId = "ZZZZ" }));
-        Assert.Equal(PlayFabError.InvalidTitleId, e.Error);
-        await backend.LoginWithAndroidDeviceIdAsync(new LoginWithAndroidDeviceIdRequest { AndroidDeviceId = "d", CreateAccount = true, TitleId = "a1b2" });
+            new LoginWithAndroidDeviceIDRequest { AndroidDeviceId = "d", CreateAccount = true, TitleId = "ZZZZ" }));
+        Assert.Equal(PlayFabErrorCode.InvalidTitleId, e.Error);
+        await backend.LoginWithAndroidDeviceIdAsync(new LoginWithAndroidDeviceIDRequest { AndroidDeviceId = "d", CreateAccount = true, TitleId = "a1b2" });
     }
 
     [Theory]
@@ -135,7 +135,7 @@ public class AccountTests
         var request = new UpdateUserTitleDisplayNameRequest { DisplayName = name };
         if (!accepted)
         {
-            Assert.Equal(PlayFabError.InvalidParams, (await BackendExtensions.RefusedAsync(() => backend.UpdateUserTitleDisplayNameAsync(one, request))).Error);
+            Assert.Equal(PlayFabErrorCode.InvalidParams, (await BackendExtensions.RefusedAsync(() => backend.UpdateUserTitleDisplayNameAsync(one, request))).Error);
             return;
         }
         Assert.Equal(name, (await backend.UpdateUserTitleDisplayNameAsync(one, request)).DisplayName);
@@ -165,7 +165,7 @@ public class AccountTests
         await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock);
         if (backend is null) return;
         var os = new string('x', 199) + "\U0001F600";
-        var login = await backend.LoginWithAndroidDeviceIdAsync(new LoginWithAndroidDeviceIdRequest { AndroidDeviceId = "emoji-device", CreateAccount = true, OS = os, AndroidDevice = os });
+        var login = await backend.LoginWithAndroidDeviceIdAsync(new LoginWithAndroidDeviceIDRequest { AndroidDeviceId = "emoji-device", CreateAccount = true, OS = os, AndroidDevice = os });
         Assert.True(login.NewlyCreated);
         await using var connection = await backend.Database.OpenAsync();
         Assert.Equal(new string('x', 199), await connection.ExecuteScalarAsync<string>("SELECT os FROM players WHERE device_id = 'emoji-device'"));

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Vazhak.Backend.Contracts;
+using Vazhak.PlayFab;
 using Vazhak.Backend.Tests.Support;
 
 namespace Vazhak.Backend.Tests;

@@ -1,5 +1,5 @@
 using Dapper;
-using Vazhak.Backend.Contracts;
+using Vazhak.PlayFab;
 using Vazhak.Backend.Tests.Support;
 
 namespace Vazhak.Backend.Tests;
@@ -107,7 +107,7 @@ public class LeagueTests
         var window = (await backend.GetLeaderboardAroundPlayerAsync(newcomer, Around(3))).Leaderboard;
         Assert.Equal([(a.PlayFabId, 0), (b.PlayFabId, 1), (newcomer.PlayFabId, 2)], window.Select(e => (e.PlayFabId, e.Position)));
 
-        static (string, int, int) Single(GetLeaderboardResult r)
+        static (string, int, int) Single(GetLeaderboardAroundPlayerResult r)
         {
             var e = Assert.Single(r.Leaderboard);
             return (e.PlayFabId, e.StatValue, e.Position);
@@ -127,15 +127,15 @@ public class LeagueTests
         {
             Statistics = [new StatisticUpdate { StatisticName = Board, Value = 5 }, new StatisticUpdate { StatisticName = name, Value = value }],
         }));
-        Assert.Equal(code, e.Error.Code);
+        Assert.Equal(code, (int)e.Error);
         Assert.Empty((await backend.GetLeaderboardAsync(p, Top())).Leaderboard);
         var closed = await BackendExtensions.RefusedAsync(() => backend.UpdatePlayerStatisticsAsync(p, new UpdatePlayerStatisticsRequest
         {
             Statistics = [new StatisticUpdate { StatisticName = Board, Value = 5, Version = 3 }],
         }));
-        Assert.Equal(PlayFabError.StatisticVersionClosedForWrites, closed.Error);
+        Assert.Equal(PlayFabErrorCode.StatisticVersionClosedForWrites, closed.Error);
         foreach (var count in new[] { 0, 101 })
-            Assert.Equal(1000, (await BackendExtensions.RefusedAsync(() => backend.GetLeaderboardAsync(p, Top(count)))).Error.Code);
+            Assert.Equal(1000, (int)(await BackendExtensions.RefusedAsync(() => backend.GetLeaderboardAsync(p, Top(count)))).Error);
     }
 
     [Theory]

@@ -1,6 +1,6 @@
 using System.Data.Common;
 using Dapper;
-using Vazhak.Backend.Contracts;
+using Vazhak.PlayFab;
 using Vazhak.Backend.Storage;
 using Vazhak.Backend.Tests.Support;
 

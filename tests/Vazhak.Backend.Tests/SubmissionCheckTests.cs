@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Vazhak.Backend.Contracts;
+using Vazhak.PlayFab;
 using Vazhak.Backend.Tests.Support;
 
 namespace Vazhak.Backend.Tests;
@@ -60,7 +60,7 @@ public class SubmissionCheckTests
         }
         else
         {
-            Assert.Equal(PlayFabError.InvalidParams, (await BackendExtensions.RefusedAsync(submit)).Error);
+            Assert.Equal(PlayFabErrorCode.InvalidParams, (await BackendExtensions.RefusedAsync(submit)).Error);
             Assert.Empty((await backend.GetLeaderboardAsync(player, new GetLeaderboardRequest { StatisticName = "DailyLeagueLeaderboard" })).Leaderboard);
         }
     }
@@ -78,7 +78,7 @@ public class SubmissionCheckTests
         var (never, _) = await backend.NewPlayerAsync("never-fetched");
         var (old, _) = await backend.NewPlayerAsync("fetched-long-ago");
 
-        Assert.Equal(PlayFabError.InvalidParams, (await BackendExtensions.RefusedAsync(() => backend.SubmitAsync(never, 80_000))).Error);
+        Assert.Equal(PlayFabErrorCode.InvalidParams, (await BackendExtensions.RefusedAsync(() => backend.SubmitAsync(never, 80_000))).Error);
         await FetchLevels(backend, late, clock.GetUtcNow());
         clock.Advance(TimeSpan.FromDays(-2));
         await FetchLevels(backend, old, clock.GetUtcNow());
@@ -87,7 +87,7 @@ public class SubmissionCheckTests
         // 00:10 of the next day: the game begun before midnight counts on the new day.
         await backend.SubmitAsync(late, VazhakBackend.LeagueMaxValue - 20 * 60);
         // Levels served two days ago are not this day's.
-        Assert.Equal(PlayFabError.InvalidParams, (await BackendExtensions.RefusedAsync(() => backend.SubmitAsync(old, 1))).Error);
+        Assert.Equal(PlayFabErrorCode.InvalidParams, (await BackendExtensions.RefusedAsync(() => backend.SubmitAsync(old, 1))).Error);
         var board = (await backend.GetLeaderboardAsync(late, new GetLeaderboardRequest { StatisticName = "DailyLeagueLeaderboard" })).Leaderboard;
         Assert.Equal([late.PlayFabId], board.Select(e => e.PlayFabId));
     }

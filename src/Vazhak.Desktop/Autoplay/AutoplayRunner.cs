@@ -123,6 +123,12 @@ public static class AutoplayRunner
             output.WriteLine("autoplay: stopped: " + stop.Message);
             code = DesktopApp.ExitOk;
         }
+        catch (GameErrorException fault)
+        {
+            // A soak run exists to find these: the game logged an error, so the run fails.
+            error.WriteLine("autoplay: " + fault.Message);
+            code = ExitStuck;
+        }
         game.AfterFrame = null;
         if (renderer != null && options.ScreenshotPath != null && game.FrameCount < limit)
         {

@@ -35,6 +35,11 @@ public sealed class World
     private double fixedAccumulator;
     private long loadCounter;
 
+    // The world whose frame, scene build or drawing runs on this thread: errors logged meanwhile are its own.
+    [ThreadStatic] private static World? running;
+    private const int KeptErrors = 100;
+    private readonly List<string> errors = new();
+
     public World(IClock? clock = null, int seed = 0)
     {
         Clock = clock ?? SystemClock.Instance;
@@ -66,6 +71,41 @@ public sealed class World
     public event Action<Scene>? SceneUnloaded;
 
     public void Seed(int seed) => Random = new GameRandom(seed);
+
+    // ---- errors ------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Errors logged while this world ran (its frames, scene builds and drawing), the exceptions it caught from
+    /// components, listeners and routines among them: the game goes on past them, a test fails on them. The
+    /// first hundred are kept; <see cref="ErrorCount"/> counts them all.
+    /// </summary>
+    public IReadOnlyList<string> Errors => errors;
+    public long ErrorCount { get; private set; }
+    /// <summary>Raised for each error as it is logged.</summary>
+    public event Action<string>? ErrorLogged;
+
+    /// <summary>Runs work as part of this world, so the errors it logs count as this world's.</summary>
+    public void Run(Action work)
+    {
+        var outer = running;
+        running = this;
+        try { work(); }
+        finally { running = outer; }
+    }
+
+    internal static void NoteError(string message)
+    {
+        var world = running;
+        if (world == null) return;
+        world.ErrorCount++;
+        if (world.errors.Count < KeptErrors) world.errors.Add(message);
+        // A listener that fails must not log again into the list it is told about.
+        var listeners = world.ErrorLogged;
+        if (listeners == null) return;
+        running = null;
+        try { listeners(message); }
+        finally { running = world; }
+    }
 
     // ---- scenes --------------------------------------------------------------------------------------
 
@@ -100,7 +140,10 @@ public sealed class World
     public Scene LoadSceneNow(string name)
     {
         if (!definitions.TryGetValue(name, out var def)) throw new ArgumentException($"No scene '{name}'");
-        return Build(def);
+        var outer = running;
+        running = this;
+        try { return Build(def); }
+        finally { running = outer; }
     }
 
     public void UnloadSceneAsync(Scene scene)
@@ -238,6 +281,14 @@ public sealed class World
     /// <summary>Runs one frame of <paramref name="realDelta"/> seconds.</summary>
     public void Step(float realDelta)
     {
+        var outer = running;
+        running = this;
+        try { StepFrame(realDelta); }
+        finally { running = outer; }
+    }
+
+    private void StepFrame(float realDelta)
+    {
         realDelta = Math.Max(0, realDelta);
         var t = Time;
         t.FrameCount++;
@@ -358,10 +409,16 @@ public sealed class World
     /// <summary>Draws every active object of every loaded scene, in draw order.</summary>
     public void Render(IRenderer renderer, Color clear)
     {
-        renderer.BeginFrame(clear);
-        var walker = RenderWalker.For(this);
-        walker.Draw(renderer);
-        renderer.EndFrame();
+        var outer = running;
+        running = this;
+        try
+        {
+            renderer.BeginFrame(clear);
+            var walker = RenderWalker.For(this);
+            walker.Draw(renderer);
+            renderer.EndFrame();
+        }
+        finally { running = outer; }
     }
 
     internal IEnumerable<Scene> LoadedScenes()

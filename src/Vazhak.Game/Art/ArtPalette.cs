@@ -12,6 +12,8 @@ public static class ArtPalette
     public static readonly Color Turquoise = Color.Hex("#1FA2A6");
     public static readonly Color TurquoisePressed = Color.Hex("#137A7D");
     public static readonly Color Saffron = Color.Hex("#F2B632");
+    public static readonly Color SaffronLight = Color.Hex("#F7CB5E");
+    public static readonly Color SaffronDark = Color.Hex("#C98F1A");
     public static readonly Color CoinGold = Color.Hex("#F7C948");
     public static readonly Color CoinOutline = Color.Hex("#C98A10");
     public static readonly Color Pomegranate = Color.Hex("#D64550");

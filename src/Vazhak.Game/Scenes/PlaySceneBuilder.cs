@@ -199,6 +199,12 @@ public static class PlaySceneBuilder
         script.Panel = panel;
         script.PanelAnimator = panelAnimator;
 
+        // A click on the text panel ends a word chosen by clicks; the target sits over the panel, above the circle.
+        var ender = UiKit.Rect(root, "TapWordEnd", 540, TextPanelY, 900, 84, Color.Clear);
+        var tapEnd = ender.GameObject.AddComponent<TapWordEnder>();
+        tapEnd.Panel = panel;
+        tapEnd.Hit = ender;
+
         var keyboard = holder.AddComponent<KeyboardWordScript>();
         keyboard.panel = panel;
         keyboard.currentWord = assets.Word;
@@ -210,7 +216,7 @@ public static class PlaySceneBuilder
     /// <summary>One letter button: a clear hit disc, and a face that pops with a turquoise disc behind a white letter when chosen.</summary>
     private static ObjectTemplate LetterTemplate(GameAssets assets)
     {
-        var drag = new LetterDragState();
+        var drag = new LetterDragState { TapToSelect = () => assets.Preferences.TapToSelect };
         return new ObjectTemplate("Letter", go =>
         {
             go.Transform.Size = new Vector2(LetterSize, LetterSize);

@@ -4,7 +4,7 @@ using Vazhak.Game.Core.Toasts;
 using Vazhak.Game.Daily.MiniGame;
 using Vazhak.Game.Levels;
 using Vazhak.Game.Platform;
-using Vazhak.Game.Platform.PlayFab;
+using Vazhak.PlayFab;
 
 namespace Vazhak.Game.Progression.Completion;
 
@@ -145,7 +145,7 @@ public sealed class ChangeLevelScript : Component
         submitting = true;
         playFab.UpdatePlayerStatistics(new UpdatePlayerStatisticsRequest
         {
-            Statistics = { new StatisticUpdate { StatisticName = LeaderboardStatistic, Value = value } },
+            Statistics = [new StatisticUpdate { StatisticName = LeaderboardStatistic, Value = value }],
         }, _ =>
         {
             submitting = false;
