@@ -34,4 +34,10 @@ public interface IVazhakBackend
     Task<UpdateUserTitleDisplayNameResult> UpdateUserTitleDisplayNameAsync(PlayerSession session, UpdateUserTitleDisplayNameRequest request, CancellationToken ct = default);
 
     Task<ExecuteCloudScriptResult> ExecuteCloudScriptAsync(PlayerSession session, ExecuteCloudScriptRequest request, CancellationToken ct = default);
+
+    /// <summary>Writes or removes keys of the player's data; refused when <c>ExpectedDataVersion</c> is given and stale.</summary>
+    Task<UpdateUserDataResult> UpdateUserDataAsync(PlayerSession session, UpdateUserDataRequest request, CancellationToken ct = default);
+
+    /// <summary>The player's data, or another player's "Public" keys.</summary>
+    Task<GetUserDataResult> GetUserDataAsync(PlayerSession session, GetUserDataRequest request, CancellationToken ct = default);
 }

@@ -33,6 +33,8 @@ public sealed partial class VazhakBackend
                 "getServerDate" => GetServerDate(),
                 "getDailyLevels" => await GetDailyLevelsAsync(session, args, ct),
                 "RedeemReferral" or "RedeemReferral2" => await RedeemReferralAsync(session, args, ct),
+                "getRecoveryCode" => await GetRecoveryCodeAsync(session, ct),
+                "redeemRecoveryCode" => await RedeemRecoveryCodeAsync(session, args, ct),
                 _ => throw new KeyNotFoundException(),
             };
         }

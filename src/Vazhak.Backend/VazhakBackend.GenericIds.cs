@@ -14,7 +14,7 @@ public sealed partial class VazhakBackend
         ArgumentNullException.ThrowIfNull(request);
         var (service, user) = RequireGenericId(request.GenericId, nameof(request.GenericId));
         await using var connection = await _db.OpenAsync(ct);
-        if (service == ReferralCodeService)
+        if (service == ReferralServiceName)
         {
             // A player has one invitation code: linking more would let one account collect the prizes meant
             // for the players whose codes it took first.
@@ -68,9 +68,6 @@ public sealed partial class VazhakBackend
         }
         return new GetPlayFabIDsFromGenericIDsResult { Data = data };
     }
-
-    /// <summary>The service name of invitation codes, of which a player may hold one.</summary>
-    public const string ReferralCodeService = "ReferralCode";
 
     private static BackendException OneReferralCode() =>
         BackendException.InvalidField("GenericId", "This player already has a ReferralCode identifier; a player has one.");

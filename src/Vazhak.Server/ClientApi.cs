@@ -20,6 +20,8 @@ public sealed class ClientApi(IVazhakBackend backend, RequestLimiter limiter, Se
         ClientOperation.WithSession<GetLeaderboardRequest, GetLeaderboardResult>("GetLeaderboard", (b, s, r, ct) => b.GetLeaderboardAsync(s, r, ct)),
         ClientOperation.WithSession<GetLeaderboardAroundPlayerRequest, GetLeaderboardAroundPlayerResult>("GetLeaderboardAroundPlayer", (b, s, r, ct) => b.GetLeaderboardAroundPlayerAsync(s, r, ct)),
         ClientOperation.WithSession<UpdateUserTitleDisplayNameRequest, UpdateUserTitleDisplayNameResult>("UpdateUserTitleDisplayName", (b, s, r, ct) => b.UpdateUserTitleDisplayNameAsync(s, r, ct)),
+        ClientOperation.WithSession<UpdateUserDataRequest, UpdateUserDataResult>("UpdateUserData", (b, s, r, ct) => b.UpdateUserDataAsync(s, r, ct)),
+        ClientOperation.WithSession<GetUserDataRequest, GetUserDataResult>("GetUserData", (b, s, r, ct) => b.GetUserDataAsync(s, r, ct)),
         ClientOperation.WithSession<ExecuteCloudScriptRequest, ExecuteCloudScriptResult>("ExecuteCloudScript", (b, s, r, ct) => b.ExecuteCloudScriptAsync(s, r, ct)),
     }.ToDictionary(o => o.Name, StringComparer.OrdinalIgnoreCase);
 
