@@ -98,6 +98,7 @@ public sealed partial class VazhakBackend : IVazhakBackend, IAsyncDisposable
             SessionRow? session;
             await using (var connection = await _db.OpenForSessionsAsync(ct))
             {
+                await _db.HoldWriterAsync(connection, ct);
                 // A device moved to another account by a recovery code logs in to that account.
                 session = await connection.QuerySingleOrDefaultAsync<SessionRow>(new CommandDefinition("""
                     INSERT INTO sessions (ticket_hash, player_id, playfab_id, created_at, expires_at)
