@@ -40,4 +40,7 @@ public interface IVazhakBackend
 
     /// <summary>The player's data, or another player's "Public" keys.</summary>
     Task<GetUserDataResult> GetUserDataAsync(PlayerSession session, GetUserDataRequest request, CancellationToken ct = default);
+
+    /// <summary>The title's configuration texts: the asked keys that exist, or every key when none is asked.</summary>
+    Task<GetTitleDataResult> GetTitleDataAsync(PlayerSession session, GetTitleDataRequest request, CancellationToken ct = default);
 }

@@ -62,6 +62,7 @@ public sealed partial class VazhakBackend : IVazhakBackend, IAsyncDisposable
         if (options.UserData.MaxValueBytes < 1 || options.UserData.MaxBytesPerPlayer < options.UserData.MaxValueBytes || options.UserData.MaxKeysPerUpdate < 1)
             throw new InvalidOperationException("UserData limits must be positive, and MaxBytesPerPlayer at least MaxValueBytes.");
         if (options.Daily.LevelsPerDay is < 1 or > 20) throw new InvalidOperationException("Daily:LevelsPerDay must be from 1 to 20.");
+        if (options.League.MinimumPlayers < 0) throw new InvalidOperationException("League:MinimumPlayers must not be negative.");
         if (options.League.EffectivePrizes.Any(p => p < 0)) throw new InvalidOperationException("League:Prizes must not be negative.");
         if (options.League.EffectivePrizes.Count > 1000) throw new InvalidOperationException("League:Prizes has more than 1000 places.");
         if (string.IsNullOrWhiteSpace(options.League.StatisticName)) throw new InvalidOperationException("League:StatisticName is required.");

@@ -3,6 +3,12 @@ using Vazhak.Desktop;
 StartupTrace.Mark("main");
 var parsed = DesktopOptions.Parse(args, Console.Out, Console.Error);
 if (parsed.Options == null) return parsed.ExitCode;
+// The game's own loops and the autoplay runs end cleanly on a stop request; taken before anything is opened.
+if (parsed.Options.TextTest == false && parsed.Options.TourDirectory == null)
+{
+    Vazhak.Desktop.Platform.StopSignal.Install();
+    StartupTrace.Mark("stop requests taken");
+}
 try
 {
     if (parsed.Options.Autoplay) return Vazhak.Desktop.Autoplay.AutoplayRunner.Run(parsed.Options, Console.Out, Console.Error);

@@ -54,9 +54,11 @@ public sealed partial class GameAssets
             var level = new Level(Store) { LevelNumber = FirstDailyLevelNumber + i, RewardCoins = 0 };
             // Today's levels, as last delivered; a level never delivered stays empty.
             level.GenerateLevelFromJson();
+            // The level text carries no bonus words; they come from the accepted-words list.
+            Content.AcceptedWords.FillWordsPot(level);
             DailyCategory.levels.Add(level);
         }
-        PlayFab = new OfflinePlayFabClient(World);
+        PlayFab = Options.PlayFab?.Invoke(World) ?? new OfflinePlayFabClient(World);
         CompletionLedger = new CompletionLedger(Store, Coins);
         ClockTickAudio = new SimpleAudioEvent(World, Sounds.ClockTicking) { groupName = "MiniClock", playType = PlayTypes.Loop, volume = 0.5f };
         TimeUpAudio = new SimpleAudioEvent(World, Sounds.TimeUp) { groupName = "MiniTimeUp", volume = 0.9f };

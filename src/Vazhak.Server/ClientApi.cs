@@ -23,6 +23,7 @@ public sealed class ClientApi(IVazhakBackend backend, RequestLimiter limiter, Se
         ClientOperation.WithSession<UpdateUserDataRequest, UpdateUserDataResult>("UpdateUserData", (b, s, r, ct) => b.UpdateUserDataAsync(s, r, ct)),
         ClientOperation.WithSession<GetUserDataRequest, GetUserDataResult>("GetUserData", (b, s, r, ct) => b.GetUserDataAsync(s, r, ct)),
         ClientOperation.WithSession<ExecuteCloudScriptRequest, ExecuteCloudScriptResult>("ExecuteCloudScript", (b, s, r, ct) => b.ExecuteCloudScriptAsync(s, r, ct)),
+        ClientOperation.WithSession<GetTitleDataRequest, GetTitleDataResult>("GetTitleData", (b, s, r, ct) => b.GetTitleDataAsync(s, r, ct)),
     }.ToDictionary(o => o.Name, StringComparer.OrdinalIgnoreCase);
 
     public async Task HandleAsync(HttpContext context)

@@ -17,7 +17,7 @@ public class AbuseLimitTests
             FunctionParameter = JsonSerializer.SerializeToElement(new { referralCode = code }),
         });
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task An_inviters_prizes_stop_at_the_daily_and_total_caps_while_redemptions_still_answer(DatabaseProvider provider)
     {
@@ -26,7 +26,6 @@ public class AbuseLimitTests
             o.Referral.MaxPrizesPerInviterPerDay = 2;
             o.Referral.MaxPrizesPerInviter = 3;
         });
-        if (backend is null) return;
         var (inviter, _) = await backend.NewPlayerAsync("capped-inviter");
         async Task<int> RedeemAs(string device)
         {
@@ -49,12 +48,11 @@ public class AbuseLimitTests
         Assert.Equal(7, (await backend.GetPlayerAsync(inviter.PlayFabId))!.Invited);
     }
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task Simultaneous_redemptions_of_one_inviter_pay_no_more_than_the_cap(DatabaseProvider provider)
     {
         await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock, o => o.Referral.MaxPrizesPerInviterPerDay = 5);
-        if (backend is null) return;
         var (inviter, _) = await backend.NewPlayerAsync("busy-inviter");
         var friends = new List<PlayerSession>();
         for (var i = 0; i < 24; i++) friends.Add((await backend.NewPlayerAsync($"farm-{i}")).Session);
@@ -63,12 +61,11 @@ public class AbuseLimitTests
         Assert.Equal(500, await backend.BalanceAsync(inviter, "CN"));
     }
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task New_accounts_are_limited_per_address_and_hour_but_returning_players_are_not(DatabaseProvider provider)
     {
         await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock, o => o.Accounts.NewPerAddressPerHour = 3);
-        if (backend is null) return;
         Task<LoginResult> Login(string device, string? address) =>
             backend.LoginWithAndroidDeviceIdAsync(new LoginWithAndroidDeviceIDRequest { AndroidDeviceId = device, CreateAccount = true }, address, default);
 
@@ -86,12 +83,11 @@ public class AbuseLimitTests
         Assert.True((await Login("addr-3", "203.0.113.7")).NewlyCreated);
     }
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task A_player_links_one_invitation_code(DatabaseProvider provider)
     {
         await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock);
-        if (backend is null) return;
         var (attacker, _) = await backend.NewPlayerAsync("attacker");
         var (victim, _) = await backend.NewPlayerAsync("victim");
         AddGenericIDRequest Code(string code) => new() { GenericId = new GenericServiceId { ServiceName = "ReferralCode", UserId = code } };

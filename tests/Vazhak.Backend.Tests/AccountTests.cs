@@ -8,12 +8,11 @@ public class AccountTests
 {
     private readonly ManualClock _clock = new(new DateTimeOffset(2025, 3, 10, 9, 0, 0, TimeSpan.Zero));
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task One_account_per_device_made_only_when_asked(DatabaseProvider provider)
     {
         await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock);
-        if (backend is null) return;
 
         var refused = await BackendExtensions.RefusedAsync(() => backend.LoginWithAndroidDeviceIdAsync(
             new LoginWithAndroidDeviceIDRequest { AndroidDeviceId = "device-a", CreateAccount = false }));
@@ -34,24 +33,22 @@ public class AccountTests
         Assert.Equal(first.PlayFabId, (await backend.AuthenticateAsync(second.SessionTicket)).PlayFabId);
     }
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task Simultaneous_first_logins_of_one_device_share_one_account(DatabaseProvider provider)
     {
         await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock);
-        if (backend is null) return;
         var logins = await Task.WhenAll(Enumerable.Range(0, 12).Select(_ => Task.Run(() =>
             backend.LoginWithAndroidDeviceIdAsync(new LoginWithAndroidDeviceIDRequest { AndroidDeviceId = "same-device", CreateAccount = true }))));
         Assert.Single(logins.Select(l => l.PlayFabId).Distinct());
         Assert.Equal(1, logins.Count(l => l.NewlyCreated));
     }
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task Tickets_are_random_stored_only_as_hashes_and_expire(DatabaseProvider provider)
     {
         await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock, o => o.Sessions.Lifetime = TimeSpan.FromHours(2));
-        if (backend is null) return;
         var (_, ticket) = await backend.NewPlayerAsync("device-t");
 
         Assert.True(ticket.Length >= 22, "at least 128 bits of base64");
@@ -158,12 +155,11 @@ public class AccountTests
         Assert.True(TextChecks.IsStorable(cut));
     }
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task A_long_device_description_ending_in_an_emoji_makes_its_account(DatabaseProvider provider)
     {
         await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock);
-        if (backend is null) return;
         var os = new string('x', 199) + "\U0001F600";
         var login = await backend.LoginWithAndroidDeviceIdAsync(new LoginWithAndroidDeviceIDRequest { AndroidDeviceId = "emoji-device", CreateAccount = true, OS = os, AndroidDevice = os });
         Assert.True(login.NewlyCreated);

@@ -12,12 +12,11 @@ public class CloudSaveTests
     private static UpdateUserDataRequest Write(Dictionary<string, string?> data, uint? expected = null, string? permission = null, List<string?>? remove = null) =>
         new() { Data = data, ExpectedDataVersion = expected, Permission = permission, KeysToRemove = remove };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task Data_is_written_read_and_versioned_per_player(DatabaseProvider provider)
     {
         await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock);
-        if (backend is null) return;
         var (me, _) = await backend.NewPlayerAsync("saver");
         var (other, _) = await backend.NewPlayerAsync("reader");
 
@@ -63,7 +62,7 @@ public class CloudSaveTests
         { """{"Data":{"a":"x"},"ExpectedDataVersion":7}""", 90001 },
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Refused))]
     public async Task Malformed_oversized_and_stale_updates_change_nothing(string json, int code)
     {
@@ -77,12 +76,11 @@ public class CloudSaveTests
         Assert.Equal(["keep"], after.Data.Keys);
     }
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task A_players_whole_data_is_limited_and_two_machines_writing_at_once_do_not_both_win(DatabaseProvider provider)
     {
         await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock, o => { o.UserData.MaxValueBytes = 1000; o.UserData.MaxBytesPerPlayer = 2500; });
-        if (backend is null) return;
         var (me, _) = await backend.NewPlayerAsync("full");
         await backend.UpdateUserDataAsync(me, Write(new() { ["a"] = new string('x', 999), ["b"] = new string('x', 999) }));
         Assert.Equal(PlayFabErrorCode.InvalidParams, (await BackendExtensions.RefusedAsync(() => backend.UpdateUserDataAsync(me, Write(new() { ["c"] = new string('x', 999) })))).Error);
@@ -106,12 +104,11 @@ public class CloudSaveTests
         return result.FunctionResult is null ? null : JsonSerializer.SerializeToElement(result.FunctionResult);
     }
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task A_recovery_code_moves_the_account_to_another_device_once(DatabaseProvider provider)
     {
         await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock);
-        if (backend is null) return;
         var (old, _) = await backend.NewPlayerAsync("old-phone");
         await backend.UpdateUserDataAsync(old, Write(new() { ["progress"] = "level 40" }));
         await backend.GrantCurrencyAsync(old.PlayFabId, "DL", 70, null);

@@ -8,12 +8,11 @@ public class CurrencyTests
 {
     private readonly ManualClock _clock = new(new DateTimeOffset(2025, 3, 10, 9, 0, 0, TimeSpan.Zero));
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task Clients_read_and_collect_but_never_mint(DatabaseProvider provider)
     {
         await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock);
-        if (backend is null) return;
         var (player, _) = await backend.NewPlayerAsync("device-c");
 
         Assert.Equal(0, await backend.BalanceAsync(player, "CN"));

@@ -9,12 +9,11 @@ public class GenericIdTests
 
     private static AddGenericIDRequest Add(string service, string user) => new() { GenericId = new GenericServiceId { ServiceName = service, UserId = user } };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task An_identifier_names_one_account(DatabaseProvider provider)
     {
         await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock);
-        if (backend is null) return;
         var (alice, _) = await backend.NewPlayerAsync("alice");
         var (bob, _) = await backend.NewPlayerAsync("bob");
 

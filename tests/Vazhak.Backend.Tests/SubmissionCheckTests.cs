@@ -36,14 +36,13 @@ public class SubmissionCheckTests
         return data;
     }
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Cases))]
     public async Task A_days_value_must_fit_the_time_since_its_levels_were_served(DatabaseProvider provider, int minutesLater, int seconds, bool accepted)
     {
         // 10 March 2025, 09:00 in Tehran.
         var clock = new ManualClock(new DateTimeOffset(2025, 3, 10, 5, 30, 0, TimeSpan.Zero));
         await using var backend = await TestDatabases.OpenBackendAsync(provider, clock, o => o.League.CheckSubmissions = true);
-        if (backend is null) return;
         await backend.ImportDailyPoolAsync(Path.Combine(AppContext.BaseDirectory, "Fixtures", "daily"));
         var (player, _) = await backend.NewPlayerAsync("timed-player");
 
@@ -65,14 +64,13 @@ public class SubmissionCheckTests
         }
     }
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task Only_players_served_the_days_levels_are_believed_and_a_game_may_cross_midnight(DatabaseProvider provider)
     {
         // 10 March 2025, 23:50 in Tehran.
         var clock = new ManualClock(new DateTimeOffset(2025, 3, 10, 20, 20, 0, TimeSpan.Zero));
         await using var backend = await TestDatabases.OpenBackendAsync(provider, clock, o => o.League.CheckSubmissions = true);
-        if (backend is null) return;
         await backend.ImportDailyPoolAsync(Path.Combine(AppContext.BaseDirectory, "Fixtures", "daily"));
         var (late, _) = await backend.NewPlayerAsync("late-player");
         var (never, _) = await backend.NewPlayerAsync("never-fetched");

@@ -6,13 +6,12 @@ namespace Vazhak.Server.Tests;
 
 public class AccountLimitTests
 {
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task New_accounts_from_one_address_are_counted_over_http(DatabaseProvider provider)
     {
         var clock = new ManualClock(new DateTimeOffset(2025, 3, 10, 8, 30, 0, TimeSpan.Zero));
         await using var server = await RunningServer.StartAsync(provider, clock, new Dictionary<string, string?> { ["Accounts:NewPerAddressPerHour"] = "2" });
-        if (server is null) return;
         await server.LoginAsync("limited-1");
         await server.LoginAsync("limited-2");
         var refused = await server.PostAsync("LoginWithAndroidDeviceID", new { AndroidDeviceId = "limited-3", CreateAccount = true });

@@ -48,14 +48,10 @@ public class BalancerTests
         return output;
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Two_instances_behind_haproxy_serve_one_game_and_pay_a_day_once()
     {
-        if (!HasHaproxy())
-        {
-            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"))) Assert.Fail("haproxy is not installed: run .ci/setup.sh.");
-            return;
-        }
+        Vazhak.Tests.Requires.That(HasHaproxy(), "haproxy is not installed (apt-get install haproxy)");
         var clock = new ManualClock(new DateTimeOffset(2025, 3, 10, 8, 30, 0, TimeSpan.Zero));
         var settings = new Dictionary<string, string?>
         {
@@ -69,8 +65,7 @@ public class BalancerTests
         var logsOne = new CapturedLogs();
         var logsTwo = new CapturedLogs();
         await using var one = await RunningServer.StartAsync(DatabaseProvider.Postgres, clock, settings, logs: logsOne);
-        if (one is null) return;
-        await using var two = (await RunningServer.StartAsync(DatabaseProvider.Postgres, clock, settings, shared: one.Database, logs: logsTwo))!;
+        await using var two = await RunningServer.StartAsync(DatabaseProvider.Postgres, clock, settings, shared: one.Database, logs: logsTwo);
 
         var dir = TestDatabases.NewTempDirectory();
         int port;

@@ -35,13 +35,12 @@ public class HostileInputTests
         return data;
     }
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Bodies))]
     public async Task Nul_and_unpaired_surrogates_are_refused_at_the_edge(DatabaseProvider provider, string operation, string body)
     {
         var logs = new CapturedLogs();
         await using var server = await RunningServer.StartAsync(provider, _clock, logs: logs);
-        if (server is null) return;
         var (ticket, _) = await server.LoginAsync("hostile-player");
 
         var answer = await server.SendAsync(operation, body, ticket);
@@ -51,13 +50,12 @@ public class HostileInputTests
         Assert.Null(await server.Backend.GetPlayerAsync("hostile-new-1"));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_pool_of_one_connection_stays_healthy_after_refused_texts()
     {
         var database = await TestDatabases.FreshAsync(DatabaseProvider.Postgres);
-        if (database is null) return;
         database.ConnectionString = new NpgsqlConnectionStringBuilder(database.ConnectionString) { MaxPoolSize = 1 }.ConnectionString;
-        await using var server = (await RunningServer.StartAsync(DatabaseProvider.Postgres, _clock, shared: database))!;
+        await using var server = await RunningServer.StartAsync(DatabaseProvider.Postgres, _clock, shared: database);
         var (attacker, _) = await server.LoginAsync("pool-attacker");
         var (victim, _) = await server.LoginAsync("pool-victim");
         await server.PostAsync("UpdateUserTitleDisplayName", new { DisplayName = "قربانی" }, victim);

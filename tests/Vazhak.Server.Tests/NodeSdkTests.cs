@@ -17,16 +17,13 @@ public class NodeSdkTests
         throw new InvalidOperationException("tests/Vazhak.Server.Tests/node/check.js not found above " + AppContext.BaseDirectory);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task The_official_node_sdk_makes_every_call_of_the_game_over_https()
     {
         var node = NodeDirectory();
-        if (!Directory.Exists(Path.Combine(node, "node_modules", "playfab-sdk")))
-        {
-            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")))
-                Assert.Fail("playfab-sdk is not installed: run bash .ci/node-sdk.sh before dotnet test.");
-            return;
-        }
+        Vazhak.Tests.Requires.Program("node", "apt-get install nodejs");
+        Vazhak.Tests.Requires.That(Directory.Exists(Path.Combine(node, "node_modules", "playfab-sdk")),
+            "the PlayFab Node SDK is not installed (bash .ci/node-sdk.sh)");
         var clock = new ManualClock(DateTimeOffset.UtcNow);
         // As a real title runs: the day's value only after the day's levels, and new accounts limited per address.
         await using var server = (await RunningServer.StartAsync(DatabaseProvider.Sqlite, clock, new Dictionary<string, string?>
@@ -35,6 +32,7 @@ public class NodeSdkTests
             ["Accounts:NewPerAddressPerHour"] = "30",
         }))!;
         await server.Backend.AddReleaseAsync("1.5", 30, ["feature"]);
+        await server.Backend.SetTitleDataAsync("free_coins_config", """{"telegram_coins":40}""");
         await server.Backend.ImportDailyPoolAsync(Path.Combine(AppContext.BaseDirectory, "Fixtures", "daily"));
         var today = server.Backend.Calendar.LocalDate(clock.GetUtcNow());
 

@@ -16,6 +16,7 @@ public sealed class ContentChecker
     private readonly Dictionary<int, string> numbers = new();
     private readonly Dictionary<string, string> texts = new(StringComparer.Ordinal);
     private readonly MemorySettingsStore store = new();
+    private readonly Dictionary<string, string> panels = new(StringComparer.Ordinal);
     private WordLists lists = null!;
 
     private ContentChecker(string folder, CheckSettings settings)
@@ -63,40 +64,35 @@ public sealed class ContentChecker
             return;
         }
 
-        if (categories.categories.Count == 0) Problem(ContentFiles.Categories, "lists no category");
+        problems.AddRange(ContentRules.Categories(categories));
+        if (categories.categories is null) return;
         if (categories.categories.Count > settings.MaxCategories)
             Problem(ContentFiles.Categories, $"{categories.categories.Count} categories; the categories screen has room for {settings.MaxCategories}");
-        var names = new HashSet<string>(StringComparer.Ordinal);
-        var categoryNumbers = new HashSet<int>();
         var normal = new List<(LevelEntry Entry, Level? Level)>();
         var files = new List<(string File, LevelsFile Levels)>();
         foreach (var c in categories.categories)
         {
+            if (c is null) continue;
             var where = $"{ContentFiles.Categories}: category {c.number}";
-            if (string.IsNullOrWhiteSpace(c.name)) problems.Add($"{where}: has no name");
-            else if (!names.Add(c.name)) problems.Add($"{where}: the name \"{c.name}\" is used twice (saved progress would be shared)");
-            if (!categoryNumbers.Add(c.number)) problems.Add($"{where}: the number is used twice");
-            if (c.wordsPotCapacity < 1) problems.Add($"{where}: the words pot capacity {c.wordsPotCapacity} is below 1");
-            if (c.hut is not null && (!Vazhak.Engine.Core.Color.TryParseHex(c.hut.roof, out _) || !Vazhak.Engine.Core.Color.TryParseHex(c.hut.wall, out _)))
-                problems.Add($"{where}: the hut colours are not \"#RRGGBB\" colours");
-            var file = ReadLevels(c.levels, where);
+            var file = ReadLevels(c.levels, where, categoryFile: true);
             if (file is null) continue;
-            if (file.levels.Count == 0) problems.Add($"{c.levels}: category {c.number} has no level");
             if (file.levels.Count > settings.MaxLevelsPerCategory)
                 problems.Add($"{c.levels}: category {c.number} has {file.levels.Count} levels; a category has room for {settings.MaxLevelsPerCategory}");
             files.Add((c.levels, file));
         }
         CategoriesChecked = categories.categories.Count;
+        CheckNameWords(categories.categories.Select(c => c.name ?? "").ToList());
 
-        var mini = File.Exists(Path.Combine(folder, ContentFiles.Mini)) ? ReadLevels(ContentFiles.Mini, ContentFiles.Mini) : null;
-        var winter = File.Exists(Path.Combine(folder, ContentFiles.Winter)) ? ReadLevels(ContentFiles.Winter, ContentFiles.Winter) : null;
+        var mini = File.Exists(Path.Combine(folder, ContentFiles.Mini)) ? ReadLevels(ContentFiles.Mini, ContentFiles.Mini, categoryFile: false) : null;
+        var winter = File.Exists(Path.Combine(folder, ContentFiles.Winter)) ? ReadLevels(ContentFiles.Winter, ContentFiles.Winter, categoryFile: false) : null;
         int total = files.Sum(f => f.Levels.levels.Count) + (mini?.levels.Count ?? 0) + (winter?.levels.Count ?? 0);
         int done = 0;
 
         foreach (var (file, levels) in files)
             foreach (var e in levels.levels)
             {
-                normal.Add((e, CheckLevel(e, file)));
+                if (e is null) continue;
+                normal.Add((e, CheckLevel(e, file, out _)));
                 progress?.Invoke(++done, total);
             }
         CheckPlayOrder(normal);
@@ -106,41 +102,34 @@ public sealed class ContentChecker
         if (mini is not null)
             foreach (var e in mini.levels)
             {
-                var level = CheckLevel(e, ContentFiles.Mini);
-                var where = $"{ContentFiles.Mini}: level {e.number}";
-                if (e.offeredAfter is not int after) problems.Add($"{where}: does not say after which normal level it is offered");
-                else if (!normalNumbers.Contains(after)) problems.Add($"{where}: is offered after level {after}, which is not a normal level");
-                if (e.miniGameTime is not int time || time <= 0) problems.Add($"{where}: needs a time limit above 0 seconds");
-                if (e.miniGameWordCount is not int count || count < 1) problems.Add($"{where}: needs a word count of at least 1");
-                else if (level is not null && count > level.words.Count)
-                    problems.Add($"{where}: asks for {count} words but has {level.words.Count}");
+                if (e is null) continue;
+                CheckLevel(e, ContentFiles.Mini, out var data);
+                problems.AddRange(ContentRules.MiniLevel(e, data, normalNumbers));
                 progress?.Invoke(++done, total);
             }
         if (winter is not null)
         {
-            if (winter.minLevel is not int min || min < 1 || (normalNumbers.Count > 0 && min > normalNumbers.Max()))
-                problems.Add($"{ContentFiles.Winter}: opens from level {winter.minLevel?.ToString() ?? "(none)"}, which is not a normal level");
+            problems.AddRange(ContentRules.Winter(winter, normalNumbers));
             foreach (var e in winter.levels)
             {
-                CheckLevel(e, ContentFiles.Winter);
+                if (e is null) continue;
+                CheckLevel(e, ContentFiles.Winter, out _);
                 progress?.Invoke(++done, total);
             }
         }
         CheckDaily();
+        CheckAcceptedWords();
     }
 
-    private LevelsFile? ReadLevels(string relative, string where)
+    private LevelsFile? ReadLevels(string relative, string where, bool categoryFile)
     {
-        if (string.IsNullOrWhiteSpace(relative)) { problems.Add($"{where}: names no level file"); return null; }
-        var full = Path.GetFullPath(Path.Combine(folder, relative));
-        if (!full.StartsWith(Path.GetFullPath(folder) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
-        {
-            problems.Add($"{where}: the level file \"{relative}\" lies outside the content folder");
-            return null;
-        }
+        if (ContentRules.LevelFilePath(folder, relative) is { } bad) { problems.Add($"{where}: {bad}"); return null; }
         try
         {
-            return ContentJson.Read<LevelsFile>(folder, relative);
+            var file = ContentJson.Read<LevelsFile>(folder, relative);
+            var found = ContentRules.Levels(file, relative, categoryFile).ToList();
+            problems.AddRange(found);
+            return file.levels is null ? null : file;
         }
         catch (ContentException e)
         {
@@ -151,45 +140,45 @@ public sealed class ContentChecker
 
     private void CheckWordList()
     {
+        problems.AddRange(lists.EntryProblems);
         var seen = new Dictionary<string, CuratedWord>(StringComparer.Ordinal);
         foreach (var w in lists.Entries)
         {
             var where = $"{w.File} line {w.Line}: \"{w.Display}\"";
+            if (lists.Banned.Contains(w.Spelled)) problems.Add($"{where}: is a crude or excluded word");
             if (!WordLists.OnlyGameLetters(w.Spelled)) problems.Add($"{where}: holds a character outside the game's 32 letters");
             else if (w.Spelled.Length is < WordLists.MinWordLength or > WordLists.MaxWordLength)
                 problems.Add($"{where}: has {w.Spelled.Length} letters; grid words have {WordLists.MinWordLength} to {WordLists.MaxWordLength}");
-            if (!lists.DictionaryRaw.Contains(w.Display)) problems.Add($"{where}: is not in the dictionary");
+            if (!lists.Known(w.Display)) problems.Add($"{where}: is neither in the dictionary nor in {ContentFiles.Supplement}");
             if (seen.TryGetValue(w.Spelled, out var first)) problems.Add($"{where}: repeats {first.File} line {first.Line}");
             else seen[w.Spelled] = w;
         }
     }
 
     /// <summary>Checks one stored level; gives the built level when its text could be read.</summary>
-    private Level? CheckLevel(LevelEntry e, string file)
+    private Level? CheckLevel(LevelEntry e, string file, out JsonData? data)
     {
         LevelsChecked++;
         var where = $"{file}: level {e.number}";
-        if (e.number < 1) problems.Add($"{where}: level numbers start at 1");
-        else if (numbers.TryGetValue(e.number, out var other))
+        if (e.number >= 1 && numbers.TryGetValue(e.number, out var other))
             problems.Add($"{where}: the number is also used in {other} (the two would share saved progress)");
-        else numbers[e.number] = file;
+        else if (e.number >= 1) numbers[e.number] = file;
         CheckTextUnique(e.text, where);
 
-        if (!JsonData.TryParse(e.text, out var data, out var reason))
-        {
-            problems.Add($"{where}: its level text is refused: {reason}");
+        var ruled = ContentRules.Level(e, file, out data);
+        problems.AddRange(ruled);
+        if (data is null || e.colors is null || e.previousWords is null || e.wordsPot is null || ruled.Any(p => p.Contains("holds null", StringComparison.Ordinal)))
             return null;
-        }
-        var level = ContentLoader.BuildLevelUnchecked(e, data!, store);
-        if (!level.TryValidate(out reason, requireChains: true)) problems.Add($"{where}: {reason}");
-        if (e.colors.Count < data!.jwords.Count) problems.Add($"{where}: {e.colors.Count} colours for {data.jwords.Count} words");
+        var level = ContentLoader.BuildLevelUnchecked(e, data, store);
+        if (!level.TryValidate(out var reason, requireChains: true)) problems.Add($"{where}: {reason}");
         for (int i = 0; i < e.colors.Count; i++)
             if (!WordPalette.IsWordColor(e.colors[i]))
                 problems.Add($"{where}: colour {i + 1} \"{e.colors[i]}\" is not one of the palette's word colours");
         int side = JsonData.GridSide(data.jwords.Sum(w => w.word.Length));
         if (side > settings.MaxGridSide) problems.Add($"{where}: needs a {side}x{side} grid; boards go up to {settings.MaxGridSide}x{settings.MaxGridSide}");
-        if (e.reward < 0) problems.Add($"{where}: the reward {e.reward} is negative");
         CheckGridWords(data, where);
+        bool tutorial = file != ContentFiles.Mini && file != ContentFiles.Winter && e.number <= 2;
+        CheckPanel(data, where, requireKeyWord: !tutorial);
 
         var own = data.jwords.Select(w => w.word).ToHashSet(StringComparer.Ordinal);
         var panelLetters = data.jwords.Aggregate(LetterCounts.Of("")!, (acc, w) => acc.Union(LetterCounts.Of(w.word) ?? acc));
@@ -207,6 +196,65 @@ public sealed class ContentChecker
                 problems.Add($"{where}: grid word \"{display}\" is not in the curated word list");
         }
         if (data.jwords.duplicateWordsCount() > 0) problems.Add($"{where}: a grid word occurs twice");
+        foreach (var w in data.jwords)
+            if (lists.Banned.Contains(w.word)) problems.Add($"{where}: grid word \"{w.word}\" is a crude or excluded word");
+    }
+
+    /// <summary>
+    /// A level is built around a word that uses all of its letters, and no two levels share the same letters.
+    /// </summary>
+    private void CheckPanel(JsonData data, string where, bool requireKeyWord)
+    {
+        var counts = data.jwords.Select(w => LetterCounts.Of(w.word)).ToList();
+        if (counts.Any(c => c is null)) return;
+        var panel = counts.Aggregate(LetterCounts.Of("")!, (acc, c) => acc.Union(c!));
+        if (requireKeyWord && !counts.Any(c => c!.Size == panel.Size))
+            problems.Add($"{where}: no grid word uses all {panel.Size} letters of the panel");
+        if (panels.TryGetValue(panel.Key(), out var other)) problems.Add($"{where}: has the same letters as {other}");
+        else panels[panel.Key()] = where;
+    }
+
+    /// <summary>Each category name is its own: no word of one name comes back in another.</summary>
+    private void CheckNameWords(List<string> names)
+    {
+        var owner = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var name in names)
+            foreach (var word in name.Split(' ', StringSplitOptions.RemoveEmptyEntries).Distinct())
+            {
+                if (owner.TryGetValue(word, out var first) && first != name)
+                    problems.Add($"{ContentFiles.Categories}: the names \"{first}\" and \"{name}\" share the word \"{word}\"");
+                else owner.TryAdd(word, name);
+            }
+    }
+
+    /// <summary>A word the game may accept as a bonus word: known, and neither crude nor excluded.</summary>
+    private string? Refusal(string w)
+    {
+        if (!lists.DictionarySpelled.Contains(w) && !lists.Supplement.Contains(w) && !lists.BySpelled.ContainsKey(w))
+            return "is neither in the dictionary, the supplement nor the word list";
+        if (lists.Banned.Contains(w)) return "is a crude or excluded word";
+        return null;
+    }
+
+    private void CheckAcceptedWords()
+    {
+        var path = Path.Combine(folder, ContentFiles.AcceptedWords);
+        if (!File.Exists(path))
+        {
+            if (File.Exists(Path.Combine(folder, ContentFiles.DailyPool)))
+                Problem(ContentFiles.AcceptedWords, "is missing (the daily levels take their bonus words from it)");
+            return;
+        }
+        int line = 0;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var raw in File.ReadLines(path))
+        {
+            line++;
+            var w = raw.Trim();
+            if (w.Length == 0 || w.StartsWith('#')) continue;
+            if (Refusal(w) is { } why) Problem($"{ContentFiles.AcceptedWords} line {line}", $"\"{w}\" {why}");
+            if (!seen.Add(w)) Problem($"{ContentFiles.AcceptedWords} line {line}", $"\"{w}\" is listed twice");
+        }
     }
 
     private void CheckBonus(List<string> words, string kind, string where, HashSet<string> own, LetterCounts? panel)
@@ -214,8 +262,7 @@ public sealed class ContentChecker
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var w in words)
         {
-            if (!lists.DictionarySpelled.Contains(w)) problems.Add($"{where}: {kind} \"{w}\" is not in the dictionary");
-            else if (lists.BonusExcluded.Contains(w)) problems.Add($"{where}: {kind} \"{w}\" is on the excluded list");
+            if (Refusal(w) is { } why) problems.Add($"{where}: {kind} \"{w}\" {why}");
             if (own.Contains(w)) problems.Add($"{where}: {kind} \"{w}\" is also a grid word of the level");
             if (!seen.Add(w)) problems.Add($"{where}: {kind} \"{w}\" is listed twice");
             var counts = LetterCounts.Of(w);
@@ -285,6 +332,7 @@ public sealed class ContentChecker
             int side = JsonData.GridSide(data.jwords.Sum(w => w.word.Length));
             if (side > settings.MaxGridSide) problems.Add($"{where}: needs a {side}x{side} grid; boards go up to {settings.MaxGridSide}x{settings.MaxGridSide}");
             CheckGridWords(data, where);
+            CheckPanel(data, where, requireKeyWord: true);
         }
         DailyChecked = pool.Count;
         if (pool.Count < settings.MinDailyLevels)

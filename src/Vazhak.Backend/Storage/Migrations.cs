@@ -142,9 +142,16 @@ public static class Migrations
             INSERT INTO statistic_tie_counts (statistic, version, value, level, slot, entries)
             SELECT statistic, version, value, 1, reached_at / 3600000, COUNT(*) FROM statistic_entries GROUP BY statistic, version, value, reached_at / 3600000;
             """),
+        new(5, "title data", """
+            CREATE TABLE title_data (
+                data_key TEXT NOT NULL PRIMARY KEY,
+                data_value TEXT NOT NULL,
+                updated_at BIGINT NOT NULL
+            );
+            """),
         // A player keeps the first invitation code it linked; later ones only redirected other players'
         // prizes, so they go before the index that allows one per player.
-        new(5, "abuse limits, daily servings, cloud saves, account recovery", """
+        new(6, "abuse limits, daily servings, cloud saves, account recovery", """
             CREATE TABLE account_creations (
                 address TEXT NOT NULL,
                 created_at BIGINT NOT NULL

@@ -47,6 +47,7 @@ public sealed class World
         Input = new InputState();
         Audio = new AudioSystem();
         Events = new EventSystem(this);
+        Focus = new FocusNavigator(this);
         PersistentScene = new Scene(this, "DontDestroyOnLoad", -1) { IsLoaded = true, LoadOrder = long.MaxValue / 2 };
         scenes.Add(PersistentScene);
     }
@@ -54,6 +55,8 @@ public sealed class World
     public GameTime Time { get; } = new();
     public InputState Input { get; }
     public EventSystem Events { get; }
+    /// <summary>Keyboard focus through the buttons on screen (Tab, arrows, Enter).</summary>
+    public FocusNavigator Focus { get; }
     public IClock Clock { get; set; }
     /// <summary>The global pseudo-random source; seed it for repeatable runs.</summary>
     public GameRandom Random { get; private set; }
@@ -308,6 +311,7 @@ public sealed class World
         ProcessSceneQueues();
         RunStarts();
         Events.Process();
+        Focus.Process();
 
         fixedAccumulator += t.DeltaTime;
         float fixedDt = t.FixedDeltaTime;

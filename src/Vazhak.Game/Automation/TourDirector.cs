@@ -39,6 +39,7 @@ public sealed class TourDirector : Component
         yield return new WaitUntil(() => nav.currentScene?.Name == SceneCatalog.MainMenu);
         yield return new WaitForSecondsRealtime(Settle);
         yield return Shot(SceneCatalog.MainMenu);
+        yield return FocusShot(SceneCatalog.MainMenu, MainMenuSceneBuilder.PlayButtonName);
 
         // The mini game's dialogs read the mini level offered after the current level: stand on such a level.
         var positions = assets.Content.MiniLevelPositions;
@@ -49,12 +50,16 @@ public sealed class TourDirector : Component
         {
             // The pot's dialog is shown over the play screen, the finishing panel after a level played through.
             if (dialog == WordsPotSceneBuilder.SceneName || dialog == FinishingSceneBuilder.SceneName) continue;
+            if (DailyTour.Dialogs.Contains(dialog)) continue;
             nav.LoadDialogByName(dialog);
             yield return new WaitForSecondsRealtime(Settle * 0.5f);
             yield return Shot(dialog);
+            if (dialog == SettingsFontSceneBuilder.SceneName) yield return FocusShot(dialog, null);
             nav.CloseDialogByName(dialog);
             yield return Frames(2);
         }
+
+        yield return DailyTour.Visit(assets, Settle, Shot);
 
         nav.LoadSceneByName(SceneCatalog.Categories);
         yield return new WaitForSecondsRealtime(Settle);
@@ -66,6 +71,7 @@ public sealed class TourDirector : Component
         nav.LoadSceneByName(SceneCatalog.Levels);
         yield return new WaitForSecondsRealtime(Settle * 0.6f);
         yield return Shot(SceneCatalog.Levels);
+        yield return FocusShot(SceneCatalog.Levels, LevelsSceneBuilder.CardPrefix);
 
         if (nav.IsSceneReady(SceneCatalog.Play))
         {
@@ -118,6 +124,25 @@ public sealed class TourDirector : Component
         yield return new WaitUntil(() => nav.IsDialogOpen(FinishingSceneBuilder.SceneName) || Time.RealtimeSinceStartup > until);
         yield return new WaitForSecondsRealtime(Settle * 2);
         if (nav.IsDialogOpen(FinishingSceneBuilder.SceneName)) yield return Shot(FinishingSceneBuilder.SceneName);
+    }
+
+    /// <summary>The screen with the keyboard focus on the first button under an object of that name (or the first of all).</summary>
+    private IEnumerator FocusShot(string scene, string? under)
+    {
+        var focus = World.Focus;
+        var target = focus.Candidates().FirstOrDefault(b => under == null || Under(b.GameObject, under));
+        if (target == null) yield break;
+        focus.Focus(target);
+        yield return Frames(2);
+        yield return Shot(scene + " (focus)");
+        focus.Clear();
+    }
+
+    private static bool Under(GameObject? go, string name)
+    {
+        for (var g = go; g != null; g = g.Parent)
+            if (g.Name.StartsWith(name, StringComparison.Ordinal)) return true;
+        return false;
     }
 
     private static IEnumerator Frames(int n)

@@ -135,13 +135,23 @@ public sealed class ChangeLevelScript : Component
         });
     }
 
+    /// <summary>
+    /// 86400 − the whole seconds taken, kept within what the league takes (0 … 86400): the clock runs while the
+    /// game is closed, so a day can pass, and a clock set back gives a negative time.
+    /// </summary>
+    public static int DailyValue(TimeSpan elapsed)
+    {
+        double seconds = Math.Clamp(Math.Floor(elapsed.TotalSeconds), 0, SecondsPerDay);
+        return SecondsPerDay - (int)seconds;
+    }
+
     /// <summary>Submits 86400 − the whole seconds the daily game has taken so far.</summary>
     public void sendDailyTime()
     {
         if (playFab == null || dailyLeagueTimer == null) { submitting = false; return; }
         var now = clock?.Now ?? DateTime.Now;
         var elapsed = now - dailyLeagueTimer.timeInSeconds;
-        int value = SecondsPerDay - (int)elapsed.TotalSeconds;
+        int value = DailyValue(elapsed);
         submitting = true;
         playFab.UpdatePlayerStatistics(new UpdatePlayerStatisticsRequest
         {
