@@ -119,6 +119,7 @@ public sealed partial class VazhakBackend
     {
         var now = _clock.GetUtcNow();
         await using var connection = await _db.OpenAsync(ct);
+        await _db.HoldWriterAsync(connection, ct);
         await connection.ExecuteAsync(new CommandDefinition(
             "INSERT INTO daily_servings (player_id, day, served_at) VALUES (@Player, @Day, @Now) ON CONFLICT (player_id, day) DO NOTHING",
             new { Player = session.PlayerId, Day = Calendar.CurrentVersion(now), Now = now.ToUnixTimeMilliseconds() }, cancellationToken: ct));

@@ -14,6 +14,7 @@ public sealed partial class VazhakBackend
         ArgumentNullException.ThrowIfNull(request);
         var (service, user) = RequireGenericId(request.GenericId, nameof(request.GenericId));
         await using var connection = await _db.OpenAsync(ct);
+        await _db.HoldWriterAsync(connection, ct);
         if (service == ReferralServiceName)
         {
             // A player has one invitation code: linking more would let one account collect the prizes meant

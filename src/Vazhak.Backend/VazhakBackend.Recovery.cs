@@ -30,6 +30,7 @@ public sealed partial class VazhakBackend
         }
         var text = code.ToString();
         await using var connection = await _db.OpenAsync(ct);
+        await _db.HoldWriterAsync(connection, ct);
         await connection.ExecuteAsync(new CommandDefinition("""
             INSERT INTO recovery_codes (player_id, code_hash, created_at) VALUES (@Player, @Hash, @Now)
             ON CONFLICT (player_id) DO UPDATE SET code_hash = excluded.code_hash, created_at = excluded.created_at

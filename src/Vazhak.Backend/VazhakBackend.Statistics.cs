@@ -106,38 +106,42 @@ public sealed partial class VazhakBackend
     {
         var statistic = _options.League.StatisticName;
         long left = start;
-        async Task<long?> Descend(string sql, object args, bool descending)
+        // Picks, among the cells of one level inside [from, to], the one holding the position, and counts off those before it.
+        long? Descend(List<(long Level, long Slot, long Entries)> cells, int level, long from, long to, bool descending)
         {
-            var cells = (await connection.QueryAsync<(long Slot, long Entries)>(new CommandDefinition(sql, args, cancellationToken: ct))).ToList();
-            if (descending) cells.Reverse();
-            foreach (var (slot, entries) in cells)
+            var inRange = cells.Where(c => c.Level == level && c.Slot >= from && c.Slot <= to);
+            foreach (var (_, slot, entries) in descending ? inRange.OrderByDescending(c => c.Slot) : inRange.OrderBy(c => c.Slot))
             {
                 if (left < entries) return slot;
                 left -= entries;
             }
             return null;
         }
+        async Task<List<(long Level, long Slot, long Entries)>> Cells(string sql, object args) =>
+            (await connection.QueryAsync<(long, long, long)>(new CommandDefinition(sql, args, cancellationToken: ct))).ToList();
 
-        const string Ranks = "SELECT slot, entries FROM statistic_rank_counts WHERE statistic = @Statistic AND version = @Version AND level = @Level AND slot >= @From AND slot <= @To AND entries > 0 ORDER BY slot";
-        long from = 0, to = long.MaxValue / 2;
-        long? slot = null;
-        for (var level = RankCounts.Levels; level >= 0; level--)
-        {
-            slot = await Descend(Ranks, new { Statistic = statistic, Version = version, Level = level, From = from, To = to }, descending: true);
-            if (slot is null) return [];
-            from = slot.Value * RankCounts.FanOut;
-            to = from + RankCounts.FanOut - 1;
-        }
-        var value = (int)slot!.Value;
+        // Three reads of a few hundred small rows each: the two coarse levels, then the two fine levels inside
+        // the chosen 256-value range, then both tie levels of the chosen value.
+        const int F = RankCounts.FanOut;
+        var coarse = await Cells("SELECT level, slot, entries FROM statistic_rank_counts WHERE statistic = @Statistic AND version = @Version AND level >= 2 AND entries > 0",
+            new { Statistic = statistic, Version = version });
+        if (Descend(coarse, 3, 0, long.MaxValue, descending: true) is not { } s3) return [];
+        if (Descend(coarse, 2, s3 * F, s3 * F + F - 1, descending: true) is not { } s2) return [];
+        var fine = await Cells("""
+            SELECT level, slot, entries FROM statistic_rank_counts WHERE statistic = @Statistic AND version = @Version AND entries > 0
+              AND ((level = 1 AND slot >= @From1 AND slot <= @To1) OR (level = 0 AND slot >= @From0 AND slot <= @To0))
+            """, new { Statistic = statistic, Version = version, From1 = s2 * F, To1 = s2 * F + F - 1, From0 = s2 * F * F, To0 = s2 * F * F + F * F - 1 });
+        if (Descend(fine, 1, s2 * F, s2 * F + F - 1, descending: true) is not { } s1) return [];
+        if (Descend(fine, 0, s1 * F, s1 * F + F - 1, descending: true) is not { } s0) return [];
+        var value = (int)s0;
 
-        const string Ties = "SELECT slot, entries FROM statistic_tie_counts WHERE statistic = @Statistic AND version = @Version AND value = @Value AND level = @Level AND slot >= @From AND slot <= @To AND entries > 0 ORDER BY slot";
         const long PerHour = RankCounts.HourMs / RankCounts.SlotMs;
-        var hour = await Descend(Ties, new { Statistic = statistic, Version = version, Value = value, Level = 1, From = 0L, To = long.MaxValue / 2 }, descending: false);
-        var quarter = hour is null ? null
-            : await Descend(Ties, new { Statistic = statistic, Version = version, Value = value, Level = 0, From = hour.Value * PerHour, To = hour.Value * PerHour + PerHour - 1 }, descending: false);
-        if (quarter is null) return [];
+        var ties = await Cells("SELECT level, slot, entries FROM statistic_tie_counts WHERE statistic = @Statistic AND version = @Version AND value = @Value AND entries > 0",
+            new { Statistic = statistic, Version = version, Value = value });
+        if (Descend(ties, 1, 0, long.MaxValue, descending: false) is not { } hour) return [];
+        if (Descend(ties, 0, hour * PerHour, hour * PerHour + PerHour - 1, descending: false) is not { } quarter) return [];
 
-        var args = new { Statistic = statistic, Version = version, Value = value, From = quarter.Value * RankCounts.SlotMs, Take = left + count, Rest = count };
+        var args = new { Statistic = statistic, Version = version, Value = value, From = quarter * RankCounts.SlotMs, Take = left + count, Rest = count };
         var page = (await connection.QueryAsync<EntryRow>(new CommandDefinition($"""
             SELECT {EntryColumns} FROM statistic_entries e JOIN players p ON p.id = e.player_id
             WHERE e.statistic = @Statistic AND e.version = @Version AND e.value = @Value AND e.reached_at >= @From

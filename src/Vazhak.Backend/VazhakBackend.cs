@@ -226,6 +226,7 @@ public sealed partial class VazhakBackend : IVazhakBackend, IAsyncDisposable
         if (DisplayNames.Problem(name) is { } problem)
             throw BackendException.InvalidField(nameof(request.DisplayName), problem);
         await using var connection = await _db.OpenAsync(ct);
+        await _db.HoldWriterAsync(connection, ct);
         await connection.ExecuteAsync(new CommandDefinition(
             "UPDATE players SET display_name = @Name WHERE id = @Id", new { Name = name, Id = session.PlayerId }, cancellationToken: ct));
         _pages.Clear();
