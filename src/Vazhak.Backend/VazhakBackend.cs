@@ -17,6 +17,7 @@ public sealed partial class VazhakBackend : IVazhakBackend, IAsyncDisposable
     private readonly TimeProvider _clock;
     private readonly BackendDatabase _db;
     private readonly SessionCache _sessions;
+    private readonly SqliteSessionWriter? _sqliteSessions;
     private readonly System.Collections.Concurrent.ConcurrentDictionary<(int Version, int Start, int Count), (List<PlayerLeaderboardEntry> Page, long Until)> _pages = new();
 
     private VazhakBackend(BackendOptions options, TimeProvider clock, BackendDatabase db)
@@ -25,6 +26,7 @@ public sealed partial class VazhakBackend : IVazhakBackend, IAsyncDisposable
         _clock = clock;
         _db = db;
         _sessions = new SessionCache(options.Sessions.CacheDuration, clock);
+        if (!db.IsPostgres) _sqliteSessions = new SqliteSessionWriter(db, SessionInsertSql);
         Calendar = new LeagueCalendar(options.League.TimeZone);
     }
 
@@ -97,26 +99,15 @@ public sealed partial class VazhakBackend : IVazhakBackend, IAsyncDisposable
             var ticket = SessionTickets.NewTicket();
             var now = _clock.GetUtcNow();
             SessionRow? session;
-            await using (var connection = await _db.OpenForSessionsAsync(ct))
+            var hash = SessionTickets.Hash(ticket);
+            var (nowMs, expiresMs) = (now.ToUnixTimeMilliseconds(), (now + _options.Sessions.Lifetime).ToUnixTimeMilliseconds());
+            if (_sqliteSessions is not null)
+                session = await _sqliteSessions.InsertAsync(hash, device, nowMs, expiresMs);
+            else
             {
-                await _db.HoldWriterAsync(connection, ct);
-                // A device moved to another account by a recovery code logs in to that account.
-                session = await connection.QuerySingleOrDefaultAsync<SessionRow>(new CommandDefinition("""
-                    INSERT INTO sessions (ticket_hash, player_id, playfab_id, created_at, expires_at)
-                    SELECT @Hash, d.id, d.playfab_id, @Now, @Expires FROM (
-                        SELECT 0 AS pick, p.id, p.playfab_id FROM linked_devices l JOIN players p ON p.id = l.player_id WHERE l.device_id = @Device
-                        UNION ALL
-                        SELECT 1 AS pick, id, playfab_id FROM players WHERE device_id = @Device
-                    ) d ORDER BY d.pick LIMIT 1
-                    RETURNING player_id AS PlayerId, playfab_id AS PlayFabId
-                    """,
-                    new
-                    {
-                        Hash = SessionTickets.Hash(ticket),
-                        Now = now.ToUnixTimeMilliseconds(),
-                        Expires = (now + _options.Sessions.Lifetime).ToUnixTimeMilliseconds(),
-                        Device = device,
-                    }, cancellationToken: ct));
+                await using var connection = await _db.OpenForSessionsAsync(ct);
+                session = await connection.QuerySingleOrDefaultAsync<SessionRow>(new CommandDefinition(SessionInsertSql,
+                    new { Hash = hash, Now = nowMs, Expires = expiresMs, Device = device }, cancellationToken: ct));
             }
             if (session is not null)
                 return new LoginResult { SessionTicket = ticket, PlayFabId = session.PlayFabId, NewlyCreated = newlyCreated };
@@ -127,6 +118,17 @@ public sealed partial class VazhakBackend : IVazhakBackend, IAsyncDisposable
             newlyCreated = await CreateAccountAsync(device, request, clientAddress, ct);
         }
     }
+
+    /// <summary>A session for the account of a device; a device moved to another account by a recovery code logs in to that account.</summary>
+    private const string SessionInsertSql = """
+        INSERT INTO sessions (ticket_hash, player_id, playfab_id, created_at, expires_at)
+        SELECT @Hash, d.id, d.playfab_id, @Now, @Expires FROM (
+            SELECT 0 AS pick, p.id, p.playfab_id FROM linked_devices l JOIN players p ON p.id = l.player_id WHERE l.device_id = @Device
+            UNION ALL
+            SELECT 1 AS pick, id, playfab_id FROM players WHERE device_id = @Device
+        ) d ORDER BY d.pick LIMIT 1
+        RETURNING player_id AS PlayerId, playfab_id AS PlayFabId
+        """;
 
     private static string RequireDeviceId(string? device, string field)
     {
@@ -233,7 +235,11 @@ public sealed partial class VazhakBackend : IVazhakBackend, IAsyncDisposable
         return new UpdateUserTitleDisplayNameResult { DisplayName = name! };
     }
 
-    public async ValueTask DisposeAsync() => await _db.DisposeAsync();
+    public async ValueTask DisposeAsync()
+    {
+        if (_sqliteSessions is not null) await _sqliteSessions.DisposeAsync();
+        await _db.DisposeAsync();
+    }
 
     private static string? Truncate(string? text, int max) => TextChecks.Cut(text, max);
 
@@ -248,7 +254,7 @@ public sealed partial class VazhakBackend : IVazhakBackend, IAsyncDisposable
         e is Npgsql.PostgresException { SqlState: "23505" } ||
         e is Microsoft.Data.Sqlite.SqliteException { SqliteErrorCode: 19 };
 
-    private sealed class SessionRow
+    internal sealed class SessionRow
     {
         public long PlayerId { get; init; }
         public string PlayFabId { get; init; } = "";

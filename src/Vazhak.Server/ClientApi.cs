@@ -53,7 +53,7 @@ public sealed class ClientApi(IVazhakBackend backend, RequestLimiter limiter, Se
                 if (!limiter.TryPlayer(session.PlayFabId, out retry))
                     throw new RateLimitedException(retry);
             }
-            var result = await operation.InvokeAsync(backend, session, body, address, ct);
+            var result = await operation.InvokeAsync(backend, session, body, NetworkOf(context.Connection.RemoteIpAddress), ct);
             if (result is LoginResult login) playFabId = login.PlayFabId;
             await PlayFabJson.WriteAnswerAsync(context.Response, result);
         }
@@ -95,6 +95,20 @@ public sealed class ClientApi(IVazhakBackend backend, RequestLimiter limiter, Se
         if (logger.IsEnabled(level))
             logger.Log(level, "{Operation} answered {Status} {Error} for {PlayFabId} from {Address} in {ElapsedMs:F1} ms",
                 name, failureStatus, failure?.ToString() ?? "OK", playFabId ?? "-", address, elapsed);
+    }
+
+    /// <summary>
+    /// The network an address stands for when counting new accounts: an IPv4 address itself, an IPv6 address
+    /// by its /64, since one subscriber is given a whole /64 and could draw a new address for every account.
+    /// </summary>
+    public static string NetworkOf(System.Net.IPAddress? address)
+    {
+        if (address is null) return "unknown";
+        if (address.IsIPv4MappedToIPv6) address = address.MapToIPv4();
+        if (address.AddressFamily != System.Net.Sockets.AddressFamily.InterNetworkV6) return address.ToString();
+        var bytes = address.GetAddressBytes();
+        Array.Clear(bytes, 8, 8);
+        return new System.Net.IPAddress(bytes) + "/64";
     }
 
     private async Task<ReadOnlyMemory<byte>> ReadBodyAsync(HttpContext context, CancellationToken ct)

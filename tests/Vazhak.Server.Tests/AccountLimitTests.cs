@@ -20,4 +20,12 @@ public class AccountLimitTests
         clock.Advance(TimeSpan.FromHours(1) + TimeSpan.FromSeconds(1));
         await server.LoginAsync("limited-3");
     }
+
+    [Theory]
+    [InlineData("203.0.113.7", "203.0.113.7")]
+    [InlineData("::ffff:203.0.113.7", "203.0.113.7")]
+    [InlineData("2001:db8:1:2:aaaa:bbbb:cccc:dddd", "2001:db8:1:2::/64")]
+    [InlineData("2001:db8:1:2::1", "2001:db8:1:2::/64")]
+    public void New_accounts_are_counted_per_ipv4_address_and_per_ipv6_network(string address, string network) =>
+        Assert.Equal(network, ClientApi.NetworkOf(System.Net.IPAddress.Parse(address)));
 }
