@@ -94,6 +94,21 @@ public sealed partial class VazhakBackend
         await RankCounts.MoveAsync(connection, tx, statistic, version, old is null ? null : ((int)old.Value, old.ReachedAt), value, now, ct);
     }
 
+    private const string TopPageSql = $"""
+        SELECT {EntryColumns} FROM statistic_entries e JOIN players p ON p.id = e.player_id
+        WHERE e.statistic = @Statistic AND e.version = @Version
+        ORDER BY e.value DESC, e.reached_at, e.player_id LIMIT @Count OFFSET @Start
+        """;
+
+    private static EntryRow ReadEntry(DbDataReader rows) => new()
+    {
+        PlayerId = Convert.ToInt64(rows.GetValue(0)),
+        PlayFabId = rows.GetString(1),
+        DisplayName = rows.IsDBNull(2) ? null : rows.GetString(2),
+        Value = Convert.ToInt64(rows.GetValue(3)),
+        ReachedAt = Convert.ToInt64(rows.GetValue(4)),
+    };
+
     /// <summary>Pages from here on are found from the rank counts instead of by skipping entries.</summary>
     private const int DeepPageStart = 256;
 
@@ -175,14 +190,14 @@ public sealed partial class VazhakBackend
         var cacheFor = _options.League.PageCacheDuration;
         if (cacheFor <= TimeSpan.Zero || !_pages.TryGetValue(key, out var cached) || cached.Until <= _clock.GetTimestamp())
         {
-            await using var connection = await _db.OpenAsync(ct);
-            var rows = start < DeepPageStart
-                ? await connection.QueryAsync<EntryRow>(new CommandDefinition($"""
-                    SELECT {EntryColumns} FROM statistic_entries e JOIN players p ON p.id = e.player_id
-                    WHERE e.statistic = @Statistic AND e.version = @Version
-                    ORDER BY e.value DESC, e.reached_at, e.player_id LIMIT @Count OFFSET @Start
-                    """, new { Statistic = _options.League.StatisticName, Version = version, Count = count, Start = start }, cancellationToken: ct))
-                : await DeepPageAsync(connection, version, start, count, ct);
+            IEnumerable<EntryRow> rows;
+            if (start < DeepPageStart)
+                rows = await _db.ReadRowsAsync(TopPageSql, [("@Statistic", _options.League.StatisticName), ("@Version", version), ("@Count", count), ("@Start", start)], ReadEntry, ct);
+            else
+            {
+                await using var connection = await _db.OpenAsync(ct);
+                rows = await DeepPageAsync(connection, version, start, count, ct);
+            }
             cached = (rows.Select((r, i) => r.ToEntry(start + i)).ToList(), _clock.GetTimestamp() + (long)(cacheFor.TotalSeconds * _clock.TimestampFrequency));
             if (cacheFor > TimeSpan.Zero)
             {

@@ -137,6 +137,46 @@ public sealed class BackendDatabase : IAsyncDisposable
         }
     }
 
+    /// <summary>
+    /// Runs one hot read of a few rows and maps them all, on a connection of its own: on SQLite one of the
+    /// connections that keep their statements prepared (see <see cref="ReadRowAsync{T}"/>).
+    /// </summary>
+    public async Task<List<T>> ReadRowsAsync<T>(string sql, IReadOnlyList<(string Name, object Value)> parameters, Func<DbDataReader, T> map, CancellationToken ct = default)
+    {
+        var result = new List<T>();
+        if (IsPostgres)
+        {
+            await using var connection = await OpenAsync(ct);
+            await using var command = connection.CreateCommand();
+            command.CommandText = sql;
+            foreach (var (name, value) in parameters)
+            {
+                var parameter = command.CreateParameter();
+                parameter.ParameterName = name;
+                parameter.Value = value;
+                command.Parameters.Add(parameter);
+            }
+            await using var rows = await command.ExecuteReaderAsync(ct);
+            while (await rows.ReadAsync(ct)) result.Add(map(rows));
+            return result;
+        }
+        if (!_sqliteReaders.TryTake(out var reader)) reader = new PreparedReader(await OpenAsync(ct));
+        var reusable = false;
+        try
+        {
+            using (var rows = reader.Command(sql, parameters).ExecuteReader())
+                while (rows.Read()) result.Add(map(rows));
+            reusable = true;
+            return result;
+        }
+        finally
+        {
+            if (reusable && !_disposed && _sqliteReaders.Count < MaxIdleSqliteReaders) _sqliteReaders.Add(reader);
+            else reader.Dispose();
+            if (_disposed) while (_sqliteReaders.TryTake(out var left)) left.Dispose();
+        }
+    }
+
     /// <summary>An open SQLite connection and the statements prepared on it, used by one caller at a time.</summary>
     private sealed class PreparedReader(DbConnection connection) : IDisposable
     {
