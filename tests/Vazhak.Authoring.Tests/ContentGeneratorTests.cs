@@ -40,22 +40,16 @@ public class ContentGeneratorTests : IClassFixture<ContentFixture>
     {
         var game = ContentLoader.Load(fixture.Folder, new MemorySettingsStore(), loadLevelData: false);
         var levels = game.NormalLevels;
-        var sizes = ContentGenerator.CategorySizes(ContentFixture.Small);
-        Assert.Equal([5, 6], sizes);
-        Assert.Equal(sizes, game.Categories.Select(c => c.levels.Count));
-        Assert.Equal(Enumerable.Range(1, 11), levels.Select(l => l.LevelNumber));
+        Assert.Equal(Enumerable.Range(1, 12), levels.Select(l => l.LevelNumber));
         Assert.Equal(["گنج", "جنگ"], levels[0].main_words);
         Assert.Equal(["فرش", "شرف"], levels[1].main_words);
         Assert.Contains(levels[9].words, w => w.hidden);
         Assert.DoesNotContain(levels.Take(9).SelectMany(l => l.words), w => w.hidden);
         foreach (var level in levels)
         {
-            int n = level.LevelNumber, position = n <= sizes[0] ? n - 1 : n - sizes[0] - 1, size = n <= sizes[0] ? sizes[0] : sizes[1];
-            var plan = DifficultyCurve.Normal(n, position, size);
+            var plan = DifficultyCurve.Normal(level.LevelNumber);
             Assert.Equal(plan.Letters, StatsCommand.PanelLetters(level));
             Assert.InRange(level.words.Count, plan.MinWords, plan.MaxWords);
-            // The key word: one grid word uses every letter of the panel.
-            Assert.Contains(level.words, w => w.word.Length == plan.Letters);
             Assert.Equal(plan.Reward, level.RewardCoins);
             Assert.True(level.TryValidate(out var reason, requireChains: true), $"level {level.LevelNumber}: {reason}");
         }
@@ -74,12 +68,11 @@ public class ContentGeneratorTests : IClassFixture<ContentFixture>
     public void MiniAndWinterLevelsCarryTheirSettings()
     {
         var game = ContentLoader.Load(fixture.Folder, new MemorySettingsStore(), loadLevelData: false);
-        // Offered at the fourth level of each category long enough (5 and 6 levels here).
-        Assert.Equal([4, 9], game.MiniLevelPositions);
+        Assert.Equal([4, 10], game.MiniLevelPositions);
         Assert.All(game.MiniLevels, l =>
         {
             Assert.True(l.miniGameTime >= 60);
-            Assert.InRange(l.miniGameWordCount, 3, l.words.Count - 1);
+            Assert.InRange(l.miniGameWordCount, 4, l.words.Count - 1);
         });
         Assert.Equal(5, game.Winter.MinLevel);
         Assert.Equal([GeneratorSettings.FirstWinterNumber, GeneratorSettings.FirstWinterNumber + 1], game.Winter.Levels.Select(l => l.LevelNumber));

@@ -63,8 +63,6 @@ public static class ContentLoader
             content.Winter = set;
         }
 
-        content.AcceptedWords = AcceptedWords.Read(folder);
-
         if (loadLevelData)
         {
             foreach (var l in content.NormalLevels) l.LoadLevelData();
