@@ -6,7 +6,7 @@ using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Npgsql;
 using Vazhak.Backend;
-using Vazhak.Backend.Contracts;
+using Vazhak.PlayFab;
 using Vazhak.Server;
 using Vazhak.Server.Bench;
 
@@ -80,7 +80,7 @@ await BoardSeeder.SeedAsync(backend, boardPlayers, version, seed: 42);
 var random = new Random(1);
 var tickets = new List<string>();
 for (var i = 0; i < 512; i++)
-    tickets.Add((await backend.LoginWithAndroidDeviceIdAsync(new LoginWithAndroidDeviceIdRequest { AndroidDeviceId = BoardSeeder.Device(random.Next(boardPlayers)) })).SessionTicket);
+    tickets.Add((await backend.LoginWithAndroidDeviceIdAsync(new LoginWithAndroidDeviceIDRequest { AndroidDeviceId = BoardSeeder.Device(random.Next(boardPlayers)) })).SessionTicket);
 const string Top = """{"StatisticName":"DailyLeagueLeaderboard","MaxResultsCount":10,"StartPosition":0}""";
 const string Around = """{"StatisticName":"DailyLeagueLeaderboard","MaxResultsCount":1}""";
 await load.RunAsync("warm-up", concurrency, TimeSpan.FromSeconds(2), MaxRequestsPerRun, (w, n) => LoadGenerator.Post(n % 2 == 0 ? "GetLeaderboard" : "GetLeaderboardAroundPlayer", n % 2 == 0 ? Top : Around, tickets[(int)(n % tickets.Count)]));

@@ -1,4 +1,4 @@
-using Vazhak.Backend.Contracts;
+using Vazhak.PlayFab;
 
 namespace Vazhak.Backend;
 
@@ -8,7 +8,7 @@ namespace Vazhak.Backend;
 /// </summary>
 public interface IVazhakBackend
 {
-    Task<LoginResult> LoginWithAndroidDeviceIdAsync(LoginWithAndroidDeviceIdRequest request, CancellationToken ct = default);
+    Task<LoginResult> LoginWithAndroidDeviceIdAsync(LoginWithAndroidDeviceIDRequest request, CancellationToken ct = default);
 
     /// <summary>Resolves a session ticket; refuses missing, unknown and expired tickets.</summary>
     Task<PlayerSession> AuthenticateAsync(string? sessionTicket, CancellationToken ct = default);
@@ -18,17 +18,20 @@ public interface IVazhakBackend
 
     Task<ModifyUserVirtualCurrencyResult> SubtractUserVirtualCurrencyAsync(PlayerSession session, SubtractUserVirtualCurrencyRequest request, CancellationToken ct = default);
 
-    Task<EmptyResult> AddGenericIdAsync(PlayerSession session, AddGenericIdRequest request, CancellationToken ct = default);
+    Task<AddGenericIDResult> AddGenericIdAsync(PlayerSession session, AddGenericIDRequest request, CancellationToken ct = default);
 
-    Task<GetPlayFabIdsFromGenericIdsResult> GetPlayFabIdsFromGenericIdsAsync(PlayerSession session, GetPlayFabIdsFromGenericIdsRequest request, CancellationToken ct = default);
+    Task<GetPlayFabIDsFromGenericIDsResult> GetPlayFabIdsFromGenericIdsAsync(PlayerSession session, GetPlayFabIDsFromGenericIDsRequest request, CancellationToken ct = default);
 
-    Task<EmptyResult> UpdatePlayerStatisticsAsync(PlayerSession session, UpdatePlayerStatisticsRequest request, CancellationToken ct = default);
+    Task<UpdatePlayerStatisticsResult> UpdatePlayerStatisticsAsync(PlayerSession session, UpdatePlayerStatisticsRequest request, CancellationToken ct = default);
 
     Task<GetLeaderboardResult> GetLeaderboardAsync(PlayerSession session, GetLeaderboardRequest request, CancellationToken ct = default);
 
-    Task<GetLeaderboardResult> GetLeaderboardAroundPlayerAsync(PlayerSession session, GetLeaderboardAroundPlayerRequest request, CancellationToken ct = default);
+    Task<GetLeaderboardAroundPlayerResult> GetLeaderboardAroundPlayerAsync(PlayerSession session, GetLeaderboardAroundPlayerRequest request, CancellationToken ct = default);
 
     Task<UpdateUserTitleDisplayNameResult> UpdateUserTitleDisplayNameAsync(PlayerSession session, UpdateUserTitleDisplayNameRequest request, CancellationToken ct = default);
 
     Task<ExecuteCloudScriptResult> ExecuteCloudScriptAsync(PlayerSession session, ExecuteCloudScriptRequest request, CancellationToken ct = default);
+
+    /// <summary>The title's configuration texts: the asked keys that exist, or every key when none is asked.</summary>
+    Task<GetTitleDataResult> GetTitleDataAsync(PlayerSession session, GetTitleDataRequest request, CancellationToken ct = default);
 }

@@ -21,5 +21,17 @@ public sealed class LeagueOptions
     /// </summary>
     public TimeSpan PageCacheDuration { get; set; } = TimeSpan.FromSeconds(1);
 
+    /// <summary>
+    /// A finished day pays no prize when fewer players than this took part (0: always pays). A board of a few
+    /// players, such as the one local player of the game's embedded backend, would otherwise win every day.
+    /// </summary>
+    public int MinimumPlayers { get; set; }
+
+    /// <summary>The embedded backend's default for <see cref="MinimumPlayers"/>: a league of one pays nothing.</summary>
+    public const int EmbeddedMinimumPlayers = 5;
+
+    /// <summary>League settings for the backend the game runs in its own process.</summary>
+    public static LeagueOptions Embedded() => new() { MinimumPlayers = EmbeddedMinimumPlayers };
+
     public IReadOnlyList<int> EffectivePrizes => Prizes ?? DefaultPrizes;
 }

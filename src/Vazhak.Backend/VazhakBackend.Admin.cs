@@ -42,7 +42,7 @@ public sealed partial class VazhakBackend
     }
 
     /// <summary>
-    /// Imports every non-empty line of every *.txt file of <paramref name="directory"/> (files in name order)
+    /// Imports every non-empty line (but "#" comments) of every *.txt file of <paramref name="directory"/> (files in name order)
     /// as a level text. One malformed text stops the whole import, so the pool never holds half a set.
     /// </summary>
     public async Task<DailyImportReport> ImportDailyPoolAsync(string directory, CancellationToken ct = default)
@@ -57,7 +57,8 @@ public sealed partial class VazhakBackend
             {
                 lineNumber++;
                 var text = raw.Trim().TrimStart('\uFEFF');
-                if (text.Length == 0) continue;
+                // The content's pool file starts with a "#" comment, as the game's other lists do.
+                if (text.Length == 0 || text.StartsWith('#')) continue;
                 if (LevelTextCheck.Problem(text) is { } problem) problems.Add($"{Path.GetFileName(file)}:{lineNumber}: {problem}");
                 else texts.Add(text);
             }
@@ -106,6 +107,16 @@ public sealed partial class VazhakBackend
             if (claimed == 0)
             {
                 await tx.RollbackAsync(ct);
+                continue;
+            }
+            var players = await connection.ExecuteScalarAsync<long>(new CommandDefinition(
+                "SELECT COUNT(*) FROM statistic_entries WHERE statistic = @Statistic AND version = @Version",
+                new { Statistic = statistic, Version = version }, tx, cancellationToken: ct));
+            if (players < _options.League.MinimumPlayers)
+            {
+                // Recorded as paid with no winners, so the day is not looked at again.
+                await tx.CommitAsync(ct);
+                paid.Add(new LeaguePayout(version, Calendar.DateOf(version), []));
                 continue;
             }
             var top = (await connection.QueryAsync<EntryRow>(new CommandDefinition($"""

@@ -4,7 +4,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Dapper;
 using Vazhak.Backend.CloudScript;
-using Vazhak.Backend.Contracts;
+using Vazhak.PlayFab;
 
 namespace Vazhak.Backend;
 
@@ -18,9 +18,10 @@ public sealed partial class VazhakBackend
         var name = request.FunctionName;
         if (string.IsNullOrEmpty(name)) throw BackendException.InvalidField(nameof(request.FunctionName), "The FunctionName field is required.");
         if (name.Length > 100) throw BackendException.InvalidField(nameof(request.FunctionName), "FunctionName is too long.");
-        if (request.FunctionParameter is { ValueKind: not (JsonValueKind.Object or JsonValueKind.Null) })
+        var parameter = ParameterElement(request.FunctionParameter);
+        if (parameter is { ValueKind: not (JsonValueKind.Object or JsonValueKind.Null) })
             throw BackendException.InvalidField(nameof(request.FunctionParameter), "FunctionParameter must be an object.");
-        var args = new FunctionArguments(request.FunctionParameter);
+        var args = new FunctionArguments(parameter);
         var watch = Stopwatch.StartNew();
         CloudScriptOutcome outcome;
         try
@@ -50,6 +51,18 @@ public sealed partial class VazhakBackend
             ExecutionTimeSeconds = watch.Elapsed.TotalSeconds,
         };
     }
+
+    /// <summary>
+    /// The argument as JSON: the server hands over what it read from the wire, an in-process caller any object,
+    /// which is read as the wire would carry it.
+    /// </summary>
+    private static JsonElement? ParameterElement(object? parameter) => parameter switch
+    {
+        null => null,
+        JsonElement element => element,
+        JsonNode node => JsonSerializer.SerializeToElement(node),
+        _ => JsonSerializer.SerializeToElement(parameter, parameter.GetType()),
+    };
 
     private static ExecuteCloudScriptResult Failed(string name, string error, string message) => new()
     {

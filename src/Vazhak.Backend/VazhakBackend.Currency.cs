@@ -1,6 +1,6 @@
 using System.Data.Common;
 using Dapper;
-using Vazhak.Backend.Contracts;
+using Vazhak.PlayFab;
 
 namespace Vazhak.Backend;
 
@@ -14,7 +14,7 @@ public sealed partial class VazhakBackend
         if (amount < 0) throw BackendException.InvalidField(nameof(request.Amount), "Amount must not be negative.");
         // Currency is granted by the server only (league prizes, invitations); a client may read its balance.
         if (amount > 0)
-            throw new BackendException(PlayFabError.ApiNotEnabledForGameClientAccess, "Clients may not add virtual currency; only Amount 0 (read the balance) is allowed.");
+            throw new BackendException(PlayFabErrorCode.APINotEnabledForGameClientAccess, "Clients may not add virtual currency; only Amount 0 (read the balance) is allowed.");
         await using var connection = await _db.OpenAsync(ct);
         var balance = await connection.ExecuteScalarAsync<long?>(new CommandDefinition(
             "SELECT balance FROM currency_balances WHERE player_id = @Player AND currency = @Currency",
@@ -39,7 +39,7 @@ public sealed partial class VazhakBackend
         if (balance is null)
         {
             await tx.RollbackAsync(ct);
-            throw new BackendException(PlayFabError.InsufficientFunds, $"Insufficient {currency} for a subtraction of {amount}");
+            throw new BackendException(PlayFabErrorCode.InsufficientFunds, $"Insufficient {currency} for a subtraction of {amount}");
         }
         await AppendLedgerAsync(connection, tx, session.PlayerId, currency, -amount, balance.Value, "client_subtract", null, ct);
         await tx.CommitAsync(ct);
@@ -49,7 +49,7 @@ public sealed partial class VazhakBackend
     private static string RequireCurrency(string? code)
     {
         if (string.IsNullOrEmpty(code)) throw BackendException.InvalidField("VirtualCurrency", "The VirtualCurrency field is required.");
-        if (!VirtualCurrencies.IsKnown(code)) throw new BackendException(PlayFabError.InvalidVirtualCurrency, $"Unknown virtual currency \"{Truncate(code, 20)}\"");
+        if (!VirtualCurrencies.IsKnown(code)) throw new BackendException(PlayFabErrorCode.InvalidVirtualCurrency, $"Unknown virtual currency \"{Truncate(code, 20)}\"");
         return code;
     }
 
@@ -68,7 +68,7 @@ public sealed partial class VazhakBackend
         var old = await connection.ExecuteScalarAsync<long>(new CommandDefinition(
             "SELECT balance FROM currency_balances WHERE player_id = @Player AND currency = @Currency" + _db.ForUpdate, key, tx, cancellationToken: ct));
         var target = old + delta;
-        if (target < 0) throw new BackendException(PlayFabError.InsufficientFunds, $"The balance of {currency} is {old}; it cannot go below zero.");
+        if (target < 0) throw new BackendException(PlayFabErrorCode.InsufficientFunds, $"The balance of {currency} is {old}; it cannot go below zero.");
         if (target > int.MaxValue)
         {
             if (!clampAtMaximum) throw BackendException.InvalidField("Amount", $"The balance of {currency} would exceed {int.MaxValue}.");

@@ -1,5 +1,5 @@
 using Dapper;
-using Vazhak.Backend.Contracts;
+using Vazhak.PlayFab;
 
 namespace Vazhak.Backend;
 
@@ -9,7 +9,7 @@ public sealed partial class VazhakBackend
     private const int MaxGenericUserIdLength = 128;
     private const int MaxGenericIdsPerLookup = 10;
 
-    public async Task<EmptyResult> AddGenericIdAsync(PlayerSession session, AddGenericIdRequest request, CancellationToken ct = default)
+    public async Task<AddGenericIDResult> AddGenericIdAsync(PlayerSession session, AddGenericIDRequest request, CancellationToken ct = default)
     {
         ArgumentNullException.ThrowIfNull(request);
         var (service, user) = RequireGenericId(request.GenericId, nameof(request.GenericId));
@@ -24,12 +24,12 @@ public sealed partial class VazhakBackend
                 "SELECT player_id FROM generic_ids WHERE service_name = @Service AND user_id = @User",
                 new { Service = service, User = user }, cancellationToken: ct));
             if (owner != session.PlayerId)
-                throw new BackendException(PlayFabError.IdentifierAlreadyClaimed, "This identifier is already linked to another account");
+                throw new BackendException(PlayFabErrorCode.IdentifierAlreadyClaimed, "This identifier is already linked to another account");
         }
-        return EmptyResult.Instance;
+        return new AddGenericIDResult();
     }
 
-    public async Task<GetPlayFabIdsFromGenericIdsResult> GetPlayFabIdsFromGenericIdsAsync(PlayerSession session, GetPlayFabIdsFromGenericIdsRequest request, CancellationToken ct = default)
+    public async Task<GetPlayFabIDsFromGenericIDsResult> GetPlayFabIdsFromGenericIdsAsync(PlayerSession session, GetPlayFabIDsFromGenericIDsRequest request, CancellationToken ct = default)
     {
         ArgumentNullException.ThrowIfNull(request);
         var ids = request.GenericIDs;
@@ -48,7 +48,7 @@ public sealed partial class VazhakBackend
                 """, new { Service = service, User = user }, cancellationToken: ct));
             data.Add(new GenericPlayFabIdPair { GenericId = new GenericServiceId { ServiceName = service, UserId = user }, PlayFabId = playFabId });
         }
-        return new GetPlayFabIdsFromGenericIdsResult { Data = data };
+        return new GetPlayFabIDsFromGenericIDsResult { Data = data };
     }
 
     private static (string Service, string User) RequireGenericId(GenericServiceId? id, string field)

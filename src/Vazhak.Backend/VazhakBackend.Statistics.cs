@@ -1,6 +1,6 @@
 using System.Data.Common;
 using Dapper;
-using Vazhak.Backend.Contracts;
+using Vazhak.PlayFab;
 using Vazhak.Backend.Storage;
 
 namespace Vazhak.Backend;
@@ -12,7 +12,7 @@ public sealed partial class VazhakBackend
     private const int MaxStatisticsPerUpdate = 25;
     private const int MaxLeaderboardResults = 100;
 
-    public async Task<EmptyResult> UpdatePlayerStatisticsAsync(PlayerSession session, UpdatePlayerStatisticsRequest request, CancellationToken ct = default)
+    public async Task<UpdatePlayerStatisticsResult> UpdatePlayerStatisticsAsync(PlayerSession session, UpdatePlayerStatisticsRequest request, CancellationToken ct = default)
     {
         ArgumentNullException.ThrowIfNull(request);
         var updates = request.Statistics;
@@ -31,7 +31,7 @@ public sealed partial class VazhakBackend
             if (value is < LeagueMinValue or > LeagueMaxValue)
                 throw BackendException.InvalidField(field + ".Value", $"Value must be from {LeagueMinValue} to {LeagueMaxValue}.");
             if (update.Version is { } asked && asked != version)
-                throw new BackendException(PlayFabError.StatisticVersionClosedForWrites, $"Version {asked} is closed; the current version is {version}.");
+                throw new BackendException(PlayFabErrorCode.StatisticVersionClosedForWrites, $"Version {asked} is closed; the current version is {version}.");
             values.Add(value);
         }
 
@@ -41,7 +41,7 @@ public sealed partial class VazhakBackend
         await SubmitBestAsync(connection, tx, session.PlayerId, version, values.Max(), ct);
         await tx.CommitAsync(ct);
         _pages.Clear();
-        return EmptyResult.Instance;
+        return new UpdatePlayerStatisticsResult();
     }
 
     private async Task SubmitBestAsync(DbConnection connection, DbTransaction tx, long playerId, int version, int value, CancellationToken ct)
@@ -111,7 +111,7 @@ public sealed partial class VazhakBackend
         return new GetLeaderboardResult { Leaderboard = [.. cached.Page], Version = version, NextReset = Calendar.NextReset(now) };
     }
 
-    public async Task<GetLeaderboardResult> GetLeaderboardAroundPlayerAsync(PlayerSession session, GetLeaderboardAroundPlayerRequest request, CancellationToken ct = default)
+    public async Task<GetLeaderboardAroundPlayerResult> GetLeaderboardAroundPlayerAsync(PlayerSession session, GetLeaderboardAroundPlayerRequest request, CancellationToken ct = default)
     {
         ArgumentNullException.ThrowIfNull(request);
         RequireStatistic(request.StatisticName);
@@ -126,7 +126,7 @@ public sealed partial class VazhakBackend
         {
             playerId = await connection.ExecuteScalarAsync<long?>(new CommandDefinition(
                 "SELECT id FROM players WHERE playfab_id = @Id", new { Id = request.PlayFabId.ToUpperInvariant() }, cancellationToken: ct))
-                ?? throw new BackendException(PlayFabError.AccountNotFound, "User not found");
+                ?? throw new BackendException(PlayFabErrorCode.AccountNotFound, "User not found");
         }
 
         var self = await _db.ReadRowAsync(connection, PositionSql, [("@Statistic", statistic), ("@Version", version), ("@Player", playerId)],
@@ -203,7 +203,7 @@ public sealed partial class VazhakBackend
             board.Add(self.ToEntry(position));
             for (var i = 0; i < takeBelow; i++) board.Add(below[i].ToEntry(position + 1 + i));
         }
-        return new GetLeaderboardResult { Leaderboard = board, Version = version, NextReset = Calendar.NextReset(now) };
+        return new GetLeaderboardAroundPlayerResult { Leaderboard = board, Version = version, NextReset = Calendar.NextReset(now) };
     }
 
     /// <summary>
@@ -249,7 +249,7 @@ public sealed partial class VazhakBackend
     {
         if (string.IsNullOrEmpty(name)) throw BackendException.InvalidField("StatisticName", "The StatisticName field is required.");
         if (!string.Equals(name, _options.League.StatisticName, StringComparison.Ordinal))
-            throw new BackendException(PlayFabError.StatisticNotFound, $"Statistic \"{Truncate(name, 50)}\" not found");
+            throw new BackendException(PlayFabErrorCode.StatisticNotFound, $"Statistic \"{Truncate(name, 50)}\" not found");
     }
 
     private static int RequireResultCount(int? count)

@@ -1,6 +1,6 @@
 using System.Data.Common;
 using Dapper;
-using Vazhak.Backend.Contracts;
+using Vazhak.PlayFab;
 using Vazhak.Backend.Storage;
 
 namespace Vazhak.Backend;
@@ -17,7 +17,7 @@ public sealed partial class VazhakBackend : IVazhakBackend, IAsyncDisposable
     private readonly TimeProvider _clock;
     private readonly BackendDatabase _db;
     private readonly SessionCache _sessions;
-    private readonly System.Collections.Concurrent.ConcurrentDictionary<(int Version, int Start, int Count), (List<Contracts.PlayerLeaderboardEntry> Page, long Until)> _pages = new();
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<(int Version, int Start, int Count), (List<PlayerLeaderboardEntry> Page, long Until)> _pages = new();
 
     private VazhakBackend(BackendOptions options, TimeProvider clock, BackendDatabase db)
     {
@@ -56,6 +56,7 @@ public sealed partial class VazhakBackend : IVazhakBackend, IAsyncDisposable
         if (options.Sessions.Lifetime <= TimeSpan.Zero) throw new InvalidOperationException("Sessions:Lifetime must be positive.");
         if (options.Referral.InviterPrize < 0) throw new InvalidOperationException("Referral:InviterPrize must not be negative.");
         if (options.Daily.LevelsPerDay is < 1 or > 20) throw new InvalidOperationException("Daily:LevelsPerDay must be from 1 to 20.");
+        if (options.League.MinimumPlayers < 0) throw new InvalidOperationException("League:MinimumPlayers must not be negative.");
         if (options.League.EffectivePrizes.Any(p => p < 0)) throw new InvalidOperationException("League:Prizes must not be negative.");
         if (options.League.EffectivePrizes.Count > 1000) throw new InvalidOperationException("League:Prizes has more than 1000 places.");
         if (string.IsNullOrWhiteSpace(options.League.StatisticName)) throw new InvalidOperationException("League:StatisticName is required.");
@@ -68,16 +69,16 @@ public sealed partial class VazhakBackend : IVazhakBackend, IAsyncDisposable
     public async Task<bool> IsReadyAsync(CancellationToken ct = default) =>
         await Migrator.CurrentVersionAsync(_db, ct) == Migrations.Latest;
 
-    public async Task<LoginResult> LoginWithAndroidDeviceIdAsync(LoginWithAndroidDeviceIdRequest request, CancellationToken ct = default)
+    public async Task<LoginResult> LoginWithAndroidDeviceIdAsync(LoginWithAndroidDeviceIDRequest request, CancellationToken ct = default)
     {
         ArgumentNullException.ThrowIfNull(request);
         if (_options.TitleId.Length > 0 && !string.Equals(request.TitleId, _options.TitleId, StringComparison.OrdinalIgnoreCase))
-            throw new BackendException(PlayFabError.InvalidTitleId, "Invalid title id");
+            throw new BackendException(PlayFabErrorCode.InvalidTitleId, "Invalid title id");
         var device = request.AndroidDeviceId;
         if (string.IsNullOrWhiteSpace(device))
             throw BackendException.InvalidField(nameof(request.AndroidDeviceId), "The AndroidDeviceId field is required.");
         if (device.Length > MaxDeviceIdLength || device.Any(char.IsControl))
-            throw new BackendException(PlayFabError.InvalidDeviceId, "Invalid device id",
+            throw new BackendException(PlayFabErrorCode.InvalidDeviceID, "Invalid device id",
                 new Dictionary<string, string[]> { [nameof(request.AndroidDeviceId)] = [$"At most {MaxDeviceIdLength} printable characters."] });
 
         var newlyCreated = false;
@@ -104,14 +105,14 @@ public sealed partial class VazhakBackend : IVazhakBackend, IAsyncDisposable
             if (session is not null)
                 return new LoginResult { SessionTicket = ticket, PlayFabId = session.PlayFabId, NewlyCreated = newlyCreated };
             if (request.CreateAccount != true)
-                throw new BackendException(PlayFabError.AccountNotFound, "User not found");
+                throw new BackendException(PlayFabErrorCode.AccountNotFound, "User not found");
             if (attempt > 0)
                 throw new InvalidOperationException("The account just created could not be found.");
             newlyCreated = await CreateAccountAsync(device, request, ct);
         }
     }
 
-    private async Task<bool> CreateAccountAsync(string device, LoginWithAndroidDeviceIdRequest request, CancellationToken ct)
+    private async Task<bool> CreateAccountAsync(string device, LoginWithAndroidDeviceIDRequest request, CancellationToken ct)
     {
         await using var connection = await _db.OpenAsync(ct);
         for (var attempt = 0; attempt < 3; attempt++)
@@ -144,9 +145,9 @@ public sealed partial class VazhakBackend : IVazhakBackend, IAsyncDisposable
     public async Task<PlayerSession> AuthenticateAsync(string? sessionTicket, CancellationToken ct = default)
     {
         if (string.IsNullOrEmpty(sessionTicket))
-            throw new BackendException(PlayFabError.NotAuthenticated, "Must be logged in to call this method");
+            throw new BackendException(PlayFabErrorCode.NotAuthenticated, "Must be logged in to call this method");
         if (sessionTicket.Length > SessionTickets.MaxLength)
-            throw new BackendException(PlayFabError.InvalidSessionTicket, "Invalid session ticket");
+            throw new BackendException(PlayFabErrorCode.InvalidSessionTicket, "Invalid session ticket");
         var hash = SessionTickets.Hash(sessionTicket);
         if (_sessions.Find(hash) is not { } session)
         {
@@ -155,12 +156,12 @@ public sealed partial class VazhakBackend : IVazhakBackend, IAsyncDisposable
                 "SELECT player_id AS PlayerId, playfab_id AS PlayFabId, expires_at AS ExpiresAt FROM sessions WHERE ticket_hash = @Hash",
                 new { Hash = hash }, cancellationToken: ct));
             if (row is null)
-                throw new BackendException(PlayFabError.InvalidSessionTicket, "Invalid session ticket");
+                throw new BackendException(PlayFabErrorCode.InvalidSessionTicket, "Invalid session ticket");
             session = new PlayerSession(row.PlayerId, row.PlayFabId, DateTimeOffset.FromUnixTimeMilliseconds(row.ExpiresAt));
             _sessions.Remember(hash, session);
         }
         if (session.ExpiresAt <= _clock.GetUtcNow())
-            throw new BackendException(PlayFabError.InvalidSessionTicket, "Session ticket has expired; log in again");
+            throw new BackendException(PlayFabErrorCode.InvalidSessionTicket, "Session ticket has expired; log in again");
         return session;
     }
 

@@ -3,6 +3,7 @@ using Raylib_cs;
 using Vazhak.Desktop.Audio;
 using Vazhak.Desktop.Fonts;
 using Vazhak.Desktop.Input;
+using Vazhak.Desktop.Online;
 using Vazhak.Desktop.Platform;
 using Vazhak.Desktop.Rendering;
 using Vazhak.Engine.Core;
@@ -36,6 +37,7 @@ public static class DesktopApp
     public static int Run(DesktopOptions options, TextWriter error, Action<World, ISettingsStore, GameHostOptions>? startGame = null)
     {
         startGame ??= static (w, s, o) => GameHost.Start(w, s, o);
+        StopSignal.Install();
         StartupWarmup.Begin();
         string folder;
         try { folder = DataFolder.Resolve(options.DataDirectory); }
@@ -44,10 +46,10 @@ public static class DesktopApp
             error.WriteLine(e.Message);
             return ExitFailure;
         }
-        if (!InstanceLock.TryAcquire(folder, out var instanceLock, out var lockMessage))
+        if (!InstanceLock.TryAcquire(folder, out var instanceLock, out var lockMessage, out bool heldElsewhere))
         {
             error.WriteLine(lockMessage);
-            return ExitAlreadyRunning;
+            return heldElsewhere ? ExitAlreadyRunning : ExitFailure;
         }
         using (instanceLock)
         {
@@ -59,12 +61,18 @@ public static class DesktopApp
             StartupTrace.Mark("locked");
             // The save opens (its first use loads SQLite) while the fonts are read on this thread.
             var path = DataFolder.SettingsPath(folder);
-            var opening = Task.Run(() => SqliteSettingsStore.OpenOrRecover(path));
+            var opening = Task.Run<ISettingsStore>(() => SqliteSettingsStore.OpenOrMoveAside(path));
             try
             {
                 return options.Headless
                     ? RunHeadless(options, folder, Opened(opening), startGame)
                     : RunWindow(options, folder, opening, error, startGame);
+            }
+            catch (SettingsStoreUnavailableException e)
+            {
+                // A sound save that cannot be written is the player's to mend; playing on would lose what they win.
+                error.WriteLine(e.Message);
+                return ExitFailure;
             }
             finally
             {
@@ -99,11 +107,12 @@ public static class DesktopApp
     }
 
     /// <summary>Starts the game; when it brings no screen of its own, the start screen is shown.</summary>
-    private static void StartGame(World world, ISettingsStore store, string folder, bool headless,
+    private static void StartGame(World world, ISettingsStore store, string folder, bool headless, OnlineClients online,
         Action<World, ISettingsStore, GameHostOptions> startGame, FontLibrary? fonts = null, Task<GameContent>? contentLoading = null)
     {
         StartupTrace.Mark("game starting");
         var options = new GameHostOptions { DataDirectory = folder, Headless = headless, ContentLoading = contentLoading };
+        options.PlayFab = w => online.Create(w, store, folder);
         // Letter fonts come from the installed fonts when they draw Persian; otherwise plain pictures stand in.
         if (fonts?.LabelFamily != null) options.LetterSheets = fonts.LetterSheets;
         StartupWarmup.WaitForSounds();
@@ -127,14 +136,15 @@ public static class DesktopApp
         var world = CreateWorld(options);
         DesktopServices.Install(world.Services, folder, window: false, capture: null);
         var renderer = new RecordingRenderer { Record = false };
-        StartGame(world, store, folder, headless: true, startGame);
-        using var stop = new CancelSignal();
+        using var online = new OnlineClients(options);
+        StartGame(world, store, folder, headless: true, online, startGame);
+        StopSignal.Install();
         const float step = 1f / 60f;
         for (long frame = 1; ; frame++)
         {
             world.Step(step);
             world.Render(renderer, ClearColor);
-            if (world.Services.QuitRequested || stop.Requested || frame >= (options.Frames ?? long.MaxValue)) break;
+            if (world.Services.QuitRequested || StopSignal.Requested || frame >= (options.Frames ?? long.MaxValue)) break;
         }
         return ExitOk;
     }
@@ -158,16 +168,18 @@ public static class DesktopApp
             Debug.LogError($"fonts: the installed fonts could not be read ({e.Message}); text is drawn in the built-in font");
         }
         var store = Opened(opening);
+        // Read before the levels are, which use the store on another thread.
+        var placement = Platform.WindowPlacement.Load(store);
         // Only the chosen letter font is drawn ahead; the others are drawn when first shown.
         if (fonts?.LabelFamily != null && fonts.LetterSheets.Families is { Count: > 0 } families)
-            fonts.LetterSheets.Prefetch(new[] { families[GFontVariable.ChosenIndex(store, families.Count)] }, GFont.Letters, LetterFonts.DefaultCellSize);
+            fonts.LetterSheets.Prefetch(new[] { families[GFontVariable.ChosenIndex(store, families)] }, GFont.Letters, LetterFonts.DefaultCellSize);
         StartupTrace.Mark("fonts found");
         // The levels are read while the window opens; nothing on this thread touches the store until the game,
         // which waits for them first.
         var contentLoading = Task.Run(() => ContentLoader.Load(ContentLocator.Find(), store));
         try
         {
-            if (!GameWindow.TryOpen(WindowTitle, options.Width, options.Height, options.Fps, out var window, out var failure))
+            if (!GameWindow.TryOpen(WindowTitle, options.Width, options.Height, options.Fps, out var window, out var failure, saved: placement))
             {
                 error.WriteLine($"{failure} Run with --headless to play without a window.");
                 return ExitFailure;
@@ -191,8 +203,9 @@ public static class DesktopApp
                 {
                     DesktopServices.Install(world.Services, folder, window: true, capture: path => renderer.RequestCapture(path));
                     world.Services.TargetFrameRate = window.TargetFps;
-                    StartGame(world, store, folder, headless: false, startGame, painter is DefaultFontPainter ? null : fonts, contentLoading);
-                    return Loop(world, window, renderer, options);
+                    using var online = new OnlineClients(options);
+                    StartGame(world, store, folder, headless: false, online, startGame, painter is DefaultFontPainter ? null : fonts, contentLoading);
+                    return Loop(world, window, renderer, options, store, placement);
                 }
                 finally
                 {
@@ -210,19 +223,30 @@ public static class DesktopApp
         }
     }
 
-    private static int Loop(World world, GameWindow window, RaylibRenderer renderer, DesktopOptions options)
+    private static int Loop(World world, GameWindow window, RaylibRenderer renderer, DesktopOptions options,
+        ISettingsStore store, Platform.WindowPlacement? savedPlacement)
     {
         var input = new RaylibInput();
-        using var stop = new CancelSignal();
+        using var awake = new Platform.ScreenAwake();
+        // A window sized on the command line (tests, screenshots) is not remembered.
+        bool remember = options.Width == null;
+        StopSignal.Install();
         bool? shotWritten = null;
         bool settled = false;
         int appliedFps = window.TargetFps;
         for (long frame = 1; ; frame++)
         {
-            bool closing = Raylib.WindowShouldClose() || stop.Requested;
+            bool closing = Raylib.WindowShouldClose() || StopSignal.Requested;
+            world.Services.SetFocused(Raylib.IsWindowFocused());
             input.Read(world.Input, renderer.Letterbox);
             if (input.FullscreenToggleRequested) window.ToggleFullscreen();
             world.Step(Raylib.GetFrameTime());
+            awake.Update(world.Services.KeepScreenAwake);
+            if (remember && (frame % 60 == 0 || closing) && window.Placement() is { } now && now != savedPlacement)
+            {
+                now.Save(store);
+                savedPlacement = now;
+            }
             if (StartupTrace.Enabled && frame <= 3) StartupTrace.Mark($"frame {frame} stepped");
             // The game may ask for a high rate (its menus ask for 300); a window never draws faster than its
             // display refreshes, which would only burn the player's battery.
@@ -263,36 +287,5 @@ public static class DesktopApp
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         StartupTrace.Mark("start-up garbage released");
-    }
-
-    /// <summary>Ctrl+C (or a termination request) ends the loop after the current frame instead of killing it.</summary>
-    private sealed class CancelSignal : IDisposable
-    {
-        private readonly PosixSignalRegistration? term;
-        private volatile bool requested;
-
-        public CancelSignal()
-        {
-            Console.CancelKeyPress += OnCancel;
-            try
-            {
-                term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; requested = true; });
-            }
-            catch (PlatformNotSupportedException) { term = null; }
-        }
-
-        public bool Requested => requested;
-
-        private void OnCancel(object? sender, ConsoleCancelEventArgs e)
-        {
-            e.Cancel = true;
-            requested = true;
-        }
-
-        public void Dispose()
-        {
-            Console.CancelKeyPress -= OnCancel;
-            term?.Dispose();
-        }
     }
 }

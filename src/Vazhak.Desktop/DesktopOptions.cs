@@ -31,6 +31,14 @@ public sealed record DesktopOptions
     public int? AutoplayLevels { get; init; }
     public int? Level { get; init; }
     public string? Showcase { get; init; }
+    /// <summary>The address of a Vazhak.Server (or PlayFab) for this run, instead of the saved backend.</summary>
+    public string? Server { get; init; }
+    /// <summary>A certificate file trusted for the server's HTTPS (a self-signed server's public part).</summary>
+    public string? ServerCertificate { get; init; }
+    /// <summary>No online backend for this run.</summary>
+    public bool Offline { get; init; }
+    /// <summary>Saves the backend chosen on this command line for later runs.</summary>
+    public bool RememberBackend { get; init; }
 
     private static readonly Option<string?> DataDirOption = new("--data-dir")
     {
@@ -121,10 +129,35 @@ public sealed record DesktopOptions
 
     private static readonly Option<string?> ShowcaseOption = new("--showcase")
     {
-        Description = "With --autoplay: stop at a moment worth a screenshot (" + string.Join(", ", Vazhak.Desktop.Autoplay.Showcase.Names) + ")",
+        Description = "With --autoplay: stop at a moment worth a screenshot (" + string.Join(", ", Vazhak.Game.Automation.Showcase.Names) + ")",
         HelpName = "NAME",
-        CustomParser = r => Single(r, "--showcase") is { } v && Vazhak.Desktop.Autoplay.Showcase.Names.Contains(v) ? v
-            : Fail(r, $"--showcase needs one of {string.Join(", ", Vazhak.Desktop.Autoplay.Showcase.Names)}"),
+        CustomParser = r => Single(r, "--showcase") is { } v && Vazhak.Game.Automation.Showcase.Names.Contains(v) ? v
+            : Fail(r, $"--showcase needs one of {string.Join(", ", Vazhak.Game.Automation.Showcase.Names)}"),
+    };
+
+    private static readonly Option<string?> ServerOption = new("--server")
+    {
+        Description = "Play online through a Vazhak server at URL, for example https://127.0.0.1:5443 (default: the backend built into the game)",
+        HelpName = "URL",
+        CustomParser = r => Single(r, "--server") is { } v && Online.OnlineBackendChoice.ParseServer(v) != null ? v
+            : Fail(r, "--server needs an http or https address such as https://127.0.0.1:5443"),
+    };
+
+    private static readonly Option<string?> ServerCertOption = new("--server-cert")
+    {
+        Description = "With --server: trust this certificate file (PEM or DER) for the server's HTTPS, as for a self-signed server",
+        HelpName = "FILE",
+        CustomParser = r => Single(r, "--server-cert") is { } v && File.Exists(v) ? v : Fail(r, "--server-cert needs an existing certificate file"),
+    };
+
+    private static readonly Option<bool> OfflineOption = new("--offline")
+    {
+        Description = "Play without any online backend",
+    };
+
+    private static readonly Option<bool> RememberBackendOption = new("--remember-backend")
+    {
+        Description = "Save the backend chosen here (--server, --offline, or the built-in one without either) for later runs",
     };
 
     private static string? Fail(ArgumentResult r, string message)
@@ -139,7 +172,15 @@ public sealed record DesktopOptions
         {
             DataDirOption, SizeOption, FramesOption, ScreenshotOption, HeadlessOption, SeedOption, FpsOption, FontDirOption,
             TextTestOption, TourOption, UntilReadyOption, AutoplayOption, LevelOption, ShowcaseOption,
+            ServerOption, ServerCertOption, OfflineOption, RememberBackendOption,
         };
+        root.Validators.Add(r =>
+        {
+            if (r.GetValue(OfflineOption) && r.GetValue(ServerOption) != null)
+                r.AddError("--offline and --server cannot be used together");
+            if (r.GetValue(ServerCertOption) != null && r.GetValue(ServerOption) == null)
+                r.AddError("--server-cert goes with --server");
+        });
         root.Validators.Add(r =>
         {
             if (r.GetResult(AutoplayOption) == null && (r.GetValue(LevelOption) != null || r.GetValue(ShowcaseOption) != null))
@@ -199,6 +240,10 @@ public sealed record DesktopOptions
             AutoplayLevels = result.GetValue(AutoplayOption),
             Level = result.GetValue(LevelOption),
             Showcase = result.GetValue(ShowcaseOption),
+            Server = result.GetValue(ServerOption),
+            ServerCertificate = result.GetValue(ServerCertOption),
+            Offline = result.GetValue(OfflineOption),
+            RememberBackend = result.GetValue(RememberBackendOption),
         }, 0);
     }
 

@@ -20,8 +20,9 @@ public sealed class GameWindow : IDisposable
     /// Opens the window, or gives the reason it could not be opened. <paramref name="multisample"/> asks for 4×
     /// multisampling where the system offers it.
     /// </summary>
+    /// <paramref name="saved"/> is where the window was last time; a size given on the command line wins over it.
     public static bool TryOpen(string title, int? width, int? height, int? fps, out GameWindow window, out string failure,
-        bool multisample = false)
+        bool multisample = false, Platform.WindowPlacement? saved = null)
     {
         window = null!;
         failure = "";
@@ -45,18 +46,33 @@ public sealed class GameWindow : IDisposable
         (int w, int h) = width is { } fw && height is { } fh
             ? (fw, fh)
             : mh > 0 ? Letterbox.DefaultWindowSize(mw, mh) : (540, 960);
-        Raylib.SetWindowMinSize(180, 320);
-        Raylib.SetWindowSize(w, h);
-        if (mw > 0 && mh > 0)
+        // A third of the virtual screen at the least: dialogs' crosses and buttons stay 44 px or more.
+        Raylib.SetWindowMinSize(Platform.WindowPlacement.MinWidth, Platform.WindowPlacement.MinHeight);
+        bool fullScreen = false;
+        if (width == null && saved != null && Screens() is { Count: > 0 } screens)
         {
-            Vector2 origin = Raylib.GetMonitorPosition(monitor);
-            Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (mw - w) / 2), (int)origin.Y + Math.Max(0, (mh - h) / 2));
+            var p = saved.ClampTo(screens);
+            Raylib.SetWindowSize(p.Width, p.Height);
+            Raylib.SetWindowPosition(p.X, p.Y);
+            fullScreen = p.FullScreen;
+        }
+        else
+        {
+            Raylib.SetWindowSize(w, h);
+            if (mw > 0 && mh > 0)
+            {
+                Vector2 origin = Raylib.GetMonitorPosition(monitor);
+                Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (mw - w) / 2), (int)origin.Y + Math.Max(0, (mh - h) / 2));
+            }
         }
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
 
         int target = fps ?? (Raylib.GetMonitorRefreshRate(monitor) is var r and > 0 ? r : 60);
         Raylib.SetTargetFPS(target);
         window = new GameWindow(target);
+        window.windowed = window.ReadWindowed(false);
+        if (fullScreen) window.ToggleFullscreen();
+        Input.GlfwMouseButtons.TryInstall();
         return true;
     }
 
@@ -68,7 +84,43 @@ public sealed class GameWindow : IDisposable
     }
 
     /// <summary>Full screen as a borderless window over the whole monitor (the game stays letterboxed), and back.</summary>
-    public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+    public void ToggleFullscreen()
+    {
+        if (!IsFullscreen) windowed = ReadWindowed(false);
+        Raylib.ToggleBorderlessWindowed();
+    }
+
+    public static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    private Platform.WindowPlacement? windowed;
+
+    /// <summary>Where the window is now: its windowed size and place (the last ones before full screen, while full screen).</summary>
+    public Platform.WindowPlacement? Placement()
+    {
+        bool full = IsFullscreen;
+        if (!full) windowed = ReadWindowed(false);
+        return windowed is { } p ? p with { FullScreen = full } : null;
+    }
+
+    private Platform.WindowPlacement? ReadWindowed(bool fullScreen)
+    {
+        var pos = Raylib.GetWindowPosition();
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        return w > 0 && h > 0 ? new Platform.WindowPlacement((int)pos.X, (int)pos.Y, w, h, fullScreen) : null;
+    }
+
+    /// <summary>The monitors as they are now.</summary>
+    private static List<Platform.ScreenArea> Screens()
+    {
+        var list = new List<Platform.ScreenArea>();
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            int mw = Raylib.GetMonitorWidth(i), mh = Raylib.GetMonitorHeight(i);
+            if (mw > 0 && mh > 0) list.Add(new Platform.ScreenArea((int)at.X, (int)at.Y, mw, mh));
+        }
+        return list;
+    }
 
     public void Dispose()
     {

@@ -3,12 +3,18 @@ using Vazhak.Desktop;
 StartupTrace.Mark("main");
 var parsed = DesktopOptions.Parse(args, Console.Out, Console.Error);
 if (parsed.Options == null) return parsed.ExitCode;
+// The game's own loops and the autoplay runs end cleanly on a stop request; taken before anything is opened.
+if (parsed.Options.TextTest == false && parsed.Options.TourDirectory == null)
+{
+    Vazhak.Desktop.Platform.StopSignal.Install();
+    StartupTrace.Mark("stop requests taken");
+}
 try
 {
     if (parsed.Options.Autoplay) return Vazhak.Desktop.Autoplay.AutoplayRunner.Run(parsed.Options, Console.Out, Console.Error);
     if (parsed.Options.TextTest) return Vazhak.Desktop.Fonts.TextTestScreen.Run(parsed.Options, Console.Error);
     if (parsed.Options.TourDirectory != null) return Vazhak.Desktop.Tour.GameTour.Run(parsed.Options, Console.Error);
-    return DesktopApp.Run(parsed.Options, Console.Error, parsed.Options.UntilReady ? Vazhak.Desktop.Tour.ReadyMarker.Start : null);
+    return DesktopApp.Run(parsed.Options, Console.Error, parsed.Options.UntilReady ? Vazhak.Game.Automation.ReadyMarker.Start : null);
 }
 catch (Vazhak.Game.Content.ContentException e)
 {

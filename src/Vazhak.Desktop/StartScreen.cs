@@ -2,6 +2,7 @@ using System.Numerics;
 using Vazhak.Engine.Core;
 using Vazhak.Engine.Rendering;
 using Vazhak.Engine.UI;
+using Vazhak.Game.Art;
 
 namespace Vazhak.Desktop;
 
@@ -14,13 +15,6 @@ public static class StartScreen
     public const string SceneName = "StartScreen";
     /// <summary>The game's name as it is shown.</summary>
     public const string Title = "واژک";
-
-    private static readonly Color SkyTop = Color.Hex("#6EC3E6");
-    private static readonly Color SkyBottom = Color.Hex("#D4F1FB");
-    private static readonly Color Saffron = Color.Hex("#F2B632");
-    private static readonly Color SaffronLight = Color.Hex("#F7CB5E");
-    private static readonly Color SaffronDark = Color.Hex("#C98F1A");
-    private static readonly Color TitleInk = Color.Hex("#2E3A87");
 
     public static void Register(World world)
     {
@@ -37,8 +31,8 @@ public static class StartScreen
 
         var sky = Child(root, "Sky", new Vector2(540, 960), new Vector2(1080, 1920));
         var skyImage = sky.AddComponent<Image>();
-        skyImage.Color = SkyTop;
-        skyImage.GradientBottom = SkyBottom;
+        skyImage.Color = ArtPalette.SkyTop;
+        skyImage.GradientBottom = ArtPalette.SkyBottom;
         skyImage.RaycastTarget = false;
 
         // A warm sun with a soft halo, high on the left (the start side of the screen is the right).
@@ -57,7 +51,7 @@ public static class StartScreen
         foreach (var (y, scale, speed, tint) in clouds)
         {
             float x = (float)(rng.NextDouble() * 1080);
-            var cloud = Cloud(root, x, y, scale, Color.Lerp(Color.White, SkyTop, tint), rng);
+            var cloud = Cloud(root, x, y, scale, Color.Lerp(Color.White, ArtPalette.SkyTop, tint), rng);
             var drift = cloud.AddComponent<Drift>();
             drift.Speed = speed;
             drift.HalfWidth = 230 * scale;
@@ -75,17 +69,17 @@ public static class StartScreen
         // Ribbon ends folded back behind the face, tilted a little outwards.
         var tailR = Child(badge, "TailRight", new Vector2(315, 62), new Vector2(190, 136));
         tailR.Transform.Rotation = 8;
-        Shape(tailR, ShapeKind.RoundedRect, SaffronDark, radius: 26);
+        Shape(tailR, ShapeKind.RoundedRect, ArtPalette.SaffronDark, radius: 26);
         var tailL = Child(badge, "TailLeft", new Vector2(-315, 62), new Vector2(190, 136));
         tailL.Transform.Rotation = -8;
-        Shape(tailL, ShapeKind.RoundedRect, SaffronDark, radius: 26);
+        Shape(tailL, ShapeKind.RoundedRect, ArtPalette.SaffronDark, radius: 26);
         var ribbonBase = Child(badge, "Base", new Vector2(0, 12), new Vector2(620, 260));
-        var baseImage = Shape(ribbonBase, ShapeKind.RoundedRect, SaffronDark, radius: 70);
+        var baseImage = Shape(ribbonBase, ShapeKind.RoundedRect, ArtPalette.SaffronDark, radius: 70);
         baseImage.ShadowColor = new Color(0, 0, 0, 0.18f);
         baseImage.ShadowOffset = new Vector2(0, 14);
         baseImage.ShadowSoftness = 36;
         var ribbon = Child(badge, "Face", Vector2.Zero, new Vector2(620, 250));
-        Shape(ribbon, ShapeKind.RoundedRect, SaffronLight, Saffron, radius: 70);
+        Shape(ribbon, ShapeKind.RoundedRect, ArtPalette.SaffronLight, ArtPalette.Saffron, radius: 70);
         var shine = Child(badge, "Shine", new Vector2(0, -100), new Vector2(480, 22));
         Shape(shine, ShapeKind.RoundedRect, Color.White.WithAlpha(0.3f), radius: 11);
 
@@ -94,7 +88,7 @@ public static class StartScreen
         label.Text = Title;
         label.FontSize = 190;
         label.Alignment = TextAlign.Center;
-        label.Color = TitleInk;
+        label.Color = ArtPalette.TitleInk;
     }
 
     private static GameObject Child(GameObject parent, string name, Vector2 position, Vector2 size)

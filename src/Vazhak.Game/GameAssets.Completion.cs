@@ -58,7 +58,7 @@ public sealed partial class GameAssets
             Content.AcceptedWords.FillWordsPot(level);
             DailyCategory.levels.Add(level);
         }
-        PlayFab = new OfflinePlayFabClient(World);
+        PlayFab = Options.PlayFab?.Invoke(World) ?? new OfflinePlayFabClient(World);
         CompletionLedger = new CompletionLedger(Store, Coins);
         ClockTickAudio = new SimpleAudioEvent(World, Sounds.ClockTicking) { groupName = "MiniClock", playType = PlayTypes.Loop, volume = 0.5f };
         TimeUpAudio = new SimpleAudioEvent(World, Sounds.TimeUp) { groupName = "MiniTimeUp", volume = 0.9f };

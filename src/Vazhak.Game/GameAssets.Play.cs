@@ -9,6 +9,9 @@ namespace Vazhak.Game;
 
 public sealed partial class GameAssets
 {
+    /// <summary>How the player likes to play and read (tapping letters, text size, contrast, motion).</summary>
+    public PlayerPreferences Preferences { get; private set; } = null!;
+
     /// <summary>Shows short messages on the current screen.</summary>
     public Toaster Toaster { get; private set; } = null!;
 
@@ -31,9 +34,10 @@ public sealed partial class GameAssets
 
     partial void CreatePlay()
     {
+        Preferences = new PlayerPreferences(Store);
         Toaster = new Toaster(World);
         WordsPot = new WordsPotVariable(Store, CurrentCategory);
-        SearchEngine = new WordSearchEngine(Store, CurrentLevel, WordsPot, Toaster);
+        SearchEngine = new WordSearchEngine(Store, CurrentLevel, WordsPot, Toaster) { coins = Coins, gameModeSelector = GameMode };
         Word = new WordVariable { ChangeEvent = new GameEvent("WordChanged"), searchEngine = SearchEngine };
         FreeGuide = new BoolVariable(false) { ChangeEvent = new GameEvent("FreeGuideChanged") };
         Guide = new GuideEngine(CurrentLevel, Coins, FreeGuide)

@@ -21,6 +21,11 @@ public sealed partial class GameAssets
 
     /// <summary>The coin bar overlay (made once at start by the intro's start-up sequence).</summary>
     public ObjectTemplate CoinBarTemplate { get; private set; } = null!;
+    /// <summary>The dialogs where coins matter (they pay or show coins); under any other the coin bar dims with the screen.</summary>
+    public IReadOnlySet<string> CoinDialogs { get; } = new HashSet<string>
+    {
+        Scenes.WordsPotSceneBuilder.SceneName, Scenes.FinishingSceneBuilder.SceneName, Scenes.MiniGameWonSceneBuilder.SceneName,
+    };
 
     /// <summary>A coin landing in the counter.</summary>
     public SimpleAudioEvent CoinCollectAudio { get; private set; } = null!;

@@ -41,6 +41,7 @@ public sealed partial class GameAssets
         CreateBoard();
         CreateScreens();
         CreateCompletion();
+        CreateDaily();
         CreateOnline();
     }
 
@@ -65,5 +66,6 @@ public sealed partial class GameAssets
     partial void CreateBoard();
     partial void CreateScreens();
     partial void CreateCompletion();
+    partial void CreateDaily();
     partial void CreateOnline();
 }

@@ -32,6 +32,7 @@ public sealed class GameHost
         assets.SceneController.SceneNames = new Core.StringArray(SceneCatalog.ScreenNames);
         assets.SceneController.DialogNames = new Core.StringArray(SceneCatalog.DialogNames);
         StartAudio(world, assets);
+        Ui.FocusRing.Create(world);
         var intro = world.LoadSceneNow(SceneCatalog.Intro);
         world.SetActiveScene(intro);
         return new GameHost(world, assets);

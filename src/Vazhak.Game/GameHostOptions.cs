@@ -21,4 +21,6 @@ public sealed class GameHostOptions
     public Task<GameContent>? ContentLoading { get; set; }
     /// <summary>Draws the letter fonts from installed fonts; without one (headless runs, tests) plain pictures stand in.</summary>
     public ILetterSheetRenderer? LetterSheets { get; set; }
+    /// <summary>Makes the online backend's client; without one every call reports no connection.</summary>
+    public Func<Vazhak.Engine.Core.World, IPlayFabClient>? PlayFab { get; set; }
 }

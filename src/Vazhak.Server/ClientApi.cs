@@ -2,7 +2,7 @@ using System.Data.Common;
 using System.Diagnostics;
 using Microsoft.AspNetCore.Http.Features;
 using Vazhak.Backend;
-using Vazhak.Backend.Contracts;
+using Vazhak.PlayFab;
 
 namespace Vazhak.Server;
 
@@ -11,16 +11,17 @@ public sealed class ClientApi(IVazhakBackend backend, RequestLimiter limiter, Se
 {
     public static IReadOnlyDictionary<string, ClientOperation> Operations { get; } = new[]
     {
-        ClientOperation.Anonymous<LoginWithAndroidDeviceIdRequest, LoginResult>("LoginWithAndroidDeviceID", (b, r, ct) => b.LoginWithAndroidDeviceIdAsync(r, ct)),
+        ClientOperation.Anonymous<LoginWithAndroidDeviceIDRequest, LoginResult>("LoginWithAndroidDeviceID", (b, r, ct) => b.LoginWithAndroidDeviceIdAsync(r, ct)),
         ClientOperation.WithSession<AddUserVirtualCurrencyRequest, ModifyUserVirtualCurrencyResult>("AddUserVirtualCurrency", (b, s, r, ct) => b.AddUserVirtualCurrencyAsync(s, r, ct)),
         ClientOperation.WithSession<SubtractUserVirtualCurrencyRequest, ModifyUserVirtualCurrencyResult>("SubtractUserVirtualCurrency", (b, s, r, ct) => b.SubtractUserVirtualCurrencyAsync(s, r, ct)),
-        ClientOperation.WithSession<AddGenericIdRequest, EmptyResult>("AddGenericID", (b, s, r, ct) => b.AddGenericIdAsync(s, r, ct)),
-        ClientOperation.WithSession<GetPlayFabIdsFromGenericIdsRequest, GetPlayFabIdsFromGenericIdsResult>("GetPlayFabIDsFromGenericIDs", (b, s, r, ct) => b.GetPlayFabIdsFromGenericIdsAsync(s, r, ct)),
-        ClientOperation.WithSession<UpdatePlayerStatisticsRequest, EmptyResult>("UpdatePlayerStatistics", (b, s, r, ct) => b.UpdatePlayerStatisticsAsync(s, r, ct)),
+        ClientOperation.WithSession<AddGenericIDRequest, AddGenericIDResult>("AddGenericID", (b, s, r, ct) => b.AddGenericIdAsync(s, r, ct)),
+        ClientOperation.WithSession<GetPlayFabIDsFromGenericIDsRequest, GetPlayFabIDsFromGenericIDsResult>("GetPlayFabIDsFromGenericIDs", (b, s, r, ct) => b.GetPlayFabIdsFromGenericIdsAsync(s, r, ct)),
+        ClientOperation.WithSession<UpdatePlayerStatisticsRequest, UpdatePlayerStatisticsResult>("UpdatePlayerStatistics", (b, s, r, ct) => b.UpdatePlayerStatisticsAsync(s, r, ct)),
         ClientOperation.WithSession<GetLeaderboardRequest, GetLeaderboardResult>("GetLeaderboard", (b, s, r, ct) => b.GetLeaderboardAsync(s, r, ct)),
-        ClientOperation.WithSession<GetLeaderboardAroundPlayerRequest, GetLeaderboardResult>("GetLeaderboardAroundPlayer", (b, s, r, ct) => b.GetLeaderboardAroundPlayerAsync(s, r, ct)),
+        ClientOperation.WithSession<GetLeaderboardAroundPlayerRequest, GetLeaderboardAroundPlayerResult>("GetLeaderboardAroundPlayer", (b, s, r, ct) => b.GetLeaderboardAroundPlayerAsync(s, r, ct)),
         ClientOperation.WithSession<UpdateUserTitleDisplayNameRequest, UpdateUserTitleDisplayNameResult>("UpdateUserTitleDisplayName", (b, s, r, ct) => b.UpdateUserTitleDisplayNameAsync(s, r, ct)),
         ClientOperation.WithSession<ExecuteCloudScriptRequest, ExecuteCloudScriptResult>("ExecuteCloudScript", (b, s, r, ct) => b.ExecuteCloudScriptAsync(s, r, ct)),
+        ClientOperation.WithSession<GetTitleDataRequest, GetTitleDataResult>("GetTitleData", (b, s, r, ct) => b.GetTitleDataAsync(s, r, ct)),
     }.ToDictionary(o => o.Name, StringComparer.OrdinalIgnoreCase);
 
     public async Task HandleAsync(HttpContext context)
@@ -29,16 +30,17 @@ public sealed class ClientApi(IVazhakBackend backend, RequestLimiter limiter, Se
         var name = context.Request.RouteValues["operation"] as string ?? "";
         var address = context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
         string? playFabId = null;
-        PlayFabError? failure = null;
+        PlayFabErrorCode? failure = null;
+        var failureStatus = 200;
         var ct = context.RequestAborted;
         try
         {
             if (!limiter.TryAddress(address, out var retry))
                 throw new RateLimitedException(retry);
             if (!Operations.TryGetValue(name, out var operation))
-                throw new BackendException(PlayFabError.InvalidApiEndpoint, $"The API {(name.Length > 64 ? name[..64] : name)} does not exist");
+                throw new BackendException(PlayFabErrorCode.InvalidAPIEndpoint, $"The API {(name.Length > 64 ? name[..64] : name)} does not exist");
             if (!HttpMethods.IsPost(context.Request.Method))
-                throw new BackendException(new PlayFabError(PlayFabError.InvalidRequest.Code, PlayFabError.InvalidRequest.Name, 405), "Only POST is accepted");
+                throw new BackendException(PlayFabErrorCode.InvalidRequest, "Only POST is accepted", httpStatus: 405);
 
             var body = await ReadBodyAsync(context, ct);
             PlayerSession? session = null;
@@ -56,12 +58,14 @@ public sealed class ClientApi(IVazhakBackend backend, RequestLimiter limiter, Se
         catch (BackendException e)
         {
             failure = e.Error;
-            await PlayFabJson.WriteErrorAsync(context, e.Error, e.Message, e.Details);
+            failureStatus = e.HttpStatus;
+            await PlayFabJson.WriteErrorAsync(context, e.Error, e.Message, e.Details, httpStatus: e.HttpStatus);
         }
         catch (RateLimitedException e)
         {
-            failure = PlayFabError.ApiClientRequestRateLimitExceeded;
-            await PlayFabJson.WriteErrorAsync(context, failure, "The client has exceeded the request rate; retry later.", retryAfter: e.RetryAfter);
+            failure = PlayFabErrorCode.APIClientRequestRateLimitExceeded;
+            failureStatus = failure.Value.HttpStatus();
+            await PlayFabJson.WriteErrorAsync(context, failure.Value, "The client has exceeded the request rate; retry later.", retryAfter: e.RetryAfter);
         }
         catch (OperationCanceledException) when (ct.IsCancellationRequested)
         {
@@ -69,24 +73,26 @@ public sealed class ClientApi(IVazhakBackend backend, RequestLimiter limiter, Se
         }
         catch (Exception e) when (e is DbException or TimeoutException)
         {
-            failure = PlayFabError.ServiceUnavailable;
+            failure = PlayFabErrorCode.ServiceUnavailable;
+            failureStatus = failure.Value.HttpStatus();
             logger.LogError("{Operation} failed on the database: {Error}", name, e.Message);
             if (!context.Response.HasStarted)
-                await PlayFabJson.WriteErrorAsync(context, failure, "The service is unavailable; retry later.");
+                await PlayFabJson.WriteErrorAsync(context, failure.Value, "The service is unavailable; retry later.");
         }
         catch (Exception e)
         {
-            failure = PlayFabError.InternalServerError;
+            failure = PlayFabErrorCode.InternalServerError;
+            failureStatus = failure.Value.HttpStatus();
             logger.LogError(e, "{Operation} failed", name);
             if (!context.Response.HasStarted)
-                await PlayFabJson.WriteErrorAsync(context, failure, "Internal server error");
+                await PlayFabJson.WriteErrorAsync(context, failure.Value, "Internal server error");
         }
 
         var elapsed = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-        var level = failure is null ? LogLevel.Debug : failure.HttpStatus >= 500 ? LogLevel.Error : LogLevel.Information;
+        var level = failure is null ? LogLevel.Debug : failureStatus >= 500 ? LogLevel.Error : LogLevel.Information;
         if (logger.IsEnabled(level))
             logger.Log(level, "{Operation} answered {Status} {Error} for {PlayFabId} from {Address} in {ElapsedMs:F1} ms",
-                name, failure?.HttpStatus ?? 200, failure?.Name ?? "OK", playFabId ?? "-", address, elapsed);
+                name, failureStatus, failure?.ToString() ?? "OK", playFabId ?? "-", address, elapsed);
     }
 
     private async Task<ReadOnlyMemory<byte>> ReadBodyAsync(HttpContext context, CancellationToken ct)
@@ -116,11 +122,11 @@ public sealed class ClientApi(IVazhakBackend backend, RequestLimiter limiter, Se
         }
         catch (BadHttpRequestException)
         {
-            throw new BackendException(PlayFabError.InvalidRequest, "The request body could not be read.");
+            throw new BackendException(PlayFabErrorCode.InvalidRequest, "The request body could not be read.");
         }
         if (total > max) throw TooLarge(max);
         return buffer.GetBuffer().AsMemory(0, (int)buffer.Length);
     }
 
-    private static BackendException TooLarge(long max) => new(PlayFabError.BodyTooLarge, $"The request body is larger than {max} bytes.");
+    private static BackendException TooLarge(long max) => new(PlayFabErrorCode.BodyTooLarge, $"The request body is larger than {max} bytes.");
 }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Vazhak.Backend;
+using Vazhak.PlayFab;
 
 namespace Vazhak.Server;
 
@@ -33,7 +34,7 @@ public sealed class ClientOperation
     private static T Read<T>(ReadOnlyMemory<byte> body) where T : class
     {
         if (body.IsEmpty)
-            throw new BackendException(PlayFabError.InvalidRequest, "The request body must be a JSON object.");
+            throw new BackendException(PlayFabErrorCode.InvalidRequest, "The request body must be a JSON object.");
         T? request;
         try
         {
@@ -42,9 +43,9 @@ public sealed class ClientOperation
         catch (JsonException e)
         {
             var field = string.IsNullOrEmpty(e.Path) || e.Path == "$" ? "body" : e.Path.TrimStart('$', '.');
-            throw new BackendException(PlayFabError.InvalidParams, "Invalid input parameters",
+            throw new BackendException(PlayFabErrorCode.InvalidParams, "Invalid input parameters",
                 new Dictionary<string, string[]> { [field] = [e.LineNumber is null ? "The body is not valid JSON." : "The value is missing, malformed or of the wrong type."] });
         }
-        return request ?? throw new BackendException(PlayFabError.InvalidRequest, "The request body must be a JSON object.");
+        return request ?? throw new BackendException(PlayFabErrorCode.InvalidRequest, "The request body must be a JSON object.");
     }
 }

@@ -114,7 +114,39 @@ public static class OperatorCommands
         }));
         var currency = new Command("currency", "Virtual currencies.") { grant };
 
-        foreach (var command in new Command[] { root, serve, migrate, release, releaseAdd, releaseList, daily, dailyImport, league, leagueReset, player, playerShow, currency, grant })
+        var dataKey = new Argument<string>("key") { Description = "The key, e.g. a configuration entry's remote key." };
+        var dataValue = new Argument<string>("value") { Description = "The text every client reads under the key (a JSON object for the game's entries)." };
+        var titleSet = new Command("set", "Set a key's text; clients read it at their next start.") { dataKey, dataValue };
+        titleSet.SetAction((result, ct) => WithBackendAsync(result, output, error, ct, async (backend, output, c) =>
+        {
+            var key = result.GetValue(dataKey)!;
+            var value = result.GetValue(dataValue)!;
+            if (!IsJsonObject(value))
+                await error.WriteLineAsync($"Note: the value of {key} is not a JSON object; the game ignores such a value for its configuration entries.");
+            await backend.SetTitleDataAsync(key, value, c);
+            await output.WriteLineAsync($"Set {key} ({value.Length} characters).");
+            return 0;
+        }));
+        var titleRemoveKey = new Argument<string>("key") { Description = "The key to remove." };
+        var titleRemove = new Command("remove", "Remove a key; clients fall back to their own defaults.") { titleRemoveKey };
+        titleRemove.SetAction((result, ct) => WithBackendAsync(result, output, error, ct, async (backend, output, c) =>
+        {
+            var key = result.GetValue(titleRemoveKey)!;
+            var removed = await backend.SetTitleDataAsync(key, null, c);
+            await output.WriteLineAsync(removed ? $"Removed {key}." : $"There was no key {key}.");
+            return 0;
+        }));
+        var titleList = new Command("list", "List every key with its text.");
+        titleList.SetAction((result, ct) => WithBackendAsync(result, output, error, ct, async (backend, output, c) =>
+        {
+            var data = await backend.ReadTitleDataAsync(c);
+            if (data.Count == 0) await output.WriteLineAsync("No title data is set.");
+            foreach (var (key, value) in data) await output.WriteLineAsync($"{key}\t{value}");
+            return 0;
+        }));
+        var titleData = new Command("title-data", "Title data: the configuration texts clients read.") { titleSet, titleRemove, titleList };
+
+        foreach (var command in new Command[] { root, serve, migrate, release, releaseAdd, releaseList, daily, dailyImport, league, leagueReset, player, playerShow, currency, grant, titleData, titleSet, titleRemove, titleList })
             command.TreatUnmatchedTokensAsErrors = false;
         root.Subcommands.Add(serve);
         root.Subcommands.Add(migrate);
@@ -123,7 +155,20 @@ public static class OperatorCommands
         root.Subcommands.Add(league);
         root.Subcommands.Add(player);
         root.Subcommands.Add(currency);
+        root.Subcommands.Add(titleData);
         return root;
+    }
+
+    private static bool IsJsonObject(string text)
+    {
+        try
+        {
+            return System.Text.Json.Nodes.JsonNode.Parse(text) is System.Text.Json.Nodes.JsonObject;
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return false;
+        }
     }
 
     private static string[] SettingArgs(ParseResult result)

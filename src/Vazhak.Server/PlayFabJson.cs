@@ -2,6 +2,7 @@ using System.Net;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Vazhak.Backend;
+using Vazhak.PlayFab;
 
 namespace Vazhak.Server;
 
@@ -47,21 +48,22 @@ public static class PlayFabJson
     /// Writes an error envelope. PlayFab clients that send X-ReportErrorAsSuccess: true get HTTP 200 with the
     /// error inside, as PlayFab does for them.
     /// </summary>
-    public static async Task WriteErrorAsync(HttpContext context, PlayFabError error, string message,
-        IReadOnlyDictionary<string, string[]>? details = null, TimeSpan? retryAfter = null)
+    public static async Task WriteErrorAsync(HttpContext context, PlayFabErrorCode error, string message,
+        IReadOnlyDictionary<string, string[]>? details = null, TimeSpan? retryAfter = null, int? httpStatus = null)
     {
         var response = context.Response;
+        var status = httpStatus ?? error.HttpStatus();
         var reportAsSuccess = string.Equals(context.Request.Headers["X-ReportErrorAsSuccess"], "true", StringComparison.OrdinalIgnoreCase);
-        response.StatusCode = reportAsSuccess ? 200 : error.HttpStatus;
+        response.StatusCode = reportAsSuccess ? 200 : status;
         response.ContentType = "application/json; charset=utf-8";
         int? retrySeconds = retryAfter is { } after ? Math.Max(1, (int)Math.Ceiling(after.TotalSeconds)) : null;
         if (retrySeconds is { } seconds) response.Headers.RetryAfter = seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
         await using var writer = new Utf8JsonWriter(response.BodyWriter);
         writer.WriteStartObject();
-        writer.WriteNumber("code", error.HttpStatus);
-        writer.WriteString("status", StatusName(error.HttpStatus));
-        writer.WriteString("error", error.Name);
-        writer.WriteNumber("errorCode", error.Code);
+        writer.WriteNumber("code", status);
+        writer.WriteString("status", StatusName(status));
+        writer.WriteString("error", error.ToString());
+        writer.WriteNumber("errorCode", (int)error);
         writer.WriteString("errorMessage", message);
         if (details is { Count: > 0 })
         {

@@ -2,6 +2,7 @@ using System.Net;
 using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Vazhak.Backend;
+using Vazhak.PlayFab;
 
 namespace Vazhak.Server;
 
@@ -71,7 +72,7 @@ public static class VazhakServer
                 return Results.Json(new { status = "Unhealthy", reason = "database unreachable" }, statusCode: 503);
             }
         });
-        app.MapFallback(context => PlayFabJson.WriteErrorAsync(context, PlayFabError.InvalidApiEndpoint, "Not found"));
+        app.MapFallback(context => PlayFabJson.WriteErrorAsync(context, PlayFabErrorCode.InvalidAPIEndpoint, "Not found"));
         app.Logger.LogInformation("Vazhak backend on {Database}", backend.Database.Description);
         return app;
     }

@@ -43,7 +43,7 @@ public class ContentCheckerTests : IClassFixture<ContentFixture>
             var c = Cells(e.text);
             e.text = Words(e.text) + c[^2..] + c[2..^2] + c[..2];
         }), "is not next to"),
-        ["a letter outside the 32"] = (f => EditLevel(f, Category1, 2, e => e.text = "ي" + e.text[1..]), "not one of the game's 32 letters"),
+        ["a letter outside the 32"] = (f => EditLevel(f, Category1, 2, e => e.text = "ة" + e.text[1..]), "not one of the game's 32 letters"),
         ["a grid word not curated"] = (f => EditLevel(f, Category1, 2, e =>
         {
             // Replace the first word by a dictionary word of the same length that the curated list lacks.

@@ -1,5 +1,5 @@
 using Dapper;
-using Vazhak.Backend.Contracts;
+using Vazhak.PlayFab;
 using Vazhak.Backend.Tests.Support;
 
 namespace Vazhak.Backend.Tests;
@@ -8,20 +8,19 @@ public class AccountTests
 {
     private readonly ManualClock _clock = new(new DateTimeOffset(2025, 3, 10, 9, 0, 0, TimeSpan.Zero));
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task One_account_per_device_made_only_when_asked(DatabaseProvider provider)
     {
         await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock);
-        if (backend is null) return;
 
         var refused = await BackendExtensions.RefusedAsync(() => backend.LoginWithAndroidDeviceIdAsync(
-            new LoginWithAndroidDeviceIdRequest { AndroidDeviceId = "device-a", CreateAccount = false }));
-        Assert.Equal(PlayFabError.AccountNotFound, refused.Error);
+            new LoginWithAndroidDeviceIDRequest { AndroidDeviceId = "device-a", CreateAccount = false }));
+        Assert.Equal(PlayFabErrorCode.AccountNotFound, refused.Error);
 
-        var first = await backend.LoginWithAndroidDeviceIdAsync(new LoginWithAndroidDeviceIdRequest { AndroidDeviceId = "device-a", CreateAccount = true, OS = "Android 14", AndroidDevice = "Pixel" });
-        var second = await backend.LoginWithAndroidDeviceIdAsync(new LoginWithAndroidDeviceIdRequest { AndroidDeviceId = "device-a", CreateAccount = true });
-        var other = await backend.LoginWithAndroidDeviceIdAsync(new LoginWithAndroidDeviceIdRequest { AndroidDeviceId = "device-b", CreateAccount = true });
+        var first = await backend.LoginWithAndroidDeviceIdAsync(new LoginWithAndroidDeviceIDRequest { AndroidDeviceId = "device-a", CreateAccount = true, OS = "Android 14", AndroidDevice = "Pixel" });
+        var second = await backend.LoginWithAndroidDeviceIdAsync(new LoginWithAndroidDeviceIDRequest { AndroidDeviceId = "device-a", CreateAccount = true });
+        var other = await backend.LoginWithAndroidDeviceIdAsync(new LoginWithAndroidDeviceIDRequest { AndroidDeviceId = "device-b", CreateAccount = true });
 
         Assert.True(first.NewlyCreated);
         Assert.False(second.NewlyCreated);
@@ -34,24 +33,22 @@ public class AccountTests
         Assert.Equal(first.PlayFabId, (await backend.AuthenticateAsync(second.SessionTicket)).PlayFabId);
     }
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task Simultaneous_first_logins_of_one_device_share_one_account(DatabaseProvider provider)
     {
         await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock);
-        if (backend is null) return;
         var logins = await Task.WhenAll(Enumerable.Range(0, 12).Select(_ => Task.Run(() =>
-            backend.LoginWithAndroidDeviceIdAsync(new LoginWithAndroidDeviceIdRequest { AndroidDeviceId = "same-device", CreateAccount = true }))));
+            backend.LoginWithAndroidDeviceIdAsync(new LoginWithAndroidDeviceIDRequest { AndroidDeviceId = "same-device", CreateAccount = true }))));
         Assert.Single(logins.Select(l => l.PlayFabId).Distinct());
         Assert.Equal(1, logins.Count(l => l.NewlyCreated));
     }
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task Tickets_are_random_stored_only_as_hashes_and_expire(DatabaseProvider provider)
     {
         await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock, o => o.Sessions.Lifetime = TimeSpan.FromHours(2));
-        if (backend is null) return;
         var (_, ticket) = await backend.NewPlayerAsync("device-t");
 
         Assert.True(ticket.Length >= 22, "at least 128 bits of base64");
@@ -67,7 +64,7 @@ public class AccountTests
         _clock.Advance(TimeSpan.FromHours(2) - TimeSpan.FromSeconds(1));
         await backend.AuthenticateAsync(ticket);
         _clock.Advance(TimeSpan.FromSeconds(1));
-        Assert.Equal(PlayFabError.InvalidSessionTicket, (await BackendExtensions.RefusedAsync(() => backend.AuthenticateAsync(ticket))).Error);
+        Assert.Equal(PlayFabErrorCode.InvalidSessionTicket, (await BackendExtensions.RefusedAsync(() => backend.AuthenticateAsync(ticket))).Error);
         Assert.Equal(1, await backend.DeleteExpiredSessionsAsync());
     }
 
@@ -80,8 +77,8 @@ public class AccountTests
     {
         await using var backend = await TestDatabases.OpenSqliteAsync(_clock);
         await backend.NewPlayerAsync("device-f");
-        Assert.Equal(code, (await BackendExtensions.RefusedAsync(() => backend.AuthenticateAsync(ticket))).Error.Code);
-        Assert.Equal(1100, (await BackendExtensions.RefusedAsync(() => backend.AuthenticateAsync(new string('x', 5000)))).Error.Code);
+        Assert.Equal(code, (int)(await BackendExtensions.RefusedAsync(() => backend.AuthenticateAsync(ticket))).Error);
+        Assert.Equal(1100, (int)(await BackendExtensions.RefusedAsync(() => backend.AuthenticateAsync(new string('x', 5000)))).Error);
     }
 
     [Theory]
@@ -92,10 +89,10 @@ public class AccountTests
     {
         await using var backend = await TestDatabases.OpenSqliteAsync(_clock);
         var e = await BackendExtensions.RefusedAsync(() => backend.LoginWithAndroidDeviceIdAsync(
-            new LoginWithAndroidDeviceIdRequest { AndroidDeviceId = device, CreateAccount = true }));
-        Assert.Equal(400, e.Error.HttpStatus);
+            new LoginWithAndroidDeviceIDRequest { AndroidDeviceId = device, CreateAccount = true }));
+        Assert.Equal(400, e.HttpStatus);
         await Assert.ThrowsAsync<BackendException>(() => backend.LoginWithAndroidDeviceIdAsync(
-            new LoginWithAndroidDeviceIdRequest { AndroidDeviceId = new string('d', 101), CreateAccount = true }));
+            new LoginWithAndroidDeviceIDRequest { AndroidDeviceId = new string('d', 101), CreateAccount = true }));
     }
 
     [Fact]
@@ -103,9 +100,9 @@ public class AccountTests
     {
         await using var backend = await TestDatabases.OpenSqliteAsync(_clock, o => o.TitleId = "A1B2");
         var e = await BackendExtensions.RefusedAsync(() => backend.LoginWithAndroidDeviceIdAsync(
-            new LoginWithAndroidDeviceIdRequest { AndroidDeviceId = "d", CreateAccount = true, TitleId = "ZZZZ" }));
-        Assert.Equal(PlayFabError.InvalidTitleId, e.Error);
-        await backend.LoginWithAndroidDeviceIdAsync(new LoginWithAndroidDeviceIdRequest { AndroidDeviceId = "d", CreateAccount = true, TitleId = "a1b2" });
+            new LoginWithAndroidDeviceIDRequest { AndroidDeviceId = "d", CreateAccount = true, TitleId = "ZZZZ" }));
+        Assert.Equal(PlayFabErrorCode.InvalidTitleId, e.Error);
+        await backend.LoginWithAndroidDeviceIdAsync(new LoginWithAndroidDeviceIDRequest { AndroidDeviceId = "d", CreateAccount = true, TitleId = "a1b2" });
     }
 
     [Theory]
@@ -127,7 +124,7 @@ public class AccountTests
         var request = new UpdateUserTitleDisplayNameRequest { DisplayName = name };
         if (!accepted)
         {
-            Assert.Equal(PlayFabError.InvalidParams, (await BackendExtensions.RefusedAsync(() => backend.UpdateUserTitleDisplayNameAsync(one, request))).Error);
+            Assert.Equal(PlayFabErrorCode.InvalidParams, (await BackendExtensions.RefusedAsync(() => backend.UpdateUserTitleDisplayNameAsync(one, request))).Error);
             return;
         }
         Assert.Equal(name, (await backend.UpdateUserTitleDisplayNameAsync(one, request)).DisplayName);

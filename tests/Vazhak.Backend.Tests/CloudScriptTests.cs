@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Vazhak.Backend.Contracts;
+using Vazhak.PlayFab;
 using Vazhak.Backend.Tests.Support;
 
 namespace Vazhak.Backend.Tests;
@@ -60,12 +60,11 @@ public class CloudScriptTests
         Assert.EndsWith("Z", text);
     }
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task Daily_levels_are_the_same_for_everyone_on_a_date(DatabaseProvider provider)
     {
         await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock);
-        if (backend is null) return;
         var (a, _) = await backend.NewPlayerAsync("a");
         var (b, _) = await backend.NewPlayerAsync("b");
         var empty = await Run(backend, a, "getDailyLevels", new { inputDay = 10, inputMonth = 3, inputYear = 2025 });
@@ -107,12 +106,11 @@ public class CloudScriptTests
         Assert.Equal("JavascriptException", result.Error!.Error);
     }
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task Referral_pays_the_inviter_once_and_refuses_the_rest(DatabaseProvider provider)
     {
         await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock, o => o.Referral.InviterPrize = 250);
-        if (backend is null) return;
         var (inviter, _) = await backend.NewPlayerAsync("inviter");
         var (friend, _) = await backend.NewPlayerAsync("friend");
         var (other, _) = await backend.NewPlayerAsync("other");

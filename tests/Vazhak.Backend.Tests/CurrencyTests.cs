@@ -1,5 +1,5 @@
 using Dapper;
-using Vazhak.Backend.Contracts;
+using Vazhak.PlayFab;
 using Vazhak.Backend.Tests.Support;
 
 namespace Vazhak.Backend.Tests;
@@ -8,12 +8,11 @@ public class CurrencyTests
 {
     private readonly ManualClock _clock = new(new DateTimeOffset(2025, 3, 10, 9, 0, 0, TimeSpan.Zero));
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task Clients_read_and_collect_but_never_mint(DatabaseProvider provider)
     {
         await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock);
-        if (backend is null) return;
         var (player, _) = await backend.NewPlayerAsync("device-c");
 
         Assert.Equal(0, await backend.BalanceAsync(player, "CN"));
@@ -21,9 +20,9 @@ public class CurrencyTests
         Assert.Equal(150, await backend.BalanceAsync(player, "DL"));
 
         var mint = await BackendExtensions.RefusedAsync(() => backend.AddUserVirtualCurrencyAsync(player, new AddUserVirtualCurrencyRequest { VirtualCurrency = "DL", Amount = 5 }));
-        Assert.Equal(PlayFabError.ApiNotEnabledForGameClientAccess, mint.Error);
+        Assert.Equal(PlayFabErrorCode.APINotEnabledForGameClientAccess, mint.Error);
         var tooMuch = await BackendExtensions.RefusedAsync(() => backend.SubtractUserVirtualCurrencyAsync(player, new SubtractUserVirtualCurrencyRequest { VirtualCurrency = "DL", Amount = 151 }));
-        Assert.Equal(PlayFabError.InsufficientFunds, tooMuch.Error);
+        Assert.Equal(PlayFabErrorCode.InsufficientFunds, tooMuch.Error);
         Assert.Equal(150, await backend.BalanceAsync(player, "DL"));
 
         var collected = await backend.SubtractUserVirtualCurrencyAsync(player, new SubtractUserVirtualCurrencyRequest { VirtualCurrency = "DL", Amount = 150 });
@@ -46,9 +45,9 @@ public class CurrencyTests
         await using var backend = await TestDatabases.OpenSqliteAsync(_clock);
         var (player, _) = await backend.NewPlayerAsync("d");
         var e = await BackendExtensions.RefusedAsync(() => backend.AddUserVirtualCurrencyAsync(player, new AddUserVirtualCurrencyRequest { VirtualCurrency = currency, Amount = amount }));
-        Assert.Equal(code, e.Error.Code);
+        Assert.Equal(code, (int)e.Error);
         var s = await BackendExtensions.RefusedAsync(() => backend.SubtractUserVirtualCurrencyAsync(player, new SubtractUserVirtualCurrencyRequest { VirtualCurrency = currency, Amount = amount ?? 0 }));
-        Assert.Equal(400, s.Error.HttpStatus);
+        Assert.Equal(400, s.HttpStatus);
     }
 
     [Fact]

@@ -1,4 +1,4 @@
-using Vazhak.Backend.Contracts;
+using Vazhak.PlayFab;
 using Vazhak.Backend.Tests.Support;
 
 namespace Vazhak.Backend.Tests;
@@ -7,25 +7,24 @@ public class GenericIdTests
 {
     private readonly ManualClock _clock = new(new DateTimeOffset(2025, 3, 10, 9, 0, 0, TimeSpan.Zero));
 
-    private static AddGenericIdRequest Add(string service, string user) => new() { GenericId = new GenericServiceId { ServiceName = service, UserId = user } };
+    private static AddGenericIDRequest Add(string service, string user) => new() { GenericId = new GenericServiceId { ServiceName = service, UserId = user } };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task An_identifier_names_one_account(DatabaseProvider provider)
     {
         await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock);
-        if (backend is null) return;
         var (alice, _) = await backend.NewPlayerAsync("alice");
         var (bob, _) = await backend.NewPlayerAsync("bob");
 
         await backend.AddGenericIdAsync(alice, Add("ReferralCode", "ABC123"));
         await backend.AddGenericIdAsync(alice, Add("ReferralCode", "ABC123"));
         var claimed = await BackendExtensions.RefusedAsync(() => backend.AddGenericIdAsync(bob, Add("ReferralCode", "ABC123")));
-        Assert.Equal(PlayFabError.IdentifierAlreadyClaimed, claimed.Error);
+        Assert.Equal(PlayFabErrorCode.IdentifierAlreadyClaimed, claimed.Error);
         // The same user id under another service is another identifier.
         await backend.AddGenericIdAsync(bob, Add("Other", "ABC123"));
 
-        var found = await backend.GetPlayFabIdsFromGenericIdsAsync(bob, new GetPlayFabIdsFromGenericIdsRequest
+        var found = await backend.GetPlayFabIdsFromGenericIdsAsync(bob, new GetPlayFabIDsFromGenericIDsRequest
         {
             GenericIDs = [new() { ServiceName = "ReferralCode", UserId = "ABC123" }, new() { ServiceName = "ReferralCode", UserId = "abc123" }, new() { ServiceName = "Other", UserId = "ABC123" }],
         });
@@ -38,14 +37,14 @@ public class GenericIdTests
     {
         await using var backend = await TestDatabases.OpenSqliteAsync(_clock);
         var (p, _) = await backend.NewPlayerAsync("p");
-        foreach (var bad in new AddGenericIdRequest[] { new(), Add("", "X"), Add("S", ""), Add(new string('s', 65), "X"), Add("S", new string('u', 129)) })
-            Assert.Equal(PlayFabError.InvalidParams, (await BackendExtensions.RefusedAsync(() => backend.AddGenericIdAsync(p, bad))).Error);
-        Assert.Equal(PlayFabError.InvalidParams, (await BackendExtensions.RefusedAsync(() =>
-            backend.GetPlayFabIdsFromGenericIdsAsync(p, new GetPlayFabIdsFromGenericIdsRequest { GenericIDs = [] }))).Error);
-        Assert.Equal(PlayFabError.InvalidParams, (await BackendExtensions.RefusedAsync(() =>
-            backend.GetPlayFabIdsFromGenericIdsAsync(p, new GetPlayFabIdsFromGenericIdsRequest { GenericIDs = [null] }))).Error);
-        Assert.Equal(PlayFabError.InvalidParams, (await BackendExtensions.RefusedAsync(() =>
-            backend.GetPlayFabIdsFromGenericIdsAsync(p, new GetPlayFabIdsFromGenericIdsRequest
+        foreach (var bad in new AddGenericIDRequest[] { new(), Add("", "X"), Add("S", ""), Add(new string('s', 65), "X"), Add("S", new string('u', 129)) })
+            Assert.Equal(PlayFabErrorCode.InvalidParams, (await BackendExtensions.RefusedAsync(() => backend.AddGenericIdAsync(p, bad))).Error);
+        Assert.Equal(PlayFabErrorCode.InvalidParams, (await BackendExtensions.RefusedAsync(() =>
+            backend.GetPlayFabIdsFromGenericIdsAsync(p, new GetPlayFabIDsFromGenericIDsRequest { GenericIDs = [] }))).Error);
+        Assert.Equal(PlayFabErrorCode.InvalidParams, (await BackendExtensions.RefusedAsync(() =>
+            backend.GetPlayFabIdsFromGenericIdsAsync(p, new GetPlayFabIDsFromGenericIDsRequest { GenericIDs = [null] }))).Error);
+        Assert.Equal(PlayFabErrorCode.InvalidParams, (await BackendExtensions.RefusedAsync(() =>
+            backend.GetPlayFabIdsFromGenericIdsAsync(p, new GetPlayFabIDsFromGenericIDsRequest
             {
                 GenericIDs = Enumerable.Range(0, 11).Select(i => (GenericServiceId?)new GenericServiceId { ServiceName = "S", UserId = $"{i}" }).ToList(),
             }))).Error);

@@ -1,5 +1,5 @@
 using Dapper;
-using Vazhak.Backend.Contracts;
+using Vazhak.PlayFab;
 using Vazhak.Backend.Tests.Support;
 
 namespace Vazhak.Backend.Tests;
@@ -15,12 +15,11 @@ public class LeagueTests
 
     private static GetLeaderboardAroundPlayerRequest Around(int count) => new() { StatisticName = Board, MaxResultsCount = count };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task Best_value_of_the_day_ranks_with_ties_to_the_first(DatabaseProvider provider)
     {
         await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock);
-        if (backend is null) return;
         var (a, _) = await backend.NewPlayerAsync("a");
         var (b, _) = await backend.NewPlayerAsync("b");
         var (c, _) = await backend.NewPlayerAsync("c");
@@ -52,12 +51,11 @@ public class LeagueTests
         Assert.Equal(3, Assert.Single((await backend.GetLeaderboardAroundPlayerAsync(c, Around(1))).Leaderboard).Position);
     }
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task Positions_agree_with_a_full_sort(DatabaseProvider provider)
     {
         await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock);
-        if (backend is null) return;
         var random = new Random(7);
         var players = new List<PlayerSession>();
         for (var i = 0; i < 60; i++) players.Add((await backend.NewPlayerAsync($"p{i}")).Session);
@@ -91,12 +89,11 @@ public class LeagueTests
         }
     }
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task A_player_without_a_value_stands_after_everyone(DatabaseProvider provider)
     {
         await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock);
-        if (backend is null) return;
         var (a, _) = await backend.NewPlayerAsync("a");
         var (b, _) = await backend.NewPlayerAsync("b");
         var (newcomer, _) = await backend.NewPlayerAsync("n");
@@ -107,7 +104,7 @@ public class LeagueTests
         var window = (await backend.GetLeaderboardAroundPlayerAsync(newcomer, Around(3))).Leaderboard;
         Assert.Equal([(a.PlayFabId, 0), (b.PlayFabId, 1), (newcomer.PlayFabId, 2)], window.Select(e => (e.PlayFabId, e.Position)));
 
-        static (string, int, int) Single(GetLeaderboardResult r)
+        static (string, int, int) Single(GetLeaderboardAroundPlayerResult r)
         {
             var e = Assert.Single(r.Leaderboard);
             return (e.PlayFabId, e.StatValue, e.Position);
@@ -127,23 +124,22 @@ public class LeagueTests
         {
             Statistics = [new StatisticUpdate { StatisticName = Board, Value = 5 }, new StatisticUpdate { StatisticName = name, Value = value }],
         }));
-        Assert.Equal(code, e.Error.Code);
+        Assert.Equal(code, (int)e.Error);
         Assert.Empty((await backend.GetLeaderboardAsync(p, Top())).Leaderboard);
         var closed = await BackendExtensions.RefusedAsync(() => backend.UpdatePlayerStatisticsAsync(p, new UpdatePlayerStatisticsRequest
         {
             Statistics = [new StatisticUpdate { StatisticName = Board, Value = 5, Version = 3 }],
         }));
-        Assert.Equal(PlayFabError.StatisticVersionClosedForWrites, closed.Error);
+        Assert.Equal(PlayFabErrorCode.StatisticVersionClosedForWrites, closed.Error);
         foreach (var count in new[] { 0, 101 })
-            Assert.Equal(1000, (await BackendExtensions.RefusedAsync(() => backend.GetLeaderboardAsync(p, Top(count)))).Error.Code);
+            Assert.Equal(1000, (int)(await BackendExtensions.RefusedAsync(() => backend.GetLeaderboardAsync(p, Top(count)))).Error);
     }
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task Midnight_in_Tehran_starts_a_new_board_and_pays_the_old_one_once(DatabaseProvider provider)
     {
         await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock, o => o.League.Prizes = [500, 300, 0, 100]);
-        if (backend is null) return;
         var players = new List<PlayerSession>();
         for (var i = 0; i < 6; i++) players.Add((await backend.NewPlayerAsync($"p{i}")).Session);
         for (var i = 0; i < 6; i++) await backend.SubmitAsync(players[i], 1000 * (i + 1));   // p5 first ... p0 last
@@ -187,5 +183,31 @@ public class LeagueTests
         var runs = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => Task.Run(() => backend.RunLeagueResetsAsync())));
         Assert.Equal(1, runs.Sum(r => r.Count));
         Assert.Equal(500, await backend.BalanceAsync(p, "DL"));
+    }
+
+    [Theory]
+    [InlineData(0, 1, 500)]
+    [InlineData(2, 1, 0)]
+    [InlineData(2, 2, 500)]
+    [InlineData(LeagueOptions.EmbeddedMinimumPlayers, 1, 0)]
+    public async Task A_day_with_fewer_players_than_the_minimum_pays_no_prize_and_is_closed(int minimum, int players, int firstPrize)
+    {
+        await using var backend = await TestDatabases.OpenSqliteAsync(_clock, o => o.League.MinimumPlayers = minimum);
+        var sessions = new List<PlayerSession>();
+        for (var i = 0; i < players; i++) sessions.Add((await backend.NewPlayerAsync("m" + i)).Session);
+        for (var i = 0; i < players; i++) await backend.SubmitAsync(sessions[i], 80_000 + i);
+        _clock.Advance(TimeSpan.FromDays(1));
+        var payout = Assert.Single(await backend.RunLeagueResetsAsync());
+        Assert.Equal(firstPrize, await backend.BalanceAsync(sessions[^1], "DL"));
+        Assert.Equal(firstPrize > 0 ? players : 0, payout.Winners.Count);
+        Assert.Empty(await backend.RunLeagueResetsAsync());
+    }
+
+    [Fact]
+    public void The_embedded_league_has_its_own_minimum_and_the_servers_pays_every_day()
+    {
+        Assert.Equal(0, new BackendOptions().League.MinimumPlayers);
+        Assert.Equal(LeagueOptions.EmbeddedMinimumPlayers, LeagueOptions.Embedded().MinimumPlayers);
+        Assert.Equal(LeagueOptions.DefaultPrizes, LeagueOptions.Embedded().EffectivePrizes);
     }
 }

@@ -1,6 +1,6 @@
 using System.Data.Common;
 using Dapper;
-using Vazhak.Backend.Contracts;
+using Vazhak.PlayFab;
 using Vazhak.Backend.Storage;
 using Vazhak.Backend.Tests.Support;
 
@@ -22,12 +22,11 @@ public class RankCountTests
 
     private sealed record Best(int Value, long At, long PlayerId);
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task Positions_match_a_full_sort_on_a_random_board_with_many_ties(DatabaseProvider provider)
     {
         await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock);
-        if (backend is null) return;
         var random = new Random(20250309);
         var players = new List<PlayerSession>();
         for (var i = 0; i < 90; i++) players.Add((await backend.NewPlayerAsync($"r{i}")).Session);
@@ -61,12 +60,11 @@ public class RankCountTests
         await AssertCountsMatchEntriesAsync(backend);
     }
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task Counts_stay_exact_when_two_instances_write_at_once(DatabaseProvider provider)
     {
         var database = await TestDatabases.FreshAsync(provider);
-        if (database is null) return;
         var options = new BackendOptions { Database = database };
         var unused = Path.Combine(TestDatabases.NewTempDirectory(), "unused.db");
         await using var first = await VazhakBackend.OpenAsync(options, _clock, unused);
@@ -99,12 +97,11 @@ public class RankCountTests
             Assert.Equal(order.IndexOf(p.PlayerId), await PositionAsync(second, p));
     }
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task A_store_of_the_previous_schema_migrates_with_its_boards(DatabaseProvider provider)
     {
         var database = await TestDatabases.FreshAsync(provider);
-        if (database is null) return;
         var dir = TestDatabases.NewTempDirectory();
         var today = new LeagueCalendar("Asia/Tehran").CurrentVersion(_clock.GetUtcNow());
         var best = new Dictionary<long, Best>();

@@ -91,10 +91,10 @@ public class ProcessTests
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public void NoDisplaySuggestsHeadless()
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Vazhak.Tests.Requires.That(OperatingSystem.IsLinux(), "the display check is the X11 one, on Linux only");
         var dir = TempDir();
         try
         {
@@ -109,21 +109,11 @@ public class ProcessTests
         finally { Directory.Delete(dir, true); }
     }
 
-    private static string? FindOnPath(string name) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
-            .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
-
-    /// <summary>Runs the game in a window on a virtual display; null where there is none (only a developer
-    /// machine may lack xvfb-run: CI installs it).</summary>
-    private static Run? InWindow(IEnumerable<string> args, Action<ProcessStartInfo>? edit = null, int timeoutMs = 120_000)
+    /// <summary>Runs the game in a window on a virtual display; the test is skipped where there is none (a
+    /// [SkippableFact]; CI installs xvfb-run).</summary>
+    private static Run InWindow(IEnumerable<string> args, Action<ProcessStartInfo>? edit = null, int timeoutMs = 120_000)
     {
-        if (!OperatingSystem.IsLinux()) return null;
-        var xvfb = FindOnPath("xvfb-run");
-        if (xvfb == null)
-        {
-            Assert.True(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")), "xvfb-run is missing on CI");
-            return null;
-        }
+        var xvfb = Vazhak.Tests.Requires.VirtualDisplay();
         return Start(xvfb, new[] { "-a", "-s", "-screen 0 1080x1920x24", "dotnet", GameDll }.Concat(args), edit, timeoutMs);
     }
 
@@ -151,14 +141,14 @@ public class ProcessTests
         return distinct.Count;
     }
 
-    [Fact]
+    [SkippableFact]
     public void WindowUnderXvfbWritesAScreenshotThatIsNotBlank()
     {
         var dir = TempDir();
         try
         {
             var shot = Path.Combine(dir, "shots", "window.png");
-            if (InWindow(new[] { "--frames", "60", "--screenshot", shot, "--data-dir", dir, "--seed", "1" }) is not { } r) return;
+            var r = InWindow(new[] { "--frames", "60", "--screenshot", shot, "--data-dir", dir, "--seed", "1" });
             Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Err}");
             Assert.True(File.Exists(shot), r.Err);
 
@@ -184,17 +174,21 @@ public class ProcessTests
         finally { Directory.Delete(dir, true); }
     }
 
-    [Fact]
+    [SkippableFact]
     public void TheTourPicturesEveryScreenAndDialogAndDrawsGreyWithoutGreyCopies()
     {
         var dir = TempDir();
         try
         {
             var shots = Path.Combine(dir, "tour");
-            if (InWindow(new[] { "--tour", shots }, psi => psi.Environment["VAZHAK_STARTUP_TRACE"] = "1", timeoutMs: 240_000) is not { } r) return;
+            var r = InWindow(new[] { "--tour", shots }, psi => psi.Environment["VAZHAK_STARTUP_TRACE"] = "1", timeoutMs: 240_000);
             Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Err}");
             var expected = Vazhak.Game.Scenes.SceneCatalog.ScreenNames.Concat(Vazhak.Game.Scenes.SceneCatalog.DialogNames)
-                .Append(Vazhak.Game.Scenes.ExitSceneBuilder.SceneName + " (play)").Select(n => n + ".png").Order().ToList();
+                .Append(Vazhak.Game.Scenes.ExitSceneBuilder.SceneName + " (play)")
+                .Concat(new[] { Vazhak.Game.Scenes.SceneCatalog.MainMenu, Vazhak.Game.Scenes.SettingsFontSceneBuilder.SceneName,
+                    Vazhak.Game.Scenes.SceneCatalog.Levels }.Select(n => n + " (focus)"))
+                .Concat(Vazhak.Game.Automation.DailyTour.ExtraShots)
+                .Select(n => n + ".png").Order().ToList();
             Assert.Equal(expected, Directory.GetFiles(shots).Select(f => Path.GetFileName(f)).Order().ToList());
             foreach (var file in expected)
                 WithPicture(Path.Combine(shots, file), (width, height, at) =>
@@ -224,14 +218,14 @@ public class ProcessTests
         finally { Directory.Delete(dir, true); }
     }
 
-    [Fact]
+    [SkippableFact]
     public void WindowUnderXvfbPlaysALevelThroughAndSavesAScreenshot()
     {
         var dir = TempDir();
         try
         {
             var shot = Path.Combine(dir, "played.png");
-            if (InWindow(new[] { "--autoplay", "--level", "2", "--screenshot", shot, "--data-dir", dir, "--seed", "3" }) is not { } r) return;
+            var r = InWindow(new[] { "--autoplay", "--level", "2", "--screenshot", shot, "--data-dir", dir, "--seed", "3" });
             Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Out}{r.Err}");
             Assert.True(new FileInfo(shot).Length > 10_000, "the screenshot of the played level is missing or empty");
         }

@@ -221,15 +221,14 @@ public class AnimatorTests
     public void A_hook_that_throws_is_logged_and_the_animator_keeps_running()
     {
         var (world, a, _) = Make();
-        var lines = new List<string>();
-        using var _ = TestWorld.CaptureLog(lines);
+        world.ExpectErrors();
         var s = a.AddState("Idle", 1f);
         s.AddBehaviour(new Throwing());
         s.AddTransition("Next").AtExitTime(0.5f);
         a.AddState("Next");
         world.Frames(6, 0.1f);
         Assert.True(a.IsInState("Next"));
-        Assert.Contains(lines, l => l.Contains("hook failure"));
+        Assert.Contains(world.Errors, l => l.Contains("hook failure"));
     }
 
     private sealed class Throwing : StateMachineBehaviour

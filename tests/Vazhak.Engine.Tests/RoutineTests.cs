@@ -125,12 +125,11 @@ public class RoutineTests
     {
         var (world, scene) = TestWorld.Create();
         var r = TestWorld.Add(scene.CreateObject("A"), "a", new List<string>());
-        var lines = new List<string>();
-        using var _ = TestWorld.CaptureLog(lines);
+        world.ExpectErrors();
         IEnumerator Bad() { yield return null; throw new InvalidOperationException("broken routine"); }
         var co = r.StartCoroutine(Bad());
         world.Frames(2);
         Assert.True(co.IsDone);
-        Assert.Contains(lines, l => l.Contains("broken routine"));
+        Assert.Contains(world.Errors, l => l.Contains("broken routine"));
     }
 }

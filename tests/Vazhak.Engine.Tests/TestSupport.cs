@@ -39,9 +39,28 @@ public static class TestWorld
         return go.AddComponent(r);
     }
 
+    /// <summary>
+    /// Steps n frames and fails on the first frame in which the world logged an error, unless the test said
+    /// it expects errors (<see cref="ExpectErrors"/>).
+    /// </summary>
     public static void Frames(this World world, int n, float dt = 1f / 60)
     {
-        for (int i = 0; i < n; i++) world.Step(dt);
+        for (int i = 0; i < n; i++)
+        {
+            long before = world.ErrorCount;
+            world.Step(dt);
+            if (world.ErrorCount != before && !Expecting.TryGetValue(world, out _))
+                Assert.Fail($"The world logged {world.ErrorCount - before} error(s) in frame {world.Time.FrameCount}:\n" + string.Join("\n", world.Errors.Skip((int)Math.Min(before, world.Errors.Count))));
+        }
+    }
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, object> Expecting = new();
+
+    /// <summary>Says this world's errors are part of the test: <see cref="Frames"/> no longer fails on them.</summary>
+    public static World ExpectErrors(this World world)
+    {
+        Expecting.AddOrUpdate(world, true);
+        return world;
     }
 
     /// <summary>Captures the engine's log lines written by this test's thread (tests run in parallel; the log is global).</summary>

@@ -13,12 +13,11 @@ public class ClientApiTests
 
     private static object Script(string name, object args) => new { FunctionName = name, FunctionParameter = args, GeneratePlayStreamEvent = true };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task The_games_calls_work_over_https(DatabaseProvider provider)
     {
         await using var server = await RunningServer.StartAsync(provider, _clock);
-        if (server is null) return;
         await server.Backend.AddReleaseAsync("1.3", 20, ["تازه"]);
         await server.Backend.ImportDailyPoolAsync(Path.Combine(AppContext.BaseDirectory, "Fixtures", "daily"));
 

@@ -13,12 +13,11 @@ public class ConcurrencyTests
     // 10 March 2025, 12:00 in Tehran.
     private readonly ManualClock _clock = new(new DateTimeOffset(2025, 3, 10, 8, 30, 0, TimeSpan.Zero));
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task Fifty_simultaneous_collections_of_one_balance_succeed_once(DatabaseProvider provider)
     {
         await using var server = await RunningServer.StartAsync(provider, _clock);
-        if (server is null) return;
         var (ticket, playFabId) = await server.LoginAsync("device-collector");
         await server.Backend.GrantCurrencyAsync(playFabId, "DL", 150, "prize");
 
@@ -36,12 +35,11 @@ public class ConcurrencyTests
         Assert.Equal(1, await connection.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM currency_ledger WHERE reason = 'client_subtract'"));
     }
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task Twenty_simultaneous_redemptions_by_one_player_reward_once(DatabaseProvider provider)
     {
         await using var server = await RunningServer.StartAsync(provider, _clock);
-        if (server is null) return;
         var (inviter, inviterId) = await server.LoginAsync("device-inviter");
         var (friend, _) = await server.LoginAsync("device-friend");
 
@@ -62,14 +60,13 @@ public class ConcurrencyTests
         Assert.Equal(100, await server.BalanceAsync(inviter, "CN"));
     }
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task Two_instances_pay_a_finished_day_once(DatabaseProvider provider)
     {
         var fast = new Dictionary<string, string?> { ["Server:MaintenanceIntervalSeconds"] = "0.1", ["League:Prizes:0"] = "500", ["League:Prizes:1"] = "300", ["League:Prizes:2"] = "200" };
         await using var one = await RunningServer.StartAsync(provider, _clock, fast);
-        if (one is null) return;
-        await using var two = (await RunningServer.StartAsync(provider, _clock, fast, shared: one.Database))!;
+        await using var two = await RunningServer.StartAsync(provider, _clock, fast, shared: one.Database);
 
         var players = new List<(string Ticket, string Id)>();
         for (var i = 0; i < 5; i++)

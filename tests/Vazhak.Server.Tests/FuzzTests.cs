@@ -74,12 +74,11 @@ public class FuzzTests
     private static string Replace(JsonElement root, string name, string rawValue) =>
         "{" + string.Join(",", root.EnumerateObject().Select(p => JsonSerializer.Serialize(p.Name) + ":" + (p.Name == name ? rawValue : p.Value.GetRawText()))) + "}";
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task Malformed_bodies_on_every_operation_never_fail_the_server_or_move_money(DatabaseProvider provider)
     {
         await using var server = await RunningServer.StartAsync(provider, _clock);
-        if (server is null) return;
         var (ticket, playFabId) = await server.LoginAsync("fuzz-device");
         await server.Backend.GrantCurrencyAsync(playFabId, "CN", 100, null);
         await server.Backend.GrantCurrencyAsync(playFabId, "DL", 75, null);

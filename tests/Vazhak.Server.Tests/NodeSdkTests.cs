@@ -17,19 +17,17 @@ public class NodeSdkTests
         throw new InvalidOperationException("tests/Vazhak.Server.Tests/node/check.js not found above " + AppContext.BaseDirectory);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task The_official_node_sdk_makes_every_call_of_the_game_over_https()
     {
         var node = NodeDirectory();
-        if (!Directory.Exists(Path.Combine(node, "node_modules", "playfab-sdk")))
-        {
-            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")))
-                Assert.Fail("playfab-sdk is not installed: run bash .ci/node-sdk.sh before dotnet test.");
-            return;
-        }
+        Vazhak.Tests.Requires.Program("node", "apt-get install nodejs");
+        Vazhak.Tests.Requires.That(Directory.Exists(Path.Combine(node, "node_modules", "playfab-sdk")),
+            "the PlayFab Node SDK is not installed (bash .ci/node-sdk.sh)");
         var clock = new ManualClock(DateTimeOffset.UtcNow);
-        await using var server = (await RunningServer.StartAsync(DatabaseProvider.Sqlite, clock))!;
+        await using var server = await RunningServer.StartAsync(DatabaseProvider.Sqlite, clock);
         await server.Backend.AddReleaseAsync("1.5", 30, ["feature"]);
+        await server.Backend.SetTitleDataAsync("free_coins_config", """{"telegram_coins":40}""");
         await server.Backend.ImportDailyPoolAsync(Path.Combine(AppContext.BaseDirectory, "Fixtures", "daily"));
         var today = server.Backend.Calendar.LocalDate(clock.GetUtcNow());
 

@@ -7,6 +7,7 @@ using Vazhak.StoreKiller;
 // everything it reports must already be safe.
 //   write <data-dir> <round>   writes values forever, printing the number of each group once its writes returned
 //   hold <data-dir>            takes the instance lock, prints "locked" or "busy", then waits for stdin to close
+//   words <data-dir>           finds words that pay coins, level after level, printing each level once done
 Debug.WriteToStderr = true;
 if (args.Length < 2)
 {
@@ -43,6 +44,10 @@ switch (args[0])
                 stdout.Flush();
             }
         }
+        return 0;
+    case "words":
+        using (var store = SqliteSettingsStore.Open(DataFolder.SettingsPath(dir)))
+            WordCoinRun.Play(store, Console.Out);
         return 0;
     default:
         Console.Error.WriteLine($"unknown mode '{args[0]}'");

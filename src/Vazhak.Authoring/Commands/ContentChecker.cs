@@ -64,25 +64,18 @@ public sealed class ContentChecker
             return;
         }
 
-        if (categories.categories.Count == 0) Problem(ContentFiles.Categories, "lists no category");
+        problems.AddRange(ContentRules.Categories(categories));
+        if (categories.categories is null) return;
         if (categories.categories.Count > settings.MaxCategories)
             Problem(ContentFiles.Categories, $"{categories.categories.Count} categories; the categories screen has room for {settings.MaxCategories}");
-        var names = new HashSet<string>(StringComparer.Ordinal);
-        var categoryNumbers = new HashSet<int>();
         var normal = new List<(LevelEntry Entry, Level? Level)>();
         var files = new List<(string File, LevelsFile Levels)>();
         foreach (var c in categories.categories)
         {
+            if (c is null) continue;
             var where = $"{ContentFiles.Categories}: category {c.number}";
-            if (string.IsNullOrWhiteSpace(c.name)) problems.Add($"{where}: has no name");
-            else if (!names.Add(c.name)) problems.Add($"{where}: the name \"{c.name}\" is used twice (saved progress would be shared)");
-            if (!categoryNumbers.Add(c.number)) problems.Add($"{where}: the number is used twice");
-            if (c.wordsPotCapacity < 1) problems.Add($"{where}: the words pot capacity {c.wordsPotCapacity} is below 1");
-            if (c.hut is not null && (!Vazhak.Engine.Core.Color.TryParseHex(c.hut.roof, out _) || !Vazhak.Engine.Core.Color.TryParseHex(c.hut.wall, out _)))
-                problems.Add($"{where}: the hut colours are not \"#RRGGBB\" colours");
-            var file = ReadLevels(c.levels, where);
+            var file = ReadLevels(c.levels, where, categoryFile: true);
             if (file is null) continue;
-            if (file.levels.Count == 0) problems.Add($"{c.levels}: category {c.number} has no level");
             if (file.levels.Count > settings.MaxLevelsPerCategory)
                 problems.Add($"{c.levels}: category {c.number} has {file.levels.Count} levels; a category has room for {settings.MaxLevelsPerCategory}");
             files.Add((c.levels, file));
@@ -90,15 +83,16 @@ public sealed class ContentChecker
         CategoriesChecked = categories.categories.Count;
         CheckNameWords(categories.categories.Select(c => c.name ?? "").ToList());
 
-        var mini = File.Exists(Path.Combine(folder, ContentFiles.Mini)) ? ReadLevels(ContentFiles.Mini, ContentFiles.Mini) : null;
-        var winter = File.Exists(Path.Combine(folder, ContentFiles.Winter)) ? ReadLevels(ContentFiles.Winter, ContentFiles.Winter) : null;
+        var mini = File.Exists(Path.Combine(folder, ContentFiles.Mini)) ? ReadLevels(ContentFiles.Mini, ContentFiles.Mini, categoryFile: false) : null;
+        var winter = File.Exists(Path.Combine(folder, ContentFiles.Winter)) ? ReadLevels(ContentFiles.Winter, ContentFiles.Winter, categoryFile: false) : null;
         int total = files.Sum(f => f.Levels.levels.Count) + (mini?.levels.Count ?? 0) + (winter?.levels.Count ?? 0);
         int done = 0;
 
         foreach (var (file, levels) in files)
             foreach (var e in levels.levels)
             {
-                normal.Add((e, CheckLevel(e, file)));
+                if (e is null) continue;
+                normal.Add((e, CheckLevel(e, file, out _)));
                 progress?.Invoke(++done, total);
             }
         CheckPlayOrder(normal);
@@ -108,23 +102,18 @@ public sealed class ContentChecker
         if (mini is not null)
             foreach (var e in mini.levels)
             {
-                var level = CheckLevel(e, ContentFiles.Mini);
-                var where = $"{ContentFiles.Mini}: level {e.number}";
-                if (e.offeredAfter is not int after) problems.Add($"{where}: does not say after which normal level it is offered");
-                else if (!normalNumbers.Contains(after)) problems.Add($"{where}: is offered after level {after}, which is not a normal level");
-                if (e.miniGameTime is not int time || time <= 0) problems.Add($"{where}: needs a time limit above 0 seconds");
-                if (e.miniGameWordCount is not int count || count < 1) problems.Add($"{where}: needs a word count of at least 1");
-                else if (level is not null && count > level.words.Count)
-                    problems.Add($"{where}: asks for {count} words but has {level.words.Count}");
+                if (e is null) continue;
+                CheckLevel(e, ContentFiles.Mini, out var data);
+                problems.AddRange(ContentRules.MiniLevel(e, data, normalNumbers));
                 progress?.Invoke(++done, total);
             }
         if (winter is not null)
         {
-            if (winter.minLevel is not int min || min < 1 || (normalNumbers.Count > 0 && min > normalNumbers.Max()))
-                problems.Add($"{ContentFiles.Winter}: opens from level {winter.minLevel?.ToString() ?? "(none)"}, which is not a normal level");
+            problems.AddRange(ContentRules.Winter(winter, normalNumbers));
             foreach (var e in winter.levels)
             {
-                CheckLevel(e, ContentFiles.Winter);
+                if (e is null) continue;
+                CheckLevel(e, ContentFiles.Winter, out _);
                 progress?.Invoke(++done, total);
             }
         }
@@ -132,18 +121,15 @@ public sealed class ContentChecker
         CheckAcceptedWords();
     }
 
-    private LevelsFile? ReadLevels(string relative, string where)
+    private LevelsFile? ReadLevels(string relative, string where, bool categoryFile)
     {
-        if (string.IsNullOrWhiteSpace(relative)) { problems.Add($"{where}: names no level file"); return null; }
-        var full = Path.GetFullPath(Path.Combine(folder, relative));
-        if (!full.StartsWith(Path.GetFullPath(folder) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
-        {
-            problems.Add($"{where}: the level file \"{relative}\" lies outside the content folder");
-            return null;
-        }
+        if (ContentRules.LevelFilePath(folder, relative) is { } bad) { problems.Add($"{where}: {bad}"); return null; }
         try
         {
-            return ContentJson.Read<LevelsFile>(folder, relative);
+            var file = ContentJson.Read<LevelsFile>(folder, relative);
+            var found = ContentRules.Levels(file, relative, categoryFile).ToList();
+            problems.AddRange(found);
+            return file.levels is null ? null : file;
         }
         catch (ContentException e)
         {
@@ -170,30 +156,26 @@ public sealed class ContentChecker
     }
 
     /// <summary>Checks one stored level; gives the built level when its text could be read.</summary>
-    private Level? CheckLevel(LevelEntry e, string file)
+    private Level? CheckLevel(LevelEntry e, string file, out JsonData? data)
     {
         LevelsChecked++;
         var where = $"{file}: level {e.number}";
-        if (e.number < 1) problems.Add($"{where}: level numbers start at 1");
-        else if (numbers.TryGetValue(e.number, out var other))
+        if (e.number >= 1 && numbers.TryGetValue(e.number, out var other))
             problems.Add($"{where}: the number is also used in {other} (the two would share saved progress)");
-        else numbers[e.number] = file;
+        else if (e.number >= 1) numbers[e.number] = file;
         CheckTextUnique(e.text, where);
 
-        if (!JsonData.TryParse(e.text, out var data, out var reason))
-        {
-            problems.Add($"{where}: its level text is refused: {reason}");
+        var ruled = ContentRules.Level(e, file, out data);
+        problems.AddRange(ruled);
+        if (data is null || e.colors is null || e.previousWords is null || e.wordsPot is null || ruled.Any(p => p.Contains("holds null", StringComparison.Ordinal)))
             return null;
-        }
-        var level = ContentLoader.BuildLevelUnchecked(e, data!, store);
-        if (!level.TryValidate(out reason, requireChains: true)) problems.Add($"{where}: {reason}");
-        if (e.colors.Count < data!.jwords.Count) problems.Add($"{where}: {e.colors.Count} colours for {data.jwords.Count} words");
+        var level = ContentLoader.BuildLevelUnchecked(e, data, store);
+        if (!level.TryValidate(out var reason, requireChains: true)) problems.Add($"{where}: {reason}");
         for (int i = 0; i < e.colors.Count; i++)
             if (!WordPalette.IsWordColor(e.colors[i]))
                 problems.Add($"{where}: colour {i + 1} \"{e.colors[i]}\" is not one of the palette's word colours");
         int side = JsonData.GridSide(data.jwords.Sum(w => w.word.Length));
         if (side > settings.MaxGridSide) problems.Add($"{where}: needs a {side}x{side} grid; boards go up to {settings.MaxGridSide}x{settings.MaxGridSide}");
-        if (e.reward < 0) problems.Add($"{where}: the reward {e.reward} is negative");
         CheckGridWords(data, where);
         bool tutorial = file != ContentFiles.Mini && file != ContentFiles.Winter && e.number <= 2;
         CheckPanel(data, where, requireKeyWord: !tutorial);

@@ -142,6 +142,13 @@ public static class Migrations
             INSERT INTO statistic_tie_counts (statistic, version, value, level, slot, entries)
             SELECT statistic, version, value, 1, reached_at / 3600000, COUNT(*) FROM statistic_entries GROUP BY statistic, version, value, reached_at / 3600000;
             """),
+        new(5, "title data", """
+            CREATE TABLE title_data (
+                data_key TEXT NOT NULL PRIMARY KEY,
+                data_value TEXT NOT NULL,
+                updated_at BIGINT NOT NULL
+            );
+            """),
     ];
 
     public static int Latest => All[^1].Version;

@@ -24,20 +24,27 @@ public static class AutoplayRunner
 
     public static int Run(DesktopOptions options, TextWriter output, TextWriter error)
     {
+        StopSignal.Install();
         if (options.DataDirectory == null) return RunOn(new MemorySettingsStore(), Path.GetTempPath(), options, output, error);
         string folder;
         try { folder = DataFolder.Resolve(options.DataDirectory); }
         catch (IOException e) { error.WriteLine(e.Message); return DesktopApp.ExitFailure; }
-        if (!InstanceLock.TryAcquire(folder, out var instanceLock, out var lockMessage))
+        if (!InstanceLock.TryAcquire(folder, out var instanceLock, out var lockMessage, out bool heldElsewhere))
         {
             error.WriteLine(lockMessage);
-            return DesktopApp.ExitAlreadyRunning;
+            return heldElsewhere ? DesktopApp.ExitAlreadyRunning : DesktopApp.ExitFailure;
         }
         using (instanceLock)
         {
-            var store = SqliteSettingsStore.OpenOrRecover(DataFolder.SettingsPath(folder));
+            SqliteSettingsStore store;
+            try { store = SqliteSettingsStore.OpenOrMoveAside(DataFolder.SettingsPath(folder)); }
+            catch (SettingsStoreUnavailableException e)
+            {
+                error.WriteLine(e.Message);
+                return DesktopApp.ExitFailure;
+            }
             try { return RunOn(store, folder, options, output, error); }
-            finally { (store as IDisposable)?.Dispose(); }
+            finally { store.Dispose(); }
         }
     }
 
@@ -91,6 +98,7 @@ public static class AutoplayRunner
         game.AfterFrame = g =>
         {
             report.Frame(g.LastStepSeconds, g.LastRenderSeconds);
+            if (StopSignal.Requested) throw new AutoplayStopped("a stop was asked for");
             if (renderer != null && Raylib.WindowShouldClose()) throw new AutoplayStopped("the window was closed");
             // The frame before the last asks for the picture, so the last frame is the one written.
             if (renderer != null && options.ScreenshotPath != null && g.FrameCount == limit - 1) renderer.RequestCapture(options.ScreenshotPath);
@@ -99,10 +107,10 @@ public static class AutoplayRunner
         int code;
         try
         {
-            if (!game.WaitForLoad()) { error.WriteLine("autoplay: the screens did not finish loading"); return ExitStuck; }
+            if (!game.WaitForLoad()) { if (StopSignal.Requested) throw new AutoplayStopped("a stop was asked for"); error.WriteLine("autoplay: the screens did not finish loading"); return ExitStuck; }
             if (options.AutoplayLevels is int levels)
             {
-                game.AfterFrame = null;
+                game.AfterFrame = g => { if (StopSignal.Requested) throw new AutoplayStopped("a stop was asked for"); };
                 return new LevelRunAutoplay(game, output).Run(levels);
             }
             var level = ChooseLevel(game, options.Level);
@@ -122,6 +130,12 @@ public static class AutoplayRunner
         {
             output.WriteLine("autoplay: stopped: " + stop.Message);
             code = DesktopApp.ExitOk;
+        }
+        catch (GameErrorException fault)
+        {
+            // A soak run exists to find these: the game logged an error, so the run fails.
+            error.WriteLine("autoplay: " + fault.Message);
+            code = ExitStuck;
         }
         game.AfterFrame = null;
         if (renderer != null && options.ScreenshotPath != null && game.FrameCount < limit)

@@ -21,10 +21,11 @@ public sealed class FontCatalog
 
     private static readonly Lazy<int[]> Required = new(ComputeRequired);
 
-    private FontCatalog(TrueTypeFile? label, IReadOnlyList<TrueTypeFile> fallbacks, IReadOnlyList<TrueTypeFile> letters,
-        IReadOnlyList<TrueTypeFile> families)
+    private FontCatalog(TrueTypeFile? label, TrueTypeFile? labelBold, IReadOnlyList<TrueTypeFile> fallbacks,
+        IReadOnlyList<TrueTypeFile> letters, IReadOnlyList<TrueTypeFile> families)
     {
         LabelFace = label;
+        LabelBoldFace = labelBold;
         Fallbacks = fallbacks;
         LetterFaces = letters;
         Families = families;
@@ -32,6 +33,8 @@ public sealed class FontCatalog
 
     /// <summary>The label font, or null when no installed font can draw Persian labels.</summary>
     public TrueTypeFile? LabelFace { get; }
+    /// <summary>The label family's upright bold face, or null when the family has none.</summary>
+    public TrueTypeFile? LabelBoldFace { get; }
     /// <summary>Fonts asked, in order, for characters the label font lacks (Latin in an Arabic-only font).</summary>
     public IReadOnlyList<TrueTypeFile> Fallbacks { get; }
     /// <summary>One face per Persian-capable family: the preference order first, then by name.</summary>
@@ -90,7 +93,11 @@ public sealed class FontCatalog
             .OrderBy(f => LabelPreferenceIndex(f.Family))
             .ThenBy(f => f.Family, StringComparer.OrdinalIgnoreCase)
             .ToList();
-        return new FontCatalog(label, fallbacks, letters, families);
+        var bold = label == null ? null : faces
+            .Where(f => string.Equals(f.Family, label.Family, StringComparison.OrdinalIgnoreCase) && IsUprightBold(f) && Missing(f).Count == 0)
+            .OrderBy(f => f.Style.Length).ThenBy(f => f.Path, StringComparer.Ordinal).FirstOrDefault();
+        if (bold != null) log($"fonts: titles use {bold.Family} {bold.Style} ({bold.Path})");
+        return new FontCatalog(label, bold, fallbacks, letters, families);
     }
 
     /// <summary>Whether the face maps all 32 Persian letters.</summary>
@@ -113,6 +120,12 @@ public sealed class FontCatalog
         for (int i = 0; i < LabelPreference.Count; i++)
             if (string.Equals(LabelPreference[i], family, StringComparison.OrdinalIgnoreCase)) return i;
         return LabelPreference.Count;
+    }
+
+    private static bool IsUprightBold(TrueTypeFile f)
+    {
+        var s = f.Style.ToLowerInvariant();
+        return s.Contains("bold") && !s.Contains("semi") && !s.Contains("extra") && !s.Contains("italic") && !s.Contains("oblique");
     }
 
     /// <summary>Regular faces first; bold and slanted ones last.</summary>

@@ -24,13 +24,18 @@ public static class FontDiscovery
             }
             return Normalize(ScanFolder(fontDir));
         }
+        // The fonts restored into the game's own folder at build time come with whatever the system has.
+        var bundled = Directory.Exists(BundledFolder) ? ScanFolder(BundledFolder).ToList() : new List<string>();
         var fc = RunFcList(log);
-        if (fc != null) return Normalize(fc);
-        var files = new List<string>();
+        if (fc != null) return Normalize(fc.Concat(bundled));
+        var files = new List<string>(bundled);
         foreach (var dir in StandardFolders())
             if (Directory.Exists(dir)) files.AddRange(ScanFolder(dir));
         return Normalize(files);
     }
+
+    /// <summary>The folder beside the game's files that the build fills with its own fonts (when npm was there).</summary>
+    public static string BundledFolder => Path.Combine(AppContext.BaseDirectory, "fonts");
 
     /// <summary>Where the operating system keeps fonts when fontconfig cannot be asked.</summary>
     public static IEnumerable<string> StandardFolders()

@@ -30,6 +30,7 @@ public sealed class FontLibrary : IDisposable
     private readonly HashSet<int> reported = new();
     private readonly Action<string> log;
     private readonly FontStack? labelStack;
+    private readonly FontStack? boldStack;
     private FontMeasurer? measurer;
     private RaylibLetterSheetRenderer? letterSheets;
 
@@ -41,6 +42,10 @@ public sealed class FontLibrary : IDisposable
         if (catalog.LabelFace != null) faces.Add(catalog.LabelFace);
         faces.AddRange(catalog.Fallbacks);
         if (faces.Count > 0) labelStack = new FontStack(faces, ReportMissing);
+        // Bold text keeps the regular face's line metrics' role: the bold face first, then the same fallbacks.
+        boldStack = catalog.LabelBoldFace != null && labelStack != null
+            ? new FontStack(new[] { catalog.LabelBoldFace }.Concat(labelStack.Faces).ToList(), ReportMissing)
+            : labelStack;
     }
 
     /// <summary>Finds the installed fonts (or those of <paramref name="fontDir"/> only) and chooses among them.</summary>
@@ -65,6 +70,7 @@ public sealed class FontLibrary : IDisposable
     public FontStack? StackFor(FontRef? font)
     {
         if (font == null || ReferenceEquals(font, FontRef.Default)) return labelStack;
+        if (ReferenceEquals(font, FontRef.Bold)) return boldStack;
         if (stacks.TryGetValue(font, out var s)) return s;
         var face = Catalog.Families.FirstOrDefault(f => string.Equals(f.Family, font.Family, StringComparison.OrdinalIgnoreCase));
         if (face == null || labelStack == null) s = labelStack;

@@ -15,42 +15,38 @@ public sealed class RaylibInput
     // Keys that repeat while held, for editing text.
     private static readonly HashSet<Key> Repeating = new() { Key.Backspace, Key.Delete, Key.Left, Key.Right, Key.Up, Key.Down };
 
-    private bool releaseNextFrame;
+    private readonly PointerEdges pointer = new();
+    private readonly HashSet<KeyboardKey> queuedPresses = new();
 
     /// <summary>Set when F11 or Alt+Enter asked for full screen this frame.</summary>
     public bool FullscreenToggleRequested { get; private set; }
 
     public void Read(InputState input, Letterbox box)
     {
-        // The mouse is the finger.
-        var pos = box.WindowToVirtual(Raylib.GetMousePosition());
-        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (releaseNextFrame)
-        {
-            input.SetPointer(pos, false);
-            releaseNextFrame = false;
-        }
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && !down)
-        {
-            // Pressed and released between two frames: press now, release on the next frame.
-            input.SetPointer(pos, true);
-            releaseNextFrame = true;
-        }
-        else input.SetPointer(pos, down);
+        // The mouse is the finger. Every change of the button since the last frame was queued as it
+        // happened, so a click shorter than a frame still arrives as a press and then a release.
+        while (GlfwMouseButtons.TryTake(out var edge)) pointer.Add(edge);
+        var now = Raylib.GetMousePosition();
+        pointer.Apply(input, new(now.X, now.Y), Raylib.IsMouseButtonDown(MouseButton.Left), box);
 
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.Scroll(wheel);
 
+        // Raylib queues every key that went down, even one released within the same frame; its per-frame
+        // "pressed" state misses those.
+        queuedPresses.Clear();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) queuedPresses.Add((KeyboardKey)k);
+
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
-        bool enterPressed = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
-        FullscreenToggleRequested = Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && enterPressed);
+        bool enterPressed = WentDown(KeyboardKey.Enter) || WentDown(KeyboardKey.KpEnter);
+        FullscreenToggleRequested = WentDown(KeyboardKey.F11) || (alt && enterPressed);
 
         foreach (var (rk, key) in KeyMap)
         {
             // Alt+Enter belongs to the window, not to a text field.
             if (key == Key.Enter && alt) continue;
-            bool pressed = Raylib.IsKeyPressed(rk);
+            bool pressed = WentDown(rk);
             bool held = Raylib.IsKeyDown(rk);
             if (pressed && !held) input.TapKey(key);
             else if (pressed || (Repeating.Contains(key) && Raylib.IsKeyPressedRepeat(rk))) input.PressKey(key);
@@ -64,12 +60,14 @@ public sealed class RaylibInput
             AppendCodepoint(input, cp);
         }
 
-        if (ctrl && !alt && Raylib.IsKeyPressed(KeyboardKey.V))
+        if (ctrl && !alt && WentDown(KeyboardKey.V))
         {
             var text = Raylib.GetClipboardText_();
             if (!string.IsNullOrEmpty(text)) input.Paste(text);
         }
     }
+
+    private bool WentDown(KeyboardKey key) => queuedPresses.Contains(key) || Raylib.IsKeyPressed(key);
 
     /// <summary>Adds one typed code point as UTF-16; control characters and invalid code points are dropped.</summary>
     public static void AppendCodepoint(InputState input, int codepoint)

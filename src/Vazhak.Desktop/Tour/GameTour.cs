@@ -1,6 +1,7 @@
 using Vazhak.Engine.Core;
 using Vazhak.Engine.Storage;
 using Vazhak.Game;
+using Vazhak.Game.Automation;
 
 namespace Vazhak.Desktop.Tour;
 
@@ -50,6 +51,7 @@ public static class GameTour
         var director = new GameObject("TourDirector", world.PersistentScene).AddComponent<TourDirector>();
         director.Assets = host.Assets;
         director.Folder = folder;
+        director.ShotTaken = scene => StartupTrace.Mark($"tour: {scene}");
         director.Splash = intro?.RootObjects.Select(r => r.GetComponent<Vazhak.Game.Scenes.IntroStartup>()).FirstOrDefault(s => s != null);
     }
 }

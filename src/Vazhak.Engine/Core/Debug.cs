@@ -2,7 +2,8 @@ namespace Vazhak.Engine.Core;
 
 /// <summary>
 /// The engine's debug log: plain lines at three levels. Lines go to stderr unless muted, and to every sink,
-/// so tests and tools can capture them.
+/// so tests and tools can capture them. An error logged while a world runs on this thread is also that world's
+/// (<see cref="World.Errors"/>).
 /// </summary>
 public static class Debug
 {
@@ -29,6 +30,7 @@ public static class Debug
         Action<Level, string>[] sinks;
         lock (Gate) sinks = Sinks.Count == 0 ? Array.Empty<Action<Level, string>>() : Sinks.ToArray();
         foreach (var s in sinks) s(level, message);
+        if (level == Level.Error) World.NoteError(message);
         if (WriteToStderr)
             Console.Error.WriteLine(level switch { Level.Warning => "warning: ", Level.Error => "error: ", _ => "" } + message);
     }

@@ -24,8 +24,23 @@ public sealed class Services
     /// <summary>The exit code the process returns after a quit.</summary>
     public int ExitCode { get; set; }
 
-    public Action<string> OpenUrlHandler { get; set; } = url => Debug.Log($"open link: {url}");
+    /// <summary>Opens a link; true only when it really opened (a one-time link reward pays only then).</summary>
+    public Func<string, bool> OpenUrlHandler { get; set; } = url => { Debug.Log($"open link: {url} (nothing here opens links)"); return false; };
     public void OpenURL(string url) => OpenUrlHandler(url);
+    /// <summary>Opens a link and says whether it opened.</summary>
+    public bool TryOpenURL(string url) => OpenUrlHandler(url);
+
+    /// <summary>Whether the game's window has the focus; headless runs are always focused.</summary>
+    public bool IsFocused { get; private set; } = true;
+    /// <summary>Raised on the main thread when the window gains (true) or loses (false) the focus.</summary>
+    public event Action<bool>? FocusChanged;
+    /// <summary>The window reports its focus every frame; a change raises <see cref="FocusChanged"/>.</summary>
+    public void SetFocused(bool focused)
+    {
+        if (focused == IsFocused) return;
+        IsFocused = focused;
+        FocusChanged?.Invoke(focused);
+    }
 
     private string clipboard = "";
     public Func<string> GetClipboard { get; set; }
@@ -44,6 +59,9 @@ public sealed class Services
         var image = CaptureScreenHandler();
         return image == null ? null : PngEncoder.Encode(image);
     }
+
+    /// <summary>The game asks that the screen not dim or sleep (a level is being played); the window honours it.</summary>
+    public bool KeepScreenAwake { get; set; }
 
     public Services()
     {

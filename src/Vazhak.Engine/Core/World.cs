@@ -35,6 +35,11 @@ public sealed class World
     private double fixedAccumulator;
     private long loadCounter;
 
+    // The world whose frame, scene build or drawing runs on this thread: errors logged meanwhile are its own.
+    [ThreadStatic] private static World? running;
+    private const int KeptErrors = 100;
+    private readonly List<string> errors = new();
+
     public World(IClock? clock = null, int seed = 0)
     {
         Clock = clock ?? SystemClock.Instance;
@@ -42,6 +47,7 @@ public sealed class World
         Input = new InputState();
         Audio = new AudioSystem();
         Events = new EventSystem(this);
+        Focus = new FocusNavigator(this);
         PersistentScene = new Scene(this, "DontDestroyOnLoad", -1) { IsLoaded = true, LoadOrder = long.MaxValue / 2 };
         scenes.Add(PersistentScene);
     }
@@ -49,6 +55,8 @@ public sealed class World
     public GameTime Time { get; } = new();
     public InputState Input { get; }
     public EventSystem Events { get; }
+    /// <summary>Keyboard focus through the buttons on screen (Tab, arrows, Enter).</summary>
+    public FocusNavigator Focus { get; }
     public IClock Clock { get; set; }
     /// <summary>The global pseudo-random source; seed it for repeatable runs.</summary>
     public GameRandom Random { get; private set; }
@@ -66,6 +74,41 @@ public sealed class World
     public event Action<Scene>? SceneUnloaded;
 
     public void Seed(int seed) => Random = new GameRandom(seed);
+
+    // ---- errors ------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Errors logged while this world ran (its frames, scene builds and drawing), the exceptions it caught from
+    /// components, listeners and routines among them: the game goes on past them, a test fails on them. The
+    /// first hundred are kept; <see cref="ErrorCount"/> counts them all.
+    /// </summary>
+    public IReadOnlyList<string> Errors => errors;
+    public long ErrorCount { get; private set; }
+    /// <summary>Raised for each error as it is logged.</summary>
+    public event Action<string>? ErrorLogged;
+
+    /// <summary>Runs work as part of this world, so the errors it logs count as this world's.</summary>
+    public void Run(Action work)
+    {
+        var outer = running;
+        running = this;
+        try { work(); }
+        finally { running = outer; }
+    }
+
+    internal static void NoteError(string message)
+    {
+        var world = running;
+        if (world == null) return;
+        world.ErrorCount++;
+        if (world.errors.Count < KeptErrors) world.errors.Add(message);
+        // A listener that fails must not log again into the list it is told about.
+        var listeners = world.ErrorLogged;
+        if (listeners == null) return;
+        running = null;
+        try { listeners(message); }
+        finally { running = world; }
+    }
 
     // ---- scenes --------------------------------------------------------------------------------------
 
@@ -100,7 +143,10 @@ public sealed class World
     public Scene LoadSceneNow(string name)
     {
         if (!definitions.TryGetValue(name, out var def)) throw new ArgumentException($"No scene '{name}'");
-        return Build(def);
+        var outer = running;
+        running = this;
+        try { return Build(def); }
+        finally { running = outer; }
     }
 
     public void UnloadSceneAsync(Scene scene)
@@ -238,6 +284,14 @@ public sealed class World
     /// <summary>Runs one frame of <paramref name="realDelta"/> seconds.</summary>
     public void Step(float realDelta)
     {
+        var outer = running;
+        running = this;
+        try { StepFrame(realDelta); }
+        finally { running = outer; }
+    }
+
+    private void StepFrame(float realDelta)
+    {
         realDelta = Math.Max(0, realDelta);
         var t = Time;
         t.FrameCount++;
@@ -257,6 +311,7 @@ public sealed class World
         ProcessSceneQueues();
         RunStarts();
         Events.Process();
+        Focus.Process();
 
         fixedAccumulator += t.DeltaTime;
         float fixedDt = t.FixedDeltaTime;
@@ -358,10 +413,16 @@ public sealed class World
     /// <summary>Draws every active object of every loaded scene, in draw order.</summary>
     public void Render(IRenderer renderer, Color clear)
     {
-        renderer.BeginFrame(clear);
-        var walker = RenderWalker.For(this);
-        walker.Draw(renderer);
-        renderer.EndFrame();
+        var outer = running;
+        running = this;
+        try
+        {
+            renderer.BeginFrame(clear);
+            var walker = RenderWalker.For(this);
+            walker.Draw(renderer);
+            renderer.EndFrame();
+        }
+        finally { running = outer; }
     }
 
     internal IEnumerable<Scene> LoadedScenes()

@@ -102,5 +102,7 @@ public sealed class FontRef
     public string Family { get; }
     /// <summary>The label font the window chose at start-up.</summary>
     public static FontRef Default { get; set; } = new("default");
+    /// <summary>The label font's bold weight (titles, ribbons, buttons); the regular one where it has none.</summary>
+    public static FontRef Bold { get; set; } = new("default bold");
     public override string ToString() => Family;
 }

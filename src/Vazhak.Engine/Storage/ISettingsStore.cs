@@ -15,4 +15,34 @@ public interface ISettingsStore
     bool HasKey(string key);
     void DeleteKey(string key);
     void DeleteAll();
+
+    /// <summary>
+    /// Groups the writes of one game event until the returned handle is disposed: they reach the disk together
+    /// or not at all (a coin paid with the word that earned it). Batches nest; the outermost one commits.
+    /// </summary>
+    IDisposable Batch() => NoBatch.Instance;
+}
+
+/// <summary>The batch of a store whose every write is already atomic on its own.</summary>
+public sealed class NoBatch : IDisposable
+{
+    public static readonly NoBatch Instance = new();
+    private NoBatch() { }
+    public void Dispose() { }
+}
+
+/// <summary>A store that can tell when the disk refuses its writes.</summary>
+public interface ISaveHealth
+{
+    /// <summary>
+    /// Raised (on the writing thread) when writes start failing after having worked, with the reason; the
+    /// store keeps the values and keeps trying to write them.
+    /// </summary>
+    event Action<string>? SavingFailed;
+
+    /// <summary>Raised when a write succeeds again after failures: everything held back has been written.</summary>
+    event Action? SavingRecovered;
+
+    /// <summary>Values written in this run that are not on disk yet.</summary>
+    int UnsavedCount { get; }
 }

@@ -20,8 +20,13 @@ public sealed class InstanceLock : IDisposable
     /// Takes the lock of <paramref name="dataFolder"/>. False, with a message for the player, when another copy
     /// holds it (or the lock file cannot be made).
     /// </summary>
-    public static bool TryAcquire(string dataFolder, out InstanceLock? instanceLock, out string message)
+    public static bool TryAcquire(string dataFolder, out InstanceLock? instanceLock, out string message) =>
+        TryAcquire(dataFolder, out instanceLock, out message, out _);
+
+    /// <summary>As above; <paramref name="heldElsewhere"/> tells another copy running from a folder that cannot be used.</summary>
+    public static bool TryAcquire(string dataFolder, out InstanceLock? instanceLock, out string message, out bool heldElsewhere)
     {
+        heldElsewhere = false;
         string path = System.IO.Path.Combine(dataFolder, DataFolder.LockFileName);
         try
         {
@@ -33,6 +38,7 @@ public sealed class InstanceLock : IDisposable
         catch (IOException e) when (IsHeldElsewhere(e))
         {
             instanceLock = null;
+            heldElsewhere = true;
             message = $"Vazhak is already running with the data folder '{dataFolder}'. Close it first, or start this copy with another --data-dir.";
             return false;
         }
@@ -40,13 +46,13 @@ public sealed class InstanceLock : IDisposable
         {
             // A full disk or a broken folder is not another copy of the game; say what it really is.
             instanceLock = null;
-            message = $"The lock file '{path}' cannot be created: {e.Message}";
+            message = $"The lock file '{path}' cannot be created: {e.Message}. Check that the data folder can be written.";
             return false;
         }
         catch (UnauthorizedAccessException e)
         {
             instanceLock = null;
-            message = $"The lock file '{path}' cannot be created: {e.Message}";
+            message = $"The lock file '{path}' cannot be created: {e.Message}. Check that the data folder can be written.";
             return false;
         }
     }

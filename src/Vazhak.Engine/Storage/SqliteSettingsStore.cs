@@ -4,32 +4,44 @@ using Vazhak.Engine.Core;
 namespace Vazhak.Engine.Storage;
 
 /// <summary>
-/// The player's saved state in one SQLite file, in WAL mode with synchronous=NORMAL: each write is its own
-/// transaction, committed into the write-ahead log by the time the call returns. That is durable against the
-/// game being killed or crashing at any moment (the data has reached the operating system); only a power cut
-/// or an operating-system crash can lose the last writes. <see cref="SqliteDurability.Full"/> also syncs every
-/// commit to the disk, at a cost of milliseconds per write.
+/// The player's saved state in one SQLite file, in WAL mode. With <see cref="SqliteDurability.Normal"/> (what
+/// the game ships) each write is its own transaction, committed into the write-ahead log by the time the call
+/// returns: durable against the game being killed or crashing at any moment; only a power cut or an
+/// operating-system crash can lose the last writes. <see cref="SqliteDurability.Full"/> also syncs every commit
+/// to the disk; <see cref="Batch"/> makes one game event's writes one commit (and one sync).
 /// <para>All values are also kept in memory (the file is only ours while the instance lock is held), so reads
-/// never touch the disk. A write the disk refuses (full, read-only) is logged and kept in memory for this run.</para>
+/// never touch the disk. A write the disk refuses (full, read-only) is kept in memory and written again with
+/// every later write, until the disk takes it; <see cref="SavingFailed"/> tells the game once.</para>
 /// </summary>
-public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
+public sealed class SqliteSettingsStore : ISettingsStore, ISaveHealth, IDisposable
 {
     private const int KindInt = 0, KindFloat = 1, KindText = 2;
+    // SQLite's primary result codes that say the file itself is damaged, not merely unusable now.
+    private const int SqliteCorrupt = 11, SqliteNotADatabase = 26, SqliteBusy = 5, SqliteLocked = 6, SqliteFull = 13;
 
     private readonly SqliteConnection connection;
     private readonly SqliteCommand upsert;
     private readonly SqliteParameter pKey, pKind, pValue;
     private readonly SqliteCommand delete;
     private readonly SqliteParameter pDeleteKey;
+    private readonly SqliteCommand begin, commit, rollback;
     private readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
+    // Keys whose last change the disk has not taken yet, and whether a "delete everything" is owed first.
+    private readonly HashSet<string> unsaved = new(StringComparer.Ordinal);
+    private bool unsavedDeleteAll;
+    private int batchDepth;
+    private readonly BatchHandle batchHandle;
     private bool disposed;
     private int failedWrites;
+    private bool failing;
 
     private readonly record struct Entry(int Kind, long Int, double Real, string? Text);
 
     private SqliteSettingsStore(string path, SqliteDurability durability)
     {
         Path = System.IO.Path.GetFullPath(path);
+        batchHandle = new BatchHandle(this);
+        RequireWritableFile(Path);
         var cs = new SqliteConnectionStringBuilder
         {
             DataSource = Path,
@@ -45,13 +57,16 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             // access also keeps the log index in memory instead of a shared-memory file, saving system calls
             // on every write.
             Exec("PRAGMA locking_mode=EXCLUSIVE;");
-            Exec("PRAGMA journal_mode=WAL;", expect: "wal");
-            Exec(durability == SqliteDurability.Full ? "PRAGMA synchronous=FULL;" : "PRAGMA synchronous=NORMAL;");
-            Exec("PRAGMA busy_timeout=2000;");
-            Exec("CREATE TABLE IF NOT EXISTS settings (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID;");
             var check = Scalar("PRAGMA quick_check;");
             if (!string.Equals(check, "ok", StringComparison.OrdinalIgnoreCase))
                 throw new StoreCorruptException($"integrity check says: {check}");
+            var mode = Scalar("PRAGMA journal_mode=WAL;");
+            if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
+                throw new SettingsStoreUnavailableException($"The settings store '{Path}' cannot be opened for writing (its write-ahead log cannot be made; journal mode '{mode}').");
+            Exec(durability == SqliteDurability.Full ? "PRAGMA synchronous=FULL;" : "PRAGMA synchronous=NORMAL;");
+            Exec("PRAGMA busy_timeout=2000;");
+            EnsureTable();
+            ProbeWrite();
             Load();
 
             upsert = connection.CreateCommand();
@@ -65,6 +80,10 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             delete.CommandText = "DELETE FROM settings WHERE key = $k;";
             pDeleteKey = delete.Parameters.Add("$k", SqliteType.Text);
             delete.Prepare();
+
+            begin = Prepared("BEGIN IMMEDIATE;");
+            commit = Prepared("COMMIT;");
+            rollback = Prepared("ROLLBACK;");
         }
         catch
         {
@@ -75,6 +94,15 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
 
     public string Path { get; }
 
+    /// <inheritdoc/>
+    public event Action<string>? SavingFailed;
+
+    /// <inheritdoc/>
+    public event Action? SavingRecovered;
+
+    /// <inheritdoc/>
+    public int UnsavedCount => unsaved.Count + (unsavedDeleteAll ? 1 : 0);
+
     /// <summary>Opens (or creates) the store at <paramref name="path"/>; throws when the file is not a sound store.</summary>
     public static SqliteSettingsStore Open(string path, SqliteDurability durability = SqliteDurability.Normal)
     {
@@ -83,32 +111,66 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     }
 
     /// <summary>
-    /// Opens the store for the game. A file that cannot be read as a store is moved aside (with a log line
-    /// naming where) and a fresh store starts. If not even a fresh file can be made, the game still starts, on an
-    /// in-memory store, with an error line saying that progress will not be kept.
+    /// Opens the store for the game. Only a file that SQLite finds damaged or not a database at all is moved
+    /// aside (with a log line naming where) for a fresh store. A sound file that cannot be written now
+    /// (permissions, a read-only medium, a lock held elsewhere) is left untouched:
+    /// <see cref="SettingsStoreUnavailableException"/> says why.
     /// </summary>
-    public static ISettingsStore OpenOrRecover(string path, SqliteDurability durability = SqliteDurability.Normal)
+    public static SqliteSettingsStore OpenOrMoveAside(string path, SqliteDurability durability = SqliteDurability.Normal)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         try { return Open(path, durability); }
-        catch (SqliteException busy) when (busy.SqliteErrorCode is 5 or 6)
-        {
-            // In use by another program: the file is sound, so it is left alone.
-            Debug.LogError($"The settings store '{path}' is in use by another program ({busy.Message}); progress will not be saved in this run.");
-            return new MemorySettingsStore();
-        }
-        catch (Exception first) when (first is SqliteException or StoreCorruptException or InvalidDataException or IOException or UnauthorizedAccessException)
+        catch (Exception first) when (IsDamage(first))
         {
             string reason = first is SqliteException se ? $"{se.Message} (SQLite error {se.SqliteErrorCode})" : first.Message;
             string? aside = MoveAside(path);
             if (aside != null)
                 Debug.LogError($"The settings store '{path}' could not be read ({reason}); it was moved to '{aside}' and a fresh store was started.");
             try { return Open(path, durability); }
-            catch (Exception second)
+            catch (Exception second) when (second is SqliteException or IOException or UnauthorizedAccessException or StoreCorruptException)
             {
-                Debug.LogError($"The settings store '{path}' could not be opened ({reason}; then: {second.Message}); progress will not be saved in this run.");
-                return new MemorySettingsStore();
+                throw new SettingsStoreUnavailableException($"The settings store '{path}' could not be opened ({reason}; then: {second.Message}).", second);
             }
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is SqliteBusy or SqliteLocked)
+        {
+            throw new SettingsStoreUnavailableException($"The settings store '{path}' is in use by another program ({e.Message}); it was left as it is.", e);
+        }
+        catch (Exception e) when (e is SqliteException or UnauthorizedAccessException or (IOException and not SettingsStoreUnavailableException))
+        {
+            throw new SettingsStoreUnavailableException($"The settings store '{path}' cannot be opened for writing ({e.Message}); it was left as it is. Check that you may write to it and to its folder.", e);
+        }
+    }
+
+    /// <summary>
+    /// Like <see cref="OpenOrMoveAside"/>, but a store that cannot be used gives an in-memory one with an error
+    /// line saying that progress will not be kept (for tools and tests that must run regardless).
+    /// </summary>
+    public static ISettingsStore OpenOrRecover(string path, SqliteDurability durability = SqliteDurability.Normal)
+    {
+        try { return OpenOrMoveAside(path, durability); }
+        catch (SettingsStoreUnavailableException e)
+        {
+            Debug.LogError($"{e.Message} This run plays on, but progress will not be saved.");
+            return new MemorySettingsStore();
+        }
+    }
+
+    /// <summary>Damage SQLite itself reports, or a failed integrity check: only these move a file aside.</summary>
+    private static bool IsDamage(Exception e) =>
+        e is StoreCorruptException || e is SqliteException { SqliteErrorCode: SqliteCorrupt or SqliteNotADatabase };
+
+    /// <summary>An existing file that this user may not open for writing is refused before SQLite quietly opens it read-only.</summary>
+    private static void RequireWritableFile(string path)
+    {
+        if (!File.Exists(path)) return;
+        try
+        {
+            using var probe = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete, 1);
+        }
+        catch (Exception e) when (e is UnauthorizedAccessException or IOException)
+        {
+            throw new SettingsStoreUnavailableException($"The settings store '{path}' cannot be opened for writing ({e.Message}); it was left as it is. Check that you may write to it and to its folder.", e);
         }
     }
 
@@ -133,6 +195,66 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         }
     }
 
+    /// <summary>
+    /// Makes the settings table, or rebuilds one of another shape (a key or kind that may be NULL, no unique key)
+    /// into the right one, keeping every row that has a key and a kind.
+    /// </summary>
+    private void EnsureTable()
+    {
+        const string create = "CREATE TABLE {0} (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID;";
+        bool exists = false, sound = true;
+        using (var info = connection.CreateCommand())
+        {
+            info.CommandText = "SELECT name, \"notnull\", pk FROM pragma_table_info('settings');";
+            using var r = info.ExecuteReader();
+            var seen = new Dictionary<string, (bool NotNull, long Pk)>(StringComparer.OrdinalIgnoreCase);
+            while (r.Read()) seen[r.GetString(0)] = (r.GetInt64(1) != 0, r.GetInt64(2));
+            exists = seen.Count > 0;
+            sound = seen.TryGetValue("key", out var k) && k.NotNull && k.Pk == 1
+                && seen.TryGetValue("kind", out var t) && t.NotNull && seen.ContainsKey("value") && seen.Count == 3;
+        }
+        if (!exists)
+        {
+            Exec(string.Format(System.Globalization.CultureInfo.InvariantCulture, create, "IF NOT EXISTS settings"));
+            return;
+        }
+        if (sound) return;
+        using var tx = connection.BeginTransaction();
+        long skipped;
+        using (var count = connection.CreateCommand())
+        {
+            count.CommandText = "SELECT COUNT(*) FROM settings WHERE key IS NULL OR kind IS NULL;";
+            skipped = Convert.ToInt64(count.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+        }
+        Exec("DROP TABLE IF EXISTS settings_rebuilt;");
+        Exec(string.Format(System.Globalization.CultureInfo.InvariantCulture, create, "settings_rebuilt"));
+        // The last row of a key wins, as the last write would have.
+        Exec("INSERT OR REPLACE INTO settings_rebuilt (key, kind, value) SELECT CAST(key AS TEXT), kind, value FROM settings WHERE key IS NOT NULL AND kind IS NOT NULL ORDER BY rowid;");
+        Exec("DROP TABLE settings;");
+        Exec("ALTER TABLE settings_rebuilt RENAME TO settings;");
+        tx.Commit();
+        Debug.LogWarning($"The settings store '{Path}' had a settings table of another shape; it was rebuilt" +
+            (skipped > 0 ? $", leaving out {skipped} rows without a key or a kind." : "."));
+    }
+
+    /// <summary>Writes the file's header back unchanged in a transaction that is rolled back: fails on a file SQLite opened read-only.</summary>
+    private void ProbeWrite()
+    {
+        var version = Scalar("PRAGMA user_version;") ?? "0";
+        if (!long.TryParse(version, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out _)) version = "0";
+        Exec("BEGIN IMMEDIATE;");
+        try { Exec($"PRAGMA user_version={version};"); }
+        finally { Exec("ROLLBACK;"); }
+    }
+
+    private SqliteCommand Prepared(string sql)
+    {
+        var cmd = connection.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.Prepare();
+        return cmd;
+    }
+
     private void Load()
     {
         using var cmd = connection.CreateCommand();
@@ -140,19 +262,27 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         using var r = cmd.ExecuteReader();
         while (r.Read())
         {
+            if (r.IsDBNull(0) || r.IsDBNull(1)) continue;
             string key = r.GetString(0);
-            int kind = r.GetInt32(1);
             if (r.IsDBNull(2)) continue;
-            switch (kind)
+            long kind = r.GetValue(1) is long l ? l : -2;
+            try
             {
-                case KindInt: values[key] = new Entry(KindInt, r.GetInt64(2), 0, null); break;
-                case KindFloat: values[key] = new Entry(KindFloat, 0, r.GetDouble(2), null); break;
-                case KindText: values[key] = new Entry(KindText, 0, 0, r.GetString(2)); break;
-                default:
-                    // One unreadable value must not cost the player every other one: it reads as missing, and
-                    // the next write of its key replaces it.
-                    Debug.LogWarning($"The settings store '{Path}' holds '{key}' with an unknown kind {kind}; it is read as missing.");
-                    break;
+                switch (kind)
+                {
+                    case KindInt: values[key] = new Entry(KindInt, r.GetInt64(2), 0, null); break;
+                    case KindFloat: values[key] = new Entry(KindFloat, 0, r.GetDouble(2), null); break;
+                    case KindText: values[key] = new Entry(KindText, 0, 0, r.GetString(2)); break;
+                    default:
+                        // One unreadable value must not cost the player every other one: it reads as missing, and
+                        // the next write of its key replaces it.
+                        Debug.LogWarning($"The settings store '{Path}' holds '{key}' with an unknown kind {r.GetValue(1)}; it is read as missing.");
+                        break;
+                }
+            }
+            catch (Exception e) when (e is InvalidCastException or FormatException or OverflowException)
+            {
+                Debug.LogWarning($"The settings store '{Path}' holds '{key}' with a value that is not of its kind; it is read as missing.");
             }
         }
     }
@@ -193,78 +323,190 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     public void SetInt(string key, int value)
     {
         values[Check(key)] = new Entry(KindInt, value, 0, null);
-        Write(key, KindInt, (long)value);
+        Changed(key);
     }
 
     public void SetFloat(string key, float value)
     {
         values[Check(key)] = new Entry(KindFloat, 0, value, null);
-        Write(key, KindFloat, (double)value);
+        Changed(key);
     }
 
     public void SetString(string key, string value)
     {
         value ??= "";
         values[Check(key)] = new Entry(KindText, 0, 0, value);
-        Write(key, KindText, value);
+        Changed(key);
     }
 
     public void DeleteKey(string key)
     {
         if (!values.Remove(Check(key))) return;
-        Run(() =>
-        {
-            pDeleteKey.Value = key;
-            delete.ExecuteNonQuery();
-        }, key);
+        Changed(key);
     }
 
     public void DeleteAll()
     {
+        ObjectDisposedException.ThrowIf(disposed, this);
         values.Clear();
-        Run(() =>
+        unsaved.Clear();
+        unsavedDeleteAll = true;
+        if (batchDepth == 0) Flush(null);
+    }
+
+    /// <inheritdoc/>
+    public IDisposable Batch()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        batchDepth++;
+        return batchHandle;
+    }
+
+    private void EndBatch()
+    {
+        if (batchDepth == 0) return;
+        if (--batchDepth > 0) return;
+        Flush(null);
+    }
+
+    /// <summary>One value changed in memory: written at once, or with the rest of its batch.</summary>
+    private void Changed(string key)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (batchDepth > 0)
         {
-            using var cmd = connection.CreateCommand();
-            cmd.CommandText = "DELETE FROM settings;";
-            cmd.ExecuteNonQuery();
-        }, "*");
+            unsaved.Add(key);
+            return;
+        }
+        if (unsaved.Count == 0 && !unsavedDeleteAll)
+        {
+            // The common case: one statement, its own transaction.
+            try
+            {
+                WriteRow(key);
+                Succeeded();
+                return;
+            }
+            catch (SqliteException e)
+            {
+                unsaved.Add(key);
+                Failed(key, e);
+                return;
+            }
+        }
+        unsaved.Add(key);
+        Flush(key);
     }
 
-    private void Write(string key, int kind, object value)
+    /// <summary>Writes every change the disk has not taken yet in one transaction; on failure they stay owed.</summary>
+    private void Flush(string? reportKey)
     {
-        ObjectDisposedException.ThrowIf(disposed, this);
+        if (unsaved.Count == 0 && !unsavedDeleteAll) return;
+        bool open = false;
+        try
+        {
+            begin.ExecuteNonQuery();
+            open = true;
+            if (unsavedDeleteAll)
+            {
+                using var all = connection.CreateCommand();
+                all.CommandText = "DELETE FROM settings;";
+                all.ExecuteNonQuery();
+            }
+            foreach (var key in unsaved) WriteRow(key);
+            commit.ExecuteNonQuery();
+            open = false;
+            unsaved.Clear();
+            unsavedDeleteAll = false;
+            Succeeded();
+        }
+        catch (SqliteException e)
+        {
+            if (open)
+            {
+                try { rollback.ExecuteNonQuery(); }
+                catch (SqliteException) { /* a failed commit may have ended the transaction already */ }
+            }
+            Failed(reportKey ?? "a batch of changes", e);
+        }
+    }
+
+    private void WriteRow(string key)
+    {
+        if (!values.TryGetValue(key, out var entry))
+        {
+            pDeleteKey.Value = key;
+            delete.ExecuteNonQuery();
+            return;
+        }
         pKey.Value = key;
-        pKind.Value = kind;
-        pValue.SqliteType = kind switch { KindInt => SqliteType.Integer, KindFloat => SqliteType.Real, _ => SqliteType.Text };
-        pValue.Value = value;
-        try { upsert.ExecuteNonQuery(); }
-        catch (SqliteException e) { Failed(key, e); }
+        pKind.Value = BoxedKind(entry.Kind);
+        switch (entry.Kind)
+        {
+            case KindInt:
+                pValue.SqliteType = SqliteType.Integer;
+                pValue.Value = entry.Int;
+                break;
+            case KindFloat:
+                pValue.SqliteType = SqliteType.Real;
+                pValue.Value = entry.Real;
+                break;
+            default:
+                pValue.SqliteType = SqliteType.Text;
+                pValue.Value = entry.Text;
+                break;
+        }
+        upsert.ExecuteNonQuery();
     }
 
-    private void Run(Action write, string key)
+    private static readonly object[] Kinds = { KindInt, KindFloat, KindText };
+    private static object BoxedKind(int kind) => Kinds[kind];
+
+    private void Succeeded()
     {
-        ObjectDisposedException.ThrowIf(disposed, this);
-        try { write(); }
-        catch (SqliteException e) { Failed(key, e); }
+        if (!failing) return;
+        failing = false;
+        Debug.Log($"Saving to '{Path}' works again; every change held back has been written.");
+        SavingRecovered?.Invoke();
     }
 
     private void Failed(string key, SqliteException e)
     {
+        failedWrites++;
         // Rate-limited: a full disk would otherwise log on every write.
-        if (failedWrites++ < 5 || failedWrites % 1000 == 0)
-            Debug.LogError($"Saving '{key}' to '{Path}' failed ({e.Message}); the value is kept for this run only ({failedWrites} failed writes).");
+        if (failedWrites <= 5 || failedWrites % 1000 == 0)
+            Debug.LogError($"Saving '{key}' to '{Path}' failed ({e.Message}); {UnsavedCount} changes are kept and written again with the next change ({failedWrites} failed writes).");
+        if (failing) return;
+        failing = true;
+        SavingFailed?.Invoke(e.SqliteErrorCode == SqliteFull ? "full" : e.Message);
     }
 
     /// <summary>Writes that the disk refused in this run.</summary>
     public int FailedWrites => failedWrites;
+
+    /// <summary>Tries again to write what the disk refused so far; true when nothing is owed any more.</summary>
+    public bool RetryUnsaved()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (batchDepth == 0) Flush(null);
+        return UnsavedCount == 0;
+    }
+
+    /// <summary>Test hook: caps the file at <paramref name="pages"/> pages, as a full disk would.</summary>
+    public void LimitPages(long pages) => Exec($"PRAGMA max_page_count={pages.ToString(System.Globalization.CultureInfo.InvariantCulture)};");
 
     private static string Check(string key) => key ?? throw new ArgumentNullException(nameof(key));
 
     public void Dispose()
     {
         if (disposed) return;
+        batchDepth = 0;
+        Flush(null);
         disposed = true;
         upsert.Dispose();
+        begin.Dispose();
+        commit.Dispose();
+        rollback.Dispose();
         delete.Dispose();
         try
         {
@@ -277,4 +519,9 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     }
 
     private sealed class StoreCorruptException(string message) : Exception(message);
+
+    private sealed class BatchHandle(SqliteSettingsStore store) : IDisposable
+    {
+        public void Dispose() => store.EndBatch();
+    }
 }

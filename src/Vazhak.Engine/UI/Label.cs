@@ -59,6 +59,10 @@ public sealed class Label : Graphic
     public bool PersianDigits { get; set; }
     /// <summary>The text is display text already (shaped, lines at '\n'), with optional colour tags.</summary>
     public bool IsShaped { get; set; }
+    /// <summary>A soft copy of the text drawn first, offset by <see cref="ShadowOffset"/>, so light text
+    /// reads on light fills (white on saffron or turquoise).</summary>
+    public Color ShadowColor { get; set; } = Color.Clear;
+    public Vector2 ShadowOffset { get; set; } = new(0, 3);
 
     /// <summary>The laid-out text: lines, widths, runs and the size it is drawn at.</summary>
     public TextLayout Layout
@@ -145,6 +149,16 @@ public sealed class Label : Graphic
             if (run.Text.Length == 0) continue;
             if (run.Line != line) { line = run.Line; origin = LineOrigin(l, rect, line); }
             var c = run.Color ?? Color;
+            if (ShadowColor.A > 0)
+            {
+                var shadow = new TextCommand
+                {
+                    Text = run.Text, Font = font, Size = l.FontSize, World = world,
+                    Origin = new Vector2(origin.X + run.X + ShadowOffset.X, origin.Y + ShadowOffset.Y),
+                    Color = ShadowColor.WithAlpha(ShadowColor.A * alpha * c.A),
+                };
+                renderer.DrawText(shadow);
+            }
             var cmd = new TextCommand
             {
                 Text = run.Text, Font = font, Size = l.FontSize, World = world,

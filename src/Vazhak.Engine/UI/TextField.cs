@@ -28,11 +28,13 @@ public sealed class TextField : Graphic, IPointerDownHandler
     public string Text
     {
         get => text;
-        set => SetText(Clean(value ?? "", MaxLength), notify: false);
+        set => SetText(Cut(Clean(value ?? "", 0), MaxLength, CountCodePoints), notify: false);
     }
 
-    /// <summary>Most characters (UTF-16 units) the field takes; 0 for no limit.</summary>
+    /// <summary>Most characters the field takes (UTF-16 units, or code points with <see cref="CountCodePoints"/>); 0 for no limit.</summary>
     public int MaxLength { get; set; } = 32;
+    /// <summary>Counts <see cref="MaxLength"/> in code points, as a backend that counts characters does.</summary>
+    public bool CountCodePoints { get; set; }
     public float FontSize { get; set; } = 56f;
     public FontRef? Font { get; set; }
     public Color TextColor { get; set; } = Color.Black;
@@ -94,7 +96,7 @@ public sealed class TextField : Graphic, IPointerDownHandler
         foreach (var k in input.KeysPressedThisFrame) if (k == Key.Backspace) backspaces++;
         for (int i = 0; i < backspaces && next.Length > 0; i++)
             next = next[..(next.Length >= 2 && char.IsLowSurrogate(next[^1]) && char.IsHighSurrogate(next[^2]) ? next.Length - 2 : next.Length - 1)];
-        next = Cut(next, MaxLength);
+        next = Cut(next, MaxLength, CountCodePoints);
         bool submit = input.KeysPressedThisFrame.Contains(Key.Enter);
         if (input.TypedCharacters.Count > 0 || input.PastedText != null) input.ConsumeTyped();
         if (backspaces > 0) input.ConsumeKey(Key.Backspace);
@@ -129,9 +131,20 @@ public sealed class TextField : Graphic, IPointerDownHandler
         return Cut(s, maxLength);
     }
 
-    private static string Cut(string s, int maxLength)
+    private static string Cut(string s, int maxLength, bool codePoints = false)
     {
         if (maxLength <= 0 || s.Length <= maxLength) return s;
+        if (codePoints)
+        {
+            int count = 0, at = 0;
+            foreach (var rune in s.EnumerateRunes())
+            {
+                if (count == maxLength) return s[..at];
+                count++;
+                at += rune.Utf16SequenceLength;
+            }
+            return s;
+        }
         int n = maxLength;
         if (char.IsHighSurrogate(s[n - 1])) n--;
         return s[..n];

@@ -12,6 +12,8 @@ public static class ArtPalette
     public static readonly Color Turquoise = Color.Hex("#1FA2A6");
     public static readonly Color TurquoisePressed = Color.Hex("#137A7D");
     public static readonly Color Saffron = Color.Hex("#F2B632");
+    public static readonly Color SaffronLight = Color.Hex("#F7CB5E");
+    public static readonly Color SaffronDark = Color.Hex("#C98F1A");
     public static readonly Color CoinGold = Color.Hex("#F7C948");
     public static readonly Color CoinOutline = Color.Hex("#C98A10");
     public static readonly Color Pomegranate = Color.Hex("#D64550");
@@ -22,14 +24,19 @@ public static class ArtPalette
     public static readonly Color TileShadow = new(0, 0, 0, 0.16f);
     public static readonly Color EmptyCell = Color.Hex("#EFE5D2").WithAlpha(0.6f);
     public static readonly Color Dim = new(20 / 255f, 20 / 255f, 30 / 255f, 0.55f);
-    public static readonly Color ToastBack = new(30 / 255f, 30 / 255f, 40 / 255f, 0.88f);
+    public static readonly Color ToastBack = new(30 / 255f, 30 / 255f, 40 / 255f, 1f);
 
     /// <summary>Word colours in order, as the content files write them; the last one is never given to a word.</summary>
     public static readonly IReadOnlyList<string> WordColorHex =
         ["#E76F51", "#2A9D8F", "#E9A93A", "#8E7DBE", "#F4845F", "#4EA8DE", "#D65DB1", "#6AB04C", "#B0A79A"];
 
-    /// <summary>Word colours in order; the last one is never given to a word.</summary>
-    public static readonly IReadOnlyList<Color> WordColors = WordColorHex.Select(Color.Hex).ToArray();
+    /// <summary>
+    /// Word colours in order as the board shows them; the last one is never given to a word. The content files
+    /// name each slot by <see cref="WordColorHex"/>; the fifth is shown in walnut, because its coral orange sat
+    /// beside the first one's and two neighbouring words looked alike.
+    /// </summary>
+    public static readonly IReadOnlyList<Color> WordColors = WordColorHex
+        .Select((hex, i) => i == 4 ? Color.Hex("#9C6644") : Color.Hex(hex)).ToArray();
 
     /// <summary>The colour a fraction of the way to white (positive) or black (negative).</summary>
     public static Color Shade(Color c, float amount) =>

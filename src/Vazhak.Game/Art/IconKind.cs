@@ -4,5 +4,5 @@ namespace Vazhak.Game.Art;
 public enum IconKind
 {
     Back, Shuffle, Bulb, Jar, Film, Gear, Calendar, Snowflake, Crescent,
-    SpeakerOn, SpeakerOff, Close, Star, Question, Home, Play, Padlock, Coin, Share, Trophy,
+    SpeakerOn, SpeakerOff, Close, Star, Question, Home, Play, Padlock, Coin, Share, Trophy, Stopwatch,
 }

@@ -40,6 +40,7 @@ public static class Icons
             case IconKind.Coin: Coin(c); break;
             case IconKind.Share: Share(c); break;
             case IconKind.Trophy: Trophy(c); break;
+            case IconKind.Stopwatch: Stopwatch(c); break;
             default: throw new ArgumentOutOfRangeException(nameof(kind));
         }
     }
@@ -290,5 +291,21 @@ public static class Icons
         c.FillRect(45, 58, 10, 16, Ink);
         c.FillRoundRect(30, 74, 40, 14, 4, Ink);
         Cut(c, () => c.Fill(new VectorPath().AddStar(new(50, 33), 11, 4.8f, 5), Ink));
+    }
+
+    private static void Stopwatch(PixelCanvas c)
+    {
+        var o = new Vector2(50, 56);
+        c.FillRoundRect(41, 6, 18, 10, 3, Ink);
+        c.FillRect(46, 14, 8, 8, Ink);
+        c.StrokeLine(new(76, 22), new(83, 15), 7, Ink);
+        c.FillCircle(o, 36, Ink);
+        Cut(c, () =>
+        {
+            c.FillCircle(o, 28, Ink);
+        });
+        c.StrokeLine(o, new(50, 36), 6, Ink);
+        c.StrokeLine(o, new(63, 62), 6, Ink);
+        c.FillCircle(o, 5, Ink);
     }
 }

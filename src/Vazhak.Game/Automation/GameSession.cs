@@ -37,8 +37,11 @@ public sealed partial class GameSession
         store ??= new MemorySettingsStore();
         var world = new World(clock ?? new ManualClock(new DateTime(2026, 12, 22, 10, 0, 0)), seed);
         options ??= new GameHostOptions { Headless = true, FastStart = true };
-        var host = GameHost.Start(world, store, options);
-        return new GameSession(world, host, store, renderer ?? new RecordingRenderer());
+        GameHost host = null!;
+        world.Run(() => host = GameHost.Start(world, store, options));
+        var session = new GameSession(world, host, store, renderer ?? new RecordingRenderer());
+        session.ThrowOnNewErrors();
+        return session;
     }
 
     /// <summary>Wraps a world that was started elsewhere (the window's loop).</summary>
@@ -55,9 +58,28 @@ public sealed partial class GameSession
         LastStepSeconds = (t1 - t0) / (double)System.Diagnostics.Stopwatch.Frequency;
         LastRenderSeconds = (System.Diagnostics.Stopwatch.GetTimestamp() - t1) / (double)System.Diagnostics.Stopwatch.Frequency;
         FrameCount++;
+        ThrowOnNewErrors();
         AfterFrame?.Invoke(this);
         // The clock of a test moves with game time, so timers that read "now" see time pass.
         if (World.Clock is ManualClock c) c.Advance(TimeSpan.FromSeconds(dt));
+    }
+
+    /// <summary>
+    /// When false (the default), an error the game logs fails the frame it was logged in with a
+    /// <see cref="GameErrorException"/>; a run that expects errors sets it and reads <see cref="World.Errors"/>.
+    /// </summary>
+    public bool ExpectErrors { get; set; }
+
+    private long errorsSeen;
+
+    private void ThrowOnNewErrors()
+    {
+        long count = World.ErrorCount;
+        if (count == errorsSeen || ExpectErrors) { errorsSeen = count; return; }
+        var lines = World.Errors.Skip((int)Math.Min(errorsSeen, World.Errors.Count)).ToList();
+        long total = count - errorsSeen;
+        errorsSeen = count;
+        throw new GameErrorException(total, lines);
     }
 
     /// <summary>Seconds the last frame's logic took, and its drawing.</summary>

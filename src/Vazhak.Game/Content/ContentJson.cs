@@ -13,20 +13,26 @@ public static class ContentJson
         AllowTrailingCommas = true,
         WriteIndented = false,
         DefaultIgnoreCondition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull,
+        // "levels": null and the like are refused with the property's name instead of failing later.
+        RespectNullableAnnotations = true,
     };
 
     /// <summary>Reads one content file; a missing or malformed file throws a <see cref="ContentException"/> naming it.</summary>
     public static T Read<T>(string root, string relativePath) where T : class
     {
-        var path = Path.Combine(root, relativePath);
         string json;
         try
         {
-            json = File.ReadAllText(path);
+            json = File.ReadAllText(Path.Combine(root, relativePath));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ContentException(relativePath, $"cannot be read ({e.Message})", e);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException)
+        {
+            // A NUL or another character no path can hold.
+            throw new ContentException(relativePath.Replace("\0", "\\u0000", StringComparison.Ordinal), $"is not a usable file name ({e.Message})", e);
         }
         try
         {

@@ -17,20 +17,11 @@ public static class ContentLoader
         var numbers = new Dictionary<int, string>();
 
         var categories = ContentJson.Read<CategoriesFile>(folder, ContentFiles.Categories);
-        if (categories.categories.Count == 0)
-            throw new ContentException(ContentFiles.Categories, "lists no category");
-        var names = new HashSet<string>(StringComparer.Ordinal);
-        var categoryNumbers = new HashSet<int>();
+        Refuse(ContentFiles.Categories, ContentRules.Categories(categories));
         foreach (var entry in categories.categories)
         {
-            if (string.IsNullOrWhiteSpace(entry.name))
-                throw new ContentException(ContentFiles.Categories, $"category {entry.number} has no name");
-            if (!names.Add(entry.name))
-                throw new ContentException(ContentFiles.Categories, $"two categories are named \"{entry.name}\" (their saved progress would be shared)");
-            if (!categoryNumbers.Add(entry.number))
-                throw new ContentException(ContentFiles.Categories, $"two categories have the number {entry.number}");
-            if (string.IsNullOrWhiteSpace(entry.levels))
-                throw new ContentException(ContentFiles.Categories, $"category {entry.number} names no level file");
+            if (ContentRules.LevelFilePath(folder, entry.levels) is { } bad)
+                throw new ContentException(ContentFiles.Categories, $"category {entry.number}: {bad}");
 
             var category = new LevelCategory(store)
             {
@@ -38,7 +29,7 @@ public static class ContentLoader
                 CategoryNumber = entry.number,
                 MaxWordsPotFillingCount = entry.wordsPotCapacity,
             };
-            var file = ContentJson.Read<LevelsFile>(folder, entry.levels);
+            var file = ReadLevels(folder, entry.levels, categoryFile: true);
             foreach (var levelEntry in file.levels)
             {
                 var level = BuildLevel(levelEntry, store, entry.levels, numbers);
@@ -51,20 +42,21 @@ public static class ContentLoader
 
         if (File.Exists(Path.Combine(folder, ContentFiles.Mini)))
         {
-            var mini = ContentJson.Read<LevelsFile>(folder, ContentFiles.Mini);
+            var mini = ReadLevels(folder, ContentFiles.Mini, categoryFile: false);
+            var normalNumbers = content.NormalLevels.Select(l => l.LevelNumber).ToHashSet();
             foreach (var entry in mini.levels)
             {
-                if (entry.offeredAfter is not int after)
-                    throw new ContentException(ContentFiles.Mini, $"level {entry.number} does not say after which level it is offered");
-                var level = BuildLevel(entry, store, ContentFiles.Mini, numbers);
+                var level = BuildLevel(entry, store, ContentFiles.Mini, numbers, out var data);
+                Refuse(ContentFiles.Mini, ContentRules.MiniLevel(entry, data, normalNumbers));
                 content.MiniLevels.Add(level);
-                content.MiniLevelPositions.Add(after);
+                content.MiniLevelPositions.Add(entry.offeredAfter!.Value);
             }
         }
 
         if (File.Exists(Path.Combine(folder, ContentFiles.Winter)))
         {
-            var winter = ContentJson.Read<LevelsFile>(folder, ContentFiles.Winter);
+            var winter = ReadLevels(folder, ContentFiles.Winter, categoryFile: false);
+            Refuse(ContentFiles.Winter, ContentRules.Winter(winter, content.NormalLevels.Select(l => l.LevelNumber).ToHashSet()));
             var set = new WinterSet { Name = winter.name ?? "", MinLevel = winter.minLevel ?? 0 };
             foreach (var entry in winter.levels)
                 set.Levels.Add(BuildLevel(entry, store, ContentFiles.Winter, numbers));
@@ -119,25 +111,37 @@ public static class ContentLoader
     }
 
     /// <summary>Builds one level asset from its stored form.</summary>
-    public static Level BuildLevel(LevelEntry entry, ISettingsStore store, string file, Dictionary<int, string>? seenNumbers = null)
+    public static Level BuildLevel(LevelEntry entry, ISettingsStore store, string file, Dictionary<int, string>? seenNumbers = null) =>
+        BuildLevel(entry, store, file, seenNumbers, out _);
+
+    private static Level BuildLevel(LevelEntry entry, ISettingsStore store, string file, Dictionary<int, string>? seenNumbers, out JsonData? data)
     {
-        string where = $"level {entry.number}";
-        if (entry.number < 1) throw new ContentException(file, $"{where}: level numbers start at 1");
+        Refuse(file, ContentRules.Level(entry, file, out data));
         if (seenNumbers is not null)
         {
             if (seenNumbers.TryGetValue(entry.number, out var other))
-                throw new ContentException(file, $"{where}: the number is also used in {other} (the two would share saved progress)");
+                throw new ContentException(file, $"level {entry.number}: the number is also used in {other} (the two would share saved progress)");
             seenNumbers[entry.number] = file;
         }
-        if (!JsonData.TryParse(entry.text, out var data, out var reason))
-            throw new ContentException(file, $"{where}: its level text is refused: {reason}");
-        if (entry.colors.Count < data!.jwords.Count)
-            throw new ContentException(file, $"{where}: {entry.colors.Count} colours for {data.jwords.Count} words");
+        return BuildLevelUnchecked(entry, data!, store);
+    }
 
-        foreach (var hex in entry.colors)
-            if (!Vazhak.Engine.Core.Color.TryParseHex(hex, out _))
-                throw new ContentException(file, $"{where}: \"{hex}\" is not a colour");
-        return BuildLevelUnchecked(entry, data, store);
+    private static LevelsFile ReadLevels(string folder, string relative, bool categoryFile)
+    {
+        var file = ContentJson.Read<LevelsFile>(folder, relative);
+        Refuse(relative, ContentRules.Levels(file, relative, categoryFile));
+        return file;
+    }
+
+    /// <summary>Stops the load at the first problem the rules find, naming its file.</summary>
+    private static void Refuse(string file, IEnumerable<string> problems)
+    {
+        foreach (var problem in problems)
+        {
+            // The rules say "file: where: what"; the exception names the file itself.
+            var what = problem.StartsWith(file + ": ", StringComparison.Ordinal) ? problem[(file.Length + 2)..] : problem;
+            throw new ContentException(file, what);
+        }
     }
 
     /// <summary>Builds a level from an entry whose text is already parsed, without judging it (colours that are not colours are left out).</summary>
@@ -150,10 +154,10 @@ public static class ContentLoader
             main_words = data.jMainWords,
             words = data.jwords,
             positions = data.jpositions,
-            previousWords = new StringArray(entry.previousWords),
-            wordsPot = new StringArray(entry.wordsPot),
+            previousWords = new StringArray(entry.previousWords ?? new List<string>()),
+            wordsPot = new StringArray(entry.wordsPot ?? new List<string>()),
         };
-        foreach (var hex in entry.colors)
+        foreach (var hex in entry.colors ?? new List<string>())
             if (Vazhak.Engine.Core.Color.TryParseHex(hex, out var color))
                 level.colors.Add(color);
         if (entry.generation is { } g)

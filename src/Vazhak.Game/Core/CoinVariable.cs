@@ -33,12 +33,33 @@ public class CoinVariable : Variable<int>
         set => store.SetInt(StoreKey, value);
     }
 
-    /// <summary>Adds (or, with a negative amount, takes) coins; there is no lower bound.</summary>
+    /// <summary>
+    /// Adds (or, with a negative amount, takes) coins; there is no lower bound. The balance stops at the ends of
+    /// its range instead of wrapping round (a full purse does not become a debt).
+    /// </summary>
     public void addCoins(int amount)
     {
         previousCoins = coins;
-        coins = previousCoins + amount;
+        coins = Saturating(previousCoins, amount);
         setValue(coins);
+    }
+
+    /// <summary><paramref name="balance"/> + <paramref name="amount"/>, held within the range of a balance.</summary>
+    public static int Saturating(int balance, int amount) =>
+        (int)Math.Clamp((long)balance + amount, int.MinValue, int.MaxValue);
+
+    /// <summary>
+    /// Pays coins at once without telling the coin display: the moment that earned them shows them later with
+    /// <see cref="showDepositedCoins"/>, so quitting in between loses nothing.
+    /// </summary>
+    public void depositCoins(int amount) => coins = Saturating(coins, amount);
+
+    /// <summary>Shows coins paid earlier by <see cref="depositCoins"/>: the counter runs up to the balance and, with a parent, a coin flies from it.</summary>
+    public void showDepositedCoins(int amount, GameObject? parent)
+    {
+        previousCoins = Saturating(coins, -amount);
+        setValue(coins);
+        if (parent != null) ChangeEventTranformIncluded?.Raise(new object?[] { parent });
     }
 
     /// <summary>Adds coins and tells the coin display where they came from, so it can fly them to the counter.</summary>

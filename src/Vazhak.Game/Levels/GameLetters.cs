@@ -16,6 +16,16 @@ public static class GameLetters
 
     public static bool IsGameLetter(char c) => Set.Contains(c);
 
+    public const char ArabicYeh = '\u064A', PersianYeh = '\u06CC';
+    public const char ArabicKaf = '\u0643', PersianKaf = '\u06A9';
+
+    /// <summary>
+    /// Text typed on an Arabic keyboard writes the Arabic yeh and kaf for the Persian ones, which look alike; they
+    /// are read as the Persian letters.
+    /// </summary>
+    public static string FromArabicLetters(string text) =>
+        text.AsSpan().IndexOfAny(ArabicYeh, ArabicKaf) < 0 ? text : text.Replace(ArabicYeh, PersianYeh).Replace(ArabicKaf, PersianKaf);
+
     /// <summary>The form the player spells: every "آ" becomes "ا" and the non-joiners of compounds drop out.</summary>
     public static string Normalize(string word) => word.Replace(AlefMadda, Alef).Replace(ZeroWidthNonJoiner.ToString(), "");
 }

@@ -73,6 +73,7 @@ public class JsonData
     {
         data = null;
         if (string.IsNullOrEmpty(text)) { reason = "the level text is empty"; return false; }
+        text = GameLetters.FromArabicLetters(text);
         int comma = text.IndexOf(',');
         if (comma >= 0) { reason = $"the level text holds a comma at position {comma + 1}"; return false; }
 

@@ -1,5 +1,5 @@
 using Vazhak.Engine.Core;
-using Vazhak.Game.Platform.PlayFab;
+using Vazhak.PlayFab;
 
 namespace Vazhak.Game.Platform;
 
@@ -73,13 +73,13 @@ public sealed class FakePlayFabClient : IPlayFabClient
     }
 
     public void LoginWithAndroidDeviceID(LoginWithAndroidDeviceIDRequest request, Action<LoginResult> resultCallback, Action<PlayFabError> errorCallback) =>
-        Call(request, resultCallback, errorCallback, () => new LoginResult { PlayFabId = "FAKE" + request.AndroidDeviceId.GetHashCode().ToString("X8") });
+        Call(request, resultCallback, errorCallback, () => new LoginResult { PlayFabId = "FAKE" + (request.AndroidDeviceId ?? "").GetHashCode().ToString("X8") });
 
     public void UpdatePlayerStatistics(UpdatePlayerStatisticsRequest request, Action<UpdatePlayerStatisticsResult> resultCallback, Action<PlayFabError> errorCallback) =>
         Call(request, resultCallback, errorCallback, () => new UpdatePlayerStatisticsResult());
 
     public void ExecuteCloudScript(ExecuteCloudScriptRequest request, Action<ExecuteCloudScriptResult> resultCallback, Action<PlayFabError> errorCallback) =>
-        Call(request, resultCallback, errorCallback, () => new ExecuteCloudScriptResult { FunctionName = request.FunctionName });
+        Call(request, resultCallback, errorCallback, () => new ExecuteCloudScriptResult { FunctionName = request.FunctionName ?? "" });
 
     public void GetLeaderboard(GetLeaderboardRequest request, Action<GetLeaderboardResult> resultCallback, Action<PlayFabError> errorCallback) =>
         Call(request, resultCallback, errorCallback, () => new GetLeaderboardResult());
@@ -88,17 +88,20 @@ public sealed class FakePlayFabClient : IPlayFabClient
         Call(request, resultCallback, errorCallback, () => new GetLeaderboardAroundPlayerResult());
 
     public void UpdateUserTitleDisplayName(UpdateUserTitleDisplayNameRequest request, Action<UpdateUserTitleDisplayNameResult> resultCallback, Action<PlayFabError> errorCallback) =>
-        Call(request, resultCallback, errorCallback, () => new UpdateUserTitleDisplayNameResult { DisplayName = request.DisplayName });
+        Call(request, resultCallback, errorCallback, () => new UpdateUserTitleDisplayNameResult { DisplayName = request.DisplayName ?? "" });
 
     public void AddUserVirtualCurrency(AddUserVirtualCurrencyRequest request, Action<ModifyUserVirtualCurrencyResult> resultCallback, Action<PlayFabError> errorCallback) =>
-        Call(request, resultCallback, errorCallback, () => new ModifyUserVirtualCurrencyResult { VirtualCurrency = request.VirtualCurrency });
+        Call(request, resultCallback, errorCallback, () => new ModifyUserVirtualCurrencyResult { VirtualCurrency = request.VirtualCurrency ?? "" });
 
     public void SubtractUserVirtualCurrency(SubtractUserVirtualCurrencyRequest request, Action<ModifyUserVirtualCurrencyResult> resultCallback, Action<PlayFabError> errorCallback) =>
-        Call(request, resultCallback, errorCallback, () => new ModifyUserVirtualCurrencyResult { VirtualCurrency = request.VirtualCurrency });
+        Call(request, resultCallback, errorCallback, () => new ModifyUserVirtualCurrencyResult { VirtualCurrency = request.VirtualCurrency ?? "" });
 
     public void AddGenericID(AddGenericIDRequest request, Action<AddGenericIDResult> resultCallback, Action<PlayFabError> errorCallback) =>
         Call(request, resultCallback, errorCallback, () => new AddGenericIDResult());
 
     public void GetPlayFabIDsFromGenericIDs(GetPlayFabIDsFromGenericIDsRequest request, Action<GetPlayFabIDsFromGenericIDsResult> resultCallback, Action<PlayFabError> errorCallback) =>
         Call(request, resultCallback, errorCallback, () => new GetPlayFabIDsFromGenericIDsResult());
+
+    public void GetTitleData(GetTitleDataRequest request, Action<GetTitleDataResult> resultCallback, Action<PlayFabError> errorCallback) =>
+        Call(request, resultCallback, errorCallback, () => new GetTitleDataResult());
 }

@@ -1,5 +1,5 @@
 using Vazhak.Engine.Core;
-using Vazhak.Game.Platform.PlayFab;
+using Vazhak.PlayFab;
 
 namespace Vazhak.Game.Platform;
 
@@ -28,4 +28,5 @@ public sealed class OfflinePlayFabClient : IPlayFabClient
     public void SubtractUserVirtualCurrency(SubtractUserVirtualCurrencyRequest request, Action<ModifyUserVirtualCurrencyResult> resultCallback, Action<PlayFabError> errorCallback) => Fail(errorCallback);
     public void AddGenericID(AddGenericIDRequest request, Action<AddGenericIDResult> resultCallback, Action<PlayFabError> errorCallback) => Fail(errorCallback);
     public void GetPlayFabIDsFromGenericIDs(GetPlayFabIDsFromGenericIDsRequest request, Action<GetPlayFabIDsFromGenericIDsResult> resultCallback, Action<PlayFabError> errorCallback) => Fail(errorCallback);
+    public void GetTitleData(GetTitleDataRequest request, Action<GetTitleDataResult> resultCallback, Action<PlayFabError> errorCallback) => Fail(errorCallback);
 }

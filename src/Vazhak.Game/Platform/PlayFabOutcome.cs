@@ -1,4 +1,4 @@
-using Vazhak.Game.Platform.PlayFab;
+using Vazhak.PlayFab;
 
 namespace Vazhak.Game.Platform;
 

@@ -32,8 +32,17 @@ public sealed class KeyboardWordScript : Component
         if (panel == null || word == null) return;
         var input = Input;
         var drag = panel.Buttons.Count > 0 ? panel.Buttons[0].drag : null;
+        // The line follows the pointer only while a finger forms the word.
+        if (line != null) line.FollowsPointer = drag is not { Kept: true, TouchDown: false };
         // A typed word ended by something else (the level changed under it) is over.
         if (typing && word.Letters.Count == 0 && drag is { TouchDown: false }) Stop();
+        if (drag is { Kept: true } && word.Letters.Count == 0) drag.Kept = false;
+        // A word chosen by clicks goes on with the keyboard: typing, Backspace and Enter apply to it.
+        if (!typing && drag is { Kept: true, TouchDown: false } && !input.PointerHeld)
+        {
+            typing = true;
+            if (line != null) line.FollowsPointer = false;
+        }
         if (!typing && (input.PointerHeld || drag is { TouchDown: true } || word.Letters.Count > 0)) return;
 
         var typed = input.TypedCharacters;
@@ -44,6 +53,10 @@ public sealed class KeyboardWordScript : Component
             var button = panel.FirstFree(ch);
             if (button == null) continue;
             button.TouchDownHandler();
+            // The word waits for more keys without a finger down, so the pointer passing over the circle
+            // adds nothing to it.
+            button.TouchDown = false;
+            button.drag.Kept = true;
             typing = true;
             if (line != null) line.FollowsPointer = false;
         }
@@ -57,15 +70,8 @@ public sealed class KeyboardWordScript : Component
     {
         var letters = word.Letters;
         if (letters.Count == 0) return;
-        var drag = letters[0].drag;
-        word.RemoveLast();
-        drag.lastletterIndex -= 1;
-        // The next physics step lets the taken-back letter go, as a drag back over it would.
-        if (letters.Count == 0)
-        {
-            drag.TouchDown = false;
-            Stop();
-        }
+        letters[^1].TakeBackLast();
+        if (letters.Count == 0) Stop();
     }
 
     /// <summary>Ends the typed word as lifting the finger from its first letter would.</summary>

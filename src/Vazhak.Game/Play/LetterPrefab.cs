@@ -89,8 +89,21 @@ public sealed class LetterPrefab : PooledComponent, IPointerDownHandler, IPointe
 
     public void OnPointerDown(PointerEventData e)
     {
-        // Only a word typed on the keyboard can have this letter chosen already; a letter is used once per word.
-        if (isActive) return;
+        int count = currentWord?.Letters.Count ?? 0;
+        drag.LettersAtPress = count;
+        drag.PressedOnLast = null;
+        drag.PressGrew = false;
+        if (isActive)
+        {
+            // A letter is used once per word. A press on the last letter of a kept word may take it back (a
+            // click) or go on from it (a drag).
+            if (drag.Kept && drag.Tapping && letterIndex == count - 1)
+            {
+                drag.PressedOnLast = this;
+                TouchDown = true;
+            }
+            return;
+        }
         TouchDownHandler();
     }
 
@@ -105,11 +118,50 @@ public sealed class LetterPrefab : PooledComponent, IPointerDownHandler, IPointe
         }
     }
 
-    public void OnPointerUp(PointerEventData e) => TouchUpHandler();
+    public void OnPointerUp(PointerEventData e)
+    {
+        if (drag.Tapping && currentWord != null)
+        {
+            int added = currentWord.Letters.Count - drag.LettersAtPress;
+            if (drag.PressedOnLast == this && added == 0)
+            {
+                drag.PressedOnLast = null;
+                TakeBackLast();
+                return;
+            }
+            // A click on an earlier letter of a waiting word changes nothing.
+            if (drag.PressedOnLast == null && added == 0 && drag.Kept) return;
+            if (drag.PressedOnLast == null && added == 1 && !drag.PressGrew && currentWord.Letters[^1] == this)
+            {
+                // A click: the letter stays chosen and the word waits for more.
+                TouchDown = false;
+                drag.Kept = true;
+                return;
+            }
+        }
+        drag.PressedOnLast = null;
+        TouchUpHandler();
+    }
+
+    /// <summary>Takes this letter, the word's last, back out of a kept word (a click on it, or Backspace).</summary>
+    public void TakeBackLast()
+    {
+        TouchDown = false;
+        currentWord?.RemoveLast();
+        lastletterIndex -= 1;
+        letterIndex = -1;
+        isActive = false;
+        playable?.Play(TakeBackState);
+        if (currentWord is { Letters.Count: 0 })
+        {
+            drag.Kept = false;
+            lastletterIndex = -1;
+        }
+    }
 
     protected override void FixedUpdate()
     {
-        if (!TouchDown && isActive) TouchUpHandler();
+        if (!TouchDown && isActive && !drag.Kept) TouchUpHandler();
         if (TouchDown && isActive && lastletterIndex < letterIndex)
         {
             letterIndex = -1;
@@ -125,6 +177,7 @@ public sealed class LetterPrefab : PooledComponent, IPointerDownHandler, IPointe
         lastletterIndex += 1;
         letterIndex = lastletterIndex;
         currentWord?.Add(this);
+        if (currentWord != null && currentWord.Letters.Count > drag.LettersAtPress + 1) drag.PressGrew = true;
         TouchDown = true;
         isActive = true;
         playable?.Play(GrowState);
@@ -133,6 +186,7 @@ public sealed class LetterPrefab : PooledComponent, IPointerDownHandler, IPointe
     /// <summary>The finger is lifted: the word's last letter clears the word; every chosen letter lets go.</summary>
     public void TouchUpHandler()
     {
+        drag.Kept = false;
         if (currentWord != null && currentWord.Letters.Count == letterIndex + 1) currentWord.Clear();
         lastletterIndex = -1;
         letterIndex = -1;

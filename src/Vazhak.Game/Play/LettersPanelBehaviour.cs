@@ -39,6 +39,17 @@ public sealed class LettersPanelBehaviour : Component
         }
     }
 
+    /// <summary>A word chosen by clicks or keys waits, with no finger down.</summary>
+    public bool HasKeptWord => prefabs.Count > 0 && prefabs[0].drag is { Kept: true, TouchDown: false }
+        && prefabs[0].currentWord is { Letters.Count: > 0 };
+
+    /// <summary>Ends a waiting word as lifting the finger from its first letter would: it is classified once.</summary>
+    public void EndKeptWord()
+    {
+        if (!HasKeptWord) return;
+        prefabs[0].currentWord!.Letters[0].TouchUpHandler();
+    }
+
     /// <summary>The first button not yet in the word whose letter is <paramref name="ch"/>, or none.</summary>
     public LetterPrefab? FirstFree(char ch)
     {

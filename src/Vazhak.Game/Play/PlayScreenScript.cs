@@ -34,7 +34,11 @@ public sealed class PlayScreenScript : Component
     {
         onLevel = _ => Rebuild();
         onWord = OnWordChanged;
-        onWrong = _ => wrongWordAudio?.Play();
+        onWrong = _ =>
+        {
+            wrongWordAudio?.Play();
+            PanelShake?.Shake();
+        };
     }
 
     public GameAssets? Assets { get; set; }
@@ -48,6 +52,8 @@ public sealed class PlayScreenScript : Component
     public GameObject? TitleContent { get; set; }
     public Label? TextPanelLabel { get; set; }
     public AudioEvent? wrongWordAudio { get; set; }
+    /// <summary>Shakes the text panel for a word that is not accepted.</summary>
+    public PanelShake? PanelShake { get; set; }
 
     /// <summary>The level the screen was last laid out for, or none when it refused one.</summary>
     public Level? ShownLevel { get; private set; }
@@ -56,6 +62,8 @@ public sealed class PlayScreenScript : Component
 
     protected override void OnEnable()
     {
+        // While a level is played the screen stays awake; on the menus it may sleep.
+        World.Services.KeepScreenAwake = true;
         if (Assets == null) return;
         levelEvent = Assets.CurrentLevel.ChangeEvent;
         wordEvent = Assets.Word.ChangeEvent;
@@ -68,6 +76,7 @@ public sealed class PlayScreenScript : Component
 
     protected override void OnDisable()
     {
+        World.Services.KeepScreenAwake = false;
         levelEvent?.UnRegisterListener(onLevel);
         wordEvent?.UnRegisterListener(onWord);
         wrongEvent?.UnRegisterListener(onWrong);
@@ -134,12 +143,16 @@ public sealed class PlayScreenScript : Component
         PanelAnimator.SetTrigger(ShuffleTrigger);
     }
 
-    /// <summary>Leaves the level: to the level list in normal play, to the main menu otherwise.</summary>
+    /// <summary>
+    /// The back button and key: ask before leaving the running level (the exit dialog goes where the play mode
+    /// says, and counts a mini game left this way as played).
+    /// </summary>
     public void GoBack()
     {
         if (Assets == null) return;
         var sc = Assets.SceneController;
-        if (Assets.GameMode.gameMode == GamePlayMode.Normal && sc.IsSceneReady(SceneCatalog.Levels)) sc.LoadSceneByName(SceneCatalog.Levels);
+        if (sc.IsDialogOpen(ExitSceneBuilder.SceneName)) return;
+        if (sc.IsSceneReady(ExitSceneBuilder.SceneName)) sc.LoadDialogByName(ExitSceneBuilder.SceneName);
         else if (sc.IsSceneReady(SceneCatalog.MainMenu)) sc.LoadSceneByName(SceneCatalog.MainMenu);
     }
 

@@ -2,6 +2,7 @@ using Vazhak.Engine.Storage;
 using Vazhak.Game.Core;
 using Vazhak.Game.Core.Toasts;
 using Vazhak.Game.Levels;
+using Vazhak.Game.Progression;
 
 namespace Vazhak.Game.Play;
 
@@ -29,6 +30,13 @@ public sealed class WordSearchEngine
     public WordsPotVariable wordsPot { get; }
     public Toaster? toaster { get; }
 
+    /// <summary>Where a found word's coins go (the hidden word's coin, the daily game's per-word coins).</summary>
+    public CoinVariable? coins { get; set; }
+    public GameModeSelector? gameModeSelector { get; set; }
+
+    /// <summary>The coins the most recent new level word paid (its stamp shows them when it comes down).</summary>
+    public int lastWordCoins { get; private set; }
+
     /// <summary>The board word of the most recent new level word; older results leave it as it was.</summary>
     public Word? word { get; private set; }
 
@@ -54,10 +62,16 @@ public sealed class WordSearchEngine
             DuplicatedInCurrentLevelEvent.Raise();
             return WordStates.FoundedInLevel;
         }
-        int index = level.words.FindIndex(w => string.Equals(w.word, text, StringComparison.Ordinal));
+        int index = IndexOf(level.words, text);
         if (index >= 0)
         {
-            level.AddFoundedWord(index);
+            // The word and the coins it earns are saved together, so no moment of quitting loses or repeats them.
+            using (store.Batch())
+            {
+                level.AddFoundedWord(index);
+                lastWordCoins = WordCoins(level, index, gameModeSelector?.gameMode ?? GamePlayMode.Normal);
+                if (lastWordCoins > 0) coins?.depositCoins(lastWordCoins);
+            }
             word = level.getWord(index);
             NewLevelWordFoundedEvent.Raise(new object?[] { text });
             return WordStates.NewInLevel;
@@ -76,11 +90,32 @@ public sealed class WordSearchEngine
         }
         if (level.wordsPot.Contains(text))
         {
-            wordsPot.Add(text);
+            using (store.Batch()) wordsPot.Add(text);
             NewPotWordFoundedEvent.Raise();
             return WordStates.NewInBox;
         }
         WordNotFoundEvent.Raise(new object?[] { text });
         return WordStates.NotFound;
     }
+
+    private static int IndexOf(WordStringArray words, string text)
+    {
+        for (int i = 0; i < words.Count; i++)
+            if (string.Equals(words[i].word, text, StringComparison.Ordinal)) return i;
+        return -1;
+    }
+
+    /// <summary>
+    /// What finding word <paramref name="index"/> pays, with the word already recorded: nothing in a level
+    /// played again or in the mini game; in the daily game 2, 3 or 4 coins by length; one more for a hidden word.
+    /// </summary>
+    public static int WordCoins(Level level, int index, GamePlayMode mode)
+    {
+        if (level.finished || mode == GamePlayMode.Mini) return 0;
+        var w = level.words[index];
+        return (mode == GamePlayMode.Daily ? DailyCoins(w.word.Length) : 0) + (w.hidden ? 1 : 0);
+    }
+
+    /// <summary>Daily coins for a found word of <paramref name="length"/> letters: 2 below 4, 3 for 4 or 5, 4 from 6.</summary>
+    public static int DailyCoins(int length) => length < 4 ? 2 : length <= 5 ? 3 : 4;
 }

@@ -46,7 +46,7 @@ public sealed class WordsPotDialogScript : Component
         if (CommentText != null) CommentText.Text = waiting ? WaitComment : GetRewardComment;
         GrannyHolder?.SetActive(waiting);
         PapaHolder?.SetActive(!waiting);
-        if (LoadingBarText != null) LoadingBarText.Text = c + "/" + m;
+        if (LoadingBarText != null) LoadingBarText.Text = WordsPotVariable.FillText(c, m);
         if (LoadingBarImage != null) LoadingBarImage.FillAmount = m > 0 ? Math.Min(1f, c / (float)m) : 1f;
         if (OkButtonLabel != null) OkButtonLabel.Text = waiting ? OkWaitCaption : OkCollectCaption;
     }
@@ -70,8 +70,12 @@ public sealed class WordsPotDialogScript : Component
             if (m > 0 && c >= m)
             {
                 int paid = m * (c / m);
-                wordsPotVariable.CurrentFillingCount = c - paid;
-                Coins.addCoins(paid, GameObject);
+                // The pot empties and the coins arrive in one save: quitting can lose or repeat neither.
+                using (wordsPotVariable.Batch())
+                {
+                    wordsPotVariable.CurrentFillingCount = c - paid;
+                    Coins.addCoins(paid, GameObject);
+                }
             }
         }
         CloseWordsPotDialog();

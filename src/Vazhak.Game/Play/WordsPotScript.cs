@@ -1,3 +1,5 @@
+using System.Numerics;
+using Vazhak.Game.Ui;
 using Vazhak.Engine.Animation;
 using Vazhak.Engine.Core;
 using Vazhak.Engine.UI;
@@ -59,7 +61,18 @@ public sealed class WordsPotScript : Component
         {
             shownCount = c;
             shownMax = m;
-            CountLabel.Text = c + "/" + m;
+            CountLabel.Text = WordsPotVariable.FillText(c, m);
+            // A full pot's badge turns pomegranate, and widens for the words waiting beyond it.
+            bool full = m > 0 && c >= m;
+            CountLabel.Color = full ? Color.White : Theme.BodyInk;
+            if (CountLabel.GameObject.Parent?.GetComponent<Image>() is { } pill)
+            {
+                pill.Color = full ? Theme.Alert : Theme.Coin;
+                pill.OutlineColor = full ? Theme.Darken(Theme.Alert, 0.25f) : Theme.CoinOutline;
+                float w = c > m && m > 0 ? 150 : 100;
+                pill.Transform.Size = new Vector2(w, 54);
+                CountLabel.Transform.Size = new Vector2(w - 8, 50);
+            }
         }
     }
 }

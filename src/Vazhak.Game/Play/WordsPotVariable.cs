@@ -11,6 +11,15 @@ public sealed class WordsPotVariable : Variable<SerializableDictionary>
 {
     public const string CountKey = "WordsPot_CurrentFillingCount";
 
+    /// <summary>
+    /// The pot's fill as players read it: "c/m" while it fills; once full, "m/m" and the words waiting beyond
+    /// it ("+k"), never a count past the capacity.
+    /// </summary>
+    public static string FillText(int count, int capacity) =>
+        capacity <= 0 || count < capacity ? count + "/" + capacity
+        : count == capacity ? capacity + "/" + capacity
+        : capacity + "/" + capacity + " +" + (count - capacity);
+
     private readonly ISettingsStore store;
 
     public WordsPotVariable(ISettingsStore store, CategoryVariable currentCategoryVar) : base(new SerializableDictionary())
@@ -18,6 +27,9 @@ public sealed class WordsPotVariable : Variable<SerializableDictionary>
         this.store = store;
         this.currentCategoryVar = currentCategoryVar;
     }
+
+    /// <summary>Groups the pot's writes with those of the same moment (the coins of a payout) into one save.</summary>
+    public IDisposable Batch() => store.Batch();
 
     public CategoryVariable currentCategoryVar { get; }
     public GameEvent WordsPotConsumedEvent { get; set; } = new("WordsPotConsumed");

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vazhak.Engine.Core;
 using Vazhak.Engine.Input;
+using Vazhak.Engine.UI;
 
 namespace Vazhak.Game.Progression;
 
@@ -9,7 +10,7 @@ namespace Vazhak.Game.Progression;
 /// panel that moves inside it. The wheel and dragging move the panel; a flick glides and slows down. The
 /// panel never leaves a gap above its start or below its end.
 /// </summary>
-public sealed class ScrollViewport : Component, IScrollHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed class ScrollViewport : Component, IScrollHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollIntoView
 {
     /// <summary>Virtual units the panel moves per wheel notch.</summary>
     public float WheelStep { get; set; } = 160f;
@@ -38,6 +39,22 @@ public sealed class ScrollViewport : Component, IScrollHandler, IBeginDragHandle
     }
 
     public void ScrollBy(float dy) => SetContentPosition(-Offset - dy);
+
+    /// <summary>Scrolls the least that brings <paramref name="target"/> wholly into sight (keyboard focus follows it).</summary>
+    public void ScrollIntoView(Transform2D target)
+    {
+        const float margin = 24;
+        var vm = Transform.WorldMatrix;
+        var vr = Transform.LocalRect;
+        float top = Vector2.Transform(new Vector2(vr.X, vr.Y), vm).Y, bottom = Vector2.Transform(new Vector2(vr.X, vr.Bottom), vm).Y;
+        var tm = target.WorldMatrix;
+        var tr = target.LocalRect;
+        float tTop = Vector2.Transform(new Vector2(tr.X, tr.Y), tm).Y, tBottom = Vector2.Transform(new Vector2(tr.X, tr.Bottom), tm).Y;
+        float scale = MathF.Max(1e-3f, MathF.Abs(vm.M22));
+        velocity = 0;
+        if (tTop < top + margin) ScrollBy((tTop - top - margin) / scale);
+        else if (tBottom > bottom - margin) ScrollBy((tBottom - bottom + margin) / scale);
+    }
 
     public void OnScroll(PointerEventData e)
     {

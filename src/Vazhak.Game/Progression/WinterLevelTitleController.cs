@@ -13,6 +13,9 @@ public sealed class WinterLevelTitleController : Component
     public GameModeSelector? gameModeSelector { get; set; }
     public GameObject? content { get; set; }
 
+    // The title is written only when the position changes: a new text every frame would allocate every frame.
+    private int shownIndex = -1;
+
     protected override void OnEnable() => Refresh();
     protected override void Update() => Refresh();
 
@@ -24,6 +27,9 @@ public sealed class WinterLevelTitleController : Component
         ptext.Enabled = winter;
         if (!winter || winterLevelsHolder == null) return;
         ptext.PersianDigits = true;
-        ptext.Text = TitlePrefix + (winterLevelsHolder.levelIndex + 1);
+        int index = winterLevelsHolder.levelIndex;
+        if (index == shownIndex && ptext.Text.Length > 0) return;
+        shownIndex = index;
+        ptext.Text = TitlePrefix + (index + 1);
     }
 }

@@ -61,7 +61,10 @@ public static class CoinBar
         counter.effectManager = manager;
         counter.CollectCoinAnimationEndEvent = assets.CollectCoinAnimationEndEvent;
 
-        root.AddComponent<CoinsBarHolderScript>().CoinsHolder = holder;
+        var holderScript = root.AddComponent<CoinsBarHolderScript>();
+        holderScript.CoinsHolder = holder;
+        holderScript.Navigation = assets.SceneController;
+        holderScript.CoinDialogs = assets.CoinDialogs;
     });
 
     /// <summary>One flying coin.</summary>

@@ -1,16 +1,27 @@
 using Vazhak.Engine.Core;
+using Vazhak.Engine.UI;
+using Vazhak.Game.Core;
+using Vazhak.Game.Ui;
 
 namespace Vazhak.Game.Rewards;
 
 /// <summary>
 /// The coin bar overlay: lives across every screen change, stays hidden while the intro is the active scene,
-/// and is shown from the first frame another scene is active.
+/// and is shown from the first frame another scene is active. Under a dialog where coins do not matter it sinks
+/// below the dialogs' layer, so that it dims with the rest of the screen.
 /// </summary>
 public sealed class CoinsBarHolderScript : Component
 {
     public const string IntroSceneName = "IntroScene";
 
     public GameObject? CoinsHolder { get; set; }
+    public SceneController? Navigation { get; set; }
+    public IReadOnlySet<string>? CoinDialogs { get; set; }
+
+    /// <summary>Whether the bar sits under the open dialog's dim layer.</summary>
+    public bool Dimmed { get; private set; }
+
+    private Canvas? canvas;
 
     protected override void OnEnable()
     {
@@ -20,6 +31,10 @@ public sealed class CoinsBarHolderScript : Component
 
     protected override void Update()
     {
+        var top = Navigation?.TopDialog;
+        Dimmed = top != null && CoinDialogs != null && !CoinDialogs.Contains(top);
+        canvas ??= GetComponent<Canvas>();
+        if (canvas != null) canvas.SortOrder = Dimmed ? Theme.DialogLayer - 1 : Theme.OverlayLayer;
         if (CoinsHolder == null || CoinsHolder.ActiveSelf) return;
         if (World.ActiveScene?.Name != IntroSceneName) CoinsHolder.SetActive(true);
     }

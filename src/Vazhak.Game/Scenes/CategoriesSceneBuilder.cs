@@ -66,7 +66,7 @@ public static class CategoriesSceneBuilder
         ribbon.GradientBottom = Theme.Accent;
         ribbon.ShadowColor = Theme.Shadow;
         ribbon.ShadowOffset = new Vector2(0, 6);
-        UiKit.Text(ribbon.GameObject, "Title", Title, 0, -2, 320, 100, Theme.DialogTitle, Color.White);
+        UiKit.Emboss(UiKit.Text(ribbon.GameObject, "Title", Title, 0, -2, 320, 100, Theme.DialogTitle, Color.White), Theme.Accent);
         var back = UiKit.RoundButton(bar.GameObject, BackButtonName, Icons.Get(IconKind.Back), 440, 0, Theme.Primary, 120);
         back.AddListener(assets.ClickAudio.Play);
         back.AddListener(() => assets.SceneController.LoadSceneByName(SceneCatalog.MainMenu));

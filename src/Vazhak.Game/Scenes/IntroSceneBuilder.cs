@@ -17,7 +17,7 @@ public static class IntroSceneBuilder
         var banner = UiKit.Picture(root, "NameRibbon", Art.Stamps.Banner(), 540, 820, 860, 194);
         banner.PreserveAspect = false;
         banner.Color = Theme.Accent;
-        UiKit.Text(banner.GameObject, "Name", "واژک", 0, -8, 560, 166, 140, Color.White).MinFontSize = 60;
+        UiKit.Emboss(UiKit.Text(banner.GameObject, "Name", "واژک", 0, -8, 560, 166, 140, Color.White), Theme.Accent).MinFontSize = 60;
         UiKit.Text(root, "Tagline", "بازی کلمات فارسی", 540, 1040, 900, 90, Theme.Body, Theme.TitleInk);
         var spinner = UiKit.Node(root, "Spinner", 540, 1400, 110, 110);
         spinner.AddComponent<Spinner>();

@@ -63,7 +63,7 @@ public static class LevelsSceneBuilder
         ribbon.GradientBottom = Theme.Accent;
         ribbon.ShadowColor = Theme.Shadow;
         ribbon.ShadowOffset = new Vector2(0, 6);
-        var title = UiKit.Text(ribbon.GameObject, "Title", "", 0, -2, 340, 100, Theme.DialogTitle - 4, Color.White);
+        var title = UiKit.Emboss(UiKit.Text(ribbon.GameObject, "Title", "", 0, -2, 340, 100, Theme.DialogTitle - 4, Color.White), Theme.Accent);
         var t = root.AddComponent<LevelsTitle>();
         t.category = assets.CurrentCategory;
         t.text = title;

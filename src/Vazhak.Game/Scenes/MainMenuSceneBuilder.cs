@@ -50,8 +50,11 @@ public static class MainMenuSceneBuilder
         var banner = UiKit.Picture(root, "TitleBanner", Stamps.Banner(), 540, TitleY, 780, 175);
         banner.PreserveAspect = false;
         banner.Color = Theme.Accent;
-        var name = UiKit.Text(banner.GameObject, "GameName", "واژک", 0, -8, 520, 150, 120, Color.White);
+        var name = UiKit.Emboss(UiKit.Text(banner.GameObject, "GameName", "واژک", 0, -8, 520, 150, 120, Color.White), Theme.Accent);
         name.MinFontSize = 60;
+        var hide = banner.GameObject.AddComponent<HideUnderDialogs>();
+        hide.Navigation = assets.SceneController;
+        hide.Group = banner.GameObject.AddComponent<CanvasGroup>();
 
         // The category's hut, standing on the hills, with its name below.
         var glow = UiKit.Picture(root, "HutGlow", Effects.Glow(), 540, HutY, 720, 720);
@@ -84,8 +87,7 @@ public static class MainMenuSceneBuilder
         // The row of round buttons, from the right as Persian reads.
         var row = UiKit.Node(root, "ButtonRow", 540, RowY, 1000, 260);
         var daily = RoundWithCaption(row, DailyButtonName, IconKind.Calendar, 300, Theme.Accent, DailyCaption);
-        // The daily game comes later: its place is kept, shown disabled.
-        daily.Interactable = false;
+        DailySceneParts.WireDailyButton(daily, row.Find(DailyButtonName + "Caption")!.GetComponent<Label>()!, assets);
 
         string winterName = assets.Content.Winter.Name.Length > 0 ? assets.Content.Winter.Name : "زمستان";
         var winter = RoundWithCaption(row, WinterButtonName, IconKind.Snowflake, 100, Color.Hex("#4EA8DE"), winterName);

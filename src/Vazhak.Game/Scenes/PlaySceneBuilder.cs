@@ -27,6 +27,7 @@ public static class PlaySceneBuilder
     public const string BackButtonName = "BackButton";
     public const string KeyboardHintName = "KeyboardHint";
     public const string PlayScreenName = "PlayScreen";
+    public const string WinterTitleName = "WinterLevelTitle";
 
     public static readonly Vector2 CircleCenter = new(540, 1560);
     public const float CircleRadius = 300;
@@ -45,6 +46,8 @@ public static class PlaySceneBuilder
     public static void Build(Scene scene, GameAssets assets)
     {
         var root = UiKit.Root(scene, "PlayRoot");
+        // Toasts take the text panel's place: the letters, the side buttons and the pot stay uncovered.
+        root.AddComponent<Core.Toasts.ToastPlace>().Y = TextPanelY;
         UiKit.Sky(root);
         Clouds(root);
 
@@ -62,7 +65,8 @@ public static class PlaySceneBuilder
         script.LevelParts.Add(board);
         Play.Board.BoardView.Build(board, assets);
 
-        TopBar(root, script);
+        TopBar(root, assets, script);
+        DailySceneParts.AddClock(root.Find("TopBar")!, assets);
         var textPanel = TextPanel(root, assets, script);
         script.LevelParts.Add(textPanel);
         var circle = LetterCircle(root, assets, script);
@@ -82,22 +86,36 @@ public static class PlaySceneBuilder
 
     private static void Clouds(GameObject root) => UiKit.DriftingClouds(root, CloudLayer);
 
-    private static void TopBar(GameObject root, PlayScreenScript script)
+    private static void TopBar(GameObject root, GameAssets assets, PlayScreenScript script)
     {
         var bar = UiKit.Node(root, "TopBar", 540, 90, 1080, 180);
         var back = UiKit.RoundButton(bar, BackButtonName, Icons.Get(IconKind.Back), 440, 0, Theme.Primary, 120);
         back.AddListener(script.GoBack);
 
-        // Narrow enough to leave the coin bar its corner.
-        var title = UiKit.Node(bar, "LevelTitle", 0, 4, 330, 112);
+        var label = LevelTitle(bar, "LevelTitle", out var title);
+        script.TitleContent = title;
+        script.TitleLabel = label;
+
+        // The seasonal set's title: the position in the set, shown in its mode only.
+        var winterLabel = LevelTitle(bar, WinterTitleName, out var winterTitle);
+        var winter = bar.AddComponent<Progression.WinterLevelTitleController>();
+        winter.winterLevelsHolder = assets.WinterLevels;
+        winter.gameModeSelector = assets.GameMode;
+        winter.ptext = winterLabel;
+        winter.content = winterTitle;
+    }
+
+    /// <summary>The title holder of the top bar: the saffron ribbon, narrow enough to leave the coin bar its corner.</summary>
+    private static Label LevelTitle(GameObject bar, string name, out GameObject title)
+    {
+        title = UiKit.Node(bar, name, 0, 4, 330, 112);
         var ribbon = UiKit.Rect(title, "Ribbon", 0, 0, 320, 104, Theme.Lighten(Theme.Accent, 0.1f), 52);
         ribbon.GradientBottom = Theme.Accent;
         ribbon.ShadowColor = Theme.Shadow;
         ribbon.ShadowOffset = new Vector2(0, 6);
-        var label = UiKit.Text(ribbon.GameObject, "Title", "", 0, -2, 280, 96, 58, Color.White);
+        var label = UiKit.Emboss(UiKit.Text(ribbon.GameObject, "Title", "", 0, -2, 280, 96, 58, Color.White), Theme.Accent);
         label.PersianDigits = true;
-        script.TitleContent = title;
-        script.TitleLabel = label;
+        return label;
     }
 
     private static GameObject TextPanel(GameObject root, GameAssets assets, PlayScreenScript script)
@@ -114,6 +132,11 @@ public static class PlaySceneBuilder
         var label = UiKit.Text(pill.GameObject, "Text", "", 0, -2, 860, 90, 62, Theme.TitleInk);
         label.ShrinkToFit = true;
         script.TextPanelLabel = label;
+
+        var shake = pill.GameObject.AddComponent<PanelShake>();
+        shake.Panel = pill;
+        shake.FlashColor = Theme.Alert;
+        script.PanelShake = shake;
 
         var text = pill.GameObject.AddComponent<TextPanelScript>();
         text.TextComponent = label;
@@ -199,6 +222,12 @@ public static class PlaySceneBuilder
         script.Panel = panel;
         script.PanelAnimator = panelAnimator;
 
+        // A click on the text panel ends a word chosen by clicks; the target sits over the panel, above the circle.
+        var ender = UiKit.Rect(root, "TapWordEnd", 540, TextPanelY, 900, 84, Color.Clear);
+        var tapEnd = ender.GameObject.AddComponent<TapWordEnder>();
+        tapEnd.Panel = panel;
+        tapEnd.Hit = ender;
+
         var keyboard = holder.AddComponent<KeyboardWordScript>();
         keyboard.panel = panel;
         keyboard.currentWord = assets.Word;
@@ -210,7 +239,7 @@ public static class PlaySceneBuilder
     /// <summary>One letter button: a clear hit disc, and a face that pops with a turquoise disc behind a white letter when chosen.</summary>
     private static ObjectTemplate LetterTemplate(GameAssets assets)
     {
-        var drag = new LetterDragState();
+        var drag = new LetterDragState { TapToSelect = () => assets.Preferences.TapToSelect };
         return new ObjectTemplate("Letter", go =>
         {
             go.Transform.Size = new Vector2(LetterSize, LetterSize);

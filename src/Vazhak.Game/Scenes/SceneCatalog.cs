@@ -31,6 +31,10 @@ public static class SceneCatalog
         new(MiniGameWonSceneBuilder.SceneName, true, MiniGameWonSceneBuilder.Build),
         new(MiniGameTimeUpSceneBuilder.SceneName, true, MiniGameTimeUpSceneBuilder.Build),
         new(HelpSceneBuilder.SceneName, true, HelpSceneBuilder.Build),
+        new(DailyRenameSceneBuilder.SceneName, true, DailyRenameSceneBuilder.Build),
+        new(DailyIntroSceneBuilder.SceneName, true, DailyIntroSceneBuilder.Build),
+        new(DailyLeagueLeaderboardSceneBuilder.SceneName, true, DailyLeagueLeaderboardSceneBuilder.Build),
+        new(DailyLeagueRewardSceneBuilder.SceneName, true, DailyLeagueRewardSceneBuilder.Build),
     };
 
     public static IEnumerable<string> ScreenNames => Entries.Where(e => !e.IsDialog).Select(e => e.Name);

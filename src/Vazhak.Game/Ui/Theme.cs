@@ -13,7 +13,7 @@ public static class Theme
     public static readonly Color PrimaryPressed = ArtPalette.TurquoisePressed;
     public static readonly Color PrimaryLight = Color.Hex("#3CC0C3");
     public static readonly Color Accent = ArtPalette.Saffron;
-    public static readonly Color AccentDark = Color.Hex("#C98F1A");
+    public static readonly Color AccentDark = ArtPalette.SaffronDark;
     public static readonly Color Coin = ArtPalette.CoinGold;
     public static readonly Color CoinOutline = ArtPalette.CoinOutline;
     public static readonly Color Alert = ArtPalette.Pomegranate;

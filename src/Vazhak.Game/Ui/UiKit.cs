@@ -2,6 +2,7 @@ using System.Numerics;
 using Vazhak.Engine.Core;
 using Vazhak.Engine.Rendering;
 using Vazhak.Engine.UI;
+using Vazhak.Game.Art;
 
 namespace Vazhak.Game.Ui;
 
@@ -11,6 +12,9 @@ namespace Vazhak.Game.Ui;
 /// </summary>
 public static class UiKit
 {
+    /// <summary>A dialog's title ribbon, and its closing cross.</summary>
+    public const float RibbonWidth = 700, RibbonHeight = 150, CloseSize = 132;
+
     /// <summary>A full-screen root layer of a scene; children placed in screen units.</summary>
     public static GameObject Root(Scene scene, string name, int sortOrder = Theme.ScreenLayer)
     {
@@ -72,6 +76,18 @@ public static class UiKit
         return label;
     }
 
+    /// <summary>
+    /// Light text on a coloured fill (titles, ribbons, buttons): the bold weight and a soft shadow in a deep
+    /// shade of the fill, so white stays readable on saffron and turquoise.
+    /// </summary>
+    public static Label Emboss(Label label, Color fill)
+    {
+        label.Font = FontRef.Bold;
+        label.ShadowColor = Theme.Darken(fill, 0.5f).WithAlpha(0.75f);
+        label.ShadowOffset = new Vector2(0, MathF.Max(2, label.FontSize * 0.05f));
+        return label;
+    }
+
     /// <summary>The sky gradient behind outdoor screens.</summary>
     public static Image Sky(GameObject root)
     {
@@ -98,7 +114,7 @@ public static class UiKit
         bottom.ShadowOffset = new Vector2(0, 6);
         var face = Rect(node, "Face", 0, -Theme.ButtonBase / 2, w, h, Theme.Lighten(c, 0.12f), Theme.ButtonRadius);
         face.GradientBottom = c;
-        var label = Text(face.GameObject, "Label", text, 0, -2, w - 60, h - 20, textSize, Color.White);
+        var label = Emboss(Text(face.GameObject, "Label", text, 0, -2, w - 60, h - 20, textSize, Color.White), c);
         label.MinFontSize = 28;
         var button = node.AddComponent<Button>();
         button.PressTarget = face.Transform;
@@ -122,7 +138,7 @@ public static class UiKit
         var face = Disc(node, "Face", 0, -4, d, Theme.Lighten(c, 0.12f));
         face.GradientBottom = c;
         if (icon != null) Picture(face.GameObject, "Icon", icon, 0, 0, d * 0.6f, d * 0.6f);
-        else if (glyph.Length > 0) Text(face.GameObject, "Icon", glyph, 0, 0, d * 0.7f, d * 0.7f, d * 0.45f, Color.White);
+        else if (glyph.Length > 0) Emboss(Text(face.GameObject, "Icon", glyph, 0, 0, d * 0.7f, d * 0.7f, d * 0.45f, Color.White), c);
         var button = node.AddComponent<Button>();
         button.PressTarget = face.Transform;
         button.PressOffset = new Vector2(0, 6);
@@ -162,15 +178,17 @@ public static class UiKit
         panel.ShadowColor = new Color(0, 0, 0, 0.25f);
         panel.ShadowOffset = new Vector2(0, 14);
         panel.ShadowSoftness = 30;
-        var ribbon = Rect(panel.GameObject, "Ribbon", 0, -panelHeight / 2, 640, 130, Theme.Lighten(Theme.Accent, 0.1f), 36);
-        ribbon.GradientBottom = Theme.Accent;
-        ribbon.ShadowColor = Theme.Shadow;
-        ribbon.ShadowOffset = new Vector2(0, 6);
-        Text(ribbon.GameObject, "Title", title, 0, 0, 580, 110, Theme.DialogTitle, Color.White);
+        // The title holder is the game's ribbon, with its folded ends, as on the main menu.
+        var ribbon = Picture(panel.GameObject, "Ribbon", Stamps.Banner(), 0, -panelHeight / 2 + 6, RibbonWidth, RibbonHeight);
+        ribbon.PreserveAspect = false;
+        ribbon.Color = Theme.Accent;
+        Emboss(Text(ribbon.GameObject, "Title", title, 0, -RibbonHeight * 0.11f, RibbonWidth * 0.7f, RibbonHeight * 0.66f,
+            Theme.DialogTitle, Color.White), Theme.Accent);
         if (onClose != null)
         {
-            var close = RoundButton(panel.GameObject, "Close", null, -Theme.DialogWidth / 2 + 40, -panelHeight / 2 + 40,
-                Theme.Alert, 96, "×");
+            // Large enough to read and to hit at the smallest window (a third of the virtual size: 44 px).
+            var close = RoundButton(panel.GameObject, "Close", Icons.Get(IconKind.Close), -Theme.DialogWidth / 2 + 36,
+                -panelHeight / 2 + 36, Theme.Alert, CloseSize);
             close.AddListener(onClose);
         }
         return panel.GameObject;

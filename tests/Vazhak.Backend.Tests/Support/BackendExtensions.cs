@@ -1,4 +1,4 @@
-using Vazhak.Backend.Contracts;
+using Vazhak.PlayFab;
 
 namespace Vazhak.Backend.Tests.Support;
 
@@ -6,7 +6,7 @@ public static class BackendExtensions
 {
     public static async Task<(PlayerSession Session, string Ticket)> NewPlayerAsync(this VazhakBackend backend, string device)
     {
-        var login = await backend.LoginWithAndroidDeviceIdAsync(new LoginWithAndroidDeviceIdRequest { AndroidDeviceId = device, CreateAccount = true });
+        var login = await backend.LoginWithAndroidDeviceIdAsync(new LoginWithAndroidDeviceIDRequest { AndroidDeviceId = device, CreateAccount = true });
         return (await backend.AuthenticateAsync(login.SessionTicket), login.SessionTicket);
     }
 

@@ -10,8 +10,6 @@ public static class TestDatabases
 {
     public static TheoryData<DatabaseProvider> Providers => new() { DatabaseProvider.Sqlite, DatabaseProvider.Postgres };
 
-    private static bool IsCi => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"));
-
     public static string NewTempDirectory()
     {
         var dir = Path.Combine(Path.GetTempPath(), "vazhak-tests", Guid.NewGuid().ToString("N"));
@@ -20,21 +18,15 @@ public static class TestDatabases
     }
 
     /// <summary>
-    /// Options for an empty store, or null when PostgreSQL is wanted but not configured on a developer
-    /// machine. Under CI a missing PostgreSQL is a failure, never a skip.
+    /// Options for an empty store. A PostgreSQL that is not configured skips the test with the reason (fails
+    /// it on CI), so a test using this must be a [SkippableFact] or [SkippableTheory].
     /// </summary>
-    public static async Task<DatabaseOptions?> FreshAsync(DatabaseProvider provider)
+    public static async Task<DatabaseOptions> FreshAsync(DatabaseProvider provider)
     {
         if (provider == DatabaseProvider.Sqlite)
             return new DatabaseOptions { Provider = provider, ConnectionString = $"Data Source={Path.Combine(NewTempDirectory(), "vazhak.db")}" };
 
-        var connectionString = Environment.GetEnvironmentVariable("VAZHAK_TEST_PG");
-        if (string.IsNullOrEmpty(connectionString))
-        {
-            if (IsCi)
-                throw new InvalidOperationException("VAZHAK_TEST_PG is not set. Start PostgreSQL first: eval \"$(bash .ci/postgres.sh)\"");
-            return null;
-        }
+        var connectionString = Vazhak.Tests.Requires.Postgres();
         var schema = "t_" + Guid.NewGuid().ToString("N");
         await using (var connection = new NpgsqlConnection(connectionString))
         {
@@ -48,13 +40,12 @@ public static class TestDatabases
 
     /// <summary>A backend on a fresh SQLite file.</summary>
     public static async Task<VazhakBackend> OpenSqliteAsync(TimeProvider clock, Action<BackendOptions>? configure = null) =>
-        (await OpenBackendAsync(DatabaseProvider.Sqlite, clock, configure))!;
+        await OpenBackendAsync(DatabaseProvider.Sqlite, clock, configure);
 
-    /// <summary>A backend on a fresh store, or null (PostgreSQL not configured locally).</summary>
-    public static async Task<VazhakBackend?> OpenBackendAsync(DatabaseProvider provider, TimeProvider clock, Action<BackendOptions>? configure = null)
+    /// <summary>A backend on a fresh store (see <see cref="FreshAsync"/> for a missing PostgreSQL).</summary>
+    public static async Task<VazhakBackend> OpenBackendAsync(DatabaseProvider provider, TimeProvider clock, Action<BackendOptions>? configure = null)
     {
         var database = await FreshAsync(provider);
-        if (database is null) return null;
         var options = new BackendOptions { Database = database };
         configure?.Invoke(options);
         return await VazhakBackend.OpenAsync(options, clock, Path.Combine(NewTempDirectory(), "unused.db"));

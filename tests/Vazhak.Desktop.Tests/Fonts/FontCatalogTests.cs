@@ -56,6 +56,25 @@ public class FontCatalogTests
         Assert.Equal("DejaVu Sans", catalog.Fallbacks[0].Family);
     }
 
+    [Theory]
+    [InlineData(new[] { "Regular", "Bold", "SemiBold", "Bold Italic", "ExtraBold" }, "Bold")]
+    [InlineData(new[] { "Regular", "SemiBold", "Italic" }, null)]
+    [InlineData(new[] { "Regular" }, null)]
+    public void Titles_take_the_label_familys_upright_bold_face_and_none_when_it_has_none(string[] styles, string? expected)
+    {
+        using var dir = new TempFontDir();
+        for (int i = 0; i < styles.Length; i++) dir.Write($"v{i}.ttf", FontFixtures.Complete("Vazirmatn", styles[i]));
+        // Another family's bold is never taken for the label font's.
+        dir.Write("other-bold.ttf", FontFixtures.Complete("Zar Test", "Bold"));
+        var lines = new List<string>();
+        var catalog = FontCatalog.Discover(dir.Path, lines.Add);
+        Assert.Equal("Vazirmatn", catalog.LabelFace!.Family);
+        Assert.Equal("Regular", catalog.LabelFace.Style);
+        Assert.Equal(expected, catalog.LabelBoldFace?.Style);
+        if (expected != null) Assert.Equal("Vazirmatn", catalog.LabelBoldFace!.Family);
+        Assert.Equal(expected != null, lines.Any(l => l.Contains("titles use Vazirmatn Bold")));
+    }
+
     [Fact]
     public void Without_any_Persian_font_there_is_no_label_font_and_the_log_says_what_to_install()
     {

@@ -54,12 +54,12 @@ internal static class FontFixtures
     }
 
     /// <summary>A font that maps everything labels need.</summary>
-    public static byte[] Complete(string family)
+    public static byte[] Complete(string family, string style = "Regular")
     {
         var cps = FontCatalog.PersianLetters.Select(c => (int)c).Concat(FontCatalog.RequiredForLabels).Append(' ').Distinct().ToArray();
         var map = new Dictionary<int, int>();
         for (int i = 0; i < cps.Length; i++) map[cps[i]] = i + 1;
-        return Build(family, map, Enumerable.Repeat((ushort)600, cps.Length + 1).ToArray());
+        return Build(family, map, Enumerable.Repeat((ushort)600, cps.Length + 1).ToArray(), style: style);
     }
 
     /// <summary>An installed font file by name (the CI machine installs these packages).</summary>

@@ -18,7 +18,7 @@ public class FribidiComparisonTests(ITestOutputHelper output)
 
     public static TheoryData<string> CorpusFiles => new() { "game-texts.txt", "dictionary-words.txt", "sentences.txt" };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(CorpusFiles))]
     public void CorpusMatchesFribidi(string file)
     {
@@ -27,7 +27,7 @@ public class FribidiComparisonTests(ITestOutputHelper output)
         Compare(file, lines);
     }
 
-    [Fact]
+    [SkippableFact]
     public void RandomMixedLinesMatchFribidi()
     {
         // Letters, ZWNJ, tatweel, marks, the three kinds of digits, Latin, punctuation, brackets and blanks at random.
@@ -71,7 +71,7 @@ public class FribidiComparisonTests(ITestOutputHelper output)
 
     private static string[] RunFribidi(string[] lines)
     {
-        var start = new ProcessStartInfo("fribidi")
+        var start = new ProcessStartInfo(Vazhak.Tests.Requires.Program("fribidi", "apt-get install libfribidi-bin"))
         {
             RedirectStandardInput = true,
             RedirectStandardOutput = true,

@@ -99,6 +99,24 @@ public class CoinVariableTests
         Assert.Equal(55, new CoinVariable(store).getCoins());
     }
 
+    [Theory]
+    [InlineData(int.MaxValue, 10, int.MaxValue)]
+    [InlineData(int.MaxValue - 3, 10, int.MaxValue)]
+    [InlineData(int.MinValue + 2, -45, int.MinValue)]
+    [InlineData(200, -245, -45)]
+    [InlineData(200, 24, 224)]
+    public void A_balance_stops_at_the_ends_of_its_range_instead_of_wrapping(int balance, int amount, int expected)
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt("PlayerCoins", balance);
+        var coins = new CoinVariable(store);
+        coins.addCoins(amount);
+        Assert.Equal(expected, coins.getCoins());
+        store.SetInt("PlayerCoins", balance);
+        coins.depositCoins(amount);
+        Assert.Equal(expected, new CoinVariable(store).getCoins());
+    }
+
     [Fact]
     public void AddCoins_with_a_parent_raises_the_plain_event_first_then_the_one_with_the_parent()
     {

@@ -75,8 +75,8 @@ public class LevelTextTests
     [InlineData("ابF00", "1 cells for 2 letters")]
     [InlineData("ابF000110", "3 cells for 2 letters")]
     [InlineData("ABF0001", "not one of the game's 32 letters")]
-    [InlineData("ايF0001", "not one of the game's 32 letters")]
-    [InlineData("كاF0001", "not one of the game's 32 letters")]
+    [InlineData("اةF0001", "not one of the game's 32 letters")]
+    [InlineData("ىاF0001", "not one of the game's 32 letters")]
     [InlineData("ا1F0001", "not one of the game's 32 letters")]
     [InlineData("ا بF000110", "not one of the game's 32 letters")]
     [InlineData("ابFT0001", "word 2 is empty")]
@@ -93,6 +93,17 @@ public class LevelTextTests
     [InlineData("آبF0001")]
     [InlineData("گنجFجنگT000111102021")]
     public void Playable_texts_are_accepted(string text) => Assert.True(JsonData.TryParse(text, out _, out _));
+
+    [Theory]
+    [InlineData("كيكFيكF0001021112", "کیک", "یک")]
+    [InlineData("پاكTكارF000110111220", "پاک", "کار")]
+    public void The_arabic_yeh_and_kaf_of_an_arabic_keyboard_read_as_the_persian_letters(string text, string first, string second)
+    {
+        Assert.True(JsonData.TryParse(text, out var data, out var reason), reason);
+        Assert.Equal([first, second], data!.jMainWords);
+        Assert.Equal([first, second], data.jwords.Select(w => w.word));
+        Assert.DoesNotContain(data.jMainWords, w => w.Contains('\u064A') || w.Contains('\u0643'));
+    }
 
     [Fact]
     public void Writing_refuses_what_the_text_cannot_carry()
@@ -157,7 +168,7 @@ public class LevelFromTextTests
     [InlineData("گنجFجنگT000111102099")]
     [InlineData("گنجFجنگT000111102021,")]
     [InlineData("گنجFجنگT0001111020")]
-    [InlineData("گنجFجنكT000111102021")]
+    [InlineData("گنجFجنةT000111102021")]
     public void A_refused_text_leaves_the_level_as_it_was_and_says_why(string text)
     {
         var level = LaidOutLevel(43);

@@ -40,7 +40,7 @@ public class WordsPotDialogTests
     private void Capacity(int m) => category.setValue(new LevelCategory(store) { MaxWordsPotFillingCount = m });
 
     [Theory]
-    [InlineData(10, 23, 20, 3, "23/10", 1f)]
+    [InlineData(10, 23, 20, 3, "10/10 +13", 1f)]
     [InlineData(10, 9, 0, 9, "9/10", 0.9f)]
     [InlineData(10, 10, 10, 0, "10/10", 1f)]
     [InlineData(5, 0, 0, 0, "0/5", 0f)]

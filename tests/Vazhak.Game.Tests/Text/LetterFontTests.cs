@@ -159,14 +159,38 @@ public class LetterFontTests
         new(store) { defaultFontIndex = defaultIndex, GFonts = Fonts("A", "B", "C") };
 
     [Fact]
-    public void A_new_player_sees_the_default_font_and_a_choice_is_saved_by_index()
+    public void A_new_player_sees_the_default_font_and_a_choice_is_saved_by_family()
     {
         var v = Variable();
         Assert.Equal("B", v.currentGFont!.shoppingName);
         Assert.False(store.HasKey("CurrentGFont"));
         v.currentGFont = v.GFonts[2];
-        Assert.Equal(2, store.GetInt("CurrentGFont"));
+        Assert.Equal("C", store.GetString("CurrentGFont"));
         Assert.Equal("C", v.currentGFont!.shoppingName);
+    }
+
+    [Fact]
+    public void The_chosen_font_stays_chosen_when_other_fonts_come_and_go()
+    {
+        var v = Variable();
+        v.currentGFont = v.GFonts[2];
+        // A font installed before it, then one removed: the same family is shown.
+        Assert.Equal("C", new GFontVariable(store) { defaultFontIndex = 1, GFonts = Fonts("A", "AA", "B", "C") }.currentGFont!.shoppingName);
+        Assert.Equal("C", new GFontVariable(store) { defaultFontIndex = 1, GFonts = Fonts("B", "C") }.currentGFont!.shoppingName);
+        Assert.Equal(1, GFontVariable.ChosenIndex(store, ["B", "C"], 0));
+        // Removed itself: the default, with the choice kept for when it comes back.
+        Assert.Equal("B", new GFontVariable(store) { defaultFontIndex = 1, GFonts = Fonts("A", "B") }.currentGFont!.shoppingName);
+        Assert.Equal("C", store.GetString("CurrentGFont"));
+    }
+
+    [Fact]
+    public void An_older_save_by_index_is_read_once_and_saved_again_by_family()
+    {
+        store.SetInt("CurrentGFont", 2);
+        Assert.Equal(2, GFontVariable.ChosenIndex(store, ["A", "B", "C"], 1));
+        Assert.Equal("C", Variable().currentGFont!.shoppingName);
+        Assert.Equal("C", store.GetString("CurrentGFont"));
+        Assert.Equal("C", new GFontVariable(store) { GFonts = Fonts("C", "A", "B") }.currentGFont!.shoppingName);
     }
 
     [Fact]
@@ -174,9 +198,9 @@ public class LetterFontTests
     {
         var v = Variable();
         v.currentGFont = new GFont { shoppingName = "Z" };
-        Assert.Equal(0, store.GetInt("CurrentGFont", -1));
+        Assert.Equal("A", store.GetString("CurrentGFont"));
         v.currentGFont = new GFont { shoppingName = "C" };
-        Assert.Equal(2, store.GetInt("CurrentGFont"));
+        Assert.Equal("C", store.GetString("CurrentGFont"));
     }
 
     [Theory]
@@ -188,7 +212,7 @@ public class LetterFontTests
     public void The_chosen_index_is_read_from_the_store_without_the_fonts(int? saved, int count, int defaultIndex, int expected)
     {
         if (saved is { } s) store.SetInt("CurrentGFont", s);
-        Assert.Equal(expected, GFontVariable.ChosenIndex(store, count, defaultIndex));
+        Assert.Equal(expected, GFontVariable.ChosenIndex(store, Enumerable.Range(0, count).Select(i => "F" + i).ToList(), defaultIndex));
     }
 
     [Theory]
@@ -222,7 +246,7 @@ public class LetterFontTests
         Assert.Equal(new[] { true, false, true }, buttons.Select(b => b.grayScaler!.Enabled));
 
         buttons[2].OnClick();
-        Assert.Equal(2, store.GetInt("CurrentGFont"));
+        Assert.Equal("C", store.GetString("CurrentGFont"));
         Assert.Equal("انجام شد", toaster.LastToast);
         world.Step(0.02f);
         Assert.Equal(new[] { true, true, false }, buttons.Select(b => b.grayScaler!.Enabled));
@@ -231,7 +255,7 @@ public class LetterFontTests
         int toasts = scene.RootObjects[0].Children.Count;
         buttons[2].OnClick();
         Assert.True(scene.RootObjects[0].Children.Count > toasts);
-        Assert.Equal(2, store.GetInt("CurrentGFont"));
+        Assert.Equal("C", store.GetString("CurrentGFont"));
         Assert.Equal("انجام شد", toaster.LastToast);
     }
 }

@@ -128,4 +128,21 @@ public class TextFieldTests
         world.Step(0.02f);
         Assert.Equal("", field.TextLabel.Text);
     }
+
+    [Fact]
+    public void Counting_code_points_lets_a_letter_outside_the_basic_plane_count_once_and_never_splits_it()
+    {
+        field.CountCodePoints = true;
+        field.MaxLength = 4;
+        field.Text = "😀ab😀c";
+        Assert.Equal("😀ab😀", field.Text);
+        field.Text = "";
+        field.Focus();
+        Type("ab😀");
+        Type("😀😀");
+        Assert.Equal("ab😀😀", field.Text);
+        field.CountCodePoints = false;
+        field.Text = "😀ab😀c";
+        Assert.Equal("😀ab", field.Text);
+    }
 }

@@ -1,7 +1,7 @@
 using Vazhak.Game.Automation;
 using Vazhak.Game.Content;
 using Vazhak.Game.Platform;
-using Vazhak.Game.Platform.PlayFab;
+using Vazhak.PlayFab;
 using Vazhak.Game.Progression.Completion;
 using Vazhak.Game.Scenes;
 
@@ -62,9 +62,9 @@ public class DailyScenarios
         int elapsed = (int)(game.Assets.Clock.Now - start).TotalSeconds;
         CompletionFixture.Continue(game);
         var update = Assert.Single(backend.RequestsOf<UpdatePlayerStatisticsRequest>());
-        var stat = Assert.Single(update.Statistics);
+        var stat = Assert.Single(update.Statistics!)!;
         Assert.Equal(ChangeLevelScript.LeaderboardStatistic, stat.StatisticName);
-        Assert.InRange(stat.Value, 86400 - elapsed - 1, 86400 - elapsed);
+        Assert.InRange(stat.Value!.Value, 86400 - elapsed - 1, 86400 - elapsed);
         game.Frames(2);
         Assert.Equal(SceneCatalog.MainMenu, game.CurrentScreen);
     }
@@ -75,9 +75,11 @@ public class DailyScenarios
         var (game, backend) = Daily();
         backend.LoggedIn = true;
         backend.Enqueue<UpdatePlayerStatisticsRequest>(PlayFabOutcome.Fail(PlayFabErrorCode.InvalidRequest, "refused"));
+        game.ExpectErrors = true;
         PlayAll(game);
         CompletionFixture.Continue(game);
         game.Frames(2);
+        Assert.Contains(game.World.Errors, e => e.Contains("the statistic was not updated"));
         Assert.Equal(ChangeLevelScript.TryAgainMessage, game.Assets.Toaster.LastToast);
         Assert.True(game.Shows(ChangeLevelScript.TryAgainMessage));
         Assert.True(CompletionFixture.PanelOpen(game));
@@ -94,9 +96,11 @@ public class DailyScenarios
     {
         var (game, backend) = Daily();
         backend.Enqueue<LoginWithAndroidDeviceIDRequest>(PlayFabOutcome.Fail(code));
+        game.ExpectErrors = true;
         PlayAll(game);
         CompletionFixture.Continue(game);
         game.Frames(2);
+        Assert.Single(game.World.Errors, e => e.Contains("login failed"));
         var login = Assert.Single(backend.RequestsOf<LoginWithAndroidDeviceIDRequest>());
         Assert.True(login.CreateAccount);
         Assert.Equal(game.World.Services.DeviceModel, login.AndroidDevice);

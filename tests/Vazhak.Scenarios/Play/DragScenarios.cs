@@ -19,12 +19,21 @@ public class DragScenarios
         game.Frame();
     }
 
-    [Fact]
-    public void Pressing_one_letter_and_lifting_classifies_a_one_letter_word_once()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // then the press is a click: the letter waits, and Enter ends the word
+    public void Pressing_one_letter_and_lifting_classifies_a_one_letter_word_once(bool tapToSelect)
     {
+        game.Assets.Preferences.TapToSelect = tapToSelect;
         game.PointerDown(a);
         game.PointerUp();
         game.Frames(3);
+        if (tapToSelect)
+        {
+            Assert.Empty(game.WordResults);
+            game.PressKey(Vazhak.Engine.Input.Key.Enter);
+            game.Frames(3);
+        }
         Assert.Equal([("گ", WordStates.NotFound)], game.WordResults);
         Assert.Empty(game.Assets.Word.Letters);
     }

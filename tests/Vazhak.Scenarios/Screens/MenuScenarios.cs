@@ -106,7 +106,7 @@ public class MenuScenarios
         Assert.NotEmpty(fonts);
         int pick = fonts.Count - 1;
         Assert.True(game.TapNamed(SettingsFontSceneBuilder.FontButtonPrefix + pick));
-        Assert.Equal(pick, game.Store.GetInt("CurrentGFont"));
+        Assert.Equal(fonts[pick].shoppingName, game.Store.GetString("CurrentGFont"));
         Assert.Equal("انجام شد", game.Assets.Toaster.LastToast);
         game.Frame();
         var chosen = game.Find(SettingsFontSceneBuilder.FontButtonPrefix + pick)!.GetComponent<GrayScaler>()!;

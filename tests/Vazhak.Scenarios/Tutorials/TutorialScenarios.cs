@@ -88,6 +88,29 @@ public class TutorialScenarios
     }
 
     [Fact]
+    public void A_word_typed_while_its_step_shows_ends_that_step_and_is_never_asked_for_again()
+    {
+        var store = new MemorySettingsStore();
+        var game = Open(1, store);
+        game.Tap(game.Find(TutorialOverlays.DimName));
+        game.Frames(40);
+        Assert.True(game.Shows(TutorialContent.Level1First[1].Text));
+        // Typed on the keyboard instead of dragged, while the overlay still shows.
+        game.TypeWord(TutorialManager.Level1First);
+        game.Frames(2);
+        Assert.Null(Overlay(game));
+
+        game.Seconds(2f);
+        Assert.StartsWith("guideLevel1_2", Overlay(game));
+        game.TypeWord(TutorialManager.Level1Second);
+        game.Frames(2);
+        Assert.Null(Overlay(game));
+        game.Seconds(3f);
+        Assert.False(game.Shows(TutorialContent.Level1First[1].Text));
+        Assert.False(game.Shows(TutorialContent.Level1Second[0].Text));
+    }
+
+    [Fact]
     public void Level_2_shows_its_second_overlay_after_ten_seconds_unless_a_finger_is_down_then()
     {
         var store = new MemorySettingsStore();

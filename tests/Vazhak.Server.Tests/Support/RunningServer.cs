@@ -40,12 +40,11 @@ public sealed class RunningServer : IAsyncDisposable
     public string CertificatePemPath => Path.Combine(DataDirectory, "server-certificate.crt");
     public VazhakBackend Backend => _app.Services.GetRequiredService<VazhakBackend>();
 
-    /// <summary>Starts a server on a fresh store, or on <paramref name="shared"/>; null when PostgreSQL is not configured locally.</summary>
-    public static async Task<RunningServer?> StartAsync(DatabaseProvider provider, TimeProvider clock, IDictionary<string, string?>? settings = null,
+    /// <summary>Starts a server on a fresh store, or on <paramref name="shared"/> (a PostgreSQL that is not configured skips the test).</summary>
+    public static async Task<RunningServer> StartAsync(DatabaseProvider provider, TimeProvider clock, IDictionary<string, string?>? settings = null,
         DatabaseOptions? shared = null, ILoggerProvider? logs = null)
     {
         var database = shared ?? await TestDatabases.FreshAsync(provider);
-        if (database is null) return null;
         var dataDirectory = TestDatabases.NewTempDirectory();
         var config = new Dictionary<string, string?>
         {

@@ -77,6 +77,10 @@ const script = (FunctionName, FunctionParameter) => call("ExecuteCloudScript", {
   expect(!Number.isNaN(Date.parse(date.FunctionResult.date)), "a parsable date");
   step("ExecuteCloudScript getServerDate", date.FunctionResult.date);
 
+  const config = await call("GetTitleData", { Keys: ["free_coins_config", "not_set"] });
+  expect(JSON.parse(config.Data.free_coins_config).telegram_coins === 40 && !("not_set" in config.Data), "title data by key");
+  step("GetTitleData", Object.keys(config.Data));
+
   await login(inviterDevice);
   const prize = await call("AddUserVirtualCurrency", { VirtualCurrency: "CN", Amount: 0 });
   expect(prize.Balance === 100, "the inviter's prize waits in CN");

@@ -8,13 +8,16 @@ using Vazhak.Game.Scenes;
 namespace Vazhak.Game.Core.Toasts;
 
 /// <summary>
-/// A short message: a dark pill near the bottom of the screen that fades in (0.2 s), stays (1.6 s) and fades
-/// out (0.3 s); then it disables its object, which removes it.
+/// A short message: an opaque dark pill as wide as its text (up to <see cref="MaxWidth"/>, then wrapped) that
+/// fades in (0.2 s), stays (1.6 s) and fades out (0.3 s); then it disables its object, which removes it. It
+/// sits at <see cref="PillY"/> unless the screen names a place that covers none of its buttons.
 /// </summary>
 public sealed class ToastPrefab : PrefabBase<ToastPrefab>
 {
     public const float FadeIn = 0.2f, Stay = 1.6f, FadeOut = 0.3f;
     public const float PillY = 1480f;
+    public const float MaxWidth = 900f;
+    private const float Padding = 64f, LineStep = 62f;
 
     private float age;
     private CanvasGroup? group;
@@ -38,27 +41,39 @@ public sealed class ToastPrefab : PrefabBase<ToastPrefab>
     });
 
     /// <summary>Shows <paramref name="text"/> under <paramref name="parent"/> at its origin.</summary>
-    public static ToastPrefab ShowToast(GameObject parent, string text, Color color)
+    public static ToastPrefab ShowToast(GameObject parent, string text, Color color, float y = PillY)
     {
         var toast = Create(Template, parent, Vector2.Zero);
-        toast.Apply(text, color);
+        toast.Apply(text, color, y);
         return toast;
     }
 
-    private void Apply(string text, Color color)
+    /// <summary>Shows another message in this toast's place, at once and for a full stay: toasts never pile up.</summary>
+    public void Replace(string text, Color color, float y)
+    {
+        Apply(text, color, y);
+        age = MathF.Min(age, FadeIn);
+    }
+
+    private void Apply(string text, Color color, float y)
     {
         if (ToastText == null) return;
         ToastText.Text = text ?? "";
         ToastText.Color = color;
-        // A long message gets a taller pill rather than spilling out of it.
         var pill = ToastText.GameObject.Parent!;
-        float lines = Math.Clamp(MathF.Ceiling(World.TextMeasurer.MeasureWidth(Engine.Rendering.FontRef.Default,
-            ToastText.DisplayText, Theme.Body) / 780f), 1, 4);
-        pill.Transform.Size = new Vector2(860, 60 + lines * 62);
-        ToastText.Transform.Size = new Vector2(800, lines * 62 + 40);
+        float inner = MaxWidth - Padding;
+        float width = World.TextMeasurer.MeasureWidth(Engine.Rendering.FontRef.Default,
+            Engine.UI.Label.ShapeLine(ToastText.Text, false), Theme.Body);
+        // A long message wraps in a taller pill rather than spilling out of it.
+        float lines = Math.Clamp(MathF.Ceiling(width / inner), 1, 4);
+        float w = lines > 1 ? MaxWidth : MathF.Max(260, width + Padding + 8);
+        pill.Transform.LocalPosition = new Vector2(World.VirtualWidth / 2f, y);
+        pill.Transform.Size = new Vector2(w, 56 + lines * LineStep);
+        ToastText.Transform.Size = new Vector2(w - Padding + 8, lines * LineStep + 36);
     }
 
     public float Age => age;
+    public bool Showing => !IsDestroyed && GameObject.ActiveInHierarchy && age < FadeIn + Stay + FadeOut;
 
     protected override void Update()
     {

@@ -21,8 +21,13 @@ public sealed class Toaster
         var root = FirstCanvasRoot(world);
         if (root == null) return;
         LastToast = text;
-        ToastPrefab.ShowToast(root, text, ToastColor);
+        float y = root.GetComponentInChildren<ToastPlace>()?.Y ?? ToastPrefab.PillY;
+        // A second message close after the first takes its place instead of drawing over it.
+        if (current != null && current.Showing && current.GameObject.Parent == root) current.Replace(text, ToastColor, y);
+        else current = ToastPrefab.ShowToast(root, text, ToastColor, y);
     }
+
+    private ToastPrefab? current;
 
     internal static GameObject? FirstCanvasRoot(World world)
     {

@@ -20,6 +20,7 @@ public sealed class BoardOfLettersBehaviour : Component
 {
     private readonly List<StumpPrefab> stamps = new();
     private readonly List<Vector3> centres = new();
+    private readonly List<Vector2> tagAnchors = new();
     private readonly GameEvent.Listener onLevelChanged;
 
     public BoardOfLettersBehaviour() => onLevelChanged = _ => CreateLetters();
@@ -100,6 +101,7 @@ public sealed class BoardOfLettersBehaviour : Component
 
         if (stumpPrefab != null)
         {
+            tagAnchors.Clear();
             foreach (var word in lvl.board.Words)
             {
                 centres.Clear();
@@ -115,6 +117,7 @@ public sealed class BoardOfLettersBehaviour : Component
                 // A ribbon longer than its word's cells stays on the board rather than hanging off its edge.
                 var inside = BoardGeometry.KeepInside(centre, stamp.Transform.Size, angle, Height);
                 if (inside != centre) stamp.Transform.LocalPosition = BoardGeometry.ToLocal(inside);
+                stamp.PlaceTag(TagAnchor(centres[0], s, stamp.TagSize));
                 stamps.Add(stamp);
             }
         }
@@ -132,6 +135,24 @@ public sealed class BoardOfLettersBehaviour : Component
         }
         foreach (var cell in prefabs) cell.updateArrow();
         BuildCount++;
+    }
+
+    /// <summary>
+    /// Where a word's tag sits: across the top edge of its first cell, clear of the letter; when another word's
+    /// tag already sits there, across the bottom edge. Kept on the board.
+    /// </summary>
+    private Vector2 TagAnchor(Vector3 firstCell, float tile, Vector2 size)
+    {
+        float side = Height;
+        float x = Math.Clamp(firstCell.X, MathF.Min(size.X / 2, side / 2), MathF.Max(side - size.X / 2, side / 2));
+        // The top row's tags may reach a little above the board (the gap below the top bar), never onto a letter.
+        var top = new Vector2(x, -(firstCell.Y + tile / 2));
+        var bottom = new Vector2(x, -MathF.Max(firstCell.Y - tile / 2, size.Y / 2 - 12));
+        var anchor = top;
+        foreach (var used in tagAnchors)
+            if (Vector2.DistanceSquared(used, top) < size.Y * size.Y) { anchor = bottom; break; }
+        tagAnchors.Add(anchor);
+        return anchor;
     }
 
     /// <summary>The cell on a board position, or none.</summary>

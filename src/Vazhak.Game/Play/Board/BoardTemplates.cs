@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vazhak.Engine.Animation;
 using Vazhak.Engine.Core;
+using Vazhak.Engine.Rendering;
 using Vazhak.Engine.UI;
 using Vazhak.Game.Art;
 using Vazhak.Game.Text;
@@ -17,6 +18,12 @@ public static class BoardTemplates
     public const float RevealLength = 0.32f;
     /// <summary>Seconds of the stamp coming down, and of its settling wobble after.</summary>
     public const float SlamLength = 0.2f, SettleLength = 0.3f;
+    /// <summary>Seconds the ribbon takes to fold into its tag.</summary>
+    public const float FoldLength = 0.35f;
+    /// <summary>Seconds a stamp shows where its word is when the word is spelled again.</summary>
+    public const float RemindLength = 0.8f;
+    /// <summary>The tag's text size: the type scale's small size, whatever the board's pitch.</summary>
+    public const float TagTextSize = 38;
 
     public static ObjectTemplate Cell(BoardLinks links) => new("LetterBoard", go =>
     {
@@ -42,6 +49,12 @@ public static class BoardTemplates
         cell.image = Picture(body, "Tile");
         cell.dotsImage = Picture(body, "Dots");
         cell.dotsImage.Color = Color.Hex("#B9A888").WithAlpha(0.9f);
+        var mark = new GameObject("HiddenMark", body).AddComponent<Image>();
+        mark.Shape = ShapeKind.Ellipse;
+        mark.RaycastTarget = false;
+        mark.Color = Color.Hex("#D9CBB2");
+        mark.Enabled = false;
+        cell.hiddenMark = mark;
 
         var coin = new GameObject("Coin", body);
         cell.coinsObject = coin;
@@ -150,21 +163,48 @@ public static class BoardTemplates
             gameModeSelector = links.GameMode,
             coinAudio = links.CoinAudio,
         };
-        stamp.stampBorderImage = Picture(go, "Ribbon");
-        stamp.stitchImage = Picture(go, "Stitches");
+        // The ribbon that slams over the word, and the tag it folds into.
+        var band = new GameObject("Band", go);
+        stamp.BandGroup = band.AddComponent<CanvasGroup>();
+        stamp.stampBorderImage = Picture(band, "Ribbon");
+        stamp.stitchImage = Picture(band, "Stitches");
         stamp.stitchImage.Color = Color.White.WithAlpha(0.85f);
-        var textGo = new GameObject("Word", go);
+        var textGo = new GameObject("Word", band);
         var label = textGo.AddComponent<Label>();
         label.Alignment = TextAlign.Center;
         label.Color = Color.White;
         label.ShrinkToFit = true;
         label.MinFontSize = 16;
+        label.Font = FontRef.Bold;
+        label.ShadowColor = new Color(0, 0, 0, 0.3f);
         stamp.PText = textGo.AddComponent<PersianText>();
+
+        var tag = new GameObject("Tag", go);
+        stamp.TagGroup = tag.AddComponent<CanvasGroup>();
+        stamp.TagGroup.Alpha = 0;
+        var tagBack = tag.AddComponent<Image>();
+        tagBack.Shape = ShapeKind.RoundedRect;
+        tagBack.RaycastTarget = false;
+        tagBack.ShadowColor = new Color(0, 0, 0, 0.22f);
+        tagBack.ShadowOffset = new Vector2(0, 4);
+        tagBack.ShadowSoftness = 8;
+        tagBack.OutlineWidth = 3;
+        tagBack.OutlineColor = Color.White.WithAlpha(0.9f);
+        stamp.TagImage = tagBack;
+        var tagText = new GameObject("Text", tag).AddComponent<Label>();
+        tagText.Alignment = TextAlign.Center;
+        tagText.Color = Color.White;
+        tagText.FontSize = TagTextSize;
+        tagText.Font = FontRef.Bold;
+        tagText.ShadowColor = new Color(0, 0, 0, 0.35f);
+        tagText.ShadowOffset = new Vector2(0, 2);
+        stamp.TagLabel = tagText;
 
         var a = go.AddComponent<Animator>();
         stamp.animator = a;
         a.AddBool(StumpPrefab.IsActiveFlag);
         a.AddTrigger(StumpPrefab.ActivateTrigger);
+        a.AddTrigger(StumpPrefab.RemindTrigger);
         AnimatorState Look(StampLook look, float length = 0)
         {
             var s = a.AddState(look.ToString(), length);
@@ -174,14 +214,19 @@ public static class BoardTemplates
         var waiting = Look(StampLook.Waiting);
         var slam = Look(StampLook.Slam, SlamLength);
         var settle = Look(StampLook.Settle, SettleLength);
+        var fold = Look(StampLook.Fold, FoldLength);
         var stamped = Look(StampLook.Stamped);
+        var remind = Look(StampLook.Remind, RemindLength);
         a.DefaultState = waiting.Name;
         waiting.AddTransition(stamped.Name).When(StumpPrefab.IsActiveFlag);
         a.AddAnyStateTransition(slam.Name).When(StumpPrefab.ActivateTrigger);
         slam.OnEnd(an => an.GetComponent<StumpPrefab>()?.OnStampAnimationEnd());
         slam.AddTransition(settle.Name).AtExitTime(1);
         settle.OnEnd(an => an.GetComponent<StumpPrefab>()?.OnStumpAnimationEnd());
-        settle.AddTransition(stamped.Name).AtExitTime(1);
+        settle.AddTransition(fold.Name).AtExitTime(1);
+        fold.AddTransition(stamped.Name).AtExitTime(1);
+        stamped.AddTransition(remind.Name).When(StumpPrefab.RemindTrigger);
+        remind.AddTransition(stamped.Name).AtExitTime(1);
         go.AddComponent(stamp);
     });
 

@@ -6,7 +6,7 @@ namespace Vazhak.Game.Play.Board;
 /// <summary>
 /// Puts the letter board into the play screen's board area: the square grid with its three drawing layers
 /// (cells, arrows between letters, stamps), the component that builds it for every level shown, the camera
-/// shake of a landing stamp, and an empty holder for the mini game's board.
+/// shake of a landing stamp (the board's own), and an empty holder for the mini game's board.
 /// </summary>
 public static class BoardView
 {
@@ -42,9 +42,15 @@ public static class BoardView
             CoinAudio = assets.BoardCoinAudio,
         };
         var board = Build(boardArea, links, assets.CurrentLevel.ChangeEvent);
-        var root = boardArea;
-        while (root.Parent != null) root = root.Parent;
-        board.Board!.AddComponent(new CameraShake { ShakeEvent = assets.StampAnimationEndEvent, Target = root.Transform });
+        // The board shakes, not the whole screen: a moved screen would bare the window's edge.
+        board.Board!.AddComponent(new CameraShake { ShakeEvent = assets.StampAnimationEndEvent, Target = board.Board.Transform });
+        var celebration = board.Board.AddComponent(new BoardCelebration
+        {
+            Board = board,
+            LastLetterEvent = assets.LevelFinishedBeforAnimationEvent,
+            StampLandedEvent = assets.StampAnimationEndEvent,
+        });
+        BoardCelebration.AddConfetti(celebration, board.StampLayer!, assets.WordColors.Colors);
         return board;
     }
 

@@ -109,6 +109,12 @@ public sealed class LetterBoardPrefab : PooledComponent
     /// <summary>The tile colour of a hint-revealed cell of a word of <paramref name="color"/>.</summary>
     public static Color HintColor(Color color) => Color.Lerp(Color.White, color.WithAlpha(1), HintShare);
 
+    /// <summary>The letter's ink on a hinted tile of a word of <paramref name="color"/>.</summary>
+    public static Color HintInk(Color color) => ArtPalette.Shade(color.WithAlpha(1), -0.55f);
+
+    /// <summary>The mark on an unrevealed letter's tile.</summary>
+    public Image? hiddenMark { get; set; }
+
     /// <summary>
     /// A prepared cell from the template's pool, centred at (<paramref name="posX"/>, <paramref name="posY"/>) in
     /// board space (origin at the lower-left corner, y up), for <paramref name="letter"/> or for an empty cell.
@@ -133,6 +139,7 @@ public sealed class LetterBoardPrefab : PooledComponent
         }
         parent = board;
         tutorialBoardAnim = false;
+        Transform.UniformScale = 1;
         Layout(size);
         animator?.SetInteger(StateParameter, 0);
         animator?.ResetTrigger(ActivateTrigger);
@@ -163,7 +170,8 @@ public sealed class LetterBoardPrefab : PooledComponent
         {
             wordColor = Color.White;
             if (letterTextObject != null) letterTextObject.SetActive(false);
-            SetTile(EmptySprite, Color.White);
+            // A square without a letter is only a faint slot, so the board's shape shows at a glance.
+            SetTile(EmptySprite, Color.White.WithAlpha(0.35f));
             SetState(2);
         }
         if (boardArrowPrefab != null)
@@ -175,8 +183,9 @@ public sealed class LetterBoardPrefab : PooledComponent
         if (body != null)
         {
             body.Transform.Rotation = 0;
-            // Whole degrees from -8 to 7, as laid by hand.
-            body.Transform.Rotation = World.Random.Next(-8, 8);
+            // Whole degrees from -8 to 7, as laid by hand (a slot without a letter lies square).
+            int tilt = World.Random.Next(-8, 8);
+            body.Transform.Rotation = node != null ? tilt : 0;
         }
         letter = node;
     }
@@ -193,8 +202,21 @@ public sealed class LetterBoardPrefab : PooledComponent
     /// <summary>The cell's "State" parameter (0 fresh, 1 found, 2 empty, 3 hinted, 4 hidden word).</summary>
     public int State => animator?.GetInteger(StateParameter) ?? 0;
 
+    /// <summary>Whether this cell holds a letter (a square without one is only a slot).</summary>
+    public bool HasLetter => letter != null;
+
+    private Color tileColor = Color.White;
+
+    /// <summary>The finished board's glow on this tile: 0 none, 1 the brightest (lighter and a little larger).</summary>
+    public void ShowGlow(float k)
+    {
+        Transform.UniformScale = 1 + 0.12f * k;
+        if (image != null) image.Color = k <= 0 ? tileColor : ArtPalette.Shade(tileColor, 0.45f * k);
+    }
+
     private void SetTile(Sprite? sprite, Color color)
     {
+        tileColor = color;
         if (image == null) return;
         image.Sprite = sprite;
         image.Color = color;
@@ -255,6 +277,11 @@ public sealed class LetterBoardPrefab : PooledComponent
             letterTextObject.Transform.Size = new Vector2(s * LetterShare, s * LetterShare);
         }
         if (TextImage != null) TextImage.Transform.Size = new Vector2(s * LetterShare, s * LetterShare);
+        if (hiddenMark != null)
+        {
+            hiddenMark.Transform.Size = new Vector2(s * 0.2f, s * 0.2f);
+            hiddenMark.Transform.LocalPosition = new Vector2(0, lift);
+        }
         if (letterShade != null)
         {
             letterShade.Transform.Size = new Vector2(s * LetterShare, s * LetterShare);
@@ -372,7 +399,8 @@ public sealed class LetterBoardPrefab : PooledComponent
     public void GuideActivate()
     {
         boardArrowPrefab?.Show();
-        if (image != null) image.Color = HintColor(wordColor);
+        tileColor = HintColor(wordColor);
+        if (image != null) image.Color = tileColor;
         SetState(3);
     }
 
@@ -410,6 +438,14 @@ public sealed class LetterBoardPrefab : PooledComponent
             _ => 0,
         };
         if (letterTextCanvasGroup != null) letterTextCanvasGroup.Alpha = hasLetter ? letterAlpha : 0;
+        // A hinted letter sits on a light tint of its word's colour: it is drawn in a deep shade of that colour
+        // (white on the tint would not reach 3:1).
+        var ink = look == CellLook.Hinted ? HintInk(wordColor) : Color.White;
+        if (TextImage != null) TextImage.Color = ink;
+        if (letterLabel != null) letterLabel.Color = ink;
+        if (letterShade != null) letterShade.Enabled = look != CellLook.Hinted && TextImage != null && TextImage.Sprite != null;
+        // An unrevealed letter's tile carries a small mark: a letter hides here.
+        if (hiddenMark != null) hiddenMark.Enabled = hasLetter && look == CellLook.Unrevealed;
         if (dotsImage != null) dotsImage.Enabled = look == CellLook.Hidden;
         if (coinsObject != null) coinsObject.SetActive(look == CellLook.Hidden);
         bool tile = look != CellLook.Hidden;

@@ -15,8 +15,10 @@ namespace Vazhak.Game.Play.Board;
 
 /// <summary>
 /// A word's stamp: a ribbon in the word's colour with the word on it, laid over the word's cells and tilted
-/// along them. It slams down a moment after its word is found, pays the daily and hidden-word coins and, for
-/// the level's last word, announces the end of the level when its animation is over.
+/// along them. It slams down a moment after its word is found, shows the daily and hidden-word coins (paid when
+/// the word was found) flying from it and, for the level's last word, announces the end of the level when its
+/// animation is over. Then it folds into a small upright tag at the word's first cell, so every letter of the
+/// board stays readable.
 /// </summary>
 public sealed class StumpPrefab : PrefabBase<StumpPrefab>
 {
@@ -24,6 +26,8 @@ public sealed class StumpPrefab : PrefabBase<StumpPrefab>
     public const float StampDelay = 0.7f;
     public const string ActivateTrigger = "activate";
     public const string IsActiveFlag = "isActive";
+    /// <summary>The word was spelled again: the stamp shows where it is.</summary>
+    public const string RemindTrigger = "remind";
 
     private readonly GameEvent.Listener onWordChanged;
 
@@ -52,6 +56,16 @@ public sealed class StumpPrefab : PrefabBase<StumpPrefab>
     /// <summary>Plays when the stamp pays coins.</summary>
     public AudioEvent? coinAudio { get; set; }
 
+    /// <summary>The ribbon's parts (band, stitches, text), faded out as it folds.</summary>
+    public CanvasGroup? BandGroup { get; set; }
+    /// <summary>The tag the ribbon folds into.</summary>
+    public CanvasGroup? TagGroup { get; set; }
+    public Image? TagImage { get; set; }
+    public Label? TagLabel { get; set; }
+    /// <summary>The tag's place and turn under the stamp (upright on the screen), set by <see cref="PlaceTag"/>.</summary>
+    public Vector2 TagPosition { get; private set; }
+    public float TagRotation { get; private set; }
+
     /// <summary>The word's colour, taken when the stamp is made.</summary>
     public Color WordColor { get; private set; } = Color.White;
 
@@ -79,6 +93,39 @@ public sealed class StumpPrefab : PrefabBase<StumpPrefab>
         isHidden = k >= 0 && lvl.words[k].hidden;
         WordColor = _ColorContainer?.ColorAt(k) ?? Color.White;
         if (stampBorderImage != null) stampBorderImage.Color = WordColor;
+        if (TagLabel != null) TagLabel.Text = k >= 0 && k < lvl.main_words.Count ? lvl.main_words[k] : text;
+        // A shade deeper than the tiles, so the tag reads as a label over them and white text keeps its contrast.
+        if (TagImage != null) TagImage.Color = Color.Lerp(WordColor.WithAlpha(1), new Color(0.1f, 0.08f, 0.15f, 1), 0.22f);
+    }
+
+    /// <summary>The tag's size for its text: the small type size, a pill as wide as the word.</summary>
+    public Vector2 TagSize
+    {
+        get
+        {
+            if (TagLabel == null) return Vector2.Zero;
+            TagLabel.Transform.Size = new Vector2(2000, 60);
+            float w = MathF.Max(TagLabel.PreferredWidth + 40, 84);
+            return new Vector2(w, 58);
+        }
+    }
+
+    /// <summary>
+    /// Puts the tag with its centre on <paramref name="anchor"/> (in the stamp's parent space), upright, once the
+    /// stamp has its place and turn.
+    /// </summary>
+    public void PlaceTag(Vector2 anchor)
+    {
+        var size = TagSize;
+        if (TagImage != null)
+        {
+            TagImage.Transform.Size = size;
+            TagImage.CornerRadius = size.Y / 2;
+        }
+        if (TagLabel != null) TagLabel.Transform.Size = new Vector2(size.X - 16, size.Y);
+        float r = Transform.Rotation;
+        TagRotation = -r;
+        TagPosition = Vector2.Transform(anchor - Transform.LocalPosition, Matrix3x2.CreateRotation(-r * MathF.PI / 180f));
     }
 
     /// <summary>
@@ -117,12 +164,26 @@ public sealed class StumpPrefab : PrefabBase<StumpPrefab>
 
     protected override void OnEnable() => WordChangedEvent?.RegisterListener(onWordChanged);
 
-    protected override void OnDisable() => WordChangedEvent?.UnRegisterListener(onWordChanged);
+    protected override void OnDisable()
+    {
+        WordChangedEvent?.UnRegisterListener(onWordChanged);
+        // Taken off the screen before it came down: the coins were paid already; the counter still shows them.
+        if (CoinsShown() is > 0 and int due) coinVariable?.showDepositedCoins(due, null);
+        foundedWord = null;
+        hiddenCoin = false;
+    }
 
     /// <summary>Payload [word, finished, state, found word]: when this stamp's word was just found, it comes down after its letters.</summary>
     public void OnWordChanged(object?[]? parameters)
     {
         if (word == null || parameters == null || parameters.Length < 4) return;
+        if (parameters[1] is true && parameters[2] is WordStates.FoundedInLevel && parameters[0] is WordVariable again
+            && string.Equals(again.wordString, word.word.word, StringComparison.Ordinal)
+            && animator != null && animator.IsInState(nameof(StampLook.Stamped)))
+        {
+            animator.SetTrigger(RemindTrigger);
+            return;
+        }
         if (parameters[1] is not true || parameters[2] is not WordStates.NewInLevel || parameters[3] is not Word found) return;
         if (!string.Equals(found.word.word, word.word.word, StringComparison.Ordinal)) return;
         var lvl = currentLevel?.getValue();
@@ -145,25 +206,21 @@ public sealed class StumpPrefab : PrefabBase<StumpPrefab>
     }
 
     /// <summary>Daily coins for a found word of <paramref name="length"/> letters: 2 below 4, 3 for 4 or 5, 4 from 6.</summary>
-    public static int DailyCoins(int length) => length < 4 ? 2 : length <= 5 ? 3 : 4;
+    public static int DailyCoins(int length) => WordSearchEngine.DailyCoins(length);
 
-    /// <summary>End of the slam: the coins this word earns fly from the stamp, and the screen shakes.</summary>
+    /// <summary>The coins this stamp's word was paid at its find and not yet shown.</summary>
+    private int CoinsShown() =>
+        (gameModeSelector?.gameMode == GamePlayMode.Daily && foundedWord != null ? DailyCoins(foundedWord.word.word.Length) : 0)
+        + (hiddenCoin ? 1 : 0);
+
+    /// <summary>End of the slam: the coins this word earned fly from the stamp, and the screen shakes.</summary>
     public void OnStampAnimationEnd()
     {
-        bool paid = false;
-        if (gameModeSelector?.gameMode == GamePlayMode.Daily && foundedWord != null)
-        {
-            coinVariable?.addCoins(DailyCoins(foundedWord.word.word.Length), GameObject);
-            paid = true;
-        }
-        if (hiddenCoin)
-        {
-            coinVariable?.addCoins(1, GameObject);
-            paid = true;
-        }
+        int shown = CoinsShown();
+        if (shown > 0) coinVariable?.showDepositedCoins(shown, GameObject);
         foundedWord = null;
         hiddenCoin = false;
-        if (paid) coinAudio?.Play();
+        if (shown > 0) coinAudio?.Play();
         StampAnimationEndEvent?.Raise();
     }
 
@@ -179,6 +236,7 @@ public sealed class StumpPrefab : PrefabBase<StumpPrefab>
     public void ShowLook(StampLook look, float t)
     {
         var group = GetComponent<CanvasGroup>();
+        if (look is not (StampLook.Fold or StampLook.Stamped or StampLook.Remind)) Folded(0);
         switch (look)
         {
             case StampLook.Waiting:
@@ -188,6 +246,23 @@ public sealed class StumpPrefab : PrefabBase<StumpPrefab>
             case StampLook.Stamped:
                 if (group != null) group.Alpha = 1;
                 Transform.UniformScale = 1;
+                Folded(1);
+                break;
+            case StampLook.Remind:
+            {
+                // The ribbon shows over the word again for a moment while the tag bounces.
+                if (group != null) group.Alpha = 1;
+                Transform.UniformScale = 1;
+                Folded(1);
+                float pulse = MathF.Sin(t * MathF.PI);
+                if (BandGroup != null) BandGroup.Alpha = 0.9f * MathF.Min(1, pulse * 1.8f);
+                if (TagGroup != null) TagGroup.Transform.UniformScale = 1 + 0.3f * MathF.Abs(MathF.Sin(t * MathF.PI * 2)) * (1 - t);
+                break;
+            }
+            case StampLook.Fold:
+                if (group != null) group.Alpha = 1;
+                Transform.UniformScale = 1;
+                Folded(t);
                 break;
             case StampLook.Slam:
             {
@@ -206,5 +281,19 @@ public sealed class StumpPrefab : PrefabBase<StumpPrefab>
                 break;
             }
         }
+    }
+
+    /// <summary>The fold at <paramref name="t"/> (0 the ribbon, 1 the tag): the ribbon fades as the tag flies to
+    /// its cell, turns upright and pops to its size.</summary>
+    private void Folded(float t)
+    {
+        float e = 1 - (1 - t) * (1 - t);
+        if (BandGroup != null) BandGroup.Alpha = Math.Clamp(1 - t * 1.6f, 0, 1);
+        if (TagGroup == null) return;
+        TagGroup.Alpha = Math.Clamp(t * 2.5f, 0, 1);
+        var tag = TagGroup.Transform;
+        tag.LocalPosition = TagPosition * e;
+        tag.Rotation = TagRotation * e;
+        tag.UniformScale = t >= 1 ? 1 : 0.6f + 0.4f * e + 0.12f * MathF.Sin(t * MathF.PI);
     }
 }

@@ -20,8 +20,14 @@ public sealed class GuideLevelGeneric : GuidePrefab
     public Animator? anim { get; set; }
     public List<GuideAnimState> AnimStates { get; set; } = new();
 
+    /// <summary>Per step, the word it asks the player to make, or none.</summary>
+    public List<string?> StepWords { get; set; } = new();
+
     /// <summary>The step shown now (0-based).</summary>
     public int Step => counter;
+
+    /// <summary>The word the step shown now asks for, or none.</summary>
+    public string? CurrentWord => counter < StepWords.Count ? StepWords[counter] : null;
 
     protected override void OnEnable()
     {

@@ -35,6 +35,7 @@ public sealed class TutorialManager : Component
     private int guide_level2_state;
     private float guide_level2_time;
     private int wrongTry;
+    private Level? overlayLevel;
 
     public TutorialManager()
     {
@@ -153,6 +154,12 @@ public sealed class TutorialManager : Component
     {
         var level = L;
         if (level == null) return;
+        // A step that asks for a word is done once the word is found, however it was entered (dragged, typed
+        // or tapped), so it never asks for a word already on the board.
+        // The overlay's own level counts: its last word finishes it (which empties its found words) and the
+        // game moves on to the next level.
+        if (IsShowing && Shown is { CurrentWord: { Length: > 0 } asked } guide && (overlayLevel ?? level) is var shownFor
+            && (Found(shownFor, asked) || shownFor.finished)) guide.OnClick();
         StepSecondWord(level, 2, Level2First, Level2Second, ref guide_level2_state, ref guide_level2_time, waitBeforeLevel2_Guide2, guideLevel2_2);
         StepSecondWord(level, 1, Level1First, Level1Second, ref guide_level1_state, ref guide_level1_time, waitBeforeLevel1_Guide2, guideLevel1_2);
         if (!guideWordsPot_Shown && wordsPotVariable != null && !IsShowing
@@ -216,6 +223,7 @@ public sealed class TutorialManager : Component
     private bool Show(ObjectTemplate? template)
     {
         if (template == null) return false;
+        overlayLevel = L;
         GuidePrefab.Create(template, GameObject, Vector2.Zero);
         return true;
     }

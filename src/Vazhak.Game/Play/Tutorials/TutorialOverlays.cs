@@ -70,6 +70,7 @@ public static class TutorialOverlays
             var guide = root.AddComponent<GuideLevelGeneric>();
             guide.anim = anim;
             guide.AnimStates = steps.Select((st, i) => new GuideAnimState(i, st.Delay)).ToList();
+            guide.StepWords = steps.Select(st => st.Word).ToList();
             tap.AddListener(guide.OnClick);
 
             // The overlay fades in over a fifth of a second.

@@ -4,7 +4,7 @@ using Vazhak.Game.Core.Toasts;
 using Vazhak.Game.Daily.MiniGame;
 using Vazhak.Game.Levels;
 using Vazhak.Game.Platform;
-using Vazhak.Game.Platform.PlayFab;
+using Vazhak.PlayFab;
 
 namespace Vazhak.Game.Progression.Completion;
 
@@ -135,17 +135,27 @@ public sealed class ChangeLevelScript : Component
         });
     }
 
+    /// <summary>
+    /// 86400 − the whole seconds taken, kept within what the league takes (0 … 86400): the clock runs while the
+    /// game is closed, so a day can pass, and a clock set back gives a negative time.
+    /// </summary>
+    public static int DailyValue(TimeSpan elapsed)
+    {
+        double seconds = Math.Clamp(Math.Floor(elapsed.TotalSeconds), 0, SecondsPerDay);
+        return SecondsPerDay - (int)seconds;
+    }
+
     /// <summary>Submits 86400 − the whole seconds the daily game has taken so far.</summary>
     public void sendDailyTime()
     {
         if (playFab == null || dailyLeagueTimer == null) { submitting = false; return; }
         var now = clock?.Now ?? DateTime.Now;
         var elapsed = now - dailyLeagueTimer.timeInSeconds;
-        int value = SecondsPerDay - (int)elapsed.TotalSeconds;
+        int value = DailyValue(elapsed);
         submitting = true;
         playFab.UpdatePlayerStatistics(new UpdatePlayerStatisticsRequest
         {
-            Statistics = { new StatisticUpdate { StatisticName = LeaderboardStatistic, Value = value } },
+            Statistics = [new StatisticUpdate { StatisticName = LeaderboardStatistic, Value = value }],
         }, _ =>
         {
             submitting = false;

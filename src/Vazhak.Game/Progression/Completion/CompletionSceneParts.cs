@@ -26,6 +26,7 @@ public static class CompletionSceneParts
 
         var finished = root.AddComponent<LevelFinishedScript>();
         finished.LevelFinishedEvent = assets.LevelFinishedEvent;
+        finished.PanelDelay = 0.7f;
         finished.LevelFinishedBeforAnimationEvent = assets.LevelFinishedBeforAnimationEvent;
         finished.sceneChangedEvent = assets.SceneController.sceneChangedEvent;
         finished.currentLevelVariable = assets.CurrentLevel;

@@ -25,19 +25,13 @@ public sealed class DailyLeagueTimer
     {
         get
         {
-            if (store.HasKey(StoreKey))
-            {
-                var text = store.GetString(StoreKey, "");
-                if (DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var stored))
-                    return stored;
-                // A damaged start time cannot be trusted either way; the clock restarts from now.
-                Debug.LogWarning($"The daily start time \"{text}\" could not be read; the daily clock starts again now.");
-            }
+            // A damaged start time cannot be trusted either way; the clock restarts from now.
+            if (store.TryGetDate(StoreKey, out var stored)) return stored;
             var now = clock.Now;
             timeInSeconds = now;
             return now;
         }
-        set => store.SetString(StoreKey, value.ToString("o", CultureInfo.InvariantCulture));
+        set => store.SetDate(StoreKey, value);
     }
 
     /// <summary>Whether the clock is running (the start time is stored).</summary>

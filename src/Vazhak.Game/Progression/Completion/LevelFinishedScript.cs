@@ -51,6 +51,8 @@ public sealed class LevelFinishedScript : Component
     /// <summary>Runs an interrupted completion's saved-state changes again (see <see cref="CompletionLedger.Settle"/>).</summary>
     public Action<CompletionLedger.Entry>? redo { get; set; }
     public SceneController? sceneController { get; set; }
+    /// <summary>Seconds the finished board celebrates before the panel fills and opens.</summary>
+    public float PanelDelay { get; set; }
 
     public Image? progress => panel?.progress;
     public Label? progressText => panel?.progressText;
@@ -137,6 +139,20 @@ public sealed class LevelFinishedScript : Component
     {
         var level = currentLevelVariable?.getValue();
         if (level == null) return;
+        bool open = panel != null && sceneController != null && sceneController.IsDialogOpen(panel.DialogName);
+        if (PanelDelay > 0 && !open && Mode != GamePlayMode.Mini) StartCoroutine(FinishLater(level));
+        else Complete(level);
+    }
+
+    private System.Collections.IEnumerator FinishLater(Level level)
+    {
+        yield return new WaitForSeconds(PanelDelay);
+        // A level changed meanwhile has its own completion; leaving the screen stops this and settles the ledger.
+        if (ReferenceEquals(currentLevelVariable?.getValue(), level)) Complete(level);
+    }
+
+    private void Complete(Level level)
+    {
         switch (Mode)
         {
             case GamePlayMode.Normal: LevelFinished_Normal(level); break;

@@ -56,7 +56,7 @@ public sealed class BoardFixture
         Coins = new CoinVariable(Store, 100) { ChangeEvent = new GameEvent("Coins"), ChangeEventTranformIncluded = new GameEvent("CoinsFrom") };
         var category = new CategoryVariable();
         category.setValue(new LevelCategory(Store) { Name = "test", MaxWordsPotFillingCount = 5 });
-        Engine = new WordSearchEngine(Store, CurrentLevel, new WordsPotVariable(Store, category), null);
+        Engine = new WordSearchEngine(Store, CurrentLevel, new WordsPotVariable(Store, category), null) { coins = Coins, gameModeSelector = Mode };
         foreach (var e in new[] { LevelFinished, LevelFinishedBefore, StampEnd })
         {
             var ev = e;

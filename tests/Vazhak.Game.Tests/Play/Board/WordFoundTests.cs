@@ -95,7 +95,7 @@ public class WordFoundTests
     [InlineData(GamePlayMode.Daily, "گل", false, 3)]
     [InlineData(GamePlayMode.Daily, "گل", true, 0)]
     [InlineData(GamePlayMode.Winter, "گل", false, 1)]
-    public void Stamps_pay_daily_and_hidden_word_coins_only_while_the_level_is_not_finished(GamePlayMode mode, string word, bool replay, int coins)
+    public void Daily_and_hidden_word_coins_are_paid_at_the_find_and_fly_from_the_stamp_only_while_the_level_is_not_finished(GamePlayMode mode, string word, bool replay, int coins)
     {
         var f = new BoardFixture();
         f.Mode.gameMode = mode;
@@ -104,12 +104,39 @@ public class WordFoundTests
         f.Coins.ChangeEventTranformIncluded!.RegisterListener(p => origins.Add(p![0]));
         int before = f.Coins.getCoins();
         f.Find(word);
+        // Saved with the word itself: quitting before the stamp lands loses nothing.
+        Assert.Equal(before + coins, f.Store.GetInt(Vazhak.Game.Core.CoinVariable.StoreKey, 100));
         f.Seconds(StumpPrefab.StampDelayFor(word.Length) - 0.05f);
-        Assert.Equal(before, f.Coins.getCoins()); // nothing before the stamp lands
+        Assert.Empty(origins); // nothing flies before the stamp lands
         f.Seconds(1.2f);
         Assert.Equal(before + coins, f.Coins.getCoins());
-        // The coins fly from the stamp.
+        // The coins fly from the stamp, once.
+        Assert.Equal(coins > 0 ? 1 : 0, origins.Count);
         Assert.All(origins, o => Assert.Same(f.Stamp(word).GameObject, o));
+        f.Seconds(3);
+        Assert.Equal(before + coins, f.Coins.getCoins());
+    }
+
+    [Theory]
+    [InlineData(GamePlayMode.Normal, "گل", 1)]
+    [InlineData(GamePlayMode.Daily, "کتاب", 3)]
+    [InlineData(GamePlayMode.Daily, "گل", 3)]
+    public void Leaving_the_board_while_the_stamp_comes_down_keeps_the_coins_and_pays_them_once(GamePlayMode mode, string word, int coins)
+    {
+        var f = new BoardFixture();
+        f.Mode.gameMode = mode;
+        int before = f.Coins.getCoins();
+        f.Find(word);
+        f.Seconds(0.3f);
+        f.Stamp(word).GameObject.Parent!.SetActive(false); // the screen goes away mid-stamp
+        f.Seconds(2);
+        Assert.Equal(before + coins, f.Coins.getCoins());
+        f.Stamp(word).GameObject.Parent!.SetActive(true);
+        f.Seconds(3);
+        Assert.Equal(before + coins, f.Coins.getCoins());
+        Assert.Equal(WordStates.FoundedInLevel, f.Find(word)); // found again: nothing more
+        f.Seconds(3);
+        Assert.Equal(before + coins, f.Coins.getCoins());
     }
 
     [Theory]

@@ -1,6 +1,0 @@
-namespace Vazhak.Backend.Contracts;
-
-public sealed class AddGenericIdRequest
-{
-    public GenericServiceId? GenericId { get; set; }
-}

@@ -1,7 +1,0 @@
-namespace Vazhak.Backend.Contracts;
-
-public sealed class AddUserVirtualCurrencyRequest
-{
-    public string? VirtualCurrency { get; set; }
-    public int? Amount { get; set; }
-}

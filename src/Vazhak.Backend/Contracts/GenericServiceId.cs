@@ -1,7 +1,0 @@
-namespace Vazhak.Backend.Contracts;
-
-public sealed class GenericServiceId
-{
-    public string? ServiceName { get; set; }
-    public string? UserId { get; set; }
-}

@@ -1,8 +1,0 @@
-namespace Vazhak.Backend.Contracts;
-
-public sealed class StatisticUpdate
-{
-    public string? StatisticName { get; set; }
-    public int? Value { get; set; }
-    public uint? Version { get; set; }
-}

@@ -1,6 +1,0 @@
-namespace Vazhak.Backend.Contracts;
-
-public sealed class UpdateUserTitleDisplayNameRequest
-{
-    public string? DisplayName { get; set; }
-}

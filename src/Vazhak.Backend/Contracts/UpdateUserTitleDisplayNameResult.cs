@@ -1,6 +1,0 @@
-namespace Vazhak.Backend.Contracts;
-
-public sealed class UpdateUserTitleDisplayNameResult
-{
-    public required string DisplayName { get; init; }
-}

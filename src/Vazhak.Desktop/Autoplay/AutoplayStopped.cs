@@ -1,4 +1,0 @@
-namespace Vazhak.Desktop.Autoplay;
-
-/// <summary>Ends a run from inside a frame: the frame limit was reached or the window was closed.</summary>
-public sealed class AutoplayStopped(string reason) : Exception(reason);

@@ -1,0 +1,152 @@
+using Vazhak.Backend;
+using Vazhak.Engine.Core;
+using Vazhak.Game.Online.Client;
+using Vazhak.PlayFab;
+
+namespace Vazhak.Desktop.Online;
+
+/// <summary>
+/// The backend inside the game's process: <see cref="VazhakBackend"/> on a SQLite file (<c>backend.db</c> in
+/// the data folder), with the same semantics as the server. It opens on a worker (schema migrations and the
+/// daily pool's import from <c>content/daily</c>, which adds only texts it lacks) so start-up never waits for
+/// it; calls made meanwhile wait for it off the main thread. The league's day changes run before each login
+/// and on a slow timer, as the server's maintenance does, so yesterday's prize is there when the game asks.
+/// </summary>
+public sealed class EmbeddedPlayFabClient : PlayFabClientBase
+{
+    public const string FileName = "backend.db";
+    public static readonly TimeSpan MaintenanceInterval = TimeSpan.FromMinutes(5);
+
+    private readonly Task<VazhakBackend> opening;
+    private readonly CancellationTokenSource stopping = new();
+    private readonly Task maintenance;
+    private readonly string path;
+
+    public EmbeddedPlayFabClient(World world, string dataDirectory, string? dailyPoolDirectory, TimeProvider? clock = null, BackendOptions? options = null)
+        : base(world, options?.TitleId ?? "")
+    {
+        path = Path.Combine(dataDirectory, FileName);
+        var backendOptions = options ?? new BackendOptions();
+        opening = Task.Run(() => OpenAsync(backendOptions, clock ?? TimeProvider.System, dailyPoolDirectory));
+        maintenance = Task.Run(() => MaintainAsync(stopping.Token));
+    }
+
+    protected override string Description => "the embedded backend";
+
+    /// <summary>The backend once open (tests, tools).</summary>
+    public Task<VazhakBackend> Backend => opening;
+
+    private async Task<VazhakBackend> OpenAsync(BackendOptions options, TimeProvider clock, string? dailyPool)
+    {
+        var backend = await VazhakBackend.OpenAsync(options, clock, path);
+        if (dailyPool != null && Directory.Exists(dailyPool))
+        {
+            var report = await backend.ImportDailyPoolAsync(dailyPool);
+            foreach (var problem in report.Problems) Debug.LogWarning("embedded backend: daily pool: " + problem);
+            if (report.Added > 0) Debug.Log($"embedded backend: added {report.Added} daily level texts (the pool holds {report.PoolSize})");
+        }
+        return backend;
+    }
+
+    private async Task MaintainAsync(CancellationToken ct)
+    {
+        using var timer = new PeriodicTimer(MaintenanceInterval);
+        try
+        {
+            while (await timer.WaitForNextTickAsync(ct))
+            {
+                try
+                {
+                    var backend = await opening.WaitAsync(ct);
+                    await backend.RunLeagueResetsAsync(ct);
+                    await backend.DeleteExpiredSessionsAsync(ct: ct);
+                }
+                catch (Exception e) when (e is not OperationCanceledException)
+                {
+                    // The next tick tries again; a payout is one transaction, so a failed one leaves nothing behind.
+                    Debug.LogWarning("embedded backend: maintenance failed: " + e.Message);
+                }
+            }
+        }
+        catch (OperationCanceledException) when (ct.IsCancellationRequested)
+        {
+        }
+    }
+
+    protected override async Task BeforeLoginAsync(CancellationToken ct)
+    {
+        var backend = await Open(ct);
+        try
+        {
+            await backend.RunLeagueResetsAsync(ct);
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            Debug.LogWarning("embedded backend: the league's day change failed: " + e.Message);
+        }
+    }
+
+    private async Task<VazhakBackend> Open(CancellationToken ct)
+    {
+        try
+        {
+            return await opening.WaitAsync(ct);
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            // A backend file that cannot open (disk full, damaged file) is the same to the game as no network.
+            throw new PlayFabCallException(PlayFabError.Of(PlayFabErrorCode.ServiceUnavailable, $"the embedded backend {path} did not open: {e.Message}"));
+        }
+    }
+
+    protected override async Task<TResult> SendAsync<TRequest, TResult>(string operation, TRequest request, string? sessionTicket, CancellationToken ct)
+    {
+        var backend = await Open(ct);
+        try
+        {
+            if (request is LoginWithAndroidDeviceIDRequest login)
+                return (TResult)(object)await backend.LoginWithAndroidDeviceIdAsync(login, ct);
+            var session = await backend.AuthenticateAsync(sessionTicket, ct);
+            object result = request switch
+            {
+                UpdatePlayerStatisticsRequest r => await backend.UpdatePlayerStatisticsAsync(session, r, ct),
+                ExecuteCloudScriptRequest r => await backend.ExecuteCloudScriptAsync(session, r, ct),
+                GetLeaderboardRequest r => await backend.GetLeaderboardAsync(session, r, ct),
+                GetLeaderboardAroundPlayerRequest r => await backend.GetLeaderboardAroundPlayerAsync(session, r, ct),
+                UpdateUserTitleDisplayNameRequest r => await backend.UpdateUserTitleDisplayNameAsync(session, r, ct),
+                AddUserVirtualCurrencyRequest r => await backend.AddUserVirtualCurrencyAsync(session, r, ct),
+                SubtractUserVirtualCurrencyRequest r => await backend.SubtractUserVirtualCurrencyAsync(session, r, ct),
+                AddGenericIDRequest r => await backend.AddGenericIdAsync(session, r, ct),
+                GetPlayFabIDsFromGenericIDsRequest r => await backend.GetPlayFabIdsFromGenericIdsAsync(session, r, ct),
+                GetTitleDataRequest r => await backend.GetTitleDataAsync(session, r, ct),
+                _ => throw new BackendException(PlayFabErrorCode.InvalidAPIEndpoint, $"The API {operation} does not exist"),
+            };
+            return (TResult)result;
+        }
+        catch (BackendException e)
+        {
+            throw new PlayFabCallException(new PlayFabError
+            {
+                Error = e.Error,
+                HttpCode = e.HttpStatus,
+                ErrorMessage = e.Message,
+                ErrorDetails = e.Details?.ToDictionary(d => d.Key, d => d.Value.ToList()),
+            });
+        }
+        catch (Exception e) when (e is System.Data.Common.DbException or IOException or TimeoutException)
+        {
+            Debug.LogError($"embedded backend: {operation} failed on {path}: {e.Message}");
+            throw new PlayFabCallException(PlayFabError.Of(PlayFabErrorCode.ServiceUnavailable, $"{operation}: the embedded backend's store failed"));
+        }
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        if (stopping.IsCancellationRequested) return;
+        stopping.Cancel();
+        try { maintenance.Wait(TimeSpan.FromSeconds(2)); } catch (AggregateException) { }
+        if (opening.IsCompletedSuccessfully) opening.Result.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5));
+        else opening.ContinueWith(t => { if (t.IsCompletedSuccessfully) _ = t.Result.DisposeAsync(); }, TaskScheduler.Default);
+    }
+}

@@ -1,0 +1,59 @@
+using Vazhak.Engine.Storage;
+using Vazhak.Game;
+using Vazhak.Game.Progression;
+
+namespace Vazhak.Game.Automation;
+
+/// <summary>
+/// A saved game partway through: the first two categories finished, a few levels of the third, everything after
+/// locked; coins, a nearly finished level on the board, a full words pot and a move into the seasonal set.
+/// </summary>
+public static class TourState
+{
+    public const int Coins = 1250;
+    public const int FinishedCategories = 2;
+    public const int FinishedInThird = 6;
+
+    public static void Apply(GameAssets assets)
+    {
+        var store = assets.Store;
+        var categories = assets.Categories.categories;
+        store.SetInt(PlayBtnController.FirstTimeKey, 0);
+        // The first-start help has been seen; the tour shows it as a dialog of its own.
+        store.SetInt(Vazhak.Game.Play.Tutorials.HelpDialogController.StoreKey, 1);
+        // So is the words pot's lesson, which a full pot would otherwise lay over the play screen.
+        store.SetInt(Vazhak.Game.Play.Tutorials.TutorialManager.WordsPotKey, 1);
+        // An installation past its one-time resets, which would otherwise forget the words found below.
+        store.SetInt(ManageNewLevels.NormalResetKey, 1);
+        store.SetInt(ManageNewLevels.WinterResetKey, 1);
+        store.SetInt("PlayerCoins", Coins);
+        int next = 1;
+        for (int c = 0; c < categories.Count; c++)
+        {
+            var category = categories[c];
+            bool open = c <= FinishedCategories;
+            category.locked = !open;
+            for (int i = 0; i < category.levels.Count; i++)
+            {
+                var level = category.levels[i];
+                bool done = c < FinishedCategories || (c == FinishedCategories && i < FinishedInThird);
+                level.finished = done;
+                level.locked = !(done || (c == FinishedCategories && i == FinishedInThird));
+                if (done) next = level.LevelNumber + 1;
+            }
+            category.progress = LevelProgress.ProgressOf(category);
+        }
+        assets.LastLevelNum.lastNum = next;
+        assets.WinterLevels.levelIndex = 2;
+
+        // The level to play has two words found, and the words pot is full.
+        var playing = assets.NormalLevels.Find(next);
+        if (playing != null)
+        {
+            playing.ClearFoundedWords();
+            for (int w = 0; w < Math.Min(2, playing.words.Count - 1); w++) playing.AddFoundedWord(w);
+        }
+        var third = categories.Count > FinishedCategories ? categories[FinishedCategories] : null;
+        store.SetInt(Vazhak.Game.Play.WordsPotVariable.CountKey, third?.MaxWordsPotFillingCount ?? 5);
+    }
+}

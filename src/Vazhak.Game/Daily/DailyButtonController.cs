@@ -1,0 +1,256 @@
+using System.Text.Json.Nodes;
+using Vazhak.Engine.Core;
+using Vazhak.Engine.UI;
+using Vazhak.Game.Core;
+using Vazhak.Game.Core.Toasts;
+using Vazhak.Game.Levels;
+using Vazhak.Game.Platform;
+using Vazhak.PlayFab;
+using Vazhak.Game.Progression;
+using Vazhak.Game.Progression.Completion;
+
+namespace Vazhak.Game.Daily;
+
+/// <summary>
+/// The main menu's daily button. While a new daily game is due or a daily level is unfinished it reads
+/// "بازی روزانه" and fetches (when due) and starts the daily game; once the day's levels are done it reads
+/// "رتبه روزانه" and opens the league's leaderboard. It takes no press while its request is out.
+/// </summary>
+public sealed class DailyButtonController : Component
+{
+    public const string RenameDialog = "DailyRenameScene";
+    public const string IntroDialog = "DailyIntroScene";
+    public const string LeaderboardDialog = "DailyLeagueLeaderboardScene";
+    public const string DailyLevelsFunction = "getDailyLevels";
+    public const string LeaderboardStatistic = ChangeLevelScript.LeaderboardStatistic;
+    public const int TopCount = 10;
+
+    public Toaster? toaster { get; set; }
+    public LevelCategory? DailyCategory { get; set; }
+    public Button? dailyButton { get; set; }
+    /// <summary>Runs when the daily game starts.</summary>
+    public ActionList ToDoTasks { get; } = new();
+    public LevelVariable? currentLevelVar { get; set; }
+    public GameModeSelector? gameModeSelector { get; set; }
+    public CategoryVariable? currentCategory { get; set; }
+    public SceneController? sceneController { get; set; }
+    public DailyLeagueLeaderboardData? dailyLeagueLeaderboardData { get; set; }
+    public Label? DailyBtnText { get; set; }
+    public DailyGameData? dailyGame { get; set; }
+    public DailyLeagueTimer? dailyLeagueTimer { get; set; }
+    public IPlayFabClient? playFab { get; set; }
+    public IClock? clock { get; set; }
+
+    /// <summary>A request is out: the button waits for its answer.</summary>
+    public bool Busy { get; private set; }
+
+    private DateTime Now => clock?.Now ?? DateTime.Now;
+
+    protected override void OnEnable()
+    {
+        // Shown again: whatever was out has answered or never will for this menu.
+        if (!Busy) SetInteractable(true);
+        UpdateLabel();
+    }
+
+    protected override void Update() => UpdateLabel();
+
+    private void UpdateLabel()
+    {
+        if (DailyBtnText != null) DailyBtnText.Text = ShowsPlay ? DailyTexts.PlayLabel : DailyTexts.RankLabel;
+    }
+
+    /// <summary>True while the press would play (due or unfinished); false once the day is done.</summary>
+    public bool ShowsPlay => (dailyGame?.IsDue ?? true) || AnyUnfinished;
+
+    private bool AnyUnfinished => DailyCategory != null && DailyCategory.levels.Any(l => !l.finished);
+
+    private void SetInteractable(bool on)
+    {
+        if (dailyButton != null) dailyButton.Interactable = on;
+    }
+
+    private void Release()
+    {
+        Busy = false;
+        SetInteractable(true);
+    }
+
+    /// <summary>The button's press.</summary>
+    public void OnBtnClick()
+    {
+        if (Busy || playFab == null || dailyGame == null) return;
+        Busy = true;
+        SetInteractable(false);
+        if (dailyGame.IsDue)
+            DailyLogin.Then(playFab, World.Services, FetchDailyLevels, LoginFailed);
+        else if (AnyUnfinished)
+            StartDailyGame();
+        else
+            DailyLogin.Then(playFab, World.Services, GetLeaderBoard, LoginFailed);
+    }
+
+    private void LoginFailed(PlayFabError error)
+    {
+        Release();
+        Debug.LogWarning("Daily game: login failed: " + error.GenerateErrorReport());
+        if (error.Error == PlayFabErrorCode.ServiceUnavailable) toaster?.ShowToast(DailyTexts.NoNetwork);
+    }
+
+    private void FetchDailyLevels()
+    {
+        var today = Now;
+        playFab!.ExecuteCloudScript(new ExecuteCloudScriptRequest
+        {
+            FunctionName = DailyLevelsFunction,
+            FunctionParameter = new Dictionary<string, int>
+            {
+                ["inputDay"] = today.Day,
+                ["inputMonth"] = today.Month,
+                ["inputYear"] = today.Year,
+            },
+            GeneratePlayStreamEvent = true,
+        }, OnDailyLevels, error =>
+        {
+            Release();
+            Debug.LogWarning("Daily game: the day's levels could not be fetched: " + error.GenerateErrorReport());
+            toaster?.ShowToast(DailyTexts.NotActive);
+        });
+    }
+
+    private void OnDailyLevels(ExecuteCloudScriptResult result)
+    {
+        if (!TryReadLevels(result.FunctionResult, DailyCategory?.levels.Count ?? 0, out var pieces, out var reason))
+        {
+            Release();
+            Debug.LogWarning("Daily game: the day's levels were not accepted: " + reason);
+            toaster?.ShowToast(DailyTexts.NotActive);
+            return;
+        }
+        Accept(pieces);
+        StartDailyGame();
+    }
+
+    /// <summary>
+    /// Reads the answer's "data": exactly <paramref name="count"/> level texts joined by ",", each a playable
+    /// level. Anything else is refused whole, with the reason.
+    /// </summary>
+    public static bool TryReadLevels(JsonNode? answer, int count, out string[] pieces, out string reason)
+    {
+        pieces = Array.Empty<string>();
+        string? data = null;
+        if (answer is JsonObject o && o["data"] is JsonValue v && v.TryGetValue<string>(out var text)) data = text;
+        if (string.IsNullOrWhiteSpace(data))
+        {
+            reason = "the answer has no \"data\" text";
+            return false;
+        }
+        var split = data.Split(',');
+        if (split.Length != count)
+        {
+            reason = $"{split.Length} level texts for {count} daily levels";
+            return false;
+        }
+        for (int i = 0; i < split.Length; i++)
+        {
+            split[i] = split[i].Trim();
+            string? why = split[i].Length < 10 ? "shorter than 10 characters" : null;
+            if (why == null && !JsonData.TryParse(split[i], out _, out why)) why ??= "not a level text";
+            if (why != null)
+            {
+                reason = $"level text {i + 1} is not a playable level ({why})";
+                return false;
+            }
+        }
+        pieces = split;
+        reason = "";
+        return true;
+    }
+
+    private void Accept(string[] pieces) => StoreDay(DailyCategory!, pieces, dailyLeagueTimer, dailyGame!, Now);
+
+    /// <summary>
+    /// Stores the day's levels, all unplayed and open, with the daily clock stopped, then the fetch time last:
+    /// a day counts as fetched only once it is stored whole.
+    /// </summary>
+    public static void StoreDay(LevelCategory category, IReadOnlyList<string> pieces, DailyLeagueTimer? timer, DailyGameData data, DateTime now)
+    {
+        timer?.Reset();
+        category.progress = 0;
+        for (int i = 0; i < pieces.Count && i < category.levels.Count; i++)
+        {
+            var level = category.levels[i];
+            level.jsonString = pieces[i];
+            level.finished = false;
+            level.locked = false;
+            level.ClearFoundedWords();
+            level.ClearGuidePositions();
+            level.GenerateLevelFromJson();
+        }
+        data.dailyTime = now;
+    }
+
+    /// <summary>Makes the first unfinished daily level current in the daily mode and asks for the name or shows the intro.</summary>
+    public void StartDailyGame()
+    {
+        var category = DailyCategory;
+        if (category != null)
+        {
+            foreach (var level in category.levels) level.GenerateLevelFromJson();
+            var first = category.levels.FirstOrDefault(l => !l.finished);
+            if (first != null) currentLevelVar?.setValue(first);
+            currentCategory?.setValue(category);
+        }
+        gameModeSelector?.SetDailyMode();
+        Release();
+        ToDoTasks.Invoke();
+        // An answer that comes after the player left the menu changes the saved day but opens nothing.
+        if (sceneController == null || !OnMenu()) return;
+        sceneController.LoadDialogByName(string.IsNullOrEmpty(dailyGame?.PlayerName) ? RenameDialog : IntroDialog);
+    }
+
+    private bool OnMenu() => sceneController?.currentScene == GameObject.Scene || sceneController?.currentScene == null;
+
+    /// <summary>The top ten and then the player's own entry, then the leaderboard dialog.</summary>
+    public void GetLeaderBoard()
+    {
+        var data = dailyLeagueLeaderboardData;
+        playFab!.GetLeaderboard(new GetLeaderboardRequest
+        {
+            StatisticName = LeaderboardStatistic,
+            MaxResultsCount = TopCount,
+            StartPosition = 0,
+        }, top =>
+        {
+            data?.Clear();
+            foreach (var entry in top.Leaderboard) AddEntry(data, entry);
+            playFab.GetLeaderboardAroundPlayer(new GetLeaderboardAroundPlayerRequest
+            {
+                StatisticName = LeaderboardStatistic,
+                MaxResultsCount = 1,
+            }, around =>
+            {
+                Release();
+                foreach (var entry in around.Leaderboard.Take(1)) AddEntry(data, entry);
+                if (OnMenu()) sceneController?.LoadDialogByName(LeaderboardDialog);
+            }, LeaderboardFailed);
+        }, LeaderboardFailed);
+    }
+
+    private void LeaderboardFailed(PlayFabError error)
+    {
+        Release();
+        Debug.LogWarning("Daily league: the leaderboard could not be read: " + error.GenerateErrorReport());
+        toaster?.ShowToast(DailyTexts.NotActive);
+    }
+
+    /// <summary>One row: a value of 0 means no time today; a missing name shows as an empty one.</summary>
+    public static void AddEntry(DailyLeagueLeaderboardData? data, PlayerLeaderboardEntry? entry)
+    {
+        if (data == null || entry == null) return;
+        int time = entry.StatValue <= 0
+            ? DailyLeagueLeaderboardData.NoTime
+            : Math.Max(0, ChangeLevelScript.SecondsPerDay - entry.StatValue);
+        data.Add(entry.DisplayName ?? "", 0, entry.Position + 1, time);
+    }
+}

@@ -1,0 +1,38 @@
+using Vazhak.Engine.Core;
+using Vazhak.Engine.UI;
+using Vazhak.Game.Core;
+using Vazhak.Game.Levels;
+using Vazhak.Game.Progression;
+using Vazhak.Game.Progression.Completion;
+
+namespace Vazhak.Game.Daily;
+
+/// <summary>The daily intro: what the day's levels pay in all, and the start into the daily play screen.</summary>
+public sealed class DailyIntroTextSetter : Component
+{
+    public const string DialogName = DailyButtonController.IntroDialog;
+    public const string PlayScene = "Main Scene";
+
+    public Label? text { get; set; }
+    public LevelCategory? DailyCategory { get; set; }
+    public SceneController? sceneController { get; set; }
+    public GameModeSelector? gameModeSelector { get; set; }
+
+    public static string TextFor(int coins) => coins + DailyTexts.IntroCoinsSuffix;
+
+    protected override void OnEnable()
+    {
+        if (text != null) text.Text = TextFor(DailyTotal.Of(DailyCategory));
+    }
+
+    /// <summary>The start button: the daily play screen.</summary>
+    public void OnStart()
+    {
+        if (sceneController == null) return;
+        gameModeSelector?.SetDailyMode();
+        sceneController.LoadSceneByName(PlayScene);
+    }
+
+    /// <summary>Back or the close cross.</summary>
+    public void OnBack() => DailyDialogs.LeaveToMenu(sceneController, gameModeSelector, DialogName);
+}

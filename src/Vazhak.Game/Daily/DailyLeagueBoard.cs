@@ -1,0 +1,53 @@
+using System.Globalization;
+using Vazhak.Engine.Core;
+using Vazhak.Engine.UI;
+
+namespace Vazhak.Game.Daily;
+
+/// <summary>
+/// One leaderboard row: rows 1 to 10 show the entry of their rank, row 11 the player's own entry (the last one)
+/// when the player is outside the top ten. Filled each time the dialog opens.
+/// </summary>
+public sealed class DailyLeagueBoard : Component
+{
+    public const int OwnRow = 11;
+    public const int TopRows = 10;
+
+    public int rank { get; set; }
+    public Label? rankText { get; set; }
+    public Label? nameText { get; set; }
+    public Label? timeText { get; set; }
+    public DailyLeagueLeaderboardData? dailyLeagueLeaderboardData { get; set; }
+    /// <summary>Shown behind a top row that holds the player's own entry.</summary>
+    public GameObject? ownHighlight { get; set; }
+
+    /// <summary>The entry index this row shows, or -1.</summary>
+    public int EntryIndex()
+    {
+        var data = dailyLeagueLeaderboardData;
+        if (data == null || data.Count == 0) return -1;
+        if (rank == OwnRow) return data.Count - 1;
+        // The own entry is last; a top row takes the first entry of its rank among the others.
+        int top = data.Count - 1;
+        for (int i = 0; i < top; i++) if (data.ranks[i] == rank) return i;
+        return -1;
+    }
+
+    protected override void OnEnable() => Fill();
+
+    public void Fill()
+    {
+        var data = dailyLeagueLeaderboardData;
+        int i = EntryIndex();
+        if (data == null || i < 0) return;
+        int shownRank = rank == OwnRow ? data.ranks[i] : rank;
+        if (rankText != null) rankText.Text = shownRank.ToString(CultureInfo.InvariantCulture);
+        if (nameText != null) DisplayNameText.Show(nameText, data.names[i]);
+        if (timeText != null) timeText.Text = TimeText(data.times[i]);
+        if (ownHighlight != null)
+            ownHighlight.SetActive(rank != OwnRow && data.Count > 0 && data.ranks[^1] == rank && data.names[^1] == data.names[i]);
+    }
+
+    public static string TimeText(int seconds) =>
+        seconds == DailyLeagueLeaderboardData.NoTime ? DailyTexts.NoTimeText : DailyTimeText.Display(seconds);
+}

@@ -1,0 +1,43 @@
+using Vazhak.Engine.Core;
+using Vazhak.Engine.UI;
+using Vazhak.Game.Core;
+
+namespace Vazhak.Game.Daily;
+
+/// <summary>
+/// The league prize dialog: shows the prize the backend granted and, on OK, pays it with the coin effect from
+/// the dialog and empties it, so it is paid once.
+/// </summary>
+public sealed class DailyLeagueRewardTextSetter : Component
+{
+    public const string DialogName = "DailyLeagueRewardScene";
+
+    public IntVariable? Coins { get; set; }
+    public CoinVariable? playerCoins { get; set; }
+    public Label? text { get; set; }
+    /// <summary>Where the coins fly from.</summary>
+    public GameObject? origin { get; set; }
+    public SceneController? sceneController { get; set; }
+
+    public static string TextFor(int coins) => coins + DailyTexts.PrizeCoinsSuffix;
+
+    protected override void OnEnable() => Refresh();
+
+    protected override void Start() => Refresh();
+
+    private void Refresh()
+    {
+        if (text != null && Coins != null) text.Text = TextFor(Coins.getValue());
+    }
+
+    public void OnOkBtn()
+    {
+        int amount = Coins?.getValue() ?? 0;
+        if (amount > 0)
+        {
+            Coins!.setValue(0);
+            playerCoins?.addCoins(amount, origin ?? GameObject);
+        }
+        if (sceneController != null && sceneController.IsDialogOpen(DialogName)) sceneController.CloseDialogByName(DialogName);
+    }
+}

@@ -1,0 +1,36 @@
+using Vazhak.Engine.Core;
+using Vazhak.Engine.UI;
+using Vazhak.Game.Levels;
+using Vazhak.Game.Progression;
+using Vazhak.Game.Progression.Completion;
+
+namespace Vazhak.Game.Daily;
+
+/// <summary>
+/// The play screen's daily clock: shown in the daily mode only, it counts from the daily start time until the
+/// last daily level is finished, then keeps the time it showed.
+/// </summary>
+public sealed class DailyLeagueTimeController : Component
+{
+    public GameModeSelector? gameModeSelector { get; set; }
+    public DailyLeagueTimer? dailyLeagueTimer { get; set; }
+    /// <summary>The last daily level: the clock stops when it is finished.</summary>
+    public Func<Level?>? thirdLevel { get; set; }
+    public GameObject? display { get; set; }
+    public Label? text { get; set; }
+    public IClock? clock { get; set; }
+
+    private bool Daily => gameModeSelector?.gameMode == GamePlayMode.Daily;
+
+    protected override void OnEnable() => display?.SetActive(Daily);
+
+    protected override void Start() => display?.SetActive(Daily);
+
+    protected override void Update()
+    {
+        if (!Daily || dailyLeagueTimer == null || text == null) return;
+        if (thirdLevel?.Invoke() is { finished: true }) return;
+        var now = clock?.Now ?? DateTime.Now;
+        text.Text = DailyTimeText.Display((long)(now - dailyLeagueTimer.timeInSeconds).TotalSeconds);
+    }
+}

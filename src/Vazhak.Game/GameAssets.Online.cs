@@ -1,0 +1,30 @@
+using Vazhak.Game.Content;
+using Vazhak.Game.Core;
+using Vazhak.Game.Online;
+using Vazhak.Game.Online.Config;
+using Vazhak.Game.Platform;
+
+namespace Vazhak.Game;
+
+public sealed partial class GameAssets
+{
+    /// <summary>Every configuration entry: defaults from content/config.json, live values from the backend's title data.</summary>
+    public RemoteConfigDataHolder RemoteConfig { get; private set; } = null!;
+    /// <summary>Every link the game opens.</summary>
+    public LinksData Links { get; } = new();
+    /// <summary>Dialogs asked for at start-up, opened one at a time on the main menu.</summary>
+    public StartupDialogQueue StartupDialogs { get; private set; } = null!;
+
+    partial void CreateOnline()
+    {
+        RemoteConfig = new RemoteConfigDataHolder();
+        var content = ContentLocator.TryFind(Options.ContentDirectory);
+        RemoteConfig.LoadDefaults(content);
+        Links.Apply(RemoteConfig.LinksFromFile, RemoteConfigDataHolder.FileName);
+        // Every entry is reported once with the local values, so registered callbacks run even offline.
+        RemoteConfig.Start(PlayFab);
+        StartupDialogs = new StartupDialogQueue(SceneController, Scenes.SceneCatalog.MainMenu);
+        var pump = new Engine.Core.GameObject("StartupDialogs", World.PersistentScene);
+        pump.AddComponent<StartupDialogPump>().queue = StartupDialogs;
+    }
+}

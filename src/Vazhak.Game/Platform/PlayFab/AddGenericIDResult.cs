@@ -1,5 +1,0 @@
-namespace Vazhak.Game.Platform.PlayFab;
-
-public sealed class AddGenericIDResult
-{
-}

@@ -1,6 +1,0 @@
-namespace Vazhak.Game.Platform.PlayFab;
-
-public sealed class GetPlayFabIDsFromGenericIDsRequest
-{
-    public List<GenericServiceId> GenericIDs { get; init; } = new();
-}

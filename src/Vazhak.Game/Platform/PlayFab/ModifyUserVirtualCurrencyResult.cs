@@ -1,8 +1,0 @@
-namespace Vazhak.Game.Platform.PlayFab;
-
-public sealed class ModifyUserVirtualCurrencyResult
-{
-    public string VirtualCurrency { get; init; } = "";
-    public int BalanceChange { get; init; }
-    public int Balance { get; init; }
-}

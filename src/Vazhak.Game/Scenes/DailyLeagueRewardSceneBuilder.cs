@@ -1,0 +1,53 @@
+using Vazhak.Game.Ui;
+using System.Numerics;
+using Vazhak.Engine.Core;
+using Vazhak.Game.Art;
+using Vazhak.Game.Daily;
+using Vazhak.Game.Progression;
+
+namespace Vazhak.Game.Scenes;
+
+/// <summary>The league prize: the trophy, the prize the backend granted, and the button that collects it.</summary>
+public static class DailyLeagueRewardSceneBuilder
+{
+    public const string SceneName = DailyLeagueRewardTextSetter.DialogName;
+    public const string Title = "جایزه لیگ";
+    public const string Caption = "جایزه رتبه‌ات در لیگ روزانه";
+    public const string OkText = "دریافت";
+    public const string OkButtonName = "LeaguePrizeOk";
+    public const float PanelHeight = 860;
+
+    public static void Build(Scene scene, GameAssets assets)
+    {
+        var panel = UiKit.Dialog(scene, Title, PanelHeight, null, out var root);
+
+        var glow = UiKit.Picture(panel, "Glow", Effects.Glow(256), 0, -190, 420, 420);
+        glow.Color = Theme.Accent.WithAlpha(0.6f);
+        var trophy = UiKit.Picture(panel, "Trophy", Icons.Get(IconKind.Trophy, 240), 0, -190, 230, 230);
+        trophy.Color = Theme.Accent;
+
+        UiKit.Text(panel, "Caption", Caption, 0, 0, 800, 70, Theme.Body, Theme.BodyInk);
+
+        var pill = UiKit.Rect(panel, "CoinsPill", 0, 110, 400, 110, Theme.Coin, 55);
+        pill.OutlineWidth = 4;
+        pill.OutlineColor = Theme.CoinOutline;
+        var text = UiKit.Text(pill.GameObject, "Coins", "", 30, 0, 290, 96, Theme.Body + 14, Theme.BodyInk);
+        text.PersianDigits = true;
+        var coin = UiKit.Picture(pill.GameObject, "Coin", Coins.Coin(96), -145, 0, 76, 76);
+
+        var ok = UiKit.Button(panel, OkButtonName, OkText, 0, PanelHeight / 2 - 130, 460, Theme.Primary);
+
+        var setter = root.AddComponent<DailyLeagueRewardTextSetter>();
+        setter.Coins = assets.DailyLeagueRewardCoins;
+        setter.playerCoins = assets.Coins;
+        setter.text = text;
+        setter.origin = coin.GameObject;
+        setter.sceneController = assets.SceneController;
+        ok.AddListener(assets.ClickAudio.Play);
+        ok.AddListener(setter.OnOkBtn);
+
+        // Back collects too: a granted prize is never dropped by a key.
+        root.AddComponent<BackBtnListener>().ResponseEvents.Add(setter.OnOkBtn);
+        root.AddComponent<WordsPotDialogMotion>().Panel = panel;
+    }
+}

@@ -1,0 +1,60 @@
+using Vazhak.Game.Ui;
+using System.Numerics;
+using Vazhak.Engine.Core;
+using Vazhak.Engine.UI;
+using Vazhak.Game.Art;
+using Vazhak.Game.Daily;
+
+namespace Vazhak.Game.Scenes;
+
+/// <summary>What the daily game adds to other screens: the main menu's daily button and the play screen's clock.</summary>
+public static class DailySceneParts
+{
+    public const string ClockName = "DailyClock";
+
+    public static void WireDailyButton(Button button, Label caption, GameAssets assets)
+    {
+        var ctl = button.GameObject.AddComponent<DailyButtonController>();
+        ctl.toaster = assets.Toaster;
+        ctl.DailyCategory = assets.DailyCategory;
+        ctl.dailyButton = button;
+        ctl.currentLevelVar = assets.CurrentLevel;
+        ctl.gameModeSelector = assets.GameMode;
+        ctl.currentCategory = assets.CurrentCategory;
+        ctl.sceneController = assets.SceneController;
+        ctl.dailyLeagueLeaderboardData = assets.DailyLeagueLeaderboard;
+        ctl.DailyBtnText = caption;
+        ctl.dailyGame = assets.DailyGame;
+        ctl.dailyLeagueTimer = assets.DailyLeagueTimer;
+        ctl.playFab = assets.PlayFab;
+        ctl.clock = assets.Clock;
+        caption.Transform.Size = new Vector2(200, 56);
+        caption.Text = DailyTexts.PlayLabel;
+        button.AddListener(assets.ClickAudio.Play);
+        button.AddListener(ctl.OnBtnClick);
+    }
+
+    /// <summary>The daily clock in the middle of the play screen's top bar, where the level title sits in normal play.</summary>
+    public static void AddClock(GameObject topBar, GameAssets assets)
+    {
+        var holder = UiKit.Node(topBar, ClockName, 0, 4, 330, 112);
+        var display = UiKit.Node(holder, "Display", 0, 0, 330, 112);
+        var pill = UiKit.Rect(display, "Pill", 0, 0, 320, 100, Theme.Lighten(Theme.Primary, 0.1f), 50);
+        pill.GradientBottom = Theme.Primary;
+        pill.ShadowColor = Theme.Shadow;
+        pill.ShadowOffset = new Vector2(0, 6);
+        UiKit.Picture(pill.GameObject, "Icon", Icons.Get(IconKind.Stopwatch), 112, -2, 64, 64);
+        var text = UiKit.Text(pill.GameObject, "Time", "", -30, -2, 220, 88, 52, Color.White);
+        text.PersianDigits = true;
+        text.MinFontSize = 30;
+
+        var ctl = holder.AddComponent<DailyLeagueTimeController>();
+        ctl.gameModeSelector = assets.GameMode;
+        ctl.dailyLeagueTimer = assets.DailyLeagueTimer;
+        var levels = assets.DailyCategory.levels;
+        ctl.thirdLevel = () => levels.Count > 0 ? levels[^1] : null;
+        ctl.display = display;
+        ctl.text = text;
+        ctl.clock = assets.Clock;
+    }
+}

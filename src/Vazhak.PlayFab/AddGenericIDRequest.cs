@@ -1,0 +1,6 @@
+namespace Vazhak.PlayFab;
+
+public sealed class AddGenericIDRequest
+{
+    public GenericServiceId? GenericId { get; set; }
+}

@@ -1,0 +1,6 @@
+namespace Vazhak.PlayFab;
+
+/// <summary>Success only; travels as an empty object.</summary>
+public sealed class AddGenericIDResult
+{
+}

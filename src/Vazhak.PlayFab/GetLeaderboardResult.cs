@@ -1,0 +1,8 @@
+namespace Vazhak.PlayFab;
+
+public sealed class GetLeaderboardResult
+{
+    public List<PlayerLeaderboardEntry> Leaderboard { get; init; } = [];
+    public int Version { get; init; }
+    public DateTimeOffset? NextReset { get; init; }
+}

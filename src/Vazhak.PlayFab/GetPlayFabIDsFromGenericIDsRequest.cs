@@ -1,0 +1,6 @@
+namespace Vazhak.PlayFab;
+
+public sealed class GetPlayFabIDsFromGenericIDsRequest
+{
+    public List<GenericServiceId?>? GenericIDs { get; set; }
+}

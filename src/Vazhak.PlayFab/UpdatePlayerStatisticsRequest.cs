@@ -1,0 +1,6 @@
+namespace Vazhak.PlayFab;
+
+public sealed class UpdatePlayerStatisticsRequest
+{
+    public List<StatisticUpdate?>? Statistics { get; set; }
+}

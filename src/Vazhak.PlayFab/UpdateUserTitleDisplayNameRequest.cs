@@ -1,0 +1,6 @@
+namespace Vazhak.PlayFab;
+
+public sealed class UpdateUserTitleDisplayNameRequest
+{
+    public string? DisplayName { get; set; }
+}

@@ -1,0 +1,71 @@
+using Vazhak.Engine.Core;
+
+namespace Vazhak.Engine.Tests;
+
+public class WorldErrorTests
+{
+    private static Recorder Throwing(Scene scene) =>
+        scene.CreateObject("Bad").AddComponent(new Recorder { OnUpdateDo = _ => throw new InvalidOperationException("boom") });
+
+    [Fact]
+    public void A_component_that_throws_fails_the_frames_of_a_test_that_does_not_expect_it()
+    {
+        var (world, scene) = TestWorld.Create();
+        Debug.WriteToStderr = false;
+        Throwing(scene);
+        var e = Assert.ThrowsAny<Xunit.Sdk.XunitException>(() => world.Frames(3));
+        Assert.Contains("boom", e.Message);
+        Assert.Equal(1, world.Time.FrameCount);
+    }
+
+    [Fact]
+    public void The_world_counts_every_error_and_keeps_the_first_hundred()
+    {
+        var (world, scene) = TestWorld.Create();
+        world.ExpectErrors();
+        Debug.WriteToStderr = false;
+        var heard = new List<string>();
+        world.ErrorLogged += heard.Add;
+        Throwing(scene);
+        var good = TestWorld.Add(scene.CreateObject("Good"), "g", new List<string>());
+        world.Frames(150);
+        Assert.Equal(150, good.Updates);
+        Assert.Equal(150, world.ErrorCount);
+        Assert.Equal(100, world.Errors.Count);
+        Assert.Equal(150, heard.Count);
+        Assert.All(world.Errors, l => Assert.Contains("Recorder on Bad failed: System.InvalidOperationException: boom", l));
+    }
+
+    [Fact]
+    public void Only_errors_logged_while_the_world_runs_on_its_thread_are_its_own()
+    {
+        var (world, _) = TestWorld.Create();
+        var other = new World(seed: 2);
+        Debug.WriteToStderr = false;
+        Debug.LogError("outside any world");
+        var thread = new Thread(() => Debug.LogError("another thread"));
+        world.Run(() =>
+        {
+            thread.Start();
+            thread.Join();
+            Debug.LogWarning("a warning is no error");
+            Debug.LogError("inside");
+            other.Run(() => Debug.LogError("inside the other"));
+            Debug.LogError("inside again");
+        });
+        Assert.Equal(["inside", "inside again"], world.Errors);
+        Assert.Equal(["inside the other"], other.Errors);
+    }
+
+    [Fact]
+    public void A_listener_that_logs_an_error_is_not_told_about_its_own()
+    {
+        var (world, _) = TestWorld.Create();
+        Debug.WriteToStderr = false;
+        int told = 0;
+        world.ErrorLogged += _ => { told++; Debug.LogError("from the listener"); };
+        world.Run(() => Debug.LogError("first"));
+        Assert.Equal(1, told);
+        Assert.Equal(["first"], world.Errors);
+    }
+}

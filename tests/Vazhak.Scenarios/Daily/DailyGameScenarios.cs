@@ -1,0 +1,208 @@
+using System.Text.Json;
+using Vazhak.Game.Daily;
+using Vazhak.Game.Levels;
+using Vazhak.Game.Platform;
+using Vazhak.PlayFab;
+using Vazhak.Game.Progression;
+using Vazhak.Game.Progression.Completion;
+using Vazhak.Game.Scenes;
+using Vazhak.Scenarios.Completion;
+
+namespace Vazhak.Scenarios.Daily;
+
+public class DailyGameScenarios
+{
+    [Fact]
+    public void A_fresh_install_fetches_the_day_and_asks_the_name_before_the_intro()
+    {
+        var f = new DailyFixture();
+        Assert.Equal(DailyTexts.PlayLabel, f.DailyLabel);
+        f.AnswerDay();
+        f.PressDaily();
+
+        Assert.Single(f.Backend.RequestsOf<LoginWithAndroidDeviceIDRequest>());
+        var call = Assert.Single(f.Backend.RequestsOf<ExecuteCloudScriptRequest>());
+        Assert.Equal("getDailyLevels", call.FunctionName);
+        Assert.True(call.GeneratePlayStreamEvent);
+        var args = JsonSerializer.SerializeToNode(call.FunctionParameter)!;
+        Assert.Equal((22, 12, 2026), ((int)args["inputDay"]!, (int)args["inputMonth"]!, (int)args["inputYear"]!));
+
+        var daily = f.Game.Assets.DailyCategory.levels;
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.Equal(f.Pool[i], daily[i].jsonString);
+            Assert.False(daily[i].finished);
+            Assert.False(daily[i].locked);
+            Assert.NotEmpty(daily[i].words);
+        }
+        Assert.True(f.Store.HasKey(DailyGameData.DailyTimeKey));
+        Assert.True(f.DialogOpen(DailyRenameSceneBuilder.SceneName));
+        Assert.False(f.DialogOpen(DailyIntroSceneBuilder.SceneName));
+        Assert.Equal(GamePlayMode.Daily, f.Game.Assets.GameMode.gameMode);
+        Assert.Same(daily[0], f.Game.Assets.CurrentLevel.getValue());
+
+        f.EnterName("سارا");
+        var sent = Assert.Single(f.Backend.RequestsOf<UpdateUserTitleDisplayNameRequest>());
+        Assert.Equal("سارا", sent.DisplayName);
+        Assert.Equal("سارا", f.Store.GetString(DailyGameData.PlayerNameKey, ""));
+        Assert.False(f.DialogOpen(DailyRenameSceneBuilder.SceneName));
+        Assert.True(f.DialogOpen(DailyIntroSceneBuilder.SceneName));
+        Assert.True(f.Game.Shows(DailyTotal.Of(f.Game.Assets.DailyCategory) + " سکه!"));
+    }
+
+    [Fact]
+    public void With_a_stored_name_the_intro_opens_and_its_start_shows_the_clock_on_the_play_screen()
+    {
+        var f = new DailyFixture();
+        new DailyGameData(f.Store, f.Clock).PlayerName = "علی";
+        f.FetchToIntro();
+        Assert.Empty(f.Backend.RequestsOf<UpdateUserTitleDisplayNameRequest>());
+        Assert.False(f.Game.Assets.DailyLeagueTimer.IsRunning);
+        f.StartFromIntro();
+        Assert.True(f.Game.Assets.DailyLeagueTimer.IsRunning);
+        f.Clock.Now = f.Game.Assets.DailyLeagueTimer.timeInSeconds.AddSeconds(3725);
+        f.Game.Frame();
+        Assert.Equal(DailyTimeText.Display(3725), f.ClockText);
+        Assert.Contains("1 : 2 : 5", f.ClockText);
+        Assert.True(f.Game.Find(DailySceneParts.ClockName)!.FindDeep("Display")!.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Normal_play_shows_no_clock_and_starts_none()
+    {
+        var f = new DailyFixture();
+        Assert.True(f.Game.OpenLevel(1));
+        f.Game.Frames(3);
+        Assert.False(f.Game.Find(DailySceneParts.ClockName)!.FindDeep("Display")!.ActiveSelf);
+        Assert.False(f.Game.Assets.DailyLeagueTimer.IsRunning);
+    }
+
+    public static TheoryData<DateTime, DateTime> DueAgain => new()
+    {
+        { new DateTime(2026, 12, 22, 23, 59, 0), new DateTime(2026, 12, 23, 0, 1, 0) },
+        { new DateTime(2026, 12, 31, 23, 0, 0), new DateTime(2027, 1, 1, 9, 0, 0) },
+    };
+
+    [Theory]
+    [MemberData(nameof(DueAgain))]
+    public void A_new_calendar_day_is_due_and_restarts_the_clock(DateTime fetched, DateTime pressed)
+    {
+        var f = new DailyFixture(fetched);
+        new DailyGameData(f.Store, f.Clock).PlayerName = "علی";
+        f.FetchToIntro();
+        f.StartFromIntro();
+        var firstStart = f.Game.Assets.DailyLeagueTimer.timeInSeconds;
+        f.Game.Assets.SceneController.LoadSceneByName(SceneCatalog.MainMenu);
+        f.Game.Frames(2);
+
+        f.Clock.Now = pressed;
+        Assert.True(f.Game.Assets.DailyGame.IsDue);
+        f.AnswerDay(3);
+        f.PressDaily();
+        Assert.Equal(2, f.Backend.RequestsOf<ExecuteCloudScriptRequest>().Count());
+        Assert.Equal(f.Pool[3], f.Game.Assets.DailyCategory.levels[0].jsonString);
+        Assert.False(f.Game.Assets.DailyLeagueTimer.IsRunning);
+        f.StartFromIntro();
+        Assert.True(f.Game.Assets.DailyLeagueTimer.timeInSeconds > firstStart.AddMinutes(1));
+    }
+
+    [Fact]
+    public void Leaving_after_the_first_level_and_coming_back_the_same_day_starts_the_second_with_the_clock_running_on()
+    {
+        var f = new DailyFixture();
+        new DailyGameData(f.Store, f.Clock).PlayerName = "علی";
+        f.FetchToIntro();
+        f.StartFromIntro();
+        var start = f.Game.Assets.DailyLeagueTimer.timeInSeconds;
+        var daily = f.Game.Assets.DailyCategory.levels;
+        CompletionFixture.Finish(f.Game, daily[0]);
+        Assert.True(daily[0].finished);
+        f.Game.Assets.SceneController.LoadSceneByName(SceneCatalog.MainMenu);
+        f.Game.Frames(2);
+        f.Game.Seconds(5);
+
+        Assert.Equal(DailyTexts.PlayLabel, f.DailyLabel);
+        f.PressDaily();
+        Assert.Single(f.Backend.RequestsOf<ExecuteCloudScriptRequest>());
+        Assert.Same(daily[1], f.Game.Assets.CurrentLevel.getValue());
+        f.StartFromIntro();
+        Assert.Equal(start, f.Game.Assets.DailyLeagueTimer.timeInSeconds);
+        Assert.Same(daily[1], f.Game.PlayScreen!.ShownLevel);
+    }
+
+    [Theory]
+    [InlineData(DailyIntroSceneBuilder.SceneName)]
+    [InlineData(DailyRenameSceneBuilder.SceneName)]
+    public void Back_on_the_intro_or_the_name_dialog_returns_to_the_menu_in_the_normal_mode(string dialog)
+    {
+        var f = new DailyFixture();
+        if (dialog == DailyIntroSceneBuilder.SceneName) new DailyGameData(f.Store, f.Clock).PlayerName = "علی";
+        f.AnswerDay();
+        f.PressDaily();
+        Assert.True(f.DialogOpen(dialog));
+        Assert.Equal(GamePlayMode.Daily, f.Game.Assets.GameMode.gameMode);
+        f.Game.Back();
+        f.Game.Frames(2);
+        Assert.False(f.DialogOpen(dialog));
+        Assert.Equal(SceneCatalog.MainMenu, f.Game.CurrentScreen);
+        Assert.Equal(GamePlayMode.Normal, f.Game.Assets.GameMode.gameMode);
+        Assert.True(f.DailyButton.Interactable);
+    }
+
+    public static TheoryData<string, string?> RefusedAnswers => new()
+    {
+        { "missing data", null },
+        { "empty data", "" },
+        { "two levels", "POOL0,POOL1" },
+        { "four levels", "POOL0,POOL1,POOL2,POOL3" },
+        { "a broken level", "POOL0,POOL1,abcTF0011" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedAnswers))]
+    public void An_answer_without_exactly_three_playable_levels_stores_nothing_and_says_so(string why, string? data)
+    {
+        _ = why;
+        var f = new DailyFixture();
+        var daily = f.Game.Assets.DailyCategory.levels;
+        var before = daily.Select(l => l.jsonString).ToList();
+        if (data != null) for (int i = 0; i < 4; i++) data = data.Replace("POOL" + i, f.Pool[i]);
+        f.Backend.Enqueue<ExecuteCloudScriptRequest>(DailyFixture.Data(data));
+        f.PressDaily();
+
+        Assert.Equal(DailyTexts.NotActive, f.Game.Assets.Toaster.LastToast);
+        Assert.True(f.DailyButton.Interactable);
+        Assert.False(f.Store.HasKey(DailyGameData.DailyTimeKey));
+        Assert.Equal(before, daily.Select(l => l.jsonString).ToList());
+        Assert.Equal(GamePlayMode.Normal, f.Game.Assets.GameMode.gameMode);
+        Assert.Null(f.Game.Assets.SceneController.TopDialog);
+    }
+
+    public static TheoryData<string, PlayFabErrorCode, string?> FetchFailures => new()
+    {
+        { "login", PlayFabErrorCode.ServiceUnavailable, DailyTexts.NoNetwork },
+        { "login", PlayFabErrorCode.AccountNotFound, null },
+        { "fetch", PlayFabErrorCode.ServiceUnavailable, DailyTexts.NotActive },
+        { "fetch", PlayFabErrorCode.CloudScriptNotFound, DailyTexts.NotActive },
+    };
+
+    [Theory]
+    [MemberData(nameof(FetchFailures))]
+    public void A_failed_login_or_fetch_enables_the_button_again_with_its_message(string step, PlayFabErrorCode code, string? toast)
+    {
+        var f = new DailyFixture();
+        if (step == "login") f.Backend.Enqueue<LoginWithAndroidDeviceIDRequest>(PlayFabOutcome.Fail(code));
+        else f.Backend.Enqueue<ExecuteCloudScriptRequest>(PlayFabOutcome.Fail(code));
+        f.Backend.HoldAnswers = true;
+        f.PressDaily();
+        Assert.False(f.DailyButton.Interactable);
+        f.PressDaily();
+        Assert.Single(f.Backend.RequestsOf<LoginWithAndroidDeviceIDRequest>());
+        f.Backend.HoldAnswers = false;
+        f.Backend.ReleaseHeld();
+        f.Game.Frames(3);
+        Assert.Equal(toast, f.Game.Assets.Toaster.LastToast);
+        Assert.True(f.DailyButton.Interactable);
+        Assert.False(f.Store.HasKey(DailyGameData.DailyTimeKey));
+    }
+}

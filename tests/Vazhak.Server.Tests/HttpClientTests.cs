@@ -1,0 +1,123 @@
+using System.Net;
+using System.Net.Sockets;
+using Vazhak.Backend;
+using Vazhak.Backend.Tests.Support;
+using Vazhak.Engine.Core;
+using Vazhak.Game.Online.Client;
+using Vazhak.PlayFab;
+using Vazhak.Server.Tests.Support;
+using static Vazhak.Server.Tests.Support.MainThreadCalls;
+
+namespace Vazhak.Server.Tests;
+
+/// <summary>The game's HTTP client against a real server on loopback, as the game drives it.</summary>
+public sealed class HttpClientTests
+{
+    private readonly Vazhak.Backend.Tests.Support.ManualClock _clock = new(new DateTimeOffset(2025, 3, 10, 12, 0, 0, TimeSpan.Zero));
+    private readonly World _world = new();
+
+    private static LoginWithAndroidDeviceIDRequest Device(string id) => new() { AndroidDeviceId = id, OS = "Linux", AndroidDevice = "Test", CreateAccount = true };
+
+    private Outcome<LoginResult> Login(HttpPlayFabClient client, string device) =>
+        Call<LoginResult>(_world, (ok, fail) => client.LoginWithAndroidDeviceID(Device(device), ok, fail));
+
+    private Outcome<ModifyUserVirtualCurrencyResult> Balance(HttpPlayFabClient client, string currency) =>
+        Call<ModifyUserVirtualCurrencyResult>(_world, (ok, fail) => client.AddUserVirtualCurrency(new() { VirtualCurrency = currency, Amount = 0 }, ok, fail));
+
+    private Outcome<ModifyUserVirtualCurrencyResult> Subtract(HttpPlayFabClient client, string currency, int amount) =>
+        Call<ModifyUserVirtualCurrencyResult>(_world, (ok, fail) => client.SubtractUserVirtualCurrency(new() { VirtualCurrency = currency, Amount = amount }, ok, fail));
+
+    [Fact]
+    public async Task Over_https_with_the_servers_certificate_trusted_by_file_every_kind_of_call_works()
+    {
+        await using var server = (await RunningServer.StartAsync(DatabaseProvider.Sqlite, _clock, new Dictionary<string, string?> { ["TitleId"] = "VZK" }))!;
+        using var client = new HttpPlayFabClient(_world, server.HttpsAddress, "VZK", server.CertificatePemPath);
+        Assert.False(client.IsClientLoggedIn());
+
+        var login = Login(client, "device-1").Ok;
+        Assert.True(client.IsClientLoggedIn());
+        Assert.True(login.NewlyCreated);
+        Assert.Equal(16, login.PlayFabId.Length);
+
+        await server.Backend.GrantCurrencyAsync(login.PlayFabId, "DL", 30, "test");
+        Assert.Equal(30, Balance(client, "DL").Ok.Balance);
+
+        var date = Call<ExecuteCloudScriptResult>(_world, (ok, fail) => client.ExecuteCloudScript(new() { FunctionName = "getServerDate", GeneratePlayStreamEvent = true }, ok, fail)).Ok;
+        Assert.Equal(_clock.GetUtcNow(), DateTimeOffset.Parse(date.FunctionResult!["date"]!.GetValue<string>(), System.Globalization.CultureInfo.InvariantCulture));
+
+        // A failed script is a successful call with Error and no result.
+        var missing = Call<ExecuteCloudScriptResult>(_world, (ok, fail) => client.ExecuteCloudScript(new() { FunctionName = "noSuchFunction" }, ok, fail)).Ok;
+        Assert.Null(missing.FunctionResult);
+        Assert.Equal("CloudScriptNotFound", missing.Error!.Error);
+
+        await server.Backend.SetTitleDataAsync("FreeCoins", """{"telegram_coins":40}""");
+        await server.Backend.SetTitleDataAsync("Ads", """{"videoCount":3}""");
+        var data = Call<GetTitleDataResult>(_world, (ok, fail) => client.GetTitleData(new() { Keys = ["FreeCoins", "Nothing"] }, ok, fail)).Ok;
+        Assert.Equal(new Dictionary<string, string> { ["FreeCoins"] = """{"telegram_coins":40}""" }, data.Data);
+
+        var refused = Subtract(client, "DL", 31).Failed;
+        Assert.Equal(PlayFabErrorCode.InsufficientFunds, refused.Error);
+        Assert.Equal(400, refused.HttpCode);
+    }
+
+    [Fact]
+    public async Task The_title_id_travels_with_the_login_and_a_wrong_one_is_refused()
+    {
+        await using var server = (await RunningServer.StartAsync(DatabaseProvider.Sqlite, _clock, new Dictionary<string, string?> { ["TitleId"] = "VZK" }))!;
+        using var client = new HttpPlayFabClient(_world, server.HttpAddress, "OTHER");
+        Assert.Equal(PlayFabErrorCode.InvalidTitleId, Login(client, "device-1").Failed.Error);
+        Assert.False(client.IsClientLoggedIn());
+    }
+
+    [Fact]
+    public async Task An_untrusted_certificate_refused_connection_and_silence_all_arrive_as_service_unavailable()
+    {
+        await using var server = (await RunningServer.StartAsync(DatabaseProvider.Sqlite, _clock))!;
+        using (var untrusted = new HttpPlayFabClient(_world, server.HttpsAddress, "VZK"))
+            Assert.Equal(PlayFabErrorCode.ServiceUnavailable, Login(untrusted, "d").Failed.Error);
+
+        var closed = new TcpListener(IPAddress.Loopback, 0);
+        closed.Start();
+        var closedPort = ((IPEndPoint)closed.LocalEndpoint).Port;
+        closed.Stop();
+        using (var refused = new HttpPlayFabClient(_world, new Uri($"http://127.0.0.1:{closedPort}"), "VZK"))
+            Assert.Equal(PlayFabErrorCode.ServiceUnavailable, Login(refused, "d").Failed.Error);
+
+        // Accepts the connection and never answers.
+        var silent = new TcpListener(IPAddress.Loopback, 0);
+        silent.Start();
+        try
+        {
+            var accepting = silent.AcceptTcpClientAsync();
+            using var slow = new HttpPlayFabClient(_world, new Uri($"http://127.0.0.1:{((IPEndPoint)silent.LocalEndpoint).Port}"), "VZK", timeout: TimeSpan.FromMilliseconds(300));
+            var error = Login(slow, "d").Failed;
+            Assert.Equal(PlayFabErrorCode.ServiceUnavailable, error.Error);
+            Assert.Contains("in time", error.ErrorMessage);
+            (await accepting).Dispose();
+        }
+        finally
+        {
+            silent.Stop();
+        }
+    }
+
+    [Fact]
+    public async Task An_expired_ticket_logs_in_once_and_repeats_a_read_but_never_a_subtraction()
+    {
+        await using var server = (await RunningServer.StartAsync(DatabaseProvider.Sqlite, _clock))!;
+        using var client = new HttpPlayFabClient(_world, server.HttpAddress, "VZK");
+        var id = Login(client, "device-1").Ok.PlayFabId;
+        await server.Backend.GrantCurrencyAsync(id, "CN", 5, "test");
+
+        _clock.Advance(TimeSpan.FromHours(25));
+        Assert.Equal(5, Balance(client, "CN").Ok.Balance);
+
+        _clock.Advance(TimeSpan.FromHours(25));
+        var lost = Subtract(client, "CN", 5).Failed;
+        Assert.Equal(PlayFabErrorCode.InvalidSessionTicket, lost.Error);
+        // Not sent again; the client has logged in meanwhile, so the player's next try goes through.
+        Assert.Equal(5, (await server.Backend.GetPlayerAsync(id))!.Balances["CN"]);
+        Assert.Equal(0, Subtract(client, "CN", 5).Ok.Balance);
+        Assert.Equal(0, client.CallsInFlight);
+    }
+}
