@@ -108,9 +108,12 @@ public sealed class WordLists
     }
 
     /// <summary>True when the display form is spelled as the dictionary or the supplement has it.</summary>
-    public bool Known(string display) =>
-        DictionaryRaw.Contains(display) || SupplementRaw.Contains(display)
-        || DictionaryRaw.Contains(display.Replace(GameLetters.ZeroWidthNonJoiner.ToString(), ""));
+    public bool Known(string display)
+    {
+        // Compounds count with or without their non-joiner: the dictionary writes many of them joined.
+        var joined = display.Replace(GameLetters.ZeroWidthNonJoiner.ToString(), "");
+        return DictionaryRaw.Contains(display) || DictionaryRaw.Contains(joined) || SupplementRaw.Contains(display) || SupplementRaw.Contains(joined);
+    }
 
     private static IEnumerable<string> ReadWords(string folder, string relative)
     {
