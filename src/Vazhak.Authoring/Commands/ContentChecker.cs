@@ -333,6 +333,8 @@ public sealed class ContentChecker
             if (side > settings.MaxGridSide) problems.Add($"{where}: needs a {side}x{side} grid; boards go up to {settings.MaxGridSide}x{settings.MaxGridSide}");
             CheckGridWords(data, where);
             CheckPanel(data, where, requireKeyWord: true);
+            if (text.Contains(GameLetters.ZeroWidthNonJoiner))
+                problems.Add($"{where}: holds a zero-width non-joiner; the backend counts it as a letter, so daily texts write compounds joined");
         }
         DailyChecked = pool.Count;
         if (pool.Count < settings.MinDailyLevels)

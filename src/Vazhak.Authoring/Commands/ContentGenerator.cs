@@ -33,6 +33,7 @@ public sealed class ContentGenerator
     private bool normalPhase = true;
     private bool freshKeys;
     private bool lateLevel;
+    private bool plainDisplay;
 
     public ContentGenerator(WordLists lists, GeneratorSettings settings)
     {
@@ -166,8 +167,11 @@ public sealed class ContentGenerator
 
         // The daily pool: level texts only; the backend hands out three a day. Its key words are words no normal
         // level uses, so the daily game plays mostly on words of its own.
+        // Daily texts go through the backend, which counts every character of a word as a letter: compounds are
+        // written there without their non-joiner.
         recent.Clear();
         freshKeys = true;
+        plainDisplay = true;
         for (int i = 0; i < settings.DailyLevels; i++)
         {
             var level = MakeLevel(0, DifficultyCurve.Daily(i), null, recent, new List<Candidate>(), null, 0);
@@ -223,7 +227,7 @@ public sealed class ContentGenerator
             {
                 LevelNumber = Math.Max(1, number),
                 words = new WordStringArray(words.Select((w, i) => new WordString(w.Spelled, hidden[i]))),
-                main_words = words.Select(w => w.Display).ToList(),
+                main_words = words.Select(w => plainDisplay ? w.Display.Replace(GameLetters.ZeroWidthNonJoiner.ToString(), "") : w.Display).ToList(),
                 SmoothPath = smooth,
                 FourDirections = four,
                 newMethod = false,
