@@ -152,7 +152,7 @@ public sealed class PlayScreenScript : Component
         if (Assets == null) return;
         var sc = Assets.SceneController;
         if (sc.IsDialogOpen(ExitSceneBuilder.SceneName)) return;
-        if (sc.IsSceneReady(ExitSceneBuilder.SceneName)) sc.LoadDialogByName(ExitSceneBuilder.SceneName);
+        if (sc.IsDialogReady(ExitSceneBuilder.SceneName)) sc.LoadDialogByName(ExitSceneBuilder.SceneName);
         else if (sc.IsSceneReady(SceneCatalog.MainMenu)) sc.LoadSceneByName(SceneCatalog.MainMenu);
     }
 
