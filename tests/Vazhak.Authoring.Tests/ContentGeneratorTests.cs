@@ -71,6 +71,23 @@ public class ContentGeneratorTests : IClassFixture<ContentFixture>
     }
 
     [Fact]
+    public void TheFiguresShowKeyWordsAndNoRepetitionBeyondTheLimits()
+    {
+        var game = ContentLoader.Load(fixture.Folder, new MemorySettingsStore(), loadLevelData: false);
+        var figures = ContentFigures.Measure(fixture.Folder, game);
+        Assert.Equal(figures.KeyLevelsOf, figures.KeyLevels);
+        Assert.Equal(9, figures.KeyLevelsOf);
+        Assert.InRange(figures.MostUses, 1, ContentGenerator.MaxNormalUses);
+        Assert.Equal(0, figures.WordsOverLimit);
+        Assert.Equal(0, figures.SameLettersPairs);
+        Assert.Equal(4, figures.DailyLevels);
+        Assert.Equal(4, figures.DailyWithKey);
+        Assert.True(figures.AcceptedWords > 1000);
+        Assert.Contains("rank 1", figures.Vocabulary.Keys);
+        Assert.Contains("levels from 3 on with a grid word using every letter: 9 of 9 (100%)", figures.ToString());
+    }
+
+    [Fact]
     public void MiniAndWinterLevelsCarryTheirSettings()
     {
         var game = ContentLoader.Load(fixture.Folder, new MemorySettingsStore(), loadLevelData: false);
