@@ -34,6 +34,7 @@ public sealed class ContentGenerator
     private bool freshKeys;
     private bool lateLevel;
     private bool plainDisplay;
+    private int recentLimit;
 
     public ContentGenerator(WordLists lists, GeneratorSettings settings)
     {
@@ -94,6 +95,7 @@ public sealed class ContentGenerator
         var earlier = new List<Candidate>();
         var earlierSet = new HashSet<string>(StringComparer.Ordinal);
         var recent = new Queue<string[]>();
+        recentLimit = settings.RecentLevels;
         int n = 0;
         var categoryStarts = new List<int>();
         for (int c = 0; c < settings.Categories; c++)
@@ -132,7 +134,9 @@ public sealed class ContentGenerator
         var winterTheme = ThemeWords(ContentFiles.WinterTheme);
         var winterEarlier = new List<Candidate>();
         var winterSeen = new HashSet<string>(StringComparer.Ordinal);
+        // A set played straight through: no grid word comes back within it.
         recent.Clear();
+        recentLimit = settings.WinterLevels;
         result.Winter.name = "زمستان";
         result.Winter.minLevel = settings.WinterMinLevel;
         for (int k = 0; k < settings.WinterLevels; k++)
@@ -147,6 +151,7 @@ public sealed class ContentGenerator
 
         // Mini levels: one in each category long enough to hold the offer, after a level in its middle.
         recent.Clear();
+        recentLimit = settings.RecentLevels;
         var offers = new List<int>();
         for (int c = 0; c < sizes.Count && offers.Count < settings.MiniLevels; c++)
             if (sizes[c] > settings.MiniOfferedAt) offers.Add(categoryStarts[c] + settings.MiniOfferedAt - 1);
@@ -255,7 +260,7 @@ public sealed class ContentGenerator
                 if (normalPhase) normalUsage[w.Spelled] = normalUsage.GetValueOrDefault(w.Spelled) + 1;
             }
             recent.Enqueue(words.Select(w => w.Spelled).ToArray());
-            while (recent.Count > settings.RecentLevels) recent.Dequeue();
+            while (recent.Count > recentLimit) recent.Dequeue();
 
             var own = words.Select(w => w.Spelled).ToHashSet(StringComparer.Ordinal);
             var previous = earlier.Where(e => !own.Contains(e.Spelled) && e.Counts.FitsIn(set)).Select(e => e.Spelled).ToList();
@@ -297,11 +302,11 @@ public sealed class ContentGenerator
         double bestScore = double.MinValue;
         LetterCounts? bestSet = null;
         List<Candidate>? bestWords = null;
-        // Theme key words are sampled first, then any.
         var themed = theme is null ? null : keys.Where(k => theme.Contains(k.Spelled)).ToList();
         for (int s = 0; s < settings.Samples; s++)
         {
-            var pool = themed is { Count: > 0 } && s % 2 == 0 ? themed : keys;
+            // A strong theme (the winter set) draws three key words in four from its pool, a category's one in two.
+            var pool = themed is { Count: > 0 } && (themeWeight > 1 ? s % 4 != 3 : s % 2 == 0) ? themed : keys;
             var key = pool[random.Next(pool.Count)];
             if (key.Rank > plan.KeyMaxRank || !Available(key, recentWords) || usedSets.Contains(key.Counts.Key())) continue;
             if (freshKeys && normalUsage.ContainsKey(key.Spelled)) continue;
@@ -311,7 +316,11 @@ public sealed class ContentGenerator
             double score = chosen.Sum(Freshness) / chosen.Count + 0.5 * Freshness(key)
                 - 2.0 * (want - chosen.Count) - 0.15 * chosen.Sum(w => w.Rank - 1) / chosen.Count + random.NextDouble() * 0.05;
             if (theme is not null)
-                score += themeWeight * ((theme.Contains(key.Spelled) ? 1.0 : 0) + 0.5 * Math.Min(3, chosen.Count(w => w != key && theme.Contains(w.Spelled))));
+            {
+                // A strong theme wants several of its words in a level, not only the key word.
+                double perWord = themeWeight > 1 ? 1.0 : 0.5;
+                score += themeWeight * ((theme.Contains(key.Spelled) ? 1.0 : 0) + perWord * Math.Min(3, chosen.Count(w => w != key && theme.Contains(w.Spelled))));
+            }
             if (score > bestScore) { bestScore = score; bestSet = key.Counts; bestWords = chosen; }
         }
         return (bestSet, bestWords);
