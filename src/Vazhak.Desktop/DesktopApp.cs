@@ -192,7 +192,7 @@ public static class DesktopApp
                 if (painter is DefaultFontPainter)
                 {
                     fonts?.Dispose();
-                    Debug.LogWarning("fonts: no installed font draws Persian; text is drawn in the built-in font. Install fonts-dejavu-core or Vazirmatn, or pass --font-dir");
+                    Debug.LogWarning("fonts: no installed font draws Persian; text is drawn in the built-in font: " + FontCatalog.InstallAdvice);
                 }
                 using var renderer = new RaylibRenderer(painter);
                 StartupTrace.Mark("renderer ready");

@@ -75,14 +75,40 @@ public class ProcessTests
     {
         var dir = TempDir();
         var elsewhere = TempDir();
+        var program = TempDir();
         try
         {
-            // Run from a folder with no content above it, and none beside the program.
-            var r = Start("dotnet", new[] { GameDll, "--headless", "--frames", "5", "--data-dir", dir }, psi => psi.WorkingDirectory = elsewhere);
+            // A copy of the program without the levels beside it, run from a folder with none above it.
+            foreach (var f in Directory.GetFiles(AppContext.BaseDirectory, "*", SearchOption.AllDirectories))
+            {
+                var rel = Path.GetRelativePath(AppContext.BaseDirectory, f);
+                if (rel.StartsWith("content" + Path.DirectorySeparatorChar, StringComparison.Ordinal)) continue;
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(program, rel))!);
+                File.Copy(f, Path.Combine(program, rel));
+            }
+            var r = Start("dotnet", new[] { Path.Combine(program, "Vazhak.Desktop.dll"), "--headless", "--frames", "5", "--data-dir", dir }, psi => psi.WorkingDirectory = elsewhere);
             Assert.Equal(1, r.ExitCode);
             Assert.Contains("levels cannot be loaded", r.Err);
             Assert.Contains("categories.json", r.Err);
             Assert.DoesNotContain("   at ", r.Err);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+            Directory.Delete(elsewhere, true);
+            Directory.Delete(program, true);
+        }
+    }
+
+    [Fact]
+    public void StartedFromAnyFolderTheGameFindsTheLevelsBesideItself()
+    {
+        var dir = TempDir();
+        var elsewhere = TempDir();
+        try
+        {
+            var r = Start("dotnet", new[] { GameDll, "--headless", "--frames", "30", "--data-dir", dir }, psi => psi.WorkingDirectory = elsewhere);
+            Assert.True(r.ExitCode == 0, r.Err);
         }
         finally
         {

@@ -1,3 +1,4 @@
+using Vazhak.Game.Core;
 using Vazhak.Game.Ui;
 using System.Numerics;
 using Vazhak.Engine.Animation;

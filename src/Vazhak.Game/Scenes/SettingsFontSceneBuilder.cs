@@ -26,7 +26,7 @@ public static class SettingsFontSceneBuilder
     {
         var nav = assets.SceneController;
         void Close() => nav.CloseDialogByName(SceneName);
-        const float height = 1180;
+        const float height = 1330;
         var panel = UiKit.Dialog(scene, Title, height, Close, out var root);
 
         UiKit.Text(panel, "FontsCaption", FontsCaption, 0, -height / 2 + 130, 780, 64, Theme.Body, Theme.TitleInk, TextAlign.Right);
@@ -43,7 +43,7 @@ public static class SettingsFontSceneBuilder
             FontButton(panel, assets, fonts[i], i, x, y, cell);
         }
 
-        float soundY = height / 2 - 290;
+        float soundY = height / 2 - 440;
         var divider = UiKit.Rect(panel, "Divider", 0, soundY - 105, 780, 4, Theme.TileEdge, 2);
         _ = divider;
         UiKit.Text(panel, "SoundCaption", SoundCaption, 200, soundY, 380, 64, Theme.Body, Theme.TitleInk, TextAlign.Right);
@@ -57,6 +57,8 @@ public static class SettingsFontSceneBuilder
         muteCtl.normalIcon = on.GameObject;
         mute.AddListener(assets.Mute.changeMute);
         mute.AddListener(assets.ClickAudio.Play);
+
+        AccessibilitySceneBuilder.Entry(panel, assets, 0, height / 2 - 285, 560);
 
         var done = UiKit.Button(panel, "Done", DoneText, 0, height / 2 - 110, 420);
         done.AddListener(assets.ClickAudio.Play);

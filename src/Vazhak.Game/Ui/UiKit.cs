@@ -211,7 +211,7 @@ public static class UiKit
             var img = Picture(layer, "Cloud" + i, sprite, -w * 0.7f, c.Y, w, h);
             img.Color = Color.White.WithAlpha(c.Alpha);
             var animator = img.GameObject.AddComponent<Engine.Animation.Animator>();
-            animator.AddState("Drift", c.Seconds, loop: true).AddBehaviour(new Play.CloudTopAnimationBehaviour { Offset = c.Offset });
+            animator.AddState("Drift", c.Seconds, loop: true).AddBehaviour(new CloudTopAnimationBehaviour { Offset = c.Offset });
         }
         return layer;
     }

@@ -2,6 +2,7 @@ using Vazhak.Engine.Storage;
 using Vazhak.Game.Automation;
 using Vazhak.Game.Levels;
 using Vazhak.Game.Play.Tutorials;
+using Vazhak.Game.Progression;
 using Vazhak.Game.Progression.Completion;
 using Vazhak.Game.Scenes;
 

@@ -1,6 +1,7 @@
 using Vazhak.Engine.Storage;
 using Vazhak.Engine.UI;
 using Vazhak.Game.Automation;
+using Vazhak.Game.Core;
 using Vazhak.Game.Progression;
 using Vazhak.Game.Scenes;
 

@@ -1,12 +1,12 @@
+using Vazhak.Game.Daily.MiniGame;
 using Vazhak.Game.Ui;
 using System.Numerics;
 using Vazhak.Engine.Animation;
 using Vazhak.Engine.Core;
 using Vazhak.Engine.UI;
 using Vazhak.Game.Art;
-using Vazhak.Game.Scenes;
 
-namespace Vazhak.Game.Daily.MiniGame;
+namespace Vazhak.Game.Scenes;
 
 /// <summary>
 /// The mini game's board, shown in the board's place in the mini mode: the hen clock (hand, nodding head and a
