@@ -37,6 +37,12 @@ public static class DesktopApp
     public static int Run(DesktopOptions options, TextWriter error, Action<World, ISettingsStore, GameHostOptions>? startGame = null)
     {
         startGame ??= static (w, s, o) => GameHost.Start(w, s, o);
+        var start = startGame;
+        startGame = (w, s, o) =>
+        {
+            o.AdFailures = options.AdFailures;
+            start(w, s, o);
+        };
         StopSignal.Install();
         StartupWarmup.Begin();
         string folder;

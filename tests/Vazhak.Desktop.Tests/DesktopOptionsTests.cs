@@ -79,6 +79,8 @@ public class DesktopOptionsTests
     [InlineData("--daily")]
     [InlineData("--autoplay", "3", "--daily")]
     [InlineData("--autoplay", "--daily", "--level", "4")]
+    [InlineData("--ads", "third")]
+    [InlineData("--ads")]
     public void BadCommandLinesGiveUsageAndExitCode2(params string[] args)
     {
         var (r, output, err) = Parse(args);
@@ -88,6 +90,18 @@ public class DesktopOptionsTests
         Assert.Contains("Usage", err);
         Assert.Contains("--data-dir", err);
         Assert.Equal("", output);
+    }
+
+    [Theory]
+    [InlineData("first", Vazhak.Game.Ads.House.HouseAdFailures.First)]
+    [InlineData("second", Vazhak.Game.Ads.House.HouseAdFailures.Second)]
+    [InlineData("both", Vazhak.Game.Ads.House.HouseAdFailures.Both)]
+    [InlineData("none", Vazhak.Game.Ads.House.HouseAdFailures.None)]
+    public void AdsNamesTheHouseNetworksThatFailToFill(string value, Vazhak.Game.Ads.House.HouseAdFailures expected)
+    {
+        var (r, _, err) = Parse("--ads", value);
+        Assert.Equal("", err);
+        Assert.Equal(expected, r.Options!.AdFailures);
     }
 
     [Fact]

@@ -2,7 +2,6 @@ using Vazhak.Engine.Core;
 using Vazhak.Engine.Storage;
 using Vazhak.Game.Automation;
 using Vazhak.Game.Core;
-using Vazhak.Game.Core.Toasts;
 
 namespace Vazhak.Scenarios.Save;
 

@@ -1,7 +1,8 @@
 using Vazhak.Engine.Core;
 using Vazhak.Engine.Storage;
+using Vazhak.Game.Core.Toasts;
 
-namespace Vazhak.Game.Core.Toasts;
+namespace Vazhak.Game.Core;
 
 /// <summary>
 /// Lives for the whole run beside a store that can fail to write (a full disk): tells the player once when
