@@ -51,9 +51,9 @@ public sealed class StumpPrefab : PrefabBase<StumpPrefab>
     public Word? foundedWord { get; private set; }
 
     /// <summary>The ribbon's stitched edge, drawn white over the coloured band.</summary>
-    public Image? stitchImage { get; set; }
+    public Image? StitchImage { get; set; }
     /// <summary>Plays when the stamp pays coins.</summary>
-    public AudioEvent? coinAudio { get; set; }
+    public AudioEvent? CoinAudio { get; set; }
 
     /// <summary>The ribbon's parts (band, stitches, text), faded out as it folds.</summary>
     public CanvasGroup? BandGroup { get; set; }
@@ -149,10 +149,10 @@ public sealed class StumpPrefab : PrefabBase<StumpPrefab>
             stampBorderImage.Sprite = Stamps.Ribbon(pw, ph);
             stampBorderImage.Transform.Size = new Vector2(length, height);
         }
-        if (stitchImage != null)
+        if (StitchImage != null)
         {
-            stitchImage.Sprite = Stamps.RibbonBorder(pw, ph);
-            stitchImage.Transform.Size = new Vector2(length, height);
+            StitchImage.Sprite = Stamps.RibbonBorder(pw, ph);
+            StitchImage.Transform.Size = new Vector2(length, height);
         }
         if (label != null)
         {
@@ -219,7 +219,7 @@ public sealed class StumpPrefab : PrefabBase<StumpPrefab>
         if (shown > 0) coinVariable?.showDepositedCoins(shown, GameObject);
         foundedWord = null;
         hiddenCoin = false;
-        if (shown > 0) coinAudio?.Play();
+        if (shown > 0) CoinAudio?.Play();
         StampAnimationEndEvent?.Raise();
     }
 
