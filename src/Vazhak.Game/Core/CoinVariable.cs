@@ -52,10 +52,10 @@ public class CoinVariable : Variable<int>
     /// Pays coins at once without telling the coin display: the moment that earned them shows them later with
     /// <see cref="showDepositedCoins"/>, so quitting in between loses nothing.
     /// </summary>
-    public void depositCoins(int amount) => coins = Saturating(coins, amount);
+    public void DepositCoins(int amount) => coins = Saturating(coins, amount);
 
     /// <summary>Shows coins paid earlier by <see cref="depositCoins"/>: the counter runs up to the balance and, with a parent, a coin flies from it.</summary>
-    public void showDepositedCoins(int amount, GameObject? parent)
+    public void ShowDepositedCoins(int amount, GameObject? parent)
     {
         previousCoins = Saturating(coins, -amount);
         setValue(coins, previousCoins);

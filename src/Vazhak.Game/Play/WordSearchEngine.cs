@@ -72,7 +72,7 @@ public sealed class WordSearchEngine
             {
                 level.AddFoundedWord(index);
                 LastWordCoins = WordCoins(level, index, gameModeSelector?.gameMode ?? GamePlayMode.Normal);
-                if (LastWordCoins > 0) coins?.depositCoins(LastWordCoins);
+                if (LastWordCoins > 0) coins?.DepositCoins(LastWordCoins);
             }
             word = level.getWord(index);
             NewLevelWordFoundedEvent.Raise(new object?[] { text });

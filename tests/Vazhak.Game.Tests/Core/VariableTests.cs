@@ -51,8 +51,8 @@ public class VariableTests
         gems.ValueChanged += seen.Add;
 
         coins.addCoins(30);
-        coins.depositCoins(20);
-        coins.showDepositedCoins(20, null);
+        coins.DepositCoins(20);
+        coins.ShowDepositedCoins(20, null);
         coins.addCoins(-550);
         gems.add(2);
 
@@ -155,7 +155,7 @@ public class CoinVariableTests
         coins.addCoins(amount);
         Assert.Equal(expected, coins.getCoins());
         store.SetInt("PlayerCoins", balance);
-        coins.depositCoins(amount);
+        coins.DepositCoins(amount);
         Assert.Equal(expected, new CoinVariable(store).getCoins());
     }
 

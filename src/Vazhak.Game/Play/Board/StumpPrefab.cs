@@ -167,7 +167,7 @@ public sealed class StumpPrefab : PrefabBase<StumpPrefab>
     {
         WordChangedEvent?.UnRegisterListener(onWordChanged);
         // Taken off the screen before it came down: the coins were paid already; the counter still shows them.
-        if (CoinsShown() is > 0 and int due) coinVariable?.showDepositedCoins(due, null);
+        if (CoinsShown() is > 0 and int due) coinVariable?.ShowDepositedCoins(due, null);
         foundedWord = null;
         hiddenCoin = false;
     }
@@ -216,7 +216,7 @@ public sealed class StumpPrefab : PrefabBase<StumpPrefab>
     public void OnStampAnimationEnd()
     {
         int shown = CoinsShown();
-        if (shown > 0) coinVariable?.showDepositedCoins(shown, GameObject);
+        if (shown > 0) coinVariable?.ShowDepositedCoins(shown, GameObject);
         foundedWord = null;
         hiddenCoin = false;
         if (shown > 0) CoinAudio?.Play();
