@@ -37,6 +37,12 @@ public static class DesktopApp
     public static int Run(DesktopOptions options, TextWriter error, Action<World, ISettingsStore, GameHostOptions>? startGame = null)
     {
         startGame ??= static (w, s, o) => GameHost.Start(w, s, o);
+        var start = startGame;
+        startGame = (w, s, o) =>
+        {
+            o.AdFailures = options.AdFailures;
+            start(w, s, o);
+        };
         StopSignal.Install();
         StartupWarmup.Begin();
         string folder;
@@ -113,6 +119,7 @@ public static class DesktopApp
         StartupTrace.Mark("game starting");
         var options = new GameHostOptions { DataDirectory = folder, Headless = headless, ContentLoading = contentLoading };
         options.PlayFab = w => online.Create(w, store, folder);
+        options.SignInAtStart = true;
         // Letter fonts come from the installed fonts when they draw Persian; otherwise plain pictures stand in.
         if (fonts?.LabelFamily != null) options.LetterSheets = fonts.LetterSheets;
         StartupWarmup.WaitForSounds();
@@ -202,6 +209,12 @@ public static class DesktopApp
                 try
                 {
                     DesktopServices.Install(world.Services, folder, window: true, capture: path => renderer.RequestCapture(path));
+                    world.Services.CaptureWindowHandler = path => renderer.RequestWindowCapture(path);
+                    world.Services.ResizeWindowHandler = (w, h) =>
+                    {
+                        Raylib_cs.Raylib.SetWindowSize(w, h);
+                        return true;
+                    };
                     world.Services.TargetFrameRate = window.TargetFps;
                     using var online = new OnlineClients(options);
                     StartGame(world, store, folder, headless: false, online, startGame, painter is DefaultFontPainter ? null : fonts, contentLoading);

@@ -9,10 +9,14 @@ public sealed partial class GameAssets
     public DailyGameData DailyGame { get; private set; } = null!;
     /// <summary>The league rows last fetched.</summary>
     public DailyLeagueLeaderboardData DailyLeagueLeaderboard { get; } = new();
-    /// <summary>The league prize taken from the backend at this start and not paid yet.</summary>
-    public IntVariable DailyLeagueRewardCoins { get; } = new(0) { ChangeEvent = new GameEvent("DailyLeagueRewardCoinsChanged") };
+    /// <summary>The league prize taken from the backend and not paid yet (saved, so a closed game keeps it).</summary>
+    public Online.Login.PendingCoinsVariable DailyLeagueRewardCoins { get; private set; } = null!;
 
-    partial void CreateDaily() => DailyGame = new DailyGameData(Store, Clock);
+    partial void CreateDaily()
+    {
+        DailyLeagueRewardCoins = new(Store, "PendingLeaguePrize") { ChangeEvent = new GameEvent("DailyLeagueRewardCoinsChanged") };
+        DailyGame = new DailyGameData(Store, Clock);
+    }
 
     /// <summary>
     /// A league prize the backend granted (what the start-up's collection of "DL" calls): the amount waits in

@@ -19,6 +19,14 @@ public sealed partial class GameAssets
     /// <summary>Raised, without payload, when a flying coin reaches the coin counter.</summary>
     public GameEvent CollectCoinAnimationEndEvent { get; } = new("CollectCoinAnimationEnd");
 
+    /// <summary>The layer that fades each new screen in.</summary>
+    public ObjectTemplate ScreenFadeTemplate { get; private set; } = null!;
+    /// <summary>The dialogs where coins matter (they pay or show coins); under any other the coin bar dims with the screen.</summary>
+    public IReadOnlySet<string> CoinDialogs { get; } = new HashSet<string>
+    {
+        Scenes.WordsPotSceneBuilder.SceneName, Scenes.FinishingSceneBuilder.SceneName, Scenes.MiniGameWonSceneBuilder.SceneName,
+    };
+
     /// <summary>A coin landing in the counter.</summary>
     public SimpleAudioEvent CoinCollectAudio { get; private set; } = null!;
     /// <summary>A menu button pressed.</summary>
@@ -33,6 +41,7 @@ public sealed partial class GameAssets
         WinterLevels = new WinterLevelsHolder(Store, Content.Winter.Levels);
         CoinCollectAudio = new SimpleAudioEvent(World, Sounds.Coin) { groupName = "Coins", volume = 0.8f };
         ClickAudio = new SimpleAudioEvent(World, Sounds.Click) { groupName = "UI", volume = 0.6f };
+        ScreenFadeTemplate = Ui.ScreenFade.Template(SceneController);
         DrawCategoryPictures();
     }
 

@@ -214,14 +214,23 @@ public class ProcessTests
                 .Concat(new[] { Vazhak.Game.Scenes.SceneCatalog.MainMenu, Vazhak.Game.Scenes.SettingsFontSceneBuilder.SceneName,
                     Vazhak.Game.Scenes.SceneCatalog.Levels }.Select(n => n + " (focus)"))
                 .Concat(Vazhak.Game.Automation.DailyTour.ExtraShots)
+                .Concat(Vazhak.Game.Automation.TourDirector.MomentShots)
                 .Select(n => n + ".png").Order().ToList();
             Assert.Equal(expected, Directory.GetFiles(shots).Select(f => Path.GetFileName(f)).Order().ToList());
             foreach (var file in expected)
                 WithPicture(Path.Combine(shots, file), (width, height, at) =>
                 {
-                    Assert.Equal((1080, 1920), (width, height));
+                    bool landscape = file.Contains("(landscape)", StringComparison.Ordinal);
+                    Assert.Equal(landscape ? (1920, 1080) : (1080, 1920), (width, height));
                     int colours = DistinctColours(width, height, at, 97);
                     Assert.True(colours > 50, $"{file} has only {colours} colours");
+                    // A landscape window's bars continue the scene's sky instead of showing flat dark bands.
+                    if (landscape)
+                        foreach (int x in new[] { 60, width - 60 })
+                        {
+                            var bar = at(x, height / 3);
+                            Assert.True(bar.B > 120 && bar.B > bar.R, $"{file}: the bar at x {x} is {bar}, not the scene's background");
+                        }
                 });
             // Locked huts and cards are pictured grey; the shader draws them, so no grey copy was ever uploaded.
             Assert.Contains("MiB in colour, 0.0 MiB grey", r.Err);

@@ -10,7 +10,8 @@ namespace Vazhak.Bench.Play;
 
 /// <summary>
 /// The play screen on a level with a 7-letter panel and a 7×7 board: one frame of game logic while a finger
-/// drags (the line re-smoothed through four letters and the finger), and the classification of a word.
+/// drags (the line re-smoothed through four letters and the finger) over a board with half its words found (their
+/// stamps folded into tags), and the classification of a word.
 /// Targets: a drag frame within 0.2 ms and no allocation; <c>FindWordState</c> within 5 µs in memory, and a
 /// new word within 20 µs with its save into the real SQLite store (the shipped mode).
 /// </summary>
@@ -34,6 +35,8 @@ public class PlayBenchmarks
         game = GameSession.Start(new MemorySettingsStore());
         game.WaitForLoad();
         var level = game.Assets.Content.NormalLevels.First(l => l.Letters.Count == 7 && l.board.rows_count == 7);
+        level.ClearFoundedWords();
+        for (int w = 0; w < level.words.Count / 2; w++) level.AddFoundedWord(w);
         if (!game.OpenLevel(level)) throw new InvalidOperationException($"{level} did not open");
         var buttons = game.LettersPanel!.Buttons;
         game.PointerDown(GameSession.ScreenCenter(buttons[0].GameObject));

@@ -11,7 +11,7 @@ namespace Vazhak.Game.Play;
 /// </summary>
 public sealed class WordSearchEngine
 {
-    public const string AlreadyFoundMessage = "قبلا زدی";
+    public const string AlreadyFoundMessage = "قبلاً زدی";
     public const string PreviousLevelsMessage = "تکراری در مراحل قبلی";
     public const string InPotMessage = "تکراری در واژه‌دان";
 

@@ -12,8 +12,8 @@ namespace Vazhak.Game.Progression;
 /// </summary>
 public sealed class ExitDialogManager : Component
 {
-    public const string LeaveLevelText = "میخوای از مرحله خارج بشی؟";
-    public const string TakeBreakText = "میری استراحت؟";
+    public const string LeaveLevelText = "می‌خوای از مرحله خارج بشی؟";
+    public const string TakeBreakText = "می‌ری استراحت؟";
 
     public SceneController? sceneController { get; set; }
     public Label? text { get; set; }

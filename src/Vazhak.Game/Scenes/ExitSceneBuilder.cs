@@ -20,7 +20,8 @@ public static class ExitSceneBuilder
     {
         var nav = assets.SceneController;
         void Close() => nav.CloseDialogByName(SceneName);
-        var panel = UiKit.Dialog(scene, Title, 520, Close, out var root);
+        // A yes-or-no question: its "no" and the back key close it, so it carries no cross of its own.
+        var panel = UiKit.Dialog(scene, Title, 520, null, out var root);
         var question = UiKit.Text(panel, "Question", "", 0, -40, 800, 150, Theme.Body + 6, Theme.BodyInk);
         question.Wrap = true;
 

@@ -47,6 +47,7 @@ public sealed class IntroStartup : Component
         StartupSequence = new SeqTasks(new[]
         {
             new TaskRef(new LoadPrefab(World, CoinBar.Template(assets))),
+            new TaskRef(new LoadPrefab(World, assets.ScreenFadeTemplate)),
             new TaskRef(new ConditionTask(() => assets.SceneController.AllLoaded
                 && Time.RealtimeSinceStartup >= startedAt + MinimumSplashSeconds)),
             new TaskRef(new OpenScreenTask(assets.SceneController, SceneCatalog.MainMenu) { OnlyFrom = SceneCatalog.Intro }),

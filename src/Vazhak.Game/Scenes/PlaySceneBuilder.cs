@@ -37,6 +37,9 @@ public static class PlaySceneBuilder
     public const float BoardTop = 200, BoardBottom = 1160, BoardMaxSide = 960;
     public const float TextPanelY = 1215;
     public const float LetterSize = 150;
+    /// <summary>The keyboard caption's line, under the circle between the bottom corners (the pot at the left, the
+    /// video button's corner at the right).</summary>
+    public const float BottomRowY = 1886;
 
     /// <summary>The hint under the circle: typing works too, even on a Latin keyboard.</summary>
     public const string KeyboardHintText = "تایپ هم کار می\u200cکند، حتی با صفحه\u200cکلید انگلیسی";
@@ -81,8 +84,11 @@ public static class PlaySceneBuilder
         script.LevelParts.Add(circle);
         SideButtons(root, assets, script);
 
-        var hint = UiKit.Text(root, KeyboardHintName, KeyboardHintText, 540, 1893, 620, 44, 30, Theme.BodyInk.WithAlpha(0.62f));
-        hint.MinFontSize = 22;
+        // The bottom row: the pot in the left corner, the right corner kept for the video button, and between them
+        // the keyboard caption on a soft pill, readable (4.5:1) rather than a faint line at the very edge.
+        var hintPill = UiKit.Rect(root, KeyboardHintName + "Pill", 540, BottomRowY, 640, 56, Color.White.WithAlpha(0.6f), 28);
+        var hint = UiKit.Text(hintPill.GameObject, KeyboardHintName, KeyboardHintText, 0, -1, 600, 50, 32, Theme.BodyInk);
+        hint.MinFontSize = 26;
         wiring.SetAsLastSibling();
     }
 

@@ -23,7 +23,7 @@ public static class SceneCatalog
         new(MainMenu, false, (s, a) => { MainMenuSceneBuilder.Build(s, a); CompletionSceneParts.AddToMainMenu(s, a); }),
         new(Categories, false, (s, a) => { CategoriesSceneBuilder.Build(s, a); CompletionSceneParts.AddToCategories(s, a); }),
         new(Levels, false, LevelsSceneBuilder.Build),
-        new(Play, false, (s, a) => { PlaySceneBuilder.Build(s, a); CompletionSceneParts.AddToPlayScreen(s, a); }),
+        new(Play, false, (s, a) => { PlaySceneBuilder.Build(s, a); CompletionSceneParts.AddToPlayScreen(s, a); PlayRewardParts.AddTo(s, a); }),
         new(WordsPotSceneBuilder.SceneName, true, WordsPotSceneBuilder.Build),
         new(SettingsFontSceneBuilder.SceneName, true, SettingsFontSceneBuilder.Build),
         new(AccessibilitySceneBuilder.SceneName, true, AccessibilitySceneBuilder.Build),
@@ -37,6 +37,10 @@ public static class SceneCatalog
         new(DailyIntroSceneBuilder.SceneName, true, DailyIntroSceneBuilder.Build),
         new(DailyLeagueLeaderboardSceneBuilder.SceneName, true, DailyLeagueLeaderboardSceneBuilder.Build),
         new(DailyLeagueRewardSceneBuilder.SceneName, true, DailyLeagueRewardSceneBuilder.Build),
+        new(UpdateDialogSceneBuilder.SceneName, true, UpdateDialogSceneBuilder.Build),
+        new(CollectiveRewardSceneBuilder.SceneName, true, CollectiveRewardSceneBuilder.Build),
+        new(DailyGiftSceneBuilder.SceneName, true, DailyGiftSceneBuilder.Build),
+        new(FreeCoinsSceneBuilder.SceneName, true, FreeCoinsSceneBuilder.Build),
     };
 
     public static IEnumerable<string> ScreenNames => Entries.Where(e => !e.IsDialog).Select(e => e.Name);

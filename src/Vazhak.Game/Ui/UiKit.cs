@@ -94,6 +94,7 @@ public static class UiKit
         var sky = Rect(root, "Sky", World.VirtualWidth / 2, World.VirtualHeight / 2, World.VirtualWidth, World.VirtualHeight, Theme.SkyTop);
         sky.GradientBottom = Theme.SkyBottom;
         sky.RaycastTarget = true; // clicks on empty sky stop here
+        sky.Backdrop = true;     // and it continues into a wider window's bars
         return sky;
     }
 
@@ -174,6 +175,7 @@ public static class UiKit
         root = Root(scene, scene.Name + "Root", Theme.DialogLayer);
         var dim = Rect(root, "Dim", 540, 960, World.VirtualWidth, World.VirtualHeight, Theme.Dim, raycast: true);
         dim.GameObject.Name = "Dim";
+        dim.Backdrop = true;
         var panel = Rect(root, "Panel", 540, panelY, Theme.DialogWidth, panelHeight, Theme.Paper, Theme.DialogRadius, raycast: true);
         panel.ShadowColor = new Color(0, 0, 0, 0.25f);
         panel.ShadowOffset = new Vector2(0, 14);

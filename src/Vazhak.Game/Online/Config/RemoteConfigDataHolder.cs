@@ -50,14 +50,18 @@ public sealed class RemoteConfigDataHolder
         LinksFromFile = file.TryGetPropertyValue(LinksData.RemoteKey, out var links) ? links?.DeepClone() : null;
     }
 
-    /// <summary>Reports the local values; when already logged in, asks the backend at once (else after the login, <see cref="FetchFromBackend"/>).</summary>
+    /// <summary>
+    /// Reports the local values, then asks the backend after every login (title data needs a session), so a
+    /// later login in the run (a renewed session) brings changed values too.
+    /// </summary>
     public void Start(IPlayFabClient playFab)
     {
         foreach (var entry in list) entry.updateFromFirebase();
+        playFab.LoggedIn += () => FetchFromBackend(playFab);
         if (playFab.IsClientLoggedIn()) FetchFromBackend(playFab);
     }
 
-    /// <summary>Asks the backend's title data for every entry (title data needs a session: call it after the login).</summary>
+    /// <summary>Asks the backend's title data for every entry.</summary>
     public void FetchFromBackend(IPlayFabClient playFab)
     {
         playFab.GetTitleData(new GetTitleDataRequest { Keys = list.Select(e => (string?)e.remote_key).ToList() }, ApplyTitleData,
