@@ -277,6 +277,13 @@ public sealed class LevelRunAutoplay
             Tap(dim);
             Frames(3);
         }
+        // The rating request at its levels: a player who plays on answers "later".
+        if (game.Find(PlayRewardParts.RatingLaterName) is { } later)
+        {
+            Frames(20);
+            Tap(later);
+            Frames(3);
+        }
     }
 
     private void Check(bool ok, string problem)
