@@ -119,6 +119,7 @@ public static class DesktopApp
         StartupTrace.Mark("game starting");
         var options = new GameHostOptions { DataDirectory = folder, Headless = headless, ContentLoading = contentLoading };
         options.PlayFab = w => online.Create(w, store, folder);
+        options.SignInAtStart = true;
         // Letter fonts come from the installed fonts when they draw Persian; otherwise plain pictures stand in.
         if (fonts?.LabelFamily != null) options.LetterSheets = fonts.LetterSheets;
         StartupWarmup.WaitForSounds();
@@ -198,7 +199,7 @@ public static class DesktopApp
                 if (painter is DefaultFontPainter)
                 {
                     fonts?.Dispose();
-                    Debug.LogWarning("fonts: no installed font draws Persian; text is drawn in the built-in font. Install fonts-dejavu-core or Vazirmatn, or pass --font-dir");
+                    Debug.LogWarning("fonts: no installed font draws Persian; text is drawn in the built-in font: " + FontCatalog.InstallAdvice);
                 }
                 using var renderer = new RaylibRenderer(painter);
                 StartupTrace.Mark("renderer ready");
@@ -208,6 +209,12 @@ public static class DesktopApp
                 try
                 {
                     DesktopServices.Install(world.Services, folder, window: true, capture: path => renderer.RequestCapture(path));
+                    world.Services.CaptureWindowHandler = path => renderer.RequestWindowCapture(path);
+                    world.Services.ResizeWindowHandler = (w, h) =>
+                    {
+                        Raylib_cs.Raylib.SetWindowSize(w, h);
+                        return true;
+                    };
                     world.Services.TargetFrameRate = window.TargetFps;
                     using var online = new OnlineClients(options);
                     StartGame(world, store, folder, headless: false, online, startGame, painter is DefaultFontPainter ? null : fonts, contentLoading);

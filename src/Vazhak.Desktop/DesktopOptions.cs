@@ -23,6 +23,8 @@ public sealed record DesktopOptions
     public int? Fps { get; init; }
     public string? FontDirectory { get; init; }
     public string? TourDirectory { get; init; }
+    /// <summary>With the tour: the reading preferences its pictures show (text150, contrast, motion).</summary>
+    public string? TourLook { get; init; }
     public bool UntilReady { get; init; }
     /// <summary>Shows the text test screen (type sizes, wrapping, mixed runs, every letter font) instead of the game.</summary>
     public bool TextTest { get; init; }
@@ -91,7 +93,7 @@ public sealed record DesktopOptions
 
     private static readonly Option<string?> FontDirOption = new("--font-dir")
     {
-        Description = "Also look for fonts in DIR",
+        Description = "Take fonts only from DIR, instead of the system's",
         HelpName = "DIR",
         CustomParser = r => NonEmpty(r, "--font-dir"),
     };
@@ -106,6 +108,20 @@ public sealed record DesktopOptions
         Description = "Visit every screen and dialog on a sample saved game, write one PNG per screen into DIR, then quit",
         HelpName = "DIR",
         CustomParser = r => NonEmpty(r, "--tour"),
+    };
+
+    private static readonly Option<string?> TourLookOption = new("--tour-look")
+    {
+        Description = "With --tour: picture every screen with these reading preferences, comma-separated: text125, text150, contrast, motion",
+        HelpName = "LIST",
+        CustomParser = r =>
+        {
+            var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            foreach (var part in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+                if (part is not ("text100" or "text125" or "text150" or "contrast" or "motion"))
+                    r.AddError($"--tour-look does not know '{part}' (text100, text125, text150, contrast, motion)");
+            return text;
+        },
     };
 
     private static readonly Option<bool> UntilReadyOption = new("--until-ready")
@@ -192,14 +208,15 @@ public sealed record DesktopOptions
         var root = new RootCommand("Vazhak (واژک), a Persian word puzzle")
         {
             DataDirOption, SizeOption, FramesOption, ScreenshotOption, HeadlessOption, SeedOption, FpsOption, FontDirOption,
-            TextTestOption, TourOption, UntilReadyOption, AutoplayOption, LevelOption, ShowcaseOption, AdsOption,
+            TextTestOption, TourOption, TourLookOption, UntilReadyOption, AutoplayOption, LevelOption, ShowcaseOption, AdsOption,
             ServerOption, ServerCertOption, OfflineOption, RememberBackendOption,
         };
         root.Validators.Add(r =>
         {
-            if (r.GetValue(OfflineOption) && r.GetValue(ServerOption) != null)
+            // Results, not values: a malformed value has its own error already and must not throw here.
+            if (r.GetValue(OfflineOption) && r.GetResult(ServerOption) != null)
                 r.AddError("--offline and --server cannot be used together");
-            if (r.GetValue(ServerCertOption) != null && r.GetValue(ServerOption) == null)
+            if (r.GetResult(ServerCertOption) != null && r.GetResult(ServerOption) == null)
                 r.AddError("--server-cert goes with --server");
         });
         root.Validators.Add(r =>
@@ -213,6 +230,8 @@ public sealed record DesktopOptions
                 r.AddError("--screenshot needs a window; it cannot be used with --headless");
             if (r.GetValue(HeadlessOption) && r.GetValue(TourOption) != null)
                 r.AddError("--tour needs a window; it cannot be used with --headless");
+            if (r.GetValue(TourLookOption) != null && r.GetValue(TourOption) == null)
+                r.AddError("--tour-look goes with --tour");
         });
         return root;
     }
@@ -256,6 +275,7 @@ public sealed record DesktopOptions
             FontDirectory = result.GetValue(FontDirOption),
             TextTest = result.GetValue(TextTestOption),
             TourDirectory = result.GetValue(TourOption),
+            TourLook = result.GetValue(TourLookOption),
             UntilReady = result.GetValue(UntilReadyOption),
             Autoplay = result.GetResult(AutoplayOption) != null,
             AutoplayLevels = result.GetValue(AutoplayOption),

@@ -10,11 +10,12 @@ public sealed partial class GameAssets
     public DailyGameData DailyGame { get; private set; } = null!;
     /// <summary>The league rows last fetched.</summary>
     public DailyLeagueLeaderboardData DailyLeagueLeaderboard { get; } = new();
-    /// <summary>The league prize taken from the backend at this start and not paid yet.</summary>
-    public IntVariable DailyLeagueRewardCoins { get; } = new(0) { ChangeEvent = new GameEvent("DailyLeagueRewardCoinsChanged") };
+    /// <summary>The league prize taken from the backend and not paid yet (saved, so a closed game keeps it).</summary>
+    public Online.Login.PendingCoinsVariable DailyLeagueRewardCoins { get; private set; } = null!;
 
     partial void CreateDaily()
     {
+        DailyLeagueRewardCoins = new(Store, "PendingLeaguePrize") { ChangeEvent = new GameEvent("DailyLeagueRewardCoinsChanged") };
         DailyGame = new DailyGameData(Store, Clock);
         var opener = new GameObject("DailyLeaguePrize", World.PersistentScene);
         LeaguePrize = opener.AddComponent<DailyLeaguePrizeOpener>();

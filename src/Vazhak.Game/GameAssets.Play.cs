@@ -34,7 +34,7 @@ public sealed partial class GameAssets
 
     partial void CreatePlay()
     {
-        Preferences = new PlayerPreferences(Store);
+        Preferences = new PlayerPreferences(Store, World);
         Toaster = new Toaster(World);
         WordsPot = new WordsPotVariable(Store, CurrentCategory);
         SearchEngine = new WordSearchEngine(Store, CurrentLevel, WordsPot, Toaster) { coins = Coins, gameModeSelector = GameMode };

@@ -33,6 +33,11 @@ public sealed class GameHost
         assets.SceneController.DialogNames = new Core.StringArray(SceneCatalog.DialogNames);
         StartAudio(world, assets);
         assets.StartAds();
+        if (store is ISaveHealth health)
+        {
+            var watch = new GameObject("SaveWatch", world.PersistentScene);
+            watch.AddComponent(new Core.SaveWatch { health = health, toaster = assets.Toaster });
+        }
         Ui.FocusRing.Create(world);
         var intro = world.LoadSceneNow(SceneCatalog.Intro);
         world.SetActiveScene(intro);

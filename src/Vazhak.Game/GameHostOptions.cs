@@ -28,4 +28,6 @@ public sealed class GameHostOptions
     public ITapsellPlusClient? TapsellClient { get; set; }
     /// <summary>Makes the online backend's client; without one every call reports no connection.</summary>
     public Func<Vazhak.Engine.Core.World, IPlayFabClient>? PlayFab { get; set; }
+    /// <summary>Signs in to the backend at start (the window and headless runs do; tests ask for it).</summary>
+    public bool SignInAtStart { get; set; }
 }

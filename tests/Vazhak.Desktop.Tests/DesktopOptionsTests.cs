@@ -42,6 +42,8 @@ public class DesktopOptionsTests
     [InlineData("--size", "90X160")]
     [InlineData("--fps", "1000", "--frames", "1")]
     [InlineData("--data-dir=/tmp/a")]
+    [InlineData("--server", "https://127.0.0.1:5443", "--remember-backend")]
+    [InlineData("--offline")]
     public void GoodCommandLinesParse(params string[] args)
     {
         var (r, _, err) = Parse(args);
@@ -71,6 +73,10 @@ public class DesktopOptionsTests
     [InlineData("--headless", "yes")]
     [InlineData("--ads", "third")]
     [InlineData("--ads")]
+    [InlineData("--server", "ftp://example.org")]
+    [InlineData("--server", "127.0.0.1:5443")]
+    [InlineData("--server", "https://127.0.0.1:5443", "--offline")]
+    [InlineData("--server-cert", "/nonexistent.crt", "--server", "https://127.0.0.1:5443")]
     public void BadCommandLinesGiveUsageAndExitCode2(params string[] args)
     {
         var (r, output, err) = Parse(args);

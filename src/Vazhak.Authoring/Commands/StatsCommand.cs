@@ -89,7 +89,8 @@ public static class StatsCommand
                 bar.Report(++i);
             }
         }
-        Console.WriteLine(LayoutFigures.Describe($"one search of {GenerationOptions.DefaultStepBudget:N0} steps", written));
-        Console.WriteLine(LayoutFigures.Describe($"restarts of {budget:N0} steps", restarted));
+        var words = levels.Select(l => l.words.Count).ToList();
+        foreach (var line in LayoutFigures.Report($"one search of {GenerationOptions.DefaultStepBudget:N0} steps", written, words)) Console.WriteLine(line);
+        foreach (var line in LayoutFigures.Report($"restarts of {budget:N0} steps", restarted, words)) Console.WriteLine(line);
     }
 }

@@ -32,7 +32,7 @@ public static class GameTour
                 Frames = options.Frames ?? 60 * 120,
                 ScreenshotPath = null,
             };
-            return DesktopApp.Run(run, error, (world, store, hostOptions) => Start(world, store, hostOptions, folder));
+            return DesktopApp.Run(run, error, (world, store, hostOptions) => Start(world, store, hostOptions, folder, options.TourLook));
         }
         finally
         {
@@ -41,10 +41,17 @@ public static class GameTour
         }
     }
 
-    private static void Start(World world, ISettingsStore store, GameHostOptions options, string folder)
+    private static void Start(World world, ISettingsStore store, GameHostOptions options, string folder, string? look)
     {
         var host = GameHost.Start(world, store, options);
         TourState.Apply(host.Assets);
+        foreach (var part in (look ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var prefs = host.Assets.Preferences;
+            if (part.StartsWith("text", StringComparison.Ordinal)) prefs.TextScalePercent = int.Parse(part[4..], System.Globalization.CultureInfo.InvariantCulture);
+            else if (part == "contrast") prefs.HighContrast = true;
+            else if (part == "motion") prefs.ReducedMotion = true;
+        }
         var intro = world.GetSceneByName(Vazhak.Game.Scenes.SceneCatalog.Intro);
         foreach (var root in intro?.RootObjects ?? [])
             if (root.GetComponent<Vazhak.Game.Scenes.IntroStartup>() is { } startup) startup.MinimumSplashSeconds = 3600f;

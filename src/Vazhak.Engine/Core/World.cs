@@ -66,6 +66,15 @@ public sealed class World
     /// <summary>Measures text for layout; the window's renderer replaces the estimate.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = EstimatingTextMeasurer.Instance;
 
+    /// <summary>Every label's size is multiplied by this (the player's text size); labels still fit their boxes.</summary>
+    public float TextScale { get; set; } = 1f;
+
+    /// <summary>Text is drawn in black or white with a rim, and rounded shapes get a dark edge.</summary>
+    public bool HighContrast { get; set; }
+
+    /// <summary>The player asked for less motion: no shaking, drifting or slamming, fades instead.</summary>
+    public bool ReducedMotion { get; set; }
+
     public Scene PersistentScene { get; }
     public IReadOnlyList<Scene> Scenes => scenes;
     public Scene? ActiveScene { get; private set; }

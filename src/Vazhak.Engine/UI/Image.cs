@@ -58,19 +58,33 @@ public sealed class Image : Graphic
             renderer.DrawSprite(cmd);
             return;
         }
+        float outline = OutlineWidth;
+        var outlineColor = OutlineColor;
+        // High contrast: every solid rounded shape (tiles, buttons, cards, panels) shows its edge.
+        if (Shape != ShapeKind.Rect && outline == 0 && Color.A > 0.5f && World.HighContrast)
+        {
+            outline = 3;
+            outlineColor = new Color(0.06f, 0.06f, 0.1f, 1);
+        }
         var shape = new ShapeCommand
         {
             World = world, Rect = rect, Kind = Shape, CornerRadius = CornerRadius,
             Color = Color.WithAlpha(Color.A * alpha),
             BottomColor = GradientBottom is { } b ? b.WithAlpha(b.A * alpha) : null,
             Fill = FillAmount, FillMethod = FillMethod, Grey = GreyScale,
-            OutlineWidth = OutlineWidth, OutlineColor = OutlineColor.WithAlpha(OutlineColor.A * alpha),
+            OutlineWidth = outline, OutlineColor = outlineColor.WithAlpha(outlineColor.A * alpha),
         };
         renderer.FillShape(shape);
     }
 
+    /// <summary>A round hole (centre and radius, local units) where the image takes no pointer: a spotlight lets
+    /// the player reach what it shows.</summary>
+    public Vector2 HoleCenter { get; set; }
+    public float HoleRadius { get; set; }
+
     public override bool HitTest(Vector2 local)
     {
+        if (HoleRadius > 0 && Vector2.DistanceSquared(local, HoleCenter) < HoleRadius * HoleRadius) return false;
         var r = Transform.LocalRect;
         if (Shape != ShapeKind.Ellipse) return r.Contains(local);
         var c = r.Center;

@@ -73,6 +73,15 @@ public sealed class Label : Graphic
             if (layout == null || !SameSettings(settings, layoutSettings))
             {
                 layout = TextLayout.Build(settings);
+                // Shrinking from a larger start can step below the size the normal text size fitted at:
+                // a larger text size never draws smaller than the normal one.
+                if (settings.FontSize != fontSize && layout.FontSize < fontSize && ShrinkToFit)
+                {
+                    var rect = Transform.LocalRect;
+                    var normal = TextLayout.Build(new TextLayout.Settings(text, Font ?? FontRef.Default, fontSize, rect.Width,
+                        rect.Height, Wrap, ShrinkToFit, MinFontSize, LineSpacing, PersianDigits, IsShaped, Measurer, ShapeLine));
+                    if (normal.FontSize > layout.FontSize) layout = normal;
+                }
                 layoutSettings = settings;
                 displayText = null;
             }
@@ -101,8 +110,13 @@ public sealed class Label : Graphic
     private TextLayout.Settings CurrentSettings()
     {
         var rect = Transform.LocalRect;
-        return new TextLayout.Settings(text, Font ?? FontRef.Default, fontSize, rect.Width, rect.Height, Wrap, ShrinkToFit,
-            MinFontSize, LineSpacing, PersianDigits, IsShaped, Measurer, ShapeLine);
+        // A larger text size never pushes text out of its box: the label then shrinks back as far as its
+        // normal size, or its own smallest size when it already shrank to fit.
+        float scale = World.TextScale;
+        bool scaled = scale != 1f;
+        return new TextLayout.Settings(text, Font ?? FontRef.Default, fontSize * scale, rect.Width, rect.Height, Wrap,
+            ShrinkToFit || scaled, ShrinkToFit ? MinFontSize : MathF.Min(fontSize, fontSize * scale),
+            LineSpacing, PersianDigits, IsShaped, Measurer, ShapeLine);
     }
 
     private static bool SameSettings(in TextLayout.Settings a, in TextLayout.Settings b) =>
@@ -140,6 +154,7 @@ public sealed class Label : Graphic
         if (l.LineCount == 0) return;
         var font = Font ?? FontRef.Default;
         var runs = l.Runs;
+        bool highContrast = World.HighContrast;
         var rect = Transform.LocalRect;
         int line = -1;
         Vector2 origin = default;
@@ -149,7 +164,25 @@ public sealed class Label : Graphic
             if (run.Text.Length == 0) continue;
             if (run.Line != line) { line = run.Line; origin = LineOrigin(l, rect, line); }
             var c = run.Color ?? Color;
-            if (ShadowColor.A > 0)
+            if (highContrast)
+            {
+                // Black or white, whichever the ink is closer to, with a rim of the other all round.
+                bool light = c.R * 0.2126f + c.G * 0.7152f + c.B * 0.0722f > 0.55f;
+                var ink = light ? new Color(1, 1, 1, c.A) : new Color(0.04f, 0.04f, 0.06f, c.A);
+                var rim = light ? new Color(0, 0, 0, 0.9f * c.A * alpha) : new Color(1, 1, 1, 0.75f * c.A * alpha);
+                float d = MathF.Max(1.5f, l.FontSize * 0.045f);
+                for (int k = 0; k < 4; k++)
+                {
+                    var o = k switch { 0 => new Vector2(d, 0), 1 => new Vector2(-d, 0), 2 => new Vector2(0, d), _ => new Vector2(0, -d) };
+                    renderer.DrawText(new TextCommand
+                    {
+                        Text = run.Text, Font = font, Size = l.FontSize, World = world,
+                        Origin = new Vector2(origin.X + run.X + o.X, origin.Y + o.Y), Color = rim,
+                    });
+                }
+                c = ink;
+            }
+            else if (ShadowColor.A > 0)
             {
                 var shadow = new TextCommand
                 {

@@ -1,3 +1,4 @@
+using Vazhak.Engine.Core;
 using Vazhak.Engine.Storage;
 
 namespace Vazhak.Game.Core;
@@ -18,8 +19,24 @@ public sealed class PlayerPreferences
     public static readonly int[] TextScales = [100, 125, 150];
 
     private readonly ISettingsStore store;
+    private readonly World? world;
 
-    public PlayerPreferences(ISettingsStore store) => this.store = store;
+    /// <summary>With a world, the look follows the preferences at once (text size, contrast, motion).</summary>
+    public PlayerPreferences(ISettingsStore store, World? world = null)
+    {
+        this.store = store;
+        this.world = world;
+        Apply();
+    }
+
+    /// <summary>Hands the saved look to the world.</summary>
+    public void Apply()
+    {
+        if (world == null) return;
+        world.TextScale = TextScalePercent / 100f;
+        world.HighContrast = HighContrast;
+        world.ReducedMotion = ReducedMotion;
+    }
 
     /// <summary>A click on a letter chooses it (and a click on the last one takes it back), besides dragging.</summary>
     public bool TapToSelect
@@ -36,18 +53,18 @@ public sealed class PlayerPreferences
             int saved = store.GetInt(TextScaleKey, 100);
             return TextScales.MinBy(s => Math.Abs(s - saved));
         }
-        set => store.SetInt(TextScaleKey, TextScales.MinBy(s => Math.Abs(s - value)));
+        set { store.SetInt(TextScaleKey, TextScales.MinBy(s => Math.Abs(s - value))); Apply(); }
     }
 
     public bool HighContrast
     {
         get => store.GetInt(HighContrastKey, 0) != 0;
-        set => store.SetInt(HighContrastKey, value ? 1 : 0);
+        set { store.SetInt(HighContrastKey, value ? 1 : 0); Apply(); }
     }
 
     public bool ReducedMotion
     {
         get => store.GetInt(ReducedMotionKey, 0) != 0;
-        set => store.SetInt(ReducedMotionKey, value ? 1 : 0);
+        set { store.SetInt(ReducedMotionKey, value ? 1 : 0); Apply(); }
     }
 }

@@ -1,6 +1,7 @@
 using Vazhak.Engine.Animation;
 using Vazhak.Engine.Core;
 using Vazhak.Game.Core;
+using Vazhak.Game.Levels;
 
 namespace Vazhak.Game.Rewards;
 

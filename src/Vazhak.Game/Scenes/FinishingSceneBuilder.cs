@@ -46,7 +46,7 @@ public static class FinishingSceneBuilder
         // Normal content: progress, reward, one offer.
         var normal = UiKit.Node(panel, "NormalContent", 0, 0, 900, 700);
         view.NormalContentHolder = normal;
-        UiKit.Text(normal, "ProgressCaption", ProgressCaption, 0, -150, 700, 50, Theme.Small, Theme.BodyInk.WithAlpha(0.7f));
+        UiKit.Text(normal, "ProgressCaption", ProgressCaption, 0, -150, 700, 50, Theme.Small, Theme.BodyInk.WithAlpha(0.8f));
         var track = UiKit.Rect(normal, "ProgressTrack", 0, -90, 700, 48, Theme.TileEdge, 24);
         track.ShadowColor = new Color(0, 0, 0, 0.08f);
         track.ShadowOffset = new Vector2(0, 3);

@@ -1,3 +1,4 @@
+using Vazhak.Game.Core;
 using Vazhak.Game.Ui;
 using System.Numerics;
 using Vazhak.Engine.Animation;
@@ -184,8 +185,10 @@ public static class MainMenuSceneBuilder
     {
         var back = UiKit.Disc(root, "HillBack", 260, 2010, 1100, Color.Hex("#CDE7A2"));
         back.Transform.Size = new Vector2(1100, 520);
+        back.Backdrop = true;
         var front = UiKit.Disc(root, "HillFront", 860, 2050, 1200, Color.Hex("#B9D98A"));
         front.Transform.Size = new Vector2(1200, 560);
+        front.Backdrop = true;
     }
 
     private static readonly UiKit.DriftingCloud[] CloudLayer =

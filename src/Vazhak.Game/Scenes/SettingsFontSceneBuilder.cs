@@ -16,9 +16,12 @@ public static class SettingsFontSceneBuilder
     public const string Title = "تنظیمات";
     public const string FontsCaption = "قلم حروف";
     public const string SoundCaption = "صدا";
+    public const string SoundOnText = "روشن";
+    public const string SoundOffText = "بی‌صدا";
     public const string DoneText = "باشه";
     public const string MuteButtonName = "MuteButton";
     public const string FontButtonPrefix = "FontButton";
+    public const string FontNameLabel = "FontName";
     /// <summary>Letters that show a font's character at a glance.</summary>
     public const string SampleLetters = "واژک";
 
@@ -26,7 +29,7 @@ public static class SettingsFontSceneBuilder
     {
         var nav = assets.SceneController;
         void Close() => nav.CloseDialogByName(SceneName);
-        const float height = 1180;
+        const float height = 1330;
         var panel = UiKit.Dialog(scene, Title, height, Close, out var root);
 
         UiKit.Text(panel, "FontsCaption", FontsCaption, 0, -height / 2 + 130, 780, 64, Theme.Body, Theme.TitleInk, TextAlign.Right);
@@ -43,7 +46,7 @@ public static class SettingsFontSceneBuilder
             FontButton(panel, assets, fonts[i], i, x, y, cell);
         }
 
-        float soundY = height / 2 - 290;
+        float soundY = height / 2 - 440;
         var divider = UiKit.Rect(panel, "Divider", 0, soundY - 105, 780, 4, Theme.TileEdge, 2);
         _ = divider;
         UiKit.Text(panel, "SoundCaption", SoundCaption, 200, soundY, 380, 64, Theme.Body, Theme.TitleInk, TextAlign.Right);
@@ -55,8 +58,17 @@ public static class SettingsFontSceneBuilder
         muteCtl.muteVar = assets.Mute;
         muteCtl.muteIcon = off.GameObject;
         muteCtl.normalIcon = on.GameObject;
+        muteCtl.Face = face.GetComponent<Image>();
+        muteCtl.FaceBase = mute.GameObject.Find("Base")!.GetComponent<Image>();
+        muteCtl.OnColor = Theme.Primary;
+        muteCtl.MutedColor = Theme.Disabled;
+        muteCtl.StateLabel = UiKit.Text(panel, "SoundState", SoundOnText, -110, soundY, 200, 60, Theme.Body, Theme.BodyInk, TextAlign.Right);
+        muteCtl.OnText = SoundOnText;
+        muteCtl.MutedText = SoundOffText;
         mute.AddListener(assets.Mute.changeMute);
         mute.AddListener(assets.ClickAudio.Play);
+
+        AccessibilitySceneBuilder.Entry(panel, assets, 0, height / 2 - 285, 560);
 
         var done = UiKit.Button(panel, "Done", DoneText, 0, height / 2 - 110, 420);
         done.AddListener(assets.ClickAudio.Play);
@@ -79,6 +91,8 @@ public static class SettingsFontSceneBuilder
         var samples = node.AddComponent<FontSampleLetters>();
         samples.Font = font;
         samples.Letters = SampleLetters;
+        samples.LetterSize = cell * 0.3f;
+        samples.Width = cell - 44;
         for (int k = 0; k < SampleLetters.Length; k++)
         {
             // Right to left: the first letter at the right.
@@ -88,8 +102,9 @@ public static class SettingsFontSceneBuilder
             img.Enabled = false;
             samples.Pictures.Add(img);
         }
-        var number = UiKit.Text(card.GameObject, "Number", (index + 1).ToString(), 0, cell / 2 - 36, cell - 40, 44, Theme.Small, Theme.BodyInk);
-        number.PersianDigits = true;
+        // The font's own name under its sample, so a player can tell the fonts apart and find one again.
+        var name = UiKit.Text(card.GameObject, FontNameLabel, font.shoppingName, 0, cell / 2 - 36, cell - 30, 44, 30, Theme.BodyInk);
+        name.MinFontSize = 22;
         var grey = node.AddComponent<GrayScaler>();
         var ctl = node.AddComponent<FontButtonController>();
         ctl.grayScaler = grey;

@@ -2,6 +2,7 @@ using Vazhak.Engine.Storage;
 using Vazhak.Game.Automation;
 using Vazhak.Game.Levels;
 using Vazhak.Game.Play.Tutorials;
+using Vazhak.Game.Progression;
 using Vazhak.Game.Progression.Completion;
 using Vazhak.Game.Scenes;
 
@@ -63,6 +64,8 @@ public class CompletionScenarios
         Assert.True(game.Shows(first.levels.Count + "/" + first.levels.Count));
         CompletionFixture.Continue(game);
         Assert.Equal(SceneCatalog.Categories, game.CurrentScreen);
+        // The list glows on the category just opened, not on the finished one it scrolls away from.
+        Assert.Same(second, game.Assets.CurrentCategory.getValue());
         // Level 20, not 5: the categories tutorial is not due.
         Assert.Equal(0, game.Store.GetInt(ChangeLevelScript.CategoryTutorialKey));
     }

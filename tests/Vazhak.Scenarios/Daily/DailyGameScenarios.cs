@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Vazhak.Game.Core;
 using Vazhak.Game.Daily;
 using Vazhak.Game.Levels;
 using Vazhak.Game.Platform;

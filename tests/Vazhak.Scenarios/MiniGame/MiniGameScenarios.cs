@@ -1,4 +1,5 @@
 using Vazhak.Game.Automation;
+using Vazhak.Game.Core;
 using Vazhak.Game.Daily.MiniGame;
 using Vazhak.Game.Levels;
 using Vazhak.Game.Progression;

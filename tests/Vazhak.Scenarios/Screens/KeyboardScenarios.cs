@@ -92,16 +92,16 @@ public class KeyboardScenarios
         TabTo(game, MainMenuSceneBuilder.PlayButtonName);
     }
 
-    /// <summary>Escape (answering a question before leaving with the focus) until <paramref name="screen"/> shows.</summary>
+    /// <summary>Escape (confirming the question before leaving with the focus) until <paramref name="screen"/> shows.</summary>
     private static void BackTo(GameSession game, string screen)
     {
         for (int i = 0; i < 4 && game.CurrentScreen != screen; i++)
         {
             game.Back();
             game.Frames(20);
-            if (game.Assets.SceneController.dialogsStack.Count > 0)
+            if (game.Assets.SceneController.IsDialogOpen(ExitSceneBuilder.SceneName))
             {
-                game.PressKey(Key.Tab);
+                TabTo(game, ExitSceneBuilder.OkButtonName);
                 Enter(game);
             }
         }

@@ -1,6 +1,7 @@
 using Vazhak.Engine.Storage;
 using Vazhak.Engine.UI;
 using Vazhak.Game.Automation;
+using Vazhak.Game.Core;
 using Vazhak.Game.Progression;
 using Vazhak.Game.Scenes;
 
@@ -56,7 +57,7 @@ public class MenuScenarios
         Assert.Equal(30, min);
         Assert.True(game.TapNamed(MainMenuSceneBuilder.WinterButtonName));
         Assert.Equal(SceneCatalog.MainMenu, game.CurrentScreen);
-        Assert.Equal("بعد از مرحله ۳۰ فعال میشه!", game.Assets.Toaster.LastToast);
+        Assert.Equal("بعد از مرحله ۳۰ فعال می‌شه!", game.Assets.Toaster.LastToast);
         Assert.Equal(SeasonalPlayButton.LockedToast(30).Replace("30", "۳۰"), game.Assets.Toaster.LastToast);
 
         Menu.Finish(game, 29);

@@ -35,7 +35,7 @@ public sealed class CameraShake : Component
 
     public void Shake()
     {
-        if (Target == null) return;
+        if (Target == null || World.ReducedMotion) return;
         if (!shaking) home = Target.LocalPosition;
         shaking = true;
         left = Duration;

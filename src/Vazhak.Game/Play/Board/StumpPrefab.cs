@@ -8,7 +8,6 @@ using Vazhak.Game.Core;
 using Vazhak.Game.Core.Audio;
 using Vazhak.Game.Core.Pools;
 using Vazhak.Game.Levels;
-using Vazhak.Game.Progression;
 using Vazhak.Game.Text;
 
 namespace Vazhak.Game.Play.Board;
@@ -266,16 +265,17 @@ public sealed class StumpPrefab : PrefabBase<StumpPrefab>
                 break;
             case StampLook.Slam:
             {
-                // Falls from 1.6 to 1, faster as it lands.
+                // Falls from 1.6 to 1, faster as it lands; with reduced motion it only fades in.
                 float e = t * t;
-                if (group != null) group.Alpha = Math.Clamp(t * 3f, 0, 1);
-                Transform.UniformScale = 1.6f - 0.6f * e;
+                bool still = World.ReducedMotion;
+                if (group != null) group.Alpha = Math.Clamp(t * (still ? 1.5f : 3f), 0, 1);
+                Transform.UniformScale = still ? 1f : 1.6f - 0.6f * e;
                 break;
             }
             case StampLook.Settle:
             {
-                // A small wobble that dies away.
-                float w = MathF.Sin(t * MathF.PI * 3) * (1 - t);
+                // A small wobble that dies away (none with reduced motion).
+                float w = World.ReducedMotion ? 0 : MathF.Sin(t * MathF.PI * 3) * (1 - t);
                 if (group != null) group.Alpha = 1;
                 Transform.Scale = new Vector2(1 + 0.05f * w, 1 - 0.04f * w);
                 break;

@@ -1,3 +1,4 @@
+using Vazhak.Game.Progression.Completion;
 using Vazhak.Game.Ui;
 using System.Numerics;
 using Vazhak.Engine.Core;
@@ -5,9 +6,8 @@ using Vazhak.Game.Core;
 using Vazhak.Game.Daily.MiniGame;
 using Vazhak.Game.Online.Analytics;
 using Vazhak.Game.Play.Tutorials;
-using Vazhak.Game.Scenes;
 
-namespace Vazhak.Game.Progression.Completion;
+namespace Vazhak.Game.Scenes;
 
 /// <summary>
 /// What level completion, the tutorials, the mini game and the usage counters add to other screens: the scene

@@ -1,6 +1,6 @@
-using Vazhak.Game.Levels;
+using Vazhak.Game.Core;
 
-namespace Vazhak.Game.Core;
+namespace Vazhak.Game.Levels;
 
 /// <summary>The level being played or shown; none until one is chosen.</summary>
 public class LevelVariable : Variable<Level?>

@@ -1,6 +1,6 @@
-using Vazhak.Game.Levels;
+using Vazhak.Game.Core;
 
-namespace Vazhak.Game.Core;
+namespace Vazhak.Game.Levels;
 
 public class CategoryArray : ReorderableArray<LevelCategory>
 {

@@ -1,12 +1,12 @@
+using Vazhak.Game.Daily.MiniGame;
 using Vazhak.Game.Ui;
 using System.Numerics;
 using Vazhak.Engine.Animation;
 using Vazhak.Engine.Core;
 using Vazhak.Engine.UI;
 using Vazhak.Game.Art;
-using Vazhak.Game.Scenes;
 
-namespace Vazhak.Game.Daily.MiniGame;
+namespace Vazhak.Game.Scenes;
 
 /// <summary>
 /// The mini game's board, shown in the board's place in the mini mode: the hen clock (hand, nodding head and a
@@ -39,10 +39,12 @@ public static class MiniGameBoardBuilder
         timePill.ShadowOffset = new Vector2(0, 6);
         var time = UiKit.Text(timePill.GameObject, TimeName, "", 40, -2, 200, 120, 84, Color.White);
         time.PersianDigits = true;
+        // Bold, so that the last second's zero (a dot in Persian) still reads.
+        time.Font = Engine.Rendering.FontRef.Bold;
         UiKit.Text(timePill.GameObject, "Seconds", SecondsCaption, -110, 6, 110, 60, Theme.Small, Color.White.WithAlpha(0.85f));
         clock.timeText = time;
 
-        UiKit.Text(board, "NeededCaption", NeededCaption, -190, -232, 340, 44, 32, Theme.BodyInk.WithAlpha(0.7f));
+        UiKit.Text(board, "NeededCaption", NeededCaption, -190, -232, 340, 44, Theme.Small, Theme.BodyInk.WithAlpha(0.8f));
         var counterPill = UiKit.Rect(board, CounterName + "Pill", -190, -165, 300, 90, Theme.Accent, 45);
         counterPill.GradientBottom = Theme.AccentDark;
         var counterLabel = UiKit.Text(counterPill.GameObject, CounterName, "", 0, -2, 270, 80, Theme.Body + 6, Color.White);

@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using Vazhak.Engine.Core;
 
-namespace Vazhak.Game.Platform;
+namespace Vazhak.Game.Online;
 
 /// <summary>
 /// Every link the game opens, as one settings object. Defaults are https pages; <c>content/config.json</c>
@@ -25,7 +25,7 @@ public sealed class LinksData
     /// <summary>Takes the members of a "links" object that are acceptable links.</summary>
     public void Apply(JsonNode? links, string source)
     {
-        if (links == null || !Online.UntrustedJson.TryObject(links, $"links from {source}", out _)) return;
+        if (links == null || !UntrustedJson.TryObject(links, $"links from {source}", out _)) return;
         StorePage = Take(links, nameof(StorePage), StorePage, source);
         ReviewPage = Take(links, nameof(ReviewPage), ReviewPage, source);
         TelegramChannel = Take(links, nameof(TelegramChannel), TelegramChannel, source);
@@ -36,7 +36,7 @@ public sealed class LinksData
 
     private static string Take(JsonNode links, string name, string current, string source)
     {
-        if (!Online.UntrustedJson.TryString(links, name, out var link, $"links from {source}")) return current;
+        if (!UntrustedJson.TryString(links, name, out var link, $"links from {source}")) return current;
         if (IsAcceptable(link)) return link;
         Debug.LogWarning($"links from {source}: {name} \"{link}\" is not an https link; keeping {current}");
         return current;

@@ -3,7 +3,7 @@ using Vazhak.Engine.Core;
 using Vazhak.Engine.Storage;
 using Vazhak.Game.Core;
 
-namespace Vazhak.Game.Progression.Completion;
+namespace Vazhak.Game.Progression;
 
 /// <summary>
 /// Makes a completion survive quitting at any moment, paying its reward exactly once. The record under
@@ -69,6 +69,8 @@ public sealed class CompletionLedger
 
     private int PayEntry(Entry p, GameObject? origin)
     {
+        // The record, the coins and the record's removal reach the disk together.
+        using var batch = store.Batch();
         int paid = 0;
         if (p.Reward > 0)
         {
@@ -93,6 +95,7 @@ public sealed class CompletionLedger
     {
         var p = Pending;
         if (p == null) return null;
+        using var batch = store.Batch();
         try { redo?.Invoke(p); }
         catch (Exception e) { Debug.LogError($"Finishing an interrupted completion of level {p.LevelNumber} failed: {e}"); }
         PayEntry(p, null);

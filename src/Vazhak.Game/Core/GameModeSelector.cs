@@ -1,4 +1,4 @@
-namespace Vazhak.Game.Progression;
+namespace Vazhak.Game.Core;
 
 public enum GamePlayMode
 {

@@ -1,12 +1,12 @@
+using Vazhak.Game.Rewards;
 using Vazhak.Game.Ui;
 using System.Numerics;
 using Vazhak.Engine.Animation;
 using Vazhak.Engine.Core;
 using Vazhak.Engine.UI;
 using Vazhak.Game.Art;
-using Vazhak.Game.Scenes;
 
-namespace Vazhak.Game.Rewards;
+namespace Vazhak.Game.Scenes;
 
 /// <summary>
 /// The coin bar overlay: a pill at the top-left with the coin and the balance, over every screen and dialog,
@@ -20,6 +20,12 @@ public static class CoinBar
     public const string CountName = "CoinCount";
     public static readonly Vector2 Center = new(190, 90);
     public const float CountSeconds = 0.6f;
+
+    /// <summary>The dialogs where coins matter (they pay or show coins); under any other the coin bar dims with the screen.</summary>
+    public static readonly IReadOnlySet<string> CoinDialogs = new HashSet<string>
+    {
+        WordsPotSceneBuilder.SceneName, FinishingSceneBuilder.SceneName, MiniGameWonSceneBuilder.SceneName,
+    };
 
     public static ObjectTemplate Template(GameAssets assets) => new(RootName, root =>
     {
@@ -64,7 +70,7 @@ public static class CoinBar
         var holderScript = root.AddComponent<CoinsBarHolderScript>();
         holderScript.CoinsHolder = holder;
         holderScript.Navigation = assets.SceneController;
-        holderScript.CoinDialogs = assets.CoinDialogs;
+        holderScript.CoinDialogs = CoinDialogs;
     });
 
     /// <summary>One flying coin.</summary>

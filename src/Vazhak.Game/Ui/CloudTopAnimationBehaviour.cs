@@ -2,7 +2,7 @@ using System.Numerics;
 using Vazhak.Engine.Animation;
 using Vazhak.Engine.Core;
 
-namespace Vazhak.Game.Play;
+namespace Vazhak.Game.Ui;
 
 /// <summary>
 /// A cloud drifting from its place to beyond the right edge of the screen (or back, when <see cref="reverse"/>),
@@ -31,7 +31,8 @@ public sealed class CloudTopAnimationBehaviour : StateMachineBehaviour
 
     public override void OnStateUpdate(Animator animator, AnimatorStateInfo stateInfo)
     {
-        if (rectTransform == null) return;
+        // With reduced motion the clouds stay where they are.
+        if (rectTransform == null || animator.World.ReducedMotion) return;
         float s = stateInfo.NormalizedTime + Offset;
         float u = Math.Clamp(s - MathF.Floor(s), 0f, 1f);
         var q = firstPos + (endPos - firstPos) * u;

@@ -1,8 +1,7 @@
 using Vazhak.Engine.Core;
 using Vazhak.Engine.UI;
-using Vazhak.Game.Core;
 
-namespace Vazhak.Game.Ui;
+namespace Vazhak.Game.Core;
 
 /// <summary>
 /// Fades a part of a screen out while any dialog is open over it (the menu's title banner would otherwise show

@@ -1,7 +1,7 @@
 using Vazhak.Engine.Rendering;
-using Vazhak.Game.Levels;
+using Vazhak.Game.Core;
 
-namespace Vazhak.Game.Core;
+namespace Vazhak.Game.Levels;
 
 /// <summary>The current category, with read-only views of the fields screens show.</summary>
 public class CategoryVariable : Variable<LevelCategory?>
