@@ -35,6 +35,8 @@ public sealed record DesktopOptions
     public string? Showcase { get; init; }
     /// <summary>The house advert networks that fail to fill, to see the fall-back and the "come back later" toast.</summary>
     public Vazhak.Game.Ads.House.HouseAdFailures AdFailures { get; init; }
+    /// <summary>With --autoplay: play one daily game through the menu against the backend instead of levels.</summary>
+    public bool AutoplayDaily { get; init; }
     /// <summary>The address of a Vazhak.Server (or PlayFab) for this run, instead of the saved backend.</summary>
     public string? Server { get; init; }
     /// <summary>A certificate file trusted for the server's HTTPS (a self-signed server's public part).</summary>
@@ -145,6 +147,11 @@ public sealed record DesktopOptions
         CustomParser = r => (int?)ParseNumber(r, "--level", 1, int.MaxValue),
     };
 
+    private static readonly Option<bool> DailyOption = new("--daily")
+    {
+        Description = "With --autoplay: play one daily game through the menu against the backend (the embedded one by default), then read the league board",
+    };
+
     private static readonly Option<string?> ShowcaseOption = new("--showcase")
     {
         Description = "With --autoplay: stop at a moment worth a screenshot (" + string.Join(", ", Vazhak.Game.Automation.Showcase.Names) + ")",
@@ -208,7 +215,7 @@ public sealed record DesktopOptions
         var root = new RootCommand("Vazhak (واژک), a Persian word puzzle")
         {
             DataDirOption, SizeOption, FramesOption, ScreenshotOption, HeadlessOption, SeedOption, FpsOption, FontDirOption,
-            TextTestOption, TourOption, TourLookOption, UntilReadyOption, AutoplayOption, LevelOption, ShowcaseOption, AdsOption,
+            TextTestOption, TourOption, TourLookOption, UntilReadyOption, AutoplayOption, LevelOption, ShowcaseOption, DailyOption, AdsOption,
             ServerOption, ServerCertOption, OfflineOption, RememberBackendOption,
         };
         root.Validators.Add(r =>
@@ -223,6 +230,9 @@ public sealed record DesktopOptions
         {
             if (r.GetResult(AutoplayOption) == null && (r.GetValue(LevelOption) != null || r.GetValue(ShowcaseOption) != null))
                 r.AddError("--level and --showcase go with --autoplay");
+            if (r.GetValue(DailyOption) && (r.GetResult(AutoplayOption) == null || r.GetValue(AutoplayOption) != null
+                    || r.GetValue(LevelOption) != null || r.GetValue(ShowcaseOption) != null))
+                r.AddError("--daily goes with --autoplay alone (no level count, --level or --showcase)");
         });
         root.Validators.Add(r =>
         {
@@ -282,6 +292,7 @@ public sealed record DesktopOptions
             Level = result.GetValue(LevelOption),
             Showcase = result.GetValue(ShowcaseOption),
             AdFailures = result.GetValue(AdsOption),
+            AutoplayDaily = result.GetValue(DailyOption),
             Server = result.GetValue(ServerOption),
             ServerCertificate = result.GetValue(ServerCertOption),
             Offline = result.GetValue(OfflineOption),

@@ -44,6 +44,7 @@ public class DesktopOptionsTests
     [InlineData("--data-dir=/tmp/a")]
     [InlineData("--server", "https://127.0.0.1:5443", "--remember-backend")]
     [InlineData("--offline")]
+    [InlineData("--autoplay", "--daily", "--headless")]
     public void GoodCommandLinesParse(params string[] args)
     {
         var (r, _, err) = Parse(args);
@@ -77,6 +78,9 @@ public class DesktopOptionsTests
     [InlineData("--server", "127.0.0.1:5443")]
     [InlineData("--server", "https://127.0.0.1:5443", "--offline")]
     [InlineData("--server-cert", "/nonexistent.crt", "--server", "https://127.0.0.1:5443")]
+    [InlineData("--daily")]
+    [InlineData("--autoplay", "3", "--daily")]
+    [InlineData("--autoplay", "--daily", "--level", "4")]
     public void BadCommandLinesGiveUsageAndExitCode2(params string[] args)
     {
         var (r, output, err) = Parse(args);

@@ -253,6 +253,22 @@ public class ProcessTests
         finally { Directory.Delete(dir, true); }
     }
 
+    [Fact]
+    public void HeadlessPlayerPlaysADailyGameOnTheEmbeddedBackend()
+    {
+        var dir = TempDir();
+        try
+        {
+            var r = Game("--headless", "--autoplay", "--daily", "--data-dir", dir, "--seed", "3");
+            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Out}{r.Err}");
+            Assert.Equal(3, r.Out.Split('\n').Count(l => l.StartsWith("daily: level ", StringComparison.Ordinal)));
+            Assert.Contains("daily: time submitted", r.Out);
+            Assert.Contains("this player is at rank 1", r.Out);
+            Assert.True(File.Exists(Path.Combine(dir, "backend.db")));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     [SkippableFact]
     public void WindowUnderXvfbPlaysALevelThroughAndSavesAScreenshot()
     {

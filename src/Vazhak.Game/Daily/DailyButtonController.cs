@@ -123,7 +123,9 @@ public sealed class DailyButtonController : Component
         if (!TryReadLevels(result.FunctionResult, DailyCategory?.levels.Count ?? 0, out var pieces, out var reason))
         {
             Release();
-            Debug.LogWarning("Daily game: the day's levels were not accepted: " + reason);
+            var failure = result.Error is { } e ? $" ({e.Error}: {e.Message})"
+                : result.Logs is { Count: > 0 } logs ? " (" + string.Join("; ", logs.Select(l => l.Message)) + ")" : "";
+            Debug.LogWarning("Daily game: the day's levels were not accepted: " + reason + failure);
             toaster?.ShowToast(DailyTexts.NotActive);
             return;
         }
