@@ -215,6 +215,7 @@ public class ProcessTests
                     Vazhak.Game.Scenes.SceneCatalog.Levels }.Select(n => n + " (focus)"))
                 .Concat(Vazhak.Game.Automation.DailyTour.ExtraShots)
                 .Concat(Vazhak.Game.Automation.TourDirector.MomentShots)
+                .Concat(Vazhak.Game.Automation.RewardTour.ExtraShots)
                 .Select(n => n + ".png").Order().ToList();
             Assert.Equal(expected, Directory.GetFiles(shots).Select(f => Path.GetFileName(f)).Order().ToList());
             foreach (var file in expected)

@@ -25,6 +25,7 @@ public partial class LayerTests
         "Levels",
         "Content",
         "Online",
+        "Ads",
         "Rewards",
         "Play",
         "Progression",
