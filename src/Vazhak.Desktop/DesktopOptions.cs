@@ -33,10 +33,10 @@ public sealed record DesktopOptions
     public int? AutoplayLevels { get; init; }
     public int? Level { get; init; }
     public string? Showcase { get; init; }
-    /// <summary>The house advert networks that fail to fill, to see the fall-back and the "come back later" toast.</summary>
-    public Vazhak.Game.Ads.House.HouseAdFailures AdFailures { get; init; }
     /// <summary>With --autoplay: play one daily game through the menu against the backend instead of levels.</summary>
     public bool AutoplayDaily { get; init; }
+    /// <summary>The house advert networks that fail to fill, to see the fall-back and the "come back later" toast.</summary>
+    public Vazhak.Game.Ads.House.HouseAdFailures AdFailures { get; init; }
     /// <summary>The address of a Vazhak.Server (or PlayFab) for this run, instead of the saved backend.</summary>
     public string? Server { get; init; }
     /// <summary>A certificate file trusted for the server's HTTPS (a self-signed server's public part).</summary>
@@ -291,8 +291,8 @@ public sealed record DesktopOptions
             AutoplayLevels = result.GetValue(AutoplayOption),
             Level = result.GetValue(LevelOption),
             Showcase = result.GetValue(ShowcaseOption),
-            AdFailures = result.GetValue(AdsOption),
             AutoplayDaily = result.GetValue(DailyOption),
+            AdFailures = result.GetValue(AdsOption),
             Server = result.GetValue(ServerOption),
             ServerCertificate = result.GetValue(ServerCertOption),
             Offline = result.GetValue(OfflineOption),

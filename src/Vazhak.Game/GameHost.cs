@@ -32,12 +32,12 @@ public sealed class GameHost
         assets.SceneController.SceneNames = new Core.StringArray(SceneCatalog.ScreenNames);
         assets.SceneController.DialogNames = new Core.StringArray(SceneCatalog.DialogNames);
         StartAudio(world, assets);
-        assets.StartAds();
         if (store is ISaveHealth health)
         {
             var watch = new GameObject("SaveWatch", world.PersistentScene);
             watch.AddComponent(new Core.SaveWatch { health = health, toaster = assets.Toaster });
         }
+        assets.StartAds();
         Ui.FocusRing.Create(world);
         var intro = world.LoadSceneNow(SceneCatalog.Intro);
         world.SetActiveScene(intro);

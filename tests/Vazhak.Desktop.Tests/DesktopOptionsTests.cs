@@ -72,8 +72,6 @@ public class DesktopOptionsTests
     [InlineData("--data-dir", " ")]
     [InlineData("--headless", "--screenshot", "a.png")]
     [InlineData("--headless", "yes")]
-    [InlineData("--ads", "third")]
-    [InlineData("--ads")]
     [InlineData("--server", "ftp://example.org")]
     [InlineData("--server", "127.0.0.1:5443")]
     [InlineData("--server", "https://127.0.0.1:5443", "--offline")]
@@ -81,6 +79,8 @@ public class DesktopOptionsTests
     [InlineData("--daily")]
     [InlineData("--autoplay", "3", "--daily")]
     [InlineData("--autoplay", "--daily", "--level", "4")]
+    [InlineData("--ads", "third")]
+    [InlineData("--ads")]
     public void BadCommandLinesGiveUsageAndExitCode2(params string[] args)
     {
         var (r, output, err) = Parse(args);

@@ -25,6 +25,7 @@ public static class StatsCommand
             int daily = File.Exists(Path.Combine(folder, ContentFiles.DailyPool)) ? ContentLoader.ReadDailyPool(folder).Count : 0;
             Console.WriteLine($"mini levels: {game.MiniLevels.Count} (offered after {string.Join(", ", game.MiniLevelPositions.Take(5))}{(game.MiniLevelPositions.Count > 5 ? ", ..." : "")}); " +
                 $"winter set \"{game.Winter.Name}\": {game.Winter.Levels.Count} levels from level {game.Winter.MinLevel}; daily pool: {daily} level texts");
+            Console.WriteLine(ContentFigures.Measure(folder, game));
             if (parse.GetValue(layouts)) MeasureLayouts(game.NormalLevels, parse.GetValue(budget));
             return 0;
         }));

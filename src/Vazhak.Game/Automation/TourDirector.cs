@@ -108,6 +108,7 @@ public sealed class TourDirector : Component
             yield return RewardTour.Play(assets, Settle, Shot);
             yield return Mistakes(assets);
             yield return PlayThrough(assets);
+            yield return RewardTour.Finishing(assets, Settle, Shot);
             yield return FullBoard(assets);
             yield return Tutorial(assets);
             yield return MiniGame(assets, positions);

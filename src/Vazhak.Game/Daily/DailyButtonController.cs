@@ -172,12 +172,15 @@ public sealed class DailyButtonController : Component
     private void Accept(string[] pieces) => StoreDay(DailyCategory!, pieces, dailyLeagueTimer, dailyGame!, Now);
 
     /// <summary>
-    /// Stores the day's levels, all unplayed and open, with the daily clock stopped, then the fetch time last:
-    /// a day counts as fetched only once it is stored whole.
+    /// Stores the day's levels, all unplayed and open, with the daily clock started at the fetch, then the fetch
+    /// time last: a day counts as fetched only once it is stored whole. The clock starts here, not at the first
+    /// frame of play, because the backend believes a day's time only when it is not much shorter than the time
+    /// since it served the levels; a player who waited in the intro, or closed the game before playing, would
+    /// otherwise send a true time the league refuses.
     /// </summary>
     public static void StoreDay(LevelCategory category, IReadOnlyList<string> pieces, DailyLeagueTimer? timer, DailyGameData data, DateTime now)
     {
-        timer?.Reset();
+        if (timer != null) timer.timeInSeconds = now;
         category.progress = 0;
         for (int i = 0; i < pieces.Count && i < category.levels.Count; i++)
         {

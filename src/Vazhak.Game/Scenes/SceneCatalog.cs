@@ -37,10 +37,10 @@ public static class SceneCatalog
         new(DailyIntroSceneBuilder.SceneName, true, DailyIntroSceneBuilder.Build),
         new(DailyLeagueLeaderboardSceneBuilder.SceneName, true, DailyLeagueLeaderboardSceneBuilder.Build),
         new(DailyLeagueRewardSceneBuilder.SceneName, true, DailyLeagueRewardSceneBuilder.Build),
+        new(UpdateDialogSceneBuilder.SceneName, true, UpdateDialogSceneBuilder.Build),
         new(CollectiveRewardSceneBuilder.SceneName, true, CollectiveRewardSceneBuilder.Build),
         new(DailyGiftSceneBuilder.SceneName, true, DailyGiftSceneBuilder.Build),
         new(FreeCoinsSceneBuilder.SceneName, true, FreeCoinsSceneBuilder.Build),
-        new(UpdateDialogSceneBuilder.SceneName, true, UpdateDialogSceneBuilder.Build),
     };
 
     public static IEnumerable<string> ScreenNames => Entries.Where(e => !e.IsDialog).Select(e => e.Name);

@@ -1,8 +1,9 @@
 using Vazhak.Engine.Core;
 using Vazhak.Engine.UI;
 using Vazhak.Game.Core;
+using Vazhak.Game.Ui;
 
-namespace Vazhak.Game.Ui;
+namespace Vazhak.Game.Scenes;
 
 /// <summary>
 /// Keeps the accessibility dialog's controls showing the saved preferences: the chosen text size in colour,
