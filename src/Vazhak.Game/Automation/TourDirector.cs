@@ -51,9 +51,13 @@ public sealed class TourDirector : Component
             // The pot's dialog is shown over the play screen, the finishing panel after a level played through.
             if (dialog == WordsPotSceneBuilder.SceneName || dialog == FinishingSceneBuilder.SceneName) continue;
             if (DailyTour.Dialogs.Contains(dialog)) continue;
+            // The inviter's notice shows granted coins only while some wait; they are taken back after its picture.
+            bool invitePrize = dialog == InviteRewardNotifSceneBuilder.SceneName;
+            if (invitePrize) assets.InviteRewardCoins.setValue(250);
             nav.LoadDialogByName(dialog);
             yield return new WaitForSecondsRealtime(Settle * 0.5f);
             yield return Shot(dialog);
+            if (invitePrize) assets.InviteRewardCoins.setValue(0);
             if (dialog == SettingsFontSceneBuilder.SceneName) yield return FocusShot(dialog, null);
             nav.CloseDialogByName(dialog);
             yield return Frames(2);

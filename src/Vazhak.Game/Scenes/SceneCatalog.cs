@@ -37,6 +37,7 @@ public static class SceneCatalog
         new(DailyLeagueLeaderboardSceneBuilder.SceneName, true, DailyLeagueLeaderboardSceneBuilder.Build),
         new(DailyLeagueRewardSceneBuilder.SceneName, true, DailyLeagueRewardSceneBuilder.Build),
         new(UpdateDialogSceneBuilder.SceneName, true, UpdateDialogSceneBuilder.Build),
+        new(InviteRewardNotifSceneBuilder.SceneName, true, InviteRewardNotifSceneBuilder.Build),
     };
 
     public static IEnumerable<string> ScreenNames => Entries.Where(e => !e.IsDialog).Select(e => e.Name);

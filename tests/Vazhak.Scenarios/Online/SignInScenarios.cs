@@ -176,3 +176,31 @@ public class UpdateDialogScenarios
         Assert.False(nav.IsDialogOpen(UpdateDialogSceneBuilder.SceneName));
     }
 }
+
+public class InviteRewardScenarios
+{
+    [Fact]
+    public void Invitation_coins_the_backend_granted_show_on_the_menu_and_are_paid_once_by_ok()
+    {
+        var store = new MemorySettingsStore();
+        var game = GameSession.Start(store, options: new GameHostOptions
+        {
+            Headless = true, FastStart = true, SignInAtStart = true,
+            PlayFab = w => new FakePlayFabClient(w).Handle<AddUserVirtualCurrencyRequest>(r =>
+                PlayFabOutcome.Ok(new ModifyUserVirtualCurrencyResult { VirtualCurrency = r.VirtualCurrency!, Balance = r.VirtualCurrency == "CN" ? 250 : 0 })),
+        });
+        var nav = game.Assets.SceneController;
+        Assert.True(game.WaitUntil(() => nav.currentScene?.Name == SceneCatalog.MainMenu, 10f));
+        game.Frames(2);
+        while (nav.TopDialog is { } other && other != InviteRewardNotifSceneBuilder.SceneName) nav.CloseDialogByName(other);
+        Assert.True(game.WaitUntil(() => nav.IsDialogOpen(InviteRewardNotifSceneBuilder.SceneName), 5f));
+        Assert.True(game.Shows("250 سکه"));
+        int before = store.GetInt(Vazhak.Game.Core.CoinVariable.StoreKey, game.Assets.Coins.defaultCoins);
+
+        Assert.True(game.TapNamed(InviteRewardNotifSceneBuilder.OkButtonName));
+        game.Seconds(3);
+        Assert.Equal(before + 250, store.GetInt(Vazhak.Game.Core.CoinVariable.StoreKey));
+        Assert.Equal(0, store.GetInt("PendingInviteCoins"));
+        Assert.False(nav.IsDialogOpen(InviteRewardNotifSceneBuilder.SceneName));
+    }
+}
