@@ -38,6 +38,7 @@ public static class SceneCatalog
         new(DailyLeagueRewardSceneBuilder.SceneName, true, DailyLeagueRewardSceneBuilder.Build),
         new(UpdateDialogSceneBuilder.SceneName, true, UpdateDialogSceneBuilder.Build),
         new(InviteRewardNotifSceneBuilder.SceneName, true, InviteRewardNotifSceneBuilder.Build),
+        new(EnterInviteCodeSceneBuilder.SceneName, true, EnterInviteCodeSceneBuilder.Build),
     };
 
     public static IEnumerable<string> ScreenNames => Entries.Where(e => !e.IsDialog).Select(e => e.Name);
