@@ -37,6 +37,12 @@ public static class DesktopApp
     public static int Run(DesktopOptions options, TextWriter error, Action<World, ISettingsStore, GameHostOptions>? startGame = null)
     {
         startGame ??= static (w, s, o) => GameHost.Start(w, s, o);
+        var start = startGame;
+        startGame = (w, s, o) =>
+        {
+            o.AdFailures = options.AdFailures;
+            start(w, s, o);
+        };
         StopSignal.Install();
         StartupWarmup.Begin();
         string folder;
@@ -193,7 +199,7 @@ public static class DesktopApp
                 if (painter is DefaultFontPainter)
                 {
                     fonts?.Dispose();
-                    Debug.LogWarning("fonts: no installed font draws Persian; text is drawn in the built-in font. Install fonts-dejavu-core or Vazirmatn, or pass --font-dir");
+                    Debug.LogWarning("fonts: no installed font draws Persian; text is drawn in the built-in font: " + FontCatalog.InstallAdvice);
                 }
                 using var renderer = new RaylibRenderer(painter);
                 StartupTrace.Mark("renderer ready");
@@ -203,6 +209,12 @@ public static class DesktopApp
                 try
                 {
                     DesktopServices.Install(world.Services, folder, window: true, capture: path => renderer.RequestCapture(path));
+                    world.Services.CaptureWindowHandler = path => renderer.RequestWindowCapture(path);
+                    world.Services.ResizeWindowHandler = (w, h) =>
+                    {
+                        Raylib_cs.Raylib.SetWindowSize(w, h);
+                        return true;
+                    };
                     world.Services.TargetFrameRate = window.TargetFps;
                     using var online = new OnlineClients(options);
                     StartGame(world, store, folder, headless: false, online, startGame, painter is DefaultFontPainter ? null : fonts, contentLoading);

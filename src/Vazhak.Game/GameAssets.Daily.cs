@@ -1,4 +1,3 @@
-using Vazhak.Engine.Core;
 using Vazhak.Game.Core;
 using Vazhak.Game.Daily;
 
@@ -17,18 +16,21 @@ public sealed partial class GameAssets
     {
         DailyLeagueRewardCoins = new(Store, "PendingLeaguePrize") { ChangeEvent = new GameEvent("DailyLeagueRewardCoinsChanged") };
         DailyGame = new DailyGameData(Store, Clock);
-        var opener = new GameObject("DailyLeaguePrize", World.PersistentScene);
-        LeaguePrize = opener.AddComponent<DailyLeaguePrizeOpener>();
-        LeaguePrize.sceneController = SceneController;
-        LeaguePrize.Coins = DailyLeagueRewardCoins;
     }
 
-    /// <summary>Opens the prize dialog once the menus are up; what the start-up's league collection calls.</summary>
-    public DailyLeaguePrizeOpener LeaguePrize { get; private set; } = null!;
-
     /// <summary>
-    /// A league prize the backend granted: it is kept in <see cref="DailyLeagueRewardCoins"/> and the prize
-    /// dialog opens as soon as a screen other than the intro shows.
+    /// A league prize the backend granted (what the start-up's collection of "DL" calls): the amount waits in
+    /// <see cref="DailyLeagueRewardCoins"/> and its dialog takes its turn among the start-up dialogs on the
+    /// main menu. The amount is the balance taken off the backend, so it replaces what the variable held.
     /// </summary>
-    public void ShowDailyLeaguePrize(int amount) => LeaguePrize.Show(amount);
+    public void ShowDailyLeaguePrize(int amount)
+    {
+        if (amount <= 0) return;
+        DailyLeagueRewardCoins.setValue(amount);
+        StartupDialogs.Enqueue(new StartupDialog(DailyLeagueRewardTextSetter.DialogName)
+        {
+            // Paid meanwhile: nothing to show.
+            Prepare = () => DailyLeagueRewardCoins.getValue() > 0,
+        });
+    }
 }

@@ -75,14 +75,40 @@ public class ProcessTests
     {
         var dir = TempDir();
         var elsewhere = TempDir();
+        var program = TempDir();
         try
         {
-            // Run from a folder with no content above it, and none beside the program.
-            var r = Start("dotnet", new[] { GameDll, "--headless", "--frames", "5", "--data-dir", dir }, psi => psi.WorkingDirectory = elsewhere);
+            // A copy of the program without the levels beside it, run from a folder with none above it.
+            foreach (var f in Directory.GetFiles(AppContext.BaseDirectory, "*", SearchOption.AllDirectories))
+            {
+                var rel = Path.GetRelativePath(AppContext.BaseDirectory, f);
+                if (rel.StartsWith("content" + Path.DirectorySeparatorChar, StringComparison.Ordinal)) continue;
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(program, rel))!);
+                File.Copy(f, Path.Combine(program, rel));
+            }
+            var r = Start("dotnet", new[] { Path.Combine(program, "Vazhak.Desktop.dll"), "--headless", "--frames", "5", "--data-dir", dir }, psi => psi.WorkingDirectory = elsewhere);
             Assert.Equal(1, r.ExitCode);
             Assert.Contains("levels cannot be loaded", r.Err);
             Assert.Contains("categories.json", r.Err);
             Assert.DoesNotContain("   at ", r.Err);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+            Directory.Delete(elsewhere, true);
+            Directory.Delete(program, true);
+        }
+    }
+
+    [Fact]
+    public void StartedFromAnyFolderTheGameFindsTheLevelsBesideItself()
+    {
+        var dir = TempDir();
+        var elsewhere = TempDir();
+        try
+        {
+            var r = Start("dotnet", new[] { GameDll, "--headless", "--frames", "30", "--data-dir", dir }, psi => psi.WorkingDirectory = elsewhere);
+            Assert.True(r.ExitCode == 0, r.Err);
         }
         finally
         {
@@ -188,14 +214,23 @@ public class ProcessTests
                 .Concat(new[] { Vazhak.Game.Scenes.SceneCatalog.MainMenu, Vazhak.Game.Scenes.SettingsFontSceneBuilder.SceneName,
                     Vazhak.Game.Scenes.SceneCatalog.Levels }.Select(n => n + " (focus)"))
                 .Concat(Vazhak.Game.Automation.DailyTour.ExtraShots)
+                .Concat(Vazhak.Game.Automation.TourDirector.MomentShots)
                 .Select(n => n + ".png").Order().ToList();
             Assert.Equal(expected, Directory.GetFiles(shots).Select(f => Path.GetFileName(f)).Order().ToList());
             foreach (var file in expected)
                 WithPicture(Path.Combine(shots, file), (width, height, at) =>
                 {
-                    Assert.Equal((1080, 1920), (width, height));
+                    bool landscape = file.Contains("(landscape)", StringComparison.Ordinal);
+                    Assert.Equal(landscape ? (1920, 1080) : (1080, 1920), (width, height));
                     int colours = DistinctColours(width, height, at, 97);
                     Assert.True(colours > 50, $"{file} has only {colours} colours");
+                    // A landscape window's bars continue the scene's sky instead of showing flat dark bands.
+                    if (landscape)
+                        foreach (int x in new[] { 60, width - 60 })
+                        {
+                            var bar = at(x, height / 3);
+                            Assert.True(bar.B > 120 && bar.B > bar.R, $"{file}: the bar at x {x} is {bar}, not the scene's background");
+                        }
                 });
             // Locked huts and cards are pictured grey; the shader draws them, so no grey copy was ever uploaded.
             Assert.Contains("MiB in colour, 0.0 MiB grey", r.Err);
@@ -214,6 +249,22 @@ public class ProcessTests
             var levels = r.Out.Split('\n').Where(l => l.TrimStart().StartsWith("level", StringComparison.Ordinal)).ToList();
             Assert.Equal(3, levels.Count);
             Assert.Contains("summary", r.Out);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void HeadlessPlayerPlaysADailyGameOnTheEmbeddedBackend()
+    {
+        var dir = TempDir();
+        try
+        {
+            var r = Game("--headless", "--autoplay", "--daily", "--data-dir", dir, "--seed", "3");
+            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Out}{r.Err}");
+            Assert.Equal(3, r.Out.Split('\n').Count(l => l.StartsWith("daily: level ", StringComparison.Ordinal)));
+            Assert.Contains("daily: time submitted", r.Out);
+            Assert.Contains("this player is at rank 1", r.Out);
+            Assert.True(File.Exists(Path.Combine(dir, "backend.db")));
         }
         finally { Directory.Delete(dir, true); }
     }

@@ -10,7 +10,7 @@ namespace Vazhak.Desktop.Rendering;
 /// <summary>
 /// Draws the engine's frame into the raylib window. Everything is placed in the 1080×1920 virtual screen and
 /// transformed straight to window pixels (no low-resolution intermediate), so shapes and text stay sharp at
-/// any window size; the bars outside the virtual screen stay empty.
+/// any window size. The bars outside the virtual screen show the scene's background stretched to the window.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, IDisposable
 {
@@ -18,7 +18,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly TextureCache textures = new();
     private readonly VertexStream stream = new();
     private readonly List<(int X, int Y, int W, int H)> clips = new();
-    private readonly List<(string Path, Action<bool>? Done)> captures = new();
+    private readonly List<(string Path, bool Window, Action<bool>? Done)> captures = new();
     private bool inFrame;
 
     public RaylibRenderer(ITextPainter text)
@@ -43,7 +43,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public int ShapeDrawCalls => stream.DrawCalls;
 
     /// <summary>Writes the virtual screen of the next finished frame to a PNG at <paramref name="path"/>.</summary>
-    public void RequestCapture(string path, Action<bool>? done = null) => captures.Add((path, done));
+    public void RequestCapture(string path, Action<bool>? done = null) => captures.Add((path, false, done));
 
     public void BeginFrame(EngineColor clear)
     {
@@ -120,6 +120,31 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Raylib.BeginScissorMode(c.Item1, c.Item2, c.Item3, c.Item4);
     }
 
+    public bool BeginBackdrop(out Matrix3x2 stretch)
+    {
+        var vp = Letterbox.ViewportPixels;
+        stretch = Matrix3x2.Identity;
+        if (!inFrame || (vp.W >= Letterbox.WindowWidth && vp.H >= Letterbox.WindowHeight)) return false;
+        // Stretched about the virtual screen's centre until it covers the window; the game is drawn over it after.
+        float sx = Letterbox.WindowWidth / (World.VirtualWidth * Letterbox.Scale);
+        float sy = Letterbox.WindowHeight / (World.VirtualHeight * Letterbox.Scale);
+        var c = new Vector2(World.VirtualWidth / 2, World.VirtualHeight / 2);
+        stretch = Matrix3x2.CreateTranslation(-c) * Matrix3x2.CreateScale(MathF.Max(1, sx), MathF.Max(1, sy)) * Matrix3x2.CreateTranslation(c);
+        stream.Flush();
+        Raylib.EndScissorMode();
+        return true;
+    }
+
+    public void EndBackdrop()
+    {
+        stream.Flush();
+        var vp = Letterbox.ViewportPixels;
+        Raylib.BeginScissorMode(vp.X, vp.Y, vp.W, vp.H);
+    }
+
+    /// <summary>Writes the whole window (bars included) of the next finished frame to a PNG.</summary>
+    public void RequestWindowCapture(string path, Action<bool>? done = null) => captures.Add((path, true, done));
+
     public void PopClip()
     {
         // The first entry is the virtual screen itself and stays until the frame ends.
@@ -136,18 +161,19 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private void Capture()
     {
         Rlgl.DrawRenderBatchActive();
-        var vp = Letterbox.ViewportPixels;
-        if (vp.W <= 0 || vp.H <= 0) vp = (0, 0, Letterbox.WindowWidth, Letterbox.WindowHeight);
+        var area = Letterbox.ViewportPixels;
+        if (area.W <= 0 || area.H <= 0) area = (0, 0, Letterbox.WindowWidth, Letterbox.WindowHeight);
         try
         {
-            foreach (var (path, done) in captures)
+            foreach (var (path, whole, done) in captures)
             {
                 bool ok;
+                var vp = whole ? (0, 0, Letterbox.WindowWidth, Letterbox.WindowHeight) : area;
                 try
                 {
                     if (ScreenCapture.IsAvailable)
                     {
-                        ScreenCapture.WritePng(path, vp.X, vp.Y, vp.W, vp.H, Letterbox.WindowHeight);
+                        ScreenCapture.WritePng(path, vp.Item1, vp.Item2, vp.Item3, vp.Item4, Letterbox.WindowHeight);
                         ok = true;
                     }
                     else ok = CaptureWithRaylib(path, vp);

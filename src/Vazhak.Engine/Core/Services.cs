@@ -50,6 +50,14 @@ public sealed class Services
     public Action<string> CaptureScreenshotHandler { get; set; } = path => Debug.LogWarning($"screen capture is not available here ({path})");
     public void CaptureScreenshot(string path) => CaptureScreenshotHandler(path);
 
+    /// <summary>Captures the whole window of the next drawn frame, bars beside the game included.</summary>
+    public Action<string>? CaptureWindowHandler { get; set; }
+    public void CaptureWindow(string path) => (CaptureWindowHandler ?? CaptureScreenshotHandler)(path);
+
+    /// <summary>Resizes the window (where there is one); false where it cannot.</summary>
+    public Func<int, int, bool> ResizeWindowHandler { get; set; } = (_, _) => false;
+    public bool ResizeWindow(int width, int height) => ResizeWindowHandler(width, height);
+
     /// <summary>The last drawn frame as a picture, or null where nothing can capture it.</summary>
     public Func<PixelImage?> CaptureScreenHandler { get; set; } = () => null;
 

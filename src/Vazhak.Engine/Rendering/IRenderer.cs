@@ -65,6 +65,16 @@ public interface IRenderer
     /// <summary>Limits drawing to a screen rectangle (intersected with the current one) until the matching pop.</summary>
     void PushClip(RectF screenRect);
     void PopClip();
+    /// <summary>
+    /// Starts the backdrop pass when the window has bars beside or above the game: drawing is unclipped and
+    /// <paramref name="stretch"/> takes the virtual screen to the whole window. False (the default) skips it.
+    /// </summary>
+    bool BeginBackdrop(out Matrix3x2 stretch)
+    {
+        stretch = Matrix3x2.Identity;
+        return false;
+    }
+    void EndBackdrop() { }
 }
 
 /// <summary>Measures display-order text for layout.</summary>

@@ -74,8 +74,30 @@ internal sealed class RenderWalker
     public void Draw(IRenderer renderer)
     {
         CollectRoots();
+        if (renderer.BeginBackdrop(out var stretch))
+        {
+            for (int i = 0; i < roots.Count; i++)
+                DrawBackdrop(renderer, roots[i].Object, Matrix3x2.Identity, 1f, stretch);
+            renderer.EndBackdrop();
+        }
         for (int i = 0; i < roots.Count; i++)
             DrawObject(renderer, roots[i].Object, Matrix3x2.Identity, 1f);
+    }
+
+    // The background parts only, in draw order, stretched over the window's bars.
+    private void DrawBackdrop(IRenderer renderer, GameObject go, in Matrix3x2 parent, float alpha, in Matrix3x2 stretch)
+    {
+        if (!go.ActiveInHierarchy) return;
+        var m = go.Transform.LocalMatrix * parent;
+        var comps = go.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is CanvasGroup g && g.IsActiveAndEnabled) alpha *= g.Alpha;
+        if (alpha <= 0.001f) return;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Graphic { Backdrop: true } gr && gr.IsActiveAndEnabled)
+                gr.Draw(renderer, m * stretch, alpha);
+        var ch = go.ChildList;
+        for (int i = 0; i < ch.Count; i++) DrawBackdrop(renderer, ch[i], m, alpha, stretch);
     }
 
     private void DrawObject(IRenderer renderer, GameObject go, in Matrix3x2 parent, float alpha)

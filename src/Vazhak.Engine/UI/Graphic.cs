@@ -10,6 +10,9 @@ public abstract class Graphic : Component
     public Color Color { get; set; } = Color.White;
     /// <summary>Whether the pointer can hit this element.</summary>
     public bool RaycastTarget { get; set; } = true;
+    /// <summary>Part of the scene's background (sky, hills, a dialog's dim): drawn a second time first, stretched
+    /// over a window wider or taller than the game, so its bars continue the scene instead of showing flat bands.</summary>
+    public bool Backdrop { get; set; }
 
     /// <summary>Draws with the object's world matrix; <paramref name="alpha"/> is the product of the canvas groups above.</summary>
     public abstract void Draw(IRenderer renderer, in Matrix3x2 world, float alpha);

@@ -77,8 +77,14 @@ public sealed class Image : Graphic
         renderer.FillShape(shape);
     }
 
+    /// <summary>A round hole (centre and radius, local units) where the image takes no pointer: a spotlight lets
+    /// the player reach what it shows.</summary>
+    public Vector2 HoleCenter { get; set; }
+    public float HoleRadius { get; set; }
+
     public override bool HitTest(Vector2 local)
     {
+        if (HoleRadius > 0 && Vector2.DistanceSquared(local, HoleCenter) < HoleRadius * HoleRadius) return false;
         var r = Transform.LocalRect;
         if (Shape != ShapeKind.Ellipse) return r.Contains(local);
         var c = r.Center;

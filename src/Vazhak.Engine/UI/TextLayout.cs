@@ -121,6 +121,7 @@ public sealed class TextLayout
     {
         if (paragraph.Length == 0) { AddLogicalLine(s, "", size); return; }
         float space = s.Measurer.MeasureWidth(s.Font, " ", size);
+        var wrapped = new List<string>();
         var line = new StringBuilder();
         float lineWidth = 0;
         int i = 0;
@@ -141,21 +142,41 @@ public sealed class TextLayout
             }
             if (line.Length > 0)
             {
-                AddLogicalLine(s, line.ToString(), size);
+                wrapped.Add(line.ToString());
                 line.Clear();
                 lineWidth = 0;
             }
             while (w > s.Width && word.Length > 1)
             {
                 int cut = LongestFittingPrefix(s, word, size);
-                AddLogicalLine(s, word[..cut], size);
+                wrapped.Add(word[..cut]);
                 word = word[cut..];
                 w = MeasureLogical(s, word, size);
             }
             line.Append(word);
             lineWidth = w;
         }
-        if (line.Length > 0) AddLogicalLine(s, line.ToString(), size);
+        if (line.Length > 0) wrapped.Add(line.ToString());
+        AvoidOrphan(s, wrapped, size);
+        foreach (var l in wrapped) AddLogicalLine(s, l, size);
+    }
+
+    /// <summary>
+    /// A last line of one short word looks dropped: the line before gives it its last word when both still fit
+    /// and the line before keeps at least two words.
+    /// </summary>
+    private void AvoidOrphan(in Settings s, List<string> wrapped, float size)
+    {
+        if (wrapped.Count < 2) return;
+        string last = wrapped[^1], before = wrapped[^2];
+        if (last.Contains(' ')) return;
+        int cut = before.LastIndexOf(' ');
+        // Only a line of three words or more gives one away: two would leave a single word above instead.
+        if (cut <= 0 || before.IndexOf(' ') == cut) return;
+        string moved = before[(cut + 1)..] + " " + last;
+        if (MeasureLogical(s, moved, size) > s.Width) return;
+        wrapped[^2] = before[..cut];
+        wrapped[^1] = moved;
     }
 
     /// <summary>The longest start of a word that fits the width, at least one character and never splitting a

@@ -251,9 +251,7 @@ public static class Icons
 
     private static void Padlock(PixelCanvas c)
     {
-        c.StrokeArc(new(50, 44), 19, 180, 180, 10, Ink);
-        c.StrokeLine(new(31, 44), new(31, 50), 10, Ink);
-        c.StrokeLine(new(69, 44), new(69, 50), 10, Ink);
+        c.StrokePolyline(Seals.Shackle(new(50, 44), 19, 54), 10, Ink);
         c.FillRoundRect(18, 44, 64, 46, 12, Ink);
         Cut(c, () =>
         {

@@ -28,10 +28,11 @@ public static class Seals
         ArtCache.Get($"seal-padlock:{size}", size, size, 100, c =>
         {
             var body = VectorPath.RoundRect(20, 42, 60, 48, 12);
-            c.StrokeArc(new(50, 42), 19, 180, 180, 10, Color.Hex("#7D8794"));
-            c.StrokeArc(new(50, 41), 19, 200, 60, 3, Color.White, 0.45f);
-            c.StrokeLine(new(31, 42), new(31, 48), 10, Color.Hex("#7D8794"));
-            c.StrokeLine(new(69, 42), new(69, 48), 10, Color.Hex("#7D8794"));
+            // The shackle is one stroke, legs and bow together, so it stays joined to the body at any size.
+            // Dark steel with a lighter core: it reads on the grey disc of a locked card as well as on paper.
+            c.StrokePolyline(Shackle(new(50, 42), 19, 52), 12, Color.Hex("#2F3640"));
+            c.StrokePolyline(Shackle(new(50, 42), 19, 52), 7, Color.Hex("#8A94A3"));
+            c.StrokePolyline(Shackle(new(50, 42), 19, 0, 0.2f, 0.45f), 3, Color.White, opacity: 0.45f);
             c.FillShadow(body, new Color(0, 0, 0, 0.25f), new(0, 3), 2.5f);
             c.Fill(body, ArtPalette.CoinOutline);
             c.Fill(VectorPath.RoundRect(22, 43, 56, 42, 10.5f), Paint.Linear(new(0, 42), new(0, 86), Color.Hex("#FFD66B"), ArtPalette.Saffron));
@@ -39,6 +40,25 @@ public static class Seals
             c.FillCircle(new(50, 62), 6.5f, Color.Hex("#6B4A12"));
             c.Fill(VectorPath.Polygon(new(47, 64), new(53, 64), new(54.5f, 76), new(45.5f, 76)), Color.Hex("#6B4A12"));
         });
+
+    /// <summary>
+    /// The points of a padlock's shackle: up from (centre.X − r, <paramref name="legEnd"/>) to the bow's start, over
+    /// the top and down the other leg (no legs when <paramref name="legEnd"/> is 0); <paramref name="from"/> and
+    /// <paramref name="to"/> take a part of the bow (0 its left end, 1 its right).
+    /// </summary>
+    internal static Vector2[] Shackle(Vector2 centre, float r, float legEnd, float from = 0, float to = 1)
+    {
+        const int steps = 16;
+        var points = new List<Vector2>();
+        if (legEnd > 0 && from == 0) points.Add(new(centre.X - r, legEnd));
+        for (int i = 0; i <= steps; i++)
+        {
+            float a = MathF.PI * (1 + from + (to - from) * i / steps);
+            points.Add(centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r);
+        }
+        if (legEnd > 0 && to == 1) points.Add(new(centre.X + r, legEnd));
+        return points.ToArray();
+    }
 
     internal static VectorPath Scallop(Vector2 o, float outer, float inner, int bumps)
     {

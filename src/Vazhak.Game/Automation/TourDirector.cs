@@ -21,6 +21,14 @@ public sealed class TourDirector : Component
     public List<string> Written { get; } = new();
     /// <summary>The splash, held until its picture is taken.</summary>
     public IntroStartup? Splash { get; set; }
+    /// <summary>The moments of play pictured beside the screens and dialogs, by the name of their picture.</summary>
+    public static readonly IReadOnlyList<string> MomentShots =
+    [
+        "Main Scene (wrong word)", "Main Scene (repeated word)", "Main Scene (toast)", "Main Scene (finished)",
+        "Main Scene (6x6 all found)", "Main Scene (tutorial)", "Main Scene (tutorial drag)", "Main Scene (mini game)",
+        "MainMenuScene (landscape)", "SettingsFontScene (landscape)", "Main Scene (landscape)",
+    ];
+
     /// <summary>Told the scene of each picture asked for (the window's start-up trace marks them).</summary>
     public Action<string>? ShotTaken { get; set; }
 
@@ -49,7 +57,8 @@ public sealed class TourDirector : Component
         foreach (var dialog in nav.DialogNames.ToArray())
         {
             // The pot's dialog is shown over the play screen, the finishing panel after a level played through.
-            if (dialog == WordsPotSceneBuilder.SceneName || dialog == FinishingSceneBuilder.SceneName) continue;
+            // The mini game's win is pictured when the tour wins one, with the coins it pays.
+            if (dialog == WordsPotSceneBuilder.SceneName || dialog == FinishingSceneBuilder.SceneName || dialog == MiniGameWonSceneBuilder.SceneName) continue;
             if (DailyTour.Dialogs.Contains(dialog)) continue;
             // The inviter's notice shows granted coins only while some wait; they are taken back after its picture.
             bool invitePrize = dialog == InviteRewardNotifSceneBuilder.SceneName;
@@ -63,6 +72,8 @@ public sealed class TourDirector : Component
             yield return Frames(2);
         }
 
+        yield return AdBreaks(assets);
+        yield return RewardTour.Menu(assets, Settle, Shot);
         yield return DailyTour.Visit(assets, Settle, Shot);
 
         nav.LoadSceneByName(SceneCatalog.Categories);
@@ -98,9 +109,182 @@ public sealed class TourDirector : Component
                 nav.CloseDialogByName(dialog);
                 yield return Frames(2);
             }
+            yield return RewardTour.Play(assets, Settle, Shot);
+            yield return Mistakes(assets);
             yield return PlayThrough(assets);
+            yield return RewardTour.Finishing(assets, Settle, Shot);
+            yield return FullBoard(assets);
+            yield return Tutorial(assets);
+            yield return MiniGame(assets, positions);
+            yield return Landscape(assets);
         }
         World.Services.Quit();
+    }
+
+    private LettersPanelBehaviour? Panel(GameAssets assets) => assets.World.ActiveScene?.RootObjects
+        .Select(r => r.GetComponentInChildren<LettersPanelBehaviour>()).FirstOrDefault(p => p != null);
+
+    /// <summary>The panel's letters that spell <paramref name="text"/>, or none.</summary>
+    private List<LetterPrefab>? LettersOf(GameAssets assets, string text)
+    {
+        var panel = Panel(assets);
+        if (panel == null) return null;
+        var used = new List<LetterPrefab>();
+        foreach (var ch in GameLetters.Normalize(text))
+        {
+            var button = panel.Buttons.FirstOrDefault(b => b.letter == ch && !used.Contains(b));
+            if (button == null) return null;
+            used.Add(button);
+        }
+        return used;
+    }
+
+    /// <summary>Spells the letters one frame after another, as a finger would, and lifts it.</summary>
+    private IEnumerator Spell(GameAssets assets, List<LetterPrefab> letters)
+    {
+        foreach (var letter in letters)
+        {
+            assets.Word.Add(letter);
+            yield return Frames(3);
+        }
+        assets.Word.Clear();
+    }
+
+    /// <summary>A word the level does not take (the shaking panel), a word found again (its stamp shows where) and its toast.</summary>
+    private IEnumerator Mistakes(GameAssets assets)
+    {
+        var level = assets.CurrentLevel.getValue();
+        var panel = Panel(assets);
+        if (level == null || panel == null) yield break;
+        var letters = panel.Buttons.Select(b => b.letter).ToList();
+        string? wrong = null;
+        for (int i = 0; i < letters.Count && wrong == null; i++)
+            for (int j = 0; j < letters.Count && wrong == null; j++)
+                for (int k = 0; k < letters.Count && wrong == null; k++)
+                {
+                    if (i == j || j == k || i == k) continue;
+                    var t = new string(new[] { letters[i], letters[j], letters[k] });
+                    if (!level.words.Any(w => w.word == t) && !level.wordsPot.Contains(t) && !level.previousWords.Contains(t)) wrong = t;
+                }
+        if (wrong != null && LettersOf(assets, wrong) is { } wrongLetters)
+        {
+            yield return Spell(assets, wrongLetters);
+            yield return new WaitForSecondsRealtime(0.12f);
+            yield return Shot("Main Scene (wrong word)");
+            yield return new WaitForSecondsRealtime(1f);
+        }
+        var again = level.foundedWords.FirstOrDefault();
+        if (again != null && LettersOf(assets, again) is { } againLetters)
+        {
+            yield return Spell(assets, againLetters);
+            yield return new WaitForSecondsRealtime(0.3f);
+            yield return Shot("Main Scene (repeated word)");
+            yield return new WaitForSecondsRealtime(0.9f);
+            yield return Shot("Main Scene (toast)");
+            yield return new WaitForSecondsRealtime(1.2f);
+        }
+    }
+
+    /// <summary>The largest board of the game with every word found: the tags leave each letter readable.</summary>
+    private IEnumerator FullBoard(GameAssets assets)
+    {
+        var nav = assets.SceneController;
+        var level = assets.NormalLevels.levels.Where(l => l.board.rows_count >= 6).OrderByDescending(l => l.words.Count).FirstOrDefault();
+        if (level == null) yield break;
+        while (nav.dialogsStack.Count > 0) nav.CloseCurrentDialog();
+        for (int w = 0; w < level.words.Count; w++)
+            if (!level.foundedWords.Contains(level.words[w].word)) level.AddFoundedWord(w);
+        assets.GameMode.SetNormalMode();
+        assets.CurrentLevel.setValue(level);
+        nav.LoadSceneByName(SceneCatalog.Play);
+        yield return new WaitForSecondsRealtime(Settle * 1.5f);
+        yield return Shot("Main Scene (6x6 all found)");
+    }
+
+    /// <summary>The first level's lesson: the board in its spotlight, then the letter circle lit for the drag.</summary>
+    private IEnumerator Tutorial(GameAssets assets)
+    {
+        var nav = assets.SceneController;
+        var first = assets.NormalLevels.Find(1);
+        if (first == null) yield break;
+        // As a new player meets it: nothing found, not finished (a word step of a finished level ends at once).
+        first.ClearFoundedWords();
+        first.finished = false;
+        assets.Store.DeleteKey(Vazhak.Game.Play.Tutorials.TutorialManager.Level1Key);
+        assets.GameMode.SetNormalMode();
+        assets.CurrentLevel.setValue(first);
+        nav.LoadSceneByName(SceneCatalog.Levels);
+        yield return Frames(2);
+        nav.LoadSceneByName(SceneCatalog.Play);
+        yield return new WaitForSecondsRealtime(Settle * 1.5f);
+        var guide = assets.World.ActiveScene?.RootObjects
+            .Select(r => r.GetComponentInChildren<Vazhak.Game.Play.Tutorials.GuideLevelGeneric>()).FirstOrDefault(g => g != null);
+        if (guide == null) yield break;
+        yield return Shot("Main Scene (tutorial)");
+        guide.OnClick();
+        yield return new WaitForSecondsRealtime(1.6f);
+        yield return Shot("Main Scene (tutorial drag)");
+        guide.OnClick();
+        yield return Frames(2);
+    }
+
+    /// <summary>The mini game's board, started from its offer as a player would.</summary>
+    private IEnumerator MiniGame(GameAssets assets, IReadOnlyList<int> positions)
+    {
+        var nav = assets.SceneController;
+        if (positions.Count == 0 || assets.NormalLevels.Find(positions[0]) is not { } offeredAfter) yield break;
+        assets.GameMode.SetNormalMode();
+        assets.CurrentLevel.setValue(offeredAfter);
+        nav.LoadDialogByName(MiniGameOfferSceneBuilder.SceneName);
+        yield return new WaitForSecondsRealtime(Settle * 0.5f);
+        var start = assets.World.GetSceneByName(MiniGameOfferSceneBuilder.SceneName)?.Find(MiniGameOfferSceneBuilder.StartButtonName)
+            ?.GetComponent<Vazhak.Engine.UI.Button>();
+        if (start == null) yield break;
+        start.Click();
+        yield return new WaitForSecondsRealtime(Settle * 2);
+        yield return Shot("Main Scene (mini game)");
+        var mini = assets.CurrentLevel.getValue();
+        foreach (var word in mini?.words.Select(w => w.word).ToList() ?? [])
+        {
+            if (LettersOf(assets, word) is not { } letters) break;
+            yield return Spell(assets, letters);
+            yield return new WaitForSecondsRealtime(0.3f);
+        }
+        double until = Time.RealtimeSinceStartup + 6;
+        yield return new WaitUntil(() => nav.IsDialogOpen(MiniGameWonSceneBuilder.SceneName) || Time.RealtimeSinceStartup > until);
+        if (!nav.IsDialogOpen(MiniGameWonSceneBuilder.SceneName)) nav.LoadDialogByName(MiniGameWonSceneBuilder.SceneName);
+        yield return new WaitForSecondsRealtime(Settle);
+        yield return Shot(MiniGameWonSceneBuilder.SceneName);
+        while (nav.dialogsStack.Count > 0) nav.CloseCurrentDialog();
+    }
+
+    /// <summary>A landscape window: the game stays 9:16 and its background continues into the bars.</summary>
+    private IEnumerator Landscape(GameAssets assets)
+    {
+        var nav = assets.SceneController;
+        if (!World.Services.ResizeWindow(1920, 1080)) yield break;
+        assets.GameMode.SetNormalMode();
+        nav.LoadSceneByName(SceneCatalog.MainMenu);
+        yield return new WaitForSecondsRealtime(Settle * 1.5f);
+        yield return WindowShot("MainMenuScene (landscape)");
+        nav.LoadDialogByName(SettingsFontSceneBuilder.SceneName);
+        yield return new WaitForSecondsRealtime(Settle * 0.6f);
+        yield return WindowShot("SettingsFontScene (landscape)");
+        while (nav.dialogsStack.Count > 0) nav.CloseCurrentDialog();
+        var level = assets.NormalLevels.Find(LevelProgress.NextLevelNumber(assets.Categories));
+        if (level != null) assets.CurrentLevel.setValue(level);
+        nav.LoadSceneByName(SceneCatalog.Play);
+        yield return new WaitForSecondsRealtime(Settle * 1.5f);
+        yield return WindowShot("Main Scene (landscape)");
+    }
+
+    private IEnumerator WindowShot(string name)
+    {
+        var path = Path.Combine(Folder, name + ".png");
+        World.Services.CaptureWindow(path);
+        Written.Add(path);
+        ShotTaken?.Invoke(name);
+        yield return Frames(2);
     }
 
     /// <summary>Spells the level's remaining words with the panel's letters, then pictures the finishing panel.</summary>
@@ -110,24 +294,56 @@ public sealed class TourDirector : Component
         var panel = assets.World.ActiveScene?.RootObjects
             .Select(r => r.GetComponentInChildren<LettersPanelBehaviour>()).FirstOrDefault(p => p != null);
         if (level == null || panel == null) yield break;
+        var celebration = assets.World.ActiveScene?.RootObjects
+            .Select(r => r.GetComponentInChildren<Vazhak.Game.Play.Board.BoardCelebration>()).FirstOrDefault(c => c != null);
         foreach (var word in level.words.Select(w => w.word).Where(w => !level.foundedWords.Contains(w)).ToList())
         {
-            var used = new HashSet<LetterPrefab>();
-            foreach (var ch in GameLetters.Normalize(word))
-            {
-                var button = panel.Buttons.FirstOrDefault(b => b.letter == ch && !used.Contains(b));
-                if (button == null) yield break;
-                used.Add(button);
-                assets.Word.Add(button);
-            }
-            assets.Word.Clear();
+            if (LettersOf(assets, word) is not { } letters) yield break;
+            yield return Spell(assets, letters);
             yield return new WaitForSecondsRealtime(0.4f);
         }
         var nav = assets.SceneController;
+        // The moment the board is finished: its tiles light up and confetti bursts, before the panel.
+        double lit = Time.RealtimeSinceStartup + 10;
+        yield return new WaitUntil(() => celebration == null || celebration.IsCelebrating || Time.RealtimeSinceStartup > lit);
+        if (celebration != null && celebration.IsCelebrating)
+        {
+            yield return new WaitForSecondsRealtime(0.3f);
+            yield return Shot("Main Scene (finished)");
+        }
         double until = Time.RealtimeSinceStartup + 15;
         yield return new WaitUntil(() => nav.IsDialogOpen(FinishingSceneBuilder.SceneName) || Time.RealtimeSinceStartup > until);
         yield return new WaitForSecondsRealtime(Settle * 2);
         if (nav.IsDialogOpen(FinishingSceneBuilder.SceneName)) yield return Shot(FinishingSceneBuilder.SceneName);
+        while (nav.dialogsStack.Count > 0) nav.CloseCurrentDialog();
+    }
+
+    /// <summary>
+    /// Each house network's break at its start, mid-countdown and with its reward earned: the first network's
+    /// video, then at once another request, which the second network serves while the first prepares again.
+    /// </summary>
+    private IEnumerator AdBreaks(GameAssets assets)
+    {
+        var engine = assets.AdEngine;
+        double until = Time.RealtimeSinceStartup + 6;
+        yield return new WaitUntil(() => (engine.IsTapsellReady && assets.AdiveryClient.IsLoaded(assets.AdsSettings.AdiveryRewardedId))
+            || Time.RealtimeSinceStartup > until);
+        foreach (var name in new[] { "HouseAdFirst", "HouseAdSecond" })
+        {
+            assets.AdProviderNoLimit.LoadAd(_ => { });
+            yield return Frames(3);
+            var shown = World.PersistentScene.RootObjects.Select(r => r.GetComponent<Ads.House.HouseAdBreak>()).FirstOrDefault(b => b != null);
+            if (shown == null) yield break;
+            yield return new WaitForSecondsRealtime(0.6f);
+            yield return Shot(name + " (start)");
+            yield return new WaitUntil(() => shown.Elapsed >= shown.Look.Seconds * 0.55);
+            yield return Shot(name + " (mid)");
+            yield return new WaitUntil(() => shown.Earned);
+            yield return new WaitForSecondsRealtime(0.5f);
+            yield return Shot(name + " (earned)");
+            shown.Close();
+            yield return Frames(2);
+        }
     }
 
     /// <summary>The screen with the keyboard focus on the first button under an object of that name (or the first of all).</summary>

@@ -2,6 +2,7 @@ using Vazhak.Engine.Core;
 using Vazhak.Engine.UI;
 using Vazhak.Game.Core;
 using Vazhak.Game.Core.Audio;
+using Vazhak.Game.Levels;
 
 namespace Vazhak.Game.Progression;
 
@@ -11,8 +12,8 @@ namespace Vazhak.Game.Progression;
 /// </summary>
 public sealed class ExitDialogManager : Component
 {
-    public const string LeaveLevelText = "میخوای از مرحله خارج بشی؟";
-    public const string TakeBreakText = "میری استراحت؟";
+    public const string LeaveLevelText = "می‌خوای از مرحله خارج بشی؟";
+    public const string TakeBreakText = "می‌ری استراحت؟";
 
     public SceneController? sceneController { get; set; }
     public Label? text { get; set; }

@@ -23,7 +23,7 @@ public abstract class SeasonalPlayButton : Component
 
     public int LastLevelNum => lastLevelNum;
 
-    public static string LockedToast(int minLevel) => "بعد از مرحله " + minLevel + " فعال میشه!";
+    public static string LockedToast(int minLevel) => "بعد از مرحله " + minLevel + " فعال می‌شه!";
 
     public void OnClick()
     {

@@ -1,3 +1,4 @@
+using Vazhak.Game.Core;
 using Vazhak.Game.Ui;
 using Vazhak.Engine.Core;
 using Vazhak.Engine.UI;
@@ -8,7 +9,7 @@ namespace Vazhak.Game.Scenes;
 /// <summary>The exit dialog: the question for the screen below it, a confirm and a cancel button.</summary>
 public static class ExitSceneBuilder
 {
-    public const string SceneName = "ExitDialogScene";
+    public const string SceneName = SceneNames.ExitDialog;
     public const string Title = "خروج";
     public const string YesText = "آره";
     public const string NoText = "نه";
@@ -19,7 +20,8 @@ public static class ExitSceneBuilder
     {
         var nav = assets.SceneController;
         void Close() => nav.CloseDialogByName(SceneName);
-        var panel = UiKit.Dialog(scene, Title, 520, Close, out var root);
+        // A yes-or-no question: its "no" and the back key close it, so it carries no cross of its own.
+        var panel = UiKit.Dialog(scene, Title, 520, null, out var root);
         var question = UiKit.Text(panel, "Question", "", 0, -40, 800, 150, Theme.Body + 6, Theme.BodyInk);
         question.Wrap = true;
 

@@ -1,3 +1,4 @@
+using Vazhak.Game.Play.Board;
 using Vazhak.Game.Ui;
 using System.Numerics;
 using Vazhak.Engine.Animation;
@@ -36,6 +37,9 @@ public static class PlaySceneBuilder
     public const float BoardTop = 200, BoardBottom = 1160, BoardMaxSide = 960;
     public const float TextPanelY = 1215;
     public const float LetterSize = 150;
+    /// <summary>The keyboard caption's line, under the circle between the bottom corners (the pot at the left, the
+    /// video button's corner at the right).</summary>
+    public const float BottomRowY = 1886;
 
     /// <summary>The hint under the circle: typing works too, even on a Latin keyboard.</summary>
     public const string KeyboardHintText = "تایپ هم کار می\u200cکند، حتی با صفحه\u200cکلید انگلیسی";
@@ -54,8 +58,15 @@ public static class PlaySceneBuilder
         // The wiring sits on the root's last child: a shown screen enables its parts in order, so when it lays the
         // level out the panel is already active (a pooled letter put under an inactive parent goes back to its pool).
         var wiring = new GameObject(PlayScreenName, root);
-        var script = wiring.AddComponent<PlayScreenScript>();
-        script.Assets = assets;
+        var script = wiring.AddComponent(new PlayScreenScript
+        {
+            CurrentLevel = assets.CurrentLevel,
+            Word = assets.Word,
+            SearchEngine = assets.SearchEngine,
+            GameMode = assets.GameMode,
+            SceneController = assets.SceneController,
+            Toaster = assets.Toaster,
+        });
         script.wrongWordAudio = new SimpleAudioEvent(assets.World, Sounds.WrongWord) { groupName = "Word", volume = 0.7f };
 
         // The board: a square between the top bar and the text panel.
@@ -63,7 +74,7 @@ public static class PlaySceneBuilder
         var board = UiKit.Node(root, BoardAreaName, 540, (BoardTop + BoardBottom) / 2, side, side);
         script.BoardArea = board;
         script.LevelParts.Add(board);
-        Play.Board.BoardView.Build(board, assets);
+        Board(board, assets);
 
         TopBar(root, assets, script);
         DailySceneParts.AddClock(root.Find("TopBar")!, assets);
@@ -73,8 +84,11 @@ public static class PlaySceneBuilder
         script.LevelParts.Add(circle);
         SideButtons(root, assets, script);
 
-        var hint = UiKit.Text(root, KeyboardHintName, KeyboardHintText, 540, 1893, 620, 44, 30, Theme.BodyInk.WithAlpha(0.62f));
-        hint.MinFontSize = 22;
+        // The bottom row: the pot in the left corner, the right corner kept for the video button, and between them
+        // the keyboard caption on a soft pill, readable (4.5:1) rather than a faint line at the very edge.
+        var hintPill = UiKit.Rect(root, KeyboardHintName + "Pill", 540, BottomRowY, 640, 56, Color.White.WithAlpha(0.6f), 28);
+        var hint = UiKit.Text(hintPill.GameObject, KeyboardHintName, KeyboardHintText, 0, -1, 600, 50, 32, Theme.BodyInk);
+        hint.MinFontSize = 26;
         wiring.SetAsLastSibling();
     }
 
@@ -85,6 +99,40 @@ public static class PlaySceneBuilder
     };
 
     private static void Clouds(GameObject root) => UiKit.DriftingClouds(root, CloudLayer);
+
+    /// <summary>Builds the board inside <paramref name="boardArea"/>, the largest square that fits it, centred.</summary>
+    private static BoardOfLettersBehaviour Board(GameObject boardArea, GameAssets assets)
+    {
+        var links = new BoardLinks
+        {
+            CurrentLevel = assets.CurrentLevel,
+            WordChangedEvent = assets.Word.ChangeEvent ?? throw new InvalidOperationException("The word has no change event"),
+            GuideEvent = assets.Guide.GuideEvent,
+            LevelFinishedEvent = assets.LevelFinishedEvent,
+            LevelFinishedBeforAnimationEvent = assets.LevelFinishedBeforAnimationEvent,
+            StampAnimationEndEvent = assets.StampAnimationEndEvent,
+            TutorialBoardStartEvent = assets.TutorialBoardStartEvent,
+            TutorialBoardEndEvent = assets.TutorialBoardEndEvent,
+            Colors = assets.WordColors,
+            Coins = assets.Coins,
+            GameMode = assets.GameMode,
+            Fonts = assets.LetterFont,
+            RevealAudio = assets.BoardRevealAudio,
+            StampAudio = assets.StampAudio,
+            CoinAudio = assets.BoardCoinAudio,
+        };
+        var board = BoardView.Build(boardArea, links, assets.CurrentLevel.ChangeEvent);
+        // The board shakes, not the whole screen: a moved screen would bare the window's edge.
+        board.Board!.AddComponent(new CameraShake { ShakeEvent = assets.StampAnimationEndEvent, Target = board.Board.Transform });
+        var celebration = board.Board.AddComponent(new BoardCelebration
+        {
+            Board = board,
+            LastLetterEvent = assets.LevelFinishedBeforAnimationEvent,
+            StampLandedEvent = assets.StampAnimationEndEvent,
+        });
+        BoardCelebration.AddConfetti(celebration, board.StampLayer!, assets.WordColors.Colors);
+        return board;
+    }
 
     private static void TopBar(GameObject root, GameAssets assets, PlayScreenScript script)
     {

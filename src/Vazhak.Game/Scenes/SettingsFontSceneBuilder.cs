@@ -16,9 +16,12 @@ public static class SettingsFontSceneBuilder
     public const string Title = "تنظیمات";
     public const string FontsCaption = "قلم حروف";
     public const string SoundCaption = "صدا";
+    public const string SoundOnText = "روشن";
+    public const string SoundOffText = "بی‌صدا";
     public const string DoneText = "باشه";
     public const string MuteButtonName = "MuteButton";
     public const string FontButtonPrefix = "FontButton";
+    public const string FontNameLabel = "FontName";
     /// <summary>Letters that show a font's character at a glance.</summary>
     public const string SampleLetters = "واژک";
 
@@ -55,6 +58,13 @@ public static class SettingsFontSceneBuilder
         muteCtl.muteVar = assets.Mute;
         muteCtl.muteIcon = off.GameObject;
         muteCtl.normalIcon = on.GameObject;
+        muteCtl.Face = face.GetComponent<Image>();
+        muteCtl.FaceBase = mute.GameObject.Find("Base")!.GetComponent<Image>();
+        muteCtl.OnColor = Theme.Primary;
+        muteCtl.MutedColor = Theme.Disabled;
+        muteCtl.StateLabel = UiKit.Text(panel, "SoundState", SoundOnText, -110, soundY, 200, 60, Theme.Body, Theme.BodyInk, TextAlign.Right);
+        muteCtl.OnText = SoundOnText;
+        muteCtl.MutedText = SoundOffText;
         mute.AddListener(assets.Mute.changeMute);
         mute.AddListener(assets.ClickAudio.Play);
 
@@ -81,6 +91,8 @@ public static class SettingsFontSceneBuilder
         var samples = node.AddComponent<FontSampleLetters>();
         samples.Font = font;
         samples.Letters = SampleLetters;
+        samples.LetterSize = cell * 0.3f;
+        samples.Width = cell - 44;
         for (int k = 0; k < SampleLetters.Length; k++)
         {
             // Right to left: the first letter at the right.
@@ -90,8 +102,9 @@ public static class SettingsFontSceneBuilder
             img.Enabled = false;
             samples.Pictures.Add(img);
         }
-        var number = UiKit.Text(card.GameObject, "Number", (index + 1).ToString(), 0, cell / 2 - 36, cell - 40, 44, Theme.Small, Theme.BodyInk);
-        number.PersianDigits = true;
+        // The font's own name under its sample, so a player can tell the fonts apart and find one again.
+        var name = UiKit.Text(card.GameObject, FontNameLabel, font.shoppingName, 0, cell / 2 - 36, cell - 30, 44, 30, Theme.BodyInk);
+        name.MinFontSize = 22;
         var grey = node.AddComponent<GrayScaler>();
         var ctl = node.AddComponent<FontButtonController>();
         ctl.grayScaler = grey;

@@ -53,6 +53,20 @@ public class LabelTests
         Assert.Equal(paragraph, label.Text);
     }
 
+    // Words of n letters (20 units each at size 40, a space 20): a line of 300 holds 15 letters.
+    [Theory]
+    [InlineData(new[] { 4, 4, 4, 2 }, new[] { 2, 2 })]      // the lone last word takes the one before it
+    [InlineData(new[] { 6, 6, 2 }, new[] { 2, 1 })]         // a line of two words keeps both
+    [InlineData(new[] { 4, 4, 4, 12 }, new[] { 3, 1 })]     // the pair would not fit: left as it is
+    [InlineData(new[] { 4, 4, 4, 4, 2 }, new[] { 3, 2 })]   // the last line has two words already
+    public void Wrapping_leaves_no_single_short_word_alone_on_the_last_line(int[] letters, int[] wordsPerLine)
+    {
+        string text = string.Join(' ', letters.Select(n => new string('\u0628', n)));
+        var (_, label) = Make(text, width: 300);
+        label.Wrap = true;
+        Assert.Equal(wordsPerLine, label.Layout.Lines.Select(Words));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -106,7 +106,7 @@ public class LinksDataTests
     [Fact]
     public void Only_https_and_telegram_links_replace_the_defaults()
     {
-        var links = new Vazhak.Game.Platform.LinksData();
+        var links = new Vazhak.Game.Online.LinksData();
         var store = links.StorePage;
         links.Apply(System.Text.Json.Nodes.JsonNode.Parse("""
             {"StorePage":"http://insecure.example/","ReviewPage":"https://store.example/review","TelegramChannel":"tg://resolve?domain=vazhak","DownloadPage":"javascript:alert(1)","OtherAppPage":7}

@@ -251,10 +251,15 @@ public class LetterFontTests
         world.Step(0.02f);
         Assert.Equal(new[] { true, true, false }, buttons.Select(b => b.grayScaler!.Enabled));
 
-        // Tapping the chosen font again stores the same index and still says so.
+        // Tapping the chosen font again stores the same index and still says so: the toast on screen starts over
+        // rather than a second one drawing over it.
+        world.Step(1.0f);
         int toasts = scene.RootObjects[0].Children.Count;
         buttons[2].OnClick();
-        Assert.True(scene.RootObjects[0].Children.Count > toasts);
+        Assert.Equal(toasts, scene.RootObjects[0].Children.Count);
+        var shown = scene.RootObjects[0].GetComponentInChildren<Vazhak.Game.Core.Toasts.ToastPrefab>();
+        Assert.NotNull(shown);
+        Assert.True(shown!.Age <= Vazhak.Game.Core.Toasts.ToastPrefab.FadeIn, $"the toast did not start over (age {shown.Age})");
         Assert.Equal("C", store.GetString("CurrentGFont"));
         Assert.Equal("انجام شد", toaster.LastToast);
     }

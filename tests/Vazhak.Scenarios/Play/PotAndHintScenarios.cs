@@ -47,7 +47,9 @@ public class WordsPotScenarios
         Assert.NotNull(game.Find("Grandfather"));
         Assert.Null(game.Find("Grandmother"));
         Assert.True(game.Shows(WordsPotSceneBuilder.RewardComment));
-        Assert.True(game.Shows("13/5"));
+        // Full, with the words waiting beyond the capacity: never "13/5".
+        Assert.True(game.Shows(WordsPotVariable.FillText(13, 5)));
+        Assert.Equal("5/5 +8", WordsPotVariable.FillText(13, 5));
         Assert.True(game.TapNamed("OkButton"));
         Assert.Equal(coins + 10, game.Assets.Coins.getCoins());
         Assert.Equal(3, game.Assets.WordsPot.CurrentFillingCount);

@@ -1,6 +1,7 @@
 using Vazhak.Engine.Storage;
 using Vazhak.Engine.UI;
 using Vazhak.Game.Automation;
+using Vazhak.Game.Core;
 using Vazhak.Game.Progression;
 using Vazhak.Game.Scenes;
 
@@ -36,7 +37,8 @@ public class MenuScenarios
         game.Assets.GameMode.SetWinterMode();
         Assert.True(game.TapNamed(MainMenuSceneBuilder.PlayButtonName));
         Assert.Equal(24, game.Assets.CurrentLevel.getValue()!.LevelNumber);
-        Assert.Same(game.Assets.Categories.categories[1], game.Assets.CurrentCategory.getValue());
+        // Levels 21 to 40 are the third category (the first two hold 5 and 15).
+        Assert.Same(game.Assets.Categories.categories[2], game.Assets.CurrentCategory.getValue());
         Assert.Equal(GamePlayMode.Normal, game.Assets.GameMode.gameMode);
     }
 
@@ -56,7 +58,7 @@ public class MenuScenarios
         Assert.Equal(30, min);
         Assert.True(game.TapNamed(MainMenuSceneBuilder.WinterButtonName));
         Assert.Equal(SceneCatalog.MainMenu, game.CurrentScreen);
-        Assert.Equal("بعد از مرحله ۳۰ فعال میشه!", game.Assets.Toaster.LastToast);
+        Assert.Equal("بعد از مرحله ۳۰ فعال می‌شه!", game.Assets.Toaster.LastToast);
         Assert.Equal(SeasonalPlayButton.LockedToast(30).Replace("30", "۳۰"), game.Assets.Toaster.LastToast);
 
         Menu.Finish(game, 29);
@@ -80,7 +82,7 @@ public class MenuScenarios
         var store = new MemorySettingsStore();
         var game = Menu.Open(g =>
         {
-            Menu.Finish(g, 20);
+            Menu.Finish(g, 5);
             // Saved before an update: the second category was never opened although the first is done.
             var second = g.Assets.Categories.categories[1];
             second.locked = true;

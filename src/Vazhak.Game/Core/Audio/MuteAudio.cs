@@ -6,13 +6,15 @@ namespace Vazhak.Game.Core.Audio;
 public sealed class MuteAudio : Component
 {
     public MuteVariable? muteVariable { get; set; }
+    /// <summary>Something else that holds the sound paused while it is true (a full-screen advert break).</summary>
+    public Func<bool>? PausedBy { get; set; }
 
     protected override void Start() => Apply();
     protected override void Update() => Apply();
 
     private void Apply()
     {
-        if (muteVariable != null) World.Audio.Paused = muteVariable.mute;
+        if (muteVariable != null) World.Audio.Paused = muteVariable.mute || PausedBy?.Invoke() == true;
     }
 }
 
@@ -24,6 +26,15 @@ public sealed class MuteButtonController : Component
     public MuteVariable? muteVar { get; set; }
     public GameObject? muteIcon { get; set; }
     public GameObject? normalIcon { get; set; }
+    /// <summary>The button's face, coloured by the state (sound on or muted), beyond the icon.</summary>
+    public Engine.UI.Image? Face { get; set; }
+    public Engine.UI.Image? FaceBase { get; set; }
+    public Color OnColor { get; set; }
+    public Color MutedColor { get; set; }
+    /// <summary>Says the state in words beside the button.</summary>
+    public Engine.UI.Label? StateLabel { get; set; }
+    public string OnText { get; set; } = "";
+    public string MutedText { get; set; } = "";
 
     protected override void Start()
     {
@@ -42,5 +53,13 @@ public sealed class MuteButtonController : Component
         mute = muted;
         muteIcon?.SetActive(muted);
         normalIcon?.SetActive(!muted);
+        var c = muted ? MutedColor : OnColor;
+        if (Face != null && c.A > 0)
+        {
+            Face.Color = Color.Lerp(c, Color.White, 0.12f);
+            Face.GradientBottom = c;
+        }
+        if (FaceBase != null && c.A > 0) FaceBase.Color = Color.Lerp(c, Color.Black, 0.28f);
+        if (StateLabel != null) StateLabel.Text = muted ? MutedText : OnText;
     }
 }

@@ -3,7 +3,6 @@ using System.Numerics;
 using Vazhak.Engine.Core;
 using Vazhak.Engine.UI;
 using Vazhak.Game.Core.Pools;
-using Vazhak.Game.Scenes;
 
 namespace Vazhak.Game.Core.Toasts;
 
@@ -48,7 +47,7 @@ public sealed class ToastPrefab : PrefabBase<ToastPrefab>
         return toast;
     }
 
-    /// <summary>Shows another message in this toast's place, at once and for a full stay: toasts never pile up.</summary>
+    /// <summary>Shows the message again from the start of its stay (the same message asked for once more).</summary>
     public void Replace(string text, Color color, float y)
     {
         Apply(text, color, y);
@@ -73,6 +72,9 @@ public sealed class ToastPrefab : PrefabBase<ToastPrefab>
     }
 
     public float Age => age;
+    /// <summary>Called once when the toast has played to its end (not when a screen change takes it away).</summary>
+    public Action? Finished { get; set; }
+
     public bool Showing => !IsDestroyed && GameObject.ActiveInHierarchy && age < FadeIn + Stay + FadeOut;
 
     protected override void Update()
@@ -84,7 +86,14 @@ public sealed class ToastPrefab : PrefabBase<ToastPrefab>
                 : age < FadeIn + Stay ? 1f
                 : Math.Max(0f, 1f - (age - FadeIn - Stay) / FadeOut);
         }
-        if (age >= FadeIn + Stay + FadeOut) GameObject.SetActive(false);
+        if (age >= FadeIn + Stay + FadeOut)
+        {
+            var done = Finished;
+            Finished = null;
+            GameObject.SetActive(false);
+            // In the frame's update, not while a screen is being switched: the next message may start now.
+            done?.Invoke();
+        }
     }
 
     protected override void OnDisable() => DestroyInstance();

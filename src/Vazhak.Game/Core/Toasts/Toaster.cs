@@ -3,7 +3,10 @@ using Vazhak.Engine.UI;
 
 namespace Vazhak.Game.Core.Toasts;
 
-/// <summary>Shows short messages on the current screen.</summary>
+/// <summary>
+/// Shows short messages on the current screen, one at a time: a message asked for while another shows waits its
+/// turn (once, however often it is asked for); the message on screen asked for again starts its stay over.
+/// </summary>
 public sealed class Toaster
 {
     private readonly World world;
@@ -21,13 +24,40 @@ public sealed class Toaster
         var root = FirstCanvasRoot(world);
         if (root == null) return;
         LastToast = text;
-        float y = root.GetComponentInChildren<ToastPlace>()?.Y ?? ToastPrefab.PillY;
-        // A second message close after the first takes its place instead of drawing over it.
-        if (current != null && current.Showing && current.GameObject.Parent == root) current.Replace(text, ToastColor, y);
-        else current = ToastPrefab.ShowToast(root, text, ToastColor, y);
+        if (current != null && current.Showing && current.GameObject.Parent == root)
+        {
+            if (current.ToastText?.Text == text) current.Replace(text, ToastColor, PlaceOn(root));
+            else if (!waiting.Contains(text)) waiting.Enqueue(text);
+            return;
+        }
+        // The one on screen went with its screen: what waited for it is stale too.
+        waiting.Clear();
+        Show(root, text);
     }
 
+    /// <summary>Messages waiting for the one on screen to end.</summary>
+    public int Waiting => waiting.Count;
+
+    private readonly Queue<string> waiting = new();
     private ToastPrefab? current;
+
+    private static float PlaceOn(GameObject root) => root.GetComponentInChildren<ToastPlace>()?.Y ?? ToastPrefab.PillY;
+
+    private void Show(GameObject root, string text)
+    {
+        current = ToastPrefab.ShowToast(root, text, ToastColor, PlaceOn(root));
+        current.Finished = Next;
+    }
+
+    private void Next()
+    {
+        current = null;
+        if (waiting.Count == 0) return;
+        var root = FirstCanvasRoot(world);
+        var text = waiting.Dequeue();
+        if (root == null) { waiting.Clear(); return; }
+        Show(root, text);
+    }
 
     internal static GameObject? FirstCanvasRoot(World world)
     {

@@ -26,7 +26,7 @@ public sealed class RemoteConfigDataHolder
 
     public List<RemoteConfigData> list { get; }
 
-    /// <summary>The file's "links" object, for <see cref="Platform.LinksData"/>.</summary>
+    /// <summary>The file's "links" object, for <see cref="LinksData"/>.</summary>
     public JsonNode? LinksFromFile { get; private set; }
 
     /// <summary>Reads the defaults from the content folder's file; a missing or damaged file keeps the built-in values, with a warning.</summary>
@@ -47,7 +47,7 @@ public sealed class RemoteConfigDataHolder
         if (!UntrustedJson.TryObject(UntrustedJson.Parse(text, path), path, out var file)) return;
         foreach (var entry in list)
             if (file.TryGetPropertyValue(entry.remote_key, out var values)) entry.Apply(values, FileName);
-        LinksFromFile = file.TryGetPropertyValue(Platform.LinksData.RemoteKey, out var links) ? links?.DeepClone() : null;
+        LinksFromFile = file.TryGetPropertyValue(LinksData.RemoteKey, out var links) ? links?.DeepClone() : null;
     }
 
     /// <summary>

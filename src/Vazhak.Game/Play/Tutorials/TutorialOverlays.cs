@@ -6,14 +6,14 @@ using Vazhak.Engine.Rendering;
 using Vazhak.Engine.UI;
 using Vazhak.Game.Art;
 using Vazhak.Game.Core;
-using Vazhak.Game.Scenes;
 
 namespace Vazhak.Game.Play.Tutorials;
 
 /// <summary>
 /// The tutorial overlays' templates: a dimmed screen, per step a sentence on a paper card, the pointing hand
-/// (spelling a word on the letter circle, or tapping a button) and a ring around what the step is about. A tap
-/// anywhere moves on. A step that teaches a word also makes the board highlight it.
+/// (spelling a word on the letter circle, or tapping a button) and a spotlight cut out of the dim around what
+/// the step is about, its card placed clear of it. A tap moves on; a step that teaches a word lights the letter
+/// circle, which takes the player's drag through the spotlight, and makes the board highlight the word.
 /// </summary>
 public static class TutorialOverlays
 {
@@ -21,7 +21,10 @@ public static class TutorialOverlays
     public const string CaptionName = "GuideCaption";
     public const string HandName = "GuideHand";
     public const string TapHint = "برای ادامه ضربه بزن";
-    public const float CaptionWidth = 940;
+    public const string SpotlightName = "Spotlight";
+    public const string LetterCircleName = "LetterCircleHolder";
+    public const float CaptionWidth = 940, CaptionHeight = 230;
+    public static readonly Color DimColor = new(20 / 255f, 20 / 255f, 30 / 255f, 0.6f);
 
     public static ObjectTemplate Overlay(string name, IReadOnlyList<GuideStep> steps, GameEvent? boardStart, GameEvent? boardEnd,
         float captionY = 1205)
@@ -31,8 +34,8 @@ public static class TutorialOverlays
             root.Transform.Pivot = Vector2.Zero;
             root.Transform.Size = new Vector2(World.VirtualWidth, World.VirtualHeight);
             var group = root.AddComponent<CanvasGroup>();
-            var dim = UiKit.Rect(root, DimName, 540, 960, World.VirtualWidth, World.VirtualHeight,
-                new Color(20 / 255f, 20 / 255f, 30 / 255f, 0.46f), raycast: true);
+            // The tap catcher; each step draws its own dim (whole, or with its spotlight cut out).
+            var dim = UiKit.Rect(root, DimName, 540, 960, World.VirtualWidth, World.VirtualHeight, Color.Clear, raycast: true);
             var tap = dim.GameObject.AddComponent<Button>();
             tap.GreyWhenDisabled = false;
 
@@ -40,7 +43,7 @@ public static class TutorialOverlays
             var stepGroups = new List<CanvasGroup>();
             for (int i = 0; i < steps.Count; i++)
             {
-                var step = BuildStep(root, i, steps[i], steps.Count, boardStart, boardEnd, captionY);
+                var step = BuildStep(root, dim, i, steps[i], steps.Count, boardStart, boardEnd, captionY);
                 step.SetActive(false);
                 stepObjects.Add(step);
                 stepGroups.Add(step.GetComponent<CanvasGroup>()!);
@@ -79,7 +82,7 @@ public static class TutorialOverlays
         });
     }
 
-    private static GameObject BuildStep(GameObject root, int index, GuideStep guide, int count,
+    private static GameObject BuildStep(GameObject root, Image tapCatcher, int index, GuideStep guide, int count,
         GameEvent? boardStart, GameEvent? boardEnd, float captionY)
     {
         var step = UiKit.Node(root, "Step" + index, 0, 0, World.VirtualWidth, World.VirtualHeight);
@@ -87,33 +90,54 @@ public static class TutorialOverlays
         step.AddComponent<CanvasGroup>();
 
         Func<GameObject, GameObject?>? target = guide.Target;
-        if (target != null)
-        {
-            var ringImage = UiKit.Disc(step, "FocusRing", 540, 960, 200, Color.Clear);
-            ringImage.OutlineWidth = 8;
-            var ring = step.AddComponent<GuideFocusRing>();
-            ring.Target = target;
-            ring.Ring = ringImage;
-        }
+        bool word = !string.IsNullOrEmpty(guide.Word);
+        // A word is made on the letter circle: the spotlight is there.
+        var focus = target ?? (word ? GuideStep.Named(LetterCircleName) : null);
 
-        // Caption: a paper card with the sentence and, below it, how to go on.
-        var card = UiKit.Card(step, CaptionName, 540, captionY, CaptionWidth, 200, raycast: false);
+        // Caption: a paper card with the sentence, how to go on (a drag needs no tap) and the step dots, all inside it.
+        var card = UiKit.Card(step, CaptionName, 540, captionY, CaptionWidth, CaptionHeight, raycast: false);
         card.OutlineWidth = 4;
         card.OutlineColor = Theme.Accent;
-        var text = UiKit.Text(card.GameObject, "Text", guide.Text, 0, -18, CaptionWidth - 80, 140, Theme.Body, Theme.BodyInk);
+        var text = UiKit.Text(card.GameObject, "Text", guide.Text, 0, -30, CaptionWidth - 80, 140, Theme.Body, Theme.BodyInk);
         text.Wrap = true;
-        text.MinFontSize = 34;
-        var hint = UiKit.Text(card.GameObject, "TapHint", TapHint, 0, 72, CaptionWidth - 120, 44, 30, Theme.Primary);
-        hint.MinFontSize = 24;
+        text.MinFontSize = 36;
+        if (!word)
+        {
+            var hint = UiKit.Text(card.GameObject, "TapHint", TapHint, 0, 58, CaptionWidth - 120, 44, Theme.Small, Theme.PrimaryPressed);
+            hint.MinFontSize = 30;
+        }
         if (count > 1)
         {
             for (int d = 0; d < count; d++)
             {
                 // Dots right to left: the first step is the rightmost.
                 float x = (count - 1) * 14 - d * 28;
-                UiKit.Disc(card.GameObject, "Dot" + d, x, 118, d == index ? 16 : 12,
+                UiKit.Disc(card.GameObject, "Dot" + d, x, CaptionHeight / 2 - 22, d == index ? 16 : 12,
                     d == index ? Theme.Primary : Theme.TileEdge);
             }
+        }
+
+        if (focus != null)
+        {
+            // The dim with a round hole: a huge ring whose inner edge is the spotlight.
+            var spot = UiKit.Disc(step, SpotlightName, 540, 960, GuideFocusRing.SpotlightSide, Color.Clear);
+            spot.OutlineColor = DimColor;
+            spot.Backdrop = true;
+            spot.GameObject.SetAsFirstSibling();
+            var ringImage = UiKit.Disc(step, "FocusRing", 540, 960, 200, Color.Clear);
+            ringImage.OutlineWidth = 8;
+            var ring = step.AddComponent<GuideFocusRing>();
+            ring.Target = focus;
+            ring.Ring = ringImage;
+            ring.Spotlight = spot;
+            ring.Caption = card.GameObject;
+            if (word) ring.PassThrough = tapCatcher;
+        }
+        else
+        {
+            var stepDim = UiKit.Rect(step, "StepDim", 540, 960, World.VirtualWidth, World.VirtualHeight, DimColor);
+            stepDim.Backdrop = true;
+            stepDim.GameObject.SetAsFirstSibling();
         }
 
         if (!string.IsNullOrEmpty(guide.Word) || target != null)

@@ -100,6 +100,10 @@ public sealed class ChangeLevelScript : Component
             case GamePlayMode.Normal:
                 ArmedLevel = null;
                 if (!guideCategory1_Show && level.LevelNumber == 5) guideCategory1_Show = true;
+                // The category just opened becomes the current one now, so the list glows on it, not on the finished one.
+                var list = categoriesList?.categories;
+                int open = list?.FindLastIndex(c => !c.locked) ?? -1;
+                if (open >= 0) currentCategory?.setValue(list![open]);
                 sceneController?.LoadSceneByName("CategoriesScene");
                 break;
         }
