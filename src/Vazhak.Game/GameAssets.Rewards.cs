@@ -24,7 +24,7 @@ public sealed partial class GameAssets
         TelegramCoins = Holder("Telegram");
         OtherAppCoins = Holder("Velmora");
         StarScoreCoins = Holder("StarScore");
-        InviteSharing = new DesktopInviteSharing(World.Services, Toaster) { DownloadLink = Links.DownloadPage };
+        InviteSharing = new Online.DesktopInviteSharing(World.Services, Toaster) { DownloadLink = Links.DownloadPage };
     }
 
     /// <summary>The invitation text with this player's code.</summary>

@@ -41,7 +41,7 @@ public sealed partial class GameAssets
         WinterLevels = new WinterLevelsHolder(Store, Content.Winter.Levels);
         CoinCollectAudio = new SimpleAudioEvent(World, Sounds.Coin) { groupName = "Coins", volume = 0.8f };
         ClickAudio = new SimpleAudioEvent(World, Sounds.Click) { groupName = "UI", volume = 0.6f };
-        ScreenFadeTemplate = Ui.ScreenFade.Template(SceneController);
+        ScreenFadeTemplate = Core.ScreenFade.Template(SceneController);
         DrawCategoryPictures();
     }
 

@@ -118,10 +118,10 @@ public class FreeCoinsScenarios
         var text = f.Game.World.Services.ClipboardText;
         Assert.Contains("ABC123", text);
         Assert.Contains(f.Assets.Links.DownloadPage, text);
-        Assert.Equal(DesktopInviteSharing.TelegramShareLink(text, f.Assets.Links.DownloadPage), f.Opened.Single());
+        Assert.Equal(Vazhak.Game.Online.DesktopInviteSharing.TelegramShareLink(text, f.Assets.Links.DownloadPage), f.Opened.Single());
         Assert.DoesNotContain(" ", f.Opened.Single());
         Assert.DoesNotContain("\n", f.Opened.Single());
-        Assert.Equal(DesktopInviteSharing.CopiedText, f.Assets.Toaster.LastToast);
+        Assert.Equal(Vazhak.Game.Online.DesktopInviteSharing.CopiedText, f.Assets.Toaster.LastToast);
         Assert.False(button.Interactable);
 
         // The browser took the focus: the button waits for the player to come back.

@@ -1,7 +1,8 @@
 using Vazhak.Engine.Core;
 using Vazhak.Game.Core.Toasts;
+using Vazhak.Game.Platform;
 
-namespace Vazhak.Game.Platform;
+namespace Vazhak.Game.Online;
 
 /// <summary>
 /// Sharing on the desktop: the text goes to the clipboard with a toast saying so, and Telegram's share page

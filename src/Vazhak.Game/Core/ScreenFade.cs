@@ -1,9 +1,10 @@
+using Vazhak.Game.Ui;
 using System.Numerics;
 using Vazhak.Engine.Core;
 using Vazhak.Engine.UI;
-using Vazhak.Game.Core;
 
-namespace Vazhak.Game.Ui;
+
+namespace Vazhak.Game.Core;
 
 /// <summary>
 /// Screen changes fade in instead of cutting: a layer over everything but toasts, raised to a soft dusk the
