@@ -209,15 +209,20 @@ public class ProcessTests
             var shots = Path.Combine(dir, "tour");
             var r = InWindow(new[] { "--tour", shots }, psi => psi.Environment["VAZHAK_STARTUP_TRACE"] = "1", timeoutMs: 240_000);
             Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Err}");
+            // Every screen and dialog has its picture, and so has each named moment; subsystems add pictures of
+            // their own states ("Scene (state).png", the advert breaks).
             var expected = Vazhak.Game.Scenes.SceneCatalog.ScreenNames.Concat(Vazhak.Game.Scenes.SceneCatalog.DialogNames)
                 .Append(Vazhak.Game.Scenes.ExitSceneBuilder.SceneName + " (play)")
                 .Concat(new[] { Vazhak.Game.Scenes.SceneCatalog.MainMenu, Vazhak.Game.Scenes.SettingsFontSceneBuilder.SceneName,
                     Vazhak.Game.Scenes.SceneCatalog.Levels }.Select(n => n + " (focus)"))
                 .Concat(Vazhak.Game.Automation.DailyTour.ExtraShots)
                 .Concat(Vazhak.Game.Automation.TourDirector.MomentShots)
-                .Select(n => n + ".png").Order().ToList();
-            Assert.Equal(expected, Directory.GetFiles(shots).Select(f => Path.GetFileName(f)).Order().ToList());
-            foreach (var file in expected)
+                .ToList();
+            var written = Directory.GetFiles(shots).Select(f => Path.GetFileName(f)).Order().ToList();
+            Assert.All(expected, name => Assert.True(
+                written.Contains(name + ".png") || written.Any(f => f.StartsWith(name + " (", StringComparison.Ordinal)),
+                $"no picture of {name}"));
+            foreach (var file in written)
                 WithPicture(Path.Combine(shots, file), (width, height, at) =>
                 {
                     bool landscape = file.Contains("(landscape)", StringComparison.Ordinal);
