@@ -9,6 +9,7 @@ need=(
   fonts-dejavu-core fonts-farsiweb fonts-hosny-amiri fonts-freefarsi fontconfig  # Persian fonts for labels and letters
   myspell-fa                                  # the Persian dictionary the level tools check words against
   postgresql                                  # the backend tests run against a real PostgreSQL
+  haproxy                                     # two server instances are tested behind a real load balancer
   sox                                         # sound checks
 )
 missing=()

@@ -7,7 +7,8 @@
 # fresh data folder with --until-ready, which prints "ready" and quits once the main menu takes input with every
 # screen and dialog loaded. Printed: the median and spread of the wall time and the median peak resident memory,
 # headless and in a window under Xvfb; then the peak memory of one window run through every screen (--tour).
-# Targets: median 1.0 s headless, 1.5 s in a window; 300 MB after the tour.
+# Targets: median 1.0 s headless, 1.5 s in a window; 300 MB after the tour. Each figure is printed beside its
+# target; the script exits 1 when any misses (or when the window cannot be measured).
 # VAZHAK_STARTUP_TRACE=1 on a single run prints where the time goes.
 set -euo pipefail
 
@@ -35,6 +36,17 @@ measure() {
 
 median() { sort -g | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
 
+missed=0
+# check LABEL FIGURE TARGET UNIT: prints the figure beside its target; counts a figure above its target.
+check() {
+  if awk -v f="$2" -v t="$3" 'BEGIN { exit !(f <= t) }'; then
+    printf '  ok      %-24s %s %s, target at most %s %s\n' "$1" "$2" "$4" "$3" "$4"
+  else
+    printf '  MISSED  %-24s %s %s, target at most %s %s\n' "$1" "$2" "$4" "$3" "$4"
+    missed=$((missed + 1))
+  fi
+}
+
 series() {
   local label=$1; shift
   "$bin" "$@" --data-dir "$(mktemp -d "$work/data.XXXX")" >/dev/null 2>&1 || true   # warm the file cache
@@ -46,9 +58,11 @@ series() {
   hi=$(cut -d' ' -f1 "$work/series" | sort -g | tail -1)
   m=$(cut -d' ' -f2 "$work/series" | median)
   printf '%-26s median %5.2f s (%s..%s over %d runs), peak %4d MiB\n' "$label" "$t" "$lo" "$hi" "$runs" $((m / 1024))
+  series_median=$t
 }
 
 series "headless to the menu" --headless --until-ready
+check "headless to the menu" "$series_median" 1.0 s
 
 if command -v Xvfb >/dev/null; then
   display=99
@@ -58,8 +72,17 @@ if command -v Xvfb >/dev/null; then
   for _ in $(seq 50); do [[ -e /tmp/.X11-unix/X$display ]] && break; sleep 0.1; done
   export DISPLAY=":$display"
   series "window to the menu" --until-ready
+  check "window to the menu" "$series_median" 1.5 s
   read -r t m < <(measure --tour "$work/tour")
   printf '%-26s %5.1f s, peak %4d MiB\n' "window, every screen" "$t" $((m / 1024))
+  check "peak after the tour" $((m / 1024)) 300 MiB
 else
   echo "Xvfb is not installed: the window is not measured"
+  missed=$((missed + 1))
 fi
+
+if ((missed > 0)); then
+  echo "$missed target(s) missed"
+  exit 1
+fi
+echo "every target met"

@@ -16,20 +16,29 @@ public static class DisplayNames
     public static string? Problem(string? name)
     {
         if (name is null) return "The DisplayName field is required.";
+        if (!TextChecks.IsStorable(name)) return "The name holds an invalid character.";
         var length = 0;
+        var visible = false;
         foreach (var rune in name.EnumerateRunes())
         {
             length++;
             if (rune == Rune.ReplacementChar) return "The name holds an invalid character.";
+            // Embedding, override and isolate controls reorder the text around the name on other players' boards.
+            if (rune.Value is (>= 0x202A and <= 0x202E) or (>= 0x2066 and <= 0x2069))
+                return "The name holds a text-direction control.";
             var category = Rune.GetUnicodeCategory(rune);
             // Zero-width joiners and non-joiners (format characters) are part of Persian spelling; control
             // characters, line breaks and unassigned code points are not.
             if (category is UnicodeCategory.Control or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator
                 or UnicodeCategory.OtherNotAssigned or UnicodeCategory.PrivateUse or UnicodeCategory.Surrogate)
                 return "The name holds a control or unassigned character.";
+            if (!Rune.IsWhiteSpace(rune) && category is not (UnicodeCategory.Format or UnicodeCategory.NonSpacingMark
+                or UnicodeCategory.SpacingCombiningMark or UnicodeCategory.EnclosingMark))
+                visible = true;
         }
         if (length is < MinLength or > MaxLength) return $"The name must have {MinLength} to {MaxLength} characters.";
         if (string.IsNullOrWhiteSpace(name)) return "The name must not be only white space.";
+        if (!visible) return "The name must hold a visible letter, digit or sign.";
         return null;
     }
 }

@@ -10,6 +10,9 @@ public interface IVazhakBackend
 {
     Task<LoginResult> LoginWithAndroidDeviceIdAsync(LoginWithAndroidDeviceIDRequest request, CancellationToken ct = default);
 
+    /// <summary>A login from <paramref name="clientAddress"/>, which limits how many accounts one address makes.</summary>
+    Task<LoginResult> LoginWithAndroidDeviceIdAsync(LoginWithAndroidDeviceIDRequest request, string? clientAddress, CancellationToken ct = default);
+
     /// <summary>Resolves a session ticket; refuses missing, unknown and expired tickets.</summary>
     Task<PlayerSession> AuthenticateAsync(string? sessionTicket, CancellationToken ct = default);
 
@@ -31,6 +34,12 @@ public interface IVazhakBackend
     Task<UpdateUserTitleDisplayNameResult> UpdateUserTitleDisplayNameAsync(PlayerSession session, UpdateUserTitleDisplayNameRequest request, CancellationToken ct = default);
 
     Task<ExecuteCloudScriptResult> ExecuteCloudScriptAsync(PlayerSession session, ExecuteCloudScriptRequest request, CancellationToken ct = default);
+
+    /// <summary>Writes or removes keys of the player's data; refused when <c>ExpectedDataVersion</c> is given and stale.</summary>
+    Task<UpdateUserDataResult> UpdateUserDataAsync(PlayerSession session, UpdateUserDataRequest request, CancellationToken ct = default);
+
+    /// <summary>The player's data, or another player's "Public" keys.</summary>
+    Task<GetUserDataResult> GetUserDataAsync(PlayerSession session, GetUserDataRequest request, CancellationToken ct = default);
 
     /// <summary>The title's configuration texts: the asked keys that exist, or every key when none is asked.</summary>
     Task<GetTitleDataResult> GetTitleDataAsync(PlayerSession session, GetTitleDataRequest request, CancellationToken ct = default);

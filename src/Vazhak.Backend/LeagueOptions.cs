@@ -22,6 +22,17 @@ public sealed class LeagueOptions
     public TimeSpan PageCacheDuration { get; set; } = TimeSpan.FromSeconds(1);
 
     /// <summary>
+    /// Whether a day's value is accepted only from a player who was served the day's levels, and only when
+    /// its time (86,400 − value) is not shorter than the time since that first serving by more than
+    /// <see cref="SubmissionSlack"/>. The game's clock starts when the levels are fetched and runs on while
+    /// the game is closed, so a true time never is.
+    /// </summary>
+    public bool CheckSubmissions { get; set; } = true;
+
+    /// <summary>How much shorter than the time since the first serving a submitted time may be.</summary>
+    public TimeSpan SubmissionSlack { get; set; } = TimeSpan.FromMinutes(2);
+
+    /// <summary>
     /// A finished day pays no prize when fewer players than this took part (0: always pays). A board of a few
     /// players, such as the one local player of the game's embedded backend, would otherwise win every day.
     /// </summary>

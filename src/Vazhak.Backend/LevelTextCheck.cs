@@ -24,7 +24,8 @@ public static class LevelTextCheck
                 letters += wordLength;
                 wordLength = 0;
             }
-            else wordLength++;
+            // A compound's zero-width non-joiner is part of the word as shown but takes no cell.
+            else if (text[i] != '\u200C') wordLength++;
         }
         var positions = text.AsSpan(last + 1);
         if (positions.Length != letters * 2)

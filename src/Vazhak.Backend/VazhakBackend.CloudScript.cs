@@ -1,3 +1,4 @@
+using System.Data.Common;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
@@ -30,8 +31,10 @@ public sealed partial class VazhakBackend
             {
                 "checkForUpdate" => await CheckForUpdateAsync(args, ct),
                 "getServerDate" => GetServerDate(),
-                "getDailyLevels" => await GetDailyLevelsAsync(args, ct),
+                "getDailyLevels" => await GetDailyLevelsAsync(session, args, ct),
                 "RedeemReferral" or "RedeemReferral2" => await RedeemReferralAsync(session, args, ct),
+                "getRecoveryCode" => await GetRecoveryCodeAsync(session, ct),
+                "redeemRecoveryCode" => await RedeemRecoveryCodeAsync(session, args, ct),
                 _ => throw new KeyNotFoundException(),
             };
         }
@@ -93,7 +96,7 @@ public sealed partial class VazhakBackend
         CloudScriptOutcome.Answer(new JsonObject { ["date"] = _clock.GetUtcNow().UtcDateTime.ToString("o", CultureInfo.InvariantCulture) });
 
     /// <summary>The date's level texts joined by ","; the same for every player, only within a day of the server's date.</summary>
-    private async Task<CloudScriptOutcome> GetDailyLevelsAsync(FunctionArguments args, CancellationToken ct)
+    private async Task<CloudScriptOutcome> GetDailyLevelsAsync(PlayerSession session, FunctionArguments args, CancellationToken ct)
     {
         int day = args.RequiredInt("inputDay"), month = args.RequiredInt("inputMonth"), year = args.RequiredInt("inputYear");
         if (year is < 1 or > 9999 || month is < 1 or > 12 || day < 1 || day > DateTime.DaysInMonth(year, month))
@@ -103,9 +106,23 @@ public sealed partial class VazhakBackend
         if (Math.Abs(date.DayNumber - today.DayNumber) > 1)
             return CloudScriptOutcome.Refuse($"{date:yyyy-MM-dd} is not within a day of the server's date {today:yyyy-MM-dd}.");
         var levels = await DailyLevelsForAsync(date, ct);
-        return levels is null
-            ? CloudScriptOutcome.Refuse("The daily pool holds too few levels.")
-            : CloudScriptOutcome.Answer(new JsonObject { ["data"] = levels });
+        if (levels is null) return CloudScriptOutcome.Refuse("The daily pool holds too few levels.");
+        await RecordServingAsync(session, ct);
+        return CloudScriptOutcome.Answer(new JsonObject { ["data"] = levels });
+    }
+
+    /// <summary>
+    /// Keeps when the player was first served levels in this league day: a day's value is believed only
+    /// from a player who was, and only when its time fits the time since then.
+    /// </summary>
+    private async Task RecordServingAsync(PlayerSession session, CancellationToken ct)
+    {
+        var now = _clock.GetUtcNow();
+        await using var connection = await _db.OpenAsync(ct);
+        await _db.HoldWriterAsync(connection, ct);
+        await connection.ExecuteAsync(new CommandDefinition(
+            "INSERT INTO daily_servings (player_id, day, served_at) VALUES (@Player, @Day, @Now) ON CONFLICT (player_id, day) DO NOTHING",
+            new { Player = session.PlayerId, Day = Calendar.CurrentVersion(now), Now = now.ToUnixTimeMilliseconds() }, cancellationToken: ct));
     }
 
     private async Task<string?> DailyLevelsForAsync(DateOnly date, CancellationToken ct)
@@ -151,8 +168,11 @@ public sealed partial class VazhakBackend
         if (inviter is null) return CloudScriptOutcome.Refuse("No player has this code.");
 
         await using var tx = await _db.BeginWriteAsync(connection, ct);
-        var prize = _options.Referral.InviterPrize;
-        // The redeemer is the key: of any number of simultaneous redemptions exactly one row goes in.
+        // One inviter's redemptions are counted one at a time, so the caps hold under any number of callers.
+        await _db.LockAsync(connection, tx, "referrals:" + inviter.Value, ct);
+        var prize = await InviterPrizeAsync(connection, tx, inviter.Value, ct);
+        // The redeemer is the key: of any number of simultaneous redemptions exactly one row goes in. A
+        // redemption past the inviter's caps is recorded with no prize and answered as any other.
         var inserted = await connection.ExecuteAsync(new CommandDefinition("""
             INSERT INTO referrals (redeemer_id, inviter_id, prize, created_at) VALUES (@Redeemer, @Inviter, @Prize, @Now)
             ON CONFLICT (redeemer_id) DO NOTHING
@@ -166,5 +186,20 @@ public sealed partial class VazhakBackend
             await ChangeBalanceAsync(connection, tx, inviter.Value, VirtualCurrencies.Invitation, prize, clampAtMaximum: true, "referral_prize", session.PlayFabId, ct);
         await tx.CommitAsync(ct);
         return CloudScriptOutcome.Answer(new JsonObject { ["reward"] = 1 });
+    }
+
+    /// <summary>The prize this inviter earns for one more redemption: the configured prize, or 0 past a cap.</summary>
+    private async Task<int> InviterPrizeAsync(DbConnection connection, DbTransaction tx, long inviter, CancellationToken ct)
+    {
+        var options = _options.Referral;
+        if (options.InviterPrize == 0) return 0;
+        if (options.MaxPrizesPerInviter == 0 && options.MaxPrizesPerInviterPerDay == 0) return options.InviterPrize;
+        var counts = await connection.QuerySingleAsync<(long Total, long LastDay)>(new CommandDefinition("""
+            SELECT COUNT(*), COALESCE(SUM(CASE WHEN created_at > @Since THEN 1 ELSE 0 END), 0)
+            FROM referrals WHERE inviter_id = @Inviter AND prize > 0
+            """, new { Inviter = inviter, Since = NowMs - 86_400_000 }, tx, cancellationToken: ct));
+        if (options.MaxPrizesPerInviter > 0 && counts.Total >= options.MaxPrizesPerInviter) return 0;
+        if (options.MaxPrizesPerInviterPerDay > 0 && counts.LastDay >= options.MaxPrizesPerInviterPerDay) return 0;
+        return options.InviterPrize;
     }
 }

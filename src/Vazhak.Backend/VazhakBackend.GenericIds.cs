@@ -14,10 +14,29 @@ public sealed partial class VazhakBackend
         ArgumentNullException.ThrowIfNull(request);
         var (service, user) = RequireGenericId(request.GenericId, nameof(request.GenericId));
         await using var connection = await _db.OpenAsync(ct);
-        var inserted = await connection.ExecuteAsync(new CommandDefinition("""
-            INSERT INTO generic_ids (service_name, user_id, player_id, created_at) VALUES (@Service, @User, @Player, @Now)
-            ON CONFLICT (service_name, user_id) DO NOTHING
-            """, new { Service = service, User = user, Player = session.PlayerId, Now = NowMs }, cancellationToken: ct));
+        await _db.HoldWriterAsync(connection, ct);
+        if (service == ReferralServiceName)
+        {
+            // A player has one invitation code: linking more would let one account collect the prizes meant
+            // for the players whose codes it took first.
+            var own = await connection.ExecuteScalarAsync<string?>(new CommandDefinition(
+                "SELECT user_id FROM generic_ids WHERE player_id = @Player AND service_name = @Service",
+                new { Player = session.PlayerId, Service = service }, cancellationToken: ct));
+            if (own is not null && own != user) throw OneReferralCode();
+        }
+        int inserted;
+        try
+        {
+            inserted = await connection.ExecuteAsync(new CommandDefinition("""
+                INSERT INTO generic_ids (service_name, user_id, player_id, created_at) VALUES (@Service, @User, @Player, @Now)
+                ON CONFLICT (service_name, user_id) DO NOTHING
+                """, new { Service = service, User = user, Player = session.PlayerId, Now = NowMs }, cancellationToken: ct));
+        }
+        catch (System.Data.Common.DbException e) when (IsUniqueViolation(e))
+        {
+            // Two different codes of one player linked at once: the index lets only the first in.
+            throw OneReferralCode();
+        }
         if (inserted == 0)
         {
             var owner = await connection.ExecuteScalarAsync<long?>(new CommandDefinition(
@@ -51,12 +70,15 @@ public sealed partial class VazhakBackend
         return new GetPlayFabIDsFromGenericIDsResult { Data = data };
     }
 
+    private static BackendException OneReferralCode() =>
+        BackendException.InvalidField("GenericId", "This player already has a ReferralCode identifier; a player has one.");
+
     private static (string Service, string User) RequireGenericId(GenericServiceId? id, string field)
     {
         if (id is null) throw BackendException.InvalidField(field, "The identifier is required.");
-        if (string.IsNullOrWhiteSpace(id.ServiceName) || id.ServiceName.Length > MaxServiceNameLength || id.ServiceName.Any(char.IsControl))
+        if (string.IsNullOrWhiteSpace(id.ServiceName) || id.ServiceName.Length > MaxServiceNameLength || id.ServiceName.Any(char.IsControl) || !TextChecks.IsStorable(id.ServiceName))
             throw BackendException.InvalidField(field + ".ServiceName", $"1 to {MaxServiceNameLength} printable characters are required.");
-        if (string.IsNullOrWhiteSpace(id.UserId) || id.UserId.Length > MaxGenericUserIdLength || id.UserId.Any(char.IsControl))
+        if (string.IsNullOrWhiteSpace(id.UserId) || id.UserId.Length > MaxGenericUserIdLength || id.UserId.Any(char.IsControl) || !TextChecks.IsStorable(id.UserId))
             throw BackendException.InvalidField(field + ".UserId", $"1 to {MaxGenericUserIdLength} printable characters are required.");
         return (id.ServiceName, id.UserId);
     }

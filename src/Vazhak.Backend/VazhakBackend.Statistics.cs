@@ -36,12 +36,31 @@ public sealed partial class VazhakBackend
         }
 
         await using var connection = await _db.OpenAsync(ct);
+        if (_options.League.CheckSubmissions) await CheckSubmissionAsync(connection, session, version, values.Max(), ct);
         await using var tx = await _db.BeginWriteAsync(connection, ct);
         // The best value of the day counts: only the largest of this call can change anything.
         await SubmitBestAsync(connection, tx, session.PlayerId, version, values.Max(), ct);
         await tx.CommitAsync(ct);
         _pages.Clear();
         return new UpdatePlayerStatisticsResult();
+    }
+
+    /// <summary>
+    /// Refuses a value from a player who was not served the day's levels (this league day, or the day
+    /// before for a game that crossed midnight), and a time shorter than the time since that first serving
+    /// by more than the slack: the game's clock starts at the fetch and does not stop while it is closed.
+    /// </summary>
+    private async Task CheckSubmissionAsync(DbConnection connection, PlayerSession session, int version, int value, CancellationToken ct)
+    {
+        var servedAt = await connection.ExecuteScalarAsync<long?>(new CommandDefinition(
+            "SELECT served_at FROM daily_servings WHERE player_id = @Player AND day IN (@Version, @Before) ORDER BY day DESC LIMIT 1",
+            new { Player = session.PlayerId, Version = version, Before = version - 1 }, cancellationToken: ct));
+        if (servedAt is null)
+            throw BackendException.InvalidField("Statistics", "The day's levels were not fetched by this player.");
+        var sinceServed = TimeSpan.FromMilliseconds(Math.Max(0, NowMs - servedAt.Value));
+        var claimed = TimeSpan.FromSeconds(LeagueMaxValue - value);
+        if (claimed < sinceServed - _options.League.SubmissionSlack)
+            throw BackendException.InvalidField("Statistics", $"A time of {claimed.TotalSeconds:F0} s is shorter than the {sinceServed.TotalSeconds:F0} s since the day's levels were fetched.");
     }
 
     private async Task SubmitBestAsync(DbConnection connection, DbTransaction tx, long playerId, int version, int value, CancellationToken ct)
@@ -75,6 +94,83 @@ public sealed partial class VazhakBackend
         await RankCounts.MoveAsync(connection, tx, statistic, version, old is null ? null : ((int)old.Value, old.ReachedAt), value, now, ct);
     }
 
+    private const string TopPageSql = $"""
+        SELECT {EntryColumns} FROM statistic_entries e JOIN players p ON p.id = e.player_id
+        WHERE e.statistic = @Statistic AND e.version = @Version
+        ORDER BY e.value DESC, e.reached_at, e.player_id LIMIT @Count OFFSET @Start
+        """;
+
+    private static EntryRow ReadEntry(DbDataReader rows) => new()
+    {
+        PlayerId = Convert.ToInt64(rows.GetValue(0)),
+        PlayFabId = rows.GetString(1),
+        DisplayName = rows.IsDBNull(2) ? null : rows.GetString(2),
+        Value = Convert.ToInt64(rows.GetValue(3)),
+        ReachedAt = Convert.ToInt64(rows.GetValue(4)),
+    };
+
+    /// <summary>Pages from here on are found from the rank counts instead of by skipping entries.</summary>
+    private const int DeepPageStart = 256;
+
+    /// <summary>
+    /// A page far down the board: the rank counts lead to the value holding position <paramref name="start"/>
+    /// (level 3 down to 0), the tie counts to its hour and four-minute slot, and only the few entries of
+    /// that slot before the position are read and skipped, however deep the page.
+    /// </summary>
+    private async Task<IEnumerable<EntryRow>> DeepPageAsync(DbConnection connection, int version, int start, int count, CancellationToken ct)
+    {
+        var statistic = _options.League.StatisticName;
+        long left = start;
+        // Picks, among the cells of one level inside [from, to], the one holding the position, and counts off those before it.
+        long? Descend(List<(long Level, long Slot, long Entries)> cells, int level, long from, long to, bool descending)
+        {
+            var inRange = cells.Where(c => c.Level == level && c.Slot >= from && c.Slot <= to);
+            foreach (var (_, slot, entries) in descending ? inRange.OrderByDescending(c => c.Slot) : inRange.OrderBy(c => c.Slot))
+            {
+                if (left < entries) return slot;
+                left -= entries;
+            }
+            return null;
+        }
+        async Task<List<(long Level, long Slot, long Entries)>> Cells(string sql, object args) =>
+            (await connection.QueryAsync<(long, long, long)>(new CommandDefinition(sql, args, cancellationToken: ct))).ToList();
+
+        // Three reads of a few hundred small rows each: the two coarse levels, then the two fine levels inside
+        // the chosen 256-value range, then both tie levels of the chosen value.
+        const int F = RankCounts.FanOut;
+        var coarse = await Cells("SELECT level, slot, entries FROM statistic_rank_counts WHERE statistic = @Statistic AND version = @Version AND level >= 2 AND entries > 0",
+            new { Statistic = statistic, Version = version });
+        if (Descend(coarse, 3, 0, long.MaxValue, descending: true) is not { } s3) return [];
+        if (Descend(coarse, 2, s3 * F, s3 * F + F - 1, descending: true) is not { } s2) return [];
+        var fine = await Cells("""
+            SELECT level, slot, entries FROM statistic_rank_counts WHERE statistic = @Statistic AND version = @Version AND entries > 0
+              AND ((level = 1 AND slot >= @From1 AND slot <= @To1) OR (level = 0 AND slot >= @From0 AND slot <= @To0))
+            """, new { Statistic = statistic, Version = version, From1 = s2 * F, To1 = s2 * F + F - 1, From0 = s2 * F * F, To0 = s2 * F * F + F * F - 1 });
+        if (Descend(fine, 1, s2 * F, s2 * F + F - 1, descending: true) is not { } s1) return [];
+        if (Descend(fine, 0, s1 * F, s1 * F + F - 1, descending: true) is not { } s0) return [];
+        var value = (int)s0;
+
+        const long PerHour = RankCounts.HourMs / RankCounts.SlotMs;
+        var ties = await Cells("SELECT level, slot, entries FROM statistic_tie_counts WHERE statistic = @Statistic AND version = @Version AND value = @Value AND entries > 0",
+            new { Statistic = statistic, Version = version, Value = value });
+        if (Descend(ties, 1, 0, long.MaxValue, descending: false) is not { } hour) return [];
+        if (Descend(ties, 0, hour * PerHour, hour * PerHour + PerHour - 1, descending: false) is not { } quarter) return [];
+
+        var args = new { Statistic = statistic, Version = version, Value = value, From = quarter * RankCounts.SlotMs, Take = left + count, Rest = count };
+        var page = (await connection.QueryAsync<EntryRow>(new CommandDefinition($"""
+            SELECT {EntryColumns} FROM statistic_entries e JOIN players p ON p.id = e.player_id
+            WHERE e.statistic = @Statistic AND e.version = @Version AND e.value = @Value AND e.reached_at >= @From
+            ORDER BY e.reached_at, e.player_id LIMIT @Take
+            """, args, cancellationToken: ct))).Skip((int)left).ToList();
+        if (page.Count < count)
+            page.AddRange(await connection.QueryAsync<EntryRow>(new CommandDefinition($"""
+                SELECT {EntryColumns} FROM statistic_entries e JOIN players p ON p.id = e.player_id
+                WHERE e.statistic = @Statistic AND e.version = @Version AND e.value < @Value
+                ORDER BY e.value DESC, e.reached_at, e.player_id LIMIT @Rest
+                """, args with { Rest = count - page.Count }, cancellationToken: ct)));
+        return page;
+    }
+
     private sealed class OldEntry
     {
         public long Value { get; init; }
@@ -94,12 +190,14 @@ public sealed partial class VazhakBackend
         var cacheFor = _options.League.PageCacheDuration;
         if (cacheFor <= TimeSpan.Zero || !_pages.TryGetValue(key, out var cached) || cached.Until <= _clock.GetTimestamp())
         {
-            await using var connection = await _db.OpenAsync(ct);
-            var rows = await connection.QueryAsync<EntryRow>(new CommandDefinition($"""
-                SELECT {EntryColumns} FROM statistic_entries e JOIN players p ON p.id = e.player_id
-                WHERE e.statistic = @Statistic AND e.version = @Version
-                ORDER BY e.value DESC, e.reached_at, e.player_id LIMIT @Count OFFSET @Start
-                """, new { Statistic = _options.League.StatisticName, Version = version, Count = count, Start = start }, cancellationToken: ct));
+            IEnumerable<EntryRow> rows;
+            if (start < DeepPageStart)
+                rows = await _db.ReadRowsAsync(TopPageSql, [("@Statistic", _options.League.StatisticName), ("@Version", version), ("@Count", count), ("@Start", start)], ReadEntry, ct);
+            else
+            {
+                await using var connection = await _db.OpenAsync(ct);
+                rows = await DeepPageAsync(connection, version, start, count, ct);
+            }
             cached = (rows.Select((r, i) => r.ToEntry(start + i)).ToList(), _clock.GetTimestamp() + (long)(cacheFor.TotalSeconds * _clock.TimestampFrequency));
             if (cacheFor > TimeSpan.Zero)
             {
@@ -122,6 +220,7 @@ public sealed partial class VazhakBackend
         await using var connection = await _db.OpenAsync(ct);
 
         var playerId = session.PlayerId;
+        RequireStorable(request.PlayFabId, nameof(request.PlayFabId));
         if (!string.IsNullOrEmpty(request.PlayFabId) && !string.Equals(request.PlayFabId, session.PlayFabId, StringComparison.OrdinalIgnoreCase))
         {
             playerId = await connection.ExecuteScalarAsync<long?>(new CommandDefinition(

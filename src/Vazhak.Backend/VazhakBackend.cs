@@ -17,6 +17,7 @@ public sealed partial class VazhakBackend : IVazhakBackend, IAsyncDisposable
     private readonly TimeProvider _clock;
     private readonly BackendDatabase _db;
     private readonly SessionCache _sessions;
+    private readonly SqliteSessionWriter? _sqliteSessions;
     private readonly System.Collections.Concurrent.ConcurrentDictionary<(int Version, int Start, int Count), (List<PlayerLeaderboardEntry> Page, long Until)> _pages = new();
 
     private VazhakBackend(BackendOptions options, TimeProvider clock, BackendDatabase db)
@@ -25,6 +26,7 @@ public sealed partial class VazhakBackend : IVazhakBackend, IAsyncDisposable
         _clock = clock;
         _db = db;
         _sessions = new SessionCache(options.Sessions.CacheDuration, clock);
+        if (!db.IsPostgres) _sqliteSessions = new SqliteSessionWriter(db, SessionInsertSql);
         Calendar = new LeagueCalendar(options.League.TimeZone);
     }
 
@@ -55,6 +57,12 @@ public sealed partial class VazhakBackend : IVazhakBackend, IAsyncDisposable
     {
         if (options.Sessions.Lifetime <= TimeSpan.Zero) throw new InvalidOperationException("Sessions:Lifetime must be positive.");
         if (options.Referral.InviterPrize < 0) throw new InvalidOperationException("Referral:InviterPrize must not be negative.");
+        if (options.Accounts.NewPerAddressPerHour < 0) throw new InvalidOperationException("Accounts:NewPerAddressPerHour must not be negative.");
+        if (options.Referral.MaxPrizesPerInviterPerDay < 0 || options.Referral.MaxPrizesPerInviter < 0)
+            throw new InvalidOperationException("Referral:MaxPrizesPerInviterPerDay and MaxPrizesPerInviter must not be negative.");
+        if (options.League.SubmissionSlack < TimeSpan.Zero) throw new InvalidOperationException("League:SubmissionSlack must not be negative.");
+        if (options.UserData.MaxValueBytes < 1 || options.UserData.MaxBytesPerPlayer < options.UserData.MaxValueBytes || options.UserData.MaxKeysPerUpdate < 1)
+            throw new InvalidOperationException("UserData limits must be positive, and MaxBytesPerPlayer at least MaxValueBytes.");
         if (options.Daily.LevelsPerDay is < 1 or > 20) throw new InvalidOperationException("Daily:LevelsPerDay must be from 1 to 20.");
         if (options.League.MinimumPlayers < 0) throw new InvalidOperationException("League:MinimumPlayers must not be negative.");
         if (options.League.EffectivePrizes.Any(p => p < 0)) throw new InvalidOperationException("League:Prizes must not be negative.");
@@ -69,17 +77,21 @@ public sealed partial class VazhakBackend : IVazhakBackend, IAsyncDisposable
     public async Task<bool> IsReadyAsync(CancellationToken ct = default) =>
         await Migrator.CurrentVersionAsync(_db, ct) == Migrations.Latest;
 
-    public async Task<LoginResult> LoginWithAndroidDeviceIdAsync(LoginWithAndroidDeviceIDRequest request, CancellationToken ct = default)
+    public Task<LoginResult> LoginWithAndroidDeviceIdAsync(LoginWithAndroidDeviceIDRequest request, CancellationToken ct = default) =>
+        LoginWithAndroidDeviceIdAsync(request, null, ct);
+
+    /// <summary>
+    /// Logs a device in, making its account when asked. <paramref name="clientAddress"/> (null in-process)
+    /// counts the accounts one address makes per hour.
+    /// </summary>
+    public async Task<LoginResult> LoginWithAndroidDeviceIdAsync(LoginWithAndroidDeviceIDRequest request, string? clientAddress, CancellationToken ct = default)
     {
         ArgumentNullException.ThrowIfNull(request);
         if (_options.TitleId.Length > 0 && !string.Equals(request.TitleId, _options.TitleId, StringComparison.OrdinalIgnoreCase))
             throw new BackendException(PlayFabErrorCode.InvalidTitleId, "Invalid title id");
-        var device = request.AndroidDeviceId;
-        if (string.IsNullOrWhiteSpace(device))
-            throw BackendException.InvalidField(nameof(request.AndroidDeviceId), "The AndroidDeviceId field is required.");
-        if (device.Length > MaxDeviceIdLength || device.Any(char.IsControl))
-            throw new BackendException(PlayFabErrorCode.InvalidDeviceID, "Invalid device id",
-                new Dictionary<string, string[]> { [nameof(request.AndroidDeviceId)] = [$"At most {MaxDeviceIdLength} printable characters."] });
+        var device = RequireDeviceId(request.AndroidDeviceId, nameof(request.AndroidDeviceId));
+        RequireStorable(request.OS, nameof(request.OS));
+        RequireStorable(request.AndroidDevice, nameof(request.AndroidDevice));
 
         var newlyCreated = false;
         for (var attempt = 0; ; attempt++)
@@ -87,20 +99,15 @@ public sealed partial class VazhakBackend : IVazhakBackend, IAsyncDisposable
             var ticket = SessionTickets.NewTicket();
             var now = _clock.GetUtcNow();
             SessionRow? session;
-            await using (var connection = await _db.OpenForSessionsAsync(ct))
+            var hash = SessionTickets.Hash(ticket);
+            var (nowMs, expiresMs) = (now.ToUnixTimeMilliseconds(), (now + _options.Sessions.Lifetime).ToUnixTimeMilliseconds());
+            if (_sqliteSessions is not null)
+                session = await _sqliteSessions.InsertAsync(hash, device, nowMs, expiresMs);
+            else
             {
-                session = await connection.QuerySingleOrDefaultAsync<SessionRow>(new CommandDefinition("""
-                    INSERT INTO sessions (ticket_hash, player_id, playfab_id, created_at, expires_at)
-                    SELECT @Hash, id, playfab_id, @Now, @Expires FROM players WHERE device_id = @Device
-                    RETURNING player_id AS PlayerId, playfab_id AS PlayFabId
-                    """,
-                    new
-                    {
-                        Hash = SessionTickets.Hash(ticket),
-                        Now = now.ToUnixTimeMilliseconds(),
-                        Expires = (now + _options.Sessions.Lifetime).ToUnixTimeMilliseconds(),
-                        Device = device,
-                    }, cancellationToken: ct));
+                await using var connection = await _db.OpenForSessionsAsync(ct);
+                session = await connection.QuerySingleOrDefaultAsync<SessionRow>(new CommandDefinition(SessionInsertSql,
+                    new { Hash = hash, Now = nowMs, Expires = expiresMs, Device = device }, cancellationToken: ct));
             }
             if (session is not null)
                 return new LoginResult { SessionTicket = ticket, PlayFabId = session.PlayFabId, NewlyCreated = newlyCreated };
@@ -108,19 +115,51 @@ public sealed partial class VazhakBackend : IVazhakBackend, IAsyncDisposable
                 throw new BackendException(PlayFabErrorCode.AccountNotFound, "User not found");
             if (attempt > 0)
                 throw new InvalidOperationException("The account just created could not be found.");
-            newlyCreated = await CreateAccountAsync(device, request, ct);
+            newlyCreated = await CreateAccountAsync(device, request, clientAddress, ct);
         }
     }
 
-    private async Task<bool> CreateAccountAsync(string device, LoginWithAndroidDeviceIDRequest request, CancellationToken ct)
+    /// <summary>A session for the account of a device; a device moved to another account by a recovery code logs in to that account.</summary>
+    private const string SessionInsertSql = """
+        INSERT INTO sessions (ticket_hash, player_id, playfab_id, created_at, expires_at)
+        SELECT @Hash, d.id, d.playfab_id, @Now, @Expires FROM (
+            SELECT 0 AS pick, p.id, p.playfab_id FROM linked_devices l JOIN players p ON p.id = l.player_id WHERE l.device_id = @Device
+            UNION ALL
+            SELECT 1 AS pick, id, playfab_id FROM players WHERE device_id = @Device
+        ) d ORDER BY d.pick LIMIT 1
+        RETURNING player_id AS PlayerId, playfab_id AS PlayFabId
+        """;
+
+    private static string RequireDeviceId(string? device, string field)
     {
+        if (string.IsNullOrWhiteSpace(device))
+            throw BackendException.InvalidField(field, $"The {field} field is required.");
+        if (device.Length > MaxDeviceIdLength || device.Any(char.IsControl) || !TextChecks.IsStorable(device))
+            throw new BackendException(PlayFabErrorCode.InvalidDeviceID, "Invalid device id",
+                new Dictionary<string, string[]> { [field] = [$"At most {MaxDeviceIdLength} printable characters."] });
+        return device;
+    }
+
+    private async Task<bool> CreateAccountAsync(string device, LoginWithAndroidDeviceIDRequest request, string? clientAddress, CancellationToken ct)
+    {
+        var perHour = clientAddress is null ? 0 : _options.Accounts.NewPerAddressPerHour;
         await using var connection = await _db.OpenAsync(ct);
         for (var attempt = 0; attempt < 3; attempt++)
         {
             try
             {
+                await using var tx = await _db.BeginWriteAsync(connection, ct);
+                if (perHour > 0)
+                {
+                    await _db.LockAsync(connection, tx, "new-accounts:" + clientAddress, ct);
+                    var recent = await connection.ExecuteScalarAsync<long>(new CommandDefinition(
+                        "SELECT COUNT(*) FROM account_creations WHERE address = @Address AND created_at > @Since",
+                        new { Address = clientAddress, Since = NowMs - AddressWindowMs }, tx, cancellationToken: ct));
+                    if (recent >= perHour)
+                        throw new BackendException(PlayFabErrorCode.APIClientRequestRateLimitExceeded, "Too many new accounts from this address; try again later");
+                }
                 // Another login of the same device may win the race; then this one simply uses that account.
-                return await connection.ExecuteAsync(new CommandDefinition("""
+                var created = await connection.ExecuteAsync(new CommandDefinition("""
                     INSERT INTO players (playfab_id, device_id, os, device_model, created_at)
                     VALUES (@PlayFabId, @Device, @Os, @Model, @Now)
                     ON CONFLICT (device_id) DO NOTHING
@@ -132,7 +171,13 @@ public sealed partial class VazhakBackend : IVazhakBackend, IAsyncDisposable
                         Os = Truncate(request.OS, 200),
                         Model = Truncate(request.AndroidDevice, 200),
                         Now = NowMs,
-                    }, cancellationToken: ct)) == 1;
+                    }, tx, cancellationToken: ct)) == 1;
+                if (created && perHour > 0)
+                    await connection.ExecuteAsync(new CommandDefinition(
+                        "INSERT INTO account_creations (address, created_at) VALUES (@Address, @Now)",
+                        new { Address = clientAddress, Now = NowMs }, tx, cancellationToken: ct));
+                await tx.CommitAsync(ct);
+                return created;
             }
             catch (DbException e) when (IsUniqueViolation(e) && attempt < 2)
             {
@@ -140,6 +185,17 @@ public sealed partial class VazhakBackend : IVazhakBackend, IAsyncDisposable
             }
         }
         return false;
+    }
+
+    /// <summary>How long a new account's address is kept for the per-address limit.</summary>
+    private const long AddressWindowMs = 3_600_000;
+
+    /// <summary>Forgets the addresses of accounts made more than an hour ago (they only serve the per-hour limit).</summary>
+    public async Task<int> ForgetOldAddressesAsync(CancellationToken ct = default)
+    {
+        await using var connection = await _db.OpenAsync(ct);
+        return await connection.ExecuteAsync(new CommandDefinition(
+            "DELETE FROM account_creations WHERE created_at <= @Before", new { Before = NowMs - AddressWindowMs }, cancellationToken: ct));
     }
 
     public async Task<PlayerSession> AuthenticateAsync(string? sessionTicket, CancellationToken ct = default)
@@ -172,21 +228,33 @@ public sealed partial class VazhakBackend : IVazhakBackend, IAsyncDisposable
         if (DisplayNames.Problem(name) is { } problem)
             throw BackendException.InvalidField(nameof(request.DisplayName), problem);
         await using var connection = await _db.OpenAsync(ct);
+        await _db.HoldWriterAsync(connection, ct);
         await connection.ExecuteAsync(new CommandDefinition(
             "UPDATE players SET display_name = @Name WHERE id = @Id", new { Name = name, Id = session.PlayerId }, cancellationToken: ct));
         _pages.Clear();
         return new UpdateUserTitleDisplayNameResult { DisplayName = name! };
     }
 
-    public async ValueTask DisposeAsync() => await _db.DisposeAsync();
+    public async ValueTask DisposeAsync()
+    {
+        if (_sqliteSessions is not null) await _sqliteSessions.DisposeAsync();
+        await _db.DisposeAsync();
+    }
 
-    private static string? Truncate(string? text, int max) => text is null ? null : text.Length <= max ? text : text[..max];
+    private static string? Truncate(string? text, int max) => TextChecks.Cut(text, max);
+
+    /// <summary>Refuses a text no store can hold (NUL, unpaired surrogate); the server refuses them earlier, this guards in-process callers.</summary>
+    private static void RequireStorable(string? text, string field)
+    {
+        if (text is not null && !TextChecks.IsStorable(text))
+            throw BackendException.InvalidField(field, "The text holds a NUL character or an unpaired surrogate.");
+    }
 
     private static bool IsUniqueViolation(DbException e) =>
         e is Npgsql.PostgresException { SqlState: "23505" } ||
         e is Microsoft.Data.Sqlite.SqliteException { SqliteErrorCode: 19 };
 
-    private sealed class SessionRow
+    internal sealed class SessionRow
     {
         public long PlayerId { get; init; }
         public string PlayFabId { get; init; } = "";

@@ -37,6 +37,12 @@ public static class DesktopApp
     public static int Run(DesktopOptions options, TextWriter error, Action<World, ISettingsStore, GameHostOptions>? startGame = null)
     {
         startGame ??= static (w, s, o) => GameHost.Start(w, s, o);
+        var start = startGame;
+        startGame = (w, s, o) =>
+        {
+            o.AdFailures = options.AdFailures;
+            start(w, s, o);
+        };
         StopSignal.Install();
         StartupWarmup.Begin();
         string folder;
@@ -113,6 +119,7 @@ public static class DesktopApp
         StartupTrace.Mark("game starting");
         var options = new GameHostOptions { DataDirectory = folder, Headless = headless, ContentLoading = contentLoading };
         options.PlayFab = w => online.Create(w, store, folder);
+        options.SignInAtStart = true;
         // Letter fonts come from the installed fonts when they draw Persian; otherwise plain pictures stand in.
         if (fonts?.LabelFamily != null) options.LetterSheets = fonts.LetterSheets;
         StartupWarmup.WaitForSounds();
@@ -192,7 +199,7 @@ public static class DesktopApp
                 if (painter is DefaultFontPainter)
                 {
                     fonts?.Dispose();
-                    Debug.LogWarning("fonts: no installed font draws Persian; text is drawn in the built-in font. Install fonts-dejavu-core or Vazirmatn, or pass --font-dir");
+                    Debug.LogWarning("fonts: no installed font draws Persian; text is drawn in the built-in font: " + FontCatalog.InstallAdvice);
                 }
                 using var renderer = new RaylibRenderer(painter);
                 StartupTrace.Mark("renderer ready");

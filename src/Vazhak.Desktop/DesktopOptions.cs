@@ -33,6 +33,10 @@ public sealed record DesktopOptions
     public int? AutoplayLevels { get; init; }
     public int? Level { get; init; }
     public string? Showcase { get; init; }
+    /// <summary>With --autoplay: play one daily game through the menu against the backend instead of levels.</summary>
+    public bool AutoplayDaily { get; init; }
+    /// <summary>The house advert networks that fail to fill, to see the fall-back and the "come back later" toast.</summary>
+    public Vazhak.Game.Ads.House.HouseAdFailures AdFailures { get; init; }
     /// <summary>The address of a Vazhak.Server (or PlayFab) for this run, instead of the saved backend.</summary>
     public string? Server { get; init; }
     /// <summary>A certificate file trusted for the server's HTTPS (a self-signed server's public part).</summary>
@@ -91,7 +95,7 @@ public sealed record DesktopOptions
 
     private static readonly Option<string?> FontDirOption = new("--font-dir")
     {
-        Description = "Also look for fonts in DIR",
+        Description = "Take fonts only from DIR, instead of the system's",
         HelpName = "DIR",
         CustomParser = r => NonEmpty(r, "--font-dir"),
     };
@@ -143,6 +147,11 @@ public sealed record DesktopOptions
         CustomParser = r => (int?)ParseNumber(r, "--level", 1, int.MaxValue),
     };
 
+    private static readonly Option<bool> DailyOption = new("--daily")
+    {
+        Description = "With --autoplay: play one daily game through the menu against the backend (the embedded one by default), then read the league board",
+    };
+
     private static readonly Option<string?> ShowcaseOption = new("--showcase")
     {
         Description = "With --autoplay: stop at a moment worth a screenshot (" + string.Join(", ", Vazhak.Game.Automation.Showcase.Names) + ")",
@@ -151,6 +160,25 @@ public sealed record DesktopOptions
             : Fail(r, $"--showcase needs one of {string.Join(", ", Vazhak.Game.Automation.Showcase.Names)}"),
     };
 
+    private static readonly Option<Vazhak.Game.Ads.House.HouseAdFailures> AdsOption = new("--ads")
+    {
+        Description = "Make house advert networks fail to fill: first, second, both or none (the default)",
+        HelpName = "first|second|both|none",
+        CustomParser = r => Single(r, "--ads") switch
+        {
+            "none" => Vazhak.Game.Ads.House.HouseAdFailures.None,
+            "first" => Vazhak.Game.Ads.House.HouseAdFailures.First,
+            "second" => Vazhak.Game.Ads.House.HouseAdFailures.Second,
+            "both" => Vazhak.Game.Ads.House.HouseAdFailures.Both,
+            var v => FailWith(r, $"--ads needs first, second, both or none, not '{v}'", Vazhak.Game.Ads.House.HouseAdFailures.None),
+        },
+    };
+
+    private static T FailWith<T>(ArgumentResult r, string message, T value)
+    {
+        r.AddError(message);
+        return value;
+    }
     private static readonly Option<string?> ServerOption = new("--server")
     {
         Description = "Play online through a Vazhak server at URL, for example https://127.0.0.1:5443 (default: the backend built into the game)",
@@ -187,20 +215,24 @@ public sealed record DesktopOptions
         var root = new RootCommand("Vazhak (واژک), a Persian word puzzle")
         {
             DataDirOption, SizeOption, FramesOption, ScreenshotOption, HeadlessOption, SeedOption, FpsOption, FontDirOption,
-            TextTestOption, TourOption, TourLookOption, UntilReadyOption, AutoplayOption, LevelOption, ShowcaseOption,
+            TextTestOption, TourOption, TourLookOption, UntilReadyOption, AutoplayOption, LevelOption, ShowcaseOption, DailyOption, AdsOption,
             ServerOption, ServerCertOption, OfflineOption, RememberBackendOption,
         };
         root.Validators.Add(r =>
         {
-            if (r.GetValue(OfflineOption) && r.GetValue(ServerOption) != null)
+            // Results, not values: a malformed value has its own error already and must not throw here.
+            if (r.GetValue(OfflineOption) && r.GetResult(ServerOption) != null)
                 r.AddError("--offline and --server cannot be used together");
-            if (r.GetValue(ServerCertOption) != null && r.GetValue(ServerOption) == null)
+            if (r.GetResult(ServerCertOption) != null && r.GetResult(ServerOption) == null)
                 r.AddError("--server-cert goes with --server");
         });
         root.Validators.Add(r =>
         {
             if (r.GetResult(AutoplayOption) == null && (r.GetValue(LevelOption) != null || r.GetValue(ShowcaseOption) != null))
                 r.AddError("--level and --showcase go with --autoplay");
+            if (r.GetValue(DailyOption) && (r.GetResult(AutoplayOption) == null || r.GetValue(AutoplayOption) != null
+                    || r.GetValue(LevelOption) != null || r.GetValue(ShowcaseOption) != null))
+                r.AddError("--daily goes with --autoplay alone (no level count, --level or --showcase)");
         });
         root.Validators.Add(r =>
         {
@@ -259,6 +291,8 @@ public sealed record DesktopOptions
             AutoplayLevels = result.GetValue(AutoplayOption),
             Level = result.GetValue(LevelOption),
             Showcase = result.GetValue(ShowcaseOption),
+            AutoplayDaily = result.GetValue(DailyOption),
+            AdFailures = result.GetValue(AdsOption),
             Server = result.GetValue(ServerOption),
             ServerCertificate = result.GetValue(ServerCertOption),
             Offline = result.GetValue(OfflineOption),

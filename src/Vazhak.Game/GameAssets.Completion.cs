@@ -54,6 +54,8 @@ public sealed partial class GameAssets
             var level = new Level(Store) { LevelNumber = FirstDailyLevelNumber + i, RewardCoins = 0 };
             // Today's levels, as last delivered; a level never delivered stays empty.
             level.GenerateLevelFromJson();
+            // The level text carries no bonus words; they come from the accepted-words list.
+            Content.AcceptedWords.FillWordsPot(level);
             DailyCategory.levels.Add(level);
         }
         PlayFab = Options.PlayFab?.Invoke(World) ?? new OfflinePlayFabClient(World);

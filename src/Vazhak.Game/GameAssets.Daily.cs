@@ -1,4 +1,3 @@
-using Vazhak.Engine.Core;
 using Vazhak.Game.Core;
 using Vazhak.Game.Daily;
 
@@ -10,24 +9,28 @@ public sealed partial class GameAssets
     public DailyGameData DailyGame { get; private set; } = null!;
     /// <summary>The league rows last fetched.</summary>
     public DailyLeagueLeaderboardData DailyLeagueLeaderboard { get; } = new();
-    /// <summary>The league prize taken from the backend at this start and not paid yet.</summary>
-    public IntVariable DailyLeagueRewardCoins { get; } = new(0) { ChangeEvent = new GameEvent("DailyLeagueRewardCoinsChanged") };
+    /// <summary>The league prize taken from the backend and not paid yet (saved, so a closed game keeps it).</summary>
+    public Online.Login.PendingCoinsVariable DailyLeagueRewardCoins { get; private set; } = null!;
 
     partial void CreateDaily()
     {
+        DailyLeagueRewardCoins = new(Store, "PendingLeaguePrize") { ChangeEvent = new GameEvent("DailyLeagueRewardCoinsChanged") };
         DailyGame = new DailyGameData(Store, Clock);
-        var opener = new GameObject("DailyLeaguePrize", World.PersistentScene);
-        LeaguePrize = opener.AddComponent<DailyLeaguePrizeOpener>();
-        LeaguePrize.sceneController = SceneController;
-        LeaguePrize.Coins = DailyLeagueRewardCoins;
     }
 
-    /// <summary>Opens the prize dialog once the menus are up; what the start-up's league collection calls.</summary>
-    public DailyLeaguePrizeOpener LeaguePrize { get; private set; } = null!;
-
     /// <summary>
-    /// A league prize the backend granted: it is kept in <see cref="DailyLeagueRewardCoins"/> and the prize
-    /// dialog opens as soon as a screen other than the intro shows.
+    /// A league prize the backend granted (what the start-up's collection of "DL" calls): the amount waits in
+    /// <see cref="DailyLeagueRewardCoins"/> and its dialog takes its turn among the start-up dialogs on the
+    /// main menu. The amount is the balance taken off the backend, so it replaces what the variable held.
     /// </summary>
-    public void ShowDailyLeaguePrize(int amount) => LeaguePrize.Show(amount);
+    public void ShowDailyLeaguePrize(int amount)
+    {
+        if (amount <= 0) return;
+        DailyLeagueRewardCoins.setValue(amount);
+        StartupDialogs.Enqueue(new StartupDialog(DailyLeagueRewardTextSetter.DialogName)
+        {
+            // Paid meanwhile: nothing to show.
+            Prepare = () => DailyLeagueRewardCoins.getValue() > 0,
+        });
+    }
 }

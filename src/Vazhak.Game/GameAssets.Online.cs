@@ -15,6 +15,14 @@ public sealed partial class GameAssets
     /// <summary>Dialogs asked for at start-up, opened one at a time on the main menu.</summary>
     public StartupDialogQueue StartupDialogs { get; private set; } = null!;
 
+    /// <summary>Invitation coins taken from the backend and not paid yet (saved).</summary>
+    public Online.Login.PendingCoinsVariable InviteRewardCoins { get; private set; } = null!;
+    public Online.Login.UpdateDialogData UpdateDialogData { get; private set; } = null!;
+    public Online.Login.UniCodeData UniCodeData { get; private set; } = null!;
+    public Online.Login.InviteCodeDialogData InviteCodeDialogData { get; private set; } = null!;
+    /// <summary>The start-up sign-in, when <see cref="GameHostOptions.SignInAtStart"/>.</summary>
+    public Online.Login.PlayFabLogin? PlayFabLogin { get; private set; }
+
     partial void CreateOnline()
     {
         RemoteConfig = new RemoteConfigDataHolder();
@@ -26,5 +34,22 @@ public sealed partial class GameAssets
         StartupDialogs = new StartupDialogQueue(SceneController, Scenes.SceneCatalog.MainMenu);
         var pump = new Engine.Core.GameObject("StartupDialogs", World.PersistentScene);
         pump.AddComponent<StartupDialogPump>().queue = StartupDialogs;
+
+        InviteRewardCoins = new(Store, "PendingInviteCoins") { ChangeEvent = new GameEvent("InviteRewardCoinsChanged") };
+        UpdateDialogData = new(Store, World.Services.VersionText);
+        UniCodeData = new(Store, () => World.Services.DeviceUniqueIdentifier);
+        InviteCodeDialogData = new(Store);
+        if (!Options.SignInAtStart) return;
+        var login = new Engine.Core.GameObject("PlayFabLogin", World.PersistentScene);
+        PlayFabLogin = login.AddComponent<Online.Login.PlayFabLogin>();
+        PlayFabLogin.updateDialogData = UpdateDialogData;
+        PlayFabLogin.inviteCodeDialogData = InviteCodeDialogData;
+        PlayFabLogin.InviteRewardCoins = InviteRewardCoins;
+        PlayFabLogin.DailyLeagueRewardCoins = DailyLeagueRewardCoins;
+        PlayFabLogin.sceneController = SceneController;
+        PlayFabLogin.uniCodeData = UniCodeData;
+        PlayFabLogin.playFab = PlayFab;
+        PlayFabLogin.startupDialogs = StartupDialogs;
+        PlayFabLogin.PlayScreen = Scenes.SceneCatalog.Play;
     }
 }

@@ -19,8 +19,6 @@ public sealed partial class GameAssets
     /// <summary>Raised, without payload, when a flying coin reaches the coin counter.</summary>
     public GameEvent CollectCoinAnimationEndEvent { get; } = new("CollectCoinAnimationEnd");
 
-    /// <summary>The coin bar overlay (made once at start by the intro's start-up sequence).</summary>
-    public ObjectTemplate CoinBarTemplate { get; private set; } = null!;
     /// <summary>The layer that fades each new screen in.</summary>
     public ObjectTemplate ScreenFadeTemplate { get; private set; } = null!;
     /// <summary>The dialogs where coins matter (they pay or show coins); under any other the coin bar dims with the screen.</summary>
@@ -43,8 +41,7 @@ public sealed partial class GameAssets
         WinterLevels = new WinterLevelsHolder(Store, Content.Winter.Levels);
         CoinCollectAudio = new SimpleAudioEvent(World, Sounds.Coin) { groupName = "Coins", volume = 0.8f };
         ClickAudio = new SimpleAudioEvent(World, Sounds.Click) { groupName = "UI", volume = 0.6f };
-        CoinBarTemplate = CoinBar.Template(this);
-        ScreenFadeTemplate = Ui.ScreenFade.Template(SceneController);
+        ScreenFadeTemplate = Core.ScreenFade.Template(SceneController);
         DrawCategoryPictures();
     }
 

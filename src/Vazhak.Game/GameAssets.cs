@@ -43,6 +43,8 @@ public sealed partial class GameAssets
         CreateCompletion();
         CreateDaily();
         CreateOnline();
+        CreateAds();
+        CreateRewards();
     }
 
     public World World { get; }
@@ -68,4 +70,6 @@ public sealed partial class GameAssets
     partial void CreateCompletion();
     partial void CreateDaily();
     partial void CreateOnline();
+    partial void CreateAds();
+    partial void CreateRewards();
 }

@@ -32,6 +32,12 @@ public sealed class GameHost
         assets.SceneController.SceneNames = new Core.StringArray(SceneCatalog.ScreenNames);
         assets.SceneController.DialogNames = new Core.StringArray(SceneCatalog.DialogNames);
         StartAudio(world, assets);
+        if (store is ISaveHealth health)
+        {
+            var watch = new GameObject("SaveWatch", world.PersistentScene);
+            watch.AddComponent(new Core.SaveWatch { health = health, toaster = assets.Toaster });
+        }
+        assets.StartAds();
         Ui.FocusRing.Create(world);
         var intro = world.LoadSceneNow(SceneCatalog.Intro);
         world.SetActiveScene(intro);
@@ -42,7 +48,9 @@ public sealed class GameHost
     private static void StartAudio(World world, GameAssets assets)
     {
         var audio = new GameObject("GameAudio", world.PersistentScene);
-        audio.AddComponent<MuteAudio>().muteVariable = assets.Mute;
+        var mute = audio.AddComponent<MuteAudio>();
+        mute.muteVariable = assets.Mute;
+        mute.PausedBy = () => Ads.House.HouseAdBreak.IsShowing(world);
         audio.AddComponent<BackgroundMusic>().music = new SimpleAudioEvent(world, Sounds.Music)
         {
             playType = PlayTypes.Loop,

@@ -21,6 +21,13 @@ public sealed class GameHostOptions
     public Task<GameContent>? ContentLoading { get; set; }
     /// <summary>Draws the letter fonts from installed fonts; without one (headless runs, tests) plain pictures stand in.</summary>
     public ILetterSheetRenderer? LetterSheets { get; set; }
+    /// <summary>Which house advert networks fail to fill (none by default).</summary>
+    public Ads.House.HouseAdFailures AdFailures { get; set; }
+    /// <summary>Other advert networks than the house ones (tests).</summary>
+    public IAdiveryClient? AdiveryClient { get; set; }
+    public ITapsellPlusClient? TapsellClient { get; set; }
     /// <summary>Makes the online backend's client; without one every call reports no connection.</summary>
     public Func<Vazhak.Engine.Core.World, IPlayFabClient>? PlayFab { get; set; }
+    /// <summary>Signs in to the backend at start (the window and headless runs do; tests ask for it).</summary>
+    public bool SignInAtStart { get; set; }
 }

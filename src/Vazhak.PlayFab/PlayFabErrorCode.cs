@@ -34,4 +34,7 @@ public enum PlayFabErrorCode
     APIClientRequestRateLimitExceeded = 1199,
     InvalidJSONContent = 1200,
     IdentifierAlreadyClaimed = 1238,
+
+    /// <summary>This backend's own: an UpdateUserData whose ExpectedDataVersion is no longer the data's version.</summary>
+    DataVersionMismatch = 90001,
 }

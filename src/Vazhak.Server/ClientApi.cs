@@ -11,7 +11,7 @@ public sealed class ClientApi(IVazhakBackend backend, RequestLimiter limiter, Se
 {
     public static IReadOnlyDictionary<string, ClientOperation> Operations { get; } = new[]
     {
-        ClientOperation.Anonymous<LoginWithAndroidDeviceIDRequest, LoginResult>("LoginWithAndroidDeviceID", (b, r, ct) => b.LoginWithAndroidDeviceIdAsync(r, ct)),
+        ClientOperation.Anonymous<LoginWithAndroidDeviceIDRequest, LoginResult>("LoginWithAndroidDeviceID", (b, r, address, ct) => b.LoginWithAndroidDeviceIdAsync(r, address, ct)),
         ClientOperation.WithSession<AddUserVirtualCurrencyRequest, ModifyUserVirtualCurrencyResult>("AddUserVirtualCurrency", (b, s, r, ct) => b.AddUserVirtualCurrencyAsync(s, r, ct)),
         ClientOperation.WithSession<SubtractUserVirtualCurrencyRequest, ModifyUserVirtualCurrencyResult>("SubtractUserVirtualCurrency", (b, s, r, ct) => b.SubtractUserVirtualCurrencyAsync(s, r, ct)),
         ClientOperation.WithSession<AddGenericIDRequest, AddGenericIDResult>("AddGenericID", (b, s, r, ct) => b.AddGenericIdAsync(s, r, ct)),
@@ -20,6 +20,8 @@ public sealed class ClientApi(IVazhakBackend backend, RequestLimiter limiter, Se
         ClientOperation.WithSession<GetLeaderboardRequest, GetLeaderboardResult>("GetLeaderboard", (b, s, r, ct) => b.GetLeaderboardAsync(s, r, ct)),
         ClientOperation.WithSession<GetLeaderboardAroundPlayerRequest, GetLeaderboardAroundPlayerResult>("GetLeaderboardAroundPlayer", (b, s, r, ct) => b.GetLeaderboardAroundPlayerAsync(s, r, ct)),
         ClientOperation.WithSession<UpdateUserTitleDisplayNameRequest, UpdateUserTitleDisplayNameResult>("UpdateUserTitleDisplayName", (b, s, r, ct) => b.UpdateUserTitleDisplayNameAsync(s, r, ct)),
+        ClientOperation.WithSession<UpdateUserDataRequest, UpdateUserDataResult>("UpdateUserData", (b, s, r, ct) => b.UpdateUserDataAsync(s, r, ct)),
+        ClientOperation.WithSession<GetUserDataRequest, GetUserDataResult>("GetUserData", (b, s, r, ct) => b.GetUserDataAsync(s, r, ct)),
         ClientOperation.WithSession<ExecuteCloudScriptRequest, ExecuteCloudScriptResult>("ExecuteCloudScript", (b, s, r, ct) => b.ExecuteCloudScriptAsync(s, r, ct)),
         ClientOperation.WithSession<GetTitleDataRequest, GetTitleDataResult>("GetTitleData", (b, s, r, ct) => b.GetTitleDataAsync(s, r, ct)),
     }.ToDictionary(o => o.Name, StringComparer.OrdinalIgnoreCase);
@@ -38,7 +40,7 @@ public sealed class ClientApi(IVazhakBackend backend, RequestLimiter limiter, Se
             if (!limiter.TryAddress(address, out var retry))
                 throw new RateLimitedException(retry);
             if (!Operations.TryGetValue(name, out var operation))
-                throw new BackendException(PlayFabErrorCode.InvalidAPIEndpoint, $"The API {(name.Length > 64 ? name[..64] : name)} does not exist");
+                throw new BackendException(PlayFabErrorCode.InvalidAPIEndpoint, $"The API {TextChecks.Cut(name, 64)} does not exist");
             if (!HttpMethods.IsPost(context.Request.Method))
                 throw new BackendException(PlayFabErrorCode.InvalidRequest, "Only POST is accepted", httpStatus: 405);
 
@@ -51,7 +53,7 @@ public sealed class ClientApi(IVazhakBackend backend, RequestLimiter limiter, Se
                 if (!limiter.TryPlayer(session.PlayFabId, out retry))
                     throw new RateLimitedException(retry);
             }
-            var result = await operation.InvokeAsync(backend, session, body, ct);
+            var result = await operation.InvokeAsync(backend, session, body, NetworkOf(context.Connection.RemoteIpAddress), ct);
             if (result is LoginResult login) playFabId = login.PlayFabId;
             await PlayFabJson.WriteAnswerAsync(context.Response, result);
         }
@@ -93,6 +95,20 @@ public sealed class ClientApi(IVazhakBackend backend, RequestLimiter limiter, Se
         if (logger.IsEnabled(level))
             logger.Log(level, "{Operation} answered {Status} {Error} for {PlayFabId} from {Address} in {ElapsedMs:F1} ms",
                 name, failureStatus, failure?.ToString() ?? "OK", playFabId ?? "-", address, elapsed);
+    }
+
+    /// <summary>
+    /// The network an address stands for when counting new accounts: an IPv4 address itself, an IPv6 address
+    /// by its /64, since one subscriber is given a whole /64 and could draw a new address for every account.
+    /// </summary>
+    public static string NetworkOf(System.Net.IPAddress? address)
+    {
+        if (address is null) return "unknown";
+        if (address.IsIPv4MappedToIPv6) address = address.MapToIPv4();
+        if (address.AddressFamily != System.Net.Sockets.AddressFamily.InterNetworkV6) return address.ToString();
+        var bytes = address.GetAddressBytes();
+        Array.Clear(bytes, 8, 8);
+        return new System.Net.IPAddress(bytes) + "/64";
     }
 
     private async Task<ReadOnlyMemory<byte>> ReadBodyAsync(HttpContext context, CancellationToken ct)

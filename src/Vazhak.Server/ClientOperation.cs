@@ -7,9 +7,9 @@ namespace Vazhak.Server;
 /// <summary>One /Client/{Operation}: how to read its request and which backend call answers it.</summary>
 public sealed class ClientOperation
 {
-    private readonly Func<IVazhakBackend, PlayerSession?, ReadOnlyMemory<byte>, CancellationToken, Task<object>> _invoke;
+    private readonly Func<IVazhakBackend, PlayerSession?, ReadOnlyMemory<byte>, string, CancellationToken, Task<object>> _invoke;
 
-    private ClientOperation(string name, bool needsSession, Func<IVazhakBackend, PlayerSession?, ReadOnlyMemory<byte>, CancellationToken, Task<object>> invoke)
+    private ClientOperation(string name, bool needsSession, Func<IVazhakBackend, PlayerSession?, ReadOnlyMemory<byte>, string, CancellationToken, Task<object>> invoke)
     {
         Name = name;
         NeedsSession = needsSession;
@@ -20,21 +20,25 @@ public sealed class ClientOperation
 
     public bool NeedsSession { get; }
 
-    public Task<object> InvokeAsync(IVazhakBackend backend, PlayerSession? session, ReadOnlyMemory<byte> body, CancellationToken ct) =>
-        _invoke(backend, session, body, ct);
+    /// <summary>Runs the operation for a client at <paramref name="address"/>.</summary>
+    public Task<object> InvokeAsync(IVazhakBackend backend, PlayerSession? session, ReadOnlyMemory<byte> body, string address, CancellationToken ct) =>
+        _invoke(backend, session, body, address, ct);
 
-    public static ClientOperation Anonymous<TRequest, TResult>(string name, Func<IVazhakBackend, TRequest, CancellationToken, Task<TResult>> call)
+    public static ClientOperation Anonymous<TRequest, TResult>(string name, Func<IVazhakBackend, TRequest, string, CancellationToken, Task<TResult>> call)
         where TRequest : class where TResult : class =>
-        new(name, false, async (backend, _, body, ct) => await call(backend, Read<TRequest>(body), ct));
+        new(name, false, async (backend, _, body, address, ct) => await call(backend, Read<TRequest>(body), address, ct));
 
     public static ClientOperation WithSession<TRequest, TResult>(string name, Func<IVazhakBackend, PlayerSession, TRequest, CancellationToken, Task<TResult>> call)
         where TRequest : class where TResult : class =>
-        new(name, true, async (backend, session, body, ct) => await call(backend, session!, Read<TRequest>(body), ct));
+        new(name, true, async (backend, session, body, _, ct) => await call(backend, session!, Read<TRequest>(body), ct));
 
     private static T Read<T>(ReadOnlyMemory<byte> body) where T : class
     {
         if (body.IsEmpty)
             throw new BackendException(PlayFabErrorCode.InvalidRequest, "The request body must be a JSON object.");
+        if (RequestTexts.FindBadText(body.Span, PlayFabJson.Requests.MaxDepth) is { } badField)
+            throw new BackendException(PlayFabErrorCode.InvalidParams, "Invalid input parameters",
+                new Dictionary<string, string[]> { [badField] = ["The text holds a NUL character, an unpaired surrogate or bytes that are not UTF-8."] });
         T? request;
         try
         {

@@ -27,6 +27,7 @@ public sealed class MaintenanceService(VazhakBackend backend, ServerSettings set
                     payout.Date, payout.Version, payout.Winners.Count, payout.Winners.Sum(w => w.Prize));
             var removed = await backend.DeleteExpiredSessionsAsync(ct: ct);
             if (removed > 0) logger.LogInformation("Removed {Count} expired sessions", removed);
+            await backend.ForgetOldAddressesAsync(ct);
         }
         catch (OperationCanceledException) when (ct.IsCancellationRequested)
         {

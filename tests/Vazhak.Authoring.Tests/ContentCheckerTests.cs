@@ -50,7 +50,27 @@ public class ContentCheckerTests : IClassFixture<ContentFixture>
             int len = e.text.IndexOfAny(['F', 'T']);
             e.text = new string('ب', len) + e.text[len..];
         }), "is not in the curated word list"),
-        ["a bonus word outside the dictionary"] = (f => EditLevel(f, Category1, 2, e => e.wordsPot.Add("ججج")), "is not in the dictionary"),
+        ["a bonus word outside the dictionary"] = (f => EditLevel(f, Category1, 2, e => e.wordsPot.Add("ججج")), "is neither in the dictionary, the supplement nor the word list"),
+        ["a crude bonus word with an ending"] = (f => EditLevel(f, Category1, 2, e => e.wordsPot.Add("کسم")), "\"کسم\" is a crude or excluded word"),
+        ["a crude grid word"] = (f => EditLevel(f, Category1, 2, e =>
+        {
+            int len = e.text.IndexOfAny(['F', 'T']);
+            e.text = "کیر" + new string('ب', len - 3) + e.text[len..];
+        }), "is a crude or excluded word"),
+        ["no word using every letter"] = (f => EditLevel(f, "levels/category-02.json", 0, e =>
+        {
+            // The key word becomes one letter repeated: the panel then needs letters that no single word holds.
+            int len = e.text.IndexOfAny(['F', 'T']);
+            e.text = new string('ب', len) + e.text[len..];
+        }), "no grid word uses all"),
+        ["two levels with the same letters"] = (f =>
+        {
+            var level = ContentJson.Read<LevelsFile>(f, Category1).levels[3];
+            EditLevel(f, ContentFiles.Winter, 0, e => { e.text = level.text + ""; e.wordsPot.Clear(); e.previousWords.Clear(); e.colors = level.colors; });
+        }, "has the same letters as"),
+        ["a word line without a rank"] = (f => File.AppendAllText(Path.Combine(f, "words/everyday.txt"), "کتابخوان\n"), "needs a tab and a rank"),
+        ["two names sharing a word"] = (f => EditCategories(f, file => file.categories[1].name = file.categories[0].name.Split(' ')[0] + " دیگر"), "share the word"),
+        ["an accepted word that is crude"] = (f => File.AppendAllText(Path.Combine(f, ContentFiles.AcceptedWords), "کونی\n"), "is a crude or excluded word"),
         ["a bonus word the letters cannot spell"] = (f => EditLevel(f, Category1, 2, e => e.wordsPot.Add("ژاله")), "cannot be spelled"),
         ["a repeated level text"] = (f =>
         {
@@ -58,13 +78,13 @@ public class ContentCheckerTests : IClassFixture<ContentFixture>
             File.AppendAllText(Path.Combine(f, ContentFiles.DailyPool), text + "\n");
         }, "its level text repeats"),
         ["a tutorial word moved"] = (f => EditLevel(f, Category1, 0, e => e.text = "گنجFنجF221202" + "0111"), "level 1 must hold \"جنگ\""),
-        ["level 10 without a hidden word"] = (f => EditLevel(f, "levels/category-02.json", 3, e => e.text = e.text.Replace('T', 'F')), "level 10 must hold a hidden word"),
+        ["level 10 without a hidden word"] = (f => EditLevel(f, "levels/category-02.json", 4, e => e.text = e.text.Replace('T', 'F')), "level 10 must hold a hidden word"),
         ["a repeated level number"] = (f => EditLevel(f, Category1, 3, e => e.number = 3), "the number is also used"),
-        ["levels out of play order"] = (f => EditLevel(f, Category1, 5, e => e.number = 99), "numbered 1 to"),
+        ["levels out of play order"] = (f => EditLevel(f, Category1, 4, e => e.number = 99), "numbered 1 to"),
         ["too many levels in a category"] = (f =>
         {
             var levels = ContentJson.Read<LevelsFile>(f, Category1);
-            var copies = Enumerable.Range(0, 15).Select(i => ContentJson.Serialize(levels.levels[0])).ToList();
+            var copies = Enumerable.Range(0, 16).Select(i => ContentJson.Serialize(levels.levels[0])).ToList();
             foreach (var c in copies) levels.levels.Add(System.Text.Json.JsonSerializer.Deserialize<LevelEntry>(c, ContentJson.Options)!);
             File.WriteAllText(Path.Combine(f, Category1), ContentWriter.LevelsJson(levels));
         }, "a category has room for 20"),
@@ -75,7 +95,8 @@ public class ContentCheckerTests : IClassFixture<ContentFixture>
         }), "the categories screen has room for 40"),
         ["a file that is not JSON"] = (f => File.WriteAllText(Path.Combine(f, Category1), "{ \"levels\": [ {\"number\": 1,"), "is not valid content JSON"),
         ["a mini level offered after no level"] = (f => EditLevel(f, ContentFiles.Mini, 0, e => e.offeredAfter = 500), "which is not a normal level"),
-        ["a curated word outside the dictionary"] = (f => File.AppendAllText(Path.Combine(f, "words/everyday.txt"), "ججج\n"), "\"ججج\": is not in the dictionary"),
+        ["a curated word outside the dictionary"] = (f => File.AppendAllText(Path.Combine(f, "words/everyday.txt"), "ججج\t2\n"), "\"ججج\": is neither in the dictionary nor in words-supplement.txt"),
+        ["a crude curated word"] = (f => File.AppendAllText(Path.Combine(f, "words/everyday.txt"), "کونی\t2\n"), "\"کونی\": is a crude or excluded word"),
     };
 
     public static IEnumerable<object[]> CaseNames() => Cases.Keys.Select(k => new object[] { k });
@@ -85,7 +106,7 @@ public class ContentCheckerTests : IClassFixture<ContentFixture>
     {
         var checker = ContentChecker.Run(fixture.Folder, ContentFixture.Checks);
         Assert.Empty(checker.Problems);
-        Assert.Equal(12 + 2 + 2, checker.LevelsChecked);
+        Assert.Equal(11 + 2 + 2, checker.LevelsChecked);
     }
 
     [Theory]

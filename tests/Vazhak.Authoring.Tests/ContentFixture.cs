@@ -29,7 +29,7 @@ public sealed class ContentFixture : IDisposable
         Directory.CreateDirectory(Path.Combine(folder, ContentFiles.WordsFolder));
         foreach (var f in Directory.GetFiles(Path.Combine(real, ContentFiles.WordsFolder)))
             File.Copy(f, Path.Combine(folder, ContentFiles.WordsFolder, Path.GetFileName(f)));
-        foreach (var name in new[] { ContentFiles.CategoryNames, ContentFiles.WinterTheme, ContentFiles.BonusExcluded })
+        foreach (var name in new[] { ContentFiles.CategoryNames, ContentFiles.WinterTheme, ContentFiles.BonusExcluded, ContentFiles.CrudeWords, ContentFiles.Supplement })
             File.Copy(Path.Combine(real, name), Path.Combine(folder, name));
         return folder;
     }

@@ -40,16 +40,22 @@ public class ContentGeneratorTests : IClassFixture<ContentFixture>
     {
         var game = ContentLoader.Load(fixture.Folder, new MemorySettingsStore(), loadLevelData: false);
         var levels = game.NormalLevels;
-        Assert.Equal(Enumerable.Range(1, 12), levels.Select(l => l.LevelNumber));
+        var sizes = ContentGenerator.CategorySizes(ContentFixture.Small);
+        Assert.Equal([5, 6], sizes);
+        Assert.Equal(sizes, game.Categories.Select(c => c.levels.Count));
+        Assert.Equal(Enumerable.Range(1, 11), levels.Select(l => l.LevelNumber));
         Assert.Equal(["گنج", "جنگ"], levels[0].main_words);
         Assert.Equal(["فرش", "شرف"], levels[1].main_words);
         Assert.Contains(levels[9].words, w => w.hidden);
         Assert.DoesNotContain(levels.Take(9).SelectMany(l => l.words), w => w.hidden);
         foreach (var level in levels)
         {
-            var plan = DifficultyCurve.Normal(level.LevelNumber);
+            int n = level.LevelNumber, position = n <= sizes[0] ? n - 1 : n - sizes[0] - 1, size = n <= sizes[0] ? sizes[0] : sizes[1];
+            var plan = DifficultyCurve.Normal(n, position, size);
             Assert.Equal(plan.Letters, StatsCommand.PanelLetters(level));
             Assert.InRange(level.words.Count, plan.MinWords, plan.MaxWords);
+            // The key word: one grid word uses every letter of the panel.
+            Assert.Contains(level.words, w => w.word.Length == plan.Letters);
             Assert.Equal(plan.Reward, level.RewardCoins);
             Assert.True(level.TryValidate(out var reason, requireChains: true), $"level {level.LevelNumber}: {reason}");
         }
@@ -65,14 +71,32 @@ public class ContentGeneratorTests : IClassFixture<ContentFixture>
     }
 
     [Fact]
+    public void TheFiguresShowKeyWordsAndNoRepetitionBeyondTheLimits()
+    {
+        var game = ContentLoader.Load(fixture.Folder, new MemorySettingsStore(), loadLevelData: false);
+        var figures = ContentFigures.Measure(fixture.Folder, game);
+        Assert.Equal(figures.KeyLevelsOf, figures.KeyLevels);
+        Assert.Equal(9, figures.KeyLevelsOf);
+        Assert.InRange(figures.MostUses, 1, ContentGenerator.MaxNormalUses);
+        Assert.Equal(0, figures.WordsOverLimit);
+        Assert.Equal(0, figures.SameLettersPairs);
+        Assert.Equal(4, figures.DailyLevels);
+        Assert.Equal(4, figures.DailyWithKey);
+        Assert.True(figures.AcceptedWords > 1000);
+        Assert.Contains("rank 1", figures.Vocabulary.Keys);
+        Assert.Contains("levels from 3 on with a grid word using every letter: 9 of 9 (100%)", figures.ToString());
+    }
+
+    [Fact]
     public void MiniAndWinterLevelsCarryTheirSettings()
     {
         var game = ContentLoader.Load(fixture.Folder, new MemorySettingsStore(), loadLevelData: false);
-        Assert.Equal([4, 10], game.MiniLevelPositions);
+        // Offered at the fourth level of each category long enough (5 and 6 levels here).
+        Assert.Equal([4, 9], game.MiniLevelPositions);
         Assert.All(game.MiniLevels, l =>
         {
             Assert.True(l.miniGameTime >= 60);
-            Assert.InRange(l.miniGameWordCount, 4, l.words.Count - 1);
+            Assert.InRange(l.miniGameWordCount, 3, l.words.Count - 1);
         });
         Assert.Equal(5, game.Winter.MinLevel);
         Assert.Equal([GeneratorSettings.FirstWinterNumber, GeneratorSettings.FirstWinterNumber + 1], game.Winter.Levels.Select(l => l.LevelNumber));

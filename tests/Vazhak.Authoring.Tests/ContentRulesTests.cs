@@ -72,6 +72,6 @@ public class ContentRulesTests : IClassFixture<ContentFixture>
     {
         Assert.Empty(ContentChecker.Run(fixture.Folder, ContentFixture.Checks).Problems);
         var content = ContentLoader.Load(fixture.Folder, new MemorySettingsStore());
-        Assert.Equal(12, content.NormalLevels.Count);
+        Assert.Equal(11, content.NormalLevels.Count); // a short first category of 5, then 6
     }
 }

@@ -116,6 +116,14 @@ public class AccountTests
     [InlineData("ab\u0000c", false)]
     [InlineData("a\nbc", false)]
     [InlineData("ab\uD800", false)]
+    [InlineData("زهرا\u200Dی", true)]
+    [InlineData("\u202Eabc", false)]
+    [InlineData("ab\u202Ac", false)]
+    [InlineData("abc\u2066", false)]
+    [InlineData("a\u2069bc", false)]
+    [InlineData("\u200C\u200C\u200C", false)]
+    [InlineData("\u064B\u064C\u064D", false)]
+    [InlineData("\u200D \u0301\u200B", false)]
     public async Task Display_names_are_stored_as_sent_when_well_formed(string name, bool accepted)
     {
         await using var backend = await TestDatabases.OpenSqliteAsync(_clock);
@@ -131,5 +139,31 @@ public class AccountTests
         // Names are not unique.
         Assert.Equal(name, (await backend.UpdateUserTitleDisplayNameAsync(two, request)).DisplayName);
         Assert.Equal(name, (await backend.GetPlayerAsync(one.PlayFabId))!.DisplayName);
+    }
+
+    [Theory]
+    [InlineData("Android 14", 200, "Android 14")]
+    [InlineData("abcdef", 3, "abc")]
+    [InlineData("ab\U0001F600", 3, "ab")]
+    [InlineData("ab\U0001F600", 4, "ab\U0001F600")]
+    [InlineData("a\U0001F469\u200D\U0001F4BB", 4, "a")]
+    [InlineData("ae\u0301x", 2, "a")]
+    public void Limited_texts_are_cut_at_whole_characters(string text, int max, string expected)
+    {
+        var cut = TextChecks.Cut(text, max)!;
+        Assert.Equal(expected, cut);
+        Assert.True(TextChecks.IsStorable(cut));
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
+    public async Task A_long_device_description_ending_in_an_emoji_makes_its_account(DatabaseProvider provider)
+    {
+        await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock);
+        var os = new string('x', 199) + "\U0001F600";
+        var login = await backend.LoginWithAndroidDeviceIdAsync(new LoginWithAndroidDeviceIDRequest { AndroidDeviceId = "emoji-device", CreateAccount = true, OS = os, AndroidDevice = os });
+        Assert.True(login.NewlyCreated);
+        await using var connection = await backend.Database.OpenAsync();
+        Assert.Equal(new string('x', 199), await connection.ExecuteScalarAsync<string>("SELECT os FROM players WHERE device_id = 'emoji-device'"));
     }
 }

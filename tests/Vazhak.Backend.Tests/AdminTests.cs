@@ -27,6 +27,8 @@ public class AdminTests
     [InlineData("ABCD0001111000", "no word flag")]
     [InlineData("ABF,CDT00011110", "comma")]
     [InlineData("ABF", "shorter")]
+    [InlineData("A\u200CBFCDT00011110", null)]
+    [InlineData("A\u200CBFCDT0001111022", "position characters")]
     public void Level_texts_are_checked_before_they_enter_the_pool(string text, string? problem)
     {
         var found = LevelTextCheck.Problem(text);

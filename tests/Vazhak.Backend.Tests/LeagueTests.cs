@@ -203,6 +203,24 @@ public class LeagueTests
         Assert.Empty(await backend.RunLeagueResetsAsync());
     }
 
+    [Theory]
+    [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
+    public async Task The_minimum_counts_the_days_players_on_every_database(DatabaseProvider provider)
+    {
+        await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock, o => o.League.MinimumPlayers = 2);
+        if (backend is null) return;
+        var (a, _) = await backend.NewPlayerAsync("a");
+        await backend.SubmitAsync(a, 80_000);
+        _clock.Advance(TimeSpan.FromDays(1));
+        Assert.Empty(Assert.Single(await backend.RunLeagueResetsAsync()).Winners);
+        var (b, _) = await backend.NewPlayerAsync("b");
+        await backend.SubmitAsync(a, 80_000);
+        await backend.SubmitAsync(b, 81_000);
+        _clock.Advance(TimeSpan.FromDays(1));
+        Assert.Equal(2, Assert.Single(await backend.RunLeagueResetsAsync()).Winners.Count);
+        Assert.Equal((300, 500), (await backend.BalanceAsync(a, "DL"), await backend.BalanceAsync(b, "DL")));
+    }
+
     [Fact]
     public void The_embedded_league_has_its_own_minimum_and_the_servers_pays_every_day()
     {

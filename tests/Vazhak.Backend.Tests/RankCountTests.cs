@@ -62,10 +62,40 @@ public class RankCountTests
 
     [SkippableTheory]
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
+    public async Task Deep_pages_found_from_the_counts_match_a_full_sort(DatabaseProvider provider)
+    {
+        await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock);
+        var random = new Random(900_000);
+        var best = new List<Best>();
+        PlayerSession? any = null;
+        for (var i = 0; i < 700; i++)
+        {
+            var (p, _) = await backend.NewPlayerAsync($"deep{i}");
+            any ??= p;
+            // Few values, so the pages fall inside long runs of ties spread over slots and hours.
+            var value = random.Next(4) == 0 ? EdgeValues[random.Next(EdgeValues.Length)] : 85_000 + random.Next(0, 5) * 16;
+            _clock.Advance(random.Next(10) < 7 ? TimeSpan.FromMilliseconds(random.Next(0, 2)) : TimeSpan.FromSeconds(random.Next(30, 400)));
+            await backend.SubmitAsync(p, value);
+            best.Add(new Best(value, _clock.GetUtcNow().ToUnixTimeMilliseconds(), p.PlayerId));
+        }
+        var sorted = best.OrderByDescending(b => b.Value).ThenBy(b => b.At).ThenBy(b => b.PlayerId).ToList();
+        await using var connection = await backend.Database.OpenAsync();
+        var ids = (await connection.QueryAsync<(long Id, string PlayFabId)>("SELECT id, playfab_id FROM players")).ToDictionary(r => r.Id, r => r.PlayFabId);
+        foreach (var start in new[] { 255, 256, 257, 300, 333, 512, 600, 650, 690, 699, 700, 750 })
+            foreach (var count in new[] { 1, 10, 100 })
+            {
+                var page = (await backend.GetLeaderboardAsync(any!, new GetLeaderboardRequest { StatisticName = Board, MaxResultsCount = count, StartPosition = start })).Leaderboard;
+                var expected = sorted.Skip(start).Take(count).ToList();
+                Assert.Equal(expected.Select((b, i) => (ids[b.PlayerId], start + i, b.Value)), page.Select(e => (e.PlayFabId, e.Position, e.StatValue)));
+            }
+    }
+
+    [Theory]
+    [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task Counts_stay_exact_when_two_instances_write_at_once(DatabaseProvider provider)
     {
         var database = await TestDatabases.FreshAsync(provider);
-        var options = new BackendOptions { Database = database };
+        var options = new BackendOptions { Database = database, League = { CheckSubmissions = false } };
         var unused = Path.Combine(TestDatabases.NewTempDirectory(), "unused.db");
         await using var first = await VazhakBackend.OpenAsync(options, _clock, unused);
         await using var second = await VazhakBackend.OpenAsync(options, _clock, unused);
@@ -138,7 +168,7 @@ public class RankCountTests
                 """);
         }
 
-        await using var backend = await VazhakBackend.OpenAsync(new BackendOptions { Database = database }, _clock, Path.Combine(dir, "unused.db"));
+        await using var backend = await VazhakBackend.OpenAsync(new BackendOptions { Database = database, League = { CheckSubmissions = false } }, _clock, Path.Combine(dir, "unused.db"));
         Assert.True(await backend.IsReadyAsync());
         await AssertCountsMatchEntriesAsync(backend);
         await AssertBoardAsync(backend, players, best);

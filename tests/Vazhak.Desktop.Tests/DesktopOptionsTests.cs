@@ -42,6 +42,9 @@ public class DesktopOptionsTests
     [InlineData("--size", "90X160")]
     [InlineData("--fps", "1000", "--frames", "1")]
     [InlineData("--data-dir=/tmp/a")]
+    [InlineData("--server", "https://127.0.0.1:5443", "--remember-backend")]
+    [InlineData("--offline")]
+    [InlineData("--autoplay", "--daily", "--headless")]
     public void GoodCommandLinesParse(params string[] args)
     {
         var (r, _, err) = Parse(args);
@@ -69,6 +72,15 @@ public class DesktopOptionsTests
     [InlineData("--data-dir", " ")]
     [InlineData("--headless", "--screenshot", "a.png")]
     [InlineData("--headless", "yes")]
+    [InlineData("--server", "ftp://example.org")]
+    [InlineData("--server", "127.0.0.1:5443")]
+    [InlineData("--server", "https://127.0.0.1:5443", "--offline")]
+    [InlineData("--server-cert", "/nonexistent.crt", "--server", "https://127.0.0.1:5443")]
+    [InlineData("--daily")]
+    [InlineData("--autoplay", "3", "--daily")]
+    [InlineData("--autoplay", "--daily", "--level", "4")]
+    [InlineData("--ads", "third")]
+    [InlineData("--ads")]
     public void BadCommandLinesGiveUsageAndExitCode2(params string[] args)
     {
         var (r, output, err) = Parse(args);
@@ -78,6 +90,18 @@ public class DesktopOptionsTests
         Assert.Contains("Usage", err);
         Assert.Contains("--data-dir", err);
         Assert.Equal("", output);
+    }
+
+    [Theory]
+    [InlineData("first", Vazhak.Game.Ads.House.HouseAdFailures.First)]
+    [InlineData("second", Vazhak.Game.Ads.House.HouseAdFailures.Second)]
+    [InlineData("both", Vazhak.Game.Ads.House.HouseAdFailures.Both)]
+    [InlineData("none", Vazhak.Game.Ads.House.HouseAdFailures.None)]
+    public void AdsNamesTheHouseNetworksThatFailToFill(string value, Vazhak.Game.Ads.House.HouseAdFailures expected)
+    {
+        var (r, _, err) = Parse("--ads", value);
+        Assert.Equal("", err);
+        Assert.Equal(expected, r.Options!.AdFailures);
     }
 
     [Fact]

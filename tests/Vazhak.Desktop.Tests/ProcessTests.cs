@@ -75,14 +75,40 @@ public class ProcessTests
     {
         var dir = TempDir();
         var elsewhere = TempDir();
+        var program = TempDir();
         try
         {
-            // Run from a folder with no content above it, and none beside the program.
-            var r = Start("dotnet", new[] { GameDll, "--headless", "--frames", "5", "--data-dir", dir }, psi => psi.WorkingDirectory = elsewhere);
+            // A copy of the program without the levels beside it, run from a folder with none above it.
+            foreach (var f in Directory.GetFiles(AppContext.BaseDirectory, "*", SearchOption.AllDirectories))
+            {
+                var rel = Path.GetRelativePath(AppContext.BaseDirectory, f);
+                if (rel.StartsWith("content" + Path.DirectorySeparatorChar, StringComparison.Ordinal)) continue;
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(program, rel))!);
+                File.Copy(f, Path.Combine(program, rel));
+            }
+            var r = Start("dotnet", new[] { Path.Combine(program, "Vazhak.Desktop.dll"), "--headless", "--frames", "5", "--data-dir", dir }, psi => psi.WorkingDirectory = elsewhere);
             Assert.Equal(1, r.ExitCode);
             Assert.Contains("levels cannot be loaded", r.Err);
             Assert.Contains("categories.json", r.Err);
             Assert.DoesNotContain("   at ", r.Err);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+            Directory.Delete(elsewhere, true);
+            Directory.Delete(program, true);
+        }
+    }
+
+    [Fact]
+    public void StartedFromAnyFolderTheGameFindsTheLevelsBesideItself()
+    {
+        var dir = TempDir();
+        var elsewhere = TempDir();
+        try
+        {
+            var r = Start("dotnet", new[] { GameDll, "--headless", "--frames", "30", "--data-dir", dir }, psi => psi.WorkingDirectory = elsewhere);
+            Assert.True(r.ExitCode == 0, r.Err);
         }
         finally
         {
@@ -223,6 +249,22 @@ public class ProcessTests
             var levels = r.Out.Split('\n').Where(l => l.TrimStart().StartsWith("level", StringComparison.Ordinal)).ToList();
             Assert.Equal(3, levels.Count);
             Assert.Contains("summary", r.Out);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void HeadlessPlayerPlaysADailyGameOnTheEmbeddedBackend()
+    {
+        var dir = TempDir();
+        try
+        {
+            var r = Game("--headless", "--autoplay", "--daily", "--data-dir", dir, "--seed", "3");
+            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Out}{r.Err}");
+            Assert.Equal(3, r.Out.Split('\n').Count(l => l.StartsWith("daily: level ", StringComparison.Ordinal)));
+            Assert.Contains("daily: time submitted", r.Out);
+            Assert.Contains("this player is at rank 1", r.Out);
+            Assert.True(File.Exists(Path.Combine(dir, "backend.db")));
         }
         finally { Directory.Delete(dir, true); }
     }

@@ -71,6 +71,76 @@ public class FuzzTests
         }
     }
 
+    private static readonly string[] Replacements =
+        ["null", "\"\"", "-1", "2147483648", "[]", "{}", "\"" + new string('x', 3000) + "\"", "\"\\ud800\"", "\"\\udc00x\"", "1.5", "\"\\u0000\"", "\"a\\u0000b\"", "\"\\ud83d\\ude00\"", "{\"x\":\"\\u0000\"}", "[\"\\ud800\"]"];
+
+    /// <summary>The body with the member at <paramref name="path"/> (nested objects included) given <paramref name="rawValue"/>.</summary>
+    private static string ReplaceAt(JsonElement element, IReadOnlyList<string> path, string rawValue)
+    {
+        if (path.Count == 0) return rawValue;
+        return "{" + string.Join(",", element.EnumerateObject().Select(p => JsonSerializer.Serialize(p.Name) + ":" +
+            (p.Name == path[0] ? ReplaceAt(p.Value, path.Skip(1).ToList(), rawValue) : p.Value.GetRawText()))) + "}";
+    }
+
+    private static IEnumerable<List<string>> MemberPaths(JsonElement element, List<string> prefix)
+    {
+        if (element.ValueKind != JsonValueKind.Object) yield break;
+        foreach (var property in element.EnumerateObject())
+        {
+            var path = new List<string>(prefix) { property.Name };
+            yield return path;
+            foreach (var nested in MemberPaths(property.Value, path)) yield return nested;
+        }
+    }
+
+    private static readonly (string Operation, string Body)[] Nested =
+    [
+        ("ExecuteCloudScript", """{"FunctionName":"getDailyLevels","FunctionParameter":{"inputDay":10,"inputMonth":3,"inputYear":2025},"GeneratePlayStreamEvent":true}"""),
+        ("ExecuteCloudScript", """{"FunctionName":"checkForUpdate","FunctionParameter":{"inputVersion":"1.0"}}"""),
+        ("ExecuteCloudScript", """{"FunctionName":"RedeemReferral2","FunctionParameter":{"referralCode":"0000000000000000"}}"""),
+        ("ExecuteCloudScript", """{"FunctionName":"getServerDate","FunctionParameter":{"a":{"b":{"c":"d"}}}}"""),
+        ("AddGenericID", """{"GenericId":{"ServiceName":"ReferralCode","UserId":"FUZZ02"}}"""),
+        ("GetPlayFabIDsFromGenericIDs", """{"GenericIDs":[{"ServiceName":"ReferralCode","UserId":"FUZZ02"}]}"""),
+    ];
+
+    [SkippableTheory]
+    [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
+    public async Task Nested_arguments_and_logins_of_new_devices_never_fail_the_server(DatabaseProvider provider)
+    {
+        await using var server = await RunningServer.StartAsync(provider, _clock);
+        var (ticket, playFabId) = await server.LoginAsync("fuzz-nested");
+        await server.Backend.GrantCurrencyAsync(playFabId, "CN", 40, null);
+        var sent = 0;
+        async Task Send(string operation, string body, string? withTicket)
+        {
+            var answer = await server.SendAsync(operation, body, withTicket);
+            Assert.True((int)answer.Status < 500, $"{operation} answered {(int)answer.Status} to {body}: {answer.Json}");
+            sent++;
+        }
+        foreach (var (operation, valid) in Nested)
+        {
+            using var doc = JsonDocument.Parse(valid);
+            foreach (var path in MemberPaths(doc.RootElement, []))
+                foreach (var replacement in Replacements)
+                    await Send(operation, ReplaceAt(doc.RootElement, path, replacement), ticket);
+        }
+        // Every login names a device never seen, so each one takes the path that makes an account.
+        const string Login = """{"AndroidDeviceId":"D","CreateAccount":true,"OS":"Android 14","AndroidDevice":"Pixel","TitleId":"VZK"}""";
+        using (var doc = JsonDocument.Parse(Login))
+        {
+            var n = 0;
+            foreach (var path in MemberPaths(doc.RootElement, []))
+                foreach (var replacement in Replacements.Append("\"" + new string('x', 199) + "\\ud83d\\ude00\"").Append("true"))
+                {
+                    var body = ReplaceAt(doc.RootElement, path, replacement);
+                    if (path[0] != "AndroidDeviceId") body = body.Replace("\"D\"", $"\"fuzz-new-{n++}\"", StringComparison.Ordinal);
+                    await Send("LoginWithAndroidDeviceID", body, null);
+                }
+        }
+        Assert.True(sent > 200);
+        Assert.Equal(40, await server.BalanceAsync(ticket, "CN"));
+    }
+
     private static string Replace(JsonElement root, string name, string rawValue) =>
         "{" + string.Join(",", root.EnumerateObject().Select(p => JsonSerializer.Serialize(p.Name) + ":" + (p.Name == name ? rawValue : p.Value.GetRawText()))) + "}";
 

@@ -25,7 +25,12 @@ public class NodeSdkTests
         Vazhak.Tests.Requires.That(Directory.Exists(Path.Combine(node, "node_modules", "playfab-sdk")),
             "the PlayFab Node SDK is not installed (bash .ci/node-sdk.sh)");
         var clock = new ManualClock(DateTimeOffset.UtcNow);
-        await using var server = await RunningServer.StartAsync(DatabaseProvider.Sqlite, clock);
+        // As a real title runs: the day's value only after the day's levels, and new accounts limited per address.
+        await using var server = (await RunningServer.StartAsync(DatabaseProvider.Sqlite, clock, new Dictionary<string, string?>
+        {
+            ["League:CheckSubmissions"] = "true",
+            ["Accounts:NewPerAddressPerHour"] = "30",
+        }))!;
         await server.Backend.AddReleaseAsync("1.5", 30, ["feature"]);
         await server.Backend.SetTitleDataAsync("free_coins_config", """{"telegram_coins":40}""");
         await server.Backend.ImportDailyPoolAsync(Path.Combine(AppContext.BaseDirectory, "Fixtures", "daily"));

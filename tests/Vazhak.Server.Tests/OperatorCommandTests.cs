@@ -44,6 +44,27 @@ public class OperatorCommandTests
     }
 
     [Fact]
+    public async Task Operators_set_list_and_remove_title_data()
+    {
+        var (code, output, error) = await RunAsync("title-data", "set", "free_coins_config", """{"telegram_coins":80}""");
+        Assert.Equal((0, ""), (code, error));
+        Assert.Contains("Set free_coins_config (21 characters).", output);
+        // A value that is not an object is kept as given, with a note that the game ignores it.
+        (code, _, error) = await RunAsync("title-data", "set", "motd", "hello");
+        Assert.Equal(0, code);
+        Assert.Contains("not a JSON object", error);
+        (code, output, _) = await RunAsync("title-data", "list");
+        Assert.Equal("free_coins_config\t{\"telegram_coins\":80}\nmotd\thello\n", output.ReplaceLineEndings("\n"));
+        (code, output, _) = await RunAsync("title-data", "remove", "motd");
+        Assert.Contains("Removed motd.", output);
+        (code, output, _) = await RunAsync("title-data", "remove", "motd");
+        Assert.Contains("There was no key motd.", output);
+        (code, _, error) = await RunAsync("title-data", "set", new string('k', 101), "{}");
+        Assert.Equal(1, code);
+        Assert.Contains("1 to 100 characters", error);
+    }
+
+    [Fact]
     public async Task Grants_show_up_on_the_player()
     {
         var dataDirectory = _settings.Split('=')[1];

@@ -5,14 +5,28 @@ namespace Vazhak.Bench.Engine;
 
 /// <summary>
 /// The baseline the durable store is measured against: every key in one JSON file, rewritten whole (to a
-/// temporary file, then renamed over the old one, so a kill never leaves half a file) on every change.
+/// temporary file, then renamed over the old one, so a kill never leaves half a file) on every change. With
+/// <c>fsync</c> the new file is synced to the disk before the rename (.NET cannot sync the folder, so the figure
+/// is if anything kind to the baseline).
 /// </summary>
 public sealed class JsonFileSettingsStore : ISettingsStore
 {
     private readonly string path;
+    private readonly bool fsync;
     private readonly Dictionary<string, JsonElement> values = new(StringComparer.Ordinal);
 
-    public JsonFileSettingsStore(string path) => this.path = path;
+    public JsonFileSettingsStore(string path, bool fsync = false)
+    {
+        this.path = path;
+        this.fsync = fsync;
+    }
+
+    /// <summary>Fills the store with one rewrite.</summary>
+    public void Load(IEnumerable<(string Key, int Value)> entries)
+    {
+        foreach (var (k, v) in entries) values[k] = JsonSerializer.SerializeToElement(v);
+        Save();
+    }
 
     public int GetInt(string key, int defaultValue = 0) =>
         values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : defaultValue;
@@ -31,7 +45,10 @@ public sealed class JsonFileSettingsStore : ISettingsStore
     {
         var tmp = path + ".tmp";
         using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
             JsonSerializer.Serialize(fs, values);
+            if (fsync) fs.Flush(flushToDisk: true);
+        }
         File.Move(tmp, path, overwrite: true);
     }
 }

@@ -12,7 +12,8 @@ namespace Vazhak.Bench.Play;
 /// The play screen on a level with a 7-letter panel and a 7×7 board: one frame of game logic while a finger
 /// drags (the line re-smoothed through four letters and the finger) over a board with half its words found (their
 /// stamps folded into tags), and the classification of a word.
-/// Targets: a drag frame within 0.2 ms and no allocation; <c>FindWordState</c> within 5 µs.
+/// Targets: a drag frame within 0.2 ms and no allocation; <c>FindWordState</c> within 5 µs in memory, and a
+/// new word within 20 µs with its save into the real SQLite store (the shipped mode).
 /// </summary>
 [MemoryDiagnoser]
 public class PlayBenchmarks
@@ -22,6 +23,10 @@ public class PlayBenchmarks
     private bool flip;
     private WordSearchEngine engine = null!;
     private string missing = "", found = "", earlier = "";
+    private WordSearchEngine sqliteEngine = null!;
+    private Level sqliteLevel = null!;
+    private SqliteSettingsStore sqlite = null!;
+    private string folder = "", fresh = "";
 
     [GlobalSetup]
     public void Setup()
@@ -49,9 +54,34 @@ public class PlayBenchmarks
         level.foundedWords.Add(found);
         missing = new string(level.Letters.Take(5).Reverse().ToArray());
         earlier = level.previousWords.Count > 0 ? level.previousWords[0] : missing;
+
+        folder = Path.Combine(Path.GetTempPath(), "vazhak-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        sqlite = SqliteSettingsStore.Open(Path.Combine(folder, "settings.db"));
+        for (int i = 0; i < 2000; i++) sqlite.SetInt($"Level{i}_other", i);
+        var levelCopy = Vazhak.Game.Content.ContentLoader.BuildLevelUnchecked(
+            new Vazhak.Game.Content.LevelEntry { number = level.LevelNumber, text = level._jsonString.Length > 0 ? level._jsonString : Text(level) },
+            JsonData.fromString(Text(level)), sqlite);
+        sqliteLevel = levelCopy;
+        sqliteEngine = new WordSearchEngine(sqlite, new LevelVariable(sqliteLevel), new WordsPotVariable(sqlite, new CategoryVariable()), null)
+        {
+            coins = new CoinVariable(sqlite),
+            gameModeSelector = new Vazhak.Game.Core.GameModeSelector(),
+        };
+        fresh = sqliteLevel.words[^1].word;
+    }
+
+    private static string Text(Level level) => JsonData.toString(level.words, level.main_words, level.positions);
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        sqlite.Dispose();
+        Directory.Delete(folder, recursive: true);
     }
 
     [Benchmark]
+    [MaxTime(200_000), MaxAllocated(0)]
     public void DragFrame()
     {
         flip = !flip;
@@ -60,11 +90,24 @@ public class PlayBenchmarks
     }
 
     [Benchmark]
+    [MaxTime(5_000)]
     public WordStates FindWordState_NotFound() => engine.FindWordState(missing);
 
     [Benchmark]
+    [MaxTime(5_000)]
     public WordStates FindWordState_FoundInLevel() => engine.FindWordState(found);
 
     [Benchmark]
+    [MaxTime(5_000)]
     public WordStates FindWordState_EarlierLevel() => engine.FindWordState(earlier);
+
+    /// <summary>A word found for the first time, saved into SQLite (the list of found words, in one transaction).</summary>
+    [Benchmark]
+    [MaxTime(20_000)]
+    public WordStates FindWordState_NewWord_Sqlite()
+    {
+        // Forgotten in memory only, so the next call finds it anew and saves the list again.
+        sqliteLevel.foundedWords.Remove(fresh);
+        return sqliteEngine.FindWordState(fresh);
+    }
 }

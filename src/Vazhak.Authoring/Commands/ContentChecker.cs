@@ -16,6 +16,7 @@ public sealed class ContentChecker
     private readonly Dictionary<int, string> numbers = new();
     private readonly Dictionary<string, string> texts = new(StringComparer.Ordinal);
     private readonly MemorySettingsStore store = new();
+    private readonly Dictionary<string, string> panels = new(StringComparer.Ordinal);
     private WordLists lists = null!;
 
     private ContentChecker(string folder, CheckSettings settings)
@@ -80,6 +81,7 @@ public sealed class ContentChecker
             files.Add((c.levels, file));
         }
         CategoriesChecked = categories.categories.Count;
+        CheckNameWords(categories.categories.Select(c => c.name ?? "").ToList());
 
         var mini = File.Exists(Path.Combine(folder, ContentFiles.Mini)) ? ReadLevels(ContentFiles.Mini, ContentFiles.Mini, categoryFile: false) : null;
         var winter = File.Exists(Path.Combine(folder, ContentFiles.Winter)) ? ReadLevels(ContentFiles.Winter, ContentFiles.Winter, categoryFile: false) : null;
@@ -116,6 +118,7 @@ public sealed class ContentChecker
             }
         }
         CheckDaily();
+        CheckAcceptedWords();
     }
 
     private LevelsFile? ReadLevels(string relative, string where, bool categoryFile)
@@ -137,14 +140,16 @@ public sealed class ContentChecker
 
     private void CheckWordList()
     {
+        problems.AddRange(lists.EntryProblems);
         var seen = new Dictionary<string, CuratedWord>(StringComparer.Ordinal);
         foreach (var w in lists.Entries)
         {
             var where = $"{w.File} line {w.Line}: \"{w.Display}\"";
+            if (lists.Banned.Contains(w.Spelled)) problems.Add($"{where}: is a crude or excluded word");
             if (!WordLists.OnlyGameLetters(w.Spelled)) problems.Add($"{where}: holds a character outside the game's 32 letters");
             else if (w.Spelled.Length is < WordLists.MinWordLength or > WordLists.MaxWordLength)
                 problems.Add($"{where}: has {w.Spelled.Length} letters; grid words have {WordLists.MinWordLength} to {WordLists.MaxWordLength}");
-            if (!lists.DictionaryRaw.Contains(w.Display)) problems.Add($"{where}: is not in the dictionary");
+            if (!lists.Known(w.Display)) problems.Add($"{where}: is neither in the dictionary nor in {ContentFiles.Supplement}");
             if (seen.TryGetValue(w.Spelled, out var first)) problems.Add($"{where}: repeats {first.File} line {first.Line}");
             else seen[w.Spelled] = w;
         }
@@ -172,6 +177,8 @@ public sealed class ContentChecker
         int side = JsonData.GridSide(data.jwords.Sum(w => w.word.Length));
         if (side > settings.MaxGridSide) problems.Add($"{where}: needs a {side}x{side} grid; boards go up to {settings.MaxGridSide}x{settings.MaxGridSide}");
         CheckGridWords(data, where);
+        bool tutorial = file != ContentFiles.Mini && file != ContentFiles.Winter && e.number <= 2;
+        CheckPanel(data, where, requireKeyWord: !tutorial);
 
         var own = data.jwords.Select(w => w.word).ToHashSet(StringComparer.Ordinal);
         var panelLetters = data.jwords.Aggregate(LetterCounts.Of("")!, (acc, w) => acc.Union(LetterCounts.Of(w.word) ?? acc));
@@ -189,6 +196,65 @@ public sealed class ContentChecker
                 problems.Add($"{where}: grid word \"{display}\" is not in the curated word list");
         }
         if (data.jwords.duplicateWordsCount() > 0) problems.Add($"{where}: a grid word occurs twice");
+        foreach (var w in data.jwords)
+            if (lists.Banned.Contains(w.word)) problems.Add($"{where}: grid word \"{w.word}\" is a crude or excluded word");
+    }
+
+    /// <summary>
+    /// A level is built around a word that uses all of its letters, and no two levels share the same letters.
+    /// </summary>
+    private void CheckPanel(JsonData data, string where, bool requireKeyWord)
+    {
+        var counts = data.jwords.Select(w => LetterCounts.Of(w.word)).ToList();
+        if (counts.Any(c => c is null)) return;
+        var panel = counts.Aggregate(LetterCounts.Of("")!, (acc, c) => acc.Union(c!));
+        if (requireKeyWord && !counts.Any(c => c!.Size == panel.Size))
+            problems.Add($"{where}: no grid word uses all {panel.Size} letters of the panel");
+        if (panels.TryGetValue(panel.Key(), out var other)) problems.Add($"{where}: has the same letters as {other}");
+        else panels[panel.Key()] = where;
+    }
+
+    /// <summary>Each category name is its own: no word of one name comes back in another.</summary>
+    private void CheckNameWords(List<string> names)
+    {
+        var owner = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var name in names)
+            foreach (var word in name.Split(' ', StringSplitOptions.RemoveEmptyEntries).Distinct())
+            {
+                if (owner.TryGetValue(word, out var first) && first != name)
+                    problems.Add($"{ContentFiles.Categories}: the names \"{first}\" and \"{name}\" share the word \"{word}\"");
+                else owner.TryAdd(word, name);
+            }
+    }
+
+    /// <summary>A word the game may accept as a bonus word: known, and neither crude nor excluded.</summary>
+    private string? Refusal(string w)
+    {
+        if (!lists.DictionarySpelled.Contains(w) && !lists.Supplement.Contains(w) && !lists.BySpelled.ContainsKey(w))
+            return "is neither in the dictionary, the supplement nor the word list";
+        if (lists.Banned.Contains(w)) return "is a crude or excluded word";
+        return null;
+    }
+
+    private void CheckAcceptedWords()
+    {
+        var path = Path.Combine(folder, ContentFiles.AcceptedWords);
+        if (!File.Exists(path))
+        {
+            if (File.Exists(Path.Combine(folder, ContentFiles.DailyPool)))
+                Problem(ContentFiles.AcceptedWords, "is missing (the daily levels take their bonus words from it)");
+            return;
+        }
+        int line = 0;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var raw in File.ReadLines(path))
+        {
+            line++;
+            var w = raw.Trim();
+            if (w.Length == 0 || w.StartsWith('#')) continue;
+            if (Refusal(w) is { } why) Problem($"{ContentFiles.AcceptedWords} line {line}", $"\"{w}\" {why}");
+            if (!seen.Add(w)) Problem($"{ContentFiles.AcceptedWords} line {line}", $"\"{w}\" is listed twice");
+        }
     }
 
     private void CheckBonus(List<string> words, string kind, string where, HashSet<string> own, LetterCounts? panel)
@@ -196,8 +262,7 @@ public sealed class ContentChecker
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var w in words)
         {
-            if (!lists.DictionarySpelled.Contains(w)) problems.Add($"{where}: {kind} \"{w}\" is not in the dictionary");
-            else if (lists.BonusExcluded.Contains(w)) problems.Add($"{where}: {kind} \"{w}\" is on the excluded list");
+            if (Refusal(w) is { } why) problems.Add($"{where}: {kind} \"{w}\" {why}");
             if (own.Contains(w)) problems.Add($"{where}: {kind} \"{w}\" is also a grid word of the level");
             if (!seen.Add(w)) problems.Add($"{where}: {kind} \"{w}\" is listed twice");
             var counts = LetterCounts.Of(w);
@@ -267,6 +332,9 @@ public sealed class ContentChecker
             int side = JsonData.GridSide(data.jwords.Sum(w => w.word.Length));
             if (side > settings.MaxGridSide) problems.Add($"{where}: needs a {side}x{side} grid; boards go up to {settings.MaxGridSide}x{settings.MaxGridSide}");
             CheckGridWords(data, where);
+            CheckPanel(data, where, requireKeyWord: true);
+            if (text.Contains(GameLetters.ZeroWidthNonJoiner))
+                problems.Add($"{where}: holds a zero-width non-joiner; the backend counts it as a letter, so daily texts write compounds joined");
         }
         DailyChecked = pool.Count;
         if (pool.Count < settings.MinDailyLevels)

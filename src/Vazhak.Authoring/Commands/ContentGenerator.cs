@@ -6,9 +6,10 @@ using Vazhak.Game.Levels;
 namespace Vazhak.Authoring.Commands;
 
 /// <summary>
-/// Builds the game's levels from the curated word list and the dictionary: for each level a letter set along
-/// the difficulty curve, grid words spelled from it (preferring words not used lately or often), a layout,
-/// the words of earlier levels the letters also spell, and further dictionary words for the words pot.
+/// Builds the game's levels from the curated word list and the dictionary. Each level from level 3 on is built
+/// around a key word that uses every letter of its panel: the key word is chosen first (fresh, of the rank the
+/// curve allows, from the category's theme where one fits), then the other curated words its letters spell, a
+/// layout, the words of earlier levels the letters also spell, and every accepted bonus word they spell.
 /// Everything but the time spent is decided by the seed.
 /// </summary>
 public sealed class ContentGenerator
@@ -16,15 +17,24 @@ public sealed class ContentGenerator
     public static readonly string[] TutorialLevel1 = ["گنج", "جنگ"];
     public static readonly string[] TutorialLevel2 = ["فرش", "شرف"];
 
+    /// <summary>No grid word goes into more normal levels than this.</summary>
+    public const int MaxNormalUses = 4;
+
     private readonly WordLists lists;
     private readonly GeneratorSettings settings;
     private readonly Random random;
     private readonly List<Candidate> curated = new();
     private readonly Dictionary<string, Candidate> curatedBySpelled = new(StringComparer.Ordinal);
-    private readonly List<Candidate> bonusPool = new();
-    private readonly Dictionary<int, List<LetterCounts>> letterSets = new();
+    private readonly Dictionary<int, List<Candidate>> keysBySize = new();
+    private readonly Dictionary<string, List<Candidate>> subwords = new(StringComparer.Ordinal);
     private readonly HashSet<string> usedSets = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> usage = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> normalUsage = new(StringComparer.Ordinal);
+    private bool normalPhase = true;
+    private bool freshKeys;
+    private bool lateLevel;
+    private bool plainDisplay;
+    private int recentLimit;
 
     public ContentGenerator(WordLists lists, GeneratorSettings settings)
     {
@@ -32,40 +42,44 @@ public sealed class ContentGenerator
         this.settings = settings;
         random = new Random(settings.Seed);
 
-        foreach (var w in lists.BySpelled.Values)
+        foreach (var w in lists.BySpelled.Values.OrderBy(x => x.Spelled, StringComparer.Ordinal))
         {
             if (w.Spelled.Length is < WordLists.MinWordLength or > WordLists.MaxWordLength) continue;
             var counts = LetterCounts.Of(w.Spelled);
-            if (counts is null || !lists.DictionaryRaw.Contains(w.Display)) continue;
-            var c = new Candidate(w.Spelled, w.Display, counts, true);
+            if (counts is null || !lists.Known(w.Display) || lists.Banned.Contains(w.Spelled)) continue;
+            var c = new Candidate(w.Spelled, w.Display, counts, w.Rank, w.Theme);
             curated.Add(c);
             curatedBySpelled[w.Spelled] = c;
+            if (counts.Size >= 3)
+            {
+                if (!keysBySize.TryGetValue(counts.Size, out var list)) keysBySize[counts.Size] = list = new();
+                list.Add(c);
+            }
         }
-        foreach (var w in lists.DictionarySpelled.OrderBy(x => x, StringComparer.Ordinal))
-        {
-            if (w.Length is < WordLists.MinWordLength or > WordLists.MaxWordLength || lists.BonusExcluded.Contains(w)) continue;
-            var counts = LetterCounts.Of(w);
-            if (counts is null) continue;
-            bonusPool.Add(new Candidate(w, w, counts, curatedBySpelled.ContainsKey(w), IsInflected(w)));
-        }
+        Accepted = BonusWords.Build(lists);
     }
 
-    public sealed record Candidate(string Spelled, string Display, LetterCounts Counts, bool Curated, bool Inflected = false);
+    public sealed record Candidate(string Spelled, string Display, LetterCounts Counts, int Rank, string Theme);
 
-    // Endings the dictionary glues onto words (possessives, plurals, "-i"); a word that is another entry plus
-    // one of them is a poorer bonus word than a word of its own.
-    private static readonly string[] Endings = ["هایشان", "هایتان", "هایمان", "های", "ها", "شان", "تان", "مان", "ات", "اش", "ام", "ای", "م", "ت", "ش", "ی"];
-
-    private bool IsInflected(string w)
-    {
-        foreach (var e in Endings)
-            if (w.Length - e.Length >= 2 && w.EndsWith(e, StringComparison.Ordinal) && lists.DictionarySpelled.Contains(w[..^e.Length]))
-                return true;
-        return false;
-    }
+    /// <summary>Every word accepted as a bonus word, best first.</summary>
+    public List<BonusWords.Entry> Accepted { get; }
 
     /// <summary>Problems met on the way (levels that had to settle for fewer words, and the like).</summary>
     public List<string> Notes { get; } = new();
+
+    /// <summary>Category sizes in play order: a short first category, so its end (and its tutorial) comes early.</summary>
+    public static List<int> CategorySizes(GeneratorSettings settings)
+    {
+        var sizes = new List<int>();
+        for (int c = 0; c < settings.Categories; c++)
+            sizes.Add(c switch
+            {
+                0 => Math.Min(settings.FirstCategoryLevels, settings.LevelsPerCategory),
+                1 => Math.Min(settings.SecondCategoryLevels, settings.LevelsPerCategory),
+                _ => settings.LevelsPerCategory,
+            });
+        return sizes;
+    }
 
     public GeneratedContent Generate(Action<string, int, int>? progress = null)
     {
@@ -76,19 +90,26 @@ public sealed class ContentGenerator
                 $"names {names.Count} categories, {settings.Categories} are asked for");
 
         // Normal levels, in play order.
-        int total = settings.Categories * settings.LevelsPerCategory;
+        var sizes = CategorySizes(settings);
+        int total = sizes.Sum();
         var earlier = new List<Candidate>();
         var earlierSet = new HashSet<string>(StringComparer.Ordinal);
         var recent = new Queue<string[]>();
+        recentLimit = settings.RecentLevels;
+        int n = 0;
+        var categoryStarts = new List<int>();
         for (int c = 0; c < settings.Categories; c++)
         {
             var file = new LevelsFile();
-            for (int i = 0; i < settings.LevelsPerCategory; i++)
+            var theme = ThemeOf(names[c].Theme);
+            categoryStarts.Add(n + 1);
+            for (int i = 0; i < sizes[c]; i++)
             {
-                int n = c * settings.LevelsPerCategory + i + 1;
-                var plan = DifficultyCurve.Normal(n);
+                n++;
+                var plan = DifficultyCurve.Normal(n, i, sizes[c]);
+                lateLevel = n >= ContentFigures.LateFrom;
                 var fixedWords = n == 1 ? TutorialLevel1 : n == 2 ? TutorialLevel2 : null;
-                var level = MakeLevel(n, plan, fixedWords, recent, earlier, null);
+                var level = MakeLevel(n, plan, fixedWords, recent, earlier, theme, 1.0);
                 result.Normal.Add(level);
                 file.levels.Add(level.Entry);
                 foreach (var w in GridWords(level.Entry))
@@ -101,23 +122,26 @@ public sealed class ContentGenerator
             result.Categories.categories.Add(new CategoryEntry
             {
                 number = number,
-                name = names[c],
+                name = names[c].Name,
                 wordsPotCapacity = PotCapacity(c, settings.Categories),
                 hut = Hut(c),
                 levels = path,
             });
         }
+        normalPhase = false;
 
-        // The winter set: its own earlier words only, a winter word in each level where one fits.
+        // The winter set: its own earlier words only, several winter words in each level.
         var winterTheme = ThemeWords(ContentFiles.WinterTheme);
         var winterEarlier = new List<Candidate>();
         var winterSeen = new HashSet<string>(StringComparer.Ordinal);
+        // A set played straight through: no grid word comes back within it.
         recent.Clear();
+        recentLimit = settings.WinterLevels;
         result.Winter.name = "زمستان";
         result.Winter.minLevel = settings.WinterMinLevel;
         for (int k = 0; k < settings.WinterLevels; k++)
         {
-            var level = MakeLevel(GeneratorSettings.FirstWinterNumber + k, DifficultyCurve.Winter(k), null, recent, winterEarlier, winterTheme);
+            var level = MakeLevel(GeneratorSettings.FirstWinterNumber + k, DifficultyCurve.Winter(k), null, recent, winterEarlier, winterTheme, 3.0);
             result.Winter.levels.Add(level.Entry);
             result.Extra.Add(level);
             foreach (var w in GridWords(level.Entry))
@@ -125,41 +149,51 @@ public sealed class ContentGenerator
             progress?.Invoke("winter", k + 1, settings.WinterLevels);
         }
 
-        // Mini levels: one per category, offered after a level in its middle.
+        // Mini levels: one in each category long enough to hold the offer, after a level in its middle.
         recent.Clear();
-        for (int k = 0; k < settings.MiniLevels; k++)
+        recentLimit = settings.RecentLevels;
+        var offers = new List<int>();
+        for (int c = 0; c < sizes.Count && offers.Count < settings.MiniLevels; c++)
+            if (sizes[c] > settings.MiniOfferedAt) offers.Add(categoryStarts[c] + settings.MiniOfferedAt - 1);
+        for (int k = 0; k < offers.Count; k++)
         {
-            var (plan, wordCount, seconds) = DifficultyCurve.Mini(k, settings.MiniLevels);
-            int after = Math.Min(total, k * settings.LevelsPerCategory + settings.MiniOfferedAt);
+            int after = offers[k];
+            var (plan, wordCount, seconds) = DifficultyCurve.Mini(after);
             var before = result.Normal.Take(after).SelectMany(l => GridWords(l.Entry)).Distinct(StringComparer.Ordinal)
                 .Select(w => curatedBySpelled[w]).ToList();
-            var level = MakeLevel(GeneratorSettings.FirstMiniNumber + k, plan, null, recent, before, null);
+            var level = MakeLevel(GeneratorSettings.FirstMiniNumber + k, plan, null, recent, before, null, 0);
             level.Entry.offeredAfter = after;
             level.Entry.miniGameTime = seconds;
-            level.Entry.miniGameWordCount = Math.Min(wordCount, GridWords(level.Entry).Count);
+            level.Entry.miniGameWordCount = Math.Min(wordCount, GridWords(level.Entry).Count - 1);
             result.Mini.levels.Add(level.Entry);
             result.Extra.Add(level);
-            progress?.Invoke("mini", k + 1, settings.MiniLevels);
+            progress?.Invoke("mini", k + 1, offers.Count);
         }
 
-        // The daily pool: level texts only; the backend hands out three a day.
+        // The daily pool: level texts only; the backend hands out three a day. Its key words are words no normal
+        // level uses, so the daily game plays mostly on words of its own.
+        // Daily texts go through the backend, which counts every character of a word as a letter: compounds are
+        // written there without their non-joiner.
         recent.Clear();
+        freshKeys = true;
+        plainDisplay = true;
         for (int i = 0; i < settings.DailyLevels; i++)
         {
-            var level = MakeLevel(0, DifficultyCurve.Daily(i), null, recent, new List<Candidate>(), null);
+            var level = MakeLevel(0, DifficultyCurve.Daily(i), null, recent, new List<Candidate>(), null, 0);
             result.Daily.Add(level.Entry.text);
             result.Extra.Add(level);
             progress?.Invoke("daily", i + 1, settings.DailyLevels);
         }
+        result.AcceptedWords.AddRange(Accepted.Select(a => a.Spelled));
         return result;
     }
 
     private GeneratedLevel MakeLevel(int number, LevelPlan plan, string[]? fixedWords, Queue<string[]> recent,
-        List<Candidate> earlier, HashSet<string>? theme)
+        List<Candidate> earlier, HashSet<string>? theme, double themeWeight)
     {
         // Not HashCode.Combine: it is salted per process, and the same seed must give the same files in every run.
         var layoutRandom = new Random(unchecked(settings.Seed * 1_000_003 + number * 7_919 + usedSets.Count));
-        for (int attempt = 0; attempt < 20; attempt++)
+        for (int attempt = 0; attempt < 24; attempt++)
         {
             List<Candidate>? words;
             LetterCounts? set;
@@ -172,13 +206,16 @@ public sealed class ContentGenerator
             else
             {
                 var recentWords = recent.SelectMany(r => r).ToHashSet(StringComparer.Ordinal);
-                (set, words) = ChooseWords(plan, recentWords, theme);
+                (set, words) = ChooseWords(plan, recentWords, theme, themeWeight);
                 if (set is null || words is null)
                 {
-                    // Nothing fits at this size: ease the plan one step and note it.
-                    var eased = plan with { MinWords = Math.Max(2, plan.MinWords - 1) };
-                    if (eased == plan) eased = plan with { Letters = plan.Letters - 1 };
-                    Notes.Add($"level {number}: no letter set of {plan.Letters} letters gives {plan.MinWords} words; eased to {eased.Letters} letters, {eased.MinWords}+ words");
+                    // Nothing fits: first allow rarer words, then ease the word count, then the panel size; note it.
+                    LevelPlan eased;
+                    if (plan.KeyMaxRank < DifficultyCurve.GridRanks || plan.MaxRank < DifficultyCurve.GridRanks)
+                        eased = plan with { KeyMaxRank = DifficultyCurve.GridRanks, MaxRank = DifficultyCurve.GridRanks };
+                    else if (plan.MinWords > 2) eased = plan with { MinWords = plan.MinWords - 1 };
+                    else eased = plan with { Letters = plan.Letters - 1 };
+                    Notes.Add($"level {number}: no key word of {plan.Letters} letters gives {plan.MinWords} words of rank {plan.MaxRank}; eased to {eased.Letters} letters, {eased.MinWords}+ words, rank {eased.MaxRank}");
                     plan = eased;
                     continue;
                 }
@@ -195,7 +232,7 @@ public sealed class ContentGenerator
             {
                 LevelNumber = Math.Max(1, number),
                 words = new WordStringArray(words.Select((w, i) => new WordString(w.Spelled, hidden[i]))),
-                main_words = words.Select(w => w.Display).ToList(),
+                main_words = words.Select(w => plainDisplay ? w.Display.Replace(GameLetters.ZeroWidthNonJoiner.ToString(), "") : w.Display).ToList(),
                 SmoothPath = smooth,
                 FourDirections = four,
                 newMethod = false,
@@ -217,16 +254,19 @@ public sealed class ContentGenerator
             }
 
             usedSets.Add(set.Key());
-            foreach (var w in words) usage[w.Spelled] = usage.GetValueOrDefault(w.Spelled) + 1;
+            foreach (var w in words)
+            {
+                usage[w.Spelled] = usage.GetValueOrDefault(w.Spelled) + 1;
+                if (normalPhase) normalUsage[w.Spelled] = normalUsage.GetValueOrDefault(w.Spelled) + 1;
+            }
             recent.Enqueue(words.Select(w => w.Spelled).ToArray());
-            while (recent.Count > settings.RecentLevels) recent.Dequeue();
+            while (recent.Count > recentLimit) recent.Dequeue();
 
             var own = words.Select(w => w.Spelled).ToHashSet(StringComparer.Ordinal);
             var previous = earlier.Where(e => !own.Contains(e.Spelled) && e.Counts.FitsIn(set)).Select(e => e.Spelled).ToList();
             var skip = new HashSet<string>(own.Concat(previous), StringComparer.Ordinal);
-            var pot = bonusPool.Where(b => !skip.Contains(b.Spelled) && b.Counts.FitsIn(set))
-                .OrderByDescending(b => b.Curated).ThenBy(b => b.Inflected).ThenBy(b => b.Spelled.Length).ThenBy(b => b.Spelled, StringComparer.Ordinal)
-                .Take(settings.WordsPotLimit).Select(b => b.Spelled).ToList();
+            // Every accepted word the letters spell, best first: no cut, so no real word is refused.
+            var pot = Accepted.Where(b => !skip.Contains(b.Spelled) && b.Counts.FitsIn(set)).Select(b => b.Spelled).ToList();
 
             var entry = new LevelEntry
             {
@@ -243,92 +283,79 @@ public sealed class ContentGenerator
         throw new InvalidOperationException($"level {number}: no level could be made from the word list; add words");
     }
 
-    private (LetterCounts? Set, List<Candidate>? Words) ChooseWords(LevelPlan plan, HashSet<string> recentWords, HashSet<string>? theme)
+    private bool Available(Candidate w, HashSet<string> recentWords) =>
+        !recentWords.Contains(w.Spelled) && (!normalPhase || normalUsage.GetValueOrDefault(w.Spelled) < MaxNormalUses);
+
+    /// <summary>How stale a word is: normal levels avoid their own repeats; the other sets avoid the normal levels' words too.</summary>
+    private double Freshness(Candidate w)
     {
-        var sets = LetterSets(plan.Letters);
-        if (sets.Count == 0) return (null, null);
+        int used = usage.GetValueOrDefault(w.Spelled);
+        int inNormal = normalUsage.GetValueOrDefault(w.Spelled);
+        if (normalPhase) return used == 0 ? 1.0 : 0.3 / used;
+        return (inNormal == 0 ? 1.0 : 0.1) / (1 + used - inNormal);
+    }
+
+    private (LetterCounts? Set, List<Candidate>? Words) ChooseWords(LevelPlan plan, HashSet<string> recentWords, HashSet<string>? theme, double themeWeight)
+    {
+        if (!keysBySize.TryGetValue(plan.Letters, out var keys) || keys.Count == 0) return (null, null);
         int want = random.Next(plan.MinWords, plan.MaxWords + 1);
         double bestScore = double.MinValue;
         LetterCounts? bestSet = null;
         List<Candidate>? bestWords = null;
+        var themed = theme is null ? null : keys.Where(k => theme.Contains(k.Spelled)).ToList();
         for (int s = 0; s < settings.Samples; s++)
         {
-            var set = sets[random.Next(sets.Count)];
-            if (usedSets.Contains(set.Key())) continue;
-            var subs = new List<Candidate>();
-            foreach (var w in curated)
-                if (w.Counts.Size <= set.Size && !recentWords.Contains(w.Spelled) && w.Counts.FitsIn(set)) subs.Add(w);
-            if (subs.Count < plan.MinWords) continue;
-
-            var chosen = PickWords(plan, want, set, subs);
+            // A strong theme (the winter set) draws three key words in four from its pool, a category's one in two.
+            var pool = themed is { Count: > 0 } && (themeWeight > 1 ? s % 4 != 3 : s % 2 == 0) ? themed : keys;
+            var key = pool[random.Next(pool.Count)];
+            if (key.Rank > plan.KeyMaxRank || !Available(key, recentWords) || usedSets.Contains(key.Counts.Key())) continue;
+            if (freshKeys && normalUsage.ContainsKey(key.Spelled)) continue;
+            var chosen = PickWords(plan, want, key, recentWords, themeWeight > 1 ? theme : null);
             if (chosen is null) continue;
             // Fresh words matter most; a set that falls short of the wanted count only wins when nothing reaches it.
-            double score = chosen.Sum(w => 1.0 / (1 + usage.GetValueOrDefault(w.Spelled))) / chosen.Count
-                - 2.0 * (want - chosen.Count) + random.NextDouble() * 0.05;
-            if (theme is not null && chosen.Any(w => theme.Contains(w.Spelled))) score += 3;
-            if (score > bestScore) { bestScore = score; bestSet = set; bestWords = chosen; }
+            double score = chosen.Sum(Freshness) / chosen.Count + 0.5 * Freshness(key)
+                - 2.0 * (want - chosen.Count) - 0.15 * chosen.Sum(w => w.Rank - 1) / chosen.Count + random.NextDouble() * 0.05;
+            if (theme is not null)
+            {
+                // A strong theme wants several of its words in a level, not only the key word.
+                double perWord = themeWeight > 1 ? 1.0 : 0.5;
+                score += themeWeight * ((theme.Contains(key.Spelled) ? 1.0 : 0) + perWord * Math.Min(3, chosen.Count(w => w != key && theme.Contains(w.Spelled))));
+            }
+            if (score > bestScore) { bestScore = score; bestSet = key.Counts; bestWords = chosen; }
         }
         return (bestSet, bestWords);
     }
 
-    /// <summary>Words that use every letter of the set, then the freshest others, within the plan's counts.</summary>
-    private List<Candidate>? PickWords(LevelPlan plan, int want, LetterCounts set, List<Candidate> subs)
+    /// <summary>The key word, then the freshest other words its letters spell, within the plan's counts and ranks.</summary>
+    private List<Candidate>? PickWords(LevelPlan plan, int want, Candidate key, HashSet<string> recentWords, HashSet<string>? theme)
     {
-        var chosen = new List<Candidate>();
-        var covered = LetterCounts.Of("")!;
+        var set = key.Counts;
+        var subs = SubWords(set).Where(w => w != key && w.Rank <= plan.MaxRank && Available(w, recentWords)).ToList();
+        if (subs.Count < plan.MinWords - 1) return null;
+        var chosen = new List<Candidate> { key };
         int twoLetter = 0;
-        var pool = subs.OrderBy(w => usage.GetValueOrDefault(w.Spelled)).ThenBy(_ => random.Next()).ToList();
-        while (covered.Size < set.Size)
-        {
-            Candidate? best = null;
-            int bestGain = 0;
-            foreach (var w in pool)
-            {
-                if (w.Spelled.Length == 2 && twoLetter >= plan.MaxTwoLetterWords) continue;
-                int gain = covered.UnionSize(w.Counts) - covered.Size;
-                if (gain > bestGain) { bestGain = gain; best = w; }
-            }
-            if (best is null) return null;
-            chosen.Add(best);
-            pool.Remove(best);
-            if (best.Spelled.Length == 2) twoLetter++;
-            covered = covered.Union(best.Counts);
-        }
-        foreach (var w in pool)
+        // A set with a strong theme (the winter set) takes its theme words first.
+        foreach (var w in subs.OrderByDescending(w => theme?.Contains(w.Spelled) == true).ThenByDescending(Freshness).ThenBy(w => w.Rank).ThenBy(_ => random.Next()))
         {
             if (chosen.Count >= want) break;
             if (w.Spelled.Length == 2 && twoLetter >= plan.MaxTwoLetterWords) continue;
+            // Past the fewest words a level needs, only words new to the player: the daily pool keeps to its own
+            // words, and late levels do not fill up with words met before.
+            if (chosen.Count >= plan.MinWords && (normalPhase ? lateLevel && usage.ContainsKey(w.Spelled) : normalUsage.ContainsKey(w.Spelled))) continue;
+            if (chosen.Sum(x => x.Spelled.Length) + w.Spelled.Length > plan.MaxGridLetters) continue;
             chosen.Add(w);
             if (w.Spelled.Length == 2) twoLetter++;
         }
-        while (chosen.Sum(w => w.Spelled.Length) > plan.MaxGridLetters && chosen.Count > plan.MinWords)
-            chosen.Remove(chosen.Skip(1).OrderByDescending(w => w.Spelled.Length).First());
-        if (chosen.Count < plan.MinWords || chosen.Count > plan.MaxWords || chosen.Sum(w => w.Spelled.Length) > plan.MaxGridLetters)
-            return null;
-        return chosen;
+        return chosen.Count < plan.MinWords ? null : chosen;
     }
 
-    /// <summary>Letter sets of the given size: the letters of one curated word, or of two together.</summary>
-    private List<LetterCounts> LetterSets(int size)
+    /// <summary>The curated words a panel spells, found once per panel.</summary>
+    private List<Candidate> SubWords(LetterCounts set)
     {
-        if (letterSets.TryGetValue(size, out var found)) return found;
-        var keys = new HashSet<string>(StringComparer.Ordinal);
-        var list = new List<LetterCounts>();
-        var fitting = curated.Where(w => w.Counts.Size <= size && w.Counts.Size >= 2).ToList();
-        foreach (var w in fitting)
-            if (w.Counts.Size == size && keys.Add(w.Counts.Key())) list.Add(w.Counts);
-        for (int i = 0; i < fitting.Count; i++)
-            for (int j = i + 1; j < fitting.Count; j++)
-            {
-                var a = fitting[i].Counts;
-                var b = fitting[j].Counts;
-                if (a.Size < 3 || b.Size < 3 || a.UnionSize(b) != size) continue;
-                var u = a.Union(b);
-                if (keys.Add(u.Key())) list.Add(u);
-            }
-        // A fixed order keeps the draws, and so the levels, the same for a seed.
-        list.Sort((x, y) => string.CompareOrdinal(x.Key(), y.Key()));
-        letterSets[size] = list;
+        var k = set.Key();
+        if (subwords.TryGetValue(k, out var found)) return found;
+        var list = curated.Where(w => w.Counts.Size <= set.Size && w.Counts.FitsIn(set)).ToList();
+        subwords[k] = list;
         return list;
     }
 
@@ -347,7 +374,16 @@ public sealed class ContentGenerator
         return new HutColors { roof = Hex(Color.HSVToRGB(hue, 0.6f, 0.8f)), wall = Hex(Color.HSVToRGB(hue, 0.18f, 0.98f)) };
     }
 
-    private List<string> CategoryNames() => ReadLines(ContentFiles.CategoryNames);
+    /// <summary>The category names in play order, each with the word file whose words its levels prefer.</summary>
+    private List<(string Name, string Theme)> CategoryNames() =>
+        ReadLines(ContentFiles.CategoryNames).Select(l =>
+        {
+            var parts = l.Split('\t', StringSplitOptions.TrimEntries);
+            return (parts[0], parts.Length > 1 ? parts[1] : "");
+        }).ToList();
+
+    private HashSet<string>? ThemeOf(string theme) =>
+        theme.Length == 0 ? null : curated.Where(c => c.Theme == theme).Select(c => c.Spelled).ToHashSet(StringComparer.Ordinal);
 
     private HashSet<string> ThemeWords(string file) =>
         ReadLines(file).Select(GameLetters.Normalize).Where(curatedBySpelled.ContainsKey).ToHashSet(StringComparer.Ordinal);

@@ -29,6 +29,8 @@ public static class ContentWriter
         WriteAtomically(Path.Combine(folder, ContentFiles.Winter), LevelsJson(content.Winter));
         WriteAtomically(Path.Combine(folder, ContentFiles.DailyPool),
             "# Daily levels for the backend: one level text a line, three a day.\n" + string.Join("\n", content.Daily) + "\n");
+        WriteAtomically(Path.Combine(folder, ContentFiles.AcceptedWords),
+            "# Every accepted bonus word as the player spells it, best first (written by the authoring tool).\n" + string.Join("\n", content.AcceptedWords) + "\n");
     }
 
     public static string LevelsJson(LevelsFile file)

@@ -11,6 +11,9 @@ public sealed class GeneratedContent
     public LevelsFile Winter { get; } = new();
     public List<string> Daily { get; } = new();
 
+    /// <summary>Every accepted bonus word, best first (the daily levels take theirs from it).</summary>
+    public List<string> AcceptedWords { get; } = new();
+
     /// <summary>The normal levels in play order.</summary>
     public List<GeneratedLevel> Normal { get; } = new();
 

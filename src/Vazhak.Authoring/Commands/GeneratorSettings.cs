@@ -6,6 +6,10 @@ public sealed record GeneratorSettings
     public int Seed { get; init; } = 1;
     public int Categories { get; init; } = 40;
     public int LevelsPerCategory { get; init; } = 20;
+
+    /// <summary>The first categories are shorter, so a new player ends one soon (level 5 opens the categories tutorial).</summary>
+    public int FirstCategoryLevels { get; init; } = 5;
+    public int SecondCategoryLevels { get; init; } = 15;
     public int WinterLevels { get; init; } = 30;
     public int WinterMinLevel { get; init; } = 30;
     public int MiniLevels { get; init; } = 40;
@@ -19,10 +23,7 @@ public sealed record GeneratorSettings
     public int MaxRestarts { get; init; } = 300;
 
     /// <summary>Letter sets tried for each level; the best one is kept.</summary>
-    public int Samples { get; init; } = 250;
-
-    /// <summary>How many bonus words a level lists at most.</summary>
-    public int WordsPotLimit { get; init; } = 60;
+    public int Samples { get; init; } = 160;
 
     /// <summary>Words of the last this-many levels are not used again.</summary>
     public int RecentLevels { get; init; } = 12;

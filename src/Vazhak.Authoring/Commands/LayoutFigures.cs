@@ -10,6 +10,20 @@ public static class LayoutFigures
         return sorted[Math.Clamp(index, 0, sorted.Count - 1)];
     }
 
+    /// <summary>The hardest levels (8 to 10 words), whose figures the whole set's would hide.</summary>
+    public const int HardFrom = 8, HardTo = 10;
+
+    /// <summary>
+    /// The figures of all runs, then of the runs on hard levels apart; <paramref name="wordCounts"/>[i] is the
+    /// word count of the level of <paramref name="runs"/>[i].
+    /// </summary>
+    public static IEnumerable<string> Report(string label, IReadOnlyList<LayoutOutcome> runs, IReadOnlyList<int> wordCounts)
+    {
+        yield return Describe(label, runs);
+        var hard = runs.Where((_, i) => wordCounts[i] is >= HardFrom and <= HardTo).ToList();
+        yield return Describe($"{label}, hard levels ({HardFrom}-{HardTo} words)", hard);
+    }
+
     public static string Describe(string label, IReadOnlyList<LayoutOutcome> runs)
     {
         var ms = runs.Select(r => r.Milliseconds).OrderBy(x => x).ToList();

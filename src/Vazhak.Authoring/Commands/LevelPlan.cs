@@ -1,6 +1,9 @@
 namespace Vazhak.Authoring.Commands;
 
-/// <summary>What one level should be like: its panel size, word count, hidden words, reward and layout settings.</summary>
+/// <summary>
+/// What one level should be like: its panel size (the length of its key word, which uses every letter), word
+/// count, hidden words, reward, layout settings and how rare its words may be (ranks 1 to 3).
+/// </summary>
 public sealed record LevelPlan(
     int Letters,
     int MinWords,
@@ -10,4 +13,6 @@ public sealed record LevelPlan(
     int Reward,
     float SmoothPath,
     float FourDirections,
-    int MaxGridLetters = 64);
+    int MaxGridLetters = 64,
+    int MaxRank = 3,
+    int KeyMaxRank = 3);

@@ -25,6 +25,7 @@ public static class StatsCommand
             int daily = File.Exists(Path.Combine(folder, ContentFiles.DailyPool)) ? ContentLoader.ReadDailyPool(folder).Count : 0;
             Console.WriteLine($"mini levels: {game.MiniLevels.Count} (offered after {string.Join(", ", game.MiniLevelPositions.Take(5))}{(game.MiniLevelPositions.Count > 5 ? ", ..." : "")}); " +
                 $"winter set \"{game.Winter.Name}\": {game.Winter.Levels.Count} levels from level {game.Winter.MinLevel}; daily pool: {daily} level texts");
+            Console.WriteLine(ContentFigures.Measure(folder, game));
             if (parse.GetValue(layouts)) MeasureLayouts(game.NormalLevels, parse.GetValue(budget));
             return 0;
         }));
@@ -89,7 +90,8 @@ public static class StatsCommand
                 bar.Report(++i);
             }
         }
-        Console.WriteLine(LayoutFigures.Describe($"one search of {GenerationOptions.DefaultStepBudget:N0} steps", written));
-        Console.WriteLine(LayoutFigures.Describe($"restarts of {budget:N0} steps", restarted));
+        var words = levels.Select(l => l.words.Count).ToList();
+        foreach (var line in LayoutFigures.Report($"one search of {GenerationOptions.DefaultStepBudget:N0} steps", written, words)) Console.WriteLine(line);
+        foreach (var line in LayoutFigures.Report($"restarts of {budget:N0} steps", restarted, words)) Console.WriteLine(line);
     }
 }

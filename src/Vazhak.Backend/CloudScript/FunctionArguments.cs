@@ -16,12 +16,21 @@ public readonly struct FunctionArguments(JsonElement? parameter)
     {
         var value = Member(name);
         if (value is null) return null;
-        var text = value.Value.ValueKind switch
+        string? text;
+        try
         {
-            JsonValueKind.String => value.Value.GetString(),
-            JsonValueKind.Number => value.Value.GetRawText(),
-            _ => throw new CloudScriptArgumentException($"\"{name}\" must be a text."),
-        };
+            text = value.Value.ValueKind switch
+            {
+                JsonValueKind.String => value.Value.GetString(),
+                JsonValueKind.Number => value.Value.GetRawText(),
+                _ => throw new CloudScriptArgumentException($"\"{name}\" must be a text."),
+            };
+        }
+        catch (InvalidOperationException)
+        {
+            throw new CloudScriptArgumentException($"\"{name}\" is not a valid text.");
+        }
+        if (text is not null && !TextChecks.IsStorable(text)) throw new CloudScriptArgumentException($"\"{name}\" holds a NUL character or an unpaired surrogate.");
         if (text is not null && text.Length > maxLength) throw new CloudScriptArgumentException($"\"{name}\" is longer than {maxLength} characters.");
         return text;
     }

@@ -51,6 +51,13 @@ public sealed class BackendDatabase : IAsyncDisposable
             // tables), so a pooled connection need not be reset on every return: that reset was a fifth of
             // a short read's time.
             if (!options.ConnectionString.Contains("Reset On Close", StringComparison.OrdinalIgnoreCase)) builder.NoResetOnClose = true;
+            // Every statement here reads or writes a few rows by index. After five runs a prepared statement
+            // gets a generic plan whose estimate, with LIMIT unknown, crosses the thresholds for JIT
+            // compilation and parallel workers: 12 ms of compiling and a worker start-up for a 0.1 ms read.
+            var tuning = new List<string>();
+            if (!(builder.Options ?? "").Contains("jit", StringComparison.OrdinalIgnoreCase)) tuning.Add("-c jit=off");
+            if (!(builder.Options ?? "").Contains("max_parallel_workers_per_gather", StringComparison.OrdinalIgnoreCase)) tuning.Add("-c max_parallel_workers_per_gather=0");
+            if (tuning.Count > 0) builder.Options = ((builder.Options ?? "") + " " + string.Join(" ", tuning)).Trim();
             _postgres = NpgsqlDataSource.Create(builder.ConnectionString);
             // Session rows may be lost by a crash without harm (the client logs in again), so they skip the
             // wait for the commit to reach the disk; everything else commits durably.
@@ -130,6 +137,46 @@ public sealed class BackendDatabase : IAsyncDisposable
         }
     }
 
+    /// <summary>
+    /// Runs one hot read of a few rows and maps them all, on a connection of its own: on SQLite one of the
+    /// connections that keep their statements prepared (see <see cref="ReadRowAsync{T}"/>).
+    /// </summary>
+    public async Task<List<T>> ReadRowsAsync<T>(string sql, IReadOnlyList<(string Name, object Value)> parameters, Func<DbDataReader, T> map, CancellationToken ct = default)
+    {
+        var result = new List<T>();
+        if (IsPostgres)
+        {
+            await using var connection = await OpenAsync(ct);
+            await using var command = connection.CreateCommand();
+            command.CommandText = sql;
+            foreach (var (name, value) in parameters)
+            {
+                var parameter = command.CreateParameter();
+                parameter.ParameterName = name;
+                parameter.Value = value;
+                command.Parameters.Add(parameter);
+            }
+            await using var rows = await command.ExecuteReaderAsync(ct);
+            while (await rows.ReadAsync(ct)) result.Add(map(rows));
+            return result;
+        }
+        if (!_sqliteReaders.TryTake(out var reader)) reader = new PreparedReader(await OpenAsync(ct));
+        var reusable = false;
+        try
+        {
+            using (var rows = reader.Command(sql, parameters).ExecuteReader())
+                while (rows.Read()) result.Add(map(rows));
+            reusable = true;
+            return result;
+        }
+        finally
+        {
+            if (reusable && !_disposed && _sqliteReaders.Count < MaxIdleSqliteReaders) _sqliteReaders.Add(reader);
+            else reader.Dispose();
+            if (_disposed) while (_sqliteReaders.TryTake(out var left)) left.Dispose();
+        }
+    }
+
     /// <summary>An open SQLite connection and the statements prepared on it, used by one caller at a time.</summary>
     private sealed class PreparedReader(DbConnection connection) : IDisposable
     {
@@ -164,10 +211,43 @@ public sealed class BackendDatabase : IAsyncDisposable
     /// Starts a write transaction. SQLite takes the database's write lock at once (BEGIN IMMEDIATE), so two
     /// writers never deadlock on a lock upgrade; PostgreSQL uses row locks under read committed.
     /// </summary>
-    public async Task<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken ct = default) =>
-        IsPostgres
-            ? await connection.BeginTransactionAsync(IsolationLevel.ReadCommitted, ct)
-            : ((SqliteConnection)connection).BeginTransaction(deferred: false);
+    public async Task<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken ct = default)
+    {
+        if (IsPostgres) return await connection.BeginTransactionAsync(IsolationLevel.ReadCommitted, ct);
+        await HoldWriterAsync(connection, ct);
+        return ((SqliteConnection)connection).BeginTransaction(deferred: false);
+    }
+
+    /// <summary>
+    /// SQLite has one writer at a time. Left to SQLite, a waiting writer sleeps and retries (1, 2, 5, 10 ... ms
+    /// apart), which made the slowest logins wait tens of milliseconds; instead this process's writers queue
+    /// here, in order, and each holds its turn until its connection closes. Writers of other processes on
+    /// the same file still wait in SQLite. Nothing on PostgreSQL.
+    /// </summary>
+    public async Task HoldWriterAsync(DbConnection connection, CancellationToken ct = default)
+    {
+        if (IsPostgres || _writers.TryGetValue(connection, out _)) return;
+        await _writerTurn.WaitAsync(ct);
+        var turn = new WriterTurn(this, connection);
+        _writers.Add(connection, turn);
+        connection.StateChange += turn.OnStateChange;
+    }
+
+    private readonly SemaphoreSlim _writerTurn = new(1, 1);
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<DbConnection, WriterTurn> _writers = new();
+
+    private sealed class WriterTurn(BackendDatabase owner, DbConnection connection)
+    {
+        private int _released;
+
+        public void OnStateChange(object? sender, StateChangeEventArgs e)
+        {
+            if (e.CurrentState != ConnectionState.Closed || Interlocked.Exchange(ref _released, 1) == 1) return;
+            connection.StateChange -= OnStateChange;
+            owner._writers.Remove(connection);
+            owner._writerTurn.Release();
+        }
+    }
 
     /// <summary>
     /// Holds a lock named <paramref name="name"/> until the transaction ends, across every process on the

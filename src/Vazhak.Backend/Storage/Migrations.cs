@@ -149,6 +149,51 @@ public static class Migrations
                 updated_at BIGINT NOT NULL
             );
             """),
+        // A player keeps the first invitation code it linked; later ones only redirected other players'
+        // prizes, so they go before the index that allows one per player.
+        new(6, "abuse limits, daily servings, cloud saves, account recovery", """
+            CREATE TABLE account_creations (
+                address TEXT NOT NULL,
+                created_at BIGINT NOT NULL
+            );
+            CREATE INDEX account_creations_address ON account_creations (address, created_at);
+            CREATE INDEX account_creations_age ON account_creations (created_at);
+            CREATE INDEX referrals_inviter ON referrals (inviter_id, created_at);
+            DELETE FROM generic_ids WHERE service_name = 'ReferralCode' AND EXISTS (
+                SELECT 1 FROM generic_ids g WHERE g.service_name = 'ReferralCode' AND g.player_id = generic_ids.player_id
+                  AND (g.created_at < generic_ids.created_at OR (g.created_at = generic_ids.created_at AND g.user_id < generic_ids.user_id)));
+            CREATE UNIQUE INDEX generic_ids_one_referral_code ON generic_ids (player_id) WHERE service_name = 'ReferralCode';
+            CREATE TABLE daily_servings (
+                player_id BIGINT NOT NULL REFERENCES players (id),
+                day INTEGER NOT NULL,
+                served_at BIGINT NOT NULL,
+                PRIMARY KEY (player_id, day)
+            );
+            CREATE TABLE user_data (
+                player_id BIGINT NOT NULL REFERENCES players (id),
+                data_key TEXT NOT NULL,
+                value TEXT NOT NULL,
+                permission TEXT NOT NULL,
+                updated_at BIGINT NOT NULL,
+                PRIMARY KEY (player_id, data_key)
+            );
+            CREATE TABLE user_data_versions (
+                player_id BIGINT NOT NULL PRIMARY KEY REFERENCES players (id),
+                version BIGINT NOT NULL,
+                bytes BIGINT NOT NULL
+            );
+            CREATE TABLE recovery_codes (
+                player_id BIGINT NOT NULL PRIMARY KEY REFERENCES players (id),
+                code_hash {BLOB} NOT NULL UNIQUE,
+                created_at BIGINT NOT NULL
+            );
+            CREATE TABLE linked_devices (
+                device_id TEXT NOT NULL PRIMARY KEY,
+                player_id BIGINT NOT NULL REFERENCES players (id),
+                linked_at BIGINT NOT NULL
+            );
+            CREATE INDEX linked_devices_player ON linked_devices (player_id);
+            """),
     ];
 
     public static int Latest => All[^1].Version;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Raylib_cs;
 using Vazhak.Desktop.Fonts;
+using Vazhak.Desktop.Online;
 using Vazhak.Desktop.Platform;
 using Vazhak.Desktop.Rendering;
 using Vazhak.Engine.Core;
@@ -25,6 +26,13 @@ public static class AutoplayRunner
     public static int Run(DesktopOptions options, TextWriter output, TextWriter error)
     {
         StopSignal.Install();
+        if (options.DataDirectory == null && options.AutoplayDaily)
+        {
+            // The daily game needs a backend of its own: a fresh embedded one that goes with the run.
+            var scratch = Directory.CreateTempSubdirectory("vazhak-daily-");
+            try { return RunOn(new MemorySettingsStore(), scratch.FullName, options, output, error); }
+            finally { try { scratch.Delete(true); } catch (IOException) { } }
+        }
         if (options.DataDirectory == null) return RunOn(new MemorySettingsStore(), Path.GetTempPath(), options, output, error);
         string folder;
         try { folder = DataFolder.Resolve(options.DataDirectory); }
@@ -52,8 +60,9 @@ public static class AutoplayRunner
     {
         if (options.Headless)
         {
-            var game = GameSession.Start(store, seed: options.Seed ?? 1,
-                options: new GameHostOptions { Headless = true, FastStart = true, DataDirectory = folder });
+            using var online = new OnlineClients(options);
+            var game = GameSession.Start(store, DailyClock(options), seed: options.Seed ?? 1,
+                options: WithBackend(new GameHostOptions { Headless = true, FastStart = true, DataDirectory = folder }, options, online, store, folder));
             DesktopServices.Install(game.World.Services, folder, window: false, capture: null);
             return Drive(game, options, output, error, null);
         }
@@ -77,17 +86,28 @@ public static class AutoplayRunner
             }
             ITextPainter painter = fonts?.LabelFamily != null ? new FontLibraryPainter(fonts) : new DefaultFontPainter();
             using var renderer = new RaylibRenderer(painter);
-            var hostOptions = new GameHostOptions
+            using var online = new OnlineClients(options);
+            var hostOptions = WithBackend(new GameHostOptions
             {
                 Headless = false, FastStart = true, DataDirectory = folder,
                 LetterSheets = painter is FontLibraryPainter ? fonts!.LetterSheets : null,
-            };
-            var game = GameSession.Start(store, seed: options.Seed ?? 1, options: hostOptions, renderer: renderer);
+            }, options, online, store, folder);
+            var game = GameSession.Start(store, DailyClock(options), seed: options.Seed ?? 1, options: hostOptions, renderer: renderer);
             game.World.TextMeasurer = painter.Measurer;
             DesktopServices.Install(game.World.Services, folder, window: true, capture: path => renderer.RequestCapture(path));
             try { return Drive(game, options, output, error, renderer); }
             finally { fonts?.Dispose(); }
         }
+    }
+
+    /// <summary>The daily run plays today, as the backend sees it; level runs keep their fixed, repeatable clock.</summary>
+    private static IClock? DailyClock(DesktopOptions options) => options.AutoplayDaily ? new SystemClock() : null;
+
+    /// <summary>Level runs play offline; the daily run talks to the chosen backend.</summary>
+    private static GameHostOptions WithBackend(GameHostOptions host, DesktopOptions options, OnlineClients online, ISettingsStore store, string folder)
+    {
+        if (options.AutoplayDaily) host.PlayFab = w => online.Create(w, store, folder);
+        return host;
     }
 
     private static int Drive(GameSession game, DesktopOptions options, TextWriter output, TextWriter error, RaylibRenderer? renderer)
@@ -108,23 +128,29 @@ public static class AutoplayRunner
         try
         {
             if (!game.WaitForLoad()) { if (StopSignal.Requested) throw new AutoplayStopped("a stop was asked for"); error.WriteLine("autoplay: the screens did not finish loading"); return ExitStuck; }
-            if (options.AutoplayLevels is int levels)
+            if (options.AutoplayDaily)
+                // Frames, the frame limit and the screenshot as for any autoplay; the result is the daily run's.
+                code = new DailyAutoplay(game, output).Run();
+            else
             {
-                game.AfterFrame = g => { if (StopSignal.Requested) throw new AutoplayStopped("a stop was asked for"); };
-                return new LevelRunAutoplay(game, output).Run(levels);
+                if (options.AutoplayLevels is int levels)
+                {
+                    game.AfterFrame = g => { if (StopSignal.Requested) throw new AutoplayStopped("a stop was asked for"); };
+                    return new LevelRunAutoplay(game, output).Run(levels);
+                }
+                var level = ChooseLevel(game, options.Level);
+                if (level == null)
+                {
+                    error.WriteLine(options.Level is { } n ? $"autoplay: there is no level {n}" : "autoplay: every level is finished");
+                    return ExitNoLevel;
+                }
+                output.WriteLine($"autoplay: level {level.LevelNumber}, {level.words.Count} words, {level.Letters.Count} letters, {level.board.rows_count}x{level.board.rows_count} board");
+                string? stuck = options.Showcase != null
+                    ? Showcase.Run(game, level, options.Showcase)
+                    : new LevelPlayer(game, report).Play(level);
+                if (stuck != null) error.WriteLine("autoplay: stuck: " + stuck);
+                code = stuck == null ? DesktopApp.ExitOk : ExitStuck;
             }
-            var level = ChooseLevel(game, options.Level);
-            if (level == null)
-            {
-                error.WriteLine(options.Level is { } n ? $"autoplay: there is no level {n}" : "autoplay: every level is finished");
-                return ExitNoLevel;
-            }
-            output.WriteLine($"autoplay: level {level.LevelNumber}, {level.words.Count} words, {level.Letters.Count} letters, {level.board.rows_count}x{level.board.rows_count} board");
-            string? stuck = options.Showcase != null
-                ? Showcase.Run(game, level, options.Showcase)
-                : new LevelPlayer(game, report).Play(level);
-            if (stuck != null) error.WriteLine("autoplay: stuck: " + stuck);
-            code = stuck == null ? DesktopApp.ExitOk : ExitStuck;
         }
         catch (AutoplayStopped stop)
         {

@@ -49,6 +49,9 @@ public sealed class FontCatalog
     /// </summary>
     public static IReadOnlyList<int> RequiredForLabels => Required.Value;
 
+    /// <summary>What to do when no font draws Persian: the one advice every warning gives.</summary>
+    public const string InstallAdvice = "install Vazirmatn or fonts-dejavu-core (DejaVu Sans), or pass --font-dir DIR";
+
     public static FontCatalog Discover(string? fontDir, Action<string> log) =>
         FromFiles(FontDiscovery.FindFontFiles(fontDir, log), log);
 
@@ -58,7 +61,7 @@ public sealed class FontCatalog
         foreach (var f in files)
         {
             try { faces.Add(TrueTypeFile.Read(f)); }
-            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException or OverflowException)
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException or OverflowException or NotSupportedException)
             {
                 log($"fonts: skipped {f}: {e.Message}");
             }
@@ -81,7 +84,7 @@ public sealed class FontCatalog
             log($"fonts: {face.Family} ({face.Path}) lacks {missing.Count} of the {RequiredForLabels.Count} letter forms labels need " +
                 $"(first {string.Join(" ", missing.Take(4).Select(c => "U+" + c.ToString("X4", CultureInfo.InvariantCulture)))}); not used for labels");
         }
-        if (label == null) log("fonts: no installed font can draw Persian labels; install fonts-farsiweb or Vazirmatn, or pass --font-dir");
+        if (label == null) log("fonts: no installed font can draw Persian labels; " + InstallAdvice);
         else log($"fonts: labels use {label.Family} ({label.Path})");
 
         // DejaVu Sans first: it has Latin, symbols and every Arabic form, in a plain sans that sits well

@@ -12,6 +12,9 @@ public static class FontDiscovery
 {
     private static readonly string[] Extensions = { ".ttf", ".otf", ".ttc" };
 
+    /// <summary>The largest font file read (the biggest collections of CJK faces stay below it).</summary>
+    public const long MaxFontBytes = 128L * 1024 * 1024;
+
     /// <summary>The font files to consider, without duplicates, in a stable order.</summary>
     public static IReadOnlyList<string> FindFontFiles(string? fontDir, Action<string> log)
     {
@@ -22,16 +25,39 @@ public static class FontDiscovery
                 log($"fonts: the font folder '{fontDir}' does not exist");
                 return Array.Empty<string>();
             }
-            return Normalize(ScanFolder(fontDir));
+            return Normalize(ScanFolder(fontDir), log);
         }
         // The fonts restored into the game's own folder at build time come with whatever the system has.
         var bundled = Directory.Exists(BundledFolder) ? ScanFolder(BundledFolder).ToList() : new List<string>();
         var fc = RunFcList(log);
-        if (fc != null) return Normalize(fc.Concat(bundled));
+        if (fc != null) return Normalize(fc.Concat(bundled), log);
         var files = new List<string>(bundled);
         foreach (var dir in StandardFolders())
             if (Directory.Exists(dir)) files.AddRange(ScanFolder(dir));
-        return Normalize(files);
+        return Normalize(files, log);
+    }
+
+    /// <summary>
+    /// Why a file with a font's name is not read, or null: only regular files of a sensible size are. A pipe or a
+    /// device reports no size (opening a pipe would wait for a writer forever), and a huge file is not a font.
+    /// </summary>
+    public static string? NotAFontFile(string path)
+    {
+        FileInfo info;
+        try
+        {
+            info = new FileInfo(path);
+            if (info.LinkTarget != null && info.ResolveLinkTarget(returnFinalTarget: true) is FileInfo target) info = target;
+            if (!info.Exists) return "it does not exist";
+            if ((info.Attributes & (FileAttributes.Directory | FileAttributes.Device)) != 0) return "it is not a regular file";
+            if (info.Length == 0) return "it is empty or not a regular file (a pipe or a device)";
+            if (info.Length > MaxFontBytes) return $"it is {info.Length / (1024 * 1024)} MiB, larger than any font ({MaxFontBytes / (1024 * 1024)} MiB)";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return e.Message;
+        }
+        return null;
     }
 
     /// <summary>The folder beside the game's files that the build fills with its own fonts (when npm was there).</summary>
@@ -109,11 +135,17 @@ public static class FontDiscovery
         foreach (var f in all) yield return f;
     }
 
-    private static IReadOnlyList<string> Normalize(IEnumerable<string> files)
+    private static IReadOnlyList<string> Normalize(IEnumerable<string> files, Action<string> log)
     {
         var set = new SortedSet<string>(StringComparer.Ordinal);
         foreach (var f in files)
             if (Extensions.Contains(Path.GetExtension(f), StringComparer.OrdinalIgnoreCase)) set.Add(f);
-        return set.ToList();
+        var usable = new List<string>(set.Count);
+        foreach (var f in set)
+        {
+            if (NotAFontFile(f) is { } why) log($"fonts: skipped {f}: {why}");
+            else usable.Add(f);
+        }
+        return usable;
     }
 }

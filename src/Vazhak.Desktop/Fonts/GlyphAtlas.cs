@@ -33,7 +33,7 @@ internal sealed class GlyphAtlas : IDisposable
     {
         this.face = face;
         try { fontData = File.ReadAllBytes(face.Path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             throw new InvalidOperationException($"cannot read {face.Path} ({e.Message})", e);
         }

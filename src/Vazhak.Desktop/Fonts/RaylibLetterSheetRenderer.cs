@@ -90,7 +90,7 @@ public sealed class RaylibLetterSheetRenderer : ILetterSheetPainter
         if (!byFamily.TryGetValue(family, out var face) || letters.Length == 0 || cellSize < 8) return false;
         byte[] data;
         try { data = File.ReadAllBytes(face.Path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             log($"fonts: cannot read {face.Path} for letter pictures: {e.Message}");
             return false;

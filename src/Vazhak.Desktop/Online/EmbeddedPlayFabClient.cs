@@ -9,7 +9,8 @@ namespace Vazhak.Desktop.Online;
 /// The backend inside the game's process: <see cref="VazhakBackend"/> on a SQLite file (<c>backend.db</c> in
 /// the data folder), with the same semantics as the server. It opens on a worker (schema migrations and the
 /// daily pool's import from <c>content/daily</c>, which adds only texts it lacks) so start-up never waits for
-/// it; calls made meanwhile wait for it off the main thread. The league's day changes run before each login
+/// it; calls made meanwhile wait for it off the main thread. It begins at the first call, or a moment after
+/// the game started, so it does not compete with the screens' loading for the processor. The league's day changes run before each login
 /// and on a slow timer, as the server's maintenance does, so yesterday's prize is there when the game asks.
 /// </summary>
 public sealed class EmbeddedPlayFabClient : PlayFabClientBase
@@ -17,47 +18,56 @@ public sealed class EmbeddedPlayFabClient : PlayFabClientBase
     public const string FileName = "backend.db";
     public static readonly TimeSpan MaintenanceInterval = TimeSpan.FromMinutes(5);
 
-    private readonly Task<VazhakBackend> opening;
+    public static readonly TimeSpan OpenDelay = TimeSpan.FromSeconds(1);
+
+    private readonly Lazy<Task<VazhakBackend>> opening;
     private readonly CancellationTokenSource stopping = new();
     private readonly Task maintenance;
     private readonly string path;
 
-    public EmbeddedPlayFabClient(World world, string dataDirectory, string? dailyPoolDirectory, TimeProvider? clock = null, BackendOptions? options = null)
+    public EmbeddedPlayFabClient(World world, string dataDirectory, string? dailyPoolDirectory, TimeProvider? clock = null,
+        BackendOptions? options = null, TimeSpan? openDelay = null)
         : base(world, options?.TitleId ?? "")
     {
         path = Path.Combine(dataDirectory, FileName);
         var backendOptions = options ?? new BackendOptions();
-        opening = Task.Run(() => OpenAsync(backendOptions, clock ?? TimeProvider.System, dailyPoolDirectory));
-        maintenance = Task.Run(() => MaintainAsync(stopping.Token));
+        opening = new(() => Task.Run(() => OpenAsync(backendOptions, clock ?? TimeProvider.System, dailyPoolDirectory)), LazyThreadSafetyMode.ExecutionAndPublication);
+        maintenance = Task.Run(() => MaintainAsync(openDelay ?? OpenDelay, stopping.Token));
     }
 
     protected override string Description => "the embedded backend";
 
     /// <summary>The backend once open (tests, tools).</summary>
-    public Task<VazhakBackend> Backend => opening;
+    public Task<VazhakBackend> Backend => opening.Value;
 
     private async Task<VazhakBackend> OpenAsync(BackendOptions options, TimeProvider clock, string? dailyPool)
     {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
         var backend = await VazhakBackend.OpenAsync(options, clock, path);
+        StartupTrace.Mark($"embedded backend open in {watch.ElapsedMilliseconds} ms");
         if (dailyPool != null && Directory.Exists(dailyPool))
         {
             var report = await backend.ImportDailyPoolAsync(dailyPool);
             foreach (var problem in report.Problems) Debug.LogWarning("embedded backend: daily pool: " + problem);
+            StartupTrace.Mark($"embedded backend: daily pool checked in {watch.ElapsedMilliseconds} ms");
             if (report.Added > 0) Debug.Log($"embedded backend: added {report.Added} daily level texts (the pool holds {report.PoolSize})");
         }
         return backend;
     }
 
-    private async Task MaintainAsync(CancellationToken ct)
+    private async Task MaintainAsync(TimeSpan openDelay, CancellationToken ct)
     {
         using var timer = new PeriodicTimer(MaintenanceInterval);
         try
         {
+            await Task.Delay(openDelay, ct);
+            try { await opening.Value.WaitAsync(ct); }
+            catch (Exception e) when (e is not OperationCanceledException) { /* reported to the calls that need it */ }
             while (await timer.WaitForNextTickAsync(ct))
             {
                 try
                 {
-                    var backend = await opening.WaitAsync(ct);
+                    var backend = await opening.Value.WaitAsync(ct);
                     await backend.RunLeagueResetsAsync(ct);
                     await backend.DeleteExpiredSessionsAsync(ct: ct);
                 }
@@ -90,7 +100,7 @@ public sealed class EmbeddedPlayFabClient : PlayFabClientBase
     {
         try
         {
-            return await opening.WaitAsync(ct);
+            return await opening.Value.WaitAsync(ct);
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
@@ -146,7 +156,9 @@ public sealed class EmbeddedPlayFabClient : PlayFabClientBase
         if (stopping.IsCancellationRequested) return;
         stopping.Cancel();
         try { maintenance.Wait(TimeSpan.FromSeconds(2)); } catch (AggregateException) { }
-        if (opening.IsCompletedSuccessfully) opening.Result.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5));
-        else opening.ContinueWith(t => { if (t.IsCompletedSuccessfully) _ = t.Result.DisposeAsync(); }, TaskScheduler.Default);
+        if (!opening.IsValueCreated) return;
+        var open = opening.Value;
+        if (open.IsCompletedSuccessfully) open.Result.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5));
+        else open.ContinueWith(t => { if (t.IsCompletedSuccessfully) _ = t.Result.DisposeAsync(); }, TaskScheduler.Default);
     }
 }

@@ -65,7 +65,7 @@ public sealed record OnlineBackendChoice(OnlineBackendKind Kind, Uri? Server = n
                 return new HttpPlayFabClient(world, Server!, TitleId, CertificateFile);
             case OnlineBackendKind.Embedded:
                 var pool = contentDirectory == null ? null : Path.Combine(contentDirectory, "daily");
-                return new EmbeddedPlayFabClient(world, dataDirectory, pool, options: new Backend.BackendOptions { TitleId = TitleId });
+                return new EmbeddedPlayFabClient(world, dataDirectory, pool, options: new Backend.BackendOptions { TitleId = TitleId, League = Backend.LeagueOptions.Embedded() });
             default:
                 Debug.Log("online: offline, by choice");
                 return new OfflinePlayFabClient(world);

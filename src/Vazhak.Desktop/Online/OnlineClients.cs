@@ -27,5 +27,10 @@ public sealed class OnlineClients(DesktopOptions options) : IDisposable
         return client;
     }
 
-    public void Dispose() => (client as IDisposable)?.Dispose();
+    public void Dispose()
+    {
+        StartupTrace.Mark("closing: the online backend");
+        (client as IDisposable)?.Dispose();
+        StartupTrace.Mark("closing: the online backend closed");
+    }
 }

@@ -16,7 +16,8 @@ public sealed class Scene
     public string Name { get; }
     public int BuildIndex { get; }
     public bool IsLoaded { get; internal set; }
-    internal bool IsBuilding { get; set; }
+    /// <summary>True while the scene's builder runs: its objects exist but the scene is not shown yet.</summary>
+    public bool IsBuilding { get; internal set; }
     /// <summary>Order in which scenes were loaded; later scenes draw above earlier ones at equal sort order.</summary>
     internal long LoadOrder { get; set; }
     public IReadOnlyList<GameObject> RootObjects => roots;

@@ -45,4 +45,7 @@ public interface ISaveHealth
 
     /// <summary>Values written in this run that are not on disk yet.</summary>
     int UnsavedCount { get; }
+
+    /// <summary>Tries again to write what the disk refused; true when nothing is owed any more.</summary>
+    bool RetryUnsaved();
 }

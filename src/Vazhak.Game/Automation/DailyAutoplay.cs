@@ -97,7 +97,7 @@ public sealed class DailyAutoplay
             game.Frames(15);
             var own = A.DailyLeagueLeaderboard;
             OwnRank = own.Count > 0 ? own.ranks[^1].ToString(CultureInfo.InvariantCulture) : null;
-            output.WriteLine($"daily: the league board shows {own.Count - 1} players; this player is at rank {OwnRank}, time {(own.Count > 0 ? DailyTimeText.Format(own.times[^1]) : "-")}");
+            output.WriteLine($"daily: the league board has {own.Count - 1} on top; this player is at rank {OwnRank}, time {(own.Count > 0 ? DailyTimeText.Format(own.times[^1]) : "-")}");
             for (int i = 0; i < 2 && nav.IsDialogOpen(DailyLeagueLeaderboardSceneBuilder.SceneName); i++)
             {
                 Tap(DailyLeagueLeaderboardSceneBuilder.OkButtonName, "the board's OK");

@@ -106,7 +106,9 @@ public static class DailyTour
 
         // A league prize collected at start.
         assets.ShowDailyLeaguePrize(300);
-        yield return new WaitUntil(() => nav.IsDialogOpen(DailyLeagueRewardSceneBuilder.SceneName));
+        double until = assets.World.Time.RealtimeSinceStartup + 10;
+        yield return new WaitUntil(() => nav.IsDialogOpen(DailyLeagueRewardSceneBuilder.SceneName) || assets.World.Time.RealtimeSinceStartup > until);
+        if (!nav.IsDialogOpen(DailyLeagueRewardSceneBuilder.SceneName)) yield break;
         yield return new WaitForSecondsRealtime(settle * 0.5f);
         yield return shot(DailyLeagueRewardSceneBuilder.SceneName);
         assets.DailyLeagueRewardCoins.setValue(0);

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Vazhak.Engine.Core;
 using Vazhak.Game;
+using Vazhak.Game.Core;
 using Vazhak.Game.Levels;
 using Vazhak.Game.Play;
 using Vazhak.Game.Play.Tutorials;
@@ -30,6 +31,19 @@ public sealed class LevelRunAutoplay
     private readonly Stopwatch frameClock = new();
     private int miniGamesSeen;
     private long memoryAfter20 = -1;
+    // Memory is compared like with like: settled after the first level of each board size from level 20 on, and
+    // at the end against the first level of the last level's size (a bigger board holds more, and is no leak).
+    private readonly Dictionary<int, (int Level, long Managed, long Native)> firstBySize = new();
+    private int lastSize;
+    // Frames of steady play (drags, finds, stamps) and those of them that allocated.
+    private bool steady;
+    private long steadyFrames, allocatingFrames, allocatedBytes;
+
+    /// <summary>The share of steady-play frames that may allocate.</summary>
+    public const double MaxAllocatingShare = 0.01;
+
+    /// <summary>From this many levels a run is a soak: its allocation and memory figures must meet their targets too.</summary>
+    public const int SoakLevels = 50;
     private (int Objects, int Enabled, int WordListeners, int Pictures, long PictureBytes) countsAfter20;
 
     public LevelRunAutoplay(GameSession game, TextWriter output)
@@ -66,6 +80,8 @@ public sealed class LevelRunAutoplay
                     countsAfter20 = Counts();
                     memoryAfter20 = SettledMemory();
                 }
+                if (LevelsPlayed >= 20 && !firstBySize.ContainsKey(lastSize))
+                    firstBySize[lastSize] = (LevelsPlayed, SettledMemory(), NativeMemory());
                 if (LevelsPlayed >= levels) break;
                 MoveOn();
             }
@@ -86,8 +102,25 @@ public sealed class LevelRunAutoplay
             if (end.WordListeners > countsAfter20.WordListeners + 16) Problems.Add($"word listeners grew from {countsAfter20.WordListeners} to {end.WordListeners}");
             if (end.Objects > countsAfter20.Objects * 1.10 + 50) Problems.Add($"scene objects grew from {countsAfter20.Objects} to {end.Objects}");
         }
-        if (memoryAfter20 > 0 && MemoryAtEnd > memoryAfter20 * 1.10)
-            Problems.Add($"memory grew from {memoryAfter20 / 1024} KiB after level 20 to {MemoryAtEnd / 1024} KiB at the end");
+        long nativeAtEnd = NativeMemory();
+        bool soak = LevelsPlayed >= SoakLevels;
+        if (firstBySize.TryGetValue(lastSize, out var same) && same.Level < LevelsPlayed)
+        {
+            output.WriteLine(FormattableString.Invariant(
+                $"memory on {lastSize}x{lastSize} boards: after level {same.Level} {same.Managed / 1048576.0:0.0} MiB managed, {same.Native / 1048576.0:0.0} MiB in all; at the end (level {LevelsPlayed}) {MemoryAtEnd / 1048576.0:0.0} MiB managed, {nativeAtEnd / 1048576.0:0.0} MiB in all; target at most 10% (+4 MiB) more"));
+            if (soak && MemoryAtEnd > same.Managed * 1.10 + 4 * 1048576)
+                Problems.Add($"managed memory on {lastSize}x{lastSize} boards grew from {same.Managed / 1024} KiB after level {same.Level} to {MemoryAtEnd / 1024} KiB at the end");
+            if (soak && nativeAtEnd > same.Native * 1.10 + 4 * 1048576)
+                Problems.Add($"process memory on {lastSize}x{lastSize} boards grew from {same.Native / 1024} KiB after level {same.Level} to {nativeAtEnd / 1024} KiB at the end");
+        }
+        if (steadyFrames > 0)
+        {
+            double share = allocatingFrames / (double)steadyFrames;
+            output.WriteLine(FormattableString.Invariant(
+                $"steady play: {steadyFrames} frames, {allocatingFrames} allocated ({share:P2}, mean {(allocatingFrames == 0 ? 0 : allocatedBytes / allocatingFrames)} B); target at most {MaxAllocatingShare:P0}"));
+            if (soak && share > MaxAllocatingShare)
+                Problems.Add(FormattableString.Invariant($"{share:P2} of the frames of steady play allocated (at most {MaxAllocatingShare:P0})"));
+        }
         Summary(wall.Elapsed);
         foreach (var p in Problems) output.WriteLine("MISMATCH " + p);
         return Problems.Count == 0 ? 0 : ExitMismatch;
@@ -101,6 +134,7 @@ public sealed class LevelRunAutoplay
             10, "the play screen did not show a level");
         var level = A.CurrentLevel.getValue()!;
         var category = A.CurrentCategory.getValue();
+        lastSize = level.board.rows_count;
         bool first = !level.finished;
         int coinsBefore = A.Coins.getCoins();
         int lastNumBefore = A.LastLevelNum.lastNum;
@@ -146,8 +180,13 @@ public sealed class LevelRunAutoplay
         {
             var path = game.SpellPath(word);
             if (path == null) return false;
-            Drag(path);
-            Frames(2);
+            steady = true;
+            try
+            {
+                Drag(path);
+                Frames(2);
+            }
+            finally { steady = false; }
             if (level.foundedWords.Contains(word) || level.finished) return true;
             TapTutorials();
         }
@@ -304,8 +343,19 @@ public sealed class LevelRunAutoplay
     private void Frame()
     {
         frameClock.Restart();
+        long before = GC.GetAllocatedBytesForCurrentThread();
         game.Frame();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         frameMs.Add(frameClock.Elapsed.TotalMilliseconds);
+        if (steady)
+        {
+            steadyFrames++;
+            if (bytes > 0)
+            {
+                allocatingFrames++;
+                allocatedBytes += bytes;
+            }
+        }
         if ((A.World.Time.FrameCount & 255) == 0) PeakMemory = Math.Max(PeakMemory, GC.GetTotalMemory(false));
     }
 
@@ -332,6 +382,13 @@ public sealed class LevelRunAutoplay
     /// Managed memory after a full blocking collection, caches included: a cache that grows with the levels
     /// played is growth like any other, and the ones that are meant to stay are bounded.
     /// </summary>
+    /// <summary>The process's resident memory (native buffers, textures and code included), after a settled collection.</summary>
+    private static long NativeMemory()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.WorkingSet64;
+    }
+
     private static long SettledMemory()
     {
         GC.Collect();

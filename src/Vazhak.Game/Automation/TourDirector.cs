@@ -68,6 +68,8 @@ public sealed class TourDirector : Component
             yield return Frames(2);
         }
 
+        yield return AdBreaks(assets);
+        yield return RewardTour.Menu(assets, Settle, Shot);
         yield return DailyTour.Visit(assets, Settle, Shot);
 
         nav.LoadSceneByName(SceneCatalog.Categories);
@@ -103,8 +105,10 @@ public sealed class TourDirector : Component
                 nav.CloseDialogByName(dialog);
                 yield return Frames(2);
             }
+            yield return RewardTour.Play(assets, Settle, Shot);
             yield return Mistakes(assets);
             yield return PlayThrough(assets);
+            yield return RewardTour.Finishing(assets, Settle, Shot);
             yield return FullBoard(assets);
             yield return Tutorial(assets);
             yield return MiniGame(assets, positions);
@@ -308,6 +312,34 @@ public sealed class TourDirector : Component
         yield return new WaitForSecondsRealtime(Settle * 2);
         if (nav.IsDialogOpen(FinishingSceneBuilder.SceneName)) yield return Shot(FinishingSceneBuilder.SceneName);
         while (nav.dialogsStack.Count > 0) nav.CloseCurrentDialog();
+    }
+
+    /// <summary>
+    /// Each house network's break at its start, mid-countdown and with its reward earned: the first network's
+    /// video, then at once another request, which the second network serves while the first prepares again.
+    /// </summary>
+    private IEnumerator AdBreaks(GameAssets assets)
+    {
+        var engine = assets.AdEngine;
+        double until = Time.RealtimeSinceStartup + 6;
+        yield return new WaitUntil(() => (engine.IsTapsellReady && assets.AdiveryClient.IsLoaded(assets.AdsSettings.AdiveryRewardedId))
+            || Time.RealtimeSinceStartup > until);
+        foreach (var name in new[] { "HouseAdFirst", "HouseAdSecond" })
+        {
+            assets.AdProviderNoLimit.LoadAd(_ => { });
+            yield return Frames(3);
+            var shown = World.PersistentScene.RootObjects.Select(r => r.GetComponent<Ads.House.HouseAdBreak>()).FirstOrDefault(b => b != null);
+            if (shown == null) yield break;
+            yield return new WaitForSecondsRealtime(0.6f);
+            yield return Shot(name + " (start)");
+            yield return new WaitUntil(() => shown.Elapsed >= shown.Look.Seconds * 0.55);
+            yield return Shot(name + " (mid)");
+            yield return new WaitUntil(() => shown.Earned);
+            yield return new WaitForSecondsRealtime(0.5f);
+            yield return Shot(name + " (earned)");
+            shown.Close();
+            yield return Frames(2);
+        }
     }
 
     /// <summary>The screen with the keyboard focus on the first button under an object of that name (or the first of all).</summary>

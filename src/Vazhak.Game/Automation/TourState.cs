@@ -27,6 +27,12 @@ public static class TourState
         store.SetInt(ManageNewLevels.NormalResetKey, 1);
         store.SetInt(ManageNewLevels.WinterResetKey, 1);
         store.SetInt("PlayerCoins", Coins);
+        // What an update would bring, for the update dialog's picture; the newest version is left as the
+        // running one, so the sign-in does not lay the dialog over the menu.
+        assets.UpdateDialogData.messages = ["۲۰ مرحله جدید", "بازی روزانه با لیگ و جایزه", "فونت‌های تازه برای حروف"];
+        // The calendar is pictured on its own; it does not open by itself between the other pictures.
+        store.SetString(Rewards.CollectiveRewardDialogController.OpenDateKey,
+            assets.Clock.Now.Date.ToString("o", System.Globalization.CultureInfo.InvariantCulture));
         int next = 1;
         for (int c = 0; c < categories.Count; c++)
         {

@@ -12,6 +12,15 @@ public static class ContentFiles
     public const string WordsFolder = "words";
     public const string BonusExcluded = "bonus-excluded.txt";
 
+    /// <summary>Authoring input: crude and offensive words, refused with their endings anywhere.</summary>
+    public const string CrudeWords = "crude-words.txt";
+
+    /// <summary>Authoring input: common words the dictionary lacks, checked by hand.</summary>
+    public const string Supplement = "words-supplement.txt";
+
+    /// <summary>Every word accepted as a bonus word, one a line: daily levels take theirs from it.</summary>
+    public const string AcceptedWords = "accepted-words.txt";
+
     /// <summary>Authoring input: the category names in play order, one a line.</summary>
     public const string CategoryNames = "category-names.txt";
 

@@ -63,6 +63,8 @@ public static class ContentLoader
             content.Winter = set;
         }
 
+        content.AcceptedWords = AcceptedWords.Read(folder);
+
         if (loadLevelData)
         {
             foreach (var l in content.NormalLevels) l.LoadLevelData();

@@ -21,4 +21,7 @@ public sealed class GameContent
     public List<int> MiniLevelPositions { get; } = new();
 
     public WinterSet Winter { get; set; } = new();
+
+    /// <summary>Every accepted bonus word; daily levels take theirs from it.</summary>
+    public AcceptedWords AcceptedWords { get; set; } = AcceptedWords.Empty;
 }

@@ -10,36 +10,41 @@ public class GameEvent
     /// <summary>A listener gets the event's payload: one ordered array, or none.</summary>
     public delegate void Listener(object?[]? parameters);
 
-    // Copy-on-write: a raise keeps the array it started with, and raising allocates nothing.
-    private Listener[] listeners = Array.Empty<Listener>();
+    // Listeners in registration order. Registering and removing allocate nothing in steady play: a raise reads
+    // the first `count` entries as they were when it began; a registration during a raise only appends beyond
+    // them, and a removal during a raise works on a copy, so the raise in progress never sees either.
+    private Listener[] listeners = new Listener[4];
+    private int count;
+    private int raising;
 
     public GameEvent() { }
     public GameEvent(string name) { Name = name; }
 
     public string Name { get; set; } = "";
 
-    public int ListenerCount => listeners.Length;
+    public int ListenerCount => count;
 
     public void RegisterListener(Listener listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
-        var next = new Listener[listeners.Length + 1];
-        listeners.CopyTo(next, 0);
-        next[^1] = listener;
-        listeners = next;
+        if (count == listeners.Length)
+        {
+            var grown = new Listener[listeners.Length * 2];
+            Array.Copy(listeners, grown, count);
+            listeners = grown;
+        }
+        listeners[count++] = listener;
     }
 
     /// <summary>Removes the most recent registration of the same callback (same target, same method).</summary>
     public void UnRegisterListener(Listener listener)
     {
-        var current = listeners;
-        for (int i = current.Length - 1; i >= 0; i--)
+        for (int i = count - 1; i >= 0; i--)
         {
-            if (!current[i].Equals(listener)) continue;
-            var next = new Listener[current.Length - 1];
-            Array.Copy(current, 0, next, 0, i);
-            Array.Copy(current, i + 1, next, i, current.Length - i - 1);
-            listeners = next;
+            if (!listeners[i].Equals(listener)) continue;
+            if (raising > 0) listeners = (Listener[])listeners.Clone();
+            Array.Copy(listeners, i + 1, listeners, i, count - i - 1);
+            listeners[--count] = null!;
             return;
         }
     }
@@ -48,8 +53,14 @@ public class GameEvent
     public void Raise(object?[]? parameters)
     {
         var current = listeners;
-        for (int i = 0; i < current.Length; i++)
-            current[i](parameters);
+        int n = count;
+        raising++;
+        try
+        {
+            for (int i = 0; i < n; i++)
+                current[i](parameters);
+        }
+        finally { raising--; }
     }
 
     public void Raise() => Raise(null);

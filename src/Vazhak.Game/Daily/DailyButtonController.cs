@@ -123,7 +123,9 @@ public sealed class DailyButtonController : Component
         if (!TryReadLevels(result.FunctionResult, DailyCategory?.levels.Count ?? 0, out var pieces, out var reason))
         {
             Release();
-            Debug.LogWarning("Daily game: the day's levels were not accepted: " + reason);
+            var failure = result.Error is { } e ? $" ({e.Error}: {e.Message})"
+                : result.Logs is { Count: > 0 } logs ? " (" + string.Join("; ", logs.Select(l => l.Message)) + ")" : "";
+            Debug.LogWarning("Daily game: the day's levels were not accepted: " + reason + failure);
             toaster?.ShowToast(DailyTexts.NotActive);
             return;
         }
@@ -170,12 +172,15 @@ public sealed class DailyButtonController : Component
     private void Accept(string[] pieces) => StoreDay(DailyCategory!, pieces, dailyLeagueTimer, dailyGame!, Now);
 
     /// <summary>
-    /// Stores the day's levels, all unplayed and open, with the daily clock stopped, then the fetch time last:
-    /// a day counts as fetched only once it is stored whole.
+    /// Stores the day's levels, all unplayed and open, with the daily clock started at the fetch, then the fetch
+    /// time last: a day counts as fetched only once it is stored whole. The clock starts here, not at the first
+    /// frame of play, because the backend believes a day's time only when it is not much shorter than the time
+    /// since it served the levels; a player who waited in the intro, or closed the game before playing, would
+    /// otherwise send a true time the league refuses.
     /// </summary>
     public static void StoreDay(LevelCategory category, IReadOnlyList<string> pieces, DailyLeagueTimer? timer, DailyGameData data, DateTime now)
     {
-        timer?.Reset();
+        if (timer != null) timer.timeInSeconds = now;
         category.progress = 0;
         for (int i = 0; i < pieces.Count && i < category.levels.Count; i++)
         {

@@ -27,9 +27,9 @@ public sealed class DailyLeagueBoard : Component
         var data = dailyLeagueLeaderboardData;
         if (data == null || data.Count == 0) return -1;
         if (rank == OwnRow) return data.Count - 1;
-        // The own entry is last; a top row takes the first entry of its rank among the others.
-        int top = data.Count - 1;
-        for (int i = 0; i < top; i++) if (data.ranks[i] == rank) return i;
+        // The first entry of this rank: a top-ten answer's, or the player's own when the top ten lack its place
+        // (a player without a time today is placed after everyone who has one).
+        for (int i = 0; i < data.Count; i++) if (data.ranks[i] == rank) return i;
         return -1;
     }
 

@@ -9,6 +9,9 @@ public static class GameLetters
     public const char AlefMadda = 'آ';
     public const char Alef = 'ا';
 
+    /// <summary>Written inside compounds (پنج‌شنبه); shown, never spelled.</summary>
+    public const char ZeroWidthNonJoiner = '\u200C';
+
     private static readonly HashSet<char> Set = new(All);
 
     public static bool IsGameLetter(char c) => Set.Contains(c);
@@ -23,6 +26,6 @@ public static class GameLetters
     public static string FromArabicLetters(string text) =>
         text.AsSpan().IndexOfAny(ArabicYeh, ArabicKaf) < 0 ? text : text.Replace(ArabicYeh, PersianYeh).Replace(ArabicKaf, PersianKaf);
 
-    /// <summary>The form the player spells: every "آ" becomes "ا".</summary>
-    public static string Normalize(string word) => word.Replace(AlefMadda, Alef);
+    /// <summary>The form the player spells: every "آ" becomes "ا" and the non-joiners of compounds drop out.</summary>
+    public static string Normalize(string word) => word.Replace(AlefMadda, Alef).Replace(ZeroWidthNonJoiner.ToString(), "");
 }

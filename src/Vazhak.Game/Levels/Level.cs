@@ -267,7 +267,15 @@ public partial class Level
     private void LoadFoundedWords()
     {
         foundedWords.Clear();
-        foundedWords.AddRange(TextList.Load(store, FoundedWordsKey));
+        var saved = TextList.Load(store, FoundedWordsKey);
+        if (words.Count == 0)
+        {
+            foundedWords.AddRange(saved);
+            return;
+        }
+        // Saved under an earlier version of the level, a word it no longer holds would count towards finishing it.
+        foundedWords.AddRange(saved.Where(s => words.Any(w => string.Equals(w.word, s, StringComparison.Ordinal))));
+        if (foundedWords.Count != saved.Count) SaveFoundedWords();
     }
 
     private void SaveGuidePositions() =>

@@ -54,6 +54,9 @@ public sealed class FakePlayFabClient : IPlayFabClient
 
     public bool IsClientLoggedIn() => LoggedIn;
 
+    event Action? IPlayFabClient.LoggedIn { add => loggedInHandlers += value; remove => loggedInHandlers -= value; }
+    private Action? loggedInHandlers;
+
     private void Call<TRequest, TResult>(TRequest request, Action<TResult> result, Action<PlayFabError> error, Func<TResult> success)
         where TRequest : notnull
     {
@@ -65,7 +68,11 @@ public sealed class FakePlayFabClient : IPlayFabClient
         Action deliver = () =>
         {
             if (outcome.Error is { } e) { error(e); return; }
-            if (request is LoginWithAndroidDeviceIDRequest) LoggedIn = true;
+            if (request is LoginWithAndroidDeviceIDRequest)
+            {
+                LoggedIn = true;
+                loggedInHandlers?.Invoke();
+            }
             result(outcome.Result is TResult r ? r : success());
         };
         if (HoldAnswers) held.Add(deliver);

@@ -11,6 +11,9 @@ public interface IPlayFabClient
     /// <summary>True after a successful login in this run.</summary>
     bool IsClientLoggedIn();
 
+    /// <summary>Raised on the main thread after every successful login, before the login's own callback.</summary>
+    event Action? LoggedIn;
+
     void LoginWithAndroidDeviceID(LoginWithAndroidDeviceIDRequest request, Action<LoginResult> resultCallback, Action<PlayFabError> errorCallback);
     void UpdatePlayerStatistics(UpdatePlayerStatisticsRequest request, Action<UpdatePlayerStatisticsResult> resultCallback, Action<PlayFabError> errorCallback);
     void ExecuteCloudScript(ExecuteCloudScriptRequest request, Action<ExecuteCloudScriptResult> resultCallback, Action<PlayFabError> errorCallback);

@@ -15,6 +15,9 @@ public sealed class OfflinePlayFabClient : IPlayFabClient
 
     public bool IsClientLoggedIn() => false;
 
+    // Never raised: nothing logs in here.
+    public event Action? LoggedIn { add { } remove { } }
+
     private void Fail(Action<PlayFabError> error) =>
         world.Post(() => error(PlayFabError.Of(PlayFabErrorCode.ServiceUnavailable, "no online backend is configured")));
 

@@ -4,9 +4,8 @@ using Vazhak.Engine.Input;
 using Vazhak.Engine.UI;
 using Vazhak.Game.Core;
 using Vazhak.Game.Core.Audio;
+using Vazhak.Game.Core.Toasts;
 using Vazhak.Game.Levels;
-using Vazhak.Game.Progression;
-using Vazhak.Game.Scenes;
 
 namespace Vazhak.Game.Play;
 
@@ -41,7 +40,12 @@ public sealed class PlayScreenScript : Component
         };
     }
 
-    public GameAssets? Assets { get; set; }
+    [Required] public LevelVariable CurrentLevel { get; set; } = null!;
+    [Required] public WordVariable Word { get; set; } = null!;
+    [Required] public WordSearchEngine SearchEngine { get; set; } = null!;
+    [Required] public GameModeSelector GameMode { get; set; } = null!;
+    [Required] public SceneController SceneController { get; set; } = null!;
+    [Required] public Toaster Toaster { get; set; } = null!;
     public LettersPanelBehaviour? Panel { get; set; }
     public Animator? PanelAnimator { get; set; }
     public Animator? LineAnimator { get; set; }
@@ -62,12 +66,13 @@ public sealed class PlayScreenScript : Component
 
     protected override void OnEnable()
     {
+        // Enabled once as the builder adds it, before any level is chosen; it lays out when the screen is shown.
+        if (GameObject.Scene.IsBuilding) return;
         // While a level is played the screen stays awake; on the menus it may sleep.
         World.Services.KeepScreenAwake = true;
-        if (Assets == null) return;
-        levelEvent = Assets.CurrentLevel.ChangeEvent;
-        wordEvent = Assets.Word.ChangeEvent;
-        wrongEvent = Assets.SearchEngine.WordNotFoundEvent;
+        levelEvent = CurrentLevel.ChangeEvent;
+        wordEvent = Word.ChangeEvent;
+        wrongEvent = SearchEngine.WordNotFoundEvent;
         levelEvent?.RegisterListener(onLevel);
         wordEvent?.RegisterListener(onWord);
         wrongEvent?.RegisterListener(onWrong);
@@ -86,10 +91,9 @@ public sealed class PlayScreenScript : Component
     /// <summary>Lays the screen out for the current level, or refuses a level that cannot be played.</summary>
     public void Rebuild()
     {
-        if (Assets == null) return;
-        var level = Assets.CurrentLevel.getValue();
+        var level = CurrentLevel.getValue();
         // An unfinished word of the previous layout goes with it, unclassified.
-        if (Assets.Word.Letters.Count > 0) Assets.Word.Drop();
+        if (Word.Letters.Count > 0) Word.Drop();
         // A running shuffle puts its letters down before they are taken away.
         if (PanelAnimator != null && !PanelAnimator.IsInState("Idle")) PanelAnimator.Play("Idle");
         if (LineAnimator != null && LineAnimator.IsInState(FadeState)) LineAnimator.Play(LineIdleState);
@@ -123,7 +127,7 @@ public sealed class PlayScreenScript : Component
 
     private void UpdateTitle(Level level)
     {
-        bool normal = Assets?.GameMode.gameMode == GamePlayMode.Normal;
+        bool normal = GameMode.gameMode == GamePlayMode.Normal;
         TitleContent?.SetActive(normal);
         if (TitleLabel != null) TitleLabel.Text = LevelTitlePrefix + level.LevelNumber;
     }
@@ -138,7 +142,7 @@ public sealed class PlayScreenScript : Component
     /// <summary>Shuffles the panel's letters, unless a word is being formed.</summary>
     public void ShufflePanel()
     {
-        if (Assets == null || PanelAnimator == null || Assets.Word.Letters.Count > 0) return;
+        if (PanelAnimator == null || Word.Letters.Count > 0) return;
         if (PanelAnimator.IsInState("Shuffle")) return;
         PanelAnimator.SetTrigger(ShuffleTrigger);
     }
@@ -149,26 +153,24 @@ public sealed class PlayScreenScript : Component
     /// </summary>
     public void GoBack()
     {
-        if (Assets == null) return;
-        var sc = Assets.SceneController;
-        if (sc.IsDialogOpen(ExitSceneBuilder.SceneName)) return;
-        if (sc.IsDialogReady(ExitSceneBuilder.SceneName)) sc.LoadDialogByName(ExitSceneBuilder.SceneName);
-        else if (sc.IsSceneReady(SceneCatalog.MainMenu)) sc.LoadSceneByName(SceneCatalog.MainMenu);
+        var sc = SceneController;
+        if (sc.IsDialogOpen(SceneNames.ExitDialog)) return;
+        if (sc.IsDialogReady(SceneNames.ExitDialog)) sc.LoadDialogByName(SceneNames.ExitDialog);
+        else if (sc.IsSceneReady(SceneNames.MainMenu)) sc.LoadSceneByName(SceneNames.MainMenu);
     }
 
     protected override void Update()
     {
-        if (Assets == null) return;
         if (leavePending)
         {
             // Not inside the showing of the screen: navigation must not run while the controller shows this scene.
             leavePending = false;
-            var sc = Assets.SceneController;
-            if (sc.IsSceneReady(SceneCatalog.MainMenu)) sc.LoadSceneByName(SceneCatalog.MainMenu);
-            Assets.Toaster.ShowToast(BrokenLevelMessage);
+            var sc = SceneController;
+            if (sc.IsSceneReady(SceneNames.MainMenu)) sc.LoadSceneByName(SceneNames.MainMenu);
+            Toaster.ShowToast(BrokenLevelMessage);
             return;
         }
-        if (Input.GetKeyDown(Key.Escape) && World.ActiveScene == GameObject.Scene && Assets.Word.Letters.Count == 0)
+        if (Input.GetKeyDown(Key.Escape) && World.ActiveScene == GameObject.Scene && Word.Letters.Count == 0)
         {
             Input.ConsumeKey(Key.Escape);
             GoBack();

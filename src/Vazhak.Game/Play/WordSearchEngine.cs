@@ -2,7 +2,6 @@ using Vazhak.Engine.Storage;
 using Vazhak.Game.Core;
 using Vazhak.Game.Core.Toasts;
 using Vazhak.Game.Levels;
-using Vazhak.Game.Progression;
 
 namespace Vazhak.Game.Play;
 
@@ -46,6 +45,9 @@ public sealed class WordSearchEngine
     public GameEvent DuplicatedInPreviousLevelsEvent { get; } = new("DuplicatedInPreviousLevels");
     public GameEvent DuplicatedInWordsPotEvent { get; } = new("DuplicatedInWordsPot");
     public GameEvent WordNotFoundEvent { get; } = new("WordNotFound");
+
+    /// <summary>Groups the saves of one word entry (the find, its coins, what the level's end changes) into one.</summary>
+    public IDisposable Batch() => store.Batch();
 
     public WordStates FindWordState(string text)
     {

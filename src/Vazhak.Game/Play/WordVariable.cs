@@ -71,6 +71,8 @@ public sealed class WordVariable : Variable<List<LetterPrefab>>
     {
         if (ChangeEvent != null)
         {
+            // Everything the word changes, down to a level's completion, is saved as one.
+            using var batch = searchEngine?.Batch();
             var state = searchEngine?.FindWordState(wordString) ?? WordStates.NotFound;
             ChangeEvent.Raise(new object?[] { this, true, state, searchEngine?.word });
         }

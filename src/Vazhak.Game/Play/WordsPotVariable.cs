@@ -1,5 +1,6 @@
 using Vazhak.Engine.Storage;
 using Vazhak.Game.Core;
+using Vazhak.Game.Levels;
 
 namespace Vazhak.Game.Play;
 

@@ -1,6 +1,7 @@
 using Vazhak.Engine.Core;
 using Vazhak.Engine.UI;
 using Vazhak.Game.Core;
+using Vazhak.Game.Levels;
 
 namespace Vazhak.Game.Progression;
 

@@ -1,5 +1,6 @@
 using Vazhak.Engine.Core;
 using Vazhak.Engine.UI;
+using Vazhak.Game.Core;
 
 namespace Vazhak.Game.Progression;
 

@@ -13,7 +13,7 @@ public static class DailyIntroSceneBuilder
     public const string SceneName = DailyIntroTextSetter.DialogName;
     public const string Title = "بازی روزانه";
     public const string Intro = "سه مرحله در برابر زمان؛ هرچه زودتر تمام کنی، رتبه‌ات در لیگ بهتر است";
-    public const string CoinsCaption = "هر کلمه سکه دارد، روی هم";
+    public const string CoinsCaption = "جایزه همه کلمه‌های امروز";
     public const string StartText = "شروع";
     public const string StartButtonName = "DailyStart";
     public const float PanelHeight = 900;

@@ -92,6 +92,7 @@ public static class DailyLeagueLeaderboardSceneBuilder
             0, -1, 66, 60, rank >= 10 || own ? 34 : 40, rank <= 3 || own ? Color.White : Theme.TitleInk);
         rankText.PersianDigits = true;
         rankText.MinFontSize = 24;
+        if (rank <= 3 || own) UiKit.Emboss(rankText, medal.Color);
         var name = UiKit.Text(row, "NameText", "", 70, -2, 400, 76, 42, Theme.TitleInk, TextAlign.Right);
         name.MinFontSize = 30;
         var time = UiKit.Text(row, "TimeText", "", -300, -2, 220, 70, 40, Theme.BodyInk);

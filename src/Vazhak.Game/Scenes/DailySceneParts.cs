@@ -47,6 +47,7 @@ public static class DailySceneParts
         var text = UiKit.Text(pill.GameObject, "Time", "", -30, -2, 220, 88, 52, Color.White);
         text.PersianDigits = true;
         text.MinFontSize = 30;
+        UiKit.Emboss(text, Theme.Primary);
 
         var ctl = holder.AddComponent<DailyLeagueTimeController>();
         ctl.gameModeSelector = assets.GameMode;

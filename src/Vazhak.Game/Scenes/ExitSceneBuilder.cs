@@ -1,3 +1,4 @@
+using Vazhak.Game.Core;
 using Vazhak.Game.Ui;
 using Vazhak.Engine.Core;
 using Vazhak.Engine.UI;
@@ -8,7 +9,7 @@ namespace Vazhak.Game.Scenes;
 /// <summary>The exit dialog: the question for the screen below it, a confirm and a cancel button.</summary>
 public static class ExitSceneBuilder
 {
-    public const string SceneName = "ExitDialogScene";
+    public const string SceneName = SceneNames.ExitDialog;
     public const string Title = "خروج";
     public const string YesText = "آره";
     public const string NoText = "نه";

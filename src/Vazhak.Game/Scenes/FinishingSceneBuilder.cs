@@ -11,8 +11,8 @@ namespace Vazhak.Game.Scenes;
 /// <summary>
 /// The finishing panel, opened when a level is done: a picture, the category's progress bar with its count,
 /// the reward line (the reward's coin flies from it), one offer, and the continue button. When the whole daily
-/// game is done it shows the daily total instead. The two offers' own actions come later: until then they are
-/// shown greyed with a "soon" tag and take no press.
+/// game is done it shows the daily total instead. The offers: a video that pays three times the level's reward,
+/// or inviting friends.
 /// </summary>
 public static class FinishingSceneBuilder
 {
@@ -24,7 +24,6 @@ public static class FinishingSceneBuilder
     public const string InviteOfferName = "InviteOffer";
     public const string VideoOfferText = "ویدیو ببین، سه برابر جایزه بگیر";
     public const string InviteOfferText = "دوستانت را دعوت کن";
-    public const string SoonText = "به‌زودی";
     public const string ProgressCaption = "پیشرفت دسته";
     public const string DailyDoneCaption = "زمانت در لیگ روزانه ثبت می‌شود";
     public const float PanelHeight = 1060;
@@ -71,8 +70,28 @@ public static class FinishingSceneBuilder
         follow.Text = reward;
         follow.Coin = coin.Transform;
 
-        view.VideoBtn = Offer(normal, VideoOfferName, VideoOfferText, IconKind.Film, 150).GameObject;
-        view.FriendsHelpBtn = Offer(normal, InviteOfferName, InviteOfferText, IconKind.Share, 150).GameObject;
+        var video = Offer(normal, VideoOfferName, VideoOfferText, IconKind.Film, 150, Theme.Alert, out var videoTag);
+        var ads = video.GameObject.AddComponent<Rewards.GamePlayAds>();
+        ads.taplighAd = assets.AdProviderNoLimit;
+        ads.PlayerCoins = assets.Coins;
+        ads.levelVariable = assets.CurrentLevel;
+        ads.btn = video;
+        ads.amountText = videoTag;
+        video.AddListener(assets.ClickAudio.Play);
+        video.AddListener(ads.OnClick);
+        view.VideoBtn = video.GameObject;
+
+        var invite = Offer(normal, InviteOfferName, InviteOfferText, IconKind.Share, 150, Theme.Primary, out var inviteTag);
+        inviteTag.Text = assets.RemoteConfig.FreeCoins.invitation_coins_str;
+        var friends = invite.GameObject.AddComponent<Rewards.GamePlayInviteFriends>();
+        friends.InviteButton = invite;
+        friends.freeCoinsRemoteData = assets.RemoteConfig.FreeCoins;
+        friends.rewardText = inviteTag;
+        friends.sharing = assets.InviteSharing;
+        friends.InvitationText = assets.Invitation;
+        invite.AddListener(assets.ClickAudio.Play);
+        invite.AddListener(friends.OnClick);
+        view.FriendsHelpBtn = invite.GameObject;
 
         // Daily content: the day's total.
         var daily = UiKit.Node(panel, "DailyFinishedContent", 0, 0, 900, 700);
@@ -119,24 +138,21 @@ public static class FinishingSceneBuilder
         root.AddComponent<WordsPotDialogMotion>().Panel = panel;
     }
 
-    /// <summary>An offer button, shown greyed with a "soon" tag: its action is not in the game yet.</summary>
-    private static Button Offer(GameObject parent, string name, string text, IconKind icon, float y)
+    /// <summary>An offer button: its icon at the right, its text, and a tag at its left end (the amount).</summary>
+    private static Button Offer(GameObject parent, string name, string text, IconKind icon, float y, Color color, out Label tag)
     {
-        var button = UiKit.Button(parent, name, "", 0, y, 760, Theme.Accent, h: 120, textSize: 44);
+        var button = UiKit.Button(parent, name, "", 0, y, 760, color, h: 120, textSize: 44);
         var face = button.GameObject.Find("Face")!;
         var label = face.Find("Label")!.GetComponent<Label>()!;
         label.Text = text;
-        label.Transform.LocalPosition = new Vector2(-40, -2);
-        label.Transform.Size = new Vector2(560, 100);
-        UiKit.Picture(face, "Icon", Icons.Get(icon), 300, 0, 76, 76);
-        // Greyed by hand, so that the tag keeps its colour.
-        button.GreyWhenDisabled = false;
-        button.Interactable = false;
-        foreach (var img in button.GameObject.GetComponentsInChildren<Image>(includeInactive: true)) img.GreyScale = true;
-        label.Color = Color.White.WithAlpha(0.9f);
-        var tag = UiKit.Rect(button.GameObject, "Soon", -330, -62, 150, 54, Theme.Alert, 27);
-        tag.Transform.Rotation = -6;
-        UiKit.Text(tag.GameObject, "Text", SoonText, 0, 0, 136, 48, 30, Color.White);
+        label.Transform.LocalPosition = new Vector2(50, -2);
+        label.Transform.Size = new Vector2(420, 100);
+        UiKit.Picture(face, "Icon", Icons.Get(icon), 310, 0, 76, 76);
+        var pill = UiKit.Rect(face, "Tag", -290, 0, 140, 70, Theme.Coin, 35);
+        pill.OutlineWidth = 3;
+        pill.OutlineColor = Theme.CoinOutline;
+        tag = UiKit.Text(pill.GameObject, "Text", "", 0, -1, 124, 60, 38, Theme.BodyInk);
+        tag.PersianDigits = true;
         return button;
     }
 }

@@ -1,3 +1,4 @@
+using Vazhak.Game.Core;
 using Vazhak.Game.Ui;
 using System.Numerics;
 using Vazhak.Engine.Animation;
@@ -111,8 +112,53 @@ public static class MainMenuSceneBuilder
         settings.AddListener(assets.ClickAudio.Play);
         settings.AddListener(() => assets.SceneController.LoadDialogByName(SettingsFontSceneBuilder.SceneName));
 
+        RewardButtons(root, assets);
+
         var back = root.AddComponent<BackBtnListener>();
         back.ResponseEvents.Add(() => assets.SceneController.LoadDialogByName(ExitSceneBuilder.SceneName));
+    }
+
+    public const string CalendarButtonName = "CalendarButton";
+    public const string GiftButtonName = "GiftButton";
+    public const string FreeCoinsButtonName = "FreeCoinsButton";
+
+    /// <summary>
+    /// The rewards at the top right, away from the coin bar: the reward calendar, the daily gift and free coins.
+    /// The calendar also opens by itself once a day.
+    /// </summary>
+    private static void RewardButtons(GameObject root, GameAssets assets)
+    {
+        var nav = assets.SceneController;
+        var bar = UiKit.Node(root, "RewardButtons", 0, 0, 0, 0);
+        bar.Transform.Pivot = Vector2.Zero;
+        (string Name, IconKind Icon, Color Color, string Caption, string Dialog)[] buttons =
+        [
+            (CalendarButtonName, IconKind.Calendar, Theme.Alert, "تقویم", CollectiveRewardSceneBuilder.SceneName),
+            (GiftButtonName, IconKind.Star, Color.Hex("#8E7DBE"), "هدیه", DailyGiftSceneBuilder.SceneName),
+            (FreeCoinsButtonName, IconKind.Coin, Theme.Accent, "سکهٔ رایگان", FreeCoinsSceneBuilder.SceneName),
+        ];
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            var b = buttons[i];
+            float x = 985 - i * 138;
+            var button = UiKit.RoundButton(bar, b.Name, Icons.Get(b.Icon), x, 92, b.Color, 112);
+            var caption = UiKit.Text(bar, b.Name + "Caption", b.Caption, x, 178, 140, 44, 28, Theme.TitleInk);
+            caption.MinFontSize = 22;
+            string dialog = b.Dialog;
+            button.AddListener(assets.ClickAudio.Play);
+            button.AddListener(() => nav.LoadDialogByName(dialog));
+        }
+        var hide = bar.AddComponent<HideUnderDialogs>();
+        hide.Navigation = nav;
+        hide.Group = bar.AddComponent<CanvasGroup>();
+
+        var calendar = bar.AddComponent<Rewards.CollectiveRewardDialogController>();
+        calendar.sceneController = nav;
+        calendar.lastLevelNum = assets.LastLevelNum;
+        calendar.playFab = assets.PlayFab;
+        calendar.startupDialogs = assets.StartupDialogs;
+        calendar.store = assets.Store;
+        calendar.DialogName = CollectiveRewardSceneBuilder.SceneName;
     }
 
     private static void Seasonal(SeasonalPlayButton button, GameAssets assets)

@@ -1,3 +1,4 @@
+using Vazhak.Game.Play.Board;
 using Vazhak.Game.Ui;
 using System.Numerics;
 using Vazhak.Engine.Animation;
@@ -57,8 +58,15 @@ public static class PlaySceneBuilder
         // The wiring sits on the root's last child: a shown screen enables its parts in order, so when it lays the
         // level out the panel is already active (a pooled letter put under an inactive parent goes back to its pool).
         var wiring = new GameObject(PlayScreenName, root);
-        var script = wiring.AddComponent<PlayScreenScript>();
-        script.Assets = assets;
+        var script = wiring.AddComponent(new PlayScreenScript
+        {
+            CurrentLevel = assets.CurrentLevel,
+            Word = assets.Word,
+            SearchEngine = assets.SearchEngine,
+            GameMode = assets.GameMode,
+            SceneController = assets.SceneController,
+            Toaster = assets.Toaster,
+        });
         script.wrongWordAudio = new SimpleAudioEvent(assets.World, Sounds.WrongWord) { groupName = "Word", volume = 0.7f };
 
         // The board: a square between the top bar and the text panel.
@@ -66,7 +74,7 @@ public static class PlaySceneBuilder
         var board = UiKit.Node(root, BoardAreaName, 540, (BoardTop + BoardBottom) / 2, side, side);
         script.BoardArea = board;
         script.LevelParts.Add(board);
-        Play.Board.BoardView.Build(board, assets);
+        Board(board, assets);
 
         TopBar(root, assets, script);
         DailySceneParts.AddClock(root.Find("TopBar")!, assets);
@@ -91,6 +99,40 @@ public static class PlaySceneBuilder
     };
 
     private static void Clouds(GameObject root) => UiKit.DriftingClouds(root, CloudLayer);
+
+    /// <summary>Builds the board inside <paramref name="boardArea"/>, the largest square that fits it, centred.</summary>
+    private static BoardOfLettersBehaviour Board(GameObject boardArea, GameAssets assets)
+    {
+        var links = new BoardLinks
+        {
+            CurrentLevel = assets.CurrentLevel,
+            WordChangedEvent = assets.Word.ChangeEvent ?? throw new InvalidOperationException("The word has no change event"),
+            GuideEvent = assets.Guide.GuideEvent,
+            LevelFinishedEvent = assets.LevelFinishedEvent,
+            LevelFinishedBeforAnimationEvent = assets.LevelFinishedBeforAnimationEvent,
+            StampAnimationEndEvent = assets.StampAnimationEndEvent,
+            TutorialBoardStartEvent = assets.TutorialBoardStartEvent,
+            TutorialBoardEndEvent = assets.TutorialBoardEndEvent,
+            Colors = assets.WordColors,
+            Coins = assets.Coins,
+            GameMode = assets.GameMode,
+            Fonts = assets.LetterFont,
+            RevealAudio = assets.BoardRevealAudio,
+            StampAudio = assets.StampAudio,
+            CoinAudio = assets.BoardCoinAudio,
+        };
+        var board = BoardView.Build(boardArea, links, assets.CurrentLevel.ChangeEvent);
+        // The board shakes, not the whole screen: a moved screen would bare the window's edge.
+        board.Board!.AddComponent(new CameraShake { ShakeEvent = assets.StampAnimationEndEvent, Target = board.Board.Transform });
+        var celebration = board.Board.AddComponent(new BoardCelebration
+        {
+            Board = board,
+            LastLetterEvent = assets.LevelFinishedBeforAnimationEvent,
+            StampLandedEvent = assets.StampAnimationEndEvent,
+        });
+        BoardCelebration.AddConfetti(celebration, board.StampLayer!, assets.WordColors.Colors);
+        return board;
+    }
 
     private static void TopBar(GameObject root, GameAssets assets, PlayScreenScript script)
     {

@@ -1,4 +1,5 @@
 using Vazhak.Engine.Core;
+using Vazhak.Game.Core;
 
 namespace Vazhak.Game.Scenes;
 
@@ -10,19 +11,19 @@ public static class SceneCatalog
 {
     public sealed record Entry(string Name, bool IsDialog, Action<Scene, GameAssets> Build);
 
-    public const string Intro = "IntroScene";
-    public const string MainMenu = "MainMenuScene";
-    public const string Categories = "CategoriesScene";
-    public const string Levels = "LevelsScene";
-    public const string Play = "Main Scene";
+    public const string Intro = SceneNames.Intro;
+    public const string MainMenu = SceneNames.MainMenu;
+    public const string Categories = SceneNames.Categories;
+    public const string Levels = SceneNames.Levels;
+    public const string Play = SceneNames.Play;
 
     public static IReadOnlyList<Entry> Entries { get; } = new List<Entry>
     {
         new(Intro, false, IntroSceneBuilder.Build),
-        new(MainMenu, false, (s, a) => { MainMenuSceneBuilder.Build(s, a); Progression.Completion.CompletionSceneParts.AddToMainMenu(s, a); }),
-        new(Categories, false, (s, a) => { CategoriesSceneBuilder.Build(s, a); Progression.Completion.CompletionSceneParts.AddToCategories(s, a); }),
+        new(MainMenu, false, (s, a) => { MainMenuSceneBuilder.Build(s, a); CompletionSceneParts.AddToMainMenu(s, a); }),
+        new(Categories, false, (s, a) => { CategoriesSceneBuilder.Build(s, a); CompletionSceneParts.AddToCategories(s, a); }),
         new(Levels, false, LevelsSceneBuilder.Build),
-        new(Play, false, (s, a) => { PlaySceneBuilder.Build(s, a); Progression.Completion.CompletionSceneParts.AddToPlayScreen(s, a); }),
+        new(Play, false, (s, a) => { PlaySceneBuilder.Build(s, a); CompletionSceneParts.AddToPlayScreen(s, a); PlayRewardParts.AddTo(s, a); }),
         new(WordsPotSceneBuilder.SceneName, true, WordsPotSceneBuilder.Build),
         new(SettingsFontSceneBuilder.SceneName, true, SettingsFontSceneBuilder.Build),
         new(AccessibilitySceneBuilder.SceneName, true, AccessibilitySceneBuilder.Build),
@@ -36,6 +37,10 @@ public static class SceneCatalog
         new(DailyIntroSceneBuilder.SceneName, true, DailyIntroSceneBuilder.Build),
         new(DailyLeagueLeaderboardSceneBuilder.SceneName, true, DailyLeagueLeaderboardSceneBuilder.Build),
         new(DailyLeagueRewardSceneBuilder.SceneName, true, DailyLeagueRewardSceneBuilder.Build),
+        new(UpdateDialogSceneBuilder.SceneName, true, UpdateDialogSceneBuilder.Build),
+        new(CollectiveRewardSceneBuilder.SceneName, true, CollectiveRewardSceneBuilder.Build),
+        new(DailyGiftSceneBuilder.SceneName, true, DailyGiftSceneBuilder.Build),
+        new(FreeCoinsSceneBuilder.SceneName, true, FreeCoinsSceneBuilder.Build),
     };
 
     public static IEnumerable<string> ScreenNames => Entries.Where(e => !e.IsDialog).Select(e => e.Name);

@@ -214,7 +214,7 @@ public static class UiKit
             img.Color = Color.White.WithAlpha(c.Alpha);
             img.Backdrop = true; // a cloud crossing the game's edge goes on into a wider window's bars
             var animator = img.GameObject.AddComponent<Engine.Animation.Animator>();
-            animator.AddState("Drift", c.Seconds, loop: true).AddBehaviour(new Play.CloudTopAnimationBehaviour { Offset = c.Offset });
+            animator.AddState("Drift", c.Seconds, loop: true).AddBehaviour(new CloudTopAnimationBehaviour { Offset = c.Offset });
         }
         return layer;
     }

@@ -47,6 +47,8 @@ public static class TestDatabases
     {
         var database = await FreshAsync(provider);
         var options = new BackendOptions { Database = database };
+        // Most tests submit values without fetching the day's levels first; the league tests turn the check on.
+        options.League.CheckSubmissions = false;
         configure?.Invoke(options);
         return await VazhakBackend.OpenAsync(options, clock, Path.Combine(NewTempDirectory(), "unused.db"));
     }

@@ -113,3 +113,53 @@ public class FontCatalogTests
         Assert.Contains(catalog.LabelFace!.Family, FontCatalog.LabelPreference);
     }
 }
+
+public class FontFileTests
+{
+    private static void MakeFifo(string path)
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo("mkfifo") { UseShellExecute = false };
+        psi.ArgumentList.Add(path);
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
+    }
+
+    [Fact]
+    public async Task Only_regular_font_files_of_a_sensible_size_are_read_and_the_others_are_named()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempFontDir();
+        dir.Copy(FontFixtures.Installed("DejaVuSans.ttf"));
+        MakeFifo(System.IO.Path.Combine(dir.Path, "pipe.ttf"));
+        using (var huge = File.Create(System.IO.Path.Combine(dir.Path, "huge.otf"))) huge.SetLength(FontDiscovery.MaxFontBytes + 1);
+        File.WriteAllBytes(System.IO.Path.Combine(dir.Path, "empty.ttf"), []);
+        Directory.CreateDirectory(System.IO.Path.Combine(dir.Path, "folder.ttf"));
+
+        var lines = new List<string>();
+        var discovering = Task.Run(() => FontCatalog.Discover(dir.Path, l => { lock (lines) lines.Add(l); }));
+        Assert.True(await Task.WhenAny(discovering, Task.Delay(30_000)) == discovering, "reading the fonts never finished");
+        var catalog = await discovering;
+        Assert.Equal("DejaVu Sans", catalog.LabelFace!.Family);
+        Assert.Contains(lines, l => l.Contains("skipped") && l.Contains("pipe.ttf") && l.Contains("not a regular file"));
+        Assert.Contains(lines, l => l.Contains("skipped") && l.Contains("huge.otf") && l.Contains("larger than any font"));
+        Assert.Contains(lines, l => l.Contains("skipped") && l.Contains("empty.ttf"));
+    }
+
+    [Fact]
+    public void Every_missing_font_warning_gives_the_same_advice_and_the_help_says_the_folder_replaces_the_systems()
+    {
+        using var dir = new TempFontDir();
+        var lines = new List<string>();
+        FontCatalog.Discover(dir.Path, lines.Add);
+        Assert.Contains(lines, l => l.Contains(FontCatalog.InstallAdvice));
+        var source = File.ReadAllText(System.IO.Path.Combine(AppContext.BaseDirectory, "content", "categories.json"));
+        Assert.NotEmpty(source); // the levels are copied beside the program
+
+        var output = new StringWriter();
+        DesktopOptions.Parse(["--help"], output, new StringWriter());
+        var help = output.ToString();
+        Assert.Contains("only from DIR, instead of the system's", help);
+        Assert.DoesNotContain("Also look", help);
+    }
+}

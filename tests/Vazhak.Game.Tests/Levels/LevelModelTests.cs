@@ -150,6 +150,25 @@ public class LevelProgressTests
     }
 
     [Fact]
+    public void Found_words_the_level_no_longer_holds_are_dropped_at_load()
+    {
+        // Saved under an older version of level 12, which held "مرغ" and "غرق".
+        var old = NewLevel(12, "مرغ", "غرق", "رنج");
+        old.AddFoundedWord(0);
+        old.AddFoundedWord(2);
+        old.AddFoundedWord(1);
+
+        var level = NewLevel(12, "گنج", "جنگ", "رنج");
+        level.LoadLevelData();
+        Assert.Equal(["رنج"], level.foundedWords);
+        // The stored list is mended too, so a later load or the completion check never sees the stale words.
+        var reloaded = NewLevel(12, "گنج", "جنگ", "رنج", "مرغ");
+        reloaded.LoadLevelData();
+        Assert.Equal(["رنج"], reloaded.foundedWords);
+        Assert.False(level.words.All(w => level.foundedWords.Contains(w.word)));
+    }
+
+    [Fact]
     public void A_corrupt_found_words_list_loads_as_empty()
     {
         store.SetString("Level31_foundedWords", "garbage");

@@ -38,6 +38,16 @@ public class LevelTextTests
     }
 
     [Fact]
+    public void A_compound_keeps_its_non_joiner_for_display_and_is_spelled_by_its_letters()
+    {
+        // پیشه‌ور: five letters and a zero-width non-joiner; the cells are the letters' only.
+        var data = JsonData.fromString("پیشه\u200cورF000102101112");
+        Assert.Equal(["پیشه\u200cور"], data.jMainWords);
+        Assert.Equal("پیشهور", data.jwords[0].word);
+        Assert.Equal(6, data.jpositions.Count);
+    }
+
+    [Fact]
     public void Coordinates_from_10_are_letters()
     {
         // 13 words of 13 letters fill a 13 by 13 grid, row by row.

@@ -15,7 +15,7 @@ public class StampPictureScenarios
         var seen = new Dictionary<string, long>();
         long biggest = 0;
         // Levels from the first small boards to the largest, each with its own word lengths and stamp sizes.
-        foreach (int number in new[] { 1, 20, 40, 60, 80, 100, 130, 160, 200, 250, 300, 400, 500, 600, 700, 800 })
+        foreach (int number in new[] { 1, 20, 40, 60, 80, 100, 130, 160, 200, 250, 300, 400, 500, 600, 700, 780 })
         {
             Assert.True(game.OpenLevel(number), $"level {number} did not open");
             game.Frames(2);

@@ -2,6 +2,7 @@ using Vazhak.Engine.Storage;
 using Vazhak.Game.Automation;
 using Vazhak.Game.Levels;
 using Vazhak.Game.Play.Tutorials;
+using Vazhak.Game.Progression;
 using Vazhak.Game.Progression.Completion;
 using Vazhak.Game.Scenes;
 
@@ -51,9 +52,11 @@ public class CompletionScenarios
     public void The_last_level_of_a_category_unlocks_the_next_category_and_continue_opens_the_categories_screen()
     {
         var game = Game();
-        var first = game.Assets.Categories.categories[0];
-        var second = game.Assets.Categories.categories[1];
+        // The second category ends at level 20.
+        var first = game.Assets.Categories.categories[1];
+        var second = game.Assets.Categories.categories[2];
         var last = first.levels[^1];
+        Assert.Equal(20, last.LevelNumber);
         Assert.True(second.locked);
         Assert.True(game.OpenLevel(last));
         CompletionFixture.Finish(game, last);
@@ -101,10 +104,11 @@ public class CompletionScenarios
     {
         var store = CompletionFixture.NoTutorials();
         var game = CompletionFixture.Start(store);
-        // A category whose last level is level 5.
+        // The first category is short: its last level is level 5.
         var category = game.Assets.Categories.categories[0];
-        category.levels.array.RemoveRange(5, category.levels.Count - 5);
+        Assert.Equal(5, category.levels.Count);
         var five = category.levels[4];
+        Assert.Equal(5, five.LevelNumber);
         Assert.True(game.OpenLevel(five));
         CompletionFixture.Finish(game, five);
         CompletionFixture.Continue(game);

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Vazhak.Game.Core;
 using Vazhak.Game.Daily;
 using Vazhak.Game.Levels;
 using Vazhak.Game.Platform;
@@ -57,7 +58,9 @@ public class DailyGameScenarios
         new DailyGameData(f.Store, f.Clock).PlayerName = "علی";
         f.FetchToIntro();
         Assert.Empty(f.Backend.RequestsOf<UpdateUserTitleDisplayNameRequest>());
-        Assert.False(f.Game.Assets.DailyLeagueTimer.IsRunning);
+        // The clock runs from the fetch, so time in the intro counts, as the league expects.
+        Assert.True(f.Game.Assets.DailyLeagueTimer.IsRunning);
+        Assert.InRange(f.Game.Assets.DailyLeagueTimer.timeInSeconds, f.Clock.Now.AddSeconds(-1), f.Clock.Now);
         f.StartFromIntro();
         Assert.True(f.Game.Assets.DailyLeagueTimer.IsRunning);
         f.Clock.Now = f.Game.Assets.DailyLeagueTimer.timeInSeconds.AddSeconds(3725);
@@ -101,7 +104,7 @@ public class DailyGameScenarios
         f.PressDaily();
         Assert.Equal(2, f.Backend.RequestsOf<ExecuteCloudScriptRequest>().Count());
         Assert.Equal(f.Pool[3], f.Game.Assets.DailyCategory.levels[0].jsonString);
-        Assert.False(f.Game.Assets.DailyLeagueTimer.IsRunning);
+        Assert.InRange(f.Game.Assets.DailyLeagueTimer.timeInSeconds, pressed, pressed.AddSeconds(1));
         f.StartFromIntro();
         Assert.True(f.Game.Assets.DailyLeagueTimer.timeInSeconds > firstStart.AddMinutes(1));
     }

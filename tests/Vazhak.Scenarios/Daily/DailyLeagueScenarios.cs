@@ -69,6 +69,27 @@ public class DailyLeagueScenarios
     }
 
     [Fact]
+    public void A_player_without_a_time_placed_inside_the_top_ten_shows_in_its_place_with_a_dash()
+    {
+        var f = DayDone();
+        f.Backend.Enqueue<GetLeaderboardRequest>(PlayFabOutcome.Ok(new GetLeaderboardResult
+        {
+            Leaderboard = { DailyFixture.Entry("یکم", 0, 85000), DailyFixture.Entry("دوم", 1, 84000) },
+        }));
+        f.Backend.Enqueue<GetLeaderboardAroundPlayerRequest>(PlayFabOutcome.Ok(new GetLeaderboardAroundPlayerResult
+        {
+            Leaderboard = { DailyFixture.Entry("سارا", 2, 0) },
+        }));
+        f.PressDaily();
+        var rows = f.VisibleRows();
+        Assert.Equal(new[] { 1, 2, 3 }, rows.Select(r => r.rank).OrderBy(r => r));
+        var third = rows.Single(r => r.rank == 3);
+        Assert.Contains("سارا", third.nameText!.Text);
+        Assert.Equal(DailyTexts.NoTimeText, third.timeText!.Text);
+        Assert.True(third.ownHighlight!.ActiveSelf);
+    }
+
+    [Fact]
     public void Other_players_names_are_isolated_cleaned_and_cut_to_their_place()
     {
         var f = DayDone();
@@ -108,9 +129,12 @@ public class DailyLeagueScenarios
         f.Game.Frames(2);
         Assert.False(f.DialogOpen(DailyLeagueLeaderboardSceneBuilder.SceneName));
 
-        f.AnswerBoard(3, 1);
+        // Opened again on a new answer: the rows show it, not what the dialog showed first.
+        f.AnswerBoard(10, 13);
         f.PressDaily();
         Assert.True(f.Game.Shows(DailyTexts.LeaderboardTitle));
+        Assert.Equal("14", f.VisibleRows().Single(r => r.rank == DailyLeagueBoard.OwnRow).rankText!.Text);
+        Assert.Equal(11, f.VisibleRows().Count);
         Assert.True(f.Game.TapNamed(DailyLeagueLeaderboardSceneBuilder.OkButtonName));
         f.Game.Frames(2);
         Assert.False(f.DialogOpen(DailyLeagueLeaderboardSceneBuilder.SceneName));

@@ -1,4 +1,5 @@
 using Vazhak.Game.Automation;
+using Vazhak.Game.Core;
 using Vazhak.Game.Daily.MiniGame;
 using Vazhak.Game.Levels;
 using Vazhak.Game.Progression;
@@ -9,16 +10,16 @@ namespace Vazhak.Scenarios.MiniGame;
 
 public class MiniGameScenarios
 {
-    /// <summary>Level 12 finished and continued: the first mini game is offered.</summary>
+    /// <summary>Level 17 (the twelfth of the second category) finished and continued: the first mini game is offered.</summary>
     private static (GameSession Game, Level Mini) Offered()
     {
         var game = CompletionFixture.Start(CompletionFixture.NoTutorials());
-        Assert.True(game.OpenLevel(12));
-        CompletionFixture.Finish(game, game.NormalLevel(12)!);
+        Assert.True(game.OpenLevel(17));
+        CompletionFixture.Finish(game, game.NormalLevel(17)!);
         CompletionFixture.Continue(game);
         Assert.True(game.Assets.SceneController.IsDialogOpen(MiniGameOfferSceneBuilder.SceneName));
         var mini = game.Assets.Content.MiniLevels[0];
-        Assert.Equal(12, game.Assets.Content.MiniLevelPositions[0]);
+        Assert.Equal(17, game.Assets.Content.MiniLevelPositions[0]);
         game.Frames(15);
         Assert.True(game.Shows(MiniGameOfferDialogController.Challenge(mini.miniGameWordCount, mini.miniGameTime)));
         return (game, mini);
@@ -55,7 +56,7 @@ public class MiniGameScenarios
         Assert.True(game.TapNamed(MiniGameWonSceneBuilder.OkButtonName));
         game.Frames(3);
         Assert.Equal(GamePlayMode.Normal, game.Assets.GameMode.gameMode);
-        Assert.Same(game.NormalLevel(13), game.Assets.CurrentLevel.getValue());
+        Assert.Same(game.NormalLevel(18), game.Assets.CurrentLevel.getValue());
         Assert.Equal(coins + mini.RewardCoins, game.Assets.Coins.getCoins());
         Assert.False(game.Assets.SceneController.IsDialogOpen(MiniGameTimeUpSceneBuilder.SceneName));
     }
@@ -86,7 +87,7 @@ public class MiniGameScenarios
         Assert.True(mini.finished);
         Assert.Equal(coins, game.Assets.Coins.getCoins());
         Assert.Equal(GamePlayMode.Normal, game.Assets.GameMode.gameMode);
-        Assert.Same(game.NormalLevel(13), game.Assets.CurrentLevel.getValue());
+        Assert.Same(game.NormalLevel(18), game.Assets.CurrentLevel.getValue());
     }
 
     [Fact]
@@ -96,10 +97,10 @@ public class MiniGameScenarios
         Assert.True(game.TapNamed(MiniGameOfferSceneBuilder.SkipButtonName));
         game.Frames(3);
         Assert.False(mini.finished);
-        Assert.Same(game.NormalLevel(13), game.Assets.CurrentLevel.getValue());
+        Assert.Same(game.NormalLevel(18), game.Assets.CurrentLevel.getValue());
 
-        Assert.True(game.OpenLevel(12));
-        CompletionFixture.Finish(game, game.NormalLevel(12)!);
+        Assert.True(game.OpenLevel(17));
+        CompletionFixture.Finish(game, game.NormalLevel(17)!);
         CompletionFixture.Continue(game);
         Assert.True(game.Assets.SceneController.IsDialogOpen(MiniGameOfferSceneBuilder.SceneName));
     }

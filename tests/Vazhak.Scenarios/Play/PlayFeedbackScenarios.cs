@@ -1,3 +1,4 @@
+using Vazhak.Game.Core;
 using System.Numerics;
 using Vazhak.Game.Automation;
 using Vazhak.Game.Core.Toasts;

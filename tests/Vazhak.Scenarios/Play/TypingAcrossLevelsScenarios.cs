@@ -11,7 +11,7 @@ public class TypingAcrossLevelsScenarios
     [InlineData(400)]
     [InlineData(77)]
     [InlineData(555)]
-    [InlineData(799)]
+    [InlineData(779)]
     public void Typing_every_word_of_a_level_finds_each_one(int number)
     {
         var game = PlayFixture.Open(number);

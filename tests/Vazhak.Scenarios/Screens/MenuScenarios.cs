@@ -1,6 +1,7 @@
 using Vazhak.Engine.Storage;
 using Vazhak.Engine.UI;
 using Vazhak.Game.Automation;
+using Vazhak.Game.Core;
 using Vazhak.Game.Progression;
 using Vazhak.Game.Scenes;
 
@@ -36,7 +37,8 @@ public class MenuScenarios
         game.Assets.GameMode.SetWinterMode();
         Assert.True(game.TapNamed(MainMenuSceneBuilder.PlayButtonName));
         Assert.Equal(24, game.Assets.CurrentLevel.getValue()!.LevelNumber);
-        Assert.Same(game.Assets.Categories.categories[1], game.Assets.CurrentCategory.getValue());
+        // Levels 21 to 40 are the third category (the first two hold 5 and 15).
+        Assert.Same(game.Assets.Categories.categories[2], game.Assets.CurrentCategory.getValue());
         Assert.Equal(GamePlayMode.Normal, game.Assets.GameMode.gameMode);
     }
 
@@ -80,7 +82,7 @@ public class MenuScenarios
         var store = new MemorySettingsStore();
         var game = Menu.Open(g =>
         {
-            Menu.Finish(g, 20);
+            Menu.Finish(g, 5);
             // Saved before an update: the second category was never opened although the first is done.
             var second = g.Assets.Categories.categories[1];
             second.locked = true;

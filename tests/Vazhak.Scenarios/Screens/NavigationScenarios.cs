@@ -1,4 +1,5 @@
 using Vazhak.Game.Automation;
+using Vazhak.Game.Core;
 using Vazhak.Game.Progression;
 using Vazhak.Game.Scenes;
 

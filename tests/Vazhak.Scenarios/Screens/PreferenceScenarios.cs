@@ -86,7 +86,7 @@ public class PreferenceScenarios
         Assert.Equal((1.25f, true, true), (game.World.TextScale, game.World.HighContrast, game.World.ReducedMotion));
         Assert.Equal(125, store.GetInt(PlayerPreferences.TextScaleKey, 0));
         Assert.Equal(0, store.GetInt(PlayerPreferences.TapToSelectKey, 1));
-        Assert.True(game.Shows(Vazhak.Game.Ui.PreferenceControls.On));
+        Assert.True(game.Shows(Vazhak.Game.Scenes.PreferenceControls.On));
 
         // A new run reads them back; a damaged size reads as the nearest one offered.
         var again = GameSession.Start(store);

@@ -17,21 +17,23 @@ public class SelectionScreenScenarios
         var cards = script.categoryPrefabs;
         Assert.Equal(40, cards.Count(c => c.GameObject.ActiveInHierarchy));
         Assert.Same(cards[0].finishedSprite, cards[0].playBtnImage!.Sprite);
-        Assert.Same(cards[10].playSprite, cards[10].playBtnImage!.Sprite);
-        Assert.False(cards[10].IsLockedLook);
-        Assert.True(cards[11].IsLockedLook);
-        Assert.Same(cards[11].lockSprite, cards[11].playBtnImage!.Sprite);
-        Assert.False(cards[11].playBtn!.Interactable);
-        Assert.False(cards[11].loadingbarHolder!.ActiveSelf);
-        Assert.Equal(0.3f, cards[10].loadingbarImage!.FillAmount, 3);
+        Assert.Same(cards[11].playSprite, cards[11].playBtnImage!.Sprite);
+        Assert.False(cards[11].IsLockedLook);
+        Assert.True(cards[12].IsLockedLook);
+        Assert.Same(cards[12].lockSprite, cards[12].playBtnImage!.Sprite);
+        Assert.False(cards[12].playBtn!.Interactable);
+        Assert.False(cards[12].loadingbarHolder!.ActiveSelf);
+        Assert.Equal(0.3f, cards[11].loadingbarImage!.FillAmount, 3);
         Assert.False(cards[0].ropeLeft!.ActiveSelf);
         Assert.True(cards[1].ropeLeft!.ActiveSelf);
-        Assert.Equal("20 مرحله", cards[0].puzzleCountText!.Text);
+        // The first category is short: a new player ends it at level 5.
+        Assert.Equal("5 مرحله", cards[0].puzzleCountText!.Text);
+        Assert.Equal("15 مرحله", cards[1].puzzleCountText!.Text);
 
         Assert.True(script.Snapped);
-        Assert.Same(cards[10], script.lastLiveCategory);
+        Assert.Same(cards[11], script.lastLiveCategory);
         var viewport = script.scrollRect!.Transform;
-        float cardY = cards[10].Transform.WorldPosition.Y;
+        float cardY = cards[11].Transform.WorldPosition.Y;
         Assert.InRange(cardY, viewport.WorldPosition.Y + viewport.Size.Y * 0.5f - 2, viewport.WorldPosition.Y + viewport.Size.Y * 0.5f + 2);
 
         // Dragging moves the list; the wheel moves it back.
@@ -56,7 +58,7 @@ public class SelectionScreenScenarios
     {
         var game = Menu.Open(g => Menu.Finish(g, 45));
         var cats = game.Assets.Categories.categories;
-        game.Assets.CurrentCategory.setValue(cats[2]);
+        game.Assets.CurrentCategory.setValue(cats[3]);
         game.Assets.SceneController.LoadSceneByName(SceneCatalog.Levels);
         game.Frame();
         var script = game.World.GetSceneByName(SceneCatalog.Levels)!.RootObjects[0].GetComponent<LevelsHolderScript>()!;
@@ -77,7 +79,7 @@ public class SelectionScreenScenarios
         Assert.All(playable.Letters, l => Assert.True(l.ActiveInHierarchy));
 
         // A level both finished and locked shows as finished.
-        cats[2].levels[1].locked = true;
+        cats[3].levels[1].locked = true;
         game.Assets.SceneController.LoadSceneByName(SceneCatalog.Categories);
         game.Assets.SceneController.LoadSceneByName(SceneCatalog.Levels);
         game.Frame();
@@ -91,10 +93,11 @@ public class SelectionScreenScenarios
         game.Frame();
         Assert.Equal("مرحله 1", cards[0].footerText!.Text);
 
-        // Card 5 of the first category is finished: it has no play control.
-        Assert.False(game.Tap(playable.playBtn));
+        // The first category's last card (level 5) is finished: it has no play control.
+        Assert.Equal("مرحله 5", cards[4].footerText!.Text);
+        Assert.False(game.Tap(cards[4].playBtn!));
         Assert.Equal(SceneCatalog.Levels, game.CurrentScreen);
-        game.Assets.CurrentCategory.setValue(cats[2]);
+        game.Assets.CurrentCategory.setValue(cats[3]);
         game.Assets.SceneController.LoadSceneByName(SceneCatalog.Categories);
         game.Assets.SceneController.LoadSceneByName(SceneCatalog.Levels);
         game.Frame();

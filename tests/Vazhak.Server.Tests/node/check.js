@@ -81,6 +81,28 @@ const script = (FunctionName, FunctionParameter) => call("ExecuteCloudScript", {
   expect(JSON.parse(config.Data.free_coins_config).telegram_coins === 40 && !("not_set" in config.Data), "title data by key");
   step("GetTitleData", Object.keys(config.Data));
 
+  // Cloud saves, as the SDK sends them (the version check is this backend's own field).
+  const saved = await call("UpdateUserData", { Data: { progress: "{\"level\":7}" }, Permission: "Private" });
+  expect(saved.DataVersion === 1, "the first save is version 1");
+  let stale = null;
+  try { await call("UpdateUserData", { Data: { progress: "{}" }, ExpectedDataVersion: 0 }); } catch (e) { stale = e.message; }
+  expect(stale && stale.includes("DataVersionMismatch"), "a save over newer data is refused");
+  step("UpdateUserData", saved.DataVersion);
+  const read = await call("GetUserData", { Keys: ["progress"] });
+  expect(read.DataVersion === 1 && read.Data.progress.Value === "{\"level\":7}" && read.Data.progress.Permission === "Private", "the save reads back");
+  step("GetUserData", read.Data.progress.Value);
+
+  // The friend moves to a new phone with a recovery code.
+  const recovery = await script("getRecoveryCode", {});
+  expect(/^[0-9A-Z]{4}(-[0-9A-Z]{4}){3}$/.test(recovery.FunctionResult.code), "a recovery code");
+  const phone = `node-phone-${run}`;
+  await login(phone);
+  const moved = await script("redeemRecoveryCode", { code: recovery.FunctionResult.code });
+  expect(moved.FunctionResult.playFabId === friend.PlayFabId, "the code names the friend's account");
+  const onPhone = await login(phone);
+  expect(onPhone.PlayFabId === friend.PlayFabId, "the new phone opens the friend's account");
+  step("ExecuteCloudScript redeemRecoveryCode", onPhone.PlayFabId);
+
   await login(inviterDevice);
   const prize = await call("AddUserVirtualCurrency", { VirtualCurrency: "CN", Amount: 0 });
   expect(prize.Balance === 100, "the inviter's prize waits in CN");

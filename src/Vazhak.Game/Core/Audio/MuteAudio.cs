@@ -6,13 +6,15 @@ namespace Vazhak.Game.Core.Audio;
 public sealed class MuteAudio : Component
 {
     public MuteVariable? muteVariable { get; set; }
+    /// <summary>Something else that holds the sound paused while it is true (a full-screen advert break).</summary>
+    public Func<bool>? PausedBy { get; set; }
 
     protected override void Start() => Apply();
     protected override void Update() => Apply();
 
     private void Apply()
     {
-        if (muteVariable != null) World.Audio.Paused = muteVariable.mute;
+        if (muteVariable != null) World.Audio.Paused = muteVariable.mute || PausedBy?.Invoke() == true;
     }
 }
 

@@ -4,7 +4,6 @@ using System.Runtime.CompilerServices;
 using Vazhak.Engine.Core;
 using Vazhak.Engine.UI;
 using Vazhak.Game.Core.Pools;
-using Vazhak.Game.Scenes;
 
 namespace Vazhak.Game.Core.Toasts;
 

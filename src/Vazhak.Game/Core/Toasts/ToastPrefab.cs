@@ -3,7 +3,6 @@ using System.Numerics;
 using Vazhak.Engine.Core;
 using Vazhak.Engine.UI;
 using Vazhak.Game.Core.Pools;
-using Vazhak.Game.Scenes;
 
 namespace Vazhak.Game.Core.Toasts;
 

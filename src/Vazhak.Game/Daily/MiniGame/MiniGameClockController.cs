@@ -4,6 +4,7 @@ using Vazhak.Engine.Core;
 using Vazhak.Engine.UI;
 using Vazhak.Game.Core;
 using Vazhak.Game.Core.Audio;
+using Vazhak.Game.Levels;
 
 namespace Vazhak.Game.Daily.MiniGame;
 

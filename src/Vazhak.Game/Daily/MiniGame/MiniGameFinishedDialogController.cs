@@ -1,8 +1,8 @@
 using Vazhak.Engine.Core;
 using Vazhak.Engine.UI;
 using Vazhak.Game.Core;
+using Vazhak.Game.Levels;
 using Vazhak.Game.Progression;
-using Vazhak.Game.Progression.Completion;
 
 namespace Vazhak.Game.Daily.MiniGame;
 

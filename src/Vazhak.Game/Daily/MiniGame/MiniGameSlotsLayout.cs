@@ -1,5 +1,6 @@
 using Vazhak.Engine.Core;
 using Vazhak.Game.Core;
+using Vazhak.Game.Levels;
 
 namespace Vazhak.Game.Daily.MiniGame;
 

@@ -47,6 +47,8 @@ public abstract class PlayFabClientBase : IPlayFabClient, IDisposable
 
     public bool IsClientLoggedIn() => loggedIn;
 
+    public event Action? LoggedIn;
+
     public void LoginWithAndroidDeviceID(LoginWithAndroidDeviceIDRequest request, Action<LoginResult> resultCallback, Action<PlayFabError> errorCallback)
     {
         var login = WithTitle(request);
@@ -55,7 +57,12 @@ public abstract class PlayFabClientBase : IPlayFabClient, IDisposable
             var result = await LoginAsync(login, ct);
             lastLogin = login;
             return result;
-        }, result => { loggedIn = true; resultCallback(result); }, errorCallback);
+        }, result =>
+        {
+            loggedIn = true;
+            LoggedIn?.Invoke();
+            resultCallback(result);
+        }, errorCallback);
     }
 
     public void UpdatePlayerStatistics(UpdatePlayerStatisticsRequest request, Action<UpdatePlayerStatisticsResult> resultCallback, Action<PlayFabError> errorCallback) =>

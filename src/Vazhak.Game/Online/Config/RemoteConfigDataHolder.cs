@@ -26,7 +26,7 @@ public sealed class RemoteConfigDataHolder
 
     public List<RemoteConfigData> list { get; }
 
-    /// <summary>The file's "links" object, for <see cref="Platform.LinksData"/>.</summary>
+    /// <summary>The file's "links" object, for <see cref="LinksData"/>.</summary>
     public JsonNode? LinksFromFile { get; private set; }
 
     /// <summary>Reads the defaults from the content folder's file; a missing or damaged file keeps the built-in values, with a warning.</summary>
@@ -47,17 +47,21 @@ public sealed class RemoteConfigDataHolder
         if (!UntrustedJson.TryObject(UntrustedJson.Parse(text, path), path, out var file)) return;
         foreach (var entry in list)
             if (file.TryGetPropertyValue(entry.remote_key, out var values)) entry.Apply(values, FileName);
-        LinksFromFile = file.TryGetPropertyValue(Platform.LinksData.RemoteKey, out var links) ? links?.DeepClone() : null;
+        LinksFromFile = file.TryGetPropertyValue(LinksData.RemoteKey, out var links) ? links?.DeepClone() : null;
     }
 
-    /// <summary>Reports the local values; when already logged in, asks the backend at once (else after the login, <see cref="FetchFromBackend"/>).</summary>
+    /// <summary>
+    /// Reports the local values, then asks the backend after every login (title data needs a session), so a
+    /// later login in the run (a renewed session) brings changed values too.
+    /// </summary>
     public void Start(IPlayFabClient playFab)
     {
         foreach (var entry in list) entry.updateFromFirebase();
+        playFab.LoggedIn += () => FetchFromBackend(playFab);
         if (playFab.IsClientLoggedIn()) FetchFromBackend(playFab);
     }
 
-    /// <summary>Asks the backend's title data for every entry (title data needs a session: call it after the login).</summary>
+    /// <summary>Asks the backend's title data for every entry.</summary>
     public void FetchFromBackend(IPlayFabClient playFab)
     {
         playFab.GetTitleData(new GetTitleDataRequest { Keys = list.Select(e => (string?)e.remote_key).ToList() }, ApplyTitleData,

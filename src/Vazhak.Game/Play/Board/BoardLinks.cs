@@ -1,6 +1,6 @@
 using Vazhak.Game.Core;
 using Vazhak.Game.Core.Audio;
-using Vazhak.Game.Progression;
+using Vazhak.Game.Levels;
 using Vazhak.Game.Text;
 
 namespace Vazhak.Game.Play.Board;

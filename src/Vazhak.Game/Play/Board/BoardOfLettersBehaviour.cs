@@ -2,7 +2,6 @@ using System.Numerics;
 using Vazhak.Engine.Core;
 using Vazhak.Game.Core;
 using Vazhak.Game.Levels;
-using Vazhak.Game.Progression;
 
 namespace Vazhak.Game.Play.Board;
 

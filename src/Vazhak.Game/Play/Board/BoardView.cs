@@ -20,40 +20,6 @@ public static class BoardView
     /// <summary>The gap on each side of a tile, as a share of the grid's pitch.</summary>
     public const float PaddingShare = 0.06f;
 
-    /// <summary>Builds the board inside <paramref name="boardArea"/>, the largest square that fits it, centred.</summary>
-    public static BoardOfLettersBehaviour Build(GameObject boardArea, GameAssets assets)
-    {
-        var links = new BoardLinks
-        {
-            CurrentLevel = assets.CurrentLevel,
-            WordChangedEvent = assets.Word.ChangeEvent ?? throw new InvalidOperationException("The word has no change event"),
-            GuideEvent = assets.Guide.GuideEvent,
-            LevelFinishedEvent = assets.LevelFinishedEvent,
-            LevelFinishedBeforAnimationEvent = assets.LevelFinishedBeforAnimationEvent,
-            StampAnimationEndEvent = assets.StampAnimationEndEvent,
-            TutorialBoardStartEvent = assets.TutorialBoardStartEvent,
-            TutorialBoardEndEvent = assets.TutorialBoardEndEvent,
-            Colors = assets.WordColors,
-            Coins = assets.Coins,
-            GameMode = assets.GameMode,
-            Fonts = assets.LetterFont,
-            RevealAudio = assets.BoardRevealAudio,
-            StampAudio = assets.StampAudio,
-            CoinAudio = assets.BoardCoinAudio,
-        };
-        var board = Build(boardArea, links, assets.CurrentLevel.ChangeEvent);
-        // The board shakes, not the whole screen: a moved screen would bare the window's edge.
-        board.Board!.AddComponent(new CameraShake { ShakeEvent = assets.StampAnimationEndEvent, Target = board.Board.Transform });
-        var celebration = board.Board.AddComponent(new BoardCelebration
-        {
-            Board = board,
-            LastLetterEvent = assets.LevelFinishedBeforAnimationEvent,
-            StampLandedEvent = assets.StampAnimationEndEvent,
-        });
-        BoardCelebration.AddConfetti(celebration, board.StampLayer!, assets.WordColors.Colors);
-        return board;
-    }
-
     /// <summary>The board with explicit links (tests and tools); it rebuilds on <paramref name="levelChanged"/>.</summary>
     public static BoardOfLettersBehaviour Build(GameObject boardArea, BoardLinks links, Core.GameEvent? levelChanged)
     {

@@ -339,7 +339,10 @@ public sealed class LetterBoardPrefab : PooledComponent
         var pos = letter.Value.boardPos;
         if (pos != null)
         {
-            int guided = lvl.guidedPositions.FindIndex(p => p == pos);
+            // A loop, not a predicate: a capturing lambda here would allocate for every cell on every letter.
+            int guided = -1;
+            for (int g = 0; g < lvl.guidedPositions.Count; g++)
+                if (lvl.guidedPositions[g] == pos) { guided = g; break; }
             if (guided >= 0) lvl.RemoveGuidePosition(guided);
         }
         if (a == found.letters.Count - 1 && lvl.words.Count == lvl.foundedWords.Count)

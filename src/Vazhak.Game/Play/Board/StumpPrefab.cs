@@ -8,7 +8,6 @@ using Vazhak.Game.Core;
 using Vazhak.Game.Core.Audio;
 using Vazhak.Game.Core.Pools;
 using Vazhak.Game.Levels;
-using Vazhak.Game.Progression;
 using Vazhak.Game.Text;
 
 namespace Vazhak.Game.Play.Board;

@@ -6,7 +6,6 @@ using Vazhak.Engine.Rendering;
 using Vazhak.Engine.UI;
 using Vazhak.Game.Art;
 using Vazhak.Game.Core;
-using Vazhak.Game.Scenes;
 
 namespace Vazhak.Game.Play.Tutorials;
 

@@ -1,4 +1,5 @@
 using Vazhak.Engine.Core;
+using Vazhak.Game.Core;
 using Vazhak.Game.Levels;
 using Vazhak.Game.Play;
 using Vazhak.Game.Play.Board;

@@ -1,0 +1,31 @@
+using System.Collections;
+using Vazhak.Engine.Core;
+
+namespace Vazhak.Game.Ads;
+
+/// <summary>Sets the ad engine up once and keeps the second network's video prepared for the whole run.</summary>
+public sealed class AdEnginesInitializer : Component
+{
+    public const float LoopSeconds = 3f;
+
+    public AdiveryEngine? adEngine { get; set; }
+
+    protected override void Awake() => World.DontDestroyOnLoad(GameObject);
+
+    protected override void Start()
+    {
+        if (adEngine == null) return;
+        adEngine.Initialize();
+        StartCoroutine(Loop(adEngine));
+    }
+
+    private static IEnumerator Loop(AdiveryEngine engine)
+    {
+        while (true)
+        {
+            engine.TapsellLoop();
+            // Real time: a paused or slowed game still keeps a video prepared.
+            yield return new WaitForSecondsRealtime(LoopSeconds);
+        }
+    }
+}

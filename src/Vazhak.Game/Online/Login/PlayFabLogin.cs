@@ -1,0 +1,169 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Vazhak.Engine.Core;
+using Vazhak.Game.Core;
+using Vazhak.Game.Platform;
+using Vazhak.PlayFab;
+
+namespace Vazhak.Game.Online.Login;
+
+/// <summary>
+/// The silent sign-in of every start: shows the update dialog an earlier check stored, logs in with the
+/// device, then at once asks for newer releases, offers the invitation-code dialog once, collects the coins
+/// the backend granted ("CN" invitations, "DL" league prizes) and registers the referral code. Dialogs go
+/// through the start-up queue, so none is lost to the intro. Lives for the whole run.
+/// </summary>
+public sealed class PlayFabLogin : Component
+{
+    public const string UpdateDialog = "UpdateDialogScene";
+    public const string EnterInviteCodeDialog = "EnterInviteCodeScene";
+    public const string InviteRewardDialog = "InviteRewardNotifScene";
+    public const string LeagueRewardDialog = "DailyLeagueRewardScene";
+    public const string InviteCurrency = "CN";
+    public const string LeagueCurrency = "DL";
+    public const string ReferralService = "ReferralCode";
+    public const string NewLevelsSuffix = " مرحله جدید";
+
+    public UpdateDialogData? updateDialogData { get; set; }
+    public InviteCodeDialogData? inviteCodeDialogData { get; set; }
+    public PendingCoinsVariable? InviteRewardCoins { get; set; }
+    public PendingCoinsVariable? DailyLeagueRewardCoins { get; set; }
+    public SceneController? sceneController { get; set; }
+    public UniCodeData? uniCodeData { get; set; }
+    public IPlayFabClient? playFab { get; set; }
+    public StartupDialogQueue? startupDialogs { get; set; }
+    /// <summary>The play screen: the invitation offer waits for a later start while it shows.</summary>
+    public string PlayScreen { get; set; } = "Main Scene";
+
+    protected override void Start()
+    {
+        if (playFab == null || updateDialogData == null || sceneController == null || startupDialogs == null)
+        {
+            Debug.LogError("PlayFabLogin is not wired");
+            return;
+        }
+        if (updateDialogData.needUpdate) Queue(UpdateDialog, () => updateDialogData.needUpdate);
+        // Amounts a former run took from the backend but never paid wait for their dialogs, even offline.
+        QueueReward(InviteRewardCoins, InviteRewardDialog);
+        QueueReward(DailyLeagueRewardCoins, LeagueRewardDialog);
+        var services = World.Services;
+        playFab.LoginWithAndroidDeviceID(new LoginWithAndroidDeviceIDRequest
+        {
+            AndroidDeviceId = services.DeviceUniqueIdentifier,
+            OS = services.OperatingSystem,
+            AndroidDevice = services.DeviceModel,
+            CreateAccount = true,
+        }, AfterLogin, error =>
+        {
+            Debug.LogWarning("Something went wrong with your first API call.  :(");
+            // No network is an ordinary state of a game; anything else is a fault worth an error line.
+            var report = "Here's some debug information: " + error.GenerateErrorReport();
+            if (error.Error == PlayFabErrorCode.ServiceUnavailable) Debug.LogWarning(report);
+            else Debug.LogError(report);
+        });
+    }
+
+    private void AfterLogin(LoginResult login)
+    {
+        Debug.Log($"online: signed in as {login.PlayFabId}{(login.NewlyCreated ? " (a new account)" : "")}");
+        if (uniCodeData != null && login.PlayFabId.Length > 0) uniCodeData.AccountId = login.PlayFabId;
+        playFab!.ExecuteCloudScript(new ExecuteCloudScriptRequest
+        {
+            FunctionName = "checkForUpdate",
+            FunctionParameter = new { inputVersion = World.Services.VersionText },
+            GeneratePlayStreamEvent = true,
+        }, OnUpdateCheck, error => Debug.LogWarning("update check: " + error.GenerateErrorReport()));
+        OfferInviteCode();
+        Collect(InviteCurrency, InviteRewardCoins, InviteRewardDialog);
+        Collect(LeagueCurrency, DailyLeagueRewardCoins, LeagueRewardDialog);
+        RegisterCode();
+    }
+
+    private void OfferInviteCode()
+    {
+        if (inviteCodeDialogData == null || inviteCodeDialogData.used) return;
+        if (sceneController!.currentScene?.Name == PlayScreen) return;
+        // Counted as offered only once the dialog really showed.
+        Queue(EnterInviteCodeDialog, () => !inviteCodeDialogData.used, () => inviteCodeDialogData.used = true);
+    }
+
+    /// <summary>Reads the balance; a positive one is taken from the backend and kept as pending coins in the same step.</summary>
+    private void Collect(string currency, PendingCoinsVariable? pending, string dialog)
+    {
+        if (pending == null) return;
+        playFab!.AddUserVirtualCurrency(new AddUserVirtualCurrencyRequest { VirtualCurrency = currency, Amount = 0 }, balance =>
+        {
+            int amount = balance.Balance;
+            if (amount <= 0) return;
+            playFab.SubtractUserVirtualCurrency(new SubtractUserVirtualCurrencyRequest { VirtualCurrency = currency, Amount = amount }, _ =>
+            {
+                pending.Add(amount);
+                QueueReward(pending, dialog);
+            }, error => Debug.LogWarning($"collecting {currency}: " + error.GenerateErrorReport()));
+        }, error => Debug.LogWarning($"reading {currency}: " + error.GenerateErrorReport()));
+    }
+
+    private void QueueReward(PendingCoinsVariable? pending, string dialog)
+    {
+        if (pending == null || pending.getValue() <= 0) return;
+        Queue(dialog, () => pending.getValue() > 0);
+    }
+
+    private void RegisterCode()
+    {
+        var data = uniCodeData;
+        if (data == null || data.isUploaded || data.IsTaken || data.code.Length == 0) return;
+        playFab!.AddGenericID(new AddGenericIDRequest { GenericId = new GenericServiceId { ServiceName = ReferralService, UserId = data.code } },
+            _ => data.isUploaded = true,
+            error =>
+            {
+                if (error.Error == PlayFabErrorCode.IdentifierAlreadyClaimed)
+                {
+                    // Another player holds these six digits: share the account id, never a code that credits someone else.
+                    data.IsTaken = true;
+                    Debug.Log("referral code: taken by another account; the account id is shared instead");
+                }
+                else Debug.LogWarning("referral code: " + error.GenerateErrorReport());
+            });
+    }
+
+    /// <summary>Stores the newest release and the lines of the update dialog from a "checkForUpdate" answer.</summary>
+    public void OnUpdateCheck(ExecuteCloudScriptResult result)
+    {
+        Debug.Log("update check: " + (result.FunctionResult?.ToJsonString() ?? "no result"));
+        if (updateDialogData == null || !UntrustedJson.TryArray(result.FunctionResult, "update check", out var releases) || releases.Count == 0) return;
+        if (releases[^1] is not JsonObject last || !last.TryGetPropertyValue("version", out var v) || v is not JsonValue version
+            || version.GetValueKind() != System.Text.Json.JsonValueKind.Number)
+        {
+            Debug.LogWarning("update check: the newest release has no numeric \"version\"");
+            return;
+        }
+        updateDialogData.latestVersion = (float)version.GetValue<double>();
+        long newLevels = 0;
+        var lines = new List<string>();
+        foreach (var entry in releases)
+        {
+            if (UntrustedJson.TryInt(entry, "newLevels", out var n, "update check") && n > 0) newLevels += n;
+            if (entry is JsonObject o && o.TryGetPropertyValue("features", out var features) && features is JsonArray list)
+                foreach (var item in list)
+                    if (item is JsonValue text && text.GetValueKind() == System.Text.Json.JsonValueKind.String)
+                    {
+                        var line = text.GetValue<string>();
+                        // The stored list keeps entries below 256 characters.
+                        lines.Add(line.Length > TextList.MaxEntryLength ? line[..TextList.MaxEntryLength] : line);
+                    }
+        }
+        if (newLevels > 0) lines.Insert(0, Math.Min(newLevels, int.MaxValue).ToString(CultureInfo.InvariantCulture) + NewLevelsSuffix);
+        updateDialogData.messages = lines;
+    }
+
+    private void Queue(string dialog, Func<bool> stillWanted, Action? shown = null)
+    {
+        if (sceneController!.DialogNames.IndexOf(dialog) < 0)
+        {
+            Debug.Log($"start-up: the dialog {dialog} is not part of this build; it waits");
+            return;
+        }
+        startupDialogs!.Enqueue(new StartupDialog(dialog) { Prepare = stillWanted, Shown = shown });
+    }
+}

@@ -1,0 +1,47 @@
+using Vazhak.Engine.Core;
+using Vazhak.Game.Core;
+using Vazhak.Game.Platform;
+
+namespace Vazhak.Game.Online.Login;
+
+/// <summary>
+/// The update dialog: a row per stored line (at least three, blank ones empty) and a button that forgets
+/// the lines and opens the download page. Rows are made each time the dialog shows, from what is stored then.
+/// </summary>
+public sealed class UpdateDialogManager : Component
+{
+    public const string DialogName = PlayFabLogin.UpdateDialog;
+    /// <summary>Rows beyond these do not fit the panel; the first lines (new levels first) are the ones kept.</summary>
+    public const int MaxRows = 6;
+
+    public GameObject? TextItemsHolder { get; set; }
+    public ObjectTemplate? updateItemTextPrefab { get; set; }
+    public UpdateDialogData? updateDialogData { get; set; }
+    public LinksData? links { get; set; }
+    public SceneController? sceneController { get; set; }
+    /// <summary>Space between rows, downwards from the holder's place.</summary>
+    public float RowHeight { get; set; } = 84;
+
+    protected override void OnEnable() => Fill();
+
+    private void Fill()
+    {
+        if (TextItemsHolder == null || updateItemTextPrefab == null || updateDialogData == null) return;
+        foreach (var child in TextItemsHolder.Children.ToArray()) GameObject.Destroy(child);
+        var messages = updateDialogData.messages;
+        int rows = Math.Min(MaxRows, Math.Max(3, messages.Count));
+        for (int i = 0; i < rows; i++)
+        {
+            var item = UpdateItemText.Create(updateItemTextPrefab, TextItemsHolder, i < messages.Count ? messages[i] : "");
+            item.Transform.LocalPosition = new System.Numerics.Vector2(0, i * RowHeight);
+        }
+    }
+
+    public void OnOkBtn()
+    {
+        if (updateDialogData != null) updateDialogData.messages = [];
+        if (links != null && !World.Services.TryOpenURL(links.DownloadPage))
+            Debug.LogWarning("update dialog: the download page did not open");
+        if (sceneController != null && sceneController.IsDialogOpen(DialogName)) sceneController.CloseDialogByName(DialogName);
+    }
+}

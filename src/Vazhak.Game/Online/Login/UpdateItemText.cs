@@ -1,0 +1,20 @@
+using Vazhak.Engine.Core;
+using Vazhak.Engine.UI;
+using Vazhak.Game.Core.Pools;
+
+namespace Vazhak.Game.Online.Login;
+
+/// <summary>One line of the update dialog: "* " and the text, or nothing for a blank row.</summary>
+public sealed class UpdateItemText : PrefabBase<UpdateItemText>
+{
+    public Label? pText { get; set; }
+
+    public static UpdateItemText Create(ObjectTemplate template, GameObject parent, string text)
+    {
+        var item = Create(template, parent, System.Numerics.Vector2.Zero);
+        if (item.pText != null) item.pText.Text = text.Length == 0 ? "" : "* " + text;
+        return item;
+    }
+
+    public override void DestroyInstance() => GameObject.Destroy(GameObject);
+}

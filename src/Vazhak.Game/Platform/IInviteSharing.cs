@@ -1,0 +1,8 @@
+namespace Vazhak.Game.Platform;
+
+/// <summary>Hands the invitation text to the player's ways of sharing it.</summary>
+public interface IInviteSharing
+{
+    /// <summary>Shares <paramref name="text"/>; true when something took it (a share page opened or the clipboard holds it).</summary>
+    bool ShareInvitation(string text);
+}

@@ -1,0 +1,151 @@
+using System.Numerics;
+using Vazhak.Engine.Animation;
+using Vazhak.Engine.Core;
+using Vazhak.Engine.UI;
+using Vazhak.Game.Ads;
+using Vazhak.Game.Core;
+
+namespace Vazhak.Game.Rewards;
+
+/// <summary>
+/// The gift dialog: the player picks one of the boxes, it moves to the middle and opens on a random amount,
+/// then collects it (or three times it with a video). One choice per opening; the collect buttons show only
+/// after the box has opened, and only while a day is due; every payment checks again that the day is due.
+/// </summary>
+public sealed class DailyReward : Component
+{
+    public const string GiftFadeState = "Gift_fade";
+    public const string SelectState = "DailyItem_select";
+    public const string OpenInt = "openInt";
+    public const string CoinsSuffix = "+ سکه";
+
+    public CoinVariable? PlayerCoins { get; set; }
+    public GameObject? ReceiveBtn { get; set; }
+    public GameObject? ReceiveBtnAds { get; set; }
+    public SceneController? sceneController { get; set; }
+    public AdProviderNoLimit? taplighAd { get; set; }
+    public List<GameObject> giftObjects { get; } = new();
+    public Animator? backgroundAnimator { get; set; }
+    public GameObject? openPoint_transform { get; set; }
+    public Label? rewardText { get; set; }
+    /// <summary>Shown while no day is due: the gift of today was already collected.</summary>
+    public GameObject? NotDueNote { get; set; }
+    public RewardStreak? streak { get; set; }
+    public string DialogName { get; set; } = "";
+
+    private int giftIndex = -1;
+    private Vector2 startPoint;
+    private const float moveTime_duration = 0.5f;
+    private double moveTime_start;
+    private bool isMoving;
+    private bool waitingForVideo;
+
+    public int rewardAmount { get; private set; }
+    public bool Chosen => giftIndex >= 0;
+    public bool Opened { get; private set; }
+
+    protected override void OnEnable()
+    {
+        // Each opening of the dialog offers a fresh choice.
+        giftIndex = -1;
+        Opened = false;
+        isMoving = false;
+        waitingForVideo = false;
+        rewardAmount = 0;
+        if (rewardText != null) rewardText.Text = "";
+        foreach (var g in giftObjects)
+        {
+            g.SetActive(true);
+            if (g.GetComponent<Animator>() is { } animator)
+            {
+                animator.SetInteger(OpenInt, 0);
+                animator.Play("Idle");
+            }
+            if (g.GetComponent<GiftHome>() is { } home) g.Transform.LocalPosition = home.Position;
+        }
+        backgroundAnimator?.Play("Idle");
+        ShowButtons(false);
+    }
+
+    private void ShowButtons(bool show)
+    {
+        ReceiveBtn?.SetActive(show);
+        ReceiveBtnAds?.SetActive(show);
+    }
+
+    public void Button_Gift(int index)
+    {
+        if (Chosen || index < 0 || index >= giftObjects.Count) return;
+        giftIndex = index;
+        var box = giftObjects[index];
+        startPoint = box.Transform.LocalPosition;
+        moveTime_start = Time.Time;
+        for (int i = 0; i < giftObjects.Count; i++)
+            if (i != index) giftObjects[i].GetComponent<Animator>()?.Play(GiftFadeState);
+        isMoving = true;
+        backgroundAnimator?.Play(SelectState);
+        rewardAmount = 5 * World.Random.Range(1, 6);
+        if (rewardText != null) rewardText.Text = rewardAmount + CoinsSuffix;
+    }
+
+    protected override void Update()
+    {
+        streak?.ResetIfBroken();
+        if (isMoving && giftIndex >= 0)
+        {
+            var box = giftObjects[giftIndex];
+            float a = (float)((Time.Time - moveTime_start) / moveTime_duration);
+            var target = openPoint_transform?.Transform.LocalPosition ?? startPoint;
+            if (a < 1) box.Transform.LocalPosition = startPoint + (target - startPoint) * a;
+            else
+            {
+                box.Transform.LocalPosition = target;
+                isMoving = false;
+                Opened = true;
+                box.GetComponent<Animator>()?.SetInteger(OpenInt, 1);
+                ShowButtons(streak?.IsDayDue == true);
+            }
+        }
+        NotDueNote?.SetActive(streak?.IsDayDue != true);
+    }
+
+    public void Button_Reward()
+    {
+        if (Opened && streak?.IsDayDue == true)
+        {
+            streak.Advance();
+            PlayerCoins?.addCoins(rewardAmount, ReceiveBtn);
+        }
+        sceneController?.CloseDialogByName(DialogName);
+    }
+
+    public void OnReceiveWithAdClick()
+    {
+        if (!Opened || waitingForVideo || taplighAd == null || streak?.IsDayDue != true) return;
+        waitingForVideo = true;
+        ShowButtons(false);
+        int amount = 3 * rewardAmount;
+        taplighAd.LoadAd(watched =>
+        {
+            waitingForVideo = false;
+            if (!watched)
+            {
+                ShowButtons(streak.IsDayDue);
+                return;
+            }
+            // The day may have been collected elsewhere while the video played.
+            if (streak.IsDayDue)
+            {
+                streak.Advance();
+                PlayerCoins?.addCoins(amount, ReceiveBtnAds);
+            }
+            sceneController?.CloseDialogByName(DialogName);
+        });
+    }
+}
+
+/// <summary>Where a gift box stands before it is chosen.</summary>
+public sealed class GiftHome : Component
+{
+    public Vector2 Position { get; set; }
+}

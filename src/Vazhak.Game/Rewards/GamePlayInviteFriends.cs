@@ -1,0 +1,77 @@
+using System.Collections;
+using Vazhak.Engine.Core;
+using Vazhak.Engine.UI;
+using Vazhak.Game.Online.Config;
+using Vazhak.Game.Platform;
+
+namespace Vazhak.Game.Rewards;
+
+/// <summary>
+/// The finishing panel's invitation offer: shares the invitation, then keeps its button disabled until the
+/// player has come back to the game (or for a moment when nothing took the focus away).
+/// </summary>
+public sealed class GamePlayInviteFriends : Component
+{
+    public Button? InviteButton { get; set; }
+    public FreeCoins_RemoteConfigData? freeCoinsRemoteData { get; set; }
+    public Label? rewardText { get; set; }
+    public IInviteSharing? sharing { get; set; }
+    public Func<string>? InvitationText { get; set; }
+
+    private bool isProcessing, isFocus, lostFocus;
+    private readonly Action<FreeCoins_Remote> onFetched;
+
+    public GamePlayInviteFriends() => onFetched = Fetched;
+
+    public bool IsProcessing => isProcessing;
+
+    protected override void OnEnable()
+    {
+        World.Services.FocusChanged += OnFocus;
+        freeCoinsRemoteData?.dataAfterFetch(onFetched);
+        if (InviteButton != null) InviteButton.Interactable = true;
+        isProcessing = false;
+    }
+
+    protected override void OnDisable()
+    {
+        World.Services.FocusChanged -= OnFocus;
+        freeCoinsRemoteData?.RemoveAfterFetch(onFetched);
+    }
+
+    private void Fetched(FreeCoins_Remote values)
+    {
+        if (!values.inviteGamePlay) GameObject.SetActive(false);
+        if (rewardText != null) rewardText.Text = "+" + values.invitation_coins;
+    }
+
+    private void OnFocus(bool focused)
+    {
+        if (focused) isFocus = true;
+        else lostFocus = true;
+    }
+
+    public void OnClick()
+    {
+        if (isProcessing) return;
+        if (InviteButton != null) InviteButton.Interactable = false;
+        InviteFriends();
+    }
+
+    public void InviteFriends()
+    {
+        if (sharing != null && InvitationText != null) sharing.ShareInvitation(InvitationText());
+        StartCoroutine(Wait());
+    }
+
+    private IEnumerator Wait()
+    {
+        isProcessing = true;
+        isFocus = false;
+        lostFocus = false;
+        double since = Time.RealtimeSinceStartup;
+        yield return new WaitUntil(() => isFocus || (!lostFocus && Time.RealtimeSinceStartup - since >= FreeCoinsHolderController.InviteGraceSeconds));
+        isProcessing = false;
+        if (InviteButton != null) InviteButton.Interactable = true;
+    }
+}

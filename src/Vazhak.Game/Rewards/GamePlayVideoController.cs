@@ -1,0 +1,24 @@
+using Vazhak.Engine.Core;
+using Vazhak.Engine.UI;
+using Vazhak.Game.Ads;
+
+namespace Vazhak.Game.Rewards;
+
+/// <summary>The play screen's video button: how many videos are left, usable exactly while one is.</summary>
+public sealed class GamePlayVideoController : Component
+{
+    public Button? VideoBtn { get; set; }
+    public AdsConfigVariable? adsConfigVariable { get; set; }
+    public Label? VideoRemainedText { get; set; }
+
+    protected override void Start() => Refresh();
+    protected override void Update() => Refresh();
+
+    private void Refresh()
+    {
+        if (adsConfigVariable == null) return;
+        adsConfigVariable.deltaMinutes();
+        if (VideoRemainedText != null) VideoRemainedText.Text = Math.Max(0, adsConfigVariable.adsLimitCount - adsConfigVariable.adsCount).ToString();
+        if (VideoBtn != null) VideoBtn.Interactable = adsConfigVariable.canShowAd();
+    }
+}

@@ -1,0 +1,94 @@
+using Vazhak.Engine.Animation;
+using Vazhak.Engine.Core;
+using Vazhak.Game.Core;
+using Vazhak.Game.Levels;
+
+namespace Vazhak.Game.Rewards;
+
+/// <summary>
+/// Praise while playing: a picture toast for a first word that is the level's longest, found without a wrong
+/// try, for two words in a row, or for a word after more than ten wrong tries. Levels of fewer than three words
+/// get none; tries shorter than three letters do not count.
+/// </summary>
+public sealed class ImageToastManager : Component
+{
+    public const string NewToastTrigger = "newToast";
+    public const string ShowToastTrigger = "showToast";
+
+    public GameEvent? NewWordFoundedEvent { get; set; }
+    public Animator? animator { get; set; }
+    public LevelVariable? currentLevel { get; set; }
+    public GameEvent? NotFoundWordEvent { get; set; }
+    public GameEvent? LevelFinishedEvent { get; set; }
+    public GameObject? toastObject { get; set; }
+
+    private int wrongTry, correctTry, ContinuousCorrectTry, _maxWordsLength = -1;
+    private readonly GameEvent.Listener onFound, onNotFound, onFinished;
+
+    public ImageToastManager()
+    {
+        onFound = p => OnFound(p is { Length: > 0 } ? p[0] as string : null);
+        onNotFound = p => OnNotFound(p is { Length: > 0 } ? p[0] as string : null);
+        onFinished = _ => ResetCounters();
+    }
+
+    /// <summary>Toasts shown so far (tests and logs).</summary>
+    public int Shown { get; private set; }
+
+    protected override void Start() => ResetCounters();
+
+    protected override void OnEnable()
+    {
+        NewWordFoundedEvent?.RegisterListener(onFound);
+        NotFoundWordEvent?.RegisterListener(onNotFound);
+        LevelFinishedEvent?.RegisterListener(onFinished);
+    }
+
+    protected override void OnDisable()
+    {
+        toastObject?.SetActive(false);
+        NewWordFoundedEvent?.UnRegisterListener(onFound);
+        NotFoundWordEvent?.UnRegisterListener(onNotFound);
+        LevelFinishedEvent?.UnRegisterListener(onFinished);
+    }
+
+    private void ResetCounters()
+    {
+        wrongTry = correctTry = ContinuousCorrectTry = 0;
+        _maxWordsLength = -1;
+    }
+
+    private void OnNotFound(string? text)
+    {
+        if (text == null || text.Length < 3) return;
+        ContinuousCorrectTry = 0;
+        wrongTry++;
+    }
+
+    private void OnFound(string? text)
+    {
+        var level = currentLevel?.getValue();
+        if (level == null || text == null || level.words.Count < 3) return;
+        correctTry++;
+        ContinuousCorrectTry++;
+        if (_maxWordsLength < 0) _maxWordsLength = level.words.Max(w => w.word.Length);
+        if (correctTry == 1 && wrongTry == 0 && text.Length >= _maxWordsLength)
+        {
+            ShowToast();
+            wrongTry = 0;
+            return;
+        }
+        if (ContinuousCorrectTry > 1 || wrongTry > 10) ShowToast();
+        wrongTry = 0;
+    }
+
+    public void ShowToast()
+    {
+        Shown++;
+        // Shown afresh, so its picture moves on to the next one.
+        toastObject?.SetActive(false);
+        toastObject?.SetActive(true);
+        animator?.SetTrigger(NewToastTrigger);
+        animator?.SetTrigger(ShowToastTrigger);
+    }
+}

@@ -1,0 +1,43 @@
+using Vazhak.Engine.Core;
+using Vazhak.Engine.Rendering;
+using Vazhak.Engine.UI;
+using Vazhak.Game.Core;
+using Vazhak.Game.Core.Audio;
+
+namespace Vazhak.Game.Rewards;
+
+/// <summary>The praise toast's picture: every picture once, each with its own sound, before any repeats.</summary>
+public sealed class SetRandomToast : Component
+{
+    public List<Sprite> sprites { get; } = new();
+    public List<AudioEvent> effects { get; } = new();
+    /// <summary>The praise word shown with each picture.</summary>
+    public List<string> words { get; } = new();
+    public Image? image { get; set; }
+    public Label? word { get; set; }
+    public int resetCounter { get; private set; }
+    private List<int> nums = new();
+
+    public int LastShown { get; private set; } = -1;
+
+    protected override void Start() => Reshuffle();
+
+    protected override void OnEnable()
+    {
+        if (sprites.Count == 0) return;
+        if (resetCounter >= sprites.Count || nums.Count == 0) Reshuffle();
+        int k = nums[resetCounter];
+        LastShown = k;
+        if (image != null) image.Sprite = sprites[k];
+        if (word != null && k < words.Count) word.Text = words[k];
+        if (k < effects.Count) effects[k].Play();
+        resetCounter++;
+    }
+
+    private void Reshuffle()
+    {
+        nums = Enumerable.Range(0, sprites.Count).ToList();
+        GenericTools.Shuffle(nums);
+        resetCounter = 0;
+    }
+}

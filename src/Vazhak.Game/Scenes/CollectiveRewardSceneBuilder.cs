@@ -1,0 +1,102 @@
+using System.Numerics;
+using Vazhak.Engine.Core;
+using Vazhak.Engine.UI;
+using Vazhak.Game.Art;
+using Vazhak.Game.Progression;
+using Vazhak.Game.Rewards;
+using Vazhak.Game.Ui;
+
+namespace Vazhak.Game.Scenes;
+
+/// <summary>
+/// The reward calendar: fifteen day tiles from the right, as Persian reads; the due tile glows with its two
+/// collect buttons, collected tiles carry a stamp, later ones are greyed.
+/// </summary>
+public static class CollectiveRewardSceneBuilder
+{
+    public const string SceneName = "CollectiveRewardScene";
+    public const string Title = "جایزهٔ روزانه";
+    public const string Caption = "هر روز سر بزن؛ جایزه\u200cها بزرگ\u200cتر می\u200cشوند";
+    public const string CollectText = "بگیر";
+    public const string TilePrefix = "DayTile";
+    public const string CollectName = "Collect";
+    public const string CollectAdsName = "CollectWithVideo";
+    public const float PanelHeight = 1380;
+
+    public static void Build(Scene scene, GameAssets assets)
+    {
+        var nav = assets.SceneController;
+        void Close() => nav.CloseDialogByName(SceneName);
+        var panel = UiKit.Dialog(scene, Title, PanelHeight, Close, out var root);
+        UiKit.Text(panel, "Caption", Caption, 0, -PanelHeight / 2 + 120, 820, 60, Theme.Small + 2, Theme.BodyInk.WithAlpha(0.8f));
+
+        const float w = 162, h = 330, gap = 10;
+        for (int day = 1; day <= 15; day++)
+        {
+            int col = (day - 1) % 5, row = (day - 1) / 5;
+            float x = 2 * (w + gap) - col * (w + gap);
+            float y = -PanelHeight / 2 + 190 + h / 2 + row * (h + 18);
+            Tile(panel, assets, day, x, y, w, h);
+        }
+        var ok = UiKit.Button(panel, "CalendarOk", "باشه", 0, PanelHeight / 2 - 100, 420, Theme.Primary, 120, 50);
+        ok.AddListener(assets.ClickAudio.Play);
+        ok.AddListener(Close);
+        root.AddComponent<BackBtnListener>().ResponseEvents.Add(nav.CloseCurrentDialog);
+        root.AddComponent<WordsPotDialogMotion>().Panel = panel;
+    }
+
+    private static void Tile(GameObject panel, GameAssets assets, int day, float x, float y, float w, float h)
+    {
+        var card = UiKit.Rect(panel, TilePrefix + day, x, y, w, h, Theme.TileFace, 30);
+        card.ShadowColor = Theme.Shadow;
+        card.ShadowOffset = new Vector2(0, 5);
+        card.OutlineWidth = 3;
+        card.OutlineColor = Theme.TileEdge;
+        var t = card.GameObject;
+        var dayText = UiKit.Text(t, "Day", "", 0, -h / 2 + 34, w - 16, 46, 32, Theme.TitleInk);
+        dayText.PersianDigits = true;
+        var coin = UiKit.Picture(t, "Coin", day >= 15 ? Coins.Pile(120) : Coins.Coin(96), 0, -44, day >= 15 ? 86 : 66, day >= 15 ? 86 : 66);
+        var amount = UiKit.Text(t, "Amount", "", 0, 22, w - 14, 50, 38, Theme.AccentDark);
+        amount.PersianDigits = true;
+
+        var collect = UiKit.Button(t, CollectName, CollectText, 0, 80, w - 22, Theme.Primary, 52, 30);
+        var ads = UiKit.Button(t, CollectAdsName, "", 0, 140, w - 22, Theme.Accent, 52, 30);
+        var adsLabel = ads.GameObject.FindDeep("Label")!.GetComponent<Label>()!;
+        adsLabel.Text = "+" + CollectiveRewardController.rewardsAds[day - 1];
+        adsLabel.PersianDigits = true;
+        adsLabel.Transform.LocalPosition = new Vector2(-16, -2);
+        adsLabel.Transform.Size = new Vector2(w - 70, 44);
+        UiKit.Picture(ads.GameObject.Find("Face")!, "Film", Icons.Get(IconKind.Film, 64), (w - 22) / 2 - 26, 0, 34, 34);
+
+        var stamp = UiKit.Node(t, "Done", 0, 100, w, 120);
+        var seal = UiKit.Picture(stamp, "Seal", Seals.Check(120), 0, 0, 96, 96);
+        seal.Transform.Rotation = -10;
+
+        var tile = t.AddComponent<CollectiveRewardController>();
+        tile.day = day;
+        tile.coinIcon = coin.GameObject;
+        tile.ReceiveBtn = collect.GameObject;
+        tile.ReceiveBtnAds = ads.GameObject;
+        tile.DoneStamp = stamp;
+        tile.PlayerCoins = assets.Coins;
+        tile.CoinText = amount;
+        tile.DayText = dayText;
+        tile.taplighAd = assets.AdProviderNoLimit;
+        tile.streak = assets.RewardStreak;
+        var glow = Theme.Lighten(Theme.Accent, 0.72f);
+        tile.Look = state =>
+        {
+            card.Color = state == CollectiveRewardController.TileState.Due ? glow : Theme.TileFace;
+            card.OutlineColor = state == CollectiveRewardController.TileState.Due ? Theme.Accent : Theme.TileEdge;
+            card.OutlineWidth = state == CollectiveRewardController.TileState.Due ? 6 : 3;
+            bool later = state == CollectiveRewardController.TileState.Later;
+            coin.GreyScale = later;
+            amount.Color = later ? Theme.Disabled : Theme.AccentDark;
+            coin.Color = state == CollectiveRewardController.TileState.Collected ? Color.White.WithAlpha(0.55f) : Color.White;
+        };
+        collect.AddListener(assets.ClickAudio.Play);
+        collect.AddListener(tile.OnReceiveClick);
+        ads.AddListener(assets.ClickAudio.Play);
+        ads.AddListener(tile.OnReceiveWithAdClick);
+    }
+}

@@ -1,0 +1,160 @@
+using System.Numerics;
+using Vazhak.Engine.Animation;
+using Vazhak.Engine.Core;
+using Vazhak.Engine.UI;
+using Vazhak.Game.Art;
+using Vazhak.Game.Progression;
+using Vazhak.Game.Rewards;
+using Vazhak.Game.Ui;
+
+namespace Vazhak.Game.Scenes;
+
+/// <summary>The gift dialog: three wrapped boxes; the chosen one moves to the middle and opens on its coins.</summary>
+public static class DailyGiftSceneBuilder
+{
+    public const string SceneName = "DailyGiftScene";
+    public const string Title = "هدیهٔ روزانه";
+    public const string ChooseText = "یکی از جعبه\u200cها را انتخاب کن";
+    public const string CollectText = "دریافت";
+    public const string CollectAdsText = "سه برابر با ویدیو";
+    public const string NotDueText = "هدیهٔ امروز را گرفته\u200cای؛ فردا برگرد!";
+    public const string BoxPrefix = "GiftBox";
+    public const string CollectName = "GiftCollect";
+    public const string CollectAdsName = "GiftCollectWithVideo";
+    public const float PanelHeight = 1120;
+
+    private static readonly Color[] BoxColors = [Color.Hex("#D64550"), Theme.Primary, Color.Hex("#8E7DBE")];
+
+    public static void Build(Scene scene, GameAssets assets)
+    {
+        var nav = assets.SceneController;
+        void Close() => nav.CloseDialogByName(SceneName);
+        var panel = UiKit.Dialog(scene, Title, PanelHeight, Close, out var root);
+        var choose = UiKit.Text(panel, "Choose", ChooseText, 0, -PanelHeight / 2 + 130, 800, 60, Theme.Body, Theme.BodyInk);
+
+        var gift = root.AddComponent<DailyReward>();
+        gift.PlayerCoins = assets.Coins;
+        gift.sceneController = nav;
+        gift.taplighAd = assets.AdProviderNoLimit;
+        gift.streak = assets.RewardStreak;
+        gift.DialogName = SceneName;
+
+        var stage = UiKit.Node(panel, "Stage", 0, -90, 900, 420);
+        var glow = UiKit.Picture(stage, "Glow", Effects.Glow(256), 0, 0, 520, 520);
+        glow.Color = Theme.Accent.WithAlpha(0f);
+        var background = glow.GameObject.AddComponent<Animator>();
+        background.AddState("Idle", 1f).Apply = (_, _) => glow.Color = Theme.Accent.WithAlpha(0);
+        background.AddState(DailyReward.SelectState, 0.6f, loop: false).Apply = (_, t) => glow.Color = Theme.Accent.WithAlpha(0.7f * t);
+        gift.backgroundAnimator = background;
+        gift.openPoint_transform = UiKit.Node(stage, "OpenPoint", 0, 0, 10, 10);
+
+        for (int i = 0; i < 3; i++)
+        {
+            var box = Box(stage, BoxPrefix + i, (1 - i) * 280, BoxColors[i], out var coins);
+            box.AddComponent<GiftHome>().Position = box.Transform.LocalPosition;
+            int index = i;
+            var button = box.AddComponent<Button>();
+            button.PressTarget = box.Find("Body")!.Transform;
+            button.AddListener(assets.ClickAudio.Play);
+            button.AddListener(() => gift.Button_Gift(index));
+            gift.giftObjects.Add(box);
+        }
+
+        var reward = UiKit.Text(panel, "Reward", "", 0, 200, 700, 110, 80, Theme.AccentDark);
+        reward.PersianDigits = true;
+        gift.rewardText = reward;
+        var collect = UiKit.Button(panel, CollectName, CollectText, 0, 330, 600, Theme.Primary);
+        var ads = UiKit.Button(panel, CollectAdsName, CollectAdsText, 0, 470, 600, Theme.Accent, 120, 48);
+        UiKit.Picture(ads.GameObject.Find("Face")!, "Film", Icons.Get(IconKind.Film, 80), 240, 0, 60, 60);
+        collect.AddListener(assets.ClickAudio.Play);
+        collect.AddListener(gift.Button_Reward);
+        ads.AddListener(assets.ClickAudio.Play);
+        ads.AddListener(gift.OnReceiveWithAdClick);
+        gift.ReceiveBtn = collect.GameObject;
+        gift.ReceiveBtnAds = ads.GameObject;
+        var note = UiKit.Text(panel, "NotDue", NotDueText, 0, 400, 800, 70, Theme.Body, Theme.Alert);
+        gift.NotDueNote = note.GameObject;
+        var hideChoose = choose.GameObject.AddComponent<HideWhenChosen>();
+        hideChoose.Gift = gift;
+
+        root.AddComponent<BackBtnListener>().ResponseEvents.Add(nav.CloseCurrentDialog);
+        root.AddComponent<WordsPotDialogMotion>().Panel = panel;
+    }
+
+    /// <summary>A wrapped box: body, ribbon and a lid that lifts off when it opens on a pile of coins.</summary>
+    private static GameObject Box(GameObject parent, string name, float x, Color color, out Image coins)
+    {
+        var box = UiKit.Node(parent, name, x, 30, 230, 260);
+        var hit = box.AddComponent<Image>();
+        hit.Color = Color.Clear;
+        var body = UiKit.Rect(box, "Body", 0, 40, 200, 170, color, 22);
+        body.GradientBottom = Theme.Darken(color, 0.18f);
+        body.ShadowColor = Theme.Shadow;
+        body.ShadowOffset = new Vector2(0, 8);
+        UiKit.Rect(body.GameObject, "RibbonV", 0, 0, 38, 170, Theme.Accent);
+        coins = UiKit.Picture(box, "Coins", Coins.Pile(200), 0, -30, 170, 170);
+        coins.Color = Color.White.WithAlpha(0);
+        var lid = UiKit.Rect(box, "Lid", 0, -62, 226, 56, Theme.Lighten(color, 0.1f), 18);
+        lid.GradientBottom = color;
+        lid.ShadowColor = Theme.Shadow;
+        lid.ShadowOffset = new Vector2(0, 4);
+        UiKit.Rect(lid.GameObject, "RibbonLid", 0, 0, 38, 56, Theme.Accent);
+        var bowL = UiKit.Disc(lid.GameObject, "BowL", -30, -40, 54, Theme.Accent);
+        bowL.Transform.Size = new Vector2(62, 40);
+        var bowR = UiKit.Disc(lid.GameObject, "BowR", 30, -40, 54, Theme.Accent);
+        bowR.Transform.Size = new Vector2(62, 40);
+
+        var group = box.AddComponent<CanvasGroup>();
+        var animator = box.AddComponent<Animator>();
+        animator.AddInteger(DailyReward.OpenInt);
+        var coinImage = coins;
+        var idle = animator.AddState("Idle", 1f);
+        idle.Apply = (_, _) =>
+        {
+            group.Alpha = 1;
+            lid.Transform.LocalPosition = new Vector2(0, -62);
+            lid.Transform.Rotation = 0;
+            coinImage.Color = Color.White.WithAlpha(0);
+            body.Transform.UniformScale = 1;
+        };
+        var fade = animator.AddState(DailyReward.GiftFadeState, 0.3f);
+        fade.Apply = (_, t) => group.Alpha = 1 - t;
+        var faded = animator.AddState("Gone", 1f);
+        faded.Apply = (_, _) => group.Alpha = 0;
+        fade.AddTransition("Gone").AtExitTime();
+        var open = animator.AddState("Open", 0.45f);
+        open.Apply = (_, t) =>
+        {
+            float e = 1 - (1 - t) * (1 - t);
+            lid.Transform.LocalPosition = new Vector2(90 * e, -62 - 150 * e);
+            lid.Transform.Rotation = 28 * e;
+            coinImage.Color = Color.White.WithAlpha(e);
+            coinImage.Transform.LocalPosition = new Vector2(0, -30 - 60 * e);
+        };
+        var opened = animator.AddState("Opened", 1f, loop: true);
+        opened.Apply = (_, t) =>
+        {
+            lid.Transform.LocalPosition = new Vector2(90, -212);
+            lid.Transform.Rotation = 28;
+            coinImage.Color = Color.White;
+            coinImage.Transform.LocalPosition = new Vector2(0, -90 + 6 * MathF.Sin(t * MathF.Tau));
+        };
+        idle.AddTransition("Open").WhenEquals(DailyReward.OpenInt, 1);
+        open.AddTransition("Opened").AtExitTime();
+        return box;
+    }
+}
+
+/// <summary>Hides the "choose a box" line once a box has been chosen.</summary>
+public sealed class HideWhenChosen : Component
+{
+    public DailyReward? Gift { get; set; }
+    private Label? label;
+
+    protected override void Awake() => label = GameObject.GetComponent<Label>();
+
+    protected override void Update()
+    {
+        if (label != null && Gift != null) label.Color = label.Color.WithAlpha(Gift.Chosen ? 0 : 1);
+    }
+}
