@@ -29,6 +29,9 @@ public sealed class TourDirector : Component
         "MainMenuScene (landscape)", "SettingsFontScene (landscape)", "Main Scene (landscape)",
     ];
 
+    /// <summary>The house networks' breaks, pictured by these names with their states.</summary>
+    public static readonly IReadOnlyList<string> AdBreakNames = ["HouseAdFirst", "HouseAdSecond"];
+
     /// <summary>Told the scene of each picture asked for (the window's start-up trace marks them).</summary>
     public Action<string>? ShotTaken { get; set; }
 
@@ -324,7 +327,7 @@ public sealed class TourDirector : Component
         double until = Time.RealtimeSinceStartup + 6;
         yield return new WaitUntil(() => (engine.IsTapsellReady && assets.AdiveryClient.IsLoaded(assets.AdsSettings.AdiveryRewardedId))
             || Time.RealtimeSinceStartup > until);
-        foreach (var name in new[] { "HouseAdFirst", "HouseAdSecond" })
+        foreach (var name in AdBreakNames)
         {
             assets.AdProviderNoLimit.LoadAd(_ => { });
             yield return Frames(3);

@@ -43,9 +43,9 @@ public class CompletionScenarios
         CompletionFixture.Finish(game, game.NormalLevel(number)!);
         Assert.Equal(video, game.Find(FinishingSceneBuilder.VideoOfferName) != null);
         Assert.Equal(!video, game.Find(FinishingSceneBuilder.InviteOfferName) != null);
-        // Their actions are not in the game yet: they take no press.
+        // The offer is live: it takes a press.
         var offer = game.Find(video ? FinishingSceneBuilder.VideoOfferName : FinishingSceneBuilder.InviteOfferName)!;
-        Assert.False(offer.GetComponent<Vazhak.Engine.UI.Button>()!.Interactable);
+        Assert.True(offer.GetComponent<Vazhak.Engine.UI.Button>()!.Interactable);
     }
 
     [Fact]
