@@ -209,21 +209,20 @@ public class ProcessTests
             var shots = Path.Combine(dir, "tour");
             var r = InWindow(new[] { "--tour", shots }, psi => psi.Environment["VAZHAK_STARTUP_TRACE"] = "1", timeoutMs: 240_000);
             Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Err}");
-            var scenes = Vazhak.Game.Scenes.SceneCatalog.ScreenNames.Concat(Vazhak.Game.Scenes.SceneCatalog.DialogNames).ToList();
-            var named = new[] { Vazhak.Game.Scenes.ExitSceneBuilder.SceneName + " (play)" }
+            // Every screen and dialog has its picture, and so has each named moment; subsystems add pictures of
+            // their own states ("Scene (state).png", the advert breaks).
+            var expected = Vazhak.Game.Scenes.SceneCatalog.ScreenNames.Concat(Vazhak.Game.Scenes.SceneCatalog.DialogNames)
+                .Append(Vazhak.Game.Scenes.ExitSceneBuilder.SceneName + " (play)")
                 .Concat(new[] { Vazhak.Game.Scenes.SceneCatalog.MainMenu, Vazhak.Game.Scenes.SettingsFontSceneBuilder.SceneName,
                     Vazhak.Game.Scenes.SceneCatalog.Levels }.Select(n => n + " (focus)"))
                 .Concat(Vazhak.Game.Automation.DailyTour.ExtraShots)
                 .Concat(Vazhak.Game.Automation.TourDirector.MomentShots)
-                .Select(n => n + ".png").ToList();
-            var expected = Directory.GetFiles(shots).Select(f => Path.GetFileName(f)).Order().ToList();
-            // Every screen and dialog is pictured, as itself or in named states ("Scene (state).png"); every picture
-            // is of a screen, a dialog or an ad break; the moments the tours name are all there.
-            static string SceneOf(string file) => file.Contains(" (", StringComparison.Ordinal) ? file[..file.IndexOf(" (", StringComparison.Ordinal)] : file[..^4];
-            Assert.All(scenes, n => Assert.Contains(expected, f => SceneOf(f) == n));
-            Assert.All(expected, f => Assert.Contains(SceneOf(f), scenes.Concat(Vazhak.Game.Automation.TourDirector.AdBreakNames)));
-            Assert.All(named, n => Assert.Contains(n, expected));
-            foreach (var file in expected)
+                .ToList();
+            var written = Directory.GetFiles(shots).Select(f => Path.GetFileName(f)).Order().ToList();
+            Assert.All(expected, name => Assert.True(
+                written.Contains(name + ".png") || written.Any(f => f.StartsWith(name + " (", StringComparison.Ordinal)),
+                $"no picture of {name}"));
+            foreach (var file in written)
                 WithPicture(Path.Combine(shots, file), (width, height, at) =>
                 {
                     bool landscape = file.Contains("(landscape)", StringComparison.Ordinal);

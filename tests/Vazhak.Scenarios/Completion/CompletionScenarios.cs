@@ -45,7 +45,7 @@ public class CompletionScenarios
         Assert.Equal(!video, game.Find(FinishingSceneBuilder.InviteOfferName) != null);
         // The offer is live: it takes a press.
         var offer = game.Find(video ? FinishingSceneBuilder.VideoOfferName : FinishingSceneBuilder.InviteOfferName)!;
-        Assert.True(offer.GetComponent<Vazhak.Engine.UI.Button>()!.Interactable);
+        Assert.True(offer.GetComponentInChildren<Vazhak.Engine.UI.Button>()!.Interactable);
     }
 
     [Fact]
