@@ -97,6 +97,8 @@ public sealed class TourDirector : Component
             }
             nav.LoadSceneByName(SceneCatalog.Play);
             yield return new WaitForSecondsRealtime(Settle * 1.5f);
+            // A level's own lesson may lie over it (the tour pictures a lesson of its own later): tapped away first.
+            yield return DismissLessons(assets);
             yield return Shot(SceneCatalog.Play);
             foreach (var dialog in nav.DialogNames.ToArray())
             {
@@ -118,6 +120,18 @@ public sealed class TourDirector : Component
             yield return Landscape(assets);
         }
         World.Services.Quit();
+    }
+
+    private IEnumerator DismissLessons(GameAssets assets)
+    {
+        for (int i = 0; i < 6; i++)
+        {
+            var guide = assets.World.ActiveScene?.RootObjects
+                .Select(r => r.GetComponentInChildren<Vazhak.Game.Play.Tutorials.GuideLevelGeneric>()).FirstOrDefault(g => g != null);
+            if (guide == null) yield break;
+            guide.OnClick();
+            yield return new WaitForSecondsRealtime(0.4f);
+        }
     }
 
     private LettersPanelBehaviour? Panel(GameAssets assets) => assets.World.ActiveScene?.RootObjects
