@@ -328,6 +328,7 @@ public sealed class TourDirector : Component
         yield return new WaitUntil(() => nav.IsDialogOpen(FinishingSceneBuilder.SceneName) || Time.RealtimeSinceStartup > until);
         yield return new WaitForSecondsRealtime(Settle * 2);
         if (nav.IsDialogOpen(FinishingSceneBuilder.SceneName)) yield return Shot(FinishingSceneBuilder.SceneName);
+        yield return RewardTour.Finishing(assets, Settle, Shot);
         while (nav.dialogsStack.Count > 0) nav.CloseCurrentDialog();
     }
 
