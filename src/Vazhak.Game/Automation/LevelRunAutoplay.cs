@@ -284,11 +284,11 @@ public sealed class LevelRunAutoplay
             Tap(dim);
             Frames(3);
         }
-        // The rating request at its levels: a player who plays on answers "later".
-        if (game.Find(PlayRewardParts.RatingLaterName) is { } later)
+        // A rating request that came in behind the tutorials.
+        if (game.Find(PlayRewardParts.RatingLaterName) is { } after)
         {
             Frames(20);
-            Tap(later);
+            Tap(after);
             Frames(3);
         }
     }
