@@ -1,0 +1,26 @@
+using Vazhak.Game.Core;
+using Vazhak.Game.Online.CloudSave;
+
+namespace Vazhak.Game;
+
+public sealed partial class GameAssets
+{
+    /// <summary>The progress's copy in the cloud save, its recovery code and its files.</summary>
+    public CloudProgress CloudProgress { get; private set; } = null!;
+
+    private void CreateCloudProgress()
+    {
+        var holder = new Engine.Core.GameObject("CloudProgress", World.PersistentScene);
+        CloudProgress = holder.AddComponent<CloudProgress>();
+        CloudProgress.PlayFabSource = () => PlayFab;
+        CloudProgress.store = Store;
+        CloudProgress.DataFolder = Options.DataDirectory;
+        CloudProgress.DefaultCoins = Coins.defaultCoins;
+        CloudProgress.Restored = () =>
+        {
+            Coins.ChangeEvent?.Raise();
+            Preferences.Apply();
+        };
+        LevelFinishedEvent.RegisterListener(_ => CloudProgress.RequestUpload());
+    }
+}
