@@ -37,7 +37,7 @@ public static class ProgressSceneBuilder
     {
         var nav = assets.SceneController;
         void Close() => nav.CloseDialogByName(SceneName);
-        const float height = 1480;
+        const float height = 1400;
         var panel = UiKit.Dialog(scene, Title, height, Close, out var root);
         var ctl = root.AddComponent<ProgressDialogController>();
         ctl.Cloud = assets.CloudProgress;
@@ -112,7 +112,7 @@ public static class ProgressSceneBuilder
     {
         var cover = UiKit.Rect(panel, ChoiceName, 0, 40, 900, height - 120, Theme.Paper, 40, raycast: true);
         var node = cover.GameObject;
-        UiKit.Text(node, "ChoiceTitle", ChoiceTitle, 0, -460, 820, 80, Theme.DialogTitle, Theme.TitleInk);
+        UiKit.Text(node, "ChoiceTitle", ChoiceTitle, 0, -470, 820, 80, Theme.DialogTitle, Theme.TitleInk);
         ctl.LocalSide = Side(node, assets, KeepLocalName, 215, ctl.KeepLocal);
         ctl.OtherSide = Side(node, assets, KeepOtherName, -215, ctl.KeepOther);
         var note = UiKit.Text(node, "ChoiceNote", ChoiceNote, 0, 420, 800, 70, Theme.Small, Theme.BodyInk);

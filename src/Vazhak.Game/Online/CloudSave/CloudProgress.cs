@@ -274,6 +274,14 @@ public sealed class CloudProgress : Component
         ChoiceChanged?.Invoke();
     }
 
+    /// <summary>Puts the choice away unanswered (the next conflict offers it again).</summary>
+    public void Dismiss()
+    {
+        if (Choice == null) return;
+        Choice = null;
+        ChoiceChanged?.Invoke();
+    }
+
     /// <summary>The player's choice: the side not kept is written to a backup file first, so nothing is lost.</summary>
     public string? Choose(bool keepOther)
     {
