@@ -18,7 +18,8 @@ public sealed partial class GameAssets
         CloudProgress.DefaultCoins = Coins.defaultCoins;
         CloudProgress.Restored = () =>
         {
-            Coins.ChangeEvent?.Raise();
+            // The coin counter shows the held value: it takes the restored balance.
+            Coins.setValue(Store.GetInt(CoinVariable.StoreKey, Coins.defaultCoins));
             Preferences.Apply();
         };
         LevelFinishedEvent.RegisterListener(_ => CloudProgress.RequestUpload());
