@@ -62,9 +62,13 @@ public sealed class TourDirector : Component
             // The mini game's win is pictured when the tour wins one, with the coins it pays.
             if (dialog == WordsPotSceneBuilder.SceneName || dialog == FinishingSceneBuilder.SceneName || dialog == MiniGameWonSceneBuilder.SceneName) continue;
             if (DailyTour.Dialogs.Contains(dialog)) continue;
+            // The inviter's notice shows granted coins only while some wait; they are taken back after its picture.
+            bool invitePrize = dialog == InviteRewardNotifSceneBuilder.SceneName;
+            if (invitePrize) assets.InviteRewardCoins.setValue(250);
             nav.LoadDialogByName(dialog);
             yield return new WaitForSecondsRealtime(Settle * 0.5f);
             yield return Shot(dialog);
+            if (invitePrize) assets.InviteRewardCoins.setValue(0);
             if (dialog == SettingsFontSceneBuilder.SceneName) yield return FocusShot(dialog, null);
             nav.CloseDialogByName(dialog);
             yield return Frames(2);
@@ -314,6 +318,7 @@ public sealed class TourDirector : Component
         yield return new WaitUntil(() => nav.IsDialogOpen(FinishingSceneBuilder.SceneName) || Time.RealtimeSinceStartup > until);
         yield return new WaitForSecondsRealtime(Settle * 2);
         if (nav.IsDialogOpen(FinishingSceneBuilder.SceneName)) yield return Shot(FinishingSceneBuilder.SceneName);
+        yield return RewardTour.Finishing(assets, Settle, Shot);
         while (nav.dialogsStack.Count > 0) nav.CloseCurrentDialog();
     }
 

@@ -27,6 +27,8 @@ public static class TourState
         store.SetInt(ManageNewLevels.NormalResetKey, 1);
         store.SetInt(ManageNewLevels.WinterResetKey, 1);
         store.SetInt("PlayerCoins", Coins);
+        // The invitation-code offer has been made; the tour pictures that dialog on its own.
+        assets.InviteCodeDialogData.used = true;
         // What an update would bring, for the update dialog's picture; the newest version is left as the
         // running one, so the sign-in does not lay the dialog over the menu.
         assets.UpdateDialogData.messages = ["۲۰ مرحله جدید", "بازی روزانه با لیگ و جایزه", "فونت‌های تازه برای حروف"];

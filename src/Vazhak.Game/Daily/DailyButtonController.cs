@@ -82,12 +82,32 @@ public sealed class DailyButtonController : Component
         if (Busy || playFab == null || dailyGame == null) return;
         Busy = true;
         SetInteractable(false);
-        if (dailyGame.IsDue)
+        if (dailyGame.IsDue || DamagedDay())
             DailyLogin.Then(playFab, World.Services, FetchDailyLevels, LoginFailed);
         else if (AnyUnfinished)
             StartDailyGame();
         else
             DailyLogin.Then(playFab, World.Services, GetLeaderBoard, LoginFailed);
+    }
+
+    /// <summary>
+    /// A stored daily level that is still to be played but whose text no longer reads (a damaged save): the day
+    /// is fetched again rather than left unplayable until tomorrow.
+    /// </summary>
+    private bool DamagedDay()
+    {
+        if (DailyCategory == null) return false;
+        foreach (var level in DailyCategory.levels)
+        {
+            if (level.finished) continue;
+            var text = level.jsonString;
+            if (text.Length < 10 || !JsonData.TryParse(text, out _, out _))
+            {
+                Debug.LogWarning($"Daily game: the stored text of {level} does not read; the day's levels are fetched again.");
+                return true;
+            }
+        }
+        return false;
     }
 
     private void LoginFailed(PlayFabError error)

@@ -46,8 +46,15 @@ public sealed class PlayFabLogin : Component
         // Amounts a former run took from the backend but never paid wait for their dialogs, even offline.
         QueueReward(InviteRewardCoins, InviteRewardDialog);
         QueueReward(DailyLeagueRewardCoins, LeagueRewardDialog);
+        StartCoroutine(SignInOnceLoaded());
+    }
+
+    /// <summary>The sign-in waits for the screens to load, so the backend's opening does not slow the intro.</summary>
+    private System.Collections.IEnumerator SignInOnceLoaded()
+    {
+        yield return new WaitUntil(() => sceneController!.AllLoaded && sceneController.isLoaded.Count > 0);
         var services = World.Services;
-        playFab.LoginWithAndroidDeviceID(new LoginWithAndroidDeviceIDRequest
+        playFab!.LoginWithAndroidDeviceID(new LoginWithAndroidDeviceIDRequest
         {
             AndroidDeviceId = services.DeviceUniqueIdentifier,
             OS = services.OperatingSystem,
