@@ -23,5 +23,11 @@ public sealed partial class GameAssets
             Preferences.Apply();
         };
         LevelFinishedEvent.RegisterListener(_ => CloudProgress.RequestUpload());
+        // A choice that arose while playing opens its dialog on the next visit of the main menu.
+        CloudProgress.ChoiceChanged += () =>
+        {
+            if (CloudProgress.Choice == null || StartupDialogs.Contains(CloudProgress.DialogName)) return;
+            StartupDialogs.Enqueue(new StartupDialog(CloudProgress.DialogName) { Prepare = () => CloudProgress.Choice != null });
+        };
     }
 }

@@ -12,7 +12,7 @@ namespace Vazhak.Game.Scenes;
 /// </summary>
 public static class ProgressSceneBuilder
 {
-    public const string SceneName = "ProgressScene";
+    public const string SceneName = Online.CloudSave.CloudProgress.DialogName;
     public const string Title = "پیشرفت";
     public const string CodeCaption = "کد بازیابی این دستگاه";
     public const string CodeHint = "این کد را در دستگاه دیگر وارد کن تا پیشرفتت آن‌جا هم باشد.";

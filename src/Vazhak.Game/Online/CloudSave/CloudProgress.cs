@@ -23,6 +23,8 @@ public sealed record ProgressChoice(ProgressSnapshot Local, ProgressSnapshot Oth
 /// </summary>
 public sealed class CloudProgress : Component
 {
+    /// <summary>The dialog that shows the recovery code and the choice.</summary>
+    public const string DialogName = "ProgressScene";
     public const string MetaKey = "progress";
     public const string PartPrefix = "progress.";
     public const int MaxParts = 4;
