@@ -208,9 +208,9 @@ public sealed class LetterBoardPrefab : PooledComponent
     private Color tileColor = Color.White;
 
     /// <summary>The finished board's glow on this tile: 0 none, 1 the brightest (lighter and a little larger).</summary>
-    public void ShowGlow(float k)
+    public void ShowGlow(float k, bool grow = true)
     {
-        Transform.UniformScale = 1 + 0.12f * k;
+        Transform.UniformScale = grow ? 1 + 0.12f * k : 1;
         if (image != null) image.Color = k <= 0 ? tileColor : ArtPalette.Shade(tileColor, 0.45f * k);
     }
 

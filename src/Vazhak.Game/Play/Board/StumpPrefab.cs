@@ -255,7 +255,7 @@ public sealed class StumpPrefab : PrefabBase<StumpPrefab>
                 Folded(1);
                 float pulse = MathF.Sin(t * MathF.PI);
                 if (BandGroup != null) BandGroup.Alpha = 0.9f * MathF.Min(1, pulse * 1.8f);
-                if (TagGroup != null) TagGroup.Transform.UniformScale = 1 + 0.3f * MathF.Abs(MathF.Sin(t * MathF.PI * 2)) * (1 - t);
+                if (TagGroup != null && !World.ReducedMotion) TagGroup.Transform.UniformScale = 1 + 0.3f * MathF.Abs(MathF.Sin(t * MathF.PI * 2)) * (1 - t);
                 break;
             }
             case StampLook.Fold:
@@ -292,8 +292,10 @@ public sealed class StumpPrefab : PrefabBase<StumpPrefab>
         if (TagGroup == null) return;
         TagGroup.Alpha = Math.Clamp(t * 2.5f, 0, 1);
         var tag = TagGroup.Transform;
+        // With reduced motion the tag does not fly: it fades in where it stays as the ribbon fades out.
+        if (World.ReducedMotion) e = 1;
         tag.LocalPosition = TagPosition * e;
         tag.Rotation = TagRotation * e;
-        tag.UniformScale = t >= 1 ? 1 : 0.6f + 0.4f * e + 0.12f * MathF.Sin(t * MathF.PI);
+        tag.UniformScale = t >= 1 || World.ReducedMotion ? 1 : 0.6f + 0.4f * e + 0.12f * MathF.Sin(t * MathF.PI);
     }
 }
