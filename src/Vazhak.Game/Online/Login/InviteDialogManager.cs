@@ -22,7 +22,7 @@ public sealed class InviteDialogManager : Component
 
     public InviteDialogManager() => onFetched = Fetched;
 
-    protected override void OnEnable()
+    protected override void Start()
     {
         if (wired) return;
         wired = true;
