@@ -60,7 +60,7 @@ public static class TourState
         assets.LastLevelNum.lastNum = next;
         assets.WinterLevels.levelIndex = 2;
 
-        // The level to play has two words found, and the words pot is full.
+        // The level to play has two words found, and the words pot is full with two words waiting beyond it.
         var playing = assets.NormalLevels.Find(next);
         if (playing != null)
         {
@@ -68,6 +68,6 @@ public static class TourState
             for (int w = 0; w < Math.Min(2, playing.words.Count - 1); w++) playing.AddFoundedWord(w);
         }
         var third = categories.Count > FinishedCategories ? categories[FinishedCategories] : null;
-        store.SetInt(Vazhak.Game.Play.WordsPotVariable.CountKey, third?.MaxWordsPotFillingCount ?? 5);
+        store.SetInt(Vazhak.Game.Play.WordsPotVariable.CountKey, (third?.MaxWordsPotFillingCount ?? 5) + 2);
     }
 }

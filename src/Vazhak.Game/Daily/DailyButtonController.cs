@@ -36,7 +36,7 @@ public sealed class DailyButtonController : Component
     public SceneController? sceneController { get; set; }
     public DailyLeagueLeaderboardData? dailyLeagueLeaderboardData { get; set; }
     public Label? DailyBtnText { get; set; }
-    public DailyGameData? dailyGame { get; set; }
+    public DailyGameData? DailyGame { get; set; }
     public DailyLeagueTimer? dailyLeagueTimer { get; set; }
     public IPlayFabClient? playFab { get; set; }
     public IClock? clock { get; set; }
@@ -61,7 +61,7 @@ public sealed class DailyButtonController : Component
     }
 
     /// <summary>True while the press would play (due or unfinished); false once the day is done.</summary>
-    public bool ShowsPlay => (dailyGame?.IsDue ?? true) || AnyUnfinished;
+    public bool ShowsPlay => (DailyGame?.IsDue ?? true) || AnyUnfinished;
 
     private bool AnyUnfinished => DailyCategory != null && DailyCategory.levels.Any(l => !l.finished);
 
@@ -79,10 +79,10 @@ public sealed class DailyButtonController : Component
     /// <summary>The button's press.</summary>
     public void OnBtnClick()
     {
-        if (Busy || playFab == null || dailyGame == null) return;
+        if (Busy || playFab == null || DailyGame == null) return;
         Busy = true;
         SetInteractable(false);
-        if (dailyGame.IsDue || DamagedDay())
+        if (DailyGame.IsDue || DamagedDay())
             DailyLogin.Then(playFab, World.Services, FetchDailyLevels, LoginFailed);
         else if (AnyUnfinished)
             StartDailyGame();
@@ -189,7 +189,7 @@ public sealed class DailyButtonController : Component
         return true;
     }
 
-    private void Accept(string[] pieces) => StoreDay(DailyCategory!, pieces, dailyLeagueTimer, dailyGame!, Now);
+    private void Accept(string[] pieces) => StoreDay(DailyCategory!, pieces, dailyLeagueTimer, DailyGame!, Now);
 
     /// <summary>
     /// Stores the day's levels, all unplayed and open, with the daily clock started at the fetch, then the fetch
@@ -231,7 +231,7 @@ public sealed class DailyButtonController : Component
         ToDoTasks.Invoke();
         // An answer that comes after the player left the menu changes the saved day but opens nothing.
         if (sceneController == null || !OnMenu()) return;
-        sceneController.LoadDialogByName(string.IsNullOrEmpty(dailyGame?.PlayerName) ? RenameDialog : IntroDialog);
+        sceneController.LoadDialogByName(string.IsNullOrEmpty(DailyGame?.PlayerName) ? RenameDialog : IntroDialog);
     }
 
     private bool OnMenu() => sceneController?.currentScene == GameObject.Scene || sceneController?.currentScene == null;
