@@ -15,6 +15,8 @@ public sealed partial class GameAssets
     /// <summary>Dialogs asked for at start-up, opened one at a time on the main menu.</summary>
     public StartupDialogQueue StartupDialogs { get; private set; } = null!;
 
+    /// <summary>Queues the backend's announcement at start-up.</summary>
+    public Online.Login.PushRewardOffer PushRewardOffer { get; private set; } = null!;
     /// <summary>Invitation coins taken from the backend and not paid yet (saved).</summary>
     public Online.Login.PendingCoinsVariable InviteRewardCoins { get; private set; } = null!;
     public Online.Login.UpdateDialogData UpdateDialogData { get; private set; } = null!;
@@ -34,6 +36,7 @@ public sealed partial class GameAssets
         StartupDialogs = new StartupDialogQueue(SceneController, Scenes.SceneCatalog.MainMenu);
         var pump = new Engine.Core.GameObject("StartupDialogs", World.PersistentScene);
         pump.AddComponent<StartupDialogPump>().queue = StartupDialogs;
+        PushRewardOffer = new Online.Login.PushRewardOffer(RemoteConfig.PushReward, StartupDialogs);
 
         InviteRewardCoins = new(Store, "PendingInviteCoins") { ChangeEvent = new GameEvent("InviteRewardCoinsChanged") };
         UpdateDialogData = new(Store, World.Services.VersionText);

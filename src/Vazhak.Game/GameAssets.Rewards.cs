@@ -27,7 +27,14 @@ public sealed partial class GameAssets
         InviteSharing = new Online.DesktopInviteSharing(World.Services, Toaster) { DownloadLink = Links.DownloadPage };
     }
 
-    /// <summary>The invitation text with this player's code.</summary>
-    public string Invitation() =>
-        InvitationText.For(InvitationText.CodeOf(World.Services.DeviceUniqueIdentifier), Links.DownloadPage);
+    /// <summary>
+    /// The invitation text with this player's code (the account id when the six characters are another
+    /// player's) and the configured amount that both players get.
+    /// </summary>
+    public string Invitation()
+    {
+        var code = UniCodeData.SharedCode;
+        if (code.Length == 0) code = InvitationText.CodeOf(World.Services.DeviceUniqueIdentifier);
+        return InvitationText.For(code, Links.DownloadPage, Math.Max(0, RemoteConfig.FreeCoins.invitation_coins));
+    }
 }

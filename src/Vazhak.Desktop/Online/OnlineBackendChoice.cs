@@ -65,10 +65,26 @@ public sealed record OnlineBackendChoice(OnlineBackendKind Kind, Uri? Server = n
                 return new HttpPlayFabClient(world, Server!, TitleId, CertificateFile);
             case OnlineBackendKind.Embedded:
                 var pool = contentDirectory == null ? null : Path.Combine(contentDirectory, "daily");
-                return new EmbeddedPlayFabClient(world, dataDirectory, pool, options: new Backend.BackendOptions { TitleId = TitleId, League = Backend.LeagueOptions.Embedded() });
+                return new EmbeddedPlayFabClient(world, dataDirectory, pool, options: EmbeddedOptions(TitleId, contentDirectory));
             default:
                 Debug.Log("online: offline, by choice");
                 return new OfflinePlayFabClient(world);
         }
+    }
+
+    /// <summary>
+    /// The embedded backend's settings. The inviter's prize is the game's configured invitation amount, so
+    /// the invitation text, the redeemer's coins and the inviter's prize are one number.
+    /// </summary>
+    public static Backend.BackendOptions EmbeddedOptions(string titleId, string? contentDirectory)
+    {
+        var config = new Game.Online.Config.RemoteConfigDataHolder();
+        config.LoadDefaults(contentDirectory);
+        return new Backend.BackendOptions
+        {
+            TitleId = titleId,
+            League = Backend.LeagueOptions.Embedded(),
+            Referral = new Backend.ReferralOptions { InviterPrize = Math.Max(0, config.FreeCoins.invitation_coins) },
+        };
     }
 }

@@ -32,6 +32,12 @@ public static class TourState
         // What an update would bring, for the update dialog's picture; the newest version is left as the
         // running one, so the sign-in does not lay the dialog over the menu.
         assets.UpdateDialogData.messages = ["۲۰ مرحله جدید", "بازی روزانه با لیگ و جایزه", "فونت‌های تازه برای حروف"];
+        // An announcement for its dialog's picture, not active, so it is not laid over the menu.
+        var push = assets.RemoteConfig.PushReward.data;
+        push.subject = "جشنواره زمستانی واژک";
+        push.content = "مرحله‌های زمستانی تازه رسیده‌اند!\\nهر روز سر بزن و سکه هدیه بگیر.";
+        push.coins = 50;
+        push.btnText = "دریافت هدیه";
         // The calendar is pictured on its own; it does not open by itself between the other pictures.
         store.SetString(Rewards.CollectiveRewardDialogController.OpenDateKey,
             assets.Clock.Now.Date.ToString("o", System.Globalization.CultureInfo.InvariantCulture));

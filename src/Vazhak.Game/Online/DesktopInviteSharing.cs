@@ -21,9 +21,15 @@ public sealed class DesktopInviteSharing(Services services, Toaster toaster) : I
 
     public bool ShareInvitation(string text)
     {
+        CopyInvitation(text);
+        services.TryOpenURL(TelegramShareLink(text, DownloadLink));
+        return true;
+    }
+
+    public bool CopyInvitation(string text)
+    {
         services.ClipboardText = text;
         toaster.ShowToast(CopiedText);
-        services.TryOpenURL(TelegramShareLink(text, DownloadLink));
         return true;
     }
 }

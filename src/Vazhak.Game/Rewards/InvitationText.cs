@@ -10,6 +10,15 @@ public static class InvitationText
         return (id.Length > 6 ? id[^6..] : id).ToUpperInvariant();
     }
 
-    public static string For(string code, string downloadLink) =>
-        "بازی واژک واقعا جذابه، بیا بازی.\nبا کد دعوت " + code + " وارد بازی شو تا هر دو 100 سکه دریافت کنیم.\nبازی رو از اینجا دانلود کن:\n " + downloadLink;
+    /// <summary>
+    /// The text to share. <paramref name="coins"/> is what both players get (the configured invitation
+    /// amount), so the text never promises more or less than is paid.
+    /// </summary>
+    public static string For(string code, string downloadLink, int coins = DefaultCoins) =>
+        "بازی واژک واقعا جذابه، بیا بازی.\nبا کد دعوت " + code + " وارد بازی شو تا هر دو "
+        + coins.ToString(System.Globalization.CultureInfo.InvariantCulture)
+        + " سکه دریافت کنیم.\nبازی رو از اینجا دانلود کن:\n " + downloadLink;
+
+    /// <summary>The amount the text names when no configuration says otherwise.</summary>
+    public const int DefaultCoins = 100;
 }

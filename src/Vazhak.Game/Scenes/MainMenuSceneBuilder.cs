@@ -121,9 +121,11 @@ public static class MainMenuSceneBuilder
     public const string CalendarButtonName = "CalendarButton";
     public const string GiftButtonName = "GiftButton";
     public const string FreeCoinsButtonName = "FreeCoinsButton";
+    public const string InviteButtonName = "InviteButton";
 
     /// <summary>
-    /// The rewards at the top right, away from the coin bar: the reward calendar, the daily gift and free coins.
+    /// The rewards at the top right, away from the coin bar: the reward calendar, the daily gift, free coins
+    /// and the invitation (shown while the configuration allows it).
     /// The calendar also opens by itself once a day.
     /// </summary>
     private static void RewardButtons(GameObject root, GameAssets assets)
@@ -136,14 +138,28 @@ public static class MainMenuSceneBuilder
             (CalendarButtonName, IconKind.Calendar, Theme.Alert, "تقویم", CollectiveRewardSceneBuilder.SceneName),
             (GiftButtonName, IconKind.Star, Color.Hex("#8E7DBE"), "هدیه", DailyGiftSceneBuilder.SceneName),
             (FreeCoinsButtonName, IconKind.Coin, Theme.Accent, "سکهٔ رایگان", FreeCoinsSceneBuilder.SceneName),
+            (InviteButtonName, IconKind.Share, Theme.Primary, "دعوت", ""),
         ];
         for (int i = 0; i < buttons.Length; i++)
         {
             var b = buttons[i];
             float x = 985 - i * 138;
             var button = UiKit.RoundButton(bar, b.Name, Icons.Get(b.Icon), x, 92, b.Color, 112);
-            var caption = UiKit.Text(bar, b.Name + "Caption", b.Caption, x, 178, 140, 44, 28, Theme.TitleInk);
+            bool invitation = b.Dialog.Length == 0;
+            // The invitation's caption hangs under its button, so both hide when the menu's invitation is off.
+            var caption = invitation
+                ? UiKit.Text(button.GameObject, b.Name + "Caption", b.Caption, 0, 86, 140, 44, 28, Theme.TitleInk)
+                : UiKit.Text(bar, b.Name + "Caption", b.Caption, x, 178, 140, 44, 28, Theme.TitleInk);
             caption.MinFontSize = 22;
+            if (invitation)
+            {
+                button.AddListener(assets.ClickAudio.Play);
+                var invite = bar.AddComponent<Online.Login.InviteDialogManager>();
+                invite.starterButtonObject = button.GameObject;
+                invite.freeCoinsRemoteData = assets.RemoteConfig.FreeCoins;
+                invite.sceneController = nav;
+                continue;
+            }
             string dialog = b.Dialog;
             button.AddListener(assets.ClickAudio.Play);
             button.AddListener(() => nav.LoadDialogByName(dialog));

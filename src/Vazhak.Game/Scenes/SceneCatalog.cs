@@ -41,6 +41,8 @@ public static class SceneCatalog
         new(UpdateDialogSceneBuilder.SceneName, true, UpdateDialogSceneBuilder.Build),
         new(InviteRewardNotifSceneBuilder.SceneName, true, InviteRewardNotifSceneBuilder.Build),
         new(EnterInviteCodeSceneBuilder.SceneName, true, EnterInviteCodeSceneBuilder.Build),
+        new(InviteSceneBuilder.SceneName, true, InviteSceneBuilder.Build),
+        new(PushRewardSceneBuilder.SceneName, true, PushRewardSceneBuilder.Build),
         new(CollectiveRewardSceneBuilder.SceneName, true, CollectiveRewardSceneBuilder.Build),
         new(DailyGiftSceneBuilder.SceneName, true, DailyGiftSceneBuilder.Build),
         new(FreeCoinsSceneBuilder.SceneName, true, FreeCoinsSceneBuilder.Build),

@@ -17,12 +17,13 @@ public sealed class RemoteConfigDataHolder
 
     public RemoteConfigDataHolder()
     {
-        list = [Ads, FreeCoins, LocalNotifications];
+        list = [Ads, FreeCoins, LocalNotifications, PushReward];
     }
 
     public Ads_RemoteConfigData Ads { get; } = new();
     public FreeCoins_RemoteConfigData FreeCoins { get; } = new();
     public LocalNotification_RemoteConfigData LocalNotifications { get; } = new();
+    public PushReward_RemoteConfigData PushReward { get; } = new();
 
     public List<RemoteConfigData> list { get; }
 

@@ -145,7 +145,14 @@ public sealed class PlayFabLogin : Component
             Debug.LogWarning("update check: the newest release has no numeric \"version\"");
             return;
         }
-        updateDialogData.latestVersion = (float)version.GetValue<double>();
+        // Read from the number's text: an in-process backend hands over a decimal value, which the typed
+        // getters refuse to convert.
+        if (!double.TryParse(version.ToJsonString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var newest))
+        {
+            Debug.LogWarning("update check: the newest release's \"version\" is not a number");
+            return;
+        }
+        updateDialogData.latestVersion = (float)newest;
         long newLevels = 0;
         var lines = new List<string>();
         foreach (var entry in releases)

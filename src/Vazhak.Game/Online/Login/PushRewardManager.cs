@@ -1,0 +1,108 @@
+using Vazhak.Engine.Core;
+using Vazhak.Engine.Storage;
+using Vazhak.Engine.UI;
+using Vazhak.Game.Core;
+using Vazhak.Game.Online.Config;
+
+namespace Vazhak.Game.Online.Login;
+
+/// <summary>
+/// The announcement dialog: subject, message and a button that pays the gift (once per installation, by the
+/// announcement's id) and opens its link.
+/// </summary>
+public sealed class PushRewardManager : Component
+{
+    public const string DialogName = "PushRewardScene";
+    public const string PaidKey = "PushReward_PaidIds";
+    public const string DefaultButtonText = "باشه";
+
+    public PushReward_RemoteConfigData? pushRewardData { get; set; }
+    public CoinVariable? playerCoins { get; set; }
+    public ISettingsStore? store { get; set; }
+    public SceneController? sceneController { get; set; }
+    public GameObject? OkBtnObject { get; set; }
+    public Label? SubjectText { get; set; }
+    public Label? ContentText { get; set; }
+    public Label? OkBtnText { get; set; }
+    /// <summary>The gift's row, shown only while there is a gift still to pay.</summary>
+    public GameObject? CoinsObject { get; set; }
+    public Label? CoinsText { get; set; }
+
+    /// <summary>The operator writes line breaks as a backslash and n.</summary>
+    public static string Lines(string text) => text.Replace("\\n", "\n");
+
+    protected override void OnEnable()
+    {
+        if (pushRewardData == null) return;
+        var data = pushRewardData.data;
+        if (SubjectText != null) SubjectText.Text = Lines(data.subject);
+        if (ContentText != null) ContentText.Text = Lines(data.content);
+        if (OkBtnText != null) OkBtnText.Text = data.btnText.Length > 0 ? Lines(data.btnText) : DefaultButtonText;
+        int gift = GiftToPay();
+        CoinsObject?.SetActive(gift > 0);
+        if (CoinsText != null) CoinsText.Text = "+" + gift;
+    }
+
+    /// <summary>The coins this announcement still owes this installation.</summary>
+    public int GiftToPay()
+    {
+        if (pushRewardData == null || pushRewardData.data.coins <= 0) return 0;
+        return IsPaid(store, pushRewardData.PaymentId) ? 0 : pushRewardData.data.coins;
+    }
+
+    public static bool IsPaid(ISettingsStore? store, string id) =>
+        store != null && store.GetString(PaidKey, "").Split('\n').Contains(Clean(id));
+
+    // One id per line, so an id never holds a line break.
+    private static string Clean(string id) => id.Replace('\n', ' ').Replace('\r', ' ');
+
+    public void OnOkButton()
+    {
+        if (pushRewardData != null)
+        {
+            int gift = GiftToPay();
+            if (gift > 0 && store != null)
+            {
+                // Remembered before paying, in the same step: a closed game never pays twice.
+                var paid = store.GetString(PaidKey, "");
+                store.SetString(PaidKey, paid.Length == 0 ? Clean(pushRewardData.PaymentId) : paid + "\n" + Clean(pushRewardData.PaymentId));
+                playerCoins?.addCoins(gift, OkBtnObject ?? GameObject);
+            }
+            var url = pushRewardData.data.url;
+            if (url.Length > 0)
+            {
+                if (LinksData.IsAcceptable(url)) World.Services.TryOpenURL(url);
+                else Debug.LogWarning("announcement: its link is not an https or tg link; it is not opened");
+            }
+        }
+        if (sceneController != null && sceneController.IsDialogOpen(DialogName)) sceneController.CloseDialogByName(DialogName);
+    }
+}
+
+/// <summary>
+/// Queues the announcement through the start-up dialogs whenever the configuration reports it active; it
+/// shows once per run.
+/// </summary>
+public sealed class PushRewardOffer
+{
+    private readonly PushReward_RemoteConfigData data;
+    private readonly StartupDialogQueue queue;
+    private bool shown;
+
+    public PushRewardOffer(PushReward_RemoteConfigData data, StartupDialogQueue queue)
+    {
+        this.data = data;
+        this.queue = queue;
+        data.AddAfterFetch(OnConfig);
+    }
+
+    private void OnConfig(PushRewardData values)
+    {
+        if (shown || !values.active || queue.Contains(PushRewardManager.DialogName)) return;
+        queue.Enqueue(new StartupDialog(PushRewardManager.DialogName)
+        {
+            Prepare = () => !shown && data.data.active,
+            Shown = () => shown = true,
+        });
+    }
+}

@@ -1,0 +1,55 @@
+using Vazhak.Engine.Core;
+using Vazhak.Engine.UI;
+using Vazhak.Game.Art;
+using Vazhak.Game.Online.Login;
+using Vazhak.Game.Progression;
+using Vazhak.Game.Ui;
+
+namespace Vazhak.Game.Scenes;
+
+/// <summary>The announcement: its subject on the ribbon's panel, the message, an optional gift and the button.</summary>
+public static class PushRewardSceneBuilder
+{
+    public const string SceneName = PushRewardManager.DialogName;
+    public const string Title = "خبر تازه";
+    public const string OkButtonName = "PushRewardOk";
+    public const float PanelHeight = 1000;
+
+    public static void Build(Scene scene, GameAssets assets)
+    {
+        var panel = UiKit.Dialog(scene, Title, PanelHeight, null, out var root);
+
+        var subject = UiKit.Text(panel, "Subject", "", 0, -320, 800, 90, Theme.Body + 8, Theme.TitleInk);
+        subject.MinFontSize = 30;
+        var content = UiKit.Text(panel, "Content", "", 0, -80, 800, 360, Theme.Body, Theme.BodyInk);
+        content.Wrap = true;
+        content.MinFontSize = 26;
+
+        var pill = UiKit.Rect(panel, "GiftPill", 0, 180, 360, 100, Theme.Coin, 50);
+        pill.OutlineWidth = 4;
+        pill.OutlineColor = Theme.CoinOutline;
+        var coins = UiKit.Text(pill.GameObject, "Gift", "", 30, 0, 250, 86, Theme.Body + 8, Theme.BodyInk);
+        coins.PersianDigits = true;
+        var coin = UiKit.Picture(pill.GameObject, "Coin", Coins.Coin(96), -125, 0, 68, 68);
+
+        var ok = UiKit.Button(panel, OkButtonName, "", 0, PanelHeight / 2 - 130, 520, Theme.Primary);
+
+        var manager = root.AddComponent<PushRewardManager>();
+        manager.pushRewardData = assets.RemoteConfig.PushReward;
+        manager.playerCoins = assets.Coins;
+        manager.store = assets.Store;
+        manager.sceneController = assets.SceneController;
+        manager.OkBtnObject = coin.GameObject;
+        manager.SubjectText = subject;
+        manager.ContentText = content;
+        manager.OkBtnText = ok.GameObject.FindDeep("Label")!.GetComponent<Label>();
+        manager.CoinsObject = pill.GameObject;
+        manager.CoinsText = coins;
+        ok.AddListener(assets.ClickAudio.Play);
+        ok.AddListener(manager.OnOkButton);
+
+        // Back answers as the button does, so a gift is never dropped by a key.
+        root.AddComponent<BackBtnListener>().ResponseEvents.Add(manager.OnOkButton);
+        root.AddComponent<WordsPotDialogMotion>().Panel = panel;
+    }
+}
