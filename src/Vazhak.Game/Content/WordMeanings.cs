@@ -15,6 +15,7 @@ public sealed class WordMeanings
 
     private readonly Func<IEnumerable<string>>? source;
     private Dictionary<string, string>? bySpelled;
+    private readonly List<(string Word, int Line)> words = new();
     private readonly List<string> problems = new();
 
     private WordMeanings(Func<IEnumerable<string>>? source) => this.source = source;
@@ -35,6 +36,9 @@ public sealed class WordMeanings
     public IReadOnlyList<string> Problems { get { EnsureRead(); return problems; } }
 
     public int Count { get { EnsureRead(); return bySpelled!.Count; } }
+
+    /// <summary>Every word with a meaning as the file writes it, with its line.</summary>
+    public IReadOnlyList<(string Word, int Line)> Words { get { EnsureRead(); return words; } }
 
     /// <summary>The meaning of a word in its display or spelled form, or null when it has none.</summary>
     public string? Find(string word)
@@ -71,6 +75,7 @@ public sealed class WordMeanings
                     var key = Key(word);
                     if (!map.TryAdd(key, meaning))
                         problems.Add($"{ContentFiles.Meanings} line {n}: \"{word}\" has a meaning already");
+                    else words.Add((word, n));
                 }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
