@@ -25,7 +25,7 @@ public sealed class TourDirector : Component
     public static readonly IReadOnlyList<string> MomentShots =
     [
         "Main Scene (wrong word)", "Main Scene (repeated word)", "Main Scene (toast)", "Main Scene (finished)",
-        "Main Scene (6x6 all found)", "Main Scene (tutorial)", "Main Scene (tutorial drag)", "Main Scene (mini game)",
+        "Main Scene (6x6 all found)", "Main Scene (meaning card)", "Main Scene (tutorial)", "Main Scene (tutorial drag)", "Main Scene (mini game)",
         "MainMenuScene (landscape)", "SettingsFontScene (landscape)", "Main Scene (landscape)",
     ];
 
@@ -195,6 +195,16 @@ public sealed class TourDirector : Component
         nav.LoadSceneByName(SceneCatalog.Play);
         yield return new WaitForSecondsRealtime(Settle * 1.5f);
         yield return Shot("Main Scene (6x6 all found)");
+
+        // A found word clicked: its meaning on a small card by its tag.
+        var card = assets.World.ActiveScene?.RootObjects
+            .Select(r => r.GetComponentInChildren<Vazhak.Game.Play.Board.WordMeaningCard>()).FirstOrDefault(c => c != null);
+        var stamps = card?.Board?.Stamps ?? [];
+        foreach (var stamp in stamps)
+            if (stamp.TagImage != null && card!.OpenAt(stamp.TagImage.Transform.WorldPosition)) break;
+        yield return new WaitForSecondsRealtime(0.4f);
+        yield return Shot("Main Scene (meaning card)");
+        card?.Close();
     }
 
     /// <summary>The first level's lesson: the board in its spotlight, then the letter circle lit for the drag.</summary>

@@ -64,8 +64,9 @@ public sealed class WordMeanings
                 foreach (var raw in source())
                 {
                     n++;
-                    var text = raw.Trim();
-                    if (text.Length == 0 || text.StartsWith('#')) continue;
+                    // Only the line's ends are trimmed: a tab there still says where the meaning should be.
+                    var text = raw.Trim(' ', '\r', '\n', '\uFEFF');
+                    if (text.Trim().Length == 0 || text.StartsWith('#')) continue;
                     var (word, meaning, error) = Parse(text);
                     if ((error ?? Problem(word, meaning)) is { } why)
                     {

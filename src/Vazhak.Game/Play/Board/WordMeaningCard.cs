@@ -46,7 +46,8 @@ public sealed class WordMeaningCard : Component, IPointerClickHandler
         var boardGo = board.Board ?? board.GameObject;
         var side = boardGo.Transform.Size;
         // A little larger than the board: the top row's tags reach above it.
-        var hit = UiKit.Rect(boardGo, HitName, side.X / 2, side.Y / 2, side.X + 40, side.Y + 80, Color.Clear, 0, raycast: true);
+        // The board's pivot is its lower-left corner: its area lies above it, at negative y.
+        var hit = UiKit.Rect(boardGo, HitName, side.X / 2, -side.Y / 2, side.X + 40, side.Y + 80, Color.Clear, 0, raycast: true);
         var card = UiKit.Card(root, CardName, 540, 600, 600, 200);
         var band = UiKit.Rect(card.GameObject, "Band", 0, -80, 560, 10, Theme.Primary, 5);
         var word = UiKit.Text(card.GameObject, "Word", "", 0, -40, 560, 70, Theme.DialogTitle * 0.8f, Theme.TitleInk);
@@ -62,12 +63,18 @@ public sealed class WordMeaningCard : Component, IPointerClickHandler
         return component;
     }
 
-    public void OnPointerClick(PointerEventData e)
+    public void OnPointerClick(PointerEventData e) => OpenAt(e.Position);
+
+    /// <summary>What a click on <paramref name="screen"/> does: the card of the found word there, if it has a meaning; else none.</summary>
+    public bool OpenAt(Vector2 screen)
     {
-        if (WordAt(e.Position) is not { } found) { Close(); return; }
-        var meaning = Meanings?.Invoke().Find(found.Display);
-        if (meaning == null) { Close(); return; }
-        Open(found.Display, meaning, found.Color, found.Anchor);
+        if (WordAt(screen) is { } found && Meanings?.Invoke().Find(found.Display) is { } meaning)
+        {
+            Open(found.Display, meaning, found.Color, found.Anchor);
+            return true;
+        }
+        Close();
+        return false;
     }
 
     /// <summary>The found word whose tag or cell is under the screen point: its display form, colour and the point the card stands by.</summary>
