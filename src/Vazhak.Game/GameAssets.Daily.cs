@@ -19,14 +19,14 @@ public sealed partial class GameAssets
     }
 
     /// <summary>
-    /// A league prize the backend granted (what the start-up's collection of "DL" calls): the amount waits in
-    /// <see cref="DailyLeagueRewardCoins"/> and its dialog takes its turn among the start-up dialogs on the
-    /// main menu. The amount is the balance taken off the backend, so it replaces what the variable held.
+    /// A league prize taken off the backend: the amount joins what <see cref="DailyLeagueRewardCoins"/> holds
+    /// unpaid (a former run's amount is kept), and the prize dialog takes its turn among the start-up dialogs on
+    /// the main menu. The start-up's sign-in does the same for the "DL" balance it collects.
     /// </summary>
     public void ShowDailyLeaguePrize(int amount)
     {
         if (amount <= 0) return;
-        DailyLeagueRewardCoins.setValue(amount);
+        DailyLeagueRewardCoins.Add(amount);
         StartupDialogs.Enqueue(new StartupDialog(DailyLeagueRewardTextSetter.DialogName)
         {
             // Paid meanwhile: nothing to show.

@@ -49,7 +49,7 @@ public sealed partial class GameAssets
         PlayFabLogin.sceneController = SceneController;
         PlayFabLogin.uniCodeData = UniCodeData;
         PlayFabLogin.playFab = PlayFab;
-        PlayFabLogin.startupDialogs = StartupDialogs;
+        PlayFabLogin.StartupDialogs = StartupDialogs;
         PlayFabLogin.PlayScreen = Scenes.SceneCatalog.Play;
     }
 }

@@ -14,7 +14,7 @@ public sealed partial class GameAssets
     /// <summary>Where the invitation text goes: the clipboard and Telegram's share page on the desktop.</summary>
     public IInviteSharing InviteSharing { get; set; } = null!;
     /// <summary>The levels at which the rating request opens.</summary>
-    public IReadOnlyList<int> RatingLevels { get; } = [12, 30, 60];
+    public IReadOnlyList<int> RatingLevels { get; } = [23, 46, 93];
 
     partial void CreateRewards()
     {

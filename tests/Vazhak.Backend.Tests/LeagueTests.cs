@@ -203,12 +203,11 @@ public class LeagueTests
         Assert.Empty(await backend.RunLeagueResetsAsync());
     }
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task The_minimum_counts_the_days_players_on_every_database(DatabaseProvider provider)
     {
         await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock, o => o.League.MinimumPlayers = 2);
-        if (backend is null) return;
         var (a, _) = await backend.NewPlayerAsync("a");
         await backend.SubmitAsync(a, 80_000);
         _clock.Advance(TimeSpan.FromDays(1));

@@ -90,7 +90,7 @@ public class RankCountTests
             }
     }
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task Counts_stay_exact_when_two_instances_write_at_once(DatabaseProvider provider)
     {

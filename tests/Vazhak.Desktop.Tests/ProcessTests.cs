@@ -217,6 +217,7 @@ public class ProcessTests
                     Vazhak.Game.Scenes.SceneCatalog.Levels }.Select(n => n + " (focus)"))
                 .Concat(Vazhak.Game.Automation.DailyTour.ExtraShots)
                 .Concat(Vazhak.Game.Automation.TourDirector.MomentShots)
+                .Concat(Vazhak.Game.Automation.RewardTour.ExtraShots)
                 .ToList();
             var written = Directory.GetFiles(shots).Select(f => Path.GetFileName(f)).Order().ToList();
             Assert.All(expected, name => Assert.True(

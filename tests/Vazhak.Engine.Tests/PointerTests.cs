@@ -108,6 +108,35 @@ public class PointerTests
         Assert.Null(world.Events.Raycast(new(500, 500)));
     }
 
+    // A 100×50 element centred on (500, 500) under a parent with the given rotation and scale: the points just
+    // inside and just outside each edge, worked out by hand rather than by the hit check itself.
+    [Theory]
+    [InlineData(0f, 1f, 49f, 0f, true)]
+    [InlineData(0f, 1f, 51f, 0f, false)]
+    [InlineData(0f, 1f, 0f, -24f, true)]
+    [InlineData(0f, 1f, 0f, 26f, false)]
+    [InlineData(90f, 1f, 24f, 0f, true)]
+    [InlineData(90f, 1f, -26f, 0f, false)]
+    [InlineData(90f, 1f, 0f, 49f, true)]
+    [InlineData(90f, 1f, 0f, -51f, false)]
+    [InlineData(0f, 2f, -99f, 0f, true)]
+    [InlineData(0f, 2f, 101f, 0f, false)]
+    [InlineData(0f, 2f, 0f, 49f, true)]
+    [InlineData(0f, 2f, 0f, 51f, false)]
+    public void A_hit_lands_exactly_within_the_drawn_edges(float rotation, float scale, float dx, float dy, bool hit)
+    {
+        var (world, scene) = TestWorld.Create();
+        var parent = scene.CreateObject("parent");
+        parent.Transform.LocalPosition = new(500, 500);
+        parent.Transform.Rotation = rotation;
+        parent.Transform.Scale = new(scale, scale);
+        var child = new GameObject("child", parent);
+        child.Transform.Size = new(100, 50);
+        child.Transform.Pivot = new(0.5f, 0.5f);
+        child.AddComponent<Image>();
+        Assert.Equal(hit, world.Events.Raycast(new Vector2(500 + dx, 500 + dy)) == child);
+    }
+
     [Fact]
     public void Hits_follow_rotation_scale_and_masks_as_drawing_does()
     {

@@ -42,7 +42,9 @@ public class RoutineTests
         IEnumerator Routine() { yield return new WaitForSecondsRealtime(0.5f); done = true; }
         r.StartCoroutine(Routine());
         world.Time.TimeScale = 0;
-        world.Frames(26, 0.02f);
+        world.Frames(24, 0.02f);  // 0.48 s of real time
+        Assert.False(done);
+        world.Frames(2, 0.02f);   // 0.52 s
         Assert.True(done);
     }
 

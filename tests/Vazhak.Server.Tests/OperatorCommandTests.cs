@@ -83,13 +83,16 @@ public class OperatorCommandTests
     }
 
     [Theory]
-    [InlineData("release", "add", "one")]
-    [InlineData("currency", "grant", "X", "GOLD", "5")]
-    [InlineData("player", "show", "x", "stray")]
-    public async Task Bad_arguments_exit_with_a_message(params string[] args)
+    [InlineData("\"one\" is not a release number", "release", "add", "one")]
+    [InlineData("Unknown currency \"GOLD\"", "currency", "grant", "X", "GOLD", "5")]
+    [InlineData("\"stray\" is not a command", "player", "show", "x", "stray")]
+    public async Task Bad_arguments_exit_with_a_message(string message, params string[] args)
     {
         var (code, _, error) = await RunAsync(args);
-        Assert.NotEqual(0, code);
-        Assert.False(string.IsNullOrWhiteSpace(error));
+        Assert.Equal(1, code);
+        Assert.Contains(message, error);
+        // A message, not a crash: no exception name or stack trace reaches the operator.
+        Assert.DoesNotContain("Exception", error);
+        Assert.DoesNotContain("   at ", error);
     }
 }

@@ -103,10 +103,13 @@ public static class AutoplayRunner
     /// <summary>The daily run plays today, as the backend sees it; level runs keep their fixed, repeatable clock.</summary>
     private static IClock? DailyClock(DesktopOptions options) => options.AutoplayDaily ? new SystemClock() : null;
 
-    /// <summary>Level runs play offline; the daily run talks to the chosen backend.</summary>
+    /// <summary>Level runs play offline; the daily run talks to the chosen backend and signs in at start.</summary>
     private static GameHostOptions WithBackend(GameHostOptions host, DesktopOptions options, OnlineClients online, ISettingsStore store, string folder)
     {
-        if (options.AutoplayDaily) host.PlayFab = w => online.Create(w, store, folder);
+        if (!options.AutoplayDaily) return host;
+        host.PlayFab = w => online.Create(w, store, folder);
+        // As a started game does: the sign-in collects granted coins and queues its dialogs.
+        host.SignInAtStart = true;
         return host;
     }
 

@@ -120,19 +120,43 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Raylib.BeginScissorMode(c.Item1, c.Item2, c.Item3, c.Item4);
     }
 
-    public bool BeginBackdrop(out Matrix3x2 stretch)
+    public int BeginBackdrop(Span<Matrix3x2> copies, out Matrix3x2 stretch)
     {
         var vp = Letterbox.ViewportPixels;
         stretch = Matrix3x2.Identity;
-        if (!inFrame || (vp.W >= Letterbox.WindowWidth && vp.H >= Letterbox.WindowHeight)) return false;
-        // Stretched about the virtual screen's centre until it covers the window; the game is drawn over it after.
-        float sx = Letterbox.WindowWidth / (World.VirtualWidth * Letterbox.Scale);
-        float sy = Letterbox.WindowHeight / (World.VirtualHeight * Letterbox.Scale);
-        var c = new Vector2(World.VirtualWidth / 2, World.VirtualHeight / 2);
-        stretch = Matrix3x2.CreateTranslation(-c) * Matrix3x2.CreateScale(MathF.Max(1, sx), MathF.Max(1, sy)) * Matrix3x2.CreateTranslation(c);
+        if (!inFrame || (vp.W >= Letterbox.WindowWidth && vp.H >= Letterbox.WindowHeight)) return -1;
+        // The bars in virtual units; each is filled with mirror images of the game's background about its edge
+        // (a mirror meets the game without a seam), as many as its width needs.
+        float w = World.VirtualWidth, h = World.VirtualHeight, k = Letterbox.Scale;
+        float left = Letterbox.OffsetX / k, top = Letterbox.OffsetY / k;
+        float right = (Letterbox.WindowWidth - Letterbox.OffsetX) / k - w, bottom = (Letterbox.WindowHeight - Letterbox.OffsetY) / k - h;
+        int n = 0;
+        for (int i = 1; i <= copies.Length / 4; i++)
+        {
+            float reach = (i - 1) * w;
+            if (left > reach && n < copies.Length) copies[n++] = Mirror(i, -1, w, horizontal: true);
+            if (right > reach && n < copies.Length) copies[n++] = Mirror(i, +1, w, horizontal: true);
+            float reachY = (i - 1) * h;
+            if (top > reachY && n < copies.Length) copies[n++] = Mirror(i, -1, h, horizontal: false);
+            if (bottom > reachY && n < copies.Length) copies[n++] = Mirror(i, +1, h, horizontal: false);
+        }
+        // A little past the window on every side, so the fill's soft rim stays outside it.
+        float sx = (Letterbox.WindowWidth + 4) / (w * k), sy = (Letterbox.WindowHeight + 4) / (h * k);
+        var c = new Vector2(Letterbox.WindowWidth / 2f - Letterbox.OffsetX, Letterbox.WindowHeight / 2f - Letterbox.OffsetY) / k;
+        stretch = Matrix3x2.CreateTranslation(-w / 2, -h / 2) * Matrix3x2.CreateScale(sx, sy) * Matrix3x2.CreateTranslation(c);
         stream.Flush();
         Raylib.EndScissorMode();
-        return true;
+        return n;
+    }
+
+    /// <summary>The <paramref name="i"/>th copy beyond the game's edge on one side: odd copies mirrored, even ones upright.</summary>
+    private static Matrix3x2 Mirror(int i, int side, float size, bool horizontal)
+    {
+        bool flip = i % 2 == 1;
+        // Odd copies reflect about the edge (x' = 2·edge − x), even ones shift by whole pairs of screens.
+        float shift = flip ? (side < 0 ? -(i - 1) * size : (i + 1) * size) : side * i * size;
+        var scale = flip ? (horizontal ? new Vector2(-1, 1) : new Vector2(1, -1)) : Vector2.One;
+        return Matrix3x2.CreateScale(scale) * Matrix3x2.CreateTranslation(horizontal ? new Vector2(shift, 0) : new Vector2(0, shift));
     }
 
     public void EndBackdrop()

@@ -66,13 +66,15 @@ public interface IRenderer
     void PushClip(RectF screenRect);
     void PopClip();
     /// <summary>
-    /// Starts the backdrop pass when the window has bars beside or above the game: drawing is unclipped and
-    /// <paramref name="stretch"/> takes the virtual screen to the whole window. False (the default) skips it.
+    /// Starts the backdrop pass when the window has bars beside or above the game: drawing is unclipped,
+    /// <paramref name="stretch"/> takes the virtual screen over the whole window, and each matrix written to
+    /// <paramref name="copies"/> places a mirror image of it in a bar (meeting the game's edge without a seam).
+    /// Returns how many mirrors; -1 (the default) skips the pass.
     /// </summary>
-    bool BeginBackdrop(out Matrix3x2 stretch)
+    int BeginBackdrop(Span<Matrix3x2> copies, out Matrix3x2 stretch)
     {
         stretch = Matrix3x2.Identity;
-        return false;
+        return -1;
     }
     void EndBackdrop() { }
 }

@@ -74,18 +74,26 @@ internal sealed class RenderWalker
     public void Draw(IRenderer renderer)
     {
         CollectRoots();
-        if (renderer.BeginBackdrop(out var stretch))
+        Span<Matrix3x2> copies = stackalloc Matrix3x2[MaxBackdropCopies];
+        int n = renderer.BeginBackdrop(copies, out var stretch);
+        if (n >= 0)
         {
+            // In draw order, as the game draws them: a dialog's dim lies over the hills in the bars too.
+            ReadOnlySpan<Matrix3x2> mirrors = copies[..Math.Min(n, copies.Length)];
             for (int i = 0; i < roots.Count; i++)
-                DrawBackdrop(renderer, roots[i].Object, Matrix3x2.Identity, 1f, stretch);
+                DrawBackdrop(renderer, roots[i].Object, Matrix3x2.Identity, 1f, stretch, mirrors);
             renderer.EndBackdrop();
         }
         for (int i = 0; i < roots.Count; i++)
             DrawObject(renderer, roots[i].Object, Matrix3x2.Identity, 1f);
     }
 
-    // The background parts only, in draw order, stretched over the window's bars.
-    private void DrawBackdrop(IRenderer renderer, GameObject go, in Matrix3x2 parent, float alpha, in Matrix3x2 stretch)
+    /// <summary>The most copies of the background a frame draws into the bars.</summary>
+    public const int MaxBackdropCopies = 8;
+
+    // The background parts only, in draw order, placed in the window's bars.
+    private static void DrawBackdrop(IRenderer renderer, GameObject go, in Matrix3x2 parent, float alpha, in Matrix3x2 stretch,
+        ReadOnlySpan<Matrix3x2> mirrors)
     {
         if (!go.ActiveInHierarchy) return;
         var m = go.Transform.LocalMatrix * parent;
@@ -94,10 +102,15 @@ internal sealed class RenderWalker
             if (comps[i] is CanvasGroup g && g.IsActiveAndEnabled) alpha *= g.Alpha;
         if (alpha <= 0.001f) return;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Graphic { Backdrop: true } gr && gr.IsActiveAndEnabled)
-                gr.Draw(renderer, m * stretch, alpha);
+        {
+            if (comps[i] is not Graphic gr || !gr.IsActiveAndEnabled) continue;
+            // Stretched fills are whole-window colour, so no seam of a shape's soft rim can show through them.
+            if (gr.BackdropStretch) gr.Draw(renderer, m * stretch, alpha);
+            if (gr.Backdrop)
+                for (int k = 0; k < mirrors.Length; k++) gr.Draw(renderer, m * mirrors[k], alpha);
+        }
         var ch = go.ChildList;
-        for (int i = 0; i < ch.Count; i++) DrawBackdrop(renderer, ch[i], m, alpha, stretch);
+        for (int i = 0; i < ch.Count; i++) DrawBackdrop(renderer, ch[i], m, alpha, stretch, mirrors);
     }
 
     private void DrawObject(IRenderer renderer, GameObject go, in Matrix3x2 parent, float alpha)
@@ -119,7 +132,7 @@ internal sealed class RenderWalker
         }
         if (alpha <= 0.001f) { if (clipped) renderer.PopClip(); return; }
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Graphic gr && gr.IsActiveAndEnabled)
+            if (comps[i] is Graphic gr && gr.IsActiveAndEnabled && !gr.BackdropOnly)
                 gr.Draw(renderer, m, alpha);
         var ch = go.ChildList;
         for (int i = 0; i < ch.Count; i++) DrawObject(renderer, ch[i], m, alpha);

@@ -10,9 +10,14 @@ public abstract class Graphic : Component
     public Color Color { get; set; } = Color.White;
     /// <summary>Whether the pointer can hit this element.</summary>
     public bool RaycastTarget { get; set; } = true;
-    /// <summary>Part of the scene's background (sky, hills, a dialog's dim): drawn a second time first, stretched
-    /// over a window wider or taller than the game, so its bars continue the scene instead of showing flat bands.</summary>
+    /// <summary>Part of the scene's background that continues into a wider or taller window's bars as mirror
+    /// images about the game's edges (hills and other shapes that must meet the game without a seam).</summary>
     public bool Backdrop { get; set; }
+    /// <summary>A full-screen fill of the background (sky, a dialog's dim, a fade) drawn once more first, stretched
+    /// over the whole window, so the bars carry it too.</summary>
+    public bool BackdropStretch { get; set; }
+    /// <summary>Drawn in the backdrop pass only (the bars' part of a spotlight's dim, whose hole is the game's alone).</summary>
+    public bool BackdropOnly { get; set; }
 
     /// <summary>Draws with the object's world matrix; <paramref name="alpha"/> is the product of the canvas groups above.</summary>
     public abstract void Draw(IRenderer renderer, in Matrix3x2 world, float alpha);

@@ -48,6 +48,7 @@ public sealed class DailyAutoplay
             Until(() => game.CurrentScreen == SceneCatalog.MainMenu, "the main menu did not open");
             game.Frames(10);
             CloseHelp();
+            ClearStartupDialogs();
             if (!A.DailyGame.IsDue && A.DailyCategory.levels.All(l => l.finished))
                 throw new StuckException("today's daily game is already played on this saved game");
             Tap(MainMenuSceneBuilder.DailyButtonName, "the daily button");
@@ -128,6 +129,31 @@ public sealed class DailyAutoplay
             TapTutorials();
         }
         return false;
+    }
+
+    /// <summary>
+    /// Lets the start-up's dialogs (an invitation offer, the day's gift, a prize) come and closes each with Back,
+    /// as a player who wants the daily game would, until none has shown for a moment.
+    /// </summary>
+    private void ClearStartupDialogs()
+    {
+        var nav = A.SceneController;
+        var quiet = Stopwatch.StartNew();
+        var wall = Stopwatch.StartNew();
+        while (quiet.Elapsed.TotalSeconds < 1.5 && wall.Elapsed.TotalSeconds < AnswerSeconds)
+        {
+            if (nav.TopDialog is { } dialog)
+            {
+                output.WriteLine("daily: closing the start-up dialog " + dialog);
+                game.Frames(15);
+                game.Back();
+                game.Frames(10);
+                if (nav.TopDialog == dialog) nav.CloseCurrentDialog();
+                quiet.Restart();
+            }
+            game.Frame();
+            Thread.Sleep(1);
+        }
     }
 
     private void CloseHelp()

@@ -155,6 +155,13 @@ public sealed partial class GameSession
             Tap(dim);
             Frames(3);
         }
+        // The rating request at its levels is answered "later", as a player who plays on would.
+        if (Find(Scenes.PlayRewardParts.RatingLaterName) is { } later)
+        {
+            Frames(20);
+            Tap(later);
+            Frames(3);
+        }
         return taps;
     }
 

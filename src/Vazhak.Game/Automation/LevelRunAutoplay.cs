@@ -271,10 +271,24 @@ public sealed class LevelRunAutoplay
 
     private void TapTutorials()
     {
+        // The rating request, answered "later" as a player in a hurry would.
+        if (game.Find(PlayRewardParts.RatingLaterName) is { } later)
+        {
+            Frames(10);
+            Tap(later);
+            Frames(3);
+        }
         for (int i = 0; i < 10 && game.Find(TutorialOverlays.DimName) is { } dim; i++)
         {
             Frames(20);
             Tap(dim);
+            Frames(3);
+        }
+        // A rating request that came in behind the tutorials.
+        if (game.Find(PlayRewardParts.RatingLaterName) is { } after)
+        {
+            Frames(20);
+            Tap(after);
             Frames(3);
         }
     }

@@ -8,6 +8,19 @@ namespace Vazhak.Game.Automation;
 /// <summary>The tour's pictures of the rewards: the calendar's states, the gift, free coins, the play screen's offers.</summary>
 public static class RewardTour
 {
+    /// <summary>The pictures this part of the tour adds, besides one per dialog.</summary>
+    public static readonly string[] ExtraShots =
+    [
+        "HouseAdFirst (start)", "HouseAdFirst (mid)", "HouseAdFirst (earned)",
+        "HouseAdSecond (start)", "HouseAdSecond (mid)", "HouseAdSecond (earned)",
+        CollectiveRewardSceneBuilder.SceneName + " (new player)", CollectiveRewardSceneBuilder.SceneName + " (day 6 due)",
+        CollectiveRewardSceneBuilder.SceneName + " (collected today)",
+        DailyGiftSceneBuilder.SceneName + " (choose)", DailyGiftSceneBuilder.SceneName + " (opened)",
+        FreeCoinsSceneBuilder.SceneName + " (videos used)",
+        SceneCatalog.Play + " (praise)", SceneCatalog.Play + " (rating)",
+        FinishingSceneBuilder.SceneName + " (other offer)",
+    ];
+
     public static IEnumerator Menu(GameAssets assets, float settle, Func<string, IEnumerator> shot)
     {
         var nav = assets.SceneController;
@@ -81,7 +94,7 @@ public static class RewardTour
         video.SetActive(!videoShown);
         invite.SetActive(videoShown);
         yield return new WaitForSecondsRealtime(0.4f);
-        yield return shot(FinishingSceneBuilder.SceneName + (videoShown ? " (invite offer)" : " (video offer)"));
+        yield return shot(FinishingSceneBuilder.SceneName + " (other offer)");
     }
 
     private static IEnumerator Dialog(Core.SceneController nav, string dialog, string state, float settle, Func<string, IEnumerator> shot)

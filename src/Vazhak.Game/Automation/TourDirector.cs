@@ -29,6 +29,9 @@ public sealed class TourDirector : Component
         "MainMenuScene (landscape)", "SettingsFontScene (landscape)", "Main Scene (landscape)",
     ];
 
+    /// <summary>The house networks' breaks, pictured by these names with their states.</summary>
+    public static readonly IReadOnlyList<string> AdBreakNames = ["HouseAdFirst", "HouseAdSecond"];
+
     /// <summary>Told the scene of each picture asked for (the window's start-up trace marks them).</summary>
     public Action<string>? ShotTaken { get; set; }
 
@@ -60,9 +63,13 @@ public sealed class TourDirector : Component
             // The mini game's win is pictured when the tour wins one, with the coins it pays.
             if (dialog == WordsPotSceneBuilder.SceneName || dialog == FinishingSceneBuilder.SceneName || dialog == MiniGameWonSceneBuilder.SceneName) continue;
             if (DailyTour.Dialogs.Contains(dialog)) continue;
+            // The inviter's notice shows granted coins only while some wait; they are taken back after its picture.
+            bool invitePrize = dialog == InviteRewardNotifSceneBuilder.SceneName;
+            if (invitePrize) assets.InviteRewardCoins.setValue(250);
             nav.LoadDialogByName(dialog);
             yield return new WaitForSecondsRealtime(Settle * 0.5f);
             yield return Shot(dialog);
+            if (invitePrize) assets.InviteRewardCoins.setValue(0);
             if (dialog == SettingsFontSceneBuilder.SceneName) yield return FocusShot(dialog, null);
             nav.CloseDialogByName(dialog);
             yield return Frames(2);
@@ -94,6 +101,8 @@ public sealed class TourDirector : Component
             }
             nav.LoadSceneByName(SceneCatalog.Play);
             yield return new WaitForSecondsRealtime(Settle * 1.5f);
+            // A level's own lesson may lie over it (the tour pictures a lesson of its own later): tapped away first.
+            yield return DismissLessons(assets);
             yield return Shot(SceneCatalog.Play);
             foreach (var dialog in nav.DialogNames.ToArray())
             {
@@ -115,6 +124,18 @@ public sealed class TourDirector : Component
             yield return Landscape(assets);
         }
         World.Services.Quit();
+    }
+
+    private IEnumerator DismissLessons(GameAssets assets)
+    {
+        for (int i = 0; i < 6; i++)
+        {
+            var guide = assets.World.ActiveScene?.RootObjects
+                .Select(r => r.GetComponentInChildren<Vazhak.Game.Play.Tutorials.GuideLevelGeneric>()).FirstOrDefault(g => g != null);
+            if (guide == null) yield break;
+            guide.OnClick();
+            yield return new WaitForSecondsRealtime(0.4f);
+        }
     }
 
     private LettersPanelBehaviour? Panel(GameAssets assets) => assets.World.ActiveScene?.RootObjects
@@ -348,6 +369,7 @@ public sealed class TourDirector : Component
         yield return new WaitUntil(() => nav.IsDialogOpen(FinishingSceneBuilder.SceneName) || Time.RealtimeSinceStartup > until);
         yield return new WaitForSecondsRealtime(Settle * 2);
         if (nav.IsDialogOpen(FinishingSceneBuilder.SceneName)) yield return Shot(FinishingSceneBuilder.SceneName);
+        yield return RewardTour.Finishing(assets, Settle, Shot);
         while (nav.dialogsStack.Count > 0) nav.CloseCurrentDialog();
     }
 
@@ -361,7 +383,7 @@ public sealed class TourDirector : Component
         double until = Time.RealtimeSinceStartup + 6;
         yield return new WaitUntil(() => (engine.IsTapsellReady && assets.AdiveryClient.IsLoaded(assets.AdsSettings.AdiveryRewardedId))
             || Time.RealtimeSinceStartup > until);
-        foreach (var name in new[] { "HouseAdFirst", "HouseAdSecond" })
+        foreach (var name in AdBreakNames)
         {
             assets.AdProviderNoLimit.LoadAd(_ => { });
             yield return Frames(3);

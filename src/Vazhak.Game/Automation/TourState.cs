@@ -27,6 +27,8 @@ public static class TourState
         store.SetInt(ManageNewLevels.NormalResetKey, 1);
         store.SetInt(ManageNewLevels.WinterResetKey, 1);
         store.SetInt("PlayerCoins", Coins);
+        // The invitation-code offer has been made; the tour pictures that dialog on its own.
+        assets.InviteCodeDialogData.used = true;
         // What an update would bring, for the update dialog's picture; the newest version is left as the
         // running one, so the sign-in does not lay the dialog over the menu.
         assets.UpdateDialogData.messages = ["۲۰ مرحله جدید", "بازی روزانه با لیگ و جایزه", "فونت‌های تازه برای حروف"];
@@ -52,7 +54,7 @@ public static class TourState
         assets.LastLevelNum.lastNum = next;
         assets.WinterLevels.levelIndex = 2;
 
-        // The level to play has two words found, and the words pot is full.
+        // The level to play has two words found, and the words pot is full with two words waiting beyond it.
         var playing = assets.NormalLevels.Find(next);
         if (playing != null)
         {
@@ -60,6 +62,6 @@ public static class TourState
             for (int w = 0; w < Math.Min(2, playing.words.Count - 1); w++) playing.AddFoundedWord(w);
         }
         var third = categories.Count > FinishedCategories ? categories[FinishedCategories] : null;
-        store.SetInt(Vazhak.Game.Play.WordsPotVariable.CountKey, third?.MaxWordsPotFillingCount ?? 5);
+        store.SetInt(Vazhak.Game.Play.WordsPotVariable.CountKey, (third?.MaxWordsPotFillingCount ?? 5) + 2);
     }
 }

@@ -41,7 +41,7 @@ public class CoinVariable : Variable<int>
     {
         previousCoins = coins;
         coins = Saturating(previousCoins, amount);
-        setValue(coins);
+        setValue(coins, previousCoins);
     }
 
     /// <summary><paramref name="balance"/> + <paramref name="amount"/>, held within the range of a balance.</summary>
@@ -52,13 +52,13 @@ public class CoinVariable : Variable<int>
     /// Pays coins at once without telling the coin display: the moment that earned them shows them later with
     /// <see cref="showDepositedCoins"/>, so quitting in between loses nothing.
     /// </summary>
-    public void depositCoins(int amount) => coins = Saturating(coins, amount);
+    public void DepositCoins(int amount) => coins = Saturating(coins, amount);
 
     /// <summary>Shows coins paid earlier by <see cref="depositCoins"/>: the counter runs up to the balance and, with a parent, a coin flies from it.</summary>
-    public void showDepositedCoins(int amount, GameObject? parent)
+    public void ShowDepositedCoins(int amount, GameObject? parent)
     {
         previousCoins = Saturating(coins, -amount);
-        setValue(coins);
+        setValue(coins, previousCoins);
         if (parent != null) ChangeEventTranformIncluded?.Raise(new object?[] { parent });
     }
 

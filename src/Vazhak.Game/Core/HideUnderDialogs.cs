@@ -12,7 +12,7 @@ public sealed class HideUnderDialogs : Component
     public const float FadeSeconds = 0.15f;
 
     public SceneController? Navigation { get; set; }
-    public CanvasGroup? Group { get; set; }
+    [Required] public CanvasGroup? Group { get; set; }
 
     protected override void OnEnable()
     {

@@ -34,7 +34,7 @@ public sealed class ScreenFade : Component
         root.AddComponent<Canvas>().SortOrder = Theme.ToastLayer - 1;
         var cover = UiKit.Rect(root, "Cover", World.VirtualWidth / 2, World.VirtualHeight / 2, World.VirtualWidth, World.VirtualHeight,
             Dusk.WithAlpha(0));
-        cover.Backdrop = true;
+        cover.BackdropStretch = true;
         var fade = root.AddComponent<ScreenFade>();
         fade.Cover = cover;
         fade.SceneChangedEvent = navigation.sceneChangedEvent;

@@ -32,6 +32,9 @@ public sealed class StartupDialogQueue
 
     public int Count => waiting.Count + (showing == null ? 0 : 1);
 
+    /// <summary>Whether the dialog waits here or is the one showing from here.</summary>
+    public bool Contains(string dialogName) => showing?.DialogName == dialogName || waiting.Any(d => d.DialogName == dialogName);
+
     /// <summary>Queues a dialog; the same dialog already waiting is not queued twice.</summary>
     public void Enqueue(StartupDialog dialog)
     {

@@ -31,7 +31,7 @@ public class VCurrency : Variable<int>
     {
         previousValue = value;
         value = previousValue + amount;
-        setValue(value);
+        setValue(value, previousValue);
     }
 
     public int getCurrentValue() => value;

@@ -14,10 +14,20 @@ public class Variable<T> : Variable
     /// <summary>Raised without payload after every <see cref="setValue"/>, even when the value did not change.</summary>
     public GameEvent? ChangeEvent { get; set; }
 
-    public virtual void setValue(T value)
+    /// <summary>
+    /// Raised after <see cref="ChangeEvent"/> with the value before and after, only when they differ: for code
+    /// that needs to know what changed instead of keeping the previous value itself.
+    /// </summary>
+    public event Action<ValueChange<T>>? ValueChanged;
+
+    public virtual void setValue(T value) => setValue(value, Value);
+
+    /// <summary>Stores <paramref name="value"/> as a change from <paramref name="previous"/> (a variable whose truth lives elsewhere knows it better than the held value).</summary>
+    protected void setValue(T value, T previous)
     {
         Value = value;
         ChangeEvent?.Raise();
+        if (!EqualityComparer<T>.Default.Equals(previous, value)) ValueChanged?.Invoke(new ValueChange<T>(previous, value));
     }
 
     public T getValue() => Value;
@@ -32,3 +42,6 @@ public class Variable<T> : Variable
 
     public override void Raise() => setValue(Value);
 }
+
+/// <summary>A variable's value before and after one change.</summary>
+public readonly record struct ValueChange<T>(T Old, T New);

@@ -36,7 +36,7 @@ public sealed class DailyButtonController : Component
     public SceneController? sceneController { get; set; }
     public DailyLeagueLeaderboardData? dailyLeagueLeaderboardData { get; set; }
     public Label? DailyBtnText { get; set; }
-    public DailyGameData? dailyGame { get; set; }
+    public DailyGameData? DailyGame { get; set; }
     public DailyLeagueTimer? dailyLeagueTimer { get; set; }
     public IPlayFabClient? playFab { get; set; }
     public IClock? clock { get; set; }
@@ -61,7 +61,7 @@ public sealed class DailyButtonController : Component
     }
 
     /// <summary>True while the press would play (due or unfinished); false once the day is done.</summary>
-    public bool ShowsPlay => (dailyGame?.IsDue ?? true) || AnyUnfinished;
+    public bool ShowsPlay => (DailyGame?.IsDue ?? true) || AnyUnfinished;
 
     private bool AnyUnfinished => DailyCategory != null && DailyCategory.levels.Any(l => !l.finished);
 
@@ -79,15 +79,35 @@ public sealed class DailyButtonController : Component
     /// <summary>The button's press.</summary>
     public void OnBtnClick()
     {
-        if (Busy || playFab == null || dailyGame == null) return;
+        if (Busy || playFab == null || DailyGame == null) return;
         Busy = true;
         SetInteractable(false);
-        if (dailyGame.IsDue)
+        if (DailyGame.IsDue || DamagedDay())
             DailyLogin.Then(playFab, World.Services, FetchDailyLevels, LoginFailed);
         else if (AnyUnfinished)
             StartDailyGame();
         else
             DailyLogin.Then(playFab, World.Services, GetLeaderBoard, LoginFailed);
+    }
+
+    /// <summary>
+    /// A stored daily level that is still to be played but whose text no longer reads (a damaged save): the day
+    /// is fetched again rather than left unplayable until tomorrow.
+    /// </summary>
+    private bool DamagedDay()
+    {
+        if (DailyCategory == null) return false;
+        foreach (var level in DailyCategory.levels)
+        {
+            if (level.finished) continue;
+            var text = level.jsonString;
+            if (text.Length < 10 || !JsonData.TryParse(text, out _, out _))
+            {
+                Debug.LogWarning($"Daily game: the stored text of {level} does not read; the day's levels are fetched again.");
+                return true;
+            }
+        }
+        return false;
     }
 
     private void LoginFailed(PlayFabError error)
@@ -169,7 +189,7 @@ public sealed class DailyButtonController : Component
         return true;
     }
 
-    private void Accept(string[] pieces) => StoreDay(DailyCategory!, pieces, dailyLeagueTimer, dailyGame!, Now);
+    private void Accept(string[] pieces) => StoreDay(DailyCategory!, pieces, dailyLeagueTimer, DailyGame!, Now);
 
     /// <summary>
     /// Stores the day's levels, all unplayed and open, with the daily clock started at the fetch, then the fetch
@@ -211,7 +231,7 @@ public sealed class DailyButtonController : Component
         ToDoTasks.Invoke();
         // An answer that comes after the player left the menu changes the saved day but opens nothing.
         if (sceneController == null || !OnMenu()) return;
-        sceneController.LoadDialogByName(string.IsNullOrEmpty(dailyGame?.PlayerName) ? RenameDialog : IntroDialog);
+        sceneController.LoadDialogByName(string.IsNullOrEmpty(DailyGame?.PlayerName) ? RenameDialog : IntroDialog);
     }
 
     private bool OnMenu() => sceneController?.currentScene == GameObject.Scene || sceneController?.currentScene == null;

@@ -15,7 +15,7 @@ public sealed class DailyIntroTextSetter : Component
 
     public Label? text { get; set; }
     public LevelCategory? DailyCategory { get; set; }
-    public SceneController? sceneController { get; set; }
+    [Required] public SceneController? sceneController { get; set; }
     public GameModeSelector? gameModeSelector { get; set; }
 
     public static string TextFor(int coins) => coins + DailyTexts.IntroCoinsSuffix;

@@ -19,7 +19,7 @@ public sealed class DailyLeagueBoard : Component
     public Label? timeText { get; set; }
     public DailyLeagueLeaderboardData? dailyLeagueLeaderboardData { get; set; }
     /// <summary>Shown behind a top row that holds the player's own entry.</summary>
-    public GameObject? ownHighlight { get; set; }
+    public GameObject? OwnHighlight { get; set; }
 
     /// <summary>The entry index this row shows, or -1.</summary>
     public int EntryIndex()
@@ -44,8 +44,8 @@ public sealed class DailyLeagueBoard : Component
         if (rankText != null) rankText.Text = shownRank.ToString(CultureInfo.InvariantCulture);
         if (nameText != null) DisplayNameText.Show(nameText, data.names[i]);
         if (timeText != null) timeText.Text = TimeText(data.times[i]);
-        if (ownHighlight != null)
-            ownHighlight.SetActive(rank != OwnRow && data.Count > 0 && data.ranks[^1] == rank && data.names[^1] == data.names[i]);
+        if (OwnHighlight != null)
+            OwnHighlight.SetActive(rank != OwnRow && data.Count > 0 && data.ranks[^1] == rank && data.names[^1] == data.names[i]);
     }
 
     public static string TimeText(int seconds) =>

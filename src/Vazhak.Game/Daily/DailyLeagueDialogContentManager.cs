@@ -5,44 +5,44 @@ using Vazhak.Game.Core;
 namespace Vazhak.Game.Daily;
 
 /// <summary>
-/// The leaderboard dialog: opens on the board; the first OK on an installation turns it to the league's prize
+/// The Leaderboard dialog: opens on the board; the first OK on an installation turns it to the league's prize
 /// guide, and the next OK closes.
 /// </summary>
 public sealed class DailyLeagueDialogContentManager : Component
 {
     public const string DialogName = DailyButtonController.LeaderboardDialog;
 
-    public GameObject? leaderboard { get; set; }
-    public GameObject? titleRow { get; set; }
-    public GameObject? playerRow { get; set; }
-    public GameObject? prizeGuide { get; set; }
+    public GameObject? Leaderboard { get; set; }
+    public GameObject? TitleRow { get; set; }
+    public GameObject? PlayerRow { get; set; }
+    public GameObject? PrizeGuide { get; set; }
     public Label? title { get; set; }
-    public DailyGameData? dailyGame { get; set; }
+    public DailyGameData? DailyGame { get; set; }
     public SceneController? sceneController { get; set; }
 
-    public bool ShowsGuide => prizeGuide?.ActiveSelf == true;
+    public bool ShowsGuide => PrizeGuide?.ActiveSelf == true;
 
     protected override void OnEnable() => ShowBoard();
 
     private void ShowBoard()
     {
-        leaderboard?.SetActive(true);
-        titleRow?.SetActive(true);
-        playerRow?.SetActive(true);
-        prizeGuide?.SetActive(false);
+        Leaderboard?.SetActive(true);
+        TitleRow?.SetActive(true);
+        PlayerRow?.SetActive(true);
+        PrizeGuide?.SetActive(false);
         if (title != null) title.Text = DailyTexts.LeaderboardTitle;
     }
 
     public void OnOkBtn()
     {
-        if (dailyGame != null && dailyGame.firstDailyLeagueLeaderBoardGuide && !ShowsGuide)
+        if (DailyGame != null && DailyGame.firstDailyLeagueLeaderBoardGuide && !ShowsGuide)
         {
             if (title != null) title.Text = DailyTexts.PrizesTitle;
-            leaderboard?.SetActive(false);
-            titleRow?.SetActive(false);
-            playerRow?.SetActive(false);
-            prizeGuide?.SetActive(true);
-            dailyGame.firstDailyLeagueLeaderBoardGuide = false;
+            Leaderboard?.SetActive(false);
+            TitleRow?.SetActive(false);
+            PlayerRow?.SetActive(false);
+            PrizeGuide?.SetActive(true);
+            DailyGame.firstDailyLeagueLeaderBoardGuide = false;
             return;
         }
         Close();

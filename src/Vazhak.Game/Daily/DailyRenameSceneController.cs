@@ -20,11 +20,11 @@ public sealed class DailyRenameSceneController : Component
     public const int MaxLength = 25;
 
     public TextField? nameText { get; set; }
-    public Button? okButton { get; set; }
+    public Button? OkButton { get; set; }
     public Toaster? toaster { get; set; }
     public SceneController? sceneController { get; set; }
     public IPlayFabClient? playFab { get; set; }
-    public DailyGameData? dailyGame { get; set; }
+    public DailyGameData? DailyGame { get; set; }
     public GameModeSelector? gameModeSelector { get; set; }
 
     public bool Busy { get; private set; }
@@ -49,7 +49,7 @@ public sealed class DailyRenameSceneController : Component
             nameText.CountCodePoints = true;
             nameText.Focus();
         }
-        if (!Busy && okButton != null) okButton.Interactable = true;
+        if (!Busy && OkButton != null) OkButton.Interactable = true;
     }
 
     /// <summary>The OK button (and Enter in the field).</summary>
@@ -64,7 +64,7 @@ public sealed class DailyRenameSceneController : Component
         }
         if (playFab == null) return;
         Busy = true;
-        if (okButton != null) okButton.Interactable = false;
+        if (OkButton != null) OkButton.Interactable = false;
         DailyLogin.Then(playFab, World.Services, () => Send(name), error =>
         {
             Done();
@@ -84,7 +84,7 @@ public sealed class DailyRenameSceneController : Component
                 toaster?.ShowToast(DailyTexts.TryAgain);
                 return;
             }
-            if (dailyGame != null) dailyGame.PlayerName = name;
+            if (DailyGame != null) DailyGame.PlayerName = name;
             // Left with Back meanwhile: the name is kept, nothing opens.
             if (sceneController == null || !sceneController.IsDialogOpen(DialogName)) return;
             sceneController.CloseDialogByName(DialogName);
@@ -100,7 +100,7 @@ public sealed class DailyRenameSceneController : Component
     private void Done()
     {
         Busy = false;
-        if (okButton != null) okButton.Interactable = true;
+        if (OkButton != null) OkButton.Interactable = true;
     }
 
     /// <summary>Back or the close cross: no daily game after all.</summary>

@@ -12,7 +12,7 @@ public sealed class KeyboardWordScript : Component
 {
     private bool typing;
 
-    public LettersPanelBehaviour? panel { get; set; }
+    [Required] public LettersPanelBehaviour? panel { get; set; }
     public WordVariable? currentWord { get; set; }
     public CurvedLineRenderer? line { get; set; }
     /// <summary>Runs the panel's shuffle.</summary>

@@ -9,7 +9,7 @@ public sealed class LettersPanelBehaviour : Component
 {
     private readonly List<LetterPrefab> prefabs = new();
 
-    public ObjectTemplate? letterPrefab { get; set; }
+    [Required] public ObjectTemplate? letterPrefab { get; set; }
     public LevelVariable? currentLevelVariable { get; set; }
     /// <summary>The largest button side; buttons shrink when many letters share the circle.</summary>
     public float MaxButtonSize { get; set; } = 170;

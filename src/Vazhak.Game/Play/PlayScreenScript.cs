@@ -35,7 +35,7 @@ public sealed class PlayScreenScript : Component
         onWord = OnWordChanged;
         onWrong = _ =>
         {
-            wrongWordAudio?.Play();
+            WrongWordAudio?.Play();
             PanelShake?.Shake();
         };
     }
@@ -55,7 +55,7 @@ public sealed class PlayScreenScript : Component
     public Label? TitleLabel { get; set; }
     public GameObject? TitleContent { get; set; }
     public Label? TextPanelLabel { get; set; }
-    public AudioEvent? wrongWordAudio { get; set; }
+    public AudioEvent? WrongWordAudio { get; set; }
     /// <summary>Shakes the text panel for a word that is not accepted.</summary>
     public PanelShake? PanelShake { get; set; }
 

@@ -34,7 +34,7 @@ public sealed class WordSearchEngine
     public GameModeSelector? gameModeSelector { get; set; }
 
     /// <summary>The coins the most recent new level word paid (its stamp shows them when it comes down).</summary>
-    public int lastWordCoins { get; private set; }
+    public int LastWordCoins { get; private set; }
 
     /// <summary>The board word of the most recent new level word; older results leave it as it was.</summary>
     public Word? word { get; private set; }
@@ -71,8 +71,8 @@ public sealed class WordSearchEngine
             using (store.Batch())
             {
                 level.AddFoundedWord(index);
-                lastWordCoins = WordCoins(level, index, gameModeSelector?.gameMode ?? GamePlayMode.Normal);
-                if (lastWordCoins > 0) coins?.depositCoins(lastWordCoins);
+                LastWordCoins = WordCoins(level, index, gameModeSelector?.gameMode ?? GamePlayMode.Normal);
+                if (LastWordCoins > 0) coins?.DepositCoins(LastWordCoins);
             }
             word = level.getWord(index);
             NewLevelWordFoundedEvent.Raise(new object?[] { text });

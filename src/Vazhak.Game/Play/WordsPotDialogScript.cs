@@ -10,7 +10,7 @@ namespace Vazhak.Game.Play;
 /// </summary>
 public sealed class WordsPotDialogScript : Component
 {
-    public WordsPotVariable? wordsPotVariable { get; set; }
+    [Required] public WordsPotVariable? wordsPotVariable { get; set; }
     public Label? LoadingBarText { get; set; }
     public Image? LoadingBarImage { get; set; }
     public Label? CommentText { get; set; }

@@ -20,7 +20,7 @@ public sealed class WordsPotScript : Component
     public WordsPotScript() => listener = OnNewPotWordFounded;
 
     public GameEvent? NewPotWordFoundedEvent { get; set; }
-    public WordsPotVariable? wordsPotVariable { get; set; }
+    [Required] public WordsPotVariable? wordsPotVariable { get; set; }
     public Animator? animator { get; set; }
     public AudioEvent? openingEffect { get; set; }
     public AudioEvent? gotoEffect { get; set; }

@@ -16,8 +16,8 @@ public sealed class CategoriesScrollViewScript : Component
 
     public CategoriesList? categories { get; set; }
     public ObjectTemplate? categoryPrefab { get; set; }
-    public ScrollViewport? scrollRect { get; set; }
-    public Transform2D? contentPanel { get; set; }
+    [Required] public ScrollViewport? scrollRect { get; set; }
+    [Required] public Transform2D? contentPanel { get; set; }
     public CategoryHolderPrefab? lastLiveCategory { get; private set; }
     public List<CategoryHolderPrefab> categoryPrefabs { get; } = new();
 

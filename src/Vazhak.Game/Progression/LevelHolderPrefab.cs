@@ -43,7 +43,7 @@ public sealed class LevelHolderPrefab : PrefabBase<LevelHolderPrefab>
     public GameObject? content { get; set; }
     public GFont? font { get; set; }
     /// <summary>The player's letter font: a card built after a new choice shows its letters in it.</summary>
-    public GFontVariable? fontVariable { get; set; }
+    public GFontVariable? FontVariable { get; set; }
 
     public Level? CurrentLevel => _currentLevel;
     public IReadOnlyList<GameObject> Letters => prefabs;
@@ -109,7 +109,7 @@ public sealed class LevelHolderPrefab : PrefabBase<LevelHolderPrefab>
         for (int k = 0; k < n; k++)
         {
             var letter = SimpleLetterPrefab.Create(SimpleLetter, AlphabetsHolder, LetterPosition(radius, k, n), letters[k]);
-            if (fontVariable?.currentGFont is { } chosen && letter.letterImage != null)
+            if (FontVariable?.currentGFont is { } chosen && letter.letterImage != null)
             {
                 letter.letterImage.Sprite = chosen.getSprite(letters[k]);
                 letter.letterImage.Enabled = letter.letterImage.Sprite != null;

@@ -18,7 +18,7 @@ public sealed class ManageNewLevels : Component
     public WinterLevelsHolder? winterLevelsHolder { get; set; }
     public NormalLevelsHolder? normalLevelsHolder { get; set; }
     public CategoryVariable? currentCategory { get; set; }
-    public CategoriesList? categoriesList { get; set; }
+    [Required] public CategoriesList? categoriesList { get; set; }
     public ISettingsStore? store { get; set; }
 
     protected override void OnEnable() => Run();

@@ -16,8 +16,8 @@ public sealed class PlayBtnController : Component
     public LevelVariable? levelVar { get; set; }
     public NormalLevelsHolder? normalLevelsHolder { get; set; }
     public SceneController? sceneController { get; set; }
-    public Label? PlayBtnText { get; set; }
-    public CategoriesList? categories { get; set; }
+    [Required] public Label? PlayBtnText { get; set; }
+    [Required] public CategoriesList? categories { get; set; }
     public CategoryVariable? currentCat { get; set; }
     public ISettingsStore? store { get; set; }
     /// <summary>Normal play is entered from here, so a daily or seasonal game does not leak its mode into it.</summary>

@@ -10,7 +10,7 @@ public sealed class WinterLevelTitleController : Component
     public const string TitlePrefix = "مرحله ";
 
     public WinterLevelsHolder? winterLevelsHolder { get; set; }
-    public Label? ptext { get; set; }
+    [Required] public Label? ptext { get; set; }
     public GameModeSelector? gameModeSelector { get; set; }
     public GameObject? content { get; set; }
 

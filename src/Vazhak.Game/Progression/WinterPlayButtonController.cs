@@ -1,3 +1,4 @@
+using Vazhak.Engine.Core;
 using Vazhak.Engine.UI;
 
 namespace Vazhak.Game.Progression;
@@ -5,7 +6,7 @@ namespace Vazhak.Game.Progression;
 /// <summary>The winter button of the main menu, with its position in the set (for example ۳/۱۲).</summary>
 public sealed class WinterPlayButtonController : SeasonalPlayButton
 {
-    public Label? ptext { get; set; }
+    [Required] public Label? ptext { get; set; }
 
     protected override void OnEnable() => RefreshLabel();
 

@@ -14,7 +14,7 @@ public sealed class CoinsBarHolderScript : Component
 {
     public const string IntroSceneName = "IntroScene";
 
-    public GameObject? CoinsHolder { get; set; }
+    [Required] public GameObject? CoinsHolder { get; set; }
     public SceneController? Navigation { get; set; }
     public IReadOnlySet<string>? CoinDialogs { get; set; }
 

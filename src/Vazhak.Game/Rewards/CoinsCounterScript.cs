@@ -16,10 +16,10 @@ public sealed class CoinsCounterScript : Component
     public const string CountState = "CoinsChange";
     public const string IdleState = "Idle";
 
-    public CoinVariable? coins { get; set; }
-    public Animator? toolbarAnimator { get; set; }
-    public Label? coinsText { get; set; }
-    public CoinEffectManager? effectManager { get; set; }
+    [Required] public CoinVariable? coins { get; set; }
+    public Animator? ToolbarAnimator { get; set; }
+    [Required] public Label? coinsText { get; set; }
+    public CoinEffectManager? EffectManager { get; set; }
     public GameEvent? CollectCoinAnimationEndEvent { get; set; }
 
     private bool changePending;
@@ -48,19 +48,19 @@ public sealed class CoinsCounterScript : Component
 
     private void OnCoinsChanged(object?[]? parameters)
     {
-        if (!changePending) sentAtChange = effectManager?.CoinsSent ?? 0;
+        if (!changePending) sentAtChange = EffectManager?.CoinsSent ?? 0;
         changePending = true;
     }
 
-    private void OnCoinArrived(object?[]? parameters) => toolbarAnimator?.SetTrigger(CountTrigger);
+    private void OnCoinArrived(object?[]? parameters) => ToolbarAnimator?.SetTrigger(CountTrigger);
 
     protected override void LateUpdate()
     {
         if (!changePending) return;
         changePending = false;
         // A coin on its way starts the count when it lands; otherwise count now.
-        if (effectManager != null && effectManager.CoinsSent > sentAtChange) return;
-        if (toolbarAnimator != null && toolbarAnimator.IsActiveAndEnabled) toolbarAnimator.SetTrigger(CountTrigger);
+        if (EffectManager != null && EffectManager.CoinsSent > sentAtChange) return;
+        if (ToolbarAnimator != null && ToolbarAnimator.IsActiveAndEnabled) ToolbarAnimator.SetTrigger(CountTrigger);
         else ShowBalance();
     }
 }

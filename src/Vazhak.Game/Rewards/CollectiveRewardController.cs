@@ -2,7 +2,6 @@ using Vazhak.Engine.Core;
 using Vazhak.Engine.UI;
 using Vazhak.Game.Ads;
 using Vazhak.Game.Core;
-using Vazhak.Game.Progression;
 
 namespace Vazhak.Game.Rewards;
 

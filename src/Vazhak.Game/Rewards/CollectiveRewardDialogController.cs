@@ -54,7 +54,18 @@ public sealed class CollectiveRewardDialogController : Component
         // Already opened today: no need to ask the server again.
         if (lastCollectiveRewardDialogOpenDate == Clock.Now.Date) return;
         asking = true;
-        Daily.DailyLogin.Then(playFab, World.Services, AskDate, _ => asking = false);
+        if (playFab.IsClientLoggedIn())
+        {
+            AskDate();
+            return;
+        }
+        playFab.LoginWithAndroidDeviceID(new LoginWithAndroidDeviceIDRequest
+        {
+            AndroidDeviceId = World.Services.DeviceUniqueIdentifier,
+            OS = World.Services.OperatingSystem,
+            AndroidDevice = World.Services.DeviceModel,
+            CreateAccount = true,
+        }, _ => AskDate(), _ => asking = false);
     }
 
     private void AskDate()

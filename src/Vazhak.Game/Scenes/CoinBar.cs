@@ -62,9 +62,9 @@ public static class CoinBar
 
         var counter = holder.AddComponent<CoinsCounterScript>();
         counter.coins = assets.Coins;
-        counter.toolbarAnimator = animator;
+        counter.ToolbarAnimator = animator;
         counter.coinsText = count;
-        counter.effectManager = manager;
+        counter.EffectManager = manager;
         counter.CollectCoinAnimationEndEvent = assets.CollectCoinAnimationEndEvent;
 
         var holderScript = root.AddComponent<CoinsBarHolderScript>();

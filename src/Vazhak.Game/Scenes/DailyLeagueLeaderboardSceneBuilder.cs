@@ -57,12 +57,12 @@ public static class DailyLeagueLeaderboardSceneBuilder
         var ok = UiKit.Button(panel, OkButtonName, OkText, 0, PanelHeight / 2 - 110, 460, Theme.Primary);
 
         manager = root.AddComponent<DailyLeagueDialogContentManager>();
-        manager.leaderboard = rows;
-        manager.titleRow = header;
-        manager.playerRow = playerRow;
-        manager.prizeGuide = guide;
+        manager.Leaderboard = rows;
+        manager.TitleRow = header;
+        manager.PlayerRow = playerRow;
+        manager.PrizeGuide = guide;
         manager.title = title;
-        manager.dailyGame = assets.DailyGame;
+        manager.DailyGame = assets.DailyGame;
         manager.sceneController = assets.SceneController;
         var m = manager;
         ok.AddListener(assets.ClickAudio.Play);
@@ -105,7 +105,7 @@ public static class DailyLeagueLeaderboardSceneBuilder
         boardRow.nameText = name;
         boardRow.timeText = time;
         boardRow.dailyLeagueLeaderboardData = assets.DailyLeagueLeaderboard;
-        boardRow.ownHighlight = own ? null : highlight.GameObject;
+        boardRow.OwnHighlight = own ? null : highlight.GameObject;
     }
 
     private static GameObject PrizeGuide(GameObject panel)

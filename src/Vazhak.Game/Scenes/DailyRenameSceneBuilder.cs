@@ -56,11 +56,11 @@ public static class DailyRenameSceneBuilder
 
         controller = root.AddComponent<DailyRenameSceneController>();
         controller.nameText = field;
-        controller.okButton = ok;
+        controller.OkButton = ok;
         controller.toaster = assets.Toaster;
         controller.sceneController = assets.SceneController;
         controller.playFab = assets.PlayFab;
-        controller.dailyGame = assets.DailyGame;
+        controller.DailyGame = assets.DailyGame;
         controller.gameModeSelector = assets.GameMode;
         var c = controller;
         field.Submitted += _ => c.OnOk();

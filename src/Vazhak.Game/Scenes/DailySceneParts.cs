@@ -24,7 +24,7 @@ public static class DailySceneParts
         ctl.sceneController = assets.SceneController;
         ctl.dailyLeagueLeaderboardData = assets.DailyLeagueLeaderboard;
         ctl.DailyBtnText = caption;
-        ctl.dailyGame = assets.DailyGame;
+        ctl.DailyGame = assets.DailyGame;
         ctl.dailyLeagueTimer = assets.DailyLeagueTimer;
         ctl.playFab = assets.PlayFab;
         ctl.clock = assets.Clock;

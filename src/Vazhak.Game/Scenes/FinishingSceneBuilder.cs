@@ -132,7 +132,7 @@ public static class FinishingSceneBuilder
         dialog.levelVariable = assets.CurrentLevel;
         dialog.levelFinishedBefore = assets.LevelFinishedBefore;
         dialog.sceneController = assets.SceneController;
-        dialog.changeLevelScript = change;
+        dialog.ChangeLevel = change;
         dialog.DialogName = SceneName;
 
         root.AddComponent<WordsPotDialogMotion>().Panel = panel;

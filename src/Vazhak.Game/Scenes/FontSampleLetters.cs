@@ -32,7 +32,7 @@ public sealed class FontSampleLetters : Component
     {
         if (Filled || Font == null) return;
         Filled = true;
-        var sprites = Font.getSampleSprites(Letters);
+        var sprites = Font.GetSampleSprites(Letters);
         int n = Math.Min(Pictures.Count, Letters.Length);
         var ink = new (float L, float R, float T, float B)[n];
         float tallest = 0, inkWidth = 0;

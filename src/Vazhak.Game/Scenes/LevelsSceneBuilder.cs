@@ -96,7 +96,7 @@ public static class LevelsSceneBuilder
         holder.AlphabetsHolder = letters;
         holder.SimpleLetter = letter;
         holder.font = assets.LetterFont.currentGFont;
-        holder.fontVariable = assets.LetterFont;
+        holder.FontVariable = assets.LetterFont;
 
         var footer = UiKit.Text(content, "Title", "", 0, side / 2 - 30, side - 30, 46, 34, Theme.TitleInk);
         footer.PersianDigits = true;

@@ -137,7 +137,7 @@ public static class MiniGameBoardBuilder
         clock.finishTimeEffect = assets.TimeUpAudio;
         clock.tikTransform = hand.Transform;
         clock.henHeadTransform = head.Transform;
-        clock.hammer = strike;
+        clock.Hammer = strike;
         clock.clock = assets.Clock;
         return clock;
     }

@@ -38,7 +38,7 @@ public static class MiniGameOfferSceneBuilder
         controller.manager = () => assets.MiniGame;
         controller.sceneController = assets.SceneController;
         controller.DialogName = SceneName;
-        controller.challengeText = challenge;
+        controller.ChallengeText = challenge;
         controller.rewardText = reward;
         start.AddListener(assets.ClickAudio.Play);
         start.AddListener(controller.OnStart);

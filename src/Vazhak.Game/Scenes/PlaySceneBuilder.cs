@@ -67,7 +67,7 @@ public static class PlaySceneBuilder
             SceneController = assets.SceneController,
             Toaster = assets.Toaster,
         });
-        script.wrongWordAudio = new SimpleAudioEvent(assets.World, Sounds.WrongWord) { groupName = "Word", volume = 0.7f };
+        script.WrongWordAudio = new SimpleAudioEvent(assets.World, Sounds.WrongWord) { groupName = "Word", volume = 0.7f };
 
         // The board: a square between the top bar and the text panel.
         float side = MathF.Min(BoardMaxSide, BoardBottom - BoardTop);

@@ -38,6 +38,8 @@ public static class SceneCatalog
         new(DailyLeagueLeaderboardSceneBuilder.SceneName, true, DailyLeagueLeaderboardSceneBuilder.Build),
         new(DailyLeagueRewardSceneBuilder.SceneName, true, DailyLeagueRewardSceneBuilder.Build),
         new(UpdateDialogSceneBuilder.SceneName, true, UpdateDialogSceneBuilder.Build),
+        new(InviteRewardNotifSceneBuilder.SceneName, true, InviteRewardNotifSceneBuilder.Build),
+        new(EnterInviteCodeSceneBuilder.SceneName, true, EnterInviteCodeSceneBuilder.Build),
         new(CollectiveRewardSceneBuilder.SceneName, true, CollectiveRewardSceneBuilder.Build),
         new(DailyGiftSceneBuilder.SceneName, true, DailyGiftSceneBuilder.Build),
         new(FreeCoinsSceneBuilder.SceneName, true, FreeCoinsSceneBuilder.Build),

@@ -10,9 +10,9 @@ namespace Vazhak.Game.Text;
 public sealed class FontButtonController : Component
 {
     /// <summary>The button's grey-scaling component; enabled means shown in grey.</summary>
-    public Component? grayScaler { get; set; }
+    [Required] public Component? grayScaler { get; set; }
     public GFont? _GFont { get; set; }
-    public GFontVariable? CurrentGFontVar { get; set; }
+    [Required] public GFontVariable? CurrentGFontVar { get; set; }
     public Toaster? _Toaster { get; set; }
     public string ToastText { get; set; } = "انجام شد";
 

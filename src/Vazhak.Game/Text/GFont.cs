@@ -86,7 +86,7 @@ public sealed class GFont
     /// is drawn, otherwise from a small sheet of just these letters, drawn once (a whole sheet is megabytes;
     /// the settings dialog shows every font). Null entries for letters the font cannot show.
     /// </summary>
-    public Sprite?[] getSampleSprites(string letters)
+    public Sprite?[] GetSampleSprites(string letters)
     {
         var result = new Sprite?[letters.Length];
         LetterSheet? small;

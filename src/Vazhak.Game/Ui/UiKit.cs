@@ -94,7 +94,7 @@ public static class UiKit
         var sky = Rect(root, "Sky", World.VirtualWidth / 2, World.VirtualHeight / 2, World.VirtualWidth, World.VirtualHeight, Theme.SkyTop);
         sky.GradientBottom = Theme.SkyBottom;
         sky.RaycastTarget = true; // clicks on empty sky stop here
-        sky.Backdrop = true;     // and it continues into a wider window's bars
+        sky.BackdropStretch = true; // and it continues into a wider window's bars
         return sky;
     }
 
@@ -175,7 +175,7 @@ public static class UiKit
         root = Root(scene, scene.Name + "Root", Theme.DialogLayer);
         var dim = Rect(root, "Dim", 540, 960, World.VirtualWidth, World.VirtualHeight, Theme.Dim, raycast: true);
         dim.GameObject.Name = "Dim";
-        dim.Backdrop = true;
+        dim.BackdropStretch = true;
         var panel = Rect(root, "Panel", 540, panelY, Theme.DialogWidth, panelHeight, Theme.Paper, Theme.DialogRadius, raycast: true);
         panel.ShadowColor = new Color(0, 0, 0, 0.25f);
         panel.ShadowOffset = new Vector2(0, 14);
@@ -212,6 +212,7 @@ public static class UiKit
             // Each crossing starts just off the left edge and ends beyond the right one.
             var img = Picture(layer, "Cloud" + i, sprite, -w * 0.7f, c.Y, w, h);
             img.Color = Color.White.WithAlpha(c.Alpha);
+            img.Backdrop = true; // a cloud crossing the game's edge goes on into a wider window's bars
             var animator = img.GameObject.AddComponent<Engine.Animation.Animator>();
             animator.AddState("Drift", c.Seconds, loop: true).AddBehaviour(new CloudTopAnimationBehaviour { Offset = c.Offset });
         }

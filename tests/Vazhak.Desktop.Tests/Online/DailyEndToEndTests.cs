@@ -42,12 +42,25 @@ public sealed class DailyEndToEndTests : IDisposable
         var options = new BackendOptions { TitleId = OnlineBackendChoice.DefaultTitleId, League = new LeagueOptions { MinimumPlayers = 1 } };
         var game = GameSession.Start(store, new ManualClock(now), options: new GameHostOptions
         {
-            Headless = true, FastStart = true, DataDirectory = folder, ContentDirectory = Content(),
+            Headless = true, FastStart = true, DataDirectory = folder, ContentDirectory = Content(), SignInAtStart = true,
             PlayFab = w => client = new EmbeddedPlayFabClient(w, folder, Path.Combine(Content(), "daily"), backendTime, options),
         });
         game.World.Services.DeviceUniqueIdentifier = "daily-e2e-device";
         Assert.True(game.WaitForLoad());
         return (game, client!);
+    }
+
+    /// <summary>Steps frames until the condition holds, giving the backend's worker real time to answer.</summary>
+    private static bool WaitReal(GameSession game, Func<bool> condition, double seconds = 30)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > until) return false;
+            game.Frame();
+            Thread.Sleep(1);
+        }
+        return true;
     }
 
     [Fact]
@@ -94,23 +107,26 @@ public sealed class DailyEndToEndTests : IDisposable
                 Assert.Equal(coinsAfterDay, game.Assets.Coins.getCoins());
                 Assert.True(game.Assets.DailyGame.IsDue);
 
-                // The start-up's collection of the league currency: read it, take it off the backend, show it.
+                // The start-up's sign-in collects the league currency and the prize dialog opens on the menu.
                 var w = game.World;
-                Call<LoginResult>(w, (ok, fail) => client.LoginWithAndroidDeviceID(new LoginWithAndroidDeviceIDRequest
+                int balance = LeagueOptions.DefaultPrizes[0];
+                var nav = game.Assets.SceneController;
+                var seen = new List<string>();
+                bool open = WaitReal(game, () =>
                 {
-                    AndroidDeviceId = w.Services.DeviceUniqueIdentifier, OS = "Linux", AndroidDevice = "Test", CreateAccount = true,
-                }, ok, fail));
-                var balance = Call<ModifyUserVirtualCurrencyResult>(w, (ok, fail) => client.AddUserVirtualCurrency(new() { VirtualCurrency = "DL", Amount = 0 }, ok, fail)).Ok.Balance;
-                Assert.Equal(LeagueOptions.DefaultPrizes[0], balance);
-                Call<ModifyUserVirtualCurrencyResult>(w, (ok, fail) => client.SubtractUserVirtualCurrency(new() { VirtualCurrency = "DL", Amount = balance }, ok, fail));
-                game.Assets.ShowDailyLeaguePrize(balance);
-
-                Assert.True(game.WaitUntil(() => game.Assets.SceneController.IsDialogOpen(DailyLeagueRewardSceneBuilder.SceneName), 10));
+                    if (nav.IsDialogOpen(DailyLeagueRewardSceneBuilder.SceneName)) return true;
+                    // Other start-up dialogs (the invitation offer, the day's gift) take their turn first.
+                    if (nav.TopDialog is { } other) { seen.Add(other); nav.CloseCurrentDialog(); }
+                    return false;
+                });
+                Assert.True(open, $"the prize dialog did not open (pending {game.Assets.DailyLeagueRewardCoins.getValue()}, dialogs seen: {string.Join(", ", seen)}, screen {game.CurrentScreen})");
+                Assert.Equal(balance, game.Assets.DailyLeagueRewardCoins.getValue());
                 game.Frames(15);
                 Assert.True(game.Shows(DailyLeagueRewardTextSetter.TextFor(balance)));
                 Assert.True(game.TapNamed(DailyLeagueRewardSceneBuilder.OkButtonName));
                 game.Seconds(3);
                 Assert.Equal(coinsAfterDay + balance, game.Assets.Coins.getCoins());
+                Assert.Equal(0, game.Assets.DailyLeagueRewardCoins.getValue());
                 Assert.Equal(0, Call<ModifyUserVirtualCurrencyResult>(w, (ok, fail) => client.AddUserVirtualCurrency(new() { VirtualCurrency = "DL", Amount = 0 }, ok, fail)).Ok.Balance);
             }
         }

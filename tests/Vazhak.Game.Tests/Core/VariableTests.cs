@@ -22,6 +22,47 @@ public class VariableTests
     }
 
     [Fact]
+    public void The_typed_change_carries_old_and_new_after_the_written_event_and_only_for_a_real_change()
+    {
+        var changed = new GameEvent();
+        var order = new List<string>();
+        var v = new IntVariable(7) { ChangeEvent = changed };
+        changed.RegisterListener(_ => order.Add("event " + v.getValue()));
+        v.ValueChanged += c => order.Add($"change {c.Old}->{c.New}");
+
+        v.setValue(7);
+        v.setValue(9);
+        v.Raise();
+        v.setValue(-1);
+
+        Assert.Equal(["event 7", "event 9", "change 7->9", "event 9", "event -1", "change 9->-1"], order);
+    }
+
+    [Fact]
+    public void Coins_and_currencies_tell_the_change_from_the_stored_balance()
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt(CoinVariable.StoreKey, 500);
+        store.SetInt("gems", 3);
+        var coins = new CoinVariable(store);
+        var gems = new VCurrency(store, "gems");
+        var seen = new List<ValueChange<int>>();
+        coins.ValueChanged += seen.Add;
+        gems.ValueChanged += seen.Add;
+
+        coins.addCoins(30);
+        coins.DepositCoins(20);
+        coins.ShowDepositedCoins(20, null);
+        coins.addCoins(-550);
+        gems.add(2);
+
+        // The held value started at 0; the change runs from the store's balance, as getPreviousCoins does.
+        Assert.Equal([new(500, 530), new(530, 550), new(550, 0), new(3, 5)], seen);
+        Assert.Equal(550, coins.getPreviousCoins());
+        Assert.Equal(3, gems.getPreviousValue());
+    }
+
+    [Fact]
     public void SetValue_without_change_event_only_stores()
     {
         var v = new StringVariable();
@@ -114,7 +155,7 @@ public class CoinVariableTests
         coins.addCoins(amount);
         Assert.Equal(expected, coins.getCoins());
         store.SetInt("PlayerCoins", balance);
-        coins.depositCoins(amount);
+        coins.DepositCoins(amount);
         Assert.Equal(expected, new CoinVariable(store).getCoins());
     }
 

@@ -90,7 +90,7 @@ public class LetterFontTests
         var renderer = new ProceduralLetterSheetRenderer("A");
         var font = LetterFonts.Create(renderer, 160)[0];
 
-        var sample = font.getSampleSprites("واژک");
+        var sample = font.GetSampleSprites("واژک");
         Assert.False(font.IsRendered);
         Assert.Equal(1, renderer.RenderCount);
         Assert.All(sample, s => Assert.NotNull(s));
@@ -99,12 +99,12 @@ public class LetterFontTests
         Assert.Equal((4 * LetterFonts.SampleCellSize, LetterFonts.SampleCellSize), (small.Width, small.Height));
         // Each letter is its own cell, in the order asked for; asking again draws nothing.
         Assert.Equal(4, sample.Select(s => s!.U0).Distinct().Count());
-        Assert.Same(sample[2], font.getSampleSprites("واژک")[2]);
+        Assert.Same(sample[2], font.GetSampleSprites("واژک")[2]);
         Assert.Equal(1, renderer.RenderCount);
 
         // Once the whole sheet exists, samples are its pictures.
         var full = font.getSprite('ژ');
-        Assert.Same(full, font.getSampleSprites("واژک")[2]);
+        Assert.Same(full, font.GetSampleSprites("واژک")[2]);
     }
 
     [Fact]

@@ -24,7 +24,7 @@ public class StampPictureScenarios
             Assert.Equal(game.Assets.CurrentLevel.getValue()!.words.Count, stamps.Count);
             foreach (var stamp in stamps)
             {
-                foreach (var picture in new[] { stamp.stampBorderImage!.Sprite, stamp.stitchImage!.Sprite })
+                foreach (var picture in new[] { stamp.stampBorderImage!.Sprite, stamp.StitchImage!.Sprite })
                 {
                     Assert.NotNull(picture);
                     Assert.Equal(stamp.Transform.Size.X, picture!.PixelWidth, 20f);

@@ -133,6 +133,23 @@ public class DailyGameScenarios
         Assert.Same(daily[1], f.Game.PlayScreen!.ShownLevel);
     }
 
+    [Fact]
+    public void A_damaged_stored_level_fetches_the_day_again_instead_of_leaving_it_unplayable()
+    {
+        var f = new DailyFixture();
+        new DailyGameData(f.Store, f.Clock).PlayerName = "علی";
+        f.FetchToIntro();
+        f.Game.Back();
+        f.Game.Frames(2);
+        f.Store.SetString(f.Game.Assets.DailyCategory.levels[1].JsonKey, "broken");
+        Assert.False(f.Game.Assets.DailyGame.IsDue);
+        f.AnswerDay();
+        f.PressDaily();
+        Assert.Equal(2, f.Backend.RequestsOf<ExecuteCloudScriptRequest>().Count());
+        Assert.Equal(f.Pool[1], f.Game.Assets.DailyCategory.levels[1].jsonString);
+        Assert.True(f.DialogOpen(DailyIntroSceneBuilder.SceneName));
+    }
+
     [Theory]
     [InlineData(DailyIntroSceneBuilder.SceneName)]
     [InlineData(DailyRenameSceneBuilder.SceneName)]

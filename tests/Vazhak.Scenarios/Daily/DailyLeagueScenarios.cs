@@ -86,7 +86,7 @@ public class DailyLeagueScenarios
         var third = rows.Single(r => r.rank == 3);
         Assert.Contains("سارا", third.nameText!.Text);
         Assert.Equal(DailyTexts.NoTimeText, third.timeText!.Text);
-        Assert.True(third.ownHighlight!.ActiveSelf);
+        Assert.True(third.OwnHighlight!.ActiveSelf);
     }
 
     [Fact]

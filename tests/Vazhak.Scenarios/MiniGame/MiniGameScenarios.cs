@@ -78,7 +78,7 @@ public class MiniGameScenarios
         Assert.Equal(0, clock.Remaining);
         Assert.True(game.Shows("0"));
         game.Frames(2);
-        Assert.True(clock.hammer!.IsInState("Strike") || clock.hammer.IsTriggerSet(MiniGameClockController.HammerTrigger));
+        Assert.True(clock.Hammer!.IsInState("Strike") || clock.Hammer.IsTriggerSet(MiniGameClockController.HammerTrigger));
         Assert.False(game.Assets.SceneController.IsDialogOpen(MiniGameTimeUpSceneBuilder.SceneName));
         Assert.True(game.WaitUntil(() => game.Assets.SceneController.IsDialogOpen(MiniGameTimeUpSceneBuilder.SceneName), 1.5f));
         game.Frames(10);

@@ -114,7 +114,7 @@ public class SignInScenarios
             PlayFab = w => offline = (FakePlayFabClient)new FakePlayFabClient(w).Handle<LoginWithAndroidDeviceIDRequest>(_ => PlayFabOutcome.Fail(PlayFabErrorCode.ServiceUnavailable)),
         });
         Assert.Equal(150, next.Assets.DailyLeagueRewardCoins.getValue());
-        Assert.True(next.WaitUntil(() => next.Assets.SceneController.IsDialogOpen(PlayFabLogin.LeagueRewardDialog), 10f));
+        Assert.True(DialogsOnTheMenu.OpenThrough(next, PlayFabLogin.LeagueRewardDialog));
         int coins = store.GetInt(Vazhak.Game.Core.CoinVariable.StoreKey, next.Assets.Coins.defaultCoins);
         Assert.True(next.TapNamed(DailyLeagueRewardSceneBuilder.OkButtonName));
         next.Seconds(3);
@@ -131,7 +131,8 @@ public class SignInScenarios
             .Handle<SubtractUserVirtualCurrencyRequest>(_ => PlayFabOutcome.Fail(PlayFabErrorCode.InsufficientFunds)));
         Assert.Equal(0, game.Assets.InviteRewardCoins.getValue());
         Assert.Equal(0, game.Assets.DailyLeagueRewardCoins.getValue());
-        Assert.Equal(0, game.Assets.StartupDialogs.Count);
+        Assert.False(game.Assets.StartupDialogs.Contains(PlayFabLogin.InviteRewardDialog));
+        Assert.False(game.Assets.StartupDialogs.Contains(PlayFabLogin.LeagueRewardDialog));
     }
 }
 
@@ -164,8 +165,7 @@ public class UpdateDialogScenarios
         var nav = next.Assets.SceneController;
         Assert.True(next.WaitUntil(() => nav.currentScene?.Name == SceneCatalog.MainMenu, 10f));
         next.Frames(2);
-        while (nav.TopDialog is { } other && other != UpdateDialogSceneBuilder.SceneName) nav.CloseDialogByName(other);
-        Assert.True(next.WaitUntil(() => nav.IsDialogOpen(UpdateDialogSceneBuilder.SceneName), 5f));
+        Assert.True(DialogsOnTheMenu.OpenThrough(next, UpdateDialogSceneBuilder.SceneName));
         Assert.True(next.Shows("* 20 مرحله جدید"));
         Assert.True(next.Shows("* یک"));
 
@@ -174,5 +174,132 @@ public class UpdateDialogScenarios
         Assert.Equal([next.Assets.Links.DownloadPage], opened);
         Assert.Empty(next.Assets.UpdateDialogData.messages);
         Assert.False(nav.IsDialogOpen(UpdateDialogSceneBuilder.SceneName));
+    }
+}
+
+public class InviteRewardScenarios
+{
+    [Fact]
+    public void Invitation_coins_the_backend_granted_show_on_the_menu_and_are_paid_once_by_ok()
+    {
+        var store = new MemorySettingsStore();
+        var game = GameSession.Start(store, options: new GameHostOptions
+        {
+            Headless = true, FastStart = true, SignInAtStart = true,
+            PlayFab = w => new FakePlayFabClient(w).Handle<AddUserVirtualCurrencyRequest>(r =>
+                PlayFabOutcome.Ok(new ModifyUserVirtualCurrencyResult { VirtualCurrency = r.VirtualCurrency!, Balance = r.VirtualCurrency == "CN" ? 250 : 0 })),
+        });
+        var nav = game.Assets.SceneController;
+        Assert.True(game.WaitUntil(() => nav.currentScene?.Name == SceneCatalog.MainMenu, 10f));
+        game.Frames(2);
+        Assert.True(DialogsOnTheMenu.OpenThrough(game, InviteRewardNotifSceneBuilder.SceneName));
+        Assert.True(game.Shows("250 سکه"));
+        int before = store.GetInt(Vazhak.Game.Core.CoinVariable.StoreKey, game.Assets.Coins.defaultCoins);
+
+        Assert.True(game.TapNamed(InviteRewardNotifSceneBuilder.OkButtonName));
+        game.Seconds(3);
+        Assert.Equal(before + 250, store.GetInt(Vazhak.Game.Core.CoinVariable.StoreKey));
+        Assert.Equal(0, store.GetInt("PendingInviteCoins"));
+        Assert.False(nav.IsDialogOpen(InviteRewardNotifSceneBuilder.SceneName));
+    }
+}
+
+/// <summary>Waits for a queued dialog on the main menu, closing whatever other dialog the start lays over it first.</summary>
+internal static class DialogsOnTheMenu
+{
+    public static bool OpenThrough(GameSession game, string dialog) => game.WaitUntil(() =>
+    {
+        var nav = game.Assets.SceneController;
+        if (nav.TopDialog is { } other && other != dialog) nav.CloseDialogByName(other);
+        return nav.IsDialogOpen(dialog);
+    }, 10f);
+}
+
+public class EnterInviteCodeScenarios
+{
+    private static (GameSession Game, FakePlayFabClient Fake) OnTheDialog(Action<FakePlayFabClient> script)
+    {
+        FakePlayFabClient? fake = null;
+        var game = GameSession.Start(options: new GameHostOptions
+        {
+            Headless = true, FastStart = true, SignInAtStart = true,
+            PlayFab = w =>
+            {
+                w.Services.DeviceUniqueIdentifier = "device-00c0ffee";
+                fake = new FakePlayFabClient(w);
+                script(fake);
+                return fake;
+            },
+        });
+        Assert.True(game.WaitUntil(() => game.CurrentScreen == SceneCatalog.MainMenu, 10f));
+        Assert.True(DialogsOnTheMenu.OpenThrough(game, EnterInviteCodeSceneBuilder.SceneName));
+        Assert.True(game.Assets.InviteCodeDialogData.used);
+        return (game, fake!);
+    }
+
+    private static int Coins(GameSession game) => game.Store.GetInt(Vazhak.Game.Core.CoinVariable.StoreKey, game.Assets.Coins.defaultCoins);
+
+    private static void Enter(GameSession game, string typed)
+    {
+        var field = game.Find(EnterInviteCodeSceneBuilder.FieldName)!.GetComponent<Vazhak.Engine.UI.TextField>()!;
+        field.Text = typed;
+        Assert.True(game.TapNamed(EnterInviteCodeSceneBuilder.OkButtonName));
+        game.Frames(6);
+    }
+
+    private static PlayFabOutcome Reward(string json) =>
+        PlayFabOutcome.Ok(new ExecuteCloudScriptResult { FunctionName = "RedeemReferral", FunctionResult = json.Length == 0 ? null : JsonNode.Parse(json) });
+
+    [Theory]
+    [InlineData("""{"reward":1}""", 100, true)]
+    [InlineData("""{"reward":0}""", 0, true)]
+    [InlineData("""{"reward":-50}""", 0, false)]
+    [InlineData("""{"reward":"1"}""", 0, false)]
+    [InlineData("", 0, false)]
+    public void A_typed_code_is_looked_up_redeemed_and_paid_only_when_accepted(string answer, int paid, bool closes)
+    {
+        var (game, fake) = OnTheDialog(f => f
+            .Handle<GetPlayFabIDsFromGenericIDsRequest>(r => PlayFabOutcome.Ok(new GetPlayFabIDsFromGenericIDsResult
+            {
+                Data = [new GenericPlayFabIdPair { GenericId = r.GenericIDs![0]!, PlayFabId = "00aa11bb22cc33dd" }],
+            }))
+            .Handle<ExecuteCloudScriptRequest>(r => r.FunctionName == "RedeemReferral" ? Reward(answer) : PlayFabOutcome.Ok()));
+        int before = Coins(game);
+        // Persian digits and a Persian-layout letter on a hex key, as a phone keyboard would give them.
+        Enter(game, " ۱۲ش۳بf ");
+        var lookup = Assert.Single(fake.RequestsOf<GetPlayFabIDsFromGenericIDsRequest>());
+        Assert.Equal("12A3FF", lookup.GenericIDs![0]!.UserId);
+        var redeem = fake.RequestsOf<ExecuteCloudScriptRequest>().Single(r => r.FunctionName == "RedeemReferral");
+        Assert.Equal("00AA11BB22CC33DD", System.Text.Json.JsonSerializer.SerializeToNode(redeem.FunctionParameter)!["referralCode"]!.GetValue<string>());
+        game.Seconds(3);
+        Assert.Equal(before + paid, Coins(game));
+        Assert.Equal(!closes, game.Assets.SceneController.IsDialogOpen(EnterInviteCodeSceneBuilder.SceneName));
+    }
+
+    [Theory]
+    [InlineData("1234567")]
+    [InlineData("C0FFEE")]
+    public void A_code_of_the_wrong_length_or_the_players_own_is_refused_without_a_call(string typed)
+    {
+        var (game, fake) = OnTheDialog(_ => { });
+        int sent = fake.Requests.Count;
+        Enter(game, typed);
+        Assert.Equal(sent, fake.Requests.Count);
+        Assert.True(game.Shows(EnterInviteCodeSceneManager.WrongCode));
+    }
+
+    [Fact]
+    public void An_account_id_is_redeemed_without_a_lookup_and_no_network_says_so()
+    {
+        var (game, fake) = OnTheDialog(f => f.Handle<ExecuteCloudScriptRequest>(r => r.FunctionName == "RedeemReferral" ? Reward("""{"reward":1}""") : PlayFabOutcome.Ok()));
+        fake.Enqueue<LoginWithAndroidDeviceIDRequest>(PlayFabOutcome.Fail(PlayFabErrorCode.ServiceUnavailable));
+        Enter(game, "00aa11bb22cc33dd");
+        Assert.True(game.Shows(EnterInviteCodeSceneManager.NoNetwork));
+        Assert.DoesNotContain(fake.RequestsOf<ExecuteCloudScriptRequest>(), r => r.FunctionName == "RedeemReferral");
+
+        game.Seconds(3);
+        Enter(game, "00aa11bb22cc33dd");
+        Assert.Empty(fake.RequestsOf<GetPlayFabIDsFromGenericIDsRequest>());
+        Assert.Single(fake.RequestsOf<ExecuteCloudScriptRequest>(), r => r.FunctionName == "RedeemReferral");
     }
 }

@@ -31,7 +31,7 @@ public class SettingsFontScenarios
         for (int i = 0; i < fonts.Count; i++)
         {
             var card = game.Find(SettingsFontSceneBuilder.FontButtonPrefix + i)!;
-            var expected = fonts[i].getSampleSprites(SettingsFontSceneBuilder.SampleLetters);
+            var expected = fonts[i].GetSampleSprites(SettingsFontSceneBuilder.SampleLetters);
             for (int k = 0; k < SettingsFontSceneBuilder.SampleLetters.Length; k++)
             {
                 var img = card.FindDeep("Letter" + k)!.GetComponent<Image>()!;

@@ -47,8 +47,10 @@ public sealed class HouseAdBreak : Component
 
     public static bool IsShowing(World world)
     {
-        foreach (var root in world.PersistentScene.RootObjects)
-            if (root.GetComponent<HouseAdBreak>() is { Closed: false }) return true;
+        // Asked every frame: indexed, so no enumerator is allocated.
+        var roots = world.PersistentScene.RootObjects;
+        for (int i = 0; i < roots.Count; i++)
+            if (roots[i].GetComponent<HouseAdBreak>() is { Closed: false }) return true;
         return false;
     }
 

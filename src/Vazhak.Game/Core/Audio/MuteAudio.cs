@@ -23,7 +23,7 @@ public sealed class MuteButtonController : Component
 {
     private bool mute;
 
-    public MuteVariable? muteVar { get; set; }
+    [Required] public MuteVariable? muteVar { get; set; }
     public GameObject? muteIcon { get; set; }
     public GameObject? normalIcon { get; set; }
     /// <summary>The button's face, coloured by the state (sound on or muted), beyond the icon.</summary>

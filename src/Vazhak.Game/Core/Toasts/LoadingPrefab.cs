@@ -15,7 +15,7 @@ public sealed class LoadingPrefab : PrefabBase<LoadingPrefab>
         root.Transform.Pivot = Vector2.Zero;
         root.Transform.Size = new Vector2(World.VirtualWidth, World.VirtualHeight);
         root.AddComponent<LoadingPrefab>();
-        UiKit.Rect(root, "Dim", 540, 960, World.VirtualWidth, World.VirtualHeight, Theme.Dim, raycast: true).Backdrop = true;
+        UiKit.Rect(root, "Dim", 540, 960, World.VirtualWidth, World.VirtualHeight, Theme.Dim, raycast: true).BackdropStretch = true;
         var disc = UiKit.Disc(root, "Back", 540, 960, 200, Theme.Paper);
         disc.ShadowColor = Theme.Shadow;
         disc.ShadowOffset = new Vector2(0, 6);

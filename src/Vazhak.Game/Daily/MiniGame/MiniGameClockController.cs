@@ -10,7 +10,7 @@ namespace Vazhak.Game.Daily.MiniGame;
 
 /// <summary>
 /// The mini game's clock: counts the level's seconds down by the wall clock, turns its hand 6° a second, nods
-/// the hen's head, and at zero strikes the hammer, plays the time-up sound and a second later raises the
+/// the hen's head, and at zero strikes the Hammer, plays the time-up sound and a second later raises the
 /// time-finished event. It stops once the level is finished or enough words are found.
 /// </summary>
 public sealed class MiniGameClockController : Component
@@ -26,7 +26,7 @@ public sealed class MiniGameClockController : Component
     public AudioEvent? finishTimeEffect { get; set; }
     public Transform2D? tikTransform { get; set; }
     public Transform2D? henHeadTransform { get; set; }
-    public Animator? hammer { get; set; }
+    public Animator? Hammer { get; set; }
     public IClock? clock { get; set; }
 
     /// <summary>Rotation of the hand and the head, in degrees clockwise on screen.</summary>
@@ -75,7 +75,7 @@ public sealed class MiniGameClockController : Component
         {
             tiktakEffect?.Stop();
             finishTimeEffect?.Play();
-            hammer?.SetTrigger(HammerTrigger);
+            Hammer?.SetTrigger(HammerTrigger);
             finished = true;
             StartCoroutine(RaiseLater());
         }

@@ -10,7 +10,7 @@ public sealed class MiniGameOfferDialogController : Component
     public Func<MiniGameManager?>? manager { get; set; }
     public SceneController? sceneController { get; set; }
     public string DialogName { get; set; } = "";
-    public Label? challengeText { get; set; }
+    public Label? ChallengeText { get; set; }
     public Label? rewardText { get; set; }
 
     /// <summary>"Find N words in S seconds!"</summary>
@@ -20,7 +20,7 @@ public sealed class MiniGameOfferDialogController : Component
     {
         var mini = manager?.Invoke()?.OfferedLevel;
         if (mini == null) return;
-        if (challengeText != null) challengeText.Text = Challenge(mini.miniGameWordCount, mini.miniGameTime);
+        if (ChallengeText != null) ChallengeText.Text = Challenge(mini.miniGameWordCount, mini.miniGameTime);
         if (rewardText != null) rewardText.Text = mini.RewardCoins.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 

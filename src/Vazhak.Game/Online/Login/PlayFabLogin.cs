@@ -31,13 +31,13 @@ public sealed class PlayFabLogin : Component
     public SceneController? sceneController { get; set; }
     public UniCodeData? uniCodeData { get; set; }
     public IPlayFabClient? playFab { get; set; }
-    public StartupDialogQueue? startupDialogs { get; set; }
+    public StartupDialogQueue? StartupDialogs { get; set; }
     /// <summary>The play screen: the invitation offer waits for a later start while it shows.</summary>
     public string PlayScreen { get; set; } = "Main Scene";
 
     protected override void Start()
     {
-        if (playFab == null || updateDialogData == null || sceneController == null || startupDialogs == null)
+        if (playFab == null || updateDialogData == null || sceneController == null || StartupDialogs == null)
         {
             Debug.LogError("PlayFabLogin is not wired");
             return;
@@ -46,8 +46,15 @@ public sealed class PlayFabLogin : Component
         // Amounts a former run took from the backend but never paid wait for their dialogs, even offline.
         QueueReward(InviteRewardCoins, InviteRewardDialog);
         QueueReward(DailyLeagueRewardCoins, LeagueRewardDialog);
+        StartCoroutine(SignInOnceLoaded());
+    }
+
+    /// <summary>The sign-in waits for the screens to load, so the backend's opening does not slow the intro.</summary>
+    private System.Collections.IEnumerator SignInOnceLoaded()
+    {
+        yield return new WaitUntil(() => sceneController!.AllLoaded && sceneController.isLoaded.Count > 0);
         var services = World.Services;
-        playFab.LoginWithAndroidDeviceID(new LoginWithAndroidDeviceIDRequest
+        playFab!.LoginWithAndroidDeviceID(new LoginWithAndroidDeviceIDRequest
         {
             AndroidDeviceId = services.DeviceUniqueIdentifier,
             OS = services.OperatingSystem,
@@ -164,6 +171,6 @@ public sealed class PlayFabLogin : Component
             Debug.Log($"start-up: the dialog {dialog} is not part of this build; it waits");
             return;
         }
-        startupDialogs!.Enqueue(new StartupDialog(dialog) { Prepare = stillWanted, Shown = shown });
+        StartupDialogs!.Enqueue(new StartupDialog(dialog) { Prepare = stillWanted, Shown = shown });
     }
 }

@@ -8,7 +8,8 @@ namespace Vazhak.Game.Play.Board;
 
 /// <summary>
 /// The moment a board is finished: when the last word's stamp lands, the tiles light up in a wave from the
-/// middle outwards and confetti in the word colours bursts over the board.
+/// middle outwards and confetti in the word colours bursts over the board. With reduced motion the tiles only
+/// brighten, without growing, and no confetti flies.
 /// </summary>
 public sealed class BoardCelebration : Component
 {
@@ -53,7 +54,7 @@ public sealed class BoardCelebration : Component
     {
         armed = false;
         elapsed = 0;
-        foreach (var c in Confetti) c.Emit(18);
+        if (!World.ReducedMotion) foreach (var c in Confetti) c.Emit(18);
     }
 
     protected override void Update()
@@ -71,7 +72,7 @@ public sealed class BoardCelebration : Component
             if (!cell.HasLetter) continue;
             float delay = WaveLength * Vector2.Distance(cell.Transform.LocalPosition, middle) / reach;
             float t = (elapsed - delay) / GlowLength;
-            cell.ShowGlow(t <= 0 || t >= 1 ? 0 : MathF.Sin(t * MathF.PI));
+            cell.ShowGlow(t <= 0 || t >= 1 ? 0 : MathF.Sin(t * MathF.PI), grow: !World.ReducedMotion);
         }
     }
 

@@ -30,7 +30,7 @@ public sealed class BoardOfLettersBehaviour : Component
     /// <summary>The gap between a tile and its grid square on each side, in board units.</summary>
     public float padding { get; set; }
     /// <summary>A further gap as a share of the pitch, so small and large grids keep the same proportions.</summary>
-    public float paddingFraction { get; set; }
+    public float PaddingFraction { get; set; }
     public GameObject? parent { get; set; }
     public GameModeSelector? gameModeSelector { get; set; }
     public GameObject? miniGameBoard { get; set; }
@@ -95,7 +95,7 @@ public sealed class BoardOfLettersBehaviour : Component
         }
         int r = rows;
         float p = BoardGeometry.Pitch(Height, r);
-        float pad = padding + paddingFraction * p;
+        float pad = padding + PaddingFraction * p;
         float s = BoardGeometry.TileSize(p, pad);
 
         if (stumpPrefab != null)

@@ -45,16 +45,16 @@ public static class BoardTemplates
 
         var body = new GameObject("Body", go);
         cell.body = body;
-        cell.shadowImage = Picture(body, "Shadow");
+        cell.ShadowImage = Picture(body, "Shadow");
         cell.image = Picture(body, "Tile");
-        cell.dotsImage = Picture(body, "Dots");
-        cell.dotsImage.Color = Color.Hex("#B9A888").WithAlpha(0.9f);
+        cell.DotsImage = Picture(body, "Dots");
+        cell.DotsImage.Color = Color.Hex("#B9A888").WithAlpha(0.9f);
         var mark = new GameObject("HiddenMark", body).AddComponent<Image>();
         mark.Shape = ShapeKind.Ellipse;
         mark.RaycastTarget = false;
         mark.Color = Color.Hex("#D9CBB2");
         mark.Enabled = false;
-        cell.hiddenMark = mark;
+        cell.HiddenMark = mark;
 
         var coin = new GameObject("Coin", body);
         cell.coinsObject = coin;
@@ -67,14 +67,14 @@ public static class BoardTemplates
         var letter = new GameObject("Letter", body);
         cell.letterTextObject = letter;
         cell.letterTextCanvasGroup = letter.AddComponent<CanvasGroup>();
-        cell.letterShade = Picture(letter, "Shade");
-        cell.letterShade.Color = new Color(0, 0, 0, 0.2f);
+        cell.LetterShade = Picture(letter, "Shade");
+        cell.LetterShade.Color = new Color(0, 0, 0, 0.2f);
         cell.TextImage = Picture(letter, "Picture");
         var label = new GameObject("Text", letter).AddComponent<Label>();
         label.Alignment = TextAlign.Center;
         label.Color = Color.White;
         label.ShrinkToFit = true;
-        cell.letterLabel = label;
+        cell.LetterLabel = label;
 
         var sparkle = new GameObject("Sparkle", go).AddComponent<ParticleEmitter>();
         sparkle.PlayOnEnable = false;
@@ -161,14 +161,14 @@ public static class BoardTemplates
             StampAnimationEndEvent = links.StampAnimationEndEvent,
             coinVariable = links.Coins,
             gameModeSelector = links.GameMode,
-            coinAudio = links.CoinAudio,
+            CoinAudio = links.CoinAudio,
         };
         // The ribbon that slams over the word, and the tag it folds into.
         var band = new GameObject("Band", go);
         stamp.BandGroup = band.AddComponent<CanvasGroup>();
         stamp.stampBorderImage = Picture(band, "Ribbon");
-        stamp.stitchImage = Picture(band, "Stitches");
-        stamp.stitchImage.Color = Color.White.WithAlpha(0.85f);
+        stamp.StitchImage = Picture(band, "Stitches");
+        stamp.StitchImage.Color = Color.White.WithAlpha(0.85f);
         var textGo = new GameObject("Word", band);
         var label = textGo.AddComponent<Label>();
         label.Alignment = TextAlign.Center;

@@ -49,7 +49,7 @@ public static class BoardView
             letterBoardPrefab = BoardTemplates.Cell(links),
             stumpPrefab = BoardTemplates.Stamp(links),
             padding = 0,
-            paddingFraction = PaddingShare,
+            PaddingFraction = PaddingShare,
             parent = board,
             gameModeSelector = links.GameMode,
             miniGameBoard = mini,

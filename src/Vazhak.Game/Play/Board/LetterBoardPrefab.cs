@@ -53,12 +53,12 @@ public sealed class LetterBoardPrefab : PooledComponent
     public ParticleEmitter? particleObject { get; set; }
     /// <summary>The tile's turning and popping part: the shadow, the tile, the letter.</summary>
     public GameObject? body { get; set; }
-    public Image? shadowImage { get; set; }
-    public Image? dotsImage { get; set; }
+    public Image? ShadowImage { get; set; }
+    public Image? DotsImage { get; set; }
     /// <summary>The letter drawn as text, when the letter font has no picture for it.</summary>
-    public Label? letterLabel { get; set; }
+    public Label? LetterLabel { get; set; }
     /// <summary>A faint copy under the letter that keeps a white letter readable on a light tile.</summary>
-    public Image? letterShade { get; set; }
+    public Image? LetterShade { get; set; }
 
     // ---- links --------------------------------------------------------------------------------------
     /// <summary>The board the cell was placed on.</summary>
@@ -113,7 +113,7 @@ public sealed class LetterBoardPrefab : PooledComponent
     public static Color HintInk(Color color) => ArtPalette.Shade(color.WithAlpha(1), -0.55f);
 
     /// <summary>The mark on an unrevealed letter's tile.</summary>
-    public Image? hiddenMark { get; set; }
+    public Image? HiddenMark { get; set; }
 
     /// <summary>
     /// A prepared cell from the template's pool, centred at (<paramref name="posX"/>, <paramref name="posY"/>) in
@@ -208,9 +208,9 @@ public sealed class LetterBoardPrefab : PooledComponent
     private Color tileColor = Color.White;
 
     /// <summary>The finished board's glow on this tile: 0 none, 1 the brightest (lighter and a little larger).</summary>
-    public void ShowGlow(float k)
+    public void ShowGlow(float k, bool grow = true)
     {
-        Transform.UniformScale = 1 + 0.12f * k;
+        Transform.UniformScale = grow ? 1 + 0.12f * k : 1;
         if (image != null) image.Color = k <= 0 ? tileColor : ArtPalette.Shade(tileColor, 0.45f * k);
     }
 
@@ -231,15 +231,15 @@ public sealed class LetterBoardPrefab : PooledComponent
             TextImage.Sprite = sprite;
             TextImage.Enabled = sprite != null;
         }
-        if (letterShade != null)
+        if (LetterShade != null)
         {
-            letterShade.Sprite = sprite;
-            letterShade.Enabled = sprite != null;
+            LetterShade.Sprite = sprite;
+            LetterShade.Enabled = sprite != null;
         }
-        if (letterLabel != null)
+        if (LetterLabel != null)
         {
-            letterLabel.Text = sprite == null ? ch.ToString() : "";
-            letterLabel.Enabled = sprite == null;
+            LetterLabel.Text = sprite == null ? ch.ToString() : "";
+            LetterLabel.Enabled = sprite == null;
         }
     }
 
@@ -250,16 +250,16 @@ public sealed class LetterBoardPrefab : PooledComponent
         Transform.Size = new Vector2(s, s);
         if (body != null) body.Transform.Size = new Vector2(s, s);
         if (image != null) image.Transform.Size = new Vector2(s, s);
-        if (shadowImage != null)
+        if (ShadowImage != null)
         {
-            shadowImage.Sprite = BoardArt.Shadow(s);
+            ShadowImage.Sprite = BoardArt.Shadow(s);
             float k = BoardArt.ShadowScale(s);
-            shadowImage.Transform.Size = new Vector2(s * k, s * k);
+            ShadowImage.Transform.Size = new Vector2(s * k, s * k);
         }
-        if (dotsImage != null)
+        if (DotsImage != null)
         {
-            dotsImage.Sprite = BoardArt.Dots(s);
-            dotsImage.Transform.Size = new Vector2(s, s);
+            DotsImage.Sprite = BoardArt.Dots(s);
+            DotsImage.Transform.Size = new Vector2(s, s);
         }
         InactiveSprite = ActiveSprite = BoardArt.Face(s);
         EmptySprite = BoardArt.Empty(s);
@@ -277,20 +277,20 @@ public sealed class LetterBoardPrefab : PooledComponent
             letterTextObject.Transform.Size = new Vector2(s * LetterShare, s * LetterShare);
         }
         if (TextImage != null) TextImage.Transform.Size = new Vector2(s * LetterShare, s * LetterShare);
-        if (hiddenMark != null)
+        if (HiddenMark != null)
         {
-            hiddenMark.Transform.Size = new Vector2(s * 0.2f, s * 0.2f);
-            hiddenMark.Transform.LocalPosition = new Vector2(0, lift);
+            HiddenMark.Transform.Size = new Vector2(s * 0.2f, s * 0.2f);
+            HiddenMark.Transform.LocalPosition = new Vector2(0, lift);
         }
-        if (letterShade != null)
+        if (LetterShade != null)
         {
-            letterShade.Transform.Size = new Vector2(s * LetterShare, s * LetterShare);
-            letterShade.Transform.LocalPosition = new Vector2(0, s * 0.025f);
+            LetterShade.Transform.Size = new Vector2(s * LetterShare, s * LetterShare);
+            LetterShade.Transform.LocalPosition = new Vector2(0, s * 0.025f);
         }
-        if (letterLabel != null)
+        if (LetterLabel != null)
         {
-            letterLabel.Transform.Size = new Vector2(s * 0.8f, s * 0.8f);
-            letterLabel.FontSize = s * 0.56f;
+            LetterLabel.Transform.Size = new Vector2(s * 0.8f, s * 0.8f);
+            LetterLabel.FontSize = s * 0.56f;
         }
         if (particleObject != null)
         {
@@ -445,15 +445,15 @@ public sealed class LetterBoardPrefab : PooledComponent
         // (white on the tint would not reach 3:1).
         var ink = look == CellLook.Hinted ? HintInk(wordColor) : Color.White;
         if (TextImage != null) TextImage.Color = ink;
-        if (letterLabel != null) letterLabel.Color = ink;
-        if (letterShade != null) letterShade.Enabled = look != CellLook.Hinted && TextImage != null && TextImage.Sprite != null;
+        if (LetterLabel != null) LetterLabel.Color = ink;
+        if (LetterShade != null) LetterShade.Enabled = look != CellLook.Hinted && TextImage != null && TextImage.Sprite != null;
         // An unrevealed letter's tile carries a small mark: a letter hides here.
-        if (hiddenMark != null) hiddenMark.Enabled = hasLetter && look == CellLook.Unrevealed;
-        if (dotsImage != null) dotsImage.Enabled = look == CellLook.Hidden;
+        if (HiddenMark != null) HiddenMark.Enabled = hasLetter && look == CellLook.Unrevealed;
+        if (DotsImage != null) DotsImage.Enabled = look == CellLook.Hidden;
         if (coinsObject != null) coinsObject.SetActive(look == CellLook.Hidden);
         bool tile = look != CellLook.Hidden;
         if (image != null) image.Enabled = tile;
-        if (shadowImage != null) shadowImage.Enabled = tile && look != CellLook.Empty;
+        if (ShadowImage != null) ShadowImage.Enabled = tile && look != CellLook.Empty;
         if (boardArrowPrefab != null)
             boardArrowPrefab.arrowAlpha = look switch
             {

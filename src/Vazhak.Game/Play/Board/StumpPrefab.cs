@@ -51,9 +51,9 @@ public sealed class StumpPrefab : PrefabBase<StumpPrefab>
     public Word? foundedWord { get; private set; }
 
     /// <summary>The ribbon's stitched edge, drawn white over the coloured band.</summary>
-    public Image? stitchImage { get; set; }
+    public Image? StitchImage { get; set; }
     /// <summary>Plays when the stamp pays coins.</summary>
-    public AudioEvent? coinAudio { get; set; }
+    public AudioEvent? CoinAudio { get; set; }
 
     /// <summary>The ribbon's parts (band, stitches, text), faded out as it folds.</summary>
     public CanvasGroup? BandGroup { get; set; }
@@ -149,10 +149,10 @@ public sealed class StumpPrefab : PrefabBase<StumpPrefab>
             stampBorderImage.Sprite = Stamps.Ribbon(pw, ph);
             stampBorderImage.Transform.Size = new Vector2(length, height);
         }
-        if (stitchImage != null)
+        if (StitchImage != null)
         {
-            stitchImage.Sprite = Stamps.RibbonBorder(pw, ph);
-            stitchImage.Transform.Size = new Vector2(length, height);
+            StitchImage.Sprite = Stamps.RibbonBorder(pw, ph);
+            StitchImage.Transform.Size = new Vector2(length, height);
         }
         if (label != null)
         {
@@ -167,7 +167,7 @@ public sealed class StumpPrefab : PrefabBase<StumpPrefab>
     {
         WordChangedEvent?.UnRegisterListener(onWordChanged);
         // Taken off the screen before it came down: the coins were paid already; the counter still shows them.
-        if (CoinsShown() is > 0 and int due) coinVariable?.showDepositedCoins(due, null);
+        if (CoinsShown() is > 0 and int due) coinVariable?.ShowDepositedCoins(due, null);
         foundedWord = null;
         hiddenCoin = false;
     }
@@ -216,10 +216,10 @@ public sealed class StumpPrefab : PrefabBase<StumpPrefab>
     public void OnStampAnimationEnd()
     {
         int shown = CoinsShown();
-        if (shown > 0) coinVariable?.showDepositedCoins(shown, GameObject);
+        if (shown > 0) coinVariable?.ShowDepositedCoins(shown, GameObject);
         foundedWord = null;
         hiddenCoin = false;
-        if (shown > 0) coinAudio?.Play();
+        if (shown > 0) CoinAudio?.Play();
         StampAnimationEndEvent?.Raise();
     }
 
@@ -255,7 +255,7 @@ public sealed class StumpPrefab : PrefabBase<StumpPrefab>
                 Folded(1);
                 float pulse = MathF.Sin(t * MathF.PI);
                 if (BandGroup != null) BandGroup.Alpha = 0.9f * MathF.Min(1, pulse * 1.8f);
-                if (TagGroup != null) TagGroup.Transform.UniformScale = 1 + 0.3f * MathF.Abs(MathF.Sin(t * MathF.PI * 2)) * (1 - t);
+                if (TagGroup != null && !World.ReducedMotion) TagGroup.Transform.UniformScale = 1 + 0.3f * MathF.Abs(MathF.Sin(t * MathF.PI * 2)) * (1 - t);
                 break;
             }
             case StampLook.Fold:
@@ -292,8 +292,10 @@ public sealed class StumpPrefab : PrefabBase<StumpPrefab>
         if (TagGroup == null) return;
         TagGroup.Alpha = Math.Clamp(t * 2.5f, 0, 1);
         var tag = TagGroup.Transform;
+        // With reduced motion the tag does not fly: it fades in where it stays as the ribbon fades out.
+        if (World.ReducedMotion) e = 1;
         tag.LocalPosition = TagPosition * e;
         tag.Rotation = TagRotation * e;
-        tag.UniformScale = t >= 1 ? 1 : 0.6f + 0.4f * e + 0.12f * MathF.Sin(t * MathF.PI);
+        tag.UniformScale = t >= 1 || World.ReducedMotion ? 1 : 0.6f + 0.4f * e + 0.12f * MathF.Sin(t * MathF.PI);
     }
 }

@@ -10,7 +10,7 @@ public sealed class HelpDialogController : Component
     public const string DialogName = "HelpScene";
     public const string StoreKey = "HelpDialog_hasShown";
 
-    public SceneController? sceneController { get; set; }
+    [Required] public SceneController? sceneController { get; set; }
     public ISettingsStore? store { get; set; }
 
     public bool hasShown

@@ -122,8 +122,12 @@ public static class TutorialOverlays
             // The dim with a round hole: a huge ring whose inner edge is the spotlight.
             var spot = UiKit.Disc(step, SpotlightName, 540, 960, GuideFocusRing.SpotlightSide, Color.Clear);
             spot.OutlineColor = DimColor;
-            spot.Backdrop = true;
             spot.GameObject.SetAsFirstSibling();
+            // The window's bars are dimmed whole: the hole belongs to the game area.
+            var bars = UiKit.Rect(step, "BarsDim", 540, 960, World.VirtualWidth, World.VirtualHeight, DimColor);
+            bars.BackdropOnly = true;
+            bars.BackdropStretch = true;
+            bars.GameObject.SetAsFirstSibling();
             var ringImage = UiKit.Disc(step, "FocusRing", 540, 960, 200, Color.Clear);
             ringImage.OutlineWidth = 8;
             var ring = step.AddComponent<GuideFocusRing>();
@@ -136,7 +140,7 @@ public static class TutorialOverlays
         else
         {
             var stepDim = UiKit.Rect(step, "StepDim", 540, 960, World.VirtualWidth, World.VirtualHeight, DimColor);
-            stepDim.Backdrop = true;
+            stepDim.BackdropStretch = true;
             stepDim.GameObject.SetAsFirstSibling();
         }
 

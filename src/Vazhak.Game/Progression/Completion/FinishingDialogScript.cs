@@ -21,7 +21,7 @@ public sealed class FinishingDialogScript : Component
     public LevelVariable? levelVariable { get; set; }
     public BoolVariable? levelFinishedBefore { get; set; }
     public SceneController? sceneController { get; set; }
-    public ChangeLevelScript? changeLevelScript { get; set; }
+    public ChangeLevelScript? ChangeLevel { get; set; }
     public string DialogName { get; set; } = "";
 
     protected override void OnEnable()
@@ -51,9 +51,9 @@ public sealed class FinishingDialogScript : Component
 
     private void OnLevelChangedUnderneath()
     {
-        var armed = changeLevelScript?.ArmedLevel;
+        var armed = ChangeLevel?.ArmedLevel;
         if (armed != null && ReferenceEquals(armed, levelVariable?.getValue())) return;
-        changeLevelScript?.Disarm();
+        ChangeLevel?.Disarm();
         if (sceneController != null && sceneController.IsDialogOpen(DialogName))
             sceneController.CloseDialogByName(DialogName);
     }

@@ -63,13 +63,13 @@ public class BoardBuildTests
         f.CurrentLevel.setValue(f.MakeLevel(77, words.ToArray()));
         Assert.Equal(side * side, f.Board.prefabs.Count);
         float pitch = 500f / side;
-        foreach (var cell in f.Board.prefabs)
-        {
-            Assert.Equal(pitch - 10, cell.TileSize, 3);
-            var p = cell.Transform.LocalPosition;
-            Assert.InRange(p.X, pitch / 2 - 0.01f, 500 - pitch / 2 + 0.01f);
-            Assert.InRange(-p.Y, pitch / 2 - 0.01f, 500 - pitch / 2 + 0.01f);
-        }
+        foreach (var cell in f.Board.prefabs) Assert.Equal(pitch - 10, cell.TileSize, 3);
+        // One cell on each square's centre, none doubled or between squares.
+        var expected = (from row in Enumerable.Range(0, side) from col in Enumerable.Range(0, side)
+                        select (MathF.Round(pitch * (col + 0.5f), 2), MathF.Round(-pitch * (row + 0.5f), 2))).Order().ToList();
+        var actual = f.Board.prefabs.Select(c => (MathF.Round(c.Transform.LocalPosition.X, 2), MathF.Round(c.Transform.LocalPosition.Y, 2)))
+            .Order().ToList();
+        Assert.Equal(expected, actual);
         Assert.Equal(side * side - letters, f.Board.prefabs.Count(c => c.letter == null));
         Assert.All(f.Board.prefabs.Where(c => c.letter == null), c => Assert.Equal(2, c.State));
     }

@@ -77,7 +77,7 @@ public sealed class BoardFixture
         };
         Board = BoardView.Build(Area, links, CurrentLevel.ChangeEvent);
         Board.padding = padding;
-        Board.paddingFraction = 0;
+        Board.PaddingFraction = 0;
         CurrentLevel.setValue(MakeLevel(levelNumber));
         Frame();
     }

@@ -1,0 +1,52 @@
+using Vazhak.Engine.Core;
+using Vazhak.Game.Art;
+using Vazhak.Game.Online.Login;
+using Vazhak.Game.Progression;
+using Vazhak.Game.Ui;
+
+namespace Vazhak.Game.Scenes;
+
+/// <summary>The inviter's prize: friends joined with the player's code, and the button that collects the coins.</summary>
+public static class InviteRewardNotifSceneBuilder
+{
+    public const string SceneName = InviteRewardTextSetter.DialogName;
+    public const string Title = "هدیه دعوت";
+    public const string Caption = "دوستانت با کد دعوت تو به واژک آمدند!";
+    public const string OkText = "دریافت";
+    public const string OkButtonName = "InviteRewardOk";
+    public const float PanelHeight = 860;
+
+    public static void Build(Scene scene, GameAssets assets)
+    {
+        var panel = UiKit.Dialog(scene, Title, PanelHeight, null, out var root);
+
+        var glow = UiKit.Picture(panel, "Glow", Effects.Glow(256), 0, -190, 420, 420);
+        glow.Color = Theme.Accent.WithAlpha(0.6f);
+        UiKit.Picture(panel, "BigCoin", Coins.Coin(240), 0, -190, 220, 220);
+
+        var caption = UiKit.Text(panel, "Caption", Caption, 0, 0, 800, 80, Theme.Body, Theme.BodyInk);
+        caption.Wrap = true;
+
+        var pill = UiKit.Rect(panel, "CoinsPill", 0, 110, 400, 110, Theme.Coin, 55);
+        pill.OutlineWidth = 4;
+        pill.OutlineColor = Theme.CoinOutline;
+        var text = UiKit.Text(pill.GameObject, "Coins", "", 30, 0, 290, 96, Theme.Body + 14, Theme.BodyInk);
+        text.PersianDigits = true;
+        var coin = UiKit.Picture(pill.GameObject, "Coin", Coins.Coin(96), -145, 0, 76, 76);
+
+        var ok = UiKit.Button(panel, OkButtonName, OkText, 0, PanelHeight / 2 - 130, 460, Theme.Primary);
+
+        // The coins fly from the pill's coin.
+        var setter = coin.GameObject.AddComponent<InviteRewardTextSetter>();
+        setter.Coins = assets.InviteRewardCoins;
+        setter.playerCoins = assets.Coins;
+        setter.ptext = text;
+        setter.sceneController = assets.SceneController;
+        ok.AddListener(assets.ClickAudio.Play);
+        ok.AddListener(setter.OnOkBtn);
+
+        // Back collects too: granted coins are never dropped by a key.
+        root.AddComponent<BackBtnListener>().ResponseEvents.Add(setter.OnOkBtn);
+        root.AddComponent<WordsPotDialogMotion>().Panel = panel;
+    }
+}
