@@ -39,6 +39,7 @@ public sealed partial class GameAssets
         UpdateDialogData = new(Store, World.Services.VersionText);
         UniCodeData = new(Store, () => World.Services.DeviceUniqueIdentifier);
         InviteCodeDialogData = new(Store);
+        CreateCloudProgress();
         if (!Options.SignInAtStart) return;
         var login = new Engine.Core.GameObject("PlayFabLogin", World.PersistentScene);
         PlayFabLogin = login.AddComponent<Online.Login.PlayFabLogin>();

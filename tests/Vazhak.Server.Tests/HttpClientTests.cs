@@ -120,4 +120,28 @@ public sealed class HttpClientTests
         Assert.Equal(0, Subtract(client, "CN", 5).Ok.Balance);
         Assert.Equal(0, client.CallsInFlight);
     }
+
+    [Fact]
+    public async Task A_cloud_save_travels_over_http_with_its_version_checked_and_a_recovery_code_opens_it_elsewhere()
+    {
+        await using var server = (await RunningServer.StartAsync(DatabaseProvider.Sqlite, _clock))!;
+        using var first = new HttpPlayFabClient(_world, server.HttpAddress, "");
+        using var second = new HttpPlayFabClient(_world, server.HttpAddress, "");
+        var owner = Login(first, "device-a").Ok.PlayFabId;
+        var saved = Call<UpdateUserDataResult>(_world, (ok, fail) => first.UpdateUserData(new() { Data = new() { ["progress"] = "{\"parts\":1}" }, ExpectedDataVersion = 0 }, ok, fail)).Ok;
+        Assert.Equal(1u, saved.DataVersion);
+        var stale = Call<UpdateUserDataResult>(_world, (ok, fail) => first.UpdateUserData(new() { Data = new() { ["progress"] = "{}" }, ExpectedDataVersion = 0 }, ok, fail)).Failed;
+        Assert.Equal(PlayFabErrorCode.DataVersionMismatch, stale.Error);
+
+        var code = Call<ExecuteCloudScriptResult>(_world, (ok, fail) => first.ExecuteCloudScript(new() { FunctionName = "getRecoveryCode" }, ok, fail)).Ok
+            .FunctionResult!["code"]!.GetValue<string>();
+        Login(second, "device-b");
+        var redeemed = Call<ExecuteCloudScriptResult>(_world, (ok, fail) => second.ExecuteCloudScript(
+            new() { FunctionName = "redeemRecoveryCode", FunctionParameter = new System.Text.Json.Nodes.JsonObject { ["code"] = code } }, ok, fail)).Ok;
+        Assert.Equal(owner, redeemed.FunctionResult!["playFabId"]!.GetValue<string>());
+        Assert.Equal(owner, Login(second, "device-b").Ok.PlayFabId);
+        var read = Call<GetUserDataResult>(_world, (ok, fail) => second.GetUserData(new() { Keys = ["progress"] }, ok, fail)).Ok;
+        Assert.Equal(1u, read.DataVersion);
+        Assert.Equal("{\"parts\":1}", read.Data["progress"].Value);
+    }
 }

@@ -129,6 +129,8 @@ public sealed class EmbeddedPlayFabClient : PlayFabClientBase
                 AddGenericIDRequest r => await backend.AddGenericIdAsync(session, r, ct),
                 GetPlayFabIDsFromGenericIDsRequest r => await backend.GetPlayFabIdsFromGenericIdsAsync(session, r, ct),
                 GetTitleDataRequest r => await backend.GetTitleDataAsync(session, r, ct),
+                UpdateUserDataRequest r => await backend.UpdateUserDataAsync(session, r, ct),
+                GetUserDataRequest r => await backend.GetUserDataAsync(session, r, ct),
                 _ => throw new BackendException(PlayFabErrorCode.InvalidAPIEndpoint, $"The API {operation} does not exist"),
             };
             return (TResult)result;

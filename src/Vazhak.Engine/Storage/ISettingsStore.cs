@@ -16,6 +16,9 @@ public interface ISettingsStore
     void DeleteKey(string key);
     void DeleteAll();
 
+    /// <summary>Every stored key (a snapshot of the progress walks them); a store that cannot list them gives none.</summary>
+    IEnumerable<string> Keys => [];
+
     /// <summary>
     /// Groups the writes of one game event until the returned handle is disposed: they reach the disk together
     /// or not at all (a coin paid with the word that earned it). Batches nest; the outermost one commits.

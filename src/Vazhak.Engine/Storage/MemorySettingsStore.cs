@@ -22,5 +22,6 @@ public sealed class MemorySettingsStore : ISettingsStore
     public void DeleteKey(string key) => values.Remove(key);
     public void DeleteAll() => values.Clear();
 
-    public IReadOnlyCollection<string> Keys => values.Keys;
+    public IReadOnlyCollection<string> Keys => values.Keys.ToArray();
+    IEnumerable<string> ISettingsStore.Keys => Keys;
 }

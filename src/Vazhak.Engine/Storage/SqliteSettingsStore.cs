@@ -318,6 +318,8 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISaveHealth, IDisposab
 
     public int Count => values.Count;
 
+    public IEnumerable<string> Keys => values.Keys.ToArray();
+
     // ---- writes -----------------------------------------------------------------------------------------
 
     public void SetInt(string key, int value)

@@ -1,3 +1,4 @@
+using Vazhak.Engine.Storage;
 using System.Collections;
 using Vazhak.Engine.Core;
 using Vazhak.Game;
@@ -27,6 +28,7 @@ public sealed class TourDirector : Component
         "Main Scene (wrong word)", "Main Scene (repeated word)", "Main Scene (toast)", "Main Scene (finished)",
         "Main Scene (6x6 all found)", "Main Scene (meaning card)", "Main Scene (tutorial)", "Main Scene (tutorial drag)", "Main Scene (mini game)",
         "MainMenuScene (landscape)", "SettingsFontScene (landscape)", "Main Scene (landscape)",
+        "ProgressScene (choice)",
     ];
 
     /// <summary>The house networks' breaks, pictured by these names with their states.</summary>
@@ -75,6 +77,7 @@ public sealed class TourDirector : Component
             yield return Frames(2);
         }
 
+        yield return ProgressChoice(assets);
         yield return AdBreaks(assets);
         yield return RewardTour.Menu(assets, Settle, Shot);
         yield return DailyTour.Visit(assets, Settle, Shot);
@@ -399,6 +402,28 @@ public sealed class TourDirector : Component
             shown.Close();
             yield return Frames(2);
         }
+    }
+
+    /// <summary>The restore choice: another machine's copy a few levels further on, with other coins.</summary>
+    private IEnumerator ProgressChoice(GameAssets assets)
+    {
+        var cloud = assets.CloudProgress;
+        var local = cloud.CaptureLocal();
+        var other = new MemorySettingsStore();
+        foreach (var (key, value) in local.Values)
+            if (value.TryGetValue<int>(out var n)) other.SetInt(key, n);
+        int next = local.FinishedLevels.Count == 0 ? 1 : local.FinishedLevels.Max() + 1;
+        for (int i = 0; i < 7; i++) other.SetInt($"Level{next + i}_finished", 1);
+        other.SetInt("PlayerCoins", local.Coins + 1350);
+        var copy = Online.CloudSave.ProgressSnapshot.Capture(other, local.Coins, DateTime.UtcNow.AddHours(-3));
+        if (cloud.Offer(copy, Online.CloudSave.ProgressOrigin.Cloud, 0) != Online.CloudSave.RestoreOutcome.ChoiceNeeded) yield break;
+        var nav = assets.SceneController;
+        nav.LoadDialogByName(ProgressSceneBuilder.SceneName);
+        yield return new WaitForSecondsRealtime(Settle * 0.5f);
+        yield return Shot(ProgressSceneBuilder.SceneName + " (choice)");
+        cloud.Dismiss();
+        nav.CloseDialogByName(ProgressSceneBuilder.SceneName);
+        yield return Frames(2);
     }
 
     /// <summary>The screen with the keyboard focus on the first button under an object of that name (or the first of all).</summary>

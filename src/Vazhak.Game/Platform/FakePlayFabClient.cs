@@ -111,4 +111,10 @@ public sealed class FakePlayFabClient : IPlayFabClient
 
     public void GetTitleData(GetTitleDataRequest request, Action<GetTitleDataResult> resultCallback, Action<PlayFabError> errorCallback) =>
         Call(request, resultCallback, errorCallback, () => new GetTitleDataResult());
+
+    public void UpdateUserData(UpdateUserDataRequest request, Action<UpdateUserDataResult> resultCallback, Action<PlayFabError> errorCallback) =>
+        Call(request, resultCallback, errorCallback, () => new UpdateUserDataResult());
+
+    public void GetUserData(GetUserDataRequest request, Action<GetUserDataResult> resultCallback, Action<PlayFabError> errorCallback) =>
+        Call(request, resultCallback, errorCallback, () => new GetUserDataResult());
 }

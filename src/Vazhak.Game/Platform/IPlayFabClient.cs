@@ -27,4 +27,10 @@ public interface IPlayFabClient
 
     /// <summary>The title's configuration texts by key (remote configuration).</summary>
     void GetTitleData(GetTitleDataRequest request, Action<GetTitleDataResult> resultCallback, Action<PlayFabError> errorCallback);
+
+    /// <summary>Writes keys of the player's cloud save; with <c>ExpectedDataVersion</c> a stale write is refused.</summary>
+    void UpdateUserData(UpdateUserDataRequest request, Action<UpdateUserDataResult> resultCallback, Action<PlayFabError> errorCallback);
+
+    /// <summary>Reads the player's cloud save and its data version.</summary>
+    void GetUserData(GetUserDataRequest request, Action<GetUserDataResult> resultCallback, Action<PlayFabError> errorCallback);
 }

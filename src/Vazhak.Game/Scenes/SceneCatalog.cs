@@ -27,6 +27,7 @@ public static class SceneCatalog
         new(WordsPotSceneBuilder.SceneName, true, WordsPotSceneBuilder.Build),
         new(SettingsFontSceneBuilder.SceneName, true, SettingsFontSceneBuilder.Build),
         new(AccessibilitySceneBuilder.SceneName, true, AccessibilitySceneBuilder.Build),
+        new(ProgressSceneBuilder.SceneName, true, ProgressSceneBuilder.Build),
         new(ExitSceneBuilder.SceneName, true, ExitSceneBuilder.Build),
         new(FinishingSceneBuilder.SceneName, true, FinishingSceneBuilder.Build),
         new(MiniGameOfferSceneBuilder.SceneName, true, MiniGameOfferSceneBuilder.Build),

@@ -68,7 +68,8 @@ public static class SettingsFontSceneBuilder
         mute.AddListener(assets.Mute.changeMute);
         mute.AddListener(assets.ClickAudio.Play);
 
-        AccessibilitySceneBuilder.Entry(panel, assets, 0, height / 2 - 285, 560);
+        AccessibilitySceneBuilder.Entry(panel, assets, 200, height / 2 - 285, 380);
+        ProgressSceneBuilder.Entry(panel, assets, -200, height / 2 - 285, 380);
 
         var done = UiKit.Button(panel, "Done", DoneText, 0, height / 2 - 110, 420);
         done.AddListener(assets.ClickAudio.Play);

@@ -109,6 +109,13 @@ public abstract class PlayFabClientBase : IPlayFabClient, IDisposable
     public void GetTitleData(GetTitleDataRequest request, Action<GetTitleDataResult> resultCallback, Action<PlayFabError> errorCallback) =>
         Call("GetTitleData", request, repeatable: true, resultCallback, errorCallback);
 
+    /// <summary>Repeatable only with a version check: a repeated stale write is refused, never applied twice.</summary>
+    public void UpdateUserData(UpdateUserDataRequest request, Action<UpdateUserDataResult> resultCallback, Action<PlayFabError> errorCallback) =>
+        Call("UpdateUserData", request, repeatable: request.ExpectedDataVersion != null, resultCallback, errorCallback);
+
+    public void GetUserData(GetUserDataRequest request, Action<GetUserDataResult> resultCallback, Action<PlayFabError> errorCallback) =>
+        Call("GetUserData", request, repeatable: true, resultCallback, errorCallback);
+
     private LoginWithAndroidDeviceIDRequest WithTitle(LoginWithAndroidDeviceIDRequest request) =>
         string.IsNullOrEmpty(request.TitleId) && titleId.Length > 0
             ? new LoginWithAndroidDeviceIDRequest

@@ -1,0 +1,187 @@
+using System.Globalization;
+using Vazhak.Engine.Core;
+using Vazhak.Engine.UI;
+using Vazhak.Game.Core;
+using Vazhak.Game.Core.Toasts;
+using Vazhak.Game.Online.CloudSave;
+
+namespace Vazhak.Game.Scenes;
+
+/// <summary>The progress dialog's behaviour: the code, the redemption, the files and the choice.</summary>
+public sealed class ProgressDialogController : Component
+{
+    public const string CodeWaiting = "در حال گرفتن کد…";
+    public const string CodeMissing = "کد در دسترس نیست؛ اتصال را بررسی کن.";
+    public const string Copied = "کد کپی شد";
+    public const string EnterCode = "اول کد دستگاه دیگر را بنویس";
+    public const string Working = "کمی صبر کن…";
+    public const string CodeRefused = "این کد درست نیست یا قبلاً به کار رفته.";
+    public const string NoNetwork = "اتصال برقرار نشد؛ بعداً دوباره امتحان کن.";
+    public const string BadCopy = "این نسخه خراب است؛ چیزی تغییر نکرد.";
+    public const string NothingThere = "آن‌جا پیشرفتی نیست؛ پیشرفت این دستگاه ماند.";
+    public const string AlreadySame = "پیشرفت هر دو یکی است.";
+    public const string Restored = "پیشرفت بازیابی شد";
+    public const string KeptLocal = "پیشرفت این دستگاه ماند";
+    public const string Saved = "پیشرفت در پرونده ذخیره شد";
+    public const string NoFile = "پرونده پیشرفت در پوشه داده‌ها نیست";
+    public const string NoDisk = "نوشتن پرونده نشد؛ چیزی تغییر نکرد.";
+    public const string ThisDevice = "این دستگاه", OtherDevice = "دستگاه دیگر", FromFile = "پرونده";
+    public const string LevelsFormat = "{0} مرحله تمام‌شده", CoinsFormat = "{0} سکه";
+
+    public sealed record SideLabels(Label Who, Label Levels, Label Coins, Label When);
+
+    public CloudProgress? Cloud { get; set; }
+    public Toaster? Toaster { get; set; }
+    public SceneController? SceneController { get; set; }
+    public string? MainMenu { get; set; }
+    public Label? CodeLabel { get; set; }
+    public Button? CopyButton { get; set; }
+    public TextField? Field { get; set; }
+    public GameObject? ChoicePanel { get; set; }
+    public SideLabels? LocalSide { get; set; }
+    public SideLabels? OtherSide { get; set; }
+
+    private string? code;
+    private bool busy;
+
+    protected override void OnEnable()
+    {
+        if (Cloud == null) return;
+        Cloud.ChoiceChanged += ShowChoice;
+        ShowChoice();
+        if (code != null) return;
+        if (CodeLabel != null) CodeLabel.Text = CodeWaiting;
+        Cloud.GetRecoveryCode(c =>
+        {
+            code = c;
+            if (CodeLabel != null) CodeLabel.Text = c;
+        }, failure =>
+        {
+            Debug.LogWarning("progress: no recovery code: " + failure);
+            if (CodeLabel != null) CodeLabel.Text = CodeMissing;
+        });
+    }
+
+    protected override void OnDisable()
+    {
+        if (Cloud != null) Cloud.ChoiceChanged -= ShowChoice;
+    }
+
+    public void CopyCode()
+    {
+        if (code == null) { Toaster?.ShowToast(CodeMissing); return; }
+        World.Services.ClipboardText = code;
+        Toaster?.ShowToast(Copied);
+    }
+
+    public void Redeem()
+    {
+        if (Cloud == null || busy) return;
+        var typed = Field?.Text.Trim() ?? "";
+        if (typed.Length == 0) { Toaster?.ShowToast(EnterCode); return; }
+        busy = true;
+        Toaster?.ShowToast(Working);
+        Cloud.Redeem(typed, outcome =>
+        {
+            busy = false;
+            if (outcome != RestoreOutcome.CodeRefused && Field != null) Field.Text = "";
+            Report(outcome);
+        }, failure =>
+        {
+            busy = false;
+            Debug.LogWarning("progress: redeeming failed: " + failure);
+            Toaster?.ShowToast(failure.Contains("ServiceUnavailable", StringComparison.Ordinal) ? NoNetwork : BadCopy);
+        });
+    }
+
+    public void SaveFile()
+    {
+        if (Cloud == null) return;
+        try
+        {
+            Debug.Log("progress: saved to " + Cloud.SaveToFile());
+            Toaster?.ShowToast(Saved);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning("progress: saving the file failed: " + e.Message);
+            Toaster?.ShowToast(NoDisk);
+        }
+    }
+
+    public void LoadFile()
+    {
+        if (Cloud == null) return;
+        try
+        {
+            Report(Cloud.LoadFromFile());
+        }
+        catch (ProgressSnapshotException e)
+        {
+            Debug.LogWarning("progress: the file was refused: " + e.Message);
+            Toaster?.ShowToast(BadCopy);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning("progress: reading the file failed: " + e.Message);
+            Toaster?.ShowToast(NoFile);
+        }
+    }
+
+    public void KeepLocal() => Choose(keepOther: false);
+    public void KeepOther() => Choose(keepOther: true);
+
+    private void Choose(bool keepOther)
+    {
+        if (Cloud?.Choice == null) return;
+        Cloud.Choose(keepOther);
+        Report(keepOther ? RestoreOutcome.Restored : RestoreOutcome.NothingThere, keptLocal: !keepOther);
+    }
+
+    private void Report(RestoreOutcome outcome, bool keptLocal = false)
+    {
+        switch (outcome)
+        {
+            case RestoreOutcome.Restored:
+                Toaster?.ShowToast(Restored);
+                // Every screen reads the restored progress anew from the main menu.
+                if (SceneController != null && MainMenu != null)
+                {
+                    SceneController.CloseCurrentDialog();
+                    SceneController.LoadSceneByName(MainMenu);
+                }
+                break;
+            case RestoreOutcome.ChoiceNeeded: ShowChoice(); break;
+            case RestoreOutcome.AlreadySame: Toaster?.ShowToast(AlreadySame); break;
+            case RestoreOutcome.NothingThere: Toaster?.ShowToast(keptLocal ? KeptLocal : NothingThere); break;
+            case RestoreOutcome.CodeRefused: Toaster?.ShowToast(CodeRefused); break;
+            case RestoreOutcome.NoFile: Toaster?.ShowToast(NoFile); break;
+        }
+    }
+
+    private void ShowChoice()
+    {
+        var choice = Cloud?.Choice;
+        ChoicePanel?.SetActive(choice != null);
+        if (choice == null) return;
+        Fill(LocalSide, ThisDevice, choice.Local);
+        Fill(OtherSide, choice.Origin == ProgressOrigin.File ? FromFile : OtherDevice, choice.Other);
+    }
+
+    /// <summary>The date as Persian players read it: the solar year, month and day, then the time.</summary>
+    public static string SolarDate(DateTime when)
+    {
+        var calendar = new PersianCalendar();
+        return string.Format(CultureInfo.InvariantCulture, "{0}/{1:00}/{2:00} {3:00}:{4:00}",
+            calendar.GetYear(when), calendar.GetMonth(when), calendar.GetDayOfMonth(when), when.Hour, when.Minute);
+    }
+
+    private static void Fill(SideLabels? side, string who, ProgressSnapshot copy)
+    {
+        if (side == null) return;
+        side.Who.Text = who;
+        side.Levels.Text = string.Format(CultureInfo.InvariantCulture, LevelsFormat, copy.LevelsFinished);
+        side.Coins.Text = string.Format(CultureInfo.InvariantCulture, CoinsFormat, copy.Coins);
+        side.When.Text = copy.SavedAt == DateTime.MinValue ? "" : SolarDate(copy.SavedAt.ToLocalTime());
+    }
+}

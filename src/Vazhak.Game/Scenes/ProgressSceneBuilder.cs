@@ -1,0 +1,153 @@
+using Vazhak.Engine.Core;
+using Vazhak.Engine.UI;
+using Vazhak.Game.Progression;
+using Vazhak.Game.Ui;
+
+namespace Vazhak.Game.Scenes;
+
+/// <summary>
+/// Progress that follows the player, opened from the settings dialog: this account's recovery code (copyable),
+/// a field for another machine's code, the progress file of the data folder, and, when two copies both moved
+/// on, the choice between them showing each side's finished levels and coins.
+/// </summary>
+public static class ProgressSceneBuilder
+{
+    public const string SceneName = Online.CloudSave.CloudProgress.DialogName;
+    public const string Title = "پیشرفت";
+    public const string CodeCaption = "کد بازیابی این دستگاه";
+    public const string CodeHint = "این کد را در دستگاه دیگر وارد کن تا پیشرفتت آن‌جا هم باشد.";
+    public const string CopyText = "کپی";
+    public const string EnterCaption = "کد دستگاه دیگر";
+    public const string Placeholder = "کد را این‌جا بنویس";
+    public const string RedeemText = "بازیابی";
+    public const string FilesCaption = "پرونده پیشرفت";
+    public const string SaveFileText = "ذخیره در پرونده";
+    public const string LoadFileText = "خواندن از پرونده";
+    public const string DoneText = "باشه";
+    public const string ChoiceTitle = "کدام پیشرفت بماند؟";
+    public const string ChoiceNote = "آن یکی در پرونده پشتیبان می‌ماند.";
+    public const string KeepText = "این بماند";
+
+    public const string EntryButtonName = "ProgressButton";
+    public const string CodeLabelName = "RecoveryCode", CopyButtonName = "CopyCode", FieldName = "CodeField",
+        RedeemButtonName = "Redeem", SaveButtonName = "SaveFile", LoadButtonName = "LoadFile",
+        ChoiceName = "Choice", KeepLocalName = "KeepLocal", KeepOtherName = "KeepOther";
+
+    public static void Build(Scene scene, GameAssets assets)
+    {
+        var nav = assets.SceneController;
+        void Close() => nav.CloseDialogByName(SceneName);
+        const float height = 1400;
+        var panel = UiKit.Dialog(scene, Title, height, Close, out var root);
+        var ctl = root.AddComponent<ProgressDialogController>();
+        ctl.Cloud = assets.CloudProgress;
+        ctl.Toaster = assets.Toaster;
+        ctl.SceneController = assets.SceneController;
+        ctl.MainMenu = SceneCatalog.MainMenu;
+
+        float y = -height / 2 + 140;
+        UiKit.Text(panel, "CodeCaption", CodeCaption, 0, y, 780, 64, Theme.Body, Theme.TitleInk, TextAlign.Right);
+        y += 115;
+        var box = UiKit.Rect(panel, "CodeBox", 95, y, 590, 120, Color.White, 32);
+        box.OutlineWidth = 4;
+        box.OutlineColor = Theme.Primary.WithAlpha(0.55f);
+        // The code is Latin letters and digits, read left to right, never in Persian digits.
+        ctl.CodeLabel = UiKit.Text(box.GameObject, CodeLabelName, "", 0, 0, 560, 100, 48, Theme.TitleInk);
+        ctl.CodeLabel.MinFontSize = 26;
+        var copy = UiKit.Button(panel, CopyButtonName, CopyText, -300, y, 170, Theme.Accent, 110, Theme.Body);
+        copy.AddListener(assets.ClickAudio.Play);
+        copy.AddListener(ctl.CopyCode);
+        ctl.CopyButton = copy;
+        y += 110;
+        var hint = UiKit.Text(panel, "CodeHint", CodeHint, 0, y, 780, 90, Theme.Small, Theme.BodyInk, TextAlign.Right);
+        hint.Wrap = true;
+        y += 90;
+        UiKit.Rect(panel, "Divider1", 0, y, 780, 4, Theme.TileEdge, 2);
+
+        y += 90;
+        UiKit.Text(panel, "EnterCaption", EnterCaption, 0, y, 780, 64, Theme.Body, Theme.TitleInk, TextAlign.Right);
+        y += 115;
+        var fieldBox = UiKit.Rect(panel, "FieldBox", 95, y, 590, 120, Color.White, 32);
+        fieldBox.OutlineWidth = 4;
+        fieldBox.OutlineColor = Theme.Primary.WithAlpha(0.55f);
+        var field = UiKit.Node(fieldBox.GameObject, FieldName, 0, 0, 560, 110).AddComponent<TextField>();
+        field.FontSize = 44;
+        field.TextColor = Theme.TitleInk;
+        field.Placeholder = Placeholder;
+        field.PlaceholderColor = Theme.BodyInk.WithAlpha(0.4f);
+        field.MaxLength = 24;
+        ctl.Field = field;
+        field.Submitted += _ => ctl.Redeem();
+        var redeem = UiKit.Button(panel, RedeemButtonName, RedeemText, -300, y, 170, Theme.Primary, 110, Theme.Body);
+        redeem.AddListener(assets.ClickAudio.Play);
+        redeem.AddListener(ctl.Redeem);
+        y += 110;
+        UiKit.Rect(panel, "Divider2", 0, y, 780, 4, Theme.TileEdge, 2);
+
+        y += 90;
+        UiKit.Text(panel, "FilesCaption", FilesCaption, 0, y, 780, 64, Theme.Body, Theme.TitleInk, TextAlign.Right);
+        y += 120;
+        var save = UiKit.Button(panel, SaveButtonName, SaveFileText, 200, y, 370, Theme.Accent, 110, Theme.Body);
+        save.AddListener(assets.ClickAudio.Play);
+        save.AddListener(ctl.SaveFile);
+        var load = UiKit.Button(panel, LoadButtonName, LoadFileText, -200, y, 370, Theme.Accent, 110, Theme.Body);
+        load.AddListener(assets.ClickAudio.Play);
+        load.AddListener(ctl.LoadFile);
+        y += 85;
+        var fileHint = UiKit.Text(panel, "FileHint", Online.CloudSave.CloudProgress.FileName, 0, y, 780, 50, Theme.Small, Theme.BodyInk.WithAlpha(0.7f));
+        _ = fileHint;
+
+        var done = UiKit.Button(panel, "Done", DoneText, 0, height / 2 - 110, 420);
+        done.AddListener(assets.ClickAudio.Play);
+        done.AddListener(Close);
+
+        BuildChoice(panel, assets, ctl, height);
+
+        root.AddComponent<BackBtnListener>().ResponseEvents.Add(nav.CloseCurrentDialog);
+        root.AddComponent<WordsPotDialogMotion>().Panel = panel;
+    }
+
+    /// <summary>The choice covers the dialog's body: two cards, this machine at the right as Persian reads.</summary>
+    private static void BuildChoice(GameObject panel, GameAssets assets, ProgressDialogController ctl, float height)
+    {
+        var cover = UiKit.Rect(panel, ChoiceName, 0, 40, 900, height - 120, Theme.Paper, 40, raycast: true);
+        var node = cover.GameObject;
+        UiKit.Text(node, "ChoiceTitle", ChoiceTitle, 0, -470, 820, 80, Theme.DialogTitle, Theme.TitleInk);
+        ctl.LocalSide = Side(node, assets, KeepLocalName, 215, ctl.KeepLocal);
+        ctl.OtherSide = Side(node, assets, KeepOtherName, -215, ctl.KeepOther);
+        var note = UiKit.Text(node, "ChoiceNote", ChoiceNote, 0, 420, 800, 70, Theme.Small, Theme.BodyInk);
+        note.Wrap = true;
+        ctl.ChoicePanel = node;
+        node.SetActive(false);
+    }
+
+    private static ProgressDialogController.SideLabels Side(GameObject parent, GameAssets assets, string name, float x, Action keep)
+    {
+        var card = UiKit.Card(parent, name + "Card", x, 0, 400, 700, raycast: false);
+        card.Color = Color.White;
+        card.OutlineWidth = 4;
+        card.OutlineColor = Theme.Primary.WithAlpha(0.5f);
+        var c = card.GameObject;
+        var title = UiKit.Text(c, "Who", "", 0, -270, 360, 70, Theme.Body, Theme.TitleInk);
+        var levels = UiKit.Text(c, "Levels", "", 0, -120, 360, 150, Theme.Body, Theme.BodyInk);
+        levels.Wrap = true;
+        levels.PersianDigits = true;
+        var coins = UiKit.Text(c, "Coins", "", 0, 40, 360, 70, Theme.Body, Theme.BodyInk);
+        coins.PersianDigits = true;
+        var when = UiKit.Text(c, "When", "", 0, 130, 360, 60, Theme.Small, Theme.BodyInk.WithAlpha(0.7f));
+        when.PersianDigits = true;
+        var b = UiKit.Button(c, name, KeepText, 0, 260, 320, Theme.Primary, 120, Theme.Body);
+        b.AddListener(assets.ClickAudio.Play);
+        b.AddListener(keep);
+        return new ProgressDialogController.SideLabels(title, levels, coins, when);
+    }
+
+    /// <summary>The settings dialog's button that opens this dialog.</summary>
+    public static Button Entry(GameObject parent, GameAssets assets, float x, float y, float w)
+    {
+        var b = UiKit.Button(parent, EntryButtonName, Title, x, y, w, Theme.Accent, 110, Theme.Body);
+        b.AddListener(assets.ClickAudio.Play);
+        b.AddListener(() => assets.SceneController.LoadDialogByName(SceneName));
+        return b;
+    }
+}

@@ -1,0 +1,93 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Vazhak.Engine.Storage;
+using Vazhak.Game;
+using Vazhak.Game.Automation;
+using Vazhak.Game.Online.CloudSave;
+using Vazhak.Game.Platform;
+using Vazhak.Game.Scenes;
+using Vazhak.PlayFab;
+
+namespace Vazhak.Scenarios.Online;
+
+/// <summary>The settings' progress page, by clicks: the code copied, another machine's code redeemed, the choice.</summary>
+public sealed class ProgressScenarios : IDisposable
+{
+    private const string Code = "7K2Q-M9XA-3TRD-WV8F";
+    private readonly string folder = Directory.CreateTempSubdirectory("vazhak-progress-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+    }
+
+    private static GetUserDataResult CloudCopy()
+    {
+        var other = new MemorySettingsStore();
+        foreach (var n in new[] { 1, 2, 3 }) other.SetInt($"Level{n}_finished", 1);
+        other.SetInt("PlayerCoins", 990);
+        var packed = ProgressSnapshot.Capture(other, 200, DateTime.UtcNow).ToCompressed();
+        return new GetUserDataResult
+        {
+            DataVersion = 6,
+            Data = new()
+            {
+                [CloudProgress.MetaKey] = new UserDataRecord { Value = "{\"parts\":1}" },
+                [CloudProgress.PartPrefix + "0"] = new UserDataRecord { Value = packed },
+            },
+        };
+    }
+
+    [Fact]
+    public void The_code_is_copied_another_code_is_redeemed_and_the_player_keeps_the_other_machine_s_progress()
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt(Vazhak.Game.Play.Tutorials.HelpDialogController.StoreKey, 1);
+        store.SetInt("Level1_finished", 1);
+        store.SetInt("PlayerCoins", 420);
+        FakePlayFabClient? fake = null;
+        var game = GameSession.Start(store, options: new GameHostOptions
+        {
+            Headless = true,
+            FastStart = true,
+            DataDirectory = folder,
+            PlayFab = w => fake = new FakePlayFabClient(w)
+                .Handle<ExecuteCloudScriptRequest>(r => PlayFabOutcome.Ok(new ExecuteCloudScriptResult
+                {
+                    FunctionName = r.FunctionName ?? "",
+                    FunctionResult = r.FunctionName == "getRecoveryCode" ? new JsonObject { ["code"] = Code } : new JsonObject { ["playFabId"] = "OTHERACCOUNT0001" },
+                }))
+                .Handle<GetUserDataRequest>(_ => PlayFabOutcome.Ok(CloudCopy())),
+        });
+        Assert.True(game.WaitUntil(() => game.CurrentScreen == SceneCatalog.MainMenu, 5f));
+        Assert.True(game.TapNamed(MainMenuSceneBuilder.SettingsButtonName));
+        game.Frames(20);
+        Assert.True(game.TapNamed(ProgressSceneBuilder.EntryButtonName));
+        Assert.True(game.WaitUntil(() => game.Shows(Code), 3f), "the recovery code did not show");
+
+        Assert.True(game.TapNamed(ProgressSceneBuilder.CopyButtonName));
+        game.Frames(3);
+        Assert.Equal(Code, game.World.Services.ClipboardText);
+        Assert.Equal(ProgressDialogController.Copied, game.Assets.Toaster.LastToast);
+
+        Assert.True(game.TapNamed(ProgressSceneBuilder.FieldName));
+        game.TypeText("ab12-cd34-ef56-gh78");
+        Assert.True(game.TapNamed(ProgressSceneBuilder.RedeemButtonName));
+        Assert.True(game.WaitUntil(() => game.Find(ProgressSceneBuilder.ChoiceName) != null, 3f), "the choice did not show");
+        var redeemed = fake!.RequestsOf<ExecuteCloudScriptRequest>().Single(r => r.FunctionName == "redeemRecoveryCode");
+        Assert.Equal("ab12-cd34-ef56-gh78", ((JsonObject)redeemed.FunctionParameter!)["code"]!.GetValue<string>());
+        // Both sides, this machine first.
+        Assert.True(game.Shows(string.Format(CultureInfo.InvariantCulture, ProgressDialogController.LevelsFormat, 1)));
+        Assert.True(game.Shows(string.Format(CultureInfo.InvariantCulture, ProgressDialogController.LevelsFormat, 3)));
+        Assert.True(game.Shows(string.Format(CultureInfo.InvariantCulture, ProgressDialogController.CoinsFormat, 990)));
+
+        Assert.True(game.TapNamed(ProgressSceneBuilder.KeepOtherName));
+        game.Frames(10);
+        Assert.Equal(1, store.GetInt("Level3_finished"));
+        Assert.Equal(990, game.Assets.Coins.getValue());
+        var backup = Assert.Single(Directory.GetFiles(folder, "progress-backup-*.json"));
+        Assert.Equal(420, ProgressSnapshot.Parse(File.ReadAllText(backup), 200).Coins);
+        Assert.Equal(6, store.GetInt(CloudProgress.VersionKey));
+        Assert.Equal(SceneCatalog.MainMenu, game.CurrentScreen);
+    }
+}
