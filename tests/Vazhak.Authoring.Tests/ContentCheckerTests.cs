@@ -1,5 +1,6 @@
 using Vazhak.Authoring.Commands;
 using Vazhak.Game.Content;
+using Vazhak.Game.Levels;
 using Xunit;
 
 namespace Vazhak.Authoring.Tests;
@@ -107,6 +108,32 @@ public class ContentCheckerTests : IClassFixture<ContentFixture>
         var checker = ContentChecker.Run(fixture.Folder, ContentFixture.Checks);
         Assert.Empty(checker.Problems);
         Assert.Equal(11 + 2 + 2, checker.LevelsChecked);
+    }
+
+    [Fact]
+    public void ReportsTheShareOfGridWordsWithAMeaningAndTheMeaningsFileProblems()
+    {
+        var folder = fixture.Copy();
+        try
+        {
+            var game = ContentLoader.Load(folder, new Vazhak.Engine.Storage.MemorySettingsStore(), loadLevelData: false);
+            var normal = game.NormalLevels.SelectMany(l => l.main_words).Select(GameLetters.Normalize).Distinct().ToList();
+            var all = normal.Concat(game.MiniLevels.Concat(game.Winter.Levels).SelectMany(l => l.main_words).Select(GameLetters.Normalize)).Distinct().Count();
+            var none = ContentChecker.Run(folder, ContentFixture.Checks).Meanings!;
+            Assert.Equal(new MeaningShares(0, normal.Count, 0, all), none);
+
+            // Two words of the first levels get a meaning; a broken line and a word no list holds are reported.
+            File.WriteAllLines(Path.Combine(folder, ContentFiles.Meanings),
+                [$"{normal[0]}\tیک معنی", "بی‌ستون", $"{normal[1]}\tمعنی دیگر", "ژپژپ\tبی‌معنی"]);
+            var checker = ContentChecker.Run(folder, ContentFixture.Checks);
+            Assert.Equal(new MeaningShares(2, normal.Count, 2, all), checker.Meanings);
+            Assert.Equal(["meanings.txt line 2: needs a word, a tab and its meaning", "meanings.txt line 4: \"ژپژپ\" is not a curated word"], checker.Problems);
+            Assert.Contains($"levels 1-200 2 of {normal.Count}", checker.Meanings!.ToString());
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
     }
 
     [Theory]

@@ -22,6 +22,7 @@ public static class CheckCommand
                 bar.Report(done);
             });
             bar?.Dispose();
+            if (checker.Meanings is { } shares) Console.WriteLine(shares);
             if (checker.Problems.Count == 0)
             {
                 Console.WriteLine($"content ok: {checker.CategoriesChecked} categories, {checker.LevelsChecked} levels, {checker.DailyChecked} daily level texts ({folder})");

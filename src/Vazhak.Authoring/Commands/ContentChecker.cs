@@ -31,6 +31,9 @@ public sealed class ContentChecker
 
     public IReadOnlyList<string> Problems => problems;
 
+    /// <summary>How many grid words have a meaning (null when the levels could not be read).</summary>
+    public MeaningShares? Meanings { get; private set; }
+
     public static ContentChecker Run(string folder, CheckSettings? settings = null, Action<int, int>? progress = null)
     {
         var checker = new ContentChecker(folder, settings ?? new CheckSettings());
@@ -96,6 +99,7 @@ public sealed class ContentChecker
                 progress?.Invoke(++done, total);
             }
         CheckPlayOrder(normal);
+        var others = new List<Level>();
         CheckTutorials(normal);
         var normalNumbers = normal.Select(n => n.Entry.number).ToHashSet();
 
@@ -103,7 +107,7 @@ public sealed class ContentChecker
             foreach (var e in mini.levels)
             {
                 if (e is null) continue;
-                CheckLevel(e, ContentFiles.Mini, out var data);
+                if (CheckLevel(e, ContentFiles.Mini, out var data) is { } m) others.Add(m);
                 problems.AddRange(ContentRules.MiniLevel(e, data, normalNumbers));
                 progress?.Invoke(++done, total);
             }
@@ -113,12 +117,24 @@ public sealed class ContentChecker
             foreach (var e in winter.levels)
             {
                 if (e is null) continue;
-                CheckLevel(e, ContentFiles.Winter, out _);
+                if (CheckLevel(e, ContentFiles.Winter, out _) is { } w) others.Add(w);
                 progress?.Invoke(++done, total);
             }
         }
         CheckDaily();
         CheckAcceptedWords();
+        CheckMeanings(normal.Where(n => n.Level != null).Select(n => n.Level!), others);
+    }
+
+    /// <summary>The meanings file reads, holds only curated words, and how much of the grid it covers.</summary>
+    private void CheckMeanings(IEnumerable<Level> normal, IEnumerable<Level> others)
+    {
+        var meanings = WordMeanings.For(folder);
+        problems.AddRange(meanings.Problems);
+        foreach (var (word, line) in meanings.Words)
+            if (!lists.BySpelled.ContainsKey(GameLetters.Normalize(word)))
+                Problem($"{ContentFiles.Meanings} line {line}", $"\"{word}\" is not a curated word");
+        Meanings = MeaningShares.Measure(normal, others, meanings);
     }
 
     private LevelsFile? ReadLevels(string relative, string where, bool categoryFile)

@@ -26,6 +26,7 @@ public static class StatsCommand
             Console.WriteLine($"mini levels: {game.MiniLevels.Count} (offered after {string.Join(", ", game.MiniLevelPositions.Take(5))}{(game.MiniLevelPositions.Count > 5 ? ", ..." : "")}); " +
                 $"winter set \"{game.Winter.Name}\": {game.Winter.Levels.Count} levels from level {game.Winter.MinLevel}; daily pool: {daily} level texts");
             Console.WriteLine(ContentFigures.Measure(folder, game));
+            Console.WriteLine(MeaningShares.Measure(game.NormalLevels, game.MiniLevels.Concat(game.Winter.Levels), WordMeanings.For(folder)));
             if (parse.GetValue(layouts)) MeasureLayouts(game.NormalLevels, parse.GetValue(budget));
             return 0;
         }));

@@ -26,7 +26,7 @@ public sealed class TourDirector : Component
     public static readonly IReadOnlyList<string> MomentShots =
     [
         "Main Scene (wrong word)", "Main Scene (repeated word)", "Main Scene (toast)", "Main Scene (finished)",
-        "Main Scene (6x6 all found)", "Main Scene (tutorial)", "Main Scene (tutorial drag)", "Main Scene (mini game)",
+        "Main Scene (6x6 all found)", "Main Scene (meaning card)", "Main Scene (tutorial)", "Main Scene (tutorial drag)", "Main Scene (mini game)",
         "MainMenuScene (landscape)", "SettingsFontScene (landscape)", "Main Scene (landscape)",
         "ProgressScene (choice)",
     ];
@@ -219,6 +219,43 @@ public sealed class TourDirector : Component
         nav.LoadSceneByName(SceneCatalog.Play);
         yield return new WaitForSecondsRealtime(Settle * 1.5f);
         yield return Shot("Main Scene (6x6 all found)");
+
+        yield return MeaningCard(assets);
+    }
+
+    /// <summary>A level of the first categories with its words found but one, and a found word's meaning card open.</summary>
+    private IEnumerator MeaningCard(GameAssets assets)
+    {
+        var nav = assets.SceneController;
+        var meanings = assets.Content.Meanings;
+        var level = assets.NormalLevels.levels.FirstOrDefault(l => l.LevelNumber >= 40 && l.words.Count >= 4 && l.main_words.All(meanings.Has));
+        if (level == null) yield break;
+        while (nav.dialogsStack.Count > 0) nav.CloseCurrentDialog();
+        for (int w = 0; w < level.words.Count - 1; w++)
+            if (!level.foundedWords.Contains(level.words[w].word)) level.AddFoundedWord(w);
+        assets.GameMode.SetNormalMode();
+        assets.CurrentLevel.setValue(level);
+        nav.LoadSceneByName(SceneCatalog.Play);
+        yield return new WaitForSecondsRealtime(Settle * 1.5f);
+        // A lesson still waiting from the tour's earlier levels would dim the card: it is tapped away first.
+        for (int i = 0; i < 5; i++)
+        {
+            var lesson = assets.World.ActiveScene?.RootObjects
+                .Select(r => r.GetComponentInChildren<Vazhak.Game.Play.Tutorials.GuideLevelGeneric>()).FirstOrDefault(g => g != null);
+            if (lesson == null) break;
+            lesson.OnClick();
+            yield return new WaitForSecondsRealtime(0.6f);
+        }
+        var card = assets.World.ActiveScene?.RootObjects
+            .Select(r => r.GetComponentInChildren<Vazhak.Game.Play.Board.WordMeaningCard>()).FirstOrDefault(c => c != null);
+        // The longest meaning of the found words, so the picture shows how a long one fits.
+        var stamp = card?.Board?.Stamps.Where(s => s.TagImage != null && s.TagLabel != null && level.foundedWords.Contains(s.word!.word.word))
+            .OrderByDescending(s => meanings.Find(s.TagLabel!.Text)?.Length ?? 0).FirstOrDefault();
+        if (card == null || stamp == null) yield break;
+        card.OpenAt(stamp.TagImage!.Transform.WorldPosition);
+        yield return new WaitForSecondsRealtime(0.4f);
+        yield return Shot("Main Scene (meaning card)");
+        card.Close();
     }
 
     /// <summary>The first level's lesson: the board in its spotlight, then the letter circle lit for the drag.</summary>

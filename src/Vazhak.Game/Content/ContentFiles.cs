@@ -27,6 +27,9 @@ public static class ContentFiles
     /// <summary>Authoring input: words the winter set likes to use, one a line.</summary>
     public const string WinterTheme = "winter-words.txt";
 
+    /// <summary>The grid words' one-line meanings: a word, a tab, its meaning.</summary>
+    public const string Meanings = "meanings.txt";
+
     /// <summary>The level file of a category, relative to the content folder.</summary>
     public static string CategoryLevels(int categoryNumber) => $"{LevelsFolder}/category-{categoryNumber:D2}.json";
 }

@@ -64,6 +64,7 @@ public static class ContentLoader
         }
 
         content.AcceptedWords = AcceptedWords.Read(folder);
+        content.Meanings = WordMeanings.For(folder);
 
         if (loadLevelData)
         {

@@ -24,4 +24,7 @@ public sealed class GameContent
 
     /// <summary>Every accepted bonus word; daily levels take theirs from it.</summary>
     public AcceptedWords AcceptedWords { get; set; } = AcceptedWords.Empty;
+
+    /// <summary>The grid words' meanings, read on the first look-up.</summary>
+    public WordMeanings Meanings { get; set; } = WordMeanings.Empty;
 }

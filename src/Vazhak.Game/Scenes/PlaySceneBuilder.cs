@@ -74,7 +74,7 @@ public static class PlaySceneBuilder
         var board = UiKit.Node(root, BoardAreaName, 540, (BoardTop + BoardBottom) / 2, side, side);
         script.BoardArea = board;
         script.LevelParts.Add(board);
-        Board(board, assets);
+        var boardBuilder = Board(board, assets);
 
         TopBar(root, assets, script);
         DailySceneParts.AddClock(root.Find("TopBar")!, assets);
@@ -89,6 +89,7 @@ public static class PlaySceneBuilder
         var hintPill = UiKit.Rect(root, KeyboardHintName + "Pill", 540, BottomRowY, 640, 56, Color.White.WithAlpha(0.6f), 28);
         var hint = UiKit.Text(hintPill.GameObject, KeyboardHintName, KeyboardHintText, 0, -1, 600, 50, 32, Theme.BodyInk);
         hint.MinFontSize = 26;
+        WordMeaningCard.Build(root, boardBuilder, () => assets.Content.Meanings);
         wiring.SetAsLastSibling();
     }
 
