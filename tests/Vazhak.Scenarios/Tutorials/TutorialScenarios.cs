@@ -111,6 +111,18 @@ public class TutorialScenarios
     }
 
     [Fact]
+    public void An_overlay_left_open_when_the_level_changes_under_it_goes_with_its_level()
+    {
+        var store = new MemorySettingsStore();
+        var game = Open(27, store);
+        Assert.StartsWith("guideLevel27", Overlay(game));
+        Assert.True(game.OpenLevel(28));
+        game.Frames(3);
+        Assert.Null(Overlay(game));
+        Assert.False(game.Shows(TutorialContent.Level27[0].Text));
+    }
+
+    [Fact]
     public void Level_2_shows_its_second_overlay_after_ten_seconds_unless_a_finger_is_down_then()
     {
         var store = new MemorySettingsStore();

@@ -98,16 +98,28 @@ public sealed class TutorialManager : Component
         levelEvent = wrongEvent = null;
     }
 
-    public void OnLevelChanged(object?[]? parameters) => GuidesInit();
+    public void OnLevelChanged(object?[]? parameters)
+    {
+        // An overlay of another level (the level changed under it) has nothing left to teach here.
+        bool cleared = false;
+        if (IsShowing && overlayLevel != null && overlayLevel != L)
+        {
+            foreach (var child in GameObject.Children.ToArray())
+                child.GetComponent<GuidePrefab>()?.DestroyInstance();
+            cleared = true;
+        }
+        GuidesInit(cleared);
+    }
 
     private Level? L => levelVar?.getValue();
 
     private static bool Found(Level level, string word) => level.foundedWords.Contains(word);
 
-    public void GuidesInit()
+    /// <param name="overlaysCleared">the overlays on screen are being removed, so they do not count as showing</param>
+    public void GuidesInit(bool overlaysCleared = false)
     {
         freeGuideVar?.setValue(false);
-        if (gameModeSelector?.gameMode != GamePlayMode.Normal || IsShowing) return;
+        if (gameModeSelector?.gameMode != GamePlayMode.Normal || (IsShowing && !overlaysCleared)) return;
         var level = L;
         if (level == null) return;
         int n = level.LevelNumber;
