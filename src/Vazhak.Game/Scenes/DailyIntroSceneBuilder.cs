@@ -33,7 +33,7 @@ public static class DailyIntroSceneBuilder
 
         var intro = UiKit.Text(panel, "Intro", Intro, 0, -65, 800, 130, Theme.Body, Theme.BodyInk);
         intro.Wrap = true;
-        UiKit.Text(panel, "CoinsCaption", CoinsCaption, 0, 45, 700, 50, Theme.Small, Theme.BodyInk.WithAlpha(0.65f));
+        UiKit.Text(panel, "CoinsCaption", CoinsCaption, 0, 45, 700, 50, Theme.Small, Theme.BodyInk.WithAlpha(0.8f));
 
         var pill = UiKit.Rect(panel, "CoinsPill", 0, 135, 380, 100, Theme.Coin, 50);
         pill.OutlineWidth = 4;

@@ -41,9 +41,9 @@ public static class DailyLeagueLeaderboardSceneBuilder
         content.dailyLeagueLeaderboardData = assets.DailyLeagueLeaderboard;
 
         var header = UiKit.Node(board, "TitleRow", 0, top + 120, 840, 60);
-        UiKit.Text(header, "Rank", RankHeader, 355, 0, 120, 50, Theme.Small, Theme.BodyInk.WithAlpha(0.6f));
-        UiKit.Text(header, "Name", NameHeader, 70, 0, 400, 50, Theme.Small, Theme.BodyInk.WithAlpha(0.6f), TextAlign.Right);
-        UiKit.Text(header, "Time", TimeHeader, -300, 0, 220, 50, Theme.Small, Theme.BodyInk.WithAlpha(0.6f));
+        UiKit.Text(header, "Rank", RankHeader, 355, 0, 120, 50, Theme.Small, Theme.BodyInk.WithAlpha(0.8f));
+        UiKit.Text(header, "Name", NameHeader, 70, 0, 400, 50, Theme.Small, Theme.BodyInk.WithAlpha(0.8f), TextAlign.Right);
+        UiKit.Text(header, "Time", TimeHeader, -300, 0, 220, 50, Theme.Small, Theme.BodyInk.WithAlpha(0.8f));
 
         var rows = UiKit.Node(board, "Rows", 0, 0, 840, PanelHeight);
         for (int r = 1; r <= DailyLeagueBoard.TopRows; r++)

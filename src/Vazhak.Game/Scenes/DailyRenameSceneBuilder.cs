@@ -49,7 +49,7 @@ public static class DailyRenameSceneBuilder
         field.MaxLength = DailyRenameSceneController.MaxLength;
         field.CountCodePoints = true;
 
-        var hint = UiKit.Text(panel, "LengthHint", LengthHint, 0, 140, 700, 50, Theme.Small, Theme.BodyInk.WithAlpha(0.6f));
+        var hint = UiKit.Text(panel, "LengthHint", LengthHint, 0, 140, 700, 50, Theme.Small, Theme.BodyInk.WithAlpha(0.8f));
         hint.PersianDigits = true;
 
         var ok = UiKit.Button(panel, OkButtonName, OkText, 0, PanelHeight / 2 - 130, 460, Theme.Primary);
