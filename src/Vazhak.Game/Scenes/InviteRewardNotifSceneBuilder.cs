@@ -20,19 +20,13 @@ public static class InviteRewardNotifSceneBuilder
     {
         var panel = UiKit.Dialog(scene, Title, PanelHeight, null, out var root);
 
-        var glow = UiKit.Picture(panel, "Glow", Effects.Glow(256), 0, -190, 420, 420);
-        glow.Color = Theme.Accent.WithAlpha(0.6f);
+        UiKit.RewardGlow(panel, -190);
         UiKit.Picture(panel, "BigCoin", Coins.Coin(240), 0, -190, 220, 220);
 
         var caption = UiKit.Text(panel, "Caption", Caption, 0, 0, 800, 80, Theme.Body, Theme.BodyInk);
         caption.Wrap = true;
 
-        var pill = UiKit.Rect(panel, "CoinsPill", 0, 110, 400, 110, Theme.Coin, 55);
-        pill.OutlineWidth = 4;
-        pill.OutlineColor = Theme.CoinOutline;
-        var text = UiKit.Text(pill.GameObject, "Coins", "", 30, 0, 290, 96, Theme.Body + 14, Theme.BodyInk);
-        text.PersianDigits = true;
-        var coin = UiKit.Picture(pill.GameObject, "Coin", Coins.Coin(96), -145, 0, 76, 76);
+        var text = UiKit.CoinsPill(panel, 110, out var coin);
 
         var ok = UiKit.Button(panel, OkButtonName, OkText, 0, PanelHeight / 2 - 130, 460, Theme.Primary);
 

@@ -155,6 +155,29 @@ public static class UiKit
         return Text(pill.GameObject, "Text", text, 0, 0, 76, 50, Theme.Small, Theme.BodyInk);
     }
 
+    /// <summary>
+    /// A reward dialog's amount: a gold pill with the coin at its left and the count (Persian digits) beside it.
+    /// Returns the count's label; <paramref name="coin"/> is where flying coins start.
+    /// </summary>
+    public static Label CoinsPill(GameObject parent, float y, out Image coin)
+    {
+        var pill = Rect(parent, "CoinsPill", 0, y, 400, 110, Theme.Coin, 55);
+        pill.OutlineWidth = 4;
+        pill.OutlineColor = Theme.CoinOutline;
+        var text = Text(pill.GameObject, "Coins", "", 30, 0, 290, 96, Theme.Body + 14, Theme.BodyInk);
+        text.PersianDigits = true;
+        coin = Picture(pill.GameObject, "Coin", Coins.Coin(96), -145, 0, 76, 76);
+        return text;
+    }
+
+    /// <summary>A soft saffron glow behind a reward's picture.</summary>
+    public static Image RewardGlow(GameObject parent, float y)
+    {
+        var glow = Picture(parent, "Glow", Effects.Glow(256), 0, y, 420, 420);
+        glow.Color = Theme.Accent.WithAlpha(0.6f);
+        return glow;
+    }
+
     /// <summary>A paper card with a soft shadow.</summary>
     public static Image Card(GameObject parent, string name, float x, float y, float w, float h, bool raycast = true)
     {
