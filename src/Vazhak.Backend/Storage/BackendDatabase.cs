@@ -83,14 +83,31 @@ public sealed class BackendDatabase : IAsyncDisposable
     public async Task<DbConnection> OpenAsync(CancellationToken ct = default)
     {
         if (_postgres is not null) return await _postgres.OpenConnectionAsync(ct);
-        var connection = new SqliteConnection(_sqliteConnectionString);
-        await connection.OpenAsync(ct);
-        using (var pragma = connection.CreateCommand())
+        for (var attempt = 0; ; attempt++)
         {
-            pragma.CommandText = "PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=30000;";
-            await pragma.ExecuteNonQueryAsync(ct);
+            var connection = new SqliteConnection(_sqliteConnectionString);
+            try
+            {
+                await connection.OpenAsync(ct);
+                using var pragma = connection.CreateCommand();
+                // The busy wait first: the second setting already waits for another connection's write.
+                pragma.CommandText = "PRAGMA busy_timeout=30000; PRAGMA synchronous=NORMAL;";
+                await pragma.ExecuteNonQueryAsync(ct);
+                return connection;
+            }
+            catch (SqliteException e) when (attempt < 3 && e.SqliteErrorCode is 1 or 5 or 6)
+            {
+                // A new connection can meet another one's schema or checkpoint work mid-way (seen with two
+                // instances on one file under load): open it again rather than fail the request.
+                await connection.DisposeAsync();
+                await Task.Delay(10 * (attempt + 1), ct);
+            }
+            catch
+            {
+                await connection.DisposeAsync();
+                throw;
+            }
         }
-        return connection;
     }
 
     /// <summary>
