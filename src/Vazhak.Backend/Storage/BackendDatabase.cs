@@ -121,15 +121,7 @@ public sealed class BackendDatabase : IAsyncDisposable
     {
         if (IsPostgres)
         {
-            await using var command = connection.CreateCommand();
-            command.CommandText = sql;
-            foreach (var (name, value) in parameters)
-            {
-                var parameter = command.CreateParameter();
-                parameter.ParameterName = name;
-                parameter.Value = value;
-                command.Parameters.Add(parameter);
-            }
+            await using var command = Command(connection, sql, parameters);
             await using var rows = await command.ExecuteReaderAsync(ct);
             return await rows.ReadAsync(ct) ? map(rows) : null;
         }
@@ -145,13 +137,7 @@ public sealed class BackendDatabase : IAsyncDisposable
                 return result;
             }
         }
-        finally
-        {
-            if (reusable && !_disposed && _sqliteReaders.Count < MaxIdleSqliteReaders) _sqliteReaders.Add(reader);
-            else reader.Dispose();
-            // A read that ends while the store closes must not leave its connection behind.
-            if (_disposed) while (_sqliteReaders.TryTake(out var left)) left.Dispose();
-        }
+        finally { Return(reader, reusable); }
     }
 
     /// <summary>
@@ -164,15 +150,7 @@ public sealed class BackendDatabase : IAsyncDisposable
         if (IsPostgres)
         {
             await using var connection = await OpenAsync(ct);
-            await using var command = connection.CreateCommand();
-            command.CommandText = sql;
-            foreach (var (name, value) in parameters)
-            {
-                var parameter = command.CreateParameter();
-                parameter.ParameterName = name;
-                parameter.Value = value;
-                command.Parameters.Add(parameter);
-            }
+            await using var command = Command(connection, sql, parameters);
             await using var rows = await command.ExecuteReaderAsync(ct);
             while (await rows.ReadAsync(ct)) result.Add(map(rows));
             return result;
@@ -186,12 +164,31 @@ public sealed class BackendDatabase : IAsyncDisposable
             reusable = true;
             return result;
         }
-        finally
+        finally { Return(reader, reusable); }
+    }
+
+    /// <summary>A PostgreSQL command with its parameters (prepared automatically by the driver).</summary>
+    private static DbCommand Command(DbConnection connection, string sql, IReadOnlyList<(string Name, object Value)> parameters)
+    {
+        var command = connection.CreateCommand();
+        command.CommandText = sql;
+        foreach (var (name, value) in parameters)
         {
-            if (reusable && !_disposed && _sqliteReaders.Count < MaxIdleSqliteReaders) _sqliteReaders.Add(reader);
-            else reader.Dispose();
-            if (_disposed) while (_sqliteReaders.TryTake(out var left)) left.Dispose();
+            var parameter = command.CreateParameter();
+            parameter.ParameterName = name;
+            parameter.Value = value;
+            command.Parameters.Add(parameter);
         }
+        return command;
+    }
+
+    /// <summary>Keeps a prepared SQLite reader for the next hot read, or closes it when it failed or too many wait.</summary>
+    private void Return(PreparedReader reader, bool reusable)
+    {
+        if (reusable && !_disposed && _sqliteReaders.Count < MaxIdleSqliteReaders) _sqliteReaders.Add(reader);
+        else reader.Dispose();
+        // A read that ends while the store closes must not leave its connection behind.
+        if (_disposed) while (_sqliteReaders.TryTake(out var left)) left.Dispose();
     }
 
     /// <summary>An open SQLite connection and the statements prepared on it, used by one caller at a time.</summary>
