@@ -12,12 +12,41 @@ public sealed class WordVariable : Variable<List<LetterPrefab>>
     private readonly object?[] changing;
     private readonly char[] textBuffer = new char[64];
     private string cachedText = "";
+    // The texts a drag is expected to spell (every prefix of the level's words), made once at the level's
+    // set-up, so spelling them allocates no string; any other sequence of letters gets a new one.
+    private readonly Dictionary<string, string> expected = new(StringComparer.Ordinal);
+    private Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> expectedBySpan;
     private int cachedVersion = -1;
     private int version;
 
     public WordVariable() : base(new List<LetterPrefab>())
     {
         changing = new object?[] { this, false };
+        expectedBySpan = expected.GetAlternateLookup<ReadOnlySpan<char>>();
+    }
+
+    /// <summary>The texts spelling <paramref name="words"/> passes through: each word and every start of it.</summary>
+    public IReadOnlyCollection<string> ExpectedTexts => expected.Keys;
+
+    /// <summary>Makes the text of every start of every one of <paramref name="words"/> ahead of the drags that spell them.</summary>
+    public void Expect(IEnumerable<string> words)
+    {
+        SetExpected(words);
+        ExpectedChanged?.Invoke();
+    }
+
+    /// <summary>Raised when the expected texts change (a new level's letters were set up).</summary>
+    public event Action? ExpectedChanged;
+
+    private void SetExpected(IEnumerable<string> words)
+    {
+        expected.Clear();
+        foreach (var w in words)
+            for (int n = 1; n <= w.Length; n++)
+            {
+                var span = w.AsSpan(0, n);
+                if (!expectedBySpan.ContainsKey(span)) expectedBySpan[span] = n == w.Length ? w : w[..n];
+            }
     }
 
     public WordSearchEngine? searchEngine { get; set; }
@@ -35,7 +64,8 @@ public sealed class WordVariable : Variable<List<LetterPrefab>>
             else if (list.Count <= textBuffer.Length)
             {
                 for (int i = 0; i < list.Count; i++) textBuffer[i] = list[i].letter;
-                cachedText = new string(textBuffer, 0, list.Count);
+                var span = textBuffer.AsSpan(0, list.Count);
+                cachedText = expectedBySpan.TryGetValue(span, out var known) ? known : new string(span);
             }
             else cachedText = string.Concat(list.Select(l => l.letter));
             cachedVersion = version;
