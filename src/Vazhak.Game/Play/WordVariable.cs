@@ -10,6 +10,11 @@ namespace Vazhak.Game.Play;
 public sealed class WordVariable : Variable<List<LetterPrefab>>
 {
     private readonly object?[] changing;
+    // The end-of-word payload, reused (boxed values made once) unless a listener ends a word inside the raise.
+    private static readonly object BoxedTrue = true;
+    private static readonly object[] BoxedStates = Enumerable.Range(0, (int)Enum.GetValues<WordStates>().Max() + 1).Select(i => (object)(WordStates)i).ToArray();
+    private readonly object?[] finishing = new object?[4];
+    private bool finishingInUse;
     private readonly char[] textBuffer = new char[64];
     private string cachedText = "";
     // The texts a drag is expected to spell (every prefix of the level's words), made once at the level's
@@ -45,7 +50,9 @@ public sealed class WordVariable : Variable<List<LetterPrefab>>
             for (int n = 1; n <= w.Length; n++)
             {
                 var span = w.AsSpan(0, n);
-                if (!expectedBySpan.ContainsKey(span)) expectedBySpan[span] = n == w.Length ? w : w[..n];
+                if (expectedBySpan.ContainsKey(span)) continue;
+                var text = n == w.Length ? w : w[..n];
+                expected[text] = text; // keyed by the very instance handed out
             }
     }
 
@@ -104,7 +111,22 @@ public sealed class WordVariable : Variable<List<LetterPrefab>>
             // Everything the word changes, down to a level's completion, is saved as one.
             using var batch = searchEngine?.Batch();
             var state = searchEngine?.FindWordState(wordString) ?? WordStates.NotFound;
-            ChangeEvent.Raise(new object?[] { this, true, state, searchEngine?.word });
+            bool shared = !finishingInUse;
+            var payload = shared ? finishing : new object?[4];
+            payload[0] = this;
+            payload[1] = BoxedTrue;
+            payload[2] = (uint)state < (uint)BoxedStates.Length ? BoxedStates[(int)state] : state;
+            payload[3] = searchEngine?.word;
+            finishingInUse = true;
+            try { ChangeEvent.Raise(payload); }
+            finally
+            {
+                if (shared)
+                {
+                    finishingInUse = false;
+                    payload[3] = null;
+                }
+            }
         }
         Letters.Clear();
         version++;
