@@ -26,7 +26,19 @@ public sealed class ToolbarCoinsChangeBehaviour : StateMachineBehaviour
         toCoins = CoinVar.getCoins();
         CoinsText = animator.GameObject.GetComponent<CoinTextLinker>()?.CoinsText?.GetComponent<Label>();
         shown = long.MinValue;
+        // A short count (a word's coins, a level's reward) has its numbers made as it starts, so the frames
+        // that run it allocate nothing; a long one makes each number as it shows.
+        int span = Math.Abs(toCoins - fromCoins);
+        countTexts = span <= MostTextsMadeAhead ? new string[span + 1] : null;
+        if (countTexts != null)
+        {
+            for (int i = 0; i <= span; i++) countTexts[i] = (Math.Min(fromCoins, toCoins) + (long)i).ToString(CultureInfo.InvariantCulture);
+            CoinsText?.Prepare(countTexts);
+        }
     }
+
+    private const int MostTextsMadeAhead = 200;
+    private string[]? countTexts;
 
     public override void OnStateUpdate(Animator animator, AnimatorStateInfo stateInfo)
     {
@@ -35,7 +47,8 @@ public sealed class ToolbarCoinsChangeBehaviour : StateMachineBehaviour
         long value = CountValue(fromCoins, toCoins, stateInfo.NormalizedTime * speed);
         if (value == shown) return;
         shown = value;
-        CoinsText.Text = value.ToString(CultureInfo.InvariantCulture);
+        long i = value - Math.Min(fromCoins, toCoins);
+        CoinsText.Text = countTexts != null && i >= 0 && i < countTexts.Length ? countTexts[i] : value.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>The number shown at progress <paramref name="p"/> (clamped to 0..1): the ceiling of from + (to − from) × p.</summary>
