@@ -122,6 +122,18 @@ public partial class Level
         SaveFoundedWords();
     }
 
+    /// <summary>
+    /// Makes, at the level's set-up, what saving its finds needs: room in the list and in the store for every
+    /// word found, so that finding one allocates nothing.
+    /// </summary>
+    public void PrepareFinds()
+    {
+        foundedWords.EnsureCapacity(words.Count);
+        int length = (words.Count + 1 + 2) / 3 * 4 + 1;
+        for (int i = 0; i < words.Count; i++) length += words[i].word.Length;
+        store.ReserveText(FoundedWordsKey, length);
+    }
+
     public void ClearFoundedWords()
     {
         foundedWords.Clear();
