@@ -21,11 +21,13 @@ public sealed class AdEnginesInitializer : Component
 
     private static IEnumerator Loop(AdiveryEngine engine)
     {
+        // One wait for every pass: the routine runs for the whole game.
+        var wait = new WaitForSecondsRealtime(LoopSeconds);
         while (true)
         {
             engine.TapsellLoop();
             // Real time: a paused or slowed game still keeps a video prepared.
-            yield return new WaitForSecondsRealtime(LoopSeconds);
+            yield return wait;
         }
     }
 }

@@ -36,7 +36,9 @@ public sealed class SetRandomToast : Component
 
     private void Reshuffle()
     {
-        nums = Enumerable.Range(0, sprites.Count).ToList();
+        // Refilled in place: a new order every round of toasts, without a new list.
+        nums.Clear();
+        for (int i = 0; i < sprites.Count; i++) nums.Add(i);
         GenericTools.Shuffle(nums);
         resetCounter = 0;
     }
