@@ -304,8 +304,12 @@ public partial class Level
         if (foundedWords.Count != saved.Count) SaveFoundedWords();
     }
 
-    private void SaveGuidePositions() =>
-        TextList.Save(store, GuidePositionsKey, guidedPositions.Select(p => p.ToJson()).ToList());
+    private void SaveGuidePositions()
+    {
+        // No hint cell left (every find of them, a level's end) needs no text per cell.
+        if (guidedPositions.Count == 0) TextList.Save(store, GuidePositionsKey, Array.Empty<string>());
+        else TextList.Save(store, GuidePositionsKey, guidedPositions.Select(p => p.ToJson()).ToList());
+    }
 
     private void LoadGuidePositions()
     {

@@ -27,8 +27,21 @@ public class LevelCategory
     /// <summary>How many extra words fill the words pot in this category.</summary>
     public int MaxWordsPotFillingCount { get; set; } = 5;
 
-    public string LockedKey => $"Cat_{Name}_locked";
-    public string ProgressKey => $"Cat_{Name}_progress";
+    public string LockedKey => CachedKey(ref lockedKey, "locked");
+    public string ProgressKey => CachedKey(ref progressKey, "progress");
+
+    // Made once per name: a level's end writes them.
+    private string? keysName, lockedKey, progressKey;
+
+    private string CachedKey(ref string? key, string suffix)
+    {
+        if (!ReferenceEquals(keysName, Name))
+        {
+            lockedKey = progressKey = null;
+            keysName = Name;
+        }
+        return key ??= $"Cat_{Name}_{suffix}";
+    }
 
     public bool locked
     {
