@@ -8,7 +8,7 @@ public sealed class AdEnginesInitializer : Component
 {
     public const float LoopSeconds = 3f;
 
-    public AdiveryEngine? adEngine { get; set; }
+    [Required] public AdiveryEngine? adEngine { get; set; }
 
     protected override void Awake() => World.DontDestroyOnLoad(GameObject);
 

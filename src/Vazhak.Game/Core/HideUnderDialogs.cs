@@ -11,7 +11,7 @@ public sealed class HideUnderDialogs : Component
 {
     public const float FadeSeconds = 0.15f;
 
-    public SceneController? Navigation { get; set; }
+    [Required] public SceneController? Navigation { get; set; }
     [Required] public CanvasGroup? Group { get; set; }
 
     protected override void OnEnable()

@@ -21,8 +21,8 @@ public sealed class ScreenFade : Component
 
     public ScreenFade() => onChanged = _ => Begin();
 
-    public GameEvent? SceneChangedEvent { get; set; }
-    public Image? Cover { get; set; }
+    [Required] public GameEvent? SceneChangedEvent { get; set; }
+    [Required] public Image? Cover { get; set; }
 
     /// <summary>How opaque the cover is now (0 once the fade is over).</summary>
     public float Opacity => Cover?.Color.A ?? 0;

@@ -25,20 +25,20 @@ public sealed class DailyButtonController : Component
     public const string LeaderboardStatistic = ChangeLevelScript.LeaderboardStatistic;
     public const int TopCount = 10;
 
-    public Toaster? toaster { get; set; }
-    public LevelCategory? DailyCategory { get; set; }
-    public Button? dailyButton { get; set; }
+    [Required] public Toaster? toaster { get; set; }
+    [Required] public LevelCategory? DailyCategory { get; set; }
+    [Required] public Button? dailyButton { get; set; }
     /// <summary>Runs when the daily game starts.</summary>
     public ActionList ToDoTasks { get; } = new();
-    public LevelVariable? currentLevelVar { get; set; }
-    public GameModeSelector? gameModeSelector { get; set; }
-    public CategoryVariable? currentCategory { get; set; }
-    public SceneController? sceneController { get; set; }
-    public DailyLeagueLeaderboardData? dailyLeagueLeaderboardData { get; set; }
-    public Label? DailyBtnText { get; set; }
-    public DailyGameData? DailyGame { get; set; }
-    public DailyLeagueTimer? dailyLeagueTimer { get; set; }
-    public IPlayFabClient? playFab { get; set; }
+    [Required] public LevelVariable? currentLevelVar { get; set; }
+    [Required] public GameModeSelector? gameModeSelector { get; set; }
+    [Required] public CategoryVariable? currentCategory { get; set; }
+    [Required] public SceneController? sceneController { get; set; }
+    [Required] public DailyLeagueLeaderboardData? dailyLeagueLeaderboardData { get; set; }
+    [Required] public Label? DailyBtnText { get; set; }
+    [Required] public DailyGameData? DailyGame { get; set; }
+    [Required] public DailyLeagueTimer? dailyLeagueTimer { get; set; }
+    [Required] public IPlayFabClient? playFab { get; set; }
     public IClock? clock { get; set; }
 
     /// <summary>A request is out: the button waits for its answer.</summary>

@@ -13,10 +13,10 @@ public sealed class DailyIntroTextSetter : Component
     public const string DialogName = DailyButtonController.IntroDialog;
     public const string PlayScene = "Main Scene";
 
-    public Label? text { get; set; }
-    public LevelCategory? DailyCategory { get; set; }
+    [Required] public Label? text { get; set; }
+    [Required] public LevelCategory? DailyCategory { get; set; }
     [Required] public SceneController? sceneController { get; set; }
-    public GameModeSelector? gameModeSelector { get; set; }
+    [Required] public GameModeSelector? gameModeSelector { get; set; }
 
     public static string TextFor(int coins) => coins + DailyTexts.IntroCoinsSuffix;
 

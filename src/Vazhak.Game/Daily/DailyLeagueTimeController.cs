@@ -13,12 +13,12 @@ namespace Vazhak.Game.Daily;
 /// </summary>
 public sealed class DailyLeagueTimeController : Component
 {
-    public GameModeSelector? gameModeSelector { get; set; }
-    public DailyLeagueTimer? dailyLeagueTimer { get; set; }
+    [Required] public GameModeSelector? gameModeSelector { get; set; }
+    [Required] public DailyLeagueTimer? dailyLeagueTimer { get; set; }
     /// <summary>The last daily level: the clock stops when it is finished.</summary>
-    public Func<Level?>? thirdLevel { get; set; }
-    public GameObject? display { get; set; }
-    public Label? text { get; set; }
+    [Required] public Func<Level?>? thirdLevel { get; set; }
+    [Required] public GameObject? display { get; set; }
+    [Required] public Label? text { get; set; }
     public IClock? clock { get; set; }
 
     private bool Daily => gameModeSelector?.gameMode == GamePlayMode.Daily;

@@ -19,13 +19,13 @@ public sealed class DailyRenameSceneController : Component
     public const int MinLength = 3;
     public const int MaxLength = 25;
 
-    public TextField? nameText { get; set; }
-    public Button? OkButton { get; set; }
-    public Toaster? toaster { get; set; }
-    public SceneController? sceneController { get; set; }
-    public IPlayFabClient? playFab { get; set; }
-    public DailyGameData? DailyGame { get; set; }
-    public GameModeSelector? gameModeSelector { get; set; }
+    [Required] public TextField? nameText { get; set; }
+    [Required] public Button? OkButton { get; set; }
+    [Required] public Toaster? toaster { get; set; }
+    [Required] public SceneController? sceneController { get; set; }
+    [Required] public IPlayFabClient? playFab { get; set; }
+    [Required] public DailyGameData? DailyGame { get; set; }
+    [Required] public GameModeSelector? gameModeSelector { get; set; }
 
     public bool Busy { get; private set; }
 

@@ -13,10 +13,10 @@ public sealed class KeyboardWordScript : Component
     private bool typing;
 
     [Required] public LettersPanelBehaviour? panel { get; set; }
-    public WordVariable? currentWord { get; set; }
-    public CurvedLineRenderer? line { get; set; }
+    [Required] public WordVariable? currentWord { get; set; }
+    [Required] public CurvedLineRenderer? line { get; set; }
     /// <summary>Runs the panel's shuffle.</summary>
-    public Action? Shuffle { get; set; }
+    [Required] public Action? Shuffle { get; set; }
 
     /// <summary>A word typed on the keyboard is in progress.</summary>
     public bool IsTyping => typing;

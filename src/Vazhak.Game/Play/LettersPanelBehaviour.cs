@@ -10,7 +10,7 @@ public sealed class LettersPanelBehaviour : Component
     private readonly List<LetterPrefab> prefabs = new();
 
     [Required] public ObjectTemplate? letterPrefab { get; set; }
-    public LevelVariable? currentLevelVariable { get; set; }
+    [Required] public LevelVariable? currentLevelVariable { get; set; }
     /// <summary>The largest button side; buttons shrink when many letters share the circle.</summary>
     public float MaxButtonSize { get; set; } = 170;
 

@@ -19,16 +19,16 @@ public sealed class WordsPotScript : Component
 
     public WordsPotScript() => listener = OnNewPotWordFounded;
 
-    public GameEvent? NewPotWordFoundedEvent { get; set; }
+    [Required] public GameEvent? NewPotWordFoundedEvent { get; set; }
     [Required] public WordsPotVariable? wordsPotVariable { get; set; }
-    public Animator? animator { get; set; }
-    public AudioEvent? openingEffect { get; set; }
-    public AudioEvent? gotoEffect { get; set; }
+    [Required] public Animator? animator { get; set; }
+    [Required] public AudioEvent? openingEffect { get; set; }
+    [Required] public AudioEvent? gotoEffect { get; set; }
     public float gotoEffectDelay { get; set; } = 0.35f;
     /// <summary>The ring around the button that fills with the pot.</summary>
-    public Image? FillImage { get; set; }
+    [Required] public Image? FillImage { get; set; }
     /// <summary>The badge with the words in the pot and the capacity.</summary>
-    public Label? CountLabel { get; set; }
+    [Required] public Label? CountLabel { get; set; }
 
     private int shownCount = -1, shownMax = -1;
 

@@ -13,15 +13,15 @@ public sealed class PlayBtnController : Component
     public const string StartText = "شروع بازی";
     public const string LevelPrefix = "مرحله ";
 
-    public LevelVariable? levelVar { get; set; }
-    public NormalLevelsHolder? normalLevelsHolder { get; set; }
-    public SceneController? sceneController { get; set; }
+    [Required] public LevelVariable? levelVar { get; set; }
+    [Required] public NormalLevelsHolder? normalLevelsHolder { get; set; }
+    [Required] public SceneController? sceneController { get; set; }
     [Required] public Label? PlayBtnText { get; set; }
     [Required] public CategoriesList? categories { get; set; }
-    public CategoryVariable? currentCat { get; set; }
-    public ISettingsStore? store { get; set; }
+    [Required] public CategoryVariable? currentCat { get; set; }
+    [Required] public ISettingsStore? store { get; set; }
     /// <summary>Normal play is entered from here, so a daily or seasonal game does not leak its mode into it.</summary>
-    public GameModeSelector? gameModeSelector { get; set; }
+    [Required] public GameModeSelector? gameModeSelector { get; set; }
 
     public bool showStartGameFirstTime
     {

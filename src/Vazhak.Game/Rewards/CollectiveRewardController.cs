@@ -19,17 +19,17 @@ public sealed class CollectiveRewardController : Component
     public static readonly int[] rewardsAds = [30, 45, 60, 75, 90, 105, 150, 120, 160, 200, 240, 300, 360, 440, 600, 1, 1, 1, 1, 1, 1, 1];
 
     public int day { get; set; } = 1;
-    public GameObject? coinIcon { get; set; }
-    public GameObject? ReceiveBtn { get; set; }
-    public GameObject? ReceiveBtnAds { get; set; }
-    public GameObject? DoneStamp { get; set; }
-    public CoinVariable? PlayerCoins { get; set; }
-    public Label? CoinText { get; set; }
-    public Label? DayText { get; set; }
-    public AdProviderNoLimit? taplighAd { get; set; }
-    public RewardStreak? streak { get; set; }
+    [Required] public GameObject? coinIcon { get; set; }
+    [Required] public GameObject? ReceiveBtn { get; set; }
+    [Required] public GameObject? ReceiveBtnAds { get; set; }
+    [Required] public GameObject? DoneStamp { get; set; }
+    [Required] public CoinVariable? PlayerCoins { get; set; }
+    [Required] public Label? CoinText { get; set; }
+    [Required] public Label? DayText { get; set; }
+    [Required] public AdProviderNoLimit? taplighAd { get; set; }
+    [Required] public RewardStreak? streak { get; set; }
     /// <summary>Tints the tile for its state (due, collected, later).</summary>
-    public Action<TileState>? Look { get; set; }
+    [Required] public Action<TileState>? Look { get; set; }
 
     public enum TileState { Due, Collected, Later }
 

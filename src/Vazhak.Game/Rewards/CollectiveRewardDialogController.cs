@@ -19,11 +19,11 @@ public sealed class CollectiveRewardDialogController : Component
     public const string OpenDateKey = "lastCollectiveRewardDialogOpenDate";
     public const string PlayScreen = "Main Scene";
 
-    public SceneController? sceneController { get; set; }
-    public LevelNumVariable? lastLevelNum { get; set; }
-    public IPlayFabClient? playFab { get; set; }
+    [Required] public SceneController? sceneController { get; set; }
+    [Required] public LevelNumVariable? lastLevelNum { get; set; }
+    [Required] public IPlayFabClient? playFab { get; set; }
     public StartupDialogQueue? startupDialogs { get; set; }
-    public ISettingsStore? store { get; set; }
+    [Required] public ISettingsStore? store { get; set; }
     public string DialogName { get; set; } = "CollectiveRewardScene";
 
     private bool asking;

@@ -19,18 +19,18 @@ public sealed class DailyReward : Component
     public const string OpenInt = "openInt";
     public const string CoinsSuffix = "+ سکه";
 
-    public CoinVariable? PlayerCoins { get; set; }
-    public GameObject? ReceiveBtn { get; set; }
-    public GameObject? ReceiveBtnAds { get; set; }
-    public SceneController? sceneController { get; set; }
-    public AdProviderNoLimit? taplighAd { get; set; }
+    [Required] public CoinVariable? PlayerCoins { get; set; }
+    [Required] public GameObject? ReceiveBtn { get; set; }
+    [Required] public GameObject? ReceiveBtnAds { get; set; }
+    [Required] public SceneController? sceneController { get; set; }
+    [Required] public AdProviderNoLimit? taplighAd { get; set; }
     public List<GameObject> giftObjects { get; } = new();
-    public Animator? backgroundAnimator { get; set; }
+    [Required] public Animator? backgroundAnimator { get; set; }
     public GameObject? openPoint_transform { get; set; }
-    public Label? rewardText { get; set; }
+    [Required] public Label? rewardText { get; set; }
     /// <summary>Shown while no day is due: the gift of today was already collected.</summary>
-    public GameObject? NotDueNote { get; set; }
-    public RewardStreak? streak { get; set; }
+    [Required] public GameObject? NotDueNote { get; set; }
+    [Required] public RewardStreak? streak { get; set; }
     public string DialogName { get; set; } = "";
 
     private int giftIndex = -1;

@@ -13,12 +13,12 @@ namespace Vazhak.Game.Rewards;
 /// </summary>
 public sealed class GamePlayAds : Component
 {
-    public AdProviderNoLimit? taplighAd { get; set; }
-    public CoinVariable? PlayerCoins { get; set; }
-    public LevelVariable? levelVariable { get; set; }
-    public Button? btn { get; set; }
+    [Required] public AdProviderNoLimit? taplighAd { get; set; }
+    [Required] public CoinVariable? PlayerCoins { get; set; }
+    [Required] public LevelVariable? levelVariable { get; set; }
+    [Required] public Button? btn { get; set; }
     /// <summary>Shows what the video pays.</summary>
-    public Label? amountText { get; set; }
+    [Required] public Label? amountText { get; set; }
 
     private Level? paidFor;
     private Level? shownFor;

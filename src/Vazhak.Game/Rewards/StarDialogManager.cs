@@ -13,12 +13,12 @@ public sealed class StarDialogManager : Component
 {
     public const string ShownKey = "starDialogShown";
 
-    public GameObject? StarDialogHolder { get; set; }
+    [Required] public GameObject? StarDialogHolder { get; set; }
     public List<int> levels { get; } = new();
-    public LevelVariable? levelVar { get; set; }
-    public GameEvent? LevelChangedEvent { get; set; }
-    public ISettingsStore? store { get; set; }
-    public Func<string>? ReviewLink { get; set; }
+    [Required] public LevelVariable? levelVar { get; set; }
+    [Required] public GameEvent? LevelChangedEvent { get; set; }
+    [Required] public ISettingsStore? store { get; set; }
+    [Required] public Func<string>? ReviewLink { get; set; }
 
     private readonly GameEvent.Listener onLevelChanged;
 

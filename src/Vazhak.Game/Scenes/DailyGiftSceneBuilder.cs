@@ -148,7 +148,7 @@ public static class DailyGiftSceneBuilder
 /// <summary>Hides the "choose a box" line once a box has been chosen.</summary>
 public sealed class HideWhenChosen : Component
 {
-    public DailyReward? Gift { get; set; }
+    [Required] public DailyReward? Gift { get; set; }
     private Label? label;
 
     protected override void Awake() => label = GameObject.GetComponent<Label>();

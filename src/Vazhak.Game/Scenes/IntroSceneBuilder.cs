@@ -32,7 +32,7 @@ public static class IntroSceneBuilder
 /// </summary>
 public sealed class IntroStartup : Component
 {
-    public GameAssets? Assets { get; set; }
+    [Required] public GameAssets? Assets { get; set; }
     /// <summary>The shortest time the name stays on screen, so the splash does not flicker on a fast machine.</summary>
     public float MinimumSplashSeconds { get; set; } = 0.35f;
     public SeqTasks? StartupSequence { get; private set; }

@@ -30,16 +30,16 @@ public sealed class ProgressDialogController : Component
 
     public sealed record SideLabels(Label Who, Label Levels, Label Coins, Label When);
 
-    public CloudProgress? Cloud { get; set; }
-    public Toaster? Toaster { get; set; }
-    public SceneController? SceneController { get; set; }
-    public string? MainMenu { get; set; }
-    public Label? CodeLabel { get; set; }
+    [Required] public CloudProgress? Cloud { get; set; }
+    [Required] public Toaster? Toaster { get; set; }
+    [Required] public SceneController? SceneController { get; set; }
+    [Required] public string? MainMenu { get; set; }
+    [Required] public Label? CodeLabel { get; set; }
     public Button? CopyButton { get; set; }
-    public TextField? Field { get; set; }
-    public GameObject? ChoicePanel { get; set; }
-    public SideLabels? LocalSide { get; set; }
-    public SideLabels? OtherSide { get; set; }
+    [Required] public TextField? Field { get; set; }
+    [Required] public GameObject? ChoicePanel { get; set; }
+    [Required] public SideLabels? LocalSide { get; set; }
+    [Required] public SideLabels? OtherSide { get; set; }
 
     private string? code;
     private bool busy;

@@ -21,10 +21,10 @@ public sealed class UserBehaviourAnalytics : Component
         onFinished = _ => OnLevelFinished();
     }
 
-    public LevelVariable? currentLevel { get; set; }
-    public GameEvent? LevelFinishedEvent { get; set; }
-    public GameEvent? NotFoundWordEvent { get; set; }
-    public ISettingsStore? store { get; set; }
+    [Required] public LevelVariable? currentLevel { get; set; }
+    [Required] public GameEvent? LevelFinishedEvent { get; set; }
+    [Required] public GameEvent? NotFoundWordEvent { get; set; }
+    [Required] public ISettingsStore? store { get; set; }
 
     /// <summary>The record assembled at the last finish ("WrongTries" = the stored count); it goes to no service.</summary>
     public IReadOnlyDictionary<string, object>? LastRecord { get; private set; }

@@ -20,14 +20,14 @@ public sealed class EnterInviteCodeSceneManager : Component
     public const string NoNetwork = "اتصال به شبکه برقرار نیست";
     public const string RedeemFunction = "RedeemReferral";
 
-    public Toaster? toaster { get; set; }
-    public TextField? IText { get; set; }
-    public Button? OkBtn { get; set; }
-    public SceneController? sceneController { get; set; }
-    public CoinVariable? playerCoins { get; set; }
-    public FreeCoins_RemoteConfigData? freeCoinsRemoteData { get; set; }
-    public IPlayFabClient? playFab { get; set; }
-    public UniCodeData? uniCodeData { get; set; }
+    [Required] public Toaster? toaster { get; set; }
+    [Required] public TextField? IText { get; set; }
+    [Required] public Button? OkBtn { get; set; }
+    [Required] public SceneController? sceneController { get; set; }
+    [Required] public CoinVariable? playerCoins { get; set; }
+    [Required] public FreeCoins_RemoteConfigData? freeCoinsRemoteData { get; set; }
+    [Required] public IPlayFabClient? playFab { get; set; }
+    [Required] public UniCodeData? uniCodeData { get; set; }
 
     /// <summary>A redemption is on its way (the button stays off meanwhile).</summary>
     public bool Busy { get; private set; }

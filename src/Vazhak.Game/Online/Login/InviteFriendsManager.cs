@@ -24,18 +24,18 @@ public sealed class InviteFriendsManager : Component
     /// <summary>How long the share buttons wait when nothing took the focus away.</summary>
     public const float GraceSeconds = 2f;
 
-    public UniCodeData? uniCodeData { get; set; }
-    public FreeCoins_RemoteConfigData? freeCoinsRemoteData { get; set; }
-    public IInviteSharing? sharing { get; set; }
-    public Toaster? toaster { get; set; }
-    public SceneController? sceneController { get; set; }
-    public Label? inviteCodeText { get; set; }
-    public Label? rewardText { get; set; }
-    public Button? CopyBtn { get; set; }
-    public Button? ShareBtn { get; set; }
-    public Button? TelegramBtn { get; set; }
+    [Required] public UniCodeData? uniCodeData { get; set; }
+    [Required] public FreeCoins_RemoteConfigData? freeCoinsRemoteData { get; set; }
+    [Required] public IInviteSharing? sharing { get; set; }
+    [Required] public Toaster? toaster { get; set; }
+    [Required] public SceneController? sceneController { get; set; }
+    [Required] public Label? inviteCodeText { get; set; }
+    [Required] public Label? rewardText { get; set; }
+    [Required] public Button? CopyBtn { get; set; }
+    [Required] public Button? ShareBtn { get; set; }
+    [Required] public Button? TelegramBtn { get; set; }
     /// <summary>The invitation text with the shared code.</summary>
-    public Func<string>? InvitationText { get; set; }
+    [Required] public Func<string>? InvitationText { get; set; }
     public string EnterCodeDialog { get; set; } = EnterInviteCodeSceneManager.DialogName;
 
     private bool isProcessing, isFocus, lostFocus;

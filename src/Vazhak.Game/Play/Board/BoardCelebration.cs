@@ -27,11 +27,11 @@ public sealed class BoardCelebration : Component
         onStampLanded = _ => { if (armed) Begin(); };
     }
 
-    public BoardOfLettersBehaviour? Board { get; set; }
+    [Required] public BoardOfLettersBehaviour? Board { get; set; }
     /// <summary>Raised as the level's last letter lights up.</summary>
-    public GameEvent? LastLetterEvent { get; set; }
+    [Required] public GameEvent? LastLetterEvent { get; set; }
     /// <summary>Raised by each stamp as it lands; the first after the last letter starts the moment.</summary>
-    public GameEvent? StampLandedEvent { get; set; }
+    [Required] public GameEvent? StampLandedEvent { get; set; }
     public List<ParticleEmitter> Confetti { get; } = new();
 
     public bool IsCelebrating => elapsed >= 0;

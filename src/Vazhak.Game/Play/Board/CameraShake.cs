@@ -17,7 +17,7 @@ public sealed class CameraShake : Component
 
     public CameraShake() => onShake = _ => Shake();
 
-    public GameEvent? ShakeEvent { get; set; }
+    [Required] public GameEvent? ShakeEvent { get; set; }
     [Required] public Transform2D? Target { get; set; }
     public float Duration { get; set; } = 0.2f;
     /// <summary>The largest offset, in screen units, at the start of a shake.</summary>

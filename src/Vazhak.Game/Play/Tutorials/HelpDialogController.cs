@@ -11,7 +11,7 @@ public sealed class HelpDialogController : Component
     public const string StoreKey = "HelpDialog_hasShown";
 
     [Required] public SceneController? sceneController { get; set; }
-    public ISettingsStore? store { get; set; }
+    [Required] public ISettingsStore? store { get; set; }
 
     public bool hasShown
     {

@@ -10,8 +10,8 @@ public sealed class TutorialManager_Categories : Component
     public const string DueKey = "vazhak_guideCategory1_Show";
     public const string ShownKey = "vazhak_showncat";
 
-    public ObjectTemplate? guideCategory1 { get; set; }
-    public ISettingsStore? store { get; set; }
+    [Required] public ObjectTemplate? guideCategory1 { get; set; }
+    [Required] public ISettingsStore? store { get; set; }
 
     private bool guideCategory1_Show => store?.GetInt(DueKey, 0) == 1;
 
