@@ -14,8 +14,7 @@ public sealed class AdEnginesInitializer : Component
 
     protected override void Start()
     {
-        if (adEngine == null) return;
-        adEngine.Initialize();
+        adEngine!.Initialize();
         StartCoroutine(Loop(adEngine));
     }
 

@@ -52,16 +52,15 @@ public sealed class ScreenFade : Component
 
     protected override void Update()
     {
-        if (Cover == null) return;
         if (left <= 0)
         {
-            if (Cover.Color.A > 0) Cover.Color = Dusk.WithAlpha(0);
+            if (Cover!.Color.A > 0) Cover.Color = Dusk.WithAlpha(0);
             return;
         }
         // Real time: a paused game still fades in.
         left -= Time.UnscaledDeltaTime;
         float t = Math.Clamp(left / Seconds, 0, 1);
-        Cover.Color = Dusk.WithAlpha(0.85f * t * t);
+        Cover!.Color = Dusk.WithAlpha(0.85f * t * t);
         Cover.Enabled = t > 0;
     }
 }

@@ -79,15 +79,15 @@ public sealed class DailyButtonController : Component
     /// <summary>The button's press.</summary>
     public void OnBtnClick()
     {
-        if (Busy || playFab == null || DailyGame == null) return;
+        if (Busy) return;
         Busy = true;
         SetInteractable(false);
-        if (DailyGame.IsDue || DamagedDay())
-            DailyLogin.Then(playFab, World.Services, FetchDailyLevels, LoginFailed);
+        if (DailyGame!.IsDue || DamagedDay())
+            DailyLogin.Then(playFab!, World.Services, FetchDailyLevels, LoginFailed);
         else if (AnyUnfinished)
             StartDailyGame();
         else
-            DailyLogin.Then(playFab, World.Services, GetLeaderBoard, LoginFailed);
+            DailyLogin.Then(playFab!, World.Services, GetLeaderBoard, LoginFailed);
     }
 
     /// <summary>
@@ -230,8 +230,8 @@ public sealed class DailyButtonController : Component
         Release();
         ToDoTasks.Invoke();
         // An answer that comes after the player left the menu changes the saved day but opens nothing.
-        if (sceneController == null || !OnMenu()) return;
-        sceneController.LoadDialogByName(string.IsNullOrEmpty(DailyGame?.PlayerName) ? RenameDialog : IntroDialog);
+        if (!OnMenu()) return;
+        sceneController!.LoadDialogByName(string.IsNullOrEmpty(DailyGame?.PlayerName) ? RenameDialog : IntroDialog);
     }
 
     private bool OnMenu() => sceneController?.currentScene == GameObject.Scene || sceneController?.currentScene == null;

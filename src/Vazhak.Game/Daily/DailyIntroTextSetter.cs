@@ -28,9 +28,8 @@ public sealed class DailyIntroTextSetter : Component
     /// <summary>The start button: the daily play screen.</summary>
     public void OnStart()
     {
-        if (sceneController == null) return;
         gameModeSelector?.SetDailyMode();
-        sceneController.LoadSceneByName(PlayScene);
+        sceneController!.LoadSceneByName(PlayScene);
     }
 
     /// <summary>Back or the close cross.</summary>

@@ -29,9 +29,9 @@ public sealed class DailyLeagueTimeController : Component
 
     protected override void Update()
     {
-        if (!Daily || dailyLeagueTimer == null || text == null) return;
+        if (!Daily) return;
         if (thirdLevel?.Invoke() is { finished: true }) return;
         var now = clock?.Now ?? DateTime.Now;
-        text.Text = DailyTimeText.Display((long)(now - dailyLeagueTimer.timeInSeconds).TotalSeconds);
+        text!.Text = DailyTimeText.Display((long)(now - dailyLeagueTimer!.timeInSeconds).TotalSeconds);
     }
 }

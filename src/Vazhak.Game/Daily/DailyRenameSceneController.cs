@@ -55,17 +55,16 @@ public sealed class DailyRenameSceneController : Component
     /// <summary>The OK button (and Enter in the field).</summary>
     public void OnOk()
     {
-        if (Busy || nameText == null) return;
-        var name = nameText.Text.Trim();
+        if (Busy) return;
+        var name = nameText!.Text.Trim();
         if (LocalProblem(name) is { } problem)
         {
             toaster?.ShowToast(problem);
             return;
         }
-        if (playFab == null) return;
         Busy = true;
         if (OkButton != null) OkButton.Interactable = false;
-        DailyLogin.Then(playFab, World.Services, () => Send(name), error =>
+        DailyLogin.Then(playFab!, World.Services, () => Send(name), error =>
         {
             Done();
             Debug.LogWarning("Daily game: login failed: " + error.GenerateErrorReport());
@@ -86,7 +85,7 @@ public sealed class DailyRenameSceneController : Component
             }
             if (DailyGame != null) DailyGame.PlayerName = name;
             // Left with Back meanwhile: the name is kept, nothing opens.
-            if (sceneController == null || !sceneController.IsDialogOpen(DialogName)) return;
+            if (!sceneController!.IsDialogOpen(DialogName)) return;
             sceneController.CloseDialogByName(DialogName);
             sceneController.LoadDialogByName(DailyButtonController.IntroDialog);
         }, error =>

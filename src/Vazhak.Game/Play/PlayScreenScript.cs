@@ -134,16 +134,16 @@ public sealed class PlayScreenScript : Component
 
     private void OnWordChanged(object?[]? parameters)
     {
-        if (LineAnimator == null || parameters is not { Length: >= 2 }) return;
-        if (parameters[1] is true) LineAnimator.SetTrigger(FadeTrigger);
-        else if (LineAnimator.IsInState(FadeState)) LineAnimator.Play(LineIdleState);
+        if (parameters is not { Length: >= 2 }) return;
+        if (parameters[1] is true) LineAnimator!.SetTrigger(FadeTrigger);
+        else if (LineAnimator!.IsInState(FadeState)) LineAnimator.Play(LineIdleState);
     }
 
     /// <summary>Shuffles the panel's letters, unless a word is being formed.</summary>
     public void ShufflePanel()
     {
-        if (PanelAnimator == null || Word.Letters.Count > 0) return;
-        if (PanelAnimator.IsInState("Shuffle")) return;
+        if (Word.Letters.Count > 0) return;
+        if (PanelAnimator!.IsInState("Shuffle")) return;
         PanelAnimator.SetTrigger(ShuffleTrigger);
     }
 

@@ -53,8 +53,7 @@ public sealed class WordsPotScript : Component
 
     protected override void Update()
     {
-        if (wordsPotVariable == null) return;
-        int c = wordsPotVariable.CurrentFillingCount, m = wordsPotVariable.MaxFillingCount;
+        int c = wordsPotVariable!.CurrentFillingCount, m = wordsPotVariable.MaxFillingCount;
         animator?.SetBool(FullFlag, c >= m);
         if (FillImage != null) FillImage.FillAmount = m > 0 ? Math.Clamp(c / (float)m, 0f, 1f) : 1f;
         if (CountLabel != null && (c != shownCount || m != shownMax))

@@ -96,19 +96,17 @@ public sealed class LevelHolderPrefab : PrefabBase<LevelHolderPrefab>
 
     private void SetBackground(Sprite? sprite, Color color)
     {
-        if (BackgroundImage == null) return;
-        BackgroundImage.Sprite = sprite;
+        BackgroundImage!.Sprite = sprite;
         if (sprite == null) BackgroundImage.Color = color;
     }
 
     private void PlaceLetters(IReadOnlyList<char> letters)
     {
-        if (AlphabetsHolder == null || SimpleLetter == null) return;
         int n = letters.Count;
-        float radius = AlphabetsHolder.Transform.Size.X * 0.5f - LetterInset;
+        float radius = AlphabetsHolder!.Transform.Size.X * 0.5f - LetterInset;
         for (int k = 0; k < n; k++)
         {
-            var letter = SimpleLetterPrefab.Create(SimpleLetter, AlphabetsHolder, LetterPosition(radius, k, n), letters[k]);
+            var letter = SimpleLetterPrefab.Create(SimpleLetter!, AlphabetsHolder, LetterPosition(radius, k, n), letters[k]);
             if (FontVariable?.currentGFont is { } chosen && letter.letterImage != null)
             {
                 letter.letterImage.Sprite = chosen.getSprite(letters[k]);

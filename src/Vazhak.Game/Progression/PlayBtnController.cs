@@ -43,10 +43,9 @@ public sealed class PlayBtnController : Component
     /// <summary>The play button's action.</summary>
     public void SetCurrentLevel()
     {
-        if (categories == null) return;
         showStartGameFirstTime = false;
-        int n = LevelProgress.NextLevelNumber(categories);
-        var category = LevelProgress.CategoryToPlay(categories);
+        int n = LevelProgress.NextLevelNumber(categories!);
+        var category = LevelProgress.CategoryToPlay(categories!);
         if (category != null) currentCat?.setValue(category);
         var level = normalLevelsHolder?.Find(n);
         if (level != null)

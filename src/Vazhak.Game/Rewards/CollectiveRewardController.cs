@@ -41,8 +41,7 @@ public sealed class CollectiveRewardController : Component
 
     private void Refresh()
     {
-        if (streak == null) return;
-        streak.ResetIfBroken();
+        streak!.ResetIfBroken();
         if (DayText != null) DayText.Text = DayPrefix + day;
         if (CoinText != null) CoinText.Text = "+" + rewards[day - 1];
         var button = ReceiveBtn?.GetComponent<Button>();
@@ -77,9 +76,9 @@ public sealed class CollectiveRewardController : Component
 
     public void OnReceiveWithAdClick()
     {
-        if (taplighAd == null || streak == null || !streak.IsDue(day) || waitingForVideo) return;
+        if (!streak!.IsDue(day) || waitingForVideo) return;
         waitingForVideo = true;
-        taplighAd.LoadAd(watched =>
+        taplighAd!.LoadAd(watched =>
         {
             waitingForVideo = false;
             if (watched) Pay(rewardsAds[day - 1]);
@@ -89,7 +88,7 @@ public sealed class CollectiveRewardController : Component
     /// <summary>Pays only while this tile is still due: another path may have collected the day meanwhile.</summary>
     private void Pay(int amount)
     {
-        if (streak == null || !streak.IsDue(day)) return;
+        if (!streak!.IsDue(day)) return;
         streak.Advance();
         PlayerCoins?.addCoins(amount, coinIcon);
     }

@@ -121,11 +121,11 @@ public sealed class DailyReward : Component
 
     public void OnReceiveWithAdClick()
     {
-        if (!Opened || waitingForVideo || taplighAd == null || streak?.IsDayDue != true) return;
+        if (!Opened || waitingForVideo || streak?.IsDayDue != true) return;
         waitingForVideo = true;
         ShowButtons(false);
         int amount = 3 * rewardAmount;
-        taplighAd.LoadAd(watched =>
+        taplighAd!.LoadAd(watched =>
         {
             waitingForVideo = false;
             if (!watched)

@@ -36,10 +36,10 @@ public sealed class GamePlayAds : Component
     public void OnClick()
     {
         var level = levelVariable?.getValue();
-        if (level == null || taplighAd == null || paidFor != null) return;
+        if (level == null || paidFor != null) return;
         int amount = 3 * level.RewardCoins;
         if (btn != null) btn.Interactable = false;
-        taplighAd.LoadAd(watched =>
+        taplighAd!.LoadAd(watched =>
         {
             if (!watched || paidFor != null)
             {

@@ -16,8 +16,7 @@ public sealed class GamePlayVideoController : Component
 
     private void Refresh()
     {
-        if (adsConfigVariable == null) return;
-        adsConfigVariable.deltaMinutes();
+        adsConfigVariable!.deltaMinutes();
         if (VideoRemainedText != null) VideoRemainedText.Text = Math.Max(0, adsConfigVariable.adsLimitCount - adsConfigVariable.adsCount).ToString();
         if (VideoBtn != null) VideoBtn.Interactable = adsConfigVariable.canShowAd();
     }

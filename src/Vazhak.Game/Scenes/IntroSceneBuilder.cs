@@ -39,9 +39,8 @@ public sealed class IntroStartup : Component
 
     protected override void Start()
     {
-        if (Assets == null) return;
         var assets = Assets;
-        assets.SceneController.Start();
+        assets!.SceneController.Start();
         double startedAt = Time.RealtimeSinceStartup;
         if (assets.Options.FastStart) MinimumSplashSeconds = 0;
         StartupSequence = new SeqTasks(new[]

@@ -76,12 +76,12 @@ public sealed class ProgressDialogController : Component
 
     public void Redeem()
     {
-        if (Cloud == null || busy) return;
+        if (busy) return;
         var typed = Field?.Text.Trim() ?? "";
         if (typed.Length == 0) { Toaster?.ShowToast(EnterCode); return; }
         busy = true;
         Toaster?.ShowToast(Working);
-        Cloud.Redeem(typed, outcome =>
+        Cloud!.Redeem(typed, outcome =>
         {
             busy = false;
             if (outcome != RestoreOutcome.CodeRefused && Field != null) Field.Text = "";
@@ -96,10 +96,9 @@ public sealed class ProgressDialogController : Component
 
     public void SaveFile()
     {
-        if (Cloud == null) return;
         try
         {
-            Debug.Log("progress: saved to " + Cloud.SaveToFile());
+            Debug.Log("progress: saved to " + Cloud!.SaveToFile());
             Toaster?.ShowToast(Saved);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -111,10 +110,9 @@ public sealed class ProgressDialogController : Component
 
     public void LoadFile()
     {
-        if (Cloud == null) return;
         try
         {
-            Report(Cloud.LoadFromFile());
+            Report(Cloud!.LoadFromFile());
         }
         catch (ProgressSnapshotException e)
         {

@@ -29,8 +29,7 @@ public sealed class FontButtonController : Component
     /// <summary>The tap handler bound to the button.</summary>
     public void OnClick()
     {
-        if (CurrentGFontVar == null) return;
-        CurrentGFontVar.currentGFont = _GFont;
+        CurrentGFontVar!.currentGFont = _GFont;
         _Toaster?.ShowToast(ToastText);
     }
 }

@@ -71,7 +71,7 @@ public sealed class CloudProgress : Component
 
     protected override void Update()
     {
-        if (!dirty || busy || playFab == null || store == null) return;
+        if (!dirty || busy || playFab == null) return;
         wait -= World.Time.UnscaledDeltaTime;
         // Not signed in yet: the upload waits for the login, or for the next level.
         if (wait > 0 || !playFab.IsClientLoggedIn()) return;

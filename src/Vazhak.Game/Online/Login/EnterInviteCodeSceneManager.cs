@@ -34,7 +34,7 @@ public sealed class EnterInviteCodeSceneManager : Component
 
     public void OnOkBtn()
     {
-        if (Busy || playFab == null) return;
+        if (Busy) return;
         var code = ReferralCodeText.Normalize(IText?.Text);
         if (IText != null && IText.Text != code) IText.Text = code;
         if (!ReferralCodeText.HasCodeLength(code) || IsOwn(code))
@@ -44,7 +44,7 @@ public sealed class EnterInviteCodeSceneManager : Component
         }
         SetBusy(true);
         var services = World.Services;
-        playFab.LoginWithAndroidDeviceID(new LoginWithAndroidDeviceIDRequest
+        playFab!.LoginWithAndroidDeviceID(new LoginWithAndroidDeviceIDRequest
         {
             AndroidDeviceId = services.DeviceUniqueIdentifier,
             OS = services.OperatingSystem,

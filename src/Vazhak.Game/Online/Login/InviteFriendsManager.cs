@@ -110,18 +110,17 @@ public sealed class InviteFriendsManager : Component
 
     private void Share(bool telegram)
     {
-        if (isProcessing || Code.Length == 0 || sharing == null || InvitationText == null) return;
-        var text = InvitationText();
-        if (telegram) sharing.ShareInvitation(text);
-        else sharing.CopyInvitation(text);
+        if (isProcessing || Code.Length == 0) return;
+        var text = InvitationText!();
+        if (telegram) sharing!.ShareInvitation(text);
+        else sharing!.CopyInvitation(text);
         StartCoroutine(Wait());
     }
 
     /// <summary>Opens the friend's-code dialog in place of this one.</summary>
     public void OnEnterCodeBtn()
     {
-        if (sceneController == null) return;
-        sceneController.CloseDialogByName(DialogName);
+        sceneController!.CloseDialogByName(DialogName);
         sceneController.LoadDialogByName(EnterCodeDialog);
     }
 

@@ -59,9 +59,9 @@ public sealed class BoardCelebration : Component
 
     protected override void Update()
     {
-        if (elapsed < 0 || Board == null) return;
+        if (elapsed < 0) return;
         elapsed += Time.DeltaTime;
-        var cells = Board.prefabs;
+        var cells = Board!.prefabs;
         if (elapsed > WaveLength + GlowLength) { Finish(); return; }
         float side = Board.Height;
         var middle = new Vector2(side / 2, -side / 2);

@@ -19,8 +19,8 @@ public sealed class GuideFadeIn : Component
 
     protected override void Update()
     {
-        if (Group == null || t >= Seconds) return;
+        if (t >= Seconds) return;
         t += Time.DeltaTime;
-        Group.Alpha = Math.Clamp(t / Seconds, 0, 1);
+        Group!.Alpha = Math.Clamp(t / Seconds, 0, 1);
     }
 }

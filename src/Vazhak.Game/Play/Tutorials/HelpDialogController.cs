@@ -21,9 +21,9 @@ public sealed class HelpDialogController : Component
 
     protected override void Start()
     {
-        if (hasShown || sceneController == null) return;
+        if (hasShown) return;
         // Only counted as shown once it could be opened, so a dialog still loading does not lose its one showing.
-        if (!sceneController.IsDialogReady(DialogName)) return;
+        if (!sceneController!.IsDialogReady(DialogName)) return;
         sceneController.LoadDialogByName(DialogName);
         hasShown = true;
     }
