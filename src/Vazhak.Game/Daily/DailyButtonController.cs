@@ -38,13 +38,13 @@ public sealed class DailyButtonController : Component
     [Required] public Label? DailyBtnText { get; set; }
     [Required] public DailyGameData? DailyGame { get; set; }
     [Required] public DailyLeagueTimer? dailyLeagueTimer { get; set; }
-    [Required] public IPlayFabClient? playFab { get; set; }
-    public IClock? clock { get; set; }
+    [Required] public IPlayFabClient? PlayFab { get; set; }
+    public IClock? Clock { get; set; }
 
     /// <summary>A request is out: the button waits for its answer.</summary>
     public bool Busy { get; private set; }
 
-    private DateTime Now => clock?.Now ?? DateTime.Now;
+    private DateTime Now => Clock?.Now ?? DateTime.Now;
 
     protected override void OnEnable()
     {
@@ -83,11 +83,11 @@ public sealed class DailyButtonController : Component
         Busy = true;
         SetInteractable(false);
         if (DailyGame!.IsDue || DamagedDay())
-            DailyLogin.Then(playFab!, World.Services, FetchDailyLevels, LoginFailed);
+            DailyLogin.Then(PlayFab!, World.Services, FetchDailyLevels, LoginFailed);
         else if (AnyUnfinished)
             StartDailyGame();
         else
-            DailyLogin.Then(playFab!, World.Services, GetLeaderBoard, LoginFailed);
+            DailyLogin.Then(PlayFab!, World.Services, GetLeaderBoard, LoginFailed);
     }
 
     /// <summary>
@@ -120,7 +120,7 @@ public sealed class DailyButtonController : Component
     private void FetchDailyLevels()
     {
         var today = Now;
-        playFab!.ExecuteCloudScript(new ExecuteCloudScriptRequest
+        PlayFab!.ExecuteCloudScript(new ExecuteCloudScriptRequest
         {
             FunctionName = DailyLevelsFunction,
             FunctionParameter = new Dictionary<string, int>
@@ -240,7 +240,7 @@ public sealed class DailyButtonController : Component
     public void GetLeaderBoard()
     {
         var data = dailyLeagueLeaderboardData;
-        playFab!.GetLeaderboard(new GetLeaderboardRequest
+        PlayFab!.GetLeaderboard(new GetLeaderboardRequest
         {
             StatisticName = LeaderboardStatistic,
             MaxResultsCount = TopCount,
@@ -249,7 +249,7 @@ public sealed class DailyButtonController : Component
         {
             data?.Clear();
             foreach (var entry in top.Leaderboard) AddEntry(data, entry);
-            playFab.GetLeaderboardAroundPlayer(new GetLeaderboardAroundPlayerRequest
+            PlayFab.GetLeaderboardAroundPlayer(new GetLeaderboardAroundPlayerRequest
             {
                 StatisticName = LeaderboardStatistic,
                 MaxResultsCount = 1,

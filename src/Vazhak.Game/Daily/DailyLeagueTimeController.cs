@@ -17,21 +17,21 @@ public sealed class DailyLeagueTimeController : Component
     [Required] public DailyLeagueTimer? dailyLeagueTimer { get; set; }
     /// <summary>The last daily level: the clock stops when it is finished.</summary>
     [Required] public Func<Level?>? thirdLevel { get; set; }
-    [Required] public GameObject? display { get; set; }
+    [Required] public GameObject? Display { get; set; }
     [Required] public Label? text { get; set; }
-    public IClock? clock { get; set; }
+    public IClock? Clock { get; set; }
 
     private bool Daily => gameModeSelector?.gameMode == GamePlayMode.Daily;
 
-    protected override void OnEnable() => display?.SetActive(Daily);
+    protected override void OnEnable() => Display?.SetActive(Daily);
 
-    protected override void Start() => display?.SetActive(Daily);
+    protected override void Start() => Display?.SetActive(Daily);
 
     protected override void Update()
     {
         if (!Daily) return;
         if (thirdLevel?.Invoke() is { finished: true }) return;
-        var now = clock?.Now ?? DateTime.Now;
+        var now = Clock?.Now ?? DateTime.Now;
         text!.Text = DailyTimeText.Display((long)(now - dailyLeagueTimer!.timeInSeconds).TotalSeconds);
     }
 }

@@ -23,7 +23,7 @@ public sealed class DailyRenameSceneController : Component
     [Required] public Button? OkButton { get; set; }
     [Required] public Toaster? toaster { get; set; }
     [Required] public SceneController? sceneController { get; set; }
-    [Required] public IPlayFabClient? playFab { get; set; }
+    [Required] public IPlayFabClient? PlayFab { get; set; }
     [Required] public DailyGameData? DailyGame { get; set; }
     [Required] public GameModeSelector? gameModeSelector { get; set; }
 
@@ -64,7 +64,7 @@ public sealed class DailyRenameSceneController : Component
         }
         Busy = true;
         if (OkButton != null) OkButton.Interactable = false;
-        DailyLogin.Then(playFab!, World.Services, () => Send(name), error =>
+        DailyLogin.Then(PlayFab!, World.Services, () => Send(name), error =>
         {
             Done();
             Debug.LogWarning("Daily game: login failed: " + error.GenerateErrorReport());
@@ -74,7 +74,7 @@ public sealed class DailyRenameSceneController : Component
 
     private void Send(string name)
     {
-        playFab!.UpdateUserTitleDisplayName(new UpdateUserTitleDisplayNameRequest { DisplayName = name }, result =>
+        PlayFab!.UpdateUserTitleDisplayName(new UpdateUserTitleDisplayNameRequest { DisplayName = name }, result =>
         {
             Done();
             if (!string.Equals(result.DisplayName, name, StringComparison.Ordinal))

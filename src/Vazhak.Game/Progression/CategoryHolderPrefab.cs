@@ -32,7 +32,7 @@ public sealed class CategoryHolderPrefab : PrefabBase<CategoryHolderPrefab>
     [Required] public Image? kolbehImage { get; set; }
     [Required] public Button? fakeBtn { get; set; }
     /// <summary>The soft light around the card of the current category.</summary>
-    [Required] public GameObject? glow { get; set; }
+    [Required] public GameObject? Glow { get; set; }
 
     public bool IsLockedLook { get; private set; }
 
@@ -73,7 +73,7 @@ public sealed class CategoryHolderPrefab : PrefabBase<CategoryHolderPrefab>
             if (playBtn != null) playBtn.Interactable = false;
             if (fakeBtn != null) fakeBtn.Interactable = false;
         }
-        glow?.SetActive(currentCategory != null && ReferenceEquals(currentCategory.getValue(), cat));
+        Glow?.SetActive(currentCategory != null && ReferenceEquals(currentCategory.getValue(), cat));
     }
 
     // The pictures are drawn in the background at start; a card shown before its picture arrived takes it then.

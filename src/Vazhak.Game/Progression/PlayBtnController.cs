@@ -19,14 +19,14 @@ public sealed class PlayBtnController : Component
     [Required] public Label? PlayBtnText { get; set; }
     [Required] public CategoriesList? categories { get; set; }
     [Required] public CategoryVariable? currentCat { get; set; }
-    [Required] public ISettingsStore? store { get; set; }
+    [Required] public ISettingsStore? Store { get; set; }
     /// <summary>Normal play is entered from here, so a daily or seasonal game does not leak its mode into it.</summary>
     [Required] public GameModeSelector? gameModeSelector { get; set; }
 
     public bool showStartGameFirstTime
     {
-        get => store == null || store.GetInt(FirstTimeKey, 1) == 1;
-        set => store?.SetInt(FirstTimeKey, value ? 1 : 0);
+        get => Store == null || Store.GetInt(FirstTimeKey, 1) == 1;
+        set => Store?.SetInt(FirstTimeKey, value ? 1 : 0);
     }
 
     protected override void OnEnable() => RefreshLabel();

@@ -27,7 +27,7 @@ public sealed class CollectiveRewardController : Component
     [Required] public Label? CoinText { get; set; }
     [Required] public Label? DayText { get; set; }
     [Required] public AdProviderNoLimit? taplighAd { get; set; }
-    [Required] public RewardStreak? streak { get; set; }
+    [Required] public RewardStreak? Streak { get; set; }
     /// <summary>Tints the tile for its state (due, collected, later).</summary>
     [Required] public Action<TileState>? Look { get; set; }
 
@@ -41,11 +41,11 @@ public sealed class CollectiveRewardController : Component
 
     private void Refresh()
     {
-        streak!.ResetIfBroken();
+        Streak!.ResetIfBroken();
         if (DayText != null) DayText.Text = DayPrefix + day;
         if (CoinText != null) CoinText.Text = "+" + rewards[day - 1];
         var button = ReceiveBtn?.GetComponent<Button>();
-        if (streak.IsDue(day))
+        if (Streak.IsDue(day))
         {
             State = TileState.Due;
             ReceiveBtn?.SetActive(true);
@@ -54,7 +54,7 @@ public sealed class CollectiveRewardController : Component
             if (ReceiveBtnAds?.GetComponent<Button>() is { } ads) ads.Interactable = !waitingForVideo;
             DoneStamp?.SetActive(false);
         }
-        else if (day < streak.lastRewardDay)
+        else if (day < Streak.lastRewardDay)
         {
             State = TileState.Collected;
             ReceiveBtn?.SetActive(false);
@@ -76,7 +76,7 @@ public sealed class CollectiveRewardController : Component
 
     public void OnReceiveWithAdClick()
     {
-        if (!streak!.IsDue(day) || waitingForVideo) return;
+        if (!Streak!.IsDue(day) || waitingForVideo) return;
         waitingForVideo = true;
         taplighAd!.LoadAd(watched =>
         {
@@ -88,8 +88,8 @@ public sealed class CollectiveRewardController : Component
     /// <summary>Pays only while this tile is still due: another path may have collected the day meanwhile.</summary>
     private void Pay(int amount)
     {
-        if (!streak!.IsDue(day)) return;
-        streak.Advance();
+        if (!Streak!.IsDue(day)) return;
+        Streak.Advance();
         PlayerCoins?.addCoins(amount, coinIcon);
     }
 }

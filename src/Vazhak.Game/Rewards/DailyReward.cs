@@ -30,7 +30,7 @@ public sealed class DailyReward : Component
     [Required] public Label? rewardText { get; set; }
     /// <summary>Shown while no day is due: the gift of today was already collected.</summary>
     [Required] public GameObject? NotDueNote { get; set; }
-    [Required] public RewardStreak? streak { get; set; }
+    [Required] public RewardStreak? Streak { get; set; }
     public string DialogName { get; set; } = "";
 
     private int giftIndex = -1;
@@ -90,7 +90,7 @@ public sealed class DailyReward : Component
 
     protected override void Update()
     {
-        streak?.ResetIfBroken();
+        Streak?.ResetIfBroken();
         if (isMoving && giftIndex >= 0)
         {
             var box = giftObjects[giftIndex];
@@ -103,17 +103,17 @@ public sealed class DailyReward : Component
                 isMoving = false;
                 Opened = true;
                 box.GetComponent<Animator>()?.SetInteger(OpenInt, 1);
-                ShowButtons(streak?.IsDayDue == true);
+                ShowButtons(Streak?.IsDayDue == true);
             }
         }
-        NotDueNote?.SetActive(streak?.IsDayDue != true);
+        NotDueNote?.SetActive(Streak?.IsDayDue != true);
     }
 
     public void Button_Reward()
     {
-        if (Opened && streak?.IsDayDue == true)
+        if (Opened && Streak?.IsDayDue == true)
         {
-            streak.Advance();
+            Streak.Advance();
             PlayerCoins?.addCoins(rewardAmount, ReceiveBtn);
         }
         sceneController?.CloseDialogByName(DialogName);
@@ -121,7 +121,7 @@ public sealed class DailyReward : Component
 
     public void OnReceiveWithAdClick()
     {
-        if (!Opened || waitingForVideo || streak?.IsDayDue != true) return;
+        if (!Opened || waitingForVideo || Streak?.IsDayDue != true) return;
         waitingForVideo = true;
         ShowButtons(false);
         int amount = 3 * rewardAmount;
@@ -130,13 +130,13 @@ public sealed class DailyReward : Component
             waitingForVideo = false;
             if (!watched)
             {
-                ShowButtons(streak.IsDayDue);
+                ShowButtons(Streak.IsDayDue);
                 return;
             }
             // The day may have been collected elsewhere while the video played.
-            if (streak.IsDayDue)
+            if (Streak.IsDayDue)
             {
-                streak.Advance();
+                Streak.Advance();
                 PlayerCoins?.addCoins(amount, ReceiveBtnAds);
             }
             sceneController?.CloseDialogByName(DialogName);

@@ -18,7 +18,7 @@ public sealed class GamePlayAds : Component
     [Required] public LevelVariable? levelVariable { get; set; }
     [Required] public Button? btn { get; set; }
     /// <summary>Shows what the video pays.</summary>
-    [Required] public Label? amountText { get; set; }
+    [Required] public Label? AmountText { get; set; }
 
     private Level? paidFor;
     private Level? shownFor;
@@ -30,7 +30,7 @@ public sealed class GamePlayAds : Component
         if (!ReferenceEquals(level, shownFor)) paidFor = null;
         shownFor = level;
         if (btn != null) btn.Interactable = paidFor == null;
-        if (amountText != null && level != null) amountText.Text = "+" + 3 * level.RewardCoins;
+        if (AmountText != null && level != null) AmountText.Text = "+" + 3 * level.RewardCoins;
     }
 
     public void OnClick()

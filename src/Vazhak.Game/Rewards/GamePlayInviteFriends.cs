@@ -15,7 +15,7 @@ public sealed class GamePlayInviteFriends : Component
     [Required] public Button? InviteButton { get; set; }
     [Required] public FreeCoins_RemoteConfigData? freeCoinsRemoteData { get; set; }
     [Required] public Label? rewardText { get; set; }
-    [Required] public IInviteSharing? sharing { get; set; }
+    [Required] public IInviteSharing? Sharing { get; set; }
     [Required] public Func<string>? InvitationText { get; set; }
 
     private bool isProcessing, isFocus, lostFocus;
@@ -60,7 +60,7 @@ public sealed class GamePlayInviteFriends : Component
 
     public void InviteFriends()
     {
-        if (sharing != null && InvitationText != null) sharing.ShareInvitation(InvitationText());
+        if (Sharing != null && InvitationText != null) Sharing.ShareInvitation(InvitationText());
         StartCoroutine(Wait());
     }
 

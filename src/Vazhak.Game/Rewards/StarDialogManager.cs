@@ -17,7 +17,7 @@ public sealed class StarDialogManager : Component
     public List<int> levels { get; } = new();
     [Required] public LevelVariable? levelVar { get; set; }
     [Required] public GameEvent? LevelChangedEvent { get; set; }
-    [Required] public ISettingsStore? store { get; set; }
+    [Required] public ISettingsStore? Store { get; set; }
     [Required] public Func<string>? ReviewLink { get; set; }
 
     private readonly GameEvent.Listener onLevelChanged;
@@ -26,8 +26,8 @@ public sealed class StarDialogManager : Component
 
     public bool starDialogShown
     {
-        get => store?.GetInt(ShownKey, 0) == 1;
-        set => store?.SetInt(ShownKey, value ? 1 : 0);
+        get => Store?.GetInt(ShownKey, 0) == 1;
+        set => Store?.SetInt(ShownKey, value ? 1 : 0);
     }
 
     protected override void OnEnable()

@@ -36,7 +36,7 @@ public static class DailyGiftSceneBuilder
         gift.PlayerCoins = assets.Coins;
         gift.sceneController = nav;
         gift.taplighAd = assets.AdProviderNoLimit;
-        gift.streak = assets.RewardStreak;
+        gift.Streak = assets.RewardStreak;
         gift.DialogName = SceneName;
 
         var stage = UiKit.Node(panel, "Stage", 0, -90, 900, 420);

@@ -26,7 +26,7 @@ public sealed class InviteFriendsManager : Component
 
     [Required] public UniCodeData? uniCodeData { get; set; }
     [Required] public FreeCoins_RemoteConfigData? freeCoinsRemoteData { get; set; }
-    [Required] public IInviteSharing? sharing { get; set; }
+    [Required] public IInviteSharing? Sharing { get; set; }
     [Required] public Toaster? toaster { get; set; }
     [Required] public SceneController? sceneController { get; set; }
     [Required] public Label? inviteCodeText { get; set; }
@@ -112,8 +112,8 @@ public sealed class InviteFriendsManager : Component
     {
         if (isProcessing || Code.Length == 0) return;
         var text = InvitationText!();
-        if (telegram) sharing!.ShareInvitation(text);
-        else sharing!.CopyInvitation(text);
+        if (telegram) Sharing!.ShareInvitation(text);
+        else Sharing!.CopyInvitation(text);
         StartCoroutine(Wait());
     }
 

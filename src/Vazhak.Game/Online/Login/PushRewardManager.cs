@@ -18,7 +18,7 @@ public sealed class PushRewardManager : Component
 
     [Required] public PushReward_RemoteConfigData? pushRewardData { get; set; }
     [Required] public CoinVariable? playerCoins { get; set; }
-    [Required] public ISettingsStore? store { get; set; }
+    [Required] public ISettingsStore? Store { get; set; }
     [Required] public SceneController? sceneController { get; set; }
     public GameObject? OkBtnObject { get; set; }
     [Required] public Label? SubjectText { get; set; }
@@ -47,7 +47,7 @@ public sealed class PushRewardManager : Component
     public int GiftToPay()
     {
         if (pushRewardData == null || pushRewardData.data.coins <= 0) return 0;
-        return IsPaid(store, pushRewardData.PaymentId) ? 0 : pushRewardData.data.coins;
+        return IsPaid(Store, pushRewardData.PaymentId) ? 0 : pushRewardData.data.coins;
     }
 
     public static bool IsPaid(ISettingsStore? store, string id) =>
@@ -61,11 +61,11 @@ public sealed class PushRewardManager : Component
         if (pushRewardData != null)
         {
             int gift = GiftToPay();
-            if (gift > 0 && store != null)
+            if (gift > 0 && Store != null)
             {
                 // Remembered before paying, in the same step: a closed game never pays twice.
-                var paid = store.GetString(PaidKey, "");
-                store.SetString(PaidKey, paid.Length == 0 ? Clean(pushRewardData.PaymentId) : paid + "\n" + Clean(pushRewardData.PaymentId));
+                var paid = Store.GetString(PaidKey, "");
+                Store.SetString(PaidKey, paid.Length == 0 ? Clean(pushRewardData.PaymentId) : paid + "\n" + Clean(pushRewardData.PaymentId));
                 playerCoins?.addCoins(gift, OkBtnObject ?? GameObject);
             }
             var url = pushRewardData.data.url;

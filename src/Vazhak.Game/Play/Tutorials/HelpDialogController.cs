@@ -11,12 +11,12 @@ public sealed class HelpDialogController : Component
     public const string StoreKey = "HelpDialog_hasShown";
 
     [Required] public SceneController? sceneController { get; set; }
-    [Required] public ISettingsStore? store { get; set; }
+    [Required] public ISettingsStore? Store { get; set; }
 
     public bool hasShown
     {
-        get => store?.GetInt(StoreKey, 0) == 1;
-        set => store?.SetInt(StoreKey, value ? 1 : 0);
+        get => Store?.GetInt(StoreKey, 0) == 1;
+        set => Store?.SetInt(StoreKey, value ? 1 : 0);
     }
 
     protected override void Start()

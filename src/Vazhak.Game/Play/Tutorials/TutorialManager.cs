@@ -50,7 +50,7 @@ public sealed class TutorialManager : Component
     public CoinVariable? playerCoins { get; set; }
     [Required] public WordsPotVariable? wordsPotVariable { get; set; }
     [Required] public BoolVariable? freeGuideVar { get; set; }
-    [Required] public ISettingsStore? store { get; set; }
+    [Required] public ISettingsStore? Store { get; set; }
 
     [Required] public ObjectTemplate? guideLevel1_1 { get; set; }
     [Required] public ObjectTemplate? guideLevel1_2 { get; set; }
@@ -72,8 +72,8 @@ public sealed class TutorialManager : Component
     public int Level2State => guide_level2_state;
     public int WrongTry => wrongTry;
 
-    private bool Flag(string key) => store?.GetInt(key, 0) == 1;
-    private void SetFlag(string key) => store?.SetInt(key, 1);
+    private bool Flag(string key) => Store?.GetInt(key, 0) == 1;
+    private void SetFlag(string key) => Store?.SetInt(key, 1);
 
     private bool guideLevel1_Shown { get => Flag(Level1Key); set { if (value) SetFlag(Level1Key); } }
     private bool guideLevel2_Shown { get => Flag(Level2Key); set { if (value) SetFlag(Level2Key); } }
