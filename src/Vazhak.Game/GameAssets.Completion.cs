@@ -46,6 +46,8 @@ public sealed partial class GameAssets
 
     partial void CreateCompletion()
     {
+        MiniGameFinishedEvent.SavedAsOne = Store.Batch;
+        MiniGameTimeFinishedEvent.SavedAsOne = Store.Batch;
         LevelFinishedBefore = new BoolVariable(false) { ChangeEvent = new GameEvent("LevelFinishedBefore") };
         DailyLeagueTimer = new DailyLeagueTimer(Store, Clock);
         DailyCategory = new LevelCategory(Store) { Name = DailyCategoryName, CategoryNumber = 0 };

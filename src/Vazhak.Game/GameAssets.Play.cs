@@ -34,6 +34,7 @@ public sealed partial class GameAssets
 
     partial void CreatePlay()
     {
+        LevelFinishedEvent.SavedAsOne = Store.Batch;
         Preferences = new PlayerPreferences(Store, World);
         Toaster = new Toaster(World);
         WordsPot = new WordsPotVariable(Store, CurrentCategory);

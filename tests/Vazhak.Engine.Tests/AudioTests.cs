@@ -114,6 +114,23 @@ public class AudioTests
         Assert.Equal(0.5f, clip.Length);
         Assert.Throws<ArgumentOutOfRangeException>(() => new AudioClip("x", new float[1], 0));
     }
+
+    [Fact]
+    public void A_voice_reused_after_its_sound_ended_is_not_stopped_through_its_old_handle()
+    {
+        var backend = new SilentAudioBackend();
+        var click = Clip("click", 0.1f);
+        int first = backend.Play(click, 1f, loop: false, paused: false);
+        backend.Update(0.2f);
+        Assert.False(backend.IsPlaying(first));
+        int second = backend.Play(Clip("chime", 1f), 0.5f, loop: false, paused: false);
+        Assert.NotEqual(first, second);
+        backend.Stop(first);
+        backend.SetVolume(first, 0f);
+        var voice = Assert.Single(backend.Voices);
+        Assert.Equal((second, "chime", 0.5f, 0f), (voice.Handle, voice.Clip.Name, voice.Volume, voice.Position));
+        Assert.True(backend.IsPlaying(second));
+    }
 }
 
 public class SilentBackendHistoryTests
@@ -128,4 +145,5 @@ public class SilentBackendHistoryTests
         Assert.InRange(backend.History.Count, 1, Vazhak.Engine.Audio.SilentAudioBackend.HistoryLimit);
         Assert.Equal((Vazhak.Engine.Audio.SilentAudioBackend.HistoryLimit * 3 - 1) / 100000f, backend.History[^1].Volume);
     }
+
 }

@@ -23,7 +23,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
     private sealed class Voice
     {
         public int Handle;
-        public required AudioClip Clip;
+        public AudioClip Clip = null!;
         public bool Loop;
         public bool Paused;
         public Sound Alias;
@@ -35,6 +35,8 @@ public sealed class RaylibAudioBackend : IAudioBackend
     private readonly Dictionary<long, ClipEntry> clips = new();
     private readonly Dictionary<int, Voice> voices = new();
     private readonly List<int> ended = new();
+    // Ended voices kept for reuse: a letter note per letter must not allocate.
+    private readonly Stack<Voice> spare = new();
     private readonly float[] streamBuffer = new float[StreamFrames];
     private int nextHandle;
     private int framesSincePurge;
@@ -60,7 +62,8 @@ public sealed class RaylibAudioBackend : IAudioBackend
     {
         ArgumentNullException.ThrowIfNull(clip);
         ObjectDisposedException.ThrowIf(disposed, this);
-        var v = new Voice { Handle = ++nextHandle, Clip = clip, Loop = loop, Paused = paused };
+        var v = spare.Count > 0 ? spare.Pop() : new Voice();
+        v.Handle = ++nextHandle; v.Clip = clip; v.Loop = loop; v.Paused = paused; v.Position = 0;
         if (clip.SampleCount == 0)
         {
             // Nothing to hear: it ends at once (a loop of nothing stays, silent).
@@ -186,6 +189,8 @@ public sealed class RaylibAudioBackend : IAudioBackend
             v.Entry.Users--;
             v.Entry = null;
         }
+        v.Clip = null!;
+        if (spare.Count < 64) spare.Push(v);
     }
 
     private void PurgeClips()

@@ -11,20 +11,25 @@ public sealed class SilentAudioBackend : IAudioBackend
     public const int HistoryLimit = 4096;
 
     private readonly List<PlayRecord> history = new();
+    // Voices that ended, kept for the next plays (a note per letter must not allocate). A voice handed out by
+    // Voices stays valid until its sound ends.
+    private readonly Stack<Voice> spare = new();
     private int nextHandle;
 
     /// <summary>A voice as the backend sees it.</summary>
     public sealed class Voice
     {
-        internal Voice(int handle, AudioClip clip, float volume, bool loop, bool paused)
+        internal Voice(int handle, AudioClip clip, float volume, bool loop, bool paused) => Reset(handle, clip, volume, loop, paused);
+
+        internal void Reset(int handle, AudioClip clip, float volume, bool loop, bool paused)
         {
-            Handle = handle; Clip = clip; Volume = volume; Loop = loop; Paused = paused;
+            Handle = handle; Clip = clip; Volume = volume; Loop = loop; Paused = paused; Position = 0;
         }
 
-        public int Handle { get; }
-        public AudioClip Clip { get; }
+        public int Handle { get; private set; }
+        public AudioClip Clip { get; private set; } = null!;
         public float Volume { get; internal set; }
-        public bool Loop { get; }
+        public bool Loop { get; private set; }
         public bool Paused { get; internal set; }
         /// <summary>Seconds into the clip.</summary>
         public float Position { get; internal set; }
@@ -50,7 +55,9 @@ public sealed class SilentAudioBackend : IAudioBackend
     public int Play(AudioClip clip, float volume, bool loop, bool paused)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        var v = new Voice(++nextHandle, clip, volume, loop, paused);
+        Voice v;
+        if (spare.Count > 0) { v = spare.Pop(); v.Reset(++nextHandle, clip, volume, loop, paused); }
+        else v = new Voice(++nextHandle, clip, volume, loop, paused);
         voices.Add(v);
         // Drop the older half at once rather than one entry per play, so recording stays cheap.
         if (history.Count >= HistoryLimit) history.RemoveRange(0, HistoryLimit / 2);
@@ -61,7 +68,14 @@ public sealed class SilentAudioBackend : IAudioBackend
     public void Stop(int voice)
     {
         int i = IndexOf(voice);
-        if (i >= 0) voices.RemoveAt(i);
+        if (i >= 0) Retire(i);
+    }
+
+    private void Retire(int index)
+    {
+        var v = voices[index];
+        voices.RemoveAt(index);
+        if (spare.Count < 64) spare.Push(v);
     }
 
     public void SetVolume(int voice, float volume)
@@ -88,7 +102,7 @@ public sealed class SilentAudioBackend : IAudioBackend
             v.Position += realDeltaSeconds;
             if (v.Position < length) continue;
             if (v.Loop && length > 0) v.Position %= length;
-            else voices.RemoveAt(i);
+            else Retire(i);
         }
     }
 

@@ -1,4 +1,6 @@
+using System.Text;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 using Vazhak.Engine.Core;
 
 namespace Vazhak.Engine.Storage;
@@ -20,11 +22,9 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISaveHealth, IDisposab
     private const int SqliteCorrupt = 11, SqliteNotADatabase = 26, SqliteBusy = 5, SqliteLocked = 6, SqliteFull = 13;
 
     private readonly SqliteConnection connection;
-    private readonly SqliteCommand upsert;
-    private readonly SqliteParameter pKey, pKind, pValue;
-    private readonly SqliteCommand delete;
-    private readonly SqliteParameter pDeleteKey;
-    private readonly SqliteCommand begin, commit, rollback;
+    // The writes run on SQLite's own statements, bound from reused buffers: saving in play allocates nothing.
+    private readonly sqlite3_stmt upsert, delete, begin, commit, rollback;
+    private byte[] keyBytes = new byte[128], valueBytes = new byte[512];
     private readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
     // Keys whose last change the disk has not taken yet, and whether a "delete everything" is owed first.
     private readonly HashSet<string> unsaved = new(StringComparer.Ordinal);
@@ -35,7 +35,12 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISaveHealth, IDisposab
     private int failedWrites;
     private bool failing;
 
-    private readonly record struct Entry(int Kind, long Int, double Real, string? Text);
+    // A text is held as a string, or as the first Int characters of Chars (written from characters; made a
+    // string when first read, the buffer kept for the next write).
+    private readonly record struct Entry(int Kind, long Int, double Real, string? Text, char[]? Chars = null)
+    {
+        public ReadOnlySpan<char> TextSpan => Text != null ? Text.AsSpan() : Chars.AsSpan(0, (int)Int);
+    }
 
     private SqliteSettingsStore(string path, SqliteDurability durability)
     {
@@ -69,18 +74,8 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISaveHealth, IDisposab
             ProbeWrite();
             Load();
 
-            upsert = connection.CreateCommand();
-            upsert.CommandText = "INSERT INTO settings (key, kind, value) VALUES ($k, $t, $v) ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value;";
-            pKey = upsert.Parameters.Add("$k", SqliteType.Text);
-            pKind = upsert.Parameters.Add("$t", SqliteType.Integer);
-            pValue = upsert.Parameters.Add("$v", SqliteType.Blob);
-            upsert.Prepare();
-
-            delete = connection.CreateCommand();
-            delete.CommandText = "DELETE FROM settings WHERE key = $k;";
-            pDeleteKey = delete.Parameters.Add("$k", SqliteType.Text);
-            delete.Prepare();
-
+            upsert = Prepared("INSERT INTO settings (key, kind, value) VALUES (?1, ?2, ?3) ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value;");
+            delete = Prepared("DELETE FROM settings WHERE key = ?1;");
             begin = Prepared("BEGIN IMMEDIATE;");
             commit = Prepared("COMMIT;");
             rollback = Prepared("ROLLBACK;");
@@ -247,13 +242,39 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISaveHealth, IDisposab
         finally { Exec("ROLLBACK;"); }
     }
 
-    private SqliteCommand Prepared(string sql)
+    private sqlite3_stmt Prepared(string sql)
     {
-        var cmd = connection.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.Prepare();
-        return cmd;
+        int rc = raw.sqlite3_prepare_v2(connection.Handle, sql, out var stmt);
+        SqliteException.ThrowExceptionForRC(rc, connection.Handle);
+        return stmt;
     }
+
+    /// <summary>Runs a statement to its end and makes it ready again; SQLite's error as a <see cref="SqliteException"/>.</summary>
+    private void Run(sqlite3_stmt stmt)
+    {
+        int rc = raw.sqlite3_step(stmt);
+        if (rc is raw.SQLITE_DONE or raw.SQLITE_ROW)
+        {
+            raw.sqlite3_reset(stmt);
+            return;
+        }
+        try { SqliteException.ThrowExceptionForRC(rc, connection.Handle); }
+        finally { raw.sqlite3_reset(stmt); }
+    }
+
+    private static ReadOnlySpan<byte> Utf8(ReadOnlySpan<char> text, ref byte[] buffer)
+    {
+        int most = Encoding.UTF8.GetMaxByteCount(text.Length);
+        if (most > buffer.Length) buffer = new byte[Math.Max(most, buffer.Length * 2)];
+        return buffer.AsSpan(0, Encoding.UTF8.GetBytes(text, buffer));
+    }
+
+    private void BindText(sqlite3_stmt stmt, int index, ReadOnlySpan<char> text, ref byte[] buffer) =>
+        SqliteException.ThrowExceptionForRC(BindTextCode(stmt, index, text, ref buffer), connection.Handle);
+
+    // An empty span would be bound as NULL (it has no address): the empty text goes as a string.
+    private static int BindTextCode(sqlite3_stmt stmt, int index, ReadOnlySpan<char> text, ref byte[] buffer) =>
+        text.IsEmpty ? raw.sqlite3_bind_text(stmt, index, "") : raw.sqlite3_bind_text(stmt, index, Utf8(text, ref buffer));
 
     private void Load()
     {
@@ -311,8 +332,14 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISaveHealth, IDisposab
     public float GetFloat(string key, float defaultValue = 0f) =>
         values.TryGetValue(Check(key), out var e) && e.Kind == KindFloat ? (float)e.Real : defaultValue;
 
-    public string GetString(string key, string defaultValue = "") =>
-        values.TryGetValue(Check(key), out var e) && e.Kind == KindText ? e.Text! : defaultValue;
+    public string GetString(string key, string defaultValue = "")
+    {
+        if (!values.TryGetValue(Check(key), out var e) || e.Kind != KindText) return defaultValue;
+        if (e.Text != null) return e.Text;
+        var text = new string(e.TextSpan);
+        values[key] = e with { Text = text };
+        return text;
+    }
 
     public bool HasKey(string key) => values.ContainsKey(Check(key));
 
@@ -338,6 +365,17 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISaveHealth, IDisposab
     {
         value ??= "";
         values[Check(key)] = new Entry(KindText, 0, 0, value);
+        Changed(key);
+    }
+
+    /// <inheritdoc/>
+    public void SetString(string key, ReadOnlySpan<char> value)
+    {
+        var buffer = values.TryGetValue(Check(key), out var old) && old.Kind == KindText ? old.Chars : null;
+        if (buffer == null || buffer.Length < value.Length)
+            buffer = new char[Math.Max(value.Length, Math.Max(64, 2 * (buffer?.Length ?? 0)))];
+        value.CopyTo(buffer);
+        values[key] = new Entry(KindText, value.Length, 0, null, buffer);
         Changed(key);
     }
 
@@ -407,7 +445,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISaveHealth, IDisposab
         bool open = false;
         try
         {
-            begin.ExecuteNonQuery();
+            Run(begin);
             open = true;
             if (unsavedDeleteAll)
             {
@@ -416,7 +454,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISaveHealth, IDisposab
                 all.ExecuteNonQuery();
             }
             foreach (var key in unsaved) WriteRow(key);
-            commit.ExecuteNonQuery();
+            Run(commit);
             open = false;
             unsaved.Clear();
             unsavedDeleteAll = false;
@@ -426,7 +464,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISaveHealth, IDisposab
         {
             if (open)
             {
-                try { rollback.ExecuteNonQuery(); }
+                try { Run(rollback); }
                 catch (SqliteException) { /* a failed commit may have ended the transaction already */ }
             }
             Failed(reportKey ?? "a batch of changes", e);
@@ -437,32 +475,21 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISaveHealth, IDisposab
     {
         if (!values.TryGetValue(key, out var entry))
         {
-            pDeleteKey.Value = key;
-            delete.ExecuteNonQuery();
+            BindText(delete, 1, key, ref keyBytes);
+            Run(delete);
             return;
         }
-        pKey.Value = key;
-        pKind.Value = BoxedKind(entry.Kind);
-        switch (entry.Kind)
+        BindText(upsert, 1, key, ref keyBytes);
+        SqliteException.ThrowExceptionForRC(raw.sqlite3_bind_int(upsert, 2, entry.Kind), connection.Handle);
+        int rc = entry.Kind switch
         {
-            case KindInt:
-                pValue.SqliteType = SqliteType.Integer;
-                pValue.Value = entry.Int;
-                break;
-            case KindFloat:
-                pValue.SqliteType = SqliteType.Real;
-                pValue.Value = entry.Real;
-                break;
-            default:
-                pValue.SqliteType = SqliteType.Text;
-                pValue.Value = entry.Text;
-                break;
-        }
-        upsert.ExecuteNonQuery();
+            KindInt => raw.sqlite3_bind_int64(upsert, 3, entry.Int),
+            KindFloat => raw.sqlite3_bind_double(upsert, 3, entry.Real),
+            _ => BindTextCode(upsert, 3, entry.TextSpan, ref valueBytes),
+        };
+        SqliteException.ThrowExceptionForRC(rc, connection.Handle);
+        Run(upsert);
     }
-
-    private static readonly object[] Kinds = { KindInt, KindFloat, KindText };
-    private static object BoxedKind(int kind) => Kinds[kind];
 
     private void Succeeded()
     {

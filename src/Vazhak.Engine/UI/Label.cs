@@ -22,6 +22,10 @@ public sealed class Label : Graphic
     private TextLayout? layout;
     private TextLayout.Settings layoutSettings;
     private string? displayText;
+    // Layouts made ahead for texts the label is about to show (see Prepare), valid while the other settings
+    // stay as they were when they were made.
+    private Dictionary<string, TextLayout>? prepared;
+    private TextLayout.Settings preparedSettings;
 
     /// <summary>
     /// Turns one logical line into its display form (the second argument asks for Persian digits). The
@@ -72,21 +76,47 @@ public sealed class Label : Graphic
             var settings = CurrentSettings();
             if (layout == null || !SameSettings(settings, layoutSettings))
             {
-                layout = TextLayout.Build(settings);
-                // Shrinking from a larger start can step below the size the normal text size fitted at:
-                // a larger text size never draws smaller than the normal one.
-                if (settings.FontSize != fontSize && layout.FontSize < fontSize && ShrinkToFit)
+                if (prepared != null && prepared.TryGetValue(text, out var ready) && SameExceptText(settings, preparedSettings))
                 {
-                    var rect = Transform.LocalRect;
-                    var normal = TextLayout.Build(new TextLayout.Settings(text, Font ?? FontRef.Default, fontSize, rect.Width,
-                        rect.Height, Wrap, ShrinkToFit, MinFontSize, LineSpacing, PersianDigits, IsShaped, Measurer, ShapeLine));
-                    if (normal.FontSize > layout.FontSize) layout = normal;
+                    layout = ready;
+                    layoutSettings = settings;
+                    displayText = null;
+                    return layout;
                 }
+                layout = BuildLayout(settings);
                 layoutSettings = settings;
                 displayText = null;
             }
             return layout;
         }
+    }
+
+    /// <summary>
+    /// Lays out each of <paramref name="texts"/> now, as the label is set, so that showing one of them later
+    /// (a word spelled letter by letter) allocates nothing; the layouts made before are dropped. They serve
+    /// while the label's size and settings stay the same.
+    /// </summary>
+    public void Prepare(IEnumerable<string> texts)
+    {
+        prepared ??= new Dictionary<string, TextLayout>(StringComparer.Ordinal);
+        prepared.Clear();
+        preparedSettings = CurrentSettings();
+        foreach (var t in texts)
+            if (!string.IsNullOrEmpty(t) && !prepared.ContainsKey(t))
+                prepared[t] = BuildLayout(preparedSettings with { Text = t });
+    }
+
+    private TextLayout BuildLayout(in TextLayout.Settings settings)
+    {
+        var layout = TextLayout.Build(settings);
+        // Shrinking from a larger start can step below the size the normal text size fitted at:
+        // a larger text size never draws smaller than the normal one.
+        if (settings.FontSize != fontSize && layout.FontSize < fontSize && ShrinkToFit)
+        {
+            var normal = TextLayout.Build(settings with { FontSize = fontSize, ShrinkToFit = ShrinkToFit, MinFontSize = MinFontSize });
+            if (normal.FontSize > layout.FontSize) layout = normal;
+        }
+        return layout;
     }
 
     /// <summary>The display form as drawn, lines joined by '\n' (colour tags removed).</summary>
@@ -120,7 +150,10 @@ public sealed class Label : Graphic
     }
 
     private static bool SameSettings(in TextLayout.Settings a, in TextLayout.Settings b) =>
-        ReferenceEquals(a.Text, b.Text) && a.FontSize == b.FontSize && a.Width == b.Width && a.Height == b.Height &&
+        ReferenceEquals(a.Text, b.Text) && SameExceptText(a, b);
+
+    private static bool SameExceptText(in TextLayout.Settings a, in TextLayout.Settings b) =>
+        a.FontSize == b.FontSize && a.Width == b.Width && a.Height == b.Height &&
         a.Wrap == b.Wrap && a.ShrinkToFit == b.ShrinkToFit && a.MinFontSize == b.MinFontSize &&
         a.LineSpacing == b.LineSpacing && a.PersianDigits == b.PersianDigits && a.IsShaped == b.IsShaped &&
         ReferenceEquals(a.Font, b.Font) && ReferenceEquals(a.Measurer, b.Measurer) && ReferenceEquals(a.Shape, b.Shape);

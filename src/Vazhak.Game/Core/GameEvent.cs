@@ -24,6 +24,12 @@ public class GameEvent
 
     public int ListenerCount => count;
 
+    /// <summary>
+    /// When set, what every listener of one raise writes is saved as one (a store's batch): an event that pays,
+    /// unlocks and marks is one transaction and one sync, not one per listener.
+    /// </summary>
+    public Func<IDisposable>? SavedAsOne { get; set; }
+
     public void RegisterListener(Listener listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
@@ -54,6 +60,7 @@ public class GameEvent
     {
         var current = listeners;
         int n = count;
+        using var batch = SavedAsOne?.Invoke();
         raising++;
         try
         {

@@ -71,13 +71,45 @@ public static class TextList
     /// <summary>Writes the list under the key; when it cannot be encoded the stored value stays and false is returned.</summary>
     public static bool Save(ISettingsStore store, string key, IReadOnlyList<string?> entries)
     {
-        if (!TryEncode(entries, out var text, out var reason))
+        // Composed in a reused buffer and written as characters: saving a found word allocates nothing.
+        int count = entries.Count, body = 0;
+        for (int i = 0; i < count; i++)
         {
-            Debug.LogError($"Cannot save the list '{key}': {reason}; the stored value is kept.");
-            return false;
+            var e = entries[i];
+            string? reason = e is null ? $"entry {i} is missing"
+                : e.Length > MaxEntryLength ? $"entry {i} has {e.Length} characters, more than {MaxEntryLength}" : null;
+            if (reason != null)
+            {
+                Debug.LogError($"Cannot save the list '{key}': {reason}; the stored value is kept.");
+                return false;
+            }
+            body += e!.Length;
         }
-        store.SetString(key, text);
+        int headerChars = (count + 1 + 2) / 3 * 4;
+        var chars = Buffer(headerChars + 1 + body);
+        byte[]? rented = count + 1 > 512 ? new byte[count + 1] : null;
+        Span<byte> header = rented ?? stackalloc byte[count + 1];
+        header[0] = ListMarker;
+        for (int i = 0; i < count; i++) header[i + 1] = (byte)entries[i]!.Length;
+        Convert.TryToBase64Chars(header, chars, out int at);
+        chars[at++] = '|';
+        for (int i = 0; i < count; i++)
+        {
+            var e = entries[i]!;
+            e.CopyTo(chars.AsSpan(at));
+            at += e.Length;
+        }
+        store.SetString(key, chars.AsSpan(0, at));
         return true;
+    }
+
+    [ThreadStatic] private static char[]? buffer;
+
+    private static char[] Buffer(int length)
+    {
+        var b = buffer;
+        if (b == null || b.Length < length) buffer = b = new char[Math.Max(length, Math.Max(256, 2 * (b?.Length ?? 0)))];
+        return b;
     }
 
     /// <summary>Reads the list under the key: empty when absent, and empty (with a logged reason) when corrupt.</summary>

@@ -78,7 +78,22 @@ public partial class Level
     public string FinishedKey => $"Level{LevelNumber}_finished";
     public string LockedKey => $"Level{LevelNumber}_locked";
     public string JsonKey => $"Level{LevelNumber}_json";
-    public string FoundedWordsKey => $"Level{LevelNumber}_foundedWords";
+    public string FoundedWordsKey
+    {
+        get
+        {
+            // Made once per number: the key is written with every found word.
+            if (foundedWordsKeyNumber != LevelNumber || foundedWordsKey == null)
+            {
+                foundedWordsKey = $"Level{LevelNumber}_foundedWords";
+                foundedWordsKeyNumber = LevelNumber;
+            }
+            return foundedWordsKey;
+        }
+    }
+
+    private string? foundedWordsKey;
+    private int foundedWordsKeyNumber;
     public string GuidePositionsKey => $"Level{LevelNumber}_guidePositions";
 
     public bool finished

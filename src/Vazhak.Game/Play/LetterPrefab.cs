@@ -195,6 +195,12 @@ public sealed class LetterPrefab : PooledComponent, IPointerDownHandler, IPointe
         playable?.Play(ShrinkState);
     }
 
+    /// <summary>Makes the notes of the first <paramref name="count"/> places of a word ahead of the letters that play them.</summary>
+    public static void PrepareNotes(int count)
+    {
+        for (int i = 0; i < Math.Min(count, Notes.Length); i++) Notes[i] ??= Sounds.Letter(i);
+    }
+
     private void PlayNote(int index)
     {
         if (randomAudio == null) return;

@@ -37,6 +37,15 @@ public sealed class LettersPanelBehaviour : Component
             button.Transform.UniformScale = side / MathF.Max(1, button.sizeDelta.X);
             prefabs.Add(button);
         }
+        // What the drags of this level will need, made now rather than at the first letters.
+        LetterPrefab.PrepareNotes(n);
+        if (prefabs.Count > 0) prefabs[0].currentWord?.Expect(ExpectedWords(level));
+    }
+
+    private static IEnumerable<string> ExpectedWords(Level level)
+    {
+        foreach (var w in level.words) yield return w.word;
+        foreach (var w in level.wordsPot) yield return w;
     }
 
     /// <summary>A word chosen by clicks or keys waits, with no finger down.</summary>

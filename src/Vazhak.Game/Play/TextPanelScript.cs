@@ -18,23 +18,44 @@ public sealed class TextPanelScript : Component
     private readonly GameEvent.Listener listener;
     private GameEvent? registeredOn;
     private Animator? animator;
+    private readonly Action prepare;
+    private WordVariable? preparedFor;
 
-    public TextPanelScript() => listener = OnWordChanged;
+    public TextPanelScript()
+    {
+        listener = OnWordChanged;
+        prepare = PrepareTexts;
+    }
 
     public Label? TextComponent { get; set; }
     public GameEvent? WordChangedEvent { get; set; }
+    /// <summary>When set, the texts its drags are expected to spell are laid out as each level is set up.</summary>
+    public WordVariable? Word { get; set; }
 
     protected override void OnEnable()
     {
         animator = GetComponent<Animator>();
         registeredOn = WordChangedEvent;
         registeredOn?.RegisterListener(listener);
+        preparedFor = Word;
+        if (preparedFor != null)
+        {
+            preparedFor.ExpectedChanged += prepare;
+            PrepareTexts();
+        }
     }
 
     protected override void OnDisable()
     {
         registeredOn?.UnRegisterListener(listener);
         registeredOn = null;
+        if (preparedFor != null) preparedFor.ExpectedChanged -= prepare;
+        preparedFor = null;
+    }
+
+    private void PrepareTexts()
+    {
+        if (TextComponent != null && preparedFor != null) TextComponent.Prepare(preparedFor.ExpectedTexts);
     }
 
     public void OnWordChanged(object?[]? parameters)

@@ -55,7 +55,7 @@ public sealed class WordSearchEngine
         var level = currentLevel.getValue();
         if (level == null)
         {
-            WordNotFoundEvent.Raise(new object?[] { text });
+            RaiseWithText(WordNotFoundEvent, text);
             return WordStates.NotFound;
         }
         if (level.foundedWords.Contains(text))
@@ -75,7 +75,7 @@ public sealed class WordSearchEngine
                 if (LastWordCoins > 0) coins?.DepositCoins(LastWordCoins);
             }
             word = level.getWord(index);
-            NewLevelWordFoundedEvent.Raise(new object?[] { text });
+            RaiseWithText(NewLevelWordFoundedEvent, text);
             return WordStates.NewInLevel;
         }
         if (level.previousWords.Contains(text))
@@ -96,8 +96,29 @@ public sealed class WordSearchEngine
             NewPotWordFoundedEvent.Raise();
             return WordStates.NewInBox;
         }
-        WordNotFoundEvent.Raise(new object?[] { text });
+        RaiseWithText(WordNotFoundEvent, text);
         return WordStates.NotFound;
+    }
+
+    // The one-text payload, reused (a listener reads it during the raise); a raise inside a raise gets its own.
+    private readonly object?[] textPayload = new object?[1];
+    private bool textPayloadInUse;
+
+    private void RaiseWithText(GameEvent e, string text)
+    {
+        if (textPayloadInUse)
+        {
+            e.Raise(new object?[] { text });
+            return;
+        }
+        textPayloadInUse = true;
+        textPayload[0] = text;
+        try { e.Raise(textPayload); }
+        finally
+        {
+            textPayload[0] = null;
+            textPayloadInUse = false;
+        }
     }
 
     private static int IndexOf(WordStringArray words, string text)

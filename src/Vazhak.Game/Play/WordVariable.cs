@@ -10,14 +10,50 @@ namespace Vazhak.Game.Play;
 public sealed class WordVariable : Variable<List<LetterPrefab>>
 {
     private readonly object?[] changing;
+    // The end-of-word payload, reused (boxed values made once) unless a listener ends a word inside the raise.
+    private static readonly object BoxedTrue = true;
+    private static readonly object[] BoxedStates = Enumerable.Range(0, (int)Enum.GetValues<WordStates>().Max() + 1).Select(i => (object)(WordStates)i).ToArray();
+    private readonly object?[] finishing = new object?[4];
+    private bool finishingInUse;
     private readonly char[] textBuffer = new char[64];
     private string cachedText = "";
+    // The texts a drag is expected to spell (every prefix of the level's words), made once at the level's
+    // set-up, so spelling them allocates no string; any other sequence of letters gets a new one.
+    private readonly Dictionary<string, string> expected = new(StringComparer.Ordinal);
+    private Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> expectedBySpan;
     private int cachedVersion = -1;
     private int version;
 
     public WordVariable() : base(new List<LetterPrefab>())
     {
         changing = new object?[] { this, false };
+        expectedBySpan = expected.GetAlternateLookup<ReadOnlySpan<char>>();
+    }
+
+    /// <summary>The texts spelling <paramref name="words"/> passes through: each word and every start of it.</summary>
+    public IReadOnlyCollection<string> ExpectedTexts => expected.Keys;
+
+    /// <summary>Makes the text of every start of every one of <paramref name="words"/> ahead of the drags that spell them.</summary>
+    public void Expect(IEnumerable<string> words)
+    {
+        SetExpected(words);
+        ExpectedChanged?.Invoke();
+    }
+
+    /// <summary>Raised when the expected texts change (a new level's letters were set up).</summary>
+    public event Action? ExpectedChanged;
+
+    private void SetExpected(IEnumerable<string> words)
+    {
+        expected.Clear();
+        foreach (var w in words)
+            for (int n = 1; n <= w.Length; n++)
+            {
+                var span = w.AsSpan(0, n);
+                if (expectedBySpan.ContainsKey(span)) continue;
+                var text = n == w.Length ? w : w[..n];
+                expected[text] = text; // keyed by the very instance handed out
+            }
     }
 
     public WordSearchEngine? searchEngine { get; set; }
@@ -35,7 +71,8 @@ public sealed class WordVariable : Variable<List<LetterPrefab>>
             else if (list.Count <= textBuffer.Length)
             {
                 for (int i = 0; i < list.Count; i++) textBuffer[i] = list[i].letter;
-                cachedText = new string(textBuffer, 0, list.Count);
+                var span = textBuffer.AsSpan(0, list.Count);
+                cachedText = expectedBySpan.TryGetValue(span, out var known) ? known : new string(span);
             }
             else cachedText = string.Concat(list.Select(l => l.letter));
             cachedVersion = version;
@@ -74,7 +111,22 @@ public sealed class WordVariable : Variable<List<LetterPrefab>>
             // Everything the word changes, down to a level's completion, is saved as one.
             using var batch = searchEngine?.Batch();
             var state = searchEngine?.FindWordState(wordString) ?? WordStates.NotFound;
-            ChangeEvent.Raise(new object?[] { this, true, state, searchEngine?.word });
+            bool shared = !finishingInUse;
+            var payload = shared ? finishing : new object?[4];
+            payload[0] = this;
+            payload[1] = BoxedTrue;
+            payload[2] = (uint)state < (uint)BoxedStates.Length ? BoxedStates[(int)state] : state;
+            payload[3] = searchEngine?.word;
+            finishingInUse = true;
+            try { ChangeEvent.Raise(payload); }
+            finally
+            {
+                if (shared)
+                {
+                    finishingInUse = false;
+                    payload[3] = null;
+                }
+            }
         }
         Letters.Clear();
         version++;

@@ -27,6 +27,8 @@ public sealed class ManageNewLevels : Component
     {
         if (store != null)
         {
+            // The one-time resets of both level sets are one save.
+            using var batch = store.Batch();
             if (store.GetInt(NormalResetKey, 0) != 1)
             {
                 if (normalLevelsHolder != null) ClearProgress(normalLevelsHolder.levels);

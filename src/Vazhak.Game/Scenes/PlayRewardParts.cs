@@ -71,6 +71,7 @@ public static class PlayRewardParts
         random.word = word;
         random.sprites.AddRange([Icons.Get(IconKind.Star, 160), Icons.Get(IconKind.Trophy, 160), Coins.Pile(160), Seals.Check(160)]);
         random.words.AddRange(PraiseWords);
+        word.Prepare(PraiseWords);
         foreach (var clip in new[] { Sounds.WordFound, Sounds.Coin, Sounds.Pop, Sounds.Stamp })
             random.effects.Add(new SimpleAudioEvent(assets.World, clip) { groupName = "Praise", volume = 0.5f });
         toast.SetActive(false);

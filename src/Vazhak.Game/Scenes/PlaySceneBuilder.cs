@@ -190,6 +190,7 @@ public static class PlaySceneBuilder
         var text = pill.GameObject.AddComponent<TextPanelScript>();
         text.TextComponent = label;
         text.WordChangedEvent = assets.Word.ChangeEvent;
+        text.Word = assets.Word;
 
         var animator = pill.GameObject.AddComponent<Animator>();
         animator.AddTrigger(TextPanelScript.EnableTrigger);

@@ -56,6 +56,7 @@ public class SettingsStoreTests : IDisposable
             first.SetInt("Level1Finished", 1);
             first.SetFloat("f", float.MaxValue);
             first.SetString("t", "متن");
+            first.SetString("e", "");
             first.SetInt("gone", 3);
             first.DeleteKey("gone");
         }
@@ -63,7 +64,40 @@ public class SettingsStoreTests : IDisposable
         Assert.Equal(1, second.GetInt("Level1Finished"));
         Assert.Equal(float.MaxValue, second.GetFloat("f"));
         Assert.Equal("متن", second.GetString("t"));
+        Assert.Equal("", second.GetString("e", "missing"));
         Assert.False(second.HasKey("gone"));
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Texts_written_from_characters_read_back_and_survive_reopening(string kind)
+    {
+        var path = folder.File("settings.db");
+        var store = Make(kind);
+        var buffer = new char[2000];
+        string[] values = ["AwQD|گنج", "", "AwQDBA==|گنجنگجنگ", new string('ک', 1500), "کوتاه"];
+        foreach (var v in values)
+        {
+            v.CopyTo(buffer);
+            store.SetString("Level1_foundedWords", buffer.AsSpan(0, v.Length));
+            buffer.AsSpan().Fill('!'); // the caller's buffer is reused at once
+            Assert.Equal(v, store.GetString("Level1_foundedWords", "missing"));
+        }
+        using (store.Batch())
+        {
+            store.SetString("a", "قبل".AsSpan());
+            store.SetString("a", "بعد".AsSpan());
+            store.SetString("b", "".AsSpan());
+        }
+        store.SetString("Level1_foundedWords", "رشته");
+        store.SetString("c", "سپس".AsSpan());
+        Assert.Equal("سپس", store.GetString("c"));
+        store.SetString("c", "دوباره".AsSpan()); // after a read, into the same key
+        if (store is not SqliteSettingsStore sqlite) return;
+        sqlite.Dispose();
+        using var again = SqliteSettingsStore.Open(path);
+        Assert.Equal(("رشته", "بعد", true, "", "دوباره"),
+            (again.GetString("Level1_foundedWords"), again.GetString("a"), again.HasKey("b"), again.GetString("b", "x"), again.GetString("c")));
     }
 
     [Fact]

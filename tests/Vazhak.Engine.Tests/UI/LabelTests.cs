@@ -236,4 +236,33 @@ public class LabelTests
         Assert.Contains("\u06F1\u06F2", label.DisplayText);
         Assert.Equal("مرحله 12", label.Text);
     }
+
+    [Fact]
+    public void Prepared_texts_are_laid_out_as_on_demand_and_dropped_when_the_label_changes()
+    {
+        var (_, label) = Make("", width: 300, height: 80, size: 60);
+        label.ShrinkToFit = true;
+        string[] texts = ["س", "سل", "سلا", "سلام", "سلامتی سلامتی سلامتی"];
+        label.Prepare(texts);
+        var (_, fresh) = Make("", width: 300, height: 80, size: 60);
+        fresh.ShrinkToFit = true;
+        foreach (var t in texts)
+        {
+            label.Text = new string(t.AsSpan()); // an equal text, not the same instance
+            fresh.Text = t;
+            Assert.Equal(fresh.DisplayText, label.DisplayText);
+            Assert.Equal(fresh.AppliedFontSize, label.AppliedFontSize);
+            Assert.Equal(fresh.PreferredWidth, label.PreferredWidth);
+        }
+        // A layout made for one size must not be shown at another.
+        label.Text = "سلام";
+        var at60 = label.PreferredWidth;
+        label.FontSize = 30;
+        label.Text = "سل";
+        label.Text = "سلام";
+        Assert.True(label.PreferredWidth < at60 * 0.75f, $"{label.PreferredWidth} at 30 against {at60} at 60");
+        // A text never prepared is laid out as usual.
+        label.Text = "واژک";
+        Assert.Equal(PersianShaper.Shape("واژک", true, false), label.DisplayText);
+    }
 }

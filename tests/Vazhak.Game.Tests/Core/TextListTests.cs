@@ -21,6 +21,7 @@ public class TextListTests
         new[] { "گنج", "جنگ", "گنج" },
         new[] { "a|b", "", "|" },
         new[] { new string('ب', 255) },
+        Enumerable.Range(0, 600).Select(i => i % 7 == 0 ? "" : "واژه" + i % 10).ToArray(),
     };
 
     [Theory, MemberData(nameof(Lists))]
@@ -29,6 +30,11 @@ public class TextListTests
         Assert.True(TextList.TryEncode(entries, out var text, out _));
         Assert.True(TextList.TryDecode(text, out var back, out _));
         Assert.Equal(entries, back);
+        // Saving composes the same form in its own buffer.
+        var store = new MemorySettingsStore();
+        Assert.True(TextList.Save(store, "List", entries));
+        Assert.Equal(text, store.GetString("List"));
+        Assert.Equal(entries, TextList.Load(store, "List"));
     }
 
     [Theory]

@@ -94,6 +94,27 @@ public class DragScenarios
     }
 
     [Fact]
+    public void The_texts_a_drag_spells_are_made_with_the_level_and_any_other_letters_still_read_right()
+    {
+        var expected = game.Assets.Word.ExpectedTexts;
+        foreach (var t in new[] { "ج", "جن", "جنگ" }) Assert.Contains(t, expected);
+        var seen = new List<string>();
+        game.Assets.Word.ChangeEvent!.RegisterListener(p => seen.Add(((WordVariable)p![0]!).wordString));
+        Assert.True(game.Spell("جنگ"));
+        Assert.True(game.Spell("نگ"));
+        Assert.Equal(["ج", "جن", "جنگ", "جنگ", "ن", "نگ", "نگ"], seen);
+        // The level's own texts are the ones made ahead, not new copies of them.
+        Assert.Same(expected.Single(t => t == "جن"), seen[1]);
+        if (!expected.Contains("نگ")) Assert.DoesNotContain(expected, t => ReferenceEquals(t, seen[5]));
+
+        // The next level brings its own texts.
+        var next = Open(2);
+        var words = Current(next).words.Select(w => w.word).Concat(Current(next).wordsPot).ToList();
+        Assert.All(words, w => Assert.Contains(w, next.Assets.Word.ExpectedTexts));
+        Assert.All(next.Assets.Word.ExpectedTexts, t => Assert.Contains(words, w => w.StartsWith(t, StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void The_finished_word_still_lists_its_letters_when_announced_and_is_empty_right_after()
     {
         var seen = new List<(bool Finished, int Letters, string Text)>();

@@ -49,13 +49,26 @@ public sealed class MiniGameClockController : Component
 
     protected override void OnDisable() => tiktakEffect?.Stop();
 
+    // The clock's texts, made as it starts (a text per second left) so that ticking allocates nothing.
+    private const int MostTextsMadeAhead = 600;
+    private string[] texts = [];
+    private int shownRemaining = int.MinValue;
+
     private void Restart()
     {
         startTime = Now;
         timeSeconds = 0;
         finished = false;
         var level = currentLevelVar?.getValue();
-        Show(level?.miniGameTime ?? 0, 0);
+        int total = level?.miniGameTime ?? 0;
+        if (total >= 0 && total <= MostTextsMadeAhead && texts.Length != total + 1)
+        {
+            texts = new string[total + 1];
+            for (int i = 0; i <= total; i++) texts[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            timeText?.Prepare(texts);
+        }
+        shownRemaining = int.MinValue;
+        Show(total, 0);
     }
 
     protected override void Update()
@@ -86,7 +99,13 @@ public sealed class MiniGameClockController : Component
         var level = currentLevelVar?.getValue();
         int total = level?.miniGameTime ?? 0;
         Remaining = remaining;
-        if (timeText != null) timeText.Text = remaining.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (timeText != null && remaining != shownRemaining)
+        {
+            shownRemaining = remaining;
+            timeText.Text = remaining >= 0 && remaining < texts.Length
+                ? texts[remaining]
+                : remaining.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
         // One full turn a minute, clockwise.
         tikAngle = (total - remaining) * 360f / 60f;
         // Swings 0..40° and back every second: a ping-pong of twice the elapsed time.

@@ -23,10 +23,22 @@ public sealed class MiniGameWordsCounter : Component
     protected override void OnEnable() => Reset();
     protected override void Start() => Reset();
 
+    // The counter's texts, made as it starts, so a found word allocates none.
+    private string[] texts = [];
+    private int shownLeft = int.MinValue;
+
     private void Reset()
     {
         dtime = 0;
         lastWordCounter = 0;
+        shownLeft = int.MinValue;
+        int count = currentLevelVar?.getValue()?.miniGameWordCount ?? 0;
+        if (count >= 0 && count <= 100 && texts.Length != count + 1)
+        {
+            texts = new string[count + 1];
+            for (int i = 0; i <= count; i++) texts[i] = i + WordsSuffix;
+            ptext?.Prepare(texts);
+        }
         Refresh();
     }
 
@@ -52,7 +64,12 @@ public sealed class MiniGameWordsCounter : Component
         if (level == null) return 0;
         int found = level.foundedWords.Count;
         // Words found beyond the target (in the moment before the game ends) do not count below zero.
-        if (ptext != null) ptext.Text = Math.Max(0, level.miniGameWordCount - found) + WordsSuffix;
+        int left = Math.Max(0, level.miniGameWordCount - found);
+        if (ptext != null && left != shownLeft)
+        {
+            shownLeft = left;
+            ptext.Text = left < texts.Length ? texts[left] : left + WordsSuffix;
+        }
         return found;
     }
 }

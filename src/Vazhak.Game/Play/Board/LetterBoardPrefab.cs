@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Vazhak.Engine.Animation;
 using Vazhak.Engine.Core;
@@ -320,6 +319,7 @@ public sealed class LetterBoardPrefab : PooledComponent
         tutorialBoardStartEvent?.UnRegisterListener(onTutorialStart);
         tutorialBoardEndEvent?.UnRegisterListener(onTutorialEnd);
         GuideEvent?.UnRegisterListener(onGuide);
+        revealAt = double.NaN;
         // An arrow lent to the board comes home, so an unused cell leaves nothing behind on it.
         if (boardArrowPrefab != null && boardArrowObject != null && !boardArrowObject.IsDestroyed
             && !boardArrowPrefab.GameObject.IsDestroyed && boardArrowPrefab.GameObject.Parent != boardArrowObject)
@@ -348,12 +348,26 @@ public sealed class LetterBoardPrefab : PooledComponent
         if (a == found.letters.Count - 1 && lvl.words.Count == lvl.foundedWords.Count)
             LevelFinishedBeforAnimationEvent?.Raise();
         var color = _ColorContainer?.ColorOf(lvl, found.word.word) ?? wordColor;
-        StartCoroutine(Reveal(a * RevealStep, color));
+        ScheduleReveal(a * RevealStep, color);
     }
 
-    private IEnumerator Reveal(float delay, Color color)
+    // A cell of a found word lights after the cells before it, at this game time (NaN: none due); watched in
+    // Update rather than on a routine, which would allocate for every cell of every found word.
+    private double revealAt = double.NaN;
+    private Color revealColor;
+
+    private void ScheduleReveal(float delay, Color color)
     {
-        if (delay > 0) yield return new WaitForSeconds(delay);
+        if (delay <= 0) { Reveal(color); return; }
+        double at = Time.Time + delay;
+        // Of two reveals waiting (a cell where two found words cross), the one due later is what shows.
+        if (!double.IsNaN(revealAt) && revealAt > at) return;
+        revealAt = at;
+        revealColor = color;
+    }
+
+    private void Reveal(Color color)
+    {
         tutorialBoardAnim = false;
         SetTile(ActiveSprite, color);
         SetState(1);
@@ -385,6 +399,11 @@ public sealed class LetterBoardPrefab : PooledComponent
 
     protected override void Update()
     {
+        if (!double.IsNaN(revealAt) && Time.Time >= revealAt - 1e-6)
+        {
+            revealAt = double.NaN;
+            Reveal(revealColor);
+        }
         if (!tutorialBoardAnim || image == null) return;
         tutorialBoardAnim_dt += Time.DeltaTime;
         if (tutorialBoardAnim_dt > tutorialBoardAnim_endTime) tutorialBoardAnim_dt = 0;

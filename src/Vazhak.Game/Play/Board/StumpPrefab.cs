@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Vazhak.Engine.Animation;
 using Vazhak.Engine.Core;
@@ -121,7 +120,11 @@ public sealed class StumpPrefab : PrefabBase<StumpPrefab>
             TagImage.Transform.Size = size;
             TagImage.CornerRadius = size.Y / 2;
         }
-        if (TagLabel != null) TagLabel.Transform.Size = new Vector2(size.X - 16, size.Y);
+        if (TagLabel != null)
+        {
+            TagLabel.Transform.Size = new Vector2(size.X - 16, size.Y);
+            _ = TagLabel.Layout;
+        }
         float r = Transform.Rotation;
         TagRotation = -r;
         TagPosition = Vector2.Transform(anchor - Transform.LocalPosition, Matrix3x2.CreateRotation(-r * MathF.PI / 180f));
@@ -158,6 +161,8 @@ public sealed class StumpPrefab : PrefabBase<StumpPrefab>
         {
             label.Transform.Size = new Vector2(length - height * 0.7f, height * 0.9f);
             label.Transform.LocalPosition = new Vector2(0, -height * 0.04f);
+            // Laid out now, with the level, rather than when the stamp first comes down in play.
+            _ = label.Layout;
         }
     }
 
@@ -166,6 +171,7 @@ public sealed class StumpPrefab : PrefabBase<StumpPrefab>
     protected override void OnDisable()
     {
         WordChangedEvent?.UnRegisterListener(onWordChanged);
+        stampAt = double.NaN;
         // Taken off the screen before it came down: the coins were paid already; the counter still shows them.
         if (CoinsShown() is > 0 and int due) coinVariable?.ShowDepositedCoins(due, null);
         foundedWord = null;
@@ -191,18 +197,23 @@ public sealed class StumpPrefab : PrefabBase<StumpPrefab>
         foundedWord = alreadyFinished ? null : found;
         levelFinished = lvl.words.Count == lvl.foundedWords.Count;
         hiddenCoin = isHidden && !alreadyFinished;
-        StartCoroutine(StampLater(StampDelayFor(word.word.word.Length)));
+        stampAt = Time.Time + StampDelayFor(word.word.word.Length);
+    }
+
+    // The game time the stamp comes down at (NaN: none due); watched in Update rather than on a routine, which
+    // would allocate for every found word.
+    private double stampAt = double.NaN;
+
+    protected override void Update()
+    {
+        if (double.IsNaN(stampAt) || Time.Time < stampAt - 1e-6) return;
+        stampAt = double.NaN;
+        animator?.SetTrigger(ActivateTrigger);
+        stumpAudioEffect?.Play();
     }
 
     /// <summary>When the stamp of a word of <paramref name="letters"/> letters comes down after its find.</summary>
     public static float StampDelayFor(int letters) => letters * LetterBoardPrefab.RevealStep + StampDelay;
-
-    private IEnumerator StampLater(float delay)
-    {
-        yield return new WaitForSeconds(delay);
-        animator?.SetTrigger(ActivateTrigger);
-        stumpAudioEffect?.Play();
-    }
 
     /// <summary>Daily coins for a found word of <paramref name="length"/> letters: 2 below 4, 3 for 4 or 5, 4 from 6.</summary>
     public static int DailyCoins(int length) => WordSearchEngine.DailyCoins(length);
