@@ -18,6 +18,12 @@ public interface ISettingsStore
     /// making a string until it is read.
     /// </summary>
     void SetString(string key, ReadOnlySpan<char> value) => SetString(key, value.ToString());
+
+    /// <summary>
+    /// Says that <paramref name="key"/> will be written from characters, up to <paramref name="length"/> of them,
+    /// so a store that keeps such texts makes their room now (at a level's set-up) instead of at the first write.
+    /// </summary>
+    void ReserveText(string key, int length) { }
     bool HasKey(string key);
     void DeleteKey(string key);
     void DeleteAll();

@@ -368,10 +368,23 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISaveHealth, IDisposab
         Changed(key);
     }
 
+    // Room made ahead for texts that will be written from characters (see ReserveText).
+    private readonly Dictionary<string, char[]> reserved = new(StringComparer.Ordinal);
+
+    /// <inheritdoc/>
+    public void ReserveText(string key, int length)
+    {
+        if (values.TryGetValue(Check(key), out var e) && e.Kind == KindText && e.Chars?.Length >= length) return;
+        if (reserved.TryGetValue(key, out var r) && r.Length >= length) return;
+        reserved[key] = new char[Math.Max(length, 16)];
+    }
+
     /// <inheritdoc/>
     public void SetString(string key, ReadOnlySpan<char> value)
     {
         var buffer = values.TryGetValue(Check(key), out var old) && old.Kind == KindText ? old.Chars : null;
+        if ((buffer == null || buffer.Length < value.Length) && reserved.Remove(key, out var room) && room.Length >= value.Length)
+            buffer = room;
         if (buffer == null || buffer.Length < value.Length)
             buffer = new char[Math.Max(value.Length, Math.Max(64, 2 * (buffer?.Length ?? 0)))];
         value.CopyTo(buffer);

@@ -75,26 +75,25 @@ public partial class Level
     /// <summary>The level's text form, produced by <see cref="GenerateJsonString"/>.</summary>
     public string _jsonString { get; set; } = "";
 
-    public string FinishedKey => $"Level{LevelNumber}_finished";
-    public string LockedKey => $"Level{LevelNumber}_locked";
-    public string JsonKey => $"Level{LevelNumber}_json";
-    public string FoundedWordsKey
-    {
-        get
-        {
-            // Made once per number: the key is written with every found word.
-            if (foundedWordsKeyNumber != LevelNumber || foundedWordsKey == null)
-            {
-                foundedWordsKey = $"Level{LevelNumber}_foundedWords";
-                foundedWordsKeyNumber = LevelNumber;
-            }
-            return foundedWordsKey;
-        }
-    }
+    public string FinishedKey => CachedKey(ref finishedKey, "finished");
+    public string LockedKey => CachedKey(ref lockedKey, "locked");
+    public string JsonKey => CachedKey(ref jsonKey, "json");
+    public string FoundedWordsKey => CachedKey(ref foundedWordsKey, "foundedWords");
+    public string GuidePositionsKey => CachedKey(ref guidePositionsKey, "guidePositions");
 
-    private string? foundedWordsKey;
-    private int foundedWordsKeyNumber;
-    public string GuidePositionsKey => $"Level{LevelNumber}_guidePositions";
+    // The keys are made once per level number: play reads and writes them with every find.
+    private int keysNumber = int.MinValue;
+    private string? finishedKey, lockedKey, jsonKey, foundedWordsKey, guidePositionsKey;
+
+    private string CachedKey(ref string? key, string suffix)
+    {
+        if (keysNumber != LevelNumber)
+        {
+            finishedKey = lockedKey = jsonKey = foundedWordsKey = guidePositionsKey = null;
+            keysNumber = LevelNumber;
+        }
+        return key ??= $"Level{LevelNumber}_{suffix}";
+    }
 
     public bool finished
     {
@@ -120,6 +119,18 @@ public partial class Level
     {
         foundedWords.Add(words[index].word);
         SaveFoundedWords();
+    }
+
+    /// <summary>
+    /// Makes, at the level's set-up, what saving its finds needs: room in the list and in the store for every
+    /// word found, so that finding one allocates nothing.
+    /// </summary>
+    public void PrepareFinds()
+    {
+        foundedWords.EnsureCapacity(words.Count);
+        int length = (words.Count + 1 + 2) / 3 * 4 + 1;
+        for (int i = 0; i < words.Count; i++) length += words[i].word.Length;
+        store.ReserveText(FoundedWordsKey, length);
     }
 
     public void ClearFoundedWords()

@@ -39,6 +39,7 @@ public sealed class LettersPanelBehaviour : Component
         }
         // What the drags of this level will need, made now rather than at the first letters.
         LetterPrefab.PrepareNotes(n);
+        level.PrepareFinds();
         if (prefabs.Count > 0) prefabs[0].currentWord?.Expect(ExpectedWords(level));
     }
 

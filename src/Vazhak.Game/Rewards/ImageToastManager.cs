@@ -71,7 +71,12 @@ public sealed class ImageToastManager : Component
         if (level == null || text == null || level.words.Count < 3) return;
         correctTry++;
         ContinuousCorrectTry++;
-        if (_maxWordsLength < 0) _maxWordsLength = level.words.Max(w => w.word.Length);
+        if (_maxWordsLength < 0)
+        {
+            // A loop: the first find of every level asks, and an enumerator over the words would allocate.
+            var words = level.words;
+            for (int i = 0; i < words.Count; i++) _maxWordsLength = Math.Max(_maxWordsLength, words[i].word.Length);
+        }
         if (correctTry == 1 && wrongTry == 0 && text.Length >= _maxWordsLength)
         {
             ShowToast();

@@ -21,7 +21,11 @@ public sealed class ColorContainer
     /// </summary>
     public Color ColorOf(Level level, string text)
     {
-        int k = level.words.FindIndex(w => string.Equals(w.word, text, StringComparison.Ordinal));
+        // A loop, not a capturing predicate: every cell of a found word asks.
+        var words = level.words;
+        int k = -1;
+        for (int i = 0; i < words.Count; i++)
+            if (string.Equals(words[i].word, text, StringComparison.Ordinal)) { k = i; break; }
         return ColorAt(k);
     }
 
