@@ -35,7 +35,7 @@ public sealed class GameHost
         if (store is ISaveHealth health)
         {
             var watch = new GameObject("SaveWatch", world.PersistentScene);
-            watch.AddComponent(new Core.SaveWatch { health = health, toaster = assets.Toaster });
+            watch.AddComponent(new Core.SaveWatch { Health = health, toaster = assets.Toaster });
         }
         assets.StartAds();
         Ui.FocusRing.Create(world);

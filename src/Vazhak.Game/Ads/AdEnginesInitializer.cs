@@ -8,14 +8,13 @@ public sealed class AdEnginesInitializer : Component
 {
     public const float LoopSeconds = 3f;
 
-    public AdiveryEngine? adEngine { get; set; }
+    [Required] public AdiveryEngine? adEngine { get; set; }
 
     protected override void Awake() => World.DontDestroyOnLoad(GameObject);
 
     protected override void Start()
     {
-        if (adEngine == null) return;
-        adEngine.Initialize();
+        adEngine!.Initialize();
         StartCoroutine(Loop(adEngine));
     }
 

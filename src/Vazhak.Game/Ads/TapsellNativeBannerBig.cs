@@ -9,12 +9,12 @@ namespace Vazhak.Game.Ads;
 public sealed class TapsellNativeBannerBig : Component
 {
     public GameObject? content { get; set; }
-    public GameObject? defaultPicture { get; set; }
+    public GameObject? DefaultPicture { get; set; }
 
     protected override void OnEnable()
     {
         content?.SetActive(false);
-        defaultPicture?.SetActive(true);
+        DefaultPicture?.SetActive(true);
     }
 
     public void OnClick() { }

@@ -21,6 +21,6 @@ public sealed class GameModeSelector
     public bool isInWinterMode() => gameMode == GamePlayMode.Winter;
     public bool isInMiniMode() => gameMode == GamePlayMode.Mini;
     public bool isNotInMiniMode() => gameMode != GamePlayMode.Mini;
-    public bool isInDailyMode() => gameMode == GamePlayMode.Daily;
-    public bool isInNormalMode() => gameMode == GamePlayMode.Normal;
+    public bool IsInDailyMode() => gameMode == GamePlayMode.Daily;
+    public bool IsInNormalMode() => gameMode == GamePlayMode.Normal;
 }

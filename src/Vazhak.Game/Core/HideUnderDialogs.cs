@@ -11,7 +11,7 @@ public sealed class HideUnderDialogs : Component
 {
     public const float FadeSeconds = 0.15f;
 
-    public SceneController? Navigation { get; set; }
+    [Required] public SceneController? Navigation { get; set; }
     [Required] public CanvasGroup? Group { get; set; }
 
     protected override void OnEnable()
@@ -23,9 +23,8 @@ public sealed class HideUnderDialogs : Component
 
     protected override void Update()
     {
-        if (Group == null) return;
         float target = Covered ? 0 : 1;
         float step = Time.UnscaledDeltaTime / FadeSeconds;
-        Group.Alpha = Group.Alpha < target ? MathF.Min(target, Group.Alpha + step) : MathF.Max(target, Group.Alpha - step);
+        Group!.Alpha = Group.Alpha < target ? MathF.Min(target, Group.Alpha + step) : MathF.Max(target, Group.Alpha - step);
     }
 }

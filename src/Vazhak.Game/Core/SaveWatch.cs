@@ -22,21 +22,21 @@ public sealed class SaveWatch : Component
     private string? pendingToast;
     private double nextRetry;
 
-    public ISaveHealth? health { get; set; }
+    public ISaveHealth? Health { get; set; }
     public Toaster? toaster { get; set; }
 
     protected override void OnEnable()
     {
-        if (health == null) return;
-        health.SavingFailed += OnFailed;
-        health.SavingRecovered += OnRecovered;
+        if (Health == null) return;
+        Health.SavingFailed += OnFailed;
+        Health.SavingRecovered += OnRecovered;
     }
 
     protected override void OnDisable()
     {
-        if (health == null) return;
-        health.SavingFailed -= OnFailed;
-        health.SavingRecovered -= OnRecovered;
+        if (Health == null) return;
+        Health.SavingFailed -= OnFailed;
+        Health.SavingRecovered -= OnRecovered;
     }
 
     // Raised inside a write: the toast waits for the frame, where the screen it goes on is settled.
@@ -65,8 +65,8 @@ public sealed class SaveWatch : Component
                 ToastsShown++;
             }
         }
-        if (health == null || health.UnsavedCount == 0 || Time.RealtimeSinceStartup < nextRetry) return;
+        if (Health == null || Health.UnsavedCount == 0 || Time.RealtimeSinceStartup < nextRetry) return;
         nextRetry = Time.RealtimeSinceStartup + RetrySeconds;
-        health.RetryUnsaved();
+        Health.RetryUnsaved();
     }
 }

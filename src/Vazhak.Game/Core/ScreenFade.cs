@@ -21,8 +21,8 @@ public sealed class ScreenFade : Component
 
     public ScreenFade() => onChanged = _ => Begin();
 
-    public GameEvent? SceneChangedEvent { get; set; }
-    public Image? Cover { get; set; }
+    [Required] public GameEvent? SceneChangedEvent { get; set; }
+    [Required] public Image? Cover { get; set; }
 
     /// <summary>How opaque the cover is now (0 once the fade is over).</summary>
     public float Opacity => Cover?.Color.A ?? 0;
@@ -52,16 +52,15 @@ public sealed class ScreenFade : Component
 
     protected override void Update()
     {
-        if (Cover == null) return;
         if (left <= 0)
         {
-            if (Cover.Color.A > 0) Cover.Color = Dusk.WithAlpha(0);
+            if (Cover!.Color.A > 0) Cover.Color = Dusk.WithAlpha(0);
             return;
         }
         // Real time: a paused game still fades in.
         left -= Time.UnscaledDeltaTime;
         float t = Math.Clamp(left / Seconds, 0, 1);
-        Cover.Color = Dusk.WithAlpha(0.85f * t * t);
+        Cover!.Color = Dusk.WithAlpha(0.85f * t * t);
         Cover.Enabled = t > 0;
     }
 }

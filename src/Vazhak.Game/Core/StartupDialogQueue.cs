@@ -97,7 +97,7 @@ public sealed record StartupDialog(string DialogName)
 /// <summary>Lives for the whole run and lets the queue look for its moment every frame.</summary>
 public sealed class StartupDialogPump : Component
 {
-    public StartupDialogQueue? queue;
+    [Required] public StartupDialogQueue? queue;
 
     protected override void Update() => queue?.Update();
 }

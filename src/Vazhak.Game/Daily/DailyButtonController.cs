@@ -25,26 +25,26 @@ public sealed class DailyButtonController : Component
     public const string LeaderboardStatistic = ChangeLevelScript.LeaderboardStatistic;
     public const int TopCount = 10;
 
-    public Toaster? toaster { get; set; }
-    public LevelCategory? DailyCategory { get; set; }
-    public Button? dailyButton { get; set; }
+    [Required] public Toaster? toaster { get; set; }
+    [Required] public LevelCategory? DailyCategory { get; set; }
+    [Required] public Button? dailyButton { get; set; }
     /// <summary>Runs when the daily game starts.</summary>
     public ActionList ToDoTasks { get; } = new();
-    public LevelVariable? currentLevelVar { get; set; }
-    public GameModeSelector? gameModeSelector { get; set; }
-    public CategoryVariable? currentCategory { get; set; }
-    public SceneController? sceneController { get; set; }
-    public DailyLeagueLeaderboardData? dailyLeagueLeaderboardData { get; set; }
-    public Label? DailyBtnText { get; set; }
-    public DailyGameData? DailyGame { get; set; }
-    public DailyLeagueTimer? dailyLeagueTimer { get; set; }
-    public IPlayFabClient? playFab { get; set; }
-    public IClock? clock { get; set; }
+    [Required] public LevelVariable? currentLevelVar { get; set; }
+    [Required] public GameModeSelector? gameModeSelector { get; set; }
+    [Required] public CategoryVariable? currentCategory { get; set; }
+    [Required] public SceneController? sceneController { get; set; }
+    [Required] public DailyLeagueLeaderboardData? dailyLeagueLeaderboardData { get; set; }
+    [Required] public Label? DailyBtnText { get; set; }
+    [Required] public DailyGameData? DailyGame { get; set; }
+    [Required] public DailyLeagueTimer? dailyLeagueTimer { get; set; }
+    [Required] public IPlayFabClient? PlayFab { get; set; }
+    public IClock? Clock { get; set; }
 
     /// <summary>A request is out: the button waits for its answer.</summary>
     public bool Busy { get; private set; }
 
-    private DateTime Now => clock?.Now ?? DateTime.Now;
+    private DateTime Now => Clock?.Now ?? DateTime.Now;
 
     protected override void OnEnable()
     {
@@ -79,15 +79,15 @@ public sealed class DailyButtonController : Component
     /// <summary>The button's press.</summary>
     public void OnBtnClick()
     {
-        if (Busy || playFab == null || DailyGame == null) return;
+        if (Busy) return;
         Busy = true;
         SetInteractable(false);
-        if (DailyGame.IsDue || DamagedDay())
-            DailyLogin.Then(playFab, World.Services, FetchDailyLevels, LoginFailed);
+        if (DailyGame!.IsDue || DamagedDay())
+            DailyLogin.Then(PlayFab!, World.Services, FetchDailyLevels, LoginFailed);
         else if (AnyUnfinished)
             StartDailyGame();
         else
-            DailyLogin.Then(playFab, World.Services, GetLeaderBoard, LoginFailed);
+            DailyLogin.Then(PlayFab!, World.Services, GetLeaderBoard, LoginFailed);
     }
 
     /// <summary>
@@ -120,7 +120,7 @@ public sealed class DailyButtonController : Component
     private void FetchDailyLevels()
     {
         var today = Now;
-        playFab!.ExecuteCloudScript(new ExecuteCloudScriptRequest
+        PlayFab!.ExecuteCloudScript(new ExecuteCloudScriptRequest
         {
             FunctionName = DailyLevelsFunction,
             FunctionParameter = new Dictionary<string, int>
@@ -230,8 +230,8 @@ public sealed class DailyButtonController : Component
         Release();
         ToDoTasks.Invoke();
         // An answer that comes after the player left the menu changes the saved day but opens nothing.
-        if (sceneController == null || !OnMenu()) return;
-        sceneController.LoadDialogByName(string.IsNullOrEmpty(DailyGame?.PlayerName) ? RenameDialog : IntroDialog);
+        if (!OnMenu()) return;
+        sceneController!.LoadDialogByName(string.IsNullOrEmpty(DailyGame?.PlayerName) ? RenameDialog : IntroDialog);
     }
 
     private bool OnMenu() => sceneController?.currentScene == GameObject.Scene || sceneController?.currentScene == null;
@@ -240,7 +240,7 @@ public sealed class DailyButtonController : Component
     public void GetLeaderBoard()
     {
         var data = dailyLeagueLeaderboardData;
-        playFab!.GetLeaderboard(new GetLeaderboardRequest
+        PlayFab!.GetLeaderboard(new GetLeaderboardRequest
         {
             StatisticName = LeaderboardStatistic,
             MaxResultsCount = TopCount,
@@ -249,7 +249,7 @@ public sealed class DailyButtonController : Component
         {
             data?.Clear();
             foreach (var entry in top.Leaderboard) AddEntry(data, entry);
-            playFab.GetLeaderboardAroundPlayer(new GetLeaderboardAroundPlayerRequest
+            PlayFab.GetLeaderboardAroundPlayer(new GetLeaderboardAroundPlayerRequest
             {
                 StatisticName = LeaderboardStatistic,
                 MaxResultsCount = 1,

@@ -13,10 +13,10 @@ public sealed class DailyIntroTextSetter : Component
     public const string DialogName = DailyButtonController.IntroDialog;
     public const string PlayScene = "Main Scene";
 
-    public Label? text { get; set; }
-    public LevelCategory? DailyCategory { get; set; }
+    [Required] public Label? text { get; set; }
+    [Required] public LevelCategory? DailyCategory { get; set; }
     [Required] public SceneController? sceneController { get; set; }
-    public GameModeSelector? gameModeSelector { get; set; }
+    [Required] public GameModeSelector? gameModeSelector { get; set; }
 
     public static string TextFor(int coins) => coins + DailyTexts.IntroCoinsSuffix;
 
@@ -28,9 +28,8 @@ public sealed class DailyIntroTextSetter : Component
     /// <summary>The start button: the daily play screen.</summary>
     public void OnStart()
     {
-        if (sceneController == null) return;
         gameModeSelector?.SetDailyMode();
-        sceneController.LoadSceneByName(PlayScene);
+        sceneController!.LoadSceneByName(PlayScene);
     }
 
     /// <summary>Back or the close cross.</summary>

@@ -14,10 +14,10 @@ public sealed class DailyLeagueBoard : Component
     public const int TopRows = 10;
 
     public int rank { get; set; }
-    public Label? rankText { get; set; }
-    public Label? nameText { get; set; }
-    public Label? timeText { get; set; }
-    public DailyLeagueLeaderboardData? dailyLeagueLeaderboardData { get; set; }
+    [Required] public Label? rankText { get; set; }
+    [Required] public Label? nameText { get; set; }
+    [Required] public Label? timeText { get; set; }
+    [Required] public DailyLeagueLeaderboardData? dailyLeagueLeaderboardData { get; set; }
     /// <summary>Shown behind a top row that holds the player's own entry.</summary>
     public GameObject? OwnHighlight { get; set; }
 

@@ -12,13 +12,13 @@ public sealed class DailyLeagueDialogContentManager : Component
 {
     public const string DialogName = DailyButtonController.LeaderboardDialog;
 
-    public GameObject? Leaderboard { get; set; }
-    public GameObject? TitleRow { get; set; }
-    public GameObject? PlayerRow { get; set; }
-    public GameObject? PrizeGuide { get; set; }
-    public Label? title { get; set; }
-    public DailyGameData? DailyGame { get; set; }
-    public SceneController? sceneController { get; set; }
+    [Required] public GameObject? Leaderboard { get; set; }
+    [Required] public GameObject? TitleRow { get; set; }
+    [Required] public GameObject? PlayerRow { get; set; }
+    [Required] public GameObject? PrizeGuide { get; set; }
+    [Required] public Label? title { get; set; }
+    [Required] public DailyGameData? DailyGame { get; set; }
+    [Required] public SceneController? sceneController { get; set; }
 
     public bool ShowsGuide => PrizeGuide?.ActiveSelf == true;
 

@@ -12,12 +12,12 @@ public sealed class DailyLeagueRewardTextSetter : Component
 {
     public const string DialogName = "DailyLeagueRewardScene";
 
-    public IntVariable? Coins { get; set; }
-    public CoinVariable? playerCoins { get; set; }
-    public Label? text { get; set; }
+    [Required] public IntVariable? Coins { get; set; }
+    [Required] public CoinVariable? playerCoins { get; set; }
+    [Required] public Label? text { get; set; }
     /// <summary>Where the coins fly from.</summary>
     public GameObject? origin { get; set; }
-    public SceneController? sceneController { get; set; }
+    [Required] public SceneController? sceneController { get; set; }
 
     public static string TextFor(int coins) => coins + DailyTexts.PrizeCoinsSuffix;
 

@@ -13,25 +13,25 @@ namespace Vazhak.Game.Daily;
 /// </summary>
 public sealed class DailyLeagueTimeController : Component
 {
-    public GameModeSelector? gameModeSelector { get; set; }
-    public DailyLeagueTimer? dailyLeagueTimer { get; set; }
+    [Required] public GameModeSelector? gameModeSelector { get; set; }
+    [Required] public DailyLeagueTimer? dailyLeagueTimer { get; set; }
     /// <summary>The last daily level: the clock stops when it is finished.</summary>
-    public Func<Level?>? thirdLevel { get; set; }
-    public GameObject? display { get; set; }
-    public Label? text { get; set; }
-    public IClock? clock { get; set; }
+    [Required] public Func<Level?>? thirdLevel { get; set; }
+    [Required] public GameObject? Display { get; set; }
+    [Required] public Label? text { get; set; }
+    public IClock? Clock { get; set; }
 
     private bool Daily => gameModeSelector?.gameMode == GamePlayMode.Daily;
 
-    protected override void OnEnable() => display?.SetActive(Daily);
+    protected override void OnEnable() => Display?.SetActive(Daily);
 
-    protected override void Start() => display?.SetActive(Daily);
+    protected override void Start() => Display?.SetActive(Daily);
 
     protected override void Update()
     {
-        if (!Daily || dailyLeagueTimer == null || text == null) return;
+        if (!Daily) return;
         if (thirdLevel?.Invoke() is { finished: true }) return;
-        var now = clock?.Now ?? DateTime.Now;
-        text.Text = DailyTimeText.Display((long)(now - dailyLeagueTimer.timeInSeconds).TotalSeconds);
+        var now = Clock?.Now ?? DateTime.Now;
+        text!.Text = DailyTimeText.Display((long)(now - dailyLeagueTimer!.timeInSeconds).TotalSeconds);
     }
 }

@@ -19,13 +19,13 @@ public sealed class DailyRenameSceneController : Component
     public const int MinLength = 3;
     public const int MaxLength = 25;
 
-    public TextField? nameText { get; set; }
-    public Button? OkButton { get; set; }
-    public Toaster? toaster { get; set; }
-    public SceneController? sceneController { get; set; }
-    public IPlayFabClient? playFab { get; set; }
-    public DailyGameData? DailyGame { get; set; }
-    public GameModeSelector? gameModeSelector { get; set; }
+    [Required] public TextField? nameText { get; set; }
+    [Required] public Button? OkButton { get; set; }
+    [Required] public Toaster? toaster { get; set; }
+    [Required] public SceneController? sceneController { get; set; }
+    [Required] public IPlayFabClient? PlayFab { get; set; }
+    [Required] public DailyGameData? DailyGame { get; set; }
+    [Required] public GameModeSelector? gameModeSelector { get; set; }
 
     public bool Busy { get; private set; }
 
@@ -55,17 +55,16 @@ public sealed class DailyRenameSceneController : Component
     /// <summary>The OK button (and Enter in the field).</summary>
     public void OnOk()
     {
-        if (Busy || nameText == null) return;
-        var name = nameText.Text.Trim();
+        if (Busy) return;
+        var name = nameText!.Text.Trim();
         if (LocalProblem(name) is { } problem)
         {
             toaster?.ShowToast(problem);
             return;
         }
-        if (playFab == null) return;
         Busy = true;
         if (OkButton != null) OkButton.Interactable = false;
-        DailyLogin.Then(playFab, World.Services, () => Send(name), error =>
+        DailyLogin.Then(PlayFab!, World.Services, () => Send(name), error =>
         {
             Done();
             Debug.LogWarning("Daily game: login failed: " + error.GenerateErrorReport());
@@ -75,7 +74,7 @@ public sealed class DailyRenameSceneController : Component
 
     private void Send(string name)
     {
-        playFab!.UpdateUserTitleDisplayName(new UpdateUserTitleDisplayNameRequest { DisplayName = name }, result =>
+        PlayFab!.UpdateUserTitleDisplayName(new UpdateUserTitleDisplayNameRequest { DisplayName = name }, result =>
         {
             Done();
             if (!string.Equals(result.DisplayName, name, StringComparison.Ordinal))
@@ -86,7 +85,7 @@ public sealed class DailyRenameSceneController : Component
             }
             if (DailyGame != null) DailyGame.PlayerName = name;
             // Left with Back meanwhile: the name is kept, nothing opens.
-            if (sceneController == null || !sceneController.IsDialogOpen(DialogName)) return;
+            if (!sceneController!.IsDialogOpen(DialogName)) return;
             sceneController.CloseDialogByName(DialogName);
             sceneController.LoadDialogByName(DailyButtonController.IntroDialog);
         }, error =>

@@ -20,11 +20,11 @@ public sealed class GuideButtonAnimationController : Component
 
     public GuideButtonAnimationController() => listener = _ => OnWrongWord();
 
-    public Animator? animator { get; set; }
+    [Required] public Animator? animator { get; set; }
     public string triggerName { get; set; } = "attention";
-    public SimpleAudioEvent? helpBtnHintEffect { get; set; }
+    [Required] public SimpleAudioEvent? helpBtnHintEffect { get; set; }
     /// <summary>The word-not-found event this button listens to.</summary>
-    public GameEvent? WordNotFoundEvent { get; set; }
+    [Required] public GameEvent? WordNotFoundEvent { get; set; }
 
     public int WrongCounter => wrongCounter;
     public int RandomSeed => randomSeed;

@@ -12,11 +12,11 @@ public sealed class GuideButtonController : Component
 
     public GuideButtonController() => listener = OnLevelChanged;
 
-    public GameEvent? LevelChangedEvent { get; set; }
+    [Required] public GameEvent? LevelChangedEvent { get; set; }
     public GameModeSelector? gameModeSelector { get; set; }
-    public GameObject? GuideButtonObject { get; set; }
-    public Image? GuideButtonImage { get; set; }
-    public Button? GuideButton { get; set; }
+    [Required] public GameObject? GuideButtonObject { get; set; }
+    [Required] public Image? GuideButtonImage { get; set; }
+    [Required] public Button? GuideButton { get; set; }
 
     protected override void OnEnable()
     {

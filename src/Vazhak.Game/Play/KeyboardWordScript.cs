@@ -13,10 +13,10 @@ public sealed class KeyboardWordScript : Component
     private bool typing;
 
     [Required] public LettersPanelBehaviour? panel { get; set; }
-    public WordVariable? currentWord { get; set; }
-    public CurvedLineRenderer? line { get; set; }
+    [Required] public WordVariable? currentWord { get; set; }
+    [Required] public CurvedLineRenderer? line { get; set; }
     /// <summary>Runs the panel's shuffle.</summary>
-    public Action? Shuffle { get; set; }
+    [Required] public Action? Shuffle { get; set; }
 
     /// <summary>A word typed on the keyboard is in progress.</summary>
     public bool IsTyping => typing;
@@ -29,9 +29,9 @@ public sealed class KeyboardWordScript : Component
     protected override void Update()
     {
         var word = currentWord;
-        if (panel == null || word == null) return;
+        if (word == null) return;
         var input = Input;
-        var drag = panel.Buttons.Count > 0 ? panel.Buttons[0].drag : null;
+        var drag = panel!.Buttons.Count > 0 ? panel.Buttons[0].drag : null;
         // The line follows the pointer only while a finger forms the word.
         if (line != null) line.FollowsPointer = drag is not { Kept: true, TouchDown: false };
         // A typed word ended by something else (the level changed under it) is over.

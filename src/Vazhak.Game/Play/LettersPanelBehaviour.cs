@@ -10,7 +10,7 @@ public sealed class LettersPanelBehaviour : Component
     private readonly List<LetterPrefab> prefabs = new();
 
     [Required] public ObjectTemplate? letterPrefab { get; set; }
-    public LevelVariable? currentLevelVariable { get; set; }
+    [Required] public LevelVariable? currentLevelVariable { get; set; }
     /// <summary>The largest button side; buttons shrink when many letters share the circle.</summary>
     public float MaxButtonSize { get; set; } = 170;
 
@@ -25,14 +25,14 @@ public sealed class LettersPanelBehaviour : Component
             if (!p.IsDestroyed) p.GameObject.SetActive(false);
         prefabs.Clear();
         var level = currentLevel;
-        if (letterPrefab == null || level == null) return;
+        if (level == null) return;
         int n = level.Letters.Count;
         float r = 0.5f * Transform.Size.Y;
         // Neighbours on the circle stay apart by about a tenth of a button.
         float side = n > 1 ? MathF.Min(MaxButtonSize, 2 * r * MathF.Sin(MathF.PI / n) * 0.9f) : MaxButtonSize;
         for (int i = 0; i < n; i++)
         {
-            var button = LetterPrefab.Create(letterPrefab, GameObject, level.Letters[i], r, i * 360f / n);
+            var button = LetterPrefab.Create(letterPrefab!, GameObject, level.Letters[i], r, i * 360f / n);
             // The template's size stays (its parts are laid out for it); the whole button is scaled instead.
             button.Transform.UniformScale = side / MathF.Max(1, button.sizeDelta.X);
             prefabs.Add(button);

@@ -26,10 +26,9 @@ public sealed class PanelShake : Component
 
     public void Shake()
     {
-        if (Panel == null) return;
         if (!running)
         {
-            home = Panel.Transform.LocalPosition;
+            home = Panel!.Transform.LocalPosition;
             fill = Panel.Color;
             rim = Panel.OutlineColor;
         }
@@ -39,14 +38,14 @@ public sealed class PanelShake : Component
 
     protected override void Update()
     {
-        if (!running || Panel == null) return;
+        if (!running) return;
         left -= Time.DeltaTime;
         if (left <= 0) { Stop(); return; }
         float t = 1 - left / Length;
         float fade = 1 - t;
         // With reduced motion only the colour answers, the panel stays still.
         float amplitude = World.ReducedMotion ? 0 : Amplitude;
-        Panel.Transform.LocalPosition = home + new Vector2(amplitude * MathF.Sin(t * MathF.PI * 7) * fade, 0);
+        Panel!.Transform.LocalPosition = home + new Vector2(amplitude * MathF.Sin(t * MathF.PI * 7) * fade, 0);
         float flash = MathF.Min(1, MathF.Sin(t * MathF.PI) * 1.6f);
         Panel.Color = Color.Lerp(fill, Color.Lerp(fill, FlashColor, 0.35f).WithAlpha(fill.A), flash);
         Panel.OutlineColor = Color.Lerp(rim, FlashColor, flash);

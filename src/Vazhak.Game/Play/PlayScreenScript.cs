@@ -46,18 +46,18 @@ public sealed class PlayScreenScript : Component
     [Required] public GameModeSelector GameMode { get; set; } = null!;
     [Required] public SceneController SceneController { get; set; } = null!;
     [Required] public Toaster Toaster { get; set; } = null!;
-    public LettersPanelBehaviour? Panel { get; set; }
-    public Animator? PanelAnimator { get; set; }
-    public Animator? LineAnimator { get; set; }
+    [Required] public LettersPanelBehaviour? Panel { get; set; }
+    [Required] public Animator? PanelAnimator { get; set; }
+    [Required] public Animator? LineAnimator { get; set; }
     public GameObject? BoardArea { get; set; }
     /// <summary>Everything of the level that must not show when its content is broken.</summary>
     public List<GameObject> LevelParts { get; } = new();
-    public Label? TitleLabel { get; set; }
-    public GameObject? TitleContent { get; set; }
-    public Label? TextPanelLabel { get; set; }
-    public AudioEvent? WrongWordAudio { get; set; }
+    [Required] public Label? TitleLabel { get; set; }
+    [Required] public GameObject? TitleContent { get; set; }
+    [Required] public Label? TextPanelLabel { get; set; }
+    [Required] public AudioEvent? WrongWordAudio { get; set; }
     /// <summary>Shakes the text panel for a word that is not accepted.</summary>
-    public PanelShake? PanelShake { get; set; }
+    [Required] public PanelShake? PanelShake { get; set; }
 
     /// <summary>The level the screen was last laid out for, or none when it refused one.</summary>
     public Level? ShownLevel { get; private set; }
@@ -134,16 +134,16 @@ public sealed class PlayScreenScript : Component
 
     private void OnWordChanged(object?[]? parameters)
     {
-        if (LineAnimator == null || parameters is not { Length: >= 2 }) return;
-        if (parameters[1] is true) LineAnimator.SetTrigger(FadeTrigger);
-        else if (LineAnimator.IsInState(FadeState)) LineAnimator.Play(LineIdleState);
+        if (parameters is not { Length: >= 2 }) return;
+        if (parameters[1] is true) LineAnimator!.SetTrigger(FadeTrigger);
+        else if (LineAnimator!.IsInState(FadeState)) LineAnimator.Play(LineIdleState);
     }
 
     /// <summary>Shuffles the panel's letters, unless a word is being formed.</summary>
     public void ShufflePanel()
     {
-        if (PanelAnimator == null || Word.Letters.Count > 0) return;
-        if (PanelAnimator.IsInState("Shuffle")) return;
+        if (Word.Letters.Count > 0) return;
+        if (PanelAnimator!.IsInState("Shuffle")) return;
         PanelAnimator.SetTrigger(ShuffleTrigger);
     }
 

@@ -10,8 +10,8 @@ namespace Vazhak.Game.Play;
 /// </summary>
 public sealed class TapWordEnder : Component, IPointerClickHandler
 {
-    public LettersPanelBehaviour? Panel { get; set; }
-    public Image? Hit { get; set; }
+    [Required] public LettersPanelBehaviour? Panel { get; set; }
+    [Required] public Image? Hit { get; set; }
 
     protected override void Update()
     {

@@ -11,20 +11,20 @@ namespace Vazhak.Game.Play;
 public sealed class WordsPotDialogScript : Component
 {
     [Required] public WordsPotVariable? wordsPotVariable { get; set; }
-    public Label? LoadingBarText { get; set; }
-    public Image? LoadingBarImage { get; set; }
-    public Label? CommentText { get; set; }
+    [Required] public Label? LoadingBarText { get; set; }
+    [Required] public Image? LoadingBarImage { get; set; }
+    [Required] public Label? CommentText { get; set; }
     public string GetRewardComment { get; set; } = "";
     public string WaitComment { get; set; } = "";
-    public GameObject? WordsPotDialogObject { get; set; }
-    public GameObject? PapaHolder { get; set; }
-    public GameObject? GrannyHolder { get; set; }
-    public CoinVariable? Coins { get; set; }
+    [Required] public GameObject? WordsPotDialogObject { get; set; }
+    [Required] public GameObject? PapaHolder { get; set; }
+    [Required] public GameObject? GrannyHolder { get; set; }
+    [Required] public CoinVariable? Coins { get; set; }
     /// <summary>Closes the dialog's scene; without one the dialog object is hidden.</summary>
-    public SceneController? sceneController { get; set; }
+    [Required] public SceneController? sceneController { get; set; }
     public string DialogName { get; set; } = "";
     /// <summary>The confirm button's caption: collecting when the pot pays, a plain OK otherwise.</summary>
-    public Label? OkButtonLabel { get; set; }
+    [Required] public Label? OkButtonLabel { get; set; }
     public string OkCollectCaption { get; set; } = "";
     public string OkWaitCaption { get; set; } = "";
 

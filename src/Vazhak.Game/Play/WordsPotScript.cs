@@ -19,16 +19,16 @@ public sealed class WordsPotScript : Component
 
     public WordsPotScript() => listener = OnNewPotWordFounded;
 
-    public GameEvent? NewPotWordFoundedEvent { get; set; }
+    [Required] public GameEvent? NewPotWordFoundedEvent { get; set; }
     [Required] public WordsPotVariable? wordsPotVariable { get; set; }
-    public Animator? animator { get; set; }
-    public AudioEvent? openingEffect { get; set; }
-    public AudioEvent? gotoEffect { get; set; }
+    [Required] public Animator? animator { get; set; }
+    [Required] public AudioEvent? openingEffect { get; set; }
+    [Required] public AudioEvent? gotoEffect { get; set; }
     public float gotoEffectDelay { get; set; } = 0.35f;
     /// <summary>The ring around the button that fills with the pot.</summary>
-    public Image? FillImage { get; set; }
+    [Required] public Image? FillImage { get; set; }
     /// <summary>The badge with the words in the pot and the capacity.</summary>
-    public Label? CountLabel { get; set; }
+    [Required] public Label? CountLabel { get; set; }
 
     private int shownCount = -1, shownMax = -1;
 
@@ -53,8 +53,7 @@ public sealed class WordsPotScript : Component
 
     protected override void Update()
     {
-        if (wordsPotVariable == null) return;
-        int c = wordsPotVariable.CurrentFillingCount, m = wordsPotVariable.MaxFillingCount;
+        int c = wordsPotVariable!.CurrentFillingCount, m = wordsPotVariable.MaxFillingCount;
         animator?.SetBool(FullFlag, c >= m);
         if (FillImage != null) FillImage.FillAmount = m > 0 ? Math.Clamp(c / (float)m, 0f, 1f) : 1f;
         if (CountLabel != null && (c != shownCount || m != shownMax))

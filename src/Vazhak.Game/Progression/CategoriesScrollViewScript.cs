@@ -14,7 +14,7 @@ public sealed class CategoriesScrollViewScript : Component
     public const int CardCount = 40;
     public const float SnapDelay = 0.02f;
 
-    public CategoriesList? categories { get; set; }
+    [Required] public CategoriesList? categories { get; set; }
     public ObjectTemplate? categoryPrefab { get; set; }
     [Required] public ScrollViewport? scrollRect { get; set; }
     [Required] public Transform2D? contentPanel { get; set; }

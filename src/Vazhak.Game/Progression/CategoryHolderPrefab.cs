@@ -16,23 +16,23 @@ public sealed class CategoryHolderPrefab : PrefabBase<CategoryHolderPrefab>
     private LevelCategory? category;
 
     public LevelCategory? Category => category;
-    public Sprite? finishedSprite { get; set; }
-    public Sprite? playSprite { get; set; }
-    public Sprite? lockSprite { get; set; }
-    public Image? playBtnImage { get; set; }
-    public Button? playBtn { get; set; }
-    public GameObject? ropeLeft { get; set; }
-    public GameObject? ropeRight { get; set; }
-    public GameObject? loadingbarHolder { get; set; }
-    public GrayScaler? grayScaler { get; set; }
-    public Label? nameText { get; set; }
-    public Label? puzzleCountText { get; set; }
-    public Image? loadingbarImage { get; set; }
-    public CategoryVariable? currentCategory { get; set; }
-    public Image? kolbehImage { get; set; }
-    public Button? fakeBtn { get; set; }
+    [Required] public Sprite? finishedSprite { get; set; }
+    [Required] public Sprite? playSprite { get; set; }
+    [Required] public Sprite? lockSprite { get; set; }
+    [Required] public Image? playBtnImage { get; set; }
+    [Required] public Button? playBtn { get; set; }
+    [Required] public GameObject? ropeLeft { get; set; }
+    [Required] public GameObject? ropeRight { get; set; }
+    [Required] public GameObject? loadingbarHolder { get; set; }
+    [Required] public GrayScaler? grayScaler { get; set; }
+    [Required] public Label? nameText { get; set; }
+    [Required] public Label? puzzleCountText { get; set; }
+    [Required] public Image? loadingbarImage { get; set; }
+    [Required] public CategoryVariable? currentCategory { get; set; }
+    [Required] public Image? kolbehImage { get; set; }
+    [Required] public Button? fakeBtn { get; set; }
     /// <summary>The soft light around the card of the current category.</summary>
-    public GameObject? glow { get; set; }
+    [Required] public GameObject? Glow { get; set; }
 
     public bool IsLockedLook { get; private set; }
 
@@ -73,7 +73,7 @@ public sealed class CategoryHolderPrefab : PrefabBase<CategoryHolderPrefab>
             if (playBtn != null) playBtn.Interactable = false;
             if (fakeBtn != null) fakeBtn.Interactable = false;
         }
-        glow?.SetActive(currentCategory != null && ReferenceEquals(currentCategory.getValue(), cat));
+        Glow?.SetActive(currentCategory != null && ReferenceEquals(currentCategory.getValue(), cat));
     }
 
     // The pictures are drawn in the background at start; a card shown before its picture arrived takes it then.

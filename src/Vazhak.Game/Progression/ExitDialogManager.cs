@@ -15,11 +15,11 @@ public sealed class ExitDialogManager : Component
     public const string LeaveLevelText = "می‌خوای از مرحله خارج بشی؟";
     public const string TakeBreakText = "می‌ری استراحت؟";
 
-    public SceneController? sceneController { get; set; }
-    public Label? text { get; set; }
+    [Required] public SceneController? sceneController { get; set; }
+    [Required] public Label? text { get; set; }
     public GameModeSelector? gameModeSelector { get; set; }
     public AudioEvent? tiktakEffect { get; set; }
-    public LevelVariable? currentLevelVar { get; set; }
+    [Required] public LevelVariable? currentLevelVar { get; set; }
 
     private int CurrentBuildIndex => sceneController?.currentScene?.BuildIndex ?? 0;
 

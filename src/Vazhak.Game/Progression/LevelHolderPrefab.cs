@@ -24,26 +24,26 @@ public sealed class LevelHolderPrefab : PrefabBase<LevelHolderPrefab>
     private Level? _currentLevel;
     private readonly List<GameObject> prefabs = new();
 
-    public LevelVariable? currentLevelVariable { get; set; }
-    public GameObject? AlphabetsHolder { get; set; }
+    [Required] public LevelVariable? currentLevelVariable { get; set; }
+    [Required] public GameObject? AlphabetsHolder { get; set; }
     /// <summary>The template of one preview letter (a plain letter picture in the template's font).</summary>
-    public ObjectTemplate? SimpleLetter { get; set; }
-    public Image? BackgroundImage { get; set; }
+    [Required] public ObjectTemplate? SimpleLetter { get; set; }
+    [Required] public Image? BackgroundImage { get; set; }
     public Sprite? NormalBackgroundSprite { get; set; }
     public Sprite? FinishedBackgroundSprite { get; set; }
     /// <summary>The background colours where there is no picture.</summary>
     public Color NormalBackgroundColor { get; set; } = Color.White;
     public Color FinishedBackgroundColor { get; set; } = Color.White;
-    public GameObject? blueCover { get; set; }
-    public GameObject? blackCover { get; set; }
-    public GameObject? Lock { get; set; }
-    public GameObject? playBtn { get; set; }
-    public GrayScaler? grayScaler { get; set; }
-    public Label? footerText { get; set; }
-    public GameObject? content { get; set; }
-    public GFont? font { get; set; }
+    [Required] public GameObject? blueCover { get; set; }
+    [Required] public GameObject? blackCover { get; set; }
+    [Required] public GameObject? Lock { get; set; }
+    [Required] public GameObject? playBtn { get; set; }
+    [Required] public GrayScaler? grayScaler { get; set; }
+    [Required] public Label? footerText { get; set; }
+    [Required] public GameObject? content { get; set; }
+    [Required] public GFont? font { get; set; }
     /// <summary>The player's letter font: a card built after a new choice shows its letters in it.</summary>
-    public GFontVariable? FontVariable { get; set; }
+    [Required] public GFontVariable? FontVariable { get; set; }
 
     public Level? CurrentLevel => _currentLevel;
     public IReadOnlyList<GameObject> Letters => prefabs;
@@ -96,19 +96,17 @@ public sealed class LevelHolderPrefab : PrefabBase<LevelHolderPrefab>
 
     private void SetBackground(Sprite? sprite, Color color)
     {
-        if (BackgroundImage == null) return;
-        BackgroundImage.Sprite = sprite;
+        BackgroundImage!.Sprite = sprite;
         if (sprite == null) BackgroundImage.Color = color;
     }
 
     private void PlaceLetters(IReadOnlyList<char> letters)
     {
-        if (AlphabetsHolder == null || SimpleLetter == null) return;
         int n = letters.Count;
-        float radius = AlphabetsHolder.Transform.Size.X * 0.5f - LetterInset;
+        float radius = AlphabetsHolder!.Transform.Size.X * 0.5f - LetterInset;
         for (int k = 0; k < n; k++)
         {
-            var letter = SimpleLetterPrefab.Create(SimpleLetter, AlphabetsHolder, LetterPosition(radius, k, n), letters[k]);
+            var letter = SimpleLetterPrefab.Create(SimpleLetter!, AlphabetsHolder, LetterPosition(radius, k, n), letters[k]);
             if (FontVariable?.currentGFont is { } chosen && letter.letterImage != null)
             {
                 letter.letterImage.Sprite = chosen.getSprite(letters[k]);

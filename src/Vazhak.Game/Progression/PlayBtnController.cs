@@ -13,20 +13,20 @@ public sealed class PlayBtnController : Component
     public const string StartText = "شروع بازی";
     public const string LevelPrefix = "مرحله ";
 
-    public LevelVariable? levelVar { get; set; }
-    public NormalLevelsHolder? normalLevelsHolder { get; set; }
-    public SceneController? sceneController { get; set; }
+    [Required] public LevelVariable? levelVar { get; set; }
+    [Required] public NormalLevelsHolder? normalLevelsHolder { get; set; }
+    [Required] public SceneController? sceneController { get; set; }
     [Required] public Label? PlayBtnText { get; set; }
     [Required] public CategoriesList? categories { get; set; }
-    public CategoryVariable? currentCat { get; set; }
-    public ISettingsStore? store { get; set; }
+    [Required] public CategoryVariable? currentCat { get; set; }
+    [Required] public ISettingsStore? Store { get; set; }
     /// <summary>Normal play is entered from here, so a daily or seasonal game does not leak its mode into it.</summary>
-    public GameModeSelector? gameModeSelector { get; set; }
+    [Required] public GameModeSelector? gameModeSelector { get; set; }
 
     public bool showStartGameFirstTime
     {
-        get => store == null || store.GetInt(FirstTimeKey, 1) == 1;
-        set => store?.SetInt(FirstTimeKey, value ? 1 : 0);
+        get => Store == null || Store.GetInt(FirstTimeKey, 1) == 1;
+        set => Store?.SetInt(FirstTimeKey, value ? 1 : 0);
     }
 
     protected override void OnEnable() => RefreshLabel();
@@ -43,10 +43,9 @@ public sealed class PlayBtnController : Component
     /// <summary>The play button's action.</summary>
     public void SetCurrentLevel()
     {
-        if (categories == null) return;
         showStartGameFirstTime = false;
-        int n = LevelProgress.NextLevelNumber(categories);
-        var category = LevelProgress.CategoryToPlay(categories);
+        int n = LevelProgress.NextLevelNumber(categories!);
+        var category = LevelProgress.CategoryToPlay(categories!);
         if (category != null) currentCat?.setValue(category);
         var level = normalLevelsHolder?.Find(n);
         if (level != null)

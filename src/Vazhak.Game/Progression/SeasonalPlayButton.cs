@@ -13,13 +13,13 @@ public abstract class SeasonalPlayButton : Component
 {
     private int lastLevelNum = 1;
 
-    public SceneController? sceneController { get; set; }
-    public GameModeSelector? gameModeSelector { get; set; }
-    public LevelVariable? levelVar { get; set; }
-    public WinterLevelsHolder? winterLevelsHolder { get; set; }
+    [Required] public SceneController? sceneController { get; set; }
+    [Required] public GameModeSelector? gameModeSelector { get; set; }
+    [Required] public LevelVariable? levelVar { get; set; }
+    [Required] public WinterLevelsHolder? winterLevelsHolder { get; set; }
     public int minLevel { get; set; }
-    public Toaster? toaster { get; set; }
-    public CategoriesList? categories { get; set; }
+    [Required] public Toaster? toaster { get; set; }
+    [Required] public CategoriesList? categories { get; set; }
 
     public int LastLevelNum => lastLevelNum;
 

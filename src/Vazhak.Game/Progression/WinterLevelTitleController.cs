@@ -9,10 +9,10 @@ public sealed class WinterLevelTitleController : Component
 {
     public const string TitlePrefix = "مرحله ";
 
-    public WinterLevelsHolder? winterLevelsHolder { get; set; }
+    [Required] public WinterLevelsHolder? winterLevelsHolder { get; set; }
     [Required] public Label? ptext { get; set; }
     public GameModeSelector? gameModeSelector { get; set; }
-    public GameObject? content { get; set; }
+    [Required] public GameObject? content { get; set; }
 
     // The title is written only when the position changes: a new text every frame would allocate every frame.
     private int shownIndex = -1;

@@ -19,17 +19,17 @@ public sealed class CollectiveRewardController : Component
     public static readonly int[] rewardsAds = [30, 45, 60, 75, 90, 105, 150, 120, 160, 200, 240, 300, 360, 440, 600, 1, 1, 1, 1, 1, 1, 1];
 
     public int day { get; set; } = 1;
-    public GameObject? coinIcon { get; set; }
-    public GameObject? ReceiveBtn { get; set; }
-    public GameObject? ReceiveBtnAds { get; set; }
-    public GameObject? DoneStamp { get; set; }
-    public CoinVariable? PlayerCoins { get; set; }
-    public Label? CoinText { get; set; }
-    public Label? DayText { get; set; }
-    public AdProviderNoLimit? taplighAd { get; set; }
-    public RewardStreak? streak { get; set; }
+    [Required] public GameObject? coinIcon { get; set; }
+    [Required] public GameObject? ReceiveBtn { get; set; }
+    [Required] public GameObject? ReceiveBtnAds { get; set; }
+    [Required] public GameObject? DoneStamp { get; set; }
+    [Required] public CoinVariable? PlayerCoins { get; set; }
+    [Required] public Label? CoinText { get; set; }
+    [Required] public Label? DayText { get; set; }
+    [Required] public AdProviderNoLimit? taplighAd { get; set; }
+    [Required] public RewardStreak? Streak { get; set; }
     /// <summary>Tints the tile for its state (due, collected, later).</summary>
-    public Action<TileState>? Look { get; set; }
+    [Required] public Action<TileState>? Look { get; set; }
 
     public enum TileState { Due, Collected, Later }
 
@@ -41,12 +41,11 @@ public sealed class CollectiveRewardController : Component
 
     private void Refresh()
     {
-        if (streak == null) return;
-        streak.ResetIfBroken();
+        Streak!.ResetIfBroken();
         if (DayText != null) DayText.Text = DayPrefix + day;
         if (CoinText != null) CoinText.Text = "+" + rewards[day - 1];
         var button = ReceiveBtn?.GetComponent<Button>();
-        if (streak.IsDue(day))
+        if (Streak.IsDue(day))
         {
             State = TileState.Due;
             ReceiveBtn?.SetActive(true);
@@ -55,7 +54,7 @@ public sealed class CollectiveRewardController : Component
             if (ReceiveBtnAds?.GetComponent<Button>() is { } ads) ads.Interactable = !waitingForVideo;
             DoneStamp?.SetActive(false);
         }
-        else if (day < streak.lastRewardDay)
+        else if (day < Streak.lastRewardDay)
         {
             State = TileState.Collected;
             ReceiveBtn?.SetActive(false);
@@ -77,9 +76,9 @@ public sealed class CollectiveRewardController : Component
 
     public void OnReceiveWithAdClick()
     {
-        if (taplighAd == null || streak == null || !streak.IsDue(day) || waitingForVideo) return;
+        if (!Streak!.IsDue(day) || waitingForVideo) return;
         waitingForVideo = true;
-        taplighAd.LoadAd(watched =>
+        taplighAd!.LoadAd(watched =>
         {
             waitingForVideo = false;
             if (watched) Pay(rewardsAds[day - 1]);
@@ -89,8 +88,8 @@ public sealed class CollectiveRewardController : Component
     /// <summary>Pays only while this tile is still due: another path may have collected the day meanwhile.</summary>
     private void Pay(int amount)
     {
-        if (streak == null || !streak.IsDue(day)) return;
-        streak.Advance();
+        if (!Streak!.IsDue(day)) return;
+        Streak.Advance();
         PlayerCoins?.addCoins(amount, coinIcon);
     }
 }

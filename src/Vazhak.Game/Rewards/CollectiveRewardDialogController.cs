@@ -19,19 +19,19 @@ public sealed class CollectiveRewardDialogController : Component
     public const string OpenDateKey = "lastCollectiveRewardDialogOpenDate";
     public const string PlayScreen = "Main Scene";
 
-    public SceneController? sceneController { get; set; }
-    public LevelNumVariable? lastLevelNum { get; set; }
-    public IPlayFabClient? playFab { get; set; }
-    public StartupDialogQueue? startupDialogs { get; set; }
-    public ISettingsStore? store { get; set; }
+    [Required] public SceneController? sceneController { get; set; }
+    [Required] public LevelNumVariable? lastLevelNum { get; set; }
+    [Required] public IPlayFabClient? PlayFab { get; set; }
+    public StartupDialogQueue? StartupDialogs { get; set; }
+    [Required] public ISettingsStore? Store { get; set; }
     public string DialogName { get; set; } = "CollectiveRewardScene";
 
     private bool asking;
 
     public DateTime lastCollectiveRewardDialogOpenDate
     {
-        get => (store == null ? null : RewardStreak.ReadDate(store, OpenDateKey)) ?? Clock.Now.Date.AddDays(-1);
-        set => store?.SetString(OpenDateKey, value.Date.ToString("o", CultureInfo.InvariantCulture));
+        get => (Store == null ? null : RewardStreak.ReadDate(Store, OpenDateKey)) ?? Clock.Now.Date.AddDays(-1);
+        set => Store?.SetString(OpenDateKey, value.Date.ToString("o", CultureInfo.InvariantCulture));
     }
 
     private IClock Clock => World.Clock;
@@ -50,16 +50,16 @@ public sealed class CollectiveRewardDialogController : Component
 
     public void GetDataFromServer()
     {
-        if (playFab == null || asking) return;
+        if (PlayFab == null || asking) return;
         // Already opened today: no need to ask the server again.
         if (lastCollectiveRewardDialogOpenDate == Clock.Now.Date) return;
         asking = true;
-        if (playFab.IsClientLoggedIn())
+        if (PlayFab.IsClientLoggedIn())
         {
             AskDate();
             return;
         }
-        playFab.LoginWithAndroidDeviceID(new LoginWithAndroidDeviceIDRequest
+        PlayFab.LoginWithAndroidDeviceID(new LoginWithAndroidDeviceIDRequest
         {
             AndroidDeviceId = World.Services.DeviceUniqueIdentifier,
             OS = World.Services.OperatingSystem,
@@ -70,7 +70,7 @@ public sealed class CollectiveRewardDialogController : Component
 
     private void AskDate()
     {
-        playFab!.ExecuteCloudScript(new ExecuteCloudScriptRequest
+        PlayFab!.ExecuteCloudScript(new ExecuteCloudScriptRequest
         {
             FunctionName = "getServerDate",
             FunctionParameter = new JsonObject(),
@@ -103,13 +103,13 @@ public sealed class CollectiveRewardDialogController : Component
     public void openDialog(DateTime serverDate)
     {
         if (!Wanted(serverDate)) return;
-        if (startupDialogs == null)
+        if (StartupDialogs == null)
         {
             sceneController?.LoadDialogByName(DialogName);
             if (sceneController?.IsDialogOpen(DialogName) == true) lastCollectiveRewardDialogOpenDate = serverDate;
             return;
         }
-        startupDialogs.Enqueue(new StartupDialog(DialogName)
+        StartupDialogs.Enqueue(new StartupDialog(DialogName)
         {
             Prepare = () => Wanted(serverDate),
             Shown = () => lastCollectiveRewardDialogOpenDate = serverDate,

@@ -19,18 +19,18 @@ public sealed class DailyReward : Component
     public const string OpenInt = "openInt";
     public const string CoinsSuffix = "+ سکه";
 
-    public CoinVariable? PlayerCoins { get; set; }
-    public GameObject? ReceiveBtn { get; set; }
-    public GameObject? ReceiveBtnAds { get; set; }
-    public SceneController? sceneController { get; set; }
-    public AdProviderNoLimit? taplighAd { get; set; }
+    [Required] public CoinVariable? PlayerCoins { get; set; }
+    [Required] public GameObject? ReceiveBtn { get; set; }
+    [Required] public GameObject? ReceiveBtnAds { get; set; }
+    [Required] public SceneController? sceneController { get; set; }
+    [Required] public AdProviderNoLimit? taplighAd { get; set; }
     public List<GameObject> giftObjects { get; } = new();
-    public Animator? backgroundAnimator { get; set; }
+    [Required] public Animator? backgroundAnimator { get; set; }
     public GameObject? openPoint_transform { get; set; }
-    public Label? rewardText { get; set; }
+    [Required] public Label? rewardText { get; set; }
     /// <summary>Shown while no day is due: the gift of today was already collected.</summary>
-    public GameObject? NotDueNote { get; set; }
-    public RewardStreak? streak { get; set; }
+    [Required] public GameObject? NotDueNote { get; set; }
+    [Required] public RewardStreak? Streak { get; set; }
     public string DialogName { get; set; } = "";
 
     private int giftIndex = -1;
@@ -90,7 +90,7 @@ public sealed class DailyReward : Component
 
     protected override void Update()
     {
-        streak?.ResetIfBroken();
+        Streak?.ResetIfBroken();
         if (isMoving && giftIndex >= 0)
         {
             var box = giftObjects[giftIndex];
@@ -103,17 +103,17 @@ public sealed class DailyReward : Component
                 isMoving = false;
                 Opened = true;
                 box.GetComponent<Animator>()?.SetInteger(OpenInt, 1);
-                ShowButtons(streak?.IsDayDue == true);
+                ShowButtons(Streak?.IsDayDue == true);
             }
         }
-        NotDueNote?.SetActive(streak?.IsDayDue != true);
+        NotDueNote?.SetActive(Streak?.IsDayDue != true);
     }
 
     public void Button_Reward()
     {
-        if (Opened && streak?.IsDayDue == true)
+        if (Opened && Streak?.IsDayDue == true)
         {
-            streak.Advance();
+            Streak.Advance();
             PlayerCoins?.addCoins(rewardAmount, ReceiveBtn);
         }
         sceneController?.CloseDialogByName(DialogName);
@@ -121,22 +121,22 @@ public sealed class DailyReward : Component
 
     public void OnReceiveWithAdClick()
     {
-        if (!Opened || waitingForVideo || taplighAd == null || streak?.IsDayDue != true) return;
+        if (!Opened || waitingForVideo || Streak?.IsDayDue != true) return;
         waitingForVideo = true;
         ShowButtons(false);
         int amount = 3 * rewardAmount;
-        taplighAd.LoadAd(watched =>
+        taplighAd!.LoadAd(watched =>
         {
             waitingForVideo = false;
             if (!watched)
             {
-                ShowButtons(streak.IsDayDue);
+                ShowButtons(Streak.IsDayDue);
                 return;
             }
             // The day may have been collected elsewhere while the video played.
-            if (streak.IsDayDue)
+            if (Streak.IsDayDue)
             {
-                streak.Advance();
+                Streak.Advance();
                 PlayerCoins?.addCoins(amount, ReceiveBtnAds);
             }
             sceneController?.CloseDialogByName(DialogName);

@@ -13,12 +13,12 @@ namespace Vazhak.Game.Rewards;
 /// </summary>
 public sealed class GamePlayAds : Component
 {
-    public AdProviderNoLimit? taplighAd { get; set; }
-    public CoinVariable? PlayerCoins { get; set; }
-    public LevelVariable? levelVariable { get; set; }
-    public Button? btn { get; set; }
+    [Required] public AdProviderNoLimit? taplighAd { get; set; }
+    [Required] public CoinVariable? PlayerCoins { get; set; }
+    [Required] public LevelVariable? levelVariable { get; set; }
+    [Required] public Button? btn { get; set; }
     /// <summary>Shows what the video pays.</summary>
-    public Label? amountText { get; set; }
+    [Required] public Label? AmountText { get; set; }
 
     private Level? paidFor;
     private Level? shownFor;
@@ -30,16 +30,16 @@ public sealed class GamePlayAds : Component
         if (!ReferenceEquals(level, shownFor)) paidFor = null;
         shownFor = level;
         if (btn != null) btn.Interactable = paidFor == null;
-        if (amountText != null && level != null) amountText.Text = "+" + 3 * level.RewardCoins;
+        if (AmountText != null && level != null) AmountText.Text = "+" + 3 * level.RewardCoins;
     }
 
     public void OnClick()
     {
         var level = levelVariable?.getValue();
-        if (level == null || taplighAd == null || paidFor != null) return;
+        if (level == null || paidFor != null) return;
         int amount = 3 * level.RewardCoins;
         if (btn != null) btn.Interactable = false;
-        taplighAd.LoadAd(watched =>
+        taplighAd!.LoadAd(watched =>
         {
             if (!watched || paidFor != null)
             {

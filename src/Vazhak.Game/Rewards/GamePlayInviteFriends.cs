@@ -12,11 +12,11 @@ namespace Vazhak.Game.Rewards;
 /// </summary>
 public sealed class GamePlayInviteFriends : Component
 {
-    public Button? InviteButton { get; set; }
-    public FreeCoins_RemoteConfigData? freeCoinsRemoteData { get; set; }
-    public Label? rewardText { get; set; }
-    public IInviteSharing? sharing { get; set; }
-    public Func<string>? InvitationText { get; set; }
+    [Required] public Button? InviteButton { get; set; }
+    [Required] public FreeCoins_RemoteConfigData? freeCoinsRemoteData { get; set; }
+    [Required] public Label? rewardText { get; set; }
+    [Required] public IInviteSharing? Sharing { get; set; }
+    [Required] public Func<string>? InvitationText { get; set; }
 
     private bool isProcessing, isFocus, lostFocus;
     private readonly Action<FreeCoins_Remote> onFetched;
@@ -60,7 +60,7 @@ public sealed class GamePlayInviteFriends : Component
 
     public void InviteFriends()
     {
-        if (sharing != null && InvitationText != null) sharing.ShareInvitation(InvitationText());
+        if (Sharing != null && InvitationText != null) Sharing.ShareInvitation(InvitationText());
         StartCoroutine(Wait());
     }
 

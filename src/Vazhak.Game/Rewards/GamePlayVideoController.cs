@@ -7,17 +7,16 @@ namespace Vazhak.Game.Rewards;
 /// <summary>The play screen's video button: how many videos are left, usable exactly while one is.</summary>
 public sealed class GamePlayVideoController : Component
 {
-    public Button? VideoBtn { get; set; }
-    public AdsConfigVariable? adsConfigVariable { get; set; }
-    public Label? VideoRemainedText { get; set; }
+    [Required] public Button? VideoBtn { get; set; }
+    [Required] public AdsConfigVariable? adsConfigVariable { get; set; }
+    [Required] public Label? VideoRemainedText { get; set; }
 
     protected override void Start() => Refresh();
     protected override void Update() => Refresh();
 
     private void Refresh()
     {
-        if (adsConfigVariable == null) return;
-        adsConfigVariable.deltaMinutes();
+        adsConfigVariable!.deltaMinutes();
         if (VideoRemainedText != null) VideoRemainedText.Text = Math.Max(0, adsConfigVariable.adsLimitCount - adsConfigVariable.adsCount).ToString();
         if (VideoBtn != null) VideoBtn.Interactable = adsConfigVariable.canShowAd();
     }

@@ -15,12 +15,12 @@ public sealed class ImageToastManager : Component
     public const string NewToastTrigger = "newToast";
     public const string ShowToastTrigger = "showToast";
 
-    public GameEvent? NewWordFoundedEvent { get; set; }
-    public Animator? animator { get; set; }
-    public LevelVariable? currentLevel { get; set; }
-    public GameEvent? NotFoundWordEvent { get; set; }
-    public GameEvent? LevelFinishedEvent { get; set; }
-    public GameObject? toastObject { get; set; }
+    [Required] public GameEvent? NewWordFoundedEvent { get; set; }
+    [Required] public Animator? animator { get; set; }
+    [Required] public LevelVariable? currentLevel { get; set; }
+    [Required] public GameEvent? NotFoundWordEvent { get; set; }
+    [Required] public GameEvent? LevelFinishedEvent { get; set; }
+    [Required] public GameObject? toastObject { get; set; }
 
     private int wrongTry, correctTry, ContinuousCorrectTry, _maxWordsLength = -1;
     private readonly GameEvent.Listener onFound, onNotFound, onFinished;

@@ -13,12 +13,12 @@ public sealed class StarDialogManager : Component
 {
     public const string ShownKey = "starDialogShown";
 
-    public GameObject? StarDialogHolder { get; set; }
+    [Required] public GameObject? StarDialogHolder { get; set; }
     public List<int> levels { get; } = new();
-    public LevelVariable? levelVar { get; set; }
-    public GameEvent? LevelChangedEvent { get; set; }
-    public ISettingsStore? store { get; set; }
-    public Func<string>? ReviewLink { get; set; }
+    [Required] public LevelVariable? levelVar { get; set; }
+    [Required] public GameEvent? LevelChangedEvent { get; set; }
+    [Required] public ISettingsStore? Store { get; set; }
+    [Required] public Func<string>? ReviewLink { get; set; }
 
     private readonly GameEvent.Listener onLevelChanged;
 
@@ -26,8 +26,8 @@ public sealed class StarDialogManager : Component
 
     public bool starDialogShown
     {
-        get => store?.GetInt(ShownKey, 0) == 1;
-        set => store?.SetInt(ShownKey, value ? 1 : 0);
+        get => Store?.GetInt(ShownKey, 0) == 1;
+        set => Store?.SetInt(ShownKey, value ? 1 : 0);
     }
 
     protected override void OnEnable()

@@ -86,7 +86,7 @@ public static class CategoriesSceneBuilder
         var glow = UiKit.Rect(node, "Glow", 0, 0, CardWidth + 26, CardHeight + 26, Theme.Accent.WithAlpha(0.75f), Theme.CardRadius + 12);
         glow.ShadowColor = Theme.Accent.WithAlpha(0.6f);
         glow.ShadowSoftness = 30;
-        holder.glow = glow.GameObject;
+        holder.Glow = glow.GameObject;
 
         var card = UiKit.Card(node, "Card", 0, 0, CardWidth, CardHeight, raycast: true);
         var fake = card.GameObject.AddComponent<Button>();

@@ -82,7 +82,7 @@ public static class CollectiveRewardSceneBuilder
         tile.CoinText = amount;
         tile.DayText = dayText;
         tile.taplighAd = assets.AdProviderNoLimit;
-        tile.streak = assets.RewardStreak;
+        tile.Streak = assets.RewardStreak;
         var glow = Theme.Lighten(Theme.Accent, 0.72f);
         tile.Look = state =>
         {

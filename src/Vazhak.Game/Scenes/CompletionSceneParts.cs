@@ -46,7 +46,7 @@ public static class CompletionSceneParts
         analytics.currentLevel = assets.CurrentLevel;
         analytics.LevelFinishedEvent = assets.LevelFinishedEvent;
         analytics.NotFoundWordEvent = assets.SearchEngine.WordNotFoundEvent;
-        analytics.store = assets.Store;
+        analytics.Store = assets.Store;
 
         var mini = root.AddComponent<MiniGameManager>();
         mini.miniLevels = assets.Content.MiniLevels;
@@ -73,7 +73,7 @@ public static class CompletionSceneParts
         manager.playerCoins = assets.Coins;
         manager.wordsPotVariable = assets.WordsPot;
         manager.freeGuideVar = assets.FreeGuide;
-        manager.store = assets.Store;
+        manager.Store = assets.Store;
         TutorialContent.Wire(manager, assets.TutorialBoardStartEvent, assets.TutorialBoardEndEvent);
 
         // The mini game's board goes into the holder the letter board keeps for it.
@@ -91,7 +91,7 @@ public static class CompletionSceneParts
         var root = new GameObject("HelpOnFirstStart", scene);
         var help = root.AddComponent<HelpDialogController>();
         help.sceneController = assets.SceneController;
-        help.store = assets.Store;
+        help.Store = assets.Store;
     }
 
     /// <summary>The categories screen: its one tutorial.</summary>
@@ -102,7 +102,7 @@ public static class CompletionSceneParts
         node.Transform.Pivot = Vector2.Zero;
         var manager = node.AddComponent<TutorialManager_Categories>();
         manager.guideCategory1 = TutorialContent.CategoryOverlay();
-        manager.store = assets.Store;
+        manager.Store = assets.Store;
     }
 
     private static void Listen(GameObject host, GameEvent e, Action response)

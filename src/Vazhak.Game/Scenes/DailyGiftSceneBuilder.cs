@@ -36,7 +36,7 @@ public static class DailyGiftSceneBuilder
         gift.PlayerCoins = assets.Coins;
         gift.sceneController = nav;
         gift.taplighAd = assets.AdProviderNoLimit;
-        gift.streak = assets.RewardStreak;
+        gift.Streak = assets.RewardStreak;
         gift.DialogName = SceneName;
 
         var stage = UiKit.Node(panel, "Stage", 0, -90, 900, 420);
@@ -148,7 +148,7 @@ public static class DailyGiftSceneBuilder
 /// <summary>Hides the "choose a box" line once a box has been chosen.</summary>
 public sealed class HideWhenChosen : Component
 {
-    public DailyReward? Gift { get; set; }
+    [Required] public DailyReward? Gift { get; set; }
     private Label? label;
 
     protected override void Awake() => label = GameObject.GetComponent<Label>();

@@ -59,7 +59,7 @@ public static class DailyRenameSceneBuilder
         controller.OkButton = ok;
         controller.toaster = assets.Toaster;
         controller.sceneController = assets.SceneController;
-        controller.playFab = assets.PlayFab;
+        controller.PlayFab = assets.PlayFab;
         controller.DailyGame = assets.DailyGame;
         controller.gameModeSelector = assets.GameMode;
         var c = controller;

@@ -26,8 +26,8 @@ public static class DailySceneParts
         ctl.DailyBtnText = caption;
         ctl.DailyGame = assets.DailyGame;
         ctl.dailyLeagueTimer = assets.DailyLeagueTimer;
-        ctl.playFab = assets.PlayFab;
-        ctl.clock = assets.Clock;
+        ctl.PlayFab = assets.PlayFab;
+        ctl.Clock = assets.Clock;
         caption.Transform.Size = new Vector2(200, 56);
         caption.Text = DailyTexts.PlayLabel;
         button.AddListener(assets.ClickAudio.Play);
@@ -54,8 +54,8 @@ public static class DailySceneParts
         ctl.dailyLeagueTimer = assets.DailyLeagueTimer;
         var levels = assets.DailyCategory.levels;
         ctl.thirdLevel = () => levels.Count > 0 ? levels[^1] : null;
-        ctl.display = display;
+        ctl.Display = display;
         ctl.text = text;
-        ctl.clock = assets.Clock;
+        ctl.Clock = assets.Clock;
     }
 }

@@ -56,7 +56,7 @@ public static class EnterInviteCodeSceneBuilder
         manager.sceneController = nav;
         manager.playerCoins = assets.Coins;
         manager.freeCoinsRemoteData = assets.RemoteConfig.FreeCoins;
-        manager.playFab = assets.PlayFab;
+        manager.PlayFab = assets.PlayFab;
         manager.uniCodeData = assets.UniCodeData;
         field.Submitted += _ => manager.OnOkBtn();
         ok.AddListener(assets.ClickAudio.Play);

@@ -76,7 +76,7 @@ public static class FinishingSceneBuilder
         ads.PlayerCoins = assets.Coins;
         ads.levelVariable = assets.CurrentLevel;
         ads.btn = video;
-        ads.amountText = videoTag;
+        ads.AmountText = videoTag;
         video.AddListener(assets.ClickAudio.Play);
         video.AddListener(ads.OnClick);
         view.VideoBtn = video.GameObject;
@@ -87,7 +87,7 @@ public static class FinishingSceneBuilder
         friends.InviteButton = invite;
         friends.freeCoinsRemoteData = assets.RemoteConfig.FreeCoins;
         friends.rewardText = inviteTag;
-        friends.sharing = assets.InviteSharing;
+        friends.Sharing = assets.InviteSharing;
         friends.InvitationText = assets.Invitation;
         invite.AddListener(assets.ClickAudio.Play);
         invite.AddListener(friends.OnClick);

@@ -12,7 +12,7 @@ namespace Vazhak.Game.Scenes;
 /// </summary>
 public sealed class FontSampleLetters : Component
 {
-    public GFont? Font { get; set; }
+    [Required] public GFont? Font { get; set; }
     public string Letters { get; set; } = "";
     /// <summary>One picture per letter, in the order of <see cref="Letters"/>.</summary>
     public List<Image> Pictures { get; } = new();

@@ -32,16 +32,15 @@ public static class IntroSceneBuilder
 /// </summary>
 public sealed class IntroStartup : Component
 {
-    public GameAssets? Assets { get; set; }
+    [Required] public GameAssets? Assets { get; set; }
     /// <summary>The shortest time the name stays on screen, so the splash does not flicker on a fast machine.</summary>
     public float MinimumSplashSeconds { get; set; } = 0.35f;
     public SeqTasks? StartupSequence { get; private set; }
 
     protected override void Start()
     {
-        if (Assets == null) return;
         var assets = Assets;
-        assets.SceneController.Start();
+        assets!.SceneController.Start();
         double startedAt = Time.RealtimeSinceStartup;
         if (assets.Options.FastStart) MinimumSplashSeconds = 0;
         StartupSequence = new SeqTasks(new[]

@@ -57,7 +57,7 @@ public static class InviteSceneBuilder
         var manager = root.AddComponent<InviteFriendsManager>();
         manager.uniCodeData = assets.UniCodeData;
         manager.freeCoinsRemoteData = assets.RemoteConfig.FreeCoins;
-        manager.sharing = assets.InviteSharing;
+        manager.Sharing = assets.InviteSharing;
         manager.toaster = assets.Toaster;
         manager.sceneController = nav;
         manager.inviteCodeText = code;

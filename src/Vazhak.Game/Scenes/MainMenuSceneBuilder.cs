@@ -80,7 +80,7 @@ public static class MainMenuSceneBuilder
         playCtl.PlayBtnText = playLabel;
         playCtl.categories = assets.Categories;
         playCtl.currentCat = assets.CurrentCategory;
-        playCtl.store = assets.Store;
+        playCtl.Store = assets.Store;
         playCtl.gameModeSelector = assets.GameMode;
         play.AddListener(assets.ClickAudio.Play);
         play.AddListener(playCtl.SetCurrentLevel);
@@ -171,9 +171,9 @@ public static class MainMenuSceneBuilder
         var calendar = bar.AddComponent<Rewards.CollectiveRewardDialogController>();
         calendar.sceneController = nav;
         calendar.lastLevelNum = assets.LastLevelNum;
-        calendar.playFab = assets.PlayFab;
-        calendar.startupDialogs = assets.StartupDialogs;
-        calendar.store = assets.Store;
+        calendar.PlayFab = assets.PlayFab;
+        calendar.StartupDialogs = assets.StartupDialogs;
+        calendar.Store = assets.Store;
         calendar.DialogName = CollectiveRewardSceneBuilder.SceneName;
     }
 

@@ -136,7 +136,7 @@ public static class PlayRewardParts
         manager.levels.AddRange(assets.RatingLevels);
         manager.levelVar = assets.CurrentLevel;
         manager.LevelChangedEvent = assets.CurrentLevel.ChangeEvent;
-        manager.store = assets.Store;
+        manager.Store = assets.Store;
         manager.ReviewLink = () => assets.Links.ReviewPage;
         ok.AddListener(assets.ClickAudio.Play);
         ok.AddListener(manager.OnOkButton);

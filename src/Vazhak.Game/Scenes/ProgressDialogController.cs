@@ -30,16 +30,16 @@ public sealed class ProgressDialogController : Component
 
     public sealed record SideLabels(Label Who, Label Levels, Label Coins, Label When);
 
-    public CloudProgress? Cloud { get; set; }
-    public Toaster? Toaster { get; set; }
-    public SceneController? SceneController { get; set; }
-    public string? MainMenu { get; set; }
-    public Label? CodeLabel { get; set; }
+    [Required] public CloudProgress? Cloud { get; set; }
+    [Required] public Toaster? Toaster { get; set; }
+    [Required] public SceneController? SceneController { get; set; }
+    [Required] public string? MainMenu { get; set; }
+    [Required] public Label? CodeLabel { get; set; }
     public Button? CopyButton { get; set; }
-    public TextField? Field { get; set; }
-    public GameObject? ChoicePanel { get; set; }
-    public SideLabels? LocalSide { get; set; }
-    public SideLabels? OtherSide { get; set; }
+    [Required] public TextField? Field { get; set; }
+    [Required] public GameObject? ChoicePanel { get; set; }
+    [Required] public SideLabels? LocalSide { get; set; }
+    [Required] public SideLabels? OtherSide { get; set; }
 
     private string? code;
     private bool busy;
@@ -76,12 +76,12 @@ public sealed class ProgressDialogController : Component
 
     public void Redeem()
     {
-        if (Cloud == null || busy) return;
+        if (busy) return;
         var typed = Field?.Text.Trim() ?? "";
         if (typed.Length == 0) { Toaster?.ShowToast(EnterCode); return; }
         busy = true;
         Toaster?.ShowToast(Working);
-        Cloud.Redeem(typed, outcome =>
+        Cloud!.Redeem(typed, outcome =>
         {
             busy = false;
             if (outcome != RestoreOutcome.CodeRefused && Field != null) Field.Text = "";
@@ -96,10 +96,9 @@ public sealed class ProgressDialogController : Component
 
     public void SaveFile()
     {
-        if (Cloud == null) return;
         try
         {
-            Debug.Log("progress: saved to " + Cloud.SaveToFile());
+            Debug.Log("progress: saved to " + Cloud!.SaveToFile());
             Toaster?.ShowToast(Saved);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -111,10 +110,9 @@ public sealed class ProgressDialogController : Component
 
     public void LoadFile()
     {
-        if (Cloud == null) return;
         try
         {
-            Report(Cloud.LoadFromFile());
+            Report(Cloud!.LoadFromFile());
         }
         catch (ProgressSnapshotException e)
         {

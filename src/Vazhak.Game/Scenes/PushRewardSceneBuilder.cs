@@ -37,7 +37,7 @@ public static class PushRewardSceneBuilder
         var manager = root.AddComponent<PushRewardManager>();
         manager.pushRewardData = assets.RemoteConfig.PushReward;
         manager.playerCoins = assets.Coins;
-        manager.store = assets.Store;
+        manager.Store = assets.Store;
         manager.sceneController = assets.SceneController;
         manager.OkBtnObject = coin.GameObject;
         manager.SubjectText = subject;

@@ -41,7 +41,7 @@ public static class UpdateDialogSceneBuilder
         manager.TextItemsHolder = holder;
         manager.updateItemTextPrefab = row;
         manager.updateDialogData = assets.UpdateDialogData;
-        manager.links = assets.Links;
+        manager.Links = assets.Links;
         manager.sceneController = nav;
         ok.AddListener(assets.ClickAudio.Play);
         ok.AddListener(manager.OnOkBtn);

@@ -11,7 +11,7 @@ public sealed class WordsPotDialogMotion : Component
     private float age;
     private CanvasGroup? group;
 
-    public GameObject? Panel { get; set; }
+    [Required] public GameObject? Panel { get; set; }
 
     protected override void OnEnable()
     {

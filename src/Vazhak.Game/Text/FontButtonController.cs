@@ -11,9 +11,9 @@ public sealed class FontButtonController : Component
 {
     /// <summary>The button's grey-scaling component; enabled means shown in grey.</summary>
     [Required] public Component? grayScaler { get; set; }
-    public GFont? _GFont { get; set; }
+    [Required] public GFont? _GFont { get; set; }
     [Required] public GFontVariable? CurrentGFontVar { get; set; }
-    public Toaster? _Toaster { get; set; }
+    [Required] public Toaster? _Toaster { get; set; }
     public string ToastText { get; set; } = "انجام شد";
 
     protected override void OnEnable() => Refresh();
@@ -29,8 +29,7 @@ public sealed class FontButtonController : Component
     /// <summary>The tap handler bound to the button.</summary>
     public void OnClick()
     {
-        if (CurrentGFontVar == null) return;
-        CurrentGFontVar.currentGFont = _GFont;
+        CurrentGFontVar!.currentGFont = _GFont;
         _Toaster?.ShowToast(ToastText);
     }
 }

@@ -18,7 +18,7 @@ public class UserBehaviourAnalyticsTests
         var wrong = new GameEvent("Wrong");
         var finished = new GameEvent("Finished");
         var go = new GameObject("Analytics", scene);
-        var a = go.AddComponent(new UserBehaviourAnalytics { currentLevel = level, NotFoundWordEvent = wrong, LevelFinishedEvent = finished, store = store });
+        var a = go.AddComponent(new UserBehaviourAnalytics { currentLevel = level, NotFoundWordEvent = wrong, LevelFinishedEvent = finished, Store = store });
         return (a, wrong, finished, store);
     }
 

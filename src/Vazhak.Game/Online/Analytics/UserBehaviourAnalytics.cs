@@ -21,10 +21,10 @@ public sealed class UserBehaviourAnalytics : Component
         onFinished = _ => OnLevelFinished();
     }
 
-    public LevelVariable? currentLevel { get; set; }
-    public GameEvent? LevelFinishedEvent { get; set; }
-    public GameEvent? NotFoundWordEvent { get; set; }
-    public ISettingsStore? store { get; set; }
+    [Required] public LevelVariable? currentLevel { get; set; }
+    [Required] public GameEvent? LevelFinishedEvent { get; set; }
+    [Required] public GameEvent? NotFoundWordEvent { get; set; }
+    [Required] public ISettingsStore? Store { get; set; }
 
     /// <summary>The record assembled at the last finish ("WrongTries" = the stored count); it goes to no service.</summary>
     public IReadOnlyDictionary<string, object>? LastRecord { get; private set; }
@@ -36,14 +36,14 @@ public sealed class UserBehaviourAnalytics : Component
 
     public int WrongTries
     {
-        get => store?.GetInt(WrongTriesKey(Number), -1) ?? -1;
-        set => store?.SetInt(WrongTriesKey(Number), value);
+        get => Store?.GetInt(WrongTriesKey(Number), -1) ?? -1;
+        set => Store?.SetInt(WrongTriesKey(Number), value);
     }
 
     public bool LevelSentAnalytics
     {
-        get => store?.GetInt(SentAnalyticsKey(Number), 0) == 1;
-        set => store?.SetInt(SentAnalyticsKey(Number), value ? 1 : 0);
+        get => Store?.GetInt(SentAnalyticsKey(Number), 0) == 1;
+        set => Store?.SetInt(SentAnalyticsKey(Number), value ? 1 : 0);
     }
 
     protected override void OnEnable()

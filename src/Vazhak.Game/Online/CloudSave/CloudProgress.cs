@@ -35,9 +35,9 @@ public sealed class CloudProgress : Component
     public const float UploadDelaySeconds = 1.5f;
 
     /// <summary>The backend, read at each use (the registry's client may be replaced).</summary>
-    public Func<IPlayFabClient?>? PlayFabSource { get; set; }
+    [Required] public Func<IPlayFabClient?>? PlayFabSource { get; set; }
     private IPlayFabClient? playFab => PlayFabSource?.Invoke();
-    public ISettingsStore? store { get; set; }
+    [Required] public ISettingsStore? store { get; set; }
     public string? DataFolder { get; set; }
     public int DefaultCoins { get; set; }
     public Func<DateTime> Clock { get; set; } = () => DateTime.UtcNow;
@@ -71,7 +71,7 @@ public sealed class CloudProgress : Component
 
     protected override void Update()
     {
-        if (!dirty || busy || playFab == null || store == null) return;
+        if (!dirty || busy || playFab == null) return;
         wait -= World.Time.UnscaledDeltaTime;
         // Not signed in yet: the upload waits for the login, or for the next level.
         if (wait > 0 || !playFab.IsClientLoggedIn()) return;

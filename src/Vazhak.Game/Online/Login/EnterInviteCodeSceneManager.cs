@@ -20,21 +20,21 @@ public sealed class EnterInviteCodeSceneManager : Component
     public const string NoNetwork = "اتصال به شبکه برقرار نیست";
     public const string RedeemFunction = "RedeemReferral";
 
-    public Toaster? toaster { get; set; }
-    public TextField? IText { get; set; }
-    public Button? OkBtn { get; set; }
-    public SceneController? sceneController { get; set; }
-    public CoinVariable? playerCoins { get; set; }
-    public FreeCoins_RemoteConfigData? freeCoinsRemoteData { get; set; }
-    public IPlayFabClient? playFab { get; set; }
-    public UniCodeData? uniCodeData { get; set; }
+    [Required] public Toaster? toaster { get; set; }
+    [Required] public TextField? IText { get; set; }
+    [Required] public Button? OkBtn { get; set; }
+    [Required] public SceneController? sceneController { get; set; }
+    [Required] public CoinVariable? playerCoins { get; set; }
+    [Required] public FreeCoins_RemoteConfigData? freeCoinsRemoteData { get; set; }
+    [Required] public IPlayFabClient? PlayFab { get; set; }
+    [Required] public UniCodeData? uniCodeData { get; set; }
 
     /// <summary>A redemption is on its way (the button stays off meanwhile).</summary>
     public bool Busy { get; private set; }
 
     public void OnOkBtn()
     {
-        if (Busy || playFab == null) return;
+        if (Busy) return;
         var code = ReferralCodeText.Normalize(IText?.Text);
         if (IText != null && IText.Text != code) IText.Text = code;
         if (!ReferralCodeText.HasCodeLength(code) || IsOwn(code))
@@ -44,7 +44,7 @@ public sealed class EnterInviteCodeSceneManager : Component
         }
         SetBusy(true);
         var services = World.Services;
-        playFab.LoginWithAndroidDeviceID(new LoginWithAndroidDeviceIDRequest
+        PlayFab!.LoginWithAndroidDeviceID(new LoginWithAndroidDeviceIDRequest
         {
             AndroidDeviceId = services.DeviceUniqueIdentifier,
             OS = services.OperatingSystem,
@@ -64,7 +64,7 @@ public sealed class EnterInviteCodeSceneManager : Component
     private void AfterLogin(string code)
     {
         if (code.Length is 5 or 16) { Redeem(code); return; }
-        playFab!.GetPlayFabIDsFromGenericIDs(new GetPlayFabIDsFromGenericIDsRequest
+        PlayFab!.GetPlayFabIDsFromGenericIDs(new GetPlayFabIDsFromGenericIDsRequest
         {
             GenericIDs = [new GenericServiceId { ServiceName = PlayFabLogin.ReferralService, UserId = code }],
         }, found =>
@@ -81,7 +81,7 @@ public sealed class EnterInviteCodeSceneManager : Component
 
     private void Redeem(string referralCode)
     {
-        playFab!.ExecuteCloudScript(new ExecuteCloudScriptRequest
+        PlayFab!.ExecuteCloudScript(new ExecuteCloudScriptRequest
         {
             FunctionName = RedeemFunction,
             FunctionParameter = new { referralCode },

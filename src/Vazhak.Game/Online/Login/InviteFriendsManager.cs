@@ -24,18 +24,18 @@ public sealed class InviteFriendsManager : Component
     /// <summary>How long the share buttons wait when nothing took the focus away.</summary>
     public const float GraceSeconds = 2f;
 
-    public UniCodeData? uniCodeData { get; set; }
-    public FreeCoins_RemoteConfigData? freeCoinsRemoteData { get; set; }
-    public IInviteSharing? sharing { get; set; }
-    public Toaster? toaster { get; set; }
-    public SceneController? sceneController { get; set; }
-    public Label? inviteCodeText { get; set; }
-    public Label? rewardText { get; set; }
-    public Button? CopyBtn { get; set; }
-    public Button? ShareBtn { get; set; }
-    public Button? TelegramBtn { get; set; }
+    [Required] public UniCodeData? uniCodeData { get; set; }
+    [Required] public FreeCoins_RemoteConfigData? freeCoinsRemoteData { get; set; }
+    [Required] public IInviteSharing? Sharing { get; set; }
+    [Required] public Toaster? toaster { get; set; }
+    [Required] public SceneController? sceneController { get; set; }
+    [Required] public Label? inviteCodeText { get; set; }
+    [Required] public Label? rewardText { get; set; }
+    [Required] public Button? CopyBtn { get; set; }
+    [Required] public Button? ShareBtn { get; set; }
+    [Required] public Button? TelegramBtn { get; set; }
     /// <summary>The invitation text with the shared code.</summary>
-    public Func<string>? InvitationText { get; set; }
+    [Required] public Func<string>? InvitationText { get; set; }
     public string EnterCodeDialog { get; set; } = EnterInviteCodeSceneManager.DialogName;
 
     private bool isProcessing, isFocus, lostFocus;
@@ -110,18 +110,17 @@ public sealed class InviteFriendsManager : Component
 
     private void Share(bool telegram)
     {
-        if (isProcessing || Code.Length == 0 || sharing == null || InvitationText == null) return;
-        var text = InvitationText();
-        if (telegram) sharing.ShareInvitation(text);
-        else sharing.CopyInvitation(text);
+        if (isProcessing || Code.Length == 0) return;
+        var text = InvitationText!();
+        if (telegram) Sharing!.ShareInvitation(text);
+        else Sharing!.CopyInvitation(text);
         StartCoroutine(Wait());
     }
 
     /// <summary>Opens the friend's-code dialog in place of this one.</summary>
     public void OnEnterCodeBtn()
     {
-        if (sceneController == null) return;
-        sceneController.CloseDialogByName(DialogName);
+        sceneController!.CloseDialogByName(DialogName);
         sceneController.LoadDialogByName(EnterCodeDialog);
     }
 

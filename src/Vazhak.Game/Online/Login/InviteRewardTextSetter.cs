@@ -13,10 +13,10 @@ public sealed class InviteRewardTextSetter : Component
     public const string DialogName = PlayFabLogin.InviteRewardDialog;
     public const string CoinsSuffix = " سکه";
 
-    public IntVariable? Coins { get; set; }
-    public Label? ptext { get; set; }
-    public CoinVariable? playerCoins { get; set; }
-    public SceneController? sceneController { get; set; }
+    [Required] public IntVariable? Coins { get; set; }
+    [Required] public Label? ptext { get; set; }
+    [Required] public CoinVariable? playerCoins { get; set; }
+    [Required] public SceneController? sceneController { get; set; }
 
     protected override void OnEnable() => Refresh();
 

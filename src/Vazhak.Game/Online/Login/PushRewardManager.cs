@@ -16,17 +16,17 @@ public sealed class PushRewardManager : Component
     public const string PaidKey = "PushReward_PaidIds";
     public const string DefaultButtonText = "باشه";
 
-    public PushReward_RemoteConfigData? pushRewardData { get; set; }
-    public CoinVariable? playerCoins { get; set; }
-    public ISettingsStore? store { get; set; }
-    public SceneController? sceneController { get; set; }
+    [Required] public PushReward_RemoteConfigData? pushRewardData { get; set; }
+    [Required] public CoinVariable? playerCoins { get; set; }
+    [Required] public ISettingsStore? Store { get; set; }
+    [Required] public SceneController? sceneController { get; set; }
     public GameObject? OkBtnObject { get; set; }
-    public Label? SubjectText { get; set; }
-    public Label? ContentText { get; set; }
-    public Label? OkBtnText { get; set; }
+    [Required] public Label? SubjectText { get; set; }
+    [Required] public Label? ContentText { get; set; }
+    [Required] public Label? OkBtnText { get; set; }
     /// <summary>The gift's row, shown only while there is a gift still to pay.</summary>
-    public GameObject? CoinsObject { get; set; }
-    public Label? CoinsText { get; set; }
+    [Required] public GameObject? CoinsObject { get; set; }
+    [Required] public Label? CoinsText { get; set; }
 
     /// <summary>The operator writes line breaks as a backslash and n.</summary>
     public static string Lines(string text) => text.Replace("\\n", "\n");
@@ -47,7 +47,7 @@ public sealed class PushRewardManager : Component
     public int GiftToPay()
     {
         if (pushRewardData == null || pushRewardData.data.coins <= 0) return 0;
-        return IsPaid(store, pushRewardData.PaymentId) ? 0 : pushRewardData.data.coins;
+        return IsPaid(Store, pushRewardData.PaymentId) ? 0 : pushRewardData.data.coins;
     }
 
     public static bool IsPaid(ISettingsStore? store, string id) =>
@@ -61,11 +61,11 @@ public sealed class PushRewardManager : Component
         if (pushRewardData != null)
         {
             int gift = GiftToPay();
-            if (gift > 0 && store != null)
+            if (gift > 0 && Store != null)
             {
                 // Remembered before paying, in the same step: a closed game never pays twice.
-                var paid = store.GetString(PaidKey, "");
-                store.SetString(PaidKey, paid.Length == 0 ? Clean(pushRewardData.PaymentId) : paid + "\n" + Clean(pushRewardData.PaymentId));
+                var paid = Store.GetString(PaidKey, "");
+                Store.SetString(PaidKey, paid.Length == 0 ? Clean(pushRewardData.PaymentId) : paid + "\n" + Clean(pushRewardData.PaymentId));
                 playerCoins?.addCoins(gift, OkBtnObject ?? GameObject);
             }
             var url = pushRewardData.data.url;

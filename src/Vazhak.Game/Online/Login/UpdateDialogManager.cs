@@ -14,11 +14,11 @@ public sealed class UpdateDialogManager : Component
     /// <summary>Rows beyond these do not fit the panel; the first lines (new levels first) are the ones kept.</summary>
     public const int MaxRows = 6;
 
-    public GameObject? TextItemsHolder { get; set; }
-    public ObjectTemplate? updateItemTextPrefab { get; set; }
-    public UpdateDialogData? updateDialogData { get; set; }
-    public LinksData? links { get; set; }
-    public SceneController? sceneController { get; set; }
+    [Required] public GameObject? TextItemsHolder { get; set; }
+    [Required] public ObjectTemplate? updateItemTextPrefab { get; set; }
+    [Required] public UpdateDialogData? updateDialogData { get; set; }
+    [Required] public LinksData? Links { get; set; }
+    [Required] public SceneController? sceneController { get; set; }
     /// <summary>Space between rows, downwards from the holder's place.</summary>
     public float RowHeight { get; set; } = 84;
 
@@ -40,7 +40,7 @@ public sealed class UpdateDialogManager : Component
     public void OnOkBtn()
     {
         if (updateDialogData != null) updateDialogData.messages = [];
-        if (links != null && !World.Services.TryOpenURL(links.DownloadPage))
+        if (Links != null && !World.Services.TryOpenURL(Links.DownloadPage))
             Debug.LogWarning("update dialog: the download page did not open");
         if (sceneController != null && sceneController.IsDialogOpen(DialogName)) sceneController.CloseDialogByName(DialogName);
     }

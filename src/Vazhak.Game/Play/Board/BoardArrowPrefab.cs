@@ -1,3 +1,4 @@
+using Vazhak.Engine.Core;
 using Vazhak.Engine.UI;
 using Vazhak.Game.Core.Pools;
 using Vazhak.Game.Levels;
@@ -10,7 +11,7 @@ namespace Vazhak.Game.Play.Board;
 /// </summary>
 public sealed class BoardArrowPrefab : PrefabBase<BoardArrowPrefab>
 {
-    public Image? arrowImage { get; set; }
+    [Required] public Image? arrowImage { get; set; }
     public float arrowAlpha { get; set; } = 1f;
     public float arrowAlpha_last { get; set; }
     public LinkedListNode<Letter>? letter { get; set; }

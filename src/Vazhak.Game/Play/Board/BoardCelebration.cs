@@ -27,11 +27,11 @@ public sealed class BoardCelebration : Component
         onStampLanded = _ => { if (armed) Begin(); };
     }
 
-    public BoardOfLettersBehaviour? Board { get; set; }
+    [Required] public BoardOfLettersBehaviour? Board { get; set; }
     /// <summary>Raised as the level's last letter lights up.</summary>
-    public GameEvent? LastLetterEvent { get; set; }
+    [Required] public GameEvent? LastLetterEvent { get; set; }
     /// <summary>Raised by each stamp as it lands; the first after the last letter starts the moment.</summary>
-    public GameEvent? StampLandedEvent { get; set; }
+    [Required] public GameEvent? StampLandedEvent { get; set; }
     public List<ParticleEmitter> Confetti { get; } = new();
 
     public bool IsCelebrating => elapsed >= 0;
@@ -59,9 +59,9 @@ public sealed class BoardCelebration : Component
 
     protected override void Update()
     {
-        if (elapsed < 0 || Board == null) return;
+        if (elapsed < 0) return;
         elapsed += Time.DeltaTime;
-        var cells = Board.prefabs;
+        var cells = Board!.prefabs;
         if (elapsed > WaveLength + GlowLength) { Finish(); return; }
         float side = Board.Height;
         var middle = new Vector2(side / 2, -side / 2);

@@ -24,18 +24,18 @@ public sealed class BoardOfLettersBehaviour : Component
 
     public BoardOfLettersBehaviour() => onLevelChanged = _ => CreateLetters();
 
-    public LevelVariable? currentLevelVariable { get; set; }
-    public ObjectTemplate? letterBoardPrefab { get; set; }
-    public ObjectTemplate? stumpPrefab { get; set; }
+    [Required] public LevelVariable? currentLevelVariable { get; set; }
+    [Required] public ObjectTemplate? letterBoardPrefab { get; set; }
+    [Required] public ObjectTemplate? stumpPrefab { get; set; }
     /// <summary>The gap between a tile and its grid square on each side, in board units.</summary>
     public float padding { get; set; }
     /// <summary>A further gap as a share of the pitch, so small and large grids keep the same proportions.</summary>
     public float PaddingFraction { get; set; }
     public GameObject? parent { get; set; }
-    public GameModeSelector? gameModeSelector { get; set; }
-    public GameObject? miniGameBoard { get; set; }
+    [Required] public GameModeSelector? gameModeSelector { get; set; }
+    [Required] public GameObject? miniGameBoard { get; set; }
     /// <summary>The level variable's change event: every showing of a level rebuilds the board.</summary>
-    public GameEvent? LevelChangedEvent { get; set; }
+    [Required] public GameEvent? LevelChangedEvent { get; set; }
 
     /// <summary>The square whose height the grid fills; its pivot is its lower-left corner.</summary>
     public GameObject? Board { get; set; }

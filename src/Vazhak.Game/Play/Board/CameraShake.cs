@@ -17,7 +17,7 @@ public sealed class CameraShake : Component
 
     public CameraShake() => onShake = _ => Shake();
 
-    public GameEvent? ShakeEvent { get; set; }
+    [Required] public GameEvent? ShakeEvent { get; set; }
     [Required] public Transform2D? Target { get; set; }
     public float Duration { get; set; } = 0.2f;
     /// <summary>The largest offset, in screen units, at the start of a shake.</summary>
@@ -35,20 +35,20 @@ public sealed class CameraShake : Component
 
     public void Shake()
     {
-        if (Target == null || World.ReducedMotion) return;
-        if (!shaking) home = Target.LocalPosition;
+        if (World.ReducedMotion) return;
+        if (!shaking) home = Target!.LocalPosition;
         shaking = true;
         left = Duration;
     }
 
     protected override void Update()
     {
-        if (!shaking || Target == null) return;
+        if (!shaking) return;
         left -= Time.DeltaTime;
         if (left <= 0) { Settle(); return; }
         float k = Amplitude * (left / Duration);
         var r = World.Random;
-        Target.LocalPosition = home + new Vector2(r.Range(-k, k), r.Range(-k, k));
+        Target!.LocalPosition = home + new Vector2(r.Range(-k, k), r.Range(-k, k));
     }
 
     private void Settle()

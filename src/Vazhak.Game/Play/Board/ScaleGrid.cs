@@ -26,7 +26,7 @@ public sealed class ScaleGrid : Component
     public float lHorPaddingPercentage { get; set; }
     public float lTopPaddingPercentage { get; set; }
     public float lBottomPaddingPercentage { get; set; }
-    public GameObject? border { get; set; }
+    [Required] public GameObject? border { get; set; }
 
     /// <summary>The screen's width in pixels; the game's virtual width.</summary>
     public float ScreenWidth { get; set; } = World.VirtualWidth;
@@ -39,9 +39,8 @@ public sealed class ScaleGrid : Component
         if (grid == null) return;
         float c = MathF.Round(widthPercentage * ScreenWidth, MidpointRounding.ToEven);
         Apply(grid, c);
-        if (border == null) return;
         float needed = c * rows + grid.Padding.Y + grid.Padding.W + grid.Spacing.Y * (rows - 1);
-        float height = border.Transform.Size.Y;
+        float height = border!.Transform.Size.Y;
         if (height < needed)
         {
             float share = TopPaddingPercentage + BottomPaddingPercentage + rows + gapPercentage * (rows - 1);

@@ -23,13 +23,13 @@ public sealed class WordMeaningCard : Component, IPointerClickHandler
     public const float MaxWidth = 940, MinWidth = 380;
     private const float Pop = 0.14f;
 
-    public BoardOfLettersBehaviour? Board { get; set; }
+    [Required] public BoardOfLettersBehaviour? Board { get; set; }
     /// <summary>Where the meanings come from (the content's, read on the first click).</summary>
-    public Func<WordMeanings>? Meanings { get; set; }
-    public Image? Card { get; set; }
-    public Image? Band { get; set; }
-    public Label? WordLabel { get; set; }
-    public Label? MeaningLabel { get; set; }
+    [Required] public Func<WordMeanings>? Meanings { get; set; }
+    [Required] public Image? Card { get; set; }
+    [Required] public Image? Band { get; set; }
+    [Required] public Label? WordLabel { get; set; }
+    [Required] public Label? MeaningLabel { get; set; }
 
     private float openFor;
 
@@ -108,11 +108,10 @@ public sealed class WordMeaningCard : Component, IPointerClickHandler
     /// <summary>Shows the card for <paramref name="word"/> by the screen point <paramref name="anchor"/>.</summary>
     public void Open(string word, string meaning, Color color, Vector2 anchor)
     {
-        if (Card == null || WordLabel == null || MeaningLabel == null) return;
-        WordLabel.Text = word;
+        WordLabel!.Text = word;
         WordLabel.Color = Theme.Darken(color.WithAlpha(1), 0.25f);
         if (Band != null) Band.Color = color.WithAlpha(1);
-        MeaningLabel.Text = meaning;
+        MeaningLabel!.Text = meaning;
 
         // As wide as the meaning on one line; a longer one wraps onto a second line.
         MeaningLabel.Wrap = false;
@@ -123,7 +122,7 @@ public sealed class WordMeaningCard : Component, IPointerClickHandler
         MeaningLabel.Wrap = twoLines;
         float textHeight = twoLines ? 130 : 70;
         float height = 60 + 70 + textHeight + 30;
-        Card.Transform.Size = new Vector2(width, height);
+        Card!.Transform.Size = new Vector2(width, height);
         float top = -height / 2;
         if (Band != null) { Band.Transform.Size = new Vector2(width - 80, 10); Band.Transform.LocalPosition = new Vector2(0, top + 26); }
         WordLabel.Transform.Size = new Vector2(width - 80, 70);
@@ -150,7 +149,7 @@ public sealed class WordMeaningCard : Component, IPointerClickHandler
 
     protected override void Update()
     {
-        if (!IsOpen || Card == null) return;
+        if (!IsOpen) return;
         if (Input.GetKeyDown(Key.Escape))
         {
             Input.ConsumeKey(Key.Escape);
@@ -161,7 +160,7 @@ public sealed class WordMeaningCard : Component, IPointerClickHandler
         // A press elsewhere closes the card without taking the press from what it lands on; a press on the
         // board is left to the board's click, which opens another word's card or closes this one.
         var at = Input.PointerPosition;
-        bool pressedElsewhere = Input.PointerPressedThisFrame && !Card.Transform.ContainsScreenPoint(at) && !Transform.ContainsScreenPoint(at);
+        bool pressedElsewhere = Input.PointerPressedThisFrame && !Card!.Transform.ContainsScreenPoint(at) && !Transform.ContainsScreenPoint(at);
         if (openFor >= OpenSeconds || pressedElsewhere)
         {
             Close();
@@ -172,9 +171,8 @@ public sealed class WordMeaningCard : Component, IPointerClickHandler
 
     private void Show(float t)
     {
-        if (Card == null) return;
         float e = 1 - (1 - t) * (1 - t);
-        Card.Transform.UniformScale = World.ReducedMotion ? 1 : 0.92f + 0.08f * e;
+        Card!.Transform.UniformScale = World.ReducedMotion ? 1 : 0.92f + 0.08f * e;
     }
 
     protected override void OnDisable() => Close();

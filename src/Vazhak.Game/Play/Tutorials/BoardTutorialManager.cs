@@ -6,8 +6,8 @@ namespace Vazhak.Game.Play.Tutorials;
 /// <summary>While its step of an overlay shows, the board highlights the cells of <see cref="tutorialBoard_word"/>.</summary>
 public sealed class BoardTutorialManager : Component
 {
-    public GameEvent? tutorialBoardStartEvent { get; set; }
-    public GameEvent? tutorialBoardEndEvent { get; set; }
+    [Required] public GameEvent? tutorialBoardStartEvent { get; set; }
+    [Required] public GameEvent? tutorialBoardEndEvent { get; set; }
     public string tutorialBoard_word { get; set; } = "";
 
     protected override void OnEnable() => tutorialBoardStartEvent?.Raise(new object?[] { tutorialBoard_word });

@@ -8,7 +8,7 @@ public sealed class GuideFadeIn : Component
 {
     private float t;
 
-    public CanvasGroup? Group { get; set; }
+    [Required] public CanvasGroup? Group { get; set; }
     public float Seconds { get; set; } = 0.2f;
 
     protected override void OnEnable()
@@ -19,8 +19,8 @@ public sealed class GuideFadeIn : Component
 
     protected override void Update()
     {
-        if (Group == null || t >= Seconds) return;
+        if (t >= Seconds) return;
         t += Time.DeltaTime;
-        Group.Alpha = Math.Clamp(t / Seconds, 0, 1);
+        Group!.Alpha = Math.Clamp(t / Seconds, 0, 1);
     }
 }

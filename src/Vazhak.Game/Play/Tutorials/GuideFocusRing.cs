@@ -19,10 +19,10 @@ public sealed class GuideFocusRing : Component
 
     private float t;
 
-    public Func<GameObject, GameObject?>? Target { get; set; }
-    public Image? Ring { get; set; }
-    public Image? Spotlight { get; set; }
-    public GameObject? Caption { get; set; }
+    [Required] public Func<GameObject, GameObject?>? Target { get; set; }
+    [Required] public Image? Ring { get; set; }
+    [Required] public Image? Spotlight { get; set; }
+    [Required] public GameObject? Caption { get; set; }
     /// <summary>The overlay's tap catcher, given a hole over the spotlight (the player drags there).</summary>
     public Image? PassThrough { get; set; }
 
@@ -36,11 +36,10 @@ public sealed class GuideFocusRing : Component
     protected override void Update()
     {
         t += Time.DeltaTime;
-        if (Ring == null) return;
         var target = Target?.Invoke(GameObject);
         if (target == null)
         {
-            Ring.Color = Color.Clear;
+            Ring!.Color = Color.Clear;
             Ring.OutlineColor = Color.Clear;
             if (Spotlight != null) Spotlight.OutlineWidth = SpotlightSide / 2; // no hole: the whole dim
             if (PassThrough != null) PassThrough.HoleRadius = 0;
@@ -55,7 +54,7 @@ public sealed class GuideFocusRing : Component
         // Kept below the top bar: a ring over the back button and the title would point at them too.
         d = MathF.Min(d, 2 * (center.Y - TopBarBottom));
         var screenCenter = center;
-        if (Ring.GameObject.Parent is { } parent && parent.Transform.ScreenToLocal(center, out var local)) center = local;
+        if (Ring!.GameObject.Parent is { } parent && parent.Transform.ScreenToLocal(center, out var local)) center = local;
         // The pulse breathes inwards, so the ring never grows past its limit.
         float pulse = 1 - 0.03f * (1 + MathF.Sin(t * MathF.Tau * 0.9f));
         Ring.Transform.LocalPosition = center;
@@ -78,8 +77,7 @@ public sealed class GuideFocusRing : Component
     /// <summary>The card on the side of the spotlight with more room: above it for a low one, below a high one.</summary>
     private void PlaceCaption(float centreY, float radius)
     {
-        if (Caption == null) return;
-        float h = Caption.Transform.Size.Y;
+        float h = Caption!.Transform.Size.Y;
         float below = centreY + radius + Gap + h / 2;
         float above = centreY - radius - Gap - h / 2;
         float y = centreY > World.VirtualHeight / 2f || below + h / 2 > World.VirtualHeight - 20 ? above : below;

@@ -13,8 +13,8 @@ public sealed class HelpDialogPager : Component
 
     public List<GameObject> Pages { get; } = new();
     public List<Image> Dots { get; } = new();
-    public Label? NextLabel { get; set; }
-    public SceneController? sceneController { get; set; }
+    [Required] public Label? NextLabel { get; set; }
+    [Required] public SceneController? sceneController { get; set; }
     public string DialogName { get; set; } = "";
     public int Page { get; private set; }
 

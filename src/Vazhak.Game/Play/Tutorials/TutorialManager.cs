@@ -43,27 +43,27 @@ public sealed class TutorialManager : Component
         onWrongWord = OnWrongWord;
     }
 
-    public GameModeSelector? gameModeSelector { get; set; }
-    public LevelVariable? levelVar { get; set; }
-    public GameEvent? levelChangedEvent { get; set; }
-    public GameEvent? NotFoundWordEvent { get; set; }
+    [Required] public GameModeSelector? gameModeSelector { get; set; }
+    [Required] public LevelVariable? levelVar { get; set; }
+    [Required] public GameEvent? levelChangedEvent { get; set; }
+    [Required] public GameEvent? NotFoundWordEvent { get; set; }
     public CoinVariable? playerCoins { get; set; }
-    public WordsPotVariable? wordsPotVariable { get; set; }
-    public BoolVariable? freeGuideVar { get; set; }
-    public ISettingsStore? store { get; set; }
+    [Required] public WordsPotVariable? wordsPotVariable { get; set; }
+    [Required] public BoolVariable? freeGuideVar { get; set; }
+    [Required] public ISettingsStore? Store { get; set; }
 
-    public ObjectTemplate? guideLevel1_1 { get; set; }
-    public ObjectTemplate? guideLevel1_2 { get; set; }
-    public ObjectTemplate? guideLevel2_1 { get; set; }
+    [Required] public ObjectTemplate? guideLevel1_1 { get; set; }
+    [Required] public ObjectTemplate? guideLevel1_2 { get; set; }
+    [Required] public ObjectTemplate? guideLevel2_1 { get; set; }
     public float waitBeforeLevel2_Guide2 { get; set; } = 10f;
-    public ObjectTemplate? guideLevel2_2 { get; set; }
-    public ObjectTemplate? guideLevel4 { get; set; }
-    public ObjectTemplate? guideLevel6 { get; set; }
-    public ObjectTemplate? guideLevel10_hidden { get; set; }
-    public ObjectTemplate? guideLevel10 { get; set; }
-    public ObjectTemplate? guideLevel27 { get; set; }
-    public ObjectTemplate? guideLevel8 { get; set; }
-    public ObjectTemplate? guideWordsPot { get; set; }
+    [Required] public ObjectTemplate? guideLevel2_2 { get; set; }
+    [Required] public ObjectTemplate? guideLevel4 { get; set; }
+    [Required] public ObjectTemplate? guideLevel6 { get; set; }
+    [Required] public ObjectTemplate? guideLevel10_hidden { get; set; }
+    [Required] public ObjectTemplate? guideLevel10 { get; set; }
+    [Required] public ObjectTemplate? guideLevel27 { get; set; }
+    [Required] public ObjectTemplate? guideLevel8 { get; set; }
+    [Required] public ObjectTemplate? guideWordsPot { get; set; }
 
     /// <summary>The overlay on screen, or none.</summary>
     public GuideLevelGeneric? Shown => GameObject.Children.Count > 0 ? GameObject.Children[^1].GetComponent<GuideLevelGeneric>() : null;
@@ -72,8 +72,8 @@ public sealed class TutorialManager : Component
     public int Level2State => guide_level2_state;
     public int WrongTry => wrongTry;
 
-    private bool Flag(string key) => store?.GetInt(key, 0) == 1;
-    private void SetFlag(string key) => store?.SetInt(key, 1);
+    private bool Flag(string key) => Store?.GetInt(key, 0) == 1;
+    private void SetFlag(string key) => Store?.SetInt(key, 1);
 
     private bool guideLevel1_Shown { get => Flag(Level1Key); set { if (value) SetFlag(Level1Key); } }
     private bool guideLevel2_Shown { get => Flag(Level2Key); set { if (value) SetFlag(Level2Key); } }

@@ -10,15 +10,15 @@ public sealed class TutorialManager_Categories : Component
     public const string DueKey = "vazhak_guideCategory1_Show";
     public const string ShownKey = "vazhak_showncat";
 
-    public ObjectTemplate? guideCategory1 { get; set; }
-    public ISettingsStore? store { get; set; }
+    [Required] public ObjectTemplate? guideCategory1 { get; set; }
+    [Required] public ISettingsStore? Store { get; set; }
 
-    private bool guideCategory1_Show => store?.GetInt(DueKey, 0) == 1;
+    private bool guideCategory1_Show => Store?.GetInt(DueKey, 0) == 1;
 
     private bool vazhak_showncat
     {
-        get => store?.GetInt(ShownKey, 0) == 1;
-        set => store?.SetInt(ShownKey, value ? 1 : 0);
+        get => Store?.GetInt(ShownKey, 0) == 1;
+        set => Store?.SetInt(ShownKey, value ? 1 : 0);
     }
 
     protected override void OnEnable()
