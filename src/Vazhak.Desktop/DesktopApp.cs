@@ -71,7 +71,7 @@ public static class DesktopApp
             try
             {
                 return options.Headless
-                    ? RunHeadless(options, folder, Opened(opening), startGame)
+                    ? RunHeadless(options, folder, opening, startGame)
                     : RunWindow(options, folder, opening, error, startGame);
             }
             catch (SettingsStoreUnavailableException e)
@@ -114,10 +114,14 @@ public static class DesktopApp
 
     /// <summary>Starts the game; when it brings no screen of its own, the start screen is shown.</summary>
     private static void StartGame(World world, ISettingsStore store, string folder, bool headless, OnlineClients online,
-        Action<World, ISettingsStore, GameHostOptions> startGame, FontLibrary? fonts = null, Task<GameContent>? contentLoading = null)
+        Action<World, ISettingsStore, GameHostOptions> startGame, FontLibrary? fonts = null, Task<GameContent>? contentLoading = null,
+        Task<ContentRead>? contentReading = null)
     {
         StartupTrace.Mark("game starting");
-        var options = new GameHostOptions { DataDirectory = folder, Headless = headless, ContentLoading = contentLoading };
+        var options = new GameHostOptions
+        {
+            DataDirectory = folder, Headless = headless, ContentLoading = contentLoading, ContentReading = contentReading,
+        };
         options.PlayFab = w => online.Create(w, store, folder);
         options.SignInAtStart = true;
         // Letter fonts come from the installed fonts when they draw Persian; otherwise plain pictures stand in.
@@ -137,14 +141,17 @@ public static class DesktopApp
         }
     }
 
-    private static int RunHeadless(DesktopOptions options, string folder, ISettingsStore store,
+    private static int RunHeadless(DesktopOptions options, string folder, Task<ISettingsStore> opening,
         Action<World, ISettingsStore, GameHostOptions> startGame)
     {
+        // The content files are read and checked while the save opens; the game ties them to it as it starts.
+        var reading = Task.Run(() => ContentLoader.Read(ContentLocator.Find()));
         var world = CreateWorld(options);
         DesktopServices.Install(world.Services, folder, window: false, capture: null);
         var renderer = new RecordingRenderer { Record = false };
         using var online = new OnlineClients(options);
-        StartGame(world, store, folder, headless: true, online, startGame);
+        var store = Opened(opening);
+        StartGame(world, store, folder, headless: true, online, startGame, contentReading: reading);
         StopSignal.Install();
         const float step = 1f / 60f;
         for (long frame = 1; ; frame++)

@@ -1,6 +1,8 @@
 using Vazhak.Desktop;
 
 StartupTrace.Mark("main");
+// The music and the pictures start making themselves while the options are read.
+StartupWarmup.Begin();
 var parsed = DesktopOptions.Parse(args, Console.Out, Console.Error);
 if (parsed.Options == null) return parsed.ExitCode;
 // The game's own loops and the autoplay runs end cleanly on a stop request; taken before anything is opened.

@@ -4,8 +4,9 @@ namespace Vazhak.Desktop;
 
 /// <summary>
 /// Start-up work that needs neither the window nor the game, begun on the thread pool as the process starts:
-/// the music loop (a fifth of a second to synthesize) and the pictures every screen draws. Both are cached
-/// where the game looks for them, so the main thread finds them made instead of making them itself.
+/// the music loop (a fifth of a second to synthesize), the pictures every screen draws and the JSON readers of
+/// the content and the configuration. All are cached where the game looks for them, so the main thread finds
+/// them made instead of making them itself.
 /// </summary>
 internal static class StartupWarmup
 {
@@ -16,6 +17,11 @@ internal static class StartupWarmup
         if (sounds != null) return;
         sounds = Task.Run(() => Run("the music", () => _ = Sounds.Music));
         Task.Run(() => Run("the pictures", () => ArtCatalog.Prewarm()));
+        Task.Run(() => Run("the JSON readers", () =>
+        {
+            Vazhak.Game.Content.ContentJson.Prepare();
+            Vazhak.Game.Online.Config.RemoteConfigDataHolder.PrepareJson();
+        }));
     }
 
     /// <summary>Waits for the music, which the game asks for as it starts; synthesizing it a second time

@@ -19,6 +19,11 @@ public sealed partial class GameAssets
             preloadedContent = null;
             return;
         }
+        if (Options.ContentReading is { } reading)
+        {
+            Content = ContentLoader.Build(reading.GetAwaiter().GetResult(), Store);
+            return;
+        }
         var folder = ContentLocator.Find(Options.ContentDirectory);
         Content = ContentLoader.Load(folder, Store);
     }

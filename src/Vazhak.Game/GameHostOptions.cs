@@ -19,6 +19,11 @@ public sealed class GameHostOptions
     /// before it touches the store, and nothing else may write the store while it loads. Read at start when not given.
     /// </summary>
     public Task<GameContent>? ContentLoading { get; set; }
+    /// <summary>
+    /// The content files, being read and checked on another thread while the save opens; the game ties them to
+    /// the save as it starts. Used when <see cref="ContentLoading"/> is not given.
+    /// </summary>
+    public Task<Content.ContentRead>? ContentReading { get; set; }
     /// <summary>Draws the letter fonts from installed fonts; without one (headless runs, tests) plain pictures stand in.</summary>
     public ILetterSheetRenderer? LetterSheets { get; set; }
     /// <summary>Which house advert networks fail to fill (none by default).</summary>

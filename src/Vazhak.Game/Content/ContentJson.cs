@@ -17,6 +17,15 @@ public static class ContentJson
         RespectNullableAnnotations = true,
     };
 
+    /// <summary>Makes the readers of the content files ready (start-up does it on another thread first).</summary>
+    public static void Prepare()
+    {
+        // The options get the default (reflection) resolver, as the first read would give them.
+        Options.MakeReadOnly(populateMissingResolver: true);
+        _ = Options.GetTypeInfo(typeof(CategoriesFile));
+        _ = Options.GetTypeInfo(typeof(LevelsFile));
+    }
+
     /// <summary>Reads one content file; a missing or malformed file throws a <see cref="ContentException"/> naming it.</summary>
     public static T Read<T>(string root, string relativePath) where T : class
     {

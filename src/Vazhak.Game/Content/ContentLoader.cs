@@ -11,9 +11,16 @@ namespace Vazhak.Game.Content;
 public static class ContentLoader
 {
     /// <summary>Loads every set; with <paramref name="loadLevelData"/> each level also builds its board and letters.</summary>
-    public static GameContent Load(string folder, ISettingsStore store, bool loadLevelData = true)
+    public static GameContent Load(string folder, ISettingsStore store, bool loadLevelData = true) =>
+        Build(Read(folder), store, loadLevelData);
+
+    /// <summary>
+    /// Reads and checks every content file, without the player's save: start-up does it while the save opens.
+    /// Throws a <see cref="ContentException"/> at the first problem, naming its file.
+    /// </summary>
+    public static ContentRead Read(string folder)
     {
-        var content = new GameContent { Folder = folder };
+        var read = new ContentRead(folder);
         var numbers = new Dictionary<int, string>();
 
         var categories = ContentJson.Read<CategoriesFile>(folder, ContentFiles.Categories);
@@ -22,49 +29,73 @@ public static class ContentLoader
         {
             if (ContentRules.LevelFilePath(folder, entry.levels) is { } bad)
                 throw new ContentException(ContentFiles.Categories, $"category {entry.number}: {bad}");
-
-            var category = new LevelCategory(store)
-            {
-                Name = entry.name,
-                CategoryNumber = entry.number,
-                MaxWordsPotFillingCount = entry.wordsPotCapacity,
-            };
             var file = ReadLevels(folder, entry.levels, categoryFile: true);
+            var levels = new List<(LevelEntry, JsonData)>(file.levels.Count);
             foreach (var levelEntry in file.levels)
-            {
-                var level = BuildLevel(levelEntry, store, entry.levels, numbers);
-                category.levels.Add(level);
-                content.NormalLevels.Add(level);
-            }
-            content.Categories.categories.Add(category);
-            if (entry.hut is not null) content.CategoryHuts[entry.number] = entry.hut;
+                levels.Add((levelEntry, Checked(levelEntry, entry.levels, numbers)));
+            read.Categories.Add((entry, levels));
         }
+        var normalNumbers = read.Categories.SelectMany(c => c.Levels).Select(l => Math.Max(1, l.Entry.number)).ToHashSet();
 
         if (File.Exists(Path.Combine(folder, ContentFiles.Mini)))
         {
             var mini = ReadLevels(folder, ContentFiles.Mini, categoryFile: false);
-            var normalNumbers = content.NormalLevels.Select(l => l.LevelNumber).ToHashSet();
             foreach (var entry in mini.levels)
             {
-                var level = BuildLevel(entry, store, ContentFiles.Mini, numbers, out var data);
+                var data = Checked(entry, ContentFiles.Mini, numbers);
                 Refuse(ContentFiles.Mini, ContentRules.MiniLevel(entry, data, normalNumbers));
-                content.MiniLevels.Add(level);
-                content.MiniLevelPositions.Add(entry.offeredAfter!.Value);
+                read.Mini.Add((entry, data));
             }
         }
 
         if (File.Exists(Path.Combine(folder, ContentFiles.Winter)))
         {
             var winter = ReadLevels(folder, ContentFiles.Winter, categoryFile: false);
-            Refuse(ContentFiles.Winter, ContentRules.Winter(winter, content.NormalLevels.Select(l => l.LevelNumber).ToHashSet()));
-            var set = new WinterSet { Name = winter.name ?? "", MinLevel = winter.minLevel ?? 0 };
+            Refuse(ContentFiles.Winter, ContentRules.Winter(winter, normalNumbers));
+            read.Winter = winter;
             foreach (var entry in winter.levels)
-                set.Levels.Add(BuildLevel(entry, store, ContentFiles.Winter, numbers));
-            content.Winter = set;
+                read.WinterLevels.Add((entry, Checked(entry, ContentFiles.Winter, numbers)));
         }
 
-        content.AcceptedWords = AcceptedWords.Read(folder);
-        content.Meanings = WordMeanings.For(folder);
+        read.AcceptedWords = AcceptedWords.Read(folder);
+        read.Meanings = WordMeanings.For(folder);
+        return read;
+    }
+
+    /// <summary>Makes the categories and levels of what <see cref="Read"/> found, on the player's save.</summary>
+    public static GameContent Build(ContentRead read, ISettingsStore store, bool loadLevelData = true)
+    {
+        var content = new GameContent { Folder = read.Folder };
+        foreach (var (entry, levels) in read.Categories)
+        {
+            var category = new LevelCategory(store)
+            {
+                Name = entry.name,
+                CategoryNumber = entry.number,
+                MaxWordsPotFillingCount = entry.wordsPotCapacity,
+            };
+            foreach (var (levelEntry, data) in levels)
+            {
+                var level = BuildLevelUnchecked(levelEntry, data, store);
+                category.levels.Add(level);
+                content.NormalLevels.Add(level);
+            }
+            content.Categories.categories.Add(category);
+            if (entry.hut is not null) content.CategoryHuts[entry.number] = entry.hut;
+        }
+        foreach (var (entry, data) in read.Mini)
+        {
+            content.MiniLevels.Add(BuildLevelUnchecked(entry, data, store));
+            content.MiniLevelPositions.Add(entry.offeredAfter!.Value);
+        }
+        if (read.Winter is { } winter)
+        {
+            var set = new WinterSet { Name = winter.name ?? "", MinLevel = winter.minLevel ?? 0 };
+            foreach (var (entry, data) in read.WinterLevels) set.Levels.Add(BuildLevelUnchecked(entry, data, store));
+            content.Winter = set;
+        }
+        content.AcceptedWords = read.AcceptedWords;
+        content.Meanings = read.Meanings;
 
         if (loadLevelData)
         {
@@ -73,6 +104,16 @@ public static class ContentLoader
             foreach (var l in content.Winter.Levels) l.LoadLevelData();
         }
         return content;
+    }
+
+    /// <summary>A level entry checked by the rules (its number unique across the files); its parsed text.</summary>
+    private static JsonData Checked(LevelEntry entry, string file, Dictionary<int, string> seenNumbers)
+    {
+        Refuse(file, ContentRules.Level(entry, file, out var data));
+        if (seenNumbers.TryGetValue(entry.number, out var other))
+            throw new ContentException(file, $"level {entry.number}: the number is also used in {other} (the two would share saved progress)");
+        seenNumbers[entry.number] = file;
+        return data!;
     }
 
     /// <summary>The daily pool: one level text per line, blank lines and "#" comments skipped.</summary>

@@ -21,6 +21,9 @@ public abstract class RemoteConfigData
     /// <summary>The report that the entry is fetched: runs every waiting callback.</summary>
     public abstract void updateFromFirebase();
 
+    /// <summary>Makes the JSON reader of the entry's values ready (start-up does it on another thread first).</summary>
+    public abstract void PrepareJson();
+
     /// <summary>Writes the members of <paramref name="values"/> that have the right type over the values in force; false with a warning when it is not an object.</summary>
     public abstract bool Apply(JsonNode? values, string source);
 

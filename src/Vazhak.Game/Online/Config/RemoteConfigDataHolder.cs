@@ -30,6 +30,12 @@ public sealed class RemoteConfigDataHolder
     /// <summary>The file's "links" object, for <see cref="LinksData"/>.</summary>
     public JsonNode? LinksFromFile { get; private set; }
 
+    /// <summary>Makes the JSON readers of every entry ready, so that reading the defaults later takes no time.</summary>
+    public static void PrepareJson()
+    {
+        foreach (var entry in new RemoteConfigDataHolder().list) entry.PrepareJson();
+    }
+
     /// <summary>Reads the defaults from the content folder's file; a missing or damaged file keeps the built-in values, with a warning.</summary>
     public void LoadDefaults(string? contentDirectory)
     {

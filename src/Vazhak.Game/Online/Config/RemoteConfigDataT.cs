@@ -48,6 +48,12 @@ public class RemoteConfigData<T> : RemoteConfigData where T : class, new()
 
     public void RemoveAfterFetch(Action<T> callback) => AfterFetchEvent.Remove(callback);
 
+    public override void PrepareJson()
+    {
+        Fields.MakeReadOnly(populateMissingResolver: true);
+        _ = Fields.GetTypeInfo(typeof(T));
+    }
+
     public override void updateFromFirebase()
     {
         var text = JsonSerializer.Serialize(remoteObject, Fields);
