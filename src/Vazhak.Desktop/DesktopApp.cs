@@ -145,13 +145,14 @@ public static class DesktopApp
         Action<World, ISettingsStore, GameHostOptions> startGame)
     {
         // The content files are read and checked while the save opens; the game ties them to it as it starts.
-        var reading = Task.Run(() => ContentLoader.Read(ContentLocator.Find()));
+        Task<ContentRead>? reading = Task.Run(() => ContentLoader.Read(ContentLocator.Find()));
         var world = CreateWorld(options);
         DesktopServices.Install(world.Services, folder, window: false, capture: null);
         var renderer = new RecordingRenderer { Record = false };
         using var online = new OnlineClients(options);
         var store = Opened(opening);
         StartGame(world, store, folder, headless: true, online, startGame, contentReading: reading);
+        reading = null;
         StopSignal.Install();
         const float step = 1f / 60f;
         for (long frame = 1; ; frame++)

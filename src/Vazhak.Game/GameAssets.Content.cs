@@ -21,6 +21,8 @@ public sealed partial class GameAssets
         }
         if (Options.ContentReading is { } reading)
         {
+            // The files as read are not kept once the levels are made from them.
+            Options.ContentReading = null;
             Content = ContentLoader.Build(reading.GetAwaiter().GetResult(), Store);
             return;
         }
