@@ -24,6 +24,9 @@ public interface ISettingsStore
     /// so a store that keeps such texts makes their room now (at a level's set-up) instead of at the first write.
     /// </summary>
     void ReserveText(string key, int length) { }
+
+    /// <summary>Whether the key holds a text equal to <paramref name="text"/>, asked without making a string.</summary>
+    bool TextEquals(string key, ReadOnlySpan<char> text) => GetString(key, null!) is { } value && value.AsSpan().SequenceEqual(text);
     bool HasKey(string key);
     void DeleteKey(string key);
     void DeleteAll();

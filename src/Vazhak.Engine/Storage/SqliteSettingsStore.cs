@@ -368,6 +368,10 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISaveHealth, IDisposab
         Changed(key);
     }
 
+    /// <inheritdoc/>
+    public bool TextEquals(string key, ReadOnlySpan<char> text) =>
+        values.TryGetValue(Check(key), out var e) && e.Kind == KindText && e.TextSpan.SequenceEqual(text);
+
     // Room made ahead for texts that will be written from characters (see ReserveText).
     private readonly Dictionary<string, char[]> reserved = new(StringComparer.Ordinal);
 

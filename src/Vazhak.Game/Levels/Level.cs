@@ -131,6 +131,8 @@ public partial class Level
         int length = (words.Count + 1 + 2) / 3 * 4 + 1;
         for (int i = 0; i < words.Count; i++) length += words[i].word.Length;
         store.ReserveText(FoundedWordsKey, length);
+        // The hint cells' list is emptied by the level's end.
+        store.ReserveText(GuidePositionsKey, 8);
     }
 
     public void ClearFoundedWords()

@@ -27,15 +27,26 @@ public sealed class CompletionLedger
     }
 
     /// <summary>One completion in progress.</summary>
-    public sealed record Entry(GamePlayMode Mode, int LevelNumber, bool FirstTime, int Reward, int? BalanceBefore);
+    public readonly record struct Entry(GamePlayMode Mode, int LevelNumber, bool FirstTime, int Reward, int? BalanceBefore);
+
+    // The record as last written or read, with its text: while the store holds that same text, reading the
+    // record back needs neither a new string nor a parse (a level's end asks several times).
+    private Entry? known;
+    private readonly char[] knownText = new char[64];
+    private int knownLength = -1;
 
     public Entry? Pending
     {
         get
         {
             if (!store.HasKey(StoreKey)) return null;
+            if (known is { } k && knownLength >= 0 && store.TextEquals(StoreKey, knownText.AsSpan(0, knownLength))) return k;
             var text = store.GetString(StoreKey, "");
-            if (TryParse(text, out var entry)) return entry;
+            if (TryParse(text, out var entry))
+            {
+                Remember(entry!.Value, text);
+                return entry;
+            }
             Debug.LogWarning($"A damaged completion record \"{text}\" was dropped.");
             store.DeleteKey(StoreKey);
             return null;
@@ -62,8 +73,7 @@ public sealed class CompletionLedger
     /// </summary>
     public int Pay(GamePlayMode mode, int levelNumber, GameObject? origin)
     {
-        var p = Pending;
-        if (p == null || p.Mode != mode || p.LevelNumber != levelNumber) return 0;
+        if (Pending is not { } p || p.Mode != mode || p.LevelNumber != levelNumber) return 0;
         return PayEntry(p, origin);
     }
 
@@ -93,8 +103,7 @@ public sealed class CompletionLedger
     /// </summary>
     public Entry? Settle(Action<Entry>? redo)
     {
-        var p = Pending;
-        if (p == null) return null;
+        if (Pending is not { } p) return null;
         using var batch = store.Batch();
         try { redo?.Invoke(p); }
         catch (Exception e) { Debug.LogError($"Finishing an interrupted completion of level {p.LevelNumber} failed: {e}"); }
@@ -104,11 +113,28 @@ public sealed class CompletionLedger
 
     private void Write(Entry e)
     {
-        var text = string.Join('|', Version, ((int)e.Mode).ToString(CultureInfo.InvariantCulture),
-            e.LevelNumber.ToString(CultureInfo.InvariantCulture), e.FirstTime ? "1" : "0",
-            e.Reward.ToString(CultureInfo.InvariantCulture),
-            e.BalanceBefore?.ToString(CultureInfo.InvariantCulture) ?? "");
-        store.SetString(StoreKey, text);
+        // "v1|mode|level|first time|reward|balance before", composed in place.
+        var into = knownText.AsSpan();
+        int at = 0;
+        void Text(ReadOnlySpan<char> t, Span<char> to) { t.CopyTo(to[at..]); at += t.Length; }
+        void Number(int n, Span<char> to) { n.TryFormat(to[at..], out int w, default, CultureInfo.InvariantCulture); at += w; }
+        Text(Version, into); Text("|", into);
+        Number((int)e.Mode, into); Text("|", into);
+        Number(e.LevelNumber, into); Text("|", into);
+        Text(e.FirstTime ? "1" : "0", into); Text("|", into);
+        Number(e.Reward, into); Text("|", into);
+        if (e.BalanceBefore is int before) Number(before, into);
+        known = e;
+        knownLength = at;
+        store.SetString(StoreKey, knownText.AsSpan(0, at));
+    }
+
+    private void Remember(Entry e, string text)
+    {
+        if (text.Length > knownText.Length) { known = null; knownLength = -1; return; }
+        text.CopyTo(knownText);
+        known = e;
+        knownLength = text.Length;
     }
 
     public static bool TryParse(string text, out Entry? entry)

@@ -61,14 +61,21 @@ public static class LevelCompletion
 
     public static int LastFinishedIndex(LevelCategory category) => category.levels.FindLastIndex(l => l.finished);
 
-    public static int IndexOf(LevelCategory category, Level level) =>
-        category.levels.FindIndex(l => l.LevelNumber == level.LevelNumber);
+    // Loops rather than capturing predicates: a level's end asks these in play.
+    public static int IndexOf(LevelCategory category, Level level)
+    {
+        var levels = category.levels;
+        for (int i = 0; i < levels.Count; i++)
+            if (levels[i].LevelNumber == level.LevelNumber) return i;
+        return -1;
+    }
 
     public static LevelCategory? NextCategory(CategoriesList categories, LevelCategory category)
     {
         var list = categories.categories;
-        int i = list.FindIndex(c => c.Name == category.Name);
-        return i >= 0 && i + 1 < list.Count ? list[i + 1] : null;
+        for (int i = 0; i + 1 < list.Count; i++)
+            if (list[i].Name == category.Name) return list[i + 1];
+        return null;
     }
 
     /// <summary>
@@ -78,8 +85,9 @@ public static class LevelCompletion
     public static LevelCategory? CategoryHolding(Level level, LevelCategory? category, CategoriesList categories)
     {
         if (category != null && IndexOf(category, level) >= 0) return category;
-        foreach (var c in categories)
-            if (IndexOf(c, level) >= 0) return c;
+        var list = categories.categories;
+        for (int i = 0; i < list.Count; i++)
+            if (IndexOf(list[i], level) >= 0) return list[i];
         return category;
     }
 }
