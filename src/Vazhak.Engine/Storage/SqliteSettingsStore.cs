@@ -398,7 +398,9 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISaveHealth, IDisposab
 
     public void DeleteKey(string key)
     {
-        if (!values.Remove(Check(key))) return;
+        if (!values.Remove(Check(key), out var gone)) return;
+        // A record removed and written again (a completion per level) keeps its room for the next write.
+        if (gone.Chars != null) reserved[key] = gone.Chars;
         Changed(key);
     }
 
