@@ -42,7 +42,11 @@ public sealed class RaylibAudioBackend : IAudioBackend
     private int framesSincePurge;
     private bool disposed;
 
-    private RaylibAudioBackend() { }
+    private RaylibAudioBackend()
+    {
+        // As many voices as play at once in a busy moment, made now rather than in play.
+        for (int i = 0; i < 24; i++) spare.Push(new Voice());
+    }
 
     /// <summary>Opens the default audio device; null (after one log line) when there is none.</summary>
     public static RaylibAudioBackend? TryOpen()

@@ -15,7 +15,7 @@ public sealed class AudioSystem
         public float Scale;
     }
 
-    private readonly List<VoiceEntry> voices = new();
+    private readonly List<VoiceEntry> voices = new(32);
     private float masterVolume = 1f;
     private bool paused;
 

@@ -10,16 +10,26 @@ public sealed class SilentAudioBackend : IAudioBackend
     /// <summary>How many plays <see cref="History"/> keeps; a long headless run must not grow without end.</summary>
     public const int HistoryLimit = 4096;
 
-    private readonly List<PlayRecord> history = new();
+    private readonly List<PlayRecord> history = new(512);
     // Voices that ended, kept for the next plays (a note per letter must not allocate). A voice handed out by
     // Voices stays valid until its sound ends.
     private readonly Stack<Voice> spare = new();
+
+    public SilentAudioBackend()
+    {
+        // As many voices as play at once in a busy moment, made now rather than in play.
+        for (int i = 0; i < SpareVoices; i++) spare.Push(new Voice());
+    }
+
+    private const int SpareVoices = 24;
     private int nextHandle;
 
     /// <summary>A voice as the backend sees it.</summary>
     public sealed class Voice
     {
         internal Voice(int handle, AudioClip clip, float volume, bool loop, bool paused) => Reset(handle, clip, volume, loop, paused);
+
+        internal Voice() { }
 
         internal void Reset(int handle, AudioClip clip, float volume, bool loop, bool paused)
         {

@@ -106,6 +106,25 @@ public sealed class Label : Graphic
                 prepared[t] = BuildLayout(preparedSettings with { Text = t });
     }
 
+    /// <summary>
+    /// Lays out <paramref name="text"/> ahead as well, keeping what was prepared before (while the label's
+    /// settings stay the same); a text prepared already costs nothing. The kept layouts are bounded.
+    /// </summary>
+    public void PrepareAlso(string text)
+    {
+        if (string.IsNullOrEmpty(text)) return;
+        var settings = CurrentSettings();
+        if (prepared == null || !SameExceptText(settings, preparedSettings) || prepared.Count >= MostPrepared)
+        {
+            prepared ??= new Dictionary<string, TextLayout>(StringComparer.Ordinal);
+            prepared.Clear();
+            preparedSettings = settings;
+        }
+        if (!prepared.ContainsKey(text)) prepared[text] = BuildLayout(preparedSettings with { Text = text });
+    }
+
+    private const int MostPrepared = 512;
+
     private TextLayout BuildLayout(in TextLayout.Settings settings)
     {
         var layout = TextLayout.Build(settings);

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Vazhak.Engine.Core;
 using Vazhak.Engine.UI;
@@ -55,8 +54,15 @@ public sealed class CoinEffectPrefab : PrefabBase<CoinEffectPrefab>
     protected override void OnEnable()
     {
         once = true;
+        goneAt = double.NaN;
         if (coinImage != null) coinImage.Enabled = true;
     }
+
+    // Put away a second after it rang (game time), watched in Update rather than on a routine per coin; a coin
+    // disabled before then stays, as its routine would have stopped.
+    private double goneAt = double.NaN;
+
+    protected override void OnDisable() => goneAt = double.NaN;
 
     protected override void Start() => deltaTime = 0;
 
@@ -71,7 +77,13 @@ public sealed class CoinEffectPrefab : PrefabBase<CoinEffectPrefab>
         if (Vector2.Distance(pos, end) < ArrivalDistance && once)
         {
             once = false;
-            StartCoroutine(Arrive(ArrivalDelay));
+            Arrive();
+            return;
+        }
+        if (!double.IsNaN(goneAt) && Time.Time >= goneAt - 1e-6)
+        {
+            goneAt = double.NaN;
+            DestroyInstance();
         }
     }
 
@@ -82,12 +94,11 @@ public sealed class CoinEffectPrefab : PrefabBase<CoinEffectPrefab>
         return lastStart;
     }
 
-    private IEnumerator Arrive(float delay)
+    private void Arrive()
     {
         CollectCoinAnimationEndEvent?.Raise();
         if (coinImage != null) coinImage.Enabled = false;
         coinCollectEffect?.Play();
-        yield return new WaitForSeconds(delay);
-        DestroyInstance();
+        goneAt = Time.Time + ArrivalDelay;
     }
 }

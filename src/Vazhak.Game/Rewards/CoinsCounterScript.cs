@@ -21,14 +21,28 @@ public sealed class CoinsCounterScript : Component
     [Required] public Label? coinsText { get; set; }
     public CoinEffectManager? EffectManager { get; set; }
     public GameEvent? CollectCoinAnimationEndEvent { get; set; }
+    /// <summary>When set, each level's set-up lays out the balances its finds can count up to.</summary>
+    public GameEvent? LevelChangedEvent { get; set; }
+
+    /// <summary>How many coins past the balance a level's finds can pay (hidden words, the daily game's words).</summary>
+    public const int CoinsAhead = 48;
 
     private bool changePending;
+    private readonly GameEvent.Listener onLevelChanged;
+
+    public CoinsCounterScript() => onLevelChanged = _ => PrepareAhead();
+
+    private void PrepareAhead()
+    {
+        if (coinsText != null && coins != null) ToolbarCoinsChangeBehaviour.PrepareAhead(coinsText, coins.getCoins(), CoinsAhead);
+    }
     private long sentAtChange;
 
     protected override void OnEnable()
     {
         coins?.ChangeEvent?.RegisterListener(OnCoinsChanged);
         CollectCoinAnimationEndEvent?.RegisterListener(OnCoinArrived);
+        LevelChangedEvent?.RegisterListener(onLevelChanged);
         ShowBalance();
     }
 
@@ -36,6 +50,7 @@ public sealed class CoinsCounterScript : Component
     {
         coins?.ChangeEvent?.UnRegisterListener(OnCoinsChanged);
         CollectCoinAnimationEndEvent?.UnRegisterListener(OnCoinArrived);
+        LevelChangedEvent?.UnRegisterListener(onLevelChanged);
     }
 
     /// <summary>Writes the stored balance at once (no counting).</summary>

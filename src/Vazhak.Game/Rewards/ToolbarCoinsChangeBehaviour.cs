@@ -26,19 +26,30 @@ public sealed class ToolbarCoinsChangeBehaviour : StateMachineBehaviour
         toCoins = CoinVar.getCoins();
         CoinsText = animator.GameObject.GetComponent<CoinTextLinker>()?.CoinsText?.GetComponent<Label>();
         shown = long.MinValue;
-        // A short count (a word's coins, a level's reward) has its numbers made as it starts, so the frames
-        // that run it allocate nothing; a long one makes each number as it shows.
-        int span = Math.Abs(toCoins - fromCoins);
-        countTexts = span <= MostTextsMadeAhead ? new string[span + 1] : null;
-        if (countTexts != null)
-        {
-            for (int i = 0; i <= span; i++) countTexts[i] = (Math.Min(fromCoins, toCoins) + (long)i).ToString(CultureInfo.InvariantCulture);
-            CoinsText?.Prepare(countTexts);
-        }
+        // A short count (a word's coins, a level's reward) has its numbers laid out as it starts, or earlier
+        // (see PrepareAhead), so the frames that run it allocate nothing; a long one makes each as it shows.
+        if (CoinsText != null && Math.Abs((long)toCoins - fromCoins) <= MostTextsMadeAhead)
+            for (long v = Math.Min(fromCoins, toCoins); v <= Math.Max(fromCoins, toCoins); v++) CoinsText.PrepareAlso(NumberText(v));
     }
 
     private const int MostTextsMadeAhead = 200;
-    private string[]? countTexts;
+
+    /// <summary>Lays out the next <paramref name="count"/> balances from <paramref name="coins"/> on <paramref name="label"/> (at a level's set-up).</summary>
+    public static void PrepareAhead(Label label, int coins, int count)
+    {
+        for (long v = coins; v <= (long)coins + count; v++) label.PrepareAlso(NumberText(v));
+    }
+
+    // The texts of the numbers counted, made once each (bounded); one set per thread, as each game runs on one.
+    [ThreadStatic] private static Dictionary<long, string>? numberTexts;
+
+    private static string NumberText(long value)
+    {
+        var texts = numberTexts ??= new Dictionary<long, string>();
+        if (texts.TryGetValue(value, out var text)) return text;
+        if (texts.Count >= 4096) texts.Clear();
+        return texts[value] = value.ToString(CultureInfo.InvariantCulture);
+    }
 
     public override void OnStateUpdate(Animator animator, AnimatorStateInfo stateInfo)
     {
@@ -47,8 +58,7 @@ public sealed class ToolbarCoinsChangeBehaviour : StateMachineBehaviour
         long value = CountValue(fromCoins, toCoins, stateInfo.NormalizedTime * speed);
         if (value == shown) return;
         shown = value;
-        long i = value - Math.Min(fromCoins, toCoins);
-        CoinsText.Text = countTexts != null && i >= 0 && i < countTexts.Length ? countTexts[i] : value.ToString(CultureInfo.InvariantCulture);
+        CoinsText.Text = NumberText(value);
     }
 
     /// <summary>The number shown at progress <paramref name="p"/> (clamped to 0..1): the ceiling of from + (to − from) × p.</summary>

@@ -64,6 +64,7 @@ public static class CoinBar
         counter.coins = assets.Coins;
         counter.ToolbarAnimator = animator;
         counter.coinsText = count;
+        counter.LevelChangedEvent = assets.CurrentLevel.ChangeEvent;
         counter.EffectManager = manager;
         counter.CollectCoinAnimationEndEvent = assets.CollectCoinAnimationEndEvent;
 
