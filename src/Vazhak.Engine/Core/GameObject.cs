@@ -238,8 +238,24 @@ public sealed class GameObject
         if (IsDestroyed) return;
         if (activeInHierarchy) UpdateHierarchyActiveForDestroy();
         IsDestroyed = true;
-        foreach (var ch in children.ToArray()) ch.DestroyTree();
-        foreach (var c in components.ToArray()) c.DestroyNow();
+        // Snapshots from a shared pool: what a destroy callback adds or removes meanwhile does not disturb the
+        // walk, and putting away a pooled element in play allocates nothing.
+        int n = children.Count;
+        if (n > 0)
+        {
+            var kids = System.Buffers.ArrayPool<GameObject>.Shared.Rent(n);
+            children.CopyTo(kids);
+            try { for (int i = 0; i < n; i++) kids[i].DestroyTree(); }
+            finally { System.Buffers.ArrayPool<GameObject>.Shared.Return(kids, clearArray: true); }
+        }
+        int m = components.Count;
+        if (m > 0)
+        {
+            var parts = System.Buffers.ArrayPool<Component>.Shared.Rent(m);
+            components.CopyTo(parts);
+            try { for (int i = 0; i < m; i++) parts[i].DestroyNow(); }
+            finally { System.Buffers.ArrayPool<Component>.Shared.Return(parts, clearArray: true); }
+        }
         components.Clear();
         children.Clear();
     }

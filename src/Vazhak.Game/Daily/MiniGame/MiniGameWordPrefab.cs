@@ -1,4 +1,3 @@
-using System.Collections;
 using Vazhak.Engine.Core;
 using Vazhak.Engine.UI;
 using Vazhak.Game.Core;
@@ -44,6 +43,8 @@ public sealed class MiniGameWordPrefab : Component
         if (card != null) card.Color = EmptyCard;
         // A mini game taken up again keeps its found words: their slots show them at once.
         var level = currentLevel?.getValue();
+        // Any of the level's words may land in this slot: their layouts are made now, with the game.
+        if (level != null && ptext != null) ptext.Prepare(level.main_words);
         if (level != null && word_index < level.foundedWords.Count) Fill(level, level.foundedWords[word_index], animate: false);
         wordEvent = WordChangedEvent;
         wordEvent?.RegisterListener(onWord);
@@ -53,6 +54,7 @@ public sealed class MiniGameWordPrefab : Component
     {
         wordEvent?.UnRegisterListener(onWord);
         wordEvent = null;
+        hideAt = double.NaN;
         particle?.Stop();
     }
 
@@ -67,13 +69,33 @@ public sealed class MiniGameWordPrefab : Component
         if (word_index + 1 != f) return;
         var text = (parameters.Length > 3 ? (parameters[3] as Word)?.word.word : null) ?? level.foundedWords[^1];
         Fill(level, text, animate: true);
-        StartCoroutine(Reveal(f == level.miniGameWordCount));
+        Reveal(f == level.miniGameWordCount);
+    }
+
+    // Loops, and a due time watched in Update instead of a routine: a found word allocates nothing.
+    private static int IndexOf(Level level, string text)
+    {
+        var words = level.words;
+        for (int i = 0; i < words.Count; i++)
+            if (string.Equals(words[i].word, text, StringComparison.Ordinal)) return i;
+        return -1;
+    }
+
+    private double hideAt = double.NaN;
+    private bool finishing;
+
+    protected override void Update()
+    {
+        if (double.IsNaN(hideAt) || Time.Time < hideAt - 1e-6) return;
+        hideAt = double.NaN;
+        particle?.Stop();
+        if (finishing) MiniGameFinishedEvent?.Raise();
     }
 
     private void Fill(Level level, string text, bool animate)
     {
         word = text;
-        int p = level.words.FindIndex(w => string.Equals(w.word, text, StringComparison.Ordinal));
+        int p = IndexOf(level, text);
         main_word = p >= 0 && p < level.main_words.Count ? level.main_words[p] : text;
         if (!animate) Paint(p);
     }
@@ -89,15 +111,14 @@ public sealed class MiniGameWordPrefab : Component
         }
     }
 
-    private IEnumerator Reveal(bool last)
+    private void Reveal(bool last)
     {
         var level = currentLevel?.getValue();
-        int p = level?.words.FindIndex(w => string.Equals(w.word, word, StringComparison.Ordinal)) ?? -1;
+        int p = level != null ? IndexOf(level, word) : -1;
         Paint(p);
         particle?.Play();
         FairAudio?.Play();
-        yield return new WaitForSeconds(ShowSeconds);
-        particle?.Stop();
-        if (last) MiniGameFinishedEvent?.Raise();
+        finishing = last;
+        hideAt = Time.Time + ShowSeconds;
     }
 }
