@@ -33,7 +33,7 @@ public sealed class LevelRunAutoplay
     private long memoryAfter20 = -1;
     // Memory is compared like with like: settled after the first level of each board size from level 20 on, and
     // at the end against the first level of the last level's size (a bigger board holds more, and is no leak).
-    private readonly Dictionary<int, (int Level, long Managed, long Native)> firstBySize = new();
+    private readonly Dictionary<int, (int Level, long Managed, long Native, (int Objects, int Enabled, int WordListeners, int Pictures, long PictureBytes) Counts)> firstBySize = new();
     private int lastSize;
     // Frames of steady play (drags, finds, stamps) and those of them that allocated.
     private bool steady;
@@ -81,7 +81,7 @@ public sealed class LevelRunAutoplay
                     memoryAfter20 = SettledMemory();
                 }
                 if (LevelsPlayed >= 20 && !firstBySize.ContainsKey(lastSize))
-                    firstBySize[lastSize] = (LevelsPlayed, SettledMemory(), NativeMemory());
+                    firstBySize[lastSize] = (LevelsPlayed, SettledMemory(), NativeMemory(), Counts());
                 if (LevelsPlayed >= levels) break;
                 MoveOn();
             }
@@ -98,9 +98,13 @@ public sealed class LevelRunAutoplay
         {
             output.WriteLine($"after level 20: {countsAfter20.Objects} objects, {countsAfter20.Enabled} enabled components, {countsAfter20.WordListeners} word listeners, {countsAfter20.Pictures} cached pictures ({Mib(countsAfter20.PictureBytes)} MiB)");
             output.WriteLine($"at the end:     {end.Objects} objects, {end.Enabled} enabled components, {end.WordListeners} word listeners, {end.Pictures} cached pictures ({Mib(end.PictureBytes)} MiB)");
-            // Objects, components and listeners left behind by a level would pile up level after level.
-            if (end.WordListeners > countsAfter20.WordListeners + 16) Problems.Add($"word listeners grew from {countsAfter20.WordListeners} to {end.WordListeners}");
-            if (end.Objects > countsAfter20.Objects * 1.10 + 50) Problems.Add($"scene objects grew from {countsAfter20.Objects} to {end.Objects}");
+            // Objects, components and listeners left behind by a level would pile up level after level; a bigger
+            // board holds more of them, so the end is compared with the first level of its own board size.
+            var like = firstBySize.TryGetValue(lastSize, out var sameSize) ? sameSize.Counts : countsAfter20;
+            if (sameSize.Level > 0 && sameSize.Level < LevelsPlayed)
+                output.WriteLine($"on {lastSize}x{lastSize} boards: after level {sameSize.Level} {like.Objects} objects, {like.WordListeners} word listeners; at the end {end.Objects} objects, {end.WordListeners} word listeners");
+            if (end.WordListeners > like.WordListeners + 16) Problems.Add($"word listeners grew from {like.WordListeners} to {end.WordListeners} on {lastSize}x{lastSize} boards");
+            if (end.Objects > like.Objects * 1.10 + 50) Problems.Add($"scene objects grew from {like.Objects} to {end.Objects} on {lastSize}x{lastSize} boards");
         }
         long nativeAtEnd = NativeMemory();
         bool soak = LevelsPlayed >= SoakLevels;
