@@ -1,8 +1,11 @@
 using Vazhak.Desktop;
 
 StartupTrace.Mark("main");
-// The music and the pictures start making themselves while the options are read.
-StartupWarmup.Begin();
+// For a plain run (the game itself), the music and the pictures start making themselves while the options
+// are read; the automated runs, the tour and the text test keep their own order of start-up.
+if (!args.Any(a => a.StartsWith("--autoplay", StringComparison.Ordinal) || a.StartsWith("--tour", StringComparison.Ordinal)
+        || a.StartsWith("--text-test", StringComparison.Ordinal)))
+    StartupWarmup.Begin();
 var parsed = DesktopOptions.Parse(args, Console.Out, Console.Error);
 if (parsed.Options == null) return parsed.ExitCode;
 // The game's own loops and the autoplay runs end cleanly on a stop request; taken before anything is opened.
