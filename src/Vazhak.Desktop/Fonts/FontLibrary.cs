@@ -71,8 +71,15 @@ public sealed class FontLibrary : IDisposable
     {
         if (font == null || ReferenceEquals(font, FontRef.Default)) return labelStack;
         if (ReferenceEquals(font, FontRef.Bold)) return boldStack;
-        if (stacks.TryGetValue(font, out var s)) return s;
+        return stacks.TryGetValue(font, out var s) ? s : MakeStack(font);
+    }
+
+    // Apart from the lookup: its lambdas capture the font, and a capture in the lookup itself would allocate on
+    // every text drawn.
+    private FontStack? MakeStack(FontRef font)
+    {
         var face = Catalog.Families.FirstOrDefault(f => string.Equals(f.Family, font.Family, StringComparison.OrdinalIgnoreCase));
+        FontStack? s;
         if (face == null || labelStack == null) s = labelStack;
         else s = new FontStack(new[] { face }.Concat(labelStack.Faces.Where(f => f != face)).ToList(), ReportMissing);
         stacks[font] = s;

@@ -215,7 +215,7 @@ public static class ShapeTessellator
         into.SetFill(default, FillMethod.None, 1);
         float rim = LineRimPixels / pixelsPerUnit;
         // Consecutive points at the same place make no segment.
-        Span<int> keep = n <= 256 ? stackalloc int[n] : new int[n];
+        Span<int> keep = n <= 256 ? stackalloc int[n] : Scratch(ref keepScratch, n);
         int k = 0;
         for (int i = 0; i < n; i++)
         {
@@ -234,13 +234,13 @@ public static class ShapeTessellator
         // Per segment: its start and end corners on the +normal (L) and -normal (R) sides, where the solid core
         // ends (c) and where the rim has faded out (o).
         int segs = k - 1;
-        var corners = new Vector2[segs * 8];
+        var corners = Scratch(ref cornerScratch, segs * 8);
         Span<Vector2> slc = corners.AsSpan(0, segs), src = corners.AsSpan(segs, segs);
         Span<Vector2> elc = corners.AsSpan(2 * segs, segs), erc = corners.AsSpan(3 * segs, segs);
         Span<Vector2> slo = corners.AsSpan(4 * segs, segs), sro = corners.AsSpan(5 * segs, segs);
         Span<Vector2> elo = corners.AsSpan(6 * segs, segs), ero = corners.AsSpan(7 * segs, segs);
-        Span<Vector2> dir = new Vector2[segs];
-        Span<float> len = new float[segs];
+        Span<Vector2> dir = Scratch(ref dirScratch, segs).AsSpan(0, segs);
+        Span<float> len = Scratch(ref lenScratch, segs).AsSpan(0, segs);
         for (int s = 0; s < segs; s++)
         {
             var a = points[keep[s]]; var b = points[keep[s + 1]];
@@ -304,6 +304,17 @@ public static class ShapeTessellator
             (hc, ho) = Edges(widths, i, rim);
             RoundEdge(into, points[i], points[i], hc, ho, MathF.Atan2(-nrm.Y, -nrm.X), MathF.PI, ToVector(colors[i], false), pixelsPerUnit);
         }
+    }
+
+    // Working room of Polyline, kept between calls (the finger line is drawn every frame); one set per thread.
+    [ThreadStatic] private static int[]? keepScratch;
+    [ThreadStatic] private static Vector2[]? cornerScratch, dirScratch;
+    [ThreadStatic] private static float[]? lenScratch;
+
+    private static T[] Scratch<T>(ref T[]? buffer, int length)
+    {
+        if (buffer == null || buffer.Length < length) buffer = new T[Math.Max(length, Math.Max(64, 2 * (buffer?.Length ?? 0)))];
+        return buffer;
     }
 
     /// <summary>Window pixels over which a line's edge fades from its colour to clear, centred on its outline.</summary>
