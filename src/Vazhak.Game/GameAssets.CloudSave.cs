@@ -13,7 +13,7 @@ public sealed partial class GameAssets
         var holder = new Engine.Core.GameObject("CloudProgress", World.PersistentScene);
         CloudProgress = holder.AddComponent<CloudProgress>();
         CloudProgress.PlayFabSource = () => PlayFab;
-        CloudProgress.store = Store;
+        CloudProgress.Store = Store;
         CloudProgress.DataFolder = Options.DataDirectory;
         CloudProgress.DefaultCoins = Coins.defaultCoins;
         CloudProgress.Restored = () =>

@@ -35,7 +35,7 @@ public sealed partial class GameAssets
         RemoteConfig.Start(PlayFab);
         StartupDialogs = new StartupDialogQueue(SceneController, Scenes.SceneCatalog.MainMenu);
         var pump = new Engine.Core.GameObject("StartupDialogs", World.PersistentScene);
-        pump.AddComponent<StartupDialogPump>().queue = StartupDialogs;
+        pump.AddComponent<StartupDialogPump>().Queue = StartupDialogs;
         PushRewardOffer = new Online.Login.PushRewardOffer(RemoteConfig.PushReward, StartupDialogs);
 
         InviteRewardCoins = new(Store, "PendingInviteCoins") { ChangeEvent = new GameEvent("InviteRewardCoinsChanged") };
@@ -52,7 +52,7 @@ public sealed partial class GameAssets
         PlayFabLogin.DailyLeagueRewardCoins = DailyLeagueRewardCoins;
         PlayFabLogin.sceneController = SceneController;
         PlayFabLogin.uniCodeData = UniCodeData;
-        PlayFabLogin.playFab = PlayFab;
+        PlayFabLogin.PlayFab = PlayFab;
         PlayFabLogin.StartupDialogs = StartupDialogs;
         PlayFabLogin.PlayScreen = Scenes.SceneCatalog.Play;
     }

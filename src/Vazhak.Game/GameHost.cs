@@ -51,7 +51,7 @@ public sealed class GameHost
         var mute = audio.AddComponent<MuteAudio>();
         mute.muteVariable = assets.Mute;
         mute.PausedBy = () => Ads.House.HouseAdBreak.IsShowing(world);
-        audio.AddComponent<BackgroundMusic>().music = new SimpleAudioEvent(world, Sounds.Music)
+        audio.AddComponent<BackgroundMusic>().Music = new SimpleAudioEvent(world, Sounds.Music)
         {
             playType = PlayTypes.Loop,
             groupName = "Music",

@@ -12,7 +12,7 @@ public sealed class KeyboardWordScript : Component
 {
     private bool typing;
 
-    [Required] public LettersPanelBehaviour? panel { get; set; }
+    [Required] public LettersPanelBehaviour? Panel { get; set; }
     [Required] public WordVariable? currentWord { get; set; }
     [Required] public CurvedLineRenderer? line { get; set; }
     /// <summary>Runs the panel's shuffle.</summary>
@@ -31,7 +31,7 @@ public sealed class KeyboardWordScript : Component
         var word = currentWord;
         if (word == null) return;
         var input = Input;
-        var drag = panel!.Buttons.Count > 0 ? panel.Buttons[0].drag : null;
+        var drag = Panel!.Buttons.Count > 0 ? Panel.Buttons[0].Drag : null;
         // The line follows the pointer only while a finger forms the word.
         if (line != null) line.FollowsPointer = drag is not { Kept: true, TouchDown: false };
         // A typed word ended by something else (the level changed under it) is over.
@@ -50,13 +50,13 @@ public sealed class KeyboardWordScript : Component
         {
             char ch = PersianKeyboardLayout.ToGameLetter(typed[i]);
             if (ch == '\0') continue;
-            var button = panel.FirstFree(ch);
+            var button = Panel.FirstFree(ch);
             if (button == null) continue;
             button.TouchDownHandler();
             // The word waits for more keys without a finger down, so the pointer passing over the circle
             // adds nothing to it.
             button.TouchDown = false;
-            button.drag.Kept = true;
+            button.Drag.Kept = true;
             typing = true;
             if (line != null) line.FollowsPointer = false;
         }

@@ -33,7 +33,7 @@ public sealed class LetterPrefab : PooledComponent, IPointerDownHandler, IPointe
     /// <summary>Draws the letter while no letter font is at hand.</summary>
     public Label? TextLabel { get; set; }
     /// <summary>Shared by every button of the panel.</summary>
-    public LetterDragState drag { get; set; } = new();
+    public LetterDragState Drag { get; set; } = new();
     public int letterIndex { get; set; } = -1;
     public bool isActive { get; set; }
     public WordVariable? currentWord { get; set; }
@@ -42,8 +42,8 @@ public sealed class LetterPrefab : PooledComponent, IPointerDownHandler, IPointe
     public GFontVariable? GFontVar { get; set; }
     public GameObject? parent { get; set; }
 
-    public bool TouchDown { get => drag.TouchDown; set => drag.TouchDown = value; }
-    public int lastletterIndex { get => drag.lastletterIndex; set => drag.lastletterIndex = value; }
+    public bool TouchDown { get => Drag.TouchDown; set => Drag.TouchDown = value; }
+    public int lastletterIndex { get => Drag.lastletterIndex; set => Drag.lastletterIndex = value; }
 
     public Vector2 sizeDelta { get => Transform.Size; set => Transform.Size = value; }
     public Vector2 localPosition { get => Transform.LocalPosition; set => Transform.LocalPosition = value; }
@@ -90,16 +90,16 @@ public sealed class LetterPrefab : PooledComponent, IPointerDownHandler, IPointe
     public void OnPointerDown(PointerEventData e)
     {
         int count = currentWord?.Letters.Count ?? 0;
-        drag.LettersAtPress = count;
-        drag.PressedOnLast = null;
-        drag.PressGrew = false;
+        Drag.LettersAtPress = count;
+        Drag.PressedOnLast = null;
+        Drag.PressGrew = false;
         if (isActive)
         {
             // A letter is used once per word. A press on the last letter of a kept word may take it back (a
             // click) or go on from it (a drag).
-            if (drag.Kept && drag.Tapping && letterIndex == count - 1)
+            if (Drag.Kept && Drag.Tapping && letterIndex == count - 1)
             {
-                drag.PressedOnLast = this;
+                Drag.PressedOnLast = this;
                 TouchDown = true;
             }
             return;
@@ -120,26 +120,26 @@ public sealed class LetterPrefab : PooledComponent, IPointerDownHandler, IPointe
 
     public void OnPointerUp(PointerEventData e)
     {
-        if (drag.Tapping && currentWord != null)
+        if (Drag.Tapping && currentWord != null)
         {
-            int added = currentWord.Letters.Count - drag.LettersAtPress;
-            if (drag.PressedOnLast == this && added == 0)
+            int added = currentWord.Letters.Count - Drag.LettersAtPress;
+            if (Drag.PressedOnLast == this && added == 0)
             {
-                drag.PressedOnLast = null;
+                Drag.PressedOnLast = null;
                 TakeBackLast();
                 return;
             }
             // A click on an earlier letter of a waiting word changes nothing.
-            if (drag.PressedOnLast == null && added == 0 && drag.Kept) return;
-            if (drag.PressedOnLast == null && added == 1 && !drag.PressGrew && currentWord.Letters[^1] == this)
+            if (Drag.PressedOnLast == null && added == 0 && Drag.Kept) return;
+            if (Drag.PressedOnLast == null && added == 1 && !Drag.PressGrew && currentWord.Letters[^1] == this)
             {
                 // A click: the letter stays chosen and the word waits for more.
                 TouchDown = false;
-                drag.Kept = true;
+                Drag.Kept = true;
                 return;
             }
         }
-        drag.PressedOnLast = null;
+        Drag.PressedOnLast = null;
         TouchUpHandler();
     }
 
@@ -154,14 +154,14 @@ public sealed class LetterPrefab : PooledComponent, IPointerDownHandler, IPointe
         playable?.Play(TakeBackState);
         if (currentWord is { Letters.Count: 0 })
         {
-            drag.Kept = false;
+            Drag.Kept = false;
             lastletterIndex = -1;
         }
     }
 
     protected override void FixedUpdate()
     {
-        if (!TouchDown && isActive && !drag.Kept) TouchUpHandler();
+        if (!TouchDown && isActive && !Drag.Kept) TouchUpHandler();
         if (TouchDown && isActive && lastletterIndex < letterIndex)
         {
             letterIndex = -1;
@@ -177,7 +177,7 @@ public sealed class LetterPrefab : PooledComponent, IPointerDownHandler, IPointe
         lastletterIndex += 1;
         letterIndex = lastletterIndex;
         currentWord?.Add(this);
-        if (currentWord != null && currentWord.Letters.Count > drag.LettersAtPress + 1) drag.PressGrew = true;
+        if (currentWord != null && currentWord.Letters.Count > Drag.LettersAtPress + 1) Drag.PressGrew = true;
         TouchDown = true;
         isActive = true;
         playable?.Play(GrowState);
@@ -186,7 +186,7 @@ public sealed class LetterPrefab : PooledComponent, IPointerDownHandler, IPointe
     /// <summary>The finger is lifted: the word's last letter clears the word; every chosen letter lets go.</summary>
     public void TouchUpHandler()
     {
-        drag.Kept = false;
+        Drag.Kept = false;
         if (currentWord != null && currentWord.Letters.Count == letterIndex + 1) currentWord.Clear();
         lastletterIndex = -1;
         letterIndex = -1;

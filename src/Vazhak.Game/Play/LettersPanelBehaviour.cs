@@ -50,7 +50,7 @@ public sealed class LettersPanelBehaviour : Component
     }
 
     /// <summary>A word chosen by clicks or keys waits, with no finger down.</summary>
-    public bool HasKeptWord => prefabs.Count > 0 && prefabs[0].drag is { Kept: true, TouchDown: false }
+    public bool HasKeptWord => prefabs.Count > 0 && prefabs[0].Drag is { Kept: true, TouchDown: false }
         && prefabs[0].currentWord is { Letters.Count: > 0 };
 
     /// <summary>Ends a waiting word as lifting the finger from its first letter would: it is classified once.</summary>

@@ -19,25 +19,25 @@ public sealed class ManageNewLevels : Component
     public NormalLevelsHolder? normalLevelsHolder { get; set; }
     public CategoryVariable? currentCategory { get; set; }
     [Required] public CategoriesList? categoriesList { get; set; }
-    public ISettingsStore? store { get; set; }
+    public ISettingsStore? Store { get; set; }
 
     protected override void OnEnable() => Run();
 
     public void Run()
     {
-        if (store != null)
+        if (Store != null)
         {
             // The one-time resets of both level sets are one save.
-            using var batch = store.Batch();
-            if (store.GetInt(NormalResetKey, 0) != 1)
+            using var batch = Store.Batch();
+            if (Store.GetInt(NormalResetKey, 0) != 1)
             {
                 if (normalLevelsHolder != null) ClearProgress(normalLevelsHolder.levels);
-                store.SetInt(NormalResetKey, 1);
+                Store.SetInt(NormalResetKey, 1);
             }
-            if (store.GetInt(WinterResetKey, 0) != 1)
+            if (Store.GetInt(WinterResetKey, 0) != 1)
             {
                 if (winterLevelsHolder != null) ClearProgress(winterLevelsHolder.levels);
-                store.SetInt(WinterResetKey, 1);
+                Store.SetInt(WinterResetKey, 1);
             }
         }
         RepairUnlocks();
@@ -48,8 +48,8 @@ public sealed class ManageNewLevels : Component
         foreach (var level in levels)
         {
             // Clearing what was never stored changes nothing; skipping it spares a first start hundreds of writes.
-            if (level.foundedWords.Count > 0 || store!.HasKey(level.FoundedWordsKey)) level.ClearFoundedWords();
-            if (level.guidedPositions.Count > 0 || store!.HasKey(level.GuidePositionsKey)) level.ClearGuidePositions();
+            if (level.foundedWords.Count > 0 || Store!.HasKey(level.FoundedWordsKey)) level.ClearFoundedWords();
+            if (level.guidedPositions.Count > 0 || Store!.HasKey(level.GuidePositionsKey)) level.ClearGuidePositions();
         }
     }
 

@@ -34,7 +34,7 @@ public sealed class FreeCoinsHolderController : Component
     public Button? InviteButton { get; set; }
     /// <summary>The link of a one-time entry.</summary>
     public Func<string>? Link { get; set; }
-    public IInviteSharing? sharing { get; set; }
+    public IInviteSharing? Sharing { get; set; }
     public Func<string>? InvitationText { get; set; }
 
     private bool isFocus;
@@ -132,7 +132,7 @@ public sealed class FreeCoinsHolderController : Component
 
     public void InviteFriends()
     {
-        if (sharing != null && InvitationText != null) sharing.ShareInvitation(InvitationText());
+        if (Sharing != null && InvitationText != null) Sharing.ShareInvitation(InvitationText());
         isFocus = false;
         lostFocus = false;
         waiting = StartCoroutine(WaitForFocus());

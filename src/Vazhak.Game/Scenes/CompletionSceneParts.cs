@@ -37,9 +37,9 @@ public static class CompletionSceneParts
         finished.gameModeSelector = assets.GameMode;
         finished.winterLevelsHolder = assets.WinterLevels;
         finished.levelFinishedBefore = assets.LevelFinishedBefore;
-        finished.panel = assets.FinishingPanel;
-        finished.ledger = assets.CompletionLedger;
-        finished.redo = assets.RedoCompletion;
+        finished.Panel = assets.FinishingPanel;
+        finished.Ledger = assets.CompletionLedger;
+        finished.Redo = assets.RedoCompletion;
         finished.sceneController = assets.SceneController;
 
         var analytics = root.AddComponent<UserBehaviourAnalytics>();

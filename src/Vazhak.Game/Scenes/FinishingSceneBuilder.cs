@@ -117,9 +117,9 @@ public static class FinishingSceneBuilder
         change.miniGameManager = () => assets.MiniGame;
         change.OpenMiniGameDialogEvent = assets.OpenMiniGameDialogEvent;
         change.winterLevelsHolder = assets.WinterLevels;
-        change.playFab = assets.PlayFab;
-        change.store = assets.Store;
-        change.clock = assets.Clock;
+        change.PlayFab = assets.PlayFab;
+        change.Store = assets.Store;
+        change.Clock = assets.Clock;
         change.DialogName = SceneName;
         view.ChangeLevel = change;
         cont.AddListener(assets.ClickAudio.Play);

@@ -86,7 +86,7 @@ public static class FreeCoinsSceneBuilder
                 break;
             case Types.InviteFriends:
                 entry.InviteButton = button;
-                entry.sharing = assets.InviteSharing;
+                entry.Sharing = assets.InviteSharing;
                 entry.InvitationText = assets.Invitation;
                 break;
         }

@@ -45,7 +45,7 @@ public static class MainMenuSceneBuilder
         manage.normalLevelsHolder = assets.NormalLevels;
         manage.currentCategory = assets.CurrentCategory;
         manage.categoriesList = assets.Categories;
-        manage.store = assets.Store;
+        manage.Store = assets.Store;
 
         // The name on its banner.
         var banner = UiKit.Picture(root, "TitleBanner", Stamps.Banner(), 540, TitleY, 780, 175);

@@ -103,7 +103,7 @@ public static class MiniGameBoardBuilder
         slot.word_index = index;
         slot.currentLevel = assets.CurrentLevel;
         slot.ptext = text;
-        slot.card = card;
+        slot.Card = card;
         slot.WordChangedEvent = assets.Word.ChangeEvent;
         slot.MiniGameFinishedEvent = assets.MiniGameFinishedEvent;
         slot._ColorContainer = assets.WordColors;
@@ -138,7 +138,7 @@ public static class MiniGameBoardBuilder
         clock.tikTransform = hand.Transform;
         clock.henHeadTransform = head.Transform;
         clock.Hammer = strike;
-        clock.clock = assets.Clock;
+        clock.Clock = assets.Clock;
         return clock;
     }
 

@@ -35,7 +35,7 @@ public static class MiniGameOfferSceneBuilder
         var skip = UiKit.Button(panel, SkipButtonName, SkipText, -210, 350, 320, Theme.Disabled);
 
         var controller = root.AddComponent<MiniGameOfferDialogController>();
-        controller.manager = () => assets.MiniGame;
+        controller.Manager = () => assets.MiniGame;
         controller.sceneController = assets.SceneController;
         controller.DialogName = SceneName;
         controller.ChallengeText = challenge;

@@ -33,7 +33,7 @@ public static class MiniGameWonSceneBuilder
         controller.miniGameEndEvent = assets.MiniGameEndEvent;
         controller.gameModeSelector = assets.GameMode;
         controller.text = text;
-        controller.ledger = assets.CompletionLedger;
+        controller.Ledger = assets.CompletionLedger;
         controller.sceneController = assets.SceneController;
         controller.DialogName = SceneName;
         ok.AddListener(assets.ClickAudio.Play);

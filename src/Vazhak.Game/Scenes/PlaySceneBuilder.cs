@@ -279,7 +279,7 @@ public static class PlaySceneBuilder
         tapEnd.Hit = ender;
 
         var keyboard = holder.AddComponent<KeyboardWordScript>();
-        keyboard.panel = panel;
+        keyboard.Panel = panel;
         keyboard.currentWord = assets.Word;
         keyboard.line = curved;
         keyboard.Shuffle = script.ShufflePanel;
@@ -309,7 +309,7 @@ public static class PlaySceneBuilder
 
             var letter = go.AddComponent<LetterPrefab>();
             letter.initialPoolSize = 8;
-            letter.drag = drag;
+            letter.Drag = drag;
             letter.currentWord = assets.Word;
             letter.GFontVar = assets.LetterFont;
             letter.randomAudio = assets.LetterAudio;

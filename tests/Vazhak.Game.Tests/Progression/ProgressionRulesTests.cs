@@ -52,7 +52,7 @@ public class ProgressionRulesTests
         var host = new GameObject("host", world.LoadSceneNow("s"));
         host.SetActive(false);
         var m = host.AddComponent<ManageNewLevels>();
-        m.store = store;
+        m.Store = store;
         m.categoriesList = list;
         m.currentCategory = new CategoryVariable(current);
         m.normalLevelsHolder = new NormalLevelsHolder(list.SelectMany(c => c.levels).ToList());

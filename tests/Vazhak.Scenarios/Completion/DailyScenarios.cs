@@ -22,7 +22,7 @@ public class DailyScenarios
             daily.levels[i].locked = false;
         }
         var backend = new FakePlayFabClient(game.World);
-        game.Assets.FinishingPanel.ChangeLevel!.playFab = backend;
+        game.Assets.FinishingPanel.ChangeLevel!.PlayFab = backend;
         game.Assets.DailyLeagueTimer.Reset();
         game.Assets.CurrentCategory.setValue(daily);
         game.Assets.GameMode.SetDailyMode();

@@ -27,7 +27,7 @@ public sealed class MiniGameClockController : Component
     public Transform2D? tikTransform { get; set; }
     public Transform2D? henHeadTransform { get; set; }
     public Animator? Hammer { get; set; }
-    public IClock? clock { get; set; }
+    public IClock? Clock { get; set; }
 
     /// <summary>Rotation of the hand and the head, in degrees clockwise on screen.</summary>
     public float tikAngle { get; private set; }
@@ -37,7 +37,7 @@ public sealed class MiniGameClockController : Component
     /// <summary>Whole seconds left, as last shown.</summary>
     public int Remaining { get; private set; }
 
-    private DateTime Now => clock?.Now ?? DateTime.Now;
+    private DateTime Now => Clock?.Now ?? DateTime.Now;
 
     protected override void OnEnable() => Restart();
 

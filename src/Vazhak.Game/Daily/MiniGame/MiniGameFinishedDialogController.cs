@@ -17,7 +17,7 @@ public sealed class MiniGameFinishedDialogController : Component
     public GameEvent? miniGameEndEvent { get; set; }
     public GameModeSelector? gameModeSelector { get; set; }
     public Label? text { get; set; }
-    public CompletionLedger? ledger { get; set; }
+    public CompletionLedger? Ledger { get; set; }
     public SceneController? sceneController { get; set; }
     public string DialogName { get; set; } = "";
 
@@ -27,16 +27,16 @@ public sealed class MiniGameFinishedDialogController : Component
         var level = currentLevelVar?.getValue();
         if (level == null || level.finished) return;
         if (text != null) text.Text = level.RewardCoins + WonSuffix;
-        if (ledger == null)
+        if (Ledger == null)
         {
             level.finished = true;
             playerCoins?.addCoins(level.RewardCoins, rewardCoinTransform);
             return;
         }
         // Noted first, so that quitting between marking the level and paying neither loses nor repeats the prize.
-        ledger.Begin(GamePlayMode.Mini, level.LevelNumber, true, level.RewardCoins);
+        Ledger.Begin(GamePlayMode.Mini, level.LevelNumber, true, level.RewardCoins);
         level.finished = true;
-        ledger.Pay(GamePlayMode.Mini, level.LevelNumber, rewardCoinTransform);
+        Ledger.Pay(GamePlayMode.Mini, level.LevelNumber, rewardCoinTransform);
     }
 
     public void OnOK()

@@ -7,7 +7,7 @@ namespace Vazhak.Game.Daily.MiniGame;
 /// <summary>The mini game offer: what the mini game asks and pays; start plays it, "later" skips it for now.</summary>
 public sealed class MiniGameOfferDialogController : Component
 {
-    public Func<MiniGameManager?>? manager { get; set; }
+    public Func<MiniGameManager?>? Manager { get; set; }
     public SceneController? sceneController { get; set; }
     public string DialogName { get; set; } = "";
     public Label? ChallengeText { get; set; }
@@ -18,7 +18,7 @@ public sealed class MiniGameOfferDialogController : Component
 
     protected override void OnEnable()
     {
-        var mini = manager?.Invoke()?.OfferedLevel;
+        var mini = Manager?.Invoke()?.OfferedLevel;
         if (mini == null) return;
         if (ChallengeText != null) ChallengeText.Text = Challenge(mini.miniGameWordCount, mini.miniGameTime);
         if (rewardText != null) rewardText.Text = mini.RewardCoins.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -26,14 +26,14 @@ public sealed class MiniGameOfferDialogController : Component
 
     public void OnStart()
     {
-        var m = manager?.Invoke();
+        var m = Manager?.Invoke();
         Close();
         m?.OnMiniGameStart();
     }
 
     public void OnSkip()
     {
-        var m = manager?.Invoke();
+        var m = Manager?.Invoke();
         Close();
         m?.OnMiniGameEnd();
     }

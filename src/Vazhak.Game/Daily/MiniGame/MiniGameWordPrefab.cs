@@ -32,7 +32,7 @@ public sealed class MiniGameWordPrefab : Component
     public ParticleEmitter? particle { get; set; }
     public AudioEvent? FairAudio { get; set; }
     /// <summary>The slot's card, tinted while it holds a word.</summary>
-    public Image? card { get; set; }
+    public Image? Card { get; set; }
 
     public string ShownWord => word;
 
@@ -40,7 +40,7 @@ public sealed class MiniGameWordPrefab : Component
     {
         word = main_word = "";
         if (ptext != null) ptext.Text = " ";
-        if (card != null) card.Color = EmptyCard;
+        if (Card != null) Card.Color = EmptyCard;
         // A mini game taken up again keeps its found words: their slots show them at once.
         var level = currentLevel?.getValue();
         // Any of the level's words may land in this slot: their layouts are made now, with the game.
@@ -103,10 +103,10 @@ public sealed class MiniGameWordPrefab : Component
     private void Paint(int p)
     {
         var color = _ColorContainer != null && p >= 0 ? _ColorContainer.ColorAt(p) : Color.White;
-        if (card != null) card.Color = color;
+        if (Card != null) Card.Color = color;
         if (ptext != null)
         {
-            ptext.Color = card != null ? Color.White : color;
+            ptext.Color = Card != null ? Color.White : color;
             ptext.Text = main_word;
         }
     }

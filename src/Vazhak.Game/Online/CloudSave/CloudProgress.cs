@@ -37,7 +37,7 @@ public sealed class CloudProgress : Component
     /// <summary>The backend, read at each use (the registry's client may be replaced).</summary>
     [Required] public Func<IPlayFabClient?>? PlayFabSource { get; set; }
     private IPlayFabClient? playFab => PlayFabSource?.Invoke();
-    [Required] public ISettingsStore? store { get; set; }
+    [Required] public ISettingsStore? Store { get; set; }
     public string? DataFolder { get; set; }
     public int DefaultCoins { get; set; }
     public Func<DateTime> Clock { get; set; } = () => DateTime.UtcNow;
@@ -56,11 +56,11 @@ public sealed class CloudProgress : Component
 
     private uint KnownVersion
     {
-        get => (uint)Math.Max(0, store?.GetInt(VersionKey) ?? 0);
-        set => store?.SetInt(VersionKey, (int)Math.Min(value, int.MaxValue));
+        get => (uint)Math.Max(0, Store?.GetInt(VersionKey) ?? 0);
+        set => Store?.SetInt(VersionKey, (int)Math.Min(value, int.MaxValue));
     }
 
-    public ProgressSnapshot CaptureLocal() => ProgressSnapshot.Capture(store!, DefaultCoins, Clock());
+    public ProgressSnapshot CaptureLocal() => ProgressSnapshot.Capture(Store!, DefaultCoins, Clock());
 
     /// <summary>Asks for an upload a moment from now (a finished level).</summary>
     public void RequestUpload()
@@ -302,7 +302,7 @@ public sealed class CloudProgress : Component
         if (choice.Origin == ProgressOrigin.Cloud) KnownVersion = choice.CloudVersion;
         if (keepOther)
         {
-            choice.Other.ApplyTo(store!);
+            choice.Other.ApplyTo(Store!);
             Restored?.Invoke();
         }
         // A file's copy, or this machine's kept over the cloud's, becomes the account's copy.

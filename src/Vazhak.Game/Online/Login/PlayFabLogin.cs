@@ -30,14 +30,14 @@ public sealed class PlayFabLogin : Component
     public PendingCoinsVariable? DailyLeagueRewardCoins { get; set; }
     public SceneController? sceneController { get; set; }
     public UniCodeData? uniCodeData { get; set; }
-    public IPlayFabClient? playFab { get; set; }
+    public IPlayFabClient? PlayFab { get; set; }
     public StartupDialogQueue? StartupDialogs { get; set; }
     /// <summary>The play screen: the invitation offer waits for a later start while it shows.</summary>
     public string PlayScreen { get; set; } = "Main Scene";
 
     protected override void Start()
     {
-        if (playFab == null || updateDialogData == null || sceneController == null || StartupDialogs == null)
+        if (PlayFab == null || updateDialogData == null || sceneController == null || StartupDialogs == null)
         {
             Debug.LogError("PlayFabLogin is not wired");
             return;
@@ -54,7 +54,7 @@ public sealed class PlayFabLogin : Component
     {
         yield return new WaitUntil(() => sceneController!.AllLoaded && sceneController.isLoaded.Count > 0);
         var services = World.Services;
-        playFab!.LoginWithAndroidDeviceID(new LoginWithAndroidDeviceIDRequest
+        PlayFab!.LoginWithAndroidDeviceID(new LoginWithAndroidDeviceIDRequest
         {
             AndroidDeviceId = services.DeviceUniqueIdentifier,
             OS = services.OperatingSystem,
@@ -74,7 +74,7 @@ public sealed class PlayFabLogin : Component
     {
         Debug.Log($"online: signed in as {login.PlayFabId}{(login.NewlyCreated ? " (a new account)" : "")}");
         if (uniCodeData != null && login.PlayFabId.Length > 0) uniCodeData.AccountId = login.PlayFabId;
-        playFab!.ExecuteCloudScript(new ExecuteCloudScriptRequest
+        PlayFab!.ExecuteCloudScript(new ExecuteCloudScriptRequest
         {
             FunctionName = "checkForUpdate",
             FunctionParameter = new { inputVersion = World.Services.VersionText },
@@ -98,11 +98,11 @@ public sealed class PlayFabLogin : Component
     private void Collect(string currency, PendingCoinsVariable? pending, string dialog)
     {
         if (pending == null) return;
-        playFab!.AddUserVirtualCurrency(new AddUserVirtualCurrencyRequest { VirtualCurrency = currency, Amount = 0 }, balance =>
+        PlayFab!.AddUserVirtualCurrency(new AddUserVirtualCurrencyRequest { VirtualCurrency = currency, Amount = 0 }, balance =>
         {
             int amount = balance.Balance;
             if (amount <= 0) return;
-            playFab.SubtractUserVirtualCurrency(new SubtractUserVirtualCurrencyRequest { VirtualCurrency = currency, Amount = amount }, _ =>
+            PlayFab.SubtractUserVirtualCurrency(new SubtractUserVirtualCurrencyRequest { VirtualCurrency = currency, Amount = amount }, _ =>
             {
                 pending.Add(amount);
                 QueueReward(pending, dialog);
@@ -120,7 +120,7 @@ public sealed class PlayFabLogin : Component
     {
         var data = uniCodeData;
         if (data == null || data.isUploaded || data.IsTaken || data.code.Length == 0) return;
-        playFab!.AddGenericID(new AddGenericIDRequest { GenericId = new GenericServiceId { ServiceName = ReferralService, UserId = data.code } },
+        PlayFab!.AddGenericID(new AddGenericIDRequest { GenericId = new GenericServiceId { ServiceName = ReferralService, UserId = data.code } },
             _ => data.isUploaded = true,
             error =>
             {

@@ -34,9 +34,9 @@ public sealed class ChangeLevelScript : Component
     public Func<MiniGameManager?>? miniGameManager { get; set; }
     public GameEvent? OpenMiniGameDialogEvent { get; set; }
     public WinterLevelsHolder? winterLevelsHolder { get; set; }
-    public IPlayFabClient? playFab { get; set; }
-    public Engine.Storage.ISettingsStore? store { get; set; }
-    public IClock? clock { get; set; }
+    public IPlayFabClient? PlayFab { get; set; }
+    public Engine.Storage.ISettingsStore? Store { get; set; }
+    public IClock? Clock { get; set; }
     /// <summary>The finishing panel's dialog, closed when play goes on in the same scene.</summary>
     public string DialogName { get; set; } = "";
 
@@ -45,8 +45,8 @@ public sealed class ChangeLevelScript : Component
 
     public bool guideCategory1_Show
     {
-        get => store?.GetInt(CategoryTutorialKey, 0) == 1;
-        set => store?.SetInt(CategoryTutorialKey, value ? 1 : 0);
+        get => Store?.GetInt(CategoryTutorialKey, 0) == 1;
+        set => Store?.SetInt(CategoryTutorialKey, value ? 1 : 0);
     }
 
     public void Arm(Level level)
@@ -117,15 +117,15 @@ public sealed class ChangeLevelScript : Component
     /// <summary>Logs in when needed, then submits the daily time. A failure leaves the panel up for another try.</summary>
     public void sendDailyTimeToServer()
     {
-        if (playFab == null) return;
+        if (PlayFab == null) return;
         submitting = true;
-        if (playFab.IsClientLoggedIn())
+        if (PlayFab.IsClientLoggedIn())
         {
             sendDailyTime();
             return;
         }
         var services = World.Services;
-        playFab.LoginWithAndroidDeviceID(new LoginWithAndroidDeviceIDRequest
+        PlayFab.LoginWithAndroidDeviceID(new LoginWithAndroidDeviceIDRequest
         {
             AndroidDeviceId = services.DeviceUniqueIdentifier,
             OS = services.OperatingSystem,
@@ -152,12 +152,12 @@ public sealed class ChangeLevelScript : Component
     /// <summary>Submits 86400 − the whole seconds the daily game has taken so far.</summary>
     public void sendDailyTime()
     {
-        if (playFab == null || dailyLeagueTimer == null) { submitting = false; return; }
-        var now = clock?.Now ?? DateTime.Now;
+        if (PlayFab == null || dailyLeagueTimer == null) { submitting = false; return; }
+        var now = Clock?.Now ?? DateTime.Now;
         var elapsed = now - dailyLeagueTimer.timeInSeconds;
         int value = DailyValue(elapsed);
         submitting = true;
-        playFab.UpdatePlayerStatistics(new UpdatePlayerStatisticsRequest
+        PlayFab.UpdatePlayerStatistics(new UpdatePlayerStatisticsRequest
         {
             Statistics = [new StatisticUpdate { StatisticName = LeaderboardStatistic, Value = value }],
         }, _ =>

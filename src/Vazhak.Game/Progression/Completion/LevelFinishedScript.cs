@@ -9,7 +9,7 @@ namespace Vazhak.Game.Progression.Completion;
 /// <summary>
 /// The play screen's completion flow. The before-animation event saves what the finished level changes; the
 /// after-animation event fills the finishing panel, pays the reward and opens the panel. Each completion goes
-/// through the <see cref="ledger"/>, so a repeated event, leaving the screen mid-animation or quitting pays it
+/// through the <see cref="Ledger"/>, so a repeated event, leaving the screen mid-animation or quitting pays it
 /// exactly once.
 /// </summary>
 public sealed class LevelFinishedScript : Component
@@ -46,23 +46,23 @@ public sealed class LevelFinishedScript : Component
     public WinterLevelsHolder? winterLevelsHolder { get; set; }
     public BoolVariable? levelFinishedBefore { get; set; }
     /// <summary>The finishing panel (its own dialog scene).</summary>
-    public FinishingPanelView? panel { get; set; }
-    public CompletionLedger? ledger { get; set; }
+    public FinishingPanelView? Panel { get; set; }
+    public CompletionLedger? Ledger { get; set; }
     /// <summary>Runs an interrupted completion's saved-state changes again (see <see cref="CompletionLedger.Settle"/>).</summary>
-    public Action<CompletionLedger.Entry>? redo { get; set; }
+    public Action<CompletionLedger.Entry>? Redo { get; set; }
     public SceneController? sceneController { get; set; }
     /// <summary>Seconds the finished board celebrates before the panel fills and opens.</summary>
     public float PanelDelay { get; set; }
 
-    public Image? progress => panel?.progress;
-    public Label? progressText => panel?.progressText;
-    public Label? RewardText => panel?.RewardText;
-    public GameObject? NormalContentHolder => panel?.NormalContentHolder;
-    public GameObject? DailyFinishedContentHolder => panel?.DailyFinishedContentHolder;
-    public Image? FinishedLevelImage => panel?.FinishedLevelImage;
-    public Sprite? DailyFinishedBGSprite => panel?.DailyFinishedBGSprite;
-    public Sprite? NormalFinishedBGSprite => panel?.NormalFinishedBGSprite;
-    public Label? DailyText => panel?.DailyText;
+    public Image? progress => Panel?.progress;
+    public Label? progressText => Panel?.progressText;
+    public Label? RewardText => Panel?.RewardText;
+    public GameObject? NormalContentHolder => Panel?.NormalContentHolder;
+    public GameObject? DailyFinishedContentHolder => Panel?.DailyFinishedContentHolder;
+    public Image? FinishedLevelImage => Panel?.FinishedLevelImage;
+    public Sprite? DailyFinishedBGSprite => Panel?.DailyFinishedBGSprite;
+    public Sprite? NormalFinishedBGSprite => Panel?.NormalFinishedBGSprite;
+    public Label? DailyText => Panel?.DailyText;
 
     private GamePlayMode Mode => gameModeSelector?.gameMode ?? GamePlayMode.Normal;
 
@@ -87,7 +87,7 @@ public sealed class LevelFinishedScript : Component
         finishedEvent = beforeEvent = sceneEvent = levelEvent = null;
         // Leaving the screen while the completing word's stamp still runs: its event will not come, the reward
         // is paid now (without a flight) so that nothing is lost.
-        ledger?.Settle(redo);
+        Ledger?.Settle(Redo);
         handled = null;
     }
 
@@ -110,7 +110,7 @@ public sealed class LevelFinishedScript : Component
         // The same completion announced twice changes nothing more.
         if (ReferenceEquals(handled, level)) return;
         // Another completion still open (its stamp never ended) is settled first.
-        if (ledger?.Pending != null) ledger.Settle(redo);
+        if (Ledger?.Pending != null) Ledger.Settle(Redo);
         handled = level;
 
         bool before = level.finished;
@@ -119,27 +119,27 @@ public sealed class LevelFinishedScript : Component
         switch (mode)
         {
             case GamePlayMode.Normal:
-                ledger?.Begin(mode, level.LevelNumber, !before, before ? 0 : level.RewardCoins);
+                Ledger?.Begin(mode, level.LevelNumber, !before, before ? 0 : level.RewardCoins);
                 if (LastLevelNum != null)
                     LevelCompletion.FinishNormal(level, currentCategory?.getValue(), categoriesList, LastLevelNum, !before);
                 break;
             case GamePlayMode.Daily:
-                ledger?.Begin(mode, level.LevelNumber, !before, 0);
+                Ledger?.Begin(mode, level.LevelNumber, !before, 0);
                 LevelCompletion.FinishDaily(level, currentCategory?.getValue());
                 break;
             case GamePlayMode.Winter:
-                ledger?.Begin(mode, level.LevelNumber, !before, before ? 0 : level.RewardCoins);
+                Ledger?.Begin(mode, level.LevelNumber, !before, before ? 0 : level.RewardCoins);
                 LevelCompletion.FinishWinter(level);
                 break;
         }
-        if (ledger?.Owes(mode, level.LevelNumber) == false) ledger.Clear();
+        if (Ledger?.Owes(mode, level.LevelNumber) == false) Ledger.Clear();
     }
 
     public void OnLevelFinished()
     {
         var level = currentLevelVariable?.getValue();
         if (level == null) return;
-        bool open = panel != null && sceneController != null && sceneController.IsDialogOpen(panel.DialogName);
+        bool open = Panel != null && sceneController != null && sceneController.IsDialogOpen(Panel.DialogName);
         if (PanelDelay > 0 && !open && Mode != GamePlayMode.Mini) StartCoroutine(FinishLater(level));
         else Complete(level);
     }
@@ -160,9 +160,9 @@ public sealed class LevelFinishedScript : Component
             case GamePlayMode.Daily: LevelFinished_Daily(level); break;
             default: return;
         }
-        panel?.ChangeLevel?.Arm(level);
-        if (panel != null && sceneController != null && !sceneController.IsDialogOpen(panel.DialogName))
-            sceneController.LoadDialogByName(panel.DialogName);
+        Panel?.ChangeLevel?.Arm(level);
+        if (Panel != null && sceneController != null && !sceneController.IsDialogOpen(Panel.DialogName))
+            sceneController.LoadDialogByName(Panel.DialogName);
     }
 
     private void LevelFinished_Normal(Level level)
@@ -209,6 +209,6 @@ public sealed class LevelFinishedScript : Component
     private void FillReward(Level level, GamePlayMode mode)
     {
         if (RewardText != null) RewardText.Text = RewardPrefix + level.RewardCoins + RewardSuffix;
-        if (!lastFinishState) ledger?.Pay(mode, level.LevelNumber, RewardText?.GameObject);
+        if (!lastFinishState) Ledger?.Pay(mode, level.LevelNumber, RewardText?.GameObject);
     }
 }
