@@ -6,11 +6,18 @@ namespace Vazhak.Bench.Engine;
 /// <summary>
 /// The baseline the durable store is measured against: every key in one JSON file, rewritten whole (to a
 /// temporary file, then renamed over the old one, so a kill never leaves half a file) on every change. With
-/// <c>fsync</c> the new file is synced to the disk before the rename (.NET cannot sync the folder, so the figure
-/// is if anything kind to the baseline).
+/// <c>fsync</c> it does what surviving a power cut takes: the new file is synced before the rename and the folder
+/// after it (on Unix; the rename is not on the disk until its folder is).
 /// </summary>
 public sealed class JsonFileSettingsStore : ISettingsStore
 {
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int open([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, int flags);
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
+    private static extern int sync_fd(int fd);
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int close(int fd);
+
     private readonly string path;
     private readonly bool fsync;
     private readonly Dictionary<string, JsonElement> values = new(StringComparer.Ordinal);
@@ -50,5 +57,17 @@ public sealed class JsonFileSettingsStore : ISettingsStore
             if (fsync) fs.Flush(flushToDisk: true);
         }
         File.Move(tmp, path, overwrite: true);
+        if (fsync && !OperatingSystem.IsWindows()) SyncFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
+    }
+
+    private static void SyncFolder(string folder)
+    {
+        int fd = open(folder, 0); // O_RDONLY
+        if (fd < 0) throw new IOException($"cannot open the folder {folder} to sync it (errno {System.Runtime.InteropServices.Marshal.GetLastPInvokeError()})");
+        try
+        {
+            if (sync_fd(fd) != 0) throw new IOException($"cannot sync the folder {folder} (errno {System.Runtime.InteropServices.Marshal.GetLastPInvokeError()})");
+        }
+        finally { close(fd); }
     }
 }
