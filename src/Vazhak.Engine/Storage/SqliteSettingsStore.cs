@@ -69,6 +69,10 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISaveHealth, IDisposab
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
                 throw new SettingsStoreUnavailableException($"The settings store '{Path}' cannot be opened for writing (its write-ahead log cannot be made; journal mode '{mode}').");
             Exec(durability == SqliteDurability.Full ? "PRAGMA synchronous=FULL;" : "PRAGMA synchronous=NORMAL;");
+            // Synced on every commit, the log is kept small: one that wraps round is rewritten in place, and
+            // syncing a file that does not grow costs this disk about half as much as one that does. (The shipped
+            // mode syncs only at checkpoints, so fewer of them suit it better.)
+            if (durability == SqliteDurability.Full) Exec("PRAGMA wal_autocheckpoint=64;");
             Exec("PRAGMA busy_timeout=2000;");
             EnsureTable();
             ProbeWrite();
