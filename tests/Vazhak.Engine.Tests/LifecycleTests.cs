@@ -190,6 +190,25 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Destroying_a_sibling_from_a_destroy_callback_destroys_every_child_once()
+    {
+        var (world, scene) = TestWorld.Create();
+        var log = new List<string>();
+        var parent = scene.CreateObject("P");
+        var a = new GameObject("A", parent);
+        var b = new GameObject("B", parent);
+        var c = new GameObject("C", parent);
+        a.AddComponent(new Recorder { Id = "a", Log = log, OnDestroyDo = _ => GameObject.Destroy(c) });
+        b.AddComponent(new Recorder { Id = "b", Log = log });
+        c.AddComponent(new Recorder { Id = "c", Log = log });
+        GameObject.Destroy(parent);
+        Assert.True(a.IsDestroyed && b.IsDestroyed && c.IsDestroyed);
+        Assert.Equal(["a.OnDestroy", "b.OnDestroy", "c.OnDestroy"], log.Where(l => l.EndsWith(".OnDestroy", StringComparison.Ordinal)).Order().ToList());
+        Assert.Empty(scene.RootObjects);
+        world.Step(0.02f);
+    }
+
+    [Fact]
     public void Destroying_an_object_from_its_own_on_disable_is_safe()
     {
         var (world, scene) = TestWorld.Create();

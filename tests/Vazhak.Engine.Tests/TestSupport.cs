@@ -7,7 +7,7 @@ public class Recorder : Component
 {
     public List<string> Log = new();
     public string Id = "";
-    public Action<Recorder>? OnAwakeDo, OnEnableDo, OnDisableDo, OnUpdateDo, OnStartDo;
+    public Action<Recorder>? OnAwakeDo, OnEnableDo, OnDisableDo, OnUpdateDo, OnStartDo, OnDestroyDo;
     public int Updates, FixedUpdates, LateUpdates;
 
     private void Write(string call) => Log.Add($"{Id}.{call}");
@@ -19,7 +19,7 @@ public class Recorder : Component
     protected override void FixedUpdate() => FixedUpdates++;
     protected override void LateUpdate() => LateUpdates++;
     protected override void OnDisable() { Write("OnDisable"); OnDisableDo?.Invoke(this); }
-    protected override void OnDestroy() => Write("OnDestroy");
+    protected override void OnDestroy() { Write("OnDestroy"); OnDestroyDo?.Invoke(this); }
 }
 
 public static class TestWorld

@@ -83,4 +83,33 @@ public class CompletionLedgerTests
         Assert.False(store.HasKey(CompletionLedger.StoreKey));
         Assert.Equal(200, store.GetInt(CoinVariable.StoreKey, 200));
     }
+
+    [Theory]
+    [InlineData("memory")]
+    [InlineData("sqlite")]
+    public void A_record_changed_in_the_store_behind_the_ledger_is_read_anew(string kind)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "vazhak-ledger-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        ISettingsStore store = kind == "sqlite" ? SqliteSettingsStore.Open(Path.Combine(folder, "settings.db")) : new MemorySettingsStore();
+        try
+        {
+            var ledger = new CompletionLedger(store, new CoinVariable(store));
+            ledger.Begin(GamePlayMode.Normal, 7, firstTime: true, reward: 25);
+            Assert.Equal(new CompletionLedger.Entry(GamePlayMode.Normal, 7, true, 25, null), ledger.Pending);
+            Assert.Equal("v1|0|7|1|25|", store.GetString(CompletionLedger.StoreKey));
+            // A restored save puts another record under the same key: the ledger must not answer from memory.
+            store.SetString(CompletionLedger.StoreKey, "v1|1|9|0|40|120");
+            Assert.Equal(new CompletionLedger.Entry(GamePlayMode.Daily, 9, false, 40, 120), ledger.Pending);
+            store.DeleteKey(CompletionLedger.StoreKey);
+            Assert.Null(ledger.Pending);
+            ledger.Begin(GamePlayMode.Winter, 8, firstTime: false, reward: 0);
+            Assert.Equal(new CompletionLedger.Entry(GamePlayMode.Winter, 8, false, 0, null), ledger.Pending);
+        }
+        finally
+        {
+            (store as IDisposable)?.Dispose();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }
