@@ -33,6 +33,36 @@ public class RoutineTests
         Assert.Equal(["begin", "end"], log);
     }
 
+    [Theory]
+    [InlineData(1f, 0.02f)]
+    [InlineData(0.15f, 1f / 60)]
+    [InlineData(1.5f, 1f / 60)]
+    public void A_due_time_falls_due_in_the_frame_a_wait_of_the_same_length_ends_and_only_once(float seconds, float step)
+    {
+        var (world, scene) = TestWorld.Create();
+        var r = TestWorld.Add(scene.CreateObject("A"), "a", new List<string>());
+        var log = new List<string>();
+        r.StartCoroutine(Wait(seconds, log));
+        var due = new DueTime();
+        Assert.False(due.Take(world.Time));
+        due.Set(world.Time, seconds);
+        int endedAt = -1;
+        var takenAt = new List<int>();
+        for (int frame = 0; frame < 200; frame++)
+        {
+            world.Step(step);
+            if (due.Take(world.Time)) takenAt.Add(frame);
+            if (endedAt < 0 && log.Count == 2) endedAt = frame;
+        }
+        Assert.True(endedAt >= 0, "the wait never ended");
+        Assert.Equal([endedAt], takenAt);
+        Assert.False(due.Take(world.Time));
+        due.Set(world.Time, 1f);
+        due.Clear();
+        world.Frames(100, 0.02f);
+        Assert.False(due.Take(world.Time));
+    }
+
     [Fact]
     public void Real_time_waits_ignore_the_pause()
     {

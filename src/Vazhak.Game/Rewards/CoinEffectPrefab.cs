@@ -54,15 +54,15 @@ public sealed class CoinEffectPrefab : PrefabBase<CoinEffectPrefab>
     protected override void OnEnable()
     {
         once = true;
-        goneAt = double.NaN;
+        gone.Clear();
         if (coinImage != null) coinImage.Enabled = true;
     }
 
     // Put away a second after it rang (game time), watched in Update rather than on a routine per coin; a coin
     // disabled before then stays, as its routine would have stopped.
-    private double goneAt = double.NaN;
+    private DueTime gone;
 
-    protected override void OnDisable() => goneAt = double.NaN;
+    protected override void OnDisable() => gone.Clear();
 
     protected override void Start() => deltaTime = 0;
 
@@ -80,11 +80,7 @@ public sealed class CoinEffectPrefab : PrefabBase<CoinEffectPrefab>
             Arrive();
             return;
         }
-        if (!double.IsNaN(goneAt) && Time.Time >= goneAt - 1e-6)
-        {
-            goneAt = double.NaN;
-            DestroyInstance();
-        }
+        if (gone.Take(Time)) DestroyInstance();
     }
 
     private Vector2 StartPosition()
@@ -99,6 +95,6 @@ public sealed class CoinEffectPrefab : PrefabBase<CoinEffectPrefab>
         CollectCoinAnimationEndEvent?.Raise();
         if (coinImage != null) coinImage.Enabled = false;
         coinCollectEffect?.Play();
-        goneAt = Time.Time + ArrivalDelay;
+        gone.Set(Time, ArrivalDelay);
     }
 }

@@ -54,7 +54,7 @@ public sealed class MiniGameWordPrefab : Component
     {
         wordEvent?.UnRegisterListener(onWord);
         wordEvent = null;
-        hideAt = double.NaN;
+        hide.Clear();
         particle?.Stop();
     }
 
@@ -81,13 +81,12 @@ public sealed class MiniGameWordPrefab : Component
         return -1;
     }
 
-    private double hideAt = double.NaN;
+    private DueTime hide;
     private bool finishing;
 
     protected override void Update()
     {
-        if (double.IsNaN(hideAt) || Time.Time < hideAt - 1e-6) return;
-        hideAt = double.NaN;
+        if (!hide.Take(Time)) return;
         particle?.Stop();
         if (finishing) MiniGameFinishedEvent?.Raise();
     }
@@ -119,6 +118,6 @@ public sealed class MiniGameWordPrefab : Component
         particle?.Play();
         FairAudio?.Play();
         finishing = last;
-        hideAt = Time.Time + ShowSeconds;
+        hide.Set(Time, ShowSeconds);
     }
 }

@@ -319,7 +319,7 @@ public sealed class LetterBoardPrefab : PooledComponent
         tutorialBoardStartEvent?.UnRegisterListener(onTutorialStart);
         tutorialBoardEndEvent?.UnRegisterListener(onTutorialEnd);
         GuideEvent?.UnRegisterListener(onGuide);
-        revealAt = double.NaN;
+        revealDue.Clear();
         // An arrow lent to the board comes home, so an unused cell leaves nothing behind on it.
         if (boardArrowPrefab != null && boardArrowObject != null && !boardArrowObject.IsDestroyed
             && !boardArrowPrefab.GameObject.IsDestroyed && boardArrowPrefab.GameObject.Parent != boardArrowObject)
@@ -351,18 +351,17 @@ public sealed class LetterBoardPrefab : PooledComponent
         ScheduleReveal(a * RevealStep, color);
     }
 
-    // A cell of a found word lights after the cells before it, at this game time (NaN: none due); watched in
-    // Update rather than on a routine, which would allocate for every cell of every found word.
-    private double revealAt = double.NaN;
+    // A cell of a found word lights after the cells before it; watched in Update rather than on a routine,
+    // which would allocate for every cell of every found word.
+    private DueTime revealDue;
     private Color revealColor;
 
     private void ScheduleReveal(float delay, Color color)
     {
         if (delay <= 0) { Reveal(color); return; }
-        double at = Time.Time + delay;
         // Of two reveals waiting (a cell where two found words cross), the one due later is what shows.
-        if (!double.IsNaN(revealAt) && revealAt > at) return;
-        revealAt = at;
+        if (revealDue.IsSet && revealDue.At > Time.Time + delay) return;
+        revealDue.Set(Time, delay);
         revealColor = color;
     }
 
@@ -399,11 +398,7 @@ public sealed class LetterBoardPrefab : PooledComponent
 
     protected override void Update()
     {
-        if (!double.IsNaN(revealAt) && Time.Time >= revealAt - 1e-6)
-        {
-            revealAt = double.NaN;
-            Reveal(revealColor);
-        }
+        if (revealDue.Take(Time)) Reveal(revealColor);
         if (!tutorialBoardAnim || image == null) return;
         tutorialBoardAnim_dt += Time.DeltaTime;
         if (tutorialBoardAnim_dt > tutorialBoardAnim_endTime) tutorialBoardAnim_dt = 0;

@@ -171,7 +171,7 @@ public sealed class StumpPrefab : PrefabBase<StumpPrefab>
     protected override void OnDisable()
     {
         WordChangedEvent?.UnRegisterListener(onWordChanged);
-        stampAt = double.NaN;
+        stampDue.Clear();
         // Taken off the screen before it came down: the coins were paid already; the counter still shows them.
         if (CoinsShown() is > 0 and int due) coinVariable?.ShowDepositedCoins(due, null);
         foundedWord = null;
@@ -197,17 +197,15 @@ public sealed class StumpPrefab : PrefabBase<StumpPrefab>
         foundedWord = alreadyFinished ? null : found;
         levelFinished = lvl.words.Count == lvl.foundedWords.Count;
         hiddenCoin = isHidden && !alreadyFinished;
-        stampAt = Time.Time + StampDelayFor(word.word.word.Length);
+        stampDue.Set(Time, StampDelayFor(word.word.word.Length));
     }
 
-    // The game time the stamp comes down at (NaN: none due); watched in Update rather than on a routine, which
-    // would allocate for every found word.
-    private double stampAt = double.NaN;
+    // When the stamp comes down; watched in Update rather than on a routine, which would allocate per found word.
+    private DueTime stampDue;
 
     protected override void Update()
     {
-        if (double.IsNaN(stampAt) || Time.Time < stampAt - 1e-6) return;
-        stampAt = double.NaN;
+        if (!stampDue.Take(Time)) return;
         animator?.SetTrigger(ActivateTrigger);
         stumpAudioEffect?.Play();
     }
