@@ -98,12 +98,8 @@ public sealed class Label : Graphic
     /// </summary>
     public void Prepare(IEnumerable<string> texts)
     {
-        prepared ??= new Dictionary<string, TextLayout>(StringComparer.Ordinal);
-        prepared.Clear();
-        preparedSettings = CurrentSettings();
-        foreach (var t in texts)
-            if (!string.IsNullOrEmpty(t) && !prepared.ContainsKey(t))
-                prepared[t] = BuildLayout(preparedSettings with { Text = t });
+        prepared?.Clear();
+        foreach (var t in texts) PrepareAlso(t);
     }
 
     /// <summary>
@@ -114,13 +110,13 @@ public sealed class Label : Graphic
     {
         if (string.IsNullOrEmpty(text)) return;
         var settings = CurrentSettings();
-        if (prepared == null || !SameExceptText(settings, preparedSettings) || prepared.Count >= MostPrepared)
+        if (prepared == null || prepared.Count == 0 || !SameExceptText(settings, preparedSettings) || prepared.Count >= MostPrepared)
         {
             prepared ??= new Dictionary<string, TextLayout>(StringComparer.Ordinal);
             prepared.Clear();
             preparedSettings = settings;
         }
-        if (!prepared.ContainsKey(text)) prepared[text] = BuildLayout(preparedSettings with { Text = text });
+        if (!prepared.ContainsKey(text)) prepared[text] = BuildLayout(settings with { Text = text });
     }
 
     private const int MostPrepared = 512;

@@ -29,7 +29,7 @@ public sealed class ToolbarCoinsChangeBehaviour : StateMachineBehaviour
         // A short count (a word's coins, a level's reward) has its numbers laid out as it starts, or earlier
         // (see PrepareAhead), so the frames that run it allocate nothing; a long one makes each as it shows.
         if (CoinsText != null && Math.Abs((long)toCoins - fromCoins) <= MostTextsMadeAhead)
-            for (long v = Math.Min(fromCoins, toCoins); v <= Math.Max(fromCoins, toCoins); v++) CoinsText.PrepareAlso(NumberText(v));
+            for (long v = Math.Min(fromCoins, toCoins); v <= Math.Max(fromCoins, toCoins); v++) CoinsText.PrepareAlso(NumberTexts.Of(v));
     }
 
     private const int MostTextsMadeAhead = 200;
@@ -37,18 +37,7 @@ public sealed class ToolbarCoinsChangeBehaviour : StateMachineBehaviour
     /// <summary>Lays out the next <paramref name="count"/> balances from <paramref name="coins"/> on <paramref name="label"/> (at a level's set-up).</summary>
     public static void PrepareAhead(Label label, int coins, int count)
     {
-        for (long v = coins; v <= (long)coins + count; v++) label.PrepareAlso(NumberText(v));
-    }
-
-    // The texts of the numbers counted, made once each (bounded); one set per thread, as each game runs on one.
-    [ThreadStatic] private static Dictionary<long, string>? numberTexts;
-
-    private static string NumberText(long value)
-    {
-        var texts = numberTexts ??= new Dictionary<long, string>();
-        if (texts.TryGetValue(value, out var text)) return text;
-        if (texts.Count >= 4096) texts.Clear();
-        return texts[value] = value.ToString(CultureInfo.InvariantCulture);
+        for (long v = coins; v <= (long)coins + count; v++) label.PrepareAlso(NumberTexts.Of(v));
     }
 
     public override void OnStateUpdate(Animator animator, AnimatorStateInfo stateInfo)
@@ -58,7 +47,7 @@ public sealed class ToolbarCoinsChangeBehaviour : StateMachineBehaviour
         long value = CountValue(fromCoins, toCoins, stateInfo.NormalizedTime * speed);
         if (value == shown) return;
         shown = value;
-        CoinsText.Text = NumberText(value);
+        CoinsText.Text = NumberTexts.Of(value);
     }
 
     /// <summary>The number shown at progress <paramref name="p"/> (clamped to 0..1): the ceiling of from + (to − from) × p.</summary>

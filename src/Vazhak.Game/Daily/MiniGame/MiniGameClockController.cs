@@ -49,9 +49,8 @@ public sealed class MiniGameClockController : Component
 
     protected override void OnDisable() => tiktakEffect?.Stop();
 
-    // The clock's texts, made as it starts (a text per second left) so that ticking allocates nothing.
+    // The clock's texts are laid out as it starts (one per second left), so ticking allocates nothing.
     private const int MostTextsMadeAhead = 600;
-    private string[] texts = [];
     private int shownRemaining = int.MinValue;
 
     private void Restart()
@@ -61,12 +60,8 @@ public sealed class MiniGameClockController : Component
         finished = false;
         var level = currentLevelVar?.getValue();
         int total = level?.miniGameTime ?? 0;
-        if (total >= 0 && total <= MostTextsMadeAhead && texts.Length != total + 1)
-        {
-            texts = new string[total + 1];
-            for (int i = 0; i <= total; i++) texts[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            timeText?.Prepare(texts);
-        }
+        if (timeText != null && total >= 0 && total <= MostTextsMadeAhead)
+            for (int i = 0; i <= total; i++) timeText.PrepareAlso(NumberTexts.Of(i));
         shownRemaining = int.MinValue;
         Show(total, 0);
     }
@@ -102,9 +97,7 @@ public sealed class MiniGameClockController : Component
         if (timeText != null && remaining != shownRemaining)
         {
             shownRemaining = remaining;
-            timeText.Text = remaining >= 0 && remaining < texts.Length
-                ? texts[remaining]
-                : remaining.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            timeText.Text = NumberTexts.Of(remaining);
         }
         // One full turn a minute, clockwise.
         tikAngle = (total - remaining) * 360f / 60f;
