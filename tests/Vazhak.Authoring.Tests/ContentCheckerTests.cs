@@ -51,13 +51,13 @@ public class ContentCheckerTests : IClassFixture<ContentFixture>
             int len = e.text.IndexOfAny(['F', 'T']);
             e.text = new string('ب', len) + e.text[len..];
         }), "is not in the curated word list"),
-        ["a bonus word outside the dictionary"] = (f => EditLevel(f, Category1, 2, e => e.wordsPot.Add("ججج")), "is neither in the dictionary, the supplement nor the word list"),
-        ["a crude bonus word with an ending"] = (f => EditLevel(f, Category1, 2, e => e.wordsPot.Add("کسم")), "\"کسم\" is a crude or excluded word"),
+        ["a bonus word outside the dictionary"] = (f => EditLevel(f, Category1, 2, e => e.wordsPot.Add("ججج")), "\"ججج\" is neither curated, in words-supplement.txt nor in reviewed-words.txt"),
+        ["a crude bonus word with an ending"] = (f => EditLevel(f, Category1, 2, e => e.wordsPot.Add("کسم")), "\"کسم\" is a banned word (crude)"),
         ["a crude grid word"] = (f => EditLevel(f, Category1, 2, e =>
         {
             int len = e.text.IndexOfAny(['F', 'T']);
             e.text = "کیر" + new string('ب', len - 3) + e.text[len..];
-        }), "is a crude or excluded word"),
+        }), "is a banned word (crude)"),
         ["no word using every letter"] = (f => EditLevel(f, "levels/category-02.json", 0, e =>
         {
             // The key word becomes one letter repeated: the panel then needs letters that no single word holds.
@@ -71,7 +71,7 @@ public class ContentCheckerTests : IClassFixture<ContentFixture>
         }, "has the same letters as"),
         ["a word line without a rank"] = (f => File.AppendAllText(Path.Combine(f, "words/everyday.txt"), "کتابخوان\n"), "needs a tab and a rank"),
         ["two names sharing a word"] = (f => EditCategories(f, file => file.categories[1].name = file.categories[0].name.Split(' ')[0] + " دیگر"), "share the word"),
-        ["an accepted word that is crude"] = (f => File.AppendAllText(Path.Combine(f, ContentFiles.AcceptedWords), "کونی\n"), "is a crude or excluded word"),
+        ["an accepted word that is crude"] = (f => File.AppendAllText(Path.Combine(f, ContentFiles.AcceptedWords), "کونی\n"), "\"کونی\" is a banned word (crude)"),
         ["a bonus word the letters cannot spell"] = (f => EditLevel(f, Category1, 2, e => e.wordsPot.Add("ژاله")), "cannot be spelled"),
         ["a repeated level text"] = (f =>
         {
@@ -91,14 +91,34 @@ public class ContentCheckerTests : IClassFixture<ContentFixture>
         }, "a category has room for 20"),
         ["too many categories"] = (f => EditCategories(f, file =>
         {
-            for (int i = 3; i <= 41; i++)
+            for (int i = 3; i <= 62; i++)
                 file.categories.Add(new CategoryEntry { number = i, name = $"c{i}", levels = file.categories[1].levels });
-        }), "the categories screen has room for 40"),
+        }), "62 categories; the content holds at most 61"),
         ["a file that is not JSON"] = (f => File.WriteAllText(Path.Combine(f, Category1), "{ \"levels\": [ {\"number\": 1,"), "is not valid content JSON"),
         ["a mini level offered after no level"] = (f => EditLevel(f, ContentFiles.Mini, 0, e => e.offeredAfter = 500), "which is not a normal level"),
         ["a curated word outside the dictionary"] = (f => File.AppendAllText(Path.Combine(f, "words/everyday.txt"), "ججج\t2\n"), "\"ججج\": is neither in the dictionary nor in words-supplement.txt"),
-        ["a crude curated word"] = (f => File.AppendAllText(Path.Combine(f, "words/everyday.txt"), "کونی\t2\n"), "\"کونی\": is a crude or excluded word"),
+        ["a crude curated word"] = (f => File.AppendAllText(Path.Combine(f, "words/everyday.txt"), "کونی\t2\n"), "\"کونی\": is a banned word (crude)"),
+        ["a sensitive grid word"] = (f => File.AppendAllText(Path.Combine(f, ContentFiles.SensitiveWords), $"{FirstWord(f)}\tviolence\n"),
+            "is a sensitive word (violence); it may be a bonus word, never a grid word"),
+        ["an unknown sensitive kind"] = (f => File.AppendAllText(Path.Combine(f, ContentFiles.SensitiveWords), "قتل\tcursing\n"), "\"قتل\" has the unknown kind \"cursing\""),
+        ["a spelling variant on a grid"] = (f => File.WriteAllText(Path.Combine(f, ContentFiles.SpellingVariants), $"{FirstWord(f)}ی\t{FirstWord(f)}\n"),
+            "is a spelling variant of"),
+        ["two spellings of one word in a level"] = (f => File.WriteAllText(Path.Combine(f, ContentFiles.SpellingVariants), $"{FirstWord(f)}\t{FirstWord(f, 1)}\n"),
+            "are two spellings of one word"),
+        ["a curated spelling variant"] = (f => File.WriteAllText(Path.Combine(f, ContentFiles.SpellingVariants), "فرشی\tفرش\n"), "\"فرش\": is a spelling variant of \"فرشی\""),
+        ["a word both kept and dropped"] = (f =>
+        {
+            File.WriteAllText(Path.Combine(f, ContentFiles.ReviewedWords), "عادت\n");
+            File.WriteAllText(Path.Combine(f, ContentFiles.ReviewedDropped), "عادت\n");
+        }, "\"عادت\" is also in reviewed-dropped.txt"),
+        ["a category off its theme"] = (f => File.WriteAllText(Path.Combine(f, ContentFiles.CategoryNames),
+            File.ReadAllText(Path.Combine(f, ContentFiles.CategoryNames)).Replace("سفره رنگین\tfood-kitchen", "سفره رنگین\tnumbers-time")),
+            "key words are in words/numbers-time.txt; its name needs at least 60%"),
     };
+
+    /// <summary>Grid word <paramref name="index"/> of level 3 as displayed.</summary>
+    private static string FirstWord(string folder, int index = 0) =>
+        JsonData.fromString(ContentJson.Read<LevelsFile>(folder, Category1).levels[2].text).jMainWords[index];
 
     public static IEnumerable<object[]> CaseNames() => Cases.Keys.Select(k => new object[] { k });
 
@@ -119,15 +139,22 @@ public class ContentCheckerTests : IClassFixture<ContentFixture>
             var game = ContentLoader.Load(folder, new Vazhak.Engine.Storage.MemorySettingsStore(), loadLevelData: false);
             var normal = game.NormalLevels.SelectMany(l => l.main_words).Select(GameLetters.Normalize).Distinct().ToList();
             var all = normal.Concat(game.MiniLevels.Concat(game.Winter.Levels).SelectMany(l => l.main_words).Select(GameLetters.Normalize)).Distinct().Count();
-            var none = ContentChecker.Run(folder, ContentFixture.Checks).Meanings!;
-            Assert.Equal(new MeaningShares(0, normal.Count, 0, all), none);
+            // Generated from words with a meaning only, every grid word has one.
+            Assert.Equal(new MeaningShares(normal.Count, normal.Count, all, all), ContentChecker.Run(folder, ContentFixture.Checks).Meanings);
 
-            // Two words of the first levels get a meaning; a broken line and a word no list holds are reported.
+            // Two words of the first levels keep a meaning; a broken line, a word no list holds and a meaning that
+            // repeats its word are reported, and so is every grid word left without one.
             File.WriteAllLines(Path.Combine(folder, ContentFiles.Meanings),
-                [$"{normal[0]}\tیک معنی", "بی‌ستون", $"{normal[1]}\tمعنی دیگر", "ژپژپ\tبی‌معنی"]);
+                [$"{normal[0]}\tیک معنی", "بی‌ستون", $"{normal[1]}\tمعنی دیگر از {normal[1]}", "ژپژپ\tبی‌معنی"]);
             var checker = ContentChecker.Run(folder, ContentFixture.Checks);
             Assert.Equal(new MeaningShares(2, normal.Count, 2, all), checker.Meanings);
-            Assert.Equal(["meanings.txt line 2: needs a word, a tab and its meaning", "meanings.txt line 4: \"ژپژپ\" is not a curated word"], checker.Problems);
+            Assert.Contains("meanings.txt line 2: needs a word, a tab and its meaning", checker.Problems);
+            Assert.Contains("meanings.txt line 4: \"ژپژپ\" is not a curated word", checker.Problems);
+            Assert.Contains($"meanings.txt line 3: the meaning of \"{normal[1]}\" holds the word itself; a meaning says it in other words", checker.Problems);
+            var missing = checker.Problems.Where(p => p.EndsWith("has no line in meanings.txt", StringComparison.Ordinal)).ToList();
+            Assert.NotEmpty(missing);
+            Assert.All(missing, p => Assert.Matches("(level|line) \\d+: grid word", p));
+            Assert.DoesNotContain(missing, p => p.Contains($"\"{normal[0]}\"", StringComparison.Ordinal));
             Assert.Contains($"levels 1-200 2 of {normal.Count}", checker.Meanings!.ToString());
         }
         finally

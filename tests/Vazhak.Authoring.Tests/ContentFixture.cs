@@ -29,8 +29,14 @@ public sealed class ContentFixture : IDisposable
         Directory.CreateDirectory(Path.Combine(folder, ContentFiles.WordsFolder));
         foreach (var f in Directory.GetFiles(Path.Combine(real, ContentFiles.WordsFolder)))
             File.Copy(f, Path.Combine(folder, ContentFiles.WordsFolder, Path.GetFileName(f)));
-        foreach (var name in new[] { ContentFiles.CategoryNames, ContentFiles.WinterTheme, ContentFiles.BonusExcluded, ContentFiles.CrudeWords, ContentFiles.Supplement })
+        foreach (var name in new[] { ContentFiles.CategoryNames, ContentFiles.WinterTheme, ContentFiles.BonusExcluded, ContentFiles.SensitiveWords, ContentFiles.Supplement })
             File.Copy(Path.Combine(real, name), Path.Combine(folder, name));
+        // The meanings as the checker takes them: the fixture tests the tools, not the hand-written meanings.
+        File.WriteAllLines(Path.Combine(folder, ContentFiles.Meanings), File.ReadLines(Path.Combine(real, ContentFiles.Meanings))
+            .Where(l => l.Split('\t') is not [var word, var meaning] || !ContentChecker.RepeatsItsWord(word, meaning)));
+        // Hand lists that a branch may not hold yet.
+        foreach (var name in new[] { ContentFiles.ReviewedWords, ContentFiles.ReviewedDropped, ContentFiles.SpellingVariants })
+            if (File.Exists(Path.Combine(real, name))) File.Copy(Path.Combine(real, name), Path.Combine(folder, name));
         return folder;
     }
 

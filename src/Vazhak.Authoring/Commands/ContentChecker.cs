@@ -70,9 +70,10 @@ public sealed class ContentChecker
         problems.AddRange(ContentRules.Categories(categories));
         if (categories.categories is null) return;
         if (categories.categories.Count > settings.MaxCategories)
-            Problem(ContentFiles.Categories, $"{categories.categories.Count} categories; the categories screen has room for {settings.MaxCategories}");
+            Problem(ContentFiles.Categories, $"{categories.categories.Count} categories; the content holds at most {settings.MaxCategories}");
         var normal = new List<(LevelEntry Entry, Level? Level)>();
         var files = new List<(string File, LevelsFile Levels)>();
+        var categoryOf = new Dictionary<string, CategoryEntry>(StringComparer.Ordinal);
         foreach (var c in categories.categories)
         {
             if (c is null) continue;
@@ -82,6 +83,7 @@ public sealed class ContentChecker
             if (file.levels.Count > settings.MaxLevelsPerCategory)
                 problems.Add($"{c.levels}: category {c.number} has {file.levels.Count} levels; a category has room for {settings.MaxLevelsPerCategory}");
             files.Add((c.levels, file));
+            categoryOf.TryAdd(c.levels, c);
         }
         CategoriesChecked = categories.categories.Count;
         CheckNameWords(categories.categories.Select(c => c.name ?? "").ToList());
@@ -91,13 +93,20 @@ public sealed class ContentChecker
         int total = files.Sum(f => f.Levels.levels.Count) + (mini?.levels.Count ?? 0) + (winter?.levels.Count ?? 0);
         int done = 0;
 
+        var themes = CategoryThemes();
         foreach (var (file, levels) in files)
+        {
+            var built = new List<Level>();
             foreach (var e in levels.levels)
             {
                 if (e is null) continue;
-                normal.Add((e, CheckLevel(e, file, out _)));
+                var level = CheckLevel(e, file, out _);
+                normal.Add((e, level));
+                if (level is not null) built.Add(level);
                 progress?.Invoke(++done, total);
             }
+            if (categoryOf.TryGetValue(file, out var category)) CheckThemeFit(category, built, themes);
+        }
         CheckPlayOrder(normal);
         var others = new List<Level>();
         CheckTutorials(normal);
@@ -132,9 +141,32 @@ public sealed class ContentChecker
         var meanings = WordMeanings.For(folder);
         problems.AddRange(meanings.Problems);
         foreach (var (word, line) in meanings.Words)
+        {
             if (!lists.BySpelled.ContainsKey(GameLetters.Normalize(word)))
                 Problem($"{ContentFiles.Meanings} line {line}", $"\"{word}\" is not a curated word");
+            if (RepeatsItsWord(word, meanings.Find(word)!))
+                Problem($"{ContentFiles.Meanings} line {line}", $"the meaning of \"{word}\" holds the word itself; a meaning says it in other words");
+        }
         Meanings = MeaningShares.Measure(normal, others, meanings);
+    }
+
+    private static readonly string[] Endings = ["", "ها", "های", "ی", "ای", "ان"];
+
+    /// <summary>
+    /// True when a meaning holds its own word: as a word of it, or as a part of a compound in it (گلابی in
+    /// «گلابی‌شکل»), with or without a common ending.
+    /// </summary>
+    public static bool RepeatsItsWord(string word, string meaning)
+    {
+        var target = GameLetters.Normalize(word.Trim());
+        foreach (var token in meaning.Split([' ', '،', ',', '.', '؛', ';', ':', '(', ')', '«', '»', '"', '/', '-', '!', '؟'], StringSplitOptions.RemoveEmptyEntries))
+        {
+            var parts = token.Split(GameLetters.ZeroWidthNonJoiner, StringSplitOptions.RemoveEmptyEntries).Select(GameLetters.Normalize).Prepend(GameLetters.Normalize(token));
+            foreach (var part in parts)
+                foreach (var e in Endings)
+                    if (part == target + e) return true;
+        }
+        return false;
     }
 
     private LevelsFile? ReadLevels(string relative, string where, bool categoryFile)
@@ -157,11 +189,13 @@ public sealed class ContentChecker
     private void CheckWordList()
     {
         problems.AddRange(lists.EntryProblems);
+        problems.AddRange(lists.InputProblems);
         var seen = new Dictionary<string, CuratedWord>(StringComparer.Ordinal);
         foreach (var w in lists.Entries)
         {
             var where = $"{w.File} line {w.Line}: \"{w.Display}\"";
-            if (lists.Banned.Contains(w.Spelled)) problems.Add($"{where}: is a crude or excluded word");
+            if (lists.Banned.KindOf(w.Spelled) is { } kind) problems.Add($"{where}: is a banned word ({kind})");
+            if (lists.Variants.StandardOf(w.Display) is { } standard) problems.Add($"{where}: is a spelling variant of \"{standard}\"; only the standard spelling is curated");
             if (!WordLists.OnlyGameLetters(w.Spelled)) problems.Add($"{where}: holds a character outside the game's 32 letters");
             else if (w.Spelled.Length is < WordLists.MinWordLength or > WordLists.MaxWordLength)
                 problems.Add($"{where}: has {w.Spelled.Length} letters; grid words have {WordLists.MinWordLength} to {WordLists.MaxWordLength}");
@@ -169,6 +203,8 @@ public sealed class ContentChecker
             if (seen.TryGetValue(w.Spelled, out var first)) problems.Add($"{where}: repeats {first.File} line {first.Line}");
             else seen[w.Spelled] = w;
         }
+        foreach (var w in lists.Reviewed.Where(lists.Dropped.Contains).Order(StringComparer.Ordinal))
+            Problem(ContentFiles.ReviewedWords, $"\"{w}\" is also in {ContentFiles.ReviewedDropped}; a word is kept or dropped, not both");
     }
 
     /// <summary>Checks one stored level; gives the built level when its text could be read.</summary>
@@ -205,15 +241,27 @@ public sealed class ContentChecker
 
     private void CheckGridWords(JsonData data, string where)
     {
+        var families = new Dictionary<string, string>(StringComparer.Ordinal);
         for (int i = 0; i < data.jwords.Count; i++)
         {
             var display = data.jMainWords[i];
-            if (!lists.Displays.Contains(display) && !lists.BySpelled.ContainsKey(data.jwords[i].word))
+            var spelled = data.jwords[i].word;
+            if (!lists.Displays.Contains(display) && !lists.BySpelled.ContainsKey(spelled))
                 problems.Add($"{where}: grid word \"{display}\" is not in the curated word list");
+            if (lists.Banned.KindOf(spelled) is { } kind)
+                problems.Add($"{where}: grid word \"{display}\" is a banned word ({kind})");
+            if (lists.OffGrid.TryGetValue(spelled, out var sensitive))
+                problems.Add($"{where}: grid word \"{display}\" is a sensitive word ({sensitive}); it may be a bonus word, never a grid word");
+            if (lists.Variants.StandardOf(display) is { } standard)
+                problems.Add($"{where}: grid word \"{display}\" is a spelling variant of \"{standard}\"");
+            if (!lists.Meanings.Has(display))
+                problems.Add($"{where}: grid word \"{display}\" has no line in {ContentFiles.Meanings}");
+            var family = lists.Variants.Family(spelled);
+            if (families.TryGetValue(family, out var other) && other != display)
+                problems.Add($"{where}: grid words \"{other}\" and \"{display}\" are two spellings of one word");
+            else families.TryAdd(family, display);
         }
         if (data.jwords.duplicateWordsCount() > 0) problems.Add($"{where}: a grid word occurs twice");
-        foreach (var w in data.jwords)
-            if (lists.Banned.Contains(w.word)) problems.Add($"{where}: grid word \"{w.word}\" is a crude or excluded word");
     }
 
     /// <summary>
@@ -228,6 +276,38 @@ public sealed class ContentChecker
             problems.Add($"{where}: no grid word uses all {panel.Size} letters of the panel");
         if (panels.TryGetValue(panel.Key(), out var other)) problems.Add($"{where}: has the same letters as {other}");
         else panels[panel.Key()] = where;
+    }
+
+    /// <summary>The theme (a word file) of each category name of category-names.txt; empty when the file is missing.</summary>
+    private Dictionary<string, string> CategoryThemes()
+    {
+        var themes = new Dictionary<string, string>(StringComparer.Ordinal);
+        var path = Path.Combine(folder, ContentFiles.CategoryNames);
+        if (!File.Exists(path)) return themes;
+        foreach (var raw in File.ReadLines(path))
+        {
+            var line = raw.Trim();
+            if (line.Length == 0 || line.StartsWith('#')) continue;
+            var parts = line.Split('\t', StringSplitOptions.TrimEntries);
+            if (parts.Length > 1 && parts[1].Length > 0) themes.TryAdd(parts[0], parts[1]);
+        }
+        return themes;
+    }
+
+    /// <summary>
+    /// A category's name says what its levels are about: at least <see cref="ContentGenerator.ThemeShare"/> of its
+    /// key words (the word using every letter; the tutorial's fixed levels 1 and 2 aside) come from its theme's word file.
+    /// </summary>
+    private void CheckThemeFit(CategoryEntry category, List<Level> levels, Dictionary<string, string> themes)
+    {
+        if (category.name is null || !themes.TryGetValue(category.name, out var theme)) return;
+        var keys = levels.Where(l => l.LevelNumber > 2 || category.number != 1)
+            .Select(l => l.words.Select(w => w.word).OrderByDescending(w => w.Length).FirstOrDefault()).Where(w => w != null).ToList();
+        if (keys.Count == 0) return;
+        int fit = keys.Count(k => lists.BySpelled.TryGetValue(k!, out var c) && c.Theme == theme);
+        if (fit < ContentGenerator.ThemeShare * keys.Count)
+            Problem($"{ContentFiles.Categories}: category {category.number} \"{category.name}\"",
+                $"{fit} of its {keys.Count} key words are in {ContentFiles.WordsFolder}/{theme}.txt; its name needs at least {ContentGenerator.ThemeShare:0%} of them on theme");
     }
 
     /// <summary>Each category name is its own: no word of one name comes back in another.</summary>
@@ -246,9 +326,9 @@ public sealed class ContentChecker
     /// <summary>A word the game may accept as a bonus word: known, and neither crude nor excluded.</summary>
     private string? Refusal(string w)
     {
-        if (!lists.DictionarySpelled.Contains(w) && !lists.Supplement.Contains(w) && !lists.BySpelled.ContainsKey(w))
-            return "is neither in the dictionary, the supplement nor the word list";
-        if (lists.Banned.Contains(w)) return "is a crude or excluded word";
+        if (lists.Banned.KindOf(w) is { } kind) return $"is a banned word ({kind})";
+        if (!lists.Accepts(w))
+            return $"is neither curated, in {ContentFiles.Supplement} nor in {ContentFiles.ReviewedWords}";
         return null;
     }
 
@@ -349,8 +429,6 @@ public sealed class ContentChecker
             if (side > settings.MaxGridSide) problems.Add($"{where}: needs a {side}x{side} grid; boards go up to {settings.MaxGridSide}x{settings.MaxGridSide}");
             CheckGridWords(data, where);
             CheckPanel(data, where, requireKeyWord: true);
-            if (text.Contains(GameLetters.ZeroWidthNonJoiner))
-                problems.Add($"{where}: holds a zero-width non-joiner; the backend counts it as a letter, so daily texts write compounds joined");
         }
         DailyChecked = pool.Count;
         if (pool.Count < settings.MinDailyLevels)

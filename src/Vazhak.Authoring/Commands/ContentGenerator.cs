@@ -18,13 +18,19 @@ public sealed class ContentGenerator
     public static readonly string[] TutorialLevel2 = ["فرش", "شرف"];
 
     /// <summary>No grid word goes into more normal levels than this.</summary>
-    public const int MaxNormalUses = 4;
+    public const int MaxNormalUses = 8;
+
+    /// <summary>A category's key words that come from its theme's word file, at least.</summary>
+    public const double ThemeShare = 0.6;
 
     private readonly WordLists lists;
     private readonly GeneratorSettings settings;
     private readonly Random random;
     private readonly List<Candidate> curated = new();
     private readonly Dictionary<string, Candidate> curatedBySpelled = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, CuratedWord> everyCurated;
+    private readonly List<LetterCounts> gridRankWords = new();
+    private readonly Dictionary<string, int> spelledGridRank = new(StringComparer.Ordinal);
     private readonly Dictionary<int, List<Candidate>> keysBySize = new();
     private readonly Dictionary<string, List<Candidate>> subwords = new(StringComparer.Ordinal);
     private readonly HashSet<string> usedSets = new(StringComparer.Ordinal);
@@ -33,7 +39,8 @@ public sealed class ContentGenerator
     private bool normalPhase = true;
     private bool freshKeys;
     private bool lateLevel;
-    private bool plainDisplay;
+    private bool themeForced;
+    private bool staleKeysAllowed;
     private int recentLimit;
 
     public ContentGenerator(WordLists lists, GeneratorSettings settings)
@@ -42,11 +49,18 @@ public sealed class ContentGenerator
         this.settings = settings;
         random = new Random(settings.Seed);
 
+        if (lists.InputProblems.Count > 0)
+            throw new ContentException(lists.InputProblems[0].Split(':')[0], string.Join("; ", lists.InputProblems));
+        everyCurated = lists.BySpelled;
         foreach (var w in lists.BySpelled.Values.OrderBy(x => x.Spelled, StringComparer.Ordinal))
         {
             if (w.Spelled.Length is < WordLists.MinWordLength or > WordLists.MaxWordLength) continue;
             var counts = LetterCounts.Of(w.Spelled);
             if (counts is null || !lists.Known(w.Display) || lists.Banned.Contains(w.Spelled)) continue;
+            if (w.Rank <= DifficultyCurve.GridRanks) gridRankWords.Add(counts);
+            // A grid word is one a family game shows, in its standard spelling, with a meaning to show on a click:
+            // a word without a meaning line only shrinks the vocabulary.
+            if (lists.OffGrid.ContainsKey(w.Spelled) || lists.Variants.StandardOf(w.Display) != null || !lists.Meanings.Has(w.Display)) continue;
             var c = new Candidate(w.Spelled, w.Display, counts, w.Rank, w.Theme);
             curated.Add(c);
             curatedBySpelled[w.Spelled] = c;
@@ -103,13 +117,17 @@ public sealed class ContentGenerator
             var file = new LevelsFile();
             var theme = ThemeOf(names[c].Theme);
             categoryStarts.Add(n + 1);
+            int onTheme = 0;
             for (int i = 0; i < sizes[c]; i++)
             {
                 n++;
                 var plan = DifficultyCurve.Normal(n, i, sizes[c]);
-                lateLevel = n >= ContentFigures.LateFrom;
+                lateLevel = n >= DifficultyCurve.GrowingFrom;
+                // Keys come from the theme alone while the category is short of its share, with a little to spare.
+                themeForced = theme is not null && n > 2 && onTheme < Math.Ceiling((ThemeShare + 0.1) * (i + 1));
                 var fixedWords = n == 1 ? TutorialLevel1 : n == 2 ? TutorialLevel2 : null;
                 var level = MakeLevel(n, plan, fixedWords, recent, earlier, theme, 1.0);
+                if (theme is not null && KeyWord(level.Entry) is { } key && theme.Contains(key)) onTheme++;
                 result.Normal.Add(level);
                 file.levels.Add(level.Entry);
                 foreach (var w in GridWords(level.Entry))
@@ -123,12 +141,15 @@ public sealed class ContentGenerator
             {
                 number = number,
                 name = names[c].Name,
+                savedAs = names[c].SavedAs,
                 wordsPotCapacity = PotCapacity(c, settings.Categories),
                 hut = Hut(c),
                 levels = path,
             });
         }
         normalPhase = false;
+        themeForced = false;
+        lateLevel = false;
 
         // The winter set: its own earlier words only, several winter words in each level.
         var winterTheme = ThemeWords(ContentFiles.WinterTheme);
@@ -151,7 +172,7 @@ public sealed class ContentGenerator
 
         // Mini levels: one in each category long enough to hold the offer, after a level in its middle.
         recent.Clear();
-        recentLimit = settings.RecentLevels;
+        recentLimit = settings.DailyRecentLevels;
         var offers = new List<int>();
         for (int c = 0; c < sizes.Count && offers.Count < settings.MiniLevels; c++)
             if (sizes[c] > settings.MiniOfferedAt) offers.Add(categoryStarts[c] + settings.MiniOfferedAt - 1);
@@ -171,12 +192,10 @@ public sealed class ContentGenerator
         }
 
         // The daily pool: level texts only; the backend hands out three a day. Its key words are words no normal
-        // level uses, so the daily game plays mostly on words of its own.
-        // Daily texts go through the backend, which counts every character of a word as a letter: compounds are
-        // written there without their non-joiner.
+        // level uses, so the daily game plays mostly on words of its own. Compounds keep their non-joiner, as shown.
         recent.Clear();
+        recentLimit = settings.DailyRecentLevels;
         freshKeys = true;
-        plainDisplay = true;
         for (int i = 0; i < settings.DailyLevels; i++)
         {
             var level = MakeLevel(0, DifficultyCurve.Daily(i), null, recent, new List<Candidate>(), null, 0);
@@ -193,13 +212,17 @@ public sealed class ContentGenerator
     {
         // Not HashCode.Combine: it is salted per process, and the same seed must give the same files in every run.
         var layoutRandom = new Random(unchecked(settings.Seed * 1_000_003 + number * 7_919 + usedSets.Count));
-        for (int attempt = 0; attempt < 24; attempt++)
+        staleKeysAllowed = false;
+        int themeTries = 0;
+        var original = plan;
+        for (int attempt = 0; attempt < 40; attempt++)
         {
             List<Candidate>? words;
             LetterCounts? set;
             if (fixedWords is not null)
             {
                 words = fixedWords.Select(w => curatedBySpelled.TryGetValue(GameLetters.Normalize(w), out var c) ? c
+                    : everyCurated.TryGetValue(GameLetters.Normalize(w), out var e) ? new Candidate(e.Spelled, e.Display, LetterCounts.Of(e.Spelled)!, e.Rank, e.Theme)
                     : throw new ContentException(ContentFiles.WordsFolder, $"the tutorial word \"{w}\" is not in the curated list")).ToList();
                 set = words.Aggregate(LetterCounts.Of("")!, (acc, w) => acc.Union(w.Counts));
             }
@@ -209,8 +232,29 @@ public sealed class ContentGenerator
                 (set, words) = ChooseWords(plan, recentWords, theme, themeWeight);
                 if (set is null || words is null)
                 {
-                    // Nothing fits: first allow rarer words, then ease the word count, then the panel size; note it.
+                    // Nothing fits: first let the key come from outside the theme, then allow rarer words, then keys
+                    // met before (daily pool), then ease the word count, then the panel size; note it.
+                    if (themeForced)
+                    {
+                        // Stay on theme at some cost first: a rarer key word, then a panel a letter shorter or longer.
+                        themeTries++;
+                        if (themeTries == 1 && plan.KeyMaxRank < DifficultyCurve.GridRanks) { plan = plan with { KeyMaxRank = DifficultyCurve.GridRanks, MaxRank = DifficultyCurve.GridRanks }; continue; }
+                        // (Late levels only: before them the curve fixes the panel size.)
+                        if (themeTries <= 2 && lateLevel && original.Letters > 5) { plan = plan with { Letters = original.Letters - 1 }; themeTries = 2; continue; }
+                        if (themeTries <= 3 && lateLevel && original.Letters < WordLists.MaxWordLength) { plan = plan with { Letters = original.Letters + 1 }; themeTries = 3; continue; }
+                        themeForced = false;
+                        plan = original;
+                        continue;
+                    }
                     LevelPlan eased;
+                    if (freshKeys && !staleKeysAllowed)
+                    {
+                        staleKeysAllowed = true;
+                        Notes.Add($"level {number}: no key word of {plan.Letters} letters is new to the daily pool; took one a normal level uses");
+                        continue;
+                    }
+                    if (plan.Letters <= 3 && plan.MinWords <= 2)
+                        throw new InvalidOperationException($"level {number}: no level could be made from the word list; add words or meanings");
                     if (plan.KeyMaxRank < DifficultyCurve.GridRanks || plan.MaxRank < DifficultyCurve.GridRanks)
                         eased = plan with { KeyMaxRank = DifficultyCurve.GridRanks, MaxRank = DifficultyCurve.GridRanks };
                     else if (plan.MinWords > 2) eased = plan with { MinWords = plan.MinWords - 1 };
@@ -232,7 +276,7 @@ public sealed class ContentGenerator
             {
                 LevelNumber = Math.Max(1, number),
                 words = new WordStringArray(words.Select((w, i) => new WordString(w.Spelled, hidden[i]))),
-                main_words = words.Select(w => plainDisplay ? w.Display.Replace(GameLetters.ZeroWidthNonJoiner.ToString(), "") : w.Display).ToList(),
+                main_words = words.Select(w => w.Display).ToList(),
                 SmoothPath = smooth,
                 FourDirections = four,
                 newMethod = false,
@@ -306,15 +350,20 @@ public sealed class ContentGenerator
         for (int s = 0; s < settings.Samples; s++)
         {
             // A strong theme (the winter set) draws three key words in four from its pool, a category's one in two.
-            var pool = themed is { Count: > 0 } && (themeWeight > 1 ? s % 4 != 3 : s % 2 == 0) ? themed : keys;
+            // A category short of its theme's share draws from the theme alone.
+            var pool = themed is { Count: > 0 } && (themeForced || (themeWeight > 1 ? s % 4 != 3 : s % 2 == 0)) ? themed : keys;
+            if (themeForced && pool != themed) return (null, null);
             var key = pool[random.Next(pool.Count)];
             if (key.Rank > plan.KeyMaxRank || !Available(key, recentWords) || usedSets.Contains(key.Counts.Key())) continue;
-            if (freshKeys && normalUsage.ContainsKey(key.Spelled)) continue;
+            if (freshKeys && !staleKeysAllowed && normalUsage.ContainsKey(key.Spelled)) continue;
             var chosen = PickWords(plan, want, key, recentWords, themeWeight > 1 ? theme : null);
             if (chosen is null) continue;
             // Fresh words matter most; a set that falls short of the wanted count only wins when nothing reaches it.
             double score = chosen.Sum(Freshness) / chosen.Count + 0.5 * Freshness(key)
                 - 2.0 * (want - chosen.Count) - 0.15 * chosen.Sum(w => w.Rank - 1) / chosen.Count + random.NextDouble() * 0.05;
+            // A late panel should show the common words it spells on its grid, not leave them to be found as bonus or
+            // already-met words: panels whose common words the grid can hold score higher.
+            if (lateLevel) score += 1.5 * chosen.Count / Math.Max(chosen.Count, GridRankSpelled(key.Counts));
             if (theme is not null)
             {
                 // A strong theme wants several of its words in a level, not only the key word.
@@ -339,14 +388,33 @@ public sealed class ContentGenerator
         {
             if (chosen.Count >= want) break;
             if (w.Spelled.Length == 2 && twoLetter >= plan.MaxTwoLetterWords) continue;
-            // Past the fewest words a level needs, only words new to the player: the daily pool keeps to its own
-            // words, and late levels do not fill up with words met before.
-            if (chosen.Count >= plan.MinWords && (normalPhase ? lateLevel && usage.ContainsKey(w.Spelled) : normalUsage.ContainsKey(w.Spelled))) continue;
+            // Past the fewest words a level needs, the daily pool keeps to words of its own.
+            if (!normalPhase && chosen.Count >= plan.MinWords && normalUsage.ContainsKey(w.Spelled)) continue;
+            // Two spellings of one word never share a level.
+            if (chosen.Any(x => lists.Variants.Family(x.Spelled) == lists.Variants.Family(w.Spelled))) continue;
             if (chosen.Sum(x => x.Spelled.Length) + w.Spelled.Length > plan.MaxGridLetters) continue;
             chosen.Add(w);
             if (w.Spelled.Length == 2) twoLetter++;
         }
         return chosen.Count < plan.MinWords ? null : chosen;
+    }
+
+    /// <summary>How many curated words of grid rank (with a meaning or not) a panel spells.</summary>
+    private int GridRankSpelled(LetterCounts set)
+    {
+        var k = set.Key();
+        if (spelledGridRank.TryGetValue(k, out var n)) return n;
+        n = gridRankWords.Count(w => w.Size <= set.Size && w.FitsIn(set));
+        spelledGridRank[k] = n;
+        return n;
+    }
+
+    /// <summary>The word of a level that uses every letter of its panel.</summary>
+    private static string? KeyWord(LevelEntry entry)
+    {
+        var words = GridWords(entry);
+        int longest = words.Max(w => w.Length);
+        return words.FirstOrDefault(w => w.Length == longest);
     }
 
     /// <summary>The curated words a panel spells, found once per panel.</summary>
@@ -374,12 +442,15 @@ public sealed class ContentGenerator
         return new HutColors { roof = Hex(Color.HSVToRGB(hue, 0.6f, 0.8f)), wall = Hex(Color.HSVToRGB(hue, 0.18f, 0.98f)) };
     }
 
-    /// <summary>The category names in play order, each with the word file whose words its levels prefer.</summary>
-    private List<(string Name, string Theme)> CategoryNames() =>
+    /// <summary>
+    /// The category names in play order, each with the word file whose words its levels prefer and, for a renamed
+    /// category, the name its progress is saved under.
+    /// </summary>
+    private List<(string Name, string Theme, string? SavedAs)> CategoryNames() =>
         ReadLines(ContentFiles.CategoryNames).Select(l =>
         {
             var parts = l.Split('\t', StringSplitOptions.TrimEntries);
-            return (parts[0], parts.Length > 1 ? parts[1] : "");
+            return (parts[0], parts.Length > 1 ? parts[1] : "", parts.Length > 2 && parts[2].Length > 0 && parts[2] != parts[0] ? parts[2] : null);
         }).ToList();
 
     private HashSet<string>? ThemeOf(string theme) =>

@@ -4,7 +4,9 @@ namespace Vazhak.Authoring.Commands;
 /// The difficulty of each level, a saw-tooth: the letters, words and word ranks rise with the level number, every
 /// fourth level of a category is a breather with fewer letters or words, and the last level of a category is its
 /// hardest. Hidden words from level 10 on; rewards rise with the work a level asks for. Early boards keep words
-/// mostly straight so they read easily; later ones bend them more.
+/// mostly straight so they read easily; later ones bend them more. From <see cref="GrowingFrom"/> on the game grows
+/// inside each category: the panel rises from 5 to 7 letters (a word list of 2 to 7 letters gives no 8-letter key
+/// word) and the grid from 8 to 12 words.
 /// </summary>
 public static class DifficultyCurve
 {
@@ -12,6 +14,15 @@ public static class DifficultyCurve
 
     /// <summary>Words of rank 3 (known to adults, but rarer) are bonus words only; the grid takes ranks 1 and 2.</summary>
     public const int GridRanks = 2;
+
+    /// <summary>The first level of the late game, where letters and words rise inside each category.</summary>
+    public const int GrowingFrom = 400;
+
+    /// <summary>The most grid words a late level holds.</summary>
+    public const int MostLateWords = 12;
+
+    /// <summary>The most letters a late grid holds: an 8x8 board, with room left for the layout to move.</summary>
+    public const int MostLateGridLetters = 56;
 
     private record Tier(int UpTo, int Letters, int Min, int Max, int Rank, int KeyRank);
 
@@ -31,6 +42,7 @@ public static class DifficultyCurve
     /// <summary>Normal level <paramref name="n"/>, at 0-based <paramref name="position"/> of a category of <paramref name="size"/> levels.</summary>
     public static LevelPlan Normal(int n, int position = 0, int size = 20)
     {
+        if (n >= GrowingFrom) return Late(n, position, size);
         var t = Tiers.First(x => n <= x.UpTo);
         int letters = t.Letters, min = t.Min, max = t.Max, rank = t.Rank, keyRank = t.KeyRank;
         if (n > 350 && n <= 550 && n % 3 == 0) letters = 7;
@@ -64,6 +76,29 @@ public static class DifficultyCurve
         };
         int reward = 3 + max + n / 80 + hidden;
         return new LevelPlan(letters, min, max, hidden, two, reward, smooth, four, MaxRank: rank, KeyMaxRank: keyRank);
+    }
+
+    /// <summary>
+    /// A late level: the panel rises by thirds of the category from 5 to 7 letters, the grid from 8 to 11 words, one
+    /// more after level 800; every fourth level is a breather (a letter fewer, an everyday key word) and the last
+    /// the hardest (a word more, up to 12).
+    /// </summary>
+    private static LevelPlan Late(int n, int position, int size)
+    {
+        int letters = 5 + Math.Min(2, position * 3 / Math.Max(1, size));
+        int keyRank = GridRanks;
+        bool last = position == size - 1, breather = !last && position % 4 == 3;
+        if (breather) { letters = Math.Max(5, letters - 1); keyRank = 1; }
+        int min = 8 + (letters - 5) + (n >= 800 ? 1 : 0);
+        int max = min + 1;
+        if (last) { min++; max += 2; }
+        else if (breather && letters == 5) max = min;
+        min = Math.Min(min, MostLateWords);
+        max = Math.Min(max, MostLateWords);
+        int hidden = n % 6 == 1 ? 2 : n % 3 == 1 ? 1 : 0;
+        (float smooth, float four) = n <= 500 ? (0.4f, 0.3f) : (0.3f, 0.15f);
+        int reward = 3 + max + n / 80 + hidden;
+        return new LevelPlan(letters, min, max, hidden, 1, reward, smooth, four, MaxGridLetters: MostLateGridLetters, MaxRank: GridRanks, KeyMaxRank: keyRank);
     }
 
     /// <summary>Level k (0-based) of the winter set, which opens from normal level 30: four letters at first, six at the end.</summary>

@@ -5,16 +5,18 @@ namespace Vazhak.Authoring.Commands;
 /// <summary>generate: builds every level from the curated words and the dictionary and writes the content files.</summary>
 public static class GenerateCommand
 {
+    private const int MaxNotes = 40;
+
     public static Command Create()
     {
         var content = AuthoringPaths.ContentOption();
         var dictionary = AuthoringPaths.DictionaryOption();
         var seed = new Option<int>("--seed") { Description = "Seed of every choice (the same seed gives the same content)", DefaultValueFactory = _ => 1 };
-        var categories = new Option<int>("--categories") { Description = "Normal categories", DefaultValueFactory = _ => 40 };
+        var categories = new Option<int>("--categories") { Description = "Normal categories", DefaultValueFactory = _ => 61 };
         var perCategory = new Option<int>("--levels-per-category") { Description = "Levels in each category", DefaultValueFactory = _ => 20 };
         var winter = new Option<int>("--winter") { Description = "Levels of the winter set", DefaultValueFactory = _ => 30 };
         var winterFrom = new Option<int>("--winter-from") { Description = "Normal level from which the winter set opens", DefaultValueFactory = _ => 30 };
-        var mini = new Option<int>("--mini") { Description = "Mini levels (one offered in each category)", DefaultValueFactory = _ => 40 };
+        var mini = new Option<int>("--mini") { Description = "Mini levels (one offered in each category)", DefaultValueFactory = _ => 60 };
         var daily = new Option<int>("--daily") { Description = "Level texts in the daily pool", DefaultValueFactory = _ => 1110 };
         var budget = new Option<long>("--step-budget") { Description = "Steps of one layout search before it restarts", DefaultValueFactory = _ => 20_000 };
 
@@ -53,7 +55,9 @@ public static class GenerateCommand
             bar?.Dispose();
             ContentWriter.Write(folder, result);
 
-            foreach (var note in generator.Notes) Console.Error.WriteLine($"note: {note}");
+            // A thin word list eases many daily levels; the first notes say what happened, the count how often.
+            foreach (var note in generator.Notes.Take(MaxNotes)) Console.Error.WriteLine($"note: {note}");
+            if (generator.Notes.Count > MaxNotes) Console.Error.WriteLine($"note: ... and {generator.Notes.Count - MaxNotes} more");
             var all = result.Normal.Concat(result.Extra).ToList();
             Console.WriteLine($"wrote {folder}: {result.Normal.Count} levels in {result.Categories.categories.Count} categories, " +
                 $"{result.Mini.levels.Count} mini, {result.Winter.levels.Count} winter, {result.Daily.Count} daily");

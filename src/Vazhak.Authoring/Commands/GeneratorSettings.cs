@@ -4,7 +4,7 @@ namespace Vazhak.Authoring.Commands;
 public sealed record GeneratorSettings
 {
     public int Seed { get; init; } = 1;
-    public int Categories { get; init; } = 40;
+    public int Categories { get; init; } = 61;
     public int LevelsPerCategory { get; init; } = 20;
 
     /// <summary>The first categories are shorter, so a new player ends one soon (level 5 opens the categories tutorial).</summary>
@@ -12,7 +12,7 @@ public sealed record GeneratorSettings
     public int SecondCategoryLevels { get; init; } = 15;
     public int WinterLevels { get; init; } = 30;
     public int WinterMinLevel { get; init; } = 30;
-    public int MiniLevels { get; init; } = 40;
+    public int MiniLevels { get; init; } = 60;
 
     /// <summary>The position inside each category after which its mini level is offered.</summary>
     public int MiniOfferedAt { get; init; } = 12;
@@ -25,8 +25,11 @@ public sealed record GeneratorSettings
     /// <summary>Letter sets tried for each level; the best one is kept.</summary>
     public int Samples { get; init; } = 160;
 
-    /// <summary>Words of the last this-many levels are not used again.</summary>
-    public int RecentLevels { get; init; } = 12;
+    /// <summary>A normal level's grid word comes back on a grid only after this many levels.</summary>
+    public int RecentLevels { get; init; } = 80;
+
+    /// <summary>The same for the mini levels and the daily pool, which are played apart from one another.</summary>
+    public int DailyRecentLevels { get; init; } = 12;
 
     public const int FirstMiniNumber = 10001;
     public const int FirstWinterNumber = 20001;

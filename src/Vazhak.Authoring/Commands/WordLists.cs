@@ -46,12 +46,38 @@ public sealed class WordLists
     /// <summary>The supplement as written.</summary>
     public HashSet<string> SupplementRaw { get; } = new(StringComparer.Ordinal);
 
-    /// <summary>Words never offered, with their endings (bonus-excluded and crude lists together).</summary>
+    /// <summary>Words never offered, with their endings (bonus-excluded words and the crude kinds of the sensitive list).</summary>
     public BannedWords Banned { get; } = new();
+
+    /// <summary>Sensitive words a player may offer as bonus words but never meets on a grid (spelled form to kind).</summary>
+    public Dictionary<string, string> OffGrid { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Dictionary words read by hand and kept as bonus words (spelled form).</summary>
+    public HashSet<string> Reviewed { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Dictionary words read by hand and refused (spelled form).</summary>
+    public HashSet<string> Dropped { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Spellings that are not the standard one: they never stand on a grid.</summary>
+    public SpellingVariants Variants { get; } = new();
+
+    /// <summary>The grid words' meanings: a grid word needs one.</summary>
+    public WordMeanings Meanings { get; private init; } = WordMeanings.Empty;
+
+    /// <summary>Lines of the hand-kept lists (sensitive words, spelling variants) that could not be read, with why.</summary>
+    public List<string> InputProblems { get; } = new();
+
+    /// <summary>A word of the kept lists: curated, supplement or reviewed (spelled form).</summary>
+    public bool Accepts(string spelled) => BySpelled.ContainsKey(spelled) || Supplement.Contains(spelled) || Reviewed.Contains(spelled);
+
+    /// <summary>The dictionary words nobody has read yet: neither curated, in the supplement, kept nor dropped.</summary>
+    public List<string> Unread() => DictionarySpelled
+        .Where(w => w.Length is >= MinWordLength and <= MaxWordLength && OnlyGameLetters(w) && !Accepts(w) && !Dropped.Contains(w) && !Banned.Contains(w))
+        .OrderBy(w => w.Length).ThenBy(w => w, StringComparer.Ordinal).ToList();
 
     public static WordLists Load(string contentFolder, string dictionaryPath)
     {
-        var lists = new WordLists { ContentFolder = contentFolder };
+        var lists = new WordLists { ContentFolder = contentFolder, Meanings = WordMeanings.For(contentFolder) };
         var folder = Path.Combine(contentFolder, ContentFiles.WordsFolder);
         if (!Directory.Exists(folder))
             throw new ContentException(ContentFiles.WordsFolder, "the curated word folder is missing");
@@ -102,9 +128,36 @@ public sealed class WordLists
             lists.SupplementRaw.Add(w);
             lists.Supplement.Add(GameLetters.Normalize(w));
         }
-        lists.Banned.Add(ReadWords(contentFolder, ContentFiles.BonusExcluded));
-        lists.Banned.Add(ReadWords(contentFolder, ContentFiles.CrudeWords));
+        lists.Banned.Add(ReadWords(contentFolder, ContentFiles.BonusExcluded), "excluded");
+        foreach (var (columns, _, line) in ReadColumns(contentFolder, ContentFiles.SensitiveWords))
+        {
+            var where = $"{ContentFiles.SensitiveWords} line {line}";
+            if (columns.Length != 2)
+                lists.InputProblems.Add($"{where}: needs a word, a tab and its kind ({string.Join(", ", SensitiveKinds.All)})");
+            else if (SensitiveKinds.Refused.Contains(columns[1])) lists.Banned.Add([columns[0]], columns[1]);
+            else if (SensitiveKinds.OffGrid.Contains(columns[1])) lists.OffGrid.TryAdd(GameLetters.Normalize(columns[0]), columns[1]);
+            else lists.InputProblems.Add($"{where}: \"{columns[0]}\" has the unknown kind \"{columns[1]}\"; the kinds are {string.Join(", ", SensitiveKinds.All)}");
+        }
+        foreach (var w in ReadWords(contentFolder, ContentFiles.ReviewedWords)) lists.Reviewed.Add(GameLetters.Normalize(w));
+        foreach (var w in ReadWords(contentFolder, ContentFiles.ReviewedDropped)) lists.Dropped.Add(GameLetters.Normalize(w));
+        foreach (var (columns, _, line) in ReadColumns(contentFolder, ContentFiles.SpellingVariants))
+            if (lists.Variants.Add(columns) is { } why) lists.InputProblems.Add($"{ContentFiles.SpellingVariants} line {line}: {why}");
         return lists;
+    }
+
+    /// <summary>The tab-separated columns of each line that is neither blank nor a comment, with its line number.</summary>
+    private static IEnumerable<(string[] Columns, string Text, int Line)> ReadColumns(string folder, string relative)
+    {
+        var path = Path.Combine(folder, relative);
+        if (!File.Exists(path)) yield break;
+        int line = 0;
+        foreach (var raw in File.ReadLines(path))
+        {
+            line++;
+            var text = raw.Trim();
+            if (text.Length == 0 || text.StartsWith('#')) continue;
+            yield return (text.Split('\t', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries), text, line);
+        }
     }
 
     /// <summary>True when the display form is spelled as the dictionary or the supplement has it.</summary>
@@ -130,9 +183,22 @@ public sealed class WordLists
     public static bool OnlyGameLetters(string spelled) => spelled.Length > 0 && spelled.All(GameLetters.IsGameLetter);
 }
 
+/// <summary>The kinds of content/sensitive-words.txt.</summary>
+public static class SensitiveKinds
+{
+    /// <summary>Never accepted anywhere, alone or with an ending.</summary>
+    public static readonly string[] Refused = ["sexual", "crude", "slur"];
+
+    /// <summary>Accepted when a player offers them, but never a grid word (so never a key word either).</summary>
+    public static readonly string[] OffGrid = ["insult", "violence", "alcohol", "drugs", "gambling", "bodily"];
+
+    public static IEnumerable<string> All => Refused.Concat(OffGrid);
+}
+
 /// <summary>
 /// Crude and offensive words: a listed stem is refused alone and with the endings Persian glues onto it
 /// (کسم, کونی), except for the words listed with a leading "+" (کسی "someone" shares its letters with a crude stem).
+/// Each stem keeps the kind it was listed under, so a refusal can say why.
 /// </summary>
 public sealed class BannedWords
 {
@@ -142,28 +208,72 @@ public sealed class BannedWords
         "ای", "ان", "ید", "یم", "ند", "ی", "م", "ت", "ش",
     ];
 
-    private readonly HashSet<string> stems = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> stems = new(StringComparer.Ordinal);
     private readonly HashSet<string> kept = new(StringComparer.Ordinal);
 
     public int Count => stems.Count;
 
-    public void Add(IEnumerable<string> lines)
+    public void Add(IEnumerable<string> lines, string kind = "excluded")
     {
         foreach (var line in lines)
         {
             if (line.StartsWith('+')) kept.Add(GameLetters.Normalize(line[1..].Trim()));
-            else if (!line.Contains(' ')) stems.Add(GameLetters.Normalize(line));
+            else if (!line.Contains(' ')) stems.TryAdd(GameLetters.Normalize(line), kind);
         }
     }
 
     /// <summary>True when the spelled word is a banned stem or one with an ending.</summary>
-    public bool Contains(string spelled)
+    public bool Contains(string spelled) => KindOf(spelled) != null;
+
+    /// <summary>The kind of the banned stem the spelled word is or carries an ending on, or null when it is not banned.</summary>
+    public string? KindOf(string spelled)
     {
-        if (kept.Contains(spelled)) return false;
-        if (stems.Contains(spelled)) return true;
+        if (kept.Contains(spelled)) return null;
+        if (stems.TryGetValue(spelled, out var kind)) return kind;
         foreach (var e in Endings)
-            if (spelled.Length > e.Length && spelled.EndsWith(e, StringComparison.Ordinal) && stems.Contains(spelled[..^e.Length]))
-                return true;
-        return false;
+            if (spelled.Length > e.Length && spelled.EndsWith(e, StringComparison.Ordinal) && stems.TryGetValue(spelled[..^e.Length], out kind))
+                return kind;
+        return null;
     }
+}
+
+/// <summary>
+/// One standard spelling per word (content/spelling-variants.txt: the standard form, a tab, its variants, all as
+/// displayed). A variant never stands on a grid, and two spellings of one word never share a level. A variant that
+/// differs from its standard only by a non-joiner or "آ" (خیالباف for خیال‌باف) is told apart by its display form.
+/// </summary>
+public sealed class SpellingVariants
+{
+    private readonly Dictionary<string, string> byDisplay = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> bySpelled = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> group = new(StringComparer.Ordinal);
+
+    /// <summary>Every variant as written, with its standard form.</summary>
+    public List<(string Variant, string Standard)> All { get; } = new();
+
+    /// <summary>Adds a line's columns; gives why it cannot be read, or null.</summary>
+    public string? Add(string[] columns)
+    {
+        if (columns.Length < 2) return "needs the standard spelling, a tab and at least one variant";
+        var standard = columns[0];
+        var key = GameLetters.Normalize(standard);
+        group.TryAdd(key, key);
+        foreach (var variant in columns.Skip(1))
+        {
+            if (variant == standard) return $"\"{variant}\" is given as a variant of itself";
+            var spelled = GameLetters.Normalize(variant);
+            byDisplay.TryAdd(variant, standard);
+            if (spelled != key) bySpelled.TryAdd(spelled, standard);
+            group.TryAdd(spelled, key);
+            All.Add((variant, standard));
+        }
+        return null;
+    }
+
+    /// <summary>The standard spelling of a word shown as <paramref name="display"/>, when that is a variant.</summary>
+    public string? StandardOf(string display) =>
+        byDisplay.TryGetValue(display, out var s) ? s : bySpelled.TryGetValue(GameLetters.Normalize(display), out s) ? s : null;
+
+    /// <summary>The spelled standard form of the word's family, or the word itself when it has no listed variant.</summary>
+    public string Family(string spelled) => group.TryGetValue(spelled, out var g) ? g : spelled;
 }

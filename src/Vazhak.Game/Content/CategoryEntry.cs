@@ -6,6 +6,12 @@ public sealed class CategoryEntry
     public int number { get; set; }
     public string name { get; set; } = "";
 
+    /// <summary>
+    /// The name the category's progress is saved under, when it is not <see cref="name"/>: a category renamed for
+    /// its theme keeps its players' place.
+    /// </summary>
+    public string? savedAs { get; set; }
+
     /// <summary>How many extra words fill the words pot in this category.</summary>
     public int wordsPotCapacity { get; set; } = 5;
 

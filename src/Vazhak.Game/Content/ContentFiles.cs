@@ -12,8 +12,17 @@ public static class ContentFiles
     public const string WordsFolder = "words";
     public const string BonusExcluded = "bonus-excluded.txt";
 
-    /// <summary>Authoring input: crude and offensive words, refused with their endings anywhere.</summary>
-    public const string CrudeWords = "crude-words.txt";
+    /// <summary>Authoring input: sensitive words with their kind (crude ones refused anywhere, the rest kept off grids).</summary>
+    public const string SensitiveWords = "sensitive-words.txt";
+
+    /// <summary>Authoring input: dictionary words read by hand and kept as bonus words (spelled form).</summary>
+    public const string ReviewedWords = "reviewed-words.txt";
+
+    /// <summary>Authoring input: dictionary words read by hand and refused (spelled form).</summary>
+    public const string ReviewedDropped = "reviewed-dropped.txt";
+
+    /// <summary>Authoring input: a standard spelling, a tab and its variants, which never stand on a grid.</summary>
+    public const string SpellingVariants = "spelling-variants.txt";
 
     /// <summary>Authoring input: common words the dictionary lacks, checked by hand.</summary>
     public const string Supplement = "words-supplement.txt";

@@ -71,6 +71,7 @@ public static class ContentLoader
             var category = new LevelCategory(store)
             {
                 Name = entry.name,
+                SavedName = entry.savedAs ?? "",
                 CategoryNumber = entry.number,
                 MaxWordsPotFillingCount = entry.wordsPotCapacity,
             };

@@ -50,6 +50,9 @@ public static class ContentRules
             var where = $"{ContentFiles.Categories}: category {c.number}";
             if (string.IsNullOrWhiteSpace(c.name)) yield return $"{where}: has no name";
             else if (!names.Add(c.name)) yield return $"{where}: the name \"{c.name}\" is used twice (saved progress would be shared)";
+            // A renamed category saves under its old name, which no other category may use.
+            if (c.savedAs is { } saved && saved != c.name && !names.Add(saved))
+                yield return $"{where}: the saved name \"{saved}\" is used twice (saved progress would be shared)";
             if (!numbers.Add(c.number)) yield return $"{where}: the number is used twice";
             if (c.wordsPotCapacity < 1) yield return $"{where}: the words pot capacity {c.wordsPotCapacity} is below 1";
             if (c.hut is not null && (!Engine.Core.Color.TryParseHex(c.hut.roof, out _) || !Engine.Core.Color.TryParseHex(c.hut.wall, out _)))

@@ -11,8 +11,13 @@ public class LevelCategory
 
     public LevelCategory(ISettingsStore store) { this.store = store; }
 
-    /// <summary>Shown to the player and used in the category's saved keys.</summary>
+    /// <summary>Shown to the player and used in the category's saved keys (unless <see cref="SavedName"/> is set).</summary>
     public string Name { get; set; } = "";
+
+    /// <summary>The name the saved keys use when it differs from <see cref="Name"/> (a renamed category); empty otherwise.</summary>
+    public string SavedName { get; set; } = "";
+
+    private string KeyName => SavedName.Length > 0 ? SavedName : Name;
 
     /// <summary>Category 1 starts unlocked.</summary>
     public int CategoryNumber { get; set; } = 1;
@@ -35,12 +40,13 @@ public class LevelCategory
 
     private string CachedKey(ref string? key, string suffix)
     {
-        if (!ReferenceEquals(keysName, Name))
+        var name = KeyName;
+        if (!ReferenceEquals(keysName, name))
         {
             lockedKey = progressKey = null;
-            keysName = Name;
+            keysName = name;
         }
-        return key ??= $"Cat_{Name}_{suffix}";
+        return key ??= $"Cat_{name}_{suffix}";
     }
 
     public bool locked
