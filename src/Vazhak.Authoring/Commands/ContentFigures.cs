@@ -11,7 +11,7 @@ namespace Vazhak.Authoring.Commands;
 /// </summary>
 public sealed class ContentFigures
 {
-    public const int LateFrom = 401;
+    public const int LateFrom = DifficultyCurve.GrowingFrom;
 
     public int Levels { get; private init; }
     public int KeyLevels { get; private init; }

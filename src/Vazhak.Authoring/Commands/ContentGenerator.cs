@@ -228,7 +228,10 @@ public sealed class ContentGenerator
             }
             else
             {
-                var recentWords = recent.SelectMany(r => r).ToHashSet(StringComparer.Ordinal);
+                // Early levels let a word back after a few levels, so their few panels keep their common words;
+                // the late game, with its large panels, only after many.
+                int window = normalPhase && !lateLevel ? settings.DailyRecentLevels : recentLimit;
+                var recentWords = recent.Skip(Math.Max(0, recent.Count - window)).SelectMany(r => r).ToHashSet(StringComparer.Ordinal);
                 (set, words) = ChooseWords(plan, recentWords, theme, themeWeight);
                 if (set is null || words is null)
                 {

@@ -25,10 +25,10 @@ public sealed record GeneratorSettings
     /// <summary>Letter sets tried for each level; the best one is kept.</summary>
     public int Samples { get; init; } = 160;
 
-    /// <summary>A normal level's grid word comes back on a grid only after this many levels.</summary>
+    /// <summary>A late level's grid word comes back on a grid only after this many levels.</summary>
     public int RecentLevels { get; init; } = 80;
 
-    /// <summary>The same for the mini levels and the daily pool, which are played apart from one another.</summary>
+    /// <summary>The same before the late game, and in the mini levels and the daily pool.</summary>
     public int DailyRecentLevels { get; init; } = 12;
 
     public const int FirstMiniNumber = 10001;

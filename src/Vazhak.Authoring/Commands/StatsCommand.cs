@@ -16,7 +16,10 @@ public static class StatsCommand
             Description = "Also lay every normal level out again, once with the single search of the full step bound and once with the tool's restarts, and report the times",
         };
         var budget = new Option<long>("--step-budget") { Description = "Steps of one restarted search", DefaultValueFactory = _ => 20_000 };
-        var command = new Command("stats", "Show levels, words, letters and grid sizes per category") { content, layouts, budget };
+        var dictionary = AuthoringPaths.DictionaryOption();
+        var unread = new Option<string?>("--unread") { Description = "Write the dictionary words nobody has read yet (neither kept nor dropped) to this file, one a line" };
+        var curve = new Option<string?>("--curve") { Description = "Draw letters, grid words, word length and rank per level into this PNG" };
+        var command = new Command("stats", "Show levels, words, letters and grid sizes per category") { content, layouts, budget, dictionary, unread, curve };
         command.SetAction(parse => AuthoringPaths.Guard(() =>
         {
             var folder = AuthoringPaths.ContentToRead(parse.GetValue(content));
@@ -27,6 +30,31 @@ public static class StatsCommand
                 $"winter set \"{game.Winter.Name}\": {game.Winter.Levels.Count} levels from level {game.Winter.MinLevel}; daily pool: {daily} level texts");
             Console.WriteLine(ContentFigures.Measure(folder, game));
             Console.WriteLine(MeaningShares.Measure(game.NormalLevels, game.MiniLevels.Concat(game.Winter.Levels), WordMeanings.For(folder)));
+            var growth = GrowthFigures.Measure(folder, game);
+            Console.WriteLine(growth);
+            if (File.Exists(parse.GetValue(dictionary)))
+            {
+                // The next reading round starts from what is left.
+                var left = WordLists.Load(folder, parse.GetValue(dictionary)!).Unread();
+                Console.WriteLine($"dictionary words not read yet (neither in {ContentFiles.ReviewedWords} nor in {ContentFiles.ReviewedDropped}, nor curated): {left.Count}");
+                if (parse.GetValue(unread) is { } path)
+                {
+                    File.WriteAllLines(path, left.Prepend($"# {left.Count} dictionary words not read yet (spelled form)"));
+                    Console.WriteLine($"wrote them to {path}");
+                }
+            }
+            else if (parse.GetValue(unread) is not null)
+            {
+                Console.Error.WriteLine($"error: the dictionary {parse.GetValue(dictionary)} is missing; --unread needs it");
+                return 2;
+            }
+            if (parse.GetValue(curve) is { } png)
+            {
+                var starts = new List<int>();
+                foreach (var c in game.Categories) if (c.levels.Count > 0) starts.Add(c.levels[0].LevelNumber);
+                CurvePlot.Save(growth, starts, png);
+                Console.WriteLine($"drew the curve into {png}");
+            }
             if (parse.GetValue(layouts)) MeasureLayouts(game.NormalLevels, parse.GetValue(budget));
             return 0;
         }));
