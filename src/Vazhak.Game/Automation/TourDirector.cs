@@ -28,7 +28,7 @@ public sealed class TourDirector : Component
         "Main Scene (wrong word)", "Main Scene (repeated word)", "Main Scene (toast)", "Main Scene (finished)",
         "Main Scene (6x6 all found)", "Main Scene (meaning card)", "Main Scene (tutorial)", "Main Scene (tutorial drag)", "Main Scene (mini game)",
         "MainMenuScene (landscape)", "SettingsFontScene (landscape)", "Main Scene (landscape)",
-        "ProgressScene (choice)",
+        "ProgressScene (choice)", "CategoriesScene (end)",
     ];
 
     /// <summary>The house networks' breaks, pictured by these names with their states.</summary>
@@ -85,6 +85,14 @@ public sealed class TourDirector : Component
         nav.LoadSceneByName(SceneCatalog.Categories);
         yield return new WaitForSecondsRealtime(Settle);
         yield return Shot(SceneCatalog.Categories);
+        // The end of the list: the last category's card, made from the content like every other.
+        if (assets.World.GetSceneByName(SceneCatalog.Categories)?.RootObjects
+                .Select(r => r.GetComponentInChildren<CategoriesScrollViewScript>()).FirstOrDefault(c => c != null) is { categoryPrefabs.Count: > 0 } cards)
+        {
+            cards.SnapTo(cards.categoryPrefabs[^1].Transform);
+            yield return new WaitForSecondsRealtime(Settle * 0.3f);
+            yield return Shot(SceneCatalog.Categories + " (end)");
+        }
 
         // The levels of the category in progress: finished, playable and locked cards side by side.
         var list = assets.Categories.categories;

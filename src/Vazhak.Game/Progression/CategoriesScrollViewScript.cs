@@ -6,12 +6,12 @@ using Vazhak.Game.Levels;
 namespace Vazhak.Game.Progression;
 
 /// <summary>
-/// The categories screen: refreshes the 40 pre-placed cards from the categories each time the screen opens,
-/// hides the cards without a category, and brings the furthest unlocked category into view.
+/// The categories screen: refreshes one card per category each time the screen opens (making the cards the
+/// content has more categories than cards for), hides the cards without a category, and brings the furthest
+/// unlocked category into view.
 /// </summary>
 public sealed class CategoriesScrollViewScript : Component
 {
-    public const int CardCount = 40;
     public const float SnapDelay = 0.02f;
 
     [Required] public CategoriesList? categories { get; set; }
@@ -20,6 +20,9 @@ public sealed class CategoriesScrollViewScript : Component
     [Required] public Transform2D? contentPanel { get; set; }
     public CategoryHolderPrefab? lastLiveCategory { get; private set; }
     public List<CategoryHolderPrefab> categoryPrefabs { get; } = new();
+
+    /// <summary>Makes card i when the categories outnumber the cards (the screen's builder sets it).</summary>
+    public Func<int, CategoryHolderPrefab>? cardFactory { get; set; }
 
     /// <summary>Whether the last build has snapped to its card yet.</summary>
     public bool Snapped { get; private set; }
@@ -34,6 +37,7 @@ public sealed class CategoriesScrollViewScript : Component
         if (categories != null)
         {
             var list = categories.categories;
+            while (cardFactory != null && categoryPrefabs.Count < list.Count) categoryPrefabs.Add(cardFactory(categoryPrefabs.Count));
             for (int i = 0; i < list.Count && i < categoryPrefabs.Count; i++)
             {
                 var card = categoryPrefabs[i];

@@ -9,8 +9,8 @@ using Vazhak.Game.Progression;
 namespace Vazhak.Game.Scenes;
 
 /// <summary>
-/// The categories screen: a scrolled column of 40 category cards hanging from each other by ropes, each with
-/// its hut, name, level count, progress bar and play button; locked cards grey with a padlock.
+/// The categories screen: a scrolled column of category cards, one per category of the content, hanging from each
+/// other by ropes, each with its hut, name, level count, progress bar and play button; locked cards grey with a padlock.
 /// </summary>
 public static class CategoriesSceneBuilder
 {
@@ -36,7 +36,8 @@ public static class CategoriesSceneBuilder
         catcher.Color = Color.Clear;
         viewport.AddComponent<RectMask>();
         var scroll = viewport.AddComponent<ScrollViewport>();
-        var content = UiKit.Node(viewport, ContentName, 0, 0, World.VirtualWidth, CategoriesScrollViewScript.CardCount * CardPitch + FirstCardY);
+        int cards = Math.Max(1, assets.Categories.categories.Count);
+        var content = UiKit.Node(viewport, ContentName, 0, 0, World.VirtualWidth, cards * CardPitch + FirstCardY);
         content.Transform.Pivot = new Vector2(0.5f, 0);
         scroll.content = content.Transform;
 
@@ -47,8 +48,8 @@ public static class CategoriesSceneBuilder
         var finished = Seals.Check(128);
         var play = Icons.Get(IconKind.Play);
         var padlock = Seals.Padlock(112);
-        for (int i = 0; i < CategoriesScrollViewScript.CardCount; i++)
-            script.categoryPrefabs.Add(Card(content, assets, i, finished, play, padlock));
+        script.cardFactory = i => Card(content, assets, i, finished, play, padlock);
+        for (int i = 0; i < cards; i++) script.categoryPrefabs.Add(script.cardFactory(i));
 
         Header(root, assets);
         var back = root.AddComponent<BackBtnListener>();

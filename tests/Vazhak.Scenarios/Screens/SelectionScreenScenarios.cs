@@ -15,7 +15,11 @@ public class SelectionScreenScenarios
         var root = game.World.GetSceneByName(SceneCatalog.Categories)!.RootObjects[0];
         var script = root.GetComponent<CategoriesScrollViewScript>()!;
         var cards = script.categoryPrefabs;
-        Assert.Equal(40, cards.Count(c => c.GameObject.ActiveInHierarchy));
+        // One card per category of the content, the last one shown too.
+        var categories = game.Assets.Categories.categories;
+        Assert.True(categories.Count > 40);
+        Assert.Equal(categories.Count, cards.Count(c => c.GameObject.ActiveInHierarchy));
+        Assert.Equal(categories[^1].Name, cards[categories.Count - 1].nameText!.Text);
         Assert.Same(cards[0].finishedSprite, cards[0].playBtnImage!.Sprite);
         Assert.Same(cards[11].playSprite, cards[11].playBtnImage!.Sprite);
         Assert.False(cards[11].IsLockedLook);
