@@ -29,6 +29,11 @@ public class AdminTests
     [InlineData("ABF", "shorter")]
     [InlineData("A\u200CBFCDT00011110", null)]
     [InlineData("A\u200CBFCDT0001111022", "position characters")]
+    // ذره‌بین keeps its non-joiner as the daily pool now writes it: 12 letters, so 24 position characters, and
+    // the same text written joined, as the pool served it before, stays valid.
+    [InlineData("ذره\u200CبینFذرهFبینT000102030405101112131415", null)]
+    [InlineData("ذرهبینFذرهFبینT000102030405101112131415", null)]
+    [InlineData("ذره\u200CبینFذرهFبینT00010203040510111213141516", "has 26 position characters for 12 letters")]
     public void Level_texts_are_checked_before_they_enter_the_pool(string text, string? problem)
     {
         var found = LevelTextCheck.Problem(text);
