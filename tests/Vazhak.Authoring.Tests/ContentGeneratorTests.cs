@@ -1,6 +1,7 @@
 using Vazhak.Authoring.Commands;
 using Vazhak.Engine.Storage;
 using Vazhak.Game.Content;
+using Vazhak.Game.Levels;
 using Xunit;
 
 namespace Vazhak.Authoring.Tests;
@@ -85,6 +86,62 @@ public class ContentGeneratorTests : IClassFixture<ContentFixture>
         Assert.True(figures.AcceptedWords > 1000);
         Assert.Contains("rank 1", figures.Vocabulary.Keys);
         Assert.Contains("levels from 3 on with a grid word using every letter: 9 of 9 (100%)", figures.ToString());
+    }
+
+    [Fact]
+    public void The_late_game_grows_inside_each_category_and_keeps_its_breathers()
+    {
+        foreach (int start in new[] { 401, 801, 1181 })
+        {
+            var plans = Enumerable.Range(0, 20).Select(i => DifficultyCurve.Normal(start + i, i, 20)).ToList();
+            Assert.All(plans, p => Assert.InRange(p.MinWords, 8, DifficultyCurve.MostLateWords));
+            Assert.All(plans, p => Assert.InRange(p.MaxWords, p.MinWords, DifficultyCurve.MostLateWords));
+            Assert.All(plans, p => Assert.InRange(p.Letters, 5, 7));
+            Assert.Equal(5, plans[0].Letters);
+            Assert.Equal(7, plans[^1].Letters);
+            // The hardest level ends the category; the breathers ask for an everyday key word and no more letters
+            // than the level before them.
+            Assert.Equal(plans.Max(p => p.MaxWords), plans[^1].MaxWords);
+            for (int i = 3; i < 19; i += 4)
+            {
+                Assert.Equal(1, plans[i].KeyMaxRank);
+                Assert.True(plans[i].Letters <= plans[i - 1].Letters, $"level {start + i} is no breather");
+            }
+            // Outside the breathers, letters only rise.
+            var working = plans.Where((_, i) => i % 4 != 3).Select(p => p.Letters).ToList();
+            Assert.Equal(working.Order(), working);
+        }
+        // Before the late game the curve is as it was: six or seven letters, 6 to 8 words around level 380.
+        var before = DifficultyCurve.Normal(380, 0, 20);
+        Assert.InRange(before.Letters, 6, 7);
+        Assert.Equal((6, 8), (before.MinWords, before.MaxWords));
+    }
+
+    [Fact]
+    public void Grid_words_keep_off_sensitive_words_variants_and_words_without_a_meaning()
+    {
+        // Three grid words of the fixture: one becomes a violence word, one a variant spelling, one loses its meaning.
+        var taken = ContentLoader.Load(fixture.Folder, new MemorySettingsStore(), loadLevelData: false).NormalLevels[5].main_words;
+        var folder = ContentFixture.NewInputFolder();
+        try
+        {
+            File.AppendAllText(Path.Combine(folder, ContentFiles.SensitiveWords), $"{taken[0]}\tviolence\n");
+            File.WriteAllText(Path.Combine(folder, ContentFiles.SpellingVariants), $"{taken[1]}ی\t{taken[1]}\n");
+            var meanings = Path.Combine(folder, ContentFiles.Meanings);
+            File.WriteAllLines(meanings, File.ReadAllLines(meanings).Where(l => !l.StartsWith(taken[2] + "\t", StringComparison.Ordinal)).ToList());
+            var lists = WordLists.Load(folder, WordLists.DefaultDictionary);
+            var content = new ContentGenerator(lists, ContentFixture.Small).Generate();
+            var grids = content.Normal.Concat(content.Extra).SelectMany(l => Vazhak.Game.Levels.JsonData.fromString(l.Entry.text).jMainWords).ToHashSet();
+            Assert.DoesNotContain(taken[0], grids);
+            Assert.DoesNotContain(taken[1], grids);
+            Assert.DoesNotContain(taken[2], grids);
+            // The sensitive word is still accepted when a player offers it.
+            Assert.Contains(GameLetters.Normalize(taken[0]), content.AcceptedWords);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Fact]

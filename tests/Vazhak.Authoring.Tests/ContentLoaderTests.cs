@@ -1,3 +1,4 @@
+using Vazhak.Authoring.Commands;
 using Vazhak.Engine.Storage;
 using Vazhak.Game.Content;
 using Vazhak.Game.Levels;
@@ -14,29 +15,29 @@ public class ContentLoaderTests
         var game = ContentLoader.Load(ContentLocator.Find(), store);
 
         var categories = game.Categories.ToList();
-        Assert.Equal(40, categories.Count);
-        // A short first category ends at level 5, where the categories tutorial is due; then 15, then 20 each.
+        Assert.Equal(61, categories.Count);
+        // A short first category ends at level 5, where the categories tutorial is due; then 15, then 20 each: 1,200.
         Assert.Equal([5, 15], categories.Take(2).Select(c => c.levels.Count));
         Assert.All(categories.Skip(2), c => Assert.Equal(20, c.levels.Count));
-        Assert.Equal(Enumerable.Range(1, 780), game.NormalLevels.Select(l => l.LevelNumber));
-        Assert.Equal(40, categories.Select(c => c.Name).Distinct().Count());
+        Assert.Equal(Enumerable.Range(1, 1200), game.NormalLevels.Select(l => l.LevelNumber));
+        Assert.Equal(61, categories.Select(c => c.Name).Distinct().Count());
         Assert.Equal(5, categories[0].MaxWordsPotFillingCount);
         Assert.Equal(20, categories[^1].MaxWordsPotFillingCount);
         Assert.True(categories.Zip(categories.Skip(1)).All(p => p.First.MaxWordsPotFillingCount <= p.Second.MaxWordsPotFillingCount));
-        Assert.Equal(40, game.CategoryHuts.Count);
+        Assert.Equal(61, game.CategoryHuts.Count);
 
         // Loading built every board and panel; levels 1 and 2 have their fixed letter order.
         Assert.All(game.NormalLevels, l => Assert.Equal(l.words.Sum(w => w.word.Length), l.board.Length));
         Assert.Equal(['گ', 'ج', 'ن'], game.NormalLevels[0].Letters);
         var top = game.NormalLevels[^1];
-        Assert.InRange(top.words.Count, 7, 10);
+        Assert.InRange(top.words.Count, 8, DifficultyCurve.MostLateWords);
         Assert.Equal(7, top.Letters.Count);
         // Every level from 3 on has a grid word that uses all of its letters.
         Assert.All(game.NormalLevels.Skip(2), l => Assert.Contains(l.words, w => w.word.Length == l.Letters.Count));
         Assert.All(game.NormalLevels.Concat(game.MiniLevels).Concat(game.Winter.Levels),
             l => Assert.All(l.colors, c => Assert.NotEqual(Vazhak.Engine.Core.Color.Hex(WordPalette.Hex[^1]), c)));
 
-        Assert.Equal(39, game.MiniLevels.Count);
+        Assert.Equal(60, game.MiniLevels.Count);
         Assert.Equal(game.MiniLevels.Count, game.MiniLevelPositions.Count);
         Assert.Equal(30, game.Winter.Levels.Count);
         Assert.Equal(30, game.Winter.MinLevel);
