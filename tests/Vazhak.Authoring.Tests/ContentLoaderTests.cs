@@ -81,6 +81,31 @@ public class ContentLoaderTests
     }
 
     [Fact]
+    public void A_renamed_category_keeps_the_progress_saved_under_its_old_name()
+    {
+        const string level = "{\"levels\":[{\"number\":1,\"text\":\"گنجFجنگF221202011020\",\"colors\":[\"#E76F51\",\"#2A9D8F\"]}]}";
+        var folder = NewFolder("""{"categories":[{"number":1,"name":"الف","levels":"levels/category-01.json"},{"number":2,"name":"واژه‌بازی","savedAs":"زمین بازی","levels":"levels/category-02.json"}]}""",
+            ("levels/category-01.json", level), ("levels/category-02.json", level.Replace("\"number\":1", "\"number\":2")));
+        try
+        {
+            var store = new MemorySettingsStore();
+            store.SetInt("Cat_زمین بازی_locked", 0);
+            store.SetFloat("Cat_زمین بازی_progress", 45f);
+            var renamed = ContentLoader.Load(folder, store, loadLevelData: false).Categories.categories[1];
+            Assert.Equal("واژه‌بازی", renamed.Name);
+            Assert.False(renamed.locked);
+            Assert.Equal(45f, renamed.progress);
+            renamed.progress = 50f;
+            Assert.Equal(50f, store.GetFloat("Cat_زمین بازی_progress", 0f));
+            Assert.False(store.HasKey("Cat_واژه‌بازی_progress"));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void AMissingLevelFileIsNamed()
     {
         var folder = NewFolder(OneCategory);

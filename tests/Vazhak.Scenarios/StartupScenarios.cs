@@ -20,14 +20,14 @@ public class StartupScenarios
 public class ContentScenarios
 {
     [Fact]
-    public void The_content_loads_into_forty_categories_short_ones_first_then_twenty_levels_each()
+    public void The_content_loads_into_sixty_one_categories_short_ones_first_then_twenty_levels_each()
     {
         var game = GameSession.Start();
         var categories = game.Assets.Categories.categories;
-        Assert.Equal(40, categories.Count);
+        Assert.Equal(61, categories.Count);
         Assert.Equal([5, 15], categories.Take(2).Select(c => c.levels.Count));
         Assert.All(categories.Skip(2), c => Assert.Equal(20, c.levels.Count));
-        Assert.Equal(Enumerable.Range(1, 780), game.Assets.Content.NormalLevels.Select(l => l.LevelNumber));
+        Assert.Equal(Enumerable.Range(1, 1200), game.Assets.Content.NormalLevels.Select(l => l.LevelNumber));
     }
 
     [Fact]
