@@ -50,7 +50,12 @@ public sealed class ContentGenerator
         random = new Random(settings.Seed);
 
         if (lists.InputProblems.Count > 0)
-            throw new ContentException(lists.InputProblems[0].Split(':')[0], string.Join("; ", lists.InputProblems));
+        {
+            // Each problem already names its file and line.
+            var first = lists.InputProblems[0];
+            int colon = first.IndexOf(": ", StringComparison.Ordinal);
+            throw new ContentException(first[..colon], string.Join("; ", lists.InputProblems.Select((p, i) => i == 0 ? p[(colon + 2)..] : p)));
+        }
         everyCurated = lists.BySpelled;
         foreach (var w in lists.BySpelled.Values.OrderBy(x => x.Spelled, StringComparer.Ordinal))
         {
