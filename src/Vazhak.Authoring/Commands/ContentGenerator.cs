@@ -20,6 +20,9 @@ public sealed class ContentGenerator
     /// <summary>No grid word goes into more normal levels than this.</summary>
     public const int MaxNormalUses = 8;
 
+    /// <summary>The panel sizes of the late game.</summary>
+    private static readonly int[] LateSizes = [5, 6, 7];
+
     /// <summary>A category's key words that come from its theme's word file, at least.</summary>
     public const double ThemeShare = 0.6;
 
@@ -244,12 +247,23 @@ public sealed class ContentGenerator
                     // met before (daily pool), then ease the word count, then the panel size; note it.
                     if (themeForced)
                     {
-                        // Stay on theme at some cost first: a rarer key word, then a panel a letter shorter or longer.
+                        // Stay on theme at some cost first: a rarer key word, then (late levels only: before them the
+                        // curve fixes the panel size) the other late panel sizes, nearest first.
                         themeTries++;
-                        if (themeTries == 1 && plan.KeyMaxRank < DifficultyCurve.GridRanks) { plan = plan with { KeyMaxRank = DifficultyCurve.GridRanks, MaxRank = DifficultyCurve.GridRanks }; continue; }
-                        // (Late levels only: before them the curve fixes the panel size.)
-                        if (themeTries <= 2 && lateLevel && original.Letters > 5) { plan = plan with { Letters = original.Letters - 1 }; themeTries = 2; continue; }
-                        if (themeTries <= 3 && lateLevel && original.Letters < WordLists.MaxWordLength) { plan = plan with { Letters = original.Letters + 1 }; themeTries = 3; continue; }
+                        var sizes = lateLevel
+                            ? LateSizes.Where(l => l != original.Letters).OrderBy(l => Math.Abs(l - original.Letters)).ThenBy(l => l).ToList()
+                            : new List<int>();
+                        if (themeTries == 1 && plan.KeyMaxRank < DifficultyCurve.GridRanks)
+                        {
+                            plan = plan with { KeyMaxRank = DifficultyCurve.GridRanks, MaxRank = DifficultyCurve.GridRanks };
+                            continue;
+                        }
+                        if (themeTries - 2 < sizes.Count)
+                        {
+                            themeTries = Math.Max(themeTries, 2);
+                            plan = plan with { Letters = sizes[themeTries - 2] };
+                            continue;
+                        }
                         themeForced = false;
                         plan = original;
                         continue;
@@ -371,7 +385,7 @@ public sealed class ContentGenerator
                 - 2.0 * (want - chosen.Count) - 0.15 * chosen.Sum(w => w.Rank - 1) / chosen.Count + random.NextDouble() * 0.05;
             // A late panel should show the common words it spells on its grid, not leave them to be found as bonus or
             // already-met words: panels whose common words the grid can hold score higher.
-            if (lateLevel) score += 1.5 * chosen.Count / Math.Max(chosen.Count, GridRankSpelled(key.Counts));
+            if (lateLevel) score += 3.0 * chosen.Count / Math.Max(chosen.Count, GridRankSpelled(key.Counts));
             if (theme is not null)
             {
                 // A strong theme wants several of its words in a level, not only the key word.
