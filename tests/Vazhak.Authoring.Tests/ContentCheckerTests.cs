@@ -182,6 +182,22 @@ public class ContentCheckerTests : IClassFixture<ContentFixture>
     }
 
     [Fact]
+    public void A_tutorial_word_on_the_sensitive_list_keeps_its_fixed_level()
+    {
+        var folder = fixture.Copy();
+        try
+        {
+            // The first level must teach with گنج and جنگ, whatever kind the list gives "war".
+            File.AppendAllText(Path.Combine(folder, ContentFiles.SensitiveWords), "جنگ\tviolence\n");
+            Assert.Empty(ContentChecker.Run(folder, ContentFixture.Checks).Problems);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void AShortDailyPoolIsAProblemWhenAFullOneIsRequired()
     {
         var problems = ContentChecker.Run(fixture.Folder, ContentFixture.Checks with { MinDailyLevels = 1100 }).Problems;

@@ -152,6 +152,9 @@ public sealed class ContentChecker
 
     private static readonly string[] Endings = ["", "ها", "های", "ی", "ای", "ان"];
 
+    private static readonly HashSet<string> TutorialWords =
+        ContentGenerator.TutorialLevel1.Concat(ContentGenerator.TutorialLevel2).Select(GameLetters.Normalize).ToHashSet(StringComparer.Ordinal);
+
     /// <summary>
     /// True when a meaning holds its own word: as a word of it, or as a part of a compound in it (گلابی in
     /// «گلابی‌شکل»), with or without a common ending.
@@ -250,7 +253,8 @@ public sealed class ContentChecker
                 problems.Add($"{where}: grid word \"{display}\" is not in the curated word list");
             if (lists.Banned.KindOf(spelled) is { } kind)
                 problems.Add($"{where}: grid word \"{display}\" is a banned word ({kind})");
-            if (lists.OffGrid.TryGetValue(spelled, out var sensitive))
+            // The first two levels' words are fixed by the tutorial (جنگ among them), whatever list they are on.
+            if (lists.OffGrid.TryGetValue(spelled, out var sensitive) && !TutorialWords.Contains(spelled))
                 problems.Add($"{where}: grid word \"{display}\" is a sensitive word ({sensitive}); it may be a bonus word, never a grid word");
             if (lists.Variants.StandardOf(display) is { } standard)
                 problems.Add($"{where}: grid word \"{display}\" is a spelling variant of \"{standard}\"");
