@@ -230,7 +230,7 @@ public sealed class ContentGenerator
             if (fixedWords is not null)
             {
                 words = fixedWords.Select(w => curatedBySpelled.TryGetValue(GameLetters.Normalize(w), out var c) ? c
-                    : everyCurated.TryGetValue(GameLetters.Normalize(w), out var e) ? new Candidate(e.Spelled, e.Display, LetterCounts.Of(e.Spelled)!, e.Rank, e.Theme)
+                    : everyCurated.TryGetValue(GameLetters.Normalize(w), out var e) ? FixedCandidate(e)
                     : throw new ContentException(ContentFiles.WordsFolder, $"the tutorial word \"{w}\" is not in the curated list")).ToList();
                 set = words.Aggregate(LetterCounts.Of("")!, (acc, w) => acc.Union(w.Counts));
             }
@@ -419,6 +419,17 @@ public sealed class ContentGenerator
             if (w.Spelled.Length == 2) twoLetter++;
         }
         return chosen.Count < plan.MinWords ? null : chosen;
+    }
+
+    /// <summary>
+    /// A tutorial word the grid rules would leave out (no meaning yet, say): the tutorial needs it all the same, and
+    /// later levels look it up as an earlier word.
+    /// </summary>
+    private Candidate FixedCandidate(CuratedWord w)
+    {
+        var c = new Candidate(w.Spelled, w.Display, LetterCounts.Of(w.Spelled)!, w.Rank, w.Theme);
+        curatedBySpelled.TryAdd(w.Spelled, c);
+        return c;
     }
 
     /// <summary>How many curated words of grid rank (with a meaning or not) a panel spells.</summary>
