@@ -52,12 +52,12 @@ public class ContentCheckerTests : IClassFixture<ContentFixture>
             e.text = new string('ب', len) + e.text[len..];
         }), "is not in the curated word list"),
         ["a bonus word outside the dictionary"] = (f => EditLevel(f, Category1, 2, e => e.wordsPot.Add("ججج")), "\"ججج\" is neither curated, in words-supplement.txt nor in reviewed-words.txt"),
-        ["a crude bonus word with an ending"] = (f => EditLevel(f, Category1, 2, e => e.wordsPot.Add("کسم")), "\"کسم\" is a banned word (crude)"),
+        ["a crude bonus word with an ending"] = (f => EditLevel(f, Category1, 2, e => e.wordsPot.Add("کسم")), "\"کسم\" is a banned word (sexual)"),
         ["a crude grid word"] = (f => EditLevel(f, Category1, 2, e =>
         {
             int len = e.text.IndexOfAny(['F', 'T']);
             e.text = "کیر" + new string('ب', len - 3) + e.text[len..];
-        }), "is a banned word (crude)"),
+        }), "is a banned word (sexual)"),
         ["no word using every letter"] = (f => EditLevel(f, "levels/category-02.json", 0, e =>
         {
             // The key word becomes one letter repeated: the panel then needs letters that no single word holds.
