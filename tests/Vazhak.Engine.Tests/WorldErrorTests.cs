@@ -1,4 +1,5 @@
 using Vazhak.Engine.Core;
+using Vazhak.Tests;
 
 namespace Vazhak.Engine.Tests;
 
@@ -10,6 +11,7 @@ public class WorldErrorTests
     [Fact]
     public void A_component_that_throws_fails_the_frames_of_a_test_that_does_not_expect_it()
     {
+        LoggedErrors.Expect();
         var (world, scene) = TestWorld.Create();
         Debug.WriteToStderr = false;
         Throwing(scene);
@@ -39,6 +41,7 @@ public class WorldErrorTests
     [Fact]
     public void Only_errors_logged_while_the_world_runs_on_its_thread_are_its_own()
     {
+        LoggedErrors.Expect();
         var (world, _) = TestWorld.Create();
         var other = new World(seed: 2);
         Debug.WriteToStderr = false;
@@ -60,6 +63,7 @@ public class WorldErrorTests
     [Fact]
     public void A_listener_that_logs_an_error_is_not_told_about_its_own()
     {
+        LoggedErrors.Expect();
         var (world, _) = TestWorld.Create();
         Debug.WriteToStderr = false;
         int told = 0;

@@ -96,6 +96,15 @@ public sealed class World
     /// <summary>Raised for each error as it is logged.</summary>
     public event Action<string>? ErrorLogged;
 
+    /// <summary>
+    /// This world's errors are what its test checks: the tests' hooks that fail on a logged error leave the
+    /// errors logged while it runs. It still keeps and counts them.
+    /// </summary>
+    public bool ErrorsExpected { get; set; }
+
+    /// <summary>True while a world that expects errors runs on this thread (its frame, build or drawing).</summary>
+    public static bool RunningExpectsErrors => running?.ErrorsExpected == true;
+
     /// <summary>Runs work as part of this world, so the errors it logs count as this world's.</summary>
     public void Run(Action work)
     {

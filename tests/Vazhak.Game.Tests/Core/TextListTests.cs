@@ -1,5 +1,6 @@
 using Vazhak.Engine.Storage;
 using Vazhak.Game.Core;
+using Vazhak.Tests;
 
 namespace Vazhak.Game.Tests.Core;
 
@@ -68,6 +69,7 @@ public class TextListTests
     [Fact]
     public void A_list_that_cannot_be_stored_keeps_the_previous_value()
     {
+        LoggedErrors.Expect();
         var store = new MemorySettingsStore();
         Assert.True(TextList.Save(store, "Keep_list", ["one"]));
         var before = store.GetString("Keep_list");
