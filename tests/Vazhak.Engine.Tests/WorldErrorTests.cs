@@ -72,4 +72,28 @@ public class WorldErrorTests
         Assert.Equal(1, told);
         Assert.Equal(["first"], world.Errors);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task Background_work_that_throws_recovers_and_is_logged_on_the_main_thread_at_the_next_frame(bool throws)
+    {
+        var (world, _) = TestWorld.Create();
+        world.ExpectErrors();
+        Debug.WriteToStderr = false;
+        int main = -1; // the thread that steps the world, known after the wait
+        var order = new List<string>();
+        world.ErrorLogged += _ => order.Add($"logged on {(Environment.CurrentManagedThreadId == main ? "main" : "worker")}");
+        var work = world.RunInBackground("packing", () =>
+        {
+            if (throws) throw new InvalidOperationException("no room");
+        }, recover: () => order.Add($"recovered on {(Environment.CurrentManagedThreadId == main ? "main" : "worker")}"));
+        await work.WaitAsync(TimeSpan.FromSeconds(10));
+        main = Environment.CurrentManagedThreadId;
+        Assert.Empty(order);
+        world.Frames(1);
+        if (!throws) { Assert.Empty(order); Assert.Empty(world.Errors); return; }
+        Assert.Equal(["recovered on main", "logged on main"], order);
+        Assert.StartsWith("packing failed: System.InvalidOperationException: no room", Assert.Single(world.Errors));
+    }
 }
