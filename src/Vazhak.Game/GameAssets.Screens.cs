@@ -24,7 +24,7 @@ public sealed partial class GameAssets
     /// <summary>The dialogs where coins matter (they pay or show coins); under any other the coin bar dims with the screen.</summary>
     public IReadOnlySet<string> CoinDialogs { get; } = new HashSet<string>
     {
-        Scenes.WordsPotSceneBuilder.SceneName, Scenes.FinishingSceneBuilder.SceneName, Scenes.MiniGameWonSceneBuilder.SceneName,
+        SceneNames.WordsPotDialog, SceneNames.FinishingDialog, SceneNames.MiniGameWonDialog,
     };
 
     /// <summary>A coin landing in the counter.</summary>
