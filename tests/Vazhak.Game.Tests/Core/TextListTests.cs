@@ -26,7 +26,7 @@ public class TextListTests
     };
 
     [Theory, MemberData(nameof(Lists))]
-    public void Round_trip(string[] entries)
+    public void A_list_encoded_and_saved_reads_back_as_the_same_entries(string[] entries)
     {
         Assert.True(TextList.TryEncode(entries, out var text, out _));
         Assert.True(TextList.TryDecode(text, out var back, out _));

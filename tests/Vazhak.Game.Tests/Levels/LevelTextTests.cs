@@ -137,7 +137,7 @@ public class LevelFromTextTests
     }
 
     [Fact]
-    public void GenerateJsonString_fills_the_field_only_and_the_text_rebuilds_the_level()
+    public void Writing_the_level_text_fills_the_field_only_and_the_text_rebuilds_the_level()
     {
         var level = LaidOutLevel(40);
         Assert.True(level.GenerateJsonString());
@@ -189,7 +189,7 @@ public class LevelFromTextTests
     }
 
     [Fact]
-    public void GenerateJsonString_on_an_unwritable_level_keeps_the_field()
+    public void Writing_the_text_of_an_unwritable_level_keeps_the_field()
     {
         LoggedErrors.Expect();
         var level = LaidOutLevel(44);
@@ -202,7 +202,7 @@ public class LevelFromTextTests
     }
 
     [Fact]
-    public void TryValidate_reports_broken_invariants()
+    public void Validation_reports_the_broken_rules_of_a_layout()
     {
         var level = LaidOutLevel(45);
         Assert.True(level.TryValidate(out _, requireChains: true));
