@@ -33,7 +33,7 @@ public sealed partial class GameAssets
         Links.Apply(RemoteConfig.LinksFromFile, RemoteConfigDataHolder.FileName);
         // Every entry is reported once with the local values, so registered callbacks run even offline.
         RemoteConfig.Start(PlayFab);
-        StartupDialogs = new StartupDialogQueue(SceneController, Scenes.SceneCatalog.MainMenu);
+        StartupDialogs = new StartupDialogQueue(SceneController, SceneNames.MainMenu);
         var pump = new Engine.Core.GameObject("StartupDialogs", World.PersistentScene);
         pump.AddComponent<StartupDialogPump>().Queue = StartupDialogs;
         PushRewardOffer = new Online.Login.PushRewardOffer(RemoteConfig.PushReward, StartupDialogs);
@@ -54,6 +54,6 @@ public sealed partial class GameAssets
         PlayFabLogin.uniCodeData = UniCodeData;
         PlayFabLogin.PlayFab = PlayFab;
         PlayFabLogin.StartupDialogs = StartupDialogs;
-        PlayFabLogin.PlayScreen = Scenes.SceneCatalog.Play;
+        PlayFabLogin.PlayScreen = SceneNames.Play;
     }
 }

@@ -24,7 +24,7 @@ public sealed partial class GameAssets
     /// <summary>The dialogs where coins matter (they pay or show coins); under any other the coin bar dims with the screen.</summary>
     public IReadOnlySet<string> CoinDialogs { get; } = new HashSet<string>
     {
-        Scenes.WordsPotSceneBuilder.SceneName, Scenes.FinishingSceneBuilder.SceneName, Scenes.MiniGameWonSceneBuilder.SceneName,
+        SceneNames.WordsPotDialog, SceneNames.FinishingDialog, SceneNames.MiniGameWonDialog,
     };
 
     /// <summary>A coin landing in the counter.</summary>
@@ -78,7 +78,8 @@ public sealed partial class GameAssets
         if (list.Count == 0) { CategoryPicturesReady = true; return; }
         var colors = Enumerable.Range(0, list.Count).Select(CategoryHutColors).ToArray();
         int current = Math.Max(0, list.FindLastIndex(c => !c.locked));
-        System.Threading.Tasks.Task.Run(() =>
+        // A failed drawing is reported; the cards go without pictures and the menu draws its own when shown.
+        World.RunInBackground("drawing the category pictures", () =>
         {
             var icons = new Sprite[colors.Length];
             Sprite? menu = null;
@@ -93,7 +94,7 @@ public sealed partial class GameAssets
                 if (current < list.Count) list[current].mainMenuKolbeh ??= menu;
                 CategoryPicturesReady = true;
             });
-        });
+        }, recover: () => CategoryPicturesReady = true);
     }
 
     /// <summary>The main menu's picture of <paramref name="category"/>, drawn now when it is not yet.</summary>

@@ -123,7 +123,7 @@ public class ContentCheckerTests : IClassFixture<ContentFixture>
     public static IEnumerable<object[]> CaseNames() => Cases.Keys.Select(k => new object[] { k });
 
     [Fact]
-    public void GeneratedContentHasNoProblem()
+    public void Generated_content_has_no_problem()
     {
         var checker = ContentChecker.Run(fixture.Folder, ContentFixture.Checks);
         Assert.Empty(checker.Problems);
@@ -131,7 +131,7 @@ public class ContentCheckerTests : IClassFixture<ContentFixture>
     }
 
     [Fact]
-    public void ReportsTheShareOfGridWordsWithAMeaningAndTheMeaningsFileProblems()
+    public void The_checker_reports_the_share_of_grid_words_with_a_meaning_and_the_meanings_file_problems()
     {
         var folder = fixture.Copy();
         try
@@ -165,7 +165,7 @@ public class ContentCheckerTests : IClassFixture<ContentFixture>
 
     [Theory]
     [MemberData(nameof(CaseNames))]
-    public void ReportsEachKindOfProblem(string name)
+    public void The_checker_reports_each_kind_of_problem(string name)
     {
         var folder = fixture.Copy();
         try
@@ -198,14 +198,14 @@ public class ContentCheckerTests : IClassFixture<ContentFixture>
     }
 
     [Fact]
-    public void AShortDailyPoolIsAProblemWhenAFullOneIsRequired()
+    public void A_short_daily_pool_is_a_problem_when_a_full_one_is_required()
     {
         var problems = ContentChecker.Run(fixture.Folder, ContentFixture.Checks with { MinDailyLevels = 1100 }).Problems;
         Assert.Contains(problems, p => p.Contains("holds 4 levels", StringComparison.Ordinal));
     }
 
     [Fact]
-    public void AMissingDictionaryIsNamed()
+    public void A_missing_dictionary_is_named()
     {
         var problems = ContentChecker.Run(fixture.Folder, ContentFixture.Checks with { DictionaryPath = "/nonexistent/fa.dic" }).Problems;
         Assert.Contains(problems, p => p.Contains("myspell-fa", StringComparison.Ordinal));

@@ -17,7 +17,7 @@ public class ContentGeneratorTests : IClassFixture<ContentFixture>
             .ToDictionary(f => Path.GetRelativePath(folder, f), File.ReadAllText);
 
     [Fact]
-    public void TheSameSeedGivesTheSameContentAndAnotherSeedDiffers()
+    public void The_same_seed_gives_the_same_content_and_another_seed_differs()
     {
         var again = ContentFixture.Generate(ContentFixture.Small);
         var other = ContentFixture.Generate(ContentFixture.Small with { Seed = 8 });
@@ -37,7 +37,7 @@ public class ContentGeneratorTests : IClassFixture<ContentFixture>
     }
 
     [Fact]
-    public void LevelsFollowTheCurveAndHoldTheTutorialWords()
+    public void Levels_follow_the_curve_and_hold_the_tutorial_words()
     {
         var game = ContentLoader.Load(fixture.Folder, new MemorySettingsStore(), loadLevelData: false);
         var levels = game.NormalLevels;
@@ -72,7 +72,7 @@ public class ContentGeneratorTests : IClassFixture<ContentFixture>
     }
 
     [Fact]
-    public void TheFiguresShowKeyWordsAndNoRepetitionBeyondTheLimits()
+    public void The_figures_show_key_words_and_no_repetition_beyond_the_limits()
     {
         var game = ContentLoader.Load(fixture.Folder, new MemorySettingsStore(), loadLevelData: false);
         var figures = ContentFigures.Measure(fixture.Folder, game);
@@ -145,7 +145,7 @@ public class ContentGeneratorTests : IClassFixture<ContentFixture>
     }
 
     [Fact]
-    public void MiniAndWinterLevelsCarryTheirSettings()
+    public void Mini_and_winter_levels_carry_their_settings()
     {
         var game = ContentLoader.Load(fixture.Folder, new MemorySettingsStore(), loadLevelData: false);
         // Offered at the fourth level of each category long enough (5 and 6 levels here).
@@ -160,7 +160,7 @@ public class ContentGeneratorTests : IClassFixture<ContentFixture>
     }
 
     [Fact]
-    public void AFileThatCannotBeWrittenIsAClearErrorAndLeavesNoTemporaryFile()
+    public void A_file_that_cannot_be_written_is_a_clear_error_and_leaves_no_temporary_file()
     {
         var folder = ContentFixture.NewInputFolder();
         try
@@ -182,7 +182,7 @@ public class ContentGeneratorTests : IClassFixture<ContentFixture>
     }
 
     [Fact]
-    public void RestartedSearchesLayOutALevelOfTenWords()
+    public void Restarted_searches_lay_out_a_level_of_ten_words()
     {
         var level = new Vazhak.Game.Levels.Level(new MemorySettingsStore())
         {

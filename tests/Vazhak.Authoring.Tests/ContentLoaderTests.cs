@@ -9,7 +9,7 @@ namespace Vazhak.Authoring.Tests;
 public class ContentLoaderTests
 {
     [Fact]
-    public void TheGamesContentLoadsInPlayOrder()
+    public void The_games_content_loads_in_play_order()
     {
         var store = new MemorySettingsStore();
         var game = ContentLoader.Load(ContentLocator.Find(), store);
@@ -64,7 +64,7 @@ public class ContentLoaderTests
     [InlineData("{\"levels\":[{\"number\":4,\"text\":\"گنجFجنگF221202011020\",\"colors\":[\"#E76F51\"]}]}", "level 4", "1 colours for 2 words")]
     [InlineData("{\"levels\":[{\"number\":4,\"text\":\"گنجFجنگF221202011020\",\"colors\":[\"#E76F51\",\"red\"]}]}", "level 4", "not a colour")]
     [InlineData("{\"levels\":[{\"number\":4,\"text\":\"گنجFجنگF221202011020\",\"colors\":[\"#E76F51\",\"#2A9D8F\"]},{\"number\":4,\"text\":\"فرشFشرفF221202212010\",\"colors\":[\"#E76F51\",\"#2A9D8F\"]}]}", "level 4", "share saved progress")]
-    public void ABrokenFileStopsTheLoadNamingFileAndLevel(string levels, string where, string what)
+    public void A_broken_file_stops_the_load_naming_the_file_and_the_level(string levels, string where, string what)
     {
         var folder = NewFolder(OneCategory, ("levels/category-01.json", levels));
         try
@@ -106,7 +106,7 @@ public class ContentLoaderTests
     }
 
     [Fact]
-    public void AMissingLevelFileIsNamed()
+    public void A_missing_level_file_is_named()
     {
         var folder = NewFolder(OneCategory);
         try
@@ -121,7 +121,7 @@ public class ContentLoaderTests
     }
 
     [Fact]
-    public void TheLocatorPrefersTheExplicitPathThenTheExecutableFolderThenParentFolders()
+    public void The_locator_prefers_the_explicit_path_then_the_executable_folder_then_parent_folders()
     {
         var root = Path.Combine(Path.GetTempPath(), "vazhak-locate-" + Guid.NewGuid().ToString("N"));
         var exe = Path.Combine(root, "app");
@@ -150,7 +150,7 @@ public class ContentLoaderTests
     }
 
     [Fact]
-    public void TheDailyPoolRefusesALineThatIsNotALevel()
+    public void The_daily_pool_refuses_a_line_that_is_not_a_level()
     {
         var folder = NewFolder(OneCategory);
         try

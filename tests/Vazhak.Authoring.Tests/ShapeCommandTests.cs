@@ -22,10 +22,10 @@ public class ShapeCommandTests
     [InlineData("سلام\r\nلا", "\uFEE1\uFEFC\uFEB3\r\n\uFEFB")]      // line endings kept, none added at the end
     [InlineData("\n\n", "\n\n")]
     [InlineData("", "")]
-    public void WritesEachLineInDisplayForm(string input, string expected) => Assert.Equal(expected, Run(input));
+    public void The_command_writes_each_line_in_display_form(string input, string expected) => Assert.Equal(expected, Run(input));
 
     [Fact]
-    public void OptionsChangeDigitsAndDiacritics()
+    public void Options_change_digits_and_diacritics()
     {
         Assert.Equal("1500 \uFEEA\uFB91\uFEB3\n", Run("سکه 1500\n"));
         Assert.Equal("\u06F1\u06F5\u06F0\u06F0 \uFEEA\uFB91\uFEB3\n", Run("سکه 1500\n", persianDigits: true));
@@ -34,14 +34,14 @@ public class ShapeCommandTests
     }
 
     [Fact]
-    public void ByteOrderMarkIsSkippedAndBadBytesBecomeReplacementCharacters()
+    public void A_byte_order_mark_is_skipped_and_bad_bytes_become_replacement_characters()
     {
         var input = new byte[] { 0xEF, 0xBB, 0xBF, (byte)'a', 0xFF, (byte)'\n' };
         Assert.Equal("\uFFFDa\n", Run(input));   // the trailing neutral goes to the right-to-left side
     }
 
     [Fact]
-    public void LargeInputKeepsItsLineOrder()
+    public void Large_input_keeps_its_line_order()
     {
         // Several blocks, shaped in parallel, and one line longer than a block.
         var lines = new List<string>();
@@ -53,7 +53,7 @@ public class ShapeCommandTests
     }
 
     [Fact]
-    public void CommandOffersItsOptions()
+    public void The_command_offers_its_options()
     {
         var command = ShapeCommand.Create();
         Assert.Equal("shape", command.Name);

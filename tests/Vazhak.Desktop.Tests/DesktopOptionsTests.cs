@@ -13,7 +13,7 @@ public class DesktopOptionsTests
     }
 
     [Fact]
-    public void EveryOptionIsRead()
+    public void Every_option_is_read()
     {
         var (r, _, err) = Parse("--data-dir", "/tmp/x y", "--size", "540x960", "--frames", "60", "--screenshot", "out/shot.PNG",
             "--seed", "-7", "--fps", "30", "--font-dir", "fonts");
@@ -30,7 +30,7 @@ public class DesktopOptionsTests
     }
 
     [Fact]
-    public void NoOptionsMeansDefaults()
+    public void No_options_means_defaults()
     {
         var o = Assert.IsType<DesktopOptions>(Parse().Outcome.Options);
         Assert.Equal(new DesktopOptions(), o);
@@ -45,7 +45,7 @@ public class DesktopOptionsTests
     [InlineData("--server", "https://127.0.0.1:5443", "--remember-backend")]
     [InlineData("--offline")]
     [InlineData("--autoplay", "--daily", "--headless")]
-    public void GoodCommandLinesParse(params string[] args)
+    public void Good_command_lines_parse(params string[] args)
     {
         var (r, _, err) = Parse(args);
         Assert.NotNull(r.Options);
@@ -81,7 +81,7 @@ public class DesktopOptionsTests
     [InlineData("--autoplay", "--daily", "--level", "4")]
     [InlineData("--ads", "third")]
     [InlineData("--ads")]
-    public void BadCommandLinesGiveUsageAndExitCode2(params string[] args)
+    public void Bad_command_lines_give_the_usage_and_exit_code_2(params string[] args)
     {
         var (r, output, err) = Parse(args);
         Assert.Null(r.Options);
@@ -97,7 +97,7 @@ public class DesktopOptionsTests
     [InlineData("second", Vazhak.Game.Ads.House.HouseAdFailures.Second)]
     [InlineData("both", Vazhak.Game.Ads.House.HouseAdFailures.Both)]
     [InlineData("none", Vazhak.Game.Ads.House.HouseAdFailures.None)]
-    public void AdsNamesTheHouseNetworksThatFailToFill(string value, Vazhak.Game.Ads.House.HouseAdFailures expected)
+    public void The_ads_option_names_the_house_networks_that_fail_to_fill(string value, Vazhak.Game.Ads.House.HouseAdFailures expected)
     {
         var (r, _, err) = Parse("--ads", value);
         Assert.Equal("", err);
@@ -105,7 +105,7 @@ public class DesktopOptionsTests
     }
 
     [Fact]
-    public void BadValueMessageNamesTheOptionAndTheValue()
+    public void A_bad_value_message_names_the_option_and_the_value()
     {
         var (_, _, err) = Parse("--size", "big");
         Assert.Contains("--size", err);
@@ -113,7 +113,7 @@ public class DesktopOptionsTests
     }
 
     [Fact]
-    public void HelpPrintsUsageAndStops()
+    public void Help_prints_usage_and_stops()
     {
         var (r, output, _) = Parse("--help");
         Assert.Null(r.Options);

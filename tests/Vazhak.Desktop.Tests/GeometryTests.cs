@@ -27,7 +27,7 @@ public class GeometryTests
     [InlineData(FillMethod.HorizontalFromLeft, 0f, 0f)]
     [InlineData(FillMethod.Radial360, -1f, 0f)]
     [InlineData(FillMethod.VerticalFromBottom, 2f, 1f)]
-    public void FillShowsItsShareOfTheRectangle(FillMethod method, float fill, float share)
+    public void A_fill_shows_its_share_of_the_rectangle(FillMethod method, float fill, float share)
     {
         var t = new TriangleBuilder();
         ShapeTessellator.Shape(t, Rect(fill, method), Sharp);
@@ -35,7 +35,7 @@ public class GeometryTests
     }
 
     [Fact]
-    public void FillsCutOnTheRightSide()
+    public void Fills_cut_on_the_right_side()
     {
         var t = new TriangleBuilder();
         ShapeTessellator.Shape(t, Rect(0.25f, FillMethod.HorizontalFromRight), Sharp);
@@ -50,7 +50,7 @@ public class GeometryTests
     }
 
     [Fact]
-    public void EllipseAndRoundedRectangleAreas()
+    public void An_ellipse_and_a_rounded_rectangle_cover_their_areas()
     {
         var t = new TriangleBuilder();
         ShapeTessellator.Shape(t, Rect(1, FillMethod.None, ShapeKind.Ellipse), Sharp);
@@ -64,7 +64,7 @@ public class GeometryTests
     }
 
     [Fact]
-    public void GradientRunsFromTopColourToBottomColour()
+    public void A_gradient_runs_from_the_top_colour_to_the_bottom_colour()
     {
         var t = new TriangleBuilder();
         var cmd = Rect(1, FillMethod.None);
@@ -81,14 +81,14 @@ public class GeometryTests
     }
 
     [Fact]
-    public void GreyUsesLuminanceAndKeepsAlpha()
+    public void Grey_uses_luminance_and_keeps_alpha()
     {
         var v = ShapeTessellator.ToVector(new Color(1, 0, 0, 0.5f), grey: true);
         Assert.Equal(new Vector4(0.299f, 0.299f, 0.299f, 0.5f), v);
     }
 
     [Fact]
-    public void SoftShadowSpreadsBeyondTheShapeAndFadesOut()
+    public void A_soft_shadow_spreads_beyond_the_shape_and_fades_out()
     {
         var t = new TriangleBuilder();
         var cmd = Rect(1, FillMethod.None, ShapeKind.RoundedRect);
@@ -103,7 +103,7 @@ public class GeometryTests
     [Theory]
     [InlineData(1e4f)]  // the rim negligible: the triangles are the stroke itself
     [InlineData(1f)]    // a rim 1.2 units wide around a 20-unit line
-    public void TranslucentPolylineCoversEveryPointOnce(float pixelsPerUnit)
+    public void A_translucent_polyline_covers_every_point_once(float pixelsPerUnit)
     {
         // An L-shaped line: what the triangles show adds up to the stroke itself only if nothing is covered
         // twice (joins, caps and their soft rims included).
@@ -119,7 +119,7 @@ public class GeometryTests
     [Theory]
     [InlineData(1f)]
     [InlineData(2.5f)]
-    public void PolylineEdgeFadesToClearOverItsRim(float pixelsPerUnit)
+    public void A_polyline_edge_fades_to_clear_over_its_rim(float pixelsPerUnit)
     {
         // A straight 20-unit line along y = 0 with a bend: its edge is soft, centred on the outline.
         var t = new TriangleBuilder();
@@ -149,7 +149,7 @@ public class GeometryTests
     }
 
     [Fact]
-    public void PolylineKeepsPerPointWidthAndColour()
+    public void A_polyline_keeps_its_width_and_colour_per_point()
     {
         var t = new TriangleBuilder();
         var points = new[] { new Vector2(0, 0), new Vector2(100, 0), new Vector2(100, 0) };
@@ -163,7 +163,7 @@ public class GeometryTests
     }
 
     [Fact]
-    public void DegenerateInputDrawsNothing()
+    public void Degenerate_input_draws_nothing()
     {
         var t = new TriangleBuilder();
         ShapeTessellator.Shape(t, new ShapeCommand { Rect = new RectF(0, 0, 0, 10), Fill = 1, Color = Color.White }, 1);
@@ -174,7 +174,7 @@ public class GeometryTests
     }
 
     [Fact]
-    public void TransparentPixelsTakeANeighboursColourBeforeUpload()
+    public void Transparent_pixels_take_a_neighbours_colour_before_upload()
     {
         // 2×1: a red opaque pixel and a transparent black one.
         var src = new byte[] { 255, 0, 0, 255, 0, 0, 0, 0 };
@@ -188,7 +188,7 @@ public class GeometryTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void AnUploadPreparedInStripsMatchesOnePreparedWhole(bool grey)
+    public void An_upload_prepared_in_strips_matches_one_prepared_whole(bool grey)
     {
         // 5×7 with transparent pixels on every strip edge, so bleeding must look across strips.
         const int w = 5, h = 7;

@@ -22,13 +22,13 @@ public class PlatformTests
     [InlineData("https://example.org/\nrm -rf", false)]
     [InlineData("", false)]
     [InlineData(null, false)]
-    public void OnlyWebAndTelegramLinksOpen(string? url, bool allowed)
+    public void Only_web_and_Telegram_links_open(string? url, bool allowed)
     {
         Assert.Equal(allowed, LinkOpener.IsAllowed(url, out _));
     }
 
     [Fact]
-    public void TheLinkReachesTheOpenerAsOneArgumentWithoutAShell()
+    public void The_link_reaches_the_opener_as_one_argument_without_a_shell()
     {
         if (OperatingSystem.IsWindows()) return;
         const string url = "https://example.org/x?a=1;echo$(id)&b='2'";
@@ -40,7 +40,7 @@ public class PlatformTests
     }
 
     [Fact]
-    public void DeviceIdentifierIsMadeOnceAndKept()
+    public void The_device_identifier_is_made_once_and_kept()
     {
         var dir = Directory.CreateTempSubdirectory("vazhak-id-").FullName;
         try
@@ -63,7 +63,7 @@ public class PlatformTests
     }
 
     [Fact]
-    public void VersionTextIsAPlainDecimalNumber()
+    public void The_version_text_is_a_plain_decimal_number()
     {
         var v = DesktopServices.VersionText();
         Assert.Matches(@"^\d+\.\d+$", v);
@@ -74,7 +74,7 @@ public class PlatformTests
     [InlineData(null, null, "DISPLAY is not set")]
     [InlineData("", "wayland-0", "XWayland")]
     [InlineData(":99", null, "cannot be opened")]
-    public void MissingDisplayIsExplained(string? display, string? wayland, string expected)
+    public void A_missing_display_is_explained(string? display, string? wayland, string expected)
     {
         if (!OperatingSystem.IsLinux()) return;
         var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
@@ -85,7 +85,7 @@ public class PlatformTests
     }
 
     [Fact]
-    public void EveryEngineKeyHasARaylibKey()
+    public void Every_engine_key_has_a_Raylib_key()
     {
         var mapped = RaylibInput.KeyMap.Select(m => m.Engine).ToHashSet();
         foreach (var key in Enum.GetValues<Key>().Where(k => k != Key.None))
@@ -100,7 +100,7 @@ public class PlatformTests
     [InlineData(0x7F, "")]
     [InlineData(0xD800, "")]              // a lone surrogate is not a character
     [InlineData(0x110000, "")]
-    public void TypedCodePointsBecomeUtf16(int codepoint, string expected)
+    public void Typed_code_points_become_UTF16(int codepoint, string expected)
     {
         var input = new InputState();
         RaylibInput.AppendCodepoint(input, codepoint);

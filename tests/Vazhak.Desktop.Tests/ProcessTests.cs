@@ -32,7 +32,7 @@ public class ProcessTests
     private static string TempDir() => Directory.CreateTempSubdirectory("vazhak-desktop-").FullName;
 
     [Fact]
-    public void HeadlessRunStepsTheGameAndExits()
+    public void A_headless_run_steps_the_game_and_exits()
     {
         var dir = TempDir();
         try
@@ -46,7 +46,7 @@ public class ProcessTests
     }
 
     [Fact]
-    public void BadOptionExitsWithUsage()
+    public void A_bad_option_exits_with_the_usage()
     {
         var r = Game("--frames", "-3");
         Assert.Equal(2, r.ExitCode);
@@ -54,7 +54,7 @@ public class ProcessTests
     }
 
     [Fact]
-    public void SecondCopyOnTheSameDataFolderSaysSoAndExits()
+    public void A_second_copy_on_the_same_data_folder_says_so_and_exits()
     {
         var dir = TempDir();
         try
@@ -71,7 +71,7 @@ public class ProcessTests
     }
 
     [Fact]
-    public void WithoutItsLevelsTheGameSaysWhatIsMissingAndLeavesTheSaveAlone()
+    public void Without_its_levels_the_game_says_what_is_missing_and_leaves_the_save_alone()
     {
         var dir = TempDir();
         var elsewhere = TempDir();
@@ -101,7 +101,7 @@ public class ProcessTests
     }
 
     [Fact]
-    public void StartedFromAnyFolderTheGameFindsTheLevelsBesideItself()
+    public void Started_from_any_folder_the_game_finds_the_levels_beside_itself()
     {
         var dir = TempDir();
         var elsewhere = TempDir();
@@ -118,7 +118,7 @@ public class ProcessTests
     }
 
     [SkippableFact]
-    public void NoDisplaySuggestsHeadless()
+    public void No_display_suggests_the_headless_run()
     {
         Vazhak.Tests.Requires.That(OperatingSystem.IsLinux(), "the display check is the X11 one, on Linux only");
         var dir = TempDir();
@@ -168,7 +168,7 @@ public class ProcessTests
     }
 
     [SkippableFact]
-    public void WindowUnderXvfbWritesAScreenshotThatIsNotBlank()
+    public void The_window_under_Xvfb_writes_a_screenshot_that_is_not_blank()
     {
         var dir = TempDir();
         try
@@ -201,7 +201,7 @@ public class ProcessTests
     }
 
     [SkippableFact]
-    public void TheTourPicturesEveryScreenAndDialogAndDrawsGreyWithoutGreyCopies()
+    public void The_tour_pictures_every_screen_and_dialog_and_draws_grey_without_grey_copies()
     {
         var dir = TempDir();
         try
@@ -245,7 +245,7 @@ public class ProcessTests
     }
 
     [Fact]
-    public void HeadlessPlayerPlaysLevelsInARowFromTheIntro()
+    public void The_headless_player_plays_levels_in_a_row_from_the_intro()
     {
         var dir = TempDir();
         try
@@ -260,7 +260,7 @@ public class ProcessTests
     }
 
     [Fact]
-    public void HeadlessPlayerPlaysADailyGameOnTheEmbeddedBackend()
+    public void The_headless_player_plays_a_daily_game_on_the_embedded_backend()
     {
         var dir = TempDir();
         try
@@ -276,7 +276,7 @@ public class ProcessTests
     }
 
     [SkippableFact]
-    public void WindowUnderXvfbPlaysALevelThroughAndSavesAScreenshot()
+    public void The_window_under_Xvfb_plays_a_level_through_and_saves_a_screenshot()
     {
         var dir = TempDir();
         try

@@ -1,5 +1,6 @@
 using Vazhak.Engine.Core;
 using Xunit;
+using Vazhak.Tests;
 
 namespace Vazhak.Engine.Tests;
 
@@ -160,6 +161,7 @@ public class LifecycleTests
     [Fact]
     public void A_failing_component_is_logged_and_the_others_still_run()
     {
+        LoggedErrors.Expect();
         var (world, scene) = TestWorld.Create();
         var lines = new List<string>();
         using var _ = TestWorld.CaptureLog(lines);
@@ -173,6 +175,7 @@ public class LifecycleTests
     [Fact]
     public void A_failing_start_is_logged_and_the_others_still_start_and_update()
     {
+        LoggedErrors.Expect();
         var (world, scene) = TestWorld.Create();
         var lines = new List<string>();
         using var _ = TestWorld.CaptureLog(lines);

@@ -3,6 +3,7 @@ using Vazhak.Engine.Core;
 using Vazhak.Engine.Input;
 using Vazhak.Engine.UI;
 using Xunit;
+using Vazhak.Tests;
 
 namespace Vazhak.Engine.Tests;
 
@@ -281,6 +282,7 @@ public class PointerTests
     [Fact]
     public void A_failing_enter_handler_is_logged_and_the_frame_goes_on()
     {
+        LoggedErrors.Expect();
         var (world, scene) = TestWorld.Create();
         var lines = new List<string>();
         using var _ = TestWorld.CaptureLog(lines);

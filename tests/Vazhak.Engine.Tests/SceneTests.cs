@@ -1,5 +1,6 @@
 using Vazhak.Engine.Core;
 using Xunit;
+using Vazhak.Tests;
 
 namespace Vazhak.Engine.Tests;
 
@@ -36,6 +37,7 @@ public class SceneTests
     [Fact]
     public void A_failing_load_or_unload_listener_is_logged_and_the_other_listeners_still_hear()
     {
+        LoggedErrors.Expect();
         var (world, _) = TestWorld.Create();
         var lines = new List<string>();
         using var capture = TestWorld.CaptureLog(lines);
@@ -114,6 +116,7 @@ public class SceneTests
     [Fact]
     public void A_scene_that_fails_to_build_is_logged_and_still_loads()
     {
+        LoggedErrors.Expect();
         var world = new World(seed: 1);
         world.RegisterScene("Broken", s => { s.CreateObject("first"); throw new InvalidOperationException("bad wiring"); });
         var lines = new List<string>();

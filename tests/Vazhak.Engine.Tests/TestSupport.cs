@@ -49,17 +49,15 @@ public static class TestWorld
         {
             long before = world.ErrorCount;
             world.Step(dt);
-            if (world.ErrorCount != before && !Expecting.TryGetValue(world, out _))
+            if (world.ErrorCount != before && !world.ErrorsExpected)
                 Assert.Fail($"The world logged {world.ErrorCount - before} error(s) in frame {world.Time.FrameCount}:\n" + string.Join("\n", world.Errors.Skip((int)Math.Min(before, world.Errors.Count))));
         }
     }
 
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, object> Expecting = new();
-
     /// <summary>Says this world's errors are part of the test: <see cref="Frames"/> no longer fails on them.</summary>
     public static World ExpectErrors(this World world)
     {
-        Expecting.AddOrUpdate(world, true);
+        world.ErrorsExpected = true;
         return world;
     }
 

@@ -1,4 +1,5 @@
 using Vazhak.Engine.Core;
+using Vazhak.Tests;
 
 namespace Vazhak.Engine.Tests;
 
@@ -10,6 +11,7 @@ public class WorldErrorTests
     [Fact]
     public void A_component_that_throws_fails_the_frames_of_a_test_that_does_not_expect_it()
     {
+        LoggedErrors.Expect();
         var (world, scene) = TestWorld.Create();
         Debug.WriteToStderr = false;
         Throwing(scene);
@@ -39,6 +41,7 @@ public class WorldErrorTests
     [Fact]
     public void Only_errors_logged_while_the_world_runs_on_its_thread_are_its_own()
     {
+        LoggedErrors.Expect();
         var (world, _) = TestWorld.Create();
         var other = new World(seed: 2);
         Debug.WriteToStderr = false;
@@ -60,6 +63,7 @@ public class WorldErrorTests
     [Fact]
     public void A_listener_that_logs_an_error_is_not_told_about_its_own()
     {
+        LoggedErrors.Expect();
         var (world, _) = TestWorld.Create();
         Debug.WriteToStderr = false;
         int told = 0;
@@ -67,5 +71,29 @@ public class WorldErrorTests
         world.Run(() => Debug.LogError("first"));
         Assert.Equal(1, told);
         Assert.Equal(["first"], world.Errors);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task Background_work_that_throws_recovers_and_is_logged_on_the_main_thread_at_the_next_frame(bool throws)
+    {
+        var (world, _) = TestWorld.Create();
+        world.ExpectErrors();
+        Debug.WriteToStderr = false;
+        int main = -1; // the thread that steps the world, known after the wait
+        var order = new List<string>();
+        world.ErrorLogged += _ => order.Add($"logged on {(Environment.CurrentManagedThreadId == main ? "main" : "worker")}");
+        var work = world.RunInBackground("packing", () =>
+        {
+            if (throws) throw new InvalidOperationException("no room");
+        }, recover: () => order.Add($"recovered on {(Environment.CurrentManagedThreadId == main ? "main" : "worker")}"));
+        await work.WaitAsync(TimeSpan.FromSeconds(10));
+        main = Environment.CurrentManagedThreadId;
+        Assert.Empty(order);
+        world.Frames(1);
+        if (!throws) { Assert.Empty(order); Assert.Empty(world.Errors); return; }
+        Assert.Equal(["recovered on main", "logged on main"], order);
+        Assert.StartsWith("packing failed: System.InvalidOperationException: no room", Assert.Single(world.Errors));
     }
 }

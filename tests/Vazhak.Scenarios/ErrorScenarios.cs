@@ -1,5 +1,6 @@
 using Vazhak.Engine.Core;
 using Vazhak.Game.Automation;
+using Vazhak.Tests;
 
 namespace Vazhak.Scenarios;
 
@@ -13,6 +14,7 @@ public class ErrorScenarios
     [Fact]
     public void A_component_that_throws_fails_the_frame_it_threw_in()
     {
+        LoggedErrors.Expect();
         var game = GameSession.Start();
         Debug.WriteToStderr = false;
         game.Frames(3);
@@ -27,6 +29,7 @@ public class ErrorScenarios
     [Fact]
     public void A_session_that_expects_errors_runs_on_and_reports_them_all()
     {
+        LoggedErrors.Expect();
         var game = GameSession.Start();
         Debug.WriteToStderr = false;
         game.ExpectErrors = true;
@@ -47,6 +50,7 @@ public class ErrorScenarios
     [Fact]
     public void An_error_logged_while_the_game_starts_fails_the_start()
     {
+        LoggedErrors.Expect();
         Debug.WriteToStderr = false;
         var e = Assert.Throws<GameErrorException>(() => GameSession.Start(options: new Vazhak.Game.GameHostOptions
         {

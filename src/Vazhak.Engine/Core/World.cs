@@ -96,6 +96,15 @@ public sealed class World
     /// <summary>Raised for each error as it is logged.</summary>
     public event Action<string>? ErrorLogged;
 
+    /// <summary>
+    /// This world's errors are what its test checks: the tests' hooks that fail on a logged error leave the
+    /// errors logged while it runs. It still keeps and counts them.
+    /// </summary>
+    public bool ErrorsExpected { get; set; }
+
+    /// <summary>True while a world that expects errors runs on this thread (its frame, build or drawing).</summary>
+    public static bool RunningExpectsErrors => running?.ErrorsExpected == true;
+
     /// <summary>Runs work as part of this world, so the errors it logs count as this world's.</summary>
     public void Run(Action work)
     {
@@ -289,6 +298,26 @@ public sealed class World
 
     /// <summary>Queues work from any thread for the main thread, run at the start of the next frame.</summary>
     public void Post(Action action) => posted.Enqueue(action);
+
+    /// <summary>
+    /// Runs <paramref name="work"/> on the thread pool. When it throws, the next frame runs
+    /// <paramref name="recover"/> (so the feature tries again at its next chance instead of waiting for an answer
+    /// that never comes) and logs the fault as this world's error, so a test fails on it. The task never faults;
+    /// it completes once the work is done and any report is queued.
+    /// </summary>
+    public Task RunInBackground(string what, Action work, Action? recover = null) =>
+        Task.Run(() =>
+        {
+            try { work(); }
+            catch (Exception e)
+            {
+                Post(() =>
+                {
+                    try { recover?.Invoke(); }
+                    finally { Debug.LogError($"{what} failed: {e}"); }
+                });
+            }
+        });
 
     /// <summary>Runs one frame of <paramref name="realDelta"/> seconds.</summary>
     public void Step(float realDelta)

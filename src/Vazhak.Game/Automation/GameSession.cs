@@ -68,7 +68,7 @@ public sealed partial class GameSession
     /// When false (the default), an error the game logs fails the frame it was logged in with a
     /// <see cref="GameErrorException"/>; a run that expects errors sets it and reads <see cref="World.Errors"/>.
     /// </summary>
-    public bool ExpectErrors { get; set; }
+    public bool ExpectErrors { get => World.ErrorsExpected; set => World.ErrorsExpected = value; }
 
     private long errorsSeen;
 

@@ -12,4 +12,8 @@ public static class SceneNames
     public const string Levels = "LevelsScene";
     public const string Play = "Main Scene";
     public const string ExitDialog = "ExitDialogScene";
+    /// <summary>The dialogs where coins are paid or shown (the registry dims the coin bar under any other).</summary>
+    public const string WordsPotDialog = "WordsPotScene";
+    public const string FinishingDialog = "FinishingScene";
+    public const string MiniGameWonDialog = "MiniGameWonScene";
 }

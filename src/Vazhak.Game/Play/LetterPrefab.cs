@@ -67,17 +67,7 @@ public sealed class LetterPrefab : PooledComponent, IPointerDownHandler, IPointe
     public void SetLetter(char ch)
     {
         letter = ch;
-        var sprite = GFontVar?.currentGFont?.getSprite(ch);
-        if (TextImage != null)
-        {
-            TextImage.Sprite = sprite;
-            TextImage.Enabled = sprite != null;
-        }
-        if (TextLabel != null)
-        {
-            TextLabel.Text = sprite == null ? ch.ToString() : "";
-            TextLabel.Enabled = sprite == null;
-        }
+        LetterPainter.Show(GFontVar?.currentGFont, ch, TextImage, TextLabel);
     }
 
     protected override void OnEnable()

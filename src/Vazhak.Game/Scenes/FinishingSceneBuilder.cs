@@ -16,7 +16,7 @@ namespace Vazhak.Game.Scenes;
 /// </summary>
 public static class FinishingSceneBuilder
 {
-    public const string SceneName = "FinishingScene";
+    public const string SceneName = Core.SceneNames.FinishingDialog;
     public const string Title = "آفرین!";
     public const string ContinueText = "ادامه";
     public const string ContinueButtonName = "FinishingContinue";

@@ -9,7 +9,7 @@ namespace Vazhak.Game.Scenes;
 /// <summary>The mini game won: the prize (its coins fly from the pile), then back to the levels.</summary>
 public static class MiniGameWonSceneBuilder
 {
-    public const string SceneName = "MiniGameWonScene";
+    public const string SceneName = Core.SceneNames.MiniGameWonDialog;
     public const string Title = "بردی!";
     public const string Praise = "همه کلمه‌ها را به‌موقع پیدا کردی.";
     public const string OkText = "ادامه";

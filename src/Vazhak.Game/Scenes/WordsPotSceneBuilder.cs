@@ -14,7 +14,7 @@ namespace Vazhak.Game.Scenes;
 /// </summary>
 public static class WordsPotSceneBuilder
 {
-    public const string SceneName = "WordsPotScene";
+    public const string SceneName = Core.SceneNames.WordsPotDialog;
 
     /// <summary>The pot's name as the game calls it in its messages.</summary>
     public static string PotName => WordSearchEngine.InPotMessage[(WordSearchEngine.InPotMessage.LastIndexOf(' ') + 1)..];

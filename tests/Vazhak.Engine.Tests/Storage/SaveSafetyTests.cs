@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 using Vazhak.Engine.Storage;
 using Xunit;
+using Vazhak.Tests;
 
 namespace Vazhak.Engine.Tests.Storage;
 
@@ -79,6 +80,7 @@ public class SaveSafetyTests : IDisposable
     [InlineData("locked by another program")]
     public void A_sound_save_that_cannot_be_written_is_left_untouched_and_the_reason_named(string how)
     {
+        LoggedErrors.Expect();
         var path = SoundSave();
         var before = File.ReadAllBytes(path);
         Block(how, path);
@@ -136,6 +138,7 @@ public class SaveSafetyTests : IDisposable
     [Fact]
     public void A_full_disk_is_reported_once_and_every_change_is_written_once_there_is_room()
     {
+        LoggedErrors.Expect();
         var path = folder.File("settings.db");
         var failures = new List<string>();
         int recovered = 0;

@@ -1,5 +1,6 @@
 using Vazhak.Engine.Storage;
 using Xunit;
+using Vazhak.Tests;
 
 namespace Vazhak.Engine.Tests.Storage;
 
@@ -103,6 +104,7 @@ public class SettingsStoreTests : IDisposable
     [Fact]
     public void A_store_in_use_elsewhere_is_left_alone_not_mistaken_for_a_corrupt_one()
     {
+        LoggedErrors.Expect();
         var path = folder.File("settings.db");
         using var owner = SqliteSettingsStore.Open(path);
         owner.SetInt("PlayerCoins", 500);
@@ -121,6 +123,7 @@ public class SettingsStoreTests : IDisposable
     [InlineData("empty table file")]
     public void A_corrupt_store_file_is_moved_aside_with_a_log_line_and_a_fresh_store_starts(string damage)
     {
+        LoggedErrors.Expect();
         var path = folder.File("settings.db");
         using (var s = SqliteSettingsStore.Open(path))
             for (int i = 0; i < 500; i++) s.SetString("k" + i, new string('v', 200));
@@ -193,6 +196,7 @@ public class SettingsStoreTests : IDisposable
     [Fact]
     public void A_store_that_cannot_be_made_at_all_falls_back_to_memory_and_says_so()
     {
+        LoggedErrors.Expect();
         // The path names a folder, so neither the file nor a fresh one can be opened.
         var path = folder.File("a-folder");
         Directory.CreateDirectory(path);

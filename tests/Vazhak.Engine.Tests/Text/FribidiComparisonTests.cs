@@ -20,7 +20,7 @@ public class FribidiComparisonTests(ITestOutputHelper output)
 
     [SkippableTheory]
     [MemberData(nameof(CorpusFiles))]
-    public void CorpusMatchesFribidi(string file)
+    public void The_shaping_corpus_matches_fribidi(string file)
     {
         var lines = File.ReadAllText(Path.Combine(CorpusDirectory(), file), Utf8).Split('\n');
         if (lines[^1].Length == 0) lines = lines[..^1];
@@ -28,7 +28,7 @@ public class FribidiComparisonTests(ITestOutputHelper output)
     }
 
     [SkippableFact]
-    public void RandomMixedLinesMatchFribidi()
+    public void Random_mixed_lines_match_fribidi()
     {
         // Letters, ZWNJ, tatweel, marks, the three kinds of digits, Latin, punctuation, brackets and blanks at random.
         var palette = new List<string>();

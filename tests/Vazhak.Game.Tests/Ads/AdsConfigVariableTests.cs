@@ -39,7 +39,7 @@ public class AdsConfigVariableTests
     // the clock set back before the window: the window restarts now and keeps its count
     [InlineData(-1, 2, 0)]
     [InlineData(-60 * 24 * 30, 2, 0)]
-    public void deltaMinutes_resets_after_the_window_and_a_clock_set_back_frees_nothing(double minutes, int count, double result)
+    public void The_minutes_since_the_window_began_reset_after_it_and_a_clock_set_back_frees_nothing(double minutes, int count, double result)
     {
         var (config, clock, _) = Make();
         config.adShown();

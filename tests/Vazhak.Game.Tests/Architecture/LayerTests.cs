@@ -1,14 +1,13 @@
 using System.Reflection;
-using System.Text.RegularExpressions;
 
 namespace Vazhak.Game.Tests.Architecture;
 
 /// <summary>
 /// The folders of Vazhak.Game stand in layers: a folder uses only folders of lower layers. A use is read from the
-/// compiled code (every type a type's signatures and method bodies name) and from the source's using directives and
-/// qualified names (constants leave no trace in the compiled code).
+/// compiled code (every type a type's signatures and method bodies name) and from every name of the sources as the
+/// compiler binds it (constants and nameof leave no trace in the compiled code, and a name may be written short).
 /// </summary>
-public partial class LayerTests
+public class LayerTests
 {
     /// <summary>
     /// From the bottom up. A folder may name a sub-folder of its own (Play.Tutorials) when the sub-folder stands in
@@ -82,25 +81,66 @@ public partial class LayerTests
         Assert.True(wrong.Count == 0, $"{wrong.Count} uses go up or sideways:\n" + string.Join("\n", wrong));
     }
 
-    [Fact]
-    public void No_source_file_names_a_folder_above_it_or_beside_it()
+    private static readonly Lazy<(IReadOnlyList<SourceUses.Use> Uses, IReadOnlyList<string> Errors)> Sources = new(() =>
     {
-        var root = Path.Combine(RepositoryRoot(), "src", "Vazhak.Game");
+        var compilation = SourceUses.CompileProject(Path.Combine(RepositoryRoot(), "src", "Vazhak.Game"), "Vazhak.Game");
+        return (SourceUses.Of(compilation).ToList(), SourceUses.Errors(compilation));
+    });
+
+    /// <summary>The unit of a use's side: its outermost type's folder (the host is a type of its own).</summary>
+    private static string UnitOf(string type, string ns) => type == typeof(GameHost).FullName ? "(host)" : UnitOf(ns);
+
+    /// <summary>The uses of <paramref name="uses"/> that go up or sideways, one line each.</summary>
+    public static SortedSet<string> Wrong(IEnumerable<SourceUses.Use> uses)
+    {
         var wrong = new SortedSet<string>(StringComparer.Ordinal);
-        foreach (var file in Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories))
+        foreach (var use in uses)
         {
-            var relative = Path.GetRelativePath(root, file).Replace('\\', '/');
-            if (relative.StartsWith("bin/") || relative.StartsWith("obj/")) continue;
-            var text = Comment().Replace(File.ReadAllText(file), "");
-            var own = Namespace().Match(text) is { Success: true } m ? m.Groups[1].Value : "Vazhak.Game";
-            var from = relative == "GameHost.cs" ? "(host)" : UnitOf(own);
-            foreach (Match use in Named().Matches(text))
-            {
-                var to = UnitOf(use.Groups[1].Value);
-                if (!Allowed(from, to)) wrong.Add($"{from} -> {to}: {relative} names {use.Groups[1].Value}");
-            }
+            string from = UnitOf(use.From, use.FromNamespace), to = UnitOf(use.Used, use.UsedNamespace);
+            if (!Allowed(from, to)) wrong.Add($"{from} -> {to}: {use.File}:{use.Line} {Short(use.From)} names {Short(use.Used)}");
         }
-        Assert.True(wrong.Count == 0, $"{wrong.Count} files name a folder above or beside their own:\n" + string.Join("\n", wrong));
+        return wrong;
+    }
+
+    [Fact]
+    public void No_name_in_the_sources_means_a_folder_above_it_or_beside_it()
+    {
+        var (uses, errors) = Sources.Value;
+        Assert.True(errors.Count == 0, "the sources must compile for every name to bind:\n" + string.Join("\n", errors.Take(20)));
+        var wrong = Wrong(uses);
+        Assert.True(wrong.Count == 0, $"{wrong.Count} names mean a folder above or beside their own:\n" + string.Join("\n", wrong));
+    }
+
+    private const string Low = """
+        namespace Vazhak.Game.Ui { public static class Look { public const string Name = "look"; } }
+        namespace Vazhak.Game.Scenes
+        {
+            public static class Catalog { public const string MainMenu = "menu"; public static void Open() { } public sealed class Entry { } }
+            public static class Steps { public static int Twice(this int x) => 2 * x; }
+        }
+        """;
+
+    [Theory]
+    [InlineData("namespace Vazhak.Game.Ui; static class C { const string A = Vazhak.Game.Scenes.Catalog.MainMenu; }", true)]
+    [InlineData("namespace Vazhak.Game.Ui; static class C { const string A = Scenes.Catalog.MainMenu; }", true)]
+    [InlineData("namespace Vazhak.Game.Ui; static class C { static string A(string s) => s switch { Scenes.Catalog.MainMenu => s, _ => \"\" }; }", true)]
+    [InlineData("namespace Vazhak.Game.Ui; static class C { const string A = nameof(global::Vazhak.Game.Scenes.Catalog); }", true)]
+    [InlineData("namespace Vazhak.Game.Ui; static class C { static System.Type A => typeof(Scenes.Catalog.Entry); }", true)]
+    [InlineData("namespace Vazhak.Game.Ui; static class C { static void A() => Vazhak.Game.Scenes.Catalog.Open(); }", true)]
+    [InlineData("namespace Vazhak.Game.Ui; static class C { static Scenes.Catalog.Entry A() => new(); }", true)]
+    [InlineData("using Vazhak.Game.Scenes; namespace Vazhak.Game.Ui; static class C { static int A(int x) => x.Twice(); }", true)]
+    [InlineData("using Vazhak.Game.Scenes; namespace Vazhak.Game.Ui; static class C { }", true)]
+    [InlineData("using E = Vazhak.Game.Scenes.Catalog.Entry; namespace Vazhak.Game.Ui; static class C { static object A() => new E(); }", true)]
+    [InlineData("namespace Vazhak.Game.Ui; [System.ComponentModel.Description(Scenes.Catalog.MainMenu)] sealed class C { }", true)]
+    [InlineData("namespace Vazhak.Game.Scenes; static class C { const string A = Ui.Look.Name; static void B() => Catalog.Open(); }", false)]
+    [InlineData("namespace Vazhak.Game.Ui; static class C { const string A = Look.Name + \"Scenes.Catalog.MainMenu\"; } // Scenes.Catalog", false)]
+    public void A_name_is_read_for_what_it_means_however_it_is_written(string source, bool upward)
+    {
+        var compilation = SourceUses.Compile("Sample", [("Low.cs", Low), ("C.cs", source)], runtimeOnly: true);
+        Assert.Empty(SourceUses.Errors(compilation));
+        var wrong = Wrong(SourceUses.Of(compilation).Where(u => u.File == "C.cs"));
+        if (upward) Assert.Contains(wrong, w => w.StartsWith("Ui -> Scenes: C.cs:1 ", StringComparison.Ordinal));
+        else Assert.Empty(wrong);
     }
 
     [Theory]
@@ -137,12 +177,5 @@ public partial class LayerTests
         return (t.FullName ?? t.Name).Replace("Vazhak.Game.", "");
     }
 
-    [GeneratedRegex(@"//[^\n]*|/\*.*?\*/|""(?:[^""\\\n]|\\.)*""", RegexOptions.Singleline)]
-    private static partial Regex Comment();
-
-    [GeneratedRegex(@"^namespace\s+([\w.]+)\s*;", RegexOptions.Multiline)]
-    private static partial Regex Namespace();
-
-    [GeneratedRegex(@"\b(Vazhak\.Game(?:\.[A-Z]\w*)*)\b")]
-    private static partial Regex Named();
+    private static string Short(string name) => name.Replace("Vazhak.Game.", "");
 }

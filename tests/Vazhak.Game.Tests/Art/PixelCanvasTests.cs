@@ -177,7 +177,7 @@ public class PixelCanvasTests
     }
 
     [Fact]
-    public void Dashes_leave_gaps()
+    public void A_dashed_stroke_leaves_gaps_between_its_dashes()
     {
         var solid = new PixelCanvas(120, 20);
         solid.StrokeLine(new(10, 10), new(110, 10), 4, Color.White);

@@ -9,7 +9,7 @@ public class CollectionTests
     [InlineData(new[] { "a", "b", "c" }, 0)]
     [InlineData(new[] { "a", "b", "a", "a", "c", "c" }, 2)]
     [InlineData(new[] { "x", "x", "x", "x" }, 1)]
-    public void DuplicateCount_counts_values_that_repeat(string[] items, int expected) =>
+    public void The_duplicate_count_counts_values_that_repeat(string[] items, int expected) =>
         Assert.Equal(expected, new StringArray(items).duplicateCount());
 
     [Fact]
@@ -41,7 +41,7 @@ public class CollectionTests
     }
 
     [Fact]
-    public void SerializableDictionary_rebuilds_from_keys_and_never_writes_back()
+    public void A_serialized_dictionary_rebuilds_from_its_keys_and_never_writes_back()
     {
         var d = new SerializableDictionary { keys = ["گنج", "جنگ"] };
         d["stale"] = false;
@@ -54,7 +54,7 @@ public class CollectionTests
     }
 
     [Fact]
-    public void SerializableDictionary_with_a_key_twice_is_a_configuration_error()
+    public void A_serialized_dictionary_with_a_key_twice_is_a_configuration_error()
     {
         var d = new SerializableDictionary { keys = ["a", "a"] };
         Assert.Throws<ArgumentException>(d.OnAfterDeserialize);

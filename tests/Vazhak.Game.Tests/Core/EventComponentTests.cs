@@ -33,7 +33,7 @@ public class EventComponentTests
     }
 
     [Fact]
-    public void EventPlayer_runs_after_its_delay_once_per_trigger_and_the_disable_event_at_once()
+    public void An_event_player_runs_after_its_delay_once_per_trigger_and_the_disable_event_at_once()
     {
         var e = new GameEvent();
         var calls = new List<string>();
@@ -61,7 +61,7 @@ public class EventComponentTests
     }
 
     [Fact]
-    public void EventPlayerNoCoroutine_fires_once_per_enabling_when_the_delay_has_passed()
+    public void An_event_player_without_a_routine_fires_once_per_enabling_when_the_delay_has_passed()
     {
         int fired = 0;
         var player = new EventPlayerNoCoroutine { delay = 0.25f };

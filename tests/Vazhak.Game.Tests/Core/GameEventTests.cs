@@ -61,7 +61,7 @@ public class GameEventTests
     }
 
     [Fact]
-    public void UnRegister_removes_the_most_recent_registration_of_the_same_callback()
+    public void Unregistering_removes_the_most_recent_registration_of_the_same_callback()
     {
         var e = new GameEvent();
         var calls = new List<string>();

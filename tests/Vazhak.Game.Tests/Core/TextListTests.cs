@@ -1,5 +1,6 @@
 using Vazhak.Engine.Storage;
 using Vazhak.Game.Core;
+using Vazhak.Tests;
 
 namespace Vazhak.Game.Tests.Core;
 
@@ -25,7 +26,7 @@ public class TextListTests
     };
 
     [Theory, MemberData(nameof(Lists))]
-    public void Round_trip(string[] entries)
+    public void A_list_encoded_and_saved_reads_back_as_the_same_entries(string[] entries)
     {
         Assert.True(TextList.TryEncode(entries, out var text, out _));
         Assert.True(TextList.TryDecode(text, out var back, out _));
@@ -68,6 +69,7 @@ public class TextListTests
     [Fact]
     public void A_list_that_cannot_be_stored_keeps_the_previous_value()
     {
+        LoggedErrors.Expect();
         var store = new MemorySettingsStore();
         Assert.True(TextList.Save(store, "Keep_list", ["one"]));
         var before = store.GetString("Keep_list");

@@ -7,7 +7,7 @@ namespace Vazhak.Game.Tests.Core;
 public class VariableTests
 {
     [Fact]
-    public void SetValue_stores_then_raises_without_payload_even_for_the_same_value()
+    public void Setting_a_value_stores_it_then_raises_without_payload_even_for_the_same_value()
     {
         var changed = new GameEvent();
         var seen = new List<(int Value, object?[]? Payload)>();
@@ -63,7 +63,7 @@ public class VariableTests
     }
 
     [Fact]
-    public void SetValue_without_change_event_only_stores()
+    public void Setting_a_value_without_a_change_event_only_stores_it()
     {
         var v = new StringVariable();
         v.setValue("x");
@@ -82,7 +82,7 @@ public class VariableTests
     };
 
     [Theory, MemberData(nameof(Texts))]
-    public void GetString_gives_the_value_as_text(Variable v, string expected) => Assert.Equal(expected, v.getString());
+    public void A_variable_gives_its_value_as_text(Variable v, string expected) => Assert.Equal(expected, v.getString());
 
     [Fact]
     public void Float_text_does_not_depend_on_the_culture()
@@ -112,7 +112,7 @@ public class CoinVariableTests
     }
 
     [Fact]
-    public void AddCoins_may_go_below_zero_and_raises_the_change_event()
+    public void Adding_coins_may_go_below_zero_and_raises_the_change_event()
     {
         var store = new MemorySettingsStore();
         store.SetInt("PlayerCoins", 20);
@@ -160,7 +160,7 @@ public class CoinVariableTests
     }
 
     [Fact]
-    public void AddCoins_with_a_parent_raises_the_plain_event_first_then_the_one_with_the_parent()
+    public void Adding_coins_with_a_parent_raises_the_plain_event_first_then_the_one_with_the_parent()
     {
         var store = new MemorySettingsStore();
         var order = new List<string>();
@@ -181,7 +181,7 @@ public class CoinVariableTests
     }
 
     [Fact]
-    public void VCurrency_uses_its_name_as_key_and_its_default()
+    public void A_currency_uses_its_name_as_its_key_and_starts_at_its_default()
     {
         var store = new MemorySettingsStore();
         var gems = new VCurrency(store, "gems", defaultValue: 3);
@@ -200,7 +200,7 @@ public class CoinVariableTests
 public class StoredSwitchTests
 {
     [Fact]
-    public void LevelNumVariable_defaults_to_1_and_keeps_its_key()
+    public void The_level_number_defaults_to_1_and_keeps_its_key()
     {
         var store = new MemorySettingsStore();
         var last = new LevelNumVariable(store);
@@ -211,7 +211,7 @@ public class StoredSwitchTests
     }
 
     [Fact]
-    public void ChangeMute_twice_restores_and_the_first_call_without_a_key_stores_true()
+    public void Muting_twice_restores_the_sound_and_the_first_mute_without_a_key_stores_true()
     {
         var store = new MemorySettingsStore();
         var mute = new MuteVariable(store);

@@ -78,7 +78,7 @@ public class BoardLoadingTests
     }
 
     [Fact]
-    public void PrintBoard_shows_each_cell_or_0_and_the_next_load_empties_it()
+    public void The_printed_board_shows_each_cell_or_0_and_the_next_load_empties_it()
     {
         var level = NewLevel(9, "ABCDE");
         level.LoadLevelData();

@@ -2,6 +2,7 @@ using Vazhak.Engine.Core;
 using Vazhak.Engine.Storage;
 using Vazhak.Game.Levels;
 using Vazhak.Game.Tests.Core;
+using Vazhak.Tests;
 
 namespace Vazhak.Game.Tests.Levels;
 
@@ -139,6 +140,7 @@ public class GeneratorTests
     [Fact]
     public void A_one_letter_level_takes_four_steps_and_fails_within_three()
     {
+        LoggedErrors.Expect();
         var level = NewLevel(25, ["ب"]);
         var ok = level.generateLevel(new GenerationOptions { StepBudget = 4, Tries = 1 });
         Assert.True(ok.Succeeded);
@@ -169,6 +171,7 @@ public class GeneratorTests
     [Fact]
     public void A_failed_search_keeps_the_earlier_layout_and_reports_the_level()
     {
+        LoggedErrors.Expect();
         var level = NewLevel(28, EightWords);
         Assert.True(level.generateLevel(Quick(3)).Succeeded);
         var positions = level.positions.ToList();

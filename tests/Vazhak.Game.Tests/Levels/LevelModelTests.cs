@@ -61,7 +61,7 @@ public class WordTests
     }
 
     [Fact]
-    public void Contains_and_indexOf_compare_character_and_cell()
+    public void A_word_finds_a_letter_by_its_character_and_its_cell()
     {
         var w = new Word(new WordString("ABA"), 0);
         int col = 0;
@@ -76,7 +76,7 @@ public class WordTests
     }
 
     [Fact]
-    public void DuplicateWordsCount_counts_repeated_texts()
+    public void The_duplicate_count_counts_repeated_texts()
     {
         var list = new WordStringArray(new[] { "a", "b", "a", "c", "c" }.Select(t => new WordString(t)));
         Assert.Equal(2, list.duplicateWordsCount());
@@ -217,7 +217,7 @@ public class LevelProgressTests
     }
 
     [Fact]
-    public void GetWord_finds_board_words_by_index_and_exact_text()
+    public void A_board_word_is_found_by_its_index_and_its_exact_text()
     {
         var level = NewLevel(5, "گنج", "جنگ");
         level.positions = [new(0, 0), new(0, 1), new(1, 1), new(1, 0), new(0, 2), new(1, 2)];

@@ -2,6 +2,7 @@ using Vazhak.Engine.Core;
 using Vazhak.Engine.Storage;
 using Vazhak.Game.Levels;
 using Vazhak.Game.Tests.Core;
+using Vazhak.Tests;
 
 namespace Vazhak.Game.Tests.Levels;
 
@@ -136,7 +137,7 @@ public class LevelFromTextTests
     }
 
     [Fact]
-    public void GenerateJsonString_fills_the_field_only_and_the_text_rebuilds_the_level()
+    public void Writing_the_level_text_fills_the_field_only_and_the_text_rebuilds_the_level()
     {
         var level = LaidOutLevel(40);
         Assert.True(level.GenerateJsonString());
@@ -171,6 +172,7 @@ public class LevelFromTextTests
     [InlineData("گنجFجنةT000111102021")]
     public void A_refused_text_leaves_the_level_as_it_was_and_says_why(string text)
     {
+        LoggedErrors.Expect();
         var level = LaidOutLevel(43);
         var before = (level.main_words, level.words, level.positions, level.colors, level.board.Length);
         level.jsonString = text;
@@ -187,8 +189,9 @@ public class LevelFromTextTests
     }
 
     [Fact]
-    public void GenerateJsonString_on_an_unwritable_level_keeps_the_field()
+    public void Writing_the_text_of_an_unwritable_level_keeps_the_field()
     {
+        LoggedErrors.Expect();
         var level = LaidOutLevel(44);
         level._jsonString = "old";
         level.positions[5] = new BoardPosition(40, 0);
@@ -199,7 +202,7 @@ public class LevelFromTextTests
     }
 
     [Fact]
-    public void TryValidate_reports_broken_invariants()
+    public void Validation_reports_the_broken_rules_of_a_layout()
     {
         var level = LaidOutLevel(45);
         Assert.True(level.TryValidate(out _, requireChains: true));

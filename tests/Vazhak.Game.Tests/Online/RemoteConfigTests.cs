@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Vazhak.Engine.Core;
 using Vazhak.Game.Online.Config;
 using Vazhak.Game.Tests.Core;
+using Vazhak.Tests;
 
 namespace Vazhak.Game.Tests.Online;
 
@@ -37,6 +38,7 @@ public class RemoteConfigTests
     [Fact]
     public void A_throwing_callback_is_logged_and_the_others_still_run()
     {
+        LoggedErrors.Expect();
         using var log = new LogCapture();
         var entry = new Ads_RemoteConfigData();
         var ran = 0;

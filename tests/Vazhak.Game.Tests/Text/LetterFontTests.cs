@@ -5,6 +5,7 @@ using Vazhak.Game.Core.Toasts;
 using Vazhak.Game.Platform;
 using Vazhak.Game.Tests.Core;
 using Vazhak.Game.Text;
+using Vazhak.Tests;
 
 namespace Vazhak.Game.Tests.Text;
 
@@ -140,6 +141,7 @@ public class LetterFontTests
     [Fact]
     public void A_renderer_that_throws_leaves_the_font_empty_with_one_error()
     {
+        LoggedErrors.Expect();
         using var log = new LogCapture();
         var font = new GFont("Broken", () => throw new IOException("disk gone"));
         Assert.Null(font.getSprite('ا'));

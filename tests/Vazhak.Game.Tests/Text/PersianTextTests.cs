@@ -128,7 +128,7 @@ public class PersianTextTests
     }
 
     [Fact]
-    public void TextMeshSetterNew_puts_its_start_and_end_around_the_value_and_goes_through_PersianText()
+    public void A_text_setter_puts_its_start_and_end_around_the_value_and_goes_through_the_Persian_text()
     {
         var go = Obj();
         var pt = go.AddComponent<PersianText>();
@@ -142,7 +142,7 @@ public class PersianTextTests
     }
 
     [Fact]
-    public void FixeRTL_puts_text_that_fits_on_one_shaped_line()
+    public void Right_to_left_text_that_fits_goes_on_one_shaped_line()
     {
         var label = Obj(width: 1000).AddComponent<Label>();
         GenericTools.FixeRTL(label, "یک دو سه");
@@ -153,7 +153,7 @@ public class PersianTextTests
     }
 
     [Fact]
-    public void FixeRTL_breaks_a_paragraph_into_lines_that_fit_and_shapes_each()
+    public void Right_to_left_text_breaks_a_paragraph_into_lines_that_fit_and_shapes_each()
     {
         var label = Obj(width: 400).AddComponent<Label>();
         label.FontSize = 40;
@@ -170,7 +170,7 @@ public class PersianTextTests
     }
 
     [Fact]
-    public void FixeRTL_with_a_first_word_wider_than_the_label_leaves_an_empty_first_line()
+    public void Right_to_left_text_with_a_first_word_wider_than_the_label_leaves_an_empty_first_line()
     {
         var label = Obj(width: 100).AddComponent<Label>();
         GenericTools.FixeRTL(label, "ابپتثجچحخدذ ب");
@@ -178,7 +178,7 @@ public class PersianTextTests
     }
 
     [Fact]
-    public void FixAboutText_wraps_its_label_once_before_the_first_frame()
+    public void The_about_text_wraps_its_label_once_before_the_first_frame()
     {
         var go = Obj(width: 300);
         var label = go.AddComponent<Label>();

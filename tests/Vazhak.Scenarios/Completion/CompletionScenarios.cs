@@ -13,7 +13,7 @@ public class CompletionScenarios
     private static GameSession Game(MemorySettingsStore? store = null) => CompletionFixture.Start(CompletionFixture.NoTutorials(store));
 
     [Fact]
-    public void A_replay_clears_the_level_again_pays_nothing_keeps_lastNum_and_offers_the_invitation()
+    public void A_replay_clears_the_level_again_pays_nothing_keeps_the_last_level_and_offers_the_invitation()
     {
         var game = Game();
         Assert.True(game.OpenLevel(3));

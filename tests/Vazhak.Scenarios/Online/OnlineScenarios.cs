@@ -43,10 +43,9 @@ public class StartupDialogScenarios
     [Fact]
     public void On_the_play_screen_dialogs_wait_one_at_a_time_and_a_dialog_no_longer_wanted_is_dropped()
     {
-        var game = GameSession.Start();
+        var game = GameSession.Start(Vazhak.Scenarios.Completion.CompletionFixture.NoTutorials());
         Assert.True(game.WaitUntil(() => game.CurrentScreen == SceneCatalog.MainMenu, 10f));
-        game.Assets.SceneController.LoadSceneByName(SceneCatalog.Play);
-        Assert.True(game.WaitUntil(() => game.CurrentScreen == SceneCatalog.Play, 5f));
+        Assert.True(game.OpenLevel(1));
 
         var second = Second;
         var order = new List<string>();

@@ -2,6 +2,7 @@ using Vazhak.Game.Levels;
 using Vazhak.Game.Play;
 using Vazhak.Game.Scenes;
 using static Vazhak.Scenarios.Play.PlayFixture;
+using Vazhak.Tests;
 
 namespace Vazhak.Scenarios.Play;
 
@@ -48,6 +49,7 @@ public class WholeLevelScenarios
     [Fact]
     public void A_level_whose_content_is_broken_is_never_shown_and_the_player_is_told()
     {
+        LoggedErrors.Expect();
         var game = GameSession();
         Assert.True(game.WaitForLoad());
         var broken = new Level(game.Store) { LevelNumber = 9001 };

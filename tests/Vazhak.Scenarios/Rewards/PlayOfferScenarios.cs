@@ -114,11 +114,13 @@ public class PlayOfferScenarios
         var manager = play.GetComponent<ImageToastManager>()!;
         var level = game.Assets.CurrentLevel.getValue()!;
         var two = new Level(new Vazhak.Engine.Storage.MemorySettingsStore()) { LevelNumber = 9999 };
-        two.words.Add(new WordString("آب"));
+        two.words.Add(new WordString("بد"));
         two.words.Add(new WordString("باد"));
+        // Laid out, so the play screen takes it as any level of two words.
+        Assert.True(two.generateLevel().Succeeded);
         game.Assets.CurrentLevel.setValue(two);
         game.Assets.SearchEngine.NewLevelWordFoundedEvent.Raise(["باد"]);
-        game.Assets.SearchEngine.NewLevelWordFoundedEvent.Raise(["آب"]);
+        game.Assets.SearchEngine.NewLevelWordFoundedEvent.Raise(["بد"]);
         Assert.Equal(0, manager.Shown);
         game.Assets.CurrentLevel.setValue(level);
         game.Frames(2);

@@ -2,6 +2,7 @@ using Vazhak.Engine.Core;
 using Vazhak.Engine.Storage;
 using Vazhak.Game.Automation;
 using Vazhak.Game.Core;
+using Vazhak.Tests;
 
 namespace Vazhak.Scenarios.Save;
 
@@ -17,6 +18,7 @@ public class FullDiskScenarios : IDisposable
     [Fact]
     public void A_full_disk_is_told_once_and_the_progress_held_back_is_written_once_there_is_room()
     {
+        LoggedErrors.Expect();
         var path = Path.Combine(folder, DataFolder.SettingsFileName);
         var store = SqliteSettingsStore.Open(path);
         var lines = new List<string>();

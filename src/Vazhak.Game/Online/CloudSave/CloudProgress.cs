@@ -83,12 +83,12 @@ public sealed class CloudProgress : Component
     {
         busy = true;
         var world = World;
-        // Packing walks and compresses the whole copy: done off the frame.
-        Task.Run(() =>
+        // Packing walks and compresses the whole copy: done off the frame. A failed one waits for the next level.
+        world.RunInBackground("cloud progress: packing the copy", () =>
         {
             var packed = local.ToCompressed();
             world.Post(() => Send(local, packed, expected, retryOnConflict));
-        });
+        }, recover: () => busy = false);
     }
 
     private void Send(ProgressSnapshot local, string packed, uint expected, bool retryOnConflict)

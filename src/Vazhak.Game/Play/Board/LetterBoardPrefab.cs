@@ -224,22 +224,7 @@ public sealed class LetterBoardPrefab : PooledComponent
     private void ShowLetterPicture(char ch)
     {
         if (letterTextObject != null) letterTextObject.SetActive(true);
-        var sprite = GFontVar?.currentGFont?.getSprite(ch);
-        if (TextImage != null)
-        {
-            TextImage.Sprite = sprite;
-            TextImage.Enabled = sprite != null;
-        }
-        if (LetterShade != null)
-        {
-            LetterShade.Sprite = sprite;
-            LetterShade.Enabled = sprite != null;
-        }
-        if (LetterLabel != null)
-        {
-            LetterLabel.Text = sprite == null ? ch.ToString() : "";
-            LetterLabel.Enabled = sprite == null;
-        }
+        LetterPainter.Show(GFontVar?.currentGFont, ch, TextImage, LetterLabel, LetterShade);
     }
 
     /// <summary>Sizes the tile's parts for a tile of <paramref name="s"/> units.</summary>

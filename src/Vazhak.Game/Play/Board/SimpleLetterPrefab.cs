@@ -27,12 +27,7 @@ public sealed class SimpleLetterPrefab : PooledComponent
     public static SimpleLetterPrefab Create(ObjectTemplate template, GameObject parent, Vector2 pos, char letter)
     {
         var made = Get<SimpleLetterPrefab>(parent.World, template, parent, pos, 0, true);
-        if (made.letterImage != null)
-        {
-            var sprite = made.font?.getSprite(letter);
-            made.letterImage.Sprite = sprite;
-            made.letterImage.Enabled = sprite != null;
-        }
+        LetterPainter.Show(made.font, letter, made.letterImage);
         return made;
     }
 }

@@ -46,7 +46,7 @@ public class PiecesTests
     }
 
     [Fact]
-    public void ScaleGrid_takes_its_width_share_of_a_1080_screen_when_the_rows_fit()
+    public void The_grid_takes_its_width_share_of_a_1080_screen_when_the_rows_fit()
     {
         var (scale, grid, _) = Grid(1400);
         Assert.Equal(new Vector2(216, 216), scale.cellSize());
@@ -55,7 +55,7 @@ public class PiecesTests
     }
 
     [Fact]
-    public void ScaleGrid_shrinks_the_cells_until_five_rows_fit_the_border()
+    public void The_grid_shrinks_the_cells_until_five_rows_fit_the_border()
     {
         // 5 × 216 + 21 + 64 + 4 × 21.6 = 1251.4 does not fit in 900: 900 / (0.1 + 0.3 + 5 + 0.4) = 155.17…
         var (scale, grid, _) = Grid(900);
