@@ -258,10 +258,12 @@ public sealed class ContentGenerator
                             plan = plan with { KeyMaxRank = DifficultyCurve.GridRanks, MaxRank = DifficultyCurve.GridRanks };
                             continue;
                         }
-                        if (themeTries - 2 < sizes.Count)
+                        // The size tries follow the rarer-key try, or come first when the key is already as rare as allowed.
+                        int sizeTry = Math.Max(themeTries, 2) - 2;
+                        if (sizeTry < sizes.Count)
                         {
-                            themeTries = Math.Max(themeTries, 2);
-                            plan = plan with { Letters = sizes[themeTries - 2] };
+                            themeTries = sizeTry + 2;
+                            plan = plan with { Letters = sizes[sizeTry] };
                             continue;
                         }
                         themeForced = false;
