@@ -52,19 +52,20 @@ public static class PlayRewardParts
 
     private static void Praise(GameObject root, GameAssets assets)
     {
-        var holder = UiKit.Node(root, PraiseName, 540, 330, 560, 220);
+        // At the text panel's place, below the board: praise over the top rows hid the word just found.
+        var holder = UiKit.Node(root, PraiseName, 540, PlaySceneBuilder.TextPanelY + 12, 560, 150);
         var group = holder.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
         group.Alpha = 0;
         // The content is shown afresh for each toast, so it draws its next picture.
-        var toast = UiKit.Node(holder, "Content", 0, 0, 560, 220);
-        var pill = UiKit.Rect(toast, "Pill", 0, 0, 520, 160, Theme.ToastBack.WithAlpha(0.92f), 80);
+        var toast = UiKit.Node(holder, "Content", 0, 0, 560, 150);
+        var pill = UiKit.Rect(toast, "Pill", 0, 0, 500, 124, Theme.ToastBack, 62);
         pill.ShadowColor = Theme.Shadow;
         pill.ShadowOffset = new Vector2(0, 6);
-        var glow = UiKit.Picture(toast, "Glow", Effects.Glow(256), 170, -4, 240, 240);
+        var glow = UiKit.Picture(toast, "Glow", Effects.Glow(256), 170, -2, 190, 190);
         glow.Color = Theme.Accent.WithAlpha(0.6f);
-        var picture = UiKit.Picture(toast, "Picture", null, 170, -4, 150, 150);
-        var word = UiKit.Text(toast, "Word", "", -80, -2, 320, 120, 72, Theme.Lighten(Theme.Accent, 0.25f));
+        var picture = UiKit.Picture(toast, "Picture", null, 170, -2, 116, 116);
+        var word = UiKit.Text(toast, "Word", "", -70, -2, 320, 110, 64, Theme.Lighten(Theme.Accent, 0.25f));
 
         var random = toast.AddComponent<SetRandomToast>();
         random.image = picture;
@@ -127,7 +128,7 @@ public static class PlayRewardParts
         }
         var body = UiKit.Text(panel.GameObject, "Body", RatingBody, 0, -20, 800, 150, Theme.Body, Theme.BodyInk);
         body.Wrap = true;
-        var ok = UiKit.Button(panel.GameObject, RatingOkName, RatingOkText, 130, 230, 500, Theme.Primary);
+        var ok = UiKit.Primary(UiKit.Button(panel.GameObject, RatingOkName, RatingOkText, 130, 230, 500, Theme.Primary));
         var later = UiKit.Button(panel.GameObject, RatingLaterName, RatingLaterText, -270, 230, 240, Theme.Disabled, Theme.ButtonHeight, 48);
 
         var host = scene.RootObjects[0];
