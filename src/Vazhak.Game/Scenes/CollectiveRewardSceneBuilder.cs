@@ -38,7 +38,7 @@ public static class CollectiveRewardSceneBuilder
             float y = -PanelHeight / 2 + 190 + h / 2 + row * (h + 18);
             Tile(panel, assets, day, x, y, w, h);
         }
-        var ok = UiKit.Button(panel, "CalendarOk", "باشه", 0, PanelHeight / 2 - 100, 420, Theme.Primary, 120, 50);
+        var ok = UiKit.Primary(UiKit.Button(panel, "CalendarOk", "باشه", 0, PanelHeight / 2 - 100, 420, Theme.Primary, 120, 50));
         ok.AddListener(assets.ClickAudio.Play);
         ok.AddListener(Close);
         root.AddComponent<BackBtnListener>().ResponseEvents.Add(nav.CloseCurrentDialog);

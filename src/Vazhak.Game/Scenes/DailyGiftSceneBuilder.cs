@@ -63,7 +63,7 @@ public static class DailyGiftSceneBuilder
         var reward = UiKit.Text(panel, "Reward", "", 0, 200, 700, 110, 80, Theme.AccentDark);
         reward.PersianDigits = true;
         gift.rewardText = reward;
-        var collect = UiKit.Button(panel, CollectName, CollectText, 0, 330, 600, Theme.Primary);
+        var collect = UiKit.Primary(UiKit.Button(panel, CollectName, CollectText, 0, 330, 600, Theme.Primary));
         var ads = UiKit.Button(panel, CollectAdsName, CollectAdsText, 0, 470, 600, Theme.Accent, 120, 48);
         UiKit.Picture(ads.GameObject.Find("Face")!, "Film", Icons.Get(IconKind.Film, 80), 240, 0, 60, 60);
         collect.AddListener(assets.ClickAudio.Play);

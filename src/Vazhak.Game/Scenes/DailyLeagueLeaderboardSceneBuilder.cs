@@ -54,7 +54,7 @@ public static class DailyLeagueLeaderboardSceneBuilder
 
         var guide = PrizeGuide(panel);
 
-        var ok = UiKit.Button(panel, OkButtonName, OkText, 0, PanelHeight / 2 - 110, 460, Theme.Primary);
+        var ok = UiKit.Primary(UiKit.Button(panel, OkButtonName, OkText, 0, PanelHeight / 2 - 110, 460, Theme.Primary));
 
         manager = root.AddComponent<DailyLeagueDialogContentManager>();
         manager.Leaderboard = rows;

@@ -31,7 +31,7 @@ public static class MiniGameTimeUpSceneBuilder
         UiKit.Text(pill.GameObject, "Seconds", MiniGameBoardBuilder.SecondsCaption, -80, 6, 110, 60, Theme.Small, Color.White.WithAlpha(0.85f));
         var text = UiKit.Text(panel, "Comfort", Comfort, 0, 60, 800, 90, Theme.Body + 4, Theme.TitleInk);
         text.Wrap = true;
-        var ok = UiKit.Button(panel, OkButtonName, OkText, 0, 280, 460, Theme.Primary);
+        var ok = UiKit.Primary(UiKit.Button(panel, OkButtonName, OkText, 0, 280, 460, Theme.Primary));
         var controller = root.AddComponent<MiniGameTimeFinishedDialogController>();
         controller.miniGameEndEvent = assets.MiniGameEndEvent;
         controller.sceneController = assets.SceneController;

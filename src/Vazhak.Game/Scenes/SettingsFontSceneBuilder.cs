@@ -71,7 +71,7 @@ public static class SettingsFontSceneBuilder
         AccessibilitySceneBuilder.Entry(panel, assets, 200, height / 2 - 285, 380);
         ProgressSceneBuilder.Entry(panel, assets, -200, height / 2 - 285, 380);
 
-        var done = UiKit.Button(panel, "Done", DoneText, 0, height / 2 - 110, 420);
+        var done = UiKit.Primary(UiKit.Button(panel, "Done", DoneText, 0, height / 2 - 110, 420));
         done.AddListener(assets.ClickAudio.Play);
         done.AddListener(Close);
 

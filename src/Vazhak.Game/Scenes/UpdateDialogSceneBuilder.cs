@@ -36,7 +36,7 @@ public static class UpdateDialogSceneBuilder
             go.AddComponent<UpdateItemText>().pText = label;
         });
 
-        var ok = UiKit.Button(panel, OkButtonName, OkText, 0, PanelHeight / 2 - 130, 460, Theme.Primary);
+        var ok = UiKit.Primary(UiKit.Button(panel, OkButtonName, OkText, 0, PanelHeight / 2 - 130, 460, Theme.Primary));
         var manager = root.AddComponent<UpdateDialogManager>();
         manager.TextItemsHolder = holder;
         manager.updateItemTextPrefab = row;

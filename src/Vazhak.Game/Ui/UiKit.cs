@@ -123,6 +123,36 @@ public static class UiKit
         return button;
     }
 
+    /// <summary>
+    /// Restyles a button made by <see cref="Button"/> as a secondary one: a paper face with a rim of
+    /// <paramref name="color"/> and indigo text, so the screen's one primary button stands out.
+    /// </summary>
+    public static Button Secondary(Button button, Color color)
+    {
+        var face = button.GameObject.Find("Face")?.GetComponent<Image>();
+        if (face != null)
+        {
+            face.Color = Color.White;
+            face.GradientBottom = Color.Hex("#F6EEDF");
+            face.OutlineWidth = 4;
+            face.OutlineColor = color;
+            if (face.GameObject.Find("Label")?.GetComponent<Label>() is { } label)
+            {
+                label.Color = Theme.TitleInk;
+                label.ShadowColor = Color.Clear;
+            }
+        }
+        if (button.GameObject.Find("Base")?.GetComponent<Image>() is { } bottom) bottom.Color = Theme.Darken(color, 0.1f);
+        return button;
+    }
+
+    /// <summary>Marks the screen's primary button: Enter presses it from the moment the dialog opens.</summary>
+    public static Button Primary(Button button)
+    {
+        button.IsDefault = true;
+        return button;
+    }
+
     /// <summary>A round 150 px button with an icon (a sprite, or a glyph text when there is no picture).</summary>
     public static Button RoundButton(GameObject parent, string name, Sprite? icon, float x, float y,
         Color? color = null, float d = Theme.RoundButton, string glyph = "")
