@@ -31,6 +31,9 @@ public sealed class TourDirector : Component
         "ProgressScene (choice)",
     ];
 
+    /// <summary>The sub-folder of the tour's folder that holds each picture's text manifest.</summary>
+    public const string TextFolder = "text";
+
     /// <summary>The house networks' breaks, pictured by these names with their states.</summary>
     public static readonly IReadOnlyList<string> AdBreakNames = ["HouseAdFirst", "HouseAdSecond"];
 
@@ -455,6 +458,8 @@ public sealed class TourDirector : Component
         var path = Path.Combine(Folder, scene + ".png");
         World.Services.CaptureScreenshot(path);
         Written.Add(path);
+        // What the picture shows as text, so a test can read each text against the pixels behind it.
+        TextManifest.Write(World, Path.Combine(Folder, TextFolder), scene);
         ShotTaken?.Invoke(scene);
         // The picture is taken when the next frame is drawn.
         yield return Frames(2);

@@ -88,11 +88,11 @@ public static class FinishingSceneBuilder
         follow.Coin = coin.Transform;
 
         // Over the coin pile, the reward counts up from nothing as the coins fly to the coin bar.
-        var gain = UiKit.Text(panel, "RewardCount", "", 200, -250, 240, 110, Theme.ScreenTitle, Theme.Coin);
+        var gain = UiKit.Text(panel, "RewardCount", "", 200, -250, 240, 110, Theme.ScreenTitle, Color.Hex("#9A6400"));
         gain.Font = FontRef.Bold;
         gain.PersianDigits = true;
-        gain.ShadowColor = Theme.Darken(Theme.CoinOutline, 0.45f);
-        gain.ShadowOffset = new Vector2(0, 5);
+        gain.ShadowColor = Color.White.WithAlpha(0.8f);
+        gain.ShadowOffset = new Vector2(0, 3);
         var counter = gain.GameObject.AddComponent<CountUpLabel>();
         counter.Source = reward;
         counter.Target = gain;

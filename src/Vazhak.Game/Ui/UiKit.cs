@@ -83,6 +83,15 @@ public static class UiKit
     public static Label Emboss(Label label, Color fill)
     {
         label.Font = FontRef.Bold;
+        if (label.Color == Color.White && Art.ArtPalette.Contrast(Color.White, fill.WithAlpha(1)) < 3.2f)
+        {
+            // White on a light fill (saffron, grey) does not reach 3:1 even in bold: the ink is indigo there,
+            // with a faint light edge below.
+            label.Color = Theme.TitleInk;
+            label.ShadowColor = Color.White.WithAlpha(0.35f);
+            label.ShadowOffset = new Vector2(0, MathF.Max(2, label.FontSize * 0.03f));
+            return label;
+        }
         label.ShadowColor = Theme.Darken(fill, 0.5f).WithAlpha(0.75f);
         label.ShadowOffset = new Vector2(0, MathF.Max(2, label.FontSize * 0.05f));
         return label;
@@ -113,8 +122,9 @@ public static class UiKit
         var bottom = Rect(node, "Base", 0, Theme.ButtonBase / 2, w, h, Theme.Darken(c, 0.28f), Theme.ButtonRadius);
         bottom.ShadowColor = Theme.Shadow;
         bottom.ShadowOffset = new Vector2(0, 6);
-        var face = Rect(node, "Face", 0, -Theme.ButtonBase / 2, w, h, Theme.Lighten(c, 0.12f), Theme.ButtonRadius);
-        face.GradientBottom = c;
+        // The face runs from the colour down to a shade deeper (a lighter top left white text under 3:1).
+        var face = Rect(node, "Face", 0, -Theme.ButtonBase / 2, w, h, c, Theme.ButtonRadius);
+        face.GradientBottom = Theme.Darken(c, 0.14f);
         var label = Emboss(Text(face.GameObject, "Label", text, 0, -2, w - 60, h - 20, textSize, Color.White), c);
         label.MinFontSize = 28;
         var button = node.AddComponent<Button>();

@@ -94,7 +94,7 @@ public sealed class HouseAdBreak : Component
         var brand = UiKit.Rect(c, "Brand", 0, -730, 360, 60, look.Accent, 30);
         brand.OutlineWidth = 3;
         brand.OutlineColor = Color.White.WithAlpha(0.8f);
-        UiKit.Text(brand.GameObject, "Text", look.Brand, 0, -1, 330, 52, 34, Color.White);
+        UiKit.Emboss(UiKit.Text(brand.GameObject, "Text", look.Brand, 0, -1, 330, 52, 34, Color.White), look.Accent);
 
         caption = UiKit.Text(c, "Caption", "", 0, 290, 860, 90, 66, Color.White);
         subCaption = UiKit.Text(c, "SubCaption", "", 0, 375, 860, 70, 40, Color.White.WithAlpha(0.9f));
@@ -136,7 +136,8 @@ public sealed class HouseAdBreak : Component
         collect.AddListener(() => Close());
 
         // Top-left, over the card's corner, there from the start.
-        var close = UiKit.RoundButton(c, CloseName, null, -410, -750, Theme.Alert, 104, "×");
+        // The game's drawn bold cross at a dialog's size: a typed «×» was a 25-unit glyph in its disc.
+        var close = UiKit.RoundButton(c, CloseName, Icons.Get(IconKind.Close), -400, -740, Theme.Alert, UiKit.CloseSize);
         close.AddListener(() => Close());
     }
 
