@@ -139,7 +139,7 @@ public class TourReadingTests(TourPictures tour) : IClassFixture<TourPictures>
         foreach (var (name, picture, text) in tour.Shots(look))
         {
             var lines = TextManifest.Read<TextManifest.Line>(Path.Combine(text, name + ".lines.jsonl"))
-                .Where(l => !l.Covered && l.A >= 0.6f && l.Size >= 14 && l.Text.Trim().Length > 0).ToList();
+                .Where(l => !l.Covered && !l.Disabled && l.A >= 0.6f && l.Size >= 14 && l.Text.Trim().Length > 0).ToList();
             WithPicture(picture, (w, h, at) =>
             {
                 foreach (var line in lines)

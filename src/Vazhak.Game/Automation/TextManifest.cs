@@ -15,7 +15,8 @@ namespace Vazhak.Game.Automation;
 public static class TextManifest
 {
     /// <summary>One drawn line of text, in virtual screen units (the tour's pictures are 1:1).</summary>
-    public sealed record Line(string Text, float Size, bool Bold, float X, float Y, float W, float H, float R, float G, float B, float A, bool Covered);
+    public sealed record Line(string Text, float Size, bool Bold, float X, float Y, float W, float H, float R, float G, float B, float A, bool Covered,
+        bool Disabled = false);
 
     /// <summary>One label shown: <see cref="Asked"/> is its size at 100%, <see cref="Drawn"/> what it was drawn at.</summary>
     public sealed record Shown(string Path, string Text, float Asked, float Drawn, float BoxW, float BoxH, float TextW, bool Wrap, float Scale);
@@ -26,7 +27,18 @@ public static class TextManifest
         world.Render(recorder, Color.Clear);
         Directory.CreateDirectory(folder);
         var lines = new StringBuilder();
-        foreach (var line in recorder.Lines()) lines.AppendLine(JsonSerializer.Serialize(line));
+        // A button that takes no press now is drawn grey with its text: such text is not asked to read.
+        var off = new List<RectF>();
+        foreach (var scene in world.Scenes)
+            if (scene.IsLoaded)
+                foreach (var root in scene.RootObjects)
+                    foreach (var b in root.GetComponentsInChildren<Button>())
+                        if (!b.Interactable && b.GameObject.ActiveInHierarchy) off.Add(Recorder.Bounds(b.Transform.LocalRect, b.Transform.WorldMatrix));
+        foreach (var line in recorder.Lines())
+        {
+            var centre = new Vector2(line.X + line.W / 2, line.Y + line.H / 2);
+            lines.AppendLine(JsonSerializer.Serialize(line with { Disabled = off.Any(r => r.Contains(centre)) }));
+        }
         File.WriteAllText(Path.Combine(folder, picture + ".lines.jsonl"), lines.ToString());
         var labels = new StringBuilder();
         foreach (var shown in Labels(world)) labels.AppendLine(JsonSerializer.Serialize(shown));
@@ -127,7 +139,7 @@ public static class TextManifest
 
         private static float Scale(in Matrix3x2 m) => MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
 
-        private static RectF Bounds(RectF r, in Matrix3x2 m)
+        public static RectF Bounds(RectF r, in Matrix3x2 m)
         {
             var a = Vector2.Transform(new Vector2(r.X, r.Y), m);
             var b = Vector2.Transform(new Vector2(r.Right, r.Y), m);

@@ -75,6 +75,7 @@ public static class CoinBar
         holderScript.OverlayLayer = CompletionSceneParts.PlayLayer;
         // The bar lives on every screen: Ctrl+Q is heard there.
         root.AddComponent<Progression.ExitShortcut>().Navigation = assets.SceneController;
+        UiKit.LeaveGrowRoom(root);
         holderScript.UnderOverlay = () => LessonShowing(assets.World);
     });
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vazhak.Engine.Animation;
 using Vazhak.Engine.Core;
+using Vazhak.Engine.Rendering;
 using Vazhak.Engine.UI;
 using Vazhak.Game.Art;
 using Vazhak.Game.Progression;
@@ -60,7 +61,9 @@ public static class DailyGiftSceneBuilder
             gift.giftObjects.Add(box);
         }
 
-        var reward = UiKit.Text(panel, "Reward", "", 0, 200, 700, 110, 80, Theme.AccentDark);
+        // Deep amber: saffron itself read 2.6:1 on the paper.
+        var reward = UiKit.Text(panel, "Reward", "", 0, 200, 700, 110, 80, Color.Hex("#8A5A00"));
+        reward.Font = FontRef.Bold;
         reward.PersianDigits = true;
         gift.rewardText = reward;
         var collect = UiKit.Primary(UiKit.Button(panel, CollectName, CollectText, 0, 330, 600, Theme.Primary));
@@ -76,6 +79,13 @@ public static class DailyGiftSceneBuilder
         gift.NotDueNote = note.GameObject;
         var hideChoose = choose.GameObject.AddComponent<HideWhenChosen>();
         hideChoose.Gift = gift;
+
+        // While the boxes wait to be chosen, the panel ends below them (the reward's place stays empty till then).
+        var fit = root.AddComponent<PanelFit>();
+        fit.Panel = panel;
+        fit.FullHeight = PanelHeight;
+        fit.CompactHeight = PanelHeight / 2 + 200;
+        fit.Compact = () => !gift.Chosen && !note.GameObject.ActiveInHierarchy;
 
         root.AddComponent<BackBtnListener>().ResponseEvents.Add(nav.CloseCurrentDialog);
         root.AddComponent<WordsPotDialogMotion>().Panel = panel;

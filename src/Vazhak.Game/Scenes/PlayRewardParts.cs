@@ -118,9 +118,12 @@ public static class PlayRewardParts
         panel.ShadowColor = new Color(0, 0, 0, 0.25f);
         panel.ShadowOffset = new Vector2(0, 14);
         panel.ShadowSoftness = 30;
-        var ribbon = UiKit.Rect(panel.GameObject, "Ribbon", 0, -380, 640, 130, Theme.Lighten(Theme.Accent, 0.1f), 36);
-        ribbon.GradientBottom = Theme.Accent;
-        UiKit.Text(ribbon.GameObject, "Title", RatingTitle, 0, 0, 600, 110, Theme.DialogTitle - 6, Color.White);
+        // The dialogs' ribbon with its folded ends, as every other dialog carries its title.
+        var ribbon = UiKit.Picture(panel.GameObject, "Ribbon", Stamps.Banner(), 0, -380 + 6, UiKit.RibbonWidth, UiKit.RibbonHeight);
+        ribbon.PreserveAspect = false;
+        ribbon.Color = Theme.Accent;
+        UiKit.Emboss(UiKit.Text(ribbon.GameObject, "Title", RatingTitle, 0, -UiKit.RibbonHeight * 0.11f, UiKit.RibbonWidth * 0.7f,
+            UiKit.RibbonHeight * 0.66f, Theme.DialogTitle - 6, Color.White), Theme.Accent);
         for (int i = 0; i < 5; i++)
         {
             var star = UiKit.Picture(panel.GameObject, "Star" + i, Icons.Get(IconKind.Star, 128), 240 - i * 120, -190 + (i is 0 or 4 ? 16 : i is 1 or 3 ? 0 : -10), 104, 104);

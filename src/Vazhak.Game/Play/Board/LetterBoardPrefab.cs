@@ -502,7 +502,9 @@ public sealed class LetterBoardPrefab : PooledComponent
             CellLook.Reveal => Ease.OutCubic(Math.Clamp(t, 0, 1)),
             _ => 0,
         };
-        float shift = TagEdges switch { 1 => 0.14f, 2 => -0.12f, _ => 0 } * s;
+        // A larger text size has a taller tag: the letter moves further from it.
+        float room = 1 + (MathF.Min(World.TextScale, 1.27f) - 1) * 0.9f;
+        float shift = TagEdges switch { 1 => 0.14f, 2 => -0.12f, _ => 0 } * s * room;
         letterTextObject.Transform.LocalPosition = new Vector2(0, lift + shift * k);
         letterTextObject.Transform.UniformScale = 1 - (TagEdges == 3 ? 0.3f : 0.22f) * k;
     }

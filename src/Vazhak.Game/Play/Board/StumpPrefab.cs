@@ -103,8 +103,9 @@ public sealed class StumpPrefab : PrefabBase<StumpPrefab>
     public Vector2 TagSizeFor(float tile)
     {
         if (TagLabel == null) return Vector2.Zero;
-        float h = Math.Clamp(tile * 0.33f, 28, 58);
-        TagLabel.FontSize = MathF.Min(BoardTemplates.TagTextSize, h * 0.68f);
+        // A larger text size makes the pill taller too, up to 0.42 of the tile.
+        float h = Math.Clamp(tile * MathF.Min(0.33f * World.TextScale, 0.42f), 28, 58 * World.TextScale);
+        TagLabel.FontSize = MathF.Min(BoardTemplates.TagTextSize, h * 0.68f / World.TextScale);
         TagLabel.MinFontSize = MathF.Min(16, TagLabel.FontSize);
         TagLabel.Transform.Size = new Vector2(2000, h);
         float most = MathF.Max(tile - 6, h * 1.4f);
@@ -151,6 +152,8 @@ public sealed class StumpPrefab : PrefabBase<StumpPrefab>
     public void Fit(float length, float height)
     {
         float textSize = height * 0.56f;
+        // A larger text size gets a taller ribbon to grow in.
+        height *= Math.Clamp(World.TextScale, 1, 1.25f);
         var label = PText?.Label;
         if (label != null)
         {

@@ -88,6 +88,7 @@ public static class TutorialOverlays
             // The overlay fades in over a fifth of a second.
             var fade = root.AddComponent<GuideFadeIn>();
             fade.Group = group;
+            UiKit.LeaveGrowRoom(root);
         });
     }
 
