@@ -27,6 +27,7 @@ public sealed class TourDirector : Component
     [
         "Main Scene (wrong word)", "Main Scene (repeated word)", "Main Scene (toast)", "Main Scene (finished)",
         "Main Scene (6x6 all found)", "Main Scene (meaning card)", "Main Scene (tutorial)", "Main Scene (tutorial drag)", "Main Scene (mini game)",
+        "Main Scene (winter)",
         "MainMenuScene (landscape)", "SettingsFontScene (landscape)", "Main Scene (landscape)",
         "ProgressScene (choice)",
     ];
@@ -127,6 +128,7 @@ public sealed class TourDirector : Component
             yield return FullBoard(assets);
             yield return Tutorial(assets);
             yield return MiniGame(assets, positions);
+            yield return Winter(assets);
             yield return Landscape(assets);
         }
         World.Services.Quit();
@@ -316,6 +318,22 @@ public sealed class TourDirector : Component
         yield return new WaitForSecondsRealtime(Settle);
         yield return Shot(MiniGameWonSceneBuilder.SceneName);
         while (nav.dialogsStack.Count > 0) nav.CloseCurrentDialog();
+    }
+
+    /// <summary>A level of the winter set, in its own look: a cool sky, snow and a winter hut.</summary>
+    private IEnumerator Winter(GameAssets assets)
+    {
+        var nav = assets.SceneController;
+        var level = assets.WinterLevels.currentLevel;
+        if (level == null) yield break;
+        while (nav.dialogsStack.Count > 0) nav.CloseCurrentDialog();
+        assets.GameMode.SetWinterMode();
+        assets.CurrentLevel.setValue(level);
+        nav.LoadSceneByName(SceneCatalog.Play);
+        yield return new WaitForSecondsRealtime(Settle * 2.5f);
+        yield return DismissLessons(assets);
+        yield return Shot("Main Scene (winter)");
+        assets.GameMode.SetNormalMode();
     }
 
     /// <summary>A landscape window: the game stays 9:16 and its background continues into the bars.</summary>

@@ -84,8 +84,7 @@ public static class DailyGiftSceneBuilder
         var fit = root.AddComponent<PanelFit>();
         fit.Panel = panel;
         fit.FullHeight = PanelHeight;
-        fit.CompactHeight = PanelHeight / 2 + 200;
-        fit.Compact = () => !gift.Chosen && !note.GameObject.ActiveInHierarchy;
+        fit.Height = () => !gift.Chosen && !note.GameObject.ActiveInHierarchy ? PanelHeight / 2 + 200 : PanelHeight;
 
         root.AddComponent<BackBtnListener>().ResponseEvents.Add(nav.CloseCurrentDialog);
         root.AddComponent<WordsPotDialogMotion>().Panel = panel;

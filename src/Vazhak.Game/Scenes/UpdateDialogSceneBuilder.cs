@@ -37,6 +37,11 @@ public static class UpdateDialogSceneBuilder
         });
 
         var ok = UiKit.Primary(UiKit.Button(panel, OkButtonName, OkText, 0, PanelHeight / 2 - 130, 460, Theme.Primary));
+        // As tall as its lines: the caption, one row each, the button.
+        var fit = root.AddComponent<PanelFit>();
+        fit.Panel = panel;
+        fit.FullHeight = PanelHeight;
+        fit.Height = () => 300 + 80 * holder.Children.Count(c => c.ActiveSelf) + 250;
         var manager = root.AddComponent<UpdateDialogManager>();
         manager.TextItemsHolder = holder;
         manager.updateItemTextPrefab = row;

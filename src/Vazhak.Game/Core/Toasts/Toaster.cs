@@ -46,12 +46,14 @@ public sealed class Toaster
 
     private float PlaceOn(GameObject root)
     {
-        float own = root.GetComponentInChildren<ToastPlace>()?.Y ?? ToastPrefab.PillY;
-        // A dialog's buttons (the «باشه» of settings, of the progress page) stay uncovered.
+        var place = root.GetComponentInChildren<ToastPlace>();
+        float own = place?.Y ?? ToastPrefab.PillY;
+        // The buttons a press would reach now (the «باشه» of settings, of the progress page) stay uncovered; a
+        // screen that names the toasts' place (the play screen's text panel) has chosen it among its own.
         var covered = new List<(float Top, float Bottom)>();
         foreach (var b in world.Focus.Candidates())
         {
-            if (b.GameObject.Scene == root.Scene) continue;
+            if (place != null && b.GameObject.Scene == root.Scene) continue;
             var r = b.Transform.LocalRect;
             var m = b.Transform.WorldMatrix;
             float y0 = System.Numerics.Vector2.Transform(new System.Numerics.Vector2(r.X, r.Y), m).Y;
