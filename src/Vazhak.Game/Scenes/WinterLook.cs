@@ -21,15 +21,10 @@ public sealed class WinterLook : Component
     [Required] public Image? Sky { get; set; }
     /// <summary>The snow, hills and hut, shown only in winter.</summary>
     [Required] public GameObject? Scenery { get; set; }
-    private Color top, bottom;
+    /// <summary>The sky's own colours, shown outside winter.</summary>
+    public Color NormalTop { get; set; } = ArtPalette.SkyTop;
+    public Color NormalBottom { get; set; } = ArtPalette.SkyBottom;
     private bool? shown;
-
-    protected override void Awake()
-    {
-        if (Sky == null) return;
-        top = Sky.Color;
-        bottom = Sky.GradientBottom ?? Sky.Color;
-    }
 
     protected override void OnEnable() => shown = null;
 
@@ -40,8 +35,8 @@ public sealed class WinterLook : Component
         shown = winter;
         if (Sky != null)
         {
-            Sky.Color = winter ? SkyTop : top;
-            Sky.GradientBottom = winter ? SkyBottom : bottom;
+            Sky.Color = winter ? SkyTop : NormalTop;
+            Sky.GradientBottom = winter ? SkyBottom : NormalBottom;
         }
         Scenery?.SetActive(winter);
     }
@@ -81,6 +76,8 @@ public sealed class WinterLook : Component
         var look = root.AddComponent<WinterLook>();
         look.Mode = mode;
         look.Sky = sky;
+        look.NormalTop = sky.Color;
+        look.NormalBottom = sky.GradientBottom ?? sky.Color;
         look.Scenery = scenery;
     }
 }

@@ -77,6 +77,6 @@ public class LookScenarios
         Assert.True(game.OpenLevel(5));
         game.Frames(10);
         Assert.Null(game.Find("WinterScenery"));
-        Assert.NotEqual(WinterLook.SkyTop, game.Find("PlayRoot")!.Find("Sky")!.GetComponent<Image>()!.Color);
+        Assert.Equal(Vazhak.Game.Art.ArtPalette.SkyTop, game.Find("PlayRoot")!.Find("Sky")!.GetComponent<Image>()!.Color);
     }
 }
