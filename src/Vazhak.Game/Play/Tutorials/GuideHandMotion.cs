@@ -18,9 +18,12 @@ public sealed class GuideHandMotion : Component
     private readonly List<bool> lit = new();
     private float t;
 
-    /// <summary>Where the fingertip rests from the letter it points at: below and beside it, so the hand never
-    /// covers the letter (the line still runs through the letters' centres).</summary>
-    public static readonly Vector2 FingerOffset = new(34, 62);
+    /// <summary>Where the fingertip may rest from the letter it points at: below it, or below and beside it, so
+    /// the hand never covers the letter (the line still runs through the letters' centres).</summary>
+    public static readonly Vector2[] FingerOffsets = [new(0, 66), new(36, 60), new(-36, 60), new(54, 44), new(-54, 44)];
+
+    /// <summary>The offset this word's demo uses: the one whose path keeps furthest from every letter.</summary>
+    public Vector2 FingerOffset { get; private set; } = FingerOffsets[0];
 
     /// <summary>How many of the word's letters the demo has lit so far, for tests.</summary>
     public int LitCount => lit.Count(l => l);
@@ -80,6 +83,27 @@ public sealed class GuideHandMotion : Component
             letters.Add(pick);
             points.Add(Center(pick.GameObject));
         }
+        FingerOffset = ClearestOffset(points);
+    }
+
+    /// <summary>Of <see cref="FingerOffsets"/>, the one whose fingertip path from letter to letter passes
+    /// furthest from any letter's centre (a path along a chord would slide over the next letter).</summary>
+    public static Vector2 ClearestOffset(IReadOnlyList<Vector2> points)
+    {
+        var best = FingerOffsets[0];
+        float bestGap = -1;
+        foreach (var o in FingerOffsets)
+        {
+            float gap = float.MaxValue;
+            for (int i = 0; i + 1 < points.Count; i++)
+                for (int k = 0; k <= 20; k++)
+                {
+                    var at = Vector2.Lerp(points[i], points[i + 1], k / 20f) + o;
+                    foreach (var p in points) gap = MathF.Min(gap, Vector2.Distance(at, p));
+                }
+            if (gap > bestGap) { bestGap = gap; best = o; }
+        }
+        return best;
     }
 
     private LettersPanelBehaviour? FindPanel()
