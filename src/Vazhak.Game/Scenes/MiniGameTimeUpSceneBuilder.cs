@@ -25,8 +25,8 @@ public static class MiniGameTimeUpSceneBuilder
         pill.GradientBottom = Theme.Darken(Theme.TitleInk, 0.2f);
         pill.ShadowColor = Theme.Shadow;
         pill.ShadowOffset = new System.Numerics.Vector2(0, 6);
-        // Two zeros, as a stopwatch shows them: a lone Persian zero read as a dot.
-        var zero = UiKit.Text(pill.GameObject, "Time", "00", 40, -6, 170, 120, 96, Theme.Coin);
+        // As a stopwatch shows it: a lone Persian zero read as a dot.
+        var zero = UiKit.Text(pill.GameObject, "Time", "0:00", 36, -6, 190, 120, 80, Theme.Coin);
         zero.Font = Engine.Rendering.FontRef.Bold;
         zero.PersianDigits = true;
         UiKit.Text(pill.GameObject, "Seconds", MiniGameBoardBuilder.SecondsCaption, -80, 6, 110, 60, Theme.Small, Color.White.WithAlpha(0.85f));

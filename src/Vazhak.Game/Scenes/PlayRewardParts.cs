@@ -132,7 +132,7 @@ public static class PlayRewardParts
         var body = UiKit.Text(panel.GameObject, "Body", RatingBody, 0, -20, 800, 150, Theme.Body, Theme.BodyInk);
         body.Wrap = true;
         var ok = UiKit.Primary(UiKit.Button(panel.GameObject, RatingOkName, RatingOkText, 130, 230, 500, Theme.Primary));
-        var later = UiKit.Button(panel.GameObject, RatingLaterName, RatingLaterText, -270, 230, 240, Theme.Disabled, Theme.ButtonHeight, 48);
+        var later = UiKit.Secondary(UiKit.Button(panel.GameObject, RatingLaterName, RatingLaterText, -270, 230, 240, Theme.Disabled, Theme.ButtonHeight, 48), Theme.Disabled);
 
         var host = scene.RootObjects[0];
         var manager = host.AddComponent<StarDialogManager>();
