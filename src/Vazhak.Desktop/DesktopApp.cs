@@ -255,6 +255,7 @@ public static class DesktopApp
         bool? shotWritten = null;
         bool settled = false;
         int appliedFps = window.TargetFps;
+        bool handCursor = false;
         for (long frame = 1; ; frame++)
         {
             bool closing = Raylib.WindowShouldClose() || StopSignal.Requested;
@@ -262,6 +263,7 @@ public static class DesktopApp
             input.Read(world.Input, renderer.Letterbox);
             if (input.FullscreenToggleRequested) window.ToggleFullscreen();
             world.Step(Raylib.GetFrameTime());
+            handCursor = ShowCursor(world.Events.OverButton, handCursor);
             awake.Update(world.Services.KeepScreenAwake);
             if (remember && (frame % 60 == 0 || closing) && window.Placement() is { } now && now != savedPlacement)
             {
@@ -295,6 +297,13 @@ public static class DesktopApp
             return ExitFailure;
         }
         return ExitOk;
+    }
+
+    /// <summary>The hand cursor over a button that takes a click, the arrow elsewhere; changed only when it changes.</summary>
+    private static bool ShowCursor(bool overButton, bool shown)
+    {
+        if (overButton != shown) Raylib.SetMouseCursor(overButton ? MouseCursor.PointingHand : MouseCursor.Default);
+        return overButton;
     }
 
     /// <summary>

@@ -27,7 +27,11 @@ public sealed class GameHost
         foreach (var entry in SceneCatalog.Entries)
         {
             var e = entry;
-            world.RegisterScene(e.Name, scene => e.Build(scene, assets));
+            world.RegisterScene(e.Name, scene =>
+            {
+                e.Build(scene, assets);
+                foreach (var root in scene.RootObjects) Ui.UiKit.LeaveGrowRoom(root);
+            });
         }
         assets.SceneController.SceneNames = new Core.StringArray(SceneCatalog.ScreenNames);
         assets.SceneController.DialogNames = new Core.StringArray(SceneCatalog.DialogNames);

@@ -25,6 +25,8 @@ public sealed class EventSystem
 
     public GameObject? Hovered => hovered;
     public GameObject? PressTarget => press;
+    /// <summary>The pointer rests on a button that takes a click now: the window shows the hand cursor.</summary>
+    public bool OverButton { get; private set; }
 
     /// <summary>The top-most pointer target at a screen point.</summary>
     public GameObject? Raycast(Vector2 point) => RenderWalker.For(world).Raycast(point);
@@ -49,6 +51,8 @@ public sealed class EventSystem
             }
             hovered = hit;
         }
+        var clickable = Find<IPointerClickHandler>(hit).handler;
+        OverButton = clickable is UI.Button button ? button.Interactable : clickable != null;
 
         if (input.PointerPressedThisFrame)
         {

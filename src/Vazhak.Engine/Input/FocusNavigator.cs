@@ -37,14 +37,16 @@ public sealed class FocusNavigator
         if (!Enabled) return;
         var input = world.Input;
         var keys = input.KeysPressedThisFrame;
-        if (Current != null && (input.PointerPressedThisFrame || input.TypedCharacters.Count > 0 || !Usable(Current)))
+        // The space a Space press also types is the press, not a letter: it leaves the focus where it is.
+        if (Current != null && (input.PointerPressedThisFrame || TypedLetter(input) || !Usable(Current)))
             Current = null;
         if (keys.Count == 0) return;
 
         bool tab = input.GetKeyDown(Key.Tab);
         int arrow = input.GetKeyDown(Key.Down) ? 1 : input.GetKeyDown(Key.Up) ? 2 : input.GetKeyDown(Key.Left) ? 3 : input.GetKeyDown(Key.Right) ? 4 : 0;
-        bool press = Current != null && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space));
-        if (!tab && arrow == 0 && !press) return;
+        bool enter = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space);
+        bool press = Current != null && enter;
+        if (!tab && arrow == 0 && !press && !enter) return;
 
         Collect();
         var field = fields.Find(f => f.IsFocused);
@@ -54,19 +56,38 @@ public sealed class FocusNavigator
             if (!tab) return;
             field.Blur();
         }
+        if (tab && TabStop(field, input.ShiftHeld ? -1 : 1) is { } nextField)
+        {
+            // Tab goes through the text fields too, in reading order among the buttons.
+            input.ConsumeKey(Key.Tab);
+            Current = null;
+            nextField.Focus();
+            return;
+        }
 
+        if (!press && enter && field == null && Current == null && Default() is { } primary)
+        {
+            // A dialog's primary button answers Enter from the moment it opens.
+            input.ConsumeKey(Key.Enter);
+            input.ConsumeKey(Key.Space);
+            if (!TypedLetter(input)) input.ConsumeTyped();
+            primary.Click();
+            return;
+        }
+        if (!tab && arrow == 0 && !press) return;
         if (press)
         {
             var button = Current!;
             input.ConsumeKey(Key.Enter);
             input.ConsumeKey(Key.Space);
+            if (!TypedLetter(input)) input.ConsumeTyped();
             button.Click();
             return;
         }
         if (candidates.Count == 0) { Current = null; return; }
         input.ConsumeKey(Key.Tab);
         Button next;
-        if (tab) next = Step(input.ShiftHeld ? -1 : 1);
+        if (tab) next = field != null ? AfterField(field, input.ShiftHeld ? -1 : 1) : Step(input.ShiftHeld ? -1 : 1);
         else
         {
             input.ConsumeKey(arrow switch { 1 => Key.Down, 2 => Key.Up, 3 => Key.Left, _ => Key.Right });
@@ -74,6 +95,14 @@ public sealed class FocusNavigator
         }
         Current = next;
         ScrollIntoView(next);
+    }
+
+    private static bool TypedLetter(InputState input)
+    {
+        var typed = input.TypedCharacters;
+        for (int i = 0; i < typed.Count; i++)
+            if (typed[i] != ' ' || !input.GetKeyDown(Key.Space)) return true;
+        return false;
     }
 
     /// <summary>Moves the focus to <paramref name="button"/> (shown), as a key would.</summary>
@@ -92,9 +121,63 @@ public sealed class FocusNavigator
         return candidates;
     }
 
+    /// <summary>
+    /// The text field a Tab from here lands on, when the next stop in reading order (buttons and the fields a
+    /// click would reach) is a field; none when it is a button.
+    /// </summary>
+    private TextField? TabStop(TextField? from, int direction)
+    {
+        lastStops = null;
+        var stops = new List<(Component c, RectF r)>();
+        foreach (var b in candidates) stops.Add((b, Bounds(b.GameObject)));
+        foreach (var f in fields)
+            if (f.Interactable && OnScreen(Center(f.GameObject)) && ClickReachesField(world.Events.Raycast(Center(f.GameObject)), f.GameObject))
+                stops.Add((f, Bounds(f.GameObject)));
+        if (stops.Count == candidates.Count) return null;
+        stops.Sort((x, y) => ReadingOrder(x.r, y.r));
+        int at = from != null ? stops.FindIndex(s => s.c == from) : Current != null ? stops.FindIndex(s => s.c == Current) : -1;
+        int next = at < 0 ? (direction > 0 ? 0 : stops.Count - 1) : (at + direction + stops.Count) % stops.Count;
+        lastStops = stops;
+        return stops[next].c as TextField;
+    }
+
+    private List<(Component c, RectF r)>? lastStops;
+
+    /// <summary>The one primary button among those that can take the focus now, or none.</summary>
+    private Button? Default()
+    {
+        Button? found = null;
+        foreach (var b in candidates)
+            if (b.IsDefault)
+            {
+                if (found != null) return null;
+                found = b;
+            }
+        return found;
+    }
+
+    /// <summary>The button after (or before) a field that Tab leaves.</summary>
+    private Button AfterField(TextField field, int direction)
+    {
+        var stops = lastStops;
+        if (stops == null) return Step(direction);
+        int at = stops.FindIndex(s => s.c == field);
+        for (int k = 1; k <= stops.Count; k++)
+            if (stops[((at + direction * k) % stops.Count + stops.Count) % stops.Count].c is Button b) return b;
+        return Step(direction);
+    }
+
+    private static bool ClickReachesField(GameObject? hit, GameObject go)
+    {
+        for (var g = hit; g != null; g = g.Parent)
+            if (g == go) return true;
+        return false;
+    }
+
     private Button Step(int direction)
     {
         int at = Current == null ? -1 : candidates.IndexOf(Current);
+        if (at < 0 && Default() is { } primary) return primary;
         if (at < 0) return direction > 0 ? candidates[0] : candidates[^1];
         return candidates[(at + direction + candidates.Count) % candidates.Count];
     }
@@ -142,10 +225,10 @@ public sealed class FocusNavigator
     }
 
     /// <summary>Rows from the top; within a row (centres closer than half the smaller height), right to left.</summary>
-    private static int ReadingOrder(Button x, Button y)
+    private static int ReadingOrder(Button x, Button y) => ReadingOrder(Bounds(x.GameObject), Bounds(y.GameObject));
+
+    private static int ReadingOrder(RectF a, RectF b)
     {
-        var a = Bounds(x.GameObject);
-        var b = Bounds(y.GameObject);
         float ay = a.Y + a.Height / 2, by = b.Y + b.Height / 2;
         if (MathF.Abs(ay - by) > MathF.Min(a.Height, b.Height) / 2) return ay.CompareTo(by);
         return (b.X + b.Width / 2).CompareTo(a.X + a.Width / 2);

@@ -78,8 +78,12 @@ public sealed class InputState
     /// <summary>The back key (Escape on the desktop).</summary>
     public bool BackPressed => pressed.Contains(Key.Escape);
 
-    public bool ControlHeld => held.Contains(Key.LeftControl) || held.Contains(Key.RightControl);
-    public bool ShiftHeld => held.Contains(Key.LeftShift) || held.Contains(Key.RightShift);
+    // A modifier that went down this frame counts as held, even when a quick chord let it go before the frame
+    // was read (Shift+Tab typed fast).
+    public bool ControlHeld => Down(Key.LeftControl) || Down(Key.RightControl);
+    public bool ShiftHeld => Down(Key.LeftShift) || Down(Key.RightShift);
+
+    private bool Down(Key key) => held.Contains(key) || pressed.Contains(key);
     public bool AltHeld => held.Contains(Key.LeftAlt) || held.Contains(Key.RightAlt);
 
     /// <summary>Marks a key press as handled so later readers in the same frame ignore it.</summary>

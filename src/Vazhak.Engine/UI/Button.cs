@@ -23,7 +23,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
         {
             if (interactable == value) return;
             interactable = value;
-            if (!value) Release();
+            if (!value) { Release(); Hover(false); }
             ApplyGrey();
         }
     }
@@ -34,6 +34,9 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     /// <summary>Whether a non-interactable button grey-scales the images below it.</summary>
     public bool GreyWhenDisabled { get; set; } = true;
     public bool IsPressed => pressed;
+    /// <summary>The screen's primary button: Enter or Space presses it while no other has the focus, and the
+    /// first Tab lands on it.</summary>
+    public bool IsDefault { get; set; }
 
     /// <summary>Listeners run in the order they were added.</summary>
     public void AddListener(Action onClick) => listeners.Add(onClick);
@@ -76,8 +79,19 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
 
     public void OnPointerUp(PointerEventData e) => Release();
     public void OnPointerClick(PointerEventData e) => Click();
-    public void OnPointerEnter(PointerEventData e) { }
-    public void OnPointerExit(PointerEventData e) { }
+    /// <summary>The pointer rests on the button: its face is drawn lighter.</summary>
+    public bool IsHovered { get; private set; }
+    /// <summary>How much lighter a hovered face is drawn.</summary>
+    public const float HoverHighlight = 0.14f;
+
+    public void OnPointerEnter(PointerEventData e) => Hover(interactable);
+    public void OnPointerExit(PointerEventData e) => Hover(false);
+
+    private void Hover(bool on)
+    {
+        IsHovered = on;
+        if (PressTarget?.GameObject.GetComponent<Image>() is { } face) face.Highlight = on ? HoverHighlight : 0;
+    }
 
     private void Release()
     {
@@ -86,7 +100,11 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
         if (PressTarget != null) PressTarget.LocalPosition = restPosition;
     }
 
-    protected internal override void OnDisable() => Release();
+    protected internal override void OnDisable()
+    {
+        Release();
+        Hover(false);
+    }
 
     protected internal override void Start() => ApplyGrey();
 

@@ -16,6 +16,8 @@ public sealed class Image : Graphic
     public float FillAmount { get; set; } = 1f;
     public FillMethod FillMethod { get; set; } = FillMethod.None;
     public bool GreyScale { get; set; }
+    /// <summary>How far the fill is drawn towards white (a hovered button's face), 0 to 1.</summary>
+    public float Highlight { get; set; }
     public float OutlineWidth { get; set; }
     public Color OutlineColor { get; set; } = Color.Black;
     /// <summary>A soft shadow drawn under the shape, offset in local units.</summary>
@@ -69,13 +71,15 @@ public sealed class Image : Graphic
         var shape = new ShapeCommand
         {
             World = world, Rect = rect, Kind = Shape, CornerRadius = CornerRadius,
-            Color = Color.WithAlpha(Color.A * alpha),
-            BottomColor = GradientBottom is { } b ? b.WithAlpha(b.A * alpha) : null,
+            Color = Lit(Color).WithAlpha(Color.A * alpha),
+            BottomColor = GradientBottom is { } b ? Lit(b).WithAlpha(b.A * alpha) : null,
             Fill = FillAmount, FillMethod = FillMethod, Grey = GreyScale,
             OutlineWidth = outline, OutlineColor = outlineColor.WithAlpha(outlineColor.A * alpha),
         };
         renderer.FillShape(shape);
     }
+
+    private Color Lit(Color c) => Highlight <= 0 ? c : Color.Lerp(c, Color.White.WithAlpha(c.A), Math.Clamp(Highlight, 0, 1));
 
     /// <summary>A round hole (centre and radius, local units) where the image takes no pointer: a spotlight lets
     /// the player reach what it shows.</summary>

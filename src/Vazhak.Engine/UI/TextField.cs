@@ -73,6 +73,14 @@ public sealed class TextField : Graphic, IPointerDownHandler
         Refresh();
     }
 
+    /// <summary>Takes the keyboard when it is shown (a dialog that asks for a text), so the first keys typed are not lost.</summary>
+    public bool FocusOnEnable { get; set; }
+
+    protected internal override void OnEnable()
+    {
+        if (FocusOnEnable) Focus();
+    }
+
     protected internal override void OnDisable() => IsFocused = false;
 
     public void OnPointerDown(PointerEventData e) => Focus();

@@ -32,11 +32,42 @@ public static class ArtPalette
 
     /// <summary>
     /// Word colours in order as the board shows them; the last one is never given to a word. The content files
-    /// name each slot by <see cref="WordColorHex"/>; the fifth is shown in walnut, because its coral orange sat
-    /// beside the first one's and two neighbouring words looked alike.
+    /// name each slot by <see cref="WordColorHex"/>; the board shows each a shade deeper, so its bold white
+    /// letters read at least 4.5:1 (the light colours gave saffron 2:1). The fifth is walnut, because its coral
+    /// orange sat beside the first one's and two neighbouring words looked alike.
     /// </summary>
-    public static readonly IReadOnlyList<Color> WordColors = WordColorHex
-        .Select((hex, i) => i == 4 ? Color.Hex("#9C6644") : Color.Hex(hex)).ToArray();
+    public static readonly IReadOnlyList<Color> WordColors =
+        new[] { "#C4492E", "#1F8276", "#A8620A", "#7462AE", "#9C6644", "#2B78B5", "#B5469A", "#3F8530", "#7A7168" }
+            .Select(Color.Hex).ToArray();
+
+    /// <summary>Relative luminance (sRGB, as contrast ratios are measured).</summary>
+    public static float Luminance(Color c)
+    {
+        static float Lin(float v) => v <= 0.04045f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+        return 0.2126f * Lin(c.R) + 0.7152f * Lin(c.G) + 0.0722f * Lin(c.B);
+    }
+
+    /// <summary>The contrast ratio of two opaque colours, 1 to 21.</summary>
+    public static float Contrast(Color a, Color b)
+    {
+        float la = Luminance(a), lb = Luminance(b);
+        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
+    }
+
+    /// <summary>A word's tile colour in high contrast: its colour lightened until black letters read 7.5:1.</summary>
+    public static Color HighContrastFace(Color word)
+    {
+        var c = word.WithAlpha(1);
+        for (float k = 0; k <= 1; k += 0.02f)
+        {
+            var lighter = Shade(c, k);
+            if (Contrast(lighter, Color.Black) >= 7.5f) return lighter.WithAlpha(word.A);
+        }
+        return Color.White.WithAlpha(word.A);
+    }
+
+    /// <summary>The ink of a high-contrast board letter: near black.</summary>
+    public static readonly Color HighContrastInk = new(0.04f, 0.04f, 0.06f, 1);
 
     /// <summary>The colour a fraction of the way to white (positive) or black (negative).</summary>
     public static Color Shade(Color c, float amount) =>

@@ -27,9 +27,13 @@ public sealed class TourDirector : Component
     [
         "Main Scene (wrong word)", "Main Scene (repeated word)", "Main Scene (toast)", "Main Scene (finished)",
         "Main Scene (6x6 all found)", "Main Scene (meaning card)", "Main Scene (tutorial)", "Main Scene (tutorial drag)", "Main Scene (mini game)",
+        "Main Scene (winter)",
         "MainMenuScene (landscape)", "SettingsFontScene (landscape)", "Main Scene (landscape)",
         "ProgressScene (choice)", "CategoriesScene (end)",
     ];
+
+    /// <summary>The sub-folder of the tour's folder that holds each picture's text manifest.</summary>
+    public const string TextFolder = "text";
 
     /// <summary>The house networks' breaks, pictured by these names with their states.</summary>
     public static readonly IReadOnlyList<string> AdBreakNames = ["HouseAdFirst", "HouseAdSecond"];
@@ -132,6 +136,7 @@ public sealed class TourDirector : Component
             yield return FullBoard(assets);
             yield return Tutorial(assets);
             yield return MiniGame(assets, positions);
+            yield return Winter(assets);
             yield return Landscape(assets);
         }
         World.Services.Quit();
@@ -323,6 +328,22 @@ public sealed class TourDirector : Component
         while (nav.dialogsStack.Count > 0) nav.CloseCurrentDialog();
     }
 
+    /// <summary>A level of the winter set, in its own look: a cool sky, snow and a winter hut.</summary>
+    private IEnumerator Winter(GameAssets assets)
+    {
+        var nav = assets.SceneController;
+        var level = assets.WinterLevels.currentLevel;
+        if (level == null) yield break;
+        while (nav.dialogsStack.Count > 0) nav.CloseCurrentDialog();
+        assets.GameMode.SetWinterMode();
+        assets.CurrentLevel.setValue(level);
+        nav.LoadSceneByName(SceneCatalog.Play);
+        yield return new WaitForSecondsRealtime(Settle * 2.5f);
+        yield return DismissLessons(assets);
+        yield return Shot("Main Scene (winter)");
+        assets.GameMode.SetNormalMode();
+    }
+
     /// <summary>A landscape window: the game stays 9:16 and its background continues into the bars.</summary>
     private IEnumerator Landscape(GameAssets assets)
     {
@@ -463,6 +484,8 @@ public sealed class TourDirector : Component
         var path = Path.Combine(Folder, scene + ".png");
         World.Services.CaptureScreenshot(path);
         Written.Add(path);
+        // What the picture shows as text, so a test can read each text against the pixels behind it.
+        TextManifest.Write(World, Path.Combine(Folder, TextFolder), scene);
         ShotTaken?.Invoke(scene);
         // The picture is taken when the next frame is drawn.
         yield return Frames(2);

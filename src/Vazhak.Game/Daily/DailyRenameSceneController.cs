@@ -60,6 +60,8 @@ public sealed class DailyRenameSceneController : Component
         if (LocalProblem(name) is { } problem)
         {
             toaster?.ShowToast(problem);
+            // The press on OK took the keyboard from the field: it gets it back, text and all, to mend the name.
+            nameText.Focus();
             return;
         }
         Busy = true;
@@ -100,6 +102,7 @@ public sealed class DailyRenameSceneController : Component
     {
         Busy = false;
         if (OkButton != null) OkButton.Interactable = true;
+        if (nameText != null && nameText.IsActiveAndEnabled) nameText.Focus();
     }
 
     /// <summary>Back or the close cross: no daily game after all.</summary>

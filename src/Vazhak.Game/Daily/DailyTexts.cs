@@ -12,7 +12,7 @@ public static class DailyTexts
     public const string NameTooShort = "بیشتر از 3 حرف وارد کنید!";
     public const string IntroCoinsSuffix = " سکه!";
     public const string PrizeCoinsSuffix = " سکه";
-    public const string LeaderboardTitle = "برترینهای لیگ روزانه";
+    public const string LeaderboardTitle = "برترین‌های لیگ روزانه";
     public const string PrizesTitle = "جوایز لیگ";
     /// <summary>Shown for a player with no time today.</summary>
     public const string NoTimeText = "-";

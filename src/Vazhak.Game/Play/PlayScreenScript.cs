@@ -147,6 +147,9 @@ public sealed class PlayScreenScript : Component
         PanelAnimator.SetTrigger(ShuffleTrigger);
     }
 
+    /// <summary>Whether a tutorial bubble shows, which takes Escape to close itself.</summary>
+    public Func<bool>? BackTakenByLesson { get; set; }
+
     /// <summary>
     /// The back button and key: ask before leaving the running level (the exit dialog goes where the play mode
     /// says, and counts a mini game left this way as played).
@@ -170,7 +173,8 @@ public sealed class PlayScreenScript : Component
             Toaster.ShowToast(BrokenLevelMessage);
             return;
         }
-        if (Input.GetKeyDown(Key.Escape) && World.ActiveScene == GameObject.Scene && Word.Letters.Count == 0)
+        if (Input.GetKeyDown(Key.Escape) && World.ActiveScene == GameObject.Scene && Word.Letters.Count == 0
+            && BackTakenByLesson?.Invoke() != true)
         {
             Input.ConsumeKey(Key.Escape);
             GoBack();

@@ -68,9 +68,11 @@ public sealed class WordsPotScript : Component
             {
                 pill.Color = full ? Theme.Alert : Theme.Coin;
                 pill.OutlineColor = full ? Theme.Darken(Theme.Alert, 0.25f) : Theme.CoinOutline;
-                float w = c > m && m > 0 ? 150 : 100;
+                // A larger text size widens the pill, so the count grows with it.
+                float k = Math.Clamp(World.TextScale, 1, 1.5f);
+                float w = (c > m && m > 0 ? 150 : 100) * (1 + (k - 1) * 0.6f);
                 pill.Transform.Size = new Vector2(w, 54);
-                CountLabel.Transform.Size = new Vector2(w - 8, 50);
+                CountLabel.Transform.Size = new Vector2(w - 8, 50 * k);
             }
         }
     }

@@ -18,6 +18,11 @@ public sealed class CoinsBarHolderScript : Component
     public SceneController? Navigation { get; set; }
     public IReadOnlySet<string>? CoinDialogs { get; set; }
 
+    /// <summary>Whether a tutorial's dim lies over the screen now; the bar then sinks below it too.</summary>
+    public Func<bool>? UnderOverlay { get; set; }
+    /// <summary>The layer of the tutorials' dim.</summary>
+    public int OverlayLayer { get; set; }
+
     /// <summary>Whether the bar sits under the open dialog's dim layer.</summary>
     public bool Dimmed { get; private set; }
 
@@ -34,7 +39,8 @@ public sealed class CoinsBarHolderScript : Component
         var top = Navigation?.TopDialog;
         Dimmed = top != null && CoinDialogs != null && !CoinDialogs.Contains(top);
         canvas ??= GetComponent<Canvas>();
-        if (canvas != null) canvas.SortOrder = Dimmed ? Theme.DialogLayer - 1 : Theme.OverlayLayer;
+        bool lesson = !Dimmed && UnderOverlay?.Invoke() == true;
+        if (canvas != null) canvas.SortOrder = Dimmed ? Theme.DialogLayer - 1 : lesson ? OverlayLayer - 1 : Theme.OverlayLayer;
         if (CoinsHolder == null || CoinsHolder.ActiveSelf) return;
         if (World.ActiveScene?.Name != IntroSceneName) CoinsHolder.SetActive(true);
     }

@@ -16,8 +16,17 @@ public static class InvitationText
     /// </summary>
     public static string For(string code, string downloadLink, int coins = DefaultCoins) =>
         "بازی واژک واقعا جذابه، بیا بازی.\nبا کد دعوت " + code + " وارد بازی شو تا هر دو "
-        + coins.ToString(System.Globalization.CultureInfo.InvariantCulture)
+        + PersianNumber(coins)
         + " سکه دریافت کنیم.\nبازی رو از اینجا دانلود کن:\n " + downloadLink;
+
+    /// <summary>A number as people read it in Persian text (the code stays as typed).</summary>
+    public static string PersianNumber(int n)
+    {
+        var digits = n.ToString(System.Globalization.CultureInfo.InvariantCulture).ToCharArray();
+        for (int i = 0; i < digits.Length; i++)
+            if (digits[i] is >= '0' and <= '9') digits[i] = (char)('\u06F0' + (digits[i] - '0'));
+        return new string(digits);
+    }
 
     /// <summary>The amount the text names when no configuration says otherwise.</summary>
     public const int DefaultCoins = 100;

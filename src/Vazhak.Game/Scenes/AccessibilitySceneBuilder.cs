@@ -63,7 +63,7 @@ public static class AccessibilitySceneBuilder
         y += 170;
         Switch(panel, assets, controls, TapToSelectButton, TapToSelectCaption, y, p => p.TapToSelect, p => p.TapToSelect = !p.TapToSelect);
 
-        var done = UiKit.Button(panel, "Done", DoneText, 0, height / 2 - 110, 420);
+        var done = UiKit.Primary(UiKit.Button(panel, "Done", DoneText, 0, height / 2 - 110, 420));
         done.AddListener(assets.ClickAudio.Play);
         done.AddListener(Close);
 

@@ -72,7 +72,28 @@ public static class CoinBar
         holderScript.CoinsHolder = holder;
         holderScript.Navigation = assets.SceneController;
         holderScript.CoinDialogs = CoinDialogs;
+        holderScript.OverlayLayer = CompletionSceneParts.PlayLayer;
+        // The bar lives on every screen: Ctrl+Q is heard there.
+        root.AddComponent<Progression.ExitShortcut>().Navigation = assets.SceneController;
+        UiKit.LeaveGrowRoom(root);
+        holderScript.UnderOverlay = () => LessonShowing(assets.World);
     });
+
+    /// <summary>Whether a tutorial overlay shows on the active screen.</summary>
+    private static bool LessonShowing(World world)
+    {
+        var scene = world.ActiveScene;
+        if (scene == null) return false;
+        foreach (var root in scene.RootObjects)
+        {
+            if (!root.ActiveInHierarchy || root.Name is not (CompletionSceneParts.PlayRootName or CompletionSceneParts.CategoriesRootName)) continue;
+            var holder = root.Find(CompletionSceneParts.TutorialsName);
+            if (holder == null) continue;
+            foreach (var child in holder.Children)
+                if (child.ActiveInHierarchy) return true;
+        }
+        return false;
+    }
 
     /// <summary>One flying coin.</summary>
     public static ObjectTemplate CoinTemplate(GameAssets assets) => new("CoinEffect", go =>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vazhak.Engine.Core;
+using Vazhak.Engine.Rendering;
 using Vazhak.Engine.UI;
 using Vazhak.Game.Art;
 using Vazhak.Game.Progression;
@@ -28,7 +29,7 @@ public static class CollectiveRewardSceneBuilder
         var nav = assets.SceneController;
         void Close() => nav.CloseDialogByName(SceneName);
         var panel = UiKit.Dialog(scene, Title, PanelHeight, Close, out var root);
-        UiKit.Text(panel, "Caption", Caption, 0, -PanelHeight / 2 + 120, 820, 60, Theme.Small + 2, Theme.BodyInk.WithAlpha(0.8f));
+        UiKit.Text(panel, "Caption", Caption, 0, -PanelHeight / 2 + 120, 820, 60, Theme.Small + 2, Theme.BodyInk);
 
         const float w = 162, h = 330, gap = 10;
         for (int day = 1; day <= 15; day++)
@@ -38,12 +39,15 @@ public static class CollectiveRewardSceneBuilder
             float y = -PanelHeight / 2 + 190 + h / 2 + row * (h + 18);
             Tile(panel, assets, day, x, y, w, h);
         }
-        var ok = UiKit.Button(panel, "CalendarOk", "باشه", 0, PanelHeight / 2 - 100, 420, Theme.Primary, 120, 50);
+        var ok = UiKit.Primary(UiKit.Button(panel, "CalendarOk", "باشه", 0, PanelHeight / 2 - 100, 420, Theme.Primary, 120, 50));
         ok.AddListener(assets.ClickAudio.Play);
         ok.AddListener(Close);
         root.AddComponent<BackBtnListener>().ResponseEvents.Add(nav.CloseCurrentDialog);
         root.AddComponent<WordsPotDialogMotion>().Panel = panel;
     }
+
+    /// <summary>A day's amount: deep amber (saffron itself read 2.4:1 on the card), a warm grey for days to come.</summary>
+    private static readonly Color AmountInk = Color.Hex("#8A5A00"), LaterInk = Color.Hex("#6F6658");
 
     private static void Tile(GameObject panel, GameAssets assets, int day, float x, float y, float w, float h)
     {
@@ -56,10 +60,13 @@ public static class CollectiveRewardSceneBuilder
         var dayText = UiKit.Text(t, "Day", "", 0, -h / 2 + 34, w - 16, 46, 32, Theme.TitleInk);
         dayText.PersianDigits = true;
         var coin = UiKit.Picture(t, "Coin", day >= 15 ? Coins.Pile(120) : Coins.Coin(96), 0, -44, day >= 15 ? 86 : 66, day >= 15 ? 86 : 66);
-        var amount = UiKit.Text(t, "Amount", "", 0, 22, w - 14, 50, 38, Theme.AccentDark);
+        var amount = UiKit.Text(t, "Amount", "", 0, 22, w - 14, 50, 38, AmountInk);
+        amount.Font = FontRef.Bold;
         amount.PersianDigits = true;
 
         var collect = UiKit.Button(t, CollectName, CollectText, 0, 80, w - 22, Theme.Primary, 52, 30);
+        // The chip's word may grow with the text size as far as the chip is wide.
+        collect.GameObject.FindDeep("Label")!.Transform.Size = new Vector2(w - 34, 46);
         var ads = UiKit.Button(t, CollectAdsName, "", 0, 140, w - 22, Theme.Accent, 52, 30);
         var adsLabel = ads.GameObject.FindDeep("Label")!.GetComponent<Label>()!;
         adsLabel.Text = "+" + CollectiveRewardController.rewardsAds[day - 1];
@@ -91,7 +98,7 @@ public static class CollectiveRewardSceneBuilder
             card.OutlineWidth = state == CollectiveRewardController.TileState.Due ? 6 : 3;
             bool later = state == CollectiveRewardController.TileState.Later;
             coin.GreyScale = later;
-            amount.Color = later ? Theme.Disabled : Theme.AccentDark;
+            amount.Color = later ? LaterInk : AmountInk;
             coin.Color = state == CollectiveRewardController.TileState.Collected ? Color.White.WithAlpha(0.55f) : Color.White;
         };
         collect.AddListener(assets.ClickAudio.Play);

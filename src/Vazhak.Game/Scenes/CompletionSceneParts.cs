@@ -17,6 +17,7 @@ public static class CompletionSceneParts
 {
     public const string PlayRootName = "CompletionRoot";
     public const string TutorialsName = "Tutorials";
+    public const string CategoriesRootName = "CategoriesTutorialRoot";
     public const int PlayLayer = Theme.ScreenLayer + 10;
 
     /// <summary>The play screen: the completion flow, the usage counters, the tutorials and the mini game.</summary>
@@ -75,6 +76,9 @@ public static class CompletionSceneParts
         manager.freeGuideVar = assets.FreeGuide;
         manager.Store = assets.Store;
         TutorialContent.Wire(manager, assets.TutorialBoardStartEvent, assets.TutorialBoardEndEvent);
+        foreach (var r in scene.RootObjects)
+            if (r.GetComponentInChildren<Play.PlayScreenScript>() is { } play)
+                play.BackTakenByLesson = () => manager.Shown is { TapStep: true } shown && shown.IsActiveAndEnabled;
 
         // The mini game's board goes into the holder the letter board keeps for it.
         foreach (var r in scene.RootObjects)
@@ -97,7 +101,7 @@ public static class CompletionSceneParts
     /// <summary>The categories screen: its one tutorial.</summary>
     public static void AddToCategories(Scene scene, GameAssets assets)
     {
-        var root = UiKit.Root(scene, "CategoriesTutorialRoot", PlayLayer);
+        var root = UiKit.Root(scene, CategoriesRootName, PlayLayer);
         var node = UiKit.Node(root, TutorialsName, 0, 0, World.VirtualWidth, World.VirtualHeight);
         node.Transform.Pivot = Vector2.Zero;
         var manager = node.AddComponent<TutorialManager_Categories>();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vazhak.Engine.Animation;
 using Vazhak.Engine.Core;
+using Vazhak.Engine.Rendering;
 using Vazhak.Engine.UI;
 using Vazhak.Game.Art;
 using Vazhak.Game.Progression;
@@ -60,10 +61,12 @@ public static class DailyGiftSceneBuilder
             gift.giftObjects.Add(box);
         }
 
-        var reward = UiKit.Text(panel, "Reward", "", 0, 200, 700, 110, 80, Theme.AccentDark);
+        // Deep amber: saffron itself read 2.6:1 on the paper.
+        var reward = UiKit.Text(panel, "Reward", "", 0, 200, 700, 110, 80, Color.Hex("#8A5A00"));
+        reward.Font = FontRef.Bold;
         reward.PersianDigits = true;
         gift.rewardText = reward;
-        var collect = UiKit.Button(panel, CollectName, CollectText, 0, 330, 600, Theme.Primary);
+        var collect = UiKit.Primary(UiKit.Button(panel, CollectName, CollectText, 0, 330, 600, Theme.Primary));
         var ads = UiKit.Button(panel, CollectAdsName, CollectAdsText, 0, 470, 600, Theme.Accent, 120, 48);
         UiKit.Picture(ads.GameObject.Find("Face")!, "Film", Icons.Get(IconKind.Film, 80), 240, 0, 60, 60);
         collect.AddListener(assets.ClickAudio.Play);
@@ -76,6 +79,12 @@ public static class DailyGiftSceneBuilder
         gift.NotDueNote = note.GameObject;
         var hideChoose = choose.GameObject.AddComponent<HideWhenChosen>();
         hideChoose.Gift = gift;
+
+        // While the boxes wait to be chosen, the panel ends below them (the reward's place stays empty till then).
+        var fit = root.AddComponent<PanelFit>();
+        fit.Panel = panel;
+        fit.FullHeight = PanelHeight;
+        fit.Height = () => !gift.Chosen && !note.GameObject.ActiveInHierarchy ? PanelHeight / 2 + 200 : PanelHeight;
 
         root.AddComponent<BackBtnListener>().ResponseEvents.Add(nav.CloseCurrentDialog);
         root.AddComponent<WordsPotDialogMotion>().Panel = panel;

@@ -42,7 +42,7 @@ public static class DailyIntroSceneBuilder
         text.PersianDigits = true;
         UiKit.Picture(pill.GameObject, "Coin", Coins.Coin(96), -135, 0, 70, 70);
 
-        var start = UiKit.Button(panel, StartButtonName, StartText, 0, PanelHeight / 2 - 130, 460, Theme.Primary);
+        var start = UiKit.Primary(UiKit.Button(panel, StartButtonName, StartText, 0, PanelHeight / 2 - 130, 460, Theme.Primary));
 
         setter = root.AddComponent<DailyIntroTextSetter>();
         setter.text = text;

@@ -27,7 +27,8 @@ public static class DailyLeagueLeaderboardSceneBuilder
     public const string RowPrefix = "LeagueRow";
     public const float PanelHeight = 1480, PanelY = 1010, RowHeight = 86, RowStep = 96;
 
-    private static readonly Color[] Medals = [Color.Hex("#F2B632"), Color.Hex("#A9B4C2"), Color.Hex("#D08B4E")];
+    // Bronze a shade deeper than it was, so its white number reads 3:1.
+    private static readonly Color[] Medals = [Color.Hex("#F2B632"), Color.Hex("#A9B4C2"), Color.Hex("#B0703A")];
 
     public static void Build(Scene scene, GameAssets assets)
     {
@@ -54,7 +55,7 @@ public static class DailyLeagueLeaderboardSceneBuilder
 
         var guide = PrizeGuide(panel);
 
-        var ok = UiKit.Button(panel, OkButtonName, OkText, 0, PanelHeight / 2 - 110, 460, Theme.Primary);
+        var ok = UiKit.Primary(UiKit.Button(panel, OkButtonName, OkText, 0, PanelHeight / 2 - 110, 460, Theme.Primary));
 
         manager = root.AddComponent<DailyLeagueDialogContentManager>();
         manager.Leaderboard = rows;

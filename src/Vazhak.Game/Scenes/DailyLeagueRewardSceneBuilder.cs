@@ -29,7 +29,7 @@ public static class DailyLeagueRewardSceneBuilder
 
         var text = UiKit.CoinsPill(panel, 110, out var coin);
 
-        var ok = UiKit.Button(panel, OkButtonName, OkText, 0, PanelHeight / 2 - 130, 460, Theme.Primary);
+        var ok = UiKit.Primary(UiKit.Button(panel, OkButtonName, OkText, 0, PanelHeight / 2 - 130, 460, Theme.Primary));
 
         var setter = root.AddComponent<DailyLeagueRewardTextSetter>();
         setter.Coins = assets.DailyLeagueRewardCoins;

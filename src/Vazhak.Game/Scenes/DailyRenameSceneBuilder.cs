@@ -45,14 +45,14 @@ public static class DailyRenameSceneBuilder
         field.FontSize = 58;
         field.TextColor = Theme.TitleInk;
         field.Placeholder = Placeholder;
-        field.PlaceholderColor = Theme.BodyInk.WithAlpha(0.4f);
+        field.PlaceholderColor = Theme.BodyInk.WithAlpha(0.65f);
         field.MaxLength = DailyRenameSceneController.MaxLength;
         field.CountCodePoints = true;
 
         var hint = UiKit.Text(panel, "LengthHint", LengthHint, 0, 140, 700, 50, Theme.Small, Theme.BodyInk.WithAlpha(0.8f));
         hint.PersianDigits = true;
 
-        var ok = UiKit.Button(panel, OkButtonName, OkText, 0, PanelHeight / 2 - 130, 460, Theme.Primary);
+        var ok = UiKit.Primary(UiKit.Button(panel, OkButtonName, OkText, 0, PanelHeight / 2 - 130, 460, Theme.Primary));
 
         controller = root.AddComponent<DailyRenameSceneController>();
         controller.nameText = field;

@@ -39,8 +39,8 @@ public static class DailySceneParts
     {
         var holder = UiKit.Node(topBar, ClockName, 0, 4, 330, 112);
         var display = UiKit.Node(holder, "Display", 0, 0, 330, 112);
-        var pill = UiKit.Rect(display, "Pill", 0, 0, 320, 100, Theme.Lighten(Theme.Primary, 0.1f), 50);
-        pill.GradientBottom = Theme.Primary;
+        var pill = UiKit.Rect(display, "Pill", 0, 0, 320, 100, Theme.Darken(Theme.Primary, 0.06f), 50);
+        pill.GradientBottom = Theme.Darken(Theme.Primary, 0.2f);
         pill.ShadowColor = Theme.Shadow;
         pill.ShadowOffset = new Vector2(0, 6);
         UiKit.Picture(pill.GameObject, "Icon", Icons.Get(IconKind.Stopwatch), 112, -2, 64, 64);

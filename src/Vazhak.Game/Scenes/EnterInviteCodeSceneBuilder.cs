@@ -44,10 +44,12 @@ public static class EnterInviteCodeSceneBuilder
         field.FontSize = 60;
         field.TextColor = Theme.TitleInk;
         field.Placeholder = Placeholder;
-        field.PlaceholderColor = Theme.BodyInk.WithAlpha(0.4f);
+        field.PlaceholderColor = Theme.BodyInk.WithAlpha(0.65f);
+        // What is typed first goes into the field: it has the keyboard from the moment the dialog opens.
+        field.FocusOnEnable = true;
         field.MaxLength = ReferralCodeText.MaxLength;
 
-        var ok = UiKit.Button(panel, OkButtonName, OkText, 0, PanelHeight / 2 - 130, 460, Theme.Primary);
+        var ok = UiKit.Primary(UiKit.Button(panel, OkButtonName, OkText, 0, PanelHeight / 2 - 130, 460, Theme.Primary));
 
         var manager = root.AddComponent<EnterInviteCodeSceneManager>();
         manager.toaster = assets.Toaster;

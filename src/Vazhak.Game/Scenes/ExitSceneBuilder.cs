@@ -25,8 +25,9 @@ public static class ExitSceneBuilder
         var question = UiKit.Text(panel, "Question", "", 0, -40, 800, 150, Theme.Body + 6, Theme.BodyInk);
         question.Wrap = true;
 
-        var ok = UiKit.Button(panel, OkButtonName, YesText, 200, 160, 340, Theme.Alert);
-        var cancel = UiKit.Button(panel, CancelButtonName, NoText, -200, 160, 340, Theme.Primary);
+        // The destructive answer is never the primary one: «نه» comes first (at the right) and takes Enter.
+        var cancel = UiKit.Primary(UiKit.Button(panel, CancelButtonName, NoText, 200, 160, 340, Theme.Primary));
+        var ok = UiKit.Secondary(UiKit.Button(panel, OkButtonName, YesText, -200, 160, 340, Theme.Alert), Theme.Alert);
 
         var manager = root.AddComponent<ExitDialogManager>();
         manager.sceneController = nav;

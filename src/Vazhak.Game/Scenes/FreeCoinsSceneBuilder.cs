@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vazhak.Engine.Core;
+using Vazhak.Engine.Rendering;
 using Vazhak.Engine.UI;
 using Vazhak.Game.Art;
 using Vazhak.Game.Progression;
@@ -80,7 +81,8 @@ public static class FreeCoinsSceneBuilder
                 left.PersianDigits = true;
                 entry.VideoRemainedText = left;
                 entry.VideoRemainedSuffix = VideosLeftSuffix;
-                var timer = UiKit.Text(row, "Timer", "", -290, 0, 220, 70, 38, Theme.Alert);
+                var timer = UiKit.Text(row, "Timer", "", -290, 0, 220, 70, 38, Theme.Darken(Theme.Alert, 0.12f));
+                timer.Font = FontRef.Bold;
                 timer.PersianDigits = true;
                 entry.timerText = timer;
                 break;

@@ -54,7 +54,7 @@ public static class HelpSceneBuilder
             var dot = UiKit.Disc(panel, "HelpDot" + i, (Texts.Length - 1) * 22 - i * 44, 345, 20, Theme.TileEdge);
             pager.Dots.Add(dot);
         }
-        var next = UiKit.Button(panel, NextButtonName, HelpDialogPager.NextText, 0, 480, 480, Theme.Primary);
+        var next = UiKit.Primary(UiKit.Button(panel, NextButtonName, HelpDialogPager.NextText, 0, 480, 480, Theme.Primary));
         pager.NextLabel = next.GameObject.Find("Face")!.Find("Label")!.GetComponent<Label>();
         next.AddListener(assets.ClickAudio.Play);
         next.AddListener(pager.Next);

@@ -28,7 +28,7 @@ public static class InviteRewardNotifSceneBuilder
 
         var text = UiKit.CoinsPill(panel, 110, out var coin);
 
-        var ok = UiKit.Button(panel, OkButtonName, OkText, 0, PanelHeight / 2 - 130, 460, Theme.Primary);
+        var ok = UiKit.Primary(UiKit.Button(panel, OkButtonName, OkText, 0, PanelHeight / 2 - 130, 460, Theme.Primary));
 
         // The coins fly from the pill's coin.
         var setter = coin.GameObject.AddComponent<InviteRewardTextSetter>();

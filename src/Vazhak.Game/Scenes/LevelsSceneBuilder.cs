@@ -37,7 +37,8 @@ public static class LevelsSceneBuilder
         var scale = gridNode.AddComponent<ScaleGrid>();
         scale.widthPercentage = 0.225f;
         scale.HorGapPercetage = 0.06f;
-        scale.gapPercentage = 0.14f;
+        // The rows spread over the screen's height, leaving no empty band above the grid.
+        scale.gapPercentage = 0.3f;
         scale.cols = 4;
         scale.rows = 5;
         scale.border = border;

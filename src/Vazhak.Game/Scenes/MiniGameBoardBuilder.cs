@@ -47,7 +47,7 @@ public static class MiniGameBoardBuilder
         UiKit.Text(board, "NeededCaption", NeededCaption, -190, -232, 340, 44, Theme.Small, Theme.BodyInk.WithAlpha(0.8f));
         var counterPill = UiKit.Rect(board, CounterName + "Pill", -190, -165, 300, 90, Theme.Accent, 45);
         counterPill.GradientBottom = Theme.AccentDark;
-        var counterLabel = UiKit.Text(counterPill.GameObject, CounterName, "", 0, -2, 270, 80, Theme.Body + 6, Color.White);
+        var counterLabel = UiKit.Emboss(UiKit.Text(counterPill.GameObject, CounterName, "", 0, -2, 270, 80, Theme.Body + 6, Color.White), Theme.Accent);
         counterLabel.PersianDigits = true;
         var counter = counterPill.GameObject.AddComponent<MiniGameWordsCounter>();
         counter.ptext = counterLabel;
@@ -80,7 +80,7 @@ public static class MiniGameBoardBuilder
         card.OutlineWidth = 3;
         card.OutlineColor = Theme.TileEdge;
         var badge = UiKit.Disc(node, "Number", 185, 0, 64, Theme.Primary);
-        var number = UiKit.Text(badge.GameObject, "Text", (index + 1).ToString(), 0, -2, 60, 56, Theme.Small, Color.White);
+        var number = UiKit.Emboss(UiKit.Text(badge.GameObject, "Text", (index + 1).ToString(), 0, -2, 60, 56, Theme.Small, Color.White), Theme.Primary);
         number.PersianDigits = true;
         var text = UiKit.Text(node, "Word", " ", -25, -2, 330, 86, Theme.Body + 4, Color.White);
         var sparkle = UiKit.Node(node, "Sparkle", 0, 0, 430, 96).AddComponent<ParticleEmitter>();

@@ -31,8 +31,8 @@ public static class MiniGameOfferSceneBuilder
         reward.PersianDigits = true;
         UiKit.Picture(rewardPill.GameObject, "Coin", Coins.Coin(96), -80, 0, 64, 64);
 
-        var start = UiKit.Button(panel, StartButtonName, StartText, 190, 350, 380, Theme.Primary);
-        var skip = UiKit.Button(panel, SkipButtonName, SkipText, -210, 350, 320, Theme.Disabled);
+        var start = UiKit.Primary(UiKit.Button(panel, StartButtonName, StartText, 190, 350, 380, Theme.Primary));
+        var skip = UiKit.Secondary(UiKit.Button(panel, SkipButtonName, SkipText, -210, 350, 320, Theme.Disabled), Theme.Disabled);
 
         var controller = root.AddComponent<MiniGameOfferDialogController>();
         controller.Manager = () => assets.MiniGame;

@@ -18,20 +18,21 @@ public static class MiniGameTimeUpSceneBuilder
     public static void Build(Scene scene, GameAssets assets)
     {
         var panel = UiKit.Dialog(scene, Title, 820, null, out var root);
-        // The hen has put her mallet down; the clock beside her reads zero, large enough for its dot to read.
+        // The hen has put her mallet down; the clock beside her reads zero.
         var clock = MiniGameBoardBuilder.ClockPicture(panel, "Clock", new System.Numerics.Vector2(170, -170), 300, 0);
         clock.Hammer.GameObject.SetActive(false);
         var pill = UiKit.Rect(panel, "TimePill", -190, -170, 300, 130, Theme.TitleInk, 65);
         pill.GradientBottom = Theme.Darken(Theme.TitleInk, 0.2f);
         pill.ShadowColor = Theme.Shadow;
         pill.ShadowOffset = new System.Numerics.Vector2(0, 6);
-        var zero = UiKit.Text(pill.GameObject, "Time", "0", 45, -6, 150, 120, 110, Theme.Coin);
+        // As a stopwatch shows it: a lone Persian zero read as a dot.
+        var zero = UiKit.Text(pill.GameObject, "Time", "0:00", 36, -6, 190, 120, 80, Theme.Coin);
         zero.Font = Engine.Rendering.FontRef.Bold;
         zero.PersianDigits = true;
         UiKit.Text(pill.GameObject, "Seconds", MiniGameBoardBuilder.SecondsCaption, -80, 6, 110, 60, Theme.Small, Color.White.WithAlpha(0.85f));
         var text = UiKit.Text(panel, "Comfort", Comfort, 0, 60, 800, 90, Theme.Body + 4, Theme.TitleInk);
         text.Wrap = true;
-        var ok = UiKit.Button(panel, OkButtonName, OkText, 0, 280, 460, Theme.Primary);
+        var ok = UiKit.Primary(UiKit.Button(panel, OkButtonName, OkText, 0, 280, 460, Theme.Primary));
         var controller = root.AddComponent<MiniGameTimeFinishedDialogController>();
         controller.miniGameEndEvent = assets.MiniGameEndEvent;
         controller.sceneController = assets.SceneController;

@@ -24,7 +24,7 @@ public static class MiniGameWonSceneBuilder
         var text = UiKit.Text(panel, "WonText", "", 0, 40, 800, 100, Theme.Body + 16, Theme.TitleInk);
         text.PersianDigits = true;
         UiKit.Text(panel, "Praise", Praise, 0, 130, 800, 60, Theme.Small, Theme.BodyInk.WithAlpha(0.75f));
-        var ok = UiKit.Button(panel, OkButtonName, OkText, 0, 300, 460, Theme.Primary);
+        var ok = UiKit.Primary(UiKit.Button(panel, OkButtonName, OkText, 0, 300, 460, Theme.Primary));
 
         var controller = root.AddComponent<MiniGameFinishedDialogController>();
         controller.currentLevelVar = assets.CurrentLevel;

@@ -52,19 +52,20 @@ public static class PlayRewardParts
 
     private static void Praise(GameObject root, GameAssets assets)
     {
-        var holder = UiKit.Node(root, PraiseName, 540, 330, 560, 220);
+        // At the text panel's place, below the board: praise over the top rows hid the word just found.
+        var holder = UiKit.Node(root, PraiseName, 540, PlaySceneBuilder.TextPanelY + 12, 560, 150);
         var group = holder.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
         group.Alpha = 0;
         // The content is shown afresh for each toast, so it draws its next picture.
-        var toast = UiKit.Node(holder, "Content", 0, 0, 560, 220);
-        var pill = UiKit.Rect(toast, "Pill", 0, 0, 520, 160, Theme.ToastBack.WithAlpha(0.92f), 80);
+        var toast = UiKit.Node(holder, "Content", 0, 0, 560, 150);
+        var pill = UiKit.Rect(toast, "Pill", 0, 0, 500, 124, Theme.ToastBack, 62);
         pill.ShadowColor = Theme.Shadow;
         pill.ShadowOffset = new Vector2(0, 6);
-        var glow = UiKit.Picture(toast, "Glow", Effects.Glow(256), 170, -4, 240, 240);
+        var glow = UiKit.Picture(toast, "Glow", Effects.Glow(256), 170, -2, 190, 190);
         glow.Color = Theme.Accent.WithAlpha(0.6f);
-        var picture = UiKit.Picture(toast, "Picture", null, 170, -4, 150, 150);
-        var word = UiKit.Text(toast, "Word", "", -80, -2, 320, 120, 72, Theme.Lighten(Theme.Accent, 0.25f));
+        var picture = UiKit.Picture(toast, "Picture", null, 170, -2, 116, 116);
+        var word = UiKit.Text(toast, "Word", "", -70, -2, 320, 110, 64, Theme.Lighten(Theme.Accent, 0.25f));
 
         var random = toast.AddComponent<SetRandomToast>();
         random.image = picture;
@@ -117,9 +118,12 @@ public static class PlayRewardParts
         panel.ShadowColor = new Color(0, 0, 0, 0.25f);
         panel.ShadowOffset = new Vector2(0, 14);
         panel.ShadowSoftness = 30;
-        var ribbon = UiKit.Rect(panel.GameObject, "Ribbon", 0, -380, 640, 130, Theme.Lighten(Theme.Accent, 0.1f), 36);
-        ribbon.GradientBottom = Theme.Accent;
-        UiKit.Text(ribbon.GameObject, "Title", RatingTitle, 0, 0, 600, 110, Theme.DialogTitle - 6, Color.White);
+        // The dialogs' ribbon with its folded ends, as every other dialog carries its title.
+        var ribbon = UiKit.Picture(panel.GameObject, "Ribbon", Stamps.Banner(), 0, -380 + 6, UiKit.RibbonWidth, UiKit.RibbonHeight);
+        ribbon.PreserveAspect = false;
+        ribbon.Color = Theme.Accent;
+        UiKit.Emboss(UiKit.Text(ribbon.GameObject, "Title", RatingTitle, 0, -UiKit.RibbonHeight * 0.11f, UiKit.RibbonWidth * 0.7f,
+            UiKit.RibbonHeight * 0.66f, Theme.DialogTitle - 6, Color.White), Theme.Accent);
         for (int i = 0; i < 5; i++)
         {
             var star = UiKit.Picture(panel.GameObject, "Star" + i, Icons.Get(IconKind.Star, 128), 240 - i * 120, -190 + (i is 0 or 4 ? 16 : i is 1 or 3 ? 0 : -10), 104, 104);
@@ -127,8 +131,8 @@ public static class PlayRewardParts
         }
         var body = UiKit.Text(panel.GameObject, "Body", RatingBody, 0, -20, 800, 150, Theme.Body, Theme.BodyInk);
         body.Wrap = true;
-        var ok = UiKit.Button(panel.GameObject, RatingOkName, RatingOkText, 130, 230, 500, Theme.Primary);
-        var later = UiKit.Button(panel.GameObject, RatingLaterName, RatingLaterText, -270, 230, 240, Theme.Disabled, Theme.ButtonHeight, 48);
+        var ok = UiKit.Primary(UiKit.Button(panel.GameObject, RatingOkName, RatingOkText, 130, 230, 500, Theme.Primary));
+        var later = UiKit.Secondary(UiKit.Button(panel.GameObject, RatingLaterName, RatingLaterText, -270, 230, 240, Theme.Disabled, Theme.ButtonHeight, 48), Theme.Disabled);
 
         var host = scene.RootObjects[0];
         var manager = host.AddComponent<StarDialogManager>();

@@ -52,7 +52,8 @@ public static class PlaySceneBuilder
         var root = UiKit.Root(scene, "PlayRoot");
         // Toasts take the text panel's place: the letters, the side buttons and the pot stay uncovered.
         root.AddComponent<Core.Toasts.ToastPlace>().Y = TextPanelY;
-        UiKit.Sky(root);
+        var sky = UiKit.Sky(root);
+        WinterLook.Add(root, sky, assets.GameMode);
         Clouds(root);
 
         // The wiring sits on the root's last child: a shown screen enables its parts in order, so when it lays the

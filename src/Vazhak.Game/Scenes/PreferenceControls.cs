@@ -42,8 +42,9 @@ public sealed class PreferenceControls : Component
 
     private static void Paint(Image face, Label label, bool on)
     {
-        face.Color = on ? Theme.Lighten(Theme.Primary, 0.12f) : Theme.TileFace;
-        face.GradientBottom = on ? Theme.Primary : Theme.TileEdge;
+        // The chosen face as a primary button's: deep enough for its white text to read 3:1.
+        face.Color = on ? Theme.Darken(Theme.Primary, 0.08f) : Theme.TileFace;
+        face.GradientBottom = on ? Theme.Darken(Theme.Primary, 0.2f) : Theme.TileEdge;
         label.Color = on ? Color.White : Theme.BodyInk;
         label.ShadowColor = on ? new Color(0, 0, 0, 0.35f) : Color.Clear;
     }

@@ -74,7 +74,9 @@ public static class ProgressSceneBuilder
         field.FontSize = 44;
         field.TextColor = Theme.TitleInk;
         field.Placeholder = Placeholder;
-        field.PlaceholderColor = Theme.BodyInk.WithAlpha(0.4f);
+        field.PlaceholderColor = Theme.BodyInk.WithAlpha(0.65f);
+        // What is typed first goes into the field: it has the keyboard from the moment the dialog opens.
+        field.FocusOnEnable = true;
         field.MaxLength = 24;
         ctl.Field = field;
         field.Submitted += _ => ctl.Redeem();
@@ -97,7 +99,7 @@ public static class ProgressSceneBuilder
         var fileHint = UiKit.Text(panel, "FileHint", Online.CloudSave.CloudProgress.FileName, 0, y, 780, 50, Theme.Small, Theme.BodyInk.WithAlpha(0.7f));
         _ = fileHint;
 
-        var done = UiKit.Button(panel, "Done", DoneText, 0, height / 2 - 110, 420);
+        var done = UiKit.Primary(UiKit.Button(panel, "Done", DoneText, 0, height / 2 - 110, 420));
         done.AddListener(assets.ClickAudio.Play);
         done.AddListener(Close);
 

@@ -32,7 +32,7 @@ public static class PushRewardSceneBuilder
         coins.PersianDigits = true;
         var coin = UiKit.Picture(pill.GameObject, "Coin", Coins.Coin(96), -125, 0, 68, 68);
 
-        var ok = UiKit.Button(panel, OkButtonName, "", 0, PanelHeight / 2 - 130, 520, Theme.Primary);
+        var ok = UiKit.Primary(UiKit.Button(panel, OkButtonName, "", 0, PanelHeight / 2 - 130, 520, Theme.Primary));
 
         var manager = root.AddComponent<PushRewardManager>();
         manager.pushRewardData = assets.RemoteConfig.PushReward;

@@ -31,6 +31,9 @@ public static class SettingsFontSceneBuilder
         void Close() => nav.CloseDialogByName(SceneName);
         const float height = 1330;
         var panel = UiKit.Dialog(scene, Title, height, Close, out var root);
+        // Under one of its pages the settings' own cross would show beside the page's: one close button at a time.
+        if (panel.Find("Close") is { } cross)
+            cross.AddComponent<HideWhen>().When = () => nav.TopDialog is { } top && top != SceneName;
 
         UiKit.Text(panel, "FontsCaption", FontsCaption, 0, -height / 2 + 130, 780, 64, Theme.Body, Theme.TitleInk, TextAlign.Right);
         var fonts = assets.LetterFont.GFonts;
@@ -71,7 +74,7 @@ public static class SettingsFontSceneBuilder
         AccessibilitySceneBuilder.Entry(panel, assets, 200, height / 2 - 285, 380);
         ProgressSceneBuilder.Entry(panel, assets, -200, height / 2 - 285, 380);
 
-        var done = UiKit.Button(panel, "Done", DoneText, 0, height / 2 - 110, 420);
+        var done = UiKit.Primary(UiKit.Button(panel, "Done", DoneText, 0, height / 2 - 110, 420));
         done.AddListener(assets.ClickAudio.Play);
         done.AddListener(Close);
 

@@ -36,7 +36,12 @@ public static class UpdateDialogSceneBuilder
             go.AddComponent<UpdateItemText>().pText = label;
         });
 
-        var ok = UiKit.Button(panel, OkButtonName, OkText, 0, PanelHeight / 2 - 130, 460, Theme.Primary);
+        var ok = UiKit.Primary(UiKit.Button(panel, OkButtonName, OkText, 0, PanelHeight / 2 - 130, 460, Theme.Primary));
+        // As tall as its lines: the caption, one row each, the button.
+        var fit = root.AddComponent<PanelFit>();
+        fit.Panel = panel;
+        fit.FullHeight = PanelHeight;
+        fit.Height = () => 300 + 80 * holder.Children.Count(c => c.ActiveSelf) + 250;
         var manager = root.AddComponent<UpdateDialogManager>();
         manager.TextItemsHolder = holder;
         manager.updateItemTextPrefab = row;

@@ -66,7 +66,7 @@ public static class WordsPotSceneBuilder
         var coin = UiKit.Picture(track.GameObject, "Coin", Coins.Coin(), -392, 0, 92, 92);
         coin.RaycastTarget = false;
 
-        var ok = UiKit.Button(panel, "OkButton", OkCaption, 0, 400, 520);
+        var ok = UiKit.Primary(UiKit.Button(panel, "OkButton", OkCaption, 0, 400, 520));
         ok.AddListener(() => script.OnOkButtonClicked());
         script.OkButtonLabel = ok.GameObject.FindDeep("Label")?.GetComponent<Label>();
         script.OkCollectCaption = CollectCaption;

@@ -76,6 +76,25 @@ public static class UiKit
         return label;
     }
 
+    /// <summary>The largest text size a player can choose, as a factor.</summary>
+    public const float LargestTextScale = 1.5f;
+
+    /// <summary>
+    /// Gives every one-line label under <paramref name="root"/> the height its line needs at the largest text
+    /// size (centred as before, so nothing moves at 100%): boxes laid out snugly around their text otherwise
+    /// kept the text from growing at all. Their width still holds them.
+    /// </summary>
+    public static void LeaveGrowRoom(GameObject root)
+    {
+        foreach (var label in root.GetComponentsInChildren<Label>(includeInactive: true))
+        {
+            var t = label.Transform;
+            if (label.Wrap || label.VerticalAlignment != VerticalAlign.Middle || label.IsShaped || MathF.Abs(t.Pivot.Y - 0.5f) > 0.01f) continue;
+            float needed = label.World.TextMeasurer.LineHeight(label.Font ?? FontRef.Default, label.FontSize * LargestTextScale);
+            if (t.Size.Y < needed && t.Size.Y > 0) t.Size = new Vector2(t.Size.X, needed);
+        }
+    }
+
     /// <summary>
     /// Light text on a coloured fill (titles, ribbons, buttons): the bold weight and a soft shadow in a deep
     /// shade of the fill, so white stays readable on saffron and turquoise.
@@ -83,6 +102,15 @@ public static class UiKit
     public static Label Emboss(Label label, Color fill)
     {
         label.Font = FontRef.Bold;
+        if (label.Color == Color.White && Art.ArtPalette.Contrast(Color.White, fill.WithAlpha(1)) < 2.5f)
+        {
+            // White on a light fill (saffron, grey) does not reach 3:1 even in bold: the ink is indigo there,
+            // with a faint light edge below.
+            label.Color = Theme.TitleInk;
+            label.ShadowColor = Color.White.WithAlpha(0.35f);
+            label.ShadowOffset = new Vector2(0, MathF.Max(2, label.FontSize * 0.03f));
+            return label;
+        }
         label.ShadowColor = Theme.Darken(fill, 0.5f).WithAlpha(0.75f);
         label.ShadowOffset = new Vector2(0, MathF.Max(2, label.FontSize * 0.05f));
         return label;
@@ -113,13 +141,48 @@ public static class UiKit
         var bottom = Rect(node, "Base", 0, Theme.ButtonBase / 2, w, h, Theme.Darken(c, 0.28f), Theme.ButtonRadius);
         bottom.ShadowColor = Theme.Shadow;
         bottom.ShadowOffset = new Vector2(0, 6);
-        var face = Rect(node, "Face", 0, -Theme.ButtonBase / 2, w, h, Theme.Lighten(c, 0.12f), Theme.ButtonRadius);
-        face.GradientBottom = c;
+        // The face runs from the colour down to a shade deeper; a colour that white text on it almost reads on
+        // (turquoise) is deepened until it reads 3.3:1 (a lighter top left it under 3:1).
+        var top = c;
+        if (Art.ArtPalette.Contrast(Color.White, c.WithAlpha(1)) >= 2.5f)
+            for (int i = 0; i < 10 && Art.ArtPalette.Contrast(Color.White, top.WithAlpha(1)) < 3.3f; i++) top = Theme.Darken(top, 0.03f);
+        var face = Rect(node, "Face", 0, -Theme.ButtonBase / 2, w, h, top, Theme.ButtonRadius);
+        face.GradientBottom = Theme.Darken(top, 0.14f);
         var label = Emboss(Text(face.GameObject, "Label", text, 0, -2, w - 60, h - 20, textSize, Color.White), c);
         label.MinFontSize = 28;
         var button = node.AddComponent<Button>();
         button.PressTarget = face.Transform;
         button.PressOffset = new Vector2(0, Theme.ButtonBase - 4);
+        return button;
+    }
+
+    /// <summary>
+    /// Restyles a button made by <see cref="Button"/> as a secondary one: a paper face with a rim of
+    /// <paramref name="color"/> and indigo text, so the screen's one primary button stands out.
+    /// </summary>
+    public static Button Secondary(Button button, Color color)
+    {
+        var face = button.GameObject.Find("Face")?.GetComponent<Image>();
+        if (face != null)
+        {
+            face.Color = Color.White;
+            face.GradientBottom = Color.Hex("#F6EEDF");
+            face.OutlineWidth = 4;
+            face.OutlineColor = color;
+            if (face.GameObject.Find("Label")?.GetComponent<Label>() is { } label)
+            {
+                label.Color = Theme.TitleInk;
+                label.ShadowColor = Color.Clear;
+            }
+        }
+        if (button.GameObject.Find("Base")?.GetComponent<Image>() is { } bottom) bottom.Color = Theme.Darken(color, 0.1f);
+        return button;
+    }
+
+    /// <summary>Marks the screen's primary button: Enter presses it from the moment the dialog opens.</summary>
+    public static Button Primary(Button button)
+    {
+        button.IsDefault = true;
         return button;
     }
 
@@ -152,7 +215,9 @@ public static class UiKit
         var pill = Rect(button, "Badge", -d * 0.36f, -d * 0.38f, 84, 54, Theme.Coin, 27);
         pill.OutlineWidth = 3;
         pill.OutlineColor = Theme.CoinOutline;
-        return Text(pill.GameObject, "Text", text, 0, 0, 76, 50, Theme.Small, Theme.BodyInk);
+        var label = Text(pill.GameObject, "Text", text, 0, 0, 76, 50, Theme.Small, Theme.BodyInk);
+        label.Font = FontRef.Bold;
+        return label;
     }
 
     /// <summary>

@@ -114,7 +114,7 @@ public sealed class EmbeddedInvitationTests : IDisposable
         {
             OnTheMenu(game, InviteRewardNotifSceneBuilder.SceneName);
             int prize = game.Assets.InviteRewardCoins.getValue();
-            Assert.Contains($" {prize} سکه", promised);
+            Assert.Contains($" {InvitationText.PersianNumber(prize)} سکه", promised);
             Assert.Equal(game.Assets.RemoteConfig.FreeCoins.invitation_coins, prize);
             int before = Coins(game);
             Assert.True(game.TapNamed(InviteRewardNotifSceneBuilder.OkButtonName));

@@ -55,6 +55,11 @@ internal static class CompletionFixture
         }
     }
 
+    /// <summary>The panel's count is written "F/T" and reads «F از T» on its bar.</summary>
+    public static bool ShowsCount(GameSession game, int finished, int total) =>
+        game.Assets.FinishingPanel.progressText?.Text == $"{finished}/{total}"
+        && game.Shows(finished + ProgressCountText.Between + total);
+
     public static bool PanelOpen(GameSession game) => game.Assets.SceneController.IsDialogOpen(FinishingSceneBuilder.SceneName);
 
     public static bool WaitForPanel(GameSession game) => game.WaitUntil(() => PanelOpen(game), 10);

@@ -63,7 +63,7 @@ public class CompletionScenarios
         Assert.False(second.locked);
         Assert.False(second.levels[0].locked);
         Assert.Equal(100f, first.progress, 3);
-        Assert.True(game.Shows(first.levels.Count + "/" + first.levels.Count));
+        Assert.True(CompletionFixture.ShowsCount(game, first.levels.Count, first.levels.Count));
         CompletionFixture.Continue(game);
         Assert.Equal(SceneCatalog.Categories, game.CurrentScreen);
         // The list glows on the category just opened, not on the finished one it scrolls away from.
@@ -94,7 +94,7 @@ public class CompletionScenarios
         Assert.True(game.OpenLevel(category.levels[2]));
         CompletionFixture.Finish(game, category.levels[2]);
         Assert.Equal(3 * 100f / category.levels.Count, category.progress, 3);
-        Assert.True(game.Shows("3/" + category.levels.Count));
+        Assert.True(CompletionFixture.ShowsCount(game, 3, category.levels.Count));
         var fill = game.Assets.FinishingPanel.progress!;
         Assert.Equal(3f / category.levels.Count, fill.FillAmount, 4);
     }

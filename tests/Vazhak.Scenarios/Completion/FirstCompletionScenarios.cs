@@ -28,7 +28,7 @@ public class FirstCompletionScenarios
         Assert.Equal(1 * 100f / category.levels.Count, category.progress, 3);
         Assert.Equal(coins + level.RewardCoins, game.Assets.Coins.getCoins());
         Assert.True(game.Shows(LevelFinishedScript.RewardPrefix + level.RewardCoins + LevelFinishedScript.RewardSuffix));
-        Assert.True(game.Shows("1/" + category.levels.Count));
+        Assert.True(CompletionFixture.ShowsCount(game, 1, category.levels.Count));
         Assert.Null(store.HasKey(CompletionLedger.StoreKey) ? "pending" : null);
         // Level 1 is odd and new: the video offer shows, the invitation does not.
         Assert.NotNull(game.Find(FinishingSceneBuilder.VideoOfferName));

@@ -166,8 +166,8 @@ public class UpdateDialogScenarios
         Assert.True(next.WaitUntil(() => nav.currentScene?.Name == SceneCatalog.MainMenu, 10f));
         next.Frames(2);
         Assert.True(DialogsOnTheMenu.OpenThrough(next, UpdateDialogSceneBuilder.SceneName));
-        Assert.True(next.Shows("* 20 مرحله جدید"));
-        Assert.True(next.Shows("* یک"));
+        Assert.True(next.Shows("\u2022 20 مرحله جدید"));
+        Assert.True(next.Shows("\u2022 یک"));
 
         Assert.True(next.TapNamed(UpdateDialogSceneBuilder.OkButtonName));
         next.Frames(3);
@@ -277,15 +277,38 @@ public class EnterInviteCodeScenarios
     }
 
     [Theory]
-    [InlineData("1234567")]
-    [InlineData("C0FFEE")]
-    public void A_code_of_the_wrong_length_or_the_players_own_is_refused_without_a_call(string typed)
+    [InlineData("1234567", EnterInviteCodeSceneManager.WrongCode)]
+    [InlineData("C0FFEE", EnterInviteCodeSceneManager.OwnCode)]
+    public void A_code_of_the_wrong_length_or_the_players_own_is_refused_without_a_call_saying_why(string typed, string why)
     {
         var (game, fake) = OnTheDialog(_ => { });
         int sent = fake.Requests.Count;
         Enter(game, typed);
         Assert.Equal(sent, fake.Requests.Count);
-        Assert.True(game.Shows(EnterInviteCodeSceneManager.WrongCode));
+        Assert.True(game.Shows(why));
+    }
+
+    [Theory]
+    [InlineData("A player cannot redeem their own code.", EnterInviteCodeSceneManager.OwnCode)]
+    [InlineData("No player has this code.", EnterInviteCodeSceneManager.UnknownCode)]
+    [InlineData("This player has already redeemed a code.", EnterInviteCodeSceneManager.UsedCode)]
+    [InlineData(null, EnterInviteCodeSceneManager.WrongCode)]
+    public void A_code_the_backend_refuses_says_why(string? reason, string why)
+    {
+        var result = new ExecuteCloudScriptResult
+        {
+            Logs = reason == null ? [] : [new LogStatement { Level = "Info", Message = reason }],
+        };
+        Assert.Equal(why, EnterInviteCodeSceneManager.Reason(result));
+    }
+
+    [Fact]
+    public void A_code_nobody_holds_says_so()
+    {
+        var (game, _) = OnTheDialog(f => f.Handle<GetPlayFabIDsFromGenericIDsRequest>(_ => PlayFabOutcome.Ok(new GetPlayFabIDsFromGenericIDsResult { Data = [] })));
+        Enter(game, "12A3FF");
+        game.Seconds(1);
+        Assert.True(game.Shows(EnterInviteCodeSceneManager.UnknownCode));
     }
 
     [Fact]

@@ -119,10 +119,11 @@ public class InviteDialogScenarios
         var f = Registered();
         Assert.Equal(new FreeCoins_Remote().invitation_coins, f.Assets.RemoteConfig.FreeCoins.invitation_coins);
         Assert.Equal(InvitationText.DefaultCoins, f.Assets.RemoteConfig.FreeCoins.invitation_coins);
-        Assert.Contains(" 100 سکه", f.Assets.Invitation());
+        // In Persian digits, as people read it.
+        Assert.Contains(" ۱۰۰ سکه", f.Assets.Invitation());
 
         f.Assets.RemoteConfig.FreeCoins.data.invitation_coins = 250;
-        Assert.Contains(" 250 سکه", f.Assets.Invitation());
-        Assert.DoesNotContain("100", f.Assets.Invitation());
+        Assert.Contains(" ۲۵۰ سکه", f.Assets.Invitation());
+        Assert.DoesNotContain("۱۰۰", f.Assets.Invitation());
     }
 }

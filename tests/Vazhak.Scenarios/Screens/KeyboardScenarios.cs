@@ -138,15 +138,28 @@ public class KeyboardScenarios
     }
 
     [Fact]
-    public void A_dialog_takes_the_focus_and_Enter_presses_only_while_the_focus_shows()
+    public void A_dialog_takes_the_focus_and_Enter_presses_its_primary_button_from_the_start()
     {
         var game = Menu.Open();
+        // The menu has no primary button: Enter with no focus shown presses nothing there.
+        game.PressKey(Key.Enter);
+        game.Frames(5);
+        Assert.Equal(SceneCatalog.MainMenu, game.CurrentScreen);
+        Assert.Empty(game.Assets.SceneController.dialogsStack);
+
         Assert.True(game.TapNamed(MainMenuSceneBuilder.SettingsButtonName));
         game.Frames(20);
         var candidates = game.World.Focus.Candidates();
         Assert.NotEmpty(candidates);
         Assert.All(candidates, b => Assert.Equal(SettingsFontSceneBuilder.SceneName, b.GameObject.Scene.Name));
-        game.PressKey(Key.Enter); // no focus shown yet: nothing is pressed
-        Assert.Contains(SettingsFontSceneBuilder.SceneName, game.Assets.SceneController.dialogsStack);
+        // The first Tab shows the focus on the primary button; Tab goes on from there.
+        game.PressKey(Key.Tab);
+        Assert.True(Focused(game)!.IsDefault, $"the first Tab went to {Focused(game)!.GameObject.Name}");
+        game.PressKey(Key.Tab);
+        Assert.False(Focused(game)!.IsDefault);
+        game.World.Focus.Clear();
+        game.PressKey(Key.Enter);
+        game.Frames(20);
+        Assert.DoesNotContain(SettingsFontSceneBuilder.SceneName, game.Assets.SceneController.dialogsStack);
     }
 }

@@ -94,10 +94,14 @@ public sealed class HouseAdBreak : Component
         var brand = UiKit.Rect(c, "Brand", 0, -730, 360, 60, look.Accent, 30);
         brand.OutlineWidth = 3;
         brand.OutlineColor = Color.White.WithAlpha(0.8f);
-        UiKit.Text(brand.GameObject, "Text", look.Brand, 0, -1, 330, 52, 34, Color.White);
+        UiKit.Emboss(UiKit.Text(brand.GameObject, "Text", look.Brand, 0, -1, 330, 52, 34, Color.White), look.Accent);
 
         caption = UiKit.Text(c, "Caption", "", 0, 290, 860, 90, 66, Color.White);
-        subCaption = UiKit.Text(c, "SubCaption", "", 0, 375, 860, 70, 40, Color.White.WithAlpha(0.9f));
+        caption.Font = FontRef.Bold;
+        subCaption = UiKit.Text(c, "SubCaption", "", 0, 375, 860, 70, 40, Color.White);
+        subCaption.Font = FontRef.Bold;
+        subCaption.ShadowColor = new Color(0, 0, 0, 0.45f);
+        subCaption.ShadowOffset = new Vector2(0, 2);
 
         countdownGroup = UiKit.Node(c, "Countdown", 0, 0, 960, 1640);
         if (look.RingCountdown)
@@ -130,14 +134,16 @@ public sealed class HouseAdBreak : Component
         var glow = UiKit.Picture(earnedGroup, "Glow", Effects.Glow(256), 275, 535, 230, 230);
         glow.Color = Theme.Accent.WithAlpha(0.7f);
         UiKit.Picture(earnedGroup, "Seal", Seals.Check(160), 275, 535, 130, 130);
-        UiKit.Text(earnedGroup, "EarnedTitle", EarnedTitle, -80, 505, 520, 84, 64, Theme.Lighten(Theme.Accent, 0.3f), TextAlign.Right);
-        UiKit.Text(earnedGroup, "EarnedHint", EarnedHint, -80, 572, 520, 56, 38, Color.White, TextAlign.Right);
+        UiKit.Text(earnedGroup, "EarnedTitle", EarnedTitle, -80, 505, 520, 84, 64, Theme.Lighten(Theme.Accent, 0.45f), TextAlign.Right).Font = FontRef.Bold;
+        UiKit.Text(earnedGroup, "EarnedHint", EarnedHint, -80, 572, 520, 56, 38, Color.White, TextAlign.Right).Font = FontRef.Bold;
         var collect = UiKit.Button(earnedGroup, CollectName, CollectText, 0, 700, 640, Theme.Accent);
         collect.AddListener(() => Close());
 
         // Top-left, over the card's corner, there from the start.
-        var close = UiKit.RoundButton(c, CloseName, null, -410, -750, Theme.Alert, 104, "×");
+        // The game's drawn bold cross at a dialog's size: a typed «×» was a 25-unit glyph in its disc.
+        var close = UiKit.RoundButton(c, CloseName, Icons.Get(IconKind.Close), -400, -740, Theme.Alert, UiKit.CloseSize);
         close.AddListener(() => Close());
+        UiKit.LeaveGrowRoom(root);
     }
 
     /// <summary>Closes the break: rewarded only once its countdown has ended.</summary>

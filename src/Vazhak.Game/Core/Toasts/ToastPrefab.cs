@@ -15,6 +15,8 @@ public sealed class ToastPrefab : PrefabBase<ToastPrefab>
 {
     public const float FadeIn = 0.2f, Stay = 1.6f, FadeOut = 0.3f;
     public const float PillY = 1480f;
+    /// <summary>The pill's height, for finding it a place clear of buttons.</summary>
+    public const float PillHeight = 120f;
     public const float MaxWidth = 900f;
     private const float Padding = 64f, LineStep = 62f;
 

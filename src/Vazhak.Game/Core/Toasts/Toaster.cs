@@ -41,7 +41,31 @@ public sealed class Toaster
     private readonly Queue<string> waiting = new();
     private ToastPrefab? current;
 
-    private static float PlaceOn(GameObject root) => root.GetComponentInChildren<ToastPlace>()?.Y ?? ToastPrefab.PillY;
+    /// <summary>Heights a toast may take instead of its own when that covers a dialog's button.</summary>
+    private static readonly float[] Elsewhere = [ToastPrefab.PillY, 1720, 1300, 1800, 1160, 300];
+
+    private float PlaceOn(GameObject root)
+    {
+        var place = root.GetComponentInChildren<ToastPlace>();
+        float own = place?.Y ?? ToastPrefab.PillY;
+        // The buttons a press would reach now (the «باشه» of settings, of the progress page) stay uncovered; a
+        // screen that names the toasts' place (the play screen's text panel) has chosen it among its own.
+        var covered = new List<(float Top, float Bottom)>();
+        foreach (var b in world.Focus.Candidates())
+        {
+            if (place != null && b.GameObject.Scene == root.Scene) continue;
+            var r = b.Transform.LocalRect;
+            var m = b.Transform.WorldMatrix;
+            float y0 = System.Numerics.Vector2.Transform(new System.Numerics.Vector2(r.X, r.Y), m).Y;
+            float y1 = System.Numerics.Vector2.Transform(new System.Numerics.Vector2(r.X, r.Bottom), m).Y;
+            covered.Add((MathF.Min(y0, y1), MathF.Max(y0, y1)));
+        }
+        bool Clear(float y) => covered.TrueForAll(c => c.Bottom < y - ToastPrefab.PillHeight / 2 - 8 || c.Top > y + ToastPrefab.PillHeight / 2 + 8);
+        if (Clear(own)) return own;
+        foreach (var y in Elsewhere)
+            if (Clear(y)) return y;
+        return own;
+    }
 
     private void Show(GameObject root, string text)
     {

@@ -17,6 +17,9 @@ public sealed class EnterInviteCodeSceneManager : Component
 {
     public const string DialogName = PlayFabLogin.EnterInviteCodeDialog;
     public const string WrongCode = "کد دعوت صحیح نیست";
+    public const string OwnCode = "این کد دعوت خودت است؛ کد یک دوست را بنویس";
+    public const string UnknownCode = "بازیکنی با این کد دعوت پیدا نشد";
+    public const string UsedCode = "تو قبلاً یک کد دعوت ثبت کرده‌ای";
     public const string NoNetwork = "اتصال به شبکه برقرار نیست";
     public const string RedeemFunction = "RedeemReferral";
 
@@ -39,7 +42,7 @@ public sealed class EnterInviteCodeSceneManager : Component
         if (IText != null && IText.Text != code) IText.Text = code;
         if (!ReferralCodeText.HasCodeLength(code) || IsOwn(code))
         {
-            toaster?.ShowToast(WrongCode);
+            toaster?.ShowToast(IsOwn(code) ? OwnCode : WrongCode);
             return;
         }
         SetBusy(true);
@@ -70,7 +73,7 @@ public sealed class EnterInviteCodeSceneManager : Component
         }, found =>
         {
             var pair = found.Data.FirstOrDefault(p => p.GenericId.UserId == code && !string.IsNullOrEmpty(p.PlayFabId));
-            if (pair == null) { Refused(); return; }
+            if (pair == null) { Refused(UnknownCode); return; }
             Redeem(pair.PlayFabId!.ToUpperInvariant());
         }, error =>
         {
@@ -90,7 +93,7 @@ public sealed class EnterInviteCodeSceneManager : Component
         {
             if (result.FunctionResult == null || !UntrustedJson.TryInt(result.FunctionResult, "reward", out var reward, RedeemFunction) || reward < 0)
             {
-                Refused();
+                Refused(Reason(result));
                 return;
             }
             // Accepted: paid here, once, whatever the dialog did meanwhile.
@@ -105,10 +108,23 @@ public sealed class EnterInviteCodeSceneManager : Component
         });
     }
 
-    private void Refused()
+    private void Refused(string message = WrongCode)
     {
-        toaster?.ShowToast(WrongCode);
+        toaster?.ShowToast(message);
         SetBusy(false);
+    }
+
+    /// <summary>Why the backend refused a code, from the reason it logs with the refusal; the plain message otherwise.</summary>
+    public static string Reason(ExecuteCloudScriptResult result)
+    {
+        foreach (var log in result.Logs ?? [])
+        {
+            var m = log?.Message ?? "";
+            if (m.Contains("own code", StringComparison.OrdinalIgnoreCase)) return OwnCode;
+            if (m.Contains("already redeemed", StringComparison.OrdinalIgnoreCase)) return UsedCode;
+            if (m.Contains("No player", StringComparison.OrdinalIgnoreCase)) return UnknownCode;
+        }
+        return WrongCode;
     }
 
     private void SetBusy(bool busy)

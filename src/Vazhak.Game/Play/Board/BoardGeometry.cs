@@ -44,6 +44,19 @@ public static class BoardGeometry
         return (float)(Math.Atan(slope) * 180.0 / StampPi);
     }
 
+    /// <summary>
+    /// The screen tilt of a word's ribbon, counter-clockwise degrees, for a word along
+    /// <paramref name="counterClockwiseDegrees"/>: a ribbon stays level enough to read, at most 8° either way.
+    /// </summary>
+    public static float RibbonTilt(float counterClockwiseDegrees)
+    {
+        float a = counterClockwiseDegrees;
+        if (!float.IsFinite(a)) return 0;
+        if (MathF.Abs(a) <= 8) return a;
+        // A column's ribbon leans a little, as a stamp pressed by hand; a diagonal's leans its way.
+        return MathF.Abs(a) >= 80 ? 5 : 8 * MathF.Sign(a);
+    }
+
     /// <summary>The mean of the centres, each coordinate summed in float and divided by their number.</summary>
     public static Vector3 Mean(IReadOnlyList<Vector3> centres)
     {

@@ -20,6 +20,7 @@ public sealed class BoardOfLettersBehaviour : Component
     private readonly List<StumpPrefab> stamps = new();
     private readonly List<Vector3> centres = new();
     private readonly List<Vector2> tagAnchors = new();
+    private readonly List<((int row, int col) pos, int edge)> tagEdges = new();
     private readonly GameEvent.Listener onLevelChanged;
 
     public BoardOfLettersBehaviour() => onLevelChanged = _ => CreateLetters();
@@ -98,6 +99,7 @@ public sealed class BoardOfLettersBehaviour : Component
         float pad = padding + PaddingFraction * p;
         float s = BoardGeometry.TileSize(p, pad);
 
+        tagEdges.Clear();
         if (stumpPrefab != null)
         {
             tagAnchors.Clear();
@@ -111,12 +113,17 @@ public sealed class BoardOfLettersBehaviour : Component
                 var stamp = StumpPrefab.Create(stumpPrefab, GameObject, centre, word);
                 float angle = BoardGeometry.StampAngle(centres);
                 stamp.Transform.Rotation = BoardGeometry.ToRotation(angle);
+                float tilt = BoardGeometry.RibbonTilt(angle);
                 float height = Math.Clamp(p * 0.42f, 48f, 110f);
-                stamp.Fit(BoardGeometry.SpanAlong(centres, angle) + p * 0.7f, height);
+                // A ribbon laid along its word spans the word's cells; one turned level only holds its text.
+                float length = MathF.Abs(tilt - angle) < 1 ? BoardGeometry.SpanAlong(centres, angle) + p * 0.7f : p;
+                stamp.Fit(length, height);
+                stamp.ShowRibbonAt(BoardGeometry.ToRotation(tilt));
                 // A ribbon longer than its word's cells stays on the board rather than hanging off its edge.
-                var inside = BoardGeometry.KeepInside(centre, stamp.Transform.Size, angle, Height);
+                var inside = BoardGeometry.KeepInside(centre, stamp.Transform.Size, tilt, Height);
                 if (inside != centre) stamp.Transform.LocalPosition = BoardGeometry.ToLocal(inside);
-                stamp.PlaceTag(TagAnchor(centres[0], s, stamp.TagSize));
+                var tag = stamp.TagSizeFor(s);
+                stamp.PlaceTag(TagAnchor(word, centres[0], s, tag), tag);
                 stamps.Add(stamp);
             }
         }
@@ -133,24 +140,26 @@ public sealed class BoardOfLettersBehaviour : Component
             }
         }
         foreach (var cell in prefabs) cell.updateArrow();
+        foreach (var (pos, edge) in tagEdges)
+            if (CellAt(pos.row, pos.col) is { } cell) cell.TagEdges |= edge;
         BuildCount++;
     }
 
     /// <summary>
-    /// Where a word's tag sits: across the top edge of its first cell, clear of the letter; when another word's
-    /// tag already sits there, across the bottom edge. Kept on the board.
+    /// Where a word's tag sits: inside the top edge of its first cell (its letter makes room below it); when
+    /// another word's tag already sits there, inside the bottom edge. Never over a neighbouring tile.
     /// </summary>
-    private Vector2 TagAnchor(Vector3 firstCell, float tile, Vector2 size)
+    private Vector2 TagAnchor(Word word, Vector3 firstCell, float tile, Vector2 size)
     {
-        float side = Height;
-        float x = Math.Clamp(firstCell.X, MathF.Min(size.X / 2, side / 2), MathF.Max(side - size.X / 2, side / 2));
-        // The top row's tags may reach a little above the board (the gap below the top bar), never onto a letter.
-        var top = new Vector2(x, -(firstCell.Y + tile / 2));
-        var bottom = new Vector2(x, -MathF.Max(firstCell.Y - tile / 2, size.Y / 2 - 12));
+        float inset = MathF.Max(2, tile * 0.03f);
+        var top = new Vector2(firstCell.X, -(firstCell.Y + tile / 2) + size.Y / 2 + inset);
+        var bottom = new Vector2(firstCell.X, -(firstCell.Y - tile / 2) - size.Y / 2 - inset - tile * Art.Tiles.EdgeFraction);
         var anchor = top;
         foreach (var used in tagAnchors)
             if (Vector2.DistanceSquared(used, top) < size.Y * size.Y) { anchor = bottom; break; }
         tagAnchors.Add(anchor);
+        var first = word.letters.First?.Value.boardPos;
+        if (first != null) tagEdges.Add(((first.row, first.col), anchor == top ? 1 : 2));
         return anchor;
     }
 

@@ -68,7 +68,7 @@ public static class BoardTemplates
         cell.letterTextObject = letter;
         cell.letterTextCanvasGroup = letter.AddComponent<CanvasGroup>();
         cell.LetterShade = Picture(letter, "Shade");
-        cell.LetterShade.Color = new Color(0, 0, 0, 0.2f);
+        cell.LetterShade.Color = new Color(0, 0, 0, 0.3f);
         cell.TextImage = Picture(letter, "Picture");
         var label = new GameObject("Text", letter).AddComponent<Label>();
         label.Alignment = TextAlign.Center;

@@ -179,13 +179,9 @@ public sealed class LetterBoardPrefab : PooledComponent
             boardArrowPrefab.arrowAlpha = 0;
             boardArrowPrefab.Show();
         }
-        if (body != null)
-        {
-            body.Transform.Rotation = 0;
-            // Whole degrees from -8 to 7, as laid by hand (a slot without a letter lies square).
-            int tilt = World.Random.Next(-8, 8);
-            body.Transform.Rotation = node != null ? tilt : 0;
-        }
+        // Tiles stand straight: a board of 8 × 8 tilted at random read as untidy. Only a reveal settles them.
+        if (body != null) body.Transform.Rotation = 0;
+        TagEdges = 0;
         letter = node;
     }
 
@@ -215,11 +211,21 @@ public sealed class LetterBoardPrefab : PooledComponent
 
     private void SetTile(Sprite? sprite, Color color)
     {
-        tileColor = color;
+        tileColor = Face(color);
         if (image == null) return;
         image.Sprite = sprite;
-        image.Color = color;
+        image.Color = tileColor;
     }
+
+    /// <summary>The tile as drawn for a colour: in high contrast a word's colour lightens under black letters.</summary>
+    private Color Face(Color color) =>
+        World.HighContrast && color != Color.White && color.A >= 1 ? ArtPalette.HighContrastFace(color) : color;
+
+    /// <summary>
+    /// The edges of this cell a word's tag sits inside (1 the top, 2 the bottom): a found letter there makes
+    /// room for it, smaller and away from the tag.
+    /// </summary>
+    public int TagEdges { get; set; }
 
     private void ShowLetterPicture(char ch)
     {
@@ -387,7 +393,7 @@ public sealed class LetterBoardPrefab : PooledComponent
         if (!tutorialBoardAnim || image == null) return;
         tutorialBoardAnim_dt += Time.DeltaTime;
         if (tutorialBoardAnim_dt > tutorialBoardAnim_endTime) tutorialBoardAnim_dt = 0;
-        image.Color = tutorialBoardAnim_dt > tutorialBoardAnim_delay ? wordColor : Color.White;
+        image.Color = tutorialBoardAnim_dt > tutorialBoardAnim_delay ? Face(wordColor) : Color.White;
     }
 
     /// <summary>Payload [the revealed letter]: the cell on that letter's position shows it.</summary>
@@ -401,7 +407,7 @@ public sealed class LetterBoardPrefab : PooledComponent
     public void GuideActivate()
     {
         boardArrowPrefab?.Show();
-        tileColor = HintColor(wordColor);
+        tileColor = Face(HintColor(wordColor));
         if (image != null) image.Color = tileColor;
         SetState(3);
     }
@@ -442,10 +448,13 @@ public sealed class LetterBoardPrefab : PooledComponent
         if (letterTextCanvasGroup != null) letterTextCanvasGroup.Alpha = hasLetter ? letterAlpha : 0;
         // A hinted letter sits on a light tint of its word's colour: it is drawn in a deep shade of that colour
         // (white on the tint would not reach 3:1).
-        var ink = look == CellLook.Hinted ? HintInk(wordColor) : Color.White;
+        // In high contrast every letter is near black on its lightened tile.
+        bool contrast = World.HighContrast;
+        var ink = contrast ? ArtPalette.HighContrastInk : look == CellLook.Hinted ? HintInk(wordColor) : Color.White;
         if (TextImage != null) TextImage.Color = ink;
         if (LetterLabel != null) LetterLabel.Color = ink;
-        if (LetterShade != null) LetterShade.Enabled = look != CellLook.Hinted && TextImage != null && TextImage.Sprite != null;
+        if (LetterShade != null) LetterShade.Enabled = !contrast && look != CellLook.Hinted && TextImage != null && TextImage.Sprite != null;
+        PlaceLetter(look, t);
         // An unrevealed letter's tile carries a small mark: a letter hides here.
         if (HiddenMark != null) HiddenMark.Enabled = hasLetter && look == CellLook.Unrevealed;
         if (DotsImage != null) DotsImage.Enabled = look == CellLook.Hidden;
@@ -453,19 +462,36 @@ public sealed class LetterBoardPrefab : PooledComponent
         bool tile = look != CellLook.Hidden;
         if (image != null) image.Enabled = tile;
         if (ShadowImage != null) ShadowImage.Enabled = tile && look != CellLook.Empty;
+        // The arrow between letters only shows while its word reveals: on a found board they were noise.
         if (boardArrowPrefab != null)
-            boardArrowPrefab.arrowAlpha = look switch
-            {
-                CellLook.Found or CellLook.Hinted => 1,
-                CellLook.Reveal => Math.Clamp(t * 2f - 0.6f, 0, 1),
-                _ => 0,
-            };
+            boardArrowPrefab.arrowAlpha = look == CellLook.Reveal ? MathF.Sin(MathF.PI * Math.Clamp(t, 0, 1)) : 0;
         if (body != null)
         {
-            // The reveal pops: up to 1.15 and back, easing out.
-            float scale = look == CellLook.Reveal ? 1 + 0.15f * MathF.Sin(MathF.PI * Math.Clamp(t, 0, 1)) : 1;
-            body.Transform.UniformScale = scale;
+            // The reveal pops: up to 1.15 and back, easing out, with a small settle that dies away.
+            float k = Math.Clamp(t, 0, 1);
+            bool reveal = look == CellLook.Reveal;
+            body.Transform.UniformScale = reveal ? 1 + 0.15f * MathF.Sin(MathF.PI * k) : 1;
+            body.Transform.Rotation = reveal && !World.ReducedMotion ? 6 * MathF.Sin(MathF.PI * 2 * k) * (1 - k) : 0;
         }
+    }
+
+    /// <summary>A found letter under a tag shrinks and moves off it as the tag comes (at the end of the reveal).</summary>
+    private void PlaceLetter(CellLook look, float t)
+    {
+        if (letterTextObject == null) return;
+        float s = TileSize;
+        float lift = -s * Tiles.EdgeFraction / 2;
+        float k = TagEdges == 0 ? 0 : look switch
+        {
+            CellLook.Found => 1,
+            CellLook.Reveal => Ease.OutCubic(Math.Clamp(t, 0, 1)),
+            _ => 0,
+        };
+        // A larger text size has a taller tag: the letter moves further from it.
+        float room = 1 + (MathF.Min(World.TextScale, 1.27f) - 1) * 0.9f;
+        float shift = TagEdges switch { 1 => 0.14f, 2 => -0.12f, _ => 0 } * s * room;
+        letterTextObject.Transform.LocalPosition = new Vector2(0, lift + shift * k);
+        letterTextObject.Transform.UniformScale = 1 - (TagEdges == 3 ? 0.3f : 0.22f) * k;
     }
 
     /// <summary>Bursts a few sparkles in the word's colour as the cell lights up.</summary>

@@ -96,25 +96,29 @@ public sealed class StumpPrefab : PrefabBase<StumpPrefab>
         if (TagImage != null) TagImage.Color = Color.Lerp(WordColor.WithAlpha(1), new Color(0.1f, 0.08f, 0.15f, 1), 0.22f);
     }
 
-    /// <summary>The tag's size for its text: the small type size, a pill as wide as the word.</summary>
-    public Vector2 TagSize
+    /// <summary>
+    /// The tag's size on a tile of <paramref name="tile"/> units: the small type size where the tile has room,
+    /// a pill as wide as the word but never wider than the tile, so it stays inside its cell.
+    /// </summary>
+    public Vector2 TagSizeFor(float tile)
     {
-        get
-        {
-            if (TagLabel == null) return Vector2.Zero;
-            TagLabel.Transform.Size = new Vector2(2000, 60);
-            float w = MathF.Max(TagLabel.PreferredWidth + 40, 84);
-            return new Vector2(w, 58);
-        }
+        if (TagLabel == null) return Vector2.Zero;
+        // A larger text size makes the pill taller too, up to 0.42 of the tile.
+        float h = Math.Clamp(tile * MathF.Min(0.33f * World.TextScale, 0.42f), 28, 58 * World.TextScale);
+        TagLabel.FontSize = MathF.Min(BoardTemplates.TagTextSize, h * 0.68f / World.TextScale);
+        TagLabel.MinFontSize = MathF.Min(16, TagLabel.FontSize);
+        TagLabel.Transform.Size = new Vector2(2000, h);
+        float most = MathF.Max(tile - 6, h * 1.4f);
+        float w = Math.Clamp(TagLabel.PreferredWidth + h * 0.6f, MathF.Min(h * 1.4f, most), most);
+        return new Vector2(w, h);
     }
 
     /// <summary>
-    /// Puts the tag with its centre on <paramref name="anchor"/> (in the stamp's parent space), upright, once the
-    /// stamp has its place and turn.
+    /// Puts the tag of <paramref name="size"/> with its centre on <paramref name="anchor"/> (in the stamp's
+    /// parent space), upright, once the stamp has its place and turn.
     /// </summary>
-    public void PlaceTag(Vector2 anchor)
+    public void PlaceTag(Vector2 anchor, Vector2 size)
     {
-        var size = TagSize;
         if (TagImage != null)
         {
             TagImage.Transform.Size = size;
@@ -122,12 +126,23 @@ public sealed class StumpPrefab : PrefabBase<StumpPrefab>
         }
         if (TagLabel != null)
         {
-            TagLabel.Transform.Size = new Vector2(size.X - 16, size.Y);
+            // The text shrinks to the pill rather than spill over the neighbouring tile.
+            TagLabel.ShrinkToFit = true;
+            TagLabel.Transform.Size = new Vector2(size.X - size.Y * 0.4f, size.Y);
             _ = TagLabel.Layout;
         }
         float r = Transform.Rotation;
         TagRotation = -r;
         TagPosition = Vector2.Transform(anchor - Transform.LocalPosition, Matrix3x2.CreateRotation(-r * MathF.PI / 180f));
+    }
+
+    /// <summary>
+    /// Turns the ribbon (not the stamp) so that it shows at <paramref name="rotation"/> on the screen: a word
+    /// down a column still slams as a level ribbon that reads, only a little tilted.
+    /// </summary>
+    public void ShowRibbonAt(float rotation)
+    {
+        if (BandGroup != null) BandGroup.Transform.Rotation = rotation - Transform.Rotation;
     }
 
     /// <summary>
@@ -137,6 +152,8 @@ public sealed class StumpPrefab : PrefabBase<StumpPrefab>
     public void Fit(float length, float height)
     {
         float textSize = height * 0.56f;
+        // A larger text size gets a taller ribbon to grow in.
+        height *= Math.Clamp(World.TextScale, 1, 1.25f);
         var label = PText?.Label;
         if (label != null)
         {

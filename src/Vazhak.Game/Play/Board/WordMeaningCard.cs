@@ -120,15 +120,18 @@ public sealed class WordMeaningCard : Component, IPointerClickHandler
         float width = Math.Clamp(need, MinWidth, MaxWidth);
         bool twoLines = need > MaxWidth;
         MeaningLabel.Wrap = twoLines;
-        float textHeight = twoLines ? 130 : 70;
-        float height = 60 + 70 + textHeight + 30;
+        // A larger text size gets the lines it needs: the card grows with it.
+        float k = Math.Clamp(World.TextScale, 1, 1.5f);
+        float wordHeight = 70 * k;
+        float textHeight = (twoLines ? 130 : 70) * k;
+        float height = 60 + wordHeight + textHeight + 30;
         Card!.Transform.Size = new Vector2(width, height);
         float top = -height / 2;
         if (Band != null) { Band.Transform.Size = new Vector2(width - 80, 10); Band.Transform.LocalPosition = new Vector2(0, top + 26); }
-        WordLabel.Transform.Size = new Vector2(width - 80, 70);
-        WordLabel.Transform.LocalPosition = new Vector2(0, top + 60 + 35 - 10);
+        WordLabel.Transform.Size = new Vector2(width - 80, wordHeight);
+        WordLabel.Transform.LocalPosition = new Vector2(0, top + 60 + wordHeight / 2 - 10);
         MeaningLabel.Transform.Size = new Vector2(width - 80, textHeight);
-        MeaningLabel.Transform.LocalPosition = new Vector2(0, top + 60 + 70 + textHeight / 2 - 10);
+        MeaningLabel.Transform.LocalPosition = new Vector2(0, top + 60 + wordHeight + textHeight / 2 - 10);
 
         // Above the word when there is room under the top bar, else below it; never off the screen's sides.
         float y = anchor.Y - height / 2 - 70;

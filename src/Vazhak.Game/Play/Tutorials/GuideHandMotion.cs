@@ -14,7 +14,19 @@ public sealed class GuideHandMotion : Component
     public const float StartHold = 0.45f, SegmentSeconds = 0.42f, EndHold = 0.9f;
 
     private readonly List<Vector2> points = new();
+    private readonly List<LetterPrefab> letters = new();
+    private readonly List<bool> lit = new();
     private float t;
+
+    /// <summary>Where the fingertip may rest from the letter it points at: below it, or below and beside it, so
+    /// the hand never covers the letter (the line still runs through the letters' centres).</summary>
+    public static readonly Vector2[] FingerOffsets = [new(0, 66), new(36, 60), new(-36, 60), new(54, 44), new(-54, 44)];
+
+    /// <summary>The offset this word's demo uses: the one whose path keeps furthest from every letter.</summary>
+    public Vector2 FingerOffset { get; private set; } = FingerOffsets[0];
+
+    /// <summary>How many of the word's letters the demo has lit so far, for tests.</summary>
+    public int LitCount => lit.Count(l => l);
 
     public string? Word { get; set; }
     public Func<GameObject, GameObject?>? Target { get; set; }
@@ -32,12 +44,15 @@ public sealed class GuideHandMotion : Component
         Place();
     }
 
+    protected override void OnDisable() => Unlight();
+
     protected override void Update()
     {
         t += Time.DeltaTime;
         if (points.Count == 0 || t > CycleLength)
         {
             if (t > CycleLength) t = 0;
+            Unlight();
             Resolve();
         }
         Place();
@@ -54,6 +69,7 @@ public sealed class GuideHandMotion : Component
 
     private void LetterPoints(string word)
     {
+        letters.Clear();
         var panel = FindPanel();
         if (panel == null) return;
         var used = new HashSet<LetterPrefab>();
@@ -62,10 +78,32 @@ public sealed class GuideHandMotion : Component
             LetterPrefab? pick = null;
             foreach (var b in panel.Buttons)
                 if (b.letter == ch && !used.Contains(b) && b.GameObject.ActiveInHierarchy) { pick = b; break; }
-            if (pick == null) { points.Clear(); return; }
+            if (pick == null) { points.Clear(); letters.Clear(); return; }
             used.Add(pick);
+            letters.Add(pick);
             points.Add(Center(pick.GameObject));
         }
+        FingerOffset = ClearestOffset(points);
+    }
+
+    /// <summary>Of <see cref="FingerOffsets"/>, the one whose fingertip path from letter to letter passes
+    /// furthest from any letter's centre (a path along a chord would slide over the next letter).</summary>
+    public static Vector2 ClearestOffset(IReadOnlyList<Vector2> points)
+    {
+        var best = FingerOffsets[0];
+        float bestGap = -1;
+        foreach (var o in FingerOffsets)
+        {
+            float gap = float.MaxValue;
+            for (int i = 0; i + 1 < points.Count; i++)
+                for (int k = 0; k <= 20; k++)
+                {
+                    var at = Vector2.Lerp(points[i], points[i + 1], k / 20f) + o;
+                    foreach (var p in points) gap = MathF.Min(gap, Vector2.Distance(at, p));
+                }
+            if (gap > bestGap) { bestGap = gap; best = o; }
+        }
+        return best;
     }
 
     private LettersPanelBehaviour? FindPanel()
@@ -115,6 +153,8 @@ public sealed class GuideHandMotion : Component
             int from = Math.Min(seg, points.Count - 1), to = Math.Min(seg + 1, points.Count - 1);
             at = Vector2.Lerp(points[from], points[to], u);
             Hand.Transform.UniformScale = 1;
+            // The letters the line has reached light as a player's chosen letters do.
+            Light(t < StartHold ? 0 : u >= 1 ? to + 1 : from + 1);
             if (t < 0.2f) alpha = t / 0.2f;
             float end = CycleLength;
             if (t > end - 0.3f) alpha = MathF.Max(0, (end - t) / 0.3f);
@@ -126,12 +166,33 @@ public sealed class GuideHandMotion : Component
                 trail[n++] = at;
                 Trail.SetPoints(t < StartHold ? ReadOnlySpan<Vector2>.Empty : trail[..n]);
                 var c = Trail.StartColor;
-                Trail.StartColor = c.WithAlpha(0.8f * alpha);
-                Trail.EndColor = c.WithAlpha(0.8f * alpha);
+                Trail.StartColor = c.WithAlpha(0.85f * alpha);
+                Trail.EndColor = c.WithAlpha(0.85f * alpha);
             }
         }
-        Hand.Transform.LocalPosition = at;
+        Hand.Transform.LocalPosition = points.Count > 1 ? at + FingerOffset : at;
         if (HandImage != null) HandImage.Color = Color.White.WithAlpha(alpha);
+    }
+
+    private void Light(int count)
+    {
+        while (lit.Count < letters.Count) lit.Add(false);
+        // The player's own drag owns the letters while it lasts.
+        if (letters.Count > 0 && letters[0].currentWord is { Letters.Count: > 0 }) return;
+        for (int i = 0; i < letters.Count; i++)
+        {
+            bool on = i < count;
+            if (lit[i] == on || letters[i].IsDestroyed || letters[i].isActive) continue;
+            lit[i] = on;
+            letters[i].playable?.Play(on ? LetterPrefab.GrowState : LetterPrefab.ShrinkState);
+        }
+    }
+
+    private void Unlight()
+    {
+        for (int i = 0; i < letters.Count && i < lit.Count; i++)
+            if (lit[i] && !letters[i].IsDestroyed && !letters[i].isActive) letters[i].playable?.Play(LetterPrefab.ShrinkState);
+        lit.Clear();
     }
 
     private static float Smooth(float x)

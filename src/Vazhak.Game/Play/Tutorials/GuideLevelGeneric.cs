@@ -23,6 +23,12 @@ public sealed class GuideLevelGeneric : GuidePrefab
     /// <summary>Per step, the word it asks the player to make, or none.</summary>
     public List<string?> StepWords { get; set; } = new();
 
+    /// <summary>The overlay's tap catcher: on a step that asks for no word, Enter and Space press it.</summary>
+    public Engine.UI.Button? TapCatcher { get; set; }
+
+    /// <summary>Whether the step shown now is a bubble to tap through (it asks for no word).</summary>
+    public bool TapStep => !removing && string.IsNullOrEmpty(CurrentWord);
+
     /// <summary>The step shown now (0-based).</summary>
     public int Step => counter;
 
@@ -50,6 +56,14 @@ public sealed class GuideLevelGeneric : GuidePrefab
 
     public void SetOnDestroyAction(Action? onDestroy) => action = onDestroy;
 
+    protected override void Update()
+    {
+        // Escape closes a bubble as a tap does (the play screen leaves the key to it meanwhile).
+        if (!TapStep || !Input.BackPressed) return;
+        Input.ConsumeKey(Engine.Input.Key.Escape);
+        OnClick();
+    }
+
     /// <summary>Waits <paramref name="delay"/> seconds, runs the action and removes the overlay.</summary>
     public IEnumerator destroy(float delay)
     {
@@ -62,6 +76,7 @@ public sealed class GuideLevelGeneric : GuidePrefab
 
     private void Apply(GuideAnimState s)
     {
+        if (TapCatcher != null) TapCatcher.IsDefault = s.state >= StepWords.Count || string.IsNullOrEmpty(StepWords[s.state]);
         if (anim == null) return;
         anim.SetBool(DelayParameter, s.hasDelay);
         anim.SetInteger(StateParameter, s.state);

@@ -74,12 +74,29 @@ public static class TutorialOverlays
             guide.anim = anim;
             guide.AnimStates = steps.Select((st, i) => new GuideAnimState(i, st.Delay)).ToList();
             guide.StepWords = steps.Select(st => st.Word).ToList();
-            tap.AddListener(guide.OnClick);
+            guide.TapCatcher = tap;
+            tap.AddListener(() =>
+            {
+                // A tap on what the hand points at does what it does there, and the step ends too.
+                int at = guide.Step;
+                var pressed = at < steps.Count && steps[at].Target is { } find && root.World.Input.PointerReleasedThisFrame
+                    ? TargetButtonAt(find(root), root.World.Input.PointerPosition) : null;
+                guide.OnClick();
+                pressed?.Click();
+            });
 
             // The overlay fades in over a fifth of a second.
             var fade = root.AddComponent<GuideFadeIn>();
             fade.Group = group;
+            UiKit.LeaveGrowRoom(root);
         });
+    }
+
+    /// <summary>The button of <paramref name="target"/> under <paramref name="screen"/>, or none.</summary>
+    private static Button? TargetButtonAt(GameObject? target, Vector2 screen)
+    {
+        if (target == null || !target.Transform.ContainsScreenPoint(screen)) return null;
+        return target.GetComponent<Button>() ?? target.GetComponentInChildren<Button>();
     }
 
     private static GameObject BuildStep(GameObject root, Image tapCatcher, int index, GuideStep guide, int count,
@@ -149,8 +166,9 @@ public static class TutorialOverlays
             var trailObject = UiKit.Node(step, "GuideTrail", 0, 0, World.VirtualWidth, World.VirtualHeight);
             trailObject.Transform.Pivot = Vector2.Zero;
             var trail = trailObject.AddComponent<LineDisplay>();
+            // The finger line as the player draws it: turquoise, 22 px, 85% opaque (white vanished on the cream circle).
             trail.StartWidth = trail.EndWidth = 22;
-            trail.StartColor = trail.EndColor = Color.White.WithAlpha(0.8f);
+            trail.StartColor = trail.EndColor = Theme.Primary.WithAlpha(0.85f);
 
             var hand = UiKit.Picture(step, HandName, TutorialArt.PointingHand(200), 540, 1500, 200, 200);
             hand.Transform.Pivot = TutorialArt.FingerTip;
