@@ -202,7 +202,8 @@ public class DailyGameScenarios
     {
         { "login", PlayFabErrorCode.ServiceUnavailable, DailyTexts.NoNetwork },
         { "login", PlayFabErrorCode.AccountNotFound, null },
-        { "fetch", PlayFabErrorCode.ServiceUnavailable, DailyTexts.NotActive },
+        // A backend that cannot be reached is no network, not a day without a game.
+        { "fetch", PlayFabErrorCode.ServiceUnavailable, DailyTexts.NoNetwork },
         { "fetch", PlayFabErrorCode.CloudScriptNotFound, DailyTexts.NotActive },
     };
 
