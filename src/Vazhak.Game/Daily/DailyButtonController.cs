@@ -44,6 +44,8 @@ public sealed class DailyButtonController : Component
     public DailyResultSender? DailyResult { get; set; }
     /// <summary>Where the menu goes back to when the daily dialogs are left.</summary>
     public DailyReturn? Return { get; set; }
+    /// <summary>Told the backend's time when it is asked for.</summary>
+    public ServerClock? ServerClock { get; set; }
 
     /// <summary>A request is out: the button waits for its answer.</summary>
     public bool Busy { get; private set; }
@@ -188,17 +190,18 @@ public sealed class DailyButtonController : Component
     {
         PlayFab!.ExecuteCloudScript(new ExecuteCloudScriptRequest
         {
-            FunctionName = ServerDateFunction,
+            FunctionName = Online.ServerDate.FunctionName,
             FunctionParameter = new Dictionary<string, int>(),
             GeneratePlayStreamEvent = true,
         }, result =>
         {
-            if (!TryServerTime(result.FunctionResult, out var utc))
+            if (!Online.ServerDate.TryRead(result.FunctionResult, out var utc))
             {
                 Debug.LogWarning("Daily game: the backend's date does not read");
                 NotActive();
                 return;
             }
+            ServerClock?.Heard(utc);
             then(DailyGameData.LeagueDayAt(utc));
         }, error =>
         {
@@ -206,19 +209,6 @@ public sealed class DailyButtonController : Component
             Debug.LogWarning("Daily game: the backend's date could not be read: " + error.GenerateErrorReport());
             toaster?.ShowToast(error.Error == PlayFabErrorCode.ServiceUnavailable ? DailyTexts.NoNetwork : DailyTexts.NotActive);
         });
-    }
-
-    public const string ServerDateFunction = "getServerDate";
-
-    /// <summary>The "date" of a "getServerDate" answer as UTC; a text without a zone is read as local time.</summary>
-    public static bool TryServerTime(JsonNode? answer, out DateTime utc)
-    {
-        utc = default;
-        if (answer is not JsonObject o || o["date"] is not JsonValue v || !v.TryGetValue<string>(out var text)) return false;
-        if (!DateTime.TryParse(text, System.Globalization.CultureInfo.InvariantCulture,
-                System.Globalization.DateTimeStyles.RoundtripKind, out var when)) return false;
-        utc = when.Kind == DateTimeKind.Unspecified ? DateTime.SpecifyKind(when, DateTimeKind.Local).ToUniversalTime() : when.ToUniversalTime();
-        return true;
     }
 
     /// <summary>

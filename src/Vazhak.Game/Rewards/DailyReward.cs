@@ -75,7 +75,8 @@ public sealed class DailyReward : Component
 
     public void Button_Gift(int index)
     {
-        if (Chosen || index < 0 || index >= giftObjects.Count) return;
+        // Nothing due: no box opens on an amount that would not be paid.
+        if (Chosen || index < 0 || index >= giftObjects.Count || Streak?.IsDayDue != true) return;
         giftIndex = index;
         var box = giftObjects[index];
         startPoint = box.Transform.LocalPosition;
@@ -111,11 +112,7 @@ public sealed class DailyReward : Component
 
     public void Button_Reward()
     {
-        if (Opened && Streak?.IsDayDue == true)
-        {
-            Streak.Advance();
-            PlayerCoins?.addCoins(rewardAmount, ReceiveBtn);
-        }
+        if (Opened) Streak?.Collect(() => PlayerCoins?.addCoins(rewardAmount, ReceiveBtn));
         sceneController?.CloseDialogByName(DialogName);
     }
 
@@ -134,11 +131,7 @@ public sealed class DailyReward : Component
                 return;
             }
             // The day may have been collected elsewhere while the video played.
-            if (Streak.IsDayDue)
-            {
-                Streak.Advance();
-                PlayerCoins?.addCoins(amount, ReceiveBtnAds);
-            }
+            Streak.Collect(() => PlayerCoins?.addCoins(amount, ReceiveBtnAds));
             sceneController?.CloseDialogByName(DialogName);
         });
     }

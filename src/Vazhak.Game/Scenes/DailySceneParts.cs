@@ -30,6 +30,7 @@ public static class DailySceneParts
         ctl.Clock = assets.Clock;
         ctl.DailyResult = assets.DailyResult;
         ctl.Return = assets.DailyReturn;
+        ctl.ServerClock = assets.ServerClock;
         caption.Transform.Size = new Vector2(200, 56);
         caption.Text = DailyTexts.PlayLabel;
         button.AddListener(assets.ClickAudio.Play);
