@@ -12,7 +12,7 @@ namespace Vazhak.Game;
 public sealed partial class GameAssets
 {
     /// <summary>Daily levels live under these numbers, after the normal, mini and seasonal ones.</summary>
-    public const int FirstDailyLevelNumber = 30001;
+    public const int FirstDailyLevelNumber = LevelNumbers.FirstDaily;
     public const int DailyLevelCount = 3;
     public const string DailyCategoryName = "DailyCategory";
 
