@@ -52,6 +52,13 @@ public sealed class DailyButtonController : Component
 
     private DateTime Now => Clock?.Now ?? DateTime.Now;
 
+    // The machine's offset from UTC as its clock tells it, to the minute (the two readings are a moment apart).
+    private TimeSpan LocalOffset()
+    {
+        var clock = Clock ?? SystemClock.Instance;
+        return TimeSpan.FromMinutes(Math.Round((clock.Now - clock.UtcNow).TotalMinutes));
+    }
+
     protected override void OnEnable()
     {
         // Shown again: whatever was out has answered or never will for this menu.
@@ -272,7 +279,8 @@ public sealed class DailyButtonController : Component
 
     private void Accept(string[] pieces, DateOnly? leagueDay, DateTime? firstServed)
     {
-        bool newDay = StoreDay(DailyCategory!, pieces, dailyLeagueTimer, DailyGame!, Now, leagueDay, firstServed?.ToLocalTime());
+        bool newDay = StoreDay(DailyCategory!, pieces, dailyLeagueTimer, DailyGame!, Now, leagueDay, 
+            firstServed is { } served ? DateTime.SpecifyKind(served + LocalOffset(), DateTimeKind.Unspecified) : null);
         // A result still owed belongs to a day that is over.
         if (newDay) DailyResult?.Forget();
     }

@@ -12,6 +12,7 @@ public sealed class DailyReturn
     private readonly CategoryVariable category;
     private Level? savedLevel;
     private LevelCategory? savedCategory;
+    private bool saved;
 
     public DailyReturn(LevelVariable level, CategoryVariable category)
     {
@@ -25,13 +26,15 @@ public sealed class DailyReturn
         if (ReferenceEquals(currentCategory, daily)) return;
         savedLevel = currentLevel;
         savedCategory = currentCategory;
+        saved = true;
     }
 
     /// <summary>Puts the remembered pair back; nothing when none was kept.</summary>
     public void Restore()
     {
-        if (savedCategory == null) return;
-        if (savedLevel != null) level.setValue(savedLevel);
+        if (!saved) return;
+        saved = false;
+        level.setValue(savedLevel);
         category.setValue(savedCategory);
     }
 }

@@ -70,6 +70,18 @@ public class DailyScenarios
     }
 
     [Fact]
+    public void The_daily_panels_offer_no_video_for_a_reward_of_nothing()
+    {
+        var (game, backend) = Daily();
+        backend.LoggedIn = true;
+        var daily = game.Assets.DailyCategory;
+        // Level 30001 is odd-numbered and finished for the first time, where a normal level offers its video.
+        CompletionFixture.Finish(game, daily.levels[0]);
+        Assert.Null(game.Find(FinishingSceneBuilder.VideoOfferName));
+        Assert.DoesNotContain(game.VisibleTexts(), t => t == "+0");
+    }
+
+    [Fact]
     public void A_failed_submission_says_try_again_and_the_next_press_sends_again()
     {
         var (game, backend) = Daily();
