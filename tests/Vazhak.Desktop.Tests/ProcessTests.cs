@@ -100,6 +100,46 @@ public class ProcessTests
         }
     }
 
+    [Theory]
+    [InlineData("levels/category-01.json")]
+    [InlineData("config.json")]
+    [InlineData("daily/levels.txt")]
+    public void A_named_pipe_among_the_content_files_is_refused_or_passed_over_without_hanging(string file)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var dir = TempDir();
+        var elsewhere = TempDir();
+        var program = TempDir();
+        try
+        {
+            foreach (var f in Directory.GetFiles(AppContext.BaseDirectory, "*", SearchOption.AllDirectories))
+            {
+                var rel = Path.GetRelativePath(AppContext.BaseDirectory, f);
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(program, rel))!);
+                File.Copy(f, Path.Combine(program, rel));
+            }
+            var pipe = Path.Combine(program, "content", file);
+            Assert.True(File.Exists(pipe), pipe);
+            File.Delete(pipe);
+            Assert.Equal(0, Start("mkfifo", [pipe]).ExitCode);
+            var r = Start("dotnet", new[] { Path.Combine(program, "Vazhak.Desktop.dll"), "--headless", "--frames", "200", "--data-dir", dir },
+                psi => psi.WorkingDirectory = elsewhere, timeoutMs: 60_000);
+            Assert.DoesNotContain("   at ", r.Err);
+            if (file.StartsWith("levels", StringComparison.Ordinal))
+            {
+                Assert.Equal(1, r.ExitCode);
+                Assert.Contains("not a regular file", r.Err);
+            }
+            else Assert.True(r.ExitCode == 0, r.Err);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+            Directory.Delete(elsewhere, true);
+            Directory.Delete(program, true);
+        }
+    }
+
     [Fact]
     public void StartedFromAnyFolderTheGameFindsTheLevelsBesideItself()
     {

@@ -86,7 +86,14 @@ public sealed class EmbeddedPlayFabClient : PlayFabClientBase
             backend = await VazhakBackend.OpenAsync(options, clock, path);
         }
         StartupTrace.Mark($"embedded backend open in {watch.ElapsedMilliseconds} ms");
-        if (dailyPool != null && Directory.Exists(dailyPool))
+        var odd = dailyPool != null && Directory.Exists(dailyPool)
+            ? Directory.EnumerateFiles(dailyPool, "*.txt").FirstOrDefault(f => !Engine.Storage.RegularFiles.IsRegular(f)) : null;
+        if (odd != null)
+        {
+            // Reading a named pipe would hold the backend (and every online call) for good.
+            Debug.LogWarning($"embedded backend: daily pool: {odd} is not a regular file; the pool was not read this time");
+        }
+        else if (dailyPool != null && Directory.Exists(dailyPool))
         {
             var report = await backend.ImportDailyPoolAsync(dailyPool);
             foreach (var problem in report.Problems) Debug.LogWarning("embedded backend: daily pool: " + problem);
