@@ -183,6 +183,35 @@ public class ProcessTests
         return Start(xvfb, new[] { "-a", "-s", "-screen 0 1080x1920x24", "dotnet", GameDll }.Concat(args), edit, timeoutMs);
     }
 
+    [SkippableFact]
+    public void Eight_windows_starting_at_once_ten_times_over_all_open_and_close_cleanly()
+    {
+        Vazhak.Tests.Requires.That(OperatingSystem.IsLinux(), "the windows open on an X11 virtual display");
+        var xvfb = Vazhak.Tests.Requires.VirtualDisplay();
+        var root = TempDir();
+        try
+        {
+            // One display, eight copies at once (each its own data folder), ten rounds; every exit code is printed.
+            var script = $$"""
+                for round in $(seq 1 10); do
+                  pids=""
+                  for copy in $(seq 1 8); do
+                    dotnet '{{GameDll}}' --frames 20 --size 270x480 --data-dir '{{root}}'/$round-$copy > '{{root}}'/$round-$copy.log 2>&1 &
+                    pids="$pids $!"
+                  done
+                  for pid in $pids; do wait $pid; echo "exit $?"; done
+                done
+                """;
+            var r = Start(xvfb, ["-a", "-s", "-screen 0 1080x1920x24", "bash", "-c", script], timeoutMs: 600_000);
+            var exits = r.Out.Split('\n').Where(l => l.StartsWith("exit ", StringComparison.Ordinal)).Select(l => l[5..].Trim()).ToList();
+            Assert.Equal(80, exits.Count);
+            var failed = exits.Select((code, i) => (code, i)).Where(e => e.code != "0").ToList();
+            string Log(int i) => File.ReadAllText(Path.Combine(root, $"{i / 8 + 1}-{i % 8 + 1}.log"));
+            Assert.True(failed.Count == 0, string.Join("\n", failed.Select(f => $"round {f.i / 8 + 1} copy {f.i % 8 + 1}: exit {f.code} (139 is a crash): {Log(f.i)}")));
+        }
+        finally { Directory.Delete(root, true); }
+    }
+
     /// <summary>Opens a PNG with raylib's own decoder and hands its size and pixels to <paramref name="check"/>.</summary>
     private static unsafe void WithPicture(string path, Action<int, int, Func<int, int, Color>> check)
     {

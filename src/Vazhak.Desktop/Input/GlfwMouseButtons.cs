@@ -42,10 +42,26 @@ public static unsafe class GlfwMouseButtons
             if (!NativeLibrary.TryLoad(path, out var handle) || !NativeLibrary.TryGetExport(handle, AnchorName, out var anchorAddress))
                 return;
             nint loadBase = anchorAddress - (nint)anchor;
-            var set = (delegate* unmanaged<nint, delegate* unmanaged<nint, int, int, int, void>, delegate* unmanaged<nint, int, int, int, void>>)(loadBase + (nint)setter);
+            nint setterAddress = loadBase + (nint)setter;
+            // Only an address inside the library's own code is ever called: a symbol table that does not match
+            // the loaded file would otherwise send the call anywhere.
+            if (!IsCodeOf(path, setterAddress) || !IsCodeOf(path, anchorAddress))
+            {
+                Debug.Log("input: raylib's symbol table does not match its loaded code; quick clicks use the per-frame state");
+                return;
+            }
+            var set = (delegate* unmanaged<nint, delegate* unmanaged<nint, int, int, int, void>, delegate* unmanaged<nint, int, int, int, void>>)setterAddress;
             var window = Raylib.GetWindowHandle();
-            if (window == null) return;
-            previous = set((nint)window, &OnButton);
+            if (window == null || !Raylib.IsWindowReady()) return;
+            var before = set((nint)window, &OnButton);
+            if (before == null)
+            {
+                // Raylib's own handler is not there yet: taking its place would leave raylib without its clicks.
+                set((nint)window, null);
+                Debug.Log("input: raylib has no button handler yet; quick clicks use the per-frame state");
+                return;
+            }
+            previous = before;
             Installed = true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or EndOfStreamException or ArgumentException)
@@ -68,6 +84,22 @@ public static unsafe class GlfwMouseButtons
             var p = Raylib.GetMousePosition();
             pending.Enqueue(new PointerEdge(action == 1, new Vector2(p.X, p.Y)));
         }
+    }
+
+    /// <summary>Whether <paramref name="address"/> lies in an executable mapping of the file at <paramref name="path"/>.</summary>
+    private static bool IsCodeOf(string path, nint address)
+    {
+        foreach (var line in File.ReadLines("/proc/self/maps"))
+        {
+            // "start-end perms offset dev inode path"
+            var parts = line.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length < 6 || parts[1].Length < 3 || parts[1][2] != 'x' || parts[5].Trim() != path) continue;
+            var range = parts[0].Split('-');
+            if (range.Length != 2) continue;
+            ulong start = Convert.ToUInt64(range[0], 16), end = Convert.ToUInt64(range[1], 16), at = (ulong)address;
+            if (at >= start && at < end) return true;
+        }
+        return false;
     }
 
     private static string? LoadedLibraryPath(string stem)
