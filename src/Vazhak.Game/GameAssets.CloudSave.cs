@@ -15,7 +15,8 @@ public sealed partial class GameAssets
             .Select(l => l.LevelNumber);
         int maxNormal = Content.NormalLevels.Count == 0 ? 0 : Content.NormalLevels.Max(l => l.LevelNumber);
         int maxPot = Categories.categories.Count == 0 ? 0 : Categories.categories.Max(c => c.MaxWordsPotFillingCount);
-        return new ProgressLimits(levels, Categories.categories.Select(c => c.Name), maxNormal, maxPot);
+        var categories = Categories.categories.Select(c => c.Name).Append(DailyCategory.Name);
+        return new ProgressLimits(levels, categories, maxNormal, maxPot);
     }
 
     private void CreateCloudProgress()
