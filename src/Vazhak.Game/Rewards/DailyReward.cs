@@ -107,7 +107,12 @@ public sealed class DailyReward : Component
                 ShowButtons(Streak?.IsDayDue == true);
             }
         }
-        NotDueNote?.SetActive(Streak?.IsDayDue != true);
+        bool due = Streak?.IsDayDue == true;
+        NotDueNote?.SetActive(!due);
+        // The boxes take no choice (and look it) while nothing is due.
+        if (!Chosen)
+            foreach (var g in giftObjects)
+                if (g.GetComponent<Button>() is { } b && b.Interactable != due) b.Interactable = due;
     }
 
     public void Button_Reward()
