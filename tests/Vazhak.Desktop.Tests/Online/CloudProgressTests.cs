@@ -269,6 +269,9 @@ public sealed class CloudProgressTests : IDisposable
         store.SetInt("PlayerCoins", 450);
         var game = GameSession.Start(store, options: new GameHostOptions { Headless = true, FastStart = true, DataDirectory = dataA });
         File.WriteAllText(Path.Combine(dataA, CloudProgress.FileName), text);
+        // The start's own writes (the reward streak's first day, the menu's) are made before the copy is taken.
+        Assert.True(game.WaitForLoad());
+        game.Frames(30);
         var before = game.Assets.CloudProgress.CaptureLocal();
         Assert.IsType<ProgressSnapshotException>(Load(game).Refused);
         Assert.True(before.SameProgress(game.Assets.CloudProgress.CaptureLocal()));

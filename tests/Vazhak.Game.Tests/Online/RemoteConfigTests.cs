@@ -47,7 +47,7 @@ public class RemoteConfigTests
         Assert.Single(log.Matching("broken handler", Debug.Level.Error));
         Assert.NotEmpty(log.Matching("active00:{\"videoCount\":5", Debug.Level.Trace));
         // The console's line is plain: the entry and its values, no raw text.
-        var plain = Assert.Single(log.Matching("configuration: Ads in effect", Debug.Level.Log));
+        var plain = Assert.Single(log.Matching($"configuration: {entry.remote_key} in effect", Debug.Level.Log));
         Assert.Contains("videoCount 5", plain);
     }
 
