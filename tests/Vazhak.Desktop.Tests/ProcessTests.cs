@@ -189,14 +189,18 @@ public class ProcessTests
         Vazhak.Tests.Requires.That(OperatingSystem.IsLinux(), "the windows open on an X11 virtual display");
         var xvfb = Vazhak.Tests.Requires.VirtualDisplay();
         var root = TempDir();
+        bool keep = false;
         try
         {
             // One display, eight copies at once (each its own data folder), ten rounds; every exit code is printed.
+            // A crash leaves its core in the copy's folder, which is kept for a look with gdb.
             var script = $$"""
+                ulimit -c unlimited 2>/dev/null
                 for round in $(seq 1 10); do
                   pids=""
                   for copy in $(seq 1 8); do
-                    dotnet '{{GameDll}}' --frames 20 --size 270x480 --data-dir '{{root}}'/$round-$copy > '{{root}}'/$round-$copy.log 2>&1 &
+                    mkdir -p '{{root}}'/$round-$copy
+                    (cd '{{root}}'/$round-$copy && exec dotnet '{{GameDll}}' --frames 20 --size 270x480 --data-dir data > ../$round-$copy.log 2>&1) &
                     pids="$pids $!"
                   done
                   for pid in $pids; do wait $pid; echo "exit $?"; done
@@ -207,9 +211,10 @@ public class ProcessTests
             Assert.Equal(80, exits.Count);
             var failed = exits.Select((code, i) => (code, i)).Where(e => e.code != "0").ToList();
             string Log(int i) => File.ReadAllText(Path.Combine(root, $"{i / 8 + 1}-{i % 8 + 1}.log"));
-            Assert.True(failed.Count == 0, string.Join("\n", failed.Select(f => $"round {f.i / 8 + 1} copy {f.i % 8 + 1}: exit {f.code} (139 is a crash): {Log(f.i)}")));
+            keep = failed.Count > 0;
+            Assert.True(failed.Count == 0, string.Join("\n", failed.Select(f => $"round {f.i / 8 + 1} copy {f.i % 8 + 1}: exit {f.code} (139 is a crash; kept in {root}/{f.i / 8 + 1}-{f.i % 8 + 1}): {Log(f.i)}")));
         }
-        finally { Directory.Delete(root, true); }
+        finally { if (!keep) Directory.Delete(root, true); }
     }
 
     /// <summary>Opens a PNG with raylib's own decoder and hands its size and pixels to <paramref name="check"/>.</summary>

@@ -153,8 +153,18 @@ public sealed class DailyButtonController : Component
             GeneratePlayStreamEvent = true,
         }, result => OnDailyLevels(result, day, retried), error =>
         {
-            Release();
             Debug.LogWarning("Daily game: the day's levels could not be fetched: " + error.GenerateErrorReport());
+            // A refusal of the date (as opposed to no answer) may be this machine's clock: the backend's day, once.
+            if (!retried && error.Error != PlayFabErrorCode.ServiceUnavailable)
+            {
+                AskLeagueDay(other =>
+                {
+                    if (other != day) FetchDailyLevels(other, retried: true);
+                    else NotActive();
+                });
+                return;
+            }
+            Release();
             toaster?.ShowToast(error.Error == PlayFabErrorCode.ServiceUnavailable ? DailyTexts.NoNetwork : DailyTexts.NotActive);
         });
     }
@@ -167,7 +177,7 @@ public sealed class DailyButtonController : Component
                 : result.Logs is { Count: > 0 } logs ? " (" + string.Join("; ", logs.Select(l => l.Message)) + ")" : "";
             Debug.LogWarning("Daily game: the day's levels were not accepted: " + reason + failure);
             // A refusal may mean this machine's clock names another league day than the backend's: ask it once.
-            if (!retried && result.Error == null && !HasData(result.FunctionResult))
+            if (!retried && !HasData(result.FunctionResult))
             {
                 AskLeagueDay(day =>
                 {
