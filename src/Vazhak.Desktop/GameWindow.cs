@@ -85,8 +85,11 @@ public sealed class GameWindow : IDisposable
     private static bool Init(string title, ConfigFlags flags)
     {
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(540, 960, title);
-        return Raylib.IsWindowReady();
+        return Rendering.GlLoadGuard.Open(() =>
+        {
+            Raylib.InitWindow(540, 960, title);
+            return Raylib.IsWindowReady();
+        });
     }
 
     /// <summary>Full screen as a borderless window over the whole monitor (the game stays letterboxed), and back.</summary>

@@ -17,7 +17,6 @@ namespace Vazhak.Desktop.Input;
 public static unsafe class GlfwMouseButtons
 {
     private const string SetterName = "glfwSetMouseButtonCallback";
-    private const string AnchorName = "PollInputEvents";
 
     private static readonly Queue<PointerEdge> pending = new();
     private static delegate* unmanaged<nint, int, int, int, void> previous;
@@ -31,23 +30,10 @@ public static unsafe class GlfwMouseButtons
         try
         {
             if (!OperatingSystem.IsLinux()) { Debug.Log("input: quick clicks use the per-frame button state on this system"); return; }
-            var path = LoadedLibraryPath("libraylib");
-            if (path == null) { Debug.Log("input: raylib's library file was not found; quick clicks use the per-frame state"); return; }
-            var symbols = ElfSymbols.Find(path, [SetterName, AnchorName]);
-            if (!symbols.TryGetValue(SetterName, out var setter) || !symbols.TryGetValue(AnchorName, out var anchor))
+            // Only an address inside the library's own code is ever called (see RaylibSymbols).
+            if (!RaylibSymbols.Find(SetterName).TryGetValue(SetterName, out var setterAddress))
             {
-                Debug.Log("input: raylib's library has no symbol table; quick clicks use the per-frame state");
-                return;
-            }
-            if (!NativeLibrary.TryLoad(path, out var handle) || !NativeLibrary.TryGetExport(handle, AnchorName, out var anchorAddress))
-                return;
-            nint loadBase = anchorAddress - (nint)anchor;
-            nint setterAddress = loadBase + (nint)setter;
-            // Only an address inside the library's own code is ever called: a symbol table that does not match
-            // the loaded file would otherwise send the call anywhere.
-            if (!IsCodeOf(path, setterAddress) || !IsCodeOf(path, anchorAddress))
-            {
-                Debug.Log("input: raylib's symbol table does not match its loaded code; quick clicks use the per-frame state");
+                Debug.Log("input: raylib's button callback setter was not found; quick clicks use the per-frame state");
                 return;
             }
             var set = (delegate* unmanaged<nint, delegate* unmanaged<nint, int, int, int, void>, delegate* unmanaged<nint, int, int, int, void>>)setterAddress;
@@ -84,34 +70,6 @@ public static unsafe class GlfwMouseButtons
             var p = Raylib.GetMousePosition();
             pending.Enqueue(new PointerEdge(action == 1, new Vector2(p.X, p.Y)));
         }
-    }
-
-    /// <summary>Whether <paramref name="address"/> lies in an executable mapping of the file at <paramref name="path"/>.</summary>
-    private static bool IsCodeOf(string path, nint address)
-    {
-        foreach (var line in File.ReadLines("/proc/self/maps"))
-        {
-            // "start-end perms offset dev inode path"
-            var parts = line.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries);
-            if (parts.Length < 6 || parts[1].Length < 3 || parts[1][2] != 'x' || parts[5].Trim() != path) continue;
-            var range = parts[0].Split('-');
-            if (range.Length != 2) continue;
-            ulong start = Convert.ToUInt64(range[0], 16), end = Convert.ToUInt64(range[1], 16), at = (ulong)address;
-            if (at >= start && at < end) return true;
-        }
-        return false;
-    }
-
-    private static string? LoadedLibraryPath(string stem)
-    {
-        foreach (var line in File.ReadLines("/proc/self/maps"))
-        {
-            int slash = line.IndexOf('/');
-            if (slash < 0) continue;
-            var path = line[slash..];
-            if (Path.GetFileName(path).StartsWith(stem + ".so", StringComparison.Ordinal)) return path;
-        }
-        return null;
     }
 }
 
