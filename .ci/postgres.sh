@@ -2,7 +2,8 @@
 # Starts a throwaway PostgreSQL cluster on 127.0.0.1 for the backend tests and benchmarks.
 # Usage: eval "$(bash .ci/postgres.sh)"   -> exports VAZHAK_TEST_PG
 #        bash .ci/postgres.sh stop        -> stops and removes the cluster started in this shell
-#                                            (VAZHAK_TEST_PG_DIR), or every one still running
+#                                            (VAZHAK_TEST_PG_DIR); without it, nothing
+#        bash .ci/postgres.sh stop-all    -> stops every test cluster still running (by hand only)
 # Only the export line goes to stdout; progress goes to stderr.
 set -euo pipefail
 
@@ -15,9 +16,15 @@ pg_bin() {
   [ -n "$d" ] && [ -x "$d/initdb" ] && echo "$d"
 }
 
-if [ "${1:-}" = "stop" ]; then
+if [ "${1:-}" = "stop" ] || [ "${1:-}" = "stop-all" ]; then
   bin=$(pg_bin) || exit 0
-  if [ -n "${VAZHAK_TEST_PG_DIR:-}" ]; then dirs=("$VAZHAK_TEST_PG_DIR/data"); else dirs=("$base"-*/data); fi
+  if [ "$1" = "stop-all" ]; then dirs=("$base"-*/data)
+  elif [ -n "${VAZHAK_TEST_PG_DIR:-}" ]; then dirs=("$VAZHAK_TEST_PG_DIR/data")
+  else
+    # Other runs' clusters (other checkouts testing at the same time) are theirs to stop.
+    log "no cluster of this run to stop (VAZHAK_TEST_PG_DIR is not set)"
+    exit 0
+  fi
   for dir in "${dirs[@]}"; do
     [ -f "$dir/postmaster.pid" ] || continue
     runuser -u postgres -- "$bin/pg_ctl" -D "$dir" -m fast stop >&2 </dev/null || true
@@ -47,6 +54,14 @@ done
 dir="$base-$port"
 rm -rf "$dir"
 mkdir -p "$dir"
+# A start that fails half-way stops and removes what it made, and only that.
+started_ok=""
+undo_start() {
+  [ -n "$started_ok" ] && return
+  if [ -f "$dir/data/postmaster.pid" ]; then runuser -u postgres -- "$bin/pg_ctl" -D "$dir/data" -m fast stop >&2 </dev/null || true; fi
+  rm -rf "$dir"
+}
+trap undo_start EXIT
 password=$(head -c 24 /dev/urandom | od -An -tx1 | tr -d ' \n')
 umask 077
 printf '%s\n' "$password" > "$dir/pwfile"
@@ -68,5 +83,6 @@ runuser -u postgres -- "$bin/pg_ctl" -D "$dir/data" -l "$dir/server.log" -w -t 6
 PGPASSWORD="$password" "$bin/psql" -h 127.0.0.1 -p "$port" -U vazhak -d postgres -v ON_ERROR_STOP=1 -q \
   -c "CREATE DATABASE vazhak_test" >&2 </dev/null
 log "PostgreSQL is listening on 127.0.0.1:$port"
+started_ok=1
 echo "export VAZHAK_TEST_PG='Host=127.0.0.1;Port=$port;Database=vazhak_test;Username=vazhak;Password=$password'"
 echo "export VAZHAK_TEST_PG_DIR='$dir'"

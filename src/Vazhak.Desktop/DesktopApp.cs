@@ -207,7 +207,9 @@ public static class DesktopApp
                 if (painter is DefaultFontPainter)
                 {
                     fonts?.Dispose();
-                    Debug.LogWarning("fonts: no installed font draws Persian; text is drawn in the built-in font: " + FontCatalog.InstallAdvice);
+                    Debug.LogWarning(options.FontDirectory != null
+                        ? $"fonts: no font of the folder '{options.FontDirectory}' could be used (see above); text is drawn in the built-in font"
+                        : "fonts: no installed font draws Persian; text is drawn in the built-in font: " + FontCatalog.InstallAdvice);
                 }
                 using var renderer = new RaylibRenderer(painter);
                 StartupTrace.Mark("renderer ready");

@@ -33,7 +33,13 @@ public sealed class GameWindow : IDisposable
         bool opened = multisample && Init(title, flags | ConfigFlags.Msaa4xHint);
         if (multisample && !opened)
             Vazhak.Engine.Core.Debug.Log("The display offers no multisampling; edges are smoothed without it.");
-        if (!opened && !Init(title, flags))
+        // A display busy with other windows opening may turn one away for a moment.
+        for (int attempt = 0; !opened && attempt < 3; attempt++)
+        {
+            if (attempt > 0) Thread.Sleep(200 * attempt);
+            opened = Init(title, flags);
+        }
+        if (!opened)
         {
             failure = "The window could not be opened: no usable display or OpenGL 3.3 driver was found.";
             return false;
@@ -79,8 +85,11 @@ public sealed class GameWindow : IDisposable
     private static bool Init(string title, ConfigFlags flags)
     {
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(540, 960, title);
-        return Raylib.IsWindowReady();
+        return Rendering.GlLoadGuard.Open(() =>
+        {
+            Raylib.InitWindow(540, 960, title);
+            return Raylib.IsWindowReady();
+        });
     }
 
     /// <summary>Full screen as a borderless window over the whole monitor (the game stays letterboxed), and back.</summary>

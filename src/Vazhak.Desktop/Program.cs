@@ -1,5 +1,7 @@
 using Vazhak.Desktop;
 
+// Taken first of all: a stop asked for while the options are read or the game opens ends it cleanly (exit 0).
+Vazhak.Desktop.Platform.StopSignal.Install();
 StartupTrace.Mark("main");
 // For a plain run (the game itself), the music and the pictures start making themselves while the options
 // are read; the automated runs, the tour and the text test keep their own order of start-up.
@@ -8,12 +10,11 @@ if (!args.Any(a => a.StartsWith("--autoplay", StringComparison.Ordinal) || a.Sta
     StartupWarmup.Begin();
 var parsed = DesktopOptions.Parse(args, Console.Out, Console.Error);
 if (parsed.Options == null) return parsed.ExitCode;
-// The game's own loops and the autoplay runs end cleanly on a stop request; taken before anything is opened.
-if (parsed.Options.TextTest == false && parsed.Options.TourDirectory == null)
-{
-    Vazhak.Desktop.Platform.StopSignal.Install();
-    StartupTrace.Mark("stop requests taken");
-}
+if (Vazhak.Desktop.Platform.StopSignal.Requested) return 0;
+// The game's own loops and the autoplay runs end cleanly on a stop request; the tour and the text test,
+// which do not look for one, end as a plain termination does.
+if (parsed.Options.TextTest || parsed.Options.TourDirectory != null) Vazhak.Desktop.Platform.StopSignal.Uninstall();
+else StartupTrace.Mark("stop requests taken");
 try
 {
     if (parsed.Options.Autoplay) return Vazhak.Desktop.Autoplay.AutoplayRunner.Run(parsed.Options, Console.Out, Console.Error);

@@ -12,7 +12,7 @@ namespace Vazhak.Game;
 public sealed partial class GameAssets
 {
     /// <summary>Daily levels live under these numbers, after the normal, mini and seasonal ones.</summary>
-    public const int FirstDailyLevelNumber = 30001;
+    public const int FirstDailyLevelNumber = LevelNumbers.FirstDaily;
     public const int DailyLevelCount = 3;
     public const string DailyCategoryName = "DailyCategory";
 
@@ -26,6 +26,8 @@ public sealed partial class GameAssets
     public IPlayFabClient PlayFab { get; set; } = null!;
     /// <summary>The completion in progress, so that quitting at any moment neither loses nor repeats a reward.</summary>
     public CompletionLedger CompletionLedger { get; private set; } = null!;
+    /// <summary>The finished day's result still owed to the league.</summary>
+    public DailyResultSender DailyResult { get; private set; } = null!;
     /// <summary>The finishing panel's parts, set by its dialog's builder.</summary>
     public FinishingPanelView FinishingPanel { get; } = new();
     /// <summary>The play screen's mini game manager, set by the play screen's builder.</summary>
@@ -62,6 +64,11 @@ public sealed partial class GameAssets
         }
         PlayFab = Options.PlayFab?.Invoke(World) ?? new OfflinePlayFabClient(World);
         CompletionLedger = new CompletionLedger(Store, Coins);
+        DailyResult = new Engine.Core.GameObject("DailyResult", World.PersistentScene).AddComponent<DailyResultSender>();
+        DailyResult.Store = Store;
+        DailyResult.Timer = DailyLeagueTimer;
+        DailyResult.PlayFabSource = () => PlayFab;
+        DailyResult.Clock = Clock;
         ClockTickAudio = new SimpleAudioEvent(World, Sounds.ClockTicking) { groupName = "MiniClock", playType = PlayTypes.Loop, volume = 0.5f };
         TimeUpAudio = new SimpleAudioEvent(World, Sounds.TimeUp) { groupName = "MiniTimeUp", volume = 0.9f };
         MiniWordAudio = new SimpleAudioEvent(World, Sounds.WordFound) { groupName = "MiniWord", volume = 0.8f };
@@ -109,7 +116,11 @@ public sealed partial class GameAssets
                 break;
             case GamePlayMode.Daily:
                 var daily = DailyCategory.levels.Find(l => l.LevelNumber == e.LevelNumber);
-                if (daily != null) LevelCompletion.FinishDaily(daily, DailyCategory);
+                if (daily != null)
+                {
+                    LevelCompletion.FinishDaily(daily, DailyCategory);
+                    if (DailyCategory.levels.All(l => l.finished)) DailyResult.MarkPending();
+                }
                 break;
             case GamePlayMode.Winter:
                 var winter = Content.Winter.Levels.Find(l => l.LevelNumber == e.LevelNumber);

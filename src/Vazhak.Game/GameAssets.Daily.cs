@@ -7,6 +7,8 @@ public sealed partial class GameAssets
 {
     /// <summary>The daily game's saved state: fetch time, league name, prize guide.</summary>
     public DailyGameData DailyGame { get; private set; } = null!;
+    /// <summary>The menu's own level and category while the daily dialogs show.</summary>
+    public DailyReturn DailyReturn { get; private set; } = null!;
     /// <summary>The league rows last fetched.</summary>
     public DailyLeagueLeaderboardData DailyLeagueLeaderboard { get; } = new();
     /// <summary>The league prize taken from the backend and not paid yet (saved, so a closed game keeps it).</summary>
@@ -16,6 +18,7 @@ public sealed partial class GameAssets
     {
         DailyLeagueRewardCoins = new(Store, "PendingLeaguePrize") { ChangeEvent = new GameEvent("DailyLeagueRewardCoinsChanged") };
         DailyGame = new DailyGameData(Store, Clock);
+        DailyReturn = new DailyReturn(CurrentLevel, CurrentCategory);
     }
 
     /// <summary>

@@ -27,6 +27,7 @@ public sealed partial class GameAssets
 
     partial void CreateOnline()
     {
+        if (PlayFab is Online.Client.PlayFabClientBase client) client.Notice += Toaster.ShowToast;
         RemoteConfig = new RemoteConfigDataHolder();
         var content = ContentLocator.TryFind(Options.ContentDirectory);
         RemoteConfig.LoadDefaults(content);

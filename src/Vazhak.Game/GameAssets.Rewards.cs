@@ -7,6 +7,8 @@ public sealed partial class GameAssets
 {
     /// <summary>The daily reward streak of the calendar and the gift dialog.</summary>
     public RewardStreak RewardStreak { get; private set; } = null!;
+    /// <summary>This machine's clock set right by the backend's, once heard.</summary>
+    public Core.ServerClock ServerClock { get; private set; } = null!;
     public FreeCoinsDataHolder InstagramCoins { get; private set; } = null!;
     public FreeCoinsDataHolder TelegramCoins { get; private set; } = null!;
     public FreeCoinsDataHolder OtherAppCoins { get; private set; } = null!;
@@ -18,7 +20,8 @@ public sealed partial class GameAssets
 
     partial void CreateRewards()
     {
-        RewardStreak = new RewardStreak(Store, Clock);
+        ServerClock = new Core.ServerClock(Clock);
+        RewardStreak = new RewardStreak(Store, Clock, ServerClock);
         FreeCoinsDataHolder Holder(string name) => new(Store, name) { PlayerCoins = Coins };
         InstagramCoins = Holder("Instagram");
         TelegramCoins = Holder("Telegram");

@@ -94,6 +94,14 @@ public class ContentCheckerTests : IClassFixture<ContentFixture>
             for (int i = 3; i <= 62; i++)
                 file.categories.Add(new CategoryEntry { number = i, name = $"c{i}", levels = file.categories[1].levels });
         }), "62 categories; the content holds at most 61"),
+        ["a null category"] = (f => EditCategories(f, file => file.categories.Insert(0, null!)), "a category is null"),
+        ["a named pipe for a level file"] = (f =>
+        {
+            File.Delete(Path.Combine(f, Category1));
+            using var mk = System.Diagnostics.Process.Start("mkfifo", Path.Combine(f, Category1));
+            mk.WaitForExit();
+        }, "is a named pipe, not a regular file"),
+        ["a level number past the normal ones"] = (f => EditLevel(f, Category1, 4, e => e.number = int.MaxValue), "stay below 30001"),
         ["a file that is not JSON"] = (f => File.WriteAllText(Path.Combine(f, Category1), "{ \"levels\": [ {\"number\": 1,"), "is not valid content JSON"),
         ["a mini level offered after no level"] = (f => EditLevel(f, ContentFiles.Mini, 0, e => e.offeredAfter = 500), "which is not a normal level"),
         ["a curated word outside the dictionary"] = (f => File.AppendAllText(Path.Combine(f, "words/everyday.txt"), "ججج\t2\n"), "\"ججج\": is neither in the dictionary nor in words-supplement.txt"),

@@ -64,6 +64,9 @@ public class ContentLoaderTests
     [InlineData("{\"levels\":[{\"number\":4,\"text\":\"گنجFجنگF221202011020\",\"colors\":[\"#E76F51\"]}]}", "level 4", "1 colours for 2 words")]
     [InlineData("{\"levels\":[{\"number\":4,\"text\":\"گنجFجنگF221202011020\",\"colors\":[\"#E76F51\",\"red\"]}]}", "level 4", "not a colour")]
     [InlineData("{\"levels\":[{\"number\":4,\"text\":\"گنجFجنگF221202011020\",\"colors\":[\"#E76F51\",\"#2A9D8F\"]},{\"number\":4,\"text\":\"فرشFشرفF221202212010\",\"colors\":[\"#E76F51\",\"#2A9D8F\"]}]}", "level 4", "share saved progress")]
+    // A number the next-level count cannot go past, and one among the daily levels' numbers.
+    [InlineData("{\"levels\":[{\"number\":2147483647,\"text\":\"گنجFجنگF221202011020\",\"colors\":[\"#E76F51\",\"#2A9D8F\"]}]}", "level 2147483647", "stay below 30001")]
+    [InlineData("{\"levels\":[{\"number\":30001,\"text\":\"گنجFجنگF221202011020\",\"colors\":[\"#E76F51\",\"#2A9D8F\"]}]}", "level 30001", "stay below 30001")]
     public void A_broken_file_stops_the_load_naming_the_file_and_the_level(string levels, string where, string what)
     {
         var folder = NewFolder(OneCategory, ("levels/category-01.json", levels));

@@ -62,6 +62,27 @@ public class PlatformTests
         finally { Directory.Delete(dir, true); }
     }
 
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("pipe")]
+    public void A_folder_or_pipe_named_like_the_identifier_is_moved_aside_once_and_the_new_identifier_kept(string kind)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var dir = Directory.CreateTempSubdirectory("vazhak-id-").FullName;
+        try
+        {
+            var path = Path.Combine(dir, DeviceIdentity.FileName);
+            if (kind == "folder") Directory.CreateDirectory(path);
+            else using (var mk = System.Diagnostics.Process.Start("mkfifo", path)) mk.WaitForExit();
+            var first = DeviceIdentity.LoadOrCreate(dir);
+            Assert.Matches("^[0-9a-f]{32}$", first);
+            // The next start keeps the same online identity.
+            Assert.Equal(first, DeviceIdentity.LoadOrCreate(dir));
+            Assert.Single(Directory.GetFileSystemEntries(dir, DeviceIdentity.FileName + ".corrupt-*"));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     [Fact]
     public void The_version_text_is_a_plain_decimal_number()
     {

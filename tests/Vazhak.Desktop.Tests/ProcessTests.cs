@@ -100,6 +100,46 @@ public class ProcessTests
         }
     }
 
+    [Theory]
+    [InlineData("levels/category-01.json")]
+    [InlineData("config.json")]
+    [InlineData("daily/levels.txt")]
+    public void A_named_pipe_among_the_content_files_is_refused_or_passed_over_without_hanging(string file)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var dir = TempDir();
+        var elsewhere = TempDir();
+        var program = TempDir();
+        try
+        {
+            foreach (var f in Directory.GetFiles(AppContext.BaseDirectory, "*", SearchOption.AllDirectories))
+            {
+                var rel = Path.GetRelativePath(AppContext.BaseDirectory, f);
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(program, rel))!);
+                File.Copy(f, Path.Combine(program, rel));
+            }
+            var pipe = Path.Combine(program, "content", file);
+            Assert.True(File.Exists(pipe), pipe);
+            File.Delete(pipe);
+            Assert.Equal(0, Start("mkfifo", [pipe]).ExitCode);
+            var r = Start("dotnet", new[] { Path.Combine(program, "Vazhak.Desktop.dll"), "--headless", "--frames", "200", "--data-dir", dir },
+                psi => psi.WorkingDirectory = elsewhere, timeoutMs: 60_000);
+            Assert.DoesNotContain("   at ", r.Err);
+            if (file.StartsWith("levels", StringComparison.Ordinal))
+            {
+                Assert.Equal(1, r.ExitCode);
+                Assert.Contains("not a regular file", r.Err);
+            }
+            else Assert.True(r.ExitCode == 0, r.Err);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+            Directory.Delete(elsewhere, true);
+            Directory.Delete(program, true);
+        }
+    }
+
     [Fact]
     public void Started_from_any_folder_the_game_finds_the_levels_beside_itself()
     {
@@ -141,6 +181,40 @@ public class ProcessTests
     {
         var xvfb = Vazhak.Tests.Requires.VirtualDisplay();
         return Start(xvfb, new[] { "-a", "-s", "-screen 0 1080x1920x24", "dotnet", GameDll }.Concat(args), edit, timeoutMs);
+    }
+
+    [SkippableFact]
+    public void Eight_windows_starting_at_once_ten_times_over_all_open_and_close_cleanly()
+    {
+        Vazhak.Tests.Requires.That(OperatingSystem.IsLinux(), "the windows open on an X11 virtual display");
+        var xvfb = Vazhak.Tests.Requires.VirtualDisplay();
+        var root = TempDir();
+        bool keep = false;
+        try
+        {
+            // One display, eight copies at once (each its own data folder), ten rounds; every exit code is printed.
+            // A crash leaves its core in the copy's folder, which is kept for a look with gdb.
+            var script = $$"""
+                ulimit -c unlimited 2>/dev/null
+                for round in $(seq 1 10); do
+                  pids=""
+                  for copy in $(seq 1 8); do
+                    mkdir -p '{{root}}'/$round-$copy
+                    (cd '{{root}}'/$round-$copy && exec dotnet '{{GameDll}}' --frames 20 --size 270x480 --data-dir data > ../$round-$copy.log 2>&1) &
+                    pids="$pids $!"
+                  done
+                  for pid in $pids; do wait $pid; echo "exit $?"; done
+                done
+                """;
+            var r = Start(xvfb, ["-a", "-s", "-screen 0 1080x1920x24", "bash", "-c", script], timeoutMs: 600_000);
+            var exits = r.Out.Split('\n').Where(l => l.StartsWith("exit ", StringComparison.Ordinal)).Select(l => l[5..].Trim()).ToList();
+            Assert.Equal(80, exits.Count);
+            var failed = exits.Select((code, i) => (code, i)).Where(e => e.code != "0").ToList();
+            string Log(int i) => File.ReadAllText(Path.Combine(root, $"{i / 8 + 1}-{i % 8 + 1}.log"));
+            keep = failed.Count > 0;
+            Assert.True(failed.Count == 0, string.Join("\n", failed.Select(f => $"round {f.i / 8 + 1} copy {f.i % 8 + 1}: exit {f.code} (139 is a crash; kept in {root}/{f.i / 8 + 1}-{f.i % 8 + 1}): {Log(f.i)}")));
+        }
+        finally { if (!keep) Directory.Delete(root, true); }
     }
 
     /// <summary>Opens a PNG with raylib's own decoder and hands its size and pixels to <paramref name="check"/>.</summary>

@@ -131,6 +131,9 @@ public class StartupRobustnessTests : IDisposable
     }
 
     [Theory]
+    // "main" is the first line the program prints: a stop asked for while it reads its options.
+    [InlineData("main", "--headless", "--frames", "100000")]
+    [InlineData("main", "--autoplay", "30", "--headless")]
     [InlineData("stop requests taken", "--headless", "--frames", "100000")]
     [InlineData("stop requests taken", "--autoplay", "30", "--headless")]
     [InlineData("level    1", "--autoplay", "30", "--headless")]
@@ -152,6 +155,8 @@ public class StartupRobustnessTests : IDisposable
         using (var timeout = new CancellationTokenSource(60_000)) await p.WaitForExitAsync(timeout.Token);
         Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {err}");
         Assert.DoesNotContain("   at ", err.ToString());
+        // Stopped before the save was made: nothing to read.
+        if (after == "main" && !File.Exists(Path.Combine(data, DataFolder.SettingsFileName))) return;
         // What was saved is readable: the store was closed, not cut off.
         using var store = SqliteSettingsStore.Open(Path.Combine(data, DataFolder.SettingsFileName));
         if (after.StartsWith("level", StringComparison.Ordinal)) Assert.True(store.Count > 0);

@@ -8,6 +8,8 @@ using Vazhak.StoreKiller;
 //   write <data-dir> <round>   writes values forever, printing the number of each group once its writes returned
 //   hold <data-dir>            takes the instance lock, prints "locked" or "busy", then waits for stdin to close
 //   words <data-dir>           finds words that pay coins, level after level, printing each level once done
+//   play <data-dir>            the whole game on the embedded backend: the daily game, then levels, the cloud copy uploading
+//   settle <data-dir>          starts the game once more, waits for what was owed to the backend, prints the figures
 Debug.WriteToStderr = true;
 if (args.Length < 2)
 {
@@ -45,6 +47,12 @@ switch (args[0])
             }
         }
         return 0;
+    case "play":
+        using (var store = SqliteSettingsStore.OpenOrMoveAside(DataFolder.SettingsPath(dir)))
+            return SessionRun.Play(store, dir, Console.Out);
+    case "settle":
+        using (var store = SqliteSettingsStore.OpenOrMoveAside(DataFolder.SettingsPath(dir)))
+            return SessionRun.Settle(store, dir, Console.Out);
     case "words":
         using (var store = SqliteSettingsStore.Open(DataFolder.SettingsPath(dir)))
             WordCoinRun.Play(store, Console.Out);

@@ -86,7 +86,7 @@ public sealed class ContentChecker
             categoryOf.TryAdd(c.levels, c);
         }
         CategoriesChecked = categories.categories.Count;
-        CheckNameWords(categories.categories.Select(c => c.name ?? "").ToList());
+        CheckNameWords(categories.categories.Where(c => c is not null).Select(c => c.name ?? "").ToList());
 
         var mini = File.Exists(Path.Combine(folder, ContentFiles.Mini)) ? ReadLevels(ContentFiles.Mini, ContentFiles.Mini, categoryFile: false) : null;
         var winter = File.Exists(Path.Combine(folder, ContentFiles.Winter)) ? ReadLevels(ContentFiles.Winter, ContentFiles.Winter, categoryFile: false) : null;

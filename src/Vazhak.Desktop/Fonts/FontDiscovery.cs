@@ -25,6 +25,17 @@ public static class FontDiscovery
                 log($"fonts: the font folder '{fontDir}' does not exist");
                 return Array.Empty<string>();
             }
+            try
+            {
+                // Listing it says at once when it cannot be read (the scan below passes over what it cannot enter).
+                using var probe = Directory.EnumerateFileSystemEntries(fontDir).GetEnumerator();
+                probe.MoveNext();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log($"fonts: the font folder '{fontDir}' cannot be read ({e.Message})");
+                return Array.Empty<string>();
+            }
             return Normalize(ScanFolder(fontDir), log);
         }
         // The fonts restored into the game's own folder at build time come with whatever the system has.

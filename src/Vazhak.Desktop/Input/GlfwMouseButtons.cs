@@ -17,7 +17,6 @@ namespace Vazhak.Desktop.Input;
 public static unsafe class GlfwMouseButtons
 {
     private const string SetterName = "glfwSetMouseButtonCallback";
-    private const string AnchorName = "PollInputEvents";
 
     private static readonly Queue<PointerEdge> pending = new();
     private static delegate* unmanaged<nint, int, int, int, void> previous;
@@ -31,21 +30,24 @@ public static unsafe class GlfwMouseButtons
         try
         {
             if (!OperatingSystem.IsLinux()) { Debug.Log("input: quick clicks use the per-frame button state on this system"); return; }
-            var path = LoadedLibraryPath("libraylib");
-            if (path == null) { Debug.Log("input: raylib's library file was not found; quick clicks use the per-frame state"); return; }
-            var symbols = ElfSymbols.Find(path, [SetterName, AnchorName]);
-            if (!symbols.TryGetValue(SetterName, out var setter) || !symbols.TryGetValue(AnchorName, out var anchor))
+            // Only an address inside the library's own code is ever called (see RaylibSymbols).
+            if (!RaylibSymbols.Find(SetterName).TryGetValue(SetterName, out var setterAddress))
             {
-                Debug.Log("input: raylib's library has no symbol table; quick clicks use the per-frame state");
+                Debug.Log("input: raylib's button callback setter was not found; quick clicks use the per-frame state");
                 return;
             }
-            if (!NativeLibrary.TryLoad(path, out var handle) || !NativeLibrary.TryGetExport(handle, AnchorName, out var anchorAddress))
-                return;
-            nint loadBase = anchorAddress - (nint)anchor;
-            var set = (delegate* unmanaged<nint, delegate* unmanaged<nint, int, int, int, void>, delegate* unmanaged<nint, int, int, int, void>>)(loadBase + (nint)setter);
+            var set = (delegate* unmanaged<nint, delegate* unmanaged<nint, int, int, int, void>, delegate* unmanaged<nint, int, int, int, void>>)setterAddress;
             var window = Raylib.GetWindowHandle();
-            if (window == null) return;
-            previous = set((nint)window, &OnButton);
+            if (window == null || !Raylib.IsWindowReady()) return;
+            var before = set((nint)window, &OnButton);
+            if (before == null)
+            {
+                // Raylib's own handler is not there yet: taking its place would leave raylib without its clicks.
+                set((nint)window, null);
+                Debug.Log("input: raylib has no button handler yet; quick clicks use the per-frame state");
+                return;
+            }
+            previous = before;
             Installed = true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or EndOfStreamException or ArgumentException)
@@ -68,18 +70,6 @@ public static unsafe class GlfwMouseButtons
             var p = Raylib.GetMousePosition();
             pending.Enqueue(new PointerEdge(action == 1, new Vector2(p.X, p.Y)));
         }
-    }
-
-    private static string? LoadedLibraryPath(string stem)
-    {
-        foreach (var line in File.ReadLines("/proc/self/maps"))
-        {
-            int slash = line.IndexOf('/');
-            if (slash < 0) continue;
-            var path = line[slash..];
-            if (Path.GetFileName(path).StartsWith(stem + ".so", StringComparison.Ordinal)) return path;
-        }
-        return null;
     }
 }
 

@@ -12,6 +12,8 @@ namespace Vazhak.Desktop.Online;
 /// it; calls made meanwhile wait for it off the main thread. It begins at the first call, or a moment after
 /// the game started, so it does not compete with the screens' loading for the processor. The league's day changes run before each login
 /// and on a slow timer, as the server's maintenance does, so yesterday's prize is there when the game asks.
+/// A file that is damaged, not a database, a folder, or holds tables of another shape is moved aside (as the
+/// settings store's is, never deleted), a new one is started and the player is told.
 /// </summary>
 public sealed class EmbeddedPlayFabClient : PlayFabClientBase
 {
@@ -20,7 +22,12 @@ public sealed class EmbeddedPlayFabClient : PlayFabClientBase
 
     public static readonly TimeSpan OpenDelay = TimeSpan.FromSeconds(1);
 
-    private readonly Lazy<Task<VazhakBackend>> opening;
+    /// <summary>Said once the damaged file was moved aside and a new one started.</summary>
+    public const string StartedAnewText = "داده‌های آنلاین این دستگاه خراب بود؛ از نو ساخته شد.";
+
+    private readonly object gate = new();
+    private Task<VazhakBackend>? opening;
+    private readonly Func<Task<VazhakBackend>> open;
     private readonly CancellationTokenSource stopping = new();
     private readonly Task maintenance;
     private readonly string path;
@@ -31,21 +38,62 @@ public sealed class EmbeddedPlayFabClient : PlayFabClientBase
     {
         path = Path.Combine(dataDirectory, FileName);
         var backendOptions = options ?? new BackendOptions();
-        opening = new(() => Task.Run(() => OpenAsync(backendOptions, clock ?? TimeProvider.System, dailyPoolDirectory)), LazyThreadSafetyMode.ExecutionAndPublication);
+        open = () => Task.Run(() => OpenAsync(backendOptions, clock ?? TimeProvider.System, dailyPoolDirectory));
         maintenance = Task.Run(() => MaintainAsync(openDelay ?? OpenDelay, stopping.Token));
     }
 
     protected override string Description => "the embedded backend";
 
     /// <summary>The backend once open (tests, tools).</summary>
-    public Task<VazhakBackend> Backend => opening.Value;
+    public Task<VazhakBackend> Backend
+    {
+        get { lock (gate) return opening ??= open(); }
+    }
+
+    /// <summary>Where the last damaged file was moved (tests); none while nothing was.</summary>
+    public string? MovedAside { get; private set; }
+
+    /// <summary>
+    /// Damage of the file itself, not a passing failure: SQLite finds it damaged or not a database, or its tables
+    /// are not the ones the backend made (a table of another shape, one missing, one in the way of a migration).
+    /// A full disk, a lock or missing rights leave the file alone.
+    /// </summary>
+    public static bool IsDamage(Exception e) => e switch
+    {
+        Microsoft.Data.Sqlite.SqliteException { SqliteErrorCode: 11 or 26 } => true,
+        Microsoft.Data.Sqlite.SqliteException { SqliteErrorCode: 1 } s =>
+            s.Message.Contains("no such table", StringComparison.OrdinalIgnoreCase)
+            || s.Message.Contains("no such column", StringComparison.OrdinalIgnoreCase)
+            || s.Message.Contains("has no column", StringComparison.OrdinalIgnoreCase)
+            || s.Message.Contains("already exists", StringComparison.OrdinalIgnoreCase),
+        AggregateException a => a.InnerExceptions.Any(IsDamage),
+        _ => e.InnerException != null && IsDamage(e.InnerException),
+    };
 
     private async Task<VazhakBackend> OpenAsync(BackendOptions options, TimeProvider clock, string? dailyPool)
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();
-        var backend = await VazhakBackend.OpenAsync(options, clock, path);
+        VazhakBackend backend;
+        if (Directory.Exists(path)) StartAnew($"{path} is a folder");
+        try
+        {
+            backend = await VazhakBackend.OpenAsync(options, clock, path);
+        }
+        catch (Exception e) when (IsDamage(e))
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            StartAnew(e.Message);
+            backend = await VazhakBackend.OpenAsync(options, clock, path);
+        }
         StartupTrace.Mark($"embedded backend open in {watch.ElapsedMilliseconds} ms");
-        if (dailyPool != null && Directory.Exists(dailyPool))
+        var odd = dailyPool != null && Directory.Exists(dailyPool)
+            ? Directory.EnumerateFiles(dailyPool, "*.txt").FirstOrDefault(f => !Engine.Storage.RegularFiles.IsRegular(f)) : null;
+        if (odd != null)
+        {
+            // Reading a named pipe would hold the backend (and every online call) for good.
+            Debug.LogWarning($"embedded backend: daily pool: {odd} is not a regular file; the pool was not read this time");
+        }
+        else if (dailyPool != null && Directory.Exists(dailyPool))
         {
             var report = await backend.ImportDailyPoolAsync(dailyPool);
             foreach (var problem in report.Problems) Debug.LogWarning("embedded backend: daily pool: " + problem);
@@ -55,19 +103,55 @@ public sealed class EmbeddedPlayFabClient : PlayFabClientBase
         return backend;
     }
 
+    /// <summary>Moves the damaged file (and its logs) aside for a new one, and says so once it is made.</summary>
+    private void StartAnew(string reason)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        string aside = $"{path}.corrupt-{stamp}";
+        for (int n = 1; File.Exists(aside) || Directory.Exists(aside); n++) aside = $"{path}.corrupt-{stamp}-{n}";
+        if (Directory.Exists(path)) Directory.Move(path, aside);
+        else if (File.Exists(path)) File.Move(path, aside);
+        foreach (var suffix in new[] { "-wal", "-shm", "-journal" })
+            if (File.Exists(path + suffix)) File.Move(path + suffix, aside + suffix, overwrite: true);
+        MovedAside = aside;
+        Debug.LogWarning($"embedded backend: {path} could not be used ({reason}); it was moved to {aside} and a new one was started.");
+        Tell(StartedAnewText);
+    }
+
+    /// <summary>The open backend failed on its own file: a new one replaces it, once per failed opening.</summary>
+    private async Task<VazhakBackend> RecoverAsync(Task<VazhakBackend> failed, Exception damage)
+    {
+        Task<VazhakBackend> next;
+        lock (gate)
+        {
+            if (!ReferenceEquals(opening, failed)) next = opening!;
+            else
+            {
+                next = opening = Task.Run(async () =>
+                {
+                    try { await (await failed).DisposeAsync(); } catch (Exception e) when (e is not OutOfMemoryException) { }
+                    Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+                    StartAnew(damage.Message);
+                    return await open();
+                });
+            }
+        }
+        return await next;
+    }
+
     private async Task MaintainAsync(TimeSpan openDelay, CancellationToken ct)
     {
         using var timer = new PeriodicTimer(MaintenanceInterval);
         try
         {
             await Task.Delay(openDelay, ct);
-            try { await opening.Value.WaitAsync(ct); }
+            try { await Backend.WaitAsync(ct); }
             catch (Exception e) when (e is not OperationCanceledException) { /* reported to the calls that need it */ }
             while (await timer.WaitForNextTickAsync(ct))
             {
                 try
                 {
-                    var backend = await opening.Value.WaitAsync(ct);
+                    var backend = await Backend.WaitAsync(ct);
                     await backend.RunLeagueResetsAsync(ct);
                     await backend.DeleteExpiredSessionsAsync(ct: ct);
                 }
@@ -100,7 +184,7 @@ public sealed class EmbeddedPlayFabClient : PlayFabClientBase
     {
         try
         {
-            return await opening.Value.WaitAsync(ct);
+            return await Backend.WaitAsync(ct);
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
@@ -110,6 +194,22 @@ public sealed class EmbeddedPlayFabClient : PlayFabClientBase
     }
 
     protected override async Task<TResult> SendAsync<TRequest, TResult>(string operation, TRequest request, string? sessionTicket, CancellationToken ct)
+    {
+        var opened = Backend;
+        try
+        {
+            return await SendOnceAsync<TRequest, TResult>(operation, request, sessionTicket, ct);
+        }
+        catch (PlayFabCallException e) when (e.InnerException is { } cause && IsDamage(cause))
+        {
+            // The file went bad under the running game (or held tables of another shape): a new one, once.
+            await RecoverAsync(opened, cause).WaitAsync(ct);
+            return await SendOnceAsync<TRequest, TResult>(operation, request, sessionTicket, ct);
+        }
+    }
+
+    private async Task<TResult> SendOnceAsync<TRequest, TResult>(string operation, TRequest request, string? sessionTicket, CancellationToken ct)
+        where TRequest : class where TResult : class
     {
         var backend = await Open(ct);
         try
@@ -147,8 +247,8 @@ public sealed class EmbeddedPlayFabClient : PlayFabClientBase
         }
         catch (Exception e) when (e is System.Data.Common.DbException or IOException or TimeoutException)
         {
-            Debug.LogError($"embedded backend: {operation} failed on {path}: {e.Message}");
-            throw new PlayFabCallException(PlayFabError.Of(PlayFabErrorCode.ServiceUnavailable, $"{operation}: the embedded backend's store failed"));
+            if (!IsDamage(e)) Debug.LogError($"embedded backend: {operation} failed on {path}: {e.Message}");
+            throw new PlayFabCallException(PlayFabError.Of(PlayFabErrorCode.ServiceUnavailable, $"{operation}: the embedded backend's store failed"), e);
         }
     }
 
@@ -158,9 +258,10 @@ public sealed class EmbeddedPlayFabClient : PlayFabClientBase
         if (stopping.IsCancellationRequested) return;
         stopping.Cancel();
         try { maintenance.Wait(TimeSpan.FromSeconds(2)); } catch (AggregateException) { }
-        if (!opening.IsValueCreated) return;
-        var open = opening.Value;
-        if (open.IsCompletedSuccessfully) open.Result.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5));
-        else open.ContinueWith(t => { if (t.IsCompletedSuccessfully) _ = t.Result.DisposeAsync(); }, TaskScheduler.Default);
+        Task<VazhakBackend>? current;
+        lock (gate) current = opening;
+        if (current == null) return;
+        if (current.IsCompletedSuccessfully) current.Result.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5));
+        else current.ContinueWith(t => { if (t.IsCompletedSuccessfully) _ = t.Result.DisposeAsync(); }, TaskScheduler.Default);
     }
 }

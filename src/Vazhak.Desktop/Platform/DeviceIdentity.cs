@@ -21,11 +21,21 @@ public static partial class DeviceIdentity
         string path = Path.Combine(dataFolder, FileName);
         try
         {
-            if (File.Exists(path))
+            var kind = Engine.Storage.RegularFiles.Kind(path);
+            if (kind == Engine.Storage.FileKind.Regular)
             {
-                var text = File.ReadAllText(path).Trim();
+                var text = Engine.Storage.RegularFiles.ReadAllText(path, 4096).Trim();
                 if (Shape().IsMatch(text)) return text;
                 Debug.LogWarning($"The device identifier in '{path}' is damaged; a new one is made");
+            }
+            else if (kind != Engine.Storage.FileKind.Missing)
+            {
+                // A folder (or a pipe) in its place would make a new online identity at every start: it is moved
+                // aside once, and the new identifier is kept where it belongs.
+                string aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMdd'T'HHmmss'Z'}";
+                if (Directory.Exists(path)) Directory.Move(path, aside);
+                else File.Move(path, aside);
+                Debug.LogWarning($"'{path}' was {Engine.Storage.RegularFiles.Describe(kind)}, not the device identifier; it was moved to '{aside}' and a new identifier is kept");
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

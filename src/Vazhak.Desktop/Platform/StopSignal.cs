@@ -33,6 +33,17 @@ public static class StopSignal
         }
     }
 
+    /// <summary>Gives termination requests back their default effect (for runs that never look for a request).</summary>
+    public static void Uninstall()
+    {
+        lock (Gate)
+        {
+            term?.Dispose();
+            term = null;
+        }
+        if (requested) Environment.Exit(0);
+    }
+
     /// <summary>For tests: forget an earlier request.</summary>
     internal static void Reset() => requested = false;
 }

@@ -28,6 +28,24 @@ public sealed class InstanceLock : IDisposable
     {
         heldElsewhere = false;
         string path = System.IO.Path.Combine(dataFolder, DataFolder.LockFileName);
+        var kind = RegularFiles.Kind(path);
+        if (kind is not (FileKind.Regular or FileKind.Missing))
+        {
+            // Something else under the lock file's name (a folder, a pipe) is no lock: it is moved out of the way.
+            string aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMdd'T'HHmmss'Z'}";
+            try
+            {
+                if (Directory.Exists(path)) Directory.Move(path, aside);
+                else File.Move(path, aside);
+                Core.Debug.LogWarning($"'{path}' was {RegularFiles.Describe(kind)}, not the lock file; it was moved to '{aside}'");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                instanceLock = null;
+                message = $"The lock file '{path}' is {RegularFiles.Describe(kind)} and cannot be moved out of the way ({e.Message}). Remove it, or start with another --data-dir.";
+                return false;
+            }
+        }
         try
         {
             var fs = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.None);

@@ -194,46 +194,87 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISaveHealth, IDisposab
         }
     }
 
+    /// <summary>Where rows the game cannot read are kept, raw, with why: nothing of the player's is dropped unseen.</summary>
+    public const string AsideTable = "settings_aside";
+
+    private void EnsureAsideTable() =>
+        Exec($"CREATE TABLE IF NOT EXISTS {AsideTable} (key, kind, value, reason TEXT NOT NULL, moved_at TEXT NOT NULL);");
+
+    private static string Now() => DateTime.UtcNow.ToString("o", System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>
-    /// Makes the settings table, or rebuilds one of another shape (a key or kind that may be NULL, no unique key)
-    /// into the right one, keeping every row that has a key and a kind.
+    /// Makes the settings table, or rebuilds one of another shape (a key or kind that may be NULL, no unique key,
+    /// other columns) into the right one, keeping every row that has a key and a kind (a missing kind column is
+    /// read from each value's type). Rows left out (no key, no kind, a second row of a key) go to the aside table,
+    /// each counted in the log. A table without a key or value column cannot be read at all: it is renamed aside
+    /// whole and a new one made.
     /// </summary>
     private void EnsureTable()
     {
         const string create = "CREATE TABLE {0} (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID;";
-        bool exists = false, sound = true;
+        bool exists, sound, hasRowId = true;
+        var seen = new Dictionary<string, (bool NotNull, long Pk)>(StringComparer.OrdinalIgnoreCase);
         using (var info = connection.CreateCommand())
         {
             info.CommandText = "SELECT name, \"notnull\", pk FROM pragma_table_info('settings');";
             using var r = info.ExecuteReader();
-            var seen = new Dictionary<string, (bool NotNull, long Pk)>(StringComparer.OrdinalIgnoreCase);
             while (r.Read()) seen[r.GetString(0)] = (r.GetInt64(1) != 0, r.GetInt64(2));
             exists = seen.Count > 0;
             sound = seen.TryGetValue("key", out var k) && k.NotNull && k.Pk == 1
                 && seen.TryGetValue("kind", out var t) && t.NotNull && seen.ContainsKey("value") && seen.Count == 3;
         }
+        EnsureAsideTable();
         if (!exists)
         {
             Exec(string.Format(System.Globalization.CultureInfo.InvariantCulture, create, "IF NOT EXISTS settings"));
             return;
         }
         if (sound) return;
-        using var tx = connection.BeginTransaction();
-        long skipped;
-        using (var count = connection.CreateCommand())
+        using (var withoutRowId = connection.CreateCommand())
         {
-            count.CommandText = "SELECT COUNT(*) FROM settings WHERE key IS NULL OR kind IS NULL;";
-            skipped = Convert.ToInt64(count.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+            withoutRowId.CommandText = "SELECT 1 FROM sqlite_master WHERE name = 'settings' AND sql LIKE '%WITHOUT ROWID%';";
+            hasRowId = withoutRowId.ExecuteScalar() == null;
         }
+        using var tx = connection.BeginTransaction();
+        if (!seen.ContainsKey("key") || !seen.ContainsKey("value"))
+        {
+            string kept = "settings_unreadable_" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
+            Exec($"ALTER TABLE settings RENAME TO {kept};");
+            Exec(string.Format(System.Globalization.CultureInfo.InvariantCulture, create, "settings"));
+            tx.Commit();
+            Debug.LogWarning($"The settings store '{Path}' had a settings table without a key or value column ({string.Join(", ", seen.Keys)}); " +
+                $"it was kept as the table {kept} and a new one was started.");
+            return;
+        }
+        string kind = seen.ContainsKey("kind") ? "kind" : "CASE typeof(value) WHEN 'integer' THEN 0 WHEN 'real' THEN 1 ELSE 2 END";
+        string order = hasRowId ? "rowid" : "key";
+        long skipped = Convert.ToInt64(ScalarValue($"SELECT COUNT(*) FROM settings WHERE key IS NULL OR ({kind}) IS NULL;"), System.Globalization.CultureInfo.InvariantCulture);
+        Exec($"INSERT INTO {AsideTable} (key, kind, value, reason, moved_at) SELECT key, {kind}, value, 'no key or no kind', '{Now()}' FROM settings WHERE key IS NULL OR ({kind}) IS NULL;");
         Exec("DROP TABLE IF EXISTS settings_rebuilt;");
         Exec(string.Format(System.Globalization.CultureInfo.InvariantCulture, create, "settings_rebuilt"));
-        // The last row of a key wins, as the last write would have.
-        Exec("INSERT OR REPLACE INTO settings_rebuilt (key, kind, value) SELECT CAST(key AS TEXT), kind, value FROM settings WHERE key IS NOT NULL AND kind IS NOT NULL ORDER BY rowid;");
+        // The last row of a key wins, as the last write would have; the earlier ones are kept aside.
+        Exec($"INSERT OR REPLACE INTO settings_rebuilt (key, kind, value) SELECT CAST(key AS TEXT), {kind}, value FROM settings WHERE key IS NOT NULL AND ({kind}) IS NOT NULL ORDER BY {order};");
+        long doubled = 0;
+        if (hasRowId)
+        {
+            const string earlier = "FROM settings s WHERE s.key IS NOT NULL AND EXISTS (SELECT 1 FROM settings t WHERE CAST(t.key AS TEXT) = CAST(s.key AS TEXT) AND t.rowid > s.rowid)";
+            doubled = Convert.ToInt64(ScalarValue("SELECT COUNT(*) " + earlier + ";"), System.Globalization.CultureInfo.InvariantCulture);
+            Exec($"INSERT INTO {AsideTable} (key, kind, value, reason, moved_at) SELECT s.key, {kind.Replace("value", "s.value")}, s.value, 'a later row of the same key', '{Now()}' " + earlier + ";");
+        }
         Exec("DROP TABLE settings;");
         Exec("ALTER TABLE settings_rebuilt RENAME TO settings;");
         tx.Commit();
-        Debug.LogWarning($"The settings store '{Path}' had a settings table of another shape; it was rebuilt" +
-            (skipped > 0 ? $", leaving out {skipped} rows without a key or a kind." : "."));
+        Debug.LogWarning($"The settings store '{Path}' had a settings table of another shape ({string.Join(", ", seen.Keys)}); it was rebuilt" +
+            (skipped > 0 ? $", leaving out {skipped} rows without a key or a kind" : "") +
+            (doubled > 0 ? $", keeping the last of {doubled + 1} or more rows of a repeated key" : "") +
+            (skipped + doubled > 0 ? $"; the rows left out are kept in the table {AsideTable}." : "."));
+    }
+
+    private object? ScalarValue(string sql)
+    {
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = sql;
+        return cmd.ExecuteScalar();
     }
 
     /// <summary>Writes the file's header back unchanged in a transaction that is rolled back: fails on a file SQLite opened read-only.</summary>
@@ -282,34 +323,58 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISaveHealth, IDisposab
 
     private void Load()
     {
-        using var cmd = connection.CreateCommand();
-        cmd.CommandText = "SELECT key, kind, value FROM settings;";
-        using var r = cmd.ExecuteReader();
-        while (r.Read())
+        var damaged = new List<(string Key, object Kind, object Value, string Reason)>();
+        using (var cmd = connection.CreateCommand())
         {
-            if (r.IsDBNull(0) || r.IsDBNull(1)) continue;
-            string key = r.GetString(0);
-            if (r.IsDBNull(2)) continue;
-            long kind = r.GetValue(1) is long l ? l : -2;
-            try
+            cmd.CommandText = "SELECT key, kind, value FROM settings;";
+            using var r = cmd.ExecuteReader();
+            while (r.Read())
             {
+                if (r.IsDBNull(0) || r.IsDBNull(1)) continue;
+                string key = r.GetString(0);
+                if (r.IsDBNull(2)) continue;
+                long kind = r.GetValue(1) is long l ? l : -2;
+                var type = r.GetFieldType(2);
+                // SQLite turns a text such as 'abc' into 0 when asked for a number: the value's own type decides.
+                string? reason = kind switch
+                {
+                    KindInt when type != typeof(long) => "is not a whole number",
+                    KindFloat when type != typeof(long) && type != typeof(double) => "is not a number",
+                    KindText when type != typeof(string) => "is not a text",
+                    KindInt or KindFloat or KindText => null,
+                    _ => $"has an unknown kind {r.GetValue(1)}",
+                };
+                if (reason != null)
+                {
+                    damaged.Add((key, r.GetValue(1), r.GetValue(2), reason));
+                    continue;
+                }
                 switch (kind)
                 {
                     case KindInt: values[key] = new Entry(KindInt, r.GetInt64(2), 0, null); break;
                     case KindFloat: values[key] = new Entry(KindFloat, 0, r.GetDouble(2), null); break;
-                    case KindText: values[key] = new Entry(KindText, 0, 0, r.GetString(2)); break;
-                    default:
-                        // One unreadable value must not cost the player every other one: it reads as missing, and
-                        // the next write of its key replaces it.
-                        Debug.LogWarning($"The settings store '{Path}' holds '{key}' with an unknown kind {r.GetValue(1)}; it is read as missing.");
-                        break;
+                    default: values[key] = new Entry(KindText, 0, 0, r.GetString(2)); break;
                 }
             }
-            catch (Exception e) when (e is InvalidCastException or FormatException or OverflowException)
-            {
-                Debug.LogWarning($"The settings store '{Path}' holds '{key}' with a value that is not of its kind; it is read as missing.");
-            }
         }
+        if (damaged.Count == 0) return;
+        // One unreadable value must not cost the player every other one: it reads as missing, and its raw row is
+        // kept aside (the next write of its key would otherwise replace it unseen).
+        using var tx = connection.BeginTransaction();
+        foreach (var (key, kind, value, reason) in damaged)
+        {
+            using var move = connection.CreateCommand();
+            move.CommandText = $"INSERT INTO {AsideTable} (key, kind, value, reason, moved_at) VALUES ($key, $kind, $value, $reason, $at); DELETE FROM settings WHERE key = $key;";
+            move.Parameters.AddWithValue("$key", key);
+            move.Parameters.AddWithValue("$kind", kind);
+            move.Parameters.AddWithValue("$value", value);
+            move.Parameters.AddWithValue("$reason", reason);
+            move.Parameters.AddWithValue("$at", Now());
+            move.ExecuteNonQuery();
+            string shown = value is string text ? $"'{(text.Length > 40 ? text[..40] + "…" : text)}'" : Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture) ?? "";
+            Debug.LogWarning($"The settings store '{Path}' holds '{key}' = {shown}, which {reason}; it reads as missing and the raw value is kept in the table {AsideTable}.");
+        }
+        tx.Commit();
     }
 
     private void Exec(string sql, string? expect = null)

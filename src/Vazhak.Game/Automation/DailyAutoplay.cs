@@ -71,9 +71,9 @@ public sealed class DailyAutoplay
             game.Frames(15);
             Tap(DailyIntroSceneBuilder.StartButtonName, "the intro's start button");
             var levels = A.DailyCategory.levels;
-            while (LevelsPlayed < levels.Count)
+            // A day played in part before (a run resumed after a kill) goes on at its first unfinished level.
+            while (levels.FirstOrDefault(l => !l.finished) is { } level)
             {
-                var level = levels.First(l => !l.finished);
                 Until(() => game.CurrentScreen == SceneCatalog.Play && game.PlayScreen?.ShownLevel == level && game.LettersPanel?.Buttons.Count > 0,
                     "the daily play screen did not show its level");
                 int coins = A.Coins.getCoins();
@@ -86,7 +86,7 @@ public sealed class DailyAutoplay
                 game.Frames(30);
                 LevelsPlayed++;
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"daily: level {LevelsPlayed} of {levels.Count} ({level.words.Count} words) paid {A.Coins.getCoins() - coins} coins, clock {Clock()}"));
+                    $"daily: level {levels.IndexOf(level) + 1} of {levels.Count} ({level.words.Count} words) paid {A.Coins.getCoins() - coins} coins, clock {Clock()}"));
                 Tap(FinishingSceneBuilder.ContinueButtonName, "the continue button");
             }
             Until(() => game.CurrentScreen == SceneCatalog.MainMenu, "the daily time was not submitted");

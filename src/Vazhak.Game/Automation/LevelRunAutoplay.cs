@@ -143,7 +143,8 @@ public sealed class LevelRunAutoplay
         int coinsBefore = A.Coins.getCoins();
         int lastNumBefore = A.LastLevelNum.lastNum;
         long startFrame = A.World.Time.FrameCount;
-        int hidden = level.words.Count(w => w.hidden);
+        // A hidden word found before (a run resumed after a kill) was paid then, inside coinsBefore.
+        int hidden = level.words.Count(w => w.hidden && !level.foundedWords.Contains(w.word));
 
         foreach (var w in level.words.Select(w => w.word).ToList())
         {

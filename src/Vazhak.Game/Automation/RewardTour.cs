@@ -16,6 +16,7 @@ public static class RewardTour
         CollectiveRewardSceneBuilder.SceneName + " (new player)", CollectiveRewardSceneBuilder.SceneName + " (day 6 due)",
         CollectiveRewardSceneBuilder.SceneName + " (collected today)",
         DailyGiftSceneBuilder.SceneName + " (choose)", DailyGiftSceneBuilder.SceneName + " (opened)",
+        DailyGiftSceneBuilder.SceneName + " (collected today)",
         FreeCoinsSceneBuilder.SceneName + " (videos used)",
         SceneCatalog.Play + " (praise)", SceneCatalog.Play + " (rating)",
         FinishingSceneBuilder.SceneName + " (other offer)",
@@ -53,6 +54,9 @@ public static class RewardTour
         nav.CloseDialogByName(DailyGiftSceneBuilder.SceneName);
         yield return null;
         yield return null;
+        // Collected today: no box opens, the note says to come back tomorrow.
+        streak.lastCollectiveRewardDate = today;
+        yield return Dialog(nav, DailyGiftSceneBuilder.SceneName, " (collected today)", settle, shot);
 
         // Free coins: Instagram already paid, the videos used up and counting down.
         assets.InstagramCoins.Consumed = true;

@@ -54,10 +54,10 @@ public sealed class AcceptedWords
     public static AcceptedWords Read(string folder)
     {
         var path = Path.Combine(folder, ContentFiles.AcceptedWords);
-        if (!File.Exists(path)) return Empty;
+        if (!ContentFileReader.Exists(path)) return Empty;
         try
         {
-            return new AcceptedWords(File.ReadLines(path).Select(l => l.Trim()).Where(l => l.Length > 0 && !l.StartsWith('#'))
+            return new AcceptedWords(ContentFileReader.ReadAllLines(path, ContentFiles.AcceptedWords).Select(l => l.Trim()).Where(l => l.Length > 0 && !l.StartsWith('#'))
                 .Select(GameLetters.Normalize));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -32,8 +32,9 @@ public static class ContentJson
         string json;
         try
         {
-            json = File.ReadAllText(Path.Combine(root, relativePath));
+            json = ContentFileReader.ReadAllText(Path.Combine(root, relativePath), relativePath);
         }
+        catch (ContentException) { throw; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ContentException(relativePath, $"cannot be read ({e.Message})", e);

@@ -124,8 +124,9 @@ public static class ContentLoader
         string[] lines;
         try
         {
-            lines = File.ReadAllLines(path);
+            lines = ContentFileReader.ReadAllLines(path, ContentFiles.DailyPool);
         }
+        catch (ContentException) { throw; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ContentException(ContentFiles.DailyPool, $"cannot be read ({e.Message})", e);

@@ -70,7 +70,8 @@ public static class ContentRules
     }
 
     /// <summary>
-    /// One level's rules, with its text parsed into <paramref name="data"/> when it can be: a number from 1, a
+    /// One level's rules, with its text parsed into <paramref name="data"/> when it can be: a number from 1 below
+    /// the daily levels' numbers, a
     /// playable text, lists that are lists, a colour per word, a reward from 0 to <see cref="MaxReward"/>.
     /// </summary>
     public static List<string> Level(LevelEntry e, string file, out JsonData? data)
@@ -79,6 +80,8 @@ public static class ContentRules
         var where = $"{file}: level {e.number}";
         data = null;
         if (e.number < 1) problems.Add($"{where}: level numbers start at 1");
+        // The daily levels take the numbers from there on; a larger one would also run the next-level number past its range.
+        else if (e.number >= Vazhak.Game.Levels.LevelNumbers.FirstDaily) problems.Add($"{where}: level numbers stay below {Vazhak.Game.Levels.LevelNumbers.FirstDaily}");
         foreach (var (list, name) in new[] { (e.colors, "colors"), (e.previousWords, "previousWords"), (e.wordsPot, "wordsPot") })
         {
             if (list is null) problems.Add($"{where}: \"{name}\" is null; it must be a list");

@@ -26,7 +26,7 @@ public sealed class WordMeanings
     public static WordMeanings For(string folder)
     {
         var path = Path.Combine(folder, ContentFiles.Meanings);
-        return new WordMeanings(() => File.Exists(path) ? File.ReadLines(path) : []);
+        return new WordMeanings(() => ContentFileReader.Exists(path) ? ContentFileReader.ReadAllLines(path, ContentFiles.Meanings) : []);
     }
 
     /// <summary>Meanings from lines as the file holds them (tests, tools).</summary>

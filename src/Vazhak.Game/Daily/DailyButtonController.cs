@@ -40,11 +40,24 @@ public sealed class DailyButtonController : Component
     [Required] public DailyLeagueTimer? dailyLeagueTimer { get; set; }
     [Required] public IPlayFabClient? PlayFab { get; set; }
     public IClock? Clock { get; set; }
+    /// <summary>The finished day's result still owed; a new day forgets it.</summary>
+    public DailyResultSender? DailyResult { get; set; }
+    /// <summary>Where the menu goes back to when the daily dialogs are left.</summary>
+    public DailyReturn? Return { get; set; }
+    /// <summary>Told the backend's time when it is asked for.</summary>
+    public ServerClock? ServerClock { get; set; }
 
     /// <summary>A request is out: the button waits for its answer.</summary>
     public bool Busy { get; private set; }
 
     private DateTime Now => Clock?.Now ?? DateTime.Now;
+
+    // The machine's offset from UTC as its clock tells it, to the minute (the two readings are a moment apart).
+    private TimeSpan LocalOffset()
+    {
+        var clock = Clock ?? SystemClock.Instance;
+        return TimeSpan.FromMinutes(Math.Round((clock.Now - clock.UtcNow).TotalMinutes));
+    }
 
     protected override void OnEnable()
     {
@@ -117,40 +130,125 @@ public sealed class DailyButtonController : Component
         if (error.Error == PlayFabErrorCode.ServiceUnavailable) toaster?.ShowToast(DailyTexts.NoNetwork);
     }
 
-    private void FetchDailyLevels()
+    private void FetchDailyLevels() => FetchDailyLevels(RequestDay(), retried: false);
+
+    /// <summary>
+    /// The day asked for: the league day once the backend has named league days, else the local date as PlayFab's
+    /// daily game expects.
+    /// </summary>
+    private DateOnly RequestDay() =>
+        DailyGame!.LeagueDay != null ? DailyGame.CurrentLeagueDay : DateOnly.FromDateTime(Now);
+
+    private void FetchDailyLevels(DateOnly day, bool retried)
     {
-        var today = Now;
         PlayFab!.ExecuteCloudScript(new ExecuteCloudScriptRequest
         {
             FunctionName = DailyLevelsFunction,
             FunctionParameter = new Dictionary<string, int>
             {
-                ["inputDay"] = today.Day,
-                ["inputMonth"] = today.Month,
-                ["inputYear"] = today.Year,
+                ["inputDay"] = day.Day,
+                ["inputMonth"] = day.Month,
+                ["inputYear"] = day.Year,
             },
             GeneratePlayStreamEvent = true,
-        }, OnDailyLevels, error =>
+        }, result => OnDailyLevels(result, day, retried), error =>
         {
-            Release();
             Debug.LogWarning("Daily game: the day's levels could not be fetched: " + error.GenerateErrorReport());
-            toaster?.ShowToast(DailyTexts.NotActive);
+            // A refusal of the date (as opposed to no answer) may be this machine's clock: the backend's day, once.
+            if (!retried && error.Error != PlayFabErrorCode.ServiceUnavailable)
+            {
+                AskLeagueDay(other =>
+                {
+                    if (other != day) FetchDailyLevels(other, retried: true);
+                    else NotActive();
+                });
+                return;
+            }
+            Release();
+            toaster?.ShowToast(error.Error == PlayFabErrorCode.ServiceUnavailable ? DailyTexts.NoNetwork : DailyTexts.NotActive);
         });
     }
 
-    private void OnDailyLevels(ExecuteCloudScriptResult result)
+    private void OnDailyLevels(ExecuteCloudScriptResult result, DateOnly asked, bool retried)
     {
         if (!TryReadLevels(result.FunctionResult, DailyCategory?.levels.Count ?? 0, out var pieces, out var reason))
         {
-            Release();
             var failure = result.Error is { } e ? $" ({e.Error}: {e.Message})"
                 : result.Logs is { Count: > 0 } logs ? " (" + string.Join("; ", logs.Select(l => l.Message)) + ")" : "";
             Debug.LogWarning("Daily game: the day's levels were not accepted: " + reason + failure);
-            toaster?.ShowToast(DailyTexts.NotActive);
+            // A refusal may mean this machine's clock names another league day than the backend's: ask it once.
+            if (!retried && !HasData(result.FunctionResult))
+            {
+                AskLeagueDay(day =>
+                {
+                    if (day != asked) FetchDailyLevels(day, retried: true);
+                    else NotActive();
+                });
+                return;
+            }
+            NotActive();
             return;
         }
-        Accept(pieces);
+        ReadServing(result.FunctionResult, out var leagueDay, out var firstServed);
+        Accept(pieces, leagueDay, firstServed);
         StartDailyGame();
+    }
+
+    private void NotActive()
+    {
+        Release();
+        toaster?.ShowToast(DailyTexts.NotActive);
+    }
+
+    private static bool HasData(JsonNode? answer) => answer is JsonObject o && o["data"] != null;
+
+    /// <summary>The backend's league day, from its date ("getServerDate"); a failure or an unreadable date says so and stops.</summary>
+    private void AskLeagueDay(Action<DateOnly> then)
+    {
+        PlayFab!.ExecuteCloudScript(new ExecuteCloudScriptRequest
+        {
+            FunctionName = Online.ServerDate.FunctionName,
+            FunctionParameter = new Dictionary<string, int>(),
+            GeneratePlayStreamEvent = true,
+        }, result =>
+        {
+            if (!Online.ServerDate.TryRead(result.FunctionResult, out var utc))
+            {
+                Debug.LogWarning("Daily game: the backend's date does not read");
+                NotActive();
+                return;
+            }
+            ServerClock?.Heard(utc);
+            then(DailyGameData.LeagueDayAt(utc));
+        }, error =>
+        {
+            Release();
+            Debug.LogWarning("Daily game: the backend's date could not be read: " + error.GenerateErrorReport());
+            toaster?.ShowToast(error.Error == PlayFabErrorCode.ServiceUnavailable ? DailyTexts.NoNetwork : DailyTexts.NotActive);
+        });
+    }
+
+    /// <summary>
+    /// The answer's "leagueDay" (yyyy-MM-dd) and "firstServed" (when this player was first served that day's
+    /// levels, UTC round-trip form). Both may be missing (PlayFab, older servers); a malformed one counts as missing.
+    /// </summary>
+    public static void ReadServing(JsonNode? answer, out DateOnly? leagueDay, out DateTime? firstServed)
+    {
+        leagueDay = null;
+        firstServed = null;
+        if (answer is not JsonObject o) return;
+        if (o["leagueDay"] is JsonValue d && d.TryGetValue<string>(out var dayText))
+        {
+            if (DailyGameData.TryParseDay(dayText, out var day)) leagueDay = day;
+            else Debug.LogWarning($"Daily game: the league day \"{dayText}\" does not read; it is ignored");
+        }
+        if (o["firstServed"] is JsonValue f && f.TryGetValue<string>(out var servedText))
+        {
+            if (DateTime.TryParse(servedText, System.Globalization.CultureInfo.InvariantCulture,
+                    System.Globalization.DateTimeStyles.RoundtripKind, out var served) && served.Kind == DateTimeKind.Utc)
+                firstServed = served;
+            else Debug.LogWarning($"Daily game: the first serving \"{servedText}\" does not read; it is ignored");
+        }
     }
 
     /// <summary>
@@ -189,30 +287,55 @@ public sealed class DailyButtonController : Component
         return true;
     }
 
-    private void Accept(string[] pieces) => StoreDay(DailyCategory!, pieces, dailyLeagueTimer, DailyGame!, Now);
+    private void Accept(string[] pieces, DateOnly? leagueDay, DateTime? firstServed)
+    {
+        bool newDay = StoreDay(DailyCategory!, pieces, dailyLeagueTimer, DailyGame!, Now, leagueDay, 
+            firstServed is { } served ? DateTime.SpecifyKind(served + LocalOffset(), DateTimeKind.Unspecified) : null);
+        // A result still owed belongs to a day that is over.
+        if (newDay) DailyResult?.Forget();
+    }
 
     /// <summary>
-    /// Stores the day's levels, all unplayed and open, with the daily clock started at the fetch, then the fetch
-    /// time last: a day counts as fetched only once it is stored whole. The clock starts here, not at the first
-    /// frame of play, because the backend believes a day's time only when it is not much shorter than the time
-    /// since it served the levels; a player who waited in the intro, or closed the game before playing, would
-    /// otherwise send a true time the league refuses.
+    /// Stores the day's levels, all unplayed and open, with the daily clock started at the day's first serving
+    /// (the backend's, when it says; else the fetch), then the fetch time last: a day counts as fetched only once
+    /// it is stored whole. The clock starts there, not at the first frame of play, because the backend believes
+    /// a day's time only when it is not much shorter than the time since it first served the levels.
+    /// The same day fetched again (a clock moved on, a restored machine, a damaged save) keeps what was played of
+    /// it: finished levels stay finished and pay nothing again. True when a new day was stored.
     /// </summary>
-    public static void StoreDay(LevelCategory category, IReadOnlyList<string> pieces, DailyLeagueTimer? timer, DailyGameData data, DateTime now)
+    public static bool StoreDay(LevelCategory category, IReadOnlyList<string> pieces, DailyLeagueTimer? timer, DailyGameData data, DateTime now,
+        DateOnly? leagueDay = null, DateTime? firstServed = null)
     {
-        if (timer != null) timer.timeInSeconds = now;
-        category.progress = 0;
+        var stored = data.LeagueDay;
+        bool sameDay = leagueDay != null ? stored == leagueDay
+            : stored == null && data.HasFetched && data.dailyTime.Date == now.Date && SameTexts(category, pieces);
+        if (timer != null)
+        {
+            if (firstServed is { } served) timer.timeInSeconds = served;
+            else if (!sameDay || !timer.IsRunning) timer.timeInSeconds = now;
+        }
         for (int i = 0; i < pieces.Count && i < category.levels.Count; i++)
         {
             var level = category.levels[i];
+            if (sameDay && level.jsonString == pieces[i]) continue;
             level.jsonString = pieces[i];
-            level.finished = false;
+            if (!sameDay) level.finished = false;
             level.locked = false;
             level.ClearFoundedWords();
             level.ClearGuidePositions();
             level.GenerateLevelFromJson();
         }
+        category.progress = sameDay ? Progression.Completion.LevelCompletion.ProgressOf(category) : 0;
+        data.LeagueDay = leagueDay;
         data.dailyTime = now;
+        return !sameDay;
+    }
+
+    private static bool SameTexts(LevelCategory category, IReadOnlyList<string> pieces)
+    {
+        for (int i = 0; i < pieces.Count && i < category.levels.Count; i++)
+            if (category.levels[i].jsonString != pieces[i]) return false;
+        return true;
     }
 
     /// <summary>Makes the first unfinished daily level current in the daily mode and asks for the name or shows the intro.</summary>
@@ -222,6 +345,7 @@ public sealed class DailyButtonController : Component
         if (category != null)
         {
             foreach (var level in category.levels) level.GenerateLevelFromJson();
+            Return?.Remember(currentLevelVar?.getValue(), currentCategory?.getValue(), category);
             var first = category.levels.FirstOrDefault(l => !l.finished);
             if (first != null) currentLevelVar?.setValue(first);
             currentCategory?.setValue(category);
@@ -266,7 +390,7 @@ public sealed class DailyButtonController : Component
     {
         Release();
         Debug.LogWarning("Daily league: the leaderboard could not be read: " + error.GenerateErrorReport());
-        toaster?.ShowToast(DailyTexts.NotActive);
+        toaster?.ShowToast(error.Error == PlayFabErrorCode.ServiceUnavailable ? DailyTexts.NoNetwork : DailyTexts.NotActive);
     }
 
     /// <summary>One row: a value of 0 means no time today; a missing name shows as an empty one.</summary>

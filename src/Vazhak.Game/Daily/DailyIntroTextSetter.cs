@@ -17,6 +17,8 @@ public sealed class DailyIntroTextSetter : Component
     [Required] public LevelCategory? DailyCategory { get; set; }
     [Required] public SceneController? sceneController { get; set; }
     [Required] public GameModeSelector? gameModeSelector { get; set; }
+    /// <summary>The menu's own category, put back when the dialog is left.</summary>
+    public DailyReturn? Return { get; set; }
 
     public static string TextFor(int coins) => coins + DailyTexts.IntroCoinsSuffix;
 
@@ -33,5 +35,5 @@ public sealed class DailyIntroTextSetter : Component
     }
 
     /// <summary>Back or the close cross.</summary>
-    public void OnBack() => DailyDialogs.LeaveToMenu(sceneController, gameModeSelector, DialogName);
+    public void OnBack() => DailyDialogs.LeaveToMenu(sceneController, gameModeSelector, DialogName, Return);
 }

@@ -26,6 +26,8 @@ public sealed class DailyRenameSceneController : Component
     [Required] public IPlayFabClient? PlayFab { get; set; }
     [Required] public DailyGameData? DailyGame { get; set; }
     [Required] public GameModeSelector? gameModeSelector { get; set; }
+    /// <summary>The menu's own category, put back when the dialog is left.</summary>
+    public DailyReturn? Return { get; set; }
 
     public bool Busy { get; private set; }
 
@@ -106,5 +108,5 @@ public sealed class DailyRenameSceneController : Component
     }
 
     /// <summary>Back or the close cross: no daily game after all.</summary>
-    public void OnBack() => DailyDialogs.LeaveToMenu(sceneController, gameModeSelector, DialogName);
+    public void OnBack() => DailyDialogs.LeaveToMenu(sceneController, gameModeSelector, DialogName, Return);
 }

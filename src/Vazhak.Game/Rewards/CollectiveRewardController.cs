@@ -89,7 +89,6 @@ public sealed class CollectiveRewardController : Component
     private void Pay(int amount)
     {
         if (!Streak!.IsDue(day)) return;
-        Streak.Advance();
-        PlayerCoins?.addCoins(amount, coinIcon);
+        Streak.Collect(() => PlayerCoins?.addCoins(amount, coinIcon));
     }
 }

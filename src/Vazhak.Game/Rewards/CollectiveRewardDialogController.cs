@@ -25,6 +25,8 @@ public sealed class CollectiveRewardDialogController : Component
     public StartupDialogQueue? StartupDialogs { get; set; }
     [Required] public ISettingsStore? Store { get; set; }
     public string DialogName { get; set; } = "CollectiveRewardScene";
+    /// <summary>Told the backend's time, so the rewards count days on it.</summary>
+    public ServerClock? ServerClock { get; set; }
 
     private bool asking;
 
@@ -51,8 +53,8 @@ public sealed class CollectiveRewardDialogController : Component
     public void GetDataFromServer()
     {
         if (PlayFab == null || asking) return;
-        // Already opened today: no need to ask the server again.
-        if (lastCollectiveRewardDialogOpenDate == Clock.Now.Date) return;
+        // Already opened today by the backend's date: no need to ask again in this run.
+        if (ServerClock?.Known != false && lastCollectiveRewardDialogOpenDate == Today) return;
         asking = true;
         if (PlayFab.IsClientLoggedIn())
         {
@@ -78,6 +80,7 @@ public sealed class CollectiveRewardDialogController : Component
         }, result =>
         {
             asking = false;
+            if (Online.ServerDate.TryRead(result.FunctionResult, out var utc)) ServerClock?.Heard(utc);
             if (TryServerDate(result.FunctionResult, out var date)) openDialog(date);
         }, error =>
         {
@@ -120,4 +123,6 @@ public sealed class CollectiveRewardDialogController : Component
         sceneController?.currentScene?.Name != PlayScreen
         && serverDate.Date != lastCollectiveRewardDialogOpenDate
         && serverDate.Date == Clock.Now.Date;
+
+    private DateTime Today => (ServerClock?.Now ?? Clock.Now).Date;
 }

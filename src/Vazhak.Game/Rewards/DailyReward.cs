@@ -75,7 +75,8 @@ public sealed class DailyReward : Component
 
     public void Button_Gift(int index)
     {
-        if (Chosen || index < 0 || index >= giftObjects.Count) return;
+        // Nothing due: no box opens on an amount that would not be paid.
+        if (Chosen || index < 0 || index >= giftObjects.Count || Streak?.IsDayDue != true) return;
         giftIndex = index;
         var box = giftObjects[index];
         startPoint = box.Transform.LocalPosition;
@@ -106,16 +107,17 @@ public sealed class DailyReward : Component
                 ShowButtons(Streak?.IsDayDue == true);
             }
         }
-        NotDueNote?.SetActive(Streak?.IsDayDue != true);
+        bool due = Streak?.IsDayDue == true;
+        NotDueNote?.SetActive(!due);
+        // The boxes take no choice (and look it) while nothing is due.
+        if (!Chosen)
+            foreach (var g in giftObjects)
+                if (g.GetComponent<Button>() is { } b && b.Interactable != due) b.Interactable = due;
     }
 
     public void Button_Reward()
     {
-        if (Opened && Streak?.IsDayDue == true)
-        {
-            Streak.Advance();
-            PlayerCoins?.addCoins(rewardAmount, ReceiveBtn);
-        }
+        if (Opened) Streak?.Collect(() => PlayerCoins?.addCoins(rewardAmount, ReceiveBtn));
         sceneController?.CloseDialogByName(DialogName);
     }
 
@@ -134,11 +136,7 @@ public sealed class DailyReward : Component
                 return;
             }
             // The day may have been collected elsewhere while the video played.
-            if (Streak.IsDayDue)
-            {
-                Streak.Advance();
-                PlayerCoins?.addCoins(amount, ReceiveBtnAds);
-            }
+            Streak.Collect(() => PlayerCoins?.addCoins(amount, ReceiveBtnAds));
             sceneController?.CloseDialogByName(DialogName);
         });
     }

@@ -40,6 +40,7 @@ public static class CompletionSceneParts
         finished.levelFinishedBefore = assets.LevelFinishedBefore;
         finished.Panel = assets.FinishingPanel;
         finished.Ledger = assets.CompletionLedger;
+        finished.DailyResult = assets.DailyResult;
         finished.Redo = assets.RedoCompletion;
         finished.sceneController = assets.SceneController;
 

@@ -164,6 +164,7 @@ public sealed class HideWhenChosen : Component
 
     protected override void Update()
     {
-        if (label != null && Gift != null) label.Color = label.Color.WithAlpha(Gift.Chosen ? 0 : 1);
+        // Nothing to choose once a box is chosen, or while today's gift is collected.
+        if (label != null && Gift != null) label.Color = label.Color.WithAlpha(Gift.Chosen || Gift.Streak?.IsDayDue != true ? 0 : 1);
     }
 }

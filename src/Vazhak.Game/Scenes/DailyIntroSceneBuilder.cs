@@ -49,6 +49,7 @@ public static class DailyIntroSceneBuilder
         setter.DailyCategory = assets.DailyCategory;
         setter.sceneController = assets.SceneController;
         setter.gameModeSelector = assets.GameMode;
+        setter.Return = assets.DailyReturn;
         var s = setter;
         start.AddListener(assets.ClickAudio.Play);
         start.AddListener(s.OnStart);

@@ -62,6 +62,7 @@ public static class DailyRenameSceneBuilder
         controller.PlayFab = assets.PlayFab;
         controller.DailyGame = assets.DailyGame;
         controller.gameModeSelector = assets.GameMode;
+        controller.Return = assets.DailyReturn;
         var c = controller;
         field.Submitted += _ => c.OnOk();
         ok.AddListener(assets.ClickAudio.Play);

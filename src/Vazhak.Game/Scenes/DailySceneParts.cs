@@ -28,6 +28,9 @@ public static class DailySceneParts
         ctl.dailyLeagueTimer = assets.DailyLeagueTimer;
         ctl.PlayFab = assets.PlayFab;
         ctl.Clock = assets.Clock;
+        ctl.DailyResult = assets.DailyResult;
+        ctl.Return = assets.DailyReturn;
+        ctl.ServerClock = assets.ServerClock;
         caption.Transform.Size = new Vector2(200, 56);
         caption.Text = DailyTexts.PlayLabel;
         button.AddListener(assets.ClickAudio.Play);

@@ -142,6 +142,7 @@ public static class FinishingSceneBuilder
         change.gameModeSelector = assets.GameMode;
         change.toaster = assets.Toaster;
         change.dailyLeagueTimer = assets.DailyLeagueTimer;
+        change.DailyResult = assets.DailyResult;
         change.miniGameManager = () => assets.MiniGame;
         change.OpenMiniGameDialogEvent = assets.OpenMiniGameDialogEvent;
         change.winterLevelsHolder = assets.WinterLevels;

@@ -174,6 +174,7 @@ public static class MainMenuSceneBuilder
         calendar.PlayFab = assets.PlayFab;
         calendar.StartupDialogs = assets.StartupDialogs;
         calendar.Store = assets.Store;
+        calendar.ServerClock = assets.ServerClock;
         calendar.DialogName = CollectiveRewardSceneBuilder.SceneName;
     }
 

@@ -27,6 +27,10 @@ public sealed class ProgressDialogController : Component
     public const string NoDisk = "نوشتن پرونده نشد؛ چیزی تغییر نکرد.";
     public const string ThisDevice = "این دستگاه", OtherDevice = "دستگاه دیگر", FromFile = "پرونده";
     public const string LevelsFormat = "{0} مرحله تمام‌شده", CoinsFormat = "{0} سکه";
+    public const string IssuedFormat = "این کد از {0} کار می‌کند";
+    public const string ExpiresFormat = "تا {0}";
+    public const string UsedFormat = "کد قبلی {0} در دستگاه دیگری به کار رفت.";
+    public const string NewCodeNote = "کد تازه گرفته شد؛ کد قبلی دیگر کار نمی‌کند.";
 
     public sealed record SideLabels(Label Who, Label Levels, Label Coins, Label When);
 
@@ -35,42 +39,79 @@ public sealed class ProgressDialogController : Component
     [Required] public SceneController? SceneController { get; set; }
     [Required] public string? MainMenu { get; set; }
     [Required] public Label? CodeLabel { get; set; }
+    /// <summary>Since when the code works (and until when, and when the last one was used, when the backend says).</summary>
+    [Required] public Label? CodeStatus { get; set; }
     public Button? CopyButton { get; set; }
     [Required] public TextField? Field { get; set; }
     [Required] public GameObject? ChoicePanel { get; set; }
     [Required] public SideLabels? LocalSide { get; set; }
     [Required] public SideLabels? OtherSide { get; set; }
 
-    private string? code;
-    private bool busy;
+    private bool busy, asking;
+
+    // The code shown is always the one the cloud part holds for the account signed in now.
+    private string? code => Cloud?.HeldCode?.Code;
 
     protected override void OnEnable()
     {
         if (Cloud == null) return;
         Cloud.ChoiceChanged += ShowChoice;
+        Cloud.CodeChanged += AskCode;
         ShowChoice();
-        if (code != null) return;
-        if (CodeLabel != null) CodeLabel.Text = CodeWaiting;
-        Cloud.GetRecoveryCode(c =>
-        {
-            code = c;
-            if (CodeLabel != null) CodeLabel.Text = c;
-        }, failure =>
-        {
-            Debug.LogWarning("progress: no recovery code: " + failure);
-            if (CodeLabel != null) CodeLabel.Text = CodeMissing;
-        });
+        AskCode();
     }
 
     protected override void OnDisable()
     {
-        if (Cloud != null) Cloud.ChoiceChanged -= ShowChoice;
+        if (Cloud == null) return;
+        Cloud.ChoiceChanged -= ShowChoice;
+        Cloud.CodeChanged -= AskCode;
     }
+
+    private void AskCode() => AskCode(fresh: false);
+
+    private void AskCode(bool fresh)
+    {
+        if (Cloud == null || asking) return;
+        if (!fresh && Cloud.HeldCode is { } held) { ShowCode(held); return; }
+        asking = true;
+        if (CodeLabel != null) CodeLabel.Text = CodeWaiting;
+        if (CodeStatus != null) CodeStatus.Text = "";
+        Cloud.GetRecoveryCode(c =>
+        {
+            asking = false;
+            ShowCode(c);
+            if (fresh) Toaster?.ShowToast(NewCodeNote);
+        }, failure =>
+        {
+            asking = false;
+            Debug.LogWarning("progress: no recovery code: " + failure);
+            if (CodeLabel != null) CodeLabel.Text = CodeMissing;
+        }, fresh);
+    }
+
+    private void ShowCode(RecoveryCode c)
+    {
+        if (CodeLabel != null) CodeLabel.Text = c.Code;
+        if (CodeStatus != null) CodeStatus.Text = StatusOf(c);
+    }
+
+    /// <summary>Since when the code works, until when (when the backend says), and when the last one was used.</summary>
+    public static string StatusOf(RecoveryCode c)
+    {
+        var text = string.Format(CultureInfo.InvariantCulture, IssuedFormat, SolarDate(c.IssuedAt.ToLocalTime()));
+        if (c.ExpiresAt is { } expires) text += " " + string.Format(CultureInfo.InvariantCulture, ExpiresFormat, SolarDate(expires.ToLocalTime()));
+        if (c.LastRedeemedAt is { } used) text += "\n" + string.Format(CultureInfo.InvariantCulture, UsedFormat, SolarDate(used.ToLocalTime()));
+        return text;
+    }
+
+    /// <summary>A new code: the one shown stops working (another machine used it, or it was seen by someone else).</summary>
+    public void NewCode() => AskCode(fresh: true);
 
     public void CopyCode()
     {
-        if (code == null) { Toaster?.ShowToast(CodeMissing); return; }
-        World.Services.ClipboardText = code;
+        if (code is not { } c) { Toaster?.ShowToast(CodeMissing); return; }
+        World.Services.ClipboardText = c;
         Toaster?.ShowToast(Copied);
     }
 
@@ -108,22 +149,29 @@ public sealed class ProgressDialogController : Component
         }
     }
 
+    /// <summary>Reads the progress file off the frame; the dialog takes no second read meanwhile.</summary>
     public void LoadFile()
     {
-        try
+        if (busy) return;
+        busy = true;
+        Cloud!.LoadFromFile(outcome =>
         {
-            Report(Cloud!.LoadFromFile());
-        }
-        catch (ProgressSnapshotException e)
+            busy = false;
+            Report(outcome);
+        }, e =>
         {
-            Debug.LogWarning("progress: the file was refused: " + e.Message);
-            Toaster?.ShowToast(BadCopy);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogWarning("progress: reading the file failed: " + e.Message);
-            Toaster?.ShowToast(NoFile);
-        }
+            busy = false;
+            if (e is ProgressSnapshotException)
+            {
+                Debug.LogWarning("progress: the file was refused: " + e.Message);
+                Toaster?.ShowToast(BadCopy);
+            }
+            else
+            {
+                Debug.LogWarning("progress: reading the file failed: " + e.Message);
+                Toaster?.ShowToast(NoFile);
+            }
+        });
     }
 
     public void KeepLocal() => Choose(keepOther: false);

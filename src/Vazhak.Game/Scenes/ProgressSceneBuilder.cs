@@ -17,6 +17,7 @@ public static class ProgressSceneBuilder
     public const string CodeCaption = "کد بازیابی این دستگاه";
     public const string CodeHint = "این کد را در دستگاه دیگر وارد کن تا پیشرفتت آن‌جا هم باشد.";
     public const string CopyText = "کپی";
+    public const string NewCodeText = "کد تازه";
     public const string EnterCaption = "کد دستگاه دیگر";
     public const string Placeholder = "کد را این‌جا بنویس";
     public const string RedeemText = "بازیابی";
@@ -30,14 +31,14 @@ public static class ProgressSceneBuilder
 
     public const string EntryButtonName = "ProgressButton";
     public const string CodeLabelName = "RecoveryCode", CopyButtonName = "CopyCode", FieldName = "CodeField",
-        RedeemButtonName = "Redeem", SaveButtonName = "SaveFile", LoadButtonName = "LoadFile",
+        RedeemButtonName = "Redeem", NewCodeButtonName = "NewCode", CodeStatusName = "CodeStatus", SaveButtonName = "SaveFile", LoadButtonName = "LoadFile",
         ChoiceName = "Choice", KeepLocalName = "KeepLocal", KeepOtherName = "KeepOther";
 
     public static void Build(Scene scene, GameAssets assets)
     {
         var nav = assets.SceneController;
         void Close() => nav.CloseDialogByName(SceneName);
-        const float height = 1400;
+        const float height = 1540;
         var panel = UiKit.Dialog(scene, Title, height, Close, out var root);
         var ctl = root.AddComponent<ProgressDialogController>();
         ctl.Cloud = assets.CloudProgress;
@@ -58,7 +59,15 @@ public static class ProgressSceneBuilder
         copy.AddListener(assets.ClickAudio.Play);
         copy.AddListener(ctl.CopyCode);
         ctl.CopyButton = copy;
-        y += 110;
+        y += 120;
+        var status = UiKit.Text(panel, CodeStatusName, "", 95, y, 590, 100, Theme.Small, Theme.BodyInk, TextAlign.Right);
+        status.Wrap = true;
+        status.PersianDigits = true;
+        ctl.CodeStatus = status;
+        var fresh = UiKit.Button(panel, NewCodeButtonName, NewCodeText, -300, y, 170, Theme.Accent, 90, Theme.Small);
+        fresh.AddListener(assets.ClickAudio.Play);
+        fresh.AddListener(ctl.NewCode);
+        y += 100;
         var hint = UiKit.Text(panel, "CodeHint", CodeHint, 0, y, 780, 90, Theme.Small, Theme.BodyInk, TextAlign.Right);
         hint.Wrap = true;
         y += 90;

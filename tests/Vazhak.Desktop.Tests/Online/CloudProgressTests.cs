@@ -100,12 +100,67 @@ public sealed class CloudProgressTests : IDisposable
         {
             var cloud = game.Assets.CloudProgress;
             FinishLevel(game, 1);
-            Until(game, () => cloud.UploadsDone == 1 && !cloud.IsUploading);
+            // The level's end and then its reward each ask for an upload.
+            Until(game, () => cloud.UploadsDone >= 1 && !cloud.IsUploading && !cloud.Behind);
             var copy = FetchCloud(game);
             Assert.Contains(1, copy.FinishedLevels);
-            Assert.Equal(game.Assets.Coins.getValue(), copy.Coins);
+            Assert.Equal(game.Assets.Coins.getCoins(), copy.Coins);
             Assert.True(game.Store.GetInt(CloudProgress.VersionKey) > 0);
             Assert.False(copy.Values.ContainsKey(CloudProgress.VersionKey));
+        }
+    }
+
+    [Fact]
+    public void A_game_closed_before_its_upload_uploads_at_the_next_start_and_coins_earned_outside_a_level_follow()
+    {
+        var store = new MemorySettingsStore();
+        var (game, client) = Start(store, "cloud-device-a", dataA);
+        using (client)
+        {
+            FinishLevel(game, 1);
+            // Closed at once: the moment before the upload never passed.
+            Assert.Equal(0, game.Assets.CloudProgress.UploadsDone);
+            Assert.True(game.Assets.CloudProgress.Behind);
+        }
+        var (next, again) = Start(store, "cloud-device-a", dataA);
+        using (again)
+        {
+            var cloud = next.Assets.CloudProgress;
+            Until(next, () => cloud.UploadsDone >= 1 && !cloud.IsUploading && !cloud.Behind);
+            Assert.Contains(1, FetchCloud(next).FinishedLevels);
+
+            // The calendar, an invitation, free coins: coins that come with no level.
+            next.Assets.Coins.addCoins(75);
+            int coins = next.Assets.Coins.getValue();
+            Until(next, () => !cloud.Behind && !cloud.IsUploading);
+            Assert.Equal(coins, FetchCloud(next).Coins);
+        }
+    }
+
+    [Fact]
+    public void Another_machine_s_write_always_reaches_the_player_s_choice_but_this_machine_s_own_lost_answer_does_not()
+    {
+        var (game, client) = Start(new MemorySettingsStore(), "cloud-device-a", dataA);
+        using (client)
+        {
+            var cloud = game.Assets.CloudProgress;
+            FinishLevel(game, 1);
+            Until(game, () => !cloud.Behind && !cloud.IsUploading && cloud.UploadsDone >= 1);
+
+            // This machine's upload reached the cloud but its answer was lost: the version known is stale.
+            int done = cloud.UploadsDone;
+            game.Store.SetInt(CloudProgress.VersionKey, 0);
+            game.Assets.Coins.addCoins(10);
+            Until(game, () => cloud.UploadsDone > done && !cloud.IsUploading);
+            Assert.Null(cloud.Choice);
+
+            // Another machine on the account wrote the same level but other coins: not overwritten silently.
+            WriteAsAnotherMachine(game, client, 1);
+            game.Assets.Coins.addCoins(10);
+            Until(game, () => cloud.Choice != null);
+            Assert.Equal(3100, cloud.Choice!.Other.Coins);
+            Assert.Equal(game.Assets.Coins.getValue(), cloud.Choice.Local.Coins);
+            Assert.Equal(3100, FetchCloud(game).Coins);
         }
     }
 
@@ -161,7 +216,7 @@ public sealed class CloudProgressTests : IDisposable
         {
             FinishLevel(first, 1);
             Until(first, () => first.Assets.CloudProgress.UploadsDone == 1 && !first.Assets.CloudProgress.IsUploading);
-            first.Assets.CloudProgress.GetRecoveryCode(c => code = c, e => Assert.Fail(e));
+            first.Assets.CloudProgress.GetRecoveryCode(c => code = c.Code, e => Assert.Fail(e));
             Until(first, () => code != null);
         }
 
@@ -184,10 +239,29 @@ public sealed class CloudProgressTests : IDisposable
         }
     }
 
+    /// <summary>Reads the progress file as the dialog does, off the frame; the outcome, or what refused it.</summary>
+    private static (RestoreOutcome? Outcome, Exception? Refused) Load(GameSession game)
+    {
+        RestoreOutcome? outcome = null;
+        Exception? refused = null;
+        game.Assets.CloudProgress.LoadFromFile(o => outcome = o, e => refused = e);
+        Until(game, () => outcome != null || refused != null);
+        return (outcome, refused);
+    }
+
     [Theory]
     [InlineData("""{"format":1,"values":{"Level1_finished":"yes"}}""")]
     [InlineData("""{"format":1,"values":{"vazhak_uuid":1,"Level7_finished":1}}""")]
     [InlineData("{\"format\":1,\"values\":")]
+    // A repeated key, and values no play can give.
+    [InlineData("""{"format":1,"values":{"PlayerCoins":5,"PlayerCoins":6}}""")]
+    [InlineData("""{"format":1,"values":{"PlayerCoins":-1000000}}""")]
+    [InlineData("""{"format":1,"values":{"PlayerCoins":2147483647}}""")]
+    [InlineData("""{"format":1,"values":{"LevelNumVariable":-3}}""")]
+    [InlineData("""{"format":1,"values":{"Level999999_finished":1}}""")]
+    [InlineData("""{"format":1,"values":{"Level4_finished":7}}""")]
+    [InlineData("""{"format":1,"values":{"WordsPot_CurrentFillingCount":1000000}}""")]
+    [InlineData("""{"format":1,"values":{"vazhak_textScalePercent":9999}}""")]
     public void A_bad_progress_file_is_refused_and_nothing_changes(string text)
     {
         var store = new MemorySettingsStore();
@@ -195,8 +269,11 @@ public sealed class CloudProgressTests : IDisposable
         store.SetInt("PlayerCoins", 450);
         var game = GameSession.Start(store, options: new GameHostOptions { Headless = true, FastStart = true, DataDirectory = dataA });
         File.WriteAllText(Path.Combine(dataA, CloudProgress.FileName), text);
+        // The start's own writes (the reward streak's first day, the menu's) are made before the copy is taken.
+        Assert.True(game.WaitForLoad());
+        game.Frames(30);
         var before = game.Assets.CloudProgress.CaptureLocal();
-        Assert.Throws<ProgressSnapshotException>(() => game.Assets.CloudProgress.LoadFromFile());
+        Assert.IsType<ProgressSnapshotException>(Load(game).Refused);
         Assert.True(before.SameProgress(game.Assets.CloudProgress.CaptureLocal()));
         Assert.Null(game.Assets.CloudProgress.Choice);
         Assert.Empty(Directory.GetFiles(dataA, "progress-backup-*"));
@@ -205,7 +282,29 @@ public sealed class CloudProgressTests : IDisposable
         var other = new MemorySettingsStore();
         other.SetInt("Level4_finished", 1);
         File.WriteAllText(Path.Combine(dataA, CloudProgress.FileName), ProgressSnapshot.Capture(other, 200, DateTime.UtcNow).ToJson());
-        Assert.Equal(RestoreOutcome.ChoiceNeeded, game.Assets.CloudProgress.LoadFromFile());
+        Assert.Equal(RestoreOutcome.ChoiceNeeded, Load(game).Outcome);
         Assert.Equal(450, game.Assets.CloudProgress.Choice!.Local.Coins);
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("zero")]
+    [InlineData("folder")]
+    public void A_progress_file_that_is_a_pipe_a_device_or_a_folder_is_refused_without_waiting(string kind)
+    {
+        var path = Path.Combine(dataA, CloudProgress.FileName);
+        switch (kind)
+        {
+            case "fifo":
+                using (var mk = System.Diagnostics.Process.Start("mkfifo", path)) mk.WaitForExit();
+                break;
+            case "zero": File.CreateSymbolicLink(path, "/dev/zero"); break;
+            default: Directory.CreateDirectory(path); break;
+        }
+        var game = GameSession.Start(new MemorySettingsStore(), options: new GameHostOptions { Headless = true, FastStart = true, DataDirectory = dataA });
+        var (outcome, refused) = Load(game);
+        Assert.Null(outcome);
+        Assert.IsType<ProgressSnapshotException>(refused);
+        Assert.Contains("not a regular file", refused!.Message);
     }
 }

@@ -82,10 +82,62 @@ public sealed class EmbeddedClientTests : IDisposable
     [Fact]
     public void A_backend_file_that_cannot_open_is_no_network_to_the_game()
     {
-        // A folder where the file should be: SQLite cannot open it.
-        Directory.CreateDirectory(Path.Combine(folder, EmbeddedPlayFabClient.FileName));
-        using var client = Open();
+        // Its folder is a file: nothing can be made there (a damaged file would be moved aside instead).
+        var notAFolder = Path.Combine(folder, "plain-file");
+        File.WriteAllText(notAFolder, "x");
+        using var client = new EmbeddedPlayFabClient(world, notAFolder, DailyPool(), options: new Backend.BackendOptions { TitleId = "VZK" });
         Assert.Equal(PlayFabErrorCode.ServiceUnavailable,
             Call<LoginResult>(world, (ok, fail) => client.LoginWithAndroidDeviceID(Device("d"), ok, fail)).Failed.Error);
+        Assert.Null(client.MovedAside);
+    }
+
+    public static TheoryData<string> Damage => ["garbage", "cut", "folder", "other-shape"];
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void A_damaged_backend_file_is_moved_aside_a_new_one_started_and_the_player_told(string kind)
+    {
+        var path = Path.Combine(folder, EmbeddedPlayFabClient.FileName);
+        switch (kind)
+        {
+            case "garbage": File.WriteAllBytes(path, Enumerable.Range(0, 8192).Select(i => (byte)(i * 7)).ToArray()); break;
+            case "folder": Directory.CreateDirectory(path); break;
+            case "cut":
+                using (var first = Open())
+                    Call<LoginResult>(world, (ok, fail) => first.LoginWithAndroidDeviceID(Device("d"), ok, fail));
+                Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+                var bytes = File.ReadAllBytes(path);
+                File.WriteAllBytes(path, bytes[..(bytes.Length / 3)]);
+                break;
+            default:
+                using (var raw = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False"))
+                {
+                    raw.Open();
+                    using var cmd = raw.CreateCommand();
+                    cmd.CommandText = "CREATE TABLE players (name TEXT, score INTEGER); INSERT INTO players VALUES ('x', 1);";
+                    cmd.ExecuteNonQuery();
+                }
+                break;
+        }
+        var told = new List<string>();
+        // The file opens on a worker: its log line is caught from any thread.
+        var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        using var _ = Debug.AddSink((level, line) => lines.Enqueue(line));
+        using var client = Open();
+        client.Notice += told.Add;
+        var login = Call<LoginResult>(world, (ok, fail) => client.LoginWithAndroidDeviceID(Device("d"), ok, fail));
+        Assert.NotNull(login.Ok);
+        Assert.NotNull(client.MovedAside);
+        Assert.True(File.Exists(client.MovedAside) || Directory.Exists(client.MovedAside));
+        Assert.StartsWith(path + ".corrupt-", client.MovedAside);
+        Assert.True(File.Exists(path));
+        Assert.Equal([EmbeddedPlayFabClient.StartedAnewText], told);
+        Assert.Contains(lines, l => l.Contains("was moved to") && l.Contains(client.MovedAside!));
+
+        // The next start opens the new file as it is.
+        client.Dispose();
+        using var again = Open();
+        Assert.NotNull(Call<LoginResult>(world, (ok, fail) => again.LoginWithAndroidDeviceID(Device("d"), ok, fail)).Ok);
+        Assert.Null(again.MovedAside);
     }
 }

@@ -120,4 +120,17 @@ public class DurabilityTests : IDisposable
         Assert.DoesNotContain("already running", message);
         Assert.Contains("cannot be created", message);
     }
+
+    [Fact]
+    public void A_folder_under_the_lock_file_s_name_is_moved_aside_and_the_lock_taken()
+    {
+        Directory.CreateDirectory(Path.Combine(folder.Path, DataFolder.LockFileName, "inside"));
+        Assert.True(InstanceLock.TryAcquire(folder.Path, out var taken, out var message), message);
+        using (taken)
+        {
+            Assert.True(File.Exists(Path.Combine(folder.Path, DataFolder.LockFileName)));
+            var aside = Assert.Single(Directory.GetDirectories(folder.Path, DataFolder.LockFileName + ".corrupt-*"));
+            Assert.True(Directory.Exists(Path.Combine(aside, "inside")));
+        }
+    }
 }

@@ -135,6 +135,109 @@ public class SaveSafetyTests : IDisposable
         Assert.Equal(500, again.GetInt("PlayerCoins"));
     }
 
+    private static List<(string Key, string Value, string Reason)> Aside(string path)
+    {
+        using var raw = new SqliteConnection($"Data Source={path};Pooling=False");
+        raw.Open();
+        using var cmd = raw.CreateCommand();
+        cmd.CommandText = $"SELECT key, CAST(value AS TEXT), reason FROM {SqliteSettingsStore.AsideTable} ORDER BY rowid;";
+        using var r = cmd.ExecuteReader();
+        var rows = new List<(string, string, string)>();
+        while (r.Read()) rows.Add((r.IsDBNull(0) ? "" : r.GetString(0), r.IsDBNull(1) ? "" : r.GetString(1), r.GetString(2)));
+        return rows;
+    }
+
+    public static TheoryData<string, string, string> DamagedRows => new()
+    {
+        // kind, value (SQL), the reason logged
+        { "0", "'abc'", "is not a whole number" },
+        { "1", "x'00ff'", "is not a number" },
+        { "2", "12", "is not a text" },
+        { "9", "438", "unknown kind 9" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedRows))]
+    public void A_damaged_value_is_logged_kept_aside_raw_and_never_overwritten_unseen(string kind, string value, string reason)
+    {
+        var path = folder.File("settings.db");
+        using (var s = SqliteSettingsStore.Open(path))
+        {
+            s.SetInt("Level3_finished", 1);
+            s.SetInt("PlayerCoins", 438);
+        }
+        using (var raw = new SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            raw.Open();
+            using var cmd = raw.CreateCommand();
+            cmd.CommandText = $"UPDATE settings SET kind = {kind}, value = {value} WHERE key = 'PlayerCoins';";
+            Assert.Equal(1, cmd.ExecuteNonQuery());
+        }
+        var lines = new List<string>();
+        using (TestWorld.CaptureLog(lines))
+        using (var store = SqliteSettingsStore.OpenOrMoveAside(path))
+        {
+            Assert.False(store.HasKey("PlayerCoins"));
+            Assert.Equal(1, store.GetInt("Level3_finished"));
+            store.SetInt("PlayerCoins", 210);
+        }
+        Assert.Single(lines, l => l.StartsWith("Warning") && l.Contains("'PlayerCoins'") && l.Contains(reason) && l.Contains(SqliteSettingsStore.AsideTable));
+        var aside = Assert.Single(Aside(path));
+        Assert.Equal("PlayerCoins", aside.Key);
+        Assert.Contains(reason, aside.Reason);
+        // Opened again: nothing more to report, the aside copy stays.
+        lines.Clear();
+        using (TestWorld.CaptureLog(lines))
+        using (var again = SqliteSettingsStore.Open(path)) Assert.Equal(210, again.GetInt("PlayerCoins"));
+        Assert.DoesNotContain(lines, l => l.StartsWith("Warning"));
+        Assert.Single(Aside(path));
+    }
+
+    [Theory]
+    // a table of other columns: without a kind the values' own types say it; without a value nothing reads
+    [InlineData("CREATE TABLE settings (key TEXT, value, note TEXT); INSERT INTO settings VALUES ('PlayerCoins', 481, 'a'), ('name', 'واژک', 'b'), ('PlayerCoins', 470, 'c');", true)]
+    [InlineData("CREATE TABLE settings (name TEXT, data); INSERT INTO settings VALUES ('PlayerCoins', 481);", false)]
+    public void A_settings_table_with_other_columns_is_rebuilt_or_kept_aside_whole(string sql, bool readable)
+    {
+        var path = folder.File("settings.db");
+        using (var raw = new SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            raw.Open();
+            using var cmd = raw.CreateCommand();
+            cmd.CommandText = sql;
+            cmd.ExecuteNonQuery();
+        }
+        var lines = new List<string>();
+        using (TestWorld.CaptureLog(lines))
+        using (var store = SqliteSettingsStore.OpenOrMoveAside(path))
+        {
+            if (readable)
+            {
+                Assert.Equal(470, store.GetInt("PlayerCoins"));
+                Assert.Equal("واژک", store.GetString("name"));
+            }
+            else Assert.False(store.HasKey("PlayerCoins"));
+            store.SetInt("PlayerCoins", 500);
+        }
+        Assert.Contains(lines, l => l.StartsWith("Warning") && l.Contains("settings table"));
+        Assert.Empty(Directory.GetFiles(folder.Path, "*.corrupt-*"));
+        if (readable)
+        {
+            var aside = Assert.Single(Aside(path));
+            Assert.Equal(("PlayerCoins", "481"), (aside.Key, aside.Value));
+        }
+        else
+        {
+            using var raw = new SqliteConnection($"Data Source={path};Pooling=False");
+            raw.Open();
+            using var cmd = raw.CreateCommand();
+            cmd.CommandText = "SELECT COUNT(*) FROM sqlite_master WHERE name LIKE 'settings_unreadable_%';";
+            Assert.Equal(1L, cmd.ExecuteScalar());
+        }
+        using var again = SqliteSettingsStore.Open(path);
+        Assert.Equal(500, again.GetInt("PlayerCoins"));
+    }
+
     [Fact]
     public void A_full_disk_is_reported_once_and_every_change_is_written_once_there_is_room()
     {

@@ -98,4 +98,44 @@ public class ProgressSnapshotTests
         Assert.Contains("more than", e.Message);
         Assert.Throws<ProgressSnapshotException>(() => ProgressSnapshot.ParseCompressed("%%%", 200));
     }
+
+    [Fact]
+    public void The_daily_levels_are_not_counted_as_finished_levels_but_their_day_travels()
+    {
+        var store = Played();
+        store.SetInt("Level30001_finished", 1);
+        store.SetString("DailyGame_leagueDay", "2026-12-24");
+        store.SetInt("lastRewardDay", 5);
+        var copy = ProgressSnapshot.Capture(store, 200, Noon);
+        Assert.Equal(2, copy.LevelsFinished);
+        Assert.DoesNotContain(30001, copy.FinishedLevels);
+        Assert.True(copy.Values.ContainsKey("Level30001_finished"));
+        Assert.Equal("2026-12-24", copy.Values["DailyGame_leagueDay"].GetValue<string>());
+        Assert.Equal(5, copy.Values["lastRewardDay"].GetValue<int>());
+    }
+
+    public static TheoryData<string, string> OutOfRange => new()
+    {
+        { "\"Level12_finished\":1", "names level 12" },
+        { "\"Cat_دریا_locked\":0", "names category دریا" },
+        { "\"Level1_locked\":2", "should be 0 or 1" },
+        { "\"Cat_طبیعت_progress\":250", "percentage" },
+        { "\"PlayerCoins\":-5", "from 0 to" },
+        { "\"LevelNumVariable\":9", "from 1 to 4" },
+        { "\"lastRewardDay\":16", "from 1 to 15" },
+        { "\"DailyGame_leagueDay\":\"tomorrow\"", "yyyy-MM-dd" },
+        { "\"MuteAudio\":3", "should be 0 or 1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRange))]
+    public void A_value_outside_what_the_content_allows_refuses_the_copy(string value, string reason)
+    {
+        var limits = new ProgressLimits([1, 2, 3, 30001], ["طبیعت"], maxNormalLevel: 3, maxPotCount: 6);
+        var e = Assert.Throws<ProgressSnapshotException>(() => ProgressSnapshot.Parse("{\"format\":1,\"values\":{" + value + "}}", 200, limits));
+        Assert.Contains(reason, e.Message);
+        // Within range, the same keys read.
+        var ok = ProgressSnapshot.Parse("""{"format":1,"values":{"Level3_finished":1,"Cat_طبیعت_progress":50,"LevelNumVariable":4,"PlayerCoins":0}}""", 200, limits);
+        Assert.Equal(1, ok.LevelsFinished);
+    }
 }

@@ -47,7 +47,10 @@ public class RemoteConfigTests
         entry.updateFromFirebase();
         Assert.Equal(1, ran);
         Assert.Single(log.Matching("broken handler", Debug.Level.Error));
-        Assert.NotEmpty(log.Matching("active00:{\"videoCount\":5"));
+        Assert.NotEmpty(log.Matching("active00:{\"videoCount\":5", Debug.Level.Trace));
+        // The console's line is plain: the entry and its values, no raw text.
+        var plain = Assert.Single(log.Matching($"configuration: {entry.remote_key} in effect", Debug.Level.Log));
+        Assert.Contains("videoCount 5", plain);
     }
 
     [Theory]

@@ -33,4 +33,23 @@ public class DailyAutoplayScenarios
         Assert.Contains("rank 1", output.ToString());
         Assert.Equal(DailyTexts.RankLabel, f.DailyLabel);
     }
+
+    [Fact]
+    public void The_headless_player_goes_on_with_a_day_played_in_part_before()
+    {
+        var f = new DailyFixture();
+        f.Backend.Handle<ExecuteCloudScriptRequest>(_ => DailyFixture.Data(f.Day()));
+        new DailyGameData(f.Store, f.Clock).PlayerName = DailyAutoplay.DefaultName;
+        f.FetchToIntro();
+        f.StartFromIntro();
+        Vazhak.Scenarios.Completion.CompletionFixture.Finish(f.Game, f.Game.Assets.DailyCategory.levels[0]);
+        f.Game.Assets.SceneController.LoadSceneByName(Vazhak.Game.Scenes.SceneCatalog.MainMenu);
+        f.Game.Frames(5);
+
+        var output = new StringWriter();
+        int code = new DailyAutoplay(f.Game, output).Run();
+        Assert.True(code == 0, output.ToString());
+        Assert.Equal(3, f.Game.Assets.DailyCategory.levels.Count(l => l.finished));
+        Assert.Contains("level 3 of 3", output.ToString());
+    }
 }

@@ -202,7 +202,8 @@ public class DailyGameScenarios
     {
         { "login", PlayFabErrorCode.ServiceUnavailable, DailyTexts.NoNetwork },
         { "login", PlayFabErrorCode.AccountNotFound, null },
-        { "fetch", PlayFabErrorCode.ServiceUnavailable, DailyTexts.NotActive },
+        // A backend that cannot be reached is no network, not a day without a game.
+        { "fetch", PlayFabErrorCode.ServiceUnavailable, DailyTexts.NoNetwork },
         { "fetch", PlayFabErrorCode.CloudScriptNotFound, DailyTexts.NotActive },
     };
 
@@ -224,5 +225,137 @@ public class DailyGameScenarios
         Assert.Equal(toast, f.Game.Assets.Toaster.LastToast);
         Assert.True(f.DailyButton.Interactable);
         Assert.False(f.Store.HasKey(DailyGameData.DailyTimeKey));
+    }
+}
+
+/// <summary>The daily game on league days, which start at Tehran midnight, against a backend that names them.</summary>
+public class DailyLeagueDayScenarios
+{
+    /// <summary>Answers like the server: the current league day's set, the first serving kept per player and day, and a time refused when shorter than the time since it.</summary>
+    private sealed class LeagueBackend
+    {
+        public readonly Dictionary<DateOnly, DateTime> FirstServed = new();
+        public readonly List<string> Refusals = new();
+
+        public LeagueBackend(DailyFixture f)
+        {
+            f.Backend.Handle<ExecuteCloudScriptRequest>(r =>
+            {
+                var now = f.Clock.UtcNow;
+                var day = DailyGameData.LeagueDayAt(now);
+                if (r.FunctionName == "getServerDate")
+                    return PlayFabOutcome.Ok(new ExecuteCloudScriptResult { FunctionName = "getServerDate", FunctionResult = new System.Text.Json.Nodes.JsonObject { ["date"] = now.ToString("o") } });
+                var args = JsonSerializer.SerializeToNode(r.FunctionParameter)!;
+                var asked = new DateOnly((int)args["inputYear"]!, (int)args["inputMonth"]!, (int)args["inputDay"]!);
+                if (asked != day)
+                    return PlayFabOutcome.Ok(new ExecuteCloudScriptResult { FunctionName = r.FunctionName ?? "", Logs = [new LogStatement { Message = $"{asked} is not the league day {day}" }] });
+                if (!FirstServed.ContainsKey(day)) FirstServed[day] = now;
+                return PlayFabOutcome.Ok(new ExecuteCloudScriptResult
+                {
+                    FunctionName = r.FunctionName ?? "",
+                    FunctionResult = new System.Text.Json.Nodes.JsonObject
+                    {
+                        ["data"] = f.Day(),
+                        ["leagueDay"] = day.ToString("yyyy-MM-dd"),
+                        ["firstServed"] = DateTime.SpecifyKind(FirstServed[day], DateTimeKind.Utc).ToString("o"),
+                    },
+                });
+            });
+            f.Backend.Handle<UpdatePlayerStatisticsRequest>(r =>
+            {
+                var since = f.Clock.UtcNow - FirstServed[DailyGameData.LeagueDayAt(f.Clock.UtcNow)];
+                int claimed = 86400 - r.Statistics![0]!.Value!.Value;
+                if (claimed < since.TotalSeconds - 120)
+                {
+                    Refusals.Add($"A time of {claimed} s is shorter than the {since.TotalSeconds:F0} s since the day's levels were fetched.");
+                    return PlayFabOutcome.Fail(PlayFabErrorCode.InvalidRequest, Refusals[^1]);
+                }
+                return PlayFabOutcome.Ok(new UpdatePlayerStatisticsResult());
+            });
+        }
+    }
+
+    [Fact]
+    public void A_utc_device_that_fetches_twice_in_one_league_day_plays_on_the_first_serving_and_its_time_is_taken()
+    {
+        // 21:00 UTC is 00:30 in Tehran: the league day of 4 January has begun; the device's own date is still the 3rd.
+        var f = new DailyFixture(new DateTime(2027, 1, 3, 21, 0, 0, DateTimeKind.Utc));
+        var league = new LeagueBackend(f);
+        new DailyGameData(f.Store, f.Clock).PlayerName = "علی";
+        f.PressDaily();
+        // The device's date was refused; the backend's date named the league day, asked for at once.
+        var asked = f.Backend.RequestsOf<ExecuteCloudScriptRequest>().Select(r => r.FunctionName).ToList();
+        Assert.Equal(["getDailyLevels", "getServerDate", "getDailyLevels"], asked);
+        Assert.True(f.DialogOpen(DailyIntroSceneBuilder.SceneName));
+        Assert.Equal(new DateOnly(2027, 1, 4), f.Game.Assets.DailyGame.LeagueDay);
+        f.StartFromIntro();
+        var daily = f.Game.Assets.DailyCategory.levels;
+        CompletionFixture.Finish(f.Game, daily[0]);
+        f.Game.Assets.SceneController.LoadSceneByName(SceneCatalog.MainMenu);
+        f.Game.Frames(2);
+
+        // Past the device's midnight, still the same league day: no new day, and a second fetch (a damaged
+        // level) keeps what was played and the clock of the first serving.
+        f.Clock.Now = new DateTime(2027, 1, 4, 0, 30, 0, DateTimeKind.Utc);
+        Assert.False(f.Game.Assets.DailyGame.IsDue);
+        f.Store.SetString(daily[2].JsonKey, "broken");
+        f.PressDaily();
+        // The league day is known now: asked for directly.
+        Assert.Equal(3, f.Backend.RequestsOf<ExecuteCloudScriptRequest>().Count(r => r.FunctionName == "getDailyLevels"));
+        Assert.True(daily[0].finished);
+        Assert.Same(daily[1], f.Game.Assets.CurrentLevel.getValue());
+        Assert.Equal(new DateTime(2027, 1, 3, 21, 0, 0), f.Game.Assets.DailyLeagueTimer.timeInSeconds, TimeSpan.FromSeconds(1));
+        f.StartFromIntro();
+        CompletionFixture.Finish(f.Game, daily[1]);
+        CompletionFixture.Continue(f.Game);
+        CompletionFixture.Finish(f.Game, daily[2]);
+        CompletionFixture.Continue(f.Game);
+        f.Game.Frames(3);
+
+        Assert.Empty(league.Refusals);
+        var sent = Assert.Single(f.Backend.RequestsOf<UpdatePlayerStatisticsRequest>());
+        Assert.InRange(86400 - sent.Statistics![0]!.Value!.Value, 3.5 * 3600, 3.6 * 3600);
+        Assert.Equal(SceneCatalog.MainMenu, f.Game.CurrentScreen);
+        Assert.Equal(DailyTexts.RankLabel, f.DailyLabel);
+    }
+
+    [Fact]
+    public void A_restored_machine_does_not_replay_today_s_daily_levels_for_coins()
+    {
+        // What a copy from another machine leaves: today's league day, level 1 played there, no level texts.
+        var now = new DateTime(2026, 12, 22, 10, 0, 0);
+        var store = CompletionFixture.NoTutorials();
+        var day = DailyGameData.LeagueDayAt(now.ToUniversalTime());
+        store.SetString(DailyGameData.LeagueDayKey, day.ToString("yyyy-MM-dd"));
+        store.SetString(DailyGameData.DailyTimeKey, now.AddHours(-1).ToString("o"));
+        store.SetString(DailyGameData.PlayerNameKey, "علی");
+        store.SetInt("Level30001_finished", 1);
+        var f = new DailyFixture(now, store);
+        var league = new LeagueBackend(f);
+        Assert.False(f.Game.Assets.DailyGame.IsDue);
+        int coins = f.Game.Assets.Coins.getCoins();
+        f.PressDaily();
+        var daily = f.Game.Assets.DailyCategory.levels;
+        Assert.Equal(f.Pool[1], daily[1].jsonString);
+        Assert.True(daily[0].finished);
+        Assert.Same(daily[1], f.Game.Assets.CurrentLevel.getValue());
+        Assert.Equal(coins, f.Game.Assets.Coins.getCoins());
+        _ = league;
+    }
+
+    [Fact]
+    public void Backing_out_of_the_daily_intro_puts_the_menu_back_on_the_player_s_category()
+    {
+        var f = new DailyFixture();
+        new DailyGameData(f.Store, f.Clock).PlayerName = "علی";
+        var category = f.Game.Assets.CurrentCategory.getValue();
+        var level = f.Game.Assets.CurrentLevel.getValue();
+        f.FetchToIntro();
+        f.Game.Back();
+        f.Game.Frames(3);
+        Assert.Equal(SceneCatalog.MainMenu, f.Game.CurrentScreen);
+        Assert.Same(category, f.Game.Assets.CurrentCategory.getValue());
+        Assert.Same(level, f.Game.Assets.CurrentLevel.getValue());
+        Assert.DoesNotContain(f.Game.VisibleTexts(), t => t.Contains("DailyCategory", StringComparison.Ordinal));
     }
 }

@@ -141,15 +141,16 @@ public class DailyLeagueScenarios
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_failed_board_call_says_the_daily_game_is_not_active(bool topFails)
+    [InlineData(true, PlayFabErrorCode.ServiceUnavailable, DailyTexts.NoNetwork)]
+    [InlineData(false, PlayFabErrorCode.StatisticNotFound, DailyTexts.NotActive)]
+    [InlineData(true, PlayFabErrorCode.StatisticNotFound, DailyTexts.NotActive)]
+    public void A_failed_board_call_says_no_network_or_that_the_daily_game_is_not_active(bool topFails, PlayFabErrorCode code, string toast)
     {
         var f = DayDone();
-        if (topFails) f.Backend.Enqueue<GetLeaderboardRequest>(PlayFabOutcome.Fail(PlayFabErrorCode.ServiceUnavailable));
-        else f.Backend.Enqueue<GetLeaderboardAroundPlayerRequest>(PlayFabOutcome.Fail(PlayFabErrorCode.StatisticNotFound));
+        if (topFails) f.Backend.Enqueue<GetLeaderboardRequest>(PlayFabOutcome.Fail(code));
+        else f.Backend.Enqueue<GetLeaderboardAroundPlayerRequest>(PlayFabOutcome.Fail(code));
         f.PressDaily();
-        Assert.Equal(DailyTexts.NotActive, f.Game.Assets.Toaster.LastToast);
+        Assert.Equal(toast, f.Game.Assets.Toaster.LastToast);
         Assert.False(f.DialogOpen(DailyLeagueLeaderboardSceneBuilder.SceneName));
         Assert.True(f.DailyButton.Interactable);
     }

@@ -57,12 +57,9 @@ public class CalendarScenarios
     }
 
     [Theory]
-    // days since the last collection (negative: the clock set back before it)
     [InlineData(2)]
     [InlineData(9)]
-    [InlineData(-1)]
-    [InlineData(-30)]
-    public void A_missed_day_or_a_clock_set_back_starts_the_streak_again_at_day_1(int daysLater)
+    public void A_missed_day_starts_the_streak_again_at_day_1(int daysLater)
     {
         var f = new RewardFixture();
         var streak = f.Assets.RewardStreak;
@@ -73,6 +70,77 @@ public class CalendarScenarios
         Assert.Equal(1, streak.lastRewardDay);
         Assert.Equal(State.Due, f.TileOf(1).State);
         Assert.Equal(State.Later, f.TileOf(4).State);
+    }
+
+    [Theory]
+    // days the clock is set back before the last collection
+    [InlineData(-1)]
+    [InlineData(-30)]
+    public void A_clock_set_back_before_the_last_collection_pays_nothing_and_keeps_the_streak(int daysLater)
+    {
+        var f = new RewardFixture();
+        var streak = f.Assets.RewardStreak;
+        streak.lastRewardDay = 4;
+        streak.lastCollectiveRewardDate = RewardFixture.Now.Date;
+        f.Clock.Advance(TimeSpan.FromDays(daysLater));
+        f.Open(CollectiveRewardSceneBuilder.SceneName);
+        Assert.Equal(4, streak.lastRewardDay);
+        Assert.All(Enumerable.Range(1, 15), d => Assert.NotEqual(State.Due, f.TileOf(d).State));
+        // Back to the true date and on to the next day: day 4 is due as it was.
+        f.Clock.Advance(TimeSpan.FromDays(1 - daysLater));
+        f.Game.Frames(2);
+        Assert.Equal(State.Due, f.TileOf(4).State);
+    }
+
+    [Fact]
+    public void Moving_the_clock_back_and_forth_a_day_pays_the_calendar_once()
+    {
+        var f = new RewardFixture();
+        f.Open(CollectiveRewardSceneBuilder.SceneName);
+        int coins = f.Coins;
+        for (int move = 0; move < 6; move++)
+        {
+            f.Tap(f.Tile(1), CollectiveRewardSceneBuilder.CollectName);
+            f.Tap(f.Tile(2), CollectiveRewardSceneBuilder.CollectName);
+            f.Game.Frames(2);
+            f.Clock.Advance(TimeSpan.FromDays(move % 2 == 0 ? -1 : 1));
+            f.Game.Frames(2);
+        }
+        Assert.Equal(coins + 10, f.Coins);
+    }
+
+    [Fact]
+    public void Online_the_days_are_the_backends_so_a_clock_moved_on_pays_nothing_more()
+    {
+        var f = new RewardFixture();
+        f.Assets.ServerClock.Heard(RewardFixture.Now.ToUniversalTime());
+        f.Open(CollectiveRewardSceneBuilder.SceneName);
+        int coins = f.Coins;
+        Assert.True(f.Tap(f.Tile(1), CollectiveRewardSceneBuilder.CollectName));
+        f.Game.Frames(2);
+        // The machine's clock moves a day on; the backend's date is still today.
+        f.Clock.Advance(TimeSpan.FromDays(1));
+        f.Assets.ServerClock.Heard(RewardFixture.Now.ToUniversalTime().AddMinutes(1));
+        f.Game.Frames(2);
+        Assert.Equal(State.Later, f.TileOf(2).State);
+        f.Tap(f.Tile(2), CollectiveRewardSceneBuilder.CollectName);
+        f.Game.Frames(2);
+        Assert.Equal(coins + 10, f.Coins);
+    }
+
+    [Fact]
+    public void The_calendar_pays_its_coins_and_moves_the_streak_in_one_write()
+    {
+        BatchRecordingStore? store = null;
+        var f = new RewardFixture(wrap: s => store = new BatchRecordingStore(s));
+        f.Open(CollectiveRewardSceneBuilder.SceneName);
+        Assert.True(f.Tap(f.Tile(1), CollectiveRewardSceneBuilder.CollectName));
+        f.Game.Frames(2);
+        Assert.Equal(2, f.Assets.RewardStreak.lastRewardDay);
+        int batch = store!.LastBatchOf("PlayerCoins");
+        Assert.NotEqual(0, batch);
+        Assert.Equal(batch, store.LastBatchOf(Vazhak.Game.Rewards.RewardStreak.DayKey));
+        Assert.Equal(batch, store.LastBatchOf(Vazhak.Game.Rewards.RewardStreak.DateKey));
     }
 
     [Theory]

@@ -86,4 +86,26 @@ public class GiftScenarios
         Assert.NotNull(f.Game.Find(DailyGiftSceneBuilder.CollectName));
         Assert.True(f.DialogOpen(DailyGiftSceneBuilder.SceneName));
     }
+
+    [Fact]
+    public void With_nothing_due_no_box_opens_on_an_amount_and_a_due_gift_pays_in_one_write()
+    {
+        BatchRecordingStore? store = null;
+        var f = new RewardFixture(wrap: s => store = new BatchRecordingStore(s));
+        f.Open(DailyGiftSceneBuilder.SceneName);
+        var gift = Gift(f);
+        Choose(f, 1);
+        Assert.True(f.Game.TapNamed(DailyGiftSceneBuilder.CollectName));
+        f.Game.Frames(3);
+        int batch = store!.LastBatchOf("PlayerCoins");
+        Assert.NotEqual(0, batch);
+        Assert.Equal(batch, store.LastBatchOf(RewardStreak.DayKey));
+
+        f.Open(DailyGiftSceneBuilder.SceneName);
+        Choose(f, 2);
+        Assert.False(gift.Opened);
+        Assert.Equal(0, gift.rewardAmount);
+        Assert.DoesNotContain(f.Game.VisibleTexts(), t => t.Contains(DailyReward.CoinsSuffix, StringComparison.Ordinal));
+        Assert.True(f.Game.Shows(DailyGiftSceneBuilder.NotDueText));
+    }
 }

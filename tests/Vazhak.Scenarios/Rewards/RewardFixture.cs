@@ -18,12 +18,12 @@ internal sealed class RewardFixture
 {
     public static readonly DateTime Now = new(2026, 12, 22, 10, 0, 0);
 
-    public RewardFixture(Action<MemorySettingsStore>? saved = null, bool linksOpen = true)
+    public RewardFixture(Action<MemorySettingsStore>? saved = null, bool linksOpen = true, Func<MemorySettingsStore, ISettingsStore>? wrap = null)
     {
         var store = CompletionFixture.NoTutorials();
         saved?.Invoke(store);
         Clock = new ManualClock(Now);
-        Game = GameSession.Start(store, Clock);
+        Game = GameSession.Start(wrap == null ? store : wrap(store), Clock);
         Backend = new FakePlayFabClient(Game.World);
         Game.Assets.PlayFab = Backend;
         LinksOpen = linksOpen;
@@ -74,4 +74,44 @@ internal sealed class RewardFixture
     }
 
     public Label Label(GameObject under, string name) => under.FindDeep(name)!.GetComponent<Label>()!;
+}
+
+/// <summary>A store that notes, for each write, which batch it was made in (0: outside any).</summary>
+internal sealed class BatchRecordingStore(ISettingsStore inner) : ISettingsStore
+{
+    private int depth, batches;
+    public List<(string Key, int Batch)> Writes { get; } = new();
+
+    private void Note(string key) => Writes.Add((key, depth > 0 ? batches : 0));
+
+    public int GetInt(string key, int defaultValue = 0) => inner.GetInt(key, defaultValue);
+    public float GetFloat(string key, float defaultValue = 0f) => inner.GetFloat(key, defaultValue);
+    public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);
+    public void SetInt(string key, int value) { Note(key); inner.SetInt(key, value); }
+    public void SetFloat(string key, float value) { Note(key); inner.SetFloat(key, value); }
+    public void SetString(string key, string value) { Note(key); inner.SetString(key, value); }
+    public bool HasKey(string key) => inner.HasKey(key);
+    public void DeleteKey(string key) { Note(key); inner.DeleteKey(key); }
+    public void DeleteAll() => inner.DeleteAll();
+    public IEnumerable<string> Keys => inner.Keys;
+
+    public IDisposable Batch()
+    {
+        if (depth++ == 0) batches++;
+        return new End(this);
+    }
+
+    private sealed class End(BatchRecordingStore store) : IDisposable
+    {
+        private bool done;
+        public void Dispose()
+        {
+            if (done) return;
+            done = true;
+            store.depth--;
+        }
+    }
+
+    /// <summary>The batch the last write of <paramref name="key"/> was made in.</summary>
+    public int LastBatchOf(string key) => Writes.FindLast(w => w.Key == key).Batch;
 }

@@ -49,6 +49,12 @@ public abstract class PlayFabClientBase : IPlayFabClient, IDisposable
 
     public event Action? LoggedIn;
 
+    /// <summary>Something the player should be told about the backend itself (main thread): a toast.</summary>
+    public event Action<string>? Notice;
+
+    /// <summary>Tells the player <paramref name="text"/> on the main thread, from any thread.</summary>
+    protected void Tell(string text) => world.Post(() => Notice?.Invoke(text));
+
     public void LoginWithAndroidDeviceID(LoginWithAndroidDeviceIDRequest request, Action<LoginResult> resultCallback, Action<PlayFabError> errorCallback)
     {
         var login = WithTitle(request);

@@ -14,12 +14,13 @@ public enum ProgressOrigin { Cloud, File }
 public sealed record ProgressChoice(ProgressSnapshot Local, ProgressSnapshot Other, ProgressOrigin Origin, uint CloudVersion);
 
 /// <summary>
-/// Keeps the player's progress in the backend's cloud save and moves it between machines. After each finished
-/// level an upload is asked for; it waits a moment (several finished levels make one upload), runs off the
+/// Keeps the player's progress in the backend's cloud save and moves it between machines. Whenever progress or
+/// coins change an upload is asked for; it waits a moment (a burst of changes makes one upload), runs off the
 /// frame, and is refused by the backend when another machine wrote since this one last saw the copy. Then the
-/// copy is read: when it holds a level this machine has not finished, the player chooses (<see cref="Choice"/>);
-/// otherwise this machine's progress is written over it. A failure is logged and retried at the next level.
-/// A copy is only ever replaced with the replaced side written to a backup file in the data folder.
+/// copy is read: unless it is this machine's own last upload (or the same progress), the player chooses
+/// (<see cref="Choice"/>). That the cloud is behind is saved, so a game closed before its upload uploads at the
+/// next start; a failure is retried a little later, then less and less often. A copy is only ever replaced with
+/// the replaced side written to a backup file in the data folder.
 /// </summary>
 public sealed class CloudProgress : Component
 {
@@ -31,6 +32,17 @@ public sealed class CloudProgress : Component
     /// <summary>Under the backend's limit for one value (32 KiB by default).</summary>
     public const int PartLength = 30_000;
     public const string VersionKey = "vazhak_cloudProgressVersion";
+    /// <summary>Set while this machine holds progress the cloud copy lacks.</summary>
+    public const string BehindKey = "vazhak_cloudProgressBehind";
+    /// <summary>When this machine's last upload was taken (its copy's "savedAt"), to know it again in the cloud.</summary>
+    public const string LastSentKey = "vazhak_cloudProgressLastSent";
+    /// <summary>The upload sent before the last one: the last one may be the very write the cloud refuses.</summary>
+    public const string SentBeforeKey = "vazhak_cloudProgressSentBefore";
+    /// <summary>An upload waits at most this long while changes keep coming.</summary>
+    public const float MaxUploadDelaySeconds = 10f;
+    /// <summary>The first retry after a failure; each further failure doubles it up to <see cref="MaxRetrySeconds"/>.</summary>
+    public const float FirstRetrySeconds = 5f;
+    public const float MaxRetrySeconds = 120f;
     public const string FileName = "vazhak-progress.json";
     public const float UploadDelaySeconds = 1.5f;
 
@@ -45,8 +57,11 @@ public sealed class CloudProgress : Component
     public Action? Restored { get; set; }
 
     private bool dirty, busy;
-    private float wait;
-    private string? recoveryCode;
+    private float wait, waited, retry = FirstRetrySeconds;
+    private RecoveryCode? recoveryCode;
+
+    /// <summary>The held recovery code was dropped (this machine took up another account).</summary>
+    public event Action? CodeChanged;
 
     /// <summary>Two copies waiting for the player's choice.</summary>
     public ProgressChoice? Choice { get; private set; }
@@ -60,23 +75,63 @@ public sealed class CloudProgress : Component
         set => Store?.SetInt(VersionKey, (int)Math.Min(value, int.MaxValue));
     }
 
+    /// <summary>What a copy from outside may hold: the content's levels, categories and limits.</summary>
+    public ProgressLimits? Limits { get; set; }
+
     public ProgressSnapshot CaptureLocal() => ProgressSnapshot.Capture(Store!, DefaultCoins, Clock());
 
-    /// <summary>Asks for an upload a moment from now (a finished level).</summary>
+    /// <summary>Whether the cloud copy lacks something this machine holds (saved: survives a closed game).</summary>
+    public bool Behind => Store?.GetInt(BehindKey, 0) == 1;
+
+    protected override void Start()
+    {
+        // A former run ended before its upload: the cloud is brought up to date once signed in.
+        if (Behind) { dirty = true; wait = 0; }
+    }
+
+    /// <summary>
+    /// Asks for an upload a moment from now (progress or coins changed). Each change moves the moment on, but
+    /// never more than <see cref="MaxUploadDelaySeconds"/> past the first unsent one.
+    /// </summary>
     public void RequestUpload()
     {
+        if (Store != null && !Behind) Store.SetInt(BehindKey, 1);
+        if (!dirty) waited = 0;
         dirty = true;
-        wait = UploadDelaySeconds;
+        wait = Math.Min(UploadDelaySeconds, Math.Max(0, MaxUploadDelaySeconds - waited));
     }
 
     protected override void Update()
     {
         if (!dirty || busy || playFab == null) return;
-        wait -= World.Time.UnscaledDeltaTime;
-        // Not signed in yet: the upload waits for the login, or for the next level.
+        float dt = World.Time.UnscaledDeltaTime;
+        wait -= dt;
+        waited += dt;
+        // Not signed in yet: the upload waits for the login.
         if (wait > 0 || !playFab.IsClientLoggedIn()) return;
         dirty = false;
         Upload(CaptureLocal(), KnownVersion, retryOnConflict: true);
+    }
+
+    // Tried again later, less often after each failure in a row.
+    private void RetryLater()
+    {
+        busy = false;
+        dirty = true;
+        wait = retry;
+        waited = 0;
+        retry = Math.Min(MaxRetrySeconds, retry * 2);
+    }
+
+    private void Uploaded(ProgressSnapshot local, uint version)
+    {
+        busy = false;
+        retry = FirstRetrySeconds;
+        KnownVersion = version;
+        UploadsDone++;
+        // A change made while the upload was out asked for another one; the flag stays for it.
+        if (!dirty) Store?.DeleteKey(BehindKey);
+        Debug.Log($"cloud progress: saved {local.LevelsFinished} finished levels (version {version})");
     }
 
     private void Upload(ProgressSnapshot local, uint expected, bool retryOnConflict)
@@ -96,9 +151,16 @@ public sealed class CloudProgress : Component
         int parts = (packed.Length + PartLength - 1) / PartLength;
         if (parts > MaxParts)
         {
-            busy = false;
             Debug.LogWarning($"cloud progress: the copy is too large to upload ({packed.Length} characters packed)");
+            RetryLater();
             return;
+        }
+        // Known again if it reaches the cloud (its answer lost on the way) and a conflict later reads it back.
+        if (Store != null)
+        {
+            using var batch = Store.Batch();
+            if (Store.HasKey(LastSentKey)) Store.SetString(SentBeforeKey, Store.GetString(LastSentKey));
+            Store.SetString(LastSentKey, local.SavedAt.ToString("o", CultureInfo.InvariantCulture));
         }
         var data = new Dictionary<string, string?>
         {
@@ -116,41 +178,47 @@ public sealed class CloudProgress : Component
             if (i < parts) data[PartPrefix + i] = packed.Substring(i * PartLength, Math.Min(PartLength, packed.Length - i * PartLength));
             else remove.Add(PartPrefix + i);
         }
-        playFab!.UpdateUserData(new UpdateUserDataRequest { Data = data, KeysToRemove = remove, ExpectedDataVersion = expected }, result =>
-        {
-            busy = false;
-            KnownVersion = result.DataVersion;
-            UploadsDone++;
-            Debug.Log($"cloud progress: saved {local.LevelsFinished} finished levels (version {result.DataVersion})");
-        }, error =>
+        playFab!.UpdateUserData(new UpdateUserDataRequest { Data = data, KeysToRemove = remove, ExpectedDataVersion = expected },
+            result => Uploaded(local, result.DataVersion), error =>
         {
             if (error.Error == PlayFabErrorCode.DataVersionMismatch && retryOnConflict)
             {
                 // Another machine wrote since: read its copy before writing anything.
                 FetchCloud(remote => AfterConflict(local, remote), failure =>
                 {
-                    busy = false;
                     Debug.LogWarning("cloud progress: reading the newer copy failed: " + failure);
+                    RetryLater();
                 });
                 return;
             }
-            busy = false;
-            Debug.LogWarning("cloud progress: saving failed; trying again after the next level: " + error.GenerateErrorReport());
+            Debug.LogWarning($"cloud progress: saving failed; trying again in {retry:0} s: " + error.GenerateErrorReport());
+            RetryLater();
         });
     }
 
+    /// <summary>
+    /// Another write reached the cloud since this machine last saw it. Only this machine's own last upload (an
+    /// answer lost on the way) or the same progress is written over without asking: anything else is another
+    /// machine's, and overwriting it would lose what was played there, so the player chooses.
+    /// </summary>
     private void AfterConflict(ProgressSnapshot local, (ProgressSnapshot? Copy, uint Version) remote)
     {
-        if (remote.Copy == null || remote.Copy.FinishedLevels.IsSubsetOf(local.FinishedLevels))
+        if (remote.Copy == null || remote.Copy.IsEmpty || IsOwnLastUpload(remote.Copy) || remote.Copy.SameProgress(local))
         {
-            // Nothing there that this machine lacks: this machine's progress is the newer one.
             Upload(local, remote.Version, retryOnConflict: false);
             return;
         }
         busy = false;
-        Debug.Log("cloud progress: another machine moved on too; the player chooses");
+        Debug.Log("cloud progress: another machine wrote the cloud copy too; the player chooses");
         Offer(new ProgressChoice(local, remote.Copy, ProgressOrigin.Cloud, remote.Version));
     }
+
+    private bool IsOwnLastUpload(ProgressSnapshot copy) => SentAt(LastSentKey) == copy.SavedAt || SentAt(SentBeforeKey) == copy.SavedAt;
+
+    private DateTime? SentAt(string key) =>
+        Store != null && Store.HasKey(key)
+        && DateTime.TryParse(Store.GetString(key), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var sent)
+            ? sent.ToUniversalTime() : null;
 
     /// <summary>Reads the cloud copy and its version; a copy the game refuses is reported as a failure.</summary>
     public void FetchCloud(Action<(ProgressSnapshot? Copy, uint Version)> done, Action<string> failed)
@@ -178,7 +246,7 @@ public sealed class CloudProgress : Component
             }
             try
             {
-                done((ProgressSnapshot.ParseCompressed(text.ToString(), DefaultCoins), result.DataVersion));
+                done((ProgressSnapshot.ParseCompressed(text.ToString(), DefaultCoins, Limits), result.DataVersion));
             }
             catch (ProgressSnapshotException e)
             {
@@ -187,10 +255,17 @@ public sealed class CloudProgress : Component
         }, error => failed(error.GenerateErrorReport()));
     }
 
-    /// <summary>This account's recovery code: asked for once per run (asking again replaces it).</summary>
-    public void GetRecoveryCode(Action<string> done, Action<string> failed)
+    /// <summary>The recovery code this run holds for the account signed in now; none until asked for.</summary>
+    public RecoveryCode? HeldCode => recoveryCode;
+
+    /// <summary>
+    /// This account's recovery code: asked for once per run, or anew with <paramref name="fresh"/> (the
+    /// backend then stops taking the one it replaces). A code held for another account (this machine took up
+    /// another account since) is never shown.
+    /// </summary>
+    public void GetRecoveryCode(Action<RecoveryCode> done, Action<string> failed, bool fresh = false)
     {
-        if (recoveryCode != null) { done(recoveryCode); return; }
+        if (!fresh && recoveryCode != null) { done(recoveryCode); return; }
         WhenLoggedIn(() => playFab!.ExecuteCloudScript(new ExecuteCloudScriptRequest { FunctionName = "getRecoveryCode" }, result =>
         {
             if (!UntrustedJson.TryString(result.FunctionResult, "code", out var code, "recovery code") || code.Length == 0)
@@ -198,9 +273,18 @@ public sealed class CloudProgress : Component
                 failed("no code in the answer");
                 return;
             }
-            recoveryCode = code;
-            done(code);
+            recoveryCode = new RecoveryCode(code, Clock(), ReadTime(result.FunctionResult, "expiresAt"), ReadTime(result.FunctionResult, "lastRedeemedAt"));
+            done(recoveryCode);
         }, error => failed(error.GenerateErrorReport())), failed);
+    }
+
+    /// <summary>An optional time of an answer (UTC round-trip text); missing or malformed gives none.</summary>
+    private static DateTime? ReadTime(JsonNode? answer, string name)
+    {
+        if (answer is not JsonObject o || o[name] is not JsonValue v || !v.TryGetValue<string>(out var text)) return null;
+        if (DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var when) && when.Kind == DateTimeKind.Utc) return when;
+        Debug.LogWarning($"recovery code: \"{name}\" does not read as a time; it is left out");
+        return null;
     }
 
     /// <summary>
@@ -220,8 +304,10 @@ public sealed class CloudProgress : Component
                 done(RestoreOutcome.CodeRefused);
                 return;
             }
+            // The device now opens the recovered account: the code held was the abandoned account's.
             recoveryCode = null;
-            // The device now opens the recovered account; its copy is read from there.
+            CodeChanged?.Invoke();
+            // Its copy is read from there.
             Login(() => FetchCloud(remote => done(Offer(remote.Copy, ProgressOrigin.Cloud, remote.Version)), failed), failed);
         }, error => failed(error.GenerateErrorReport())), failed);
     }
@@ -332,15 +418,56 @@ public sealed class CloudProgress : Component
         return path;
     }
 
-    /// <summary>Reads <see cref="FileName"/> from the data folder and offers it as a copy from elsewhere.</summary>
-    public RestoreOutcome LoadFromFile()
+    /// <summary>
+    /// Reads <see cref="FileName"/> from the data folder off the frame and offers it as a copy from elsewhere.
+    /// Only a regular file up to the size limit is read (a pipe, a device or a link to one is refused, so the
+    /// game never waits on it); a copy that is not sound, or whose values do not fit the content, is refused
+    /// whole. <paramref name="done"/> gets the outcome, <paramref name="refused"/> why the file was not taken
+    /// (a <see cref="ProgressSnapshotException"/> for a bad copy, an <see cref="IOException"/> for a file that
+    /// does not read); both on the main thread.
+    /// </summary>
+    public void LoadFromFile(Action<RestoreOutcome> done, Action<Exception> refused)
     {
-        var path = FilePath ?? throw new IOException("no data folder");
-        if (!File.Exists(path)) return RestoreOutcome.NoFile;
-        var info = new FileInfo(path);
-        if (info.Length > ProgressSnapshot.MaxTextBytes) throw new ProgressSnapshotException($"the file is larger than {ProgressSnapshot.MaxTextBytes} bytes");
-        var copy = ProgressSnapshot.Parse(File.ReadAllText(path), DefaultCoins);
-        return Offer(copy, ProgressOrigin.File, 0);
+        var path = FilePath;
+        if (path == null) { refused(new IOException("no data folder")); return; }
+        var world = World;
+        int defaultCoins = DefaultCoins;
+        var limits = Limits;
+        Task.Run(() =>
+        {
+            try
+            {
+                var text = ReadProgressFile(path);
+                var copy = text == null ? null : ProgressSnapshot.Parse(text, defaultCoins, limits);
+                world.Post(() => done(copy == null ? RestoreOutcome.NoFile : Offer(copy, ProgressOrigin.File, 0)));
+            }
+            catch (Exception e) when (e is ProgressSnapshotException or IOException or UnauthorizedAccessException)
+            {
+                world.Post(() => refused(e));
+            }
+        });
+    }
+
+    /// <summary>The file's text, or none when there is no file; a file that is not a regular one is refused.</summary>
+    public static string? ReadProgressFile(string path)
+    {
+        switch (RegularFiles.Kind(path))
+        {
+            case FileKind.Missing: return null;
+            case FileKind.Regular: break;
+            case var other: throw new ProgressSnapshotException($"{FileName} is not a regular file ({RegularFiles.Describe(other)})");
+        }
+        using var stream = RegularFiles.OpenRead(path);
+        var bytes = RegularFiles.ReadAtMost(stream, ProgressSnapshot.MaxTextBytes)
+            ?? throw new ProgressSnapshotException($"the file is larger than {ProgressSnapshot.MaxTextBytes} bytes");
+        try
+        {
+            return new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes);
+        }
+        catch (System.Text.DecoderFallbackException)
+        {
+            throw new ProgressSnapshotException("the file is not UTF-8 text");
+        }
     }
 
     // Written beside and moved into place: a full disk leaves the old file whole.
@@ -353,3 +480,9 @@ public sealed class CloudProgress : Component
 }
 
 public enum RestoreOutcome { Restored, ChoiceNeeded, AlreadySame, NothingThere, CodeRefused, NoFile }
+
+/// <summary>
+/// A recovery code as this machine got it: when it was issued, and, when the backend says, when it expires and
+/// when a code of this account was last used on another machine.
+/// </summary>
+public sealed record RecoveryCode(string Code, DateTime IssuedAt, DateTime? ExpiresAt, DateTime? LastRedeemedAt);

@@ -43,7 +43,19 @@ public sealed partial class ProgressSnapshot
         ["showStartGameFirstTime"] = ProgressValueKind.Int,
         ["HelpDialog_hasShown"] = ProgressValueKind.Int,
         ["vazhak_showncat"] = ProgressValueKind.Int,
+        // The reward streak and the daily game's day: a restored machine must not pay today's reward or
+        // today's daily game again.
+        ["lastRewardDay"] = ProgressValueKind.Int,
+        ["firstCollectiveRewardDate"] = ProgressValueKind.Text,
+        ["lastCollectiveRewardDialogOpenDate"] = ProgressValueKind.Text,
+        ["DialyGame_dailyTime"] = ProgressValueKind.Text,
+        ["DailyGame_leagueDay"] = ProgressValueKind.Text,
+        ["DailyLeagueTimer"] = ProgressValueKind.Text,
     };
+
+    /// <summary>Keys whose text is a date (ISO 8601 round-trip form) or a day (yyyy-MM-dd).</summary>
+    private static readonly HashSet<string> DateTexts =
+        ["firstCollectiveRewardDate", "lastCollectiveRewardDialogOpenDate", "DialyGame_dailyTime", "DailyLeagueTimer"];
 
     /// <summary>Kept on restore whatever the copy says: clearing them would clear the levels again.</summary>
     private static readonly HashSet<string> NeverRemoved = ["r8nl", "r1wl"];
@@ -79,11 +91,13 @@ public sealed partial class ProgressSnapshot
     {
         Values = values;
         SavedAt = savedAt;
+        // The daily levels change every day: they are not progress that one machine has and another lacks.
         FinishedLevels = values
             .Where(p => p.Value.TryGetValue<int>(out var n) && n == 1)
             .Select(p => FinishedKey().Match(p.Key))
             .Where(m => m.Success)
             .Select(m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture))
+            .Where(n => n < Levels.LevelNumbers.FirstDaily)
             .ToHashSet();
         Coins = values.TryGetValue("PlayerCoins", out var c) ? c.GetValue<int>() : defaultCoins;
     }
@@ -161,7 +175,20 @@ public sealed partial class ProgressSnapshot
     /// it (another format, a key outside the allow-list, a value of the wrong kind, too large) is refused
     /// whole with <see cref="ProgressSnapshotException"/>; the summary figures are counted anew, never trusted.
     /// </summary>
-    public static ProgressSnapshot Parse(string text, int defaultCoins)
+    public static ProgressSnapshot Parse(string text, int defaultCoins, ProgressLimits? limits = null)
+    {
+        try
+        {
+            return ParseChecked(text, defaultCoins, limits);
+        }
+        catch (Exception e) when (e is not ProgressSnapshotException and not OutOfMemoryException)
+        {
+            // A repeated key, a nesting too deep and the like: refused whole like any other bad copy.
+            throw new ProgressSnapshotException("the progress copy does not read: " + e.Message);
+        }
+    }
+
+    private static ProgressSnapshot ParseChecked(string text, int defaultCoins, ProgressLimits? limits)
     {
         if (Encoding.UTF8.GetByteCount(text) > MaxTextBytes) throw new ProgressSnapshotException($"the progress copy is larger than {MaxTextBytes} bytes");
         JsonNode? root;
@@ -187,8 +214,71 @@ public sealed partial class ProgressSnapshot
                 ProgressValueKind.Text when v.GetValueKind() == JsonValueKind.String && v.GetValue<string>() is { Length: <= MaxTextValueLength } t => JsonValue.Create(t),
                 _ => throw new ProgressSnapshotException($"\"{Shorten(key)}\" should be {Describe(kind)}"),
             };
+            if (CheckRange(key, values[key], limits) is { } problem)
+                throw new ProgressSnapshotException($"\"{Shorten(key)}\" {problem}");
         }
         return new ProgressSnapshot(values, savedAt, defaultCoins);
+    }
+
+    /// <summary>
+    /// Why a value cannot be this game's (out of its range, or naming a level or category the content lacks);
+    /// none when it can. Without <paramref name="limits"/> only what holds for every content is checked.
+    /// </summary>
+    public static string? CheckRange(string key, JsonValue value, ProgressLimits? limits)
+    {
+        limits ??= ProgressLimits.Any;
+        if (LevelNumberOf(key) is { } level)
+        {
+            if (!limits.HasLevel(level)) return $"names level {level}, which this game does not have";
+            if (key.EndsWith("_finished", StringComparison.Ordinal) || key.EndsWith("_locked", StringComparison.Ordinal))
+                return Flag(value);
+            return null;
+        }
+        if (CategoryLock().IsMatch(key) || CategoryProgress().IsMatch(key))
+        {
+            var name = key[4..key.LastIndexOf('_')];
+            if (!limits.HasCategory(name)) return $"names category {name}, which this game does not have";
+            if (CategoryLock().IsMatch(key)) return Flag(value);
+            float p = value.GetValue<float>();
+            return p is >= 0 and <= 100 ? null : "should be a percentage from 0 to 100";
+        }
+        if (TutorialFlag().IsMatch(key) || PotWord().IsMatch(key)) return Flag(value);
+        switch (key)
+        {
+            case "PlayerCoins": return Within(value, 0, limits.MaxCoins);
+            case "LevelNumVariable": return Within(value, 1, limits.MaxNormalLevel + 1);
+            case "LastWinterLevelNum": return Within(value, 0, limits.MaxLevelNumber + 1);
+            case "WordsPot_CurrentFillingCount": return Within(value, 0, limits.MaxPotCount);
+            case "vazhak_textScalePercent":
+                return value.GetValue<int>() is 100 or 125 or 150 ? null : "should be 100, 125 or 150";
+            case "vazhak_showncat": return Within(value, 0, limits.MaxCategories);
+            case "lastRewardDay": return Within(value, 1, 15);
+            case "CurrentGFont": return value.GetValue<string>().Length <= 200 ? null : "is too long for a font name";
+            case "DailyGame_leagueDay":
+                return DateOnly.TryParseExact(value.GetValue<string>(), "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out _)
+                    ? null : "should be a day (yyyy-MM-dd)";
+        }
+        if (DateTexts.Contains(key))
+            return DateTime.TryParse(value.GetValue<string>(), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out _)
+                ? null : "should be a date";
+        // Every other exact key is a yes/no preference or a one-time flag.
+        return Exact.TryGetValue(key, out var kind) && kind == ProgressValueKind.Int ? Flag(value) : null;
+    }
+
+    private static int? LevelNumberOf(string key)
+    {
+        if (!key.StartsWith("Level", StringComparison.Ordinal)) return null;
+        int end = key.IndexOf('_');
+        if (end <= 5 || !(LevelFlag().IsMatch(key) || LevelText().IsMatch(key))) return null;
+        return int.Parse(key.AsSpan(5, end - 5), CultureInfo.InvariantCulture);
+    }
+
+    private static string? Flag(JsonValue value) => value.GetValue<int>() is 0 or 1 ? null : "should be 0 or 1";
+
+    private static string? Within(JsonValue value, long min, long max)
+    {
+        int n = value.GetValue<int>();
+        return n >= min && n <= max ? null : $"should be from {min} to {max} (it is {n})";
     }
 
     private static string Describe(ProgressValueKind kind) => kind switch
@@ -210,7 +300,7 @@ public sealed partial class ProgressSnapshot
     }
 
     /// <summary>Reads <see cref="ToCompressed"/>; a text that does not unpack, or unpacks too large, is refused.</summary>
-    public static ProgressSnapshot ParseCompressed(string text, int defaultCoins)
+    public static ProgressSnapshot ParseCompressed(string text, int defaultCoins, ProgressLimits? limits = null)
     {
         byte[] packed;
         try { packed = Convert.FromBase64String(text); }
@@ -226,7 +316,7 @@ public sealed partial class ProgressSnapshot
                 plain.Write(chunk, 0, read);
                 if (plain.Length > MaxTextBytes) throw new ProgressSnapshotException($"the cloud copy unpacks to more than {MaxTextBytes} bytes");
             }
-            return Parse(Encoding.UTF8.GetString(plain.ToArray()), defaultCoins);
+            return Parse(Encoding.UTF8.GetString(plain.ToArray()), defaultCoins, limits);
         }
         catch (InvalidDataException e) { throw new ProgressSnapshotException("the cloud copy does not unpack: " + e.Message); }
     }
@@ -234,3 +324,36 @@ public sealed partial class ProgressSnapshot
 
 /// <summary>A progress copy the game refuses; the message says why (for the log).</summary>
 public sealed class ProgressSnapshotException(string message) : Exception(message);
+
+/// <summary>What the content allows a saved value to be: its levels and categories, and the game's own limits.</summary>
+public sealed class ProgressLimits
+{
+    /// <summary>The most coins a copy may hold (far beyond what play earns; 2³¹−1 is a forged value).</summary>
+    public const int DefaultMaxCoins = 10_000_000;
+
+    private readonly HashSet<int>? levels;
+    private readonly HashSet<string>? categories;
+
+    public ProgressLimits(IEnumerable<int>? levels, IEnumerable<string>? categories, int maxNormalLevel, int maxPotCount)
+    {
+        this.levels = levels?.ToHashSet();
+        this.categories = categories?.ToHashSet(StringComparer.Ordinal);
+        MaxNormalLevel = maxNormalLevel;
+        // The pot may run past its size (it pays when it next opens); a count far beyond it is forged.
+        MaxPotCount = maxPotCount * 4 + 100;
+        MaxLevelNumber = this.levels is { Count: > 0 } l ? l.Max() : 999_999;
+        MaxCategories = this.categories?.Count ?? 10_000;
+    }
+
+    /// <summary>Checks that hold whatever the content: numbers within the save's own shapes.</summary>
+    public static ProgressLimits Any { get; } = new(null, null, 999_999, 10_000);
+
+    public int MaxCoins { get; init; } = DefaultMaxCoins;
+    public int MaxNormalLevel { get; }
+    public int MaxLevelNumber { get; }
+    public int MaxPotCount { get; }
+    public int MaxCategories { get; }
+
+    public bool HasLevel(int number) => levels?.Contains(number) ?? number >= 1;
+    public bool HasCategory(string name) => categories?.Contains(name) ?? true;
+}

@@ -44,7 +44,8 @@ public sealed class RemoteConfigDataHolder
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            // Only a regular file: a named pipe in its place would hold the start for good.
+            text = Engine.Storage.RegularFiles.ReadAllText(path, 1 << 20);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -57,10 +57,25 @@ public class RemoteConfigData<T> : RemoteConfigData where T : class, new()
     public override void updateFromFirebase()
     {
         var text = JsonSerializer.Serialize(remoteObject, Fields);
-        Debug.Log("active00:" + text);
-        Debug.Log("active02:" + text);
+        // The raw text for whoever traces a run; the console gets one plain line.
+        Debug.Trace("active00:" + text);
+        Debug.Trace("active02:" + text);
+        Debug.Log($"configuration: {remote_key} in effect ({Plain(text)})");
         isFetched = true;
         foreach (var callback in AfterFetchEvent.ToArray()) Invoke(callback);
+    }
+
+    /// <summary>The values as "name value" pairs, lists and objects counted rather than spelled out.</summary>
+    private static string Plain(string json)
+    {
+        if (System.Text.Json.Nodes.JsonNode.Parse(json) is not System.Text.Json.Nodes.JsonObject o) return json;
+        return string.Join(", ", o.Select(p => p.Key + " " + p.Value switch
+        {
+            System.Text.Json.Nodes.JsonArray a => $"[{a.Count}]",
+            System.Text.Json.Nodes.JsonObject => "{…}",
+            null => "none",
+            var v => v.ToJsonString(),
+        }));
     }
 
     private void Invoke(Action<T> callback)

@@ -62,11 +62,11 @@ public sealed class PlayFabLogin : Component
             CreateAccount = true,
         }, AfterLogin, error =>
         {
-            Debug.LogWarning("Something went wrong with your first API call.  :(");
-            // No network is an ordinary state of a game; anything else is a fault worth an error line.
-            var report = "Here's some debug information: " + error.GenerateErrorReport();
-            if (error.Error == PlayFabErrorCode.ServiceUnavailable) Debug.LogWarning(report);
-            else Debug.LogError(report);
+            Debug.Trace("Something went wrong with your first API call.  :(");
+            Debug.Trace("Here's some debug information: " + error.GenerateErrorReport());
+            // No network is an ordinary state of a game: one plain line; anything else is a fault worth an error line.
+            if (error.Error == PlayFabErrorCode.ServiceUnavailable) Debug.Log("online: not signed in: no network (" + error.ErrorMessage + ")");
+            else Debug.LogError("online: signing in failed: " + error.GenerateErrorReport());
         });
     }
 

@@ -30,6 +30,8 @@ public sealed class ChangeLevelScript : Component
     public GameModeSelector? gameModeSelector { get; set; }
     public Toaster? toaster { get; set; }
     public DailyLeagueTimer? dailyLeagueTimer { get; set; }
+    /// <summary>Keeps the finished day's result owed until the backend took it.</summary>
+    public DailyResultSender? DailyResult { get; set; }
     /// <summary>The play screen's mini game manager (it lives in the play scene).</summary>
     public Func<MiniGameManager?>? miniGameManager { get; set; }
     public GameEvent? OpenMiniGameDialogEvent { get; set; }
@@ -114,28 +116,25 @@ public sealed class ChangeLevelScript : Component
         if (sceneController != null && sceneController.IsDialogOpen(DialogName)) sceneController.CloseDialogByName(DialogName);
     }
 
-    /// <summary>Logs in when needed, then submits the daily time. A failure leaves the panel up for another try.</summary>
+    /// <summary>
+    /// Logs in when needed, then submits the daily time. A failure leaves the panel up for another try; the
+    /// result stays owed (<see cref="DailyResult"/>) and is sent again later even if the player quits here.
+    /// </summary>
     public void sendDailyTimeToServer()
     {
-        if (PlayFab == null) return;
+        if (PlayFab == null || DailyResult == null) return;
         submitting = true;
-        if (PlayFab.IsClientLoggedIn())
-        {
-            sendDailyTime();
-            return;
-        }
-        var services = World.Services;
-        PlayFab.LoginWithAndroidDeviceID(new LoginWithAndroidDeviceIDRequest
-        {
-            AndroidDeviceId = services.DeviceUniqueIdentifier,
-            OS = services.OperatingSystem,
-            AndroidDevice = services.DeviceModel,
-            CreateAccount = true,
-        }, _ => sendDailyTime(), error =>
+        DailyResult.Send(PlayFab, () =>
         {
             submitting = false;
-            Debug.LogError("Daily result: login failed: " + error.GenerateErrorReport());
+            ArmedLevel = null;
+            sceneController?.LoadSceneByName("MainMenuScene");
+        }, (error, login) =>
+        {
+            submitting = false;
             if (error.Error == PlayFabErrorCode.ServiceUnavailable) toaster?.ShowToast(NoNetworkMessage);
+            // Another login error has nothing the player can do about it; a refused result can be sent again.
+            else if (!login) toaster?.ShowToast(TryAgainMessage);
         });
     }
 
@@ -147,29 +146,5 @@ public sealed class ChangeLevelScript : Component
     {
         double seconds = Math.Clamp(Math.Floor(elapsed.TotalSeconds), 0, SecondsPerDay);
         return SecondsPerDay - (int)seconds;
-    }
-
-    /// <summary>Submits 86400 − the whole seconds the daily game has taken so far.</summary>
-    public void sendDailyTime()
-    {
-        if (PlayFab == null || dailyLeagueTimer == null) { submitting = false; return; }
-        var now = Clock?.Now ?? DateTime.Now;
-        var elapsed = now - dailyLeagueTimer.timeInSeconds;
-        int value = DailyValue(elapsed);
-        submitting = true;
-        PlayFab.UpdatePlayerStatistics(new UpdatePlayerStatisticsRequest
-        {
-            Statistics = [new StatisticUpdate { StatisticName = LeaderboardStatistic, Value = value }],
-        }, _ =>
-        {
-            submitting = false;
-            ArmedLevel = null;
-            sceneController?.LoadSceneByName("MainMenuScene");
-        }, error =>
-        {
-            submitting = false;
-            Debug.LogError("Daily result: the statistic was not updated: " + error.GenerateErrorReport());
-            toaster?.ShowToast(TryAgainMessage);
-        });
     }
 }

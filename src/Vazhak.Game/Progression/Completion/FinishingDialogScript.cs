@@ -40,7 +40,8 @@ public sealed class FinishingDialogScript : Component
     public void ShowInviteAndAdsButtons()
     {
         var level = levelVariable?.getValue();
-        bool video = level != null && level.LevelNumber % 2 == 1 && levelFinishedBefore?.getValue() != true;
+        // A level that pays nothing (a daily level) has nothing to triple.
+        bool video = level != null && level.LevelNumber % 2 == 1 && level.RewardCoins > 0 && levelFinishedBefore?.getValue() != true;
         // Exactly one offer shows: the other one would otherwise stay from an earlier level.
         AdsButton?.SetActive(video);
         InvitButton?.SetActive(!video);

@@ -48,6 +48,8 @@ public sealed class LevelFinishedScript : Component
     /// <summary>The finishing panel (its own dialog scene).</summary>
     public FinishingPanelView? Panel { get; set; }
     public CompletionLedger? Ledger { get; set; }
+    /// <summary>Owes the day's result to the league once its last level is finished.</summary>
+    public DailyResultSender? DailyResult { get; set; }
     /// <summary>Runs an interrupted completion's saved-state changes again (see <see cref="CompletionLedger.Settle"/>).</summary>
     public Action<CompletionLedger.Entry>? Redo { get; set; }
     public SceneController? sceneController { get; set; }
@@ -125,7 +127,10 @@ public sealed class LevelFinishedScript : Component
                 break;
             case GamePlayMode.Daily:
                 Ledger?.Begin(mode, level.LevelNumber, !before, 0);
-                LevelCompletion.FinishDaily(level, currentCategory?.getValue());
+                var daily = currentCategory?.getValue();
+                LevelCompletion.FinishDaily(level, daily);
+                // Written with the level's end: a game closed on the finishing panel still owes the result.
+                if (daily != null && AllFinished(daily)) DailyResult?.MarkPending();
                 break;
             case GamePlayMode.Winter:
                 Ledger?.Begin(mode, level.LevelNumber, !before, before ? 0 : level.RewardCoins);
@@ -133,6 +138,13 @@ public sealed class LevelFinishedScript : Component
                 break;
         }
         if (Ledger?.Owes(mode, level.LevelNumber) == false) Ledger.Clear();
+    }
+
+    private static bool AllFinished(LevelCategory category)
+    {
+        foreach (var l in category.levels)
+            if (!l.finished) return false;
+        return true;
     }
 
     public void OnLevelFinished()

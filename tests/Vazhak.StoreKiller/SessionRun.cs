@@ -1,0 +1,98 @@
+using System.Globalization;
+using Vazhak.Desktop.Online;
+using Vazhak.Engine.Core;
+using Vazhak.Engine.Storage;
+using Vazhak.Game;
+using Vazhak.Game.Automation;
+using Vazhak.Game.Online.CloudSave;
+
+namespace Vazhak.StoreKiller;
+
+/// <summary>
+/// The whole game on the real save and the embedded backend of one data folder: the daily game once a day,
+/// then level after level, with the cloud copy uploading as it goes. It is killed at random moments; each run
+/// checks what the rules say the saved values are after every level, so a kill that lost or repeated anything
+/// shows as a MISMATCH in the next run. "settle" starts it once more and reports what reached the backend.
+/// </summary>
+public static class SessionRun
+{
+    public const string Device = "0123456789abcdef0123456789abcdef";
+
+    private static GameSession Start(ISettingsStore store, string dir, out EmbeddedPlayFabClient client)
+    {
+        EmbeddedPlayFabClient? made = null;
+        var pool = Path.Combine(Vazhak.Game.Content.ContentLocator.Find(), "daily");
+        // Today's date for the backend, moving on with the frames as the level runs' timers expect.
+        var game = GameSession.Start(store, new ManualClock(DateTime.Now), options: new GameHostOptions
+        {
+            Headless = true,
+            FastStart = true,
+            SignInAtStart = true,
+            DataDirectory = dir,
+            PlayFab = w =>
+            {
+                w.Services.DeviceUniqueIdentifier = Device;
+                return made = new EmbeddedPlayFabClient(w, dir, pool, openDelay: TimeSpan.Zero);
+            },
+        });
+        client = made!;
+        return game;
+    }
+
+    /// <summary>Plays until killed: the day's daily game when it is not done, then levels; prints what it did.</summary>
+    public static int Play(ISettingsStore store, string dir, TextWriter output)
+    {
+        var game = Start(store, dir, out var client);
+        using (client)
+        {
+            output.WriteLine("started");
+            output.Flush();
+            var daily = game.Assets.DailyCategory;
+            if (game.Assets.DailyGame.IsDue || daily.levels.Any(l => !l.finished))
+            {
+                int code = new DailyAutoplay(game, output).Run();
+                output.WriteLine(code == 0 ? "daily done" : $"daily stopped ({code})");
+                output.Flush();
+                if (code != 0) return code;
+            }
+            game.Assets.SceneController.LoadSceneByName(Vazhak.Game.Scenes.SceneCatalog.MainMenu);
+            game.Frames(5);
+            return new LevelRunAutoplay(game, output).Run(1000);
+        }
+    }
+
+    /// <summary>Starts once more and waits for what the earlier runs owed the backend; prints one line of figures.</summary>
+    public static int Settle(ISettingsStore store, string dir, TextWriter output)
+    {
+        var game = Start(store, dir, out var client);
+        using (client)
+        {
+            var cloud = game.Assets.CloudProgress;
+            var until = DateTime.UtcNow.AddSeconds(60);
+            while (cloud.Behind || cloud.IsUploading || game.Assets.DailyResult.Pending || game.Assets.DailyResult.IsSending || !client.IsClientLoggedIn())
+            {
+                if (DateTime.UtcNow > until)
+                {
+                    output.WriteLine($"STUCK behind={cloud.Behind} uploading={cloud.IsUploading} daily-owed={game.Assets.DailyResult.Pending}");
+                    return 4;
+                }
+                Thread.Sleep(2);
+                game.Frame();
+            }
+            ProgressSnapshot? copy = null;
+            string? failed = null;
+            cloud.FetchCloud(r => copy = r.Copy, e => failed = e);
+            while (copy == null && failed == null) { Thread.Sleep(2); game.Frame(); }
+            if (failed != null) { output.WriteLine("STUCK the cloud copy does not read: " + failed); return 4; }
+            var local = cloud.CaptureLocal();
+            int statistic = 0;
+            bool read = false;
+            client.GetLeaderboardAroundPlayer(new Vazhak.PlayFab.GetLeaderboardAroundPlayerRequest { StatisticName = "DailyLeagueLeaderboard", MaxResultsCount = 1 },
+                r => { statistic = r.Leaderboard.FirstOrDefault()?.StatValue ?? 0; read = true; }, _ => read = true);
+            while (!read) { Thread.Sleep(2); game.Frame(); }
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"local {local.LevelsFinished} {local.Coins} cloud {copy!.LevelsFinished} {copy.Coins} daily-done {(game.Assets.DailyCategory.levels.All(l => l.finished) ? 1 : 0)} statistic {statistic}"));
+            return 0;
+        }
+    }
+}
