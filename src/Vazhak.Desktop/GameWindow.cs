@@ -40,6 +40,7 @@ public sealed class GameWindow : IDisposable
         }
         // Escape is the game's back key, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
+        Platform.IconFiles.SetWindowIcon();
 
         int monitor = Raylib.GetCurrentMonitor();
         int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
@@ -76,11 +77,20 @@ public sealed class GameWindow : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// The window's class and app id: the X11 class is taken from the title the window is made with, and a
+    /// desktop entry or a task bar matches it only in plain ASCII.
+    /// </summary>
+    public const string ClassName = "vazhak";
+
     private static bool Init(string title, ConfigFlags flags)
     {
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(540, 960, title);
-        return Raylib.IsWindowReady();
+        // Made hidden under the class name, then titled: nobody sees the ASCII title.
+        Raylib.InitWindow(540, 960, ClassName);
+        if (!Raylib.IsWindowReady()) return false;
+        Raylib.SetWindowTitle(title);
+        return true;
     }
 
     /// <summary>Full screen as a borderless window over the whole monitor (the game stays letterboxed), and back.</summary>

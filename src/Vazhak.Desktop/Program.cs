@@ -1,5 +1,7 @@
 using Vazhak.Desktop;
 
+// First of all: an installer or updater may start the program only to run its install hooks, then quit.
+Velopack.VelopackApp.Build().Run();
 StartupTrace.Mark("main");
 // For a plain run (the game itself), the music and the pictures start making themselves while the options
 // are read; the automated runs, the tour and the text test keep their own order of start-up.
@@ -8,6 +10,16 @@ if (!args.Any(a => a.StartsWith("--autoplay", StringComparison.Ordinal) || a.Sta
     StartupWarmup.Begin();
 var parsed = DesktopOptions.Parse(args, Console.Out, Console.Error);
 if (parsed.Options == null) return parsed.ExitCode;
+if (parsed.Options.WriteIconsDirectory is { } iconFolder)
+{
+    try { Vazhak.Desktop.Platform.IconFiles.Write(iconFolder); }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"The icons cannot be written to '{iconFolder}': {e.Message}");
+        return DesktopApp.ExitFailure;
+    }
+    return DesktopApp.ExitOk;
+}
 // The game's own loops and the autoplay runs end cleanly on a stop request; taken before anything is opened.
 if (parsed.Options.TextTest == false && parsed.Options.TourDirectory == null)
 {
