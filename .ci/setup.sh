@@ -12,7 +12,7 @@ need=(
   haproxy                                     # two server instances are tested behind a real load balancer
   sox                                         # sound checks
   desktop-file-utils appstream xdotool        # the desktop entry's checks; clicks into a real window
-  squashfs-tools                              # the Linux package (AppImage) is a squashfs image
+  squashfs-tools fuse3                        # the Linux package (AppImage) is a squashfs image, mounted to run
   wine wine64                                 # the Windows build is started and clicked under Wine
 )
 missing=()

@@ -47,6 +47,8 @@ public sealed record DesktopOptions
     public bool RememberBackend { get; init; }
     /// <summary>Writes the program's icon files (PNGs and an .ico) into this folder and quits; the build and the packages use it.</summary>
     public string? WriteIconsDirectory { get; init; }
+    /// <summary>Downloads and installs the newest release of a packaged game from its feed, without the window.</summary>
+    public bool InstallUpdate { get; init; }
 
     private static readonly Option<string?> DataDirOption = new("--data-dir")
     {
@@ -213,6 +215,11 @@ public sealed record DesktopOptions
         CustomParser = r => NonEmpty(r, "--write-icons"),
     };
 
+    private static readonly Option<bool> InstallUpdateOption = new("--install-update")
+    {
+        Description = "Packaged game: download the newest release from the release feed and install it as this run ends",
+    };
+
     private static string? Fail(ArgumentResult r, string message)
     {
         r.AddError(message);
@@ -225,7 +232,7 @@ public sealed record DesktopOptions
         {
             DataDirOption, SizeOption, FramesOption, ScreenshotOption, HeadlessOption, SeedOption, FpsOption, FontDirOption,
             TextTestOption, TourOption, TourLookOption, UntilReadyOption, AutoplayOption, LevelOption, ShowcaseOption, DailyOption, AdsOption,
-            ServerOption, ServerCertOption, OfflineOption, RememberBackendOption, WriteIconsOption,
+            ServerOption, ServerCertOption, OfflineOption, RememberBackendOption, WriteIconsOption, InstallUpdateOption,
         };
         root.Validators.Add(r =>
         {
@@ -307,6 +314,7 @@ public sealed record DesktopOptions
             Offline = result.GetValue(OfflineOption),
             RememberBackend = result.GetValue(RememberBackendOption),
             WriteIconsDirectory = result.GetValue(WriteIconsOption),
+            InstallUpdate = result.GetValue(InstallUpdateOption),
         }, 0);
     }
 

@@ -20,6 +20,8 @@ if (parsed.Options.WriteIconsDirectory is { } iconFolder)
     }
     return DesktopApp.ExitOk;
 }
+if (parsed.Options.InstallUpdate)
+    return Vazhak.Desktop.Platform.VelopackUpdates.InstallNow(Vazhak.Desktop.Platform.VelopackUpdates.ConfiguredFeed(), Console.Out, Console.Error);
 // The game's own loops and the autoplay runs end cleanly on a stop request; taken before anything is opened.
 if (parsed.Options.TextTest == false && parsed.Options.TourDirectory == null)
 {
