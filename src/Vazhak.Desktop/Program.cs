@@ -1,7 +1,7 @@
 using Vazhak.Desktop;
 
 // First of all: an installer or updater may start the program only to run its install hooks, then quit.
-Velopack.VelopackApp.Build().Run();
+Velopack.VelopackApp.Build().SetLogger(new Vazhak.Desktop.Platform.VelopackLog(Console.Error)).Run();
 StartupTrace.Mark("main");
 // For a plain run (the game itself), the music and the pictures start making themselves while the options
 // are read; the automated runs, the tour and the text test keep their own order of start-up.

@@ -128,11 +128,15 @@ public class IdentityTests
             string window = "";
             for (int i = 0; i < 200 && window.Length == 0 && !game.HasExited; i++)
             {
-                window = Tool(xdotool, "search", "--class", $"^{GameWindow.ClassName}$").Split('\n')[0].Trim();
+                // Only once shown: the window is made hidden and titled after.
+                window = Tool(xdotool, "search", "--onlyvisible", "--class", $"^{GameWindow.ClassName}$").Split('\n')[0].Trim();
                 if (window.Length == 0) Thread.Sleep(100);
             }
             Assert.True(window.Length > 0, "no window of the class 'vazhak' appeared");
-            Assert.Equal(StartScreen.Title, Tool(xdotool, "getwindowname", window).Trim());
+            string title = "";
+            for (int i = 0; i < 50 && title != StartScreen.Title; i++, Thread.Sleep(100))
+                title = Tool(xdotool, "getwindowname", window).Trim();
+            Assert.Equal(StartScreen.Title, title);
         }
         finally
         {
