@@ -83,14 +83,23 @@ public sealed class GameWindow : IDisposable
     /// </summary>
     public const string ClassName = "vazhak";
 
-    private static bool Init(string title, ConfigFlags flags)
+    private static unsafe bool Init(string title, ConfigFlags flags)
     {
         Raylib.SetConfigFlags(flags);
-        // Made hidden under the class name, then titled: nobody sees the ASCII title.
-        Raylib.InitWindow(540, 960, ClassName);
+        // Made hidden under the class name, then titled: nobody sees the ASCII title. Raylib keeps the title's
+        // pointer, so each text lives for the whole run rather than in a buffer freed when the call returns.
+        Raylib.InitWindow(540, 960, Lasting(ClassName));
         if (!Raylib.IsWindowReady()) return false;
-        Raylib.SetWindowTitle(title);
+        Raylib.SetWindowTitle(Lasting(title));
         return true;
+    }
+
+    private static readonly Dictionary<string, nint> lastingTexts = new();
+
+    private static unsafe sbyte* Lasting(string text)
+    {
+        if (!lastingTexts.TryGetValue(text, out var p)) lastingTexts[text] = p = System.Runtime.InteropServices.Marshal.StringToCoTaskMemUTF8(text);
+        return (sbyte*)p;
     }
 
     /// <summary>Full screen as a borderless window over the whole monitor (the game stays letterboxed), and back.</summary>
