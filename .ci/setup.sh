@@ -11,6 +11,9 @@ need=(
   postgresql                                  # the backend tests run against a real PostgreSQL
   haproxy                                     # two server instances are tested behind a real load balancer
   sox                                         # sound checks
+  desktop-file-utils appstream xdotool        # the desktop entry's checks; clicks into a real window
+  squashfs-tools fuse3                        # the Linux package (AppImage) is a squashfs image, mounted to run
+  wine wine64                                 # the Windows build is started and clicked under Wine
 )
 missing=()
 for p in "${need[@]}"; do

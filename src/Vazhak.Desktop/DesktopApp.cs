@@ -124,6 +124,7 @@ public static class DesktopApp
         };
         options.PlayFab = w => online.Create(w, store, folder);
         options.SignInAtStart = true;
+        options.Updates = new VelopackUpdates(world.Post, Environment.GetCommandLineArgs().Skip(1).ToArray());
         // Letter fonts come from the installed fonts when they draw Persian; otherwise plain pictures stand in.
         if (fonts?.LabelFamily != null) options.LetterSheets = fonts.LetterSheets;
         StartupWarmup.WaitForSounds();

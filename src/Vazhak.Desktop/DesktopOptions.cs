@@ -45,6 +45,10 @@ public sealed record DesktopOptions
     public bool Offline { get; init; }
     /// <summary>Saves the backend chosen on this command line for later runs.</summary>
     public bool RememberBackend { get; init; }
+    /// <summary>Writes the program's icon files (PNGs and an .ico) into this folder and quits; the build and the packages use it.</summary>
+    public string? WriteIconsDirectory { get; init; }
+    /// <summary>Downloads and installs the newest release of a packaged game from its feed, without the window.</summary>
+    public bool InstallUpdate { get; init; }
 
     private static readonly Option<string?> DataDirOption = new("--data-dir")
     {
@@ -204,6 +208,18 @@ public sealed record DesktopOptions
         Description = "Save the backend chosen here (--server, --offline, or the built-in one without either) for later runs",
     };
 
+    private static readonly Option<string?> WriteIconsOption = new("--write-icons")
+    {
+        Description = "Write the program's icon as PNGs and an .ico into DIR, then quit",
+        HelpName = "DIR",
+        CustomParser = r => NonEmpty(r, "--write-icons"),
+    };
+
+    private static readonly Option<bool> InstallUpdateOption = new("--install-update")
+    {
+        Description = "Packaged game: download the newest release from the release feed and install it as this run ends",
+    };
+
     private static string? Fail(ArgumentResult r, string message)
     {
         r.AddError(message);
@@ -216,7 +232,7 @@ public sealed record DesktopOptions
         {
             DataDirOption, SizeOption, FramesOption, ScreenshotOption, HeadlessOption, SeedOption, FpsOption, FontDirOption,
             TextTestOption, TourOption, TourLookOption, UntilReadyOption, AutoplayOption, LevelOption, ShowcaseOption, DailyOption, AdsOption,
-            ServerOption, ServerCertOption, OfflineOption, RememberBackendOption,
+            ServerOption, ServerCertOption, OfflineOption, RememberBackendOption, WriteIconsOption, InstallUpdateOption,
         };
         root.Validators.Add(r =>
         {
@@ -297,6 +313,8 @@ public sealed record DesktopOptions
             ServerCertificate = result.GetValue(ServerCertOption),
             Offline = result.GetValue(OfflineOption),
             RememberBackend = result.GetValue(RememberBackendOption),
+            WriteIconsDirectory = result.GetValue(WriteIconsOption),
+            InstallUpdate = result.GetValue(InstallUpdateOption),
         }, 0);
     }
 

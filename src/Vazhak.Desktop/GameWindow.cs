@@ -46,6 +46,7 @@ public sealed class GameWindow : IDisposable
         }
         // Escape is the game's back key, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
+        Platform.IconFiles.SetWindowIcon();
 
         int monitor = Raylib.GetCurrentMonitor();
         int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
@@ -82,14 +83,32 @@ public sealed class GameWindow : IDisposable
         return true;
     }
 
-    private static bool Init(string title, ConfigFlags flags)
+    /// <summary>
+    /// The window's class and app id: the X11 class is taken from the title the window is made with, and a
+    /// desktop entry or a task bar matches it only in plain ASCII.
+    /// </summary>
+    public const string ClassName = "vazhak";
+
+    private static unsafe bool Init(string title, ConfigFlags flags)
     {
         Raylib.SetConfigFlags(flags);
+        // Made hidden under the class name, then titled: nobody sees the ASCII title. Raylib keeps the title's
+        // pointer, so each text lives for the whole run rather than in a buffer freed when the call returns.
         return Rendering.GlLoadGuard.Open(() =>
         {
-            Raylib.InitWindow(540, 960, title);
-            return Raylib.IsWindowReady();
+            Raylib.InitWindow(540, 960, Lasting(ClassName));
+            if (!Raylib.IsWindowReady()) return false;
+            Raylib.SetWindowTitle(Lasting(title));
+            return true;
         });
+    }
+
+    private static readonly Dictionary<string, nint> lastingTexts = new();
+
+    private static unsafe sbyte* Lasting(string text)
+    {
+        if (!lastingTexts.TryGetValue(text, out var p)) lastingTexts[text] = p = System.Runtime.InteropServices.Marshal.StringToCoTaskMemUTF8(text);
+        return (sbyte*)p;
     }
 
     /// <summary>Full screen as a borderless window over the whole monitor (the game stays letterboxed), and back.</summary>

@@ -1,6 +1,9 @@
 using Vazhak.Desktop;
 
-// Taken first of all: a stop asked for while the options are read or the game opens ends it cleanly (exit 0).
+// First of all, before the stop signal: an installer or updater may start the program only to run its
+// install hooks, then quit.
+Velopack.VelopackApp.Build().SetLogger(new Vazhak.Desktop.Platform.VelopackLog(Console.Error)).Run();
+// Taken next: a stop asked for while the options are read or the game opens ends it cleanly (exit 0).
 Vazhak.Desktop.Platform.StopSignal.Install();
 StartupTrace.Mark("main");
 // For a plain run (the game itself), the music and the pictures start making themselves while the options
@@ -11,6 +14,18 @@ if (!args.Any(a => a.StartsWith("--autoplay", StringComparison.Ordinal) || a.Sta
 var parsed = DesktopOptions.Parse(args, Console.Out, Console.Error);
 if (parsed.Options == null) return parsed.ExitCode;
 if (Vazhak.Desktop.Platform.StopSignal.Requested) return 0;
+if (parsed.Options.WriteIconsDirectory is { } iconFolder)
+{
+    try { Vazhak.Desktop.Platform.IconFiles.Write(iconFolder); }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"The icons cannot be written to '{iconFolder}': {e.Message}");
+        return DesktopApp.ExitFailure;
+    }
+    return DesktopApp.ExitOk;
+}
+if (parsed.Options.InstallUpdate)
+    return Vazhak.Desktop.Platform.VelopackUpdates.InstallNow(Vazhak.Desktop.Platform.VelopackUpdates.ConfiguredFeed(), Console.Out, Console.Error);
 // The game's own loops and the autoplay runs end cleanly on a stop request; the tour and the text test,
 // which do not look for one, end as a plain termination does.
 if (parsed.Options.TextTest || parsed.Options.TourDirectory != null) Vazhak.Desktop.Platform.StopSignal.Uninstall();

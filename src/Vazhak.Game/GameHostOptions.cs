@@ -35,4 +35,6 @@ public sealed class GameHostOptions
     public Func<Vazhak.Engine.Core.World, IPlayFabClient>? PlayFab { get; set; }
     /// <summary>Signs in to the backend at start (the window and headless runs do; tests ask for it).</summary>
     public bool SignInAtStart { get; set; }
+    /// <summary>Installs a newer release from the update dialog; without one the dialog opens the download page.</summary>
+    public IUpdateInstaller? Updates { get; set; }
 }

@@ -29,6 +29,12 @@ public sealed class ServerSettings
     /// <summary>How often league payouts and session clean-up run, in seconds.</summary>
     public double MaintenanceIntervalSeconds { get; set; } = 30;
 
+    /// <summary>
+    /// A folder served read-only under /releases/ (the packages and release feed that bash .ci/package leaves in
+    /// artifacts/); empty serves none.
+    /// </summary>
+    public string ReleasesDirectory { get; set; } = "";
+
     /// <summary>Addresses of reverse proxies whose X-Forwarded-For names the real client.</summary>
     public string[] KnownProxies { get; set; } = [];
 
@@ -48,6 +54,8 @@ public sealed class ServerSettings
         if (settings.DataDirectory.Length == 0) settings.DataDirectory = DefaultDataDirectory;
         if (settings.MaxRequestBodyBytes is < 1024 or > 16 * 1024 * 1024)
             throw new InvalidOperationException("Server:MaxRequestBodyBytes must be from 1024 to 16777216.");
+        if (settings.ReleasesDirectory.Length > 0 && !Directory.Exists(settings.ReleasesDirectory))
+            throw new InvalidOperationException($"Server:ReleasesDirectory '{settings.ReleasesDirectory}' is not a folder.");
         if (settings.MaintenanceIntervalSeconds <= 0)
             throw new InvalidOperationException("Server:MaintenanceIntervalSeconds must be positive.");
         return settings;

@@ -58,6 +58,7 @@ public static class VazhakServer
         if (settings.KnownProxies.Length > 0) app.UseForwardedHeaders();
         var api = app.Services.GetRequiredService<ClientApi>();
         app.Map("/Client/{operation}", api.HandleAsync);
+        if (settings.ReleasesDirectory.Length > 0) MapReleases(app, settings.ReleasesDirectory);
         app.MapGet("/health/live", () => Results.Json(new { status = "Healthy" }));
         app.MapGet("/health/ready", async (VazhakBackend b, CancellationToken ct) =>
         {
@@ -75,6 +76,24 @@ public static class VazhakServer
         app.MapFallback(context => PlayFabJson.WriteErrorAsync(context, PlayFabErrorCode.InvalidAPIEndpoint, "Not found"));
         app.Logger.LogInformation("Vazhak backend on {Database}", backend.Database.Description);
         return app;
+    }
+
+    /// <summary>
+    /// The packages and their release feed, read-only under /releases/. The file provider answers only for files
+    /// inside the folder (no "..", no links out); the feed's RELEASES files have no extension and go as bytes.
+    /// </summary>
+    private static void MapReleases(WebApplication app, string folder)
+    {
+        var files = new Microsoft.Extensions.FileProviders.PhysicalFileProvider(Path.GetFullPath(folder));
+        var types = new Microsoft.AspNetCore.StaticFiles.FileExtensionContentTypeProvider();
+        types.Mappings[".nupkg"] = "application/zip";
+        app.MapMethods("/releases/{**path}", ["GET", "HEAD"], (string? path) =>
+        {
+            var file = files.GetFileInfo(path ?? "");
+            if (!file.Exists || file.IsDirectory || file.PhysicalPath is null) return Results.NotFound();
+            if (!types.TryGetContentType(file.Name, out var type)) type = "application/octet-stream";
+            return Results.File(file.PhysicalPath, type, enableRangeProcessing: true);
+        });
     }
 
     /// <summary>The backend's settings from the configuration root.</summary>

@@ -30,6 +30,15 @@ public class DesktopOptionsTests
     }
 
     [Fact]
+    public void The_packaging_options_are_read()
+    {
+        var icons = Assert.IsType<DesktopOptions>(Parse("--write-icons", "out/icons").Item1.Options);
+        Assert.Equal("out/icons", icons.WriteIconsDirectory);
+        Assert.False(icons.InstallUpdate);
+        Assert.True(Assert.IsType<DesktopOptions>(Parse("--install-update").Item1.Options).InstallUpdate);
+    }
+
+    [Fact]
     public void No_options_means_defaults()
     {
         var o = Assert.IsType<DesktopOptions>(Parse().Outcome.Options);
@@ -45,6 +54,8 @@ public class DesktopOptionsTests
     [InlineData("--server", "https://127.0.0.1:5443", "--remember-backend")]
     [InlineData("--offline")]
     [InlineData("--autoplay", "--daily", "--headless")]
+    [InlineData("--write-icons", "out/icons")]
+    [InlineData("--install-update", "--data-dir", "/tmp/a")]
     public void Good_command_lines_parse(params string[] args)
     {
         var (r, _, err) = Parse(args);
@@ -81,6 +92,9 @@ public class DesktopOptionsTests
     [InlineData("--autoplay", "--daily", "--level", "4")]
     [InlineData("--ads", "third")]
     [InlineData("--ads")]
+    [InlineData("--write-icons")]
+    [InlineData("--write-icons", " ")]
+    [InlineData("--install-update", "now")]
     public void Bad_command_lines_give_the_usage_and_exit_code_2(params string[] args)
     {
         var (r, output, err) = Parse(args);

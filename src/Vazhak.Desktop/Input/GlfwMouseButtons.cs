@@ -12,8 +12,15 @@ namespace Vazhak.Desktop.Input;
 /// This hooks the window system's button callback in front of raylib's and queues each change with the
 /// pointer's position at that moment; raylib still gets every event. Where the callback's setter cannot be
 /// found (a library built without its symbol table), <see cref="Installed"/> stays false and the window
-/// falls back to raylib's per-frame state.
+/// falls back to raylib's per-frame state. On Windows the window procedure feeds the same queue
+/// (<see cref="WindowsMouseButtons"/>).
 /// </summary>
+/// <remarks>
+/// macOS is not hooked yet: there the way is a local event monitor (NSEvent
+/// addLocalMonitorForEventsMatchingMask: with the left-mouse-down and -up masks, through the Objective-C
+/// runtime's objc_msgSend and a block), queuing each event's locationInWindow flipped to a top-left origin
+/// and returning the event unchanged. Until then the per-frame state stands in, and the log says so.
+/// </remarks>
 public static unsafe class GlfwMouseButtons
 {
     private const string SetterName = "glfwSetMouseButtonCallback";
@@ -29,6 +36,11 @@ public static unsafe class GlfwMouseButtons
         if (Installed) return;
         try
         {
+            if (OperatingSystem.IsWindows())
+            {
+                Installed = WindowsMouseButtons.TryInstall(Queue);
+                return;
+            }
             if (!OperatingSystem.IsLinux()) { Debug.Log("input: quick clicks use the per-frame button state on this system"); return; }
             // Only an address inside the library's own code is ever called (see RaylibSymbols).
             if (!RaylibSymbols.Find(SetterName).TryGetValue(SetterName, out var setterAddress))
@@ -56,6 +68,11 @@ public static unsafe class GlfwMouseButtons
         }
     }
 
+    private static void Queue(PointerEdge edge)
+    {
+        if (pending.Count < 64) pending.Enqueue(edge);
+    }
+
     /// <summary>Takes the oldest queued change of the left button, if any.</summary>
     public static bool TryTake(out PointerEdge edge) => pending.TryDequeue(out edge);
 
@@ -65,10 +82,10 @@ public static unsafe class GlfwMouseButtons
         // Called on the main thread from inside raylib's event polling; raylib's own handler runs first so
         // its cursor position and button state are current.
         if (previous != null) previous(window, button, action, mods);
-        if (button == 0 && action is 0 or 1 && pending.Count < 64)
+        if (button == 0 && action is 0 or 1)
         {
             var p = Raylib.GetMousePosition();
-            pending.Enqueue(new PointerEdge(action == 1, new Vector2(p.X, p.Y)));
+            Queue(new PointerEdge(action == 1, new Vector2(p.X, p.Y)));
         }
     }
 }

@@ -4,8 +4,8 @@ namespace Vazhak.Engine.Storage;
 
 /// <summary>
 /// Where the game keeps its files: $XDG_DATA_HOME/vazhak (else ~/.local/share/vazhak) on Linux,
-/// %APPDATA%\Vazhak on Windows, ~/Library/Application Support/Vazhak on macOS, or the folder the player names
-/// (--data-dir).
+/// %LOCALAPPDATA%\Vazhak on Windows, ~/Library/Application Support/Vazhak on macOS, or the folder the player
+/// names (--data-dir).
 /// </summary>
 public static class DataFolder
 {
@@ -16,7 +16,10 @@ public static class DataFolder
     public static string DefaultPath()
     {
         if (RuntimeInformation.IsOSPlatform(OSPlatform.Windows))
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Vazhak");
+            return WindowsPath(
+                Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify),
+                Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify),
+                File.Exists);
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
         if (RuntimeInformation.IsOSPlatform(OSPlatform.OSX))
             return Path.Combine(home, "Library", "Application Support", "Vazhak");
@@ -24,6 +27,19 @@ public static class DataFolder
         string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "vazhak");
         return Path.Combine(home, ".local", "share", "vazhak");
+    }
+
+    /// <summary>
+    /// Windows: the machine's own (not roaming) folder, since a save is no document to carry between
+    /// machines. Earlier versions saved in the roaming folder; a save there, with none in the local one yet,
+    /// keeps being used, so nobody loses progress.
+    /// </summary>
+    public static string WindowsPath(string localAppData, string roamingAppData, Func<string, bool> fileExists)
+    {
+        string local = Path.Combine(localAppData, "Vazhak");
+        if (string.IsNullOrEmpty(roamingAppData)) return local;
+        string roaming = Path.Combine(roamingAppData, "Vazhak");
+        return !fileExists(SettingsPath(local)) && fileExists(SettingsPath(roaming)) ? roaming : local;
     }
 
     /// <summary>

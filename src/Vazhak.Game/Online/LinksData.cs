@@ -18,6 +18,8 @@ public sealed class LinksData
     public string InstagramPage { get; private set; } = "https://www.instagram.com/vazhak.game/";
     public string OtherAppPage { get; private set; } = "https://vazhak.ir/apps";
     public string DownloadPage { get; private set; } = "https://vazhak.ir/download";
+    /// <summary>The packaged game's release feed: the folder the packages and their feed files are served from.</summary>
+    public string UpdateFeed { get; private set; } = "https://vazhak.ir/releases/";
 
     public static bool IsAcceptable(string? link) =>
         Uri.TryCreate(link, UriKind.Absolute, out var uri) && (uri.Scheme == "https" && uri.Host.Length > 0 || uri.Scheme == "tg");
@@ -32,6 +34,7 @@ public sealed class LinksData
         InstagramPage = Take(links, nameof(InstagramPage), InstagramPage, source);
         OtherAppPage = Take(links, nameof(OtherAppPage), OtherAppPage, source);
         DownloadPage = Take(links, nameof(DownloadPage), DownloadPage, source);
+        UpdateFeed = Take(links, nameof(UpdateFeed), UpdateFeed, source);
     }
 
     private static string Take(JsonNode links, string name, string current, string source)

@@ -48,10 +48,30 @@ public static class UpdateDialogSceneBuilder
         manager.updateDialogData = assets.UpdateDialogData;
         manager.Links = assets.Links;
         manager.sceneController = nav;
+        manager.Installer = assets.Options.Updates;
+        manager.Install = UpdateInstallBar(panel, root, ok.GameObject);
         ok.AddListener(assets.ClickAudio.Play);
         ok.AddListener(manager.OnOkBtn);
 
         root.AddComponent<BackBtnListener>().ResponseEvents.Add(nav.CloseCurrentDialog);
         root.AddComponent<WordsPotDialogMotion>().Panel = panel;
+    }
+
+    /// <summary>The download's bar in the button's place; shown only while a packaged game installs the release.</summary>
+    private static UpdateInstallProgress UpdateInstallBar(GameObject panel, GameObject root, GameObject button)
+    {
+        var bar = UiKit.Node(panel, "InstallBar", 0, PanelHeight / 2 - 130, 700, 110);
+        var caption = UiKit.Text(bar, "Caption", UpdateInstallProgress.DownloadingText, 0, -30, 700, 50, Theme.Body - 4, Theme.BodyInk);
+        caption.PersianDigits = true;
+        UiKit.Rect(bar, "Track", 0, 28, 700, 28, Theme.TileEdge, radius: 14);
+        var fill = UiKit.Rect(bar, "Fill", 0, 28, 700, 28, Theme.Primary, radius: 14);
+        fill.FillMethod = Vazhak.Engine.Rendering.FillMethod.HorizontalFromRight;
+        fill.FillAmount = 0;
+        var progress = root.AddComponent<UpdateInstallProgress>();
+        progress.Bar = bar;
+        progress.Fill = fill;
+        progress.Caption = caption;
+        progress.Button = button;
+        return progress;
     }
 }

@@ -41,4 +41,18 @@ public class DataFolderTests
             Assert.Equal(expected, path);
         }
     }
+
+    [Theory]
+    [InlineData(false, false, "local")]   // a first start
+    [InlineData(false, true, "roaming")]  // an earlier version's save is kept in use
+    [InlineData(true, true, "local")]     // once the local folder has a save it wins
+    [InlineData(true, false, "local")]
+    public void Windows_saves_in_the_local_folder_and_keeps_using_an_earlier_roaming_save(bool localSave, bool roamingSave, string expected)
+    {
+        string local = Path.Combine("/L", "Vazhak"), roaming = Path.Combine("/R", "Vazhak");
+        var saves = new HashSet<string>();
+        if (localSave) saves.Add(DataFolder.SettingsPath(local));
+        if (roamingSave) saves.Add(DataFolder.SettingsPath(roaming));
+        Assert.Equal(expected == "local" ? local : roaming, DataFolder.WindowsPath("/L", "/R", saves.Contains));
+    }
 }

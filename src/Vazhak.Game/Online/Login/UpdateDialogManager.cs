@@ -19,6 +19,9 @@ public sealed class UpdateDialogManager : Component
     [Required] public UpdateDialogData? updateDialogData { get; set; }
     [Required] public LinksData? Links { get; set; }
     [Required] public SceneController? sceneController { get; set; }
+    /// <summary>Installs the release itself where the game runs from a package; none elsewhere.</summary>
+    public IUpdateInstaller? Installer { get; set; }
+    public UpdateInstallProgress? Install { get; set; }
     /// <summary>Space between rows, downwards from the holder's place.</summary>
     public float RowHeight { get; set; } = 84;
 
@@ -39,7 +42,23 @@ public sealed class UpdateDialogManager : Component
 
     public void OnOkBtn()
     {
+        if (Install?.Running == true) return;
         if (updateDialogData != null) updateDialogData.messages = [];
+        // A packaged game downloads the release and restarts into it; the dialog stays to show the progress.
+        if (Installer?.CanInstall == true && Install != null && Links != null)
+        {
+            Install.Start(Installer, Links.UpdateFeed, why =>
+            {
+                Debug.LogWarning($"update dialog: the update could not be installed ({why}); opening the download page");
+                OpenDownloadPage();
+            });
+            return;
+        }
+        OpenDownloadPage();
+    }
+
+    private void OpenDownloadPage()
+    {
         if (Links != null && !World.Services.TryOpenURL(Links.DownloadPage))
             Debug.LogWarning("update dialog: the download page did not open");
         if (sceneController != null && sceneController.IsDialogOpen(DialogName)) sceneController.CloseDialogByName(DialogName);
