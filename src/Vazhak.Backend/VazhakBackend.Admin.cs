@@ -119,11 +119,14 @@ public sealed partial class VazhakBackend
                 paid.Add(new LeaguePayout(version, Calendar.DateOf(version), []));
                 continue;
             }
+            // Throwaway accounts made on the day take no place: the prizes go down the board to older ones.
+            var madeBefore = _options.League.OnlyEarlierAccountsWin ? Calendar.StartOf(Calendar.DateOf(version)).ToUnixTimeMilliseconds() : long.MaxValue;
             var top = (await connection.QueryAsync<EntryRow>(new CommandDefinition($"""
                 SELECT {EntryColumns} FROM statistic_entries e JOIN players p ON p.id = e.player_id
-                WHERE e.statistic = @Statistic AND e.version = @Version
+                WHERE e.statistic = @Statistic AND e.version = @Version AND p.created_at < @DayStart
                 ORDER BY e.value DESC, e.reached_at, e.player_id LIMIT @Count
-                """, new { Statistic = statistic, Version = version, Count = prizes.Count }, tx, cancellationToken: ct))).ToList();
+                """, new { Statistic = statistic, Version = version, Count = prizes.Count, DayStart = madeBefore },
+                tx, cancellationToken: ct))).ToList();
             var winners = new List<LeagueWinner>(top.Count);
             for (var i = 0; i < top.Count; i++)
             {

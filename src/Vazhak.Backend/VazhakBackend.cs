@@ -61,6 +61,8 @@ public sealed partial class VazhakBackend : IVazhakBackend, IAsyncDisposable
         if (options.Referral.MaxPrizesPerInviterPerDay < 0 || options.Referral.MaxPrizesPerInviter < 0)
             throw new InvalidOperationException("Referral:MaxPrizesPerInviterPerDay and MaxPrizesPerInviter must not be negative.");
         if (options.League.SubmissionSlack < TimeSpan.Zero) throw new InvalidOperationException("League:SubmissionSlack must not be negative.");
+        if (options.League.FloorPerLevel < TimeSpan.Zero || options.League.FloorPerLetter < TimeSpan.Zero)
+            throw new InvalidOperationException("League:FloorPerLevel and FloorPerLetter must not be negative.");
         if (options.UserData.MaxValueBytes < 1 || options.UserData.MaxBytesPerPlayer < options.UserData.MaxValueBytes || options.UserData.MaxKeysPerUpdate < 1)
             throw new InvalidOperationException("UserData limits must be positive, and MaxBytesPerPlayer at least MaxValueBytes.");
         if (options.Daily.LevelsPerDay is < 1 or > 20) throw new InvalidOperationException("Daily:LevelsPerDay must be from 1 to 20.");

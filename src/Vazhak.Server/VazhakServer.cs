@@ -80,7 +80,8 @@ public static class VazhakServer
     /// <summary>The backend's settings from the configuration root.</summary>
     public static BackendOptions BackendOptionsFrom(IConfiguration configuration)
     {
-        var options = new BackendOptions();
+        // A public server pays prizes only to accounts older than the day; in-process there is one local player.
+        var options = new BackendOptions { League = { OnlyEarlierAccountsWin = true } };
         configuration.Bind(options);
         return options;
     }

@@ -78,9 +78,9 @@ public class CloudScriptTests
         Assert.Equal(3, today!.Split(',').Length);
         Assert.All(today.Split(','), t => Assert.Null(LevelTextCheck.Problem(t)));
         Assert.Equal(today, Data(await Run(backend, b, "getDailyLevels", new { inputDay = "10", inputMonth = "3", inputYear = "2025" })));
-        var tomorrow = Data(await Run(backend, b, "getDailyLevels", new { inputDay = 11, inputMonth = 3, inputYear = 2025 }));
-        Assert.NotEqual(today, tomorrow);
-        Assert.NotNull(Data(await Run(backend, b, "getDailyLevels", new { inputDay = 9, inputMonth = 3, inputYear = 2025 })));
+        // A device a day ahead or behind gets the league day's set, never another day's.
+        Assert.Equal(today, Data(await Run(backend, b, "getDailyLevels", new { inputDay = 11, inputMonth = 3, inputYear = 2025 })));
+        Assert.Equal(today, Data(await Run(backend, b, "getDailyLevels", new { inputDay = 9, inputMonth = 3, inputYear = 2025 })));
 
         // A date's set stays fixed when the pool grows afterwards.
         await backend.ImportDailyPoolAsync(FixturePath("daily"));
