@@ -33,7 +33,7 @@ public sealed partial class VazhakBackend
                 "getServerDate" => GetServerDate(),
                 "getDailyLevels" => await GetDailyLevelsAsync(session, args, ct),
                 "RedeemReferral" or "RedeemReferral2" => await RedeemReferralAsync(session, args, ct),
-                "getRecoveryCode" => await GetRecoveryCodeAsync(session, ct),
+                "getRecoveryCode" => await GetRecoveryCodeAsync(session, args, ct),
                 "redeemRecoveryCode" => await RedeemRecoveryCodeAsync(session, args, ct),
                 _ => throw new KeyNotFoundException(),
             };
