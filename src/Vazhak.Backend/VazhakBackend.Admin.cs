@@ -26,8 +26,8 @@ public sealed partial class VazhakBackend
     /// <summary>Adds a release or replaces the one with the same number.</summary>
     public async Task<Release> AddReleaseAsync(string version, int newLevels, IReadOnlyList<string> features, CancellationToken ct = default)
     {
-        if (!ReleaseVersions.TryParse(version, out var number) || number <= 0)
-            throw new ArgumentException($"\"{version}\" is not a release number such as 1.25.", nameof(version));
+        if (ReleaseVersions.ReleaseProblem(version) is { } problem || !ReleaseVersions.TryParse(version, out var number))
+            throw new ArgumentException($"\"{version}\" is not a release number such as 1.25: {ReleaseVersions.ReleaseProblem(version) ?? "unreadable"}.", nameof(version));
         if (newLevels < 0) throw new ArgumentException("The number of new levels must not be negative.", nameof(newLevels));
         // The game stores each feature line in a list whose entries hold fewer than 256 characters.
         if (features.FirstOrDefault(f => string.IsNullOrWhiteSpace(f) || f.Length >= 256) is { } bad)
