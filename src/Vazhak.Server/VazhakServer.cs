@@ -27,7 +27,8 @@ public static class VazhakServer
         builder.Services.AddSingleton(_ => backend);
         builder.Services.AddSingleton<IVazhakBackend>(sp => sp.GetRequiredService<VazhakBackend>());
         builder.Services.AddSingleton(clock);
-        builder.Services.AddSingleton(new RequestLimiter(limits));
+        settings.MaxUserDataBodyBytes = Math.Max(settings.MaxRequestBodyBytes, 2L * backend.Options.UserData.MaxBytesPerPlayer + settings.MaxRequestBodyBytes);
+        builder.Services.AddSingleton(new RequestLimiter(limits, settings.Instances > 1 ? backend : null));
         builder.Services.AddSingleton<ClientApi>();
         builder.Services.AddHostedService<MaintenanceService>();
         if (settings.KnownProxies.Length > 0)
