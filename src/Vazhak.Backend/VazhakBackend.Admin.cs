@@ -45,7 +45,24 @@ public sealed partial class VazhakBackend
     /// Imports every non-empty line (but "#" comments) of every *.txt file of <paramref name="directory"/> (files in name order)
     /// as a level text. One malformed text stops the whole import, so the pool never holds half a set.
     /// </summary>
-    public async Task<DailyImportReport> ImportDailyPoolAsync(string directory, CancellationToken ct = default)
+    public Task<DailyImportReport> ImportDailyPoolAsync(string directory, CancellationToken ct = default) =>
+        ImportDailyPoolAsync(directory, onlyIntoEmptyPool: false, ct);
+
+    /// <summary>
+    /// Imports <paramref name="directory"/> as <see cref="ImportDailyPoolAsync(string, CancellationToken)"/> does, but only when
+    /// the pool is empty (a first start); of several instances starting at once one imports. Null when the
+    /// pool already held texts.
+    /// </summary>
+    public async Task<DailyImportReport?> ImportDailyPoolIfEmptyAsync(string directory, CancellationToken ct = default)
+    {
+        await using (var connection = await _db.OpenAsync(ct))
+            if (await connection.ExecuteScalarAsync<long>(new CommandDefinition("SELECT COUNT(*) FROM daily_pool", cancellationToken: ct)) > 0)
+                return null;
+        var report = await ImportDailyPoolAsync(directory, onlyIntoEmptyPool: true, ct);
+        return report.Problems.Count == 0 && report.Added == 0 ? null : report;
+    }
+
+    private async Task<DailyImportReport> ImportDailyPoolAsync(string directory, bool onlyIntoEmptyPool, CancellationToken ct)
     {
         if (!Directory.Exists(directory)) return new DailyImportReport(0, 0, 0, [$"The folder {directory} does not exist."]);
         var texts = new List<string>();
@@ -68,6 +85,9 @@ public sealed partial class VazhakBackend
 
         await using var connection = await _db.OpenAsync(ct);
         await using var tx = await _db.BeginWriteAsync(connection, ct);
+        await _db.LockAsync(connection, tx, "daily-pool", ct);
+        if (onlyIntoEmptyPool && await connection.ExecuteScalarAsync<long>(new CommandDefinition("SELECT COUNT(*) FROM daily_pool", transaction: tx, cancellationToken: ct)) > 0)
+            return new DailyImportReport(0, 0, 0, []);
         var added = 0;
         foreach (var text in texts.Distinct(StringComparer.Ordinal))
             added += await connection.ExecuteAsync(new CommandDefinition(

@@ -75,6 +75,14 @@ public static class VazhakServer
         });
         app.MapFallback(context => PlayFabJson.WriteErrorAsync(context, PlayFabErrorCode.InvalidAPIEndpoint, "Not found"));
         app.Logger.LogInformation("Vazhak backend on {Database}", backend.Database.Description);
+        // A fresh server would otherwise have no daily game until an operator imports one.
+        if (backend.Options.Daily.EffectiveBundledPool is { Length: > 0 } pool && await backend.ImportDailyPoolIfEmptyAsync(pool) is { } imported)
+        {
+            if (imported.Problems.Count > 0)
+                app.Logger.LogWarning("The daily pool is empty and the bundled one at {Folder} was not imported: {Problem}", pool, imported.Problems[0]);
+            else
+                app.Logger.LogInformation("The daily pool was empty: imported {Added} level texts from {Folder}", imported.Added, pool);
+        }
         return app;
     }
 

@@ -99,4 +99,33 @@ public class RequestLimitTests
         // The client's next call, on a new connection, is answered.
         (await server.PostAsync("AddUserVirtualCurrency", new { VirtualCurrency = "CN", Amount = 0 }, ticket)).AssertOk();
     }
+
+    [SkippableTheory]
+    [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
+    public async Task A_fresh_server_imports_the_bundled_daily_pool_once(DatabaseProvider provider)
+    {
+        // Null: the default, the content/daily folder shipped beside the server.
+        var bundled = new Dictionary<string, string?> { ["Daily:BundledPool"] = null };
+        var shipped = Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content", "daily"), "*.txt")
+            .SelectMany(File.ReadLines).Count(l => l.Trim().Length > 0 && !l.TrimStart().StartsWith('#'));
+        DatabaseOptions database;
+        await using (var first = await RunningServer.StartAsync(provider, _clock, bundled))
+        {
+            database = first.Database;
+            var (ticket, _) = await first.LoginAsync("first-player");
+            var date = first.Backend.Calendar.LocalDate(_clock.GetUtcNow());
+            var daily = await first.PostAsync("ExecuteCloudScript", new { FunctionName = "getDailyLevels", FunctionParameter = new { inputDay = date.Day, inputMonth = date.Month, inputYear = date.Year } }, ticket);
+            daily.AssertOk();
+            Assert.Equal(3, daily.Data.GetProperty("FunctionResult").GetProperty("data").GetString()!.Split(',').Length);
+        }
+        await using var again = await RunningServer.StartAsync(provider, _clock, bundled, shared: database);
+        var report = await again.Backend.ImportDailyPoolAsync(Path.Combine(AppContext.BaseDirectory, "content", "daily"));
+        Assert.Equal((0, shipped), (report.Added, report.PoolSize));
+
+        // An operator's own pool is left alone.
+        await using var own = await RunningServer.StartAsync(provider, _clock);
+        await own.Backend.ImportDailyPoolAsync(Path.Combine(AppContext.BaseDirectory, "Fixtures", "daily"));
+        await using var restarted = await RunningServer.StartAsync(provider, _clock, bundled, shared: own.Database);
+        Assert.Equal(5, (await restarted.Backend.ImportDailyPoolAsync(Path.Combine(AppContext.BaseDirectory, "Fixtures", "daily"))).PoolSize);
+    }
 }

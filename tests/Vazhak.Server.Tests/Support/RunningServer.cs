@@ -60,6 +60,8 @@ public sealed class RunningServer : IAsyncDisposable
             ["Accounts:NewPerAddressPerHour"] = "0",
             ["League:CheckSubmissions"] = "false",
             ["League:OnlyEarlierAccountsWin"] = "false",
+            // Tests bring their own small daily pool; the test of the bundled one turns it on.
+            ["Daily:BundledPool"] = "",
         };
         foreach (var (key, value) in settings ?? new Dictionary<string, string?>()) config[key] = value;
         var app = await VazhakServer.BuildAsync([], clock, builder =>
