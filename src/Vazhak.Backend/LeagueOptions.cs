@@ -58,8 +58,11 @@ public sealed class LeagueOptions
     /// <summary>The embedded backend's default for <see cref="MinimumPlayers"/>: a league of one pays nothing.</summary>
     public const int EmbeddedMinimumPlayers = 5;
 
-    /// <summary>League settings for the backend the game runs in its own process.</summary>
-    public static LeagueOptions Embedded() => new() { MinimumPlayers = EmbeddedMinimumPlayers };
+    /// <summary>
+    /// League settings for the backend the game runs in its own process: a league of one local player that
+    /// wins nothing, so no floor either (a headless run plays faster than real time and would be refused).
+    /// </summary>
+    public static LeagueOptions Embedded() => new() { MinimumPlayers = EmbeddedMinimumPlayers, FloorPerLevel = TimeSpan.Zero, FloorPerLetter = TimeSpan.Zero };
 
     public IReadOnlyList<int> EffectivePrizes => Prizes ?? DefaultPrizes;
 }

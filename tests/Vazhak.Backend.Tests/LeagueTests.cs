@@ -252,5 +252,8 @@ public class LeagueTests
         Assert.Equal(0, new BackendOptions().League.MinimumPlayers);
         Assert.Equal(LeagueOptions.EmbeddedMinimumPlayers, LeagueOptions.Embedded().MinimumPlayers);
         Assert.Equal(LeagueOptions.DefaultPrizes, LeagueOptions.Embedded().EffectivePrizes);
+        // A floor guards a public board; the embedded one has a single local player.
+        Assert.Equal((TimeSpan.FromSeconds(2), TimeSpan.FromMilliseconds(50)), (new BackendOptions().League.FloorPerLevel, new BackendOptions().League.FloorPerLetter));
+        Assert.Equal((TimeSpan.Zero, TimeSpan.Zero), (LeagueOptions.Embedded().FloorPerLevel, LeagueOptions.Embedded().FloorPerLetter));
     }
 }
