@@ -32,7 +32,7 @@ public static class DisplayNames
             if (category is UnicodeCategory.Control or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator
                 or UnicodeCategory.OtherNotAssigned or UnicodeCategory.PrivateUse or UnicodeCategory.Surrogate)
                 return "The name holds a control or unassigned character.";
-            if (!Rune.IsWhiteSpace(rune) && category is not (UnicodeCategory.Format or UnicodeCategory.NonSpacingMark
+            if (!Rune.IsWhiteSpace(rune) && !IsBlankLooking(rune.Value) && category is not (UnicodeCategory.Format or UnicodeCategory.NonSpacingMark
                 or UnicodeCategory.SpacingCombiningMark or UnicodeCategory.EnclosingMark))
                 visible = true;
         }
@@ -41,4 +41,12 @@ public static class DisplayNames
         if (!visible) return "The name must hold a visible letter, digit or sign.";
         return null;
     }
+
+    /// <summary>
+    /// Letters and signs that draw nothing although Unicode files them as letters or symbols: the Hangul
+    /// fillers, the blank Braille pattern, the Khmer inherent vowels, the Mongolian vowel separator and the
+    /// null notehead. A name of only these would be an empty row on the board.
+    /// </summary>
+    private static bool IsBlankLooking(int codePoint) => codePoint is 0x115F or 0x1160 or 0x3164 or 0xFFA0 or 0x2800
+        or 0x17B4 or 0x17B5 or 0x180E or 0x1D159;
 }

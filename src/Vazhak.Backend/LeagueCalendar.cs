@@ -31,12 +31,15 @@ public sealed class LeagueCalendar
     public int CurrentVersion(DateTimeOffset now) => DayNumber(LocalDate(now));
 
     /// <summary>The next local midnight, when the current version closes.</summary>
-    public DateTimeOffset NextReset(DateTimeOffset now)
+    public DateTimeOffset NextReset(DateTimeOffset now) => StartOf(LocalDate(now).AddDays(1));
+
+    /// <summary>The moment a league day begins: its local midnight.</summary>
+    public DateTimeOffset StartOf(DateOnly date)
     {
-        var next = LocalDate(now).AddDays(1).ToDateTime(TimeOnly.MinValue);
+        var start = date.ToDateTime(TimeOnly.MinValue);
         // A midnight skipped by a clock change starts the day at the first valid local time.
-        while (TimeZone.IsInvalidTime(next)) next = next.AddMinutes(30);
-        var offset = TimeZone.GetUtcOffset(next);
-        return new DateTimeOffset(next, offset).ToUniversalTime();
+        while (TimeZone.IsInvalidTime(start)) start = start.AddMinutes(30);
+        var offset = TimeZone.GetUtcOffset(start);
+        return new DateTimeOffset(start, offset).ToUniversalTime();
     }
 }

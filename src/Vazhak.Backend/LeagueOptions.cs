@@ -33,16 +33,36 @@ public sealed class LeagueOptions
     public TimeSpan SubmissionSlack { get; set; } = TimeSpan.FromMinutes(2);
 
     /// <summary>
+    /// The shortest time a day's set can be played in, per level: the last word's stamp alone runs over a
+    /// second before the finishing panel opens, and its continue button has to be pressed. With
+    /// <see cref="FloorPerLetter"/> it makes the floor below which a claimed time is refused.
+    /// </summary>
+    public TimeSpan FloorPerLevel { get; set; } = TimeSpan.FromSeconds(2);
+
+    /// <summary>The shortest time per letter of the grid words, beyond the fastest typist (20 keys a second).</summary>
+    public TimeSpan FloorPerLetter { get; set; } = TimeSpan.FromMilliseconds(50);
+
+    /// <summary>
     /// A finished day pays no prize when fewer players than this took part (0: always pays). A board of a few
     /// players, such as the one local player of the game's embedded backend, would otherwise win every day.
     /// </summary>
     public int MinimumPlayers { get; set; }
 
+    /// <summary>
+    /// Whether a finished day's prizes go only to accounts made before that league day began, so accounts
+    /// made on the day to take the top places win nothing. The server turns it on; the in-process backend,
+    /// whose one local player's account is made at its first start, leaves it off.
+    /// </summary>
+    public bool OnlyEarlierAccountsWin { get; set; }
+
     /// <summary>The embedded backend's default for <see cref="MinimumPlayers"/>: a league of one pays nothing.</summary>
     public const int EmbeddedMinimumPlayers = 5;
 
-    /// <summary>League settings for the backend the game runs in its own process.</summary>
-    public static LeagueOptions Embedded() => new() { MinimumPlayers = EmbeddedMinimumPlayers };
+    /// <summary>
+    /// League settings for the backend the game runs in its own process: a league of one local player that
+    /// wins nothing, so no floor either (a headless run plays faster than real time and would be refused).
+    /// </summary>
+    public static LeagueOptions Embedded() => new() { MinimumPlayers = EmbeddedMinimumPlayers, FloorPerLevel = TimeSpan.Zero, FloorPerLetter = TimeSpan.Zero };
 
     public IReadOnlyList<int> EffectivePrizes => Prizes ?? DefaultPrizes;
 }

@@ -34,4 +34,14 @@ public static class LevelTextCheck
             if (c is not (>= '0' and <= '9' or >= 'a' and <= 'z')) return $"has the position character '{c}'";
         return null;
     }
+
+    /// <summary>How many letters the grid words of a well-formed level text hold: what a player spells to finish it.</summary>
+    public static int GridLetters(string text)
+    {
+        var last = text.LastIndexOfAny(['F', 'T']);
+        var letters = 0;
+        for (var i = 0; i < last; i++)
+            if (text[i] is not ('F' or 'T' or '\u200C')) letters++;
+        return letters;
+    }
 }

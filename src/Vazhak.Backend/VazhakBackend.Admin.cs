@@ -26,8 +26,8 @@ public sealed partial class VazhakBackend
     /// <summary>Adds a release or replaces the one with the same number.</summary>
     public async Task<Release> AddReleaseAsync(string version, int newLevels, IReadOnlyList<string> features, CancellationToken ct = default)
     {
-        if (!ReleaseVersions.TryParse(version, out var number) || number <= 0)
-            throw new ArgumentException($"\"{version}\" is not a release number such as 1.25.", nameof(version));
+        if (ReleaseVersions.ReleaseProblem(version) is { } problem || !ReleaseVersions.TryParse(version, out var number))
+            throw new ArgumentException($"\"{version}\" is not a release number such as 1.25: {ReleaseVersions.ReleaseProblem(version) ?? "unreadable"}.", nameof(version));
         if (newLevels < 0) throw new ArgumentException("The number of new levels must not be negative.", nameof(newLevels));
         // The game stores each feature line in a list whose entries hold fewer than 256 characters.
         if (features.FirstOrDefault(f => string.IsNullOrWhiteSpace(f) || f.Length >= 256) is { } bad)
@@ -45,7 +45,24 @@ public sealed partial class VazhakBackend
     /// Imports every non-empty line (but "#" comments) of every *.txt file of <paramref name="directory"/> (files in name order)
     /// as a level text. One malformed text stops the whole import, so the pool never holds half a set.
     /// </summary>
-    public async Task<DailyImportReport> ImportDailyPoolAsync(string directory, CancellationToken ct = default)
+    public Task<DailyImportReport> ImportDailyPoolAsync(string directory, CancellationToken ct = default) =>
+        ImportDailyPoolAsync(directory, onlyIntoEmptyPool: false, ct);
+
+    /// <summary>
+    /// Imports <paramref name="directory"/> as <see cref="ImportDailyPoolAsync(string, CancellationToken)"/> does, but only when
+    /// the pool is empty (a first start); of several instances starting at once one imports. Null when the
+    /// pool already held texts.
+    /// </summary>
+    public async Task<DailyImportReport?> ImportDailyPoolIfEmptyAsync(string directory, CancellationToken ct = default)
+    {
+        await using (var connection = await _db.OpenAsync(ct))
+            if (await connection.ExecuteScalarAsync<long>(new CommandDefinition("SELECT COUNT(*) FROM daily_pool", cancellationToken: ct)) > 0)
+                return null;
+        var report = await ImportDailyPoolAsync(directory, onlyIntoEmptyPool: true, ct);
+        return report.Problems.Count == 0 && report.Added == 0 ? null : report;
+    }
+
+    private async Task<DailyImportReport> ImportDailyPoolAsync(string directory, bool onlyIntoEmptyPool, CancellationToken ct)
     {
         if (!Directory.Exists(directory)) return new DailyImportReport(0, 0, 0, [$"The folder {directory} does not exist."]);
         var texts = new List<string>();
@@ -68,6 +85,9 @@ public sealed partial class VazhakBackend
 
         await using var connection = await _db.OpenAsync(ct);
         await using var tx = await _db.BeginWriteAsync(connection, ct);
+        await _db.LockAsync(connection, tx, "daily-pool", ct);
+        if (onlyIntoEmptyPool && await connection.ExecuteScalarAsync<long>(new CommandDefinition("SELECT COUNT(*) FROM daily_pool", transaction: tx, cancellationToken: ct)) > 0)
+            return new DailyImportReport(0, 0, 0, []);
         var added = 0;
         foreach (var text in texts.Distinct(StringComparer.Ordinal))
             added += await connection.ExecuteAsync(new CommandDefinition(
@@ -119,11 +139,14 @@ public sealed partial class VazhakBackend
                 paid.Add(new LeaguePayout(version, Calendar.DateOf(version), []));
                 continue;
             }
+            // Throwaway accounts made on the day take no place: the prizes go down the board to older ones.
+            var madeBefore = _options.League.OnlyEarlierAccountsWin ? Calendar.StartOf(Calendar.DateOf(version)).ToUnixTimeMilliseconds() : long.MaxValue;
             var top = (await connection.QueryAsync<EntryRow>(new CommandDefinition($"""
                 SELECT {EntryColumns} FROM statistic_entries e JOIN players p ON p.id = e.player_id
-                WHERE e.statistic = @Statistic AND e.version = @Version
+                WHERE e.statistic = @Statistic AND e.version = @Version AND p.created_at < @DayStart
                 ORDER BY e.value DESC, e.reached_at, e.player_id LIMIT @Count
-                """, new { Statistic = statistic, Version = version, Count = prizes.Count }, tx, cancellationToken: ct))).ToList();
+                """, new { Statistic = statistic, Version = version, Count = prizes.Count, DayStart = madeBefore },
+                tx, cancellationToken: ct))).ToList();
             var winners = new List<LeagueWinner>(top.Count);
             for (var i = 0; i < top.Count; i++)
             {

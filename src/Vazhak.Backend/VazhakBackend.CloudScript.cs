@@ -33,7 +33,7 @@ public sealed partial class VazhakBackend
                 "getServerDate" => GetServerDate(),
                 "getDailyLevels" => await GetDailyLevelsAsync(session, args, ct),
                 "RedeemReferral" or "RedeemReferral2" => await RedeemReferralAsync(session, args, ct),
-                "getRecoveryCode" => await GetRecoveryCodeAsync(session, ct),
+                "getRecoveryCode" => await GetRecoveryCodeAsync(session, args, ct),
                 "redeemRecoveryCode" => await RedeemRecoveryCodeAsync(session, args, ct),
                 _ => throw new KeyNotFoundException(),
             };
@@ -95,34 +95,46 @@ public sealed partial class VazhakBackend
     private CloudScriptOutcome GetServerDate() =>
         CloudScriptOutcome.Answer(new JsonObject { ["date"] = _clock.GetUtcNow().UtcDateTime.ToString("o", CultureInfo.InvariantCulture) });
 
-    /// <summary>The date's level texts joined by ","; the same for every player, only within a day of the server's date.</summary>
+    /// <summary>
+    /// The current league day's level texts joined by ",", the same for every player, with the league day and
+    /// this player's first serving of it (the game's clock counts from there). The device's date only has to
+    /// be within a day of the league day: a set is never handed out before its day begins.
+    /// </summary>
     private async Task<CloudScriptOutcome> GetDailyLevelsAsync(PlayerSession session, FunctionArguments args, CancellationToken ct)
     {
         int day = args.RequiredInt("inputDay"), month = args.RequiredInt("inputMonth"), year = args.RequiredInt("inputYear");
         if (year is < 1 or > 9999 || month is < 1 or > 12 || day < 1 || day > DateTime.DaysInMonth(year, month))
             throw new CloudScriptArgumentException($"{year}-{month}-{day} is not a date.");
         var date = new DateOnly(year, month, day);
-        var today = Calendar.LocalDate(_clock.GetUtcNow());
+        var now = _clock.GetUtcNow();
+        var today = Calendar.LocalDate(now);
         if (Math.Abs(date.DayNumber - today.DayNumber) > 1)
-            return CloudScriptOutcome.Refuse($"{date:yyyy-MM-dd} is not within a day of the server's date {today:yyyy-MM-dd}.");
-        var levels = await DailyLevelsForAsync(date, ct);
+            return CloudScriptOutcome.Refuse($"{date:yyyy-MM-dd} is not within a day of the league day {today:yyyy-MM-dd}.");
+        var levels = await DailyLevelsForAsync(today, ct);
         if (levels is null) return CloudScriptOutcome.Refuse("The daily pool holds too few levels.");
-        await RecordServingAsync(session, ct);
-        return CloudScriptOutcome.Answer(new JsonObject { ["data"] = levels });
+        var firstServed = await RecordServingAsync(session, Calendar.DayNumber(today), now, ct);
+        return CloudScriptOutcome.Answer(new JsonObject
+        {
+            ["data"] = levels,
+            ["leagueDay"] = today.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture),
+            ["firstServed"] = DateTimeOffset.FromUnixTimeMilliseconds(firstServed).UtcDateTime.ToString("o", CultureInfo.InvariantCulture),
+        });
     }
 
     /// <summary>
-    /// Keeps when the player was first served levels in this league day: a day's value is believed only
-    /// from a player who was, and only when its time fits the time since then.
+    /// Keeps when the player was first served levels in this league day and answers it: a day's value is
+    /// believed only from a player who was, and only when its time fits the time since then.
     /// </summary>
-    private async Task RecordServingAsync(PlayerSession session, CancellationToken ct)
+    private async Task<long> RecordServingAsync(PlayerSession session, int leagueDay, DateTimeOffset now, CancellationToken ct)
     {
-        var now = _clock.GetUtcNow();
+        var key = new { Player = session.PlayerId, Day = leagueDay, Now = now.ToUnixTimeMilliseconds() };
         await using var connection = await _db.OpenAsync(ct);
         await _db.HoldWriterAsync(connection, ct);
         await connection.ExecuteAsync(new CommandDefinition(
             "INSERT INTO daily_servings (player_id, day, served_at) VALUES (@Player, @Day, @Now) ON CONFLICT (player_id, day) DO NOTHING",
-            new { Player = session.PlayerId, Day = Calendar.CurrentVersion(now), Now = now.ToUnixTimeMilliseconds() }, cancellationToken: ct));
+            key, cancellationToken: ct));
+        return await connection.ExecuteScalarAsync<long>(new CommandDefinition(
+            "SELECT served_at FROM daily_servings WHERE player_id = @Player AND day = @Day", key, cancellationToken: ct));
     }
 
     private async Task<string?> DailyLevelsForAsync(DateOnly date, CancellationToken ct)

@@ -14,37 +14,47 @@ public sealed partial class VazhakBackend
         ArgumentNullException.ThrowIfNull(request);
         var (service, user) = RequireGenericId(request.GenericId, nameof(request.GenericId));
         await using var connection = await _db.OpenAsync(ct);
-        await _db.HoldWriterAsync(connection, ct);
+        await using var tx = await _db.BeginWriteAsync(connection, ct);
+        // One player's identifiers are counted one at a time, so the cap holds under simultaneous calls.
+        await _db.LockAsync(connection, tx, "generic-ids:" + session.PlayerId, ct);
+        var owner = await connection.ExecuteScalarAsync<long?>(new CommandDefinition(
+            "SELECT player_id FROM generic_ids WHERE service_name = @Service AND user_id = @User",
+            new { Service = service, User = user }, tx, cancellationToken: ct));
+        if (owner == session.PlayerId) return new AddGenericIDResult();
+        if (owner is not null)
+            throw new BackendException(PlayFabErrorCode.IdentifierAlreadyClaimed, "This identifier is already linked to another account");
         if (service == ReferralServiceName)
         {
             // A player has one invitation code: linking more would let one account collect the prizes meant
             // for the players whose codes it took first.
             var own = await connection.ExecuteScalarAsync<string?>(new CommandDefinition(
                 "SELECT user_id FROM generic_ids WHERE player_id = @Player AND service_name = @Service",
-                new { Player = session.PlayerId, Service = service }, cancellationToken: ct));
-            if (own is not null && own != user) throw OneReferralCode();
+                new { Player = session.PlayerId, Service = service }, tx, cancellationToken: ct));
+            if (own is not null) throw OneReferralCode();
         }
+        // Rows are never deleted, so without a cap one player could fill the table.
+        var held = await connection.ExecuteScalarAsync<long>(new CommandDefinition(
+            "SELECT COUNT(*) FROM generic_ids WHERE player_id = @Player", new { Player = session.PlayerId }, tx, cancellationToken: ct));
+        var max = _options.Accounts.MaxGenericIdsPerPlayer;
+        if (held >= max)
+            throw BackendException.InvalidField(nameof(request.GenericId), $"A player may hold at most {max} identifiers.");
         int inserted;
         try
         {
             inserted = await connection.ExecuteAsync(new CommandDefinition("""
                 INSERT INTO generic_ids (service_name, user_id, player_id, created_at) VALUES (@Service, @User, @Player, @Now)
                 ON CONFLICT (service_name, user_id) DO NOTHING
-                """, new { Service = service, User = user, Player = session.PlayerId, Now = NowMs }, cancellationToken: ct));
+                """, new { Service = service, User = user, Player = session.PlayerId, Now = NowMs }, tx, cancellationToken: ct));
         }
         catch (System.Data.Common.DbException e) when (IsUniqueViolation(e))
         {
             // Two different codes of one player linked at once: the index lets only the first in.
             throw OneReferralCode();
         }
+        // Another player linked the same identifier between the look and the insert.
         if (inserted == 0)
-        {
-            var owner = await connection.ExecuteScalarAsync<long?>(new CommandDefinition(
-                "SELECT player_id FROM generic_ids WHERE service_name = @Service AND user_id = @User",
-                new { Service = service, User = user }, cancellationToken: ct));
-            if (owner != session.PlayerId)
-                throw new BackendException(PlayFabErrorCode.IdentifierAlreadyClaimed, "This identifier is already linked to another account");
-        }
+            throw new BackendException(PlayFabErrorCode.IdentifierAlreadyClaimed, "This identifier is already linked to another account");
+        await tx.CommitAsync(ct);
         return new AddGenericIDResult();
     }
 

@@ -47,20 +47,43 @@ public sealed partial class VazhakBackend
 
     /// <summary>
     /// Refuses a value from a player who was not served the day's levels (this league day, or the day
-    /// before for a game that crossed midnight), and a time shorter than the time since that first serving
-    /// by more than the slack: the game's clock starts at the fetch and does not stop while it is closed.
+    /// before for a game that crossed midnight), a time shorter than the time since that first serving
+    /// by more than the slack (the game's clock starts at the fetch and does not stop while it is closed),
+    /// and a time below the floor of the set served, which no human play reaches.
     /// </summary>
     private async Task CheckSubmissionAsync(DbConnection connection, PlayerSession session, int version, int value, CancellationToken ct)
     {
-        var servedAt = await connection.ExecuteScalarAsync<long?>(new CommandDefinition(
-            "SELECT served_at FROM daily_servings WHERE player_id = @Player AND day IN (@Version, @Before) ORDER BY day DESC LIMIT 1",
-            new { Player = session.PlayerId, Version = version, Before = version - 1 }, cancellationToken: ct));
-        if (servedAt is null)
+        var served = await connection.QuerySingleOrDefaultAsync<ServingRow>(new CommandDefinition("""
+            SELECT s.served_at AS ServedAt, d.levels AS Levels FROM daily_servings s LEFT JOIN daily_sets d ON d.day = s.day
+            WHERE s.player_id = @Player AND s.day IN (@Version, @Before) ORDER BY s.day DESC LIMIT 1
+            """, new { Player = session.PlayerId, Version = version, Before = version - 1 }, cancellationToken: ct));
+        if (served is null)
             throw BackendException.InvalidField("Statistics", "The day's levels were not fetched by this player.");
-        var sinceServed = TimeSpan.FromMilliseconds(Math.Max(0, NowMs - servedAt.Value));
         var claimed = TimeSpan.FromSeconds(LeagueMaxValue - value);
+        var floor = LeagueFloor(served.Levels ?? "");
+        if (claimed < floor)
+            throw BackendException.InvalidField("Statistics", $"A time of {claimed.TotalSeconds:F0} s is shorter than the {floor.TotalSeconds:F1} s the day's levels take at the least.");
+        var sinceServed = TimeSpan.FromMilliseconds(Math.Max(0, NowMs - served.ServedAt));
         if (claimed < sinceServed - _options.League.SubmissionSlack)
             throw BackendException.InvalidField("Statistics", $"A time of {claimed.TotalSeconds:F0} s is shorter than the {sinceServed.TotalSeconds:F0} s since the day's levels were fetched.");
+    }
+
+    /// <summary>
+    /// The shortest time a set of level texts (joined by ",") can be played in: the per-level minimum for
+    /// each level and the per-letter minimum for every letter its grid words need.
+    /// </summary>
+    public TimeSpan LeagueFloor(string levels)
+    {
+        var floor = TimeSpan.Zero;
+        foreach (var text in levels.Split(',', StringSplitOptions.RemoveEmptyEntries))
+            floor += _options.League.FloorPerLevel + _options.League.FloorPerLetter * LevelTextCheck.GridLetters(text);
+        return floor;
+    }
+
+    private sealed class ServingRow
+    {
+        public long ServedAt { get; init; }
+        public string? Levels { get; init; }
     }
 
     private async Task SubmitBestAsync(DbConnection connection, DbTransaction tx, long playerId, int version, int value, CancellationToken ct)

@@ -58,9 +58,13 @@ public sealed partial class VazhakBackend : IVazhakBackend, IAsyncDisposable
         if (options.Sessions.Lifetime <= TimeSpan.Zero) throw new InvalidOperationException("Sessions:Lifetime must be positive.");
         if (options.Referral.InviterPrize < 0) throw new InvalidOperationException("Referral:InviterPrize must not be negative.");
         if (options.Accounts.NewPerAddressPerHour < 0) throw new InvalidOperationException("Accounts:NewPerAddressPerHour must not be negative.");
+        if (options.Accounts.RecoveryCodeLifetime <= TimeSpan.Zero) throw new InvalidOperationException("Accounts:RecoveryCodeLifetime must be positive.");
+        if (options.Accounts.MaxGenericIdsPerPlayer < 1) throw new InvalidOperationException("Accounts:MaxGenericIdsPerPlayer must be at least 1.");
         if (options.Referral.MaxPrizesPerInviterPerDay < 0 || options.Referral.MaxPrizesPerInviter < 0)
             throw new InvalidOperationException("Referral:MaxPrizesPerInviterPerDay and MaxPrizesPerInviter must not be negative.");
         if (options.League.SubmissionSlack < TimeSpan.Zero) throw new InvalidOperationException("League:SubmissionSlack must not be negative.");
+        if (options.League.FloorPerLevel < TimeSpan.Zero || options.League.FloorPerLetter < TimeSpan.Zero)
+            throw new InvalidOperationException("League:FloorPerLevel and FloorPerLetter must not be negative.");
         if (options.UserData.MaxValueBytes < 1 || options.UserData.MaxBytesPerPlayer < options.UserData.MaxValueBytes || options.UserData.MaxKeysPerUpdate < 1)
             throw new InvalidOperationException("UserData limits must be positive, and MaxBytesPerPlayer at least MaxValueBytes.");
         if (options.Daily.LevelsPerDay is < 1 or > 20) throw new InvalidOperationException("Daily:LevelsPerDay must be from 1 to 20.");
@@ -121,8 +125,8 @@ public sealed partial class VazhakBackend : IVazhakBackend, IAsyncDisposable
 
     /// <summary>A session for the account of a device; a device moved to another account by a recovery code logs in to that account.</summary>
     private const string SessionInsertSql = """
-        INSERT INTO sessions (ticket_hash, player_id, playfab_id, created_at, expires_at)
-        SELECT @Hash, d.id, d.playfab_id, @Now, @Expires FROM (
+        INSERT INTO sessions (ticket_hash, player_id, playfab_id, created_at, expires_at, device_id)
+        SELECT @Hash, d.id, d.playfab_id, @Now, @Expires, @Device FROM (
             SELECT 0 AS pick, p.id, p.playfab_id FROM linked_devices l JOIN players p ON p.id = l.player_id WHERE l.device_id = @Device
             UNION ALL
             SELECT 1 AS pick, id, playfab_id FROM players WHERE device_id = @Device
@@ -209,11 +213,11 @@ public sealed partial class VazhakBackend : IVazhakBackend, IAsyncDisposable
         {
             await using var connection = await _db.OpenAsync(ct);
             var row = await connection.QuerySingleOrDefaultAsync<SessionLookupRow>(new CommandDefinition(
-                "SELECT player_id AS PlayerId, playfab_id AS PlayFabId, expires_at AS ExpiresAt FROM sessions WHERE ticket_hash = @Hash",
+                "SELECT player_id AS PlayerId, playfab_id AS PlayFabId, expires_at AS ExpiresAt, device_id AS DeviceId FROM sessions WHERE ticket_hash = @Hash",
                 new { Hash = hash }, cancellationToken: ct));
             if (row is null)
                 throw new BackendException(PlayFabErrorCode.InvalidSessionTicket, "Invalid session ticket");
-            session = new PlayerSession(row.PlayerId, row.PlayFabId, DateTimeOffset.FromUnixTimeMilliseconds(row.ExpiresAt));
+            session = new PlayerSession(row.PlayerId, row.PlayFabId, DateTimeOffset.FromUnixTimeMilliseconds(row.ExpiresAt), row.DeviceId);
             _sessions.Remember(hash, session);
         }
         if (session.ExpiresAt <= _clock.GetUtcNow())
@@ -265,5 +269,6 @@ public sealed partial class VazhakBackend : IVazhakBackend, IAsyncDisposable
         public long PlayerId { get; init; }
         public string PlayFabId { get; init; } = "";
         public long ExpiresAt { get; init; }
+        public string? DeviceId { get; init; }
     }
 }

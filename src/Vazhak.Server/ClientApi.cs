@@ -31,29 +31,31 @@ public sealed class ClientApi(IVazhakBackend backend, RequestLimiter limiter, Se
         var started = Stopwatch.GetTimestamp();
         var name = context.Request.RouteValues["operation"] as string ?? "";
         var address = context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
+        var network = NetworkOf(context.Connection.RemoteIpAddress);
         string? playFabId = null;
         PlayFabErrorCode? failure = null;
         var failureStatus = 200;
         var ct = context.RequestAborted;
         try
         {
-            if (!limiter.TryAddress(address, out var retry))
+            // One subscriber holds a whole IPv6 /64, so the bucket is per /64 as new accounts are.
+            if (await limiter.CheckAddressAsync(network, ct) is { } retry)
                 throw new RateLimitedException(retry);
             if (!Operations.TryGetValue(name, out var operation))
                 throw new BackendException(PlayFabErrorCode.InvalidAPIEndpoint, $"The API {TextChecks.Cut(name, 64)} does not exist");
             if (!HttpMethods.IsPost(context.Request.Method))
                 throw new BackendException(PlayFabErrorCode.InvalidRequest, "Only POST is accepted", httpStatus: 405);
 
-            var body = await ReadBodyAsync(context, ct);
+            var body = await ReadBodyAsync(context, operation.Name == "UpdateUserData" ? settings.MaxUserDataBodyBytes : settings.MaxRequestBodyBytes, ct);
             PlayerSession? session = null;
             if (operation.NeedsSession)
             {
                 session = await backend.AuthenticateAsync(context.Request.Headers["X-Authorization"].ToString(), ct);
                 playFabId = session.PlayFabId;
-                if (!limiter.TryPlayer(session.PlayFabId, out retry))
-                    throw new RateLimitedException(retry);
+                if (await limiter.CheckPlayerAsync(session.PlayFabId, ct) is { } wait)
+                    throw new RateLimitedException(wait);
             }
-            var result = await operation.InvokeAsync(backend, session, body, NetworkOf(context.Connection.RemoteIpAddress), ct);
+            var result = await operation.InvokeAsync(backend, session, body, network, ct);
             if (result is LoginResult login) playFabId = login.PlayFabId;
             await PlayFabJson.WriteAnswerAsync(context.Response, result);
         }
@@ -111,13 +113,14 @@ public sealed class ClientApi(IVazhakBackend backend, RequestLimiter limiter, Se
         return new System.Net.IPAddress(bytes) + "/64";
     }
 
-    private async Task<ReadOnlyMemory<byte>> ReadBodyAsync(HttpContext context, CancellationToken ct)
+    private static async Task<ReadOnlyMemory<byte>> ReadBodyAsync(HttpContext context, long max, CancellationToken ct)
     {
-        var max = settings.MaxRequestBodyBytes;
         // A body somewhat over the limit is read to its end and dropped, so the client is not cut off
-        // mid-send and gets the 413 envelope; a far larger one is refused without reading it.
+        // mid-send and gets the 413 envelope on a connection it can go on using; a far larger one is refused
+        // without reading it, and the answer says the connection closes, so the client's next call opens a
+        // new one instead of failing on a socket the server has dropped.
         var drainLimit = Math.Max(1L << 20, max * 4);
-        if (context.Request.ContentLength > drainLimit) throw TooLarge(max);
+        if (context.Request.ContentLength > drainLimit) throw TooLarge(context, max, closing: true);
         var sizeFeature = context.Features.Get<IHttpMaxRequestBodySizeFeature>();
         if (sizeFeature is { IsReadOnly: false }) sizeFeature.MaxRequestBodySize = drainLimit;
         using var buffer = new MemoryStream();
@@ -134,15 +137,20 @@ public sealed class ClientApi(IVazhakBackend backend, RequestLimiter limiter, Se
         }
         catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
         {
-            throw TooLarge(max);
+            throw TooLarge(context, max, closing: true);
         }
         catch (BadHttpRequestException)
         {
+            context.Response.Headers.Connection = "close";
             throw new BackendException(PlayFabErrorCode.InvalidRequest, "The request body could not be read.");
         }
-        if (total > max) throw TooLarge(max);
+        if (total > max) throw TooLarge(context, max, closing: false);
         return buffer.GetBuffer().AsMemory(0, (int)buffer.Length);
     }
 
-    private static BackendException TooLarge(long max) => new(PlayFabErrorCode.BodyTooLarge, $"The request body is larger than {max} bytes.");
+    private static BackendException TooLarge(HttpContext context, long max, bool closing)
+    {
+        if (closing) context.Response.Headers.Connection = "close";
+        return new(PlayFabErrorCode.BodyTooLarge, $"The request body is larger than {max} bytes.");
+    }
 }

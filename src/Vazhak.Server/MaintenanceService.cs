@@ -28,6 +28,7 @@ public sealed class MaintenanceService(VazhakBackend backend, ServerSettings set
             var removed = await backend.DeleteExpiredSessionsAsync(ct: ct);
             if (removed > 0) logger.LogInformation("Removed {Count} expired sessions", removed);
             await backend.ForgetOldAddressesAsync(ct);
+            if (settings.Instances > 1) await backend.ForgetIdleRequestBucketsAsync(ct);
         }
         catch (OperationCanceledException) when (ct.IsCancellationRequested)
         {

@@ -1,17 +1,33 @@
 using System.Threading.RateLimiting;
+using Vazhak.Backend;
 
 namespace Vazhak.Server;
 
-/// <summary>Token buckets per client address and per player. Each instance limits its own traffic.</summary>
-public sealed class RequestLimiter : IDisposable
+/// <summary>
+/// Token buckets per client address (an IPv6 address by its /64) and per player. One instance keeps them in
+/// memory; with a <paramref name="shared"/> backend (several instances) they are rows of its database.
+/// </summary>
+public sealed class RequestLimiter(RateLimitSettings settings, VazhakBackend? shared = null) : IDisposable
 {
-    private readonly PartitionedRateLimiter<string>? _perAddress;
-    private readonly PartitionedRateLimiter<string>? _perPlayer;
+    private readonly PartitionedRateLimiter<string>? _perAddress = shared is null ? Create(settings.PerAddressPerSecond, settings.PerAddressBurst) : null;
+    private readonly PartitionedRateLimiter<string>? _perPlayer = shared is null ? Create(settings.PerPlayerPerSecond, settings.PerPlayerBurst) : null;
 
-    public RequestLimiter(RateLimitSettings settings)
+    /// <summary>Null when the caller may go on, otherwise how long it should wait.</summary>
+    public async ValueTask<TimeSpan?> CheckAddressAsync(string network, CancellationToken ct) =>
+        shared is null
+            ? TryAcquire(_perAddress, network, out var retry) ? null : retry
+            : await TakeSharedAsync("address:" + network, settings.PerAddressPerSecond, settings.PerAddressBurst, ct);
+
+    public async ValueTask<TimeSpan?> CheckPlayerAsync(string playFabId, CancellationToken ct) =>
+        shared is null
+            ? TryAcquire(_perPlayer, playFabId, out var retry) ? null : retry
+            : await TakeSharedAsync("player:" + playFabId, settings.PerPlayerPerSecond, settings.PerPlayerBurst, ct);
+
+    private async ValueTask<TimeSpan?> TakeSharedAsync(string key, int perSecond, int burst, CancellationToken ct)
     {
-        _perAddress = Create(settings.PerAddressPerSecond, settings.PerAddressBurst);
-        _perPlayer = Create(settings.PerPlayerPerSecond, settings.PerPlayerBurst);
+        if (perSecond == 0) return null;
+        if (await shared!.TryTakeRequestTokenAsync(key, perSecond, Math.Max(burst, 1), ct)) return null;
+        return TimeSpan.FromSeconds(Math.Max(1.0, 1.0 / perSecond));
     }
 
     private static PartitionedRateLimiter<string>? Create(int perSecond, int burst)
@@ -30,11 +46,6 @@ public sealed class RequestLimiter : IDisposable
                 AutoReplenishment = true,
             }));
     }
-
-    /// <summary>False when the address has used its allowance; then <paramref name="retryAfter"/> says when to come back.</summary>
-    public bool TryAddress(string address, out TimeSpan retryAfter) => TryAcquire(_perAddress, address, out retryAfter);
-
-    public bool TryPlayer(string playFabId, out TimeSpan retryAfter) => TryAcquire(_perPlayer, playFabId, out retryAfter);
 
     private static bool TryAcquire(PartitionedRateLimiter<string>? limiter, string key, out TimeSpan retryAfter)
     {

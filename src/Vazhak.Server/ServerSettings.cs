@@ -35,6 +35,18 @@ public sealed class ServerSettings
     /// </summary>
     public string ReleasesDirectory { get; set; } = "";
 
+    /// <summary>
+    /// How many instances serve this database behind one balancer. Above 1 the request buckets are counted
+    /// in the database, so a client's allowance holds across all of them.
+    /// </summary>
+    public int Instances { get; set; } = 1;
+
+    /// <summary>
+    /// Largest UpdateUserData body: a player's whole cloud save fits in one call even when JSON escapes make
+    /// it twice as long on the wire as stored. Set from the user data limit at start, not configured.
+    /// </summary>
+    public long MaxUserDataBodyBytes { get; set; }
+
     /// <summary>Addresses of reverse proxies whose X-Forwarded-For names the real client.</summary>
     public string[] KnownProxies { get; set; } = [];
 
@@ -56,6 +68,8 @@ public sealed class ServerSettings
             throw new InvalidOperationException("Server:MaxRequestBodyBytes must be from 1024 to 16777216.");
         if (settings.ReleasesDirectory.Length > 0 && !Directory.Exists(settings.ReleasesDirectory))
             throw new InvalidOperationException($"Server:ReleasesDirectory '{settings.ReleasesDirectory}' is not a folder.");
+        if (settings.Instances < 1)
+            throw new InvalidOperationException("Server:Instances must be at least 1.");
         if (settings.MaintenanceIntervalSeconds <= 0)
             throw new InvalidOperationException("Server:MaintenanceIntervalSeconds must be positive.");
         return settings;

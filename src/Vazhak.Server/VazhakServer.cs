@@ -27,7 +27,8 @@ public static class VazhakServer
         builder.Services.AddSingleton(_ => backend);
         builder.Services.AddSingleton<IVazhakBackend>(sp => sp.GetRequiredService<VazhakBackend>());
         builder.Services.AddSingleton(clock);
-        builder.Services.AddSingleton(new RequestLimiter(limits));
+        settings.MaxUserDataBodyBytes = Math.Max(settings.MaxRequestBodyBytes, 2L * backend.Options.UserData.MaxBytesPerPlayer + settings.MaxRequestBodyBytes);
+        builder.Services.AddSingleton(new RequestLimiter(limits, settings.Instances > 1 ? backend : null));
         builder.Services.AddSingleton<ClientApi>();
         builder.Services.AddHostedService<MaintenanceService>();
         if (settings.KnownProxies.Length > 0)
@@ -75,6 +76,14 @@ public static class VazhakServer
         });
         app.MapFallback(context => PlayFabJson.WriteErrorAsync(context, PlayFabErrorCode.InvalidAPIEndpoint, "Not found"));
         app.Logger.LogInformation("Vazhak backend on {Database}", backend.Database.Description);
+        // A fresh server would otherwise have no daily game until an operator imports one.
+        if (backend.Options.Daily.EffectiveBundledPool is { Length: > 0 } pool && await backend.ImportDailyPoolIfEmptyAsync(pool) is { } imported)
+        {
+            if (imported.Problems.Count > 0)
+                app.Logger.LogWarning("The daily pool is empty and the bundled one at {Folder} was not imported: {Problem}", pool, imported.Problems[0]);
+            else
+                app.Logger.LogInformation("The daily pool was empty: imported {Added} level texts from {Folder}", imported.Added, pool);
+        }
         return app;
     }
 
@@ -99,7 +108,8 @@ public static class VazhakServer
     /// <summary>The backend's settings from the configuration root.</summary>
     public static BackendOptions BackendOptionsFrom(IConfiguration configuration)
     {
-        var options = new BackendOptions();
+        // A public server pays prizes only to accounts older than the day; in-process there is one local player.
+        var options = new BackendOptions { League = { OnlyEarlierAccountsWin = true } };
         configuration.Bind(options);
         return options;
     }

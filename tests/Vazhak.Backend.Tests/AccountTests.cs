@@ -141,6 +141,33 @@ public class AccountTests
         Assert.Equal(name, (await backend.GetPlayerAsync(one.PlayFabId))!.DisplayName);
     }
 
+    public static TheoryData<DatabaseProvider, string, bool> BlankLookingNames()
+    {
+        var data = new TheoryData<DatabaseProvider, string, bool>();
+        foreach (var provider in new[] { DatabaseProvider.Sqlite, DatabaseProvider.Postgres })
+        {
+            data.Add(provider, "\u3164\u3164\u3164", false);    // Hangul filler
+            data.Add(provider, "\uFFA0\uFFA0\uFFA0", false);    // its half-width form
+            data.Add(provider, "\u115F\u1160\u115F", false);    // the Hangul jamo fillers
+            data.Add(provider, "\u2800\u2800\u2800", false);    // the blank Braille pattern
+            data.Add(provider, "\u3164 \u2800\u200C\u17B4", false);
+            data.Add(provider, "سارا\u3164", true);              // a name with a letter in it stays a name
+        }
+        return data;
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(BlankLookingNames))]
+    public async Task Names_of_only_blank_looking_letters_are_refused(DatabaseProvider provider, string name, bool accepted)
+    {
+        await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock);
+        var (one, _) = await backend.NewPlayerAsync("d1");
+        var request = new UpdateUserTitleDisplayNameRequest { DisplayName = name };
+        if (accepted) Assert.Equal(name, (await backend.UpdateUserTitleDisplayNameAsync(one, request)).DisplayName);
+        else Assert.Equal(PlayFabErrorCode.InvalidParams, (await BackendExtensions.RefusedAsync(() => backend.UpdateUserTitleDisplayNameAsync(one, request))).Error);
+        Assert.Equal(accepted ? name : null, (await backend.GetPlayerAsync(one.PlayFabId))!.DisplayName);
+    }
+
     [Theory]
     [InlineData("Android 14", 200, "Android 14")]
     [InlineData("abcdef", 3, "abc")]

@@ -135,4 +135,68 @@ public class CloudSaveTests
         Assert.Equal(70, await backend.BalanceAsync(moved.Session, "DL"));
         Assert.Equal(old.PlayFabId, (await backend.NewPlayerAsync("old-phone")).Session.PlayFabId);
     }
+
+    [SkippableTheory]
+    [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
+    public async Task A_leaked_code_never_takes_the_owners_device_and_a_new_code_turns_out_later_devices(DatabaseProvider provider)
+    {
+        await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock);
+        async Task<PlayerSession> Login(string device) => (await backend.NewPlayerAsync(device)).Session;
+        async Task<string> Code(PlayerSession s) => (await Script(backend, s, "getRecoveryCode"))!.Value.GetProperty("code").GetString()!;
+        async Task<string?> Redeem(PlayerSession s, string code) =>
+            (await Script(backend, s, "redeemRecoveryCode", new { code }))?.GetProperty("playFabId").GetString();
+
+        var victim = await Login("victim-phone");
+        var leaked = await Code(victim);
+        _clock.Advance(TimeSpan.FromMinutes(1));
+        var tablet = await Login("victim-tablet");
+        Assert.Equal(victim.PlayFabId, await Redeem(tablet, await Code(victim)));
+        _clock.Advance(TimeSpan.FromMinutes(1));
+        var code = await Code(victim);
+        Assert.Null(await Redeem(await Login("someone"), leaked));     // replaced
+
+        // The attacker redeems a leaked code, then, inside the victim's account, a code of his own throwaway.
+        Assert.Equal(victim.PlayFabId, await Redeem(await Login("attacker-phone"), code));
+        var inside = await Login("attacker-phone");
+        Assert.Equal(victim.PlayFabId, inside.PlayFabId);
+        var throwaway = await Login("throwaway-phone");
+        Assert.Equal(throwaway.PlayFabId, await Redeem(inside, await Code(throwaway)));
+        // Only the calling device moved; the owner's devices still open the owner's account.
+        Assert.Equal(throwaway.PlayFabId, (await Login("attacker-phone")).PlayFabId);
+        Assert.Equal(victim.PlayFabId, (await Login("victim-phone")).PlayFabId);
+        Assert.Equal(victim.PlayFabId, (await Login("victim-tablet")).PlayFabId);
+
+        // Back in with another leaked code, the attacker cannot turn out the devices that were there first.
+        _clock.Advance(TimeSpan.FromMinutes(1));
+        Assert.Equal(victim.PlayFabId, await Redeem(await Login("attacker-laptop"), await Code(victim)));
+        var again = await Script(backend, await Login("attacker-laptop"), "getRecoveryCode", new { unlinkOtherDevices = true });
+        Assert.Equal(0, again!.Value.GetProperty("unlinkedDevices").GetInt32());
+        Assert.Equal(victim.PlayFabId, (await Login("victim-tablet")).PlayFabId);
+        // The owner's new code, asked on the tablet that joined before him, turns him out, and the code he got stops working.
+        var attackersCode = again.Value.GetProperty("code").GetString()!;
+        var fresh = await Script(backend, await Login("victim-tablet"), "getRecoveryCode", new { unlinkOtherDevices = true });
+        Assert.Equal(1, fresh!.Value.GetProperty("unlinkedDevices").GetInt32());
+        Assert.NotEqual(victim.PlayFabId, (await Login("attacker-laptop")).PlayFabId);
+        Assert.Equal(victim.PlayFabId, (await Login("victim-tablet")).PlayFabId);
+        Assert.Equal(victim.PlayFabId, (await Login("victim-phone")).PlayFabId);
+        Assert.Null(await Redeem(await Login("attacker-desktop"), attackersCode));
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
+    public async Task A_recovery_code_expires_after_its_lifetime(DatabaseProvider provider)
+    {
+        await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock);
+        Assert.Equal(TimeSpan.FromDays(7), backend.Options.Accounts.RecoveryCodeLifetime);
+        var (owner, _) = await backend.NewPlayerAsync("owner");
+        var (other, _) = await backend.NewPlayerAsync("other");
+        var code = (await Script(backend, owner, "getRecoveryCode"))!.Value.GetProperty("code").GetString()!;
+        _clock.Advance(TimeSpan.FromDays(7) + TimeSpan.FromMinutes(1));
+        Assert.Null(await Script(backend, other, "redeemRecoveryCode", new { code }));
+        Assert.Equal(other.PlayFabId, (await backend.NewPlayerAsync("other")).Session.PlayFabId);
+
+        code = (await Script(backend, owner, "getRecoveryCode"))!.Value.GetProperty("code").GetString()!;
+        _clock.Advance(TimeSpan.FromDays(6));
+        Assert.NotNull(await Script(backend, other, "redeemRecoveryCode", new { code }));
+    }
 }

@@ -49,6 +49,24 @@ public class CloudScriptTests
             Assert.Equal(7, releases.Single(r => r!["version"]!.GetValue<decimal>() == 1.4m)!["newLevels"]!.GetValue<int>());
     }
 
+    [SkippableTheory]
+    [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
+    public async Task A_tiny_version_is_checked_as_a_number_and_refused_as_a_release(DatabaseProvider provider)
+    {
+        await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock);
+        var (p, _) = await backend.NewPlayerAsync("p");
+        await backend.AddReleaseAsync("1.3", 20, []);
+        foreach (var tiny in new[] { "0.00001", "0.0000000000000000000000000001" })
+        {
+            var result = await Run(backend, p, "checkForUpdate", new { inputVersion = tiny });
+            Assert.Null(result.Error);
+            Assert.Equal([1.3m], Assert.IsType<JsonArray>(result.FunctionResult).Select(r => r!["version"]!.GetValue<decimal>()));
+        }
+        foreach (var unsendable in new[] { "0.00001", "1.05", "01.5", "1.2.3" })
+            await Assert.ThrowsAsync<ArgumentException>(() => backend.AddReleaseAsync(unsendable, 1, []));
+        Assert.Equal([1.3m], (await backend.ListReleasesAsync()).Select(r => r.Version));
+    }
+
     [Fact]
     public async Task Server_date_is_utc_round_trip_text()
     {
@@ -78,9 +96,9 @@ public class CloudScriptTests
         Assert.Equal(3, today!.Split(',').Length);
         Assert.All(today.Split(','), t => Assert.Null(LevelTextCheck.Problem(t)));
         Assert.Equal(today, Data(await Run(backend, b, "getDailyLevels", new { inputDay = "10", inputMonth = "3", inputYear = "2025" })));
-        var tomorrow = Data(await Run(backend, b, "getDailyLevels", new { inputDay = 11, inputMonth = 3, inputYear = 2025 }));
-        Assert.NotEqual(today, tomorrow);
-        Assert.NotNull(Data(await Run(backend, b, "getDailyLevels", new { inputDay = 9, inputMonth = 3, inputYear = 2025 })));
+        // A device a day ahead or behind gets the league day's set, never another day's.
+        Assert.Equal(today, Data(await Run(backend, b, "getDailyLevels", new { inputDay = 11, inputMonth = 3, inputYear = 2025 })));
+        Assert.Equal(today, Data(await Run(backend, b, "getDailyLevels", new { inputDay = 9, inputMonth = 3, inputYear = 2025 })));
 
         // A date's set stays fixed when the pool grows afterwards.
         await backend.ImportDailyPoolAsync(FixturePath("daily"));

@@ -32,6 +32,27 @@ public class GenericIdTests
         Assert.Equal(["ABC123", "abc123", "ABC123"], found.Data.Select(d => d.GenericId.UserId));
     }
 
+    [SkippableTheory]
+    [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
+    public async Task A_player_holds_at_most_100_identifiers_even_when_adding_many_at_once(DatabaseProvider provider)
+    {
+        await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock);
+        Assert.Equal(100, backend.Options.Accounts.MaxGenericIdsPerPlayer);
+        var (p, _) = await backend.NewPlayerAsync("collector");
+        await backend.AddGenericIdAsync(p, Add("ReferralCode", "MINE"));
+        for (var i = 0; i < 94; i++) await backend.AddGenericIdAsync(p, Add("Other", $"id-{i}"));
+        var racing = await Task.WhenAll(Enumerable.Range(94, 12).Select(i => Task.Run(async () =>
+        {
+            try { await backend.AddGenericIdAsync(p, Add("Other", $"id-{i}")); return true; }
+            catch (BackendException e) when (e.Error == PlayFabErrorCode.InvalidParams) { return false; }
+        })));
+        Assert.Equal(5, racing.Count(ok => ok));
+        Assert.Equal(PlayFabErrorCode.InvalidParams, (await BackendExtensions.RefusedAsync(() => backend.AddGenericIdAsync(p, Add("Other", "one-more")))).Error);
+        // Linking one it already holds is still fine.
+        await backend.AddGenericIdAsync(p, Add("ReferralCode", "MINE"));
+        Assert.Equal(100, (await backend.GetPlayerAsync(p.PlayFabId))!.GenericIds.Count);
+    }
+
     [Fact]
     public async Task Malformed_identifiers_are_refused()
     {

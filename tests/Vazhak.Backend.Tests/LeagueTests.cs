@@ -173,6 +173,32 @@ public class LeagueTests
         Assert.Equal(3, await connection.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM currency_ledger WHERE reason = 'league_prize'"));
     }
 
+    [SkippableTheory]
+    [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
+    public async Task Accounts_made_on_the_day_win_no_prize_and_the_prizes_go_to_older_ones(DatabaseProvider provider)
+    {
+        await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock, o => o.League.OnlyEarlierAccountsWin = true);
+        // 9 March 23:59 in Tehran: the day before.
+        _clock.Set(new DateTimeOffset(2025, 3, 9, 20, 29, 0, TimeSpan.Zero));
+        var (old, _) = await backend.NewPlayerAsync("old");
+        var (older, _) = await backend.NewPlayerAsync("older");
+        // 10 March 00:01: the new day's first minute.
+        _clock.Set(new DateTimeOffset(2025, 3, 9, 20, 31, 0, TimeSpan.Zero));
+        var throwaways = new List<PlayerSession>();
+        for (var i = 0; i < 3; i++) throwaways.Add((await backend.NewPlayerAsync("throwaway" + i)).Session);
+        foreach (var t in throwaways) await backend.SubmitAsync(t, 86_000);
+        await backend.SubmitAsync(old, 80_000);
+        await backend.SubmitAsync(older, 79_000);
+
+        _clock.Set(new DateTimeOffset(2025, 3, 10, 20, 32, 0, TimeSpan.Zero));
+        var payout = Assert.Single(await backend.RunLeagueResetsAsync());
+        Assert.Equal([(old.PlayFabId, 500), (older.PlayFabId, 300)], payout.Winners.Select(w => (w.PlayFabId, w.Prize)));
+        var balances = await Task.WhenAll(throwaways.Select(t => backend.BalanceAsync(t, "DL")));
+        Assert.Equal([0, 0, 0], balances);
+        // The board itself still shows them where they stood.
+        Assert.Equal(5, (await backend.GetLeaderboardAsync(old, new GetLeaderboardRequest { StatisticName = Board, Version = payout.Version })).Leaderboard.Count);
+    }
+
     [Fact]
     public async Task Simultaneous_resets_pay_once()
     {
@@ -226,5 +252,8 @@ public class LeagueTests
         Assert.Equal(0, new BackendOptions().League.MinimumPlayers);
         Assert.Equal(LeagueOptions.EmbeddedMinimumPlayers, LeagueOptions.Embedded().MinimumPlayers);
         Assert.Equal(LeagueOptions.DefaultPrizes, LeagueOptions.Embedded().EffectivePrizes);
+        // A floor guards a public board; the embedded one has a single local player.
+        Assert.Equal((TimeSpan.FromSeconds(2), TimeSpan.FromMilliseconds(50)), (new BackendOptions().League.FloorPerLevel, new BackendOptions().League.FloorPerLetter));
+        Assert.Equal((TimeSpan.Zero, TimeSpan.Zero), (LeagueOptions.Embedded().FloorPerLevel, LeagueOptions.Embedded().FloorPerLetter));
     }
 }

@@ -37,10 +37,13 @@ public class BalancerTests
         }
     }
 
-    private static async Task<string> RunAsync(params string[] arguments)
+    private static Task<string> RunAsync(params string[] arguments) => RunAsync(new Dictionary<string, string>(), arguments);
+
+    private static async Task<string> RunAsync(IDictionary<string, string> environment, params string[] arguments)
     {
         var start = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in arguments) start.ArgumentList.Add(a);
+        foreach (var (key, value) in environment) start.Environment[key] = value;
         using var process = Process.Start(start)!;
         var output = await process.StandardOutput.ReadToEndAsync() + await process.StandardError.ReadToEndAsync();
         await process.WaitForExitAsync();
@@ -126,6 +129,82 @@ public class BalancerTests
         }
         finally
         {
+            await RunAsync(Script()!, "stop", dir);
+        }
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
+    public async Task Idle_connections_from_one_address_are_capped_and_timed_out_while_others_log_in(DatabaseProvider provider)
+    {
+        Vazhak.Tests.Requires.That(HasHaproxy(), "haproxy is not installed (apt-get install haproxy)");
+        var clock = new ManualClock(new DateTimeOffset(2025, 3, 10, 8, 30, 0, TimeSpan.Zero));
+        var settings = new Dictionary<string, string?> { ["Server:KnownProxies:0"] = "127.0.0.1" };
+        await using var one = await RunningServer.StartAsync(provider, clock, settings);
+        await using var two = await RunningServer.StartAsync(provider, clock, settings, shared: one.Database);
+        var dir = TestDatabases.NewTempDirectory();
+        int port;
+        using (var free = new TcpListener(System.Net.IPAddress.Loopback, 0)) { free.Start(); port = ((System.Net.IPEndPoint)free.LocalEndpoint).Port; }
+        const int PerAddress = 20;
+        await RunAsync(new Dictionary<string, string> { ["VAZHAK_LB_CONNECTIONS_PER_ADDRESS"] = $"{PerAddress}", ["VAZHAK_LB_REQUEST_TIMEOUT"] = "2s" },
+            Script()!, "start", dir, $"{port}", $"{one.HttpAddress.Port}", $"{two.HttpAddress.Port}");
+        var idle = new List<Socket>();
+        try
+        {
+            using var http = new HttpClient { BaseAddress = new Uri($"http://127.0.0.1:{port}"), Timeout = TimeSpan.FromSeconds(5) };
+            async Task<bool> LoginAsync(string device)
+            {
+                using var content = new StringContent(JsonSerializer.Serialize(new { AndroidDeviceId = device, CreateAccount = true }), Encoding.UTF8, "application/json");
+                try
+                {
+                    using var response = await http.PostAsync("/Client/LoginWithAndroidDeviceID", content);
+                    return response.IsSuccessStatusCode;
+                }
+                catch (HttpRequestException) { return false; }
+            }
+            var wait = Stopwatch.StartNew();
+            while (!await LoginAsync("before") && wait.Elapsed < TimeSpan.FromSeconds(10)) await Task.Delay(100);
+
+            // Three times the allowance of slow senders from one other loopback address, each with half a request.
+            var slowloris = System.Net.IPAddress.Parse("127.0.0.2");
+            for (var i = 0; i < 3 * PerAddress; i++)
+            {
+                var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+                idle.Add(socket);
+                socket.Bind(new System.Net.IPEndPoint(slowloris, 0));
+                try
+                {
+                    await socket.ConnectAsync(System.Net.IPAddress.Loopback, port);
+                    await socket.SendAsync(Encoding.ASCII.GetBytes("POST /Client/LoginWithAndroidDeviceID HTTP/1.1\r\nHost: 127.0.0.1\r\n"));
+                }
+                catch (SocketException)
+                {
+                    // Turned away before the request went out: as closed as it gets.
+                }
+            }
+            async Task<int> ClosedAsync()
+            {
+                var closed = 0;
+                foreach (var socket in idle)
+                {
+                    // A closed connection reads its end (or a reset, or haproxy's 408) at once; an open one has nothing to read.
+                    if (!socket.Connected || socket.Poll(0, SelectMode.SelectRead) || socket.Poll(0, SelectMode.SelectError)) closed++;
+                }
+                await Task.Yield();
+                return closed;
+            }
+            await Task.Delay(500);
+            Assert.Equal(2 * PerAddress, await ClosedAsync());
+            // Everyone else still logs in while the allowed ones hang.
+            Assert.True(await LoginAsync("during"), "a login through the balancer failed while one address held idle connections");
+            // Past the request time-out the rest are closed too.
+            await Task.Delay(3000);
+            Assert.Equal(3 * PerAddress, await ClosedAsync());
+            Assert.True(await LoginAsync("after"));
+        }
+        finally
+        {
+            foreach (var socket in idle) socket.Dispose();
             await RunAsync(Script()!, "stop", dir);
         }
     }

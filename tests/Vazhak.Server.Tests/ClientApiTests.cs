@@ -142,6 +142,18 @@ public class ClientApiTests
     }
 
     [Fact]
+    public void A_public_server_pays_only_accounts_older_than_the_day_and_keeps_the_time_floor()
+    {
+        var options = VazhakServer.BackendOptionsFrom(new ConfigurationBuilder().Build());
+        Assert.True(options.League.OnlyEarlierAccountsWin);
+        Assert.True(options.League.CheckSubmissions);
+        Assert.Equal((TimeSpan.FromSeconds(2), TimeSpan.FromMilliseconds(50)), (options.League.FloorPerLevel, options.League.FloorPerLetter));
+        // The settings shipped beside the server say the same.
+        var shipped = VazhakServer.BackendOptionsFrom(new ConfigurationBuilder().AddJsonFile(Path.Combine(AppContext.BaseDirectory, "appsettings.json")).Build());
+        Assert.Equal((true, TimeSpan.FromSeconds(2), TimeSpan.FromMilliseconds(50)), (shipped.League.OnlyEarlierAccountsWin, shipped.League.FloorPerLevel, shipped.League.FloorPerLetter));
+    }
+
+    [Fact]
     public async Task Health_and_readiness_answer()
     {
         await using var server = await RunningServer.StartAsync(DatabaseProvider.Sqlite, _clock);

@@ -4,6 +4,7 @@ using Vazhak.Backend;
 using Vazhak.Backend.Tests.Support;
 using Vazhak.Engine.Core;
 using Vazhak.Game.Online.Client;
+using Vazhak.Game.Online.CloudSave;
 using Vazhak.PlayFab;
 using Vazhak.Server.Tests.Support;
 using static Vazhak.Server.Tests.Support.MainThreadCalls;
@@ -143,5 +144,28 @@ public sealed class HttpClientTests
         var read = Call<GetUserDataResult>(_world, (ok, fail) => second.GetUserData(new() { Keys = ["progress"] }, ok, fail)).Ok;
         Assert.Equal(1u, read.DataVersion);
         Assert.Equal("{\"parts\":1}", read.Data["progress"].Value);
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
+    public async Task The_largest_cloud_save_the_game_makes_goes_up_in_one_call(DatabaseProvider provider)
+    {
+        await using var server = (await RunningServer.StartAsync(provider, _clock))!;
+        using var client = new HttpPlayFabClient(_world, server.HttpAddress, "");
+        Login(client, "full-save");
+        // The game packs its copy as base 64 in parts of PartLength, at most MaxParts of them, beside its meta entry.
+        var packed = Convert.ToBase64String(System.Security.Cryptography.RandomNumberGenerator.GetBytes(CloudProgress.MaxParts * CloudProgress.PartLength / 4 * 3));
+        Assert.Equal(CloudProgress.MaxParts * CloudProgress.PartLength, packed.Length);
+        var data = new Dictionary<string, string?> { [CloudProgress.MetaKey] = """{"parts":4,"levelsFinished":800,"coins":2147483647,"savedAt":"2025-03-10T12:00:00.0000000Z"}""" };
+        for (var i = 0; i < CloudProgress.MaxParts; i++) data[CloudProgress.PartPrefix + i] = packed.Substring(i * CloudProgress.PartLength, CloudProgress.PartLength);
+
+        var saved = Call<UpdateUserDataResult>(_world, (ok, fail) => client.UpdateUserData(new() { Data = data, ExpectedDataVersion = 0 }, ok, fail));
+        Assert.True(saved.Error is null, saved.Error?.GenerateErrorReport());
+        Assert.Equal(1u, saved.Ok.DataVersion);
+        var read = Call<GetUserDataResult>(_world, (ok, fail) => client.GetUserData(new(), ok, fail)).Ok;
+        Assert.Equal(packed, string.Concat(Enumerable.Range(0, CloudProgress.MaxParts).Select(i => read.Data[CloudProgress.PartPrefix + i].Value)));
+        // Other calls keep the small limit.
+        var name = Call<UpdateUserTitleDisplayNameResult>(_world, (ok, fail) => client.UpdateUserTitleDisplayName(new() { DisplayName = packed }, ok, fail));
+        Assert.Equal(PlayFabErrorCode.BodyTooLarge, name.Failed!.Error);
     }
 }

@@ -84,6 +84,7 @@ public class OperatorCommandTests
 
     [Theory]
     [InlineData("\"one\" is not a release number", "release", "add", "one")]
+    [InlineData("\"0.00001\" is not a release number", "release", "add", "0.00001")]
     [InlineData("Unknown currency \"GOLD\"", "currency", "grant", "X", "GOLD", "5")]
     [InlineData("\"stray\" is not a command", "player", "show", "x", "stray")]
     public async Task Bad_arguments_exit_with_a_message(string message, params string[] args)

@@ -42,4 +42,17 @@ public readonly struct FunctionArguments(JsonElement? parameter)
         if (value.ValueKind == JsonValueKind.String && int.TryParse(value.GetString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out n)) return n;
         throw new CloudScriptArgumentException($"\"{name}\" must be a whole number.");
     }
+
+    /// <summary>An optional flag: absent or null is false.</summary>
+    public bool Bool(string name)
+    {
+        var value = Member(name);
+        if (value is null) return false;
+        return value.Value.ValueKind switch
+        {
+            JsonValueKind.True => true,
+            JsonValueKind.False => false,
+            _ => throw new CloudScriptArgumentException($"\"{name}\" must be true or false."),
+        };
+    }
 }

@@ -194,6 +194,17 @@ public static class Migrations
             );
             CREATE INDEX linked_devices_player ON linked_devices (player_id);
             """),
+        // A recovery code links the device that redeems it, so a session knows its device; sessions made
+        // before this step have none and must log in again to redeem. Request buckets shared by instances.
+        new(7, "session devices, shared request buckets", """
+            ALTER TABLE sessions ADD COLUMN device_id TEXT NULL;
+            CREATE TABLE request_buckets (
+                bucket_key TEXT NOT NULL PRIMARY KEY,
+                tokens DOUBLE PRECISION NOT NULL,
+                updated_at BIGINT NOT NULL
+            );
+            CREATE INDEX request_buckets_age ON request_buckets (updated_at);
+            """),
     ];
 
     public static int Latest => All[^1].Version;

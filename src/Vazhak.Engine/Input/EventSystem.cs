@@ -52,7 +52,7 @@ public sealed class EventSystem
             hovered = hit;
         }
         var clickable = Find<IPointerClickHandler>(hit).handler;
-        OverButton = clickable is UI.Button button ? button.Interactable : clickable != null;
+        OverButton = clickable is ISwitchableClickTarget target ? target.Interactable : clickable != null;
 
         if (input.PointerPressedThisFrame)
         {

@@ -30,3 +30,6 @@ public interface IBeginDragHandler { void OnBeginDrag(PointerEventData e); }
 public interface IDragHandler { void OnDrag(PointerEventData e); }
 public interface IEndDragHandler { void OnEndDrag(PointerEventData e); }
 public interface IScrollHandler { void OnScroll(PointerEventData e); }
+
+/// <summary>A click target that can be switched off (a disabled button shows no hand cursor).</summary>
+public interface ISwitchableClickTarget { bool Interactable { get; } }

@@ -9,7 +9,7 @@ namespace Vazhak.Engine.UI;
 /// a button that is not interactable shows its images grey.
 /// </summary>
 public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler,
-    IPointerExitHandler, IPointerEnterHandler
+    IPointerExitHandler, IPointerEnterHandler, ISwitchableClickTarget
 {
     private readonly List<Action> listeners = new();
     private bool interactable = true;

@@ -55,10 +55,13 @@ public sealed class RunningServer : IAsyncDisposable
             ["Server:Https"] = "https://127.0.0.1:0",
             ["RateLimits:PerAddressPerSecond"] = "0",
             ["RateLimits:PerPlayerPerSecond"] = "0",
-            // Tests make many accounts from loopback and submit values without fetching levels; the tests
-            // of those limits turn them on.
+            // Tests make many accounts from loopback, submit values without fetching levels and pay days
+            // to accounts made that day; the tests of those limits turn them on.
             ["Accounts:NewPerAddressPerHour"] = "0",
             ["League:CheckSubmissions"] = "false",
+            ["League:OnlyEarlierAccountsWin"] = "false",
+            // Tests bring their own small daily pool; the test of the bundled one turns it on.
+            ["Daily:BundledPool"] = "",
         };
         foreach (var (key, value) in settings ?? new Dictionary<string, string?>()) config[key] = value;
         var app = await VazhakServer.BuildAsync([], clock, builder =>

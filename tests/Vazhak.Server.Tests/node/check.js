@@ -62,6 +62,9 @@ const script = (FunctionName, FunctionParameter) => call("ExecuteCloudScript", {
 
   const daily = await script("getDailyLevels", { inputDay: Number(process.env.VAZHAK_DAY), inputMonth: Number(process.env.VAZHAK_MONTH), inputYear: Number(process.env.VAZHAK_YEAR) });
   expect(typeof daily.FunctionResult.data === "string" && daily.FunctionResult.data.split(",").length === 3, "three daily levels");
+  const leagueDay = `${process.env.VAZHAK_YEAR}-${process.env.VAZHAK_MONTH.padStart(2, "0")}-${process.env.VAZHAK_DAY.padStart(2, "0")}`;
+  expect(daily.FunctionResult.leagueDay === leagueDay && /Z$/.test(daily.FunctionResult.firstServed) && !Number.isNaN(Date.parse(daily.FunctionResult.firstServed)),
+    "the answer names the league day and the first serving");
   step("ExecuteCloudScript getDailyLevels", daily.FunctionResult.data.split(",").length);
 
   await call("UpdatePlayerStatistics", { Statistics: [{ StatisticName: "DailyLeagueLeaderboard", Value: 86400 - 120 }] });
