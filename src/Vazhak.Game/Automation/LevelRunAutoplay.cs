@@ -146,10 +146,11 @@ public sealed class LevelRunAutoplay
         // A hidden word found before (a run resumed after a kill) was paid then, inside coinsBefore.
         int hidden = level.words.Count(w => w.hidden && !level.foundedWords.Contains(w.word));
 
-        foreach (var w in level.words.Select(w => w.word).ToList())
+        // The words left are taken now: the last find ends the level and empties its found words, so a word found
+        // before a kill would look new again afterwards.
+        foreach (var w in level.words.Select(w => w.word).Where(w => !level.foundedWords.Contains(w)).ToList())
         {
             TapTutorials();
-            if (level.foundedWords.Contains(w)) continue;
             if (!SpellWord(w)) throw new StuckException($"level {level.LevelNumber}: \"{w}\" could not be spelled");
         }
         TapTutorials();
@@ -160,7 +161,7 @@ public sealed class LevelRunAutoplay
         // What the rules say the level's end changes.
         int expectedCoins = coinsBefore + (first ? level.RewardCoins + hidden : 0);
         Check(level.finished, $"level {level.LevelNumber} is not saved as finished");
-        Check(level.foundedWords.Count == 0 && game.SavedFoundWords(level.LevelNumber).Count == 0, $"level {level.LevelNumber} kept its found words");
+        Check(level.foundedWords.Count == 0 && game.SavedFoundWords(level.LevelNumber).Count == 0, $"level {level.LevelNumber} kept its found words ({string.Join(", ", level.foundedWords)} | saved {string.Join(", ", game.SavedFoundWords(level.LevelNumber))})");
         Check(A.Coins.getCoins() == expectedCoins, $"level {level.LevelNumber}: {A.Coins.getCoins()} coins, the rules say {expectedCoins}");
         Check(A.LastLevelNum.lastNum == (first ? level.LevelNumber + 1 : lastNumBefore), $"level {level.LevelNumber}: next level number {A.LastLevelNum.lastNum}");
         Check(!A.Store.HasKey(CompletionLedger.StoreKey), $"level {level.LevelNumber}: its completion is still open");

@@ -75,7 +75,7 @@ public static class DailyGiftSceneBuilder
         ads.AddListener(gift.OnReceiveWithAdClick);
         gift.ReceiveBtn = collect.GameObject;
         gift.ReceiveBtnAds = ads.GameObject;
-        var note = UiKit.Text(panel, "NotDue", NotDueText, 0, 400, 800, 70, Theme.Body, Theme.Alert);
+        var note = UiKit.Text(panel, "NotDue", NotDueText, 0, 400, 800, 70, Theme.Body, Theme.AlertInk);
         gift.NotDueNote = note.GameObject;
         var hideChoose = choose.GameObject.AddComponent<HideWhenChosen>();
         hideChoose.Gift = gift;

@@ -17,6 +17,8 @@ public static class Theme
     public static readonly Color Coin = ArtPalette.CoinGold;
     public static readonly Color CoinOutline = ArtPalette.CoinOutline;
     public static readonly Color Alert = ArtPalette.Pomegranate;
+    /// <summary>The alert red deep enough for body text on the cream panels (4.5:1 and more).</summary>
+    public static readonly Color AlertInk = Color.Hex("#A3303A");
     public static readonly Color TitleInk = ArtPalette.TitleInk;
     public static readonly Color BodyInk = ArtPalette.BodyInk;
     public static readonly Color TileFace = ArtPalette.TileFace;

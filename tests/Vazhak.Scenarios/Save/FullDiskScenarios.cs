@@ -31,6 +31,7 @@ public class FullDiskScenarios : IDisposable
             var chosen = game.Assets.Content.NormalLevels.First(l => l.LevelNumber >= 3 && l.words.Count >= 4);
             Assert.True(game.OpenLevel(chosen));
             game.Frames(10);
+            game.TapTutorialsAway();
             var level = game.Assets.CurrentLevel.getValue()!;
             number = level.LevelNumber;
             game.ExpectErrors = true;
