@@ -111,7 +111,9 @@ public sealed class ProgressScenarios : IDisposable
         var cloud = game.Assets.CloudProgress;
         // A former run ended before its upload: this start uploads, and keeps trying while the backend is away.
         Assert.True(cloud.Behind);
-        Assert.True(game.WaitUntil(() => !cloud.Behind, 4 * CloudProgress.FirstRetrySeconds + 5), $"still behind after {fake!.RequestsOf<UpdateUserDataRequest>().Count()} tries");
+        // Packing runs off the main thread in real time while headless frames race ahead: the bound is generous
+        // in game time, and the count of tries below is what the test holds to.
+        Assert.True(game.WaitUntil(() => !cloud.Behind, CloudProgress.MaxRetrySeconds), $"still behind after {fake!.RequestsOf<UpdateUserDataRequest>().Count()} tries");
         Assert.Equal(3, fake!.RequestsOf<UpdateUserDataRequest>().Count());
         Assert.Equal(1, cloud.UploadsDone);
         game.Seconds(CloudProgress.MaxRetrySeconds);
