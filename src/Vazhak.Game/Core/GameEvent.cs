@@ -72,8 +72,11 @@ public abstract class GameEventBase<TListener> : IEventSource<TListener> where T
 }
 
 /// <summary>A shared event without a payload.</summary>
-public sealed class GameEvent : GameEventBase<Action>
+public sealed class GameEvent : GameEventBase<GameEvent.Listener>
 {
+    /// <summary>What listens to the event: called with nothing.</summary>
+    public delegate void Listener();
+
     public GameEvent() : base("") { }
     public GameEvent(string name) : base(name) { }
 
@@ -91,8 +94,11 @@ public sealed class GameEvent : GameEventBase<Action>
 }
 
 /// <summary>A shared event that hands every listener one value of type <typeparamref name="T"/>.</summary>
-public sealed class GameEvent<T> : GameEventBase<Action<T>>
+public sealed class GameEvent<T> : GameEventBase<GameEvent<T>.Listener>
 {
+    /// <summary>What listens to the event: called with the raised value.</summary>
+    public delegate void Listener(T value);
+
     public GameEvent() : base("") { }
     public GameEvent(string name) : base(name) { }
 

@@ -21,7 +21,7 @@ public class GameEventTests
     {
         var e = new GameEvent();
         var calls = new List<string>();
-        Action late = () => calls.Add("late");
+        GameEvent.Listener late = () => calls.Add("late");
         e.RegisterListener(() => { calls.Add("first"); if (calls.Count == 1) e.RegisterListener(late); });
         e.Raise();
         Assert.Equal(["first"], calls);
@@ -34,8 +34,8 @@ public class GameEventTests
     {
         var e = new GameEvent();
         var calls = new List<string>();
-        Action second = () => calls.Add("second");
-        Action third = () => calls.Add("third");
+        GameEvent.Listener second = () => calls.Add("second");
+        GameEvent.Listener third = () => calls.Add("third");
         e.RegisterListener(() => { calls.Add("first"); e.UnRegisterListener(second); e.UnRegisterListener(third); });
         e.RegisterListener(second);
         e.RegisterListener(third);
@@ -51,7 +51,7 @@ public class GameEventTests
     {
         var e = new GameEvent();
         var calls = new List<string>();
-        Action? once = null;
+        GameEvent.Listener? once = null;
         once = () => { calls.Add("once"); e.UnRegisterListener(once!); };
         e.RegisterListener(once);
         e.RegisterListener(() => calls.Add("always"));
