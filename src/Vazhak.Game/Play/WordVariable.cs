@@ -54,8 +54,8 @@ public sealed class WordVariable : Variable<List<LetterPrefab>>
     public WordSearchEngine? searchEngine { get; set; }
 
     /// <summary>
-    /// The word's own change event, which carries what changed; it hides the variable's plain one, which a word
-    /// never raises (nothing sets a word's list from outside).
+    /// The word's own change event, which carries what changed. It hides the variable's plain one, left unset on a
+    /// word: every change of a word goes through <see cref="Add"/>, <see cref="RemoveLast"/> and <see cref="Clear"/>.
     /// </summary>
     public new GameEvent<WordChange>? ChangeEvent { get; set; }
 
