@@ -13,10 +13,10 @@ public sealed partial class GameAssets
     /// <summary>Raised by every stamp when it has come down (the view shakes).</summary>
     public GameEvent StampAnimationEndEvent { get; } = new("StampAnimationEnd");
 
-    /// <summary>The board tutorial starts highlighting a word: payload [the word's text].</summary>
-    public GameEvent TutorialBoardStartEvent { get; } = new("TutorialBoardStart");
+    /// <summary>The board tutorial starts highlighting the word whose text it carries.</summary>
+    public GameEvent<string> TutorialBoardStartEvent { get; } = new("TutorialBoardStart");
     /// <summary>The board tutorial's highlight ends.</summary>
-    public GameEvent TutorialBoardEndEvent { get; } = new("TutorialBoardEnd");
+    public GameEvent<string> TutorialBoardEndEvent { get; } = new("TutorialBoardEnd");
 
     /// <summary>A board cell lighting up: the word-found chime, softly and a little varied.</summary>
     public RandomAudioEvent BoardRevealAudio { get; private set; } = null!;

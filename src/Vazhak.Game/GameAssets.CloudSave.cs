@@ -35,8 +35,8 @@ public sealed partial class GameAssets
         };
         CloudProgress.Limits = ProgressLimitsOf();
         // Noted with the level's end (the same write), so a game closed on the finishing panel uploads at the next start.
-        LevelFinishedBeforAnimationEvent.RegisterListener(_ => CloudProgress.RequestUpload());
-        LevelFinishedEvent.RegisterListener(_ => CloudProgress.RequestUpload());
+        LevelFinishedBeforAnimationEvent.RegisterListener(CloudProgress.RequestUpload);
+        LevelFinishedEvent.RegisterListener(CloudProgress.RequestUpload);
         // Coins earned outside a level (the calendar, an invitation, free coins) reach the cloud as well.
         Coins.ValueChanged += _ => CloudProgress.RequestUpload();
         // A choice that arose while playing opens its dialog on the next visit of the main menu.

@@ -39,7 +39,7 @@ public sealed partial class GameAssets
         Toaster = new Toaster(World);
         WordsPot = new WordsPotVariable(Store, CurrentCategory);
         SearchEngine = new WordSearchEngine(Store, CurrentLevel, WordsPot, Toaster) { coins = Coins, gameModeSelector = GameMode };
-        Word = new WordVariable { ChangeEvent = new GameEvent("WordChanged"), searchEngine = SearchEngine };
+        Word = new WordVariable { ChangeEvent = new GameEvent<WordChange>("WordChanged"), searchEngine = SearchEngine };
         FreeGuide = new BoolVariable(false) { ChangeEvent = new GameEvent("FreeGuideChanged") };
         Guide = new GuideEngine(CurrentLevel, Coins, FreeGuide)
         {

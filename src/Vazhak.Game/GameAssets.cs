@@ -26,7 +26,7 @@ public sealed partial class GameAssets
         Coins = new CoinVariable(store)
         {
             ChangeEvent = new GameEvent("CoinsChanged"),
-            ChangeEventTranformIncluded = new GameEvent("CoinsChangedFrom"),
+            ChangeEventTranformIncluded = new GameEvent<GameObject?>("CoinsChangedFrom"),
         };
         CurrentLevel = new LevelVariable { ChangeEvent = new GameEvent("LevelChanged") };
         CurrentCategory = new CategoryVariable { ChangeEvent = new GameEvent("CategoryChanged") };

@@ -18,6 +18,8 @@ public abstract class Component
     internal int EnabledSlot = -1;
     internal bool StartPending;
     internal List<Coroutine>? Routines;
+    // What this component listens to until it is disabled, in subscription order.
+    private List<(IEventSource Source, Delegate Listener)>? listening;
 
     public GameObject GameObject => gameObject ?? throw new InvalidOperationException("Component is not attached");
     /// <summary>The object, or null before the component is attached.</summary>
@@ -106,7 +108,32 @@ public abstract class Component
         isEnabledNow = false;
         StopAllCoroutines();
         World.Unregister(this);
+        // Before OnDisable, as with routines: a disabled component hears nothing, even what its OnDisable raises.
+        StopListening();
         OnDisable();
+    }
+
+    /// <summary>
+    /// Subscribes <paramref name="listener"/> to <paramref name="source"/> now and unsubscribes it when this component
+    /// is disabled or destroyed, so a listener's life is its owner's. Called from <see cref="OnEnable"/>, it
+    /// subscribes again on every enable, in the order the calls are made: listener order is wiring order. A null
+    /// source (an optional link left unset) is ignored.
+    /// </summary>
+    protected void Listen<TListener>(IEventSource<TListener>? source, TListener listener) where TListener : Delegate
+    {
+        ArgumentNullException.ThrowIfNull(listener);
+        if (source == null) return;
+        if (!isEnabledNow)
+            throw new InvalidOperationException($"{this} listens only while enabled: call Listen from OnEnable");
+        source.Subscribe(listener);
+        (listening ??= new()).Add((source, listener));
+    }
+
+    private void StopListening()
+    {
+        if (listening == null) return;
+        for (int i = 0; i < listening.Count; i++) listening[i].Source.Unsubscribe(listening[i].Listener);
+        listening.Clear();
     }
 
     internal void RunStart()

@@ -27,10 +27,9 @@ public sealed partial class GameSession
     {
         if (listening) return;
         listening = true;
-        Assets.Word.ChangeEvent?.RegisterListener(p =>
+        Assets.Word.ChangeEvent?.RegisterListener(change =>
         {
-            if (p is { Length: >= 3 } && p[1] is true && p[0] is WordVariable w && p[2] is WordStates s)
-                words.Add((w.wordString, s));
+            if (change.Finished) words.Add((change.Word.wordString, change.State));
         });
     }
 

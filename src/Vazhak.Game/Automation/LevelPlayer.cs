@@ -60,7 +60,7 @@ public sealed class LevelPlayer
         return null;
     }
 
-    private static void GameEventCounter(Vazhak.Game.Core.GameEvent e, Action count) => e.RegisterListener(_ => count());
+    private static void GameEventCounter(Vazhak.Game.Core.GameEvent e, Action count) => e.RegisterListener(count.Invoke);
 
     private string? Spell(Level level, string word)
     {
@@ -79,7 +79,7 @@ public sealed class LevelPlayer
     private void Hint(Level level)
     {
         Letter? revealed = null;
-        Vazhak.Game.Core.GameEvent.Listener l = p => revealed = p?[0] as Letter;
+        Vazhak.Game.Core.GameEvent<Letter>.Listener l = letter => revealed = letter;
         game.Assets.Guide.GuideEvent.RegisterListener(l);
         game.TapTutorialsAway();
         var button = game.Find(Vazhak.Game.Scenes.PlaySceneBuilder.HintButtonName);

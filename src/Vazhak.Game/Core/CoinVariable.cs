@@ -24,8 +24,8 @@ public class CoinVariable : Variable<int>
     /// <summary>The balance of a new player.</summary>
     public int defaultCoins { get; set; }
 
-    /// <summary>Raised after the plain change event with [the object the coins came from].</summary>
-    public GameEvent? ChangeEventTranformIncluded { get; set; }
+    /// <summary>Raised after the plain change event with the object the coins came from.</summary>
+    public GameEvent<GameObject?>? ChangeEventTranformIncluded { get; set; }
 
     private int coins
     {
@@ -59,14 +59,14 @@ public class CoinVariable : Variable<int>
     {
         previousCoins = Saturating(coins, -amount);
         setValue(coins, previousCoins);
-        if (parent != null) ChangeEventTranformIncluded?.Raise(new object?[] { parent });
+        if (parent != null) ChangeEventTranformIncluded?.Raise(parent);
     }
 
     /// <summary>Adds coins and tells the coin display where they came from, so it can fly them to the counter.</summary>
     public void addCoins(int amount, GameObject? parent)
     {
         addCoins(amount);
-        ChangeEventTranformIncluded?.Raise(new object?[] { parent });
+        ChangeEventTranformIncluded?.Raise(parent);
     }
 
     public int getCoins() => coins;

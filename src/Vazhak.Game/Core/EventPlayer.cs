@@ -9,11 +9,7 @@ namespace Vazhak.Game.Core;
 /// </summary>
 public class EventPlayer : Component
 {
-    private readonly GameEvent.Listener listener;
     private Coroutine? lastRun;
-    private GameEvent? registeredOn;
-
-    public EventPlayer() { listener = OnGameEvent; }
 
     public float delay { get; set; }
 
@@ -27,8 +23,7 @@ public class EventPlayer : Component
 
     protected override void OnEnable()
     {
-        registeredOn = gameEvent;
-        registeredOn?.RegisterListener(listener);
+        Listen(gameEvent, OnGameEvent);
         StartRun();
     }
 
@@ -39,16 +34,13 @@ public class EventPlayer : Component
             StopCoroutine(lastRun);
             lastRun = null;
         }
-        // Unregister from the event registered on, even if the field was rewired meanwhile.
-        registeredOn?.UnRegisterListener(listener);
-        registeredOn = null;
         if (hasDisableEvent) OnDisableEvent.Invoke();
     }
 
     public void ManualRun() => StartRun();
 
-    /// <summary>The listener it registers; starts a delayed run and ignores the payload.</summary>
-    public void OnGameEvent(object?[]? parameters) => StartRun();
+    /// <summary>The listener it registers; starts a delayed run.</summary>
+    public void OnGameEvent() => StartRun();
 
     private void StartRun() => lastRun = StartCoroutine(DelayedRun());
 

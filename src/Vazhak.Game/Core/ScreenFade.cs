@@ -16,10 +16,7 @@ public sealed class ScreenFade : Component
     public const float Seconds = 0.28f;
     public static readonly Color Dusk = Color.Hex("#1B2A3A");
 
-    private readonly GameEvent.Listener onChanged;
     private float left;
-
-    public ScreenFade() => onChanged = _ => Begin();
 
     [Required] public GameEvent? SceneChangedEvent { get; set; }
     [Required] public Image? Cover { get; set; }
@@ -43,10 +40,8 @@ public sealed class ScreenFade : Component
     protected override void OnEnable()
     {
         World.DontDestroyOnLoad(GameObject);
-        SceneChangedEvent?.RegisterListener(onChanged);
+        Listen(SceneChangedEvent, Begin);
     }
-
-    protected override void OnDisable() => SceneChangedEvent?.UnRegisterListener(onChanged);
 
     public void Begin() => left = Seconds;
 

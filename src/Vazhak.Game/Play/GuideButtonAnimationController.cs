@@ -11,36 +11,22 @@ namespace Vazhak.Game.Play;
 /// </summary>
 public sealed class GuideButtonAnimationController : Component
 {
-    private readonly GameEvent.Listener listener;
-    private GameEvent? registeredOn;
     private int wrongCounter;
     private int randomSeed;
     private float randomTime;
     private float deltaTime;
 
-    public GuideButtonAnimationController() => listener = _ => OnWrongWord();
-
     [Required] public Animator? animator { get; set; }
     public string triggerName { get; set; } = "attention";
     [Required] public SimpleAudioEvent? helpBtnHintEffect { get; set; }
     /// <summary>The word-not-found event this button listens to.</summary>
-    [Required] public GameEvent? WordNotFoundEvent { get; set; }
+    [Required] public GameEvent<string>? WordNotFoundEvent { get; set; }
 
     public int WrongCounter => wrongCounter;
     public int RandomSeed => randomSeed;
     public float RandomTime => randomTime;
 
-    protected override void OnEnable()
-    {
-        registeredOn = WordNotFoundEvent;
-        registeredOn?.RegisterListener(listener);
-    }
-
-    protected override void OnDisable()
-    {
-        registeredOn?.UnRegisterListener(listener);
-        registeredOn = null;
-    }
+    protected override void OnEnable() => Listen(WordNotFoundEvent, _ => OnWrongWord());
 
     // Drawn before the first frame, and before any wrong word can arrive.
     protected override void Awake()

@@ -7,11 +7,6 @@ namespace Vazhak.Game.Play;
 /// <summary>Shows the hint button in every mode but the mini game.</summary>
 public sealed class GuideButtonController : Component
 {
-    private readonly GameEvent.Listener listener;
-    private GameEvent? registeredOn;
-
-    public GuideButtonController() => listener = OnLevelChanged;
-
     [Required] public GameEvent? LevelChangedEvent { get; set; }
     public GameModeSelector? gameModeSelector { get; set; }
     [Required] public GameObject? GuideButtonObject { get; set; }
@@ -20,18 +15,11 @@ public sealed class GuideButtonController : Component
 
     protected override void OnEnable()
     {
-        registeredOn = LevelChangedEvent;
-        registeredOn?.RegisterListener(listener);
-        OnLevelChanged(null);
+        Listen(LevelChangedEvent, OnLevelChanged);
+        OnLevelChanged();
     }
 
-    protected override void OnDisable()
-    {
-        registeredOn?.UnRegisterListener(listener);
-        registeredOn = null;
-    }
-
-    public void OnLevelChanged(object?[]? parameters)
+    public void OnLevelChanged()
     {
         bool show = gameModeSelector?.isNotInMiniMode() ?? true;
         if (GuideButton != null) GuideButton.Enabled = show;

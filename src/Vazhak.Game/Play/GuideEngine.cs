@@ -19,8 +19,8 @@ public sealed class GuideEngine
     }
 
     public LevelVariable currentLevel { get; }
-    /// <summary>Announces a revealed letter: [the <see cref="Letter"/>].</summary>
-    public GameEvent GuideEvent { get; } = new("GuideEvent");
+    /// <summary>Announces a revealed letter.</summary>
+    public GameEvent<Letter> GuideEvent { get; } = new("GuideEvent");
     public CoinVariable Coins { get; }
     public int Cost { get; set; } = 45;
     public AudioEvent? guideAudio { get; set; }
@@ -42,7 +42,7 @@ public sealed class GuideEngine
             if (hint != null)
             {
                 l.AddGuidedPosition(hint.boardPos!);
-                GuideEvent.Raise(new object?[] { hint });
+                GuideEvent.Raise(hint);
                 if (!freeGuideVar.getValue())
                 {
                     Coins.addCoins(-Cost);

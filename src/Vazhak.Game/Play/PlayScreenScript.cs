@@ -23,22 +23,7 @@ public sealed class PlayScreenScript : Component
     public const string FadeState = "Fade";
     public const string LineIdleState = "Idle";
 
-    private readonly GameEvent.Listener onLevel;
-    private readonly GameEvent.Listener onWord;
-    private readonly GameEvent.Listener onWrong;
-    private GameEvent? levelEvent, wordEvent, wrongEvent;
     private bool leavePending;
-
-    public PlayScreenScript()
-    {
-        onLevel = _ => Rebuild();
-        onWord = OnWordChanged;
-        onWrong = _ =>
-        {
-            WrongWordAudio?.Play();
-            PanelShake?.Shake();
-        };
-    }
 
     [Required] public LevelVariable CurrentLevel { get; set; } = null!;
     [Required] public WordVariable Word { get; set; } = null!;
@@ -70,22 +55,15 @@ public sealed class PlayScreenScript : Component
         if (GameObject.Scene.IsBuilding) return;
         // While a level is played the screen stays awake; on the menus it may sleep.
         World.Services.KeepScreenAwake = true;
-        levelEvent = CurrentLevel.ChangeEvent;
-        wordEvent = Word.ChangeEvent;
-        wrongEvent = SearchEngine.WordNotFoundEvent;
-        levelEvent?.RegisterListener(onLevel);
-        wordEvent?.RegisterListener(onWord);
-        wrongEvent?.RegisterListener(onWrong);
+        Listen(CurrentLevel.ChangeEvent, Rebuild);
+        Listen(Word.ChangeEvent, OnWordChanged);
+        Listen(SearchEngine.WordNotFoundEvent, OnWrongWord);
         Rebuild();
     }
 
     protected override void OnDisable()
     {
         World.Services.KeepScreenAwake = false;
-        levelEvent?.UnRegisterListener(onLevel);
-        wordEvent?.UnRegisterListener(onWord);
-        wrongEvent?.UnRegisterListener(onWrong);
-        levelEvent = wordEvent = wrongEvent = null;
     }
 
     /// <summary>Lays the screen out for the current level, or refuses a level that cannot be played.</summary>
@@ -132,10 +110,15 @@ public sealed class PlayScreenScript : Component
         if (TitleLabel != null) TitleLabel.Text = LevelTitlePrefix + level.LevelNumber;
     }
 
-    private void OnWordChanged(object?[]? parameters)
+    private void OnWrongWord(string text)
     {
-        if (parameters is not { Length: >= 2 }) return;
-        if (parameters[1] is true) LineAnimator!.SetTrigger(FadeTrigger);
+        WrongWordAudio?.Play();
+        PanelShake?.Shake();
+    }
+
+    private void OnWordChanged(WordChange change)
+    {
+        if (change.Finished) LineAnimator!.SetTrigger(FadeTrigger);
         else if (LineAnimator!.IsInState(FadeState)) LineAnimator.Play(LineIdleState);
     }
 

@@ -15,28 +15,21 @@ public sealed class TextPanelScript : Component
     /// <summary>A flag of the panel's animator, when it has one: a word is being formed.</summary>
     public const string FormingFlag = "forming";
 
-    private readonly GameEvent.Listener listener;
-    private GameEvent? registeredOn;
     private Animator? animator;
     private readonly Action prepare;
     private WordVariable? preparedFor;
 
-    public TextPanelScript()
-    {
-        listener = OnWordChanged;
-        prepare = PrepareTexts;
-    }
+    public TextPanelScript() => prepare = PrepareTexts;
 
     public Label? TextComponent { get; set; }
-    public GameEvent? WordChangedEvent { get; set; }
+    public GameEvent<WordChange>? WordChangedEvent { get; set; }
     /// <summary>When set, the texts its drags are expected to spell are laid out as each level is set up.</summary>
     public WordVariable? Word { get; set; }
 
     protected override void OnEnable()
     {
         animator = GetComponent<Animator>();
-        registeredOn = WordChangedEvent;
-        registeredOn?.RegisterListener(listener);
+        Listen(WordChangedEvent, OnWordChanged);
         preparedFor = Word;
         if (preparedFor != null)
         {
@@ -47,8 +40,6 @@ public sealed class TextPanelScript : Component
 
     protected override void OnDisable()
     {
-        registeredOn?.UnRegisterListener(listener);
-        registeredOn = null;
         if (preparedFor != null) preparedFor.ExpectedChanged -= prepare;
         preparedFor = null;
     }
@@ -58,11 +49,10 @@ public sealed class TextPanelScript : Component
         if (TextComponent != null && preparedFor != null) TextComponent.Prepare(preparedFor.ExpectedTexts);
     }
 
-    public void OnWordChanged(object?[]? parameters)
+    public void OnWordChanged(WordChange change)
     {
-        if (parameters is not { Length: >= 2 } || parameters[0] is not WordVariable word) return;
-        bool finished = parameters[1] is true;
-        if (TextComponent != null) TextComponent.Text = word.wordString;
+        bool finished = change.Finished;
+        if (TextComponent != null) TextComponent.Text = change.Word.wordString;
         animator?.SetTrigger(EnableTrigger);
         if (finished) animator?.ResetTrigger(EnableTrigger);
         if (animator != null && animator.HasParameter(FormingFlag)) animator.SetBool(FormingFlag, !finished);

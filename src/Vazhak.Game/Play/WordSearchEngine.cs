@@ -39,12 +39,12 @@ public sealed class WordSearchEngine
     /// <summary>The board word of the most recent new level word; older results leave it as it was.</summary>
     public Word? word { get; private set; }
 
-    public GameEvent NewLevelWordFoundedEvent { get; } = new("NewLevelWordFounded");
+    public GameEvent<string> NewLevelWordFoundedEvent { get; } = new("NewLevelWordFounded");
     public GameEvent NewPotWordFoundedEvent { get; } = new("NewPotWordFounded");
     public GameEvent DuplicatedInCurrentLevelEvent { get; } = new("DuplicatedInCurrentLevel");
     public GameEvent DuplicatedInPreviousLevelsEvent { get; } = new("DuplicatedInPreviousLevels");
     public GameEvent DuplicatedInWordsPotEvent { get; } = new("DuplicatedInWordsPot");
-    public GameEvent WordNotFoundEvent { get; } = new("WordNotFound");
+    public GameEvent<string> WordNotFoundEvent { get; } = new("WordNotFound");
 
     /// <summary>Groups the saves of one word entry (the find, its coins, what the level's end changes) into one.</summary>
     public IDisposable Batch() => store.Batch();
@@ -55,7 +55,7 @@ public sealed class WordSearchEngine
         var level = currentLevel.getValue();
         if (level == null)
         {
-            RaiseWithText(WordNotFoundEvent, text);
+            WordNotFoundEvent.Raise(text);
             return WordStates.NotFound;
         }
         if (level.foundedWords.Contains(text))
@@ -75,7 +75,7 @@ public sealed class WordSearchEngine
                 if (LastWordCoins > 0) coins?.DepositCoins(LastWordCoins);
             }
             word = level.getWord(index);
-            RaiseWithText(NewLevelWordFoundedEvent, text);
+            NewLevelWordFoundedEvent.Raise(text);
             return WordStates.NewInLevel;
         }
         if (level.previousWords.Contains(text))
@@ -96,29 +96,8 @@ public sealed class WordSearchEngine
             NewPotWordFoundedEvent.Raise();
             return WordStates.NewInBox;
         }
-        RaiseWithText(WordNotFoundEvent, text);
+        WordNotFoundEvent.Raise(text);
         return WordStates.NotFound;
-    }
-
-    // The one-text payload, reused (a listener reads it during the raise); a raise inside a raise gets its own.
-    private readonly object?[] textPayload = new object?[1];
-    private bool textPayloadInUse;
-
-    private void RaiseWithText(GameEvent e, string text)
-    {
-        if (textPayloadInUse)
-        {
-            e.Raise(new object?[] { text });
-            return;
-        }
-        textPayloadInUse = true;
-        textPayload[0] = text;
-        try { e.Raise(textPayload); }
-        finally
-        {
-            textPayload[0] = null;
-            textPayloadInUse = false;
-        }
     }
 
     private static int IndexOf(WordStringArray words, string text)

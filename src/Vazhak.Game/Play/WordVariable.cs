@@ -1,20 +1,16 @@
 using Vazhak.Game.Core;
+using Vazhak.Game.Levels;
 
 namespace Vazhak.Game.Play;
 
 /// <summary>
 /// The word being formed on the letter panel: the chosen letter buttons in order. Every added or removed letter
-/// raises the change event with [this, false]; <see cref="Clear"/> classifies the word once and raises
-/// [this, true, its state, the found board word] while the list still holds the letters, then empties it.
+/// raises <see cref="ChangeEvent"/> with a change that is not finished; <see cref="Clear"/> classifies the word
+/// once and raises a finished change with its state and the found board word while the list still holds the
+/// letters, then empties it.
 /// </summary>
 public sealed class WordVariable : Variable<List<LetterPrefab>>
 {
-    private readonly object?[] changing;
-    // The end-of-word payload, reused (boxed values made once) unless a listener ends a word inside the raise.
-    private static readonly object BoxedTrue = true;
-    private static readonly object[] BoxedStates = Enumerable.Range(0, (int)Enum.GetValues<WordStates>().Max() + 1).Select(i => (object)(WordStates)i).ToArray();
-    private readonly object?[] finishing = new object?[4];
-    private bool finishingInUse;
     private readonly char[] textBuffer = new char[64];
     private string cachedText = "";
     // The texts a drag is expected to spell (every prefix of the level's words), made once at the level's
@@ -26,7 +22,6 @@ public sealed class WordVariable : Variable<List<LetterPrefab>>
 
     public WordVariable() : base(new List<LetterPrefab>())
     {
-        changing = new object?[] { this, false };
         expectedBySpan = expected.GetAlternateLookup<ReadOnlySpan<char>>();
     }
 
@@ -58,6 +53,12 @@ public sealed class WordVariable : Variable<List<LetterPrefab>>
 
     public WordSearchEngine? searchEngine { get; set; }
 
+    /// <summary>
+    /// The word's own change event, which carries what changed. It hides the variable's plain one, left unset on a
+    /// word: every change of a word goes through <see cref="Add"/>, <see cref="RemoveLast"/> and <see cref="Clear"/>.
+    /// </summary>
+    public new GameEvent<WordChange>? ChangeEvent { get; set; }
+
     public List<LetterPrefab> Letters => getValue();
 
     /// <summary>The letters of the listed buttons in order; empty for an empty word.</summary>
@@ -84,7 +85,7 @@ public sealed class WordVariable : Variable<List<LetterPrefab>>
     {
         Letters.Add(letter);
         version++;
-        ChangeEvent?.Raise(changing);
+        ChangeEvent?.Raise(new WordChange(this));
     }
 
     public void RemoveLast()
@@ -93,7 +94,7 @@ public sealed class WordVariable : Variable<List<LetterPrefab>>
         if (list.Count == 0) throw new InvalidOperationException("The word has no letter to take back");
         list.RemoveAt(list.Count - 1);
         version++;
-        ChangeEvent?.Raise(changing);
+        ChangeEvent?.Raise(new WordChange(this));
     }
 
     /// <summary>Forgets the letters without classifying them (the level changed under an unfinished word).</summary>
@@ -111,24 +112,15 @@ public sealed class WordVariable : Variable<List<LetterPrefab>>
             // Everything the word changes, down to a level's completion, is saved as one.
             using var batch = searchEngine?.Batch();
             var state = searchEngine?.FindWordState(wordString) ?? WordStates.NotFound;
-            bool shared = !finishingInUse;
-            var payload = shared ? finishing : new object?[4];
-            payload[0] = this;
-            payload[1] = BoxedTrue;
-            payload[2] = (uint)state < (uint)BoxedStates.Length ? BoxedStates[(int)state] : state;
-            payload[3] = searchEngine?.word;
-            finishingInUse = true;
-            try { ChangeEvent.Raise(payload); }
-            finally
-            {
-                if (shared)
-                {
-                    finishingInUse = false;
-                    payload[3] = null;
-                }
-            }
+            ChangeEvent.Raise(new WordChange(this, true, state, searchEngine?.word));
         }
         Letters.Clear();
         version++;
     }
 }
+
+/// <summary>
+/// One change of the word being formed: a letter added or taken back (<see cref="Finished"/> false), or the
+/// word ended with its <see cref="State"/> and, for a new level word, the board word it found.
+/// </summary>
+public readonly record struct WordChange(WordVariable Word, bool Finished = false, WordStates State = WordStates.NotFound, Word? BoardWord = null);

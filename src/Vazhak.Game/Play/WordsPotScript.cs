@@ -14,11 +14,6 @@ public sealed class WordsPotScript : Component
     public const string NewWordTrigger = "newPotWordFounded";
     public const string FullFlag = "wordsPotIsFull";
 
-    private readonly GameEvent.Listener listener;
-    private GameEvent? registeredOn;
-
-    public WordsPotScript() => listener = OnNewPotWordFounded;
-
     [Required] public GameEvent? NewPotWordFoundedEvent { get; set; }
     [Required] public WordsPotVariable? wordsPotVariable { get; set; }
     [Required] public Animator? animator { get; set; }
@@ -32,19 +27,9 @@ public sealed class WordsPotScript : Component
 
     private int shownCount = -1, shownMax = -1;
 
-    protected override void OnEnable()
-    {
-        registeredOn = NewPotWordFoundedEvent;
-        registeredOn?.RegisterListener(listener);
-    }
+    protected override void OnEnable() => Listen(NewPotWordFoundedEvent, OnNewPotWordFounded);
 
-    protected override void OnDisable()
-    {
-        registeredOn?.UnRegisterListener(listener);
-        registeredOn = null;
-    }
-
-    public void OnNewPotWordFounded(object?[]? parameters)
+    public void OnNewPotWordFounded()
     {
         openingEffect?.Play();
         gotoEffect?.Play(this, gotoEffectDelay);

@@ -21,15 +21,11 @@ public sealed class NormalLevelTitleController : Component
 
     protected override void OnEnable()
     {
-        LevelChangedEvent?.RegisterListener(OnLevelChanged);
+        Listen(LevelChangedEvent, Refresh);
         Refresh();
     }
 
-    protected override void OnDisable() => LevelChangedEvent?.UnRegisterListener(OnLevelChanged);
-
     protected override void Update() => Refresh();
-
-    private void OnLevelChanged(object?[]? parameters) => Refresh();
 
     public void Refresh()
     {

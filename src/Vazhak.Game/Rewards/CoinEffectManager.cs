@@ -7,18 +7,17 @@ namespace Vazhak.Game.Rewards;
 public sealed class CoinEffectManager : Component
 {
     [Required] public ObjectTemplate? coinEffectPrefab { get; set; }
-    public GameEvent? CoinsChangedEventIncludedTransform { get; set; }
+    public GameEvent<GameObject?>? CoinsChangedEventIncludedTransform { get; set; }
 
     /// <summary>How many coins were sent so far (the counter waits for a coin instead of counting at once).</summary>
     public long CoinsSent { get; private set; }
 
-    protected override void OnEnable() => CoinsChangedEventIncludedTransform?.RegisterListener(OnCoinChanged);
-    protected override void OnDisable() => CoinsChangedEventIncludedTransform?.UnRegisterListener(OnCoinChanged);
+    protected override void OnEnable() => Listen(CoinsChangedEventIncludedTransform, OnCoinChanged);
 
-    public void OnCoinChanged(object?[]? parameters)
+    /// <summary>Flies a coin from <paramref name="start"/>, the object the coins came from, to the counter.</summary>
+    public void OnCoinChanged(GameObject? start)
     {
-        if (coinEffectPrefab == null || parameters == null || parameters.Length == 0) return;
-        if (parameters[0] is not GameObject start || start.IsDestroyed) return;
+        if (coinEffectPrefab == null || start == null || start.IsDestroyed) return;
         CoinEffectPrefab.Create(coinEffectPrefab, GameObject, start);
         CoinsSent++;
     }

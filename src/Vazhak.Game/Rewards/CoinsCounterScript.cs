@@ -28,10 +28,6 @@ public sealed class CoinsCounterScript : Component
     public const int CoinsAhead = 48;
 
     private bool changePending;
-    private readonly GameEvent.Listener onLevelChanged;
-
-    public CoinsCounterScript() => onLevelChanged = _ => PrepareAhead();
-
     private void PrepareAhead()
     {
         if (coinsText != null && coins != null) ToolbarCoinsChangeBehaviour.PrepareAhead(coinsText, coins.getCoins(), CoinsAhead);
@@ -40,17 +36,10 @@ public sealed class CoinsCounterScript : Component
 
     protected override void OnEnable()
     {
-        coins?.ChangeEvent?.RegisterListener(OnCoinsChanged);
-        CollectCoinAnimationEndEvent?.RegisterListener(OnCoinArrived);
-        LevelChangedEvent?.RegisterListener(onLevelChanged);
+        Listen(coins?.ChangeEvent, OnCoinsChanged);
+        Listen(CollectCoinAnimationEndEvent, OnCoinArrived);
+        Listen(LevelChangedEvent, PrepareAhead);
         ShowBalance();
-    }
-
-    protected override void OnDisable()
-    {
-        coins?.ChangeEvent?.UnRegisterListener(OnCoinsChanged);
-        CollectCoinAnimationEndEvent?.UnRegisterListener(OnCoinArrived);
-        LevelChangedEvent?.UnRegisterListener(onLevelChanged);
     }
 
     /// <summary>Writes the stored balance at once (no counting).</summary>
@@ -61,13 +50,13 @@ public sealed class CoinsCounterScript : Component
         coinsText.Text = coins.getCoins().ToString(CultureInfo.InvariantCulture);
     }
 
-    private void OnCoinsChanged(object?[]? parameters)
+    private void OnCoinsChanged()
     {
         if (!changePending) sentAtChange = EffectManager?.CoinsSent ?? 0;
         changePending = true;
     }
 
-    private void OnCoinArrived(object?[]? parameters) => ToolbarAnimator?.SetTrigger(CountTrigger);
+    private void OnCoinArrived() => ToolbarAnimator?.SetTrigger(CountTrigger);
 
     protected override void LateUpdate()
     {

@@ -15,22 +15,14 @@ public sealed class ImageToastManager : Component
     public const string NewToastTrigger = "newToast";
     public const string ShowToastTrigger = "showToast";
 
-    [Required] public GameEvent? NewWordFoundedEvent { get; set; }
+    [Required] public GameEvent<string>? NewWordFoundedEvent { get; set; }
     [Required] public Animator? animator { get; set; }
     [Required] public LevelVariable? currentLevel { get; set; }
-    [Required] public GameEvent? NotFoundWordEvent { get; set; }
+    [Required] public GameEvent<string>? NotFoundWordEvent { get; set; }
     [Required] public GameEvent? LevelFinishedEvent { get; set; }
     [Required] public GameObject? toastObject { get; set; }
 
     private int wrongTry, correctTry, ContinuousCorrectTry, _maxWordsLength = -1;
-    private readonly GameEvent.Listener onFound, onNotFound, onFinished;
-
-    public ImageToastManager()
-    {
-        onFound = p => OnFound(p is { Length: > 0 } ? p[0] as string : null);
-        onNotFound = p => OnNotFound(p is { Length: > 0 } ? p[0] as string : null);
-        onFinished = _ => ResetCounters();
-    }
 
     /// <summary>Toasts shown so far (tests and logs).</summary>
     public int Shown { get; private set; }
@@ -39,17 +31,14 @@ public sealed class ImageToastManager : Component
 
     protected override void OnEnable()
     {
-        NewWordFoundedEvent?.RegisterListener(onFound);
-        NotFoundWordEvent?.RegisterListener(onNotFound);
-        LevelFinishedEvent?.RegisterListener(onFinished);
+        Listen(NewWordFoundedEvent, OnFound);
+        Listen(NotFoundWordEvent, OnNotFound);
+        Listen(LevelFinishedEvent, ResetCounters);
     }
 
     protected override void OnDisable()
     {
         toastObject?.SetActive(false);
-        NewWordFoundedEvent?.UnRegisterListener(onFound);
-        NotFoundWordEvent?.UnRegisterListener(onNotFound);
-        LevelFinishedEvent?.UnRegisterListener(onFinished);
     }
 
     private void ResetCounters()

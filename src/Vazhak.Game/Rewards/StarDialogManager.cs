@@ -20,10 +20,6 @@ public sealed class StarDialogManager : Component
     [Required] public ISettingsStore? Store { get; set; }
     [Required] public Func<string>? ReviewLink { get; set; }
 
-    private readonly GameEvent.Listener onLevelChanged;
-
-    public StarDialogManager() => onLevelChanged = _ => Check();
-
     public bool starDialogShown
     {
         get => Store?.GetInt(ShownKey, 0) == 1;
@@ -32,11 +28,9 @@ public sealed class StarDialogManager : Component
 
     protected override void OnEnable()
     {
-        LevelChangedEvent?.RegisterListener(onLevelChanged);
+        Listen(LevelChangedEvent, Check);
         Check();
     }
-
-    protected override void OnDisable() => LevelChangedEvent?.UnRegisterListener(onLevelChanged);
 
     public void Check()
     {

@@ -17,13 +17,9 @@ public sealed class MainMenuPicture : Component
     protected override void OnEnable()
     {
         category = Assets?.CurrentCategory;
-        category?.ChangeEvent?.RegisterListener(OnChanged);
+        Listen(category?.ChangeEvent, Refresh);
         Refresh();
     }
-
-    protected override void OnDisable() => category?.ChangeEvent?.UnRegisterListener(OnChanged);
-
-    private void OnChanged(object?[]? _) => Refresh();
 
     public void Refresh()
     {

@@ -19,7 +19,7 @@ public class EventComponentTests
         var go = NewObject();
         go.AddComponent(listener);
 
-        e.Raise([1]);
+        e.Raise();
         listener.Enabled = false;
         e.Raise();
         Assert.Equal(0, e.ListenerCount);
@@ -44,7 +44,7 @@ public class EventComponentTests
         go.AddComponent(player); // enabling is a trigger
 
         Step(0.3f);
-        e.Raise(["ignored"]);   // a second trigger within the delay: both run
+        e.Raise();             // a second trigger within the delay: both run
         Step(0.3f);             // t = 0.6: first run
         player.ManualRun();
         Step(0.3f);             // t = 0.9: the event's run

@@ -7,12 +7,12 @@ public class GameEventTests
     [Fact]
     public void Listeners_run_in_registration_order_with_the_payload()
     {
-        var e = new GameEvent();
+        var e = new GameEvent<string>();
         var calls = new List<string>();
-        e.RegisterListener(p => calls.Add("a:" + p?[0]));
-        e.RegisterListener(p => calls.Add("b:" + p?[0]));
-        e.Raise(["x", true]);
-        e.Raise();
+        e.RegisterListener(p => calls.Add("a:" + p));
+        e.RegisterListener(p => calls.Add("b:" + p));
+        e.Raise("x");
+        e.Raise("");
         Assert.Equal(["a:x", "b:x", "a:", "b:"], calls);
     }
 
@@ -21,8 +21,8 @@ public class GameEventTests
     {
         var e = new GameEvent();
         var calls = new List<string>();
-        GameEvent.Listener late = _ => calls.Add("late");
-        e.RegisterListener(_ => { calls.Add("first"); if (calls.Count == 1) e.RegisterListener(late); });
+        GameEvent.Listener late = () => calls.Add("late");
+        e.RegisterListener(() => { calls.Add("first"); if (calls.Count == 1) e.RegisterListener(late); });
         e.Raise();
         Assert.Equal(["first"], calls);
         e.Raise();
@@ -34,9 +34,9 @@ public class GameEventTests
     {
         var e = new GameEvent();
         var calls = new List<string>();
-        GameEvent.Listener second = _ => calls.Add("second");
-        GameEvent.Listener third = _ => calls.Add("third");
-        e.RegisterListener(_ => { calls.Add("first"); e.UnRegisterListener(second); e.UnRegisterListener(third); });
+        GameEvent.Listener second = () => calls.Add("second");
+        GameEvent.Listener third = () => calls.Add("third");
+        e.RegisterListener(() => { calls.Add("first"); e.UnRegisterListener(second); e.UnRegisterListener(third); });
         e.RegisterListener(second);
         e.RegisterListener(third);
         e.Raise();
@@ -52,9 +52,9 @@ public class GameEventTests
         var e = new GameEvent();
         var calls = new List<string>();
         GameEvent.Listener? once = null;
-        once = _ => { calls.Add("once"); e.UnRegisterListener(once!); };
+        once = () => { calls.Add("once"); e.UnRegisterListener(once!); };
         e.RegisterListener(once);
-        e.RegisterListener(_ => calls.Add("always"));
+        e.RegisterListener(() => calls.Add("always"));
         e.Raise();
         e.Raise();
         Assert.Equal(["once", "always", "always"], calls);
@@ -67,7 +67,7 @@ public class GameEventTests
         var calls = new List<string>();
         var target = new Recorder(calls);
         e.RegisterListener(target.OnA);
-        e.RegisterListener(_ => calls.Add("b"));
+        e.RegisterListener(() => calls.Add("b"));
         e.RegisterListener(target.OnA);
         e.UnRegisterListener(target.OnA); // a fresh delegate of the same target and method
         e.UnRegisterListener(new Recorder(calls).OnA); // another target: not registered, nothing happens
@@ -81,18 +81,18 @@ public class GameEventTests
     {
         var e = new GameEvent();
         var calls = new List<string>();
-        e.RegisterListener(_ => calls.Add("before"));
-        e.RegisterListener(_ => throw new InvalidOperationException("boom"));
-        e.RegisterListener(_ => calls.Add("after"));
+        e.RegisterListener(() => calls.Add("before"));
+        e.RegisterListener(() => throw new InvalidOperationException("boom"));
+        e.RegisterListener(() => calls.Add("after"));
         Assert.Throws<InvalidOperationException>(() => e.Raise());
         Assert.Equal(["before"], calls);
     }
 
     [Fact]
-    public void Raising_without_listeners_does_nothing() => new GameEvent().Raise([1]);
+    public void Raising_without_listeners_does_nothing() => new GameEvent<int>().Raise(1);
 
     private sealed class Recorder(List<string> calls)
     {
-        public void OnA(object?[]? p) => calls.Add("a");
+        public void OnA() => calls.Add("a");
     }
 }

@@ -10,15 +10,15 @@ public class VariableTests
     public void Setting_a_value_stores_it_then_raises_without_payload_even_for_the_same_value()
     {
         var changed = new GameEvent();
-        var seen = new List<(int Value, object?[]? Payload)>();
+        var seen = new List<int>();
         var v = new IntVariable(7) { ChangeEvent = changed };
-        changed.RegisterListener(p => seen.Add((v.getValue(), p)));
+        changed.RegisterListener(() => seen.Add(v.getValue()));
 
         v.setValue(7);
         v.setValue(9);
         v.Raise();
 
-        Assert.Equal([(7, null), (9, null), (9, null)], seen);
+        Assert.Equal([7, 9, 9], seen);
     }
 
     [Fact]
@@ -27,7 +27,7 @@ public class VariableTests
         var changed = new GameEvent();
         var order = new List<string>();
         var v = new IntVariable(7) { ChangeEvent = changed };
-        changed.RegisterListener(_ => order.Add("event " + v.getValue()));
+        changed.RegisterListener(() => order.Add("event " + v.getValue()));
         v.ValueChanged += c => order.Add($"change {c.Old}->{c.New}");
 
         v.setValue(7);
@@ -118,7 +118,7 @@ public class CoinVariableTests
         store.SetInt("PlayerCoins", 20);
         var changed = new GameEvent();
         int raised = 0;
-        changed.RegisterListener(_ => raised++);
+        changed.RegisterListener(() => raised++);
         var coins = new CoinVariable(store) { ChangeEvent = changed };
 
         coins.addCoins(-30);
@@ -164,11 +164,11 @@ public class CoinVariableTests
     {
         var store = new MemorySettingsStore();
         var order = new List<string>();
-        object?[]? payload = null;
+        Vazhak.Engine.Core.GameObject? origin = null;
         var plain = new GameEvent();
-        var withParent = new GameEvent();
-        plain.RegisterListener(p => order.Add(p is null ? "plain" : "plain with payload"));
-        withParent.RegisterListener(p => { order.Add("parent"); payload = p; });
+        var withParent = new GameEvent<Vazhak.Engine.Core.GameObject?>();
+        plain.RegisterListener(() => order.Add("plain"));
+        withParent.RegisterListener(p => { order.Add("parent"); origin = p; });
         var coins = new CoinVariable(store) { ChangeEvent = plain, ChangeEventTranformIncluded = withParent };
         var world = new Vazhak.Engine.Core.World(seed: 1);
         var reward = new Vazhak.Engine.Core.GameObject("reward", world.PersistentScene);
@@ -176,7 +176,7 @@ public class CoinVariableTests
         coins.addCoins(5, reward);
 
         Assert.Equal(["plain", "parent"], order);
-        Assert.Same(reward, Assert.Single(payload!));
+        Assert.Same(reward, origin);
         Assert.Equal(205, coins.getCoins());
     }
 

@@ -20,7 +20,7 @@ public class SceneControllerTests
             SceneNames = new StringArray(new[] { "IntroScene", "MainMenuScene", "CategoriesScene", "Main Scene" }),
             DialogNames = new StringArray(new[] { "HelpScene", "SettingsFontScene" }),
         };
-        nav.sceneChangedEvent.RegisterListener(_ => changes++);
+        nav.sceneChangedEvent.RegisterListener(() => changes++);
     }
 
     private void StartAndLoad()

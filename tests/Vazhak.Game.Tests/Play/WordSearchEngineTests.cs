@@ -27,11 +27,16 @@ public class WordSearchEngineTests
         category.setValue(new LevelCategory(store) { Name = "خانه", MaxWordsPotFillingCount = 10 });
         pot = new WordsPotVariable(store, category);
         engine = new WordSearchEngine(store, current, pot, toaster);
-        foreach (var e in new[] { engine.NewLevelWordFoundedEvent, engine.NewPotWordFoundedEvent, engine.DuplicatedInCurrentLevelEvent,
-                     engine.DuplicatedInPreviousLevelsEvent, engine.DuplicatedInWordsPotEvent, engine.WordNotFoundEvent })
+        foreach (var e in new[] { engine.NewLevelWordFoundedEvent, engine.WordNotFoundEvent })
         {
             var ev = e;
-            ev.RegisterListener(p => raised.Add(ev.Name + (p == null ? "" : ":" + p[0])));
+            ev.RegisterListener(text => raised.Add(ev.Name + ":" + text));
+        }
+        foreach (var e in new[] { engine.NewPotWordFoundedEvent, engine.DuplicatedInCurrentLevelEvent,
+                     engine.DuplicatedInPreviousLevelsEvent, engine.DuplicatedInWordsPotEvent })
+        {
+            var ev = e;
+            ev.RegisterListener(() => raised.Add(ev.Name));
         }
         current.setValue(Level(5, new[] { "گنج", "جنگ" }, previous: new[] { "جنگ", "رنج" }, bonus: new[] { "نج", "رنج", "گج" }));
     }
@@ -106,7 +111,7 @@ public class WordSearchEngineTests
     {
         pot.CurrentFillingCount = count;
         int events = 0;
-        pot.WordsPotConsumedEvent.RegisterListener(_ => events++);
+        pot.WordsPotConsumedEvent.RegisterListener(() => events++);
         pot.Consume();
         Assert.Equal(left, pot.CurrentFillingCount);
         Assert.Equal(raises ? 1 : 0, events);

@@ -21,7 +21,7 @@ public class WordsPotDialogTests
     public WordsPotDialogTests()
     {
         pot = new WordsPotVariable(store, category);
-        coins = new CoinVariable(store, 0) { ChangeEventTranformIncluded = new GameEvent() };
+        coins = new CoinVariable(store, 0) { ChangeEventTranformIncluded = new GameEvent<Vazhak.Engine.Core.GameObject?>() };
         world.RegisterScene("Dialog", _ => { });
         var scene = world.LoadSceneNow("Dialog");
         var root = new GameObject("Dim", scene);

@@ -53,7 +53,7 @@ public class AdBreakScenarios
         });
         var a = game.Assets;
         int paidEvents = 0;
-        a.CoinsChangedAnimationEndEvent.RegisterListener(_ => paidEvents++);
+        a.CoinsChangedAnimationEndEvent.RegisterListener(() => paidEvents++);
         int coins = a.Coins.getCoins();
         var firstAt = game.Clock!.Now;
         for (int i = 1; i <= 3; i++)

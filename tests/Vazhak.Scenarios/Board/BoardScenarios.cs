@@ -24,9 +24,9 @@ public class BoardScenarios
         var game = Open(number);
         var board = Board(game);
         int before = 0, finished = 0, shakes = 0;
-        game.Assets.LevelFinishedBeforAnimationEvent.RegisterListener(_ => before++);
-        game.Assets.LevelFinishedEvent.RegisterListener(_ => finished++);
-        game.Assets.StampAnimationEndEvent.RegisterListener(_ => shakes++);
+        game.Assets.LevelFinishedBeforAnimationEvent.RegisterListener(() => before++);
+        game.Assets.LevelFinishedEvent.RegisterListener(() => finished++);
+        game.Assets.StampAnimationEndEvent.RegisterListener(() => shakes++);
         var level = Current(game);
         var words = level.words.Select(w => w.word).ToList();
         var letterCells = board.prefabs.Where(c => c.letter != null).ToList();

@@ -99,7 +99,7 @@ public class DragScenarios
         var expected = game.Assets.Word.ExpectedTexts;
         foreach (var t in new[] { "ج", "جن", "جنگ" }) Assert.Contains(t, expected);
         var seen = new List<string>();
-        game.Assets.Word.ChangeEvent!.RegisterListener(p => seen.Add(((WordVariable)p![0]!).wordString));
+        game.Assets.Word.ChangeEvent!.RegisterListener(change => seen.Add(change.Word.wordString));
         Assert.True(game.Spell("جنگ"));
         Assert.True(game.Spell("نگ"));
         Assert.Equal(["ج", "جن", "جنگ", "جنگ", "ن", "نگ", "نگ"], seen);
@@ -118,11 +118,8 @@ public class DragScenarios
     public void The_finished_word_still_lists_its_letters_when_announced_and_is_empty_right_after()
     {
         var seen = new List<(bool Finished, int Letters, string Text)>();
-        game.Assets.Word.ChangeEvent!.RegisterListener(p =>
-        {
-            var w = (WordVariable)p![0]!;
-            seen.Add(((bool)p[1]!, w.Letters.Count, w.wordString));
-        });
+        game.Assets.Word.ChangeEvent!.RegisterListener(change =>
+            seen.Add((change.Finished, change.Word.Letters.Count, change.Word.wordString)));
         Assert.True(game.Spell("جنگ"));
         Assert.Equal([(false, 1, "ج"), (false, 2, "جن"), (false, 3, "جنگ"), (true, 3, "جنگ")], seen);
         Assert.Empty(game.Assets.Word.Letters);

@@ -41,7 +41,7 @@ public class WordsPotScenarios
     {
         game.Assets.WordsPot.CurrentFillingCount = 13; // capacity 5 in the first category
         object? origin = null;
-        game.Assets.Coins.ChangeEventTranformIncluded!.RegisterListener(p => origin = p![0]);
+        game.Assets.Coins.ChangeEventTranformIncluded!.RegisterListener(p => origin = p);
         int coins = game.Assets.Coins.getCoins();
         OpenPot();
         Assert.NotNull(game.Find("Grandfather"));
@@ -80,7 +80,7 @@ public class HintScenarios
     private readonly Vazhak.Game.Automation.GameSession game = Open(3);
     private readonly List<Letter> revealed = new();
 
-    public HintScenarios() => game.Assets.Guide.GuideEvent.RegisterListener(p => revealed.Add((Letter)p![0]!));
+    public HintScenarios() => game.Assets.Guide.GuideEvent.RegisterListener(revealed.Add);
 
     private Level Level => Current(game);
 

@@ -19,7 +19,7 @@ public class TypingAcrossLevelsScenarios
         var states = new List<(string, WordStates)>();
         game.Assets.Word.ChangeEvent!.RegisterListener(p =>
         {
-            if (p is [WordVariable w, true, WordStates s, ..]) states.Add((w.wordString, s));
+            if (p.Finished) states.Add((p.Word.wordString, p.State));
         });
         foreach (var w in level.words.Select(w => w.word).ToList())
         {
@@ -39,7 +39,7 @@ public class FastTypingScenarios
         var states = new List<(string, WordStates)>();
         game.Assets.Word.ChangeEvent!.RegisterListener(p =>
         {
-            if (p is [WordVariable w, true, WordStates s, ..]) states.Add((w.wordString, s));
+            if (p.Finished) states.Add((p.Word.wordString, p.State));
         });
         foreach (var w in level.words.Select(w => w.word).ToList())
         {

@@ -16,8 +16,8 @@ public class WholeLevelScenarios
         var game = Open(number);
         var level = Current(game);
         int before = 0, after = 0;
-        game.Assets.LevelFinishedBeforAnimationEvent.RegisterListener(_ => before++);
-        game.Assets.LevelFinishedEvent.RegisterListener(_ => after++);
+        game.Assets.LevelFinishedBeforAnimationEvent.RegisterListener(() => before++);
+        game.Assets.LevelFinishedEvent.RegisterListener(() => after++);
         var words = level.words.Select(w => w.word).ToList();
         for (int i = 0; i < words.Count; i++)
         {

@@ -98,8 +98,8 @@ public class PlayOfferScenarios
         string shorter = level.words.First(w => w.word.Length < max).word;
         foreach (var t in tries.Split(' '))
         {
-            if (t is "L" or "s") game.Assets.SearchEngine.NewLevelWordFoundedEvent.Raise([t == "L" ? longest : shorter]);
-            else game.Assets.SearchEngine.WordNotFoundEvent.Raise([t == "w" ? "ققق" : "قق"]);
+            if (t is "L" or "s") game.Assets.SearchEngine.NewLevelWordFoundedEvent.Raise(t == "L" ? longest : shorter);
+            else game.Assets.SearchEngine.WordNotFoundEvent.Raise(t == "w" ? "ققق" : "قق");
         }
         Assert.Equal(toasts, manager.Shown);
     }
@@ -119,8 +119,8 @@ public class PlayOfferScenarios
         // Laid out, so the play screen takes it as any level of two words.
         Assert.True(two.generateLevel().Succeeded);
         game.Assets.CurrentLevel.setValue(two);
-        game.Assets.SearchEngine.NewLevelWordFoundedEvent.Raise(["باد"]);
-        game.Assets.SearchEngine.NewLevelWordFoundedEvent.Raise(["بد"]);
+        game.Assets.SearchEngine.NewLevelWordFoundedEvent.Raise("باد");
+        game.Assets.SearchEngine.NewLevelWordFoundedEvent.Raise("بد");
         Assert.Equal(0, manager.Shown);
         game.Assets.CurrentLevel.setValue(level);
         game.Frames(2);

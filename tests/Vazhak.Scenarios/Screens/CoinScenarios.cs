@@ -34,7 +34,7 @@ public class CoinScenarios
         var origin = new GameObject("Reward", game.World.GetSceneByName(SceneCatalog.MainMenu)!.RootObjects[0]);
         origin.Transform.LocalPosition = new Vector2(540, 1400);
         int arrivals = 0;
-        game.Assets.CollectCoinAnimationEndEvent.RegisterListener(_ => arrivals++);
+        game.Assets.CollectCoinAnimationEndEvent.RegisterListener(() => arrivals++);
         game.Assets.Coins.addCoins(20, origin);
         var icon = Bar(game).FindDeep(CoinBar.IconName)!;
         var coin = icon.GetComponentInChildren<CoinEffectPrefab>()!;
@@ -72,7 +72,7 @@ public class CoinScenarios
         var b = new GameObject("B", root);
         b.Transform.LocalPosition = new Vector2(900, 1700);
         int arrivals = 0;
-        game.Assets.CollectCoinAnimationEndEvent.RegisterListener(_ => arrivals++);
+        game.Assets.CollectCoinAnimationEndEvent.RegisterListener(() => arrivals++);
         game.Assets.Coins.addCoins(5, a);
         game.Assets.Coins.addCoins(5, b);
         game.Frames(20);

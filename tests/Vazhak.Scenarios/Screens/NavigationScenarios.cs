@@ -39,7 +39,7 @@ public class NavigationScenarios
 
         nav.LoadDialogByName(ExitSceneBuilder.SceneName);
         int changes = 0;
-        nav.sceneChangedEvent.RegisterListener(_ => changes++);
+        nav.sceneChangedEvent.RegisterListener(() => changes++);
         nav.LoadSceneByName(SceneCatalog.Categories);
         Assert.Empty(nav.dialogsStack);
         Assert.Equal(1, changes);

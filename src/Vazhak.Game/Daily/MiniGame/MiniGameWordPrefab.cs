@@ -16,17 +16,13 @@ public sealed class MiniGameWordPrefab : Component
 {
     public const float ShowSeconds = 1.5f;
 
-    private readonly GameEvent.Listener onWord;
-    private GameEvent? wordEvent;
     private string main_word = "";
     private string word = "";
-
-    public MiniGameWordPrefab() => onWord = OnWordChanged;
 
     public int word_index { get; set; }
     public LevelVariable? currentLevel { get; set; }
     public Label? ptext { get; set; }
-    public GameEvent? WordChangedEvent { get; set; }
+    public GameEvent<WordChange>? WordChangedEvent { get; set; }
     public GameEvent? MiniGameFinishedEvent { get; set; }
     public ColorContainer? _ColorContainer { get; set; }
     public ParticleEmitter? particle { get; set; }
@@ -46,28 +42,25 @@ public sealed class MiniGameWordPrefab : Component
         // Any of the level's words may land in this slot: their layouts are made now, with the game.
         if (level != null && ptext != null) ptext.Prepare(level.main_words);
         if (level != null && word_index < level.foundedWords.Count) Fill(level, level.foundedWords[word_index], animate: false);
-        wordEvent = WordChangedEvent;
-        wordEvent?.RegisterListener(onWord);
+        Listen(WordChangedEvent, OnWordChanged);
     }
 
     protected override void OnDisable()
     {
-        wordEvent?.UnRegisterListener(onWord);
-        wordEvent = null;
         hide.Clear();
         particle?.Stop();
     }
 
     public static readonly Color EmptyCard = Color.White.WithAlpha(0.55f);
 
-    private void OnWordChanged(object?[]? parameters)
+    private void OnWordChanged(WordChange change)
     {
-        if (parameters is not { Length: >= 3 } || parameters[1] is not true || parameters[2] is not WordStates.NewInLevel) return;
+        if (!change.Finished || change.State != WordStates.NewInLevel) return;
         var level = currentLevel?.getValue();
         if (level == null) return;
         int f = level.foundedWords.Count;
         if (word_index + 1 != f) return;
-        var text = (parameters.Length > 3 ? (parameters[3] as Word)?.word.word : null) ?? level.foundedWords[^1];
+        var text = change.BoardWord?.word.word ?? level.foundedWords[^1];
         Fill(level, text, animate: true);
         Reveal(f == level.miniGameWordCount);
     }

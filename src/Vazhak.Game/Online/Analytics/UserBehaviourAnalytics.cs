@@ -12,18 +12,9 @@ namespace Vazhak.Game.Online.Analytics;
 /// </summary>
 public sealed class UserBehaviourAnalytics : Component
 {
-    private readonly GameEvent.Listener onWrong, onFinished;
-    private GameEvent? wrongEvent, finishedEvent;
-
-    public UserBehaviourAnalytics()
-    {
-        onWrong = OnWrongTry;
-        onFinished = _ => OnLevelFinished();
-    }
-
     [Required] public LevelVariable? currentLevel { get; set; }
     [Required] public GameEvent? LevelFinishedEvent { get; set; }
-    [Required] public GameEvent? NotFoundWordEvent { get; set; }
+    [Required] public GameEvent<string>? NotFoundWordEvent { get; set; }
     [Required] public ISettingsStore? Store { get; set; }
 
     /// <summary>The record assembled at the last finish ("WrongTries" = the stored count); it goes to no service.</summary>
@@ -48,23 +39,13 @@ public sealed class UserBehaviourAnalytics : Component
 
     protected override void OnEnable()
     {
-        wrongEvent = NotFoundWordEvent;
-        finishedEvent = LevelFinishedEvent;
-        wrongEvent?.RegisterListener(onWrong);
-        finishedEvent?.RegisterListener(onFinished);
+        Listen(NotFoundWordEvent, OnWrongTry);
+        Listen(LevelFinishedEvent, OnLevelFinished);
     }
 
-    protected override void OnDisable()
-    {
-        wrongEvent?.UnRegisterListener(onWrong);
-        finishedEvent?.UnRegisterListener(onFinished);
-        wrongEvent = finishedEvent = null;
-    }
-
-    public void OnWrongTry(object?[]? parameters)
+    public void OnWrongTry(string text)
     {
         if (currentLevel?.getValue() == null || LevelSentAnalytics) return;
-        var text = parameters is { Length: > 0 } ? parameters[0] as string ?? "" : "";
         if (text.Length <= 2) return;
         WrongTries = WrongTries + 1;
     }

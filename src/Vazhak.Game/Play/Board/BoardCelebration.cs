@@ -16,16 +16,8 @@ public sealed class BoardCelebration : Component
     /// <summary>Seconds of one tile's glow, and of the wave crossing the board.</summary>
     public const float GlowLength = 0.45f, WaveLength = 0.5f;
 
-    private readonly GameEvent.Listener onLastLetter;
-    private readonly GameEvent.Listener onStampLanded;
     private bool armed;
     private float elapsed = -1;
-
-    public BoardCelebration()
-    {
-        onLastLetter = _ => armed = true;
-        onStampLanded = _ => { if (armed) Begin(); };
-    }
 
     [Required] public BoardOfLettersBehaviour? Board { get; set; }
     /// <summary>Raised as the level's last letter lights up.</summary>
@@ -38,14 +30,12 @@ public sealed class BoardCelebration : Component
 
     protected override void OnEnable()
     {
-        LastLetterEvent?.RegisterListener(onLastLetter);
-        StampLandedEvent?.RegisterListener(onStampLanded);
+        Listen(LastLetterEvent, () => armed = true);
+        Listen(StampLandedEvent, () => { if (armed) Begin(); });
     }
 
     protected override void OnDisable()
     {
-        LastLetterEvent?.UnRegisterListener(onLastLetter);
-        StampLandedEvent?.UnRegisterListener(onStampLanded);
         Finish();
         armed = false;
     }

@@ -13,14 +13,14 @@ public sealed class BoardLinks
 {
     public required LevelVariable CurrentLevel { get; init; }
     /// <summary>The change event of the word being spelled ([word, finished, state, found word]).</summary>
-    public required GameEvent WordChangedEvent { get; init; }
+    public required GameEvent<WordChange> WordChangedEvent { get; init; }
     /// <summary>The hint engine's event ([the revealed letter]).</summary>
-    public required GameEvent GuideEvent { get; init; }
+    public required GameEvent<Letter> GuideEvent { get; init; }
     public required GameEvent LevelFinishedEvent { get; init; }
     public required GameEvent LevelFinishedBeforAnimationEvent { get; init; }
     public required GameEvent StampAnimationEndEvent { get; init; }
-    public required GameEvent TutorialBoardStartEvent { get; init; }
-    public required GameEvent TutorialBoardEndEvent { get; init; }
+    public required GameEvent<string> TutorialBoardStartEvent { get; init; }
+    public required GameEvent<string> TutorialBoardEndEvent { get; init; }
     public required ColorContainer Colors { get; init; }
     public required CoinVariable Coins { get; init; }
     public required GameModeSelector GameMode { get; init; }

@@ -21,10 +21,6 @@ public sealed class BoardOfLettersBehaviour : Component
     private readonly List<Vector3> centres = new();
     private readonly List<Vector2> tagAnchors = new();
     private readonly List<((int row, int col) pos, int edge)> tagEdges = new();
-    private readonly GameEvent.Listener onLevelChanged;
-
-    public BoardOfLettersBehaviour() => onLevelChanged = _ => CreateLetters();
-
     [Required] public LevelVariable? currentLevelVariable { get; set; }
     [Required] public ObjectTemplate? letterBoardPrefab { get; set; }
     [Required] public ObjectTemplate? stumpPrefab { get; set; }
@@ -61,12 +57,10 @@ public sealed class BoardOfLettersBehaviour : Component
 
     protected override void OnEnable()
     {
-        LevelChangedEvent?.RegisterListener(onLevelChanged);
+        Listen(LevelChangedEvent, CreateLetters);
         // Hiding the screen returned every cell to its pool; show the level again.
         if (level != null) CreateLetters();
     }
-
-    protected override void OnDisable() => LevelChangedEvent?.UnRegisterListener(onLevelChanged);
 
     /// <summary>Builds the board for the current level (in the mini game, shows the mini game's board instead).</summary>
     public void CreateLetters()

@@ -10,12 +10,9 @@ namespace Vazhak.Game.Play.Board;
 /// </summary>
 public sealed class CameraShake : Component
 {
-    private readonly GameEvent.Listener onShake;
     private float left;
     private Vector2 home;
     private bool shaking;
-
-    public CameraShake() => onShake = _ => Shake();
 
     [Required] public GameEvent? ShakeEvent { get; set; }
     [Required] public Transform2D? Target { get; set; }
@@ -25,11 +22,10 @@ public sealed class CameraShake : Component
 
     public bool IsShaking => shaking;
 
-    protected override void OnEnable() => ShakeEvent?.RegisterListener(onShake);
+    protected override void OnEnable() => Listen(ShakeEvent, Shake);
 
     protected override void OnDisable()
     {
-        ShakeEvent?.UnRegisterListener(onShake);
         Settle();
     }
 

@@ -30,16 +30,7 @@ public sealed class LetterBoardPrefab : PooledComponent
     public const string ActivateTrigger = "activate";
     public const string StateManagerState = "StateManager";
 
-    private readonly GameEvent.Listener onWordChanged, onGuide, onTutorialStart, onTutorialEnd;
     private Color wordColor = Color.White;
-
-    public LetterBoardPrefab()
-    {
-        onWordChanged = OnWordChanged;
-        onGuide = OnGuide;
-        onTutorialStart = OnTutorialBoardStart;
-        onTutorialEnd = OnTutorialBoardEnd;
-    }
 
     // ---- parts the template sets up -----------------------------------------------------------------
     public CanvasGroup? letterBoardCanvasGroup { get; set; }
@@ -63,8 +54,8 @@ public sealed class LetterBoardPrefab : PooledComponent
     /// <summary>The board the cell was placed on.</summary>
     public GameObject? parent { get; private set; }
     public GameObject? boardArrowObject { get; set; }
-    public GameEvent? WordChangedEvent { get; set; }
-    public GameEvent? GuideEvent { get; set; }
+    public GameEvent<WordChange>? WordChangedEvent { get; set; }
+    public GameEvent<Letter>? GuideEvent { get; set; }
     public Sprite? EmptySprite { get; set; }
     public Sprite? InactiveSprite { get; set; }
     public Sprite? ActiveSprite { get; set; }
@@ -78,8 +69,8 @@ public sealed class LetterBoardPrefab : PooledComponent
     public ColorContainer? _ColorContainer { get; set; }
     public GFontVariable? GFontVar { get; set; }
     public Image? boardArrowImage { get; set; }
-    public GameEvent? tutorialBoardStartEvent { get; set; }
-    public GameEvent? tutorialBoardEndEvent { get; set; }
+    public GameEvent<string>? tutorialBoardStartEvent { get; set; }
+    public GameEvent<string>? tutorialBoardEndEvent { get; set; }
     public BoardArrowPrefab? boardArrowPrefab { get; set; }
 
     // ---- the tutorial highlight -----------------------------------------------------------------------
@@ -298,18 +289,14 @@ public sealed class LetterBoardPrefab : PooledComponent
 
     protected override void OnEnable()
     {
-        WordChangedEvent?.RegisterListener(onWordChanged);
-        tutorialBoardStartEvent?.RegisterListener(onTutorialStart);
-        tutorialBoardEndEvent?.RegisterListener(onTutorialEnd);
-        GuideEvent?.RegisterListener(onGuide);
+        Listen(WordChangedEvent, OnWordChanged);
+        Listen(tutorialBoardStartEvent, OnTutorialBoardStart);
+        Listen(tutorialBoardEndEvent, OnTutorialBoardEnd);
+        Listen(GuideEvent, OnGuide);
     }
 
     protected override void OnDisable()
     {
-        WordChangedEvent?.UnRegisterListener(onWordChanged);
-        tutorialBoardStartEvent?.UnRegisterListener(onTutorialStart);
-        tutorialBoardEndEvent?.UnRegisterListener(onTutorialEnd);
-        GuideEvent?.UnRegisterListener(onGuide);
         revealDue.Clear();
         // An arrow lent to the board comes home, so an unused cell leaves nothing behind on it.
         if (boardArrowPrefab != null && boardArrowObject != null && !boardArrowObject.IsDestroyed
@@ -318,11 +305,10 @@ public sealed class LetterBoardPrefab : PooledComponent
         base.OnDisable();
     }
 
-    /// <summary>Payload [word, finished, state, found word]: lights this cell when its letter is in a newly found word.</summary>
-    public void OnWordChanged(object?[]? parameters)
+    /// <summary>Lights this cell when its letter is in a newly found word.</summary>
+    public void OnWordChanged(WordChange change)
     {
-        if (letter == null || parameters == null || parameters.Length < 4) return;
-        if (parameters[1] is not true || parameters[2] is not WordStates.NewInLevel || parameters[3] is not Word found) return;
+        if (letter == null || !change.Finished || change.State != WordStates.NewInLevel || change.BoardWord is not Word found) return;
         var lvl = level;
         if (lvl == null) return;
         int a = found.indexOf(letter);
@@ -365,10 +351,10 @@ public sealed class LetterBoardPrefab : PooledComponent
         randomAudio?.Play();
     }
 
-    /// <summary>Payload [word text]: the cells of that word, if it is not found yet, start blinking in turn.</summary>
-    public void OnTutorialBoardStart(object?[]? parameters)
+    /// <summary>The cells of the word <paramref name="text"/>, if it is not found yet, start blinking in turn.</summary>
+    public void OnTutorialBoardStart(string text)
     {
-        if (letter == null || parameters is not { Length: > 0 } || parameters[0] is not string text) return;
+        if (letter == null) return;
         var w = letter.Value.parent;
         if (!string.Equals(w.word.word, text, StringComparison.Ordinal)) return;
         if (foundedWords?.Contains(text) == true) return;
@@ -380,7 +366,7 @@ public sealed class LetterBoardPrefab : PooledComponent
         tutorialBoardAnim_endTime = w.letters.Count * 0.3f + 2.0f;
     }
 
-    public void OnTutorialBoardEnd(object?[]? parameters)
+    public void OnTutorialBoardEnd(string text)
     {
         if (!tutorialBoardAnim) return;
         tutorialBoardAnim = false;
@@ -396,10 +382,10 @@ public sealed class LetterBoardPrefab : PooledComponent
         image.Color = tutorialBoardAnim_dt > tutorialBoardAnim_delay ? Face(wordColor) : Color.White;
     }
 
-    /// <summary>Payload [the revealed letter]: the cell on that letter's position shows it.</summary>
-    public void OnGuide(object?[]? parameters)
+    /// <summary>The cell on the revealed letter's position shows it.</summary>
+    public void OnGuide(Letter l)
     {
-        if (letter == null || parameters is not { Length: > 0 } || parameters[0] is not Letter l) return;
+        if (letter == null) return;
         if (l.boardPos is null || letter.Value.boardPos is null || l.boardPos != letter.Value.boardPos) return;
         GuideActivate();
     }

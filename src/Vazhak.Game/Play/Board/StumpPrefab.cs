@@ -27,11 +27,9 @@ public sealed class StumpPrefab : PrefabBase<StumpPrefab>
     /// <summary>The word was spelled again: the stamp shows where it is.</summary>
     public const string RemindTrigger = "remind";
 
-    private readonly GameEvent.Listener onWordChanged;
 
-    public StumpPrefab() => onWordChanged = OnWordChanged;
 
-    public GameEvent? WordChangedEvent { get; set; }
+    public GameEvent<WordChange>? WordChangedEvent { get; set; }
     /// <summary>The board word this stamp belongs to.</summary>
     public Word? word { get; private set; }
     public Animator? animator { get; set; }
@@ -183,11 +181,10 @@ public sealed class StumpPrefab : PrefabBase<StumpPrefab>
         }
     }
 
-    protected override void OnEnable() => WordChangedEvent?.RegisterListener(onWordChanged);
+    protected override void OnEnable() => Listen(WordChangedEvent, OnWordChanged);
 
     protected override void OnDisable()
     {
-        WordChangedEvent?.UnRegisterListener(onWordChanged);
         stampDue.Clear();
         // Taken off the screen before it came down: the coins were paid already; the counter still shows them.
         if (CoinsShown() is > 0 and int due) coinVariable?.ShowDepositedCoins(due, null);
@@ -195,18 +192,18 @@ public sealed class StumpPrefab : PrefabBase<StumpPrefab>
         hiddenCoin = false;
     }
 
-    /// <summary>Payload [word, finished, state, found word]: when this stamp's word was just found, it comes down after its letters.</summary>
-    public void OnWordChanged(object?[]? parameters)
+    /// <summary>When this stamp's word was just found, it comes down after its letters.</summary>
+    public void OnWordChanged(WordChange change)
     {
-        if (word == null || parameters == null || parameters.Length < 4) return;
-        if (parameters[1] is true && parameters[2] is WordStates.FoundedInLevel && parameters[0] is WordVariable again
-            && string.Equals(again.wordString, word.word.word, StringComparison.Ordinal)
+        if (word == null || !change.Finished) return;
+        if (change.State == WordStates.FoundedInLevel
+            && string.Equals(change.Word.wordString, word.word.word, StringComparison.Ordinal)
             && animator != null && animator.IsInState(nameof(StampLook.Stamped)))
         {
             animator.SetTrigger(RemindTrigger);
             return;
         }
-        if (parameters[1] is not true || parameters[2] is not WordStates.NewInLevel || parameters[3] is not Word found) return;
+        if (change.State != WordStates.NewInLevel || change.BoardWord is not Word found) return;
         if (!string.Equals(found.word.word, word.word.word, StringComparison.Ordinal)) return;
         var lvl = currentLevel?.getValue();
         if (lvl == null) return;

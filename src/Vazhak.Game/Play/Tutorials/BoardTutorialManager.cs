@@ -6,11 +6,11 @@ namespace Vazhak.Game.Play.Tutorials;
 /// <summary>While its step of an overlay shows, the board highlights the cells of <see cref="tutorialBoard_word"/>.</summary>
 public sealed class BoardTutorialManager : Component
 {
-    [Required] public GameEvent? tutorialBoardStartEvent { get; set; }
-    [Required] public GameEvent? tutorialBoardEndEvent { get; set; }
+    [Required] public GameEvent<string>? tutorialBoardStartEvent { get; set; }
+    [Required] public GameEvent<string>? tutorialBoardEndEvent { get; set; }
     public string tutorialBoard_word { get; set; } = "";
 
-    protected override void OnEnable() => tutorialBoardStartEvent?.Raise(new object?[] { tutorialBoard_word });
+    protected override void OnEnable() => tutorialBoardStartEvent?.Raise(tutorialBoard_word);
 
-    protected override void OnDisable() => tutorialBoardEndEvent?.Raise(new object?[] { tutorialBoard_word });
+    protected override void OnDisable() => tutorialBoardEndEvent?.Raise(tutorialBoard_word);
 }

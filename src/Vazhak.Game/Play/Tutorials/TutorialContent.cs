@@ -85,7 +85,7 @@ public static class TutorialContent
     }
 
     /// <summary>Every overlay of the play screen set on its tutorial manager.</summary>
-    public static void Wire(TutorialManager manager, GameEvent? boardStart, GameEvent? boardEnd)
+    public static void Wire(TutorialManager manager, GameEvent<string>? boardStart, GameEvent<string>? boardEnd)
     {
         ObjectTemplate T(string name, GuideStep[] steps) => TutorialOverlays.Overlay(name, steps, boardStart, boardEnd);
         manager.guideLevel1_1 = T("guideLevel1_1", Level1First);

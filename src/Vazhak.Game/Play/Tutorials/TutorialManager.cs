@@ -26,9 +26,6 @@ public sealed class TutorialManager : Component
     public const string Level8Key = "vazhak_guideLevel8_Shown";
     public const string Level10HiddenKey = "vazhak_guideLevel10_hide_Shown";
 
-    private readonly GameEvent.Listener onLevelChanged, onWrongWord;
-    private GameEvent? levelEvent, wrongEvent;
-
     private int guide_level1_state;
     private float guide_level1_time;
     private readonly float waitBeforeLevel1_Guide2 = 1.7f;
@@ -37,16 +34,10 @@ public sealed class TutorialManager : Component
     private int wrongTry;
     private Level? overlayLevel;
 
-    public TutorialManager()
-    {
-        onLevelChanged = OnLevelChanged;
-        onWrongWord = OnWrongWord;
-    }
-
     [Required] public GameModeSelector? gameModeSelector { get; set; }
     [Required] public LevelVariable? levelVar { get; set; }
     [Required] public GameEvent? levelChangedEvent { get; set; }
-    [Required] public GameEvent? NotFoundWordEvent { get; set; }
+    [Required] public GameEvent<string>? NotFoundWordEvent { get; set; }
     public CoinVariable? playerCoins { get; set; }
     [Required] public WordsPotVariable? wordsPotVariable { get; set; }
     [Required] public BoolVariable? freeGuideVar { get; set; }
@@ -85,20 +76,11 @@ public sealed class TutorialManager : Component
 
     protected override void OnEnable()
     {
-        levelEvent = levelChangedEvent;
-        wrongEvent = NotFoundWordEvent;
-        levelEvent?.RegisterListener(onLevelChanged);
-        wrongEvent?.RegisterListener(onWrongWord);
+        Listen(levelChangedEvent, OnLevelChanged);
+        Listen(NotFoundWordEvent, OnWrongWord);
     }
 
-    protected override void OnDisable()
-    {
-        levelEvent?.UnRegisterListener(onLevelChanged);
-        wrongEvent?.UnRegisterListener(onWrongWord);
-        levelEvent = wrongEvent = null;
-    }
-
-    public void OnLevelChanged(object?[]? parameters)
+    public void OnLevelChanged()
     {
         // An overlay of another level (the level changed under it) has nothing left to teach here.
         bool cleared = false;
@@ -207,11 +189,10 @@ public sealed class TutorialManager : Component
         state = 2;
     }
 
-    public void OnWrongWord(object?[]? parameters)
+    public void OnWrongWord(string text)
     {
         var level = L;
         if (level == null) return;
-        var text = parameters is { Length: > 0 } ? parameters[0] as string ?? "" : "";
         if (text.Length < 3) return;
         int n = level.LevelNumber;
         if (n >= 6 && !guideLevel6_Shown && !level.finished)

@@ -26,7 +26,7 @@ public static class TutorialOverlays
     public const float CaptionWidth = 940, CaptionHeight = 230;
     public static readonly Color DimColor = new(20 / 255f, 20 / 255f, 30 / 255f, 0.6f);
 
-    public static ObjectTemplate Overlay(string name, IReadOnlyList<GuideStep> steps, GameEvent? boardStart, GameEvent? boardEnd,
+    public static ObjectTemplate Overlay(string name, IReadOnlyList<GuideStep> steps, GameEvent<string>? boardStart, GameEvent<string>? boardEnd,
         float captionY = 1205)
     {
         return new ObjectTemplate(name, root =>
@@ -100,7 +100,7 @@ public static class TutorialOverlays
     }
 
     private static GameObject BuildStep(GameObject root, Image tapCatcher, int index, GuideStep guide, int count,
-        GameEvent? boardStart, GameEvent? boardEnd, float captionY)
+        GameEvent<string>? boardStart, GameEvent<string>? boardEnd, float captionY)
     {
         var step = UiKit.Node(root, "Step" + index, 0, 0, World.VirtualWidth, World.VirtualHeight);
         step.Transform.Pivot = Vector2.Zero;

@@ -10,11 +10,6 @@ namespace Vazhak.Game.Progression.Completion;
 /// </summary>
 public sealed class FinishingDialogScript : Component
 {
-    private readonly GameEvent.Listener onLevelChanged;
-    private GameEvent? levelEvent;
-
-    public FinishingDialogScript() => onLevelChanged = _ => OnLevelChangedUnderneath();
-
     public CategoryVariable? currentCategory { get; set; }
     public GameObject? InvitButton { get; set; }
     public GameObject? AdsButton { get; set; }
@@ -26,15 +21,8 @@ public sealed class FinishingDialogScript : Component
 
     protected override void OnEnable()
     {
-        levelEvent = levelVariable?.ChangeEvent;
-        levelEvent?.RegisterListener(onLevelChanged);
+        Listen(levelVariable?.ChangeEvent, OnLevelChangedUnderneath);
         ShowInviteAndAdsButtons();
-    }
-
-    protected override void OnDisable()
-    {
-        levelEvent?.UnRegisterListener(onLevelChanged);
-        levelEvent = null;
     }
 
     public void ShowInviteAndAdsButtons()

@@ -20,19 +20,9 @@ public sealed class LevelFinishedScript : Component
     public const string DailyTotalPrefix = "از بازی روزانه ";
     public const string DailyTotalSuffix = " سکه بردید";
 
-    private readonly GameEvent.Listener onFinished, onBefore, onSceneChanged, onLevelChanged;
-    private GameEvent? finishedEvent, beforeEvent, sceneEvent, levelEvent;
     private bool lastFinishState;
     // The completion this script has handled and not yet seen the level change away from.
     private Level? handled;
-
-    public LevelFinishedScript()
-    {
-        onFinished = _ => OnLevelFinished();
-        onBefore = _ => OnLevelFinishedBeforAnimation();
-        onSceneChanged = _ => OnSceneChanged();
-        onLevelChanged = _ => handled = null;
-    }
 
     public GameEvent? LevelFinishedEvent { get; set; }
     public GameEvent? LevelFinishedBeforAnimationEvent { get; set; }
@@ -70,23 +60,14 @@ public sealed class LevelFinishedScript : Component
 
     protected override void OnEnable()
     {
-        finishedEvent = LevelFinishedEvent;
-        beforeEvent = LevelFinishedBeforAnimationEvent;
-        sceneEvent = sceneChangedEvent;
-        levelEvent = currentLevelVariable?.ChangeEvent;
-        sceneEvent?.RegisterListener(onSceneChanged);
-        beforeEvent?.RegisterListener(onBefore);
-        finishedEvent?.RegisterListener(onFinished);
-        levelEvent?.RegisterListener(onLevelChanged);
+        Listen(sceneChangedEvent, OnSceneChanged);
+        Listen(LevelFinishedBeforAnimationEvent, OnLevelFinishedBeforAnimation);
+        Listen(LevelFinishedEvent, OnLevelFinished);
+        Listen(currentLevelVariable?.ChangeEvent, () => handled = null);
     }
 
     protected override void OnDisable()
     {
-        sceneEvent?.UnRegisterListener(onSceneChanged);
-        beforeEvent?.UnRegisterListener(onBefore);
-        finishedEvent?.UnRegisterListener(onFinished);
-        levelEvent?.UnRegisterListener(onLevelChanged);
-        finishedEvent = beforeEvent = sceneEvent = levelEvent = null;
         // Leaving the screen while the completing word's stamp still runs: its event will not come, the reward
         // is paid now (without a flight) so that nothing is lost.
         Ledger?.Settle(Redo);

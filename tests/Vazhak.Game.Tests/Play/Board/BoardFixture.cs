@@ -23,13 +23,15 @@ public sealed class BoardFixture
     public readonly MemorySettingsStore Store = new();
     public readonly World World = new(new ManualClock(new DateTime(2026, 3, 1, 9, 0, 0)), seed: 5);
     public readonly LevelVariable CurrentLevel = new() { ChangeEvent = new GameEvent("LevelChanged") };
-    public readonly GameEvent WordChanged = new("WordChanged");
-    public readonly GameEvent Guide = new("Guide");
+    public readonly GameEvent<WordChange> WordChanged = new("WordChanged");
+    public readonly GameEvent<Letter> Guide = new("Guide");
     public readonly GameEvent LevelFinished = new("LevelFinished");
     public readonly GameEvent LevelFinishedBefore = new("LevelFinishedBefore");
     public readonly GameEvent StampEnd = new("StampEnd");
-    public readonly GameEvent TutorialStart = new("TutorialStart");
-    public readonly GameEvent TutorialEnd = new("TutorialEnd");
+    public readonly GameEvent<string> TutorialStart = new("TutorialStart");
+    public readonly GameEvent<string> TutorialEnd = new("TutorialEnd");
+    // The word the fixture's finds are announced for; nothing is spelled on it.
+    private readonly WordVariable spelling = new();
     public readonly GameModeSelector Mode = new();
     public readonly CoinVariable Coins;
     public readonly WordSearchEngine Engine;
@@ -53,14 +55,14 @@ public sealed class BoardFixture
         World.RegisterScene("Play", s => { });
         var scene = World.LoadSceneNow("Play");
         World.SetActiveScene(scene);
-        Coins = new CoinVariable(Store, 100) { ChangeEvent = new GameEvent("Coins"), ChangeEventTranformIncluded = new GameEvent("CoinsFrom") };
+        Coins = new CoinVariable(Store, 100) { ChangeEvent = new GameEvent("Coins"), ChangeEventTranformIncluded = new GameEvent<GameObject?>("CoinsFrom") };
         var category = new CategoryVariable();
         category.setValue(new LevelCategory(Store) { Name = "test", MaxWordsPotFillingCount = 5 });
         Engine = new WordSearchEngine(Store, CurrentLevel, new WordsPotVariable(Store, category), null) { coins = Coins, gameModeSelector = Mode };
         foreach (var e in new[] { LevelFinished, LevelFinishedBefore, StampEnd })
         {
             var ev = e;
-            ev.RegisterListener(_ => Log.Add((ev.Name, (float)World.Time.Time)));
+            ev.RegisterListener(() => Log.Add((ev.Name, (float)World.Time.Time)));
         }
         var root = new GameObject("Root", scene);
         root.Transform.Pivot = Vector2.Zero;
@@ -85,7 +87,7 @@ public sealed class BoardFixture
     public Level Level => CurrentLevel.getValue()!;
 
     /// <summary>What the completion flow does on the early level-finished event: mark the level finished and clear its progress.</summary>
-    public void EmulateCompletion() => LevelFinishedBefore.RegisterListener(_ =>
+    public void EmulateCompletion() => LevelFinishedBefore.RegisterListener(() =>
     {
         Level.finished = true;
         Level.ClearFoundedWords();
@@ -110,7 +112,7 @@ public sealed class BoardFixture
     public WordStates Find(string text)
     {
         var state = Engine.FindWordState(text);
-        WordChanged.Raise(new object?[] { null, true, state, Engine.word });
+        WordChanged.Raise(new WordChange(spelling, true, state, Engine.word));
         return state;
     }
 

@@ -102,7 +102,7 @@ public class WordFoundTests
         f.Mode.gameMode = mode;
         f.Level.finished = replay;
         var origins = new List<object?>();
-        f.Coins.ChangeEventTranformIncluded!.RegisterListener(p => origins.Add(p![0]));
+        f.Coins.ChangeEventTranformIncluded!.RegisterListener(origins.Add);
         int before = f.Coins.getCoins();
         f.Find(word);
         // Saved with the word itself: quitting before the stamp lands loses nothing.
@@ -154,7 +154,7 @@ public class WordFoundTests
         var f = new BoardFixture();
         var letter = f.Level.getWord(1)!.letters.First!.Value; // د of درس at (4, 0)
         f.Level.AddGuidedPosition(letter.boardPos!);
-        f.Guide.Raise(new object?[] { letter });
+        f.Guide.Raise(letter);
         f.Frame();
         var cell = f.Cell(4, 0);
         Assert.Equal(3, cell.State);
@@ -178,7 +178,7 @@ public class WordFoundTests
         var color = f.ColorOf("مداد");
         var first = f.Cell(4, 1);
         var last = f.Cell(4, 4);
-        f.TutorialStart.Raise(new object?[] { "مداد" });
+        f.TutorialStart.Raise("مداد");
         Assert.True(first.tutorialBoardAnim);
         Assert.Equal(1.0f, first.tutorialBoardAnim_delay, 4);
         Assert.Equal(1.9f, last.tutorialBoardAnim_delay, 4);
@@ -191,12 +191,12 @@ public class WordFoundTests
         Assert.True(BoardFixture.Same(color, last.image.Color));
         f.Seconds(1.1f); // past 3.2 s: the cycle starts over
         Assert.True(BoardFixture.Same(Color.White, first.image.Color));
-        f.TutorialEnd.Raise(null);
+        f.TutorialEnd.Raise("مداد");
         Assert.False(first.tutorialBoardAnim);
         Assert.True(BoardFixture.Same(Color.White, last.image.Color));
 
         f.Find("مداد");
-        f.TutorialStart.Raise(new object?[] { "مداد" });
+        f.TutorialStart.Raise("مداد");
         Assert.False(first.tutorialBoardAnim); // a found word is not highlighted
     }
 
@@ -206,8 +206,8 @@ public class WordFoundTests
         var f = new BoardFixture();
         var empty = f.Board.prefabs.First(c => c.letter == null);
         var before = empty.image!.Color;
-        f.Guide.Raise(new object?[] { f.Level.getWord(0)!.letters.First!.Value });
-        f.TutorialStart.Raise(new object?[] { "کتاب" });
+        f.Guide.Raise(f.Level.getWord(0)!.letters.First!.Value);
+        f.TutorialStart.Raise("کتاب");
         f.Find("کتاب");
         f.Seconds(0.5f);
         Assert.Equal(2, empty.State);
