@@ -84,13 +84,17 @@ public static class CoinBar
     {
         var scene = world.ActiveScene;
         if (scene == null) return false;
-        foreach (var root in scene.RootObjects)
+        // Asked every frame: indexed loops, as a foreach over the read-only lists would box its enumerator.
+        var roots = scene.RootObjects;
+        for (int r = 0; r < roots.Count; r++)
         {
+            var root = roots[r];
             if (!root.ActiveInHierarchy || root.Name is not (CompletionSceneParts.PlayRootName or CompletionSceneParts.CategoriesRootName)) continue;
             var holder = root.Find(CompletionSceneParts.TutorialsName);
             if (holder == null) continue;
-            foreach (var child in holder.Children)
-                if (child.ActiveInHierarchy) return true;
+            var children = holder.Children;
+            for (int c = 0; c < children.Count; c++)
+                if (children[c].ActiveInHierarchy) return true;
         }
         return false;
     }
