@@ -119,6 +119,16 @@ public sealed class Label : Graphic
         if (!prepared.ContainsKey(text)) prepared[text] = BuildLayout(settings with { Text = text });
     }
 
+    /// <summary>
+    /// Lays out again, for the label's settings now, the texts prepared before: a builder that resizes a label
+    /// after preparing it keeps its texts ready rather than laid out on the frame they first show.
+    /// </summary>
+    public void PrepareAgain()
+    {
+        if (prepared == null || prepared.Count == 0 || SameExceptText(CurrentSettings(), preparedSettings)) return;
+        Prepare(new List<string>(prepared.Keys));
+    }
+
     private const int MostPrepared = 512;
 
     private TextLayout BuildLayout(in TextLayout.Settings settings)

@@ -91,7 +91,11 @@ public static class UiKit
             var t = label.Transform;
             if (label.Wrap || label.VerticalAlignment != VerticalAlign.Middle || label.IsShaped || MathF.Abs(t.Pivot.Y - 0.5f) > 0.01f) continue;
             float needed = label.World.TextMeasurer.LineHeight(label.Font ?? FontRef.Default, label.FontSize * LargestTextScale);
-            if (t.Size.Y < needed && t.Size.Y > 0) t.Size = new Vector2(t.Size.X, needed);
+            if (t.Size.Y < needed && t.Size.Y > 0)
+            {
+                t.Size = new Vector2(t.Size.X, needed);
+                label.PrepareAgain();
+            }
         }
     }
 

@@ -265,4 +265,26 @@ public class LabelTests
         label.Text = "واژک";
         Assert.Equal(PersianShaper.Shape("واژک", true, false), label.DisplayText);
     }
+
+    [Fact]
+    public void Prepared_texts_laid_out_again_after_a_resize_show_without_allocating()
+    {
+        var (_, label) = Make("", width: 300, height: 60, size: 40);
+        string[] texts = ["آفرین!", "عالی!"];
+        label.Prepare(texts);
+        label.Transform.Size = new Vector2(300, 90); // a builder leaves room for larger text
+        label.PrepareAgain();
+        var (_, fresh) = Make("", width: 300, height: 90, size: 40);
+        foreach (var t in texts)
+        {
+            fresh.Text = t;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            label.Text = t;
+            _ = label.Layout;
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(0, bytes);
+            Assert.Equal(fresh.Layout.Lines.Count, label.Layout.Lines.Count);
+            Assert.Equal(fresh.PreferredWidth, label.PreferredWidth);
+        }
+    }
 }
