@@ -54,6 +54,16 @@ public class WholeGameKillTests : IDisposable
             }
             // The first rounds are killed in the daily game, the later ones among levels and uploads.
             await Task.Delay(round < 4 ? random.Next(50, 2500) : random.Next(100, 1200));
+            // On a loaded machine every kill may land before the daily game ends: the last round lets it end first.
+            if (round == 9 && !seen.ToString().Contains("daily done"))
+            {
+                var limit = DateTime.UtcNow.AddSeconds(90);
+                while (DateTime.UtcNow < limit && !child.HasExited)
+                {
+                    lock (output) if (output.ToString().Contains("daily done")) break;
+                    await Task.Delay(100);
+                }
+            }
             child.Kill();
             await child.WaitForExitAsync();
             await reading;
