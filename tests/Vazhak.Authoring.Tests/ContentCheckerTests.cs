@@ -13,6 +13,13 @@ public class ContentCheckerTests : IClassFixture<ContentFixture>
 
     private const string Category1 = "levels/category-01.json";
 
+    private static void MakePipe(string path)
+    {
+        File.Delete(path);
+        using var mk = System.Diagnostics.Process.Start("mkfifo", path);
+        mk.WaitForExit();
+    }
+
     private static void EditLevel(string folder, string file, int index, Action<LevelEntry> edit)
     {
         var levels = ContentJson.Read<LevelsFile>(folder, file);
@@ -101,6 +108,8 @@ public class ContentCheckerTests : IClassFixture<ContentFixture>
             using var mk = System.Diagnostics.Process.Start("mkfifo", Path.Combine(f, Category1));
             mk.WaitForExit();
         }, "is a named pipe, not a regular file"),
+        ["a named pipe for a word list"] = (f => MakePipe(Path.Combine(f, ContentFiles.WordsFolder, "animals.txt")), "animals.txt: is a named pipe, not a regular file"),
+        ["a named pipe for the sensitive list"] = (f => MakePipe(Path.Combine(f, ContentFiles.SensitiveWords)), "sensitive-words.txt: is a named pipe, not a regular file"),
         ["a level number past the normal ones"] = (f => EditLevel(f, Category1, 4, e => e.number = int.MaxValue), "stay below 30001"),
         ["a file that is not JSON"] = (f => File.WriteAllText(Path.Combine(f, Category1), "{ \"levels\": [ {\"number\": 1,"), "is not valid content JSON"),
         ["a mini level offered after no level"] = (f => EditLevel(f, ContentFiles.Mini, 0, e => e.offeredAfter = 500), "which is not a normal level"),

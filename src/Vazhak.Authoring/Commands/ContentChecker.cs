@@ -288,7 +288,7 @@ public sealed class ContentChecker
         var themes = new Dictionary<string, string>(StringComparer.Ordinal);
         var path = Path.Combine(folder, ContentFiles.CategoryNames);
         if (!File.Exists(path)) return themes;
-        foreach (var raw in File.ReadLines(path))
+        foreach (var raw in ContentLines.Read(path))
         {
             var line = raw.Trim();
             if (line.Length == 0 || line.StartsWith('#')) continue;
@@ -347,7 +347,7 @@ public sealed class ContentChecker
         }
         int line = 0;
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var raw in File.ReadLines(path))
+        foreach (var raw in ContentLines.Read(path))
         {
             line++;
             var w = raw.Trim();

@@ -92,7 +92,7 @@ public sealed class ContentFigures
         var wordsFolder = Path.Combine(folder, ContentFiles.WordsFolder);
         if (Directory.Exists(wordsFolder))
             foreach (var file in Directory.GetFiles(wordsFolder, "*.txt"))
-                foreach (var raw in File.ReadLines(file))
+                foreach (var raw in ContentLines.Read(file))
                 {
                     var line = raw.Trim();
                     if (line.Length == 0 || line.StartsWith('#')) continue;
@@ -128,7 +128,7 @@ public sealed class ContentFigures
     private static int AcceptedWordsCount(string folder)
     {
         var path = Path.Combine(folder, ContentFiles.AcceptedWords);
-        return File.Exists(path) ? File.ReadLines(path).Count(l => l.Trim().Length > 0 && !l.StartsWith('#')) : 0;
+        return File.Exists(path) ? ContentLines.Read(path).Count(l => l.Trim().Length > 0 && !l.StartsWith('#')) : 0;
     }
 
     private static LetterCounts Panel(IEnumerable<string> words) =>

@@ -498,6 +498,6 @@ public sealed class ContentGenerator
     {
         var path = Path.Combine(lists.ContentFolder, relative);
         if (!File.Exists(path)) throw new ContentException(relative, "is missing");
-        return File.ReadLines(path).Select(l => l.Trim()).Where(l => l.Length > 0 && !l.StartsWith('#')).ToList();
+        return ContentLines.Read(path).Select(l => l.Trim()).Where(l => l.Length > 0 && !l.StartsWith('#')).ToList();
     }
 }

@@ -52,7 +52,7 @@ public sealed class GrowthFigures
         var words = Path.Combine(folder, ContentFiles.WordsFolder);
         if (!Directory.Exists(words)) return ranks;
         foreach (var file in Directory.GetFiles(words, "*.txt").OrderBy(f => f, StringComparer.Ordinal))
-            foreach (var raw in File.ReadLines(file))
+            foreach (var raw in ContentLines.Read(file))
             {
                 var line = raw.Trim();
                 if (line.Length == 0 || line.StartsWith('#')) continue;

@@ -86,7 +86,7 @@ public sealed class WordLists
             var name = $"{ContentFiles.WordsFolder}/{Path.GetFileName(file)}";
             var theme = Path.GetFileNameWithoutExtension(file);
             int line = 0;
-            foreach (var raw in File.ReadLines(file))
+            foreach (var raw in ContentLines.Read(file))
             {
                 line++;
                 var text = raw.Trim();
@@ -110,7 +110,7 @@ public sealed class WordLists
             throw new ContentException(dictionaryPath,
                 "the Persian dictionary is missing (install Debian's myspell-fa, or pass --dictionary)");
         bool first = true;
-        foreach (var raw in File.ReadLines(dictionaryPath))
+        foreach (var raw in ContentLines.Read(dictionaryPath))
         {
             var w = raw;
             int slash = w.IndexOf('/');
@@ -151,7 +151,7 @@ public sealed class WordLists
         var path = Path.Combine(folder, relative);
         if (!File.Exists(path)) yield break;
         int line = 0;
-        foreach (var raw in File.ReadLines(path))
+        foreach (var raw in ContentLines.Read(path))
         {
             line++;
             var text = raw.Trim();
@@ -172,7 +172,7 @@ public sealed class WordLists
     {
         var path = Path.Combine(folder, relative);
         if (!File.Exists(path)) yield break;
-        foreach (var raw in File.ReadLines(path))
+        foreach (var raw in ContentLines.Read(path))
         {
             var w = raw.Trim();
             if (w.Length > 0 && !w.StartsWith('#')) yield return w;
