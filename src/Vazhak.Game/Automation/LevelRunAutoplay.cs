@@ -71,7 +71,7 @@ public sealed class LevelRunAutoplay
             Until(() => game.CurrentScreen == SceneCatalog.MainMenu, 30, "the main menu did not open");
             Frames(10);
             CloseHelp();
-            Tap(MainMenuSceneBuilder.PlayButtonName, "the main menu's play button");
+            StartPlaying();
             while (LevelsPlayed < levels)
             {
                 PlayOneLevel();
@@ -273,6 +273,27 @@ public sealed class LevelRunAutoplay
             Frames(15);
             Tap(HelpSceneBuilder.NextButtonName, "the help dialog's button");
         }
+    }
+
+    /// <summary>
+    /// Taps play on the menu. A start-up dialog (the calendar, the gift, the league prize) opens over the menu
+    /// when its answer comes, which on a loaded machine can be after the tap: it is closed and play tapped again.
+    /// </summary>
+    private void StartPlaying()
+    {
+        for (int attempt = 0; attempt < 10; attempt++)
+        {
+            for (int i = 0; i < 10 && A.SceneController.TopDialog is { } top; i++)
+            {
+                if (top == HelpSceneBuilder.SceneName) CloseHelp();
+                else A.SceneController.CloseDialogByName(top);
+                Frames(15);
+            }
+            Tap(MainMenuSceneBuilder.PlayButtonName, "the main menu's play button");
+            for (int i = 0; i < 60 && game.CurrentScreen == SceneCatalog.MainMenu && A.SceneController.TopDialog == null; i++) Frame();
+            if (game.CurrentScreen != SceneCatalog.MainMenu) return;
+        }
+        throw new StuckException("the main menu's play button did not open a level");
     }
 
     private void TapTutorials()
