@@ -92,6 +92,8 @@ public static class CategoriesSceneBuilder
         var card = UiKit.Card(node, "Card", 0, 0, CardWidth, CardHeight, raycast: true);
         var fake = card.GameObject.AddComponent<Button>();
         fake.GreyWhenDisabled = false;
+        // The whole card lights under the pointer and sinks when pressed, as the level tiles do.
+        fake.PressTarget = card.Transform;
         holder.fakeBtn = fake;
 
         // Picture at the right, texts right-aligned beside it, the play button at the left.

@@ -70,16 +70,18 @@ public static class DailyGiftSceneBuilder
         d.OnClick(ads, gift.OnReceiveWithAdClick);
         gift.ReceiveBtn = collect.GameObject;
         gift.ReceiveBtnAds = ads.GameObject;
-        var note = UiKit.Text(panel, "NotDue", NotDueText, 0, 400, 800, 70, Theme.Body, Theme.AlertInk);
+        // In the "choose" line's place: with today's gift collected the boxes only stand below it.
+        var note = UiKit.Text(panel, "NotDue", NotDueText, 0, -PanelHeight / 2 + 130, 800, 70, Theme.Body, Theme.AlertInk);
         gift.NotDueNote = note.GameObject;
         var hideChoose = choose.GameObject.AddComponent<HideWhenChosen>();
         hideChoose.Gift = gift;
 
-        // While the boxes wait to be chosen, the panel ends below them (the reward's place stays empty till then).
+        // Until a box is chosen (or while today's gift is collected) the panel ends below the boxes: the reward's
+        // place stays empty till then.
         var fit = root.AddComponent<PanelFit>();
         fit.Panel = panel;
         fit.FullHeight = PanelHeight;
-        fit.Height = () => !gift.Chosen && !note.GameObject.ActiveInHierarchy ? PanelHeight / 2 + 200 : PanelHeight;
+        fit.Height = () => !gift.Chosen ? PanelHeight / 2 + 200 : PanelHeight;
         return d;
     }
 
