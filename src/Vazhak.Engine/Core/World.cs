@@ -3,6 +3,7 @@ using Vazhak.Engine.Animation;
 using Vazhak.Engine.Audio;
 using Vazhak.Engine.Input;
 using Vazhak.Engine.Rendering;
+using Vazhak.Engine.UI;
 
 namespace Vazhak.Engine.Core;
 

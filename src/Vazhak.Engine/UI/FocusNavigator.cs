@@ -1,9 +1,8 @@
 using System.Numerics;
 using Vazhak.Engine.Core;
-using Vazhak.Engine.Rendering;
-using Vazhak.Engine.UI;
+using Vazhak.Engine.Input;
 
-namespace Vazhak.Engine.Input;
+namespace Vazhak.Engine.UI;
 
 /// <summary>
 /// Menus by keyboard: Tab and Shift+Tab move a focus through the buttons a player could click now, in

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Vazhak.Engine.Core;
-using Vazhak.Engine.UI;
+using Vazhak.Engine.Rendering;
 
-namespace Vazhak.Engine.Rendering;
+namespace Vazhak.Engine.UI;
 
 /// <summary>
 /// Walks active objects in draw order: root layers by canvas sort order, then scene load order, then root

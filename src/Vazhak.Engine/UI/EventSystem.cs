@@ -1,8 +1,7 @@
 using System.Numerics;
 using Vazhak.Engine.Core;
-using Vazhak.Engine.Rendering;
 
-namespace Vazhak.Engine.Input;
+namespace Vazhak.Engine.UI;
 
 /// <summary>
 /// Delivers the pointer to objects: down to the top-most hit element (or the first parent that handles it),
