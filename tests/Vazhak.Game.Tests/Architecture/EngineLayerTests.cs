@@ -9,7 +9,7 @@ namespace Vazhak.Game.Tests.Architecture;
 public class EngineLayerTests
 {
     /// <summary>From the bottom up.</summary>
-    public static readonly string[] Layers = ["Text", "Core", "Storage", "Rendering", "Input", "UI", "Audio", "Animation"];
+    public static readonly string[] Layers = ["Text", "Input", "Core", "Storage", "Rendering", "UI", "Audio", "Animation"];
 
     /// <summary>
     /// The uses that close the cycle through the world, as "user -> used" (a type of the engine, or the folder
@@ -17,19 +17,15 @@ public class EngineLayerTests
     /// </summary>
     private static readonly string[] Cycle =
     [
-        "Core.Component -> Input",
         "Core.Services -> Rendering",
         "Core.World -> Animation",
         "Core.World -> Audio",
-        "Core.World -> Input",
         "Core.World -> Rendering",
         "Core.World -> UI",
-        "Core.Component -> Input.InputState",
         "Core.Services -> Rendering.PixelImage",
         "Core.Services -> Rendering.PngEncoder",
         "Core.World -> Animation.Animator",
         "Core.World -> Audio.AudioSystem",
-        "Core.World -> Input.InputState",
         "Core.World -> Rendering.EstimatingTextMeasurer",
         "Core.World -> Rendering.IRenderer",
         "Core.World -> Rendering.ITextMeasurer",
