@@ -17,13 +17,10 @@ public class EngineLayerTests
     /// </summary>
     private static readonly string[] Cycle =
     [
-        "Core.Services -> Rendering",
         "Core.World -> Animation",
         "Core.World -> Audio",
         "Core.World -> Rendering",
         "Core.World -> UI",
-        "Core.Services -> Rendering.PixelImage",
-        "Core.Services -> Rendering.PngEncoder",
         "Core.World -> Animation.Animator",
         "Core.World -> Audio.AudioSystem",
         "Core.World -> Rendering.EstimatingTextMeasurer",
