@@ -12,7 +12,7 @@ namespace Vazhak.Engine.UI;
 /// and the view scrolls to show them. The focus shows only once a key moved it, and hides at a click or a
 /// typed letter, so Enter and Space keep their meaning on the play screen until the player asks for focus.
 /// </summary>
-public sealed class FocusNavigator
+public sealed class FocusNavigator : IFrameSystem
 {
     private readonly World world;
     private readonly List<Button> candidates = new();
@@ -31,7 +31,9 @@ public sealed class FocusNavigator
     /// <summary>The focused button's rectangle on the screen, or none.</summary>
     public RectF? CurrentBounds => Current == null ? null : Bounds(Current.GameObject);
 
-    internal void Process()
+    void IFrameSystem.Step() => Process();
+
+    private void Process()
     {
         if (!Enabled) return;
         var input = world.Input;

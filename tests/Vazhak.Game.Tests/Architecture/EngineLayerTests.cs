@@ -2,34 +2,13 @@ namespace Vazhak.Game.Tests.Architecture;
 
 /// <summary>
 /// The folders of Vazhak.Engine stand in layers too, read from every name of its sources as the compiler binds
-/// it. The world owns the systems that step and draw components (the animators, the pointer's event system, the
-/// focus, the drawing walk), and those systems' components are components of the world: that one cycle is
-/// listed use by use below, so no new use may join it and each one removed must leave the list.
+/// it: a folder uses only folders below it. The world (Core) steps and shows the parts of the folders above it
+/// without naming them; the engine's root gives each world those parts.
 /// </summary>
 public class EngineLayerTests
 {
-    /// <summary>From the bottom up.</summary>
-    public static readonly string[] Layers = ["Text", "Input", "Core", "Storage", "Rendering", "UI", "Audio", "Animation"];
-
-    /// <summary>
-    /// The uses that close the cycle through the world, as "user -> used" (a type of the engine, or the folder
-    /// a using directive names).
-    /// </summary>
-    private static readonly string[] Cycle =
-    [
-        "Core.World -> Animation",
-        "Core.World -> Audio",
-        "Core.World -> Rendering",
-        "Core.World -> UI",
-        "Core.World -> Animation.Animator",
-        "Core.World -> Audio.AudioSystem",
-        "Core.World -> Rendering.EstimatingTextMeasurer",
-        "Core.World -> Rendering.IRenderer",
-        "Core.World -> Rendering.ITextMeasurer",
-        "Core.World -> UI.EventSystem",
-        "Core.World -> UI.FocusNavigator",
-        "Core.World -> UI.RenderWalker",
-    ];
+    /// <summary>From the bottom up; the root (the namespace Vazhak.Engine itself) on top.</summary>
+    public static readonly string[] Layers = ["Text", "Input", "Core", "Storage", "Rendering", "UI", "Audio", "Animation", "(root)"];
 
     private static readonly Lazy<(IReadOnlyList<SourceUses.Use> Uses, IReadOnlyList<string> Errors)> Sources = new(() =>
     {
@@ -39,11 +18,26 @@ public class EngineLayerTests
         return (SourceUses.Of(compilation).ToList(), SourceUses.Errors(compilation));
     });
 
-    private const string Root = "Vazhak.Engine.";
+    private const string Engine = "Vazhak.Engine";
+    private const string Root = Engine + ".";
 
-    private static string UnitOf(string ns) => ns.StartsWith(Root, StringComparison.Ordinal) ? ns[Root.Length..].Split('.')[0] : "";
+    private static string UnitOf(string ns) =>
+        ns == Engine ? "(root)" : ns.StartsWith(Root, StringComparison.Ordinal) ? ns[Root.Length..].Split('.')[0] : "";
 
     private static string Short(string type) => type.StartsWith(Root, StringComparison.Ordinal) ? type[Root.Length..] : type;
+
+    /// <summary>The uses that go up or sideways, as "user -> used (file:line)", each pair once.</summary>
+    private static List<string> Wrong(IEnumerable<SourceUses.Use> uses)
+    {
+        var upward = new SortedDictionary<string, string>(StringComparer.Ordinal);
+        foreach (var use in uses)
+        {
+            string from = UnitOf(use.FromNamespace), to = UnitOf(use.UsedNamespace);
+            if (to == "" || from == to || Array.IndexOf(Layers, to) < Array.IndexOf(Layers, from)) continue;
+            upward.TryAdd($"{Short(use.From)} -> {Short(use.Used)}", $"{use.File}:{use.Line}");
+        }
+        return upward.Select(u => $"{u.Key} ({u.Value})").ToList();
+    }
 
     [Fact]
     public void Every_engine_folder_has_a_layer()
@@ -53,20 +47,11 @@ public class EngineLayerTests
     }
 
     [Fact]
-    public void No_engine_name_means_a_folder_above_it_or_beside_it_beyond_the_worlds_cycle()
+    public void No_engine_name_means_a_folder_above_it_or_beside_it()
     {
         var (uses, errors) = Sources.Value;
         Assert.True(errors.Count == 0, "the sources must compile for every name to bind:\n" + string.Join("\n", errors.Take(20)));
-        var upward = new SortedDictionary<string, string>(StringComparer.Ordinal);
-        foreach (var use in uses)
-        {
-            string from = UnitOf(use.FromNamespace), to = UnitOf(use.UsedNamespace);
-            if (to == "" || from == to || Array.IndexOf(Layers, to) < Array.IndexOf(Layers, from)) continue;
-            upward.TryAdd($"{Short(use.From)} -> {Short(use.Used)}", $"{use.File}:{use.Line}");
-        }
-        var added = upward.Where(u => !Cycle.Contains(u.Key)).Select(u => $"{u.Key} ({u.Value})").ToList();
-        var gone = Cycle.Where(c => !upward.ContainsKey(c)).ToList();
-        Assert.True(added.Count == 0, $"{added.Count} names mean a folder above or beside their own:\n" + string.Join("\n", added));
-        Assert.True(gone.Count == 0, "these uses of the cycle are gone; take them off its list:\n" + string.Join("\n", gone));
+        var wrong = Wrong(uses);
+        Assert.True(wrong.Count == 0, $"{wrong.Count} names mean a folder above or beside their own:\n" + string.Join("\n", wrong));
     }
 }
