@@ -54,4 +54,35 @@ public class EngineLayerTests
         var wrong = Wrong(uses);
         Assert.True(wrong.Count == 0, $"{wrong.Count} names mean a folder above or beside their own:\n" + string.Join("\n", wrong));
     }
+
+    private const string High = """
+        namespace Vazhak.Engine.Core { public sealed class World { } }
+        namespace Vazhak.Engine.UI
+        {
+            public sealed class Button { public const string Name = "button"; public static void Press() { } }
+            public static class WorldUi { extension(Vazhak.Engine.Core.World world) { public int Focus => 1; } }
+        }
+        """;
+
+    // upward: the uses the check must report, "user -> used" apart by '|'; null for none.
+    [Theory]
+    [InlineData("namespace Vazhak.Engine.Core; sealed class C { Vazhak.Engine.UI.Button? b; }", "Core.C -> UI.Button")]
+    [InlineData("namespace Vazhak.Engine.Core; static class C { const string A = global::Vazhak.Engine.UI.Button.Name; }", "Core.C -> UI.Button")]
+    [InlineData("namespace Vazhak.Engine.Core; static class C { static void A() => Vazhak.Engine.UI.Button.Press(); }", "Core.C -> UI.Button")]
+    [InlineData("namespace Vazhak.Engine.Core; static class C { const string A = nameof(Vazhak.Engine.UI.Button); }", "Core.C -> UI.Button")]
+    [InlineData("namespace Vazhak.Engine.Core; static class C { static object A() => new UI.Button(); }", "Core.C -> UI.Button")]
+    [InlineData("namespace Vazhak.Engine.Core; static class C { static int A(World w) => Vazhak.Engine.UI.WorldUi.get_Focus(w); }", "Core.C -> UI.WorldUi")]
+    [InlineData("using Vazhak.Engine.UI; namespace Vazhak.Engine.Core; static class C { static int A(World w) => w.Focus; }", "Core.C -> UI|Core.C -> UI.WorldUi")]
+    [InlineData("using Vazhak.Engine.UI; namespace Vazhak.Engine.Core; static class C { }", "Core.C -> UI")]
+    [InlineData("namespace Vazhak.Engine.UI; static class C { static object A() => new Vazhak.Engine.Core.World(); }", null)]
+    [InlineData("namespace Vazhak.Engine; static class C { static int A(Vazhak.Engine.Core.World w) => UI.WorldUi.get_Focus(w); }", null)]
+    [InlineData("namespace Vazhak.Engine.Core; static class C { const string A = \"Vazhak.Engine.UI.Button\"; } // Vazhak.Engine.UI.Button", null)]
+    public void An_engine_name_is_read_for_what_it_means_however_it_is_written(string source, string? upward)
+    {
+        var compilation = SourceUses.Compile("Sample", [("High.cs", High), ("C.cs", source)], runtimeOnly: true);
+        Assert.Empty(SourceUses.Errors(compilation));
+        var wrong = Wrong(SourceUses.Of(compilation).Where(u => u.File == "C.cs"));
+        if (upward == null) Assert.Empty(wrong);
+        else Assert.Equal(upward.Split('|').Select(u => $"{u} (C.cs:1)"), wrong);
+    }
 }
