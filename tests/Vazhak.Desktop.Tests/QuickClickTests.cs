@@ -1,7 +1,6 @@
 using System.Numerics;
 using Vazhak.Desktop.Input;
 using Vazhak.Engine.Core;
-using Vazhak.Engine.Input;
 using Vazhak.Engine.UI;
 using Xunit;
 

@@ -149,10 +149,5 @@ public class UiTests
         var rows = raw.ToArray();
         Assert.Equal(2 * (1 + 12), rows.Length);
         Assert.Equal(img.Pixels[12..24], rows[14..26]);
-
-        var world = new World(seed: 1);
-        Assert.Null(world.Services.CaptureScreenPng());
-        world.Services.CaptureScreenHandler = () => img;
-        Assert.Equal(png, world.Services.CaptureScreenPng());
     }
 }

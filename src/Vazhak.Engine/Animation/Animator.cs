@@ -145,7 +145,7 @@ public sealed class Animator : Component
 
     protected internal override void OnEnable()
     {
-        if (!registered) { World.RegisterAnimator(this); registered = true; }
+        if (!registered) { World.Part<AnimatorSystem>().Register(this); registered = true; }
         if (pendingPlay != null)
         {
             current = pendingPlay;
@@ -159,7 +159,7 @@ public sealed class Animator : Component
 
     protected internal override void OnDisable()
     {
-        if (registered) { World.UnregisterAnimator(this); registered = false; }
+        if (registered) { World.Part<AnimatorSystem>().Unregister(this); registered = false; }
     }
 
     private void ResetToDefault()

@@ -1,5 +1,3 @@
-using Vazhak.Engine.Rendering;
-
 namespace Vazhak.Engine.Core;
 
 /// <summary>
@@ -57,16 +55,6 @@ public sealed class Services
     /// <summary>Resizes the window (where there is one); false where it cannot.</summary>
     public Func<int, int, bool> ResizeWindowHandler { get; set; } = (_, _) => false;
     public bool ResizeWindow(int width, int height) => ResizeWindowHandler(width, height);
-
-    /// <summary>The last drawn frame as a picture, or null where nothing can capture it.</summary>
-    public Func<PixelImage?> CaptureScreenHandler { get; set; } = () => null;
-
-    /// <summary>The last drawn frame encoded as PNG, or null where the screen cannot be captured.</summary>
-    public byte[]? CaptureScreenPng()
-    {
-        var image = CaptureScreenHandler();
-        return image == null ? null : PngEncoder.Encode(image);
-    }
 
     /// <summary>The game asks that the screen not dim or sleep (a level is being played); the window honours it.</summary>
     public bool KeepScreenAwake { get; set; }

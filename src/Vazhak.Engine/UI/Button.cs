@@ -1,6 +1,5 @@
 using System.Numerics;
 using Vazhak.Engine.Core;
-using Vazhak.Engine.Input;
 
 namespace Vazhak.Engine.UI;
 

@@ -1,6 +1,7 @@
 using Vazhak.Engine.Storage;
 using System.Collections;
 using Vazhak.Engine.Core;
+using Vazhak.Engine.UI;
 using Vazhak.Game;
 using Vazhak.Game.Levels;
 using Vazhak.Game.Play;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vazhak.Engine.UI;
 using Vazhak.Game.Automation;
 using Vazhak.Game.Content;
 using Vazhak.Game.Levels;

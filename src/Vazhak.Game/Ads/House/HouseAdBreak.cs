@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vazhak.Engine.Audio;
 using Vazhak.Engine.Core;
 using Vazhak.Engine.Input;
 using Vazhak.Engine.Rendering;
