@@ -35,7 +35,7 @@ public static class DailyLeagueRewardSceneBuilder
         setter.Coins = assets.DailyLeagueRewardCoins;
         setter.playerCoins = assets.Coins;
         setter.text = text;
-        setter.origin = coin.GameObject;
+        setter.Origin = coin.GameObject;
         setter.sceneController = assets.SceneController;
         ok.AddListener(assets.ClickAudio.Play);
         ok.AddListener(setter.OnOkBtn);
