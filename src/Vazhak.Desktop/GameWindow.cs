@@ -103,11 +103,11 @@ public sealed class GameWindow : IDisposable
         });
     }
 
-    private static readonly Dictionary<string, nint> lastingTexts = new();
+    private static readonly Dictionary<string, nint> LastingTexts = new();
 
     private static unsafe sbyte* Lasting(string text)
     {
-        if (!lastingTexts.TryGetValue(text, out var p)) lastingTexts[text] = p = System.Runtime.InteropServices.Marshal.StringToCoTaskMemUTF8(text);
+        if (!LastingTexts.TryGetValue(text, out var p)) LastingTexts[text] = p = System.Runtime.InteropServices.Marshal.StringToCoTaskMemUTF8(text);
         return (sbyte*)p;
     }
 
