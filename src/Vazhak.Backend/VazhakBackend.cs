@@ -1,7 +1,7 @@
 using System.Data.Common;
 using Dapper;
-using Vazhak.PlayFab;
 using Vazhak.Backend.Storage;
+using Vazhak.PlayFab;
 
 namespace Vazhak.Backend;
 

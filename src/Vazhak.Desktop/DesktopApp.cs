@@ -9,10 +9,10 @@ using Vazhak.Desktop.Rendering;
 using Vazhak.Engine.Core;
 using Vazhak.Engine.Rendering;
 using Vazhak.Engine.Storage;
-using Color = Vazhak.Engine.Core.Color;
 using Vazhak.Game;
 using Vazhak.Game.Content;
 using Vazhak.Game.Text;
+using Color = Vazhak.Engine.Core.Color;
 
 namespace Vazhak.Desktop;
 

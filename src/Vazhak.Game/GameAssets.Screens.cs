@@ -4,7 +4,6 @@ using Vazhak.Game.Art;
 using Vazhak.Game.Core;
 using Vazhak.Game.Core.Audio;
 using Vazhak.Game.Progression;
-using Vazhak.Game.Rewards;
 
 namespace Vazhak.Game;
 

@@ -1,5 +1,3 @@
-using Microsoft.Extensions.Configuration;
-
 namespace Vazhak.Server;
 
 /// <summary>Host settings (configuration section "Server").</summary>

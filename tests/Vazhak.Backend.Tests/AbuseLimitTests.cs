@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Dapper;
-using Vazhak.PlayFab;
 using Vazhak.Backend.Tests.Support;
+using Vazhak.PlayFab;
 
 namespace Vazhak.Backend.Tests;
 

@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Vazhak.PlayFab;
 using Vazhak.Backend.Tests.Support;
+using Vazhak.PlayFab;
 
 namespace Vazhak.Backend.Tests;
 

@@ -1,6 +1,6 @@
 using Dapper;
-using Vazhak.PlayFab;
 using Vazhak.Backend.Tests.Support;
+using Vazhak.PlayFab;
 
 namespace Vazhak.Backend.Tests;
 

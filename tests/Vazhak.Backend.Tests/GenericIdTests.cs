@@ -1,5 +1,5 @@
-using Vazhak.PlayFab;
 using Vazhak.Backend.Tests.Support;
+using Vazhak.PlayFab;
 
 namespace Vazhak.Backend.Tests;
 

@@ -1,8 +1,8 @@
 using System.Data.Common;
 using Dapper;
-using Vazhak.PlayFab;
 using Vazhak.Backend.Storage;
 using Vazhak.Backend.Tests.Support;
+using Vazhak.PlayFab;
 
 namespace Vazhak.Backend.Tests;
 

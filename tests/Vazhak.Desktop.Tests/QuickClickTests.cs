@@ -3,7 +3,6 @@ using Vazhak.Desktop.Input;
 using Vazhak.Engine.Core;
 using Vazhak.Engine.Input;
 using Vazhak.Engine.UI;
-using Xunit;
 
 namespace Vazhak.Desktop.Tests;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Vazhak.Engine.Core;
 using Vazhak.Engine.Input;
 using Vazhak.Engine.UI;
-using Xunit;
 using Vazhak.Tests;
 
 namespace Vazhak.Engine.Tests;

@@ -1,5 +1,4 @@
 using Vazhak.Engine.Core;
-using Xunit;
 using Vazhak.Tests;
 
 namespace Vazhak.Engine.Tests;

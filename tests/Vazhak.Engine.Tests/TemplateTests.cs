@@ -1,6 +1,5 @@
 using System.Numerics;
 using Vazhak.Engine.Core;
-using Xunit;
 
 namespace Vazhak.Engine.Tests;
 

@@ -1,5 +1,3 @@
-using Vazhak.Game.Levels;
-
 namespace Vazhak.Authoring.Commands;
 
 /// <summary>

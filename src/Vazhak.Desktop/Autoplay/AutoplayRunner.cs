@@ -5,7 +5,6 @@ using Vazhak.Desktop.Online;
 using Vazhak.Desktop.Platform;
 using Vazhak.Desktop.Rendering;
 using Vazhak.Engine.Core;
-using Vazhak.Engine.Rendering;
 using Vazhak.Engine.Storage;
 using Vazhak.Game;
 using Vazhak.Game.Automation;

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 using Vazhak.Engine.Rendering;
-using EngineColor = Vazhak.Engine.Core.Color;
 
 namespace Vazhak.Desktop.Fonts;
 

@@ -1,7 +1,6 @@
-using Vazhak.Engine.Storage;
 using System.Collections;
 using Vazhak.Engine.Core;
-using Vazhak.Game;
+using Vazhak.Engine.Storage;
 using Vazhak.Game.Levels;
 using Vazhak.Game.Play;
 using Vazhak.Game.Progression;

@@ -1,5 +1,5 @@
-using System.Runtime.InteropServices;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Vazhak.Engine.Animation;
 using Vazhak.Engine.Core;
 using Vazhak.Engine.UI;

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using Vazhak.Engine.Storage;
 using Vazhak.StoreKiller;
-using Xunit;
 
 namespace Vazhak.Engine.Tests.Storage;
 

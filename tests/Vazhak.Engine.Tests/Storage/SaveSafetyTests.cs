@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 using Vazhak.Engine.Storage;
-using Xunit;
 using Vazhak.Tests;
 
 namespace Vazhak.Engine.Tests.Storage;

@@ -1,5 +1,4 @@
 using Vazhak.Engine.Storage;
-using Xunit;
 using Vazhak.Tests;
 
 namespace Vazhak.Engine.Tests.Storage;

@@ -1,4 +1,3 @@
-using Xunit;
 using System.ComponentModel;
 using System.Diagnostics;
 using System.Runtime.CompilerServices;

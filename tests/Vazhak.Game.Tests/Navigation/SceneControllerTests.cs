@@ -1,6 +1,5 @@
 using Vazhak.Engine.Core;
 using Vazhak.Game.Core;
-using Xunit;
 
 namespace Vazhak.Game.Tests.Navigation;
 

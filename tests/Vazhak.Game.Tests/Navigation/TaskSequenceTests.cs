@@ -1,7 +1,6 @@
 using Vazhak.Engine.Core;
 using Vazhak.Game.Core.Pools;
 using Vazhak.Game.Core.Tasks;
-using Xunit;
 
 namespace Vazhak.Game.Tests.Navigation;
 

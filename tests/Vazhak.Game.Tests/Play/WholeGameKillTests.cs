@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Vazhak.StoreKiller;
 
 namespace Vazhak.Game.Tests.Play;
 

@@ -1,4 +1,3 @@
-using Vazhak.Engine.Core;
 using Vazhak.Engine.Storage;
 using Vazhak.Game;
 using Vazhak.Game.Ads;

@@ -1,12 +1,10 @@
 using System.Text.Json;
 using Vazhak.Game.Core;
 using Vazhak.Game.Daily;
-using Vazhak.Game.Levels;
 using Vazhak.Game.Platform;
-using Vazhak.PlayFab;
-using Vazhak.Game.Progression;
 using Vazhak.Game.Progression.Completion;
 using Vazhak.Game.Scenes;
+using Vazhak.PlayFab;
 using Vazhak.Scenarios.Completion;
 
 namespace Vazhak.Scenarios.Daily;

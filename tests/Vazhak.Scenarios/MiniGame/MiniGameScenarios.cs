@@ -2,7 +2,6 @@ using Vazhak.Game.Automation;
 using Vazhak.Game.Core;
 using Vazhak.Game.Daily.MiniGame;
 using Vazhak.Game.Levels;
-using Vazhak.Game.Progression;
 using Vazhak.Game.Scenes;
 using Vazhak.Scenarios.Completion;
 

@@ -1,5 +1,4 @@
 using Vazhak.Engine.UI;
-using Vazhak.Game.Platform;
 using Vazhak.Game.Rewards;
 using Vazhak.Game.Scenes;
 using Types = Vazhak.Game.Rewards.FreeCoinsHolderController.FreeCoinsTypes;

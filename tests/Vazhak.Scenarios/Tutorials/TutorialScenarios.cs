@@ -1,7 +1,6 @@
 using Vazhak.Engine.Storage;
 using Vazhak.Game.Automation;
 using Vazhak.Game.Play.Tutorials;
-using Vazhak.Game.Progression;
 using Vazhak.Game.Scenes;
 using Vazhak.Scenarios.Completion;
 

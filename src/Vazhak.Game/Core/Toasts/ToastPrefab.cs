@@ -1,8 +1,8 @@
-using Vazhak.Game.Ui;
 using System.Numerics;
 using Vazhak.Engine.Core;
 using Vazhak.Engine.UI;
 using Vazhak.Game.Core.Pools;
+using Vazhak.Game.Ui;
 
 namespace Vazhak.Game.Core.Toasts;
 

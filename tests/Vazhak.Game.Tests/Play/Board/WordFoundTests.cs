@@ -1,9 +1,7 @@
 using Vazhak.Engine.Core;
 using Vazhak.Game.Core;
-using Vazhak.Game.Levels;
 using Vazhak.Game.Play;
 using Vazhak.Game.Play.Board;
-using Vazhak.Game.Progression;
 
 namespace Vazhak.Game.Tests.Play.Board;
 
