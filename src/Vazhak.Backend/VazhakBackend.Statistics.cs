@@ -1,4 +1,5 @@
 using System.Data.Common;
+using System.Globalization;
 using Dapper;
 using Vazhak.Backend.Storage;
 using Vazhak.PlayFab;
@@ -125,11 +126,11 @@ public sealed partial class VazhakBackend
 
     private static EntryRow ReadEntry(DbDataReader rows) => new()
     {
-        PlayerId = Convert.ToInt64(rows.GetValue(0)),
+        PlayerId = Convert.ToInt64(rows.GetValue(0), CultureInfo.InvariantCulture),
         PlayFabId = rows.GetString(1),
         DisplayName = rows.IsDBNull(2) ? null : rows.GetString(2),
-        Value = Convert.ToInt64(rows.GetValue(3)),
-        ReachedAt = Convert.ToInt64(rows.GetValue(4)),
+        Value = Convert.ToInt64(rows.GetValue(3), CultureInfo.InvariantCulture),
+        ReachedAt = Convert.ToInt64(rows.GetValue(4), CultureInfo.InvariantCulture),
     };
 
     /// <summary>Pages from here on are found from the rank counts instead of by skipping entries.</summary>
@@ -254,12 +255,12 @@ public sealed partial class VazhakBackend
         var self = await db.ReadRowAsync(connection, PositionSql, [("@Statistic", statistic), ("@Version", version), ("@Player", playerId)],
             rows => new RankedRow
             {
-                PlayerId = Convert.ToInt64(rows.GetValue(0)),
+                PlayerId = Convert.ToInt64(rows.GetValue(0), CultureInfo.InvariantCulture),
                 PlayFabId = rows.GetString(1),
                 DisplayName = rows.IsDBNull(2) ? null : rows.GetString(2),
-                Value = Convert.ToInt64(rows.GetValue(3)),
-                ReachedAt = Convert.ToInt64(rows.GetValue(4)),
-                Position = Convert.ToInt64(rows.GetValue(5)),
+                Value = Convert.ToInt64(rows.GetValue(3), CultureInfo.InvariantCulture),
+                ReachedAt = Convert.ToInt64(rows.GetValue(4), CultureInfo.InvariantCulture),
+                Position = Convert.ToInt64(rows.GetValue(5), CultureInfo.InvariantCulture),
             }, ct);
 
         var board = new List<PlayerLeaderboardEntry>(count);

@@ -77,7 +77,7 @@ public sealed class GameWindow : IDisposable
         int target = fps ?? (Raylib.GetMonitorRefreshRate(monitor) is var r and > 0 ? r : 60);
         Raylib.SetTargetFPS(target);
         window = new GameWindow(target);
-        window.windowed = window.ReadWindowed(false);
+        window.windowed = ReadWindowed(false);
         if (fullScreen) window.ToggleFullscreen();
         Input.GlfwMouseButtons.TryInstall();
         return true;
@@ -130,7 +130,7 @@ public sealed class GameWindow : IDisposable
         return windowed is { } p ? p with { FullScreen = full } : null;
     }
 
-    private Platform.WindowPlacement? ReadWindowed(bool fullScreen)
+    private static Platform.WindowPlacement? ReadWindowed(bool fullScreen)
     {
         var pos = Raylib.GetWindowPosition();
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();

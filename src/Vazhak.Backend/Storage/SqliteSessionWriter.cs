@@ -29,7 +29,7 @@ internal sealed class SqliteSessionWriter : IAsyncDisposable
     public Task<VazhakBackend.SessionRow?> InsertAsync(byte[] hash, string device, long now, long expires)
     {
         var pending = new Pending(hash, device, now, expires, new TaskCompletionSource<VazhakBackend.SessionRow?>(TaskCreationOptions.RunContinuationsAsynchronously));
-        if (!queue.Writer.TryWrite(pending)) throw new ObjectDisposedException(nameof(SqliteSessionWriter));
+        ObjectDisposedException.ThrowIf(!queue.Writer.TryWrite(pending), this);
         return pending.Done.Task;
     }
 

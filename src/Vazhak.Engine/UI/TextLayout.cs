@@ -114,7 +114,7 @@ public sealed class TextLayout
         widths.Add(w);
     }
 
-    private float MeasureLogical(in Settings s, string logical, float size) =>
+    private static float MeasureLogical(in Settings s, string logical, float size) =>
         logical.Length == 0 ? 0 : s.Measurer.MeasureWidth(s.Font, s.Shape(logical, s.PersianDigits), size);
 
     private void WrapParagraph(in Settings s, string paragraph, float size)
@@ -226,7 +226,7 @@ public sealed class TextLayout
         }
     }
 
-    private int TakeFromRight(in Settings s, ShapedLine line, int end, float size)
+    private static int TakeFromRight(in Settings s, ShapedLine line, int end, float size)
     {
         var chars = line.Chars;
         if (s.Measurer.MeasureWidth(s.Font, chars.AsSpan(0, end), size) <= s.Width) return 0;

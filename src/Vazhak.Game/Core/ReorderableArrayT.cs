@@ -46,7 +46,7 @@ public abstract class ReorderableArray<T> : ReorderableArray, IList<T>, IReadOnl
     public void Add(T item) => array.Add(item);
     public void Clear() => array.Clear();
     public bool Remove(T item) => array.Remove(item);
-    public void CopyTo(T[] target, int arrayIndex) => array.CopyTo(target, arrayIndex);
+    public void CopyTo(T[] array, int arrayIndex) => this.array.CopyTo(array, arrayIndex);
     public T[] ToArray() => array.ToArray();
 
     public IEnumerator<T> GetEnumerator() => array.GetEnumerator();

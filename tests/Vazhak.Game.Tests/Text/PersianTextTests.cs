@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Vazhak.Engine.Core;
 using Vazhak.Engine.Rendering;
@@ -132,7 +133,7 @@ public class PersianTextTests
     {
         var go = Obj();
         var pt = go.AddComponent<PersianText>();
-        go.AddComponent(new TextMeshSetterNew { startString = "+", Callback = () => 20.ToString() }).setText();
+        go.AddComponent(new TextMeshSetterNew { startString = "+", Callback = () => 20.ToString(CultureInfo.InvariantCulture) }).setText();
         Assert.Equal("+20", pt.lastText);
 
         var other = Obj();

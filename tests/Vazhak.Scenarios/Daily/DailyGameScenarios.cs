@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Vazhak.Game.Core;
 using Vazhak.Game.Daily;
@@ -254,7 +255,7 @@ public class DailyLeagueDayScenarios
                     FunctionResult = new System.Text.Json.Nodes.JsonObject
                     {
                         ["data"] = f.Day(),
-                        ["leagueDay"] = day.ToString("yyyy-MM-dd"),
+                        ["leagueDay"] = day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture),
                         ["firstServed"] = DateTime.SpecifyKind(FirstServed[day], DateTimeKind.Utc).ToString("o"),
                     },
                 });
@@ -324,7 +325,7 @@ public class DailyLeagueDayScenarios
         var now = new DateTime(2026, 12, 22, 10, 0, 0);
         var store = CompletionFixture.NoTutorials();
         var day = DailyGameData.LeagueDayAt(now.ToUniversalTime());
-        store.SetString(DailyGameData.LeagueDayKey, day.ToString("yyyy-MM-dd"));
+        store.SetString(DailyGameData.LeagueDayKey, day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture));
         store.SetString(DailyGameData.DailyTimeKey, now.AddHours(-1).ToString("o"));
         store.SetString(DailyGameData.PlayerNameKey, "علی");
         store.SetInt("Level30001_finished", 1);

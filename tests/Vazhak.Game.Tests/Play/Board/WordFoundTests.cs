@@ -55,7 +55,7 @@ public class WordFoundTests
         f.EmulateCompletion();
         foreach (var text in new[] { "کتاب", "درس", "گل", "مداد" }) f.Find(text);
         f.Seconds(3);
-        Assert.DoesNotContain(f.Log, e => e.Name.StartsWith("LevelFinished"));
+        Assert.DoesNotContain(f.Log, e => e.Name.StartsWith("LevelFinished", StringComparison.Ordinal));
         float found = (float)f.World.Time.Time;
         f.Find("پنجره");
         var early = Assert.Single(f.Log, e => e.Name == "LevelFinishedBefore");
