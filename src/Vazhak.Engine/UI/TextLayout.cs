@@ -165,7 +165,7 @@ public sealed class TextLayout
     /// A last line of one short word looks dropped: the line before gives it its last word when both still fit
     /// and the line before keeps at least two words.
     /// </summary>
-    private void AvoidOrphan(in Settings s, List<string> wrapped, float size)
+    private static void AvoidOrphan(in Settings s, List<string> wrapped, float size)
     {
         if (wrapped.Count < 2) return;
         string last = wrapped[^1], before = wrapped[^2];
@@ -181,7 +181,7 @@ public sealed class TextLayout
 
     /// <summary>The longest start of a word that fits the width, at least one character and never splitting a
     /// letter from its marks or a surrogate pair.</summary>
-    private int LongestFittingPrefix(in Settings s, string word, float size)
+    private static int LongestFittingPrefix(in Settings s, string word, float size)
     {
         int lo = 1, hi = word.Length - 1;
         while (lo < hi)
