@@ -51,8 +51,6 @@ public sealed class ServerSettings
     public static string DefaultDataDirectory =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "vazhak-server");
 
-    public string EffectiveCertificatePath => CertificatePath.Length > 0 ? CertificatePath : SelfSignedPath;
-
     public string SelfSignedPath => SelfSignedCertificatePath.Length > 0 ? SelfSignedCertificatePath : Path.Combine(DataDirectory, "server-certificate.pfx");
 
     public string DefaultSqlitePath => Path.Combine(DataDirectory, "vazhak.db");

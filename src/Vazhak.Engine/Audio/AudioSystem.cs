@@ -58,8 +58,6 @@ public sealed class AudioSystem
         }
     }
 
-    public int ActiveVoiceCount => voices.Count;
-
     /// <summary>Stops every voice of every source.</summary>
     public void StopAll()
     {

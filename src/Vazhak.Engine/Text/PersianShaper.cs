@@ -51,13 +51,4 @@ public static class PersianShaper
             throw new ArgumentException("The destination must be at least as long as the line.", nameof(destination));
         return (shaper ??= new LineShaper()).Shape(line, destination, keepDiacritics, useArabicIndicDigits);
     }
-
-    /// <summary>Shapes lines that a label has already wrapped, one shaped string per line.</summary>
-    public static string[] ShapeLines(IReadOnlyList<string> lines, bool keepDiacritics, bool useArabicIndicDigits)
-    {
-        ArgumentNullException.ThrowIfNull(lines);
-        var shaped = new string[lines.Count];
-        for (int i = 0; i < shaped.Length; i++) shaped[i] = Shape(lines[i], keepDiacritics, useArabicIndicDigits);
-        return shaped;
-    }
 }

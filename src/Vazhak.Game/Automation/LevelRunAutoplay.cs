@@ -52,7 +52,6 @@ public sealed class LevelRunAutoplay
     public List<string> Problems { get; } = new();
     public int LevelsPlayed { get; private set; }
     public long PeakMemory { get; private set; }
-    public long MemoryAfterLevel20 => memoryAfter20;
     public long MemoryAtEnd { get; private set; }
 
     private GameAssets A => game.Assets;

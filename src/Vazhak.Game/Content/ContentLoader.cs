@@ -154,10 +154,6 @@ public static class ContentLoader
         return texts;
     }
 
-    /// <summary>Builds one level asset from its stored form.</summary>
-    public static Level BuildLevel(LevelEntry entry, ISettingsStore store, string file, Dictionary<int, string>? seenNumbers = null) =>
-        BuildLevel(entry, store, file, seenNumbers, out _);
-
     private static Level BuildLevel(LevelEntry entry, ISettingsStore store, string file, Dictionary<int, string>? seenNumbers, out JsonData? data)
     {
         Refuse(file, ContentRules.Level(entry, file, out data));

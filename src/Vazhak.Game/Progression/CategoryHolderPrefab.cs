@@ -13,8 +13,6 @@ public sealed class CategoryHolderPrefab : PrefabBase<CategoryHolderPrefab>
     public const string CountSuffix = " مرحله";
 
     private LevelCategory? category;
-
-    public LevelCategory? Category => category;
     [Required] public Sprite? finishedSprite { get; set; }
     [Required] public Sprite? playSprite { get; set; }
     [Required] public Sprite? lockSprite { get; set; }

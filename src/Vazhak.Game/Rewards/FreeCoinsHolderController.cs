@@ -146,6 +146,4 @@ public sealed class FreeCoinsHolderController : Component
         if (InviteButton != null) InviteButton.Interactable = true;
         waiting = null;
     }
-
-    public bool Waiting => waiting != null;
 }

@@ -82,9 +82,6 @@ public sealed class LetterBoardPrefab : PooledComponent
     /// <summary>The board letter on this cell; none for an empty cell.</summary>
     public LinkedListNode<Letter>? letter { get; private set; }
 
-    /// <summary>The colour of this cell's word (white for an empty cell).</summary>
-    public Color WordColor => wordColor;
-
     /// <summary>The tile's size in board units.</summary>
     public float TileSize { get; private set; }
 
