@@ -2,7 +2,7 @@ using System.Collections;
 
 namespace Vazhak.Game.Core;
 
-/// <summary>An ordered, growable list that the editor can show and reorder.</summary>
+/// <summary>An ordered, growable list: a level's words, the categories, a set of clips.</summary>
 public abstract class ReorderableArray<T> : ReorderableArray, IList<T>, IReadOnlyList<T>
 {
     protected ReorderableArray() { array = new List<T>(); }
