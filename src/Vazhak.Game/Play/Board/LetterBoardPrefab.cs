@@ -90,7 +90,6 @@ public sealed class LetterBoardPrefab : PooledComponent
     public RectF rect => Transform.LocalRect;
 
     private Level? level => currentLevel?.getValue();
-    private WordStringArray? levelWords => level?.words;
     private List<string>? foundedWords => level?.foundedWords;
 
     /// <summary>The tile colour of a hint-revealed cell of a word of <paramref name="color"/>.</summary>
