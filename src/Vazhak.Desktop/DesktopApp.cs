@@ -11,10 +11,10 @@ using Vazhak.Engine.Core;
 using Vazhak.Engine.Rendering;
 using Vazhak.Engine.Storage;
 using Vazhak.Engine.UI;
-using Color = Vazhak.Engine.Core.Color;
 using Vazhak.Game;
 using Vazhak.Game.Content;
 using Vazhak.Game.Text;
+using Color = Vazhak.Engine.Core.Color;
 
 namespace Vazhak.Desktop;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Vazhak.Desktop.Input;
 using Vazhak.Engine.Core;
 using Vazhak.Engine.UI;
-using Xunit;
 
 namespace Vazhak.Desktop.Tests;
 

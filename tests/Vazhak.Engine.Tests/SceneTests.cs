@@ -1,5 +1,4 @@
 using Vazhak.Engine.Core;
-using Xunit;
 using Vazhak.Tests;
 
 namespace Vazhak.Engine.Tests;
@@ -61,7 +60,7 @@ public class SceneTests
         Assert.Equal(["loaded Menu", "completed Menu", "unloaded Menu"], heard);
         Assert.Null(world.GetSceneByName("Menu"));
         foreach (var what in new[] { "loaded failed", "completed failed", "unloaded failed" })
-            Assert.Contains(lines, l => l.StartsWith("Error") && l.Contains(what));
+            Assert.Contains(lines, l => l.StartsWith("Error", StringComparison.Ordinal) && l.Contains(what));
     }
 
     [Fact]

@@ -35,8 +35,6 @@ public sealed class Animator : Component
     public bool UseUnscaledTime { get; set; }
     public bool KeepStateOnDisable { get; set; }
 
-    public IReadOnlyList<AnimatorState> States => states;
-
     /// <summary>The state the animator starts in; the first one added unless set.</summary>
     public string? DefaultState
     {
@@ -61,7 +59,6 @@ public sealed class Animator : Component
     }
 
     public AnimatorState? GetState(string name) => byName.GetValueOrDefault(name);
-    public bool HasState(string name) => byName.ContainsKey(name);
 
     /// <summary>A transition that can leave any state (checked before the current state's own).</summary>
     public AnimatorTransition AddAnyStateTransition(string destination)
@@ -130,15 +127,6 @@ public sealed class Animator : Component
         }
         Enter(s, Math.Max(0, normalizedTime), runHooks: true);
         ApplyCurrent();
-    }
-
-    /// <summary>The first hook of type <typeparamref name="T"/> on any state.</summary>
-    public T? GetBehaviour<T>() where T : StateMachineBehaviour
-    {
-        foreach (var s in states)
-            foreach (var b in s.behaviours)
-                if (b is T t) return t;
-        return null;
     }
 
     // ---- the frame --------------------------------------------------------------------------------------

@@ -63,8 +63,6 @@ public sealed class AudioSystem : IFrameSystem
         }
     }
 
-    public int ActiveVoiceCount => voices.Count;
-
     /// <summary>Stops every voice of every source.</summary>
     public void StopAll()
     {

@@ -28,9 +28,6 @@ public sealed class RequiredAttribute : Attribute
         }
     }
 
-    /// <summary>The names of the required members a type declares or inherits.</summary>
-    public static IEnumerable<string> Of(Type type) => RequiredOf(type).Select(m => m.Name);
-
     private static MemberInfo[] RequiredOf(Type type) => Members.GetOrAdd(type, static t =>
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;

@@ -7,24 +7,17 @@ namespace Vazhak.Engine.Core;
 public sealed class Services
 {
     public string VersionText { get; set; } = "1.0";
-    public string ApplicationIdentifier { get; set; } = "ir.vazhak.game";
     public int TargetFrameRate { get; set; } = 60;
     public string DeviceUniqueIdentifier { get; set; } = "";
     public string DeviceModel { get; set; } = Environment.MachineName;
     public string OperatingSystem { get; set; } = System.Runtime.InteropServices.RuntimeInformation.OSDescription;
 
-    /// <summary>How hard background scene loads may work (the engine loads at once; kept for the game's settings).</summary>
-    public ThreadPriority BackgroundLoadingPriority { get; set; } = ThreadPriority.Normal;
-
     /// <summary>Asks the loop to stop after this frame.</summary>
     public bool QuitRequested { get; private set; }
     public void Quit() => QuitRequested = true;
-    /// <summary>The exit code the process returns after a quit.</summary>
-    public int ExitCode { get; set; }
 
     /// <summary>Opens a link; true only when it really opened (a one-time link reward pays only then).</summary>
     public Func<string, bool> OpenUrlHandler { get; set; } = url => { Debug.Log($"open link: {url} (nothing here opens links)"); return false; };
-    public void OpenURL(string url) => OpenUrlHandler(url);
     /// <summary>Opens a link and says whether it opened.</summary>
     public bool TryOpenURL(string url) => OpenUrlHandler(url);
 

@@ -21,8 +21,6 @@ public sealed class EventSystem : IFrameSystem
     public float DragThreshold { get; set; } = 14f;
 
     internal EventSystem(World world) => this.world = world;
-
-    public GameObject? Hovered => hovered;
     public GameObject? PressTarget => press;
     /// <summary>The pointer rests on a button that takes a click now: the window shows the hand cursor.</summary>
     public bool OverButton { get; private set; }

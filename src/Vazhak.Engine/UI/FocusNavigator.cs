@@ -23,8 +23,6 @@ public sealed class FocusNavigator : IFrameSystem
     /// <summary>The focused button, while the focus shows.</summary>
     public Button? Current { get; private set; }
 
-    public bool Visible => Current != null;
-
     /// <summary>Off turns keyboard focus off (nothing takes the keys).</summary>
     public bool Enabled { get; set; } = true;
 

@@ -111,7 +111,7 @@ internal sealed class RenderWalker
         for (int i = 0; i < ch.Count; i++) DrawBackdrop(renderer, ch[i], m, alpha, stretch, mirrors);
     }
 
-    private void DrawObject(IRenderer renderer, GameObject go, in Matrix3x2 parent, float alpha)
+    private static void DrawObject(IRenderer renderer, GameObject go, in Matrix3x2 parent, float alpha)
     {
         if (!go.ActiveInHierarchy) return;
         var m = go.Transform.LocalMatrix * parent;

@@ -2,10 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Vazhak.Engine.Core;
-using Vazhak.Game;
 using Vazhak.Game.Core;
-using Vazhak.Game.Levels;
-using Vazhak.Game.Play;
 using Vazhak.Game.Play.Tutorials;
 using Vazhak.Game.Progression;
 using Vazhak.Game.Progression.Completion;
@@ -55,7 +52,6 @@ public sealed class LevelRunAutoplay
     public List<string> Problems { get; } = new();
     public int LevelsPlayed { get; private set; }
     public long PeakMemory { get; private set; }
-    public long MemoryAfterLevel20 => memoryAfter20;
     public long MemoryAtEnd { get; private set; }
 
     private GameAssets A => game.Assets;

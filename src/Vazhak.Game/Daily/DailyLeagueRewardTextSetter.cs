@@ -16,7 +16,7 @@ public sealed class DailyLeagueRewardTextSetter : Component
     [Required] public CoinVariable? playerCoins { get; set; }
     [Required] public Label? text { get; set; }
     /// <summary>Where the coins fly from.</summary>
-    public GameObject? origin { get; set; }
+    public GameObject? Origin { get; set; }
     [Required] public SceneController? sceneController { get; set; }
 
     public static string TextFor(int coins) => coins + DailyTexts.PrizeCoinsSuffix;
@@ -36,7 +36,7 @@ public sealed class DailyLeagueRewardTextSetter : Component
         if (amount > 0)
         {
             Coins!.setValue(0);
-            playerCoins?.addCoins(amount, origin ?? GameObject);
+            playerCoins?.addCoins(amount, Origin ?? GameObject);
         }
         if (sceneController != null && sceneController.IsDialogOpen(DialogName)) sceneController.CloseDialogByName(DialogName);
     }

@@ -38,7 +38,6 @@ public sealed class FreeCoinsHolderController : Component
     public Func<string>? InvitationText { get; set; }
 
     private bool isFocus;
-    private Coroutine? waiting;
 
     public int Amount => freeCoinsRemoteData == null ? 0 : type switch
     {
@@ -68,7 +67,6 @@ public sealed class FreeCoinsHolderController : Component
     protected override void OnDisable()
     {
         World.Services.FocusChanged -= OnFocus;
-        waiting = null;
     }
 
     private void OnFocus(bool focused)
@@ -135,7 +133,7 @@ public sealed class FreeCoinsHolderController : Component
         if (Sharing != null && InvitationText != null) Sharing.ShareInvitation(InvitationText());
         isFocus = false;
         lostFocus = false;
-        waiting = StartCoroutine(WaitForFocus());
+        StartCoroutine(WaitForFocus());
     }
 
     /// <summary>Waits for the player to come back to the game, or re-enables after a moment when nothing took the focus.</summary>
@@ -144,8 +142,5 @@ public sealed class FreeCoinsHolderController : Component
         double since = Time.RealtimeSinceStartup;
         yield return new WaitUntil(() => isFocus || (!lostFocus && Time.RealtimeSinceStartup - since >= InviteGraceSeconds));
         if (InviteButton != null) InviteButton.Interactable = true;
-        waiting = null;
     }
-
-    public bool Waiting => waiting != null;
 }

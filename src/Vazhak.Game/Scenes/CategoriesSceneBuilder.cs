@@ -1,10 +1,10 @@
-using Vazhak.Game.Ui;
 using System.Numerics;
 using Vazhak.Engine.Core;
 using Vazhak.Engine.Rendering;
 using Vazhak.Engine.UI;
 using Vazhak.Game.Art;
 using Vazhak.Game.Progression;
+using Vazhak.Game.Ui;
 
 namespace Vazhak.Game.Scenes;
 
@@ -48,8 +48,8 @@ public static class CategoriesSceneBuilder
         var finished = Seals.Check(128);
         var play = Icons.Get(IconKind.Play);
         var padlock = Seals.Padlock(112);
-        script.cardFactory = i => Card(content, assets, i, finished, play, padlock);
-        for (int i = 0; i < cards; i++) script.categoryPrefabs.Add(script.cardFactory(i));
+        script.CardFactory = i => Card(content, assets, i, finished, play, padlock);
+        for (int i = 0; i < cards; i++) script.categoryPrefabs.Add(script.CardFactory(i));
 
         Header(root, assets);
         var back = root.AddComponent<BackBtnListener>();

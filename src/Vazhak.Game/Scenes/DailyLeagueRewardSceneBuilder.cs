@@ -1,8 +1,7 @@
-using Vazhak.Game.Ui;
-using System.Numerics;
 using Vazhak.Engine.Core;
 using Vazhak.Game.Art;
 using Vazhak.Game.Daily;
+using Vazhak.Game.Ui;
 
 namespace Vazhak.Game.Scenes;
 
@@ -35,7 +34,7 @@ public static class DailyLeagueRewardSceneBuilder
         setter.Coins = assets.DailyLeagueRewardCoins;
         setter.playerCoins = assets.Coins;
         setter.text = text;
-        setter.origin = coin.GameObject;
+        setter.Origin = coin.GameObject;
         setter.sceneController = assets.SceneController;
         d.OnClick(ok, setter.OnOkBtn);
 

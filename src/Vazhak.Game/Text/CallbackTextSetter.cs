@@ -9,7 +9,7 @@ namespace Vazhak.Game.Text;
 public abstract class CallbackTextSetter : Component
 {
     /// <summary>The value source.</summary>
-    public StringCallback? callback { get; set; }
+    public StringCallback? Callback { get; set; }
 
     protected override void Awake() => setText();
 
@@ -17,8 +17,8 @@ public abstract class CallbackTextSetter : Component
 
     public void setText()
     {
-        if (callback == null) return;
-        PersianText.SetOn(GameObject, Compose(callback()));
+        if (Callback == null) return;
+        PersianText.SetOn(GameObject, Compose(Callback()));
     }
 
     /// <summary>The text shown for a value.</summary>

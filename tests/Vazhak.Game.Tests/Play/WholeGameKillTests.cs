@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Vazhak.StoreKiller;
 
 namespace Vazhak.Game.Tests.Play;
 
@@ -9,7 +8,7 @@ namespace Vazhak.Game.Tests.Play;
 /// then levels with the cloud copy uploading: every next run finds the saved values as the rules say (its own
 /// checks print MISMATCH otherwise), and one more start brings the daily result and the cloud copy up to date.
 /// </summary>
-public class WholeGameKillTests : IDisposable
+public sealed class WholeGameKillTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("vazhak-whole-").FullName;
 

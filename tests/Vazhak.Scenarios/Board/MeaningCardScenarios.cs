@@ -2,7 +2,6 @@ using System.Numerics;
 using Vazhak.Engine.UI;
 using Vazhak.Game.Automation;
 using Vazhak.Game.Content;
-using Vazhak.Game.Levels;
 using Vazhak.Game.Play.Board;
 using Vazhak.Game.Scenes;
 

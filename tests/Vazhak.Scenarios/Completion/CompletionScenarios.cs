@@ -1,6 +1,5 @@
 using Vazhak.Engine.Storage;
 using Vazhak.Game.Automation;
-using Vazhak.Game.Levels;
 using Vazhak.Game.Play.Tutorials;
 using Vazhak.Game.Progression;
 using Vazhak.Game.Progression.Completion;
