@@ -79,6 +79,12 @@ public sealed class LevelRunAutoplay
                 if (LevelsPlayed >= 20 && !firstBySize.ContainsKey(lastSize))
                     firstBySize[lastSize] = (LevelsPlayed, SettledMemory(), NativeMemory(), Counts());
                 if (LevelsPlayed >= levels) break;
+                // After the last level of the last category continue only opens the categories: the game is done.
+                if (A.Categories.categories.All(c => c.levels.All(l => l.finished)))
+                {
+                    output.WriteLine($"every level is finished after {LevelsPlayed} levels");
+                    break;
+                }
                 MoveOn();
             }
         }

@@ -69,8 +69,9 @@ public sealed class WholeGameKillTests : IDisposable
             string text;
             lock (output) text = output.ToString();
             seen.Append(text);
-            Assert.DoesNotContain("MISMATCH", text);
-            Assert.DoesNotContain("STUCK", text);
+            // The whole line, which says where the run stopped and on which screen.
+            foreach (var word in new[] { "MISMATCH", "STUCK" })
+                Assert.False(text.Contains(word, StringComparison.Ordinal), $"round {round}: " + string.Join("\n", text.Split('\n').Where(l => l.Contains(word, StringComparison.Ordinal))));
         }
         Assert.Contains("daily done", seen.ToString());
 
