@@ -1,4 +1,3 @@
-using Velopack;
 using Vazhak.Engine.Storage;
 
 namespace Vazhak.Desktop.Platform;
@@ -14,7 +13,11 @@ internal static class VelopackStart
     /// <summary>What Velopack's updater writes while it applies a release the game downloaded.</summary>
     public const string UpdaterLogName = "velopack-update.log";
 
-    public static void Run(string[] args, TextWriter error)
+    /// <summary>
+    /// The locator for VelopackApp, with the log's file chosen and the application id set. VelopackApp itself
+    /// runs in Main, where the packer looks for it.
+    /// </summary>
+    public static GameVelopackLocator Prepare(string[] args, TextWriter error)
     {
         var log = new VelopackLog(error);
         string? logs = DataFolderFor(args, DataFolder.DefaultPath) is { } data ? VelopackLog.Folder(data) : null;
@@ -28,7 +31,7 @@ internal static class VelopackStart
             if (WindowsAppId.Apply(id) is { } why) log.Log(Velopack.Logging.VelopackLogLevel.Error, why, null);
             else log.Log(Velopack.Logging.VelopackLogLevel.Information, $"application id {id}", null);
         }
-        VelopackApp.Build().SetLocator(locator).Run();
+        return locator;
     }
 
     /// <summary>
