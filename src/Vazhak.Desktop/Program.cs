@@ -2,7 +2,7 @@ using Vazhak.Desktop;
 
 // First of all, before the stop signal: an installer or updater may start the program only to run its
 // install hooks, then quit.
-Velopack.VelopackApp.Build().SetLogger(new Vazhak.Desktop.Platform.VelopackLog(Console.Error)).Run();
+Velopack.VelopackApp.Build().SetLocator(Vazhak.Desktop.Platform.VelopackStart.Prepare(args, Console.Error)).Run();
 // Taken next: a stop asked for while the options are read or the game opens ends it cleanly (exit 0).
 Vazhak.Desktop.Platform.StopSignal.Install();
 StartupTrace.Mark("main");
