@@ -41,8 +41,10 @@ internal sealed class GameVelopackLocator : VelopackLocator
     /// <summary>What the search found, told once the log has its file.</summary>
     public List<string> Notes { get; } = [];
 
+    /// <param name="log">where Velopack's own messages go (the game's log)</param>
     /// <param name="updateLog">the file Velopack's updater writes its log to when the game starts it</param>
     /// <param name="processPath">this program's path (else the running one's)</param>
+    /// <param name="env">reads an environment variable (else the process's own)</param>
     /// <param name="windows">which system's layout to look for (else this system's)</param>
     public GameVelopackLocator(IVelopackLogger log, string? updateLog, string? processPath = null,
         Func<string, string?>? env = null, bool? windows = null)
