@@ -44,7 +44,7 @@ public static class DesktopApp
             start(w, s, o);
         };
         StopSignal.Install();
-        StartupWarmup.Begin();
+        StartupWarmup.Begin(music: !options.Headless);
         string folder;
         try { folder = DataFolder.Resolve(options.DataDirectory); }
         catch (IOException e)
@@ -127,7 +127,6 @@ public static class DesktopApp
         options.Updates = new VelopackUpdates(world.Post, Environment.GetCommandLineArgs().Skip(1).ToArray());
         // Letter fonts come from the installed fonts when they draw Persian; otherwise plain pictures stand in.
         if (fonts?.LabelFamily != null) options.LetterSheets = fonts.LetterSheets;
-        StartupWarmup.WaitForSounds();
         if (StartupTrace.Enabled) world.SceneLoaded += s => StartupTrace.Mark($"scene loaded: {s.Name} (frame {world.Time.FrameCount})");
         startGame(world, store, options);
         StartupTrace.Mark("game started");
@@ -216,7 +215,11 @@ public static class DesktopApp
                 StartupTrace.Mark("renderer ready");
                 world.TextMeasurer = painter.Measurer;
                 var audio = RaylibAudioBackend.TryOpen();
-                if (audio != null) world.Audio.SetBackend(audio);
+                if (audio != null)
+                {
+                    world.Audio.SetBackend(audio);
+                    StartupWarmup.MakeSounds();
+                }
                 try
                 {
                     DesktopServices.Install(world.Services, folder, window: true, capture: path => renderer.RequestCapture(path));

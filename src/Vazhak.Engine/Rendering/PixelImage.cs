@@ -20,6 +20,19 @@ public sealed class PixelImage
         Id = Interlocked.Increment(ref nextId);
     }
 
+    /// <summary>A picture over pixels made elsewhere (read from a file), which it takes as they are.</summary>
+    public PixelImage(int width, int height, byte[] pixels)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width));
+        ArgumentNullException.ThrowIfNull(pixels);
+        if (pixels.Length != (long)width * height * 4)
+            throw new ArgumentException($"{width}×{height} pixels take {(long)width * height * 4} bytes, not {pixels.Length}", nameof(pixels));
+        Width = width;
+        Height = height;
+        this.pixels = pixels;
+        Id = Interlocked.Increment(ref nextId);
+    }
+
     public long Id { get; }
     public int Width { get; }
     public int Height { get; }

@@ -14,6 +14,8 @@ public static class ArtCache
     // How each picture was drawn, so one whose pixels the window has let go can be drawn again for composing.
     private static readonly ConditionalWeakTable<PixelImage, Recipe> recipes = new();
     private static readonly object gate = new();
+    // Pictures read from the package's file (ArtBake), taken the first time each is asked for.
+    private static Dictionary<string, PixelImage>? baked;
 
     private sealed record Recipe(string Key, float DesignWidth, Action<PixelCanvas> Draw);
 
@@ -45,6 +47,15 @@ public static class ArtCache
         lock (gate)
         {
             if (sprites.TryGetValue(key, out var s)) return s;
+            if (baked != null && baked.Remove(key, out var image))
+            {
+                if (image.Width == width && image.Height == height)
+                {
+                    recipes.AddOrUpdate(image, new Recipe(key, designWidth, draw));
+                    return sprites[key] = new Sprite(image, key);
+                }
+                Vazhak.Engine.Core.Debug.LogWarning($"pictures: the baked '{key}' is {image.Width}×{image.Height}, not {width}×{height}; it is drawn");
+            }
         }
         var sprite = Draw(key, width, height, designWidth, draw);
         lock (gate)
@@ -53,6 +64,33 @@ public static class ArtCache
             sprites[key] = sprite;
         }
         return sprite;
+    }
+
+    /// <summary>Takes pictures drawn ahead (by name, frozen) to give out instead of drawing them.</summary>
+    public static void UseBaked(Dictionary<string, PixelImage> pictures)
+    {
+        lock (gate)
+        {
+            baked ??= new Dictionary<string, PixelImage>(pictures.Count);
+            foreach (var (key, image) in pictures)
+                if (!sprites.ContainsKey(key)) baked[key] = image;
+        }
+    }
+
+    /// <summary>Baked pictures not asked for yet (tests).</summary>
+    public static int BakedWaiting { get { lock (gate) return baked?.Count ?? 0; } }
+
+    /// <summary>The pictures drawn at a fixed set of sizes that still hold their pixels, by name (for baking).</summary>
+    public static List<(string Key, PixelImage Image)> FixedPictures()
+    {
+        lock (gate)
+        {
+            var list = new List<(string, PixelImage)>(sprites.Count);
+            foreach (var (key, sprite) in sprites)
+                if (sprite.Image.HasPixels) list.Add((key, sprite.Image));
+            list.Sort((a, b) => string.CompareOrdinal(a.Item1, b.Item1));
+            return list;
+        }
     }
 
     /// <summary>
@@ -94,6 +132,7 @@ public static class ArtCache
         {
             sprites.Clear();
             recent.Clear();
+            baked = null;
         }
     }
 
