@@ -121,6 +121,7 @@ public static class DesktopApp
         var options = new GameHostOptions
         {
             DataDirectory = folder, Headless = headless, ContentLoading = contentLoading, ContentReading = contentReading,
+            SecondsSinceLaunch = SecondsSinceLaunch(),
         };
         options.PlayFab = w => online.Create(w, store, folder);
         options.SignInAtStart = true;
@@ -138,6 +139,19 @@ public static class DesktopApp
             StartScreen.Register(world);
             var scene = world.LoadSceneNow(StartScreen.SceneName);
             world.SetActiveScene(scene);
+        }
+    }
+
+    private static double SecondsSinceLaunch()
+    {
+        try
+        {
+            using var self = System.Diagnostics.Process.GetCurrentProcess();
+            return Math.Max(0, (DateTime.Now - self.StartTime).TotalSeconds);
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            return 0; // the splash then counts from the game's start
         }
     }
 
@@ -175,26 +189,39 @@ public static class DesktopApp
         Action<World, ISettingsStore, GameHostOptions> startGame)
     {
         // The fonts are read and the letter pictures started before the window opens: opening it takes the
-        // graphics driver a good part of a second, which the pictures' rendering then overlaps.
+        // graphics driver a good part of a second, which the pictures' rendering then overlaps. The content files
+        // are read meanwhile too, and the save opens; both are tied together as soon as the save is open.
+        Task<ContentRead>? reading = Task.Run(() => ContentLoader.Read(ContentLocator.Find()));
         FontLibrary? fonts = null;
         try { fonts = FontLibrary.Discover(options.FontDirectory); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             Debug.LogError($"fonts: the installed fonts could not be read ({e.Message}); text is drawn in the built-in font");
         }
-        var store = Opened(opening);
-        // Read before the levels are, which use the store on another thread.
-        var placement = Platform.WindowPlacement.Load(store);
-        // Only the chosen letter font is drawn ahead; the others are drawn when first shown.
-        if (fonts?.LabelFamily != null && fonts.LetterSheets.Families is { Count: > 0 } families)
-            fonts.LetterSheets.Prefetch(new[] { families[GFontVariable.ChosenIndex(store, families)] }, GFont.Letters, LetterFonts.DefaultCellSize);
         StartupTrace.Mark("fonts found");
-        // The levels are read while the window opens; nothing on this thread touches the store until the game,
-        // which waits for them first.
-        var contentLoading = Task.Run(() => ContentLoader.Load(ContentLocator.Find(), store));
+        ISettingsStore? store = null;
+        Platform.WindowPlacement? placement = null;
+        Task<GameContent>? contentLoading = null;
+        // Asked by the window once it is made and still hidden: the save is waited for while the driver sets up.
+        Platform.WindowPlacement? Saved()
+        {
+            store = Opened(opening);
+            // Read before the levels are, which use the store on another thread.
+            placement = Platform.WindowPlacement.Load(store);
+            // Only the chosen letter font is drawn ahead; the others are drawn when first shown.
+            if (fonts?.LabelFamily != null && fonts.LetterSheets.Families is { Count: > 0 } families)
+                fonts.LetterSheets.Prefetch(new[] { families[GFontVariable.ChosenIndex(store, families)] }, GFont.Letters, LetterFonts.DefaultCellSize);
+            // The levels are made on the save while the window finishes opening; nothing on this thread touches
+            // the store until the game, which waits for them first.
+            var read = reading!;
+            var opened = store;
+            contentLoading = Task.Run(() => ContentLoader.Build(read.GetAwaiter().GetResult(), opened));
+            reading = null;
+            return placement;
+        }
         try
         {
-            if (!GameWindow.TryOpen(WindowTitle, options.Width, options.Height, options.Fps, out var window, out var failure, saved: placement))
+            if (!GameWindow.TryOpen(WindowTitle, options.Width, options.Height, options.Fps, out var window, out var failure, saved: Saved))
             {
                 error.WriteLine($"{failure} Run with --headless to play without a window.");
                 return ExitFailure;
@@ -231,8 +258,8 @@ public static class DesktopApp
                     };
                     world.Services.TargetFrameRate = window.TargetFps;
                     using var online = new OnlineClients(options);
-                    StartGame(world, store, folder, headless: false, online, startGame, painter is DefaultFontPainter ? null : fonts, contentLoading);
-                    return Loop(world, window, renderer, options, store, placement);
+                    StartGame(world, store!, folder, headless: false, online, startGame, painter is DefaultFontPainter ? null : fonts, contentLoading);
+                    return Loop(world, window, renderer, options, store!, placement);
                 }
                 finally
                 {
@@ -245,7 +272,7 @@ public static class DesktopApp
         finally
         {
             // The store closes once this returns: a read of the levels still going on ends first.
-            try { contentLoading.Wait(); }
+            try { contentLoading?.Wait(); }
             catch (AggregateException) { /* reported where the game waits for it, or not needed */ }
         }
     }
