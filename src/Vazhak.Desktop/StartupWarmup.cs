@@ -4,7 +4,7 @@ namespace Vazhak.Desktop;
 
 /// <summary>
 /// Start-up work that needs neither the window nor the game, begun on the thread pool as the process starts:
-/// the pictures every screen draws (read from the package's pictures.bin when it has one), the JSON readers of
+/// the pictures every screen draws (found in the package's pictures.bin when it has one), the JSON readers of
 /// the content and the configuration and, for a window, the music loop (a fifth of a second to synthesize). All
 /// are cached where the game looks for them, so the main thread finds them made instead of making them itself;
 /// a sound the main thread asks for while it is being made is waited for, not made twice.
@@ -45,10 +45,10 @@ internal static class StartupWarmup
         var path = Path.Combine(AppContext.BaseDirectory, ArtBake.FileName);
         if (File.Exists(path))
         {
-            if (ArtBake.Read(path, out var problem) is { } pictures)
+            if (ArtBake.Open(path, out var problem) is { } pictures)
             {
                 ArtCache.UseBaked(pictures);
-                StartupTrace.Mark($"{pictures.Count} pictures read from {ArtBake.FileName}");
+                StartupTrace.Mark($"{pictures.Entries.Count} pictures found in {ArtBake.FileName}");
                 return;
             }
             Vazhak.Engine.Core.Debug.LogWarning($"pictures: {path} {problem}; they are drawn instead");
