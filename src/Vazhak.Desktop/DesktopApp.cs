@@ -188,23 +188,30 @@ public static class DesktopApp
     private static int RunWindow(DesktopOptions options, string folder, Task<ISettingsStore> opening, TextWriter error,
         Action<World, ISettingsStore, GameHostOptions> startGame)
     {
-        // The fonts are read and the letter pictures started before the window opens: opening it takes the
-        // graphics driver a good part of a second, which the pictures' rendering then overlaps. The content files
-        // are read meanwhile too, and the save opens; both are tied together as soon as the save is open.
+        // Opening the window (the display's and the driver's set-up) is the slowest step; everything that needs
+        // no window is done meanwhile on other threads: the content files are read, the save opens, the
+        // installed fonts are found and read, and the sound device opens.
         Task<ContentRead>? reading = Task.Run(() => ContentLoader.Read(ContentLocator.Find()));
-        FontLibrary? fonts = null;
-        try { fonts = FontLibrary.Discover(options.FontDirectory); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        var fontsFinding = Task.Run(() =>
         {
-            Debug.LogError($"fonts: the installed fonts could not be read ({e.Message}); text is drawn in the built-in font");
-        }
-        StartupTrace.Mark("fonts found");
+            try { return FontLibrary.Discover(options.FontDirectory); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+            {
+                Debug.LogError($"fonts: the installed fonts could not be read ({e.Message}); text is drawn in the built-in font");
+                return null;
+            }
+        });
+        var audioOpening = Task.Run(RaylibAudioBackend.TryOpen);
+        bool audioTaken = false;
+        FontLibrary? fonts = null;
         ISettingsStore? store = null;
         Platform.WindowPlacement? placement = null;
         Task<GameContent>? contentLoading = null;
         // Asked by the window once it is made and still hidden: the save is waited for while the driver sets up.
         Platform.WindowPlacement? Saved()
         {
+            fonts = fontsFinding.GetAwaiter().GetResult();
+            StartupTrace.Mark("fonts found");
             store = Opened(opening);
             // Read before the levels are, which use the store on another thread.
             placement = Platform.WindowPlacement.Load(store);
@@ -241,7 +248,9 @@ public static class DesktopApp
                 using var renderer = new RaylibRenderer(painter);
                 StartupTrace.Mark("renderer ready");
                 world.TextMeasurer = painter.Measurer;
-                var audio = RaylibAudioBackend.TryOpen();
+                var audio = audioOpening.GetAwaiter().GetResult();
+                audioTaken = true;
+                StartupTrace.Mark("sound device asked");
                 if (audio != null)
                 {
                     world.Audio.SetBackend(audio);
@@ -274,6 +283,9 @@ public static class DesktopApp
             // The store closes once this returns: a read of the levels still going on ends first.
             try { contentLoading?.Wait(); }
             catch (AggregateException) { /* reported where the game waits for it, or not needed */ }
+            // A window that never opened leaves the sound device and the fonts it opened meanwhile.
+            if (!audioTaken) audioOpening.GetAwaiter().GetResult()?.Dispose();
+            if (fonts == null) fontsFinding.GetAwaiter().GetResult()?.Dispose();
         }
     }
 
