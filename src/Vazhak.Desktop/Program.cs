@@ -6,6 +6,7 @@ Velopack.VelopackApp.Build().SetLogger(new Vazhak.Desktop.Platform.VelopackLog(C
 // Taken next: a stop asked for while the options are read or the game opens ends it cleanly (exit 0).
 Vazhak.Desktop.Platform.StopSignal.Install();
 StartupTrace.Mark("main");
+Vazhak.Desktop.Platform.NativeHeap.Tune();
 // For a plain run (the game itself), the music and the pictures start making themselves while the options
 // are read; the automated runs, the tour and the text test keep their own order of start-up.
 if (!args.Any(a => a.StartsWith("--autoplay", StringComparison.Ordinal) || a.StartsWith("--tour", StringComparison.Ordinal)
