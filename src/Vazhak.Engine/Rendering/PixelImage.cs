@@ -64,6 +64,9 @@ public sealed class PixelImage
     /// <summary>Whether the pixels are in memory now (a picture that reads them when needed may not have them).</summary>
     public bool PixelsInMemory => pixels != null;
 
+    /// <summary>Whether the pixels can be read again after they were let go (the picture is kept in a file).</summary>
+    public bool CanReadAgain => load != null;
+
     private byte[]? Load()
     {
         if (load == null) return null;
