@@ -6,9 +6,11 @@
 Two things slow a Velopack AppImage's start: its files are gzip-compressed squashfs, and every page of the
 .NET runtime and the game read at start goes through that decompression (about 0.15 s here), and its AppRun
 is a shell script that copies thumbnails and runs a dozen small programs. Here the image is rebuilt from its
-own runtime and files with zstd (which that runtime reads; faster to unpack and smaller than gzip) and AppRun
-becomes a link to the game itself. The AppImage goes back into the release's full .nupkg, and the feed files
-(releases.linux.json, RELEASES-linux) get the package's new size and checksums, which the updater verifies.
+own runtime and files with zstd (which that runtime reads; faster to unpack and smaller than gzip), the files
+every start maps stored uncompressed (a start then costs about as much as from a plain folder, for some 25 MB
+more), and AppRun becomes a link to the game itself. The AppImage goes back into the release's full .nupkg,
+and the feed files (releases.linux.json, RELEASES-linux) get the package's new size and checksums, which the
+updater verifies.
 """
 import hashlib
 import json
@@ -20,6 +22,8 @@ import tempfile
 import zipfile
 
 MAIN_EXE = "usr/bin/Vazhak.Desktop"
+# Files every start reads much of, by name pattern (mksquashfs actions).
+START_FILES = ["*.so", "System.Private.CoreLib.dll", "Vazhak.*.dll", "Vazhak.Desktop"]
 
 
 def digest(path, kind):
@@ -40,7 +44,12 @@ def rebuild_appimage(appimage, work):
     os.remove(os.path.join(root, "AppRun"))
     os.symlink(MAIN_EXE, os.path.join(root, "AppRun"))
     image = os.path.join(work, "image.squashfs")
-    subprocess.run(["mksquashfs", root, image, "-comp", "zstd", "-all-root", "-noappend", "-quiet", "-no-progress"],
+    # What every start maps (the runtime's and the game's own libraries, the core library, the game's code) is
+    # stored uncompressed: each page a start touches would otherwise be decompressed through FUSE again at every
+    # start, since the mount, and its cache, go with the process. Everything else is zstd.
+    start_files = " || ".join(f"name({n})" for n in START_FILES)
+    subprocess.run(["mksquashfs", root, image, "-comp", "zstd", "-all-root", "-noappend", "-quiet", "-no-progress",
+                    "-action", f"uncompressed@{start_files}"],
                    check=True, stdout=subprocess.DEVNULL)
     rebuilt = os.path.join(work, "rebuilt.AppImage")
     with open(appimage, "rb") as src, open(rebuilt, "wb") as out:

@@ -46,7 +46,7 @@ public static class DesktopApp
             start(w, s, o);
         };
         StopSignal.Install();
-        StartupWarmup.Begin();
+        StartupWarmup.Begin(music: !options.Headless);
         string folder;
         try { folder = DataFolder.Resolve(options.DataDirectory); }
         catch (IOException e)
@@ -123,13 +123,13 @@ public static class DesktopApp
         var options = new GameHostOptions
         {
             DataDirectory = folder, Headless = headless, ContentLoading = contentLoading, ContentReading = contentReading,
+            SecondsSinceLaunch = SecondsSinceLaunch(),
         };
         options.PlayFab = w => online.Create(w, store, folder);
         options.SignInAtStart = true;
         options.Updates = new VelopackUpdates(world.Post, Environment.GetCommandLineArgs().Skip(1).ToArray());
         // Letter fonts come from the installed fonts when they draw Persian; otherwise plain pictures stand in.
         if (fonts?.LabelFamily != null) options.LetterSheets = fonts.LetterSheets;
-        StartupWarmup.WaitForSounds();
         if (StartupTrace.Enabled) world.SceneLoaded += s => StartupTrace.Mark($"scene loaded: {s.Name} (frame {world.Time.FrameCount})");
         startGame(world, store, options);
         StartupTrace.Mark("game started");
@@ -141,6 +141,19 @@ public static class DesktopApp
             StartScreen.Register(world);
             var scene = world.LoadSceneNow(StartScreen.SceneName);
             world.SetActiveScene(scene);
+        }
+    }
+
+    private static double SecondsSinceLaunch()
+    {
+        try
+        {
+            using var self = System.Diagnostics.Process.GetCurrentProcess();
+            return Math.Max(0, (DateTime.Now - self.StartTime).TotalSeconds);
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            return 0; // the splash then counts from the game's start
         }
     }
 
@@ -177,27 +190,47 @@ public static class DesktopApp
     private static int RunWindow(DesktopOptions options, string folder, Task<ISettingsStore> opening, TextWriter error,
         Action<World, ISettingsStore, GameHostOptions> startGame)
     {
-        // The fonts are read and the letter pictures started before the window opens: opening it takes the
-        // graphics driver a good part of a second, which the pictures' rendering then overlaps.
-        FontLibrary? fonts = null;
-        try { fonts = FontLibrary.Discover(options.FontDirectory); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        // Opening the window (the display's and the driver's set-up) is the slowest step; everything that needs
+        // no window is done meanwhile on other threads: the content files are read, the save opens, the
+        // installed fonts are found and read, and the sound device opens.
+        Task<ContentRead>? reading = Task.Run(() => ContentLoader.Read(ContentLocator.Find()));
+        var fontsFinding = Task.Run(() =>
         {
-            Debug.LogError($"fonts: the installed fonts could not be read ({e.Message}); text is drawn in the built-in font");
+            try { return FontLibrary.Discover(options.FontDirectory); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+            {
+                Debug.LogError($"fonts: the installed fonts could not be read ({e.Message}); text is drawn in the built-in font");
+                return null;
+            }
+        });
+        var audioOpening = Task.Run(RaylibAudioBackend.TryOpen);
+        bool audioTaken = false;
+        FontLibrary? fonts = null;
+        ISettingsStore? store = null;
+        Platform.WindowPlacement? placement = null;
+        Task<GameContent>? contentLoading = null;
+        // Asked by the window once it is made and still hidden: the save is waited for while the driver sets up.
+        Platform.WindowPlacement? Saved()
+        {
+            fonts = fontsFinding.GetAwaiter().GetResult();
+            StartupTrace.Mark("fonts found");
+            store = Opened(opening);
+            // Read before the levels are, which use the store on another thread.
+            placement = Platform.WindowPlacement.Load(store);
+            // Only the chosen letter font is drawn ahead; the others are drawn when first shown.
+            if (fonts?.LabelFamily != null && fonts.LetterSheets.Families is { Count: > 0 } families)
+                fonts.LetterSheets.Prefetch(new[] { families[GFontVariable.ChosenIndex(store, families)] }, GFont.Letters, LetterFonts.DefaultCellSize);
+            // The levels are made on the save while the window finishes opening; nothing on this thread touches
+            // the store until the game, which waits for them first.
+            var read = reading!;
+            var opened = store;
+            contentLoading = Task.Run(() => ContentLoader.Build(read.GetAwaiter().GetResult(), opened));
+            reading = null;
+            return placement;
         }
-        var store = Opened(opening);
-        // Read before the levels are, which use the store on another thread.
-        var placement = Platform.WindowPlacement.Load(store);
-        // Only the chosen letter font is drawn ahead; the others are drawn when first shown.
-        if (fonts?.LabelFamily != null && fonts.LetterSheets.Families is { Count: > 0 } families)
-            fonts.LetterSheets.Prefetch(new[] { families[GFontVariable.ChosenIndex(store, families)] }, GFont.Letters, LetterFonts.DefaultCellSize);
-        StartupTrace.Mark("fonts found");
-        // The levels are read while the window opens; nothing on this thread touches the store until the game,
-        // which waits for them first.
-        var contentLoading = Task.Run(() => ContentLoader.Load(ContentLocator.Find(), store));
         try
         {
-            if (!GameWindow.TryOpen(WindowTitle, options.Width, options.Height, options.Fps, out var window, out var failure, saved: placement))
+            if (!GameWindow.TryOpen(WindowTitle, options.Width, options.Height, options.Fps, out var window, out var failure, saved: Saved))
             {
                 error.WriteLine($"{failure} Run with --headless to play without a window.");
                 return ExitFailure;
@@ -217,8 +250,14 @@ public static class DesktopApp
                 using var renderer = new RaylibRenderer(painter);
                 StartupTrace.Mark("renderer ready");
                 world.TextMeasurer = painter.Measurer;
-                var audio = RaylibAudioBackend.TryOpen();
-                if (audio != null) world.Audio.SetBackend(audio);
+                var audio = audioOpening.GetAwaiter().GetResult();
+                audioTaken = true;
+                StartupTrace.Mark("sound device asked");
+                if (audio != null)
+                {
+                    world.Audio.SetBackend(audio);
+                    StartupWarmup.MakeSounds();
+                }
                 try
                 {
                     DesktopServices.Install(world.Services, folder, window: true, capture: path => renderer.RequestCapture(path));
@@ -230,8 +269,8 @@ public static class DesktopApp
                     };
                     world.Services.TargetFrameRate = window.TargetFps;
                     using var online = new OnlineClients(options);
-                    StartGame(world, store, folder, headless: false, online, startGame, painter is DefaultFontPainter ? null : fonts, contentLoading);
-                    return Loop(world, window, renderer, options, store, placement);
+                    StartGame(world, store!, folder, headless: false, online, startGame, painter is DefaultFontPainter ? null : fonts, contentLoading);
+                    return Loop(world, window, renderer, options, store!, placement);
                 }
                 finally
                 {
@@ -244,8 +283,11 @@ public static class DesktopApp
         finally
         {
             // The store closes once this returns: a read of the levels still going on ends first.
-            try { contentLoading.Wait(); }
+            try { contentLoading?.Wait(); }
             catch (AggregateException) { /* reported where the game waits for it, or not needed */ }
+            // A window that never opened leaves the sound device and the fonts it opened meanwhile.
+            if (!audioTaken) audioOpening.GetAwaiter().GetResult()?.Dispose();
+            if (fonts == null) fontsFinding.GetAwaiter().GetResult()?.Dispose();
         }
     }
 

@@ -47,6 +47,8 @@ public sealed record DesktopOptions
     public bool RememberBackend { get; init; }
     /// <summary>Writes the program's icon files (PNGs and an .ico) into this folder and quits; the build and the packages use it.</summary>
     public string? WriteIconsDirectory { get; init; }
+    /// <summary>Draws the pictures a start needs into this file (the packages put it beside the game) and quits.</summary>
+    public string? BakePicturesFile { get; init; }
     /// <summary>Downloads and installs the newest release of a packaged game from its feed, without the window.</summary>
     public bool InstallUpdate { get; init; }
 
@@ -215,6 +217,13 @@ public sealed record DesktopOptions
         CustomParser = r => NonEmpty(r, "--write-icons"),
     };
 
+    private static readonly Option<string?> BakePicturesOption = new("--bake-pictures")
+    {
+        Description = "Draw the pictures a start needs into FILE (the packages ship it as " + Vazhak.Game.Art.ArtBake.FileName + " beside the game), then quit",
+        HelpName = "FILE",
+        CustomParser = r => NonEmpty(r, "--bake-pictures"),
+    };
+
     private static readonly Option<bool> InstallUpdateOption = new("--install-update")
     {
         Description = "Packaged game: download the newest release from the release feed and install it as this run ends",
@@ -232,7 +241,7 @@ public sealed record DesktopOptions
         {
             DataDirOption, SizeOption, FramesOption, ScreenshotOption, HeadlessOption, SeedOption, FpsOption, FontDirOption,
             TextTestOption, TourOption, TourLookOption, UntilReadyOption, AutoplayOption, LevelOption, ShowcaseOption, DailyOption, AdsOption,
-            ServerOption, ServerCertOption, OfflineOption, RememberBackendOption, WriteIconsOption, InstallUpdateOption,
+            ServerOption, ServerCertOption, OfflineOption, RememberBackendOption, WriteIconsOption, BakePicturesOption, InstallUpdateOption,
         };
         root.Validators.Add(r =>
         {
@@ -314,6 +323,7 @@ public sealed record DesktopOptions
             Offline = result.GetValue(OfflineOption),
             RememberBackend = result.GetValue(RememberBackendOption),
             WriteIconsDirectory = result.GetValue(WriteIconsOption),
+            BakePicturesFile = result.GetValue(BakePicturesOption),
             InstallUpdate = result.GetValue(InstallUpdateOption),
         }, 0);
     }

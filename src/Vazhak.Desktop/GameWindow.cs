@@ -20,9 +20,11 @@ public sealed class GameWindow : IDisposable
     /// Opens the window, or gives the reason it could not be opened. <paramref name="multisample"/> asks for 4×
     /// multisampling where the system offers it.
     /// </summary>
-    /// <paramref name="saved"/> is where the window was last time; a size given on the command line wins over it.
+    /// <paramref name="saved"/> gives where the window was last time; a size given on the command line wins over
+    /// it. It is asked once the window is made (still hidden), so what it waits for (the save opening) overlaps
+    /// the display's and the driver's set-up, the slowest part of opening a window.
     public static bool TryOpen(string title, int? width, int? height, int? fps, out GameWindow window, out string failure,
-        bool multisample = false, Platform.WindowPlacement? saved = null)
+        bool multisample = false, Func<Platform.WindowPlacement?>? saved = null)
     {
         window = null!;
         failure = "";
@@ -56,9 +58,16 @@ public sealed class GameWindow : IDisposable
         // A third of the virtual screen at the least: dialogs' crosses and buttons stay 44 px or more.
         Raylib.SetWindowMinSize(Platform.WindowPlacement.MinWidth, Platform.WindowPlacement.MinHeight);
         bool fullScreen = false;
-        if (width == null && saved != null && Screens() is { Count: > 0 } screens)
+        Platform.WindowPlacement? last;
+        try { last = saved?.Invoke(); }
+        catch
         {
-            var p = saved.ClampTo(screens);
+            Raylib.CloseWindow();
+            throw;
+        }
+        if (width == null && last != null && Screens() is { Count: > 0 } screens)
+        {
+            var p = last.ClampTo(screens);
             Raylib.SetWindowSize(p.Width, p.Height);
             Raylib.SetWindowPosition(p.X, p.Y);
             fullScreen = p.FullScreen;

@@ -6,11 +6,12 @@ Velopack.VelopackApp.Build().SetLocator(Vazhak.Desktop.Platform.VelopackStart.Pr
 // Taken next: a stop asked for while the options are read or the game opens ends it cleanly (exit 0).
 Vazhak.Desktop.Platform.StopSignal.Install();
 StartupTrace.Mark("main");
+Vazhak.Desktop.Platform.NativeHeap.Tune();
 // For a plain run (the game itself), the music and the pictures start making themselves while the options
 // are read; the automated runs, the tour and the text test keep their own order of start-up.
 if (!args.Any(a => a.StartsWith("--autoplay", StringComparison.Ordinal) || a.StartsWith("--tour", StringComparison.Ordinal)
-        || a.StartsWith("--text-test", StringComparison.Ordinal)))
-    StartupWarmup.Begin();
+        || a.StartsWith("--text-test", StringComparison.Ordinal) || a.StartsWith("--bake-pictures", StringComparison.Ordinal)))
+    StartupWarmup.Begin(music: !args.Contains("--headless"));
 var parsed = DesktopOptions.Parse(args, Console.Out, Console.Error);
 if (parsed.Options == null) return parsed.ExitCode;
 if (Vazhak.Desktop.Platform.StopSignal.Requested) return 0;
@@ -20,6 +21,20 @@ if (parsed.Options.WriteIconsDirectory is { } iconFolder)
     catch (Exception e) when (e is IOException or UnauthorizedAccessException)
     {
         Console.Error.WriteLine($"The icons cannot be written to '{iconFolder}': {e.Message}");
+        return DesktopApp.ExitFailure;
+    }
+    return DesktopApp.ExitOk;
+}
+if (parsed.Options.BakePicturesFile is { } bakeFile)
+{
+    try
+    {
+        var (count, bytes) = Vazhak.Game.Automation.PictureBaker.Bake(bakeFile);
+        Console.Out.WriteLine($"{count} pictures, {bytes >> 10} KiB, in {bakeFile}");
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+    {
+        Console.Error.WriteLine($"The pictures cannot be baked into '{bakeFile}': {e.Message}");
         return DesktopApp.ExitFailure;
     }
     return DesktopApp.ExitOk;

@@ -15,6 +15,11 @@ public sealed class GameHostOptions
     /// <summary>Shortens waits meant for people (the splash), for tests and tools.</summary>
     public bool FastStart { get; set; }
     /// <summary>
+    /// How long the program had been running when the game started (a window's opening takes a while): the
+    /// splash's shortest time counts from the launch, which is when the player began to wait.
+    /// </summary>
+    public double SecondsSinceLaunch { get; set; }
+    /// <summary>
     /// The content, already being read on another thread so a window can open meanwhile; the game waits for it
     /// before it touches the store, and nothing else may write the store while it loads. Read at start when not given.
     /// </summary>

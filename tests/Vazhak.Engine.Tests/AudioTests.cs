@@ -115,6 +115,27 @@ public class AudioTests
     }
 
     [Fact]
+    public void A_clip_made_on_demand_is_made_once_when_first_heard_and_checked()
+    {
+        int made = 0;
+        var clip = new AudioClip("chime", 100, 50, () => { Interlocked.Increment(ref made); Thread.Sleep(20); return new float[50]; });
+        Assert.Equal(0.5f, clip.Length);
+        var backend = new SilentAudioBackend();
+        backend.Play(clip, 1f, loop: true, paused: false);
+        backend.Update(0.3f);
+        Assert.False(clip.IsMade); // a silent run never makes it
+        var arrays = new float[4][];
+        Parallel.For(0, arrays.Length, i => arrays[i] = clip.Samples);
+        Assert.Equal(1, made);
+        Assert.All(arrays, a => Assert.Same(arrays[0], a));
+        Assert.True(clip.IsMade);
+
+        var wrong = new AudioClip("short", 100, 50, () => new float[49]);
+        var e = Assert.Throws<InvalidOperationException>(() => wrong.Samples);
+        Assert.Contains("49 samples", e.Message);
+    }
+
+    [Fact]
     public void A_voice_reused_after_its_sound_ended_is_not_stopped_through_its_old_handle()
     {
         var backend = new SilentAudioBackend();

@@ -16,6 +16,23 @@ public class StartupScenarios
         Assert.True(game.Shows("واژک"));
         Assert.NotNull(game.World.PersistentScene.RootObjects.FirstOrDefault(r => r.Tag == "SceneController"));
     }
+
+    [Theory]
+    [InlineData(0.0, 0.35)]  // started at once: the name shows for the whole shortest splash
+    [InlineData(0.3, 0.05)]  // a window that took 0.3 s to open is not held back another 0.35 s
+    [InlineData(2.0, 0.0)]   // a slow start goes to the menu as soon as everything has loaded
+    public void The_splash_lasts_until_the_launch_is_a_third_of_a_second_old(double secondsSinceLaunch, double splash)
+    {
+        var game = GameSession.Start(options: new Vazhak.Game.GameHostOptions { Headless = true, SecondsSinceLaunch = secondsSinceLaunch });
+        int frames = 0;
+        while (game.CurrentScreen != SceneCatalog.MainMenu && frames < 600)
+        {
+            game.Frame();
+            frames++;
+        }
+        // Everything loads by the second frame; the rest is the splash's wait, at 60 frames a second.
+        Assert.InRange(frames * GameSession.FrameTime, splash, splash + 4 * GameSession.FrameTime);
+    }
 }
 
 public class ContentScenarios

@@ -59,14 +59,22 @@ public sealed class FontCatalog
     /// player named it, so the advice is about that folder.</summary>
     public static FontCatalog FromFiles(IEnumerable<string> files, Action<string> log, string? fontDir = null)
     {
-        var faces = new List<TrueTypeFile>();
-        foreach (var f in files)
+        // Read side by side (a system has dozens of fonts, each a few reads), kept and reported in the list's order.
+        var paths = files.ToArray();
+        var read = new (TrueTypeFile? Face, string? Problem)[paths.Length];
+        Parallel.For(0, paths.Length, i =>
         {
-            try { faces.Add(TrueTypeFile.Read(f)); }
+            try { read[i] = (TrueTypeFile.Read(paths[i]), null); }
             catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException or OverflowException or NotSupportedException)
             {
-                log($"fonts: skipped {f}: {e.Message}");
+                read[i] = (null, e.Message);
             }
+        });
+        var faces = new List<TrueTypeFile>();
+        for (int i = 0; i < paths.Length; i++)
+        {
+            if (read[i].Face is { } face) faces.Add(face);
+            else log($"fonts: skipped {paths[i]}: {read[i].Problem}");
         }
 
         var families = faces

@@ -12,6 +12,8 @@ namespace Vazhak.Desktop.Rendering;
 internal sealed class TextureCache : IDisposable
 {
     private const int StripBytes = 64 * 1024;
+    /// <summary>Twenty seconds at 60 frames a second.</summary>
+    public const int IdleFramesBeforeRelease = 1200;
 
     private sealed class Entry
     {
@@ -20,12 +22,14 @@ internal sealed class TextureCache : IDisposable
         public int ColorVersion = -1;
         public Texture2D Grey;
         public int GreyVersion = -1;
+        public long LastDrawn;
     }
 
     private readonly Dictionary<long, Entry> entries = new();
     // Below the large-object size, so the one buffer every upload shares never fragments that heap.
     private readonly byte[] strip = new byte[StripBytes];
     private int framesSincePurge;
+    private long frame;
 
     public int Count => entries.Count;
 
@@ -40,6 +44,7 @@ internal sealed class TextureCache : IDisposable
             e = new Entry { Image = new WeakReference<PixelImage>(image) };
             entries[image.Id] = e;
         }
+        e.LastDrawn = frame;
         if (grey)
         {
             if ((e.GreyVersion != image.Version || e.Grey.Id == 0) && image.HasPixels)
@@ -61,11 +66,19 @@ internal sealed class TextureCache : IDisposable
     /// <summary>Frees textures whose pictures were collected; cheap enough to call every frame.</summary>
     public void EndFrame()
     {
+        frame++;
         if (++framesSincePurge < 300) return;
         framesSincePurge = 0;
         List<long>? dead = null;
         foreach (var (id, e) in entries)
-            if (!e.Image.TryGetTarget(out _)) (dead ??= new()).Add(id);
+        {
+            if (!e.Image.TryGetTarget(out var image)) (dead ??= new()).Add(id);
+            else if (image.CanReadAgain && frame - e.LastDrawn > IdleFramesBeforeRelease && (e.Color.Id != 0 || e.Grey.Id != 0))
+            {
+                Free(e);
+                e.ColorVersion = e.GreyVersion = -1;
+            }
+        }
         if (dead == null) return;
         foreach (var id in dead)
         {

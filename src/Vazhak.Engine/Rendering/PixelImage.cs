@@ -10,6 +10,7 @@ public sealed class PixelImage
 {
     private static long nextId;
     private byte[]? pixels;
+    private readonly Func<byte[]>? load;
 
     public PixelImage(int width, int height)
     {
@@ -20,16 +21,65 @@ public sealed class PixelImage
         Id = Interlocked.Increment(ref nextId);
     }
 
+    /// <summary>A picture over pixels made elsewhere (read from a file), which it takes as they are.</summary>
+    public PixelImage(int width, int height, byte[] pixels) : this(width, height, pixels, null)
+    {
+        ArgumentNullException.ThrowIfNull(pixels);
+    }
+
+    /// <summary>
+    /// A finished (frozen) picture whose pixels are read when first needed, and read again when needed after a
+    /// renderer let them go: a picture kept in a file costs memory only while something uses its pixels.
+    /// <paramref name="load"/> must give exactly <paramref name="width"/> × <paramref name="height"/> pixels.
+    /// </summary>
+    public PixelImage(int width, int height, Func<byte[]> load) : this(width, height, null, load ?? throw new ArgumentNullException(nameof(load)))
+    {
+        Frozen = true;
+    }
+
+    private PixelImage(int width, int height, byte[]? pixels, Func<byte[]>? load)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width));
+        if (pixels != null && pixels.Length != (long)width * height * 4)
+            throw new ArgumentException($"{width}×{height} pixels take {(long)width * height * 4} bytes, not {pixels.Length}", nameof(pixels));
+        Width = width;
+        Height = height;
+        this.pixels = pixels;
+        this.load = load;
+        Id = Interlocked.Increment(ref nextId);
+    }
+
     public long Id { get; }
     public int Width { get; }
     public int Height { get; }
 
-    /// <summary>The pixels, row by row; gone (reading throws) once a renderer has released them.</summary>
-    public byte[] Pixels => pixels ?? throw new InvalidOperationException(
+    /// <summary>The pixels, row by row; gone (reading throws) once a renderer has released them, unless the
+    /// picture can read them again.</summary>
+    public byte[] Pixels => Volatile.Read(ref pixels) ?? Load() ?? throw new InvalidOperationException(
         $"The pixels of picture {Id} ({Width}×{Height}) were released after upload; only the renderer's copy is left");
 
     /// <summary>Whether <see cref="Pixels"/> can still be read.</summary>
-    public bool HasPixels => pixels != null;
+    public bool HasPixels => pixels != null || load != null;
+
+    /// <summary>Whether the pixels are in memory now (a picture that reads them when needed may not have them).</summary>
+    public bool PixelsInMemory => pixels != null;
+
+    /// <summary>Whether the pixels can be read again after they were let go (the picture is kept in a file).</summary>
+    public bool CanReadAgain => load != null;
+
+    private byte[]? Load()
+    {
+        if (load == null) return null;
+        lock (load)
+        {
+            if (pixels != null) return pixels;
+            var read = load();
+            if (read.Length != (long)Width * Height * 4)
+                throw new InvalidOperationException($"Picture {Id} ({Width}×{Height}) was read with {read.Length} bytes");
+            Volatile.Write(ref pixels, read);
+            return read;
+        }
+    }
 
     /// <summary>Bytes the picture takes in memory or on the GPU.</summary>
     public long ByteCount => (long)Width * Height * 4;

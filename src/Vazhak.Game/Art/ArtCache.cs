@@ -14,6 +14,9 @@ public static class ArtCache
     // How each picture was drawn, so one whose pixels the window has let go can be drawn again for composing.
     private static readonly ConditionalWeakTable<PixelImage, Recipe> recipes = new();
     private static readonly object gate = new();
+    // The package's pictures drawn ahead (ArtBake); each is taken the first time it is asked for.
+    private static ArtBake.Pictures? baked;
+    private static HashSet<string>? bakedWaiting;
 
     private sealed record Recipe(string Key, float DesignWidth, Action<PixelCanvas> Draw);
 
@@ -45,6 +48,18 @@ public static class ArtCache
         lock (gate)
         {
             if (sprites.TryGetValue(key, out var s)) return s;
+            if (baked != null && bakedWaiting!.Remove(key) && baked.Entries.TryGetValue(key, out var entry))
+            {
+                if (entry.Width == width && entry.Height == height)
+                {
+                    var file = baked;
+                    // Read when first drawn; pixels that do not match their checksum are drawn instead.
+                    var image = new PixelImage(width, height, () => file.TryRead(entry, out var problem) ?? Redrawn(key, problem, width, height, designWidth, draw));
+                    recipes.AddOrUpdate(image, new Recipe(key, designWidth, draw));
+                    return sprites[key] = new Sprite(image, key);
+                }
+                Vazhak.Engine.Core.Debug.LogWarning($"pictures: the baked '{key}' is {entry.Width}×{entry.Height}, not {width}×{height}; it is drawn");
+            }
         }
         var sprite = Draw(key, width, height, designWidth, draw);
         lock (gate)
@@ -53,6 +68,38 @@ public static class ArtCache
             sprites[key] = sprite;
         }
         return sprite;
+    }
+
+    /// <summary>Takes the package's pictures drawn ahead, to give out instead of drawing them.</summary>
+    public static void UseBaked(ArtBake.Pictures pictures)
+    {
+        lock (gate)
+        {
+            baked = pictures;
+            bakedWaiting = new HashSet<string>(pictures.Entries.Keys.Where(k => !sprites.ContainsKey(k)), StringComparer.Ordinal);
+        }
+    }
+
+    /// <summary>Baked pictures not asked for yet (tests).</summary>
+    public static int BakedWaiting { get { lock (gate) return bakedWaiting?.Count ?? 0; } }
+
+    private static byte[] Redrawn(string key, string? problem, int width, int height, float designWidth, Action<PixelCanvas> draw)
+    {
+        Vazhak.Engine.Core.Debug.LogWarning($"pictures: the baked '{key}' {problem}; it is drawn");
+        return Draw(key, width, height, designWidth, draw).Image.Pixels;
+    }
+
+    /// <summary>The pictures drawn at a fixed set of sizes that still hold their pixels, by name (for baking).</summary>
+    public static List<(string Key, PixelImage Image)> FixedPictures()
+    {
+        lock (gate)
+        {
+            var list = new List<(string, PixelImage)>(sprites.Count);
+            foreach (var (key, sprite) in sprites)
+                if (sprite.Image.PixelsInMemory) list.Add((key, sprite.Image));
+            list.Sort((a, b) => string.CompareOrdinal(a.Item1, b.Item1));
+            return list;
+        }
     }
 
     /// <summary>
@@ -94,6 +141,8 @@ public static class ArtCache
         {
             sprites.Clear();
             recent.Clear();
+            baked = null;
+            bakedWaiting = null;
         }
     }
 

@@ -3,9 +3,9 @@ using Vazhak.Engine.Audio;
 namespace Vazhak.Game.Art;
 
 /// <summary>
-/// The game's sounds, synthesized on first use and kept: soft plucks, chimes, knocks and a calm plucked-string
-/// music loop. Every clip is mono at <see cref="SampleRate"/>, peaks at about 0.5 (music lower) and starts and
-/// ends in silence, so nothing is harsh or clicks.
+/// The game's sounds, synthesized when first heard (or by a warm-up) and kept: soft plucks, chimes, knocks and
+/// a calm plucked-string music loop. Every clip is mono at <see cref="SampleRate"/>, peaks at about 0.5 (music
+/// lower) and starts and ends in silence, so nothing is harsh or clicks.
 /// </summary>
 public static class Sounds
 {
@@ -26,7 +26,7 @@ public static class Sounds
     public static AudioClip Letter(int letterIndex)
     {
         int i = ((letterIndex % LetterNotes) + LetterNotes) % LetterNotes;
-        return Get($"letter{i}", () =>
+        return Get($"letter{i}", 0.6, () =>
         {
             var b = Synth.Buffer(SampleRate, 0.6);
             double f = LetterFrequency(i);
@@ -45,7 +45,7 @@ public static class Sounds
     }
 
     /// <summary>A word that is not a word: a low, soft thud.</summary>
-    public static AudioClip WrongWord => Get("wrong", () =>
+    public static AudioClip WrongWord => Get("wrong", 0.35, () =>
     {
         var b = Synth.Buffer(SampleRate, 0.35);
         Synth.Tone(b, SampleRate, 0, 150, 70, 0.35, 1f, 0.006, 0.09);
@@ -56,7 +56,7 @@ public static class Sounds
     });
 
     /// <summary>A new word found: a bright rising chime of three bell notes.</summary>
-    public static AudioClip WordFound => Get("found", () =>
+    public static AudioClip WordFound => Get("found", 1.3, () =>
     {
         var b = Synth.Buffer(SampleRate, 1.3);
         double[] notes = [1046.5, 1318.5, 1568.0];
@@ -67,7 +67,7 @@ public static class Sounds
     });
 
     /// <summary>The stamp landing: a wooden knock.</summary>
-    public static AudioClip Stamp => Get("stamp", () =>
+    public static AudioClip Stamp => Get("stamp", 0.3, () =>
     {
         var b = Synth.Buffer(SampleRate, 0.3);
         var rng = new Random(11);
@@ -79,7 +79,7 @@ public static class Sounds
     });
 
     /// <summary>A coin arriving: a small metallic ding (two quick high notes).</summary>
-    public static AudioClip Coin => Get("coin", () =>
+    public static AudioClip Coin => Get("coin", 0.55, () =>
     {
         var b = Synth.Buffer(SampleRate, 0.55);
         Synth.Bell(b, SampleRate, 0, 1975.5, 0.12, 0.5f, 0.06);
@@ -89,7 +89,7 @@ public static class Sounds
     });
 
     /// <summary>The words pot: a round pop.</summary>
-    public static AudioClip Pop => Get("pop", () =>
+    public static AudioClip Pop => Get("pop", 0.16, () =>
     {
         var b = Synth.Buffer(SampleRate, 0.16);
         Synth.Tone(b, SampleRate, 0, 280, 950, 0.16, 1f, 0.003, 0.045);
@@ -99,13 +99,13 @@ public static class Sounds
     });
 
     /// <summary>One wood-block tick of the mini game's clock.</summary>
-    public static AudioClip Tick => Get("tick", () => WoodBlock(1250, 0.09, 3));
+    public static AudioClip Tick => Get("tick", 0.09, () => WoodBlock(1250, 0.09, 3));
 
     /// <summary>The lower "tock" between ticks.</summary>
-    public static AudioClip Tock => Get("tock", () => WoodBlock(880, 0.09, 4));
+    public static AudioClip Tock => Get("tock", 0.09, () => WoodBlock(880, 0.09, 4));
 
     /// <summary>One second of clock: a tick and half a second later a tock, for looping while the clock runs.</summary>
-    public static AudioClip ClockTicking => Get("ticking", () =>
+    public static AudioClip ClockTicking => Get("ticking", 1.0, () =>
     {
         var b = new float[SampleRate];
         Mix(b, Tick.Samples, 0, 1f);
@@ -114,7 +114,7 @@ public static class Sounds
     });
 
     /// <summary>The mini game's time-up: three soft bell strikes.</summary>
-    public static AudioClip TimeUp => Get("timeup", () =>
+    public static AudioClip TimeUp => Get("timeup", 1.4, () =>
     {
         var b = Synth.Buffer(SampleRate, 1.4);
         for (int i = 0; i < 3; i++) Synth.Bell(b, SampleRate, (int)(i * 0.22 * SampleRate), 880, 1.4 - i * 0.22, 0.6f, 0.35);
@@ -123,7 +123,7 @@ public static class Sounds
     });
 
     /// <summary>A button press: a short soft click.</summary>
-    public static AudioClip Click => Get("click", () =>
+    public static AudioClip Click => Get("click", 0.06, () =>
     {
         var b = Synth.Buffer(SampleRate, 0.06);
         Synth.Knock(b, SampleRate, 0, 1800, 5, 0.06, 1f, 0.01, new Random(3));
@@ -133,7 +133,7 @@ public static class Sounds
 
     /// <summary>The calm music loop (<see cref="MusicSeconds"/> long, seamless when repeated): plucked strings
     /// over a soft drone, in a pentatonic mode.</summary>
-    public static AudioClip Music => Get("music", BuildMusic);
+    public static AudioClip Music => Get("music", MusicSeconds, BuildMusic);
 
     /// <summary>Every sound with its name, for start-up and checks.</summary>
     public static IReadOnlyList<AudioClip> All()
@@ -154,8 +154,8 @@ public static class Sounds
             () => Music, () => WordFound, () => TimeUp, () => Coin, () => WrongWord, () => Stamp, () => Pop,
             () => ClockTicking, () => Click, .. Enumerable.Range(0, LetterNotes).Select(i => (Func<AudioClip>)(() => Letter(i))),
         ];
-        if (parallel) Parallel.ForEach(makers, m => m());
-        else foreach (var m in makers) m();
+        if (parallel) Parallel.ForEach(makers, m => _ = m().Samples);
+        else foreach (var m in makers) _ = m().Samples;
         return sw.Elapsed;
     }
 
@@ -228,18 +228,15 @@ public static class Sounds
         for (int i = 0; i < src.Length && at + i < into.Length; i++) into[at + i] += src[i] * gain;
     }
 
-    private static AudioClip Get(string name, Func<float[]> make)
+    /// <summary>The clip of that name, made the first time its samples are needed; it lasts
+    /// <paramref name="seconds"/>, which its maker must fill exactly.</summary>
+    private static AudioClip Get(string name, double seconds, Func<float[]> make)
     {
         lock (gate)
         {
-            if (clips.TryGetValue(name, out var c)) return c;
+            if (!clips.TryGetValue(name, out var clip))
+                clips[name] = clip = new AudioClip(name, SampleRate, Synth.Length(SampleRate, seconds), make);
+            return clip;
         }
-        var clip = new AudioClip(name, make(), SampleRate);
-        lock (gate)
-        {
-            if (clips.TryGetValue(name, out var other)) return other;
-            clips[name] = clip;
-        }
-        return clip;
     }
 }

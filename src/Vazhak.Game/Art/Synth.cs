@@ -7,7 +7,10 @@ internal static class Synth
 {
     public const double Tau = Math.PI * 2;
 
-    public static float[] Buffer(int rate, double seconds) => new float[Math.Max(1, (int)Math.Round(rate * seconds))];
+    public static float[] Buffer(int rate, double seconds) => new float[Length(rate, seconds)];
+
+    /// <summary>Samples in <paramref name="seconds"/> at <paramref name="rate"/> (at least one).</summary>
+    public static int Length(int rate, double seconds) => Math.Max(1, (int)Math.Round(rate * seconds));
 
     /// <summary>A plucked string (Karplus–Strong with an all-pass for exact tuning) added into
     /// <paramref name="into"/> at <paramref name="start"/>; with <paramref name="wrap"/> the tail continues from the

@@ -31,7 +31,7 @@ public static class IntroSceneBuilder
 public sealed class IntroStartup : Component
 {
     [Required] public GameAssets? Assets { get; set; }
-    /// <summary>The shortest time the name stays on screen, so the splash does not flicker on a fast machine.</summary>
+    /// <summary>The shortest time from the launch to the menu, so the splash does not flicker on a fast machine.</summary>
     public float MinimumSplashSeconds { get; set; } = 0.35f;
     public SeqTasks? StartupSequence { get; private set; }
 
@@ -39,7 +39,7 @@ public sealed class IntroStartup : Component
     {
         var assets = Assets;
         assets!.SceneController.Start();
-        double startedAt = Time.RealtimeSinceStartup;
+        double startedAt = Time.RealtimeSinceStartup - assets.Options.SecondsSinceLaunch;
         if (assets.Options.FastStart) MinimumSplashSeconds = 0;
         StartupSequence = new SeqTasks(new[]
         {
