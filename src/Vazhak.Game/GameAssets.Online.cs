@@ -36,7 +36,7 @@ public sealed partial class GameAssets
         RemoteConfig.Start(PlayFab);
         StartupDialogs = new StartupDialogQueue(SceneController, SceneNames.MainMenu);
         var pump = new Engine.Core.GameObject("StartupDialogs", World.PersistentScene);
-        pump.AddComponent<StartupDialogPump>().Queue = StartupDialogs;
+        pump.AddComponent(new StartupDialogPump { Queue = StartupDialogs });
         PushRewardOffer = new Online.Login.PushRewardOffer(RemoteConfig.PushReward, StartupDialogs);
 
         InviteRewardCoins = new(Store, "PendingInviteCoins") { ChangeEvent = new GameEvent("InviteRewardCoinsChanged") };

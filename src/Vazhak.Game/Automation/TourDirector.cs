@@ -15,7 +15,7 @@ namespace Vazhak.Game.Automation;
 /// </summary>
 public sealed class TourDirector : Component
 {
-    [Required] public GameAssets? Assets { get; set; }
+    public required GameAssets Assets { get; set; }
     public string Folder { get; set; } = ".";
     /// <summary>Seconds a screen is left to settle (motion, snapping) before its picture.</summary>
     public float Settle { get; set; } = 0.9f;

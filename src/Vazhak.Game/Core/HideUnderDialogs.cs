@@ -11,8 +11,8 @@ public sealed class HideUnderDialogs : Component
 {
     public const float FadeSeconds = 0.15f;
 
-    [Required] public SceneController? Navigation { get; set; }
-    [Required] public CanvasGroup? Group { get; set; }
+    public required SceneController Navigation { get; set; }
+    public required CanvasGroup Group { get; set; }
 
     protected override void OnEnable()
     {

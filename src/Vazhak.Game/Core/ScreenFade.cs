@@ -18,8 +18,8 @@ public sealed class ScreenFade : Component
 
     private float left;
 
-    [Required] public GameEvent? SceneChangedEvent { get; set; }
-    [Required] public Image? Cover { get; set; }
+    public required GameEvent SceneChangedEvent { get; set; }
+    public required Image Cover { get; set; }
 
     /// <summary>How opaque the cover is now (0 once the fade is over).</summary>
     public float Opacity => Cover?.Color.A ?? 0;
@@ -32,9 +32,11 @@ public sealed class ScreenFade : Component
         var cover = UiKit.Rect(root, "Cover", World.VirtualWidth / 2, World.VirtualHeight / 2, World.VirtualWidth, World.VirtualHeight,
             Dusk.WithAlpha(0));
         cover.BackdropStretch = true;
-        var fade = root.AddComponent<ScreenFade>();
-        fade.Cover = cover;
-        fade.SceneChangedEvent = navigation.sceneChangedEvent;
+        var fade = root.AddComponent(new ScreenFade
+        {
+            Cover = cover,
+            SceneChangedEvent = navigation.sceneChangedEvent,
+        });
     });
 
     protected override void OnEnable()

@@ -25,20 +25,20 @@ public sealed class DailyButtonController : Component
     public const string LeaderboardStatistic = ChangeLevelScript.LeaderboardStatistic;
     public const int TopCount = 10;
 
-    [Required] public Toaster? toaster { get; set; }
-    [Required] public LevelCategory? DailyCategory { get; set; }
-    [Required] public Button? dailyButton { get; set; }
+    public required Toaster toaster { get; set; }
+    public required LevelCategory DailyCategory { get; set; }
+    public required Button dailyButton { get; set; }
     /// <summary>Runs when the daily game starts.</summary>
     public ActionList ToDoTasks { get; } = new();
-    [Required] public LevelVariable? currentLevelVar { get; set; }
-    [Required] public GameModeSelector? gameModeSelector { get; set; }
-    [Required] public CategoryVariable? currentCategory { get; set; }
-    [Required] public SceneController? sceneController { get; set; }
-    [Required] public DailyLeagueLeaderboardData? dailyLeagueLeaderboardData { get; set; }
-    [Required] public Label? DailyBtnText { get; set; }
-    [Required] public DailyGameData? DailyGame { get; set; }
-    [Required] public DailyLeagueTimer? dailyLeagueTimer { get; set; }
-    [Required] public IPlayFabClient? PlayFab { get; set; }
+    public required LevelVariable currentLevelVar { get; set; }
+    public required GameModeSelector gameModeSelector { get; set; }
+    public required CategoryVariable currentCategory { get; set; }
+    public required SceneController sceneController { get; set; }
+    public required DailyLeagueLeaderboardData dailyLeagueLeaderboardData { get; set; }
+    public required Label DailyBtnText { get; set; }
+    public required DailyGameData DailyGame { get; set; }
+    public required DailyLeagueTimer dailyLeagueTimer { get; set; }
+    public required IPlayFabClient PlayFab { get; set; }
     public IClock? Clock { get; set; }
     /// <summary>The finished day's result still owed; a new day forgets it.</summary>
     public DailyResultSender? DailyResult { get; set; }

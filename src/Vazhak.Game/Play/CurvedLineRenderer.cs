@@ -23,7 +23,7 @@ public sealed class CurvedLineRenderer : Component
     public float lineSegmentSize { get; set; } = 30;
     public float lineWidth { get; set; } = 0.1f;
     public List<Vector3> linePoints { get; } = new();
-    [Required] public WordVariable? currentWord { get; set; }
+    public required WordVariable currentWord { get; set; }
     /// <summary>Spaces the samples of each segment (0 → 0, 1 → 1).</summary>
     public Func<float, float> curve { get; set; } = Geometry.Linear;
     public Animator? animator { get; set; }

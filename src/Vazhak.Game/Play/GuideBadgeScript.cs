@@ -9,8 +9,8 @@ public sealed class GuideBadgeScript : Component
     private int shownCost = -1;
     private string costText = "";
 
-    [Required] public Label? Badge { get; set; }
-    [Required] public GuideEngine? Engine { get; set; }
+    public required Label Badge { get; set; }
+    public required GuideEngine Engine { get; set; }
     public string FreeText { get; set; } = "";
 
     protected override void Update()

@@ -16,11 +16,11 @@ public sealed class GuideButtonAnimationController : Component
     private float randomTime;
     private float deltaTime;
 
-    [Required] public Animator? animator { get; set; }
+    public required Animator animator { get; set; }
     public string triggerName { get; set; } = "attention";
-    [Required] public SimpleAudioEvent? helpBtnHintEffect { get; set; }
+    public required SimpleAudioEvent helpBtnHintEffect { get; set; }
     /// <summary>The word-not-found event this button listens to.</summary>
-    [Required] public GameEvent<string>? WordNotFoundEvent { get; set; }
+    public required GameEvent<string> WordNotFoundEvent { get; set; }
 
     public int WrongCounter => wrongCounter;
     public int RandomSeed => randomSeed;

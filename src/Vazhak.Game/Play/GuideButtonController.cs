@@ -7,11 +7,11 @@ namespace Vazhak.Game.Play;
 /// <summary>Shows the hint button in every mode but the mini game.</summary>
 public sealed class GuideButtonController : Component
 {
-    [Required] public GameEvent? LevelChangedEvent { get; set; }
+    public required GameEvent? LevelChangedEvent { get; set; }
     public GameModeSelector? gameModeSelector { get; set; }
-    [Required] public GameObject? GuideButtonObject { get; set; }
-    [Required] public Image? GuideButtonImage { get; set; }
-    [Required] public Button? GuideButton { get; set; }
+    public required GameObject GuideButtonObject { get; set; }
+    public required Image GuideButtonImage { get; set; }
+    public required Button GuideButton { get; set; }
 
     protected override void OnEnable()
     {

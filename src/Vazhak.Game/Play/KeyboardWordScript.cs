@@ -12,11 +12,11 @@ public sealed class KeyboardWordScript : Component
 {
     private bool typing;
 
-    [Required] public LettersPanelBehaviour? Panel { get; set; }
-    [Required] public WordVariable? currentWord { get; set; }
-    [Required] public CurvedLineRenderer? line { get; set; }
+    public required LettersPanelBehaviour Panel { get; set; }
+    public required WordVariable currentWord { get; set; }
+    public required CurvedLineRenderer line { get; set; }
     /// <summary>Runs the panel's shuffle.</summary>
-    [Required] public Action? Shuffle { get; set; }
+    public required Action Shuffle { get; set; }
 
     /// <summary>A word typed on the keyboard is in progress.</summary>
     public bool IsTyping => typing;

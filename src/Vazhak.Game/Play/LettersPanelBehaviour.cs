@@ -9,8 +9,8 @@ public sealed class LettersPanelBehaviour : Component
 {
     private readonly List<LetterPrefab> prefabs = new();
 
-    [Required] public ObjectTemplate? letterPrefab { get; set; }
-    [Required] public LevelVariable? currentLevelVariable { get; set; }
+    public required ObjectTemplate letterPrefab { get; set; }
+    public required LevelVariable currentLevelVariable { get; set; }
     /// <summary>The largest button side; buttons shrink when many letters share the circle.</summary>
     public float MaxButtonSize { get; set; } = 170;
 

@@ -17,7 +17,7 @@ public sealed class PanelShake : Component
     private bool running;
     private Color fill, rim;
 
-    [Required] public Image? Panel { get; set; }
+    public required Image Panel { get; set; }
     public Color FlashColor { get; set; }
     /// <summary>The largest sideways offset, in screen units.</summary>
     public float Amplitude { get; set; } = 26f;

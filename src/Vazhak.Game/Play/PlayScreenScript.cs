@@ -25,24 +25,24 @@ public sealed class PlayScreenScript : Component
 
     private bool leavePending;
 
-    [Required] public LevelVariable CurrentLevel { get; set; } = null!;
-    [Required] public WordVariable Word { get; set; } = null!;
-    [Required] public WordSearchEngine SearchEngine { get; set; } = null!;
-    [Required] public GameModeSelector GameMode { get; set; } = null!;
-    [Required] public SceneController SceneController { get; set; } = null!;
-    [Required] public Toaster Toaster { get; set; } = null!;
-    [Required] public LettersPanelBehaviour? Panel { get; set; }
-    [Required] public Animator? PanelAnimator { get; set; }
-    [Required] public Animator? LineAnimator { get; set; }
+    public required LevelVariable CurrentLevel { get; set; }
+    public required WordVariable Word { get; set; }
+    public required WordSearchEngine SearchEngine { get; set; }
+    public required GameModeSelector GameMode { get; set; }
+    public required SceneController SceneController { get; set; }
+    public required Toaster Toaster { get; set; }
+    public required LettersPanelBehaviour Panel { get; set; }
+    public required Animator PanelAnimator { get; set; }
+    public required Animator LineAnimator { get; set; }
     public GameObject? BoardArea { get; set; }
     /// <summary>Everything of the level that must not show when its content is broken.</summary>
     public List<GameObject> LevelParts { get; } = new();
-    [Required] public Label? TitleLabel { get; set; }
-    [Required] public GameObject? TitleContent { get; set; }
-    [Required] public Label? TextPanelLabel { get; set; }
-    [Required] public AudioEvent? WrongWordAudio { get; set; }
+    public required Label TitleLabel { get; set; }
+    public required GameObject TitleContent { get; set; }
+    public required Label TextPanelLabel { get; set; }
+    public required AudioEvent WrongWordAudio { get; set; }
     /// <summary>Shakes the text panel for a word that is not accepted.</summary>
-    [Required] public PanelShake? PanelShake { get; set; }
+    public required PanelShake PanelShake { get; set; }
 
     /// <summary>The level the screen was last laid out for, or none when it refused one.</summary>
     public Level? ShownLevel { get; private set; }

@@ -10,8 +10,8 @@ namespace Vazhak.Game.Play;
 /// </summary>
 public sealed class TapWordEnder : Component, IPointerClickHandler
 {
-    [Required] public LettersPanelBehaviour? Panel { get; set; }
-    [Required] public Image? Hit { get; set; }
+    public required LettersPanelBehaviour Panel { get; set; }
+    public required Image Hit { get; set; }
 
     protected override void Update()
     {

@@ -14,10 +14,10 @@ public sealed class CategoriesScrollViewScript : Component
 {
     public const float SnapDelay = 0.02f;
 
-    [Required] public CategoriesList? categories { get; set; }
+    public required CategoriesList categories { get; set; }
     public ObjectTemplate? categoryPrefab { get; set; }
-    [Required] public ScrollViewport? scrollRect { get; set; }
-    [Required] public Transform2D? contentPanel { get; set; }
+    public required ScrollViewport scrollRect { get; set; }
+    public required Transform2D contentPanel { get; set; }
     public CategoryHolderPrefab? lastLiveCategory { get; private set; }
     public List<CategoryHolderPrefab> categoryPrefabs { get; } = new();
 

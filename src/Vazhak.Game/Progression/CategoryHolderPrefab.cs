@@ -16,23 +16,23 @@ public sealed class CategoryHolderPrefab : PrefabBase<CategoryHolderPrefab>
     private LevelCategory? category;
 
     public LevelCategory? Category => category;
-    [Required] public Sprite? finishedSprite { get; set; }
-    [Required] public Sprite? playSprite { get; set; }
-    [Required] public Sprite? lockSprite { get; set; }
-    [Required] public Image? playBtnImage { get; set; }
-    [Required] public Button? playBtn { get; set; }
-    [Required] public GameObject? ropeLeft { get; set; }
-    [Required] public GameObject? ropeRight { get; set; }
-    [Required] public GameObject? loadingbarHolder { get; set; }
-    [Required] public GrayScaler? grayScaler { get; set; }
-    [Required] public Label? nameText { get; set; }
-    [Required] public Label? puzzleCountText { get; set; }
-    [Required] public Image? loadingbarImage { get; set; }
-    [Required] public CategoryVariable? currentCategory { get; set; }
-    [Required] public Image? kolbehImage { get; set; }
-    [Required] public Button? fakeBtn { get; set; }
+    public required Sprite finishedSprite { get; set; }
+    public required Sprite playSprite { get; set; }
+    public required Sprite lockSprite { get; set; }
+    public required Image playBtnImage { get; set; }
+    public required Button playBtn { get; set; }
+    public required GameObject ropeLeft { get; set; }
+    public required GameObject ropeRight { get; set; }
+    public required GameObject loadingbarHolder { get; set; }
+    public required GrayScaler grayScaler { get; set; }
+    public required Label nameText { get; set; }
+    public required Label puzzleCountText { get; set; }
+    public required Image loadingbarImage { get; set; }
+    public required CategoryVariable currentCategory { get; set; }
+    public required Image kolbehImage { get; set; }
+    public required Button fakeBtn { get; set; }
     /// <summary>The soft light around the card of the current category.</summary>
-    [Required] public GameObject? Glow { get; set; }
+    public required GameObject Glow { get; set; }
 
     public bool IsLockedLook { get; private set; }
 

@@ -7,7 +7,7 @@ namespace Vazhak.Game.Progression;
 /// <summary>Ctrl+Q, as desktop programs quit: asks the exit question, on any screen but the splash.</summary>
 public sealed class ExitShortcut : Component
 {
-    [Required] public SceneController? Navigation { get; set; }
+    public required SceneController Navigation { get; set; }
     public string SplashName { get; set; } = "IntroScene";
 
     protected override void Update()

@@ -24,26 +24,26 @@ public sealed class LevelHolderPrefab : PrefabBase<LevelHolderPrefab>
     private Level? _currentLevel;
     private readonly List<GameObject> prefabs = new();
 
-    [Required] public LevelVariable? currentLevelVariable { get; set; }
-    [Required] public GameObject? AlphabetsHolder { get; set; }
+    public required LevelVariable currentLevelVariable { get; set; }
+    public required GameObject AlphabetsHolder { get; set; }
     /// <summary>The template of one preview letter (a plain letter picture in the template's font).</summary>
-    [Required] public ObjectTemplate? SimpleLetter { get; set; }
-    [Required] public Image? BackgroundImage { get; set; }
+    public required ObjectTemplate SimpleLetter { get; set; }
+    public required Image BackgroundImage { get; set; }
     public Sprite? NormalBackgroundSprite { get; set; }
     public Sprite? FinishedBackgroundSprite { get; set; }
     /// <summary>The background colours where there is no picture.</summary>
     public Color NormalBackgroundColor { get; set; } = Color.White;
     public Color FinishedBackgroundColor { get; set; } = Color.White;
-    [Required] public GameObject? blueCover { get; set; }
-    [Required] public GameObject? blackCover { get; set; }
-    [Required] public GameObject? Lock { get; set; }
-    [Required] public GameObject? playBtn { get; set; }
-    [Required] public GrayScaler? grayScaler { get; set; }
-    [Required] public Label? footerText { get; set; }
-    [Required] public GameObject? content { get; set; }
-    [Required] public GFont? font { get; set; }
+    public required GameObject blueCover { get; set; }
+    public required GameObject blackCover { get; set; }
+    public required GameObject Lock { get; set; }
+    public required GameObject playBtn { get; set; }
+    public required GrayScaler grayScaler { get; set; }
+    public required Label footerText { get; set; }
+    public required GameObject content { get; set; }
+    public required GFont? font { get; set; }
     /// <summary>The player's letter font: a card built after a new choice shows its letters in it.</summary>
-    [Required] public GFontVariable? FontVariable { get; set; }
+    public required GFontVariable FontVariable { get; set; }
 
     public Level? CurrentLevel => _currentLevel;
     public IReadOnlyList<GameObject> Letters => prefabs;

@@ -14,7 +14,7 @@ public sealed class LevelsHolderScript : Component
 
     private bool first = true;
 
-    [Required] public CategoryVariable? currentCategory { get; set; }
+    public required CategoryVariable currentCategory { get; set; }
     public ObjectTemplate? levelHolderPrefab { get; set; }
     public ObjectTemplate? levelHolderEmptyPrefab { get; set; }
     public Component? scaleGrid { get; set; }

@@ -18,7 +18,7 @@ public sealed class ManageNewLevels : Component
     public WinterLevelsHolder? winterLevelsHolder { get; set; }
     public NormalLevelsHolder? normalLevelsHolder { get; set; }
     public CategoryVariable? currentCategory { get; set; }
-    [Required] public CategoriesList? categoriesList { get; set; }
+    public required CategoriesList categoriesList { get; set; }
     public ISettingsStore? Store { get; set; }
 
     protected override void OnEnable() => Run();

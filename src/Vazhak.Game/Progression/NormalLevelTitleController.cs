@@ -14,7 +14,7 @@ public sealed class NormalLevelTitleController : Component
     public const string TitlePrefix = "مرحله ";
 
     public LevelVariable? levelVar { get; set; }
-    [Required] public Label? ptext { get; set; }
+    public required Label ptext { get; set; }
     public GameModeSelector? gameModeSelector { get; set; }
     public GameObject? content { get; set; }
     public GameEvent? LevelChangedEvent { get; set; }

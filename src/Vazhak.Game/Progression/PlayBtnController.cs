@@ -13,15 +13,15 @@ public sealed class PlayBtnController : Component
     public const string StartText = "شروع بازی";
     public const string LevelPrefix = "مرحله ";
 
-    [Required] public LevelVariable? levelVar { get; set; }
-    [Required] public NormalLevelsHolder? normalLevelsHolder { get; set; }
-    [Required] public SceneController? sceneController { get; set; }
-    [Required] public Label? PlayBtnText { get; set; }
-    [Required] public CategoriesList? categories { get; set; }
-    [Required] public CategoryVariable? currentCat { get; set; }
-    [Required] public ISettingsStore? Store { get; set; }
+    public required LevelVariable levelVar { get; set; }
+    public required NormalLevelsHolder normalLevelsHolder { get; set; }
+    public required SceneController sceneController { get; set; }
+    public required Label PlayBtnText { get; set; }
+    public required CategoriesList categories { get; set; }
+    public required CategoryVariable currentCat { get; set; }
+    public required ISettingsStore Store { get; set; }
     /// <summary>Normal play is entered from here, so a daily or seasonal game does not leak its mode into it.</summary>
-    [Required] public GameModeSelector? gameModeSelector { get; set; }
+    public required GameModeSelector gameModeSelector { get; set; }
 
     public bool showStartGameFirstTime
     {

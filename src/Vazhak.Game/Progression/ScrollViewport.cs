@@ -17,7 +17,7 @@ public sealed class ScrollViewport : Component, IScrollHandler, IBeginDragHandle
     /// <summary>How quickly a flick slows down (per second).</summary>
     public float Deceleration { get; set; } = 5f;
 
-    [Required] public Transform2D? content { get; set; }
+    public required Transform2D content { get; set; }
     /// <summary>The height of the scrolled panel; its cards lie from 0 (its top) down to this.</summary>
     public float ContentHeight { get; set; }
 

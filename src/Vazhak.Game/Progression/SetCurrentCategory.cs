@@ -9,8 +9,8 @@ public sealed class SetCurrentCategory : Component
 {
     public const int MenuFrameRate = 300;
 
-    [Required] public CategoryVariable? currentCategory { get; set; }
-    [Required] public CategoriesList? categoriesList { get; set; }
+    public required CategoryVariable currentCategory { get; set; }
+    public required CategoriesList categoriesList { get; set; }
 
     protected override void OnEnable()
     {

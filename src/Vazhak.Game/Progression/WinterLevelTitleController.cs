@@ -9,10 +9,10 @@ public sealed class WinterLevelTitleController : Component
 {
     public const string TitlePrefix = "مرحله ";
 
-    [Required] public WinterLevelsHolder? winterLevelsHolder { get; set; }
-    [Required] public Label? ptext { get; set; }
+    public required WinterLevelsHolder winterLevelsHolder { get; set; }
+    public required Label ptext { get; set; }
     public GameModeSelector? gameModeSelector { get; set; }
-    [Required] public GameObject? content { get; set; }
+    public required GameObject content { get; set; }
 
     // The title is written only when the position changes: a new text every frame would allocate every frame.
     private int shownIndex = -1;

@@ -6,7 +6,7 @@ namespace Vazhak.Game.Progression;
 /// <summary>The winter button of the main menu, with its position in the set (for example ۳/۱۲).</summary>
 public sealed class WinterPlayButtonController : SeasonalPlayButton
 {
-    [Required] public Label? ptext { get; set; }
+    public required Label ptext { get; set; }
 
     protected override void OnEnable() => RefreshLabel();
 

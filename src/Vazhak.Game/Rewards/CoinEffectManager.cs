@@ -6,7 +6,7 @@ namespace Vazhak.Game.Rewards;
 /// <summary>On the coin counter: every coin change that names where the coins came from sends a coin flying here.</summary>
 public sealed class CoinEffectManager : Component
 {
-    [Required] public ObjectTemplate? coinEffectPrefab { get; set; }
+    public required ObjectTemplate coinEffectPrefab { get; set; }
     public GameEvent<GameObject?>? CoinsChangedEventIncludedTransform { get; set; }
 
     /// <summary>How many coins were sent so far (the counter waits for a coin instead of counting at once).</summary>

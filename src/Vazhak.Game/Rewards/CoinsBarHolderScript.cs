@@ -14,7 +14,7 @@ public sealed class CoinsBarHolderScript : Component
 {
     public const string IntroSceneName = "IntroScene";
 
-    [Required] public GameObject? CoinsHolder { get; set; }
+    public required GameObject CoinsHolder { get; set; }
     public SceneController? Navigation { get; set; }
     public IReadOnlySet<string>? CoinDialogs { get; set; }
 

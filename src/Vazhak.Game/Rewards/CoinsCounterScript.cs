@@ -16,9 +16,9 @@ public sealed class CoinsCounterScript : Component
     public const string CountState = "CoinsChange";
     public const string IdleState = "Idle";
 
-    [Required] public CoinVariable? coins { get; set; }
+    public required CoinVariable coins { get; set; }
     public Animator? ToolbarAnimator { get; set; }
-    [Required] public Label? coinsText { get; set; }
+    public required Label coinsText { get; set; }
     public CoinEffectManager? EffectManager { get; set; }
     public GameEvent? CollectCoinAnimationEndEvent { get; set; }
     /// <summary>When set, each level's set-up lays out the balances its finds can count up to.</summary>

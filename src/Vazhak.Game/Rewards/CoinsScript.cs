@@ -12,7 +12,7 @@ public sealed class CoinsScript : Component
 {
     private Label? CoinsTextComponent;
 
-    [Required] public IntVariable? CoinData_ref { get; set; }
+    public required IntVariable CoinData_ref { get; set; }
 
     protected override void Awake() => CoinsTextComponent = GetComponent<Label>();
 

@@ -19,11 +19,11 @@ public sealed class CollectiveRewardDialogController : Component
     public const string OpenDateKey = "lastCollectiveRewardDialogOpenDate";
     public const string PlayScreen = "Main Scene";
 
-    [Required] public SceneController? sceneController { get; set; }
-    [Required] public LevelNumVariable? lastLevelNum { get; set; }
-    [Required] public IPlayFabClient? PlayFab { get; set; }
+    public required SceneController sceneController { get; set; }
+    public required LevelNumVariable lastLevelNum { get; set; }
+    public required IPlayFabClient PlayFab { get; set; }
     public StartupDialogQueue? StartupDialogs { get; set; }
-    [Required] public ISettingsStore? Store { get; set; }
+    public required ISettingsStore Store { get; set; }
     public string DialogName { get; set; } = "CollectiveRewardScene";
     /// <summary>Told the backend's time, so the rewards count days on it.</summary>
     public ServerClock? ServerClock { get; set; }

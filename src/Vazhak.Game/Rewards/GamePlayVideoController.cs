@@ -7,9 +7,9 @@ namespace Vazhak.Game.Rewards;
 /// <summary>The play screen's video button: how many videos are left, usable exactly while one is.</summary>
 public sealed class GamePlayVideoController : Component
 {
-    [Required] public Button? VideoBtn { get; set; }
-    [Required] public AdsConfigVariable? adsConfigVariable { get; set; }
-    [Required] public Label? VideoRemainedText { get; set; }
+    public required Button VideoBtn { get; set; }
+    public required AdsConfigVariable adsConfigVariable { get; set; }
+    public required Label VideoRemainedText { get; set; }
 
     protected override void Start() => Refresh();
     protected override void Update() => Refresh();

@@ -15,12 +15,12 @@ public sealed class ImageToastManager : Component
     public const string NewToastTrigger = "newToast";
     public const string ShowToastTrigger = "showToast";
 
-    [Required] public GameEvent<string>? NewWordFoundedEvent { get; set; }
-    [Required] public Animator? animator { get; set; }
-    [Required] public LevelVariable? currentLevel { get; set; }
-    [Required] public GameEvent<string>? NotFoundWordEvent { get; set; }
-    [Required] public GameEvent? LevelFinishedEvent { get; set; }
-    [Required] public GameObject? toastObject { get; set; }
+    public required GameEvent<string> NewWordFoundedEvent { get; set; }
+    public required Animator animator { get; set; }
+    public required LevelVariable currentLevel { get; set; }
+    public required GameEvent<string> NotFoundWordEvent { get; set; }
+    public required GameEvent LevelFinishedEvent { get; set; }
+    public required GameObject toastObject { get; set; }
 
     private int wrongTry, correctTry, ContinuousCorrectTry, _maxWordsLength = -1;
 

@@ -13,8 +13,8 @@ public sealed class SetRandomToast : Component
     public List<AudioEvent> effects { get; } = new();
     /// <summary>The praise word shown with each picture.</summary>
     public List<string> words { get; } = new();
-    [Required] public Image? image { get; set; }
-    [Required] public Label? word { get; set; }
+    public required Image image { get; set; }
+    public required Label word { get; set; }
     public int resetCounter { get; private set; }
     private List<int> nums = new();
 

@@ -13,12 +13,12 @@ public sealed class StarDialogManager : Component
 {
     public const string ShownKey = "starDialogShown";
 
-    [Required] public GameObject? StarDialogHolder { get; set; }
+    public required GameObject StarDialogHolder { get; set; }
     public List<int> levels { get; } = new();
-    [Required] public LevelVariable? levelVar { get; set; }
-    [Required] public GameEvent? LevelChangedEvent { get; set; }
-    [Required] public ISettingsStore? Store { get; set; }
-    [Required] public Func<string>? ReviewLink { get; set; }
+    public required LevelVariable levelVar { get; set; }
+    public required GameEvent? LevelChangedEvent { get; set; }
+    public required ISettingsStore Store { get; set; }
+    public required Func<string> ReviewLink { get; set; }
 
     public bool starDialogShown
     {

@@ -8,9 +8,9 @@ namespace Vazhak.Game.Scenes;
 /// <summary>The main menu's picture and name of the current category, refreshed whenever the menu opens or the category changes.</summary>
 public sealed class MainMenuPicture : Component
 {
-    [Required] public GameAssets? Assets { get; set; }
-    [Required] public Image? Picture { get; set; }
-    [Required] public Label? Name { get; set; }
+    public required GameAssets Assets { get; set; }
+    public required Image Picture { get; set; }
+    public required Label Name { get; set; }
 
     private CategoryVariable? category;
 

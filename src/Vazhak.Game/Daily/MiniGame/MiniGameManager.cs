@@ -13,7 +13,7 @@ public sealed class MiniGameManager : Component
 {
     public List<Level> miniLevels { get; set; } = new();
     public List<int> levelPositions { get; set; } = new();
-    [Required] public LevelVariable? currentLevelVar { get; set; }
+    public required LevelVariable currentLevelVar { get; set; }
     public GameModeSelector? gameModeSelector { get; set; }
     public CategoryVariable? currentCategory { get; set; }
     public SceneController? sceneController { get; set; }

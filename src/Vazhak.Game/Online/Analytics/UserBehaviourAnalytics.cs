@@ -12,10 +12,10 @@ namespace Vazhak.Game.Online.Analytics;
 /// </summary>
 public sealed class UserBehaviourAnalytics : Component
 {
-    [Required] public LevelVariable? currentLevel { get; set; }
-    [Required] public GameEvent? LevelFinishedEvent { get; set; }
-    [Required] public GameEvent<string>? NotFoundWordEvent { get; set; }
-    [Required] public ISettingsStore? Store { get; set; }
+    public required LevelVariable currentLevel { get; set; }
+    public required GameEvent LevelFinishedEvent { get; set; }
+    public required GameEvent<string> NotFoundWordEvent { get; set; }
+    public required ISettingsStore Store { get; set; }
 
     /// <summary>The record assembled at the last finish ("WrongTries" = the stored count); it goes to no service.</summary>
     public IReadOnlyDictionary<string, object>? LastRecord { get; private set; }

@@ -47,9 +47,9 @@ public sealed class CloudProgress : Component
     public const float UploadDelaySeconds = 1.5f;
 
     /// <summary>The backend, read at each use (the registry's client may be replaced).</summary>
-    [Required] public Func<IPlayFabClient?>? PlayFabSource { get; set; }
+    public required Func<IPlayFabClient?> PlayFabSource { get; set; }
     private IPlayFabClient? playFab => PlayFabSource?.Invoke();
-    [Required] public ISettingsStore? Store { get; set; }
+    public required ISettingsStore Store { get; set; }
     public string? DataFolder { get; set; }
     public int DefaultCoins { get; set; }
     public Func<DateTime> Clock { get; set; } = () => DateTime.UtcNow;

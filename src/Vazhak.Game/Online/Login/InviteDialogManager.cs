@@ -11,9 +11,9 @@ namespace Vazhak.Game.Online.Login;
 /// </summary>
 public sealed class InviteDialogManager : Component
 {
-    [Required] public GameObject? starterButtonObject { get; set; }
-    [Required] public FreeCoins_RemoteConfigData? freeCoinsRemoteData { get; set; }
-    [Required] public SceneController? sceneController { get; set; }
+    public required GameObject starterButtonObject { get; set; }
+    public required FreeCoins_RemoteConfigData freeCoinsRemoteData { get; set; }
+    public required SceneController sceneController { get; set; }
     public string DialogName { get; set; } = InviteFriendsManager.DialogName;
 
     private Button? starterButton;

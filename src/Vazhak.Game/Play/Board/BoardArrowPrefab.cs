@@ -11,7 +11,7 @@ namespace Vazhak.Game.Play.Board;
 /// </summary>
 public sealed class BoardArrowPrefab : PrefabBase<BoardArrowPrefab>
 {
-    [Required] public Image? arrowImage { get; set; }
+    public required Image arrowImage { get; set; }
     public float arrowAlpha { get; set; } = 1f;
     public float arrowAlpha_last { get; set; }
     public LinkedListNode<Letter>? letter { get; set; }

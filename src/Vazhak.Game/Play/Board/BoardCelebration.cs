@@ -19,11 +19,11 @@ public sealed class BoardCelebration : Component
     private bool armed;
     private float elapsed = -1;
 
-    [Required] public BoardOfLettersBehaviour? Board { get; set; }
+    public required BoardOfLettersBehaviour Board { get; set; }
     /// <summary>Raised as the level's last letter lights up.</summary>
-    [Required] public GameEvent? LastLetterEvent { get; set; }
+    public required GameEvent LastLetterEvent { get; set; }
     /// <summary>Raised by each stamp as it lands; the first after the last letter starts the moment.</summary>
-    [Required] public GameEvent? StampLandedEvent { get; set; }
+    public required GameEvent StampLandedEvent { get; set; }
     public List<ParticleEmitter> Confetti { get; } = new();
 
     public bool IsCelebrating => elapsed >= 0;

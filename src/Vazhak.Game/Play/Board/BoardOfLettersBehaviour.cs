@@ -21,18 +21,18 @@ public sealed class BoardOfLettersBehaviour : Component
     private readonly List<Vector3> centres = new();
     private readonly List<Vector2> tagAnchors = new();
     private readonly List<((int row, int col) pos, int edge)> tagEdges = new();
-    [Required] public LevelVariable? currentLevelVariable { get; set; }
-    [Required] public ObjectTemplate? letterBoardPrefab { get; set; }
-    [Required] public ObjectTemplate? stumpPrefab { get; set; }
+    public required LevelVariable currentLevelVariable { get; set; }
+    public required ObjectTemplate letterBoardPrefab { get; set; }
+    public required ObjectTemplate stumpPrefab { get; set; }
     /// <summary>The gap between a tile and its grid square on each side, in board units.</summary>
     public float padding { get; set; }
     /// <summary>A further gap as a share of the pitch, so small and large grids keep the same proportions.</summary>
     public float PaddingFraction { get; set; }
     public GameObject? parent { get; set; }
-    [Required] public GameModeSelector? gameModeSelector { get; set; }
-    [Required] public GameObject? miniGameBoard { get; set; }
+    public required GameModeSelector gameModeSelector { get; set; }
+    public required GameObject miniGameBoard { get; set; }
     /// <summary>The level variable's change event: every showing of a level rebuilds the board.</summary>
-    [Required] public GameEvent? LevelChangedEvent { get; set; }
+    public required GameEvent? LevelChangedEvent { get; set; }
 
     /// <summary>The square whose height the grid fills; its pivot is its lower-left corner.</summary>
     public GameObject? Board { get; set; }

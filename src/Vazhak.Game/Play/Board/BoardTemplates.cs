@@ -94,9 +94,11 @@ public static class BoardTemplates
         arrowImage.Sprite = BoardArt.Arrow();
         arrowImage.RaycastTarget = false;
         arrowImage.Color = cell.gcolor;
-        var arrow = arrowGo.AddComponent<BoardArrowPrefab>();
-        arrow.arrowImage = arrowImage;
-        arrow.arrowAlpha = 0;
+        var arrow = arrowGo.AddComponent(new BoardArrowPrefab
+        {
+            arrowImage = arrowImage,
+            arrowAlpha = 0,
+        });
         cell.boardArrowImage = arrowImage;
         cell.boardArrowPrefab = arrow;
 

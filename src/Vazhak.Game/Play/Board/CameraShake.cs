@@ -14,8 +14,8 @@ public sealed class CameraShake : Component
     private Vector2 home;
     private bool shaking;
 
-    [Required] public GameEvent? ShakeEvent { get; set; }
-    [Required] public Transform2D? Target { get; set; }
+    public required GameEvent ShakeEvent { get; set; }
+    public required Transform2D Target { get; set; }
     public float Duration { get; set; } = 0.2f;
     /// <summary>The largest offset, in screen units, at the start of a shake.</summary>
     public float Amplitude { get; set; } = 9f;

@@ -26,7 +26,7 @@ public sealed class ScaleGrid : Component
     public float lHorPaddingPercentage { get; set; }
     public float lTopPaddingPercentage { get; set; }
     public float lBottomPaddingPercentage { get; set; }
-    [Required] public GameObject? border { get; set; }
+    public required GameObject border { get; set; }
 
     /// <summary>The screen's width in pixels; the game's virtual width.</summary>
     public float ScreenWidth { get; set; } = World.VirtualWidth;

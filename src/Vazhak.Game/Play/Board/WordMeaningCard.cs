@@ -23,13 +23,13 @@ public sealed class WordMeaningCard : Component, IPointerClickHandler
     public const float MaxWidth = 940, MinWidth = 380;
     private const float Pop = 0.14f;
 
-    [Required] public BoardOfLettersBehaviour? Board { get; set; }
+    public required BoardOfLettersBehaviour Board { get; set; }
     /// <summary>Where the meanings come from (the content's, read on the first click).</summary>
-    [Required] public Func<WordMeanings>? Meanings { get; set; }
-    [Required] public Image? Card { get; set; }
-    [Required] public Image? Band { get; set; }
-    [Required] public Label? WordLabel { get; set; }
-    [Required] public Label? MeaningLabel { get; set; }
+    public required Func<WordMeanings> Meanings { get; set; }
+    public required Image Card { get; set; }
+    public required Image Band { get; set; }
+    public required Label WordLabel { get; set; }
+    public required Label MeaningLabel { get; set; }
 
     private float openFor;
 

@@ -8,7 +8,7 @@ public sealed class GuideFadeIn : Component
 {
     private float t;
 
-    [Required] public CanvasGroup? Group { get; set; }
+    public required CanvasGroup Group { get; set; }
     public float Seconds { get; set; } = 0.2f;
 
     protected override void OnEnable()

@@ -19,10 +19,10 @@ public sealed class GuideFocusRing : Component
 
     private float t;
 
-    [Required] public Func<GameObject, GameObject?>? Target { get; set; }
-    [Required] public Image? Ring { get; set; }
-    [Required] public Image? Spotlight { get; set; }
-    [Required] public GameObject? Caption { get; set; }
+    public required Func<GameObject, GameObject?> Target { get; set; }
+    public required Image Ring { get; set; }
+    public required Image Spotlight { get; set; }
+    public required GameObject Caption { get; set; }
     /// <summary>The overlay's tap catcher, given a hole over the spotlight (the player drags there).</summary>
     public Image? PassThrough { get; set; }
 

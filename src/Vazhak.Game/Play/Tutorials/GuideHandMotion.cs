@@ -30,9 +30,9 @@ public sealed class GuideHandMotion : Component
 
     public string? Word { get; set; }
     public Func<GameObject, GameObject?>? Target { get; set; }
-    [Required] public GameObject? Hand { get; set; }
-    [Required] public Image? HandImage { get; set; }
-    [Required] public LineDisplay? Trail { get; set; }
+    public required GameObject Hand { get; set; }
+    public required Image HandImage { get; set; }
+    public required LineDisplay Trail { get; set; }
     /// <summary>Where the hand is now (screen units), for tests.</summary>
     public Vector2 HandPosition => Hand?.Transform.LocalPosition ?? default;
     public IReadOnlyList<Vector2> Points => points;

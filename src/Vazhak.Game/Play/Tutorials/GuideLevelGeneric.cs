@@ -17,7 +17,7 @@ public sealed class GuideLevelGeneric : GuidePrefab
     private Action? action;
     private bool removing;
 
-    [Required] public Animator? anim { get; set; }
+    public required Animator anim { get; set; }
     public List<GuideAnimState> AnimStates { get; set; } = new();
 
     /// <summary>Per step, the word it asks the player to make, or none.</summary>

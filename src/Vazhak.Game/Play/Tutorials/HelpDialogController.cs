@@ -10,8 +10,8 @@ public sealed class HelpDialogController : Component
     public const string DialogName = "HelpScene";
     public const string StoreKey = "HelpDialog_hasShown";
 
-    [Required] public SceneController? sceneController { get; set; }
-    [Required] public ISettingsStore? Store { get; set; }
+    public required SceneController sceneController { get; set; }
+    public required ISettingsStore Store { get; set; }
 
     public bool hasShown
     {

@@ -34,27 +34,27 @@ public sealed class TutorialManager : Component
     private int wrongTry;
     private Level? overlayLevel;
 
-    [Required] public GameModeSelector? gameModeSelector { get; set; }
-    [Required] public LevelVariable? levelVar { get; set; }
-    [Required] public GameEvent? levelChangedEvent { get; set; }
-    [Required] public GameEvent<string>? NotFoundWordEvent { get; set; }
+    public required GameModeSelector gameModeSelector { get; set; }
+    public required LevelVariable levelVar { get; set; }
+    public required GameEvent? levelChangedEvent { get; set; }
+    public required GameEvent<string> NotFoundWordEvent { get; set; }
     public CoinVariable? playerCoins { get; set; }
-    [Required] public WordsPotVariable? wordsPotVariable { get; set; }
-    [Required] public BoolVariable? freeGuideVar { get; set; }
-    [Required] public ISettingsStore? Store { get; set; }
+    public required WordsPotVariable wordsPotVariable { get; set; }
+    public required BoolVariable freeGuideVar { get; set; }
+    public required ISettingsStore Store { get; set; }
 
-    [Required] public ObjectTemplate? guideLevel1_1 { get; set; }
-    [Required] public ObjectTemplate? guideLevel1_2 { get; set; }
-    [Required] public ObjectTemplate? guideLevel2_1 { get; set; }
+    public required ObjectTemplate guideLevel1_1 { get; set; }
+    public required ObjectTemplate guideLevel1_2 { get; set; }
+    public required ObjectTemplate guideLevel2_1 { get; set; }
     public float waitBeforeLevel2_Guide2 { get; set; } = 10f;
-    [Required] public ObjectTemplate? guideLevel2_2 { get; set; }
-    [Required] public ObjectTemplate? guideLevel4 { get; set; }
-    [Required] public ObjectTemplate? guideLevel6 { get; set; }
-    [Required] public ObjectTemplate? guideLevel10_hidden { get; set; }
-    [Required] public ObjectTemplate? guideLevel10 { get; set; }
-    [Required] public ObjectTemplate? guideLevel27 { get; set; }
-    [Required] public ObjectTemplate? guideLevel8 { get; set; }
-    [Required] public ObjectTemplate? guideWordsPot { get; set; }
+    public required ObjectTemplate guideLevel2_2 { get; set; }
+    public required ObjectTemplate guideLevel4 { get; set; }
+    public required ObjectTemplate guideLevel6 { get; set; }
+    public required ObjectTemplate guideLevel10_hidden { get; set; }
+    public required ObjectTemplate guideLevel10 { get; set; }
+    public required ObjectTemplate guideLevel27 { get; set; }
+    public required ObjectTemplate guideLevel8 { get; set; }
+    public required ObjectTemplate guideWordsPot { get; set; }
 
     /// <summary>The overlay on screen, or none.</summary>
     public GuideLevelGeneric? Shown => GameObject.Children.Count > 0 ? GameObject.Children[^1].GetComponent<GuideLevelGeneric>() : null;

@@ -10,8 +10,8 @@ public sealed class TutorialManager_Categories : Component
     public const string DueKey = "vazhak_guideCategory1_Show";
     public const string ShownKey = "vazhak_showncat";
 
-    [Required] public ObjectTemplate? guideCategory1 { get; set; }
-    [Required] public ISettingsStore? Store { get; set; }
+    public required ObjectTemplate guideCategory1 { get; set; }
+    public required ISettingsStore Store { get; set; }
 
     private bool guideCategory1_Show => Store?.GetInt(DueKey, 0) == 1;
 

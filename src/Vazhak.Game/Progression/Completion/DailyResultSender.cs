@@ -18,10 +18,10 @@ public sealed class DailyResultSender : Component
     /// <summary>Seconds between tries while the backend cannot be reached.</summary>
     public const float RetrySeconds = 30f;
 
-    [Required] public ISettingsStore? Store { get; set; }
-    [Required] public DailyLeagueTimer? Timer { get; set; }
+    public required ISettingsStore Store { get; set; }
+    public required DailyLeagueTimer Timer { get; set; }
     /// <summary>The backend, read at each use (the registry's client may be replaced).</summary>
-    [Required] public Func<IPlayFabClient?>? PlayFabSource { get; set; }
+    public required Func<IPlayFabClient?> PlayFabSource { get; set; }
     public IClock? Clock { get; set; }
 
     /// <summary>Seconds the start-up's sign-in is given before the sender logs in itself.</summary>

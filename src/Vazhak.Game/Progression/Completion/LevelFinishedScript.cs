@@ -27,7 +27,7 @@ public sealed class LevelFinishedScript : Component
     public GameEvent? LevelFinishedEvent { get; set; }
     public GameEvent? LevelFinishedBeforAnimationEvent { get; set; }
     public GameEvent? sceneChangedEvent { get; set; }
-    [Required] public LevelVariable? currentLevelVariable { get; set; }
+    public required LevelVariable currentLevelVariable { get; set; }
     public CategoryVariable? currentCategory { get; set; }
     public CategoriesList categoriesList { get; set; } = new();
     public CoinVariable? currentCoins { get; set; }
