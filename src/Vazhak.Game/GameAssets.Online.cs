@@ -46,15 +46,17 @@ public sealed partial class GameAssets
         CreateCloudProgress();
         if (!Options.SignInAtStart) return;
         var login = new Engine.Core.GameObject("PlayFabLogin", World.PersistentScene);
-        PlayFabLogin = login.AddComponent<Online.Login.PlayFabLogin>();
-        PlayFabLogin.updateDialogData = UpdateDialogData;
-        PlayFabLogin.inviteCodeDialogData = InviteCodeDialogData;
-        PlayFabLogin.InviteRewardCoins = InviteRewardCoins;
-        PlayFabLogin.DailyLeagueRewardCoins = DailyLeagueRewardCoins;
-        PlayFabLogin.sceneController = SceneController;
-        PlayFabLogin.uniCodeData = UniCodeData;
-        PlayFabLogin.PlayFab = PlayFab;
-        PlayFabLogin.StartupDialogs = StartupDialogs;
-        PlayFabLogin.PlayScreen = SceneNames.Play;
+        PlayFabLogin = login.AddComponent(new Online.Login.PlayFabLogin
+        {
+            updateDialogData = UpdateDialogData,
+            inviteCodeDialogData = InviteCodeDialogData,
+            InviteRewardCoins = InviteRewardCoins,
+            DailyLeagueRewardCoins = DailyLeagueRewardCoins,
+            sceneController = SceneController,
+            uniCodeData = UniCodeData,
+            PlayFab = PlayFab,
+            StartupDialogs = StartupDialogs,
+            PlayScreen = SceneNames.Play,
+        });
     }
 }

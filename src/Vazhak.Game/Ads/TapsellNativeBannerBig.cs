@@ -8,7 +8,9 @@ namespace Vazhak.Game.Ads;
 /// </summary>
 public sealed class TapsellNativeBannerBig : Component
 {
+    // The banner's place stands empty where no builder gives it one.
     public GameObject? content { get; set; }
+    // None where the place shows nothing instead.
     public GameObject? DefaultPicture { get; set; }
 
     protected override void OnEnable()

@@ -13,7 +13,7 @@ public sealed class ReadyMarker : Component
 {
     public const string Marker = "ready";
 
-    public GameAssets? Assets { get; set; }
+    public required GameAssets Assets { get; set; }
     public TextWriter Output { get; set; } = Console.Out;
 
     private long shownAt = -1;
@@ -21,7 +21,7 @@ public sealed class ReadyMarker : Component
     public static void Start(World world, ISettingsStore store, GameHostOptions options)
     {
         var host = GameHost.Start(world, store, options);
-        new GameObject("ReadyMarker", world.PersistentScene).AddComponent<ReadyMarker>().Assets = host.Assets;
+        new GameObject("ReadyMarker", world.PersistentScene).AddComponent(new ReadyMarker { Assets = host.Assets });
     }
 
     protected override void Update()

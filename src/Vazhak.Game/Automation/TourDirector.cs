@@ -20,7 +20,7 @@ public sealed class TourDirector : Component
     /// <summary>Seconds a screen is left to settle (motion, snapping) before its picture.</summary>
     public float Settle { get; set; } = 0.9f;
     public List<string> Written { get; } = new();
-    /// <summary>The splash, held until its picture is taken.</summary>
+    /// <summary>The splash, held until its picture is taken; none where the tour starts past the intro (tests).</summary>
     public IntroStartup? Splash { get; set; }
     /// <summary>The moments of play pictured beside the screens and dialogs, by the name of their picture.</summary>
     public static readonly IReadOnlyList<string> MomentShots =
@@ -39,8 +39,7 @@ public sealed class TourDirector : Component
     public static readonly IReadOnlyList<string> AdBreakNames = ["HouseAdFirst", "HouseAdSecond"];
 
     /// <summary>Told the scene of each picture asked for (the window's start-up trace marks them).</summary>
-    public Action<string>? ShotTaken { get; set; }
-
+    public required Action<string> ShotTaken { get; set; }
     protected override void Start()
     {
         if (Assets != null) StartCoroutine(Run(Assets));

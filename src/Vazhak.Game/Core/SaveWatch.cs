@@ -22,9 +22,8 @@ public sealed class SaveWatch : Component
     private string? pendingToast;
     private double nextRetry;
 
-    public ISaveHealth? Health { get; set; }
-    public Toaster? toaster { get; set; }
-
+    public required ISaveHealth Health { get; set; }
+    public required Toaster toaster { get; set; }
     protected override void OnEnable()
     {
         if (Health == null) return;

@@ -39,14 +39,13 @@ public sealed class DailyButtonController : Component
     public required DailyGameData DailyGame { get; set; }
     public required DailyLeagueTimer dailyLeagueTimer { get; set; }
     public required IPlayFabClient PlayFab { get; set; }
-    public IClock? Clock { get; set; }
+    public required IClock Clock { get; set; }
     /// <summary>The finished day's result still owed; a new day forgets it.</summary>
-    public DailyResultSender? DailyResult { get; set; }
+    public required DailyResultSender DailyResult { get; set; }
     /// <summary>Where the menu goes back to when the daily dialogs are left.</summary>
-    public DailyReturn? Return { get; set; }
+    public required DailyReturn Return { get; set; }
     /// <summary>Told the backend's time when it is asked for.</summary>
-    public ServerClock? ServerClock { get; set; }
-
+    public required ServerClock ServerClock { get; set; }
     /// <summary>A request is out: the button waits for its answer.</summary>
     public bool Busy { get; private set; }
 

@@ -19,8 +19,7 @@ public sealed class DailyLeagueTimeController : Component
     public required Func<Level?> thirdLevel { get; set; }
     public required GameObject Display { get; set; }
     public required Label text { get; set; }
-    public IClock? Clock { get; set; }
-
+    public required IClock Clock { get; set; }
     private bool Daily => gameModeSelector?.gameMode == GamePlayMode.Daily;
 
     protected override void OnEnable() => Display?.SetActive(Daily);

@@ -26,7 +26,7 @@ public sealed class CurvedLineRenderer : Component
     public required WordVariable currentWord { get; set; }
     /// <summary>Spaces the samples of each segment (0 → 0, 1 → 1).</summary>
     public Func<float, float> curve { get; set; } = Geometry.Linear;
-    public Animator? animator { get; set; }
+    public required Animator animator { get; set; }
     public bool animationMode { get; set; }
     /// <summary>Whether the line runs on to the finger; a word typed on the keyboard ends at its last letter.</summary>
     public bool FollowsPointer { get; set; } = true;

@@ -8,7 +8,7 @@ namespace Vazhak.Game.Play;
 public sealed class GuideButtonController : Component
 {
     public required GameEvent? LevelChangedEvent { get; set; }
-    public GameModeSelector? gameModeSelector { get; set; }
+    public required GameModeSelector gameModeSelector { get; set; }
     public required GameObject GuideButtonObject { get; set; }
     public required Image GuideButtonImage { get; set; }
     public required Button GuideButton { get; set; }

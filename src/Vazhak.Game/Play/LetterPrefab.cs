@@ -26,20 +26,21 @@ public sealed class LetterPrefab : PooledComponent, IPointerDownHandler, IPointe
     private static readonly AudioClip?[] Notes = new AudioClip?[Sounds.LetterNotes];
 
     /// <summary>The letter's animation player; it knows the grow, shrink and take-back states.</summary>
-    public Animator? playable { get; set; }
+    public required Animator playable { get; set; }
     public char letter { get; set; }
     /// <summary>Shows the letter's picture in the current font.</summary>
-    public Image? TextImage { get; set; }
+    public required Image TextImage { get; set; }
     /// <summary>Draws the letter while no letter font is at hand.</summary>
-    public Label? TextLabel { get; set; }
+    public required Label TextLabel { get; set; }
     /// <summary>Shared by every button of the panel.</summary>
     public LetterDragState Drag { get; set; } = new();
     public int letterIndex { get; set; } = -1;
     public bool isActive { get; set; }
-    public WordVariable? currentWord { get; set; }
+    public required WordVariable currentWord { get; set; }
     /// <summary>The sound of a chosen letter; a plain event gets the note of the letter's place in the word.</summary>
-    public AudioEvent? randomAudio { get; set; }
-    public GFontVariable? GFontVar { get; set; }
+    public required AudioEvent randomAudio { get; set; }
+    public required GFontVariable GFontVar { get; set; }
+    // The panel that takes the pooled letter sets it.
     public GameObject? parent { get; set; }
 
     public bool TouchDown { get => Drag.TouchDown; set => Drag.TouchDown = value; }

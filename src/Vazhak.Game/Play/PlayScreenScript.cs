@@ -34,7 +34,7 @@ public sealed class PlayScreenScript : Component
     public required LettersPanelBehaviour Panel { get; set; }
     public required Animator PanelAnimator { get; set; }
     public required Animator LineAnimator { get; set; }
-    public GameObject? BoardArea { get; set; }
+    public required GameObject BoardArea { get; set; }
     /// <summary>Everything of the level that must not show when its content is broken.</summary>
     public List<GameObject> LevelParts { get; } = new();
     public required Label TitleLabel { get; set; }
@@ -130,7 +130,10 @@ public sealed class PlayScreenScript : Component
         PanelAnimator.SetTrigger(ShuffleTrigger);
     }
 
-    /// <summary>Whether a tutorial bubble shows, which takes Escape to close itself.</summary>
+    /// <summary>
+    /// Whether a tutorial bubble shows, which takes Escape to close itself; set by the tutorials, which are made
+    /// after the screen; none means no lesson takes Escape.
+    /// </summary>
     public Func<bool>? BackTakenByLesson { get; set; }
 
     /// <summary>

@@ -21,11 +21,10 @@ public sealed class TextPanelScript : Component
 
     public TextPanelScript() => prepare = PrepareTexts;
 
-    public Label? TextComponent { get; set; }
-    public GameEvent<WordChange>? WordChangedEvent { get; set; }
+    public required Label TextComponent { get; set; }
+    public required GameEvent<WordChange>? WordChangedEvent { get; set; }
     /// <summary>When set, the texts its drags are expected to spell are laid out as each level is set up.</summary>
-    public WordVariable? Word { get; set; }
-
+    public required WordVariable Word { get; set; }
     protected override void OnEnable()
     {
         animator = GetComponent<Animator>();

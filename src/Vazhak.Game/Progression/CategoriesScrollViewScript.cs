@@ -15,6 +15,7 @@ public sealed class CategoriesScrollViewScript : Component
     public const float SnapDelay = 0.02f;
 
     public required CategoriesList categories { get; set; }
+    // Unset: the cards come from cardFactory.
     public ObjectTemplate? categoryPrefab { get; set; }
     public required ScrollViewport scrollRect { get; set; }
     public required Transform2D contentPanel { get; set; }
@@ -22,8 +23,7 @@ public sealed class CategoriesScrollViewScript : Component
     public List<CategoryHolderPrefab> categoryPrefabs { get; } = new();
 
     /// <summary>Makes card i when the categories outnumber the cards (the screen's builder sets it).</summary>
-    public Func<int, CategoryHolderPrefab>? cardFactory { get; set; }
-
+    public required Func<int, CategoryHolderPrefab> cardFactory { get; set; }
     /// <summary>Whether the last build has snapped to its card yet.</summary>
     public bool Snapped { get; private set; }
 

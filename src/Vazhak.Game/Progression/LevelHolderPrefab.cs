@@ -29,6 +29,7 @@ public sealed class LevelHolderPrefab : PrefabBase<LevelHolderPrefab>
     /// <summary>The template of one preview letter (a plain letter picture in the template's font).</summary>
     public required ObjectTemplate SimpleLetter { get; set; }
     public required Image BackgroundImage { get; set; }
+    // None keeps the drawn card, tinted by the colour.
     public Sprite? NormalBackgroundSprite { get; set; }
     public Sprite? FinishedBackgroundSprite { get; set; }
     /// <summary>The background colours where there is no picture.</summary>

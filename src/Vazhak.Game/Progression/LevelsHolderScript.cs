@@ -15,9 +15,10 @@ public sealed class LevelsHolderScript : Component
     private bool first = true;
 
     public required CategoryVariable currentCategory { get; set; }
+    // Unset: the screen's builder makes the cards.
     public ObjectTemplate? levelHolderPrefab { get; set; }
     public ObjectTemplate? levelHolderEmptyPrefab { get; set; }
-    public Component? scaleGrid { get; set; }
+    public required Component scaleGrid { get; set; }
     public List<LevelHolderPrefab> levelHolderPrefabs { get; } = new();
 
     /// <summary>How many times the cards were built.</summary>

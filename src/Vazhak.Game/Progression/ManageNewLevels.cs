@@ -15,12 +15,11 @@ public sealed class ManageNewLevels : Component
     public const string NormalResetKey = "r8nl";
     public const string WinterResetKey = "r1wl";
 
-    public WinterLevelsHolder? winterLevelsHolder { get; set; }
-    public NormalLevelsHolder? normalLevelsHolder { get; set; }
-    public CategoryVariable? currentCategory { get; set; }
+    public required WinterLevelsHolder winterLevelsHolder { get; set; }
+    public required NormalLevelsHolder normalLevelsHolder { get; set; }
+    public required CategoryVariable currentCategory { get; set; }
     public required CategoriesList categoriesList { get; set; }
-    public ISettingsStore? Store { get; set; }
-
+    public required ISettingsStore Store { get; set; }
     protected override void OnEnable() => Run();
 
     public void Run()

@@ -13,12 +13,13 @@ public sealed class NormalLevelTitleController : Component
 {
     public const string TitlePrefix = "مرحله ";
 
-    public LevelVariable? levelVar { get; set; }
+    public required LevelVariable levelVar { get; set; }
     public required Label ptext { get; set; }
+    // None shows the title as in normal play.
     public GameModeSelector? gameModeSelector { get; set; }
+    // None when there is nothing to hide outside normal play.
     public GameObject? content { get; set; }
-    public GameEvent? LevelChangedEvent { get; set; }
-
+    public required GameEvent LevelChangedEvent { get; set; }
     protected override void OnEnable()
     {
         Listen(LevelChangedEvent, Refresh);

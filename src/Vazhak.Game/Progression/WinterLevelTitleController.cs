@@ -11,7 +11,7 @@ public sealed class WinterLevelTitleController : Component
 
     public required WinterLevelsHolder winterLevelsHolder { get; set; }
     public required Label ptext { get; set; }
-    public GameModeSelector? gameModeSelector { get; set; }
+    public required GameModeSelector gameModeSelector { get; set; }
     public required GameObject content { get; set; }
 
     // The title is written only when the position changes: a new text every frame would allocate every frame.

@@ -7,8 +7,7 @@ namespace Vazhak.Game.Rewards;
 public sealed class CoinEffectManager : Component
 {
     public required ObjectTemplate coinEffectPrefab { get; set; }
-    public GameEvent<GameObject?>? CoinsChangedEventIncludedTransform { get; set; }
-
+    public required GameEvent<GameObject?>? CoinsChangedEventIncludedTransform { get; set; }
     /// <summary>How many coins were sent so far (the counter waits for a coin instead of counting at once).</summary>
     public long CoinsSent { get; private set; }
 

@@ -15,10 +15,12 @@ public sealed class CoinsBarHolderScript : Component
     public const string IntroSceneName = "IntroScene";
 
     public required GameObject CoinsHolder { get; set; }
-    public SceneController? Navigation { get; set; }
-    public IReadOnlySet<string>? CoinDialogs { get; set; }
-
-    /// <summary>Whether a tutorial's dim lies over the screen now; the bar then sinks below it too.</summary>
+    public required SceneController Navigation { get; set; }
+    public required IReadOnlySet<string> CoinDialogs { get; set; }
+    /// <summary>
+    /// Whether a tutorial's dim lies over the screen now; the bar then sinks below it too; set by the tutorials,
+    /// made after the bar; none means no dim to sink under.
+    /// </summary>
     public Func<bool>? UnderOverlay { get; set; }
     /// <summary>The layer of the tutorials' dim.</summary>
     public int OverlayLayer { get; set; }

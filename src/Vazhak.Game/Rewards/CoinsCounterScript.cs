@@ -17,13 +17,12 @@ public sealed class CoinsCounterScript : Component
     public const string IdleState = "Idle";
 
     public required CoinVariable coins { get; set; }
-    public Animator? ToolbarAnimator { get; set; }
+    public required Animator ToolbarAnimator { get; set; }
     public required Label coinsText { get; set; }
-    public CoinEffectManager? EffectManager { get; set; }
-    public GameEvent? CollectCoinAnimationEndEvent { get; set; }
+    public required CoinEffectManager EffectManager { get; set; }
+    public required GameEvent CollectCoinAnimationEndEvent { get; set; }
     /// <summary>When set, each level's set-up lays out the balances its finds can count up to.</summary>
-    public GameEvent? LevelChangedEvent { get; set; }
-
+    public required GameEvent? LevelChangedEvent { get; set; }
     /// <summary>How many coins past the balance a level's finds can pay (hidden words, the daily game's words).</summary>
     public const int CoinsAhead = 48;
 

@@ -22,12 +22,11 @@ public sealed class CollectiveRewardDialogController : Component
     public required SceneController sceneController { get; set; }
     public required LevelNumVariable lastLevelNum { get; set; }
     public required IPlayFabClient PlayFab { get; set; }
-    public StartupDialogQueue? StartupDialogs { get; set; }
+    public required StartupDialogQueue StartupDialogs { get; set; }
     public required ISettingsStore Store { get; set; }
     public string DialogName { get; set; } = "CollectiveRewardScene";
     /// <summary>Told the backend's time, so the rewards count days on it.</summary>
-    public ServerClock? ServerClock { get; set; }
-
+    public required ServerClock ServerClock { get; set; }
     private bool asking;
 
     public DateTime lastCollectiveRewardDialogOpenDate

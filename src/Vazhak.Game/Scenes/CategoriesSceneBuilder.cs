@@ -10,7 +10,8 @@ namespace Vazhak.Game.Scenes;
 
 /// <summary>
 /// The categories screen: a scrolled column of category cards, one per category of the content, hanging from each
-/// other by ropes, each with its hut, name, level count, progress bar and play button; locked cards grey with a padlock.
+/// other by ropes, each with its hut, name, level count, progress bar and play button; locked cards grey with a
+/// padlock.
 /// </summary>
 public static class CategoriesSceneBuilder
 {
@@ -40,16 +41,16 @@ public static class CategoriesSceneBuilder
         content.Transform.Pivot = new Vector2(0.5f, 0);
         var scroll = viewport.AddComponent(new ScrollViewport { content = content.Transform });
 
+        var finished = Seals.Check(128);
+        var play = Icons.Get(IconKind.Play);
+        var padlock = Seals.Padlock(112);
         var script = root.AddComponent(new CategoriesScrollViewScript
         {
             categories = assets.Categories,
             scrollRect = scroll,
             contentPanel = content.Transform,
+            cardFactory = i => Card(content, assets, i, finished, play, padlock),
         });
-        var finished = Seals.Check(128);
-        var play = Icons.Get(IconKind.Play);
-        var padlock = Seals.Padlock(112);
-        script.cardFactory = i => Card(content, assets, i, finished, play, padlock);
         for (int i = 0; i < cards; i++) script.categoryPrefabs.Add(script.cardFactory(i));
 
         Header(root, assets);

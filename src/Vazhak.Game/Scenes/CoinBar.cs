@@ -51,7 +51,7 @@ public static class CoinBar
             CoinsChangedEventIncludedTransform = assets.Coins.ChangeEventTranformIncluded,
         });
 
-        holder.AddComponent<CoinTextLinker>().CoinsText = count.GameObject;
+        holder.AddComponent(new CoinTextLinker { CoinsText = count.GameObject });
         var animator = holder.AddComponent<Animator>();
         animator.AddTrigger(CoinsCounterScript.CountTrigger);
         animator.AddState(CoinsCounterScript.IdleState, 1f, loop: true);
@@ -113,9 +113,11 @@ public static class CoinBar
         image.Sprite = Coins.Coin();
         image.PreserveAspect = true;
         image.RaycastTarget = false;
-        var coin = go.AddComponent<CoinEffectPrefab>();
-        coin.coinImage = image;
-        coin.CollectCoinAnimationEndEvent = assets.CollectCoinAnimationEndEvent;
-        coin.coinCollectEffect = assets.CoinCollectAudio;
+        var coin = go.AddComponent(new CoinEffectPrefab
+        {
+            coinImage = image,
+            CollectCoinAnimationEndEvent = assets.CollectCoinAnimationEndEvent,
+            coinCollectEffect = assets.CoinCollectAudio,
+        });
     });
 }

@@ -136,8 +136,10 @@ public static class CompletionSceneParts
 
     private static void Listen(GameObject host, GameEvent e, Action response)
     {
-        var listener = host.AddComponent<GameEventListener>();
-        listener.Event = e;
+        var listener = host.AddComponent(new GameEventListener
+        {
+            Event = e,
+        });
         listener.Response.Add(response);
     }
 }

@@ -209,10 +209,12 @@ public static class PlaySceneBuilder
             FlashColor = Theme.Alert,
         });
 
-        var text = pill.GameObject.AddComponent<TextPanelScript>();
-        text.TextComponent = label;
-        text.WordChangedEvent = assets.Word.ChangeEvent;
-        text.Word = assets.Word;
+        var text = pill.GameObject.AddComponent(new TextPanelScript
+        {
+            TextComponent = label,
+            WordChangedEvent = assets.Word.ChangeEvent,
+            Word = assets.Word,
+        });
 
         var animator = pill.GameObject.AddComponent<Animator>();
         animator.AddTrigger(TextPanelScript.EnableTrigger);
@@ -266,11 +268,6 @@ public static class PlaySceneBuilder
         var turquoise = Theme.Primary.WithAlpha(0.85f);
         line.StartColor = turquoise;
         line.EndColor = turquoise;
-        var curved = lineObject.AddComponent(new CurvedLineRenderer
-        {
-            currentWord = assets.Word,
-            lineWidth = 22,
-        });
         var lineAnimator = lineObject.AddComponent<Animator>();
         lineAnimator.AddTrigger(PlayScreenScript.FadeTrigger);
         var idle = lineAnimator.AddState(PlayScreenScript.LineIdleState, 1f);
@@ -279,7 +276,13 @@ public static class PlaySceneBuilder
         idle.AddTransition(PlayScreenScript.FadeState).When(PlayScreenScript.FadeTrigger);
         fade.AddTransition(PlayScreenScript.FadeState).When(PlayScreenScript.FadeTrigger);
         fade.AddTransition(PlayScreenScript.LineIdleState).AtExitTime();
-        curved.animator = lineAnimator;
+
+        var curved = lineObject.AddComponent(new CurvedLineRenderer
+        {
+            currentWord = assets.Word,
+            lineWidth = 22,
+            animator = lineAnimator,
+        });
 
         var panelObject = UiKit.Node(holder, LettersPanelName, 0, 0, panelSide, panelSide);
         var panel = panelObject.AddComponent(new LettersPanelBehaviour
@@ -326,15 +329,6 @@ public static class PlaySceneBuilder
             var label = UiKit.Text(face, "Label", "", 0, -4, LetterSize, LetterSize, 112, LetterInk);
             label.ShrinkToFit = false;
 
-            var letter = go.AddComponent<LetterPrefab>();
-            letter.initialPoolSize = 8;
-            letter.Drag = drag;
-            letter.currentWord = assets.Word;
-            letter.GFontVar = assets.LetterFont;
-            letter.randomAudio = assets.LetterAudio;
-            letter.TextImage = glyph;
-            letter.TextLabel = label;
-
             var top = Theme.Lighten(Theme.Primary, 0.08f);
             void Look(float scale, float chosenAlpha)
             {
@@ -357,7 +351,17 @@ public static class PlaySceneBuilder
             animator.GetState(LetterPrefab.GrowState)!.AddTransition("Chosen").AtExitTime();
             animator.GetState(LetterPrefab.ShrinkState)!.AddTransition("Idle").AtExitTime();
             animator.GetState(LetterPrefab.TakeBackState)!.AddTransition("Idle").AtExitTime();
-            letter.playable = animator;
+            var letter = go.AddComponent(new LetterPrefab
+            {
+                initialPoolSize = 8,
+                Drag = drag,
+                currentWord = assets.Word,
+                GFontVar = assets.LetterFont,
+                randomAudio = assets.LetterAudio,
+                TextImage = glyph,
+                TextLabel = label,
+                playable = animator,
+            });
             Look(1, 0);
         });
     }

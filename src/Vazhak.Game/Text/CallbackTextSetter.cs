@@ -9,8 +9,7 @@ namespace Vazhak.Game.Text;
 public abstract class CallbackTextSetter : Component
 {
     /// <summary>The value source.</summary>
-    public StringCallback? callback { get; set; }
-
+    public required StringCallback callback { get; set; }
     protected override void Awake() => setText();
 
     protected override void OnEnable() => setText();

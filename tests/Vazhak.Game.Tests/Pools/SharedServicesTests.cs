@@ -121,7 +121,7 @@ public class SharedServicesTests
         var off = new GameObject("Off", button);
         var c = button.AddComponent<MuteButtonController>();
         c.muteVar = mute; c.muteIcon = on; c.normalIcon = off;
-        button.AddComponent<MuteAudio>().muteVariable = mute;
+        button.AddComponent(new MuteAudio { muteVariable = mute, PausedBy = () => false });
         world.Step(1 / 60f);
         Assert.True(on.ActiveSelf);
         Assert.False(off.ActiveSelf);

@@ -5,10 +5,9 @@ namespace Vazhak.Game.Core.Audio;
 /// <summary>Keeps the global audio pause equal to the stored mute flag, so muting works within a frame anywhere.</summary>
 public sealed class MuteAudio : Component
 {
-    public MuteVariable? muteVariable { get; set; }
+    public required MuteVariable muteVariable { get; set; }
     /// <summary>Something else that holds the sound paused while it is true (a full-screen advert break).</summary>
-    public Func<bool>? PausedBy { get; set; }
-
+    public required Func<bool> PausedBy { get; set; }
     protected override void Start() => Apply();
     protected override void Update() => Apply();
 

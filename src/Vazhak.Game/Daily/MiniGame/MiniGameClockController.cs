@@ -19,16 +19,15 @@ public sealed class MiniGameClockController : Component
 
     private DateTime startTime;
 
-    public Label? timeText { get; set; }
-    public LevelVariable? currentLevelVar { get; set; }
-    public GameEvent? miniGameTimeFinishedEvent { get; set; }
-    public AudioEvent? tiktakEffect { get; set; }
-    public AudioEvent? finishTimeEffect { get; set; }
-    public Transform2D? tikTransform { get; set; }
-    public Transform2D? henHeadTransform { get; set; }
-    public Animator? Hammer { get; set; }
-    public IClock? Clock { get; set; }
-
+    public required Label timeText { get; set; }
+    public required LevelVariable currentLevelVar { get; set; }
+    public required GameEvent miniGameTimeFinishedEvent { get; set; }
+    public required AudioEvent tiktakEffect { get; set; }
+    public required AudioEvent finishTimeEffect { get; set; }
+    public required Transform2D tikTransform { get; set; }
+    public required Transform2D henHeadTransform { get; set; }
+    public required Animator Hammer { get; set; }
+    public required IClock Clock { get; set; }
     /// <summary>Rotation of the hand and the head, in degrees clockwise on screen.</summary>
     public float tikAngle { get; private set; }
     public float henHeadAngle { get; private set; }

@@ -14,10 +14,9 @@ public sealed class MiniGameManager : Component
     public List<Level> miniLevels { get; set; } = new();
     public List<int> levelPositions { get; set; } = new();
     public required LevelVariable currentLevelVar { get; set; }
-    public GameModeSelector? gameModeSelector { get; set; }
-    public CategoryVariable? currentCategory { get; set; }
-    public SceneController? sceneController { get; set; }
-
+    public required GameModeSelector gameModeSelector { get; set; }
+    public required CategoryVariable currentCategory { get; set; }
+    public required SceneController sceneController { get; set; }
     /// <summary>The mini level offered after the current level, or none.</summary>
     public Level? OfferedLevel
     {

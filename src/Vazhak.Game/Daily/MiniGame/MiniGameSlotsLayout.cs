@@ -7,7 +7,7 @@ namespace Vazhak.Game.Daily.MiniGame;
 /// <summary>Shows as many word slots as the mini level asks words for (the board holds the most any level asks).</summary>
 public sealed class MiniGameSlotsLayout : Component
 {
-    public LevelVariable? currentLevelVar { get; set; }
+    public required LevelVariable currentLevelVar { get; set; }
     public List<GameObject> Slots { get; } = new();
     public float AreaCenter { get; set; } = 200;
     public float AreaHeight { get; set; } = 380;

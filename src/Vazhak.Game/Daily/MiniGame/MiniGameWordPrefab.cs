@@ -20,16 +20,15 @@ public sealed class MiniGameWordPrefab : Component
     private string word = "";
 
     public int word_index { get; set; }
-    public LevelVariable? currentLevel { get; set; }
-    public Label? ptext { get; set; }
-    public GameEvent<WordChange>? WordChangedEvent { get; set; }
-    public GameEvent? MiniGameFinishedEvent { get; set; }
-    public ColorContainer? _ColorContainer { get; set; }
-    public ParticleEmitter? particle { get; set; }
-    public AudioEvent? FairAudio { get; set; }
+    public required LevelVariable currentLevel { get; set; }
+    public required Label ptext { get; set; }
+    public required GameEvent<WordChange>? WordChangedEvent { get; set; }
+    public required GameEvent MiniGameFinishedEvent { get; set; }
+    public required ColorContainer _ColorContainer { get; set; }
+    public required ParticleEmitter particle { get; set; }
+    public required AudioEvent FairAudio { get; set; }
     /// <summary>The slot's card, tinted while it holds a word.</summary>
-    public Image? Card { get; set; }
-
+    public required Image Card { get; set; }
     public string ShownWord => word;
 
     protected override void OnEnable()

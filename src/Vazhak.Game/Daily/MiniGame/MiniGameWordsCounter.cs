@@ -15,9 +15,9 @@ public sealed class MiniGameWordsCounter : Component
     private float dtime;
     private int lastWordCounter;
 
-    public Label? ptext { get; set; }
-    public LevelVariable? currentLevelVar { get; set; }
-    public Animator? animator { get; set; }
+    public required Label ptext { get; set; }
+    public required LevelVariable currentLevelVar { get; set; }
+    public required Animator animator { get; set; }
     public float stime { get; set; } = 3f;
 
     protected override void OnEnable() => Reset();

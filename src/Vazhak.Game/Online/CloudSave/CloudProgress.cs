@@ -50,12 +50,11 @@ public sealed class CloudProgress : Component
     public required Func<IPlayFabClient?> PlayFabSource { get; set; }
     private IPlayFabClient? playFab => PlayFabSource?.Invoke();
     public required ISettingsStore Store { get; set; }
-    public string? DataFolder { get; set; }
+    public required string? DataFolder { get; set; }
     public int DefaultCoins { get; set; }
     public Func<DateTime> Clock { get; set; } = () => DateTime.UtcNow;
     /// <summary>Runs after a copy was written into the store, so what shows it reads it again.</summary>
-    public Action? Restored { get; set; }
-
+    public required Action Restored { get; set; }
     private bool dirty, busy;
     private float wait, waited, retry = FirstRetrySeconds;
     private RecoveryCode? recoveryCode;
@@ -76,8 +75,7 @@ public sealed class CloudProgress : Component
     }
 
     /// <summary>What a copy from outside may hold: the content's levels, categories and limits.</summary>
-    public ProgressLimits? Limits { get; set; }
-
+    public required ProgressLimits Limits { get; set; }
     public ProgressSnapshot CaptureLocal() => ProgressSnapshot.Capture(Store!, DefaultCoins, Clock());
 
     /// <summary>Whether the cloud copy lacks something this machine holds (saved: survives a closed game).</summary>

@@ -24,14 +24,14 @@ public sealed class PlayFabLogin : Component
     public const string ReferralService = "ReferralCode";
     public const string NewLevelsSuffix = " مرحله جدید";
 
-    public UpdateDialogData? updateDialogData { get; set; }
-    public InviteCodeDialogData? inviteCodeDialogData { get; set; }
-    public PendingCoinsVariable? InviteRewardCoins { get; set; }
-    public PendingCoinsVariable? DailyLeagueRewardCoins { get; set; }
-    public SceneController? sceneController { get; set; }
-    public UniCodeData? uniCodeData { get; set; }
-    public IPlayFabClient? PlayFab { get; set; }
-    public StartupDialogQueue? StartupDialogs { get; set; }
+    public required UpdateDialogData updateDialogData { get; set; }
+    public required InviteCodeDialogData inviteCodeDialogData { get; set; }
+    public required PendingCoinsVariable InviteRewardCoins { get; set; }
+    public required PendingCoinsVariable DailyLeagueRewardCoins { get; set; }
+    public required SceneController sceneController { get; set; }
+    public required UniCodeData uniCodeData { get; set; }
+    public required IPlayFabClient PlayFab { get; set; }
+    public required StartupDialogQueue StartupDialogs { get; set; }
     /// <summary>The play screen: the invitation offer waits for a later start while it shows.</summary>
     public string PlayScreen { get; set; } = "Main Scene";
 

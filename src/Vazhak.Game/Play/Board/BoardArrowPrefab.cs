@@ -14,6 +14,7 @@ public sealed class BoardArrowPrefab : PrefabBase<BoardArrowPrefab>
     public required Image arrowImage { get; set; }
     public float arrowAlpha { get; set; } = 1f;
     public float arrowAlpha_last { get; set; }
+    // The letter is known only when a level lays its word out.
     public LinkedListNode<Letter>? letter { get; set; }
 
     /// <summary>Whether this arrow has somewhere to point from: its letter exists and is not its word's first.</summary>

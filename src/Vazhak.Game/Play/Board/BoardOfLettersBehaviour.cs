@@ -28,18 +28,17 @@ public sealed class BoardOfLettersBehaviour : Component
     public float padding { get; set; }
     /// <summary>A further gap as a share of the pitch, so small and large grids keep the same proportions.</summary>
     public float PaddingFraction { get; set; }
-    public GameObject? parent { get; set; }
+    public required GameObject parent { get; set; }
     public required GameModeSelector gameModeSelector { get; set; }
     public required GameObject miniGameBoard { get; set; }
     /// <summary>The level variable's change event: every showing of a level rebuilds the board.</summary>
     public required GameEvent? LevelChangedEvent { get; set; }
 
     /// <summary>The square whose height the grid fills; its pivot is its lower-left corner.</summary>
-    public GameObject? Board { get; set; }
-    public GameObject? CellLayer { get; set; }
-    public GameObject? ArrowLayer { get; set; }
-    public GameObject? StampLayer { get; set; }
-
+    public required GameObject Board { get; set; }
+    public required GameObject CellLayer { get; set; }
+    public required GameObject ArrowLayer { get; set; }
+    public required GameObject StampLayer { get; set; }
     /// <summary>The cells of the current build, row by row from the bottom, each row from the left.</summary>
     public List<LetterBoardPrefab> prefabs { get; } = new();
 

@@ -33,46 +33,45 @@ public sealed class LetterBoardPrefab : PooledComponent
     private Color wordColor = Color.White;
 
     // ---- parts the template sets up -----------------------------------------------------------------
-    public CanvasGroup? letterBoardCanvasGroup { get; set; }
-    public CanvasGroup? letterTextCanvasGroup { get; set; }
-    public GameObject? letterTextObject { get; set; }
-    public CanvasGroup? coinsCanvasGroup { get; set; }
-    public GameObject? coinsObject { get; set; }
-    public Image? coinsImage { get; set; }
+    public required CanvasGroup letterBoardCanvasGroup { get; set; }
+    public required CanvasGroup letterTextCanvasGroup { get; set; }
+    public required GameObject letterTextObject { get; set; }
+    public required CanvasGroup coinsCanvasGroup { get; set; }
+    public required GameObject coinsObject { get; set; }
+    public required Image coinsImage { get; set; }
     public Color gcolor { get; set; } = Color.White;
-    public ParticleEmitter? particleObject { get; set; }
+    public required ParticleEmitter particleObject { get; set; }
     /// <summary>The tile's turning and popping part: the shadow, the tile, the letter.</summary>
-    public GameObject? body { get; set; }
-    public Image? ShadowImage { get; set; }
-    public Image? DotsImage { get; set; }
+    public required GameObject body { get; set; }
+    public required Image ShadowImage { get; set; }
+    public required Image DotsImage { get; set; }
     /// <summary>The letter drawn as text, when the letter font has no picture for it.</summary>
-    public Label? LetterLabel { get; set; }
+    public required Label LetterLabel { get; set; }
     /// <summary>A faint copy under the letter that keeps a white letter readable on a light tile.</summary>
-    public Image? LetterShade { get; set; }
-
+    public required Image LetterShade { get; set; }
     // ---- links --------------------------------------------------------------------------------------
     /// <summary>The board the cell was placed on.</summary>
     public GameObject? parent { get; private set; }
-    public GameObject? boardArrowObject { get; set; }
-    public GameEvent<WordChange>? WordChangedEvent { get; set; }
-    public GameEvent<Letter>? GuideEvent { get; set; }
+    public required GameObject boardArrowObject { get; set; }
+    public required GameEvent<WordChange> WordChangedEvent { get; set; }
+    public required GameEvent<Letter> GuideEvent { get; set; }
+    // Drawn for the board's pitch when it lays a level out.
     public Sprite? EmptySprite { get; set; }
     public Sprite? InactiveSprite { get; set; }
     public Sprite? ActiveSprite { get; set; }
-    public Image? TextImage { get; set; }
-    public Image? image { get; set; }
-    public Animator? animator { get; set; }
-    public GameEvent? LevelFinishedEvent { get; set; }
-    public GameEvent? LevelFinishedBeforAnimationEvent { get; set; }
-    public LevelVariable? currentLevel { get; set; }
-    public AudioEvent? randomAudio { get; set; }
-    public ColorContainer? _ColorContainer { get; set; }
-    public GFontVariable? GFontVar { get; set; }
-    public Image? boardArrowImage { get; set; }
-    public GameEvent<string>? tutorialBoardStartEvent { get; set; }
-    public GameEvent<string>? tutorialBoardEndEvent { get; set; }
-    public BoardArrowPrefab? boardArrowPrefab { get; set; }
-
+    public required Image TextImage { get; set; }
+    public required Image image { get; set; }
+    public required Animator animator { get; set; }
+    public required GameEvent LevelFinishedEvent { get; set; }
+    public required GameEvent LevelFinishedBeforAnimationEvent { get; set; }
+    public required LevelVariable currentLevel { get; set; }
+    public required AudioEvent? randomAudio { get; set; }
+    public required ColorContainer _ColorContainer { get; set; }
+    public required GFontVariable? GFontVar { get; set; }
+    public required Image boardArrowImage { get; set; }
+    public required GameEvent<string> tutorialBoardStartEvent { get; set; }
+    public required GameEvent<string> tutorialBoardEndEvent { get; set; }
+    public required BoardArrowPrefab boardArrowPrefab { get; set; }
     // ---- the tutorial highlight -----------------------------------------------------------------------
     public bool tutorialBoardAnim { get; set; }
     public float tutorialBoardAnim_delay { get; set; }
@@ -103,8 +102,7 @@ public sealed class LetterBoardPrefab : PooledComponent
     public static Color HintInk(Color color) => ArtPalette.Shade(color.WithAlpha(1), -0.55f);
 
     /// <summary>The mark on an unrevealed letter's tile.</summary>
-    public Image? HiddenMark { get; set; }
-
+    public required Image HiddenMark { get; set; }
     /// <summary>
     /// A prepared cell from the template's pool, centred at (<paramref name="posX"/>, <paramref name="posY"/>) in
     /// board space (origin at the lower-left corner, y up), for <paramref name="letter"/> or for an empty cell.

@@ -29,35 +29,34 @@ public sealed class StumpPrefab : PrefabBase<StumpPrefab>
 
 
 
-    public GameEvent<WordChange>? WordChangedEvent { get; set; }
+    public required GameEvent<WordChange> WordChangedEvent { get; set; }
     /// <summary>The board word this stamp belongs to.</summary>
     public Word? word { get; private set; }
-    public Animator? animator { get; set; }
-    public AudioEvent? stumpAudioEffect { get; set; }
-    public LevelVariable? currentLevel { get; set; }
-    public PersianText? PText { get; set; }
-    public GameEvent? LevelFinishedEvent { get; set; }
-    public Image? stampBorderImage { get; set; }
-    public ColorContainer? _ColorContainer { get; set; }
+    public required Animator animator { get; set; }
+    public required AudioEvent? stumpAudioEffect { get; set; }
+    public required LevelVariable currentLevel { get; set; }
+    public required PersianText PText { get; set; }
+    public required GameEvent LevelFinishedEvent { get; set; }
+    public required Image stampBorderImage { get; set; }
+    public required ColorContainer _ColorContainer { get; set; }
     public bool levelFinished { get; private set; }
-    public GameEvent? StampAnimationEndEvent { get; set; }
+    public required GameEvent StampAnimationEndEvent { get; set; }
     public bool isHidden { get; private set; }
-    public CoinVariable? coinVariable { get; set; }
-    public GameModeSelector? gameModeSelector { get; set; }
+    public required CoinVariable coinVariable { get; set; }
+    public required GameModeSelector gameModeSelector { get; set; }
     public bool hiddenCoin { get; private set; }
     public Word? foundedWord { get; private set; }
 
     /// <summary>The ribbon's stitched edge, drawn white over the coloured band.</summary>
-    public Image? StitchImage { get; set; }
+    public required Image StitchImage { get; set; }
     /// <summary>Plays when the stamp pays coins.</summary>
-    public AudioEvent? CoinAudio { get; set; }
-
+    public required AudioEvent? CoinAudio { get; set; }
     /// <summary>The ribbon's parts (band, stitches, text), faded out as it folds.</summary>
-    public CanvasGroup? BandGroup { get; set; }
+    public required CanvasGroup BandGroup { get; set; }
     /// <summary>The tag the ribbon folds into.</summary>
-    public CanvasGroup? TagGroup { get; set; }
-    public Image? TagImage { get; set; }
-    public Label? TagLabel { get; set; }
+    public required CanvasGroup TagGroup { get; set; }
+    public required Image TagImage { get; set; }
+    public required Label TagLabel { get; set; }
     /// <summary>The tag's place and turn under the stamp (upright on the screen), set by <see cref="PlaceTag"/>.</summary>
     public Vector2 TagPosition { get; private set; }
     public float TagRotation { get; private set; }

@@ -23,7 +23,10 @@ public sealed class GuideFocusRing : Component
     public required Image Ring { get; set; }
     public required Image Spotlight { get; set; }
     public required GameObject Caption { get; set; }
-    /// <summary>The overlay's tap catcher, given a hole over the spotlight (the player drags there).</summary>
+    /// <summary>
+    /// The overlay's tap catcher, given a hole over the spotlight (the player drags there); only a step that waits
+    /// for a drag has one.
+    /// </summary>
     public Image? PassThrough { get; set; }
 
     protected override void OnEnable() => t = 0;

@@ -28,8 +28,8 @@ public sealed class GuideHandMotion : Component
     /// <summary>How many of the word's letters the demo has lit so far, for tests.</summary>
     public int LitCount => lit.Count(l => l);
 
-    public string? Word { get; set; }
-    public Func<GameObject, GameObject?>? Target { get; set; }
+    public required string? Word { get; set; }
+    public required Func<GameObject, GameObject?>? Target { get; set; }
     public required GameObject Hand { get; set; }
     public required Image HandImage { get; set; }
     public required LineDisplay Trail { get; set; }

@@ -24,8 +24,7 @@ public sealed class GuideLevelGeneric : GuidePrefab
     public List<string?> StepWords { get; set; } = new();
 
     /// <summary>The overlay's tap catcher: on a step that asks for no word, Enter and Space press it.</summary>
-    public Engine.UI.Button? TapCatcher { get; set; }
-
+    public required Engine.UI.Button TapCatcher { get; set; }
     /// <summary>Whether the step shown now is a bubble to tap through (it asks for no word).</summary>
     public bool TapStep => !removing && string.IsNullOrEmpty(CurrentWord);
 

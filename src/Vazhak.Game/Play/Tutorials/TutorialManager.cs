@@ -38,7 +38,7 @@ public sealed class TutorialManager : Component
     public required LevelVariable levelVar { get; set; }
     public required GameEvent? levelChangedEvent { get; set; }
     public required GameEvent<string> NotFoundWordEvent { get; set; }
-    public CoinVariable? playerCoins { get; set; }
+    public required CoinVariable playerCoins { get; set; }
     public required WordsPotVariable wordsPotVariable { get; set; }
     public required BoolVariable freeGuideVar { get; set; }
     public required ISettingsStore Store { get; set; }

@@ -22,8 +22,7 @@ public sealed class DailyResultSender : Component
     public required DailyLeagueTimer Timer { get; set; }
     /// <summary>The backend, read at each use (the registry's client may be replaced).</summary>
     public required Func<IPlayFabClient?> PlayFabSource { get; set; }
-    public IClock? Clock { get; set; }
-
+    public required IClock Clock { get; set; }
     /// <summary>Seconds the start-up's sign-in is given before the sender logs in itself.</summary>
     public const float SignInGraceSeconds = 8f;
 

@@ -24,25 +24,25 @@ public sealed class LevelFinishedScript : Component
     // The completion this script has handled and not yet seen the level change away from.
     private Level? handled;
 
-    public GameEvent? LevelFinishedEvent { get; set; }
-    public GameEvent? LevelFinishedBeforAnimationEvent { get; set; }
-    public GameEvent? sceneChangedEvent { get; set; }
+    public required GameEvent LevelFinishedEvent { get; set; }
+    public required GameEvent LevelFinishedBeforAnimationEvent { get; set; }
+    public required GameEvent sceneChangedEvent { get; set; }
     public required LevelVariable currentLevelVariable { get; set; }
-    public CategoryVariable? currentCategory { get; set; }
+    public required CategoryVariable currentCategory { get; set; }
     public CategoriesList categoriesList { get; set; } = new();
-    public CoinVariable? currentCoins { get; set; }
-    public LevelNumVariable? LastLevelNum { get; set; }
-    public GameModeSelector? gameModeSelector { get; set; }
-    public WinterLevelsHolder? winterLevelsHolder { get; set; }
-    public BoolVariable? levelFinishedBefore { get; set; }
+    public required CoinVariable currentCoins { get; set; }
+    public required LevelNumVariable LastLevelNum { get; set; }
+    public required GameModeSelector gameModeSelector { get; set; }
+    public required WinterLevelsHolder winterLevelsHolder { get; set; }
+    public required BoolVariable levelFinishedBefore { get; set; }
     /// <summary>The finishing panel (its own dialog scene).</summary>
-    public FinishingPanelView? Panel { get; set; }
-    public CompletionLedger? Ledger { get; set; }
+    public required FinishingPanelView Panel { get; set; }
+    public required CompletionLedger Ledger { get; set; }
     /// <summary>Owes the day's result to the league once its last level is finished.</summary>
-    public DailyResultSender? DailyResult { get; set; }
+    public required DailyResultSender DailyResult { get; set; }
     /// <summary>Runs an interrupted completion's saved-state changes again (see <see cref="CompletionLedger.Settle"/>).</summary>
-    public Action<CompletionLedger.Entry>? Redo { get; set; }
-    public SceneController? sceneController { get; set; }
+    public required Action<CompletionLedger.Entry> Redo { get; set; }
+    public required SceneController sceneController { get; set; }
     /// <summary>Seconds the finished board celebrates before the panel fills and opens.</summary>
     public float PanelDelay { get; set; }
 
