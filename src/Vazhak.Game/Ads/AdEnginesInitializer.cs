@@ -14,7 +14,7 @@ public sealed class AdEnginesInitializer : Component
 
     protected override void Start()
     {
-        adEngine!.Initialize();
+        adEngine.Initialize();
         StartCoroutine(Loop(adEngine));
     }
 

@@ -26,7 +26,7 @@ public sealed class ReadyMarker : Component
 
     protected override void Update()
     {
-        if (Assets == null || shownAt == -2) return;
+        if (shownAt == -2) return;
         // The menu counts once it is the screen shown (a first-start help dialog may sit on top of it).
         bool menu = Assets.SceneController.currentScene?.Name == SceneCatalog.MainMenu;
         if (!menu) return;

@@ -42,7 +42,7 @@ public sealed class TourDirector : Component
     public required Action<string> ShotTaken { get; set; }
     protected override void Start()
     {
-        if (Assets != null) StartCoroutine(Run(Assets));
+        StartCoroutine(Run(Assets));
     }
 
     private IEnumerator Run(GameAssets assets)
@@ -368,7 +368,7 @@ public sealed class TourDirector : Component
         var path = Path.Combine(Folder, name + ".png");
         World.Services.CaptureWindow(path);
         Written.Add(path);
-        ShotTaken?.Invoke(name);
+        ShotTaken.Invoke(name);
         yield return Frames(2);
     }
 
@@ -485,7 +485,7 @@ public sealed class TourDirector : Component
         Written.Add(path);
         // What the picture shows as text, so a test can read each text against the pixels behind it.
         TextManifest.Write(World, Path.Combine(Folder, TextFolder), scene);
-        ShotTaken?.Invoke(scene);
+        ShotTaken.Invoke(scene);
         // The picture is taken when the next frame is drawn.
         yield return Frames(2);
     }

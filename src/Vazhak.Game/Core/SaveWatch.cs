@@ -26,14 +26,12 @@ public sealed class SaveWatch : Component
     public required Toaster toaster { get; set; }
     protected override void OnEnable()
     {
-        if (Health == null) return;
         Health.SavingFailed += OnFailed;
         Health.SavingRecovered += OnRecovered;
     }
 
     protected override void OnDisable()
     {
-        if (Health == null) return;
         Health.SavingFailed -= OnFailed;
         Health.SavingRecovered -= OnRecovered;
     }
@@ -55,7 +53,7 @@ public sealed class SaveWatch : Component
 
     protected override void Update()
     {
-        if (pendingToast != null && toaster != null)
+        if (pendingToast != null)
         {
             toaster.ShowToast(pendingToast);
             if (toaster.LastToast == pendingToast)
@@ -64,7 +62,7 @@ public sealed class SaveWatch : Component
                 ToastsShown++;
             }
         }
-        if (Health == null || Health.UnsavedCount == 0 || Time.RealtimeSinceStartup < nextRetry) return;
+        if (Health.UnsavedCount == 0 || Time.RealtimeSinceStartup < nextRetry) return;
         nextRetry = Time.RealtimeSinceStartup + RetrySeconds;
         Health.RetryUnsaved();
     }

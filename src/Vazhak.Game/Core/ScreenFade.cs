@@ -22,7 +22,7 @@ public sealed class ScreenFade : Component
     public required Image Cover { get; set; }
 
     /// <summary>How opaque the cover is now (0 once the fade is over).</summary>
-    public float Opacity => Cover?.Color.A ?? 0;
+    public float Opacity => Cover.Color.A;
 
     public static ObjectTemplate Template(SceneController navigation) => new(RootName, root =>
     {
@@ -51,13 +51,13 @@ public sealed class ScreenFade : Component
     {
         if (left <= 0)
         {
-            if (Cover!.Color.A > 0) Cover.Color = Dusk.WithAlpha(0);
+            if (Cover.Color.A > 0) Cover.Color = Dusk.WithAlpha(0);
             return;
         }
         // Real time: a paused game still fades in.
         left -= Time.UnscaledDeltaTime;
         float t = Math.Clamp(left / Seconds, 0, 1);
-        Cover!.Color = Dusk.WithAlpha(0.85f * t * t);
+        Cover.Color = Dusk.WithAlpha(0.85f * t * t);
         Cover.Enabled = t > 0;
     }
 }

@@ -99,5 +99,5 @@ public sealed class StartupDialogPump : Component
 {
     public required StartupDialogQueue Queue;
 
-    protected override void Update() => Queue?.Update();
+    protected override void Update() => Queue.Update();
 }

@@ -20,17 +20,17 @@ public sealed class DailyLeagueTimeController : Component
     public required GameObject Display { get; set; }
     public required Label text { get; set; }
     public required IClock Clock { get; set; }
-    private bool Daily => gameModeSelector?.gameMode == GamePlayMode.Daily;
+    private bool Daily => gameModeSelector.gameMode == GamePlayMode.Daily;
 
-    protected override void OnEnable() => Display?.SetActive(Daily);
+    protected override void OnEnable() => Display.SetActive(Daily);
 
-    protected override void Start() => Display?.SetActive(Daily);
+    protected override void Start() => Display.SetActive(Daily);
 
     protected override void Update()
     {
         if (!Daily) return;
         if (thirdLevel?.Invoke() is { finished: true }) return;
-        var now = Clock?.Now ?? DateTime.Now;
-        text!.Text = DailyTimeText.Display((long)(now - dailyLeagueTimer!.timeInSeconds).TotalSeconds);
+        var now = Clock.Now;
+        text.Text = DailyTimeText.Display((long)(now - dailyLeagueTimer.timeInSeconds).TotalSeconds);
     }
 }

@@ -50,7 +50,7 @@ public sealed class CurvedLineRenderer : Component
 
     public void UpdateLinePoints()
     {
-        var letters = currentWord?.Letters;
+        var letters = currentWord.Letters;
         int count = letters?.Count ?? 0;
         if (count == 0 && line != null && line.PointCount > 0) return;
         linePoints.Clear();

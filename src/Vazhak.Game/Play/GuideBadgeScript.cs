@@ -15,11 +15,11 @@ public sealed class GuideBadgeScript : Component
 
     protected override void Update()
     {
-        if (Engine!.Cost != shownCost)
+        if (Engine.Cost != shownCost)
         {
             shownCost = Engine.Cost;
             costText = shownCost.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
-        Badge!.Text = Engine.freeGuideVar.getValue() ? FreeText : costText;
+        Badge.Text = Engine.freeGuideVar.getValue() ? FreeText : costText;
     }
 }

@@ -42,7 +42,7 @@ public sealed class GuideButtonAnimationController : Component
         wrongCounter += 1;
         if (wrongCounter > randomSeed)
         {
-            helpBtnHintEffect?.Play();
+            helpBtnHintEffect.Play();
             RunAnimation();
         }
     }
@@ -59,6 +59,6 @@ public sealed class GuideButtonAnimationController : Component
         randomSeed = World.Random.Next(3, 5);
         randomTime = World.Random.Next(10, 30);
         deltaTime = 0;
-        animator?.SetTrigger(triggerName);
+        animator.SetTrigger(triggerName);
     }
 }

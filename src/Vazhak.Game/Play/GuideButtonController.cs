@@ -21,10 +21,10 @@ public sealed class GuideButtonController : Component
 
     public void OnLevelChanged()
     {
-        bool show = gameModeSelector?.isNotInMiniMode() ?? true;
-        if (GuideButton != null) GuideButton.Enabled = show;
-        if (GuideButtonImage != null) GuideButtonImage.Enabled = show;
+        bool show = gameModeSelector.isNotInMiniMode();
+        GuideButton.Enabled = show;
+        GuideButtonImage.Enabled = show;
         // This component may sit on the button itself; it must stay enabled to bring the button back.
-        if (GuideButtonObject != null && GuideButtonObject != GameObject) GuideButtonObject.SetActive(show);
+        if (GuideButtonObject != GameObject) GuideButtonObject.SetActive(show);
     }
 }

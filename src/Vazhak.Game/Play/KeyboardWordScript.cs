@@ -31,9 +31,9 @@ public sealed class KeyboardWordScript : Component
         var word = currentWord;
         if (word == null) return;
         var input = Input;
-        var drag = Panel!.Buttons.Count > 0 ? Panel.Buttons[0].Drag : null;
+        var drag = Panel.Buttons.Count > 0 ? Panel.Buttons[0].Drag : null;
         // The line follows the pointer only while a finger forms the word.
-        if (line != null) line.FollowsPointer = drag is not { Kept: true, TouchDown: false };
+        line.FollowsPointer = drag is not { Kept: true, TouchDown: false };
         // A typed word ended by something else (the level changed under it) is over.
         if (typing && word.Letters.Count == 0 && drag is { TouchDown: false }) Stop();
         if (drag is { Kept: true } && word.Letters.Count == 0) drag.Kept = false;
@@ -41,7 +41,7 @@ public sealed class KeyboardWordScript : Component
         if (!typing && drag is { Kept: true, TouchDown: false } && !input.PointerHeld)
         {
             typing = true;
-            if (line != null) line.FollowsPointer = false;
+            line.FollowsPointer = false;
         }
         if (!typing && (input.PointerHeld || drag is { TouchDown: true } || word.Letters.Count > 0)) return;
 
@@ -58,12 +58,12 @@ public sealed class KeyboardWordScript : Component
             button.TouchDown = false;
             button.Drag.Kept = true;
             typing = true;
-            if (line != null) line.FollowsPointer = false;
+            line.FollowsPointer = false;
         }
 
         if (typing && input.GetKeyDown(Key.Backspace)) TakeBack(word);
         if (typing && input.GetKeyDown(Key.Enter)) EndWord();
-        if (!typing && input.GetKeyDown(Key.Space)) Shuffle?.Invoke();
+        if (!typing && input.GetKeyDown(Key.Space)) Shuffle.Invoke();
     }
 
     private void TakeBack(WordVariable word)
@@ -77,7 +77,7 @@ public sealed class KeyboardWordScript : Component
     /// <summary>Ends the typed word as lifting the finger from its first letter would.</summary>
     private void EndWord()
     {
-        var letters = currentWord?.Letters;
+        var letters = currentWord.Letters;
         if (letters is { Count: > 0 }) letters[0].TouchUpHandler();
         Stop();
     }
@@ -85,6 +85,6 @@ public sealed class KeyboardWordScript : Component
     private void Stop()
     {
         typing = false;
-        if (line != null) line.FollowsPointer = true;
+        line.FollowsPointer = true;
     }
 }

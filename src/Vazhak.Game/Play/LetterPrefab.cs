@@ -68,7 +68,7 @@ public sealed class LetterPrefab : PooledComponent, IPointerDownHandler, IPointe
     public void SetLetter(char ch)
     {
         letter = ch;
-        LetterPainter.Show(GFontVar?.currentGFont, ch, TextImage, TextLabel);
+        LetterPainter.Show(GFontVar.currentGFont, ch, TextImage, TextLabel);
     }
 
     protected override void OnEnable()
@@ -80,7 +80,7 @@ public sealed class LetterPrefab : PooledComponent, IPointerDownHandler, IPointe
 
     public void OnPointerDown(PointerEventData e)
     {
-        int count = currentWord?.Letters.Count ?? 0;
+        int count = currentWord.Letters.Count;
         Drag.LettersAtPress = count;
         Drag.PressedOnLast = null;
         Drag.PressGrew = false;
@@ -104,14 +104,14 @@ public sealed class LetterPrefab : PooledComponent, IPointerDownHandler, IPointe
         if (!isActive) TouchDownHandler();
         else if (lastletterIndex == letterIndex + 1)
         {
-            currentWord?.RemoveLast();
+            currentWord.RemoveLast();
             lastletterIndex -= 1;
         }
     }
 
     public void OnPointerUp(PointerEventData e)
     {
-        if (Drag.Tapping && currentWord != null)
+        if (Drag.Tapping)
         {
             int added = currentWord.Letters.Count - Drag.LettersAtPress;
             if (Drag.PressedOnLast == this && added == 0)
@@ -138,11 +138,11 @@ public sealed class LetterPrefab : PooledComponent, IPointerDownHandler, IPointe
     public void TakeBackLast()
     {
         TouchDown = false;
-        currentWord?.RemoveLast();
+        currentWord.RemoveLast();
         lastletterIndex -= 1;
         letterIndex = -1;
         isActive = false;
-        playable?.Play(TakeBackState);
+        playable.Play(TakeBackState);
         if (currentWord is { Letters.Count: 0 })
         {
             Drag.Kept = false;
@@ -157,7 +157,7 @@ public sealed class LetterPrefab : PooledComponent, IPointerDownHandler, IPointe
         {
             letterIndex = -1;
             isActive = false;
-            playable?.Play(TakeBackState);
+            playable.Play(TakeBackState);
         }
     }
 
@@ -167,23 +167,23 @@ public sealed class LetterPrefab : PooledComponent, IPointerDownHandler, IPointe
         PlayNote(lastletterIndex + 1);
         lastletterIndex += 1;
         letterIndex = lastletterIndex;
-        currentWord?.Add(this);
-        if (currentWord != null && currentWord.Letters.Count > Drag.LettersAtPress + 1) Drag.PressGrew = true;
+        currentWord.Add(this);
+        if (currentWord.Letters.Count > Drag.LettersAtPress + 1) Drag.PressGrew = true;
         TouchDown = true;
         isActive = true;
-        playable?.Play(GrowState);
+        playable.Play(GrowState);
     }
 
     /// <summary>The finger is lifted: the word's last letter clears the word; every chosen letter lets go.</summary>
     public void TouchUpHandler()
     {
         Drag.Kept = false;
-        if (currentWord != null && currentWord.Letters.Count == letterIndex + 1) currentWord.Clear();
+        if (currentWord.Letters.Count == letterIndex + 1) currentWord.Clear();
         lastletterIndex = -1;
         letterIndex = -1;
         TouchDown = false;
         isActive = false;
-        playable?.Play(ShrinkState);
+        playable.Play(ShrinkState);
     }
 
     /// <summary>Makes the notes of the first <paramref name="count"/> places of a word ahead of the letters that play them.</summary>
@@ -194,7 +194,6 @@ public sealed class LetterPrefab : PooledComponent, IPointerDownHandler, IPointe
 
     private void PlayNote(int index)
     {
-        if (randomAudio == null) return;
         if (randomAudio is SimpleAudioEvent simple)
         {
             int i = ((index % Notes.Length) + Notes.Length) % Notes.Length;

@@ -73,9 +73,9 @@ public sealed class PlayScreenScript : Component
         // An unfinished word of the previous layout goes with it, unclassified.
         if (Word.Letters.Count > 0) Word.Drop();
         // A running shuffle puts its letters down before they are taken away.
-        if (PanelAnimator != null && !PanelAnimator.IsInState("Idle")) PanelAnimator.Play("Idle");
-        if (LineAnimator != null && LineAnimator.IsInState(FadeState)) LineAnimator.Play(LineIdleState);
-        if (TextPanelLabel != null) TextPanelLabel.Text = "";
+        if (!PanelAnimator.IsInState("Idle")) PanelAnimator.Play("Idle");
+        if (LineAnimator.IsInState(FadeState)) LineAnimator.Play(LineIdleState);
+        TextPanelLabel.Text = "";
 
         if (!Playable(level, out var reason))
         {
@@ -83,7 +83,7 @@ public sealed class PlayScreenScript : Component
             ShownLevel = null;
             Debug.LogError($"The play screen refused {(level == null ? "an empty level" : level.ToString())}: {reason}");
             foreach (var part in LevelParts) part.SetActive(false);
-            Panel?.CreateLetters(); // empties the panel: no current letters are laid out for a broken level
+            Panel.CreateLetters(); // empties the panel: no current letters are laid out for a broken level
             leavePending = true;
             return;
         }
@@ -91,7 +91,7 @@ public sealed class PlayScreenScript : Component
         leavePending = false;
         foreach (var part in LevelParts) part.SetActive(true);
         ShownLevel = level;
-        Panel?.CreateLetters();
+        Panel.CreateLetters();
         UpdateTitle(level!);
     }
 
@@ -106,27 +106,27 @@ public sealed class PlayScreenScript : Component
     private void UpdateTitle(Level level)
     {
         bool normal = GameMode.gameMode == GamePlayMode.Normal;
-        TitleContent?.SetActive(normal);
-        if (TitleLabel != null) TitleLabel.Text = LevelTitlePrefix + level.LevelNumber;
+        TitleContent.SetActive(normal);
+        TitleLabel.Text = LevelTitlePrefix + level.LevelNumber;
     }
 
     private void OnWrongWord(string text)
     {
-        WrongWordAudio?.Play();
-        PanelShake?.Shake();
+        WrongWordAudio.Play();
+        PanelShake.Shake();
     }
 
     private void OnWordChanged(WordChange change)
     {
-        if (change.Finished) LineAnimator!.SetTrigger(FadeTrigger);
-        else if (LineAnimator!.IsInState(FadeState)) LineAnimator.Play(LineIdleState);
+        if (change.Finished) LineAnimator.SetTrigger(FadeTrigger);
+        else if (LineAnimator.IsInState(FadeState)) LineAnimator.Play(LineIdleState);
     }
 
     /// <summary>Shuffles the panel's letters, unless a word is being formed.</summary>
     public void ShufflePanel()
     {
         if (Word.Letters.Count > 0) return;
-        if (PanelAnimator!.IsInState("Shuffle")) return;
+        if (PanelAnimator.IsInState("Shuffle")) return;
         PanelAnimator.SetTrigger(ShuffleTrigger);
     }
 

@@ -15,8 +15,8 @@ public sealed class TapWordEnder : Component, IPointerClickHandler
 
     protected override void Update()
     {
-        if (Hit != null) Hit.RaycastTarget = Panel?.HasKeptWord == true;
+        Hit.RaycastTarget = Panel.HasKeptWord == true;
     }
 
-    public void OnPointerClick(PointerEventData e) => Panel?.EndKeptWord();
+    public void OnPointerClick(PointerEventData e) => Panel.EndKeptWord();
 }

@@ -45,13 +45,13 @@ public sealed class TextPanelScript : Component
 
     private void PrepareTexts()
     {
-        if (TextComponent != null && preparedFor != null) TextComponent.Prepare(preparedFor.ExpectedTexts);
+        if (preparedFor != null) TextComponent.Prepare(preparedFor.ExpectedTexts);
     }
 
     public void OnWordChanged(WordChange change)
     {
         bool finished = change.Finished;
-        if (TextComponent != null) TextComponent.Text = change.Word.wordString;
+        TextComponent.Text = change.Word.wordString;
         animator?.SetTrigger(EnableTrigger);
         if (finished) animator?.ResetTrigger(EnableTrigger);
         if (animator != null && animator.HasParameter(FormingFlag)) animator.SetBool(FormingFlag, !finished);

@@ -37,7 +37,7 @@ public sealed class CategoriesScrollViewScript : Component
         if (categories != null)
         {
             var list = categories.categories;
-            while (cardFactory != null && categoryPrefabs.Count < list.Count) categoryPrefabs.Add(cardFactory(categoryPrefabs.Count));
+            while (categoryPrefabs.Count < list.Count) categoryPrefabs.Add(cardFactory(categoryPrefabs.Count));
             for (int i = 0; i < list.Count && i < categoryPrefabs.Count; i++)
             {
                 var card = categoryPrefabs[i];
@@ -48,7 +48,7 @@ public sealed class CategoriesScrollViewScript : Component
             }
         }
         for (int i = count; i < categoryPrefabs.Count; i++) categoryPrefabs[i].GameObject.SetActive(false);
-        if (scrollRect != null && count > 0)
+        if (count > 0)
             scrollRect.ContentHeight = ContentBottom(count);
         if (IsActiveAndEnabled) StartCoroutine(SnapLater());
     }
@@ -68,7 +68,6 @@ public sealed class CategoriesScrollViewScript : Component
     /// <summary>Moves the content panel so that <paramref name="target"/> sits half the viewport's height below the viewport's top.</summary>
     public void SnapTo(Transform2D target)
     {
-        if (scrollRect == null || contentPanel == null) return;
         var viewport = scrollRect.Transform;
         if (!viewport.ScreenToLocal(contentPanel.WorldPosition, out var content)) return;
         if (!viewport.ScreenToLocal(target.WorldPosition, out var card)) return;

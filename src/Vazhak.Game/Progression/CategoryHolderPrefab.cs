@@ -40,51 +40,51 @@ public sealed class CategoryHolderPrefab : PrefabBase<CategoryHolderPrefab>
     public void UpdatePrefab(GameObject? parent, Vector2 pos, LevelCategory cat, int index)
     {
         category = cat;
-        ropeLeft?.SetActive(true);
-        ropeRight?.SetActive(true);
+        ropeLeft.SetActive(true);
+        ropeRight.SetActive(true);
         if (index == 0)
         {
-            ropeLeft?.SetActive(false);
-            ropeRight?.SetActive(false);
+            ropeLeft.SetActive(false);
+            ropeRight.SetActive(false);
         }
-        if (nameText != null) nameText.Text = cat.Name;
+        nameText.Text = cat.Name;
         if (puzzleCountText != null)
         {
             puzzleCountText.PersianDigits = true;
             puzzleCountText.Text = cat.levels.Count + CountSuffix;
         }
-        if (kolbehImage != null) kolbehImage.Sprite = cat.icon;
+        kolbehImage.Sprite = cat.icon;
 
         float progress = cat.progress;
-        if (playBtn != null) playBtn.Interactable = true;
-        if (fakeBtn != null) fakeBtn.Interactable = true;
-        loadingbarHolder?.SetActive(true);
-        if (loadingbarImage != null) loadingbarImage.FillAmount = Math.Clamp(progress / 100f, 0f, 1f);
-        grayScaler?.SetGrey(false);
-        if (playBtnImage != null) playBtnImage.Sprite = progress >= 100f ? finishedSprite : playSprite;
+        playBtn.Interactable = true;
+        fakeBtn.Interactable = true;
+        loadingbarHolder.SetActive(true);
+        loadingbarImage.FillAmount = Math.Clamp(progress / 100f, 0f, 1f);
+        grayScaler.SetGrey(false);
+        playBtnImage.Sprite = progress >= 100f ? finishedSprite : playSprite;
         IsLockedLook = false;
 
         if (cat.locked)
         {
             IsLockedLook = true;
-            grayScaler?.SetGrey(true);
-            if (playBtnImage != null) playBtnImage.Sprite = lockSprite;
-            loadingbarHolder?.SetActive(false);
-            if (playBtn != null) playBtn.Interactable = false;
-            if (fakeBtn != null) fakeBtn.Interactable = false;
+            grayScaler.SetGrey(true);
+            playBtnImage.Sprite = lockSprite;
+            loadingbarHolder.SetActive(false);
+            playBtn.Interactable = false;
+            fakeBtn.Interactable = false;
         }
-        Glow?.SetActive(currentCategory != null && ReferenceEquals(currentCategory.getValue(), cat));
+        Glow.SetActive(ReferenceEquals(currentCategory.getValue(), cat));
     }
 
     // The pictures are drawn in the background at start; a card shown before its picture arrived takes it then.
     protected override void Update()
     {
-        if (kolbehImage != null && kolbehImage.Sprite == null && category?.icon != null) kolbehImage.Sprite = category.icon;
+        if (kolbehImage.Sprite == null && category?.icon != null) kolbehImage.Sprite = category.icon;
     }
 
     /// <summary>The card's play action: this card's category becomes the current one.</summary>
     public void SetCurrentCategory()
     {
-        if (category != null) currentCategory?.setValue(category);
+        if (category != null) currentCategory.setValue(category);
     }
 }

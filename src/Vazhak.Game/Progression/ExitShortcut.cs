@@ -13,7 +13,7 @@ public sealed class ExitShortcut : Component
     protected override void Update()
     {
         var input = Input;
-        if (!input.ControlHeld || !input.GetKeyDown(Key.Q) || Navigation == null) return;
+        if (!input.ControlHeld || !input.GetKeyDown(Key.Q)) return;
         input.ConsumeKey(Key.Q);
         if (World.ActiveScene?.Name == SplashName || Navigation.IsDialogOpen(SceneNames.ExitDialog)) return;
         if (Navigation.IsDialogReady(SceneNames.ExitDialog)) Navigation.LoadDialogByName(SceneNames.ExitDialog);

@@ -56,8 +56,8 @@ public sealed class LevelHolderPrefab : PrefabBase<LevelHolderPrefab>
     {
         set
         {
-            content?.SetActive(value);
-            if (BackgroundImage != null) BackgroundImage.Enabled = value;
+            content.SetActive(value);
+            BackgroundImage.Enabled = value;
         }
     }
 
@@ -70,45 +70,45 @@ public sealed class LevelHolderPrefab : PrefabBase<LevelHolderPrefab>
             footerText.Text = TitlePrefix + level.LevelNumber;
         }
 
-        playBtn?.SetActive(true);
-        blueCover?.SetActive(false);
+        playBtn.SetActive(true);
+        blueCover.SetActive(false);
         SetBackground(NormalBackgroundSprite, NormalBackgroundColor);
-        blackCover?.SetActive(false);
-        Lock?.SetActive(false);
-        grayScaler?.SetGrey(false);
+        blackCover.SetActive(false);
+        Lock.SetActive(false);
+        grayScaler.SetGrey(false);
 
         if (level.finished)
         {
-            playBtn?.SetActive(false);
-            blueCover?.SetActive(true);
+            playBtn.SetActive(false);
+            blueCover.SetActive(true);
             SetBackground(FinishedBackgroundSprite, FinishedBackgroundColor);
         }
         else if (level.locked)
         {
-            playBtn?.SetActive(false);
-            blackCover?.SetActive(true);
-            Lock?.SetActive(true);
-            grayScaler?.SetGrey(true);
+            playBtn.SetActive(false);
+            blackCover.SetActive(true);
+            Lock.SetActive(true);
+            grayScaler.SetGrey(true);
         }
 
         PlaceLetters(level.Letters);
-        grayScaler?.Refresh();
+        grayScaler.Refresh();
     }
 
     private void SetBackground(Sprite? sprite, Color color)
     {
-        BackgroundImage!.Sprite = sprite;
+        BackgroundImage.Sprite = sprite;
         if (sprite == null) BackgroundImage.Color = color;
     }
 
     private void PlaceLetters(IReadOnlyList<char> letters)
     {
         int n = letters.Count;
-        float radius = AlphabetsHolder!.Transform.Size.X * 0.5f - LetterInset;
+        float radius = AlphabetsHolder.Transform.Size.X * 0.5f - LetterInset;
         for (int k = 0; k < n; k++)
         {
-            var letter = SimpleLetterPrefab.Create(SimpleLetter!, AlphabetsHolder, LetterPosition(radius, k, n), letters[k]);
-            if (FontVariable?.currentGFont is { } chosen && letter.letterImage != null)
+            var letter = SimpleLetterPrefab.Create(SimpleLetter, AlphabetsHolder, LetterPosition(radius, k, n), letters[k]);
+            if (FontVariable.currentGFont is { } chosen && letter.letterImage != null)
             {
                 letter.letterImage.Sprite = chosen.getSprite(letters[k]);
                 letter.letterImage.Enabled = letter.letterImage.Sprite != null;
@@ -139,6 +139,6 @@ public sealed class LevelHolderPrefab : PrefabBase<LevelHolderPrefab>
     /// <summary>The card's play action: its level becomes the current one.</summary>
     public void SetCurrentLevel()
     {
-        if (_currentLevel != null) currentLevelVariable?.setValue(_currentLevel);
+        if (_currentLevel != null) currentLevelVariable.setValue(_currentLevel);
     }
 }

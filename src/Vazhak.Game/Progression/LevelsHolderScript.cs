@@ -40,7 +40,7 @@ public sealed class LevelsHolderScript : Component
         BuildCount++;
         foreach (var card in levelHolderPrefabs) card.ClearAlphabets();
         int count = 0;
-        var levels = currentCategory?.Levels;
+        var levels = currentCategory.Levels;
         if (levels != null)
         {
             for (int i = 0; i < levels.Count && i < levelHolderPrefabs.Count; i++)

@@ -33,11 +33,10 @@ public sealed class NormalLevelTitleController : Component
         bool normal = gameModeSelector == null || gameModeSelector.gameMode == GamePlayMode.Normal;
         // The controller may sit on its own container: hiding that would stop its updates, so only the text goes.
         if (content != null && content != GameObjectOrNull) content.SetActive(normal);
-        if (ptext == null) return;
         ptext.Enabled = normal;
         if (!normal) return;
         ptext.PersianDigits = true;
-        var level = levelVar?.getValue();
+        var level = levelVar.getValue();
         ptext.Text = level == null ? "" : TitlePrefix + level.LevelNumber;
     }
 }

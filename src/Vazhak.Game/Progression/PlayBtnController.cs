@@ -25,15 +25,14 @@ public sealed class PlayBtnController : Component
 
     public bool showStartGameFirstTime
     {
-        get => Store == null || Store.GetInt(FirstTimeKey, 1) == 1;
-        set => Store?.SetInt(FirstTimeKey, value ? 1 : 0);
+        get => Store.GetInt(FirstTimeKey, 1) == 1;
+        set => Store.SetInt(FirstTimeKey, value ? 1 : 0);
     }
 
     protected override void OnEnable() => RefreshLabel();
 
     public void RefreshLabel()
     {
-        if (PlayBtnText == null || categories == null) return;
         PlayBtnText.PersianDigits = true;
         PlayBtnText.Text = showStartGameFirstTime
             ? StartText
@@ -44,19 +43,19 @@ public sealed class PlayBtnController : Component
     public void SetCurrentLevel()
     {
         showStartGameFirstTime = false;
-        int n = LevelProgress.NextLevelNumber(categories!);
-        var category = LevelProgress.CategoryToPlay(categories!);
-        if (category != null) currentCat?.setValue(category);
-        var level = normalLevelsHolder?.Find(n);
+        int n = LevelProgress.NextLevelNumber(categories);
+        var category = LevelProgress.CategoryToPlay(categories);
+        if (category != null) currentCat.setValue(category);
+        var level = normalLevelsHolder.Find(n);
         if (level != null)
         {
-            gameModeSelector?.SetNormalMode();
-            levelVar?.setValue(level);
-            sceneController?.LoadSceneByName("Main Scene");
+            gameModeSelector.SetNormalMode();
+            levelVar.setValue(level);
+            sceneController.LoadSceneByName("Main Scene");
         }
         else
         {
-            sceneController?.LoadNextScene();
+            sceneController.LoadNextScene();
         }
     }
 }

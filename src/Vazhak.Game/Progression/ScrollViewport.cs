@@ -34,7 +34,7 @@ public sealed class ScrollViewport : Component, IScrollHandler, IBeginDragHandle
     public void SetContentPosition(float y)
     {
         float offset = Math.Clamp(-y, 0, MaxOffset);
-        content!.LocalPosition = new Vector2(content.LocalPosition.X, -offset);
+        content.LocalPosition = new Vector2(content.LocalPosition.X, -offset);
     }
 
     public void ScrollBy(float dy) => SetContentPosition(-Offset - dy);

@@ -30,14 +30,14 @@ public abstract class SeasonalPlayButton : Component
         lastLevelNum = categories == null ? 1 : LevelProgress.NextLevelNumber(categories);
         if (lastLevelNum < minLevel)
         {
-            toaster?.ShowToast(PersianDigits(LockedToast(minLevel)));
+            toaster.ShowToast(PersianDigits(LockedToast(minLevel)));
             return;
         }
-        var level = winterLevelsHolder?.currentLevel;
+        var level = winterLevelsHolder.currentLevel;
         if (level == null) return;
-        levelVar?.setValue(level);
-        gameModeSelector?.SetWinterMode();
-        sceneController?.LoadSceneByName("Main Scene");
+        levelVar.setValue(level);
+        gameModeSelector.SetWinterMode();
+        sceneController.LoadSceneByName("Main Scene");
     }
 
     // Toasts show their text as given; the level number is for people, so in Persian digits.

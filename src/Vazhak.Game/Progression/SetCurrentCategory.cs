@@ -15,7 +15,6 @@ public sealed class SetCurrentCategory : Component
     protected override void OnEnable()
     {
         World.Services.TargetFrameRate = MenuFrameRate;
-        if (currentCategory == null || categoriesList == null) return;
         var list = categoriesList.categories;
         if (list.Count == 0) return;
         int last = list.FindLastIndex(c => !c.locked);

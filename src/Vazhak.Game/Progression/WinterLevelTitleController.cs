@@ -22,11 +22,10 @@ public sealed class WinterLevelTitleController : Component
 
     public void Refresh()
     {
-        bool winter = gameModeSelector?.isInWinterMode() ?? false;
-        if (content != null && content != GameObjectOrNull) content.SetActive(winter);
-        if (ptext == null) return;
+        bool winter = gameModeSelector.isInWinterMode();
+        if (content != GameObjectOrNull) content.SetActive(winter);
         ptext.Enabled = winter;
-        if (!winter || winterLevelsHolder == null) return;
+        if (!winter) return;
         ptext.PersianDigits = true;
         int index = winterLevelsHolder.levelIndex;
         if (index == shownIndex && ptext.Text.Length > 0) return;

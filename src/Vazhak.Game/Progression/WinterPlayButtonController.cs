@@ -12,7 +12,7 @@ public sealed class WinterPlayButtonController : SeasonalPlayButton
 
     public void RefreshLabel()
     {
-        if (ptext == null || winterLevelsHolder == null) return;
+        if (winterLevelsHolder == null) return;
         ptext.PersianDigits = true;
         ptext.Text = (winterLevelsHolder.levelIndex + 1) + "/" + winterLevelsHolder.levels.Count;
     }

@@ -16,7 +16,7 @@ public sealed class CoinEffectManager : Component
     /// <summary>Flies a coin from <paramref name="start"/>, the object the coins came from, to the counter.</summary>
     public void OnCoinChanged(GameObject? start)
     {
-        if (coinEffectPrefab == null || start == null || start.IsDestroyed) return;
+        if (start == null || start.IsDestroyed) return;
         CoinEffectPrefab.Create(coinEffectPrefab, GameObject, start);
         CoinsSent++;
     }

@@ -57,7 +57,7 @@ public sealed class CoinEffectPrefab : PrefabBase<CoinEffectPrefab>
     {
         once = true;
         gone.Clear();
-        if (coinImage != null) coinImage.Enabled = true;
+        coinImage.Enabled = true;
     }
 
     // Put away a second after it rang (game time), watched in Update rather than on a routine per coin; a coin
@@ -94,9 +94,9 @@ public sealed class CoinEffectPrefab : PrefabBase<CoinEffectPrefab>
 
     private void Arrive()
     {
-        CollectCoinAnimationEndEvent?.Raise();
-        if (coinImage != null) coinImage.Enabled = false;
-        coinCollectEffect?.Play();
+        CollectCoinAnimationEndEvent.Raise();
+        coinImage.Enabled = false;
+        coinCollectEffect.Play();
         gone.Set(Time, ArrivalDelay);
     }
 }

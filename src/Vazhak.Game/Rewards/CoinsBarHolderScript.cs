@@ -32,18 +32,18 @@ public sealed class CoinsBarHolderScript : Component
 
     protected override void OnEnable()
     {
-        CoinsHolder?.SetActive(false);
+        CoinsHolder.SetActive(false);
         World.DontDestroyOnLoad(GameObject);
     }
 
     protected override void Update()
     {
-        var top = Navigation?.TopDialog;
-        Dimmed = top != null && CoinDialogs != null && !CoinDialogs.Contains(top);
+        var top = Navigation.TopDialog;
+        Dimmed = top != null && !CoinDialogs.Contains(top);
         canvas ??= GetComponent<Canvas>();
         bool lesson = !Dimmed && UnderOverlay?.Invoke() == true;
         if (canvas != null) canvas.SortOrder = Dimmed ? Theme.DialogLayer - 1 : lesson ? OverlayLayer - 1 : Theme.OverlayLayer;
-        if (CoinsHolder == null || CoinsHolder.ActiveSelf) return;
+        if (CoinsHolder.ActiveSelf) return;
         if (World.ActiveScene?.Name != IntroSceneName) CoinsHolder.SetActive(true);
     }
 }

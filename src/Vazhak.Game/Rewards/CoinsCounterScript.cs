@@ -29,13 +29,13 @@ public sealed class CoinsCounterScript : Component
     private bool changePending;
     private void PrepareAhead()
     {
-        if (coinsText != null && coins != null) ToolbarCoinsChangeBehaviour.PrepareAhead(coinsText, coins.getCoins(), CoinsAhead);
+        ToolbarCoinsChangeBehaviour.PrepareAhead(coinsText, coins.getCoins(), CoinsAhead);
     }
     private long sentAtChange;
 
     protected override void OnEnable()
     {
-        Listen(coins?.ChangeEvent, OnCoinsChanged);
+        Listen(coins.ChangeEvent, OnCoinsChanged);
         Listen(CollectCoinAnimationEndEvent, OnCoinArrived);
         Listen(LevelChangedEvent, PrepareAhead);
         ShowBalance();
@@ -44,26 +44,25 @@ public sealed class CoinsCounterScript : Component
     /// <summary>Writes the stored balance at once (no counting).</summary>
     public void ShowBalance()
     {
-        if (coinsText == null || coins == null) return;
         coinsText.PersianDigits = true;
         coinsText.Text = coins.getCoins().ToString(CultureInfo.InvariantCulture);
     }
 
     private void OnCoinsChanged()
     {
-        if (!changePending) sentAtChange = EffectManager?.CoinsSent ?? 0;
+        if (!changePending) sentAtChange = EffectManager.CoinsSent;
         changePending = true;
     }
 
-    private void OnCoinArrived() => ToolbarAnimator?.SetTrigger(CountTrigger);
+    private void OnCoinArrived() => ToolbarAnimator.SetTrigger(CountTrigger);
 
     protected override void LateUpdate()
     {
         if (!changePending) return;
         changePending = false;
         // A coin on its way starts the count when it lands; otherwise count now.
-        if (EffectManager != null && EffectManager.CoinsSent > sentAtChange) return;
-        if (ToolbarAnimator != null && ToolbarAnimator.IsActiveAndEnabled) ToolbarAnimator.SetTrigger(CountTrigger);
+        if (EffectManager.CoinsSent > sentAtChange) return;
+        if (ToolbarAnimator.IsActiveAndEnabled) ToolbarAnimator.SetTrigger(CountTrigger);
         else ShowBalance();
     }
 }

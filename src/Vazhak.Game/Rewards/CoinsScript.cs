@@ -20,7 +20,7 @@ public sealed class CoinsScript : Component
 
     public void SetCoinsText()
     {
-        if (CoinData_ref == null || CoinsTextComponent == null) return;
+        if (CoinsTextComponent == null) return;
         CoinsTextComponent.Text = CoinData_ref.getValue().ToString(CultureInfo.InvariantCulture);
     }
 

@@ -32,14 +32,14 @@ public sealed class CollectiveRewardDialogController : Component
     public DateTime lastCollectiveRewardDialogOpenDate
     {
         get => (Store == null ? null : RewardStreak.ReadDate(Store, OpenDateKey)) ?? Clock.Now.Date.AddDays(-1);
-        set => Store?.SetString(OpenDateKey, value.Date.ToString("o", CultureInfo.InvariantCulture));
+        set => Store.SetString(OpenDateKey, value.Date.ToString("o", CultureInfo.InvariantCulture));
     }
 
     private IClock Clock => World.Clock;
 
     protected override void OnEnable()
     {
-        if (lastLevelNum == null || lastLevelNum.lastNum <= 1) return;
+        if (lastLevelNum.lastNum <= 1) return;
         StartCoroutine(NextFrame());
     }
 
@@ -51,9 +51,9 @@ public sealed class CollectiveRewardDialogController : Component
 
     public void GetDataFromServer()
     {
-        if (PlayFab == null || asking) return;
+        if (asking) return;
         // Already opened today by the backend's date: no need to ask again in this run.
-        if (ServerClock?.Known != false && lastCollectiveRewardDialogOpenDate == Today) return;
+        if (ServerClock.Known != false && lastCollectiveRewardDialogOpenDate == Today) return;
         asking = true;
         if (PlayFab.IsClientLoggedIn())
         {
@@ -71,7 +71,7 @@ public sealed class CollectiveRewardDialogController : Component
 
     private void AskDate()
     {
-        PlayFab!.ExecuteCloudScript(new ExecuteCloudScriptRequest
+        PlayFab.ExecuteCloudScript(new ExecuteCloudScriptRequest
         {
             FunctionName = "getServerDate",
             FunctionParameter = new JsonObject(),
@@ -79,7 +79,7 @@ public sealed class CollectiveRewardDialogController : Component
         }, result =>
         {
             asking = false;
-            if (Online.ServerDate.TryRead(result.FunctionResult, out var utc)) ServerClock?.Heard(utc);
+            if (Online.ServerDate.TryRead(result.FunctionResult, out var utc)) ServerClock.Heard(utc);
             if (TryServerDate(result.FunctionResult, out var date)) openDialog(date);
         }, error =>
         {
@@ -107,8 +107,8 @@ public sealed class CollectiveRewardDialogController : Component
         if (!Wanted(serverDate)) return;
         if (StartupDialogs == null)
         {
-            sceneController?.LoadDialogByName(DialogName);
-            if (sceneController?.IsDialogOpen(DialogName) == true) lastCollectiveRewardDialogOpenDate = serverDate;
+            sceneController.LoadDialogByName(DialogName);
+            if (sceneController.IsDialogOpen(DialogName) == true) lastCollectiveRewardDialogOpenDate = serverDate;
             return;
         }
         StartupDialogs.Enqueue(new StartupDialog(DialogName)
@@ -119,9 +119,9 @@ public sealed class CollectiveRewardDialogController : Component
     }
 
     private bool Wanted(DateTime serverDate) =>
-        sceneController?.currentScene?.Name != PlayScreen
+        sceneController.currentScene?.Name != PlayScreen
         && serverDate.Date != lastCollectiveRewardDialogOpenDate
         && serverDate.Date == Clock.Now.Date;
 
-    private DateTime Today => (ServerClock?.Now ?? Clock.Now).Date;
+    private DateTime Today => ServerClock.Now.Date;
 }

@@ -16,8 +16,8 @@ public sealed class GamePlayVideoController : Component
 
     private void Refresh()
     {
-        adsConfigVariable!.deltaMinutes();
-        if (VideoRemainedText != null) VideoRemainedText.Text = Math.Max(0, adsConfigVariable.adsLimitCount - adsConfigVariable.adsCount).ToString();
-        if (VideoBtn != null) VideoBtn.Interactable = adsConfigVariable.canShowAd();
+        adsConfigVariable.deltaMinutes();
+        VideoRemainedText.Text = Math.Max(0, adsConfigVariable.adsLimitCount - adsConfigVariable.adsCount).ToString();
+        VideoBtn.Interactable = adsConfigVariable.canShowAd();
     }
 }

@@ -38,7 +38,7 @@ public sealed class ImageToastManager : Component
 
     protected override void OnDisable()
     {
-        toastObject?.SetActive(false);
+        toastObject.SetActive(false);
     }
 
     private void ResetCounters()
@@ -56,7 +56,7 @@ public sealed class ImageToastManager : Component
 
     private void OnFound(string? text)
     {
-        var level = currentLevel?.getValue();
+        var level = currentLevel.getValue();
         if (level == null || text == null || level.words.Count < 3) return;
         correctTry++;
         ContinuousCorrectTry++;
@@ -80,9 +80,9 @@ public sealed class ImageToastManager : Component
     {
         Shown++;
         // Shown afresh, so its picture moves on to the next one.
-        toastObject?.SetActive(false);
-        toastObject?.SetActive(true);
-        animator?.SetTrigger(NewToastTrigger);
-        animator?.SetTrigger(ShowToastTrigger);
+        toastObject.SetActive(false);
+        toastObject.SetActive(true);
+        animator.SetTrigger(NewToastTrigger);
+        animator.SetTrigger(ShowToastTrigger);
     }
 }

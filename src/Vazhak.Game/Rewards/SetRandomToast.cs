@@ -28,8 +28,8 @@ public sealed class SetRandomToast : Component
         if (resetCounter >= sprites.Count || nums.Count == 0) Reshuffle();
         int k = nums[resetCounter];
         LastShown = k;
-        if (image != null) image.Sprite = sprites[k];
-        if (word != null && k < words.Count) word.Text = words[k];
+        image.Sprite = sprites[k];
+        if (k < words.Count) word.Text = words[k];
         if (k < effects.Count) effects[k].Play();
         resetCounter++;
     }

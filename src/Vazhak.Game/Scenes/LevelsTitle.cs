@@ -16,6 +16,6 @@ public sealed class LevelsTitle : Component
 
     private void Refresh()
     {
-        if (text != null) text.Text = category?.CategoryName ?? "";
+        text.Text = category.CategoryName ?? "";
     }
 }

@@ -16,20 +16,19 @@ public sealed class MainMenuPicture : Component
 
     protected override void OnEnable()
     {
-        category = Assets?.CurrentCategory;
+        category = Assets.CurrentCategory;
         Listen(category?.ChangeEvent, Refresh);
         Refresh();
     }
 
     public void Refresh()
     {
-        if (Assets == null) return;
         var current = Assets.CurrentCategory.getValue();
         if (Picture != null)
         {
             Picture.Sprite = Assets.MenuPictureOf(current);
             Picture.Enabled = Picture.Sprite != null;
         }
-        if (Name != null) Name.Text = current?.Name ?? "";
+        Name.Text = current?.Name ?? "";
     }
 }

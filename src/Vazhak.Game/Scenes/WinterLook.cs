@@ -30,7 +30,7 @@ public sealed class WinterLook : Component
 
     protected override void LateUpdate()
     {
-        bool winter = Mode?.gameMode == GamePlayMode.Winter;
+        bool winter = Mode.gameMode == GamePlayMode.Winter;
         if (shown == winter) return;
         shown = winter;
         if (Sky != null)
@@ -38,7 +38,7 @@ public sealed class WinterLook : Component
             Sky.Color = winter ? SkyTop : NormalTop;
             Sky.GradientBottom = winter ? SkyBottom : NormalBottom;
         }
-        Scenery?.SetActive(winter);
+        Scenery.SetActive(winter);
     }
 
     /// <summary>Builds the winter scenery on <paramref name="root"/> (after the sky, before the clouds) and its switch.</summary>

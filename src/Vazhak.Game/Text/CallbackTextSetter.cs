@@ -16,7 +16,6 @@ public abstract class CallbackTextSetter : Component
 
     public void setText()
     {
-        if (callback == null) return;
         PersianText.SetOn(GameObject, Compose(callback()));
     }
 

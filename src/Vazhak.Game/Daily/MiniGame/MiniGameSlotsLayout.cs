@@ -15,7 +15,7 @@ public sealed class MiniGameSlotsLayout : Component
 
     protected override void OnEnable()
     {
-        int count = currentLevelVar?.getValue()?.miniGameWordCount ?? Slots.Count;
+        int count = currentLevelVar.getValue()?.miniGameWordCount ?? Slots.Count;
         // The rows shown sit in the middle of the slots' area, two slots a row, right to left.
         int rows = (Math.Min(count, Slots.Count) + 1) / 2;
         float pitch = rows <= 1 ? 0 : Math.Min(MaxPitch, AreaHeight / (rows - 1));

@@ -34,12 +34,12 @@ public sealed class MiniGameWordPrefab : Component
     protected override void OnEnable()
     {
         word = main_word = "";
-        if (ptext != null) ptext.Text = " ";
-        if (Card != null) Card.Color = EmptyCard;
+        ptext.Text = " ";
+        Card.Color = EmptyCard;
         // A mini game taken up again keeps its found words: their slots show them at once.
-        var level = currentLevel?.getValue();
+        var level = currentLevel.getValue();
         // Any of the level's words may land in this slot: their layouts are made now, with the game.
-        if (level != null && ptext != null) ptext.Prepare(level.main_words);
+        if (level != null) ptext.Prepare(level.main_words);
         if (level != null && word_index < level.foundedWords.Count) Fill(level, level.foundedWords[word_index], animate: false);
         Listen(WordChangedEvent, OnWordChanged);
     }
@@ -47,7 +47,7 @@ public sealed class MiniGameWordPrefab : Component
     protected override void OnDisable()
     {
         hide.Clear();
-        particle?.Stop();
+        particle.Stop();
     }
 
     public static readonly Color EmptyCard = Color.White.WithAlpha(0.55f);
@@ -55,7 +55,7 @@ public sealed class MiniGameWordPrefab : Component
     private void OnWordChanged(WordChange change)
     {
         if (!change.Finished || change.State != WordStates.NewInLevel) return;
-        var level = currentLevel?.getValue();
+        var level = currentLevel.getValue();
         if (level == null) return;
         int f = level.foundedWords.Count;
         if (word_index + 1 != f) return;
@@ -79,8 +79,8 @@ public sealed class MiniGameWordPrefab : Component
     protected override void Update()
     {
         if (!hide.Take(Time)) return;
-        particle?.Stop();
-        if (finishing) MiniGameFinishedEvent?.Raise();
+        particle.Stop();
+        if (finishing) MiniGameFinishedEvent.Raise();
     }
 
     private void Fill(Level level, string text, bool animate)
@@ -93,8 +93,8 @@ public sealed class MiniGameWordPrefab : Component
 
     private void Paint(int p)
     {
-        var color = _ColorContainer != null && p >= 0 ? _ColorContainer.ColorAt(p) : Color.White;
-        if (Card != null) Card.Color = color;
+        var color = p >= 0 ? _ColorContainer.ColorAt(p) : Color.White;
+        Card.Color = color;
         if (ptext != null)
         {
             ptext.Color = Card != null ? Color.White : color;
@@ -104,11 +104,11 @@ public sealed class MiniGameWordPrefab : Component
 
     private void Reveal(bool last)
     {
-        var level = currentLevel?.getValue();
+        var level = currentLevel.getValue();
         int p = level != null ? IndexOf(level, word) : -1;
         Paint(p);
-        particle?.Play();
-        FairAudio?.Play();
+        particle.Play();
+        FairAudio.Play();
         finishing = last;
         hide.Set(Time, ShowSeconds);
     }

@@ -70,16 +70,16 @@ public sealed class CloudProgress : Component
 
     private uint KnownVersion
     {
-        get => (uint)Math.Max(0, Store?.GetInt(VersionKey) ?? 0);
-        set => Store?.SetInt(VersionKey, (int)Math.Min(value, int.MaxValue));
+        get => (uint)Math.Max(0, Store.GetInt(VersionKey));
+        set => Store.SetInt(VersionKey, (int)Math.Min(value, int.MaxValue));
     }
 
     /// <summary>What a copy from outside may hold: the content's levels, categories and limits.</summary>
     public required ProgressLimits Limits { get; set; }
-    public ProgressSnapshot CaptureLocal() => ProgressSnapshot.Capture(Store!, DefaultCoins, Clock());
+    public ProgressSnapshot CaptureLocal() => ProgressSnapshot.Capture(Store, DefaultCoins, Clock());
 
     /// <summary>Whether the cloud copy lacks something this machine holds (saved: survives a closed game).</summary>
-    public bool Behind => Store?.GetInt(BehindKey, 0) == 1;
+    public bool Behind => Store.GetInt(BehindKey, 0) == 1;
 
     protected override void Start()
     {
@@ -93,7 +93,7 @@ public sealed class CloudProgress : Component
     /// </summary>
     public void RequestUpload()
     {
-        if (Store != null && !Behind) Store.SetInt(BehindKey, 1);
+        if (!Behind) Store.SetInt(BehindKey, 1);
         if (!dirty) waited = 0;
         dirty = true;
         wait = Math.Min(UploadDelaySeconds, Math.Max(0, MaxUploadDelaySeconds - waited));
@@ -128,7 +128,7 @@ public sealed class CloudProgress : Component
         KnownVersion = version;
         UploadsDone++;
         // A change made while the upload was out asked for another one; the flag stays for it.
-        if (!dirty) Store?.DeleteKey(BehindKey);
+        if (!dirty) Store.DeleteKey(BehindKey);
         Debug.Log($"cloud progress: saved {local.LevelsFinished} finished levels (version {version})");
     }
 
@@ -214,7 +214,7 @@ public sealed class CloudProgress : Component
     private bool IsOwnLastUpload(ProgressSnapshot copy) => SentAt(LastSentKey) == copy.SavedAt || SentAt(SentBeforeKey) == copy.SavedAt;
 
     private DateTime? SentAt(string key) =>
-        Store != null && Store.HasKey(key)
+        Store.HasKey(key)
         && DateTime.TryParse(Store.GetString(key), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var sent)
             ? sent.ToUniversalTime() : null;
 
@@ -386,8 +386,8 @@ public sealed class CloudProgress : Component
         if (choice.Origin == ProgressOrigin.Cloud) KnownVersion = choice.CloudVersion;
         if (keepOther)
         {
-            choice.Other.ApplyTo(Store!);
-            Restored?.Invoke();
+            choice.Other.ApplyTo(Store);
+            Restored.Invoke();
         }
         // A file's copy, or this machine's kept over the cloud's, becomes the account's copy.
         if (choice.Origin == ProgressOrigin.File || !keepOther) RequestUpload();

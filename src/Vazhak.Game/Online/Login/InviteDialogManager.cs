@@ -26,22 +26,22 @@ public sealed class InviteDialogManager : Component
     {
         if (wired) return;
         wired = true;
-        starterButton = starterButtonObject?.GetComponent<Button>();
+        starterButton = starterButtonObject.GetComponent<Button>();
         starterButton?.AddListener(Show);
         // The menu lives for the whole run, so it keeps hearing later values (the backend's).
-        freeCoinsRemoteData?.AddAfterFetch(onFetched);
+        freeCoinsRemoteData.AddAfterFetch(onFetched);
     }
 
     private void Fetched(FreeCoins_Remote values)
     {
         allowed = values.inviteMainMenu;
-        starterButtonObject?.SetActive(allowed);
+        starterButtonObject.SetActive(allowed);
     }
 
     public void Show()
     {
-        if (allowed) sceneController?.LoadDialogByName(DialogName);
+        if (allowed) sceneController.LoadDialogByName(DialogName);
     }
 
-    public void Hide() => sceneController?.CloseDialogByName(DialogName);
+    public void Hide() => sceneController.CloseDialogByName(DialogName);
 }

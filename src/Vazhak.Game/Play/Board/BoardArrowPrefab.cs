@@ -25,23 +25,22 @@ public sealed class BoardArrowPrefab : PrefabBase<BoardArrowPrefab>
     /// <summary>Shows the picture when there is a previous letter, at the current alpha.</summary>
     public void Show()
     {
-        if (arrowImage == null) return;
         arrowImage.Enabled = HasPrevious;
         Apply();
     }
 
     protected override void Update()
     {
-        if (arrowImage != null && arrowImage.Color.A != arrowAlpha) Apply();
+        if (arrowImage.Color.A != arrowAlpha) Apply();
     }
 
     private void Apply()
     {
-        if (arrowImage != null) arrowImage.Color = arrowImage.Color.WithAlpha(arrowAlpha);
+        arrowImage.Color = arrowImage.Color.WithAlpha(arrowAlpha);
     }
 
     protected override void OnDisable()
     {
-        if (arrowImage != null) arrowImage.Enabled = false;
+        arrowImage.Enabled = false;
     }
 }

@@ -51,7 +51,7 @@ public sealed class BoardCelebration : Component
     {
         if (elapsed < 0) return;
         elapsed += Time.DeltaTime;
-        var cells = Board!.prefabs;
+        var cells = Board.prefabs;
         if (elapsed > WaveLength + GlowLength) { Finish(); return; }
         float side = Board.Height;
         var middle = new Vector2(side / 2, -side / 2);
@@ -70,7 +70,6 @@ public sealed class BoardCelebration : Component
     {
         if (elapsed < 0) return;
         elapsed = -1;
-        if (Board == null) return;
         foreach (var cell in Board.prefabs) cell.ShowGlow(0);
     }
 

@@ -48,7 +48,7 @@ public sealed class BoardOfLettersBehaviour : Component
     /// <summary>How many builds ran (the screen's first frames and tests read it).</summary>
     public int BuildCount { get; private set; }
 
-    private Level? level => currentLevelVariable?.getValue();
+    private Level? level => currentLevelVariable.getValue();
     private int rows => level?.board.rows_count ?? 0;
 
     /// <summary>The board's height in board units.</summary>
@@ -66,14 +66,14 @@ public sealed class BoardOfLettersBehaviour : Component
     {
         // A hidden board (a refused level hides it) builds when it is shown again.
         if (!IsActiveAndEnabled) return;
-        if (gameModeSelector?.gameMode == GamePlayMode.Mini)
+        if (gameModeSelector.gameMode == GamePlayMode.Mini)
         {
             ReleaseCells();
             RemoveStamps();
-            miniGameBoard?.SetActive(true);
+            miniGameBoard.SetActive(true);
             return;
         }
-        miniGameBoard?.SetActive(false);
+        miniGameBoard.SetActive(false);
         CreateLetterBoard();
     }
 
@@ -82,7 +82,7 @@ public sealed class BoardOfLettersBehaviour : Component
     {
         var lvl = level;
         RemoveStamps();
-        if (lvl == null || letterBoardPrefab == null)
+        if (lvl == null)
         {
             ReleaseCells();
             return;

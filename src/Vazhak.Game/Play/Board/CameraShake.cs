@@ -32,7 +32,7 @@ public sealed class CameraShake : Component
     public void Shake()
     {
         if (World.ReducedMotion) return;
-        if (!shaking) home = Target!.LocalPosition;
+        if (!shaking) home = Target.LocalPosition;
         shaking = true;
         left = Duration;
     }
@@ -44,12 +44,12 @@ public sealed class CameraShake : Component
         if (left <= 0) { Settle(); return; }
         float k = Amplitude * (left / Duration);
         var r = World.Random;
-        Target!.LocalPosition = home + new Vector2(r.Range(-k, k), r.Range(-k, k));
+        Target.LocalPosition = home + new Vector2(r.Range(-k, k), r.Range(-k, k));
     }
 
     private void Settle()
     {
-        if (shaking && Target != null) Target.LocalPosition = home;
+        if (shaking) Target.LocalPosition = home;
         shaking = false;
     }
 }

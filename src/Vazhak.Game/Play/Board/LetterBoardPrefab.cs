@@ -91,7 +91,7 @@ public sealed class LetterBoardPrefab : PooledComponent
     public Vector2 localPosition { get => Transform.LocalPosition; set => Transform.LocalPosition = value; }
     public RectF rect => Transform.LocalRect;
 
-    private Level? level => currentLevel?.getValue();
+    private Level? level => currentLevel.getValue();
     private WordStringArray? levelWords => level?.words;
     private List<string>? foundedWords => level?.foundedWords;
 
@@ -119,7 +119,7 @@ public sealed class LetterBoardPrefab : PooledComponent
 
     private void Prepare(GameObject board, float posX, float posY, float size, LinkedListNode<Letter>? node)
     {
-        if (boardArrowPrefab != null && boardArrowObject != null)
+        if (boardArrowObject != null)
         {
             boardArrowPrefab.GameObject.SetParent(boardArrowObject);
             boardArrowPrefab.Transform.LocalPosition = Vector2.Zero;
@@ -129,9 +129,9 @@ public sealed class LetterBoardPrefab : PooledComponent
         tutorialBoardAnim = false;
         Transform.UniformScale = 1;
         Layout(size);
-        animator?.SetInteger(StateParameter, 0);
-        animator?.ResetTrigger(ActivateTrigger);
-        animator?.Play(StateManagerState, 0);
+        animator.SetInteger(StateParameter, 0);
+        animator.ResetTrigger(ActivateTrigger);
+        animator.Play(StateManagerState, 0);
 
         var lvl = level;
         if (node != null)
@@ -140,7 +140,7 @@ public sealed class LetterBoardPrefab : PooledComponent
             if (l.boardPos != null) l.boardPos.localPosition = new Vector3(posX, posY, 0);
             SetTile(InactiveSprite, Color.White);
             ShowLetterPicture(l.letter);
-            wordColor = lvl != null && _ColorContainer != null ? _ColorContainer.ColorOf(lvl, l.parent.word.word) : Color.White;
+            wordColor = lvl != null ? _ColorContainer.ColorOf(lvl, l.parent.word.word) : Color.White;
             if (l.parent.word.hidden) SetState(4);
             if (lvl != null && l.boardPos != null && lvl.guidedPositions.Contains(l.boardPos))
             {
@@ -157,7 +157,7 @@ public sealed class LetterBoardPrefab : PooledComponent
         else
         {
             wordColor = Color.White;
-            if (letterTextObject != null) letterTextObject.SetActive(false);
+            letterTextObject.SetActive(false);
             // A square without a letter is only a faint slot, so the board's shape shows at a glance.
             SetTile(EmptySprite, Color.White.WithAlpha(0.35f));
             SetState(2);
@@ -169,7 +169,7 @@ public sealed class LetterBoardPrefab : PooledComponent
             boardArrowPrefab.Show();
         }
         // Tiles stand straight: a board of 8 × 8 tilted at random read as untidy. Only a reveal settles them.
-        if (body != null) body.Transform.Rotation = 0;
+        body.Transform.Rotation = 0;
         TagEdges = 0;
         letter = node;
     }
@@ -181,10 +181,10 @@ public sealed class LetterBoardPrefab : PooledComponent
         return false;
     }
 
-    private void SetState(int value) => animator?.SetInteger(StateParameter, value);
+    private void SetState(int value) => animator.SetInteger(StateParameter, value);
 
     /// <summary>The cell's "State" parameter (0 fresh, 1 found, 2 empty, 3 hinted, 4 hidden word).</summary>
-    public int State => animator?.GetInteger(StateParameter) ?? 0;
+    public int State => animator.GetInteger(StateParameter);
 
     /// <summary>Whether this cell holds a letter (a square without one is only a slot).</summary>
     public bool HasLetter => letter != null;
@@ -195,13 +195,12 @@ public sealed class LetterBoardPrefab : PooledComponent
     public void ShowGlow(float k, bool grow = true)
     {
         Transform.UniformScale = grow ? 1 + 0.12f * k : 1;
-        if (image != null) image.Color = k <= 0 ? tileColor : ArtPalette.Shade(tileColor, 0.45f * k);
+        image.Color = k <= 0 ? tileColor : ArtPalette.Shade(tileColor, 0.45f * k);
     }
 
     private void SetTile(Sprite? sprite, Color color)
     {
         tileColor = Face(color);
-        if (image == null) return;
         image.Sprite = sprite;
         image.Color = tileColor;
     }
@@ -218,7 +217,7 @@ public sealed class LetterBoardPrefab : PooledComponent
 
     private void ShowLetterPicture(char ch)
     {
-        if (letterTextObject != null) letterTextObject.SetActive(true);
+        letterTextObject.SetActive(true);
         LetterPainter.Show(GFontVar?.currentGFont, ch, TextImage, LetterLabel, LetterShade);
     }
 
@@ -227,8 +226,8 @@ public sealed class LetterBoardPrefab : PooledComponent
     {
         TileSize = s;
         Transform.Size = new Vector2(s, s);
-        if (body != null) body.Transform.Size = new Vector2(s, s);
-        if (image != null) image.Transform.Size = new Vector2(s, s);
+        body.Transform.Size = new Vector2(s, s);
+        image.Transform.Size = new Vector2(s, s);
         if (ShadowImage != null)
         {
             ShadowImage.Sprite = BoardArt.Shadow(s);
@@ -242,7 +241,7 @@ public sealed class LetterBoardPrefab : PooledComponent
         }
         InactiveSprite = ActiveSprite = BoardArt.Face(s);
         EmptySprite = BoardArt.Empty(s);
-        if (coinsObject != null) coinsObject.Transform.Size = new Vector2(s * 0.4f, s * 0.4f);
+        coinsObject.Transform.Size = new Vector2(s * 0.4f, s * 0.4f);
         if (coinsImage != null)
         {
             coinsImage.Sprite = BoardArt.Coin(s);
@@ -255,7 +254,7 @@ public sealed class LetterBoardPrefab : PooledComponent
             letterTextObject.Transform.LocalPosition = new Vector2(0, lift);
             letterTextObject.Transform.Size = new Vector2(s * LetterShare, s * LetterShare);
         }
-        if (TextImage != null) TextImage.Transform.Size = new Vector2(s * LetterShare, s * LetterShare);
+        TextImage.Transform.Size = new Vector2(s * LetterShare, s * LetterShare);
         if (HiddenMark != null)
         {
             HiddenMark.Transform.Size = new Vector2(s * 0.2f, s * 0.2f);
@@ -280,7 +279,7 @@ public sealed class LetterBoardPrefab : PooledComponent
             particleObject.SpeedMin = s * 0.8f;
             particleObject.SpeedMax = s * 1.6f;
         }
-        if (boardArrowPrefab != null) boardArrowPrefab.Transform.Size = new Vector2(s * 0.34f, s * 0.34f);
+        boardArrowPrefab.Transform.Size = new Vector2(s * 0.34f, s * 0.34f);
     }
 
     // ---- listeners --------------------------------------------------------------------------------
@@ -297,7 +296,7 @@ public sealed class LetterBoardPrefab : PooledComponent
     {
         revealDue.Clear();
         // An arrow lent to the board comes home, so an unused cell leaves nothing behind on it.
-        if (boardArrowPrefab != null && boardArrowObject != null && !boardArrowObject.IsDestroyed
+        if (!boardArrowObject.IsDestroyed
             && !boardArrowPrefab.GameObject.IsDestroyed && boardArrowPrefab.GameObject.Parent != boardArrowObject)
             boardArrowPrefab.GameObject.SetParent(boardArrowObject);
         base.OnDisable();
@@ -321,8 +320,8 @@ public sealed class LetterBoardPrefab : PooledComponent
             if (guided >= 0) lvl.RemoveGuidePosition(guided);
         }
         if (a == found.letters.Count - 1 && lvl.words.Count == lvl.foundedWords.Count)
-            LevelFinishedBeforAnimationEvent?.Raise();
-        var color = _ColorContainer?.ColorOf(lvl, found.word.word) ?? wordColor;
+            LevelFinishedBeforAnimationEvent.Raise();
+        var color = _ColorContainer.ColorOf(lvl, found.word.word);
         ScheduleReveal(a * RevealStep, color);
     }
 
@@ -345,7 +344,7 @@ public sealed class LetterBoardPrefab : PooledComponent
         tutorialBoardAnim = false;
         SetTile(ActiveSprite, color);
         SetState(1);
-        animator?.SetTrigger(ActivateTrigger);
+        animator.SetTrigger(ActivateTrigger);
         randomAudio?.Play();
     }
 
@@ -368,13 +367,13 @@ public sealed class LetterBoardPrefab : PooledComponent
     {
         if (!tutorialBoardAnim) return;
         tutorialBoardAnim = false;
-        if (image != null) image.Color = Color.White;
+        image.Color = Color.White;
     }
 
     protected override void Update()
     {
         if (revealDue.Take(Time)) Reveal(revealColor);
-        if (!tutorialBoardAnim || image == null) return;
+        if (!tutorialBoardAnim) return;
         tutorialBoardAnim_dt += Time.DeltaTime;
         if (tutorialBoardAnim_dt > tutorialBoardAnim_endTime) tutorialBoardAnim_dt = 0;
         image.Color = tutorialBoardAnim_dt > tutorialBoardAnim_delay ? Face(wordColor) : Color.White;
@@ -390,9 +389,9 @@ public sealed class LetterBoardPrefab : PooledComponent
 
     public void GuideActivate()
     {
-        boardArrowPrefab?.Show();
+        boardArrowPrefab.Show();
         tileColor = Face(HintColor(wordColor));
-        if (image != null) image.Color = tileColor;
+        image.Color = tileColor;
         SetState(3);
     }
 
@@ -400,7 +399,7 @@ public sealed class LetterBoardPrefab : PooledComponent
     public void updateArrow()
     {
         var prev = letter?.Previous;
-        if (prev == null || boardArrowPrefab == null || letter!.Value.boardPos == null || prev.Value.boardPos == null) return;
+        if (prev == null || letter!.Value.boardPos == null || prev.Value.boardPos == null) return;
         var from = prev.Value.boardPos.localPosition;
         var to = letter.Value.boardPos.localPosition;
         var layer = parent?.GetComponent<BoardOfLettersBehaviour>()?.ArrowLayer ?? parent;
@@ -414,7 +413,7 @@ public sealed class LetterBoardPrefab : PooledComponent
     /// <summary>Back to the unrevealed tile picture (the looks call it).</summary>
     public void InActivate()
     {
-        if (image != null) image.Sprite = InactiveSprite;
+        image.Sprite = InactiveSprite;
     }
 
     // ---- looks ------------------------------------------------------------------------------------
@@ -429,23 +428,23 @@ public sealed class LetterBoardPrefab : PooledComponent
             CellLook.Reveal => Ease.OutCubic(Math.Clamp(t * 2.5f, 0, 1)),
             _ => 0,
         };
-        if (letterTextCanvasGroup != null) letterTextCanvasGroup.Alpha = hasLetter ? letterAlpha : 0;
+        letterTextCanvasGroup.Alpha = hasLetter ? letterAlpha : 0;
         // A hinted letter sits on a light tint of its word's colour: it is drawn in a deep shade of that colour
         // (white on the tint would not reach 3:1).
         // In high contrast every letter is near black on its lightened tile.
         bool contrast = World.HighContrast;
         var ink = contrast ? ArtPalette.HighContrastInk : look == CellLook.Hinted ? HintInk(wordColor) : Color.White;
-        if (TextImage != null) TextImage.Color = ink;
-        if (LetterLabel != null) LetterLabel.Color = ink;
-        if (LetterShade != null) LetterShade.Enabled = !contrast && look != CellLook.Hinted && TextImage != null && TextImage.Sprite != null;
+        TextImage.Color = ink;
+        LetterLabel.Color = ink;
+        LetterShade.Enabled = !contrast && look != CellLook.Hinted && TextImage.Sprite != null;
         PlaceLetter(look, t);
         // An unrevealed letter's tile carries a small mark: a letter hides here.
-        if (HiddenMark != null) HiddenMark.Enabled = hasLetter && look == CellLook.Unrevealed;
-        if (DotsImage != null) DotsImage.Enabled = look == CellLook.Hidden;
-        if (coinsObject != null) coinsObject.SetActive(look == CellLook.Hidden);
+        HiddenMark.Enabled = hasLetter && look == CellLook.Unrevealed;
+        DotsImage.Enabled = look == CellLook.Hidden;
+        coinsObject.SetActive(look == CellLook.Hidden);
         bool tile = look != CellLook.Hidden;
-        if (image != null) image.Enabled = tile;
-        if (ShadowImage != null) ShadowImage.Enabled = tile && look != CellLook.Empty;
+        image.Enabled = tile;
+        ShadowImage.Enabled = tile && look != CellLook.Empty;
         // The arrow between letters only shows while its word reveals: on a found board they were noise.
         if (boardArrowPrefab != null)
             boardArrowPrefab.arrowAlpha = look == CellLook.Reveal ? MathF.Sin(MathF.PI * Math.Clamp(t, 0, 1)) : 0;
@@ -462,7 +461,6 @@ public sealed class LetterBoardPrefab : PooledComponent
     /// <summary>A found letter under a tag shrinks and moves off it as the tag comes (at the end of the reveal).</summary>
     private void PlaceLetter(CellLook look, float t)
     {
-        if (letterTextObject == null) return;
         float s = TileSize;
         float lift = -s * Tiles.EdgeFraction / 2;
         float k = TagEdges == 0 ? 0 : look switch
@@ -481,7 +479,6 @@ public sealed class LetterBoardPrefab : PooledComponent
     /// <summary>Bursts a few sparkles in the word's colour as the cell lights up.</summary>
     public void Sparkle()
     {
-        if (particleObject == null) return;
         particleObject.StartColor = ArtPalette.Shade(wordColor, 0.55f);
         particleObject.EndColor = wordColor.WithAlpha(0);
         particleObject.Emit(8);

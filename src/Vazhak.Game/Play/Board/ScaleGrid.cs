@@ -40,7 +40,7 @@ public sealed class ScaleGrid : Component
         float c = MathF.Round(widthPercentage * ScreenWidth, MidpointRounding.ToEven);
         Apply(grid, c);
         float needed = c * rows + grid.Padding.Y + grid.Padding.W + grid.Spacing.Y * (rows - 1);
-        float height = border!.Transform.Size.Y;
+        float height = border.Transform.Size.Y;
         if (height < needed)
         {
             float share = TopPaddingPercentage + BottomPaddingPercentage + rows + gapPercentage * (rows - 1);

@@ -14,13 +14,13 @@ public sealed class GuideFadeIn : Component
     protected override void OnEnable()
     {
         t = 0;
-        if (Group != null) Group.Alpha = 0;
+        Group.Alpha = 0;
     }
 
     protected override void Update()
     {
         if (t >= Seconds) return;
         t += Time.DeltaTime;
-        Group!.Alpha = Math.Clamp(t / Seconds, 0, 1);
+        Group.Alpha = Math.Clamp(t / Seconds, 0, 1);
     }
 }

@@ -75,8 +75,7 @@ public sealed class GuideLevelGeneric : GuidePrefab
 
     private void Apply(GuideAnimState s)
     {
-        if (TapCatcher != null) TapCatcher.IsDefault = s.state >= StepWords.Count || string.IsNullOrEmpty(StepWords[s.state]);
-        if (anim == null) return;
+        TapCatcher.IsDefault = s.state >= StepWords.Count || string.IsNullOrEmpty(StepWords[s.state]);
         anim.SetBool(DelayParameter, s.hasDelay);
         anim.SetInteger(StateParameter, s.state);
     }

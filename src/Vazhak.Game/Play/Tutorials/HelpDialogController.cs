@@ -15,15 +15,15 @@ public sealed class HelpDialogController : Component
 
     public bool hasShown
     {
-        get => Store?.GetInt(StoreKey, 0) == 1;
-        set => Store?.SetInt(StoreKey, value ? 1 : 0);
+        get => Store.GetInt(StoreKey, 0) == 1;
+        set => Store.SetInt(StoreKey, value ? 1 : 0);
     }
 
     protected override void Start()
     {
         if (hasShown) return;
         // Only counted as shown once it could be opened, so a dialog still loading does not lose its one showing.
-        if (!sceneController!.IsDialogReady(DialogName)) return;
+        if (!sceneController.IsDialogReady(DialogName)) return;
         sceneController.LoadDialogByName(DialogName);
         hasShown = true;
     }

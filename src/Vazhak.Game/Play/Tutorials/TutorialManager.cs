@@ -63,8 +63,8 @@ public sealed class TutorialManager : Component
     public int Level2State => guide_level2_state;
     public int WrongTry => wrongTry;
 
-    private bool Flag(string key) => Store?.GetInt(key, 0) == 1;
-    private void SetFlag(string key) => Store?.SetInt(key, 1);
+    private bool Flag(string key) => Store.GetInt(key, 0) == 1;
+    private void SetFlag(string key) => Store.SetInt(key, 1);
 
     private bool guideLevel1_Shown { get => Flag(Level1Key); set { if (value) SetFlag(Level1Key); } }
     private bool guideLevel2_Shown { get => Flag(Level2Key); set { if (value) SetFlag(Level2Key); } }
@@ -93,15 +93,15 @@ public sealed class TutorialManager : Component
         GuidesInit(cleared);
     }
 
-    private Level? L => levelVar?.getValue();
+    private Level? L => levelVar.getValue();
 
     private static bool Found(Level level, string word) => level.foundedWords.Contains(word);
 
     /// <param name="overlaysCleared">the overlays on screen are being removed, so they do not count as showing</param>
     public void GuidesInit(bool overlaysCleared = false)
     {
-        freeGuideVar?.setValue(false);
-        if (gameModeSelector?.gameMode != GamePlayMode.Normal || (IsShowing && !overlaysCleared)) return;
+        freeGuideVar.setValue(false);
+        if (gameModeSelector.gameMode != GamePlayMode.Normal || (IsShowing && !overlaysCleared)) return;
         var level = L;
         if (level == null) return;
         int n = level.LevelNumber;
@@ -156,7 +156,7 @@ public sealed class TutorialManager : Component
             && (Found(shownFor, asked) || shownFor.finished)) guide.OnClick();
         StepSecondWord(level, 2, Level2First, Level2Second, ref guide_level2_state, ref guide_level2_time, waitBeforeLevel2_Guide2, guideLevel2_2);
         StepSecondWord(level, 1, Level1First, Level1Second, ref guide_level1_state, ref guide_level1_time, waitBeforeLevel1_Guide2, guideLevel1_2);
-        if (!guideWordsPot_Shown && wordsPotVariable != null && !IsShowing
+        if (!guideWordsPot_Shown && !IsShowing
             && wordsPotVariable.CurrentFillingCount >= wordsPotVariable.MaxFillingCount && !level.finished)
         {
             guideWordsPot_Shown = true;
@@ -200,11 +200,11 @@ public sealed class TutorialManager : Component
             if (++wrongTry < 3) return;
             wrongTry = 0;
             guideLevel6_Shown = true;
-            freeGuideVar?.setValue(true);
+            freeGuideVar.setValue(true);
             Show(guideLevel6);
             return;
         }
-        if (n >= 10 && !guideLevel10_Shown && guideLevel6_Shown && (playerCoins?.getCoins() ?? 0) < LowCoins && !level.finished)
+        if (n >= 10 && !guideLevel10_Shown && guideLevel6_Shown && playerCoins.getCoins() < LowCoins && !level.finished)
         {
             if (++wrongTry < 3) return;
             wrongTry = 0;
