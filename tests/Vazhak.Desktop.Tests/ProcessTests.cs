@@ -184,6 +184,43 @@ public class ProcessTests
     }
 
     [SkippableFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void An_unreadable_font_folder_is_named_as_unreadable_and_the_game_still_draws()
+    {
+        Vazhak.Tests.Requires.That(OperatingSystem.IsLinux(), "folder permissions are POSIX modes here");
+        bool root = Environment.UserName == "root";
+        if (root) Vazhak.Tests.Requires.Program("setpriv", "util-linux");
+        var dir = TempDir();
+        var fonts = Path.Combine(dir, "fonts");
+        var data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(fonts);
+        Directory.CreateDirectory(data);
+        try
+        {
+            // Root reads any folder, so the game runs as nobody then; its data folder must be writable by it.
+            File.SetUnixFileMode(dir, (UnixFileMode)0b111_111_111);
+            File.SetUnixFileMode(data, (UnixFileMode)0b111_111_111);
+            File.SetUnixFileMode(fonts, UnixFileMode.None);
+            var game = new[] { "dotnet", GameDll, "--frames", "3", "--font-dir", fonts, "--data-dir", data };
+            var command = root ? new[] { "setpriv", "--reuid", "65534", "--regid", "65534", "--clear-groups" }.Concat(game) : game;
+            var xvfb = Vazhak.Tests.Requires.VirtualDisplay();
+            // -ac: the other user cannot read the display's authority file.
+            var r = Start(xvfb, new[] { "-a", "-s", "-screen 0 1080x1920x24 -ac" }.Concat(command), psi => psi.Environment["HOME"] = data);
+            Assert.True(r.ExitCode == 0, r.Err);
+            var output = r.Out + r.Err;
+            Assert.Contains($"the font folder '{fonts}' cannot be read", output);
+            // The player is told the folder is the trouble, not that no font on the machine draws Persian.
+            Assert.Contains($"no font of the folder '{fonts}' could be used", output);
+            Assert.DoesNotContain("no installed font", output);
+        }
+        finally
+        {
+            File.SetUnixFileMode(fonts, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [SkippableFact]
     public void Eight_windows_starting_at_once_ten_times_over_all_open_and_close_cleanly()
     {
         Vazhak.Tests.Requires.That(OperatingSystem.IsLinux(), "the windows open on an X11 virtual display");

@@ -53,9 +53,10 @@ public sealed class FontCatalog
     public const string InstallAdvice = "install Vazirmatn or fonts-dejavu-core (DejaVu Sans), or pass --font-dir DIR";
 
     public static FontCatalog Discover(string? fontDir, Action<string> log) =>
-        FromFiles(FontDiscovery.FindFontFiles(fontDir, log), log);
+        FromFiles(FontDiscovery.FindFontFiles(fontDir, log), log, fontDir);
 
-    public static FontCatalog FromFiles(IEnumerable<string> files, Action<string> log)
+    /// <param name="fontDir">The one folder the files came from when the player named it, so the advice is about it.</param>
+    public static FontCatalog FromFiles(IEnumerable<string> files, Action<string> log, string? fontDir = null)
     {
         var faces = new List<TrueTypeFile>();
         foreach (var f in files)
@@ -84,7 +85,10 @@ public sealed class FontCatalog
             log($"fonts: {face.Family} ({face.Path}) lacks {missing.Count} of the {RequiredForLabels.Count} letter forms labels need " +
                 $"(first {string.Join(" ", missing.Take(4).Select(c => "U+" + c.ToString("X4", CultureInfo.InvariantCulture)))}); not used for labels");
         }
-        if (label == null) log("fonts: no installed font can draw Persian labels; " + InstallAdvice);
+        if (label == null)
+            log(fontDir == null
+                ? "fonts: no installed font can draw Persian labels; " + InstallAdvice
+                : $"fonts: no font in the folder '{fontDir}' can draw Persian labels; put Vazirmatn or DejaVu Sans there, or start without --font-dir");
         else log($"fonts: labels use {label.Family} ({label.Path})");
 
         // DejaVu Sans first: it has Latin, symbols and every Arabic form, in a plain sans that sits well

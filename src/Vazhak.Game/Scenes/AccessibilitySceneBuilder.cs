@@ -1,7 +1,6 @@
 using Vazhak.Engine.Core;
 using Vazhak.Engine.UI;
 using Vazhak.Game.Core;
-using Vazhak.Game.Progression;
 using Vazhak.Game.Ui;
 
 namespace Vazhak.Game.Scenes;
@@ -26,13 +25,12 @@ public static class AccessibilitySceneBuilder
     /// <summary>The settings dialog's entry that opens this one.</summary>
     public const string EntryButtonName = "AccessibilityButton";
 
-    public static void Build(Scene scene, GameAssets assets)
+    public static DialogFrame Build(Scene scene, GameAssets assets)
     {
-        var nav = assets.SceneController;
         var prefs = assets.Preferences;
-        void Close() => nav.CloseDialogByName(SceneName);
         const float height = 1240;
-        var panel = UiKit.Dialog(scene, Title, height, Close, out var root);
+        var d = DialogFrame.Open(scene, assets, Title, height);
+        var (panel, root) = (d.Panel, d.Root);
         var controls = root.AddComponent<PreferenceControls>();
         controls.Preferences = prefs;
 
@@ -46,8 +44,7 @@ public static class AccessibilitySceneBuilder
             // The normal size at the right, as Persian reads.
             float x = (1 - i) * 250;
             var b = UiKit.Button(panel, SizeButtonPrefix + percent, Percent(percent), x, y, 220, Theme.Primary, 110, Theme.ButtonText);
-            b.AddListener(assets.ClickAudio.Play);
-            b.AddListener(() => prefs.TextScalePercent = percent);
+            d.OnClick(b, () => prefs.TextScalePercent = percent);
             controls.SizeButtons.Add(Parts(b));
         }
         y += 130;
@@ -57,36 +54,27 @@ public static class AccessibilitySceneBuilder
         UiKit.Rect(panel, "Divider", 0, y, 780, 4, Theme.TileEdge, 2);
         y += 110;
 
-        Switch(panel, assets, controls, HighContrastButton, HighContrastCaption, y, p => p.HighContrast, p => p.HighContrast = !p.HighContrast);
+        Switch(d, controls, HighContrastButton, HighContrastCaption, y, p => p.HighContrast, p => p.HighContrast = !p.HighContrast);
         y += 170;
-        Switch(panel, assets, controls, ReducedMotionButton, ReducedMotionCaption, y, p => p.ReducedMotion, p => p.ReducedMotion = !p.ReducedMotion);
+        Switch(d, controls, ReducedMotionButton, ReducedMotionCaption, y, p => p.ReducedMotion, p => p.ReducedMotion = !p.ReducedMotion);
         y += 170;
-        Switch(panel, assets, controls, TapToSelectButton, TapToSelectCaption, y, p => p.TapToSelect, p => p.TapToSelect = !p.TapToSelect);
+        Switch(d, controls, TapToSelectButton, TapToSelectCaption, y, p => p.TapToSelect, p => p.TapToSelect = !p.TapToSelect);
 
-        var done = UiKit.Primary(UiKit.Button(panel, "Done", DoneText, 0, height / 2 - 110, 420));
-        done.AddListener(assets.ClickAudio.Play);
-        done.AddListener(Close);
-
-        root.AddComponent<BackBtnListener>().ResponseEvents.Add(nav.CloseCurrentDialog);
-        root.AddComponent<WordsPotDialogMotion>().Panel = panel;
+        d.OnClick(UiKit.Primary(UiKit.Button(panel, "Done", DoneText, 0, height / 2 - 110, 420)), d.Close);
+        return d;
     }
 
-    /// <summary>The settings dialog's button that opens this dialog.</summary>
-    public static Button Entry(GameObject parent, GameAssets assets, float x, float y, float w)
-    {
-        var b = UiKit.Button(parent, EntryButtonName, Title, x, y, w, Theme.Accent, 110, Theme.Body);
-        b.AddListener(assets.ClickAudio.Play);
-        b.AddListener(() => assets.SceneController.LoadDialogByName(SceneName));
-        return b;
-    }
+    /// <summary>The settings dialog's button that opens this dialog, on the panel of <paramref name="settings"/>.</summary>
+    public static Button Entry(DialogFrame settings, float x, float y, float w) =>
+        settings.OnClick(UiKit.Button(settings.Panel, EntryButtonName, Title, x, y, w, Theme.Accent, 110, Theme.Body),
+            () => settings.Nav.LoadDialogByName(SceneName));
 
-    private static void Switch(GameObject panel, GameAssets assets, PreferenceControls controls, string name, string caption,
+    private static void Switch(DialogFrame d, PreferenceControls controls, string name, string caption,
         float y, Func<PlayerPreferences, bool> read, Action<PlayerPreferences> toggle)
     {
-        UiKit.Text(panel, name + "Caption", caption, 170, y, 440, 64, Theme.Body, Theme.TitleInk, TextAlign.Right);
-        var b = UiKit.Button(panel, name, PreferenceControls.Off, -250, y, 250, Theme.Primary, 110, Theme.Body);
-        b.AddListener(assets.ClickAudio.Play);
-        b.AddListener(() => toggle(assets.Preferences));
+        UiKit.Text(d.Panel, name + "Caption", caption, 170, y, 440, 64, Theme.Body, Theme.TitleInk, TextAlign.Right);
+        var b = UiKit.Button(d.Panel, name, PreferenceControls.Off, -250, y, 250, Theme.Primary, 110, Theme.Body);
+        d.OnClick(b, () => toggle(d.Assets.Preferences));
         var (face, label) = Parts(b);
         controls.Switches.Add((read, face, label));
     }

@@ -3,7 +3,6 @@ using Vazhak.Engine.Core;
 using Vazhak.Engine.Rendering;
 using Vazhak.Engine.UI;
 using Vazhak.Game.Art;
-using Vazhak.Game.Progression;
 using Vazhak.Game.Rewards;
 using Vazhak.Game.Ui;
 
@@ -24,11 +23,10 @@ public static class CollectiveRewardSceneBuilder
     public const string CollectAdsName = "CollectWithVideo";
     public const float PanelHeight = 1380;
 
-    public static void Build(Scene scene, GameAssets assets)
+    public static DialogFrame Build(Scene scene, GameAssets assets)
     {
-        var nav = assets.SceneController;
-        void Close() => nav.CloseDialogByName(SceneName);
-        var panel = UiKit.Dialog(scene, Title, PanelHeight, Close, out var root);
+        var d = DialogFrame.Open(scene, assets, Title, PanelHeight);
+        var panel = d.Panel;
         UiKit.Text(panel, "Caption", Caption, 0, -PanelHeight / 2 + 120, 820, 60, Theme.Small + 2, Theme.BodyInk);
 
         const float w = 162, h = 330, gap = 10;
@@ -37,21 +35,19 @@ public static class CollectiveRewardSceneBuilder
             int col = (day - 1) % 5, row = (day - 1) / 5;
             float x = 2 * (w + gap) - col * (w + gap);
             float y = -PanelHeight / 2 + 190 + h / 2 + row * (h + 18);
-            Tile(panel, assets, day, x, y, w, h);
+            Tile(d, day, x, y, w, h);
         }
-        var ok = UiKit.Primary(UiKit.Button(panel, "CalendarOk", "باشه", 0, PanelHeight / 2 - 100, 420, Theme.Primary, 120, 50));
-        ok.AddListener(assets.ClickAudio.Play);
-        ok.AddListener(Close);
-        root.AddComponent<BackBtnListener>().ResponseEvents.Add(nav.CloseCurrentDialog);
-        root.AddComponent<WordsPotDialogMotion>().Panel = panel;
+        d.OnClick(UiKit.Primary(UiKit.Button(panel, "CalendarOk", "باشه", 0, PanelHeight / 2 - 100, 420, Theme.Primary, 120, 50)), d.Close);
+        return d;
     }
 
     /// <summary>A day's amount: deep amber (saffron itself read 2.4:1 on the card), a warm grey for days to come.</summary>
     private static readonly Color AmountInk = Color.Hex("#8A5A00"), LaterInk = Color.Hex("#6F6658");
 
-    private static void Tile(GameObject panel, GameAssets assets, int day, float x, float y, float w, float h)
+    private static void Tile(DialogFrame d, int day, float x, float y, float w, float h)
     {
-        var card = UiKit.Rect(panel, TilePrefix + day, x, y, w, h, Theme.TileFace, 30);
+        var assets = d.Assets;
+        var card = UiKit.Rect(d.Panel, TilePrefix + day, x, y, w, h, Theme.TileFace, 30);
         card.ShadowColor = Theme.Shadow;
         card.ShadowOffset = new Vector2(0, 5);
         card.OutlineWidth = 3;
@@ -101,9 +97,7 @@ public static class CollectiveRewardSceneBuilder
             amount.Color = later ? LaterInk : AmountInk;
             coin.Color = state == CollectiveRewardController.TileState.Collected ? Color.White.WithAlpha(0.55f) : Color.White;
         };
-        collect.AddListener(assets.ClickAudio.Play);
-        collect.AddListener(tile.OnReceiveClick);
-        ads.AddListener(assets.ClickAudio.Play);
-        ads.AddListener(tile.OnReceiveWithAdClick);
+        d.OnClick(collect, tile.OnReceiveClick);
+        d.OnClick(ads, tile.OnReceiveWithAdClick);
     }
 }

@@ -4,7 +4,6 @@ using Vazhak.Engine.Core;
 using Vazhak.Engine.Rendering;
 using Vazhak.Engine.UI;
 using Vazhak.Game.Art;
-using Vazhak.Game.Progression;
 using Vazhak.Game.Rewards;
 using Vazhak.Game.Ui;
 
@@ -26,11 +25,10 @@ public static class DailyGiftSceneBuilder
 
     private static readonly Color[] BoxColors = [Color.Hex("#D64550"), Theme.Primary, Color.Hex("#8E7DBE")];
 
-    public static void Build(Scene scene, GameAssets assets)
+    public static DialogFrame Build(Scene scene, GameAssets assets)
     {
-        var nav = assets.SceneController;
-        void Close() => nav.CloseDialogByName(SceneName);
-        var panel = UiKit.Dialog(scene, Title, PanelHeight, Close, out var root);
+        var d = DialogFrame.Open(scene, assets, Title, PanelHeight);
+        var (panel, root, nav) = (d.Panel, d.Root, d.Nav);
         var choose = UiKit.Text(panel, "Choose", ChooseText, 0, -PanelHeight / 2 + 130, 800, 60, Theme.Body, Theme.BodyInk);
 
         var gift = root.AddComponent<DailyReward>();
@@ -56,8 +54,7 @@ public static class DailyGiftSceneBuilder
             int index = i;
             var button = box.AddComponent<Button>();
             button.PressTarget = box.Find("Body")!.Transform;
-            button.AddListener(assets.ClickAudio.Play);
-            button.AddListener(() => gift.Button_Gift(index));
+            d.OnClick(button, () => gift.Button_Gift(index));
             gift.giftObjects.Add(box);
         }
 
@@ -69,10 +66,8 @@ public static class DailyGiftSceneBuilder
         var collect = UiKit.Primary(UiKit.Button(panel, CollectName, CollectText, 0, 330, 600, Theme.Primary));
         var ads = UiKit.Button(panel, CollectAdsName, CollectAdsText, 0, 470, 600, Theme.Accent, 120, 48);
         UiKit.Picture(ads.GameObject.Find("Face")!, "Film", Icons.Get(IconKind.Film, 80), 240, 0, 60, 60);
-        collect.AddListener(assets.ClickAudio.Play);
-        collect.AddListener(gift.Button_Reward);
-        ads.AddListener(assets.ClickAudio.Play);
-        ads.AddListener(gift.OnReceiveWithAdClick);
+        d.OnClick(collect, gift.Button_Reward);
+        d.OnClick(ads, gift.OnReceiveWithAdClick);
         gift.ReceiveBtn = collect.GameObject;
         gift.ReceiveBtnAds = ads.GameObject;
         var note = UiKit.Text(panel, "NotDue", NotDueText, 0, 400, 800, 70, Theme.Body, Theme.AlertInk);
@@ -85,9 +80,7 @@ public static class DailyGiftSceneBuilder
         fit.Panel = panel;
         fit.FullHeight = PanelHeight;
         fit.Height = () => !gift.Chosen && !note.GameObject.ActiveInHierarchy ? PanelHeight / 2 + 200 : PanelHeight;
-
-        root.AddComponent<BackBtnListener>().ResponseEvents.Add(nav.CloseCurrentDialog);
-        root.AddComponent<WordsPotDialogMotion>().Panel = panel;
+        return d;
     }
 
     /// <summary>A wrapped box: body, ribbon and a lid that lifts off when it opens on a pile of coins.</summary>

@@ -3,7 +3,6 @@ using System.Numerics;
 using Vazhak.Engine.Core;
 using Vazhak.Game.Art;
 using Vazhak.Game.Daily;
-using Vazhak.Game.Progression;
 
 namespace Vazhak.Game.Scenes;
 
@@ -18,10 +17,10 @@ public static class DailyIntroSceneBuilder
     public const string StartButtonName = "DailyStart";
     public const float PanelHeight = 900;
 
-    public static void Build(Scene scene, GameAssets assets)
+    public static DialogFrame Build(Scene scene, GameAssets assets)
     {
-        DailyIntroTextSetter? setter = null;
-        var panel = UiKit.Dialog(scene, Title, PanelHeight, () => setter?.OnBack(), out var root);
+        var d = DialogFrame.Open(scene, assets, Title, PanelHeight);
+        var (panel, root) = (d.Panel, d.Root);
 
         var glow = UiKit.Picture(panel, "Glow", Effects.Glow(256), 0, -235, 320, 320);
         glow.Color = Theme.Accent.WithAlpha(0.5f);
@@ -44,17 +43,18 @@ public static class DailyIntroSceneBuilder
 
         var start = UiKit.Primary(UiKit.Button(panel, StartButtonName, StartText, 0, PanelHeight / 2 - 130, 460, Theme.Primary));
 
-        setter = root.AddComponent<DailyIntroTextSetter>();
+        var setter = root.AddComponent<DailyIntroTextSetter>();
         setter.text = text;
         setter.DailyCategory = assets.DailyCategory;
         setter.sceneController = assets.SceneController;
         setter.gameModeSelector = assets.GameMode;
         setter.Return = assets.DailyReturn;
         var s = setter;
-        start.AddListener(assets.ClickAudio.Play);
-        start.AddListener(s.OnStart);
+        d.OnClick(start, s.OnStart);
 
-        root.AddComponent<BackBtnListener>().ResponseEvents.Add(s.OnBack);
-        root.AddComponent<WordsPotDialogMotion>().Panel = panel;
+        // The cross and the back key mean no daily game after all.
+        d.OnCross = s.OnBack;
+        d.OnBack = s.OnBack;
+        return d;
     }
 }

@@ -4,7 +4,6 @@ using Vazhak.Engine.Core;
 using Vazhak.Engine.UI;
 using Vazhak.Game.Art;
 using Vazhak.Game.Daily;
-using Vazhak.Game.Progression;
 
 namespace Vazhak.Game.Scenes;
 
@@ -30,10 +29,10 @@ public static class DailyLeagueLeaderboardSceneBuilder
     // Bronze a shade deeper than it was, so its white number reads 3:1.
     private static readonly Color[] Medals = [Color.Hex("#F2B632"), Color.Hex("#A9B4C2"), Color.Hex("#B0703A")];
 
-    public static void Build(Scene scene, GameAssets assets)
+    public static DialogFrame Build(Scene scene, GameAssets assets)
     {
-        DailyLeagueDialogContentManager? manager = null;
-        var panel = UiKit.Dialog(scene, DailyTexts.LeaderboardTitle, PanelHeight, () => manager?.Close(), out var root, PanelY);
+        var d = DialogFrame.Open(scene, assets, DailyTexts.LeaderboardTitle, PanelHeight, panelY: PanelY);
+        var (panel, root) = (d.Panel, d.Root);
         var title = panel.FindDeep("Title")!.GetComponent<Label>()!;
         float top = -PanelHeight / 2;
 
@@ -57,7 +56,7 @@ public static class DailyLeagueLeaderboardSceneBuilder
 
         var ok = UiKit.Primary(UiKit.Button(panel, OkButtonName, OkText, 0, PanelHeight / 2 - 110, 460, Theme.Primary));
 
-        manager = root.AddComponent<DailyLeagueDialogContentManager>();
+        var manager = root.AddComponent<DailyLeagueDialogContentManager>();
         manager.Leaderboard = rows;
         manager.TitleRow = header;
         manager.PlayerRow = playerRow;
@@ -66,11 +65,11 @@ public static class DailyLeagueLeaderboardSceneBuilder
         manager.DailyGame = assets.DailyGame;
         manager.sceneController = assets.SceneController;
         var m = manager;
-        ok.AddListener(assets.ClickAudio.Play);
-        ok.AddListener(m.OnOkBtn);
+        d.OnClick(ok, m.OnOkBtn);
 
-        root.AddComponent<BackBtnListener>().ResponseEvents.Add(m.Close);
-        root.AddComponent<WordsPotDialogMotion>().Panel = panel;
+        d.OnCross = m.Close;
+        d.OnBack = m.Close;
+        return d;
     }
 
     private static void Row(GameObject parent, GameAssets assets, int rank, float y, bool own)

@@ -3,7 +3,6 @@ using System.Numerics;
 using Vazhak.Engine.Core;
 using Vazhak.Game.Art;
 using Vazhak.Game.Daily;
-using Vazhak.Game.Progression;
 
 namespace Vazhak.Game.Scenes;
 
@@ -17,9 +16,10 @@ public static class DailyLeagueRewardSceneBuilder
     public const string OkButtonName = "LeaguePrizeOk";
     public const float PanelHeight = 860;
 
-    public static void Build(Scene scene, GameAssets assets)
+    public static DialogFrame Build(Scene scene, GameAssets assets)
     {
-        var panel = UiKit.Dialog(scene, Title, PanelHeight, null, out var root);
+        var d = DialogFrame.Open(scene, assets, Title, PanelHeight, cross: false);
+        var (panel, root) = (d.Panel, d.Root);
 
         UiKit.RewardGlow(panel, -190);
         var trophy = UiKit.Picture(panel, "Trophy", Icons.Get(IconKind.Trophy, 240), 0, -190, 230, 230);
@@ -37,11 +37,10 @@ public static class DailyLeagueRewardSceneBuilder
         setter.text = text;
         setter.origin = coin.GameObject;
         setter.sceneController = assets.SceneController;
-        ok.AddListener(assets.ClickAudio.Play);
-        ok.AddListener(setter.OnOkBtn);
+        d.OnClick(ok, setter.OnOkBtn);
 
         // Back collects too: a granted prize is never dropped by a key.
-        root.AddComponent<BackBtnListener>().ResponseEvents.Add(setter.OnOkBtn);
-        root.AddComponent<WordsPotDialogMotion>().Panel = panel;
+        d.OnBack = setter.OnOkBtn;
+        return d;
     }
 }

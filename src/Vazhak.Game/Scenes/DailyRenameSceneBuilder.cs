@@ -4,7 +4,6 @@ using Vazhak.Engine.Core;
 using Vazhak.Engine.UI;
 using Vazhak.Game.Art;
 using Vazhak.Game.Daily;
-using Vazhak.Game.Progression;
 
 namespace Vazhak.Game.Scenes;
 
@@ -21,10 +20,10 @@ public static class DailyRenameSceneBuilder
     public const string OkButtonName = "RenameOk";
     public const float PanelHeight = 820;
 
-    public static void Build(Scene scene, GameAssets assets)
+    public static DialogFrame Build(Scene scene, GameAssets assets)
     {
-        DailyRenameSceneController? controller = null;
-        var panel = UiKit.Dialog(scene, Title, PanelHeight, () => controller?.OnBack(), out var root);
+        var d = DialogFrame.Open(scene, assets, Title, PanelHeight);
+        var (panel, root) = (d.Panel, d.Root);
 
         var badge = UiKit.Disc(panel, "Badge", 0, -220, 150, Theme.Primary);
         badge.GradientBottom = Theme.PrimaryPressed;
@@ -54,7 +53,7 @@ public static class DailyRenameSceneBuilder
 
         var ok = UiKit.Primary(UiKit.Button(panel, OkButtonName, OkText, 0, PanelHeight / 2 - 130, 460, Theme.Primary));
 
-        controller = root.AddComponent<DailyRenameSceneController>();
+        var controller = root.AddComponent<DailyRenameSceneController>();
         controller.nameText = field;
         controller.OkButton = ok;
         controller.toaster = assets.Toaster;
@@ -65,10 +64,11 @@ public static class DailyRenameSceneBuilder
         controller.Return = assets.DailyReturn;
         var c = controller;
         field.Submitted += _ => c.OnOk();
-        ok.AddListener(assets.ClickAudio.Play);
-        ok.AddListener(c.OnOk);
+        d.OnClick(ok, c.OnOk);
 
-        root.AddComponent<BackBtnListener>().ResponseEvents.Add(c.OnBack);
-        root.AddComponent<WordsPotDialogMotion>().Panel = panel;
+        // The cross and the back key mean no daily game after all.
+        d.OnCross = c.OnBack;
+        d.OnBack = c.OnBack;
+        return d;
     }
 }

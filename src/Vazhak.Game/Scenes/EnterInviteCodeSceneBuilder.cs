@@ -3,7 +3,6 @@ using Vazhak.Engine.Core;
 using Vazhak.Engine.UI;
 using Vazhak.Game.Art;
 using Vazhak.Game.Online.Login;
-using Vazhak.Game.Progression;
 using Vazhak.Game.Ui;
 
 namespace Vazhak.Game.Scenes;
@@ -20,11 +19,10 @@ public static class EnterInviteCodeSceneBuilder
     public const string OkButtonName = "InviteCodeOk";
     public const float PanelHeight = 860;
 
-    public static void Build(Scene scene, GameAssets assets)
+    public static DialogFrame Build(Scene scene, GameAssets assets)
     {
-        var nav = assets.SceneController;
-        void Close() => nav.CloseDialogByName(SceneName);
-        var panel = UiKit.Dialog(scene, Title, PanelHeight, Close, out var root);
+        var d = DialogFrame.Open(scene, assets, Title, PanelHeight);
+        var (panel, root, nav) = (d.Panel, d.Root, d.Nav);
 
         var badge = UiKit.Disc(panel, "Badge", 0, -240, 150, Theme.Primary);
         badge.GradientBottom = Theme.PrimaryPressed;
@@ -61,10 +59,9 @@ public static class EnterInviteCodeSceneBuilder
         manager.PlayFab = assets.PlayFab;
         manager.uniCodeData = assets.UniCodeData;
         field.Submitted += _ => manager.OnOkBtn();
-        ok.AddListener(assets.ClickAudio.Play);
-        ok.AddListener(manager.OnOkBtn);
+        d.OnClick(ok, manager.OnOkBtn);
 
-        root.AddComponent<BackBtnListener>().ResponseEvents.Add(Close);
-        root.AddComponent<WordsPotDialogMotion>().Panel = panel;
+        d.OnBack = d.Close;
+        return d;
     }
 }

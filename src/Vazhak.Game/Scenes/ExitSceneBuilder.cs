@@ -16,12 +16,11 @@ public static class ExitSceneBuilder
     public const string OkButtonName = "ExitOk";
     public const string CancelButtonName = "ExitCancel";
 
-    public static void Build(Scene scene, GameAssets assets)
+    public static DialogFrame Build(Scene scene, GameAssets assets)
     {
-        var nav = assets.SceneController;
-        void Close() => nav.CloseDialogByName(SceneName);
         // A yes-or-no question: its "no" and the back key close it, so it carries no cross of its own.
-        var panel = UiKit.Dialog(scene, Title, 520, null, out var root);
+        var d = DialogFrame.Open(scene, assets, Title, 520, cross: false);
+        var (panel, root, nav) = (d.Panel, d.Root, d.Nav);
         var question = UiKit.Text(panel, "Question", "", 0, -40, 800, 150, Theme.Body + 6, Theme.BodyInk);
         question.Wrap = true;
 
@@ -34,13 +33,8 @@ public static class ExitSceneBuilder
         manager.text = question;
         manager.gameModeSelector = assets.GameMode;
         manager.currentLevelVar = assets.CurrentLevel;
-        ok.AddListener(assets.ClickAudio.Play);
-        ok.AddListener(manager.OnOkBtn);
-        cancel.AddListener(assets.ClickAudio.Play);
-        cancel.AddListener(Close);
-
-        root.AddComponent<BackBtnListener>().ResponseEvents.Add(nav.CloseCurrentDialog);
-        // The shared dialog opening: from 0.85 scale with a fade.
-        root.AddComponent<WordsPotDialogMotion>().Panel = panel;
+        d.OnClick(ok, manager.OnOkBtn);
+        d.OnClick(cancel, d.Close);
+        return d;
     }
 }

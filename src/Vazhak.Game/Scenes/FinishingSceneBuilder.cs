@@ -28,9 +28,12 @@ public static class FinishingSceneBuilder
     public const string DailyDoneCaption = "زمانت در لیگ روزانه ثبت می‌شود";
     public const float PanelHeight = 1060;
 
-    public static void Build(Scene scene, GameAssets assets)
+    public static DialogFrame Build(Scene scene, GameAssets assets)
     {
-        var panel = UiKit.Dialog(scene, Title, PanelHeight, null, out var root);
+        var d = DialogFrame.Open(scene, assets, Title, PanelHeight, cross: false);
+        var (panel, root) = (d.Panel, d.Root);
+        // The level goes on only through «ادامه»: the back key is not heard.
+        d.OnBack = null;
         // Confetti falls behind the panel, over the dimmed board: the level's moment.
         var confetti = UiKit.Node(root, "Confetti", 540, 360, 10, 10);
         confetti.SetSiblingIndex(1);
@@ -105,8 +108,7 @@ public static class FinishingSceneBuilder
         ads.levelVariable = assets.CurrentLevel;
         ads.btn = video;
         ads.AmountText = videoTag;
-        video.AddListener(assets.ClickAudio.Play);
-        video.AddListener(ads.OnClick);
+        d.OnClick(video, ads.OnClick);
         view.VideoBtn = video.GameObject;
 
         var invite = Offer(normal, InviteOfferName, InviteOfferText, IconKind.Share, 150, Theme.Primary, out var inviteTag);
@@ -117,8 +119,7 @@ public static class FinishingSceneBuilder
         friends.rewardText = inviteTag;
         friends.Sharing = assets.InviteSharing;
         friends.InvitationText = assets.Invitation;
-        invite.AddListener(assets.ClickAudio.Play);
-        invite.AddListener(friends.OnClick);
+        d.OnClick(invite, friends.OnClick);
         view.FriendsHelpBtn = invite.GameObject;
 
         // Daily content: the day's total.
@@ -151,8 +152,7 @@ public static class FinishingSceneBuilder
         change.Clock = assets.Clock;
         change.DialogName = SceneName;
         view.ChangeLevel = change;
-        cont.AddListener(assets.ClickAudio.Play);
-        cont.AddListener(change.changeLevel);
+        d.OnClick(cont, change.changeLevel);
 
         var dialog = root.AddComponent<FinishingDialogScript>();
         dialog.currentCategory = assets.CurrentCategory;
@@ -163,8 +163,7 @@ public static class FinishingSceneBuilder
         dialog.sceneController = assets.SceneController;
         dialog.ChangeLevel = change;
         dialog.DialogName = SceneName;
-
-        root.AddComponent<WordsPotDialogMotion>().Panel = panel;
+        return d;
     }
 
     /// <summary>

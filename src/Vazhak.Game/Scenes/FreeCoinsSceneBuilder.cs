@@ -3,7 +3,6 @@ using Vazhak.Engine.Core;
 using Vazhak.Engine.Rendering;
 using Vazhak.Engine.UI;
 using Vazhak.Game.Art;
-using Vazhak.Game.Progression;
 using Vazhak.Game.Rewards;
 using Vazhak.Game.Ui;
 using Types = Vazhak.Game.Rewards.FreeCoinsHolderController.FreeCoinsTypes;
@@ -30,20 +29,18 @@ public static class FreeCoinsSceneBuilder
         (Types.StarScore, "به واژک امتیاز بده", IconKind.Star, Color.Hex("#E9A93A")),
     ];
 
-    public static void Build(Scene scene, GameAssets assets)
+    public static DialogFrame Build(Scene scene, GameAssets assets)
     {
-        var nav = assets.SceneController;
-        void Close() => nav.CloseDialogByName(SceneName);
-        var panel = UiKit.Dialog(scene, Title, PanelHeight, Close, out var root);
+        var d = DialogFrame.Open(scene, assets, Title, PanelHeight);
         for (int i = 0; i < Rows.Length; i++)
-            Row(panel, assets, Rows[i].Type, Rows[i].Title, Rows[i].Icon, Rows[i].Color, -PanelHeight / 2 + 210 + i * 178);
-        root.AddComponent<BackBtnListener>().ResponseEvents.Add(nav.CloseCurrentDialog);
-        root.AddComponent<WordsPotDialogMotion>().Panel = panel;
+            Row(d, Rows[i].Type, Rows[i].Title, Rows[i].Icon, Rows[i].Color, -PanelHeight / 2 + 210 + i * 178);
+        return d;
     }
 
-    private static void Row(GameObject panel, GameAssets assets, Types type, string title, IconKind icon, Color color, float y)
+    private static void Row(DialogFrame d, Types type, string title, IconKind icon, Color color, float y)
     {
-        var row = UiKit.Node(panel, EntryPrefix + type, 0, y, 820, 160);
+        var assets = d.Assets;
+        var row = UiKit.Node(d.Panel, EntryPrefix + type, 0, y, 820, 160);
         var card = UiKit.Card(row, "Card", 0, 0, 820, 156);
         card.Color = Color.White;
         var button = row.AddComponent<Button>();
@@ -92,7 +89,6 @@ public static class FreeCoinsSceneBuilder
                 entry.InvitationText = assets.Invitation;
                 break;
         }
-        button.AddListener(assets.ClickAudio.Play);
-        button.AddListener(entry.OnClick);
+        d.OnClick(button, entry.OnClick);
     }
 }

@@ -23,11 +23,12 @@ public static class HelpSceneBuilder
         "کلمه‌های درستی که در جدول نیستند به واژه‌دان می‌روند؛ واژه‌دان پر که شد سکه می‌دهد.",
     ];
 
-    public static void Build(Scene scene, GameAssets assets)
+    public static DialogFrame Build(Scene scene, GameAssets assets)
     {
-        var nav = assets.SceneController;
-        void Close() => nav.CloseDialogByName(SceneName);
-        var panel = UiKit.Dialog(scene, Title, 1240, Close, out var root);
+        var d = DialogFrame.Open(scene, assets, Title, 1240);
+        var (panel, root, nav) = (d.Panel, d.Root, d.Nav);
+        // Read page by page: only the cross or the last page closes it, the back key is not heard.
+        d.OnBack = null;
         var pager = root.AddComponent<HelpDialogPager>();
         pager.sceneController = nav;
         pager.DialogName = SceneName;
@@ -56,9 +57,8 @@ public static class HelpSceneBuilder
         }
         var next = UiKit.Primary(UiKit.Button(panel, NextButtonName, HelpDialogPager.NextText, 0, 480, 480, Theme.Primary));
         pager.NextLabel = next.GameObject.Find("Face")!.Find("Label")!.GetComponent<Label>();
-        next.AddListener(assets.ClickAudio.Play);
-        next.AddListener(pager.Next);
-        root.AddComponent<WordsPotDialogMotion>().Panel = panel;
+        d.OnClick(next, pager.Next);
+        return d;
     }
 
     private static void LettersArt(GameObject art)

@@ -1,7 +1,6 @@
 using Vazhak.Engine.Core;
 using Vazhak.Game.Art;
 using Vazhak.Game.Online.Login;
-using Vazhak.Game.Progression;
 using Vazhak.Game.Ui;
 
 namespace Vazhak.Game.Scenes;
@@ -16,9 +15,10 @@ public static class InviteRewardNotifSceneBuilder
     public const string OkButtonName = "InviteRewardOk";
     public const float PanelHeight = 860;
 
-    public static void Build(Scene scene, GameAssets assets)
+    public static DialogFrame Build(Scene scene, GameAssets assets)
     {
-        var panel = UiKit.Dialog(scene, Title, PanelHeight, null, out var root);
+        var d = DialogFrame.Open(scene, assets, Title, PanelHeight, cross: false);
+        var panel = d.Panel;
 
         UiKit.RewardGlow(panel, -190);
         UiKit.Picture(panel, "BigCoin", Coins.Coin(240), 0, -190, 220, 220);
@@ -36,11 +36,10 @@ public static class InviteRewardNotifSceneBuilder
         setter.playerCoins = assets.Coins;
         setter.ptext = text;
         setter.sceneController = assets.SceneController;
-        ok.AddListener(assets.ClickAudio.Play);
-        ok.AddListener(setter.OnOkBtn);
+        d.OnClick(ok, setter.OnOkBtn);
 
         // Back collects too: granted coins are never dropped by a key.
-        root.AddComponent<BackBtnListener>().ResponseEvents.Add(setter.OnOkBtn);
-        root.AddComponent<WordsPotDialogMotion>().Panel = panel;
+        d.OnBack = setter.OnOkBtn;
+        return d;
     }
 }

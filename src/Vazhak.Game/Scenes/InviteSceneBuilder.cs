@@ -3,7 +3,6 @@ using Vazhak.Engine.Core;
 using Vazhak.Engine.UI;
 using Vazhak.Game.Art;
 using Vazhak.Game.Online.Login;
-using Vazhak.Game.Progression;
 using Vazhak.Game.Ui;
 
 namespace Vazhak.Game.Scenes;
@@ -23,11 +22,10 @@ public static class InviteSceneBuilder
         TelegramButtonName = "InviteTelegram", EnterCodeButtonName = "InviteEnterCode";
     public const float PanelHeight = 1180;
 
-    public static void Build(Scene scene, GameAssets assets)
+    public static DialogFrame Build(Scene scene, GameAssets assets)
     {
-        var nav = assets.SceneController;
-        void Close() => nav.CloseDialogByName(SceneName);
-        var panel = UiKit.Dialog(scene, Title, PanelHeight, Close, out var root);
+        var d = DialogFrame.Open(scene, assets, Title, PanelHeight);
+        var (panel, root, nav) = (d.Panel, d.Root, d.Nav);
 
         var intro = UiKit.Text(panel, "Intro", Intro, 0, -380, 800, 130, Theme.Body, Theme.BodyInk);
         intro.Wrap = true;
@@ -66,13 +64,12 @@ public static class InviteSceneBuilder
         manager.ShareBtn = share;
         manager.TelegramBtn = telegram;
         manager.InvitationText = assets.Invitation;
-        foreach (var b in new[] { copy, share, telegram, enter }) b.AddListener(assets.ClickAudio.Play);
-        copy.AddListener(manager.OnCopyBtn);
-        share.AddListener(manager.OnShareBtn);
-        telegram.AddListener(manager.OnTelegramBtn);
-        enter.AddListener(manager.OnEnterCodeBtn);
+        d.OnClick(copy, manager.OnCopyBtn);
+        d.OnClick(share, manager.OnShareBtn);
+        d.OnClick(telegram, manager.OnTelegramBtn);
+        d.OnClick(enter, manager.OnEnterCodeBtn);
 
-        root.AddComponent<BackBtnListener>().ResponseEvents.Add(Close);
-        root.AddComponent<WordsPotDialogMotion>().Panel = panel;
+        d.OnBack = d.Close;
+        return d;
     }
 }

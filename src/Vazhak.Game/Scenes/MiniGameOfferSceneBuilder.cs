@@ -17,9 +17,12 @@ public static class MiniGameOfferSceneBuilder
     public const string StartButtonName = "MiniGameStart";
     public const string SkipButtonName = "MiniGameSkip";
 
-    public static void Build(Scene scene, GameAssets assets)
+    public static DialogFrame Build(Scene scene, GameAssets assets)
     {
-        var panel = UiKit.Dialog(scene, Title, 980, null, out var root);
+        var d = DialogFrame.Open(scene, assets, Title, 980, cross: false);
+        var (panel, root) = (d.Panel, d.Root);
+        // The offer is answered with start or later: the back key is not heard.
+        d.OnBack = null;
         MiniGameBoardBuilder.ClockPicture(panel, "Clock", new System.Numerics.Vector2(-10, -230), 320, 60);
         UiKit.Text(panel, "Intro", Intro, 0, -20, 780, 60, Theme.Small, Theme.BodyInk.WithAlpha(0.75f));
         var challenge = UiKit.Text(panel, "Challenge", "", 0, 60, 800, 90, Theme.Body + 6, Theme.TitleInk);
@@ -40,10 +43,8 @@ public static class MiniGameOfferSceneBuilder
         controller.DialogName = SceneName;
         controller.ChallengeText = challenge;
         controller.rewardText = reward;
-        start.AddListener(assets.ClickAudio.Play);
-        start.AddListener(controller.OnStart);
-        skip.AddListener(assets.ClickAudio.Play);
-        skip.AddListener(controller.OnSkip);
-        root.AddComponent<WordsPotDialogMotion>().Panel = panel;
+        d.OnClick(start, controller.OnStart);
+        d.OnClick(skip, controller.OnSkip);
+        return d;
     }
 }

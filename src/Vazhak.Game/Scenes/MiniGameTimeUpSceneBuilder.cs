@@ -15,9 +15,12 @@ public static class MiniGameTimeUpSceneBuilder
     public const string OkText = "ادامه";
     public const string OkButtonName = "MiniGameTimeUpOk";
 
-    public static void Build(Scene scene, GameAssets assets)
+    public static DialogFrame Build(Scene scene, GameAssets assets)
     {
-        var panel = UiKit.Dialog(scene, Title, 820, null, out var root);
+        var d = DialogFrame.Open(scene, assets, Title, 820, cross: false);
+        var (panel, root) = (d.Panel, d.Root);
+        // The mini game ends through its button, back to the levels: the back key is not heard.
+        d.OnBack = null;
         // The hen has put her mallet down; the clock beside her reads zero.
         var clock = MiniGameBoardBuilder.ClockPicture(panel, "Clock", new System.Numerics.Vector2(170, -170), 300, 0);
         clock.Hammer.GameObject.SetActive(false);
@@ -37,8 +40,7 @@ public static class MiniGameTimeUpSceneBuilder
         controller.miniGameEndEvent = assets.MiniGameEndEvent;
         controller.sceneController = assets.SceneController;
         controller.DialogName = SceneName;
-        ok.AddListener(assets.ClickAudio.Play);
-        ok.AddListener(controller.OnOK);
-        root.AddComponent<WordsPotDialogMotion>().Panel = panel;
+        d.OnClick(ok, controller.OnOK);
+        return d;
     }
 }

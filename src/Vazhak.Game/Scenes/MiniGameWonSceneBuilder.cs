@@ -15,9 +15,12 @@ public static class MiniGameWonSceneBuilder
     public const string OkText = "ادامه";
     public const string OkButtonName = "MiniGameWonOk";
 
-    public static void Build(Scene scene, GameAssets assets)
+    public static DialogFrame Build(Scene scene, GameAssets assets)
     {
-        var panel = UiKit.Dialog(scene, Title, 860, null, out var root);
+        var d = DialogFrame.Open(scene, assets, Title, 860, cross: false);
+        var (panel, root) = (d.Panel, d.Root);
+        // The prize is paid through its button, back to the levels: the back key is not heard.
+        d.OnBack = null;
         var glow = UiKit.Picture(panel, "Glow", Effects.Glow(256), 0, -180, 400, 400);
         glow.Color = Theme.Accent.WithAlpha(0.6f);
         var pile = UiKit.Picture(panel, "CoinPile", Coins.Pile(260), 0, -180, 260, 260);
@@ -36,8 +39,7 @@ public static class MiniGameWonSceneBuilder
         controller.Ledger = assets.CompletionLedger;
         controller.sceneController = assets.SceneController;
         controller.DialogName = SceneName;
-        ok.AddListener(assets.ClickAudio.Play);
-        ok.AddListener(controller.OnOK);
-        root.AddComponent<WordsPotDialogMotion>().Panel = panel;
+        d.OnClick(ok, controller.OnOK);
+        return d;
     }
 }

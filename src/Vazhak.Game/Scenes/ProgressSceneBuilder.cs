@@ -1,6 +1,5 @@
 using Vazhak.Engine.Core;
 using Vazhak.Engine.UI;
-using Vazhak.Game.Progression;
 using Vazhak.Game.Ui;
 
 namespace Vazhak.Game.Scenes;
@@ -34,12 +33,11 @@ public static class ProgressSceneBuilder
         RedeemButtonName = "Redeem", NewCodeButtonName = "NewCode", CodeStatusName = "CodeStatus", SaveButtonName = "SaveFile", LoadButtonName = "LoadFile",
         ChoiceName = "Choice", KeepLocalName = "KeepLocal", KeepOtherName = "KeepOther";
 
-    public static void Build(Scene scene, GameAssets assets)
+    public static DialogFrame Build(Scene scene, GameAssets assets)
     {
-        var nav = assets.SceneController;
-        void Close() => nav.CloseDialogByName(SceneName);
         const float height = 1540;
-        var panel = UiKit.Dialog(scene, Title, height, Close, out var root);
+        var d = DialogFrame.Open(scene, assets, Title, height);
+        var (panel, root) = (d.Panel, d.Root);
         var ctl = root.AddComponent<ProgressDialogController>();
         ctl.Cloud = assets.CloudProgress;
         ctl.Toaster = assets.Toaster;
@@ -56,8 +54,7 @@ public static class ProgressSceneBuilder
         ctl.CodeLabel = UiKit.Text(box.GameObject, CodeLabelName, "", 0, 0, 560, 100, 48, Theme.TitleInk);
         ctl.CodeLabel.MinFontSize = 26;
         var copy = UiKit.Button(panel, CopyButtonName, CopyText, -300, y, 170, Theme.Accent, 110, Theme.Body);
-        copy.AddListener(assets.ClickAudio.Play);
-        copy.AddListener(ctl.CopyCode);
+        d.OnClick(copy, ctl.CopyCode);
         ctl.CopyButton = copy;
         y += 120;
         var status = UiKit.Text(panel, CodeStatusName, "", 95, y, 590, 100, Theme.Small, Theme.BodyInk, TextAlign.Right);
@@ -65,8 +62,7 @@ public static class ProgressSceneBuilder
         status.PersianDigits = true;
         ctl.CodeStatus = status;
         var fresh = UiKit.Button(panel, NewCodeButtonName, NewCodeText, -300, y, 170, Theme.Accent, 90, Theme.Small);
-        fresh.AddListener(assets.ClickAudio.Play);
-        fresh.AddListener(ctl.NewCode);
+        d.OnClick(fresh, ctl.NewCode);
         y += 100;
         var hint = UiKit.Text(panel, "CodeHint", CodeHint, 0, y, 780, 90, Theme.Small, Theme.BodyInk, TextAlign.Right);
         hint.Wrap = true;
@@ -90,8 +86,7 @@ public static class ProgressSceneBuilder
         ctl.Field = field;
         field.Submitted += _ => ctl.Redeem();
         var redeem = UiKit.Button(panel, RedeemButtonName, RedeemText, -300, y, 170, Theme.Primary, 110, Theme.Body);
-        redeem.AddListener(assets.ClickAudio.Play);
-        redeem.AddListener(ctl.Redeem);
+        d.OnClick(redeem, ctl.Redeem);
         y += 110;
         UiKit.Rect(panel, "Divider2", 0, y, 780, 4, Theme.TileEdge, 2);
 
@@ -99,40 +94,34 @@ public static class ProgressSceneBuilder
         UiKit.Text(panel, "FilesCaption", FilesCaption, 0, y, 780, 64, Theme.Body, Theme.TitleInk, TextAlign.Right);
         y += 120;
         var save = UiKit.Button(panel, SaveButtonName, SaveFileText, 200, y, 370, Theme.Accent, 110, Theme.Body);
-        save.AddListener(assets.ClickAudio.Play);
-        save.AddListener(ctl.SaveFile);
+        d.OnClick(save, ctl.SaveFile);
         var load = UiKit.Button(panel, LoadButtonName, LoadFileText, -200, y, 370, Theme.Accent, 110, Theme.Body);
-        load.AddListener(assets.ClickAudio.Play);
-        load.AddListener(ctl.LoadFile);
+        d.OnClick(load, ctl.LoadFile);
         y += 85;
         var fileHint = UiKit.Text(panel, "FileHint", Online.CloudSave.CloudProgress.FileName, 0, y, 780, 50, Theme.Small, Theme.BodyInk.WithAlpha(0.7f));
         _ = fileHint;
 
-        var done = UiKit.Primary(UiKit.Button(panel, "Done", DoneText, 0, height / 2 - 110, 420));
-        done.AddListener(assets.ClickAudio.Play);
-        done.AddListener(Close);
+        d.OnClick(UiKit.Primary(UiKit.Button(panel, "Done", DoneText, 0, height / 2 - 110, 420)), d.Close);
 
-        BuildChoice(panel, assets, ctl, height);
-
-        root.AddComponent<BackBtnListener>().ResponseEvents.Add(nav.CloseCurrentDialog);
-        root.AddComponent<WordsPotDialogMotion>().Panel = panel;
+        BuildChoice(d, ctl, height);
+        return d;
     }
 
     /// <summary>The choice covers the dialog's body: two cards, this machine at the right as Persian reads.</summary>
-    private static void BuildChoice(GameObject panel, GameAssets assets, ProgressDialogController ctl, float height)
+    private static void BuildChoice(DialogFrame d, ProgressDialogController ctl, float height)
     {
-        var cover = UiKit.Rect(panel, ChoiceName, 0, 40, 900, height - 120, Theme.Paper, 40, raycast: true);
+        var cover = UiKit.Rect(d.Panel, ChoiceName, 0, 40, 900, height - 120, Theme.Paper, 40, raycast: true);
         var node = cover.GameObject;
         UiKit.Text(node, "ChoiceTitle", ChoiceTitle, 0, -470, 820, 80, Theme.DialogTitle, Theme.TitleInk);
-        ctl.LocalSide = Side(node, assets, KeepLocalName, 215, ctl.KeepLocal);
-        ctl.OtherSide = Side(node, assets, KeepOtherName, -215, ctl.KeepOther);
+        ctl.LocalSide = Side(node, d, KeepLocalName, 215, ctl.KeepLocal);
+        ctl.OtherSide = Side(node, d, KeepOtherName, -215, ctl.KeepOther);
         var note = UiKit.Text(node, "ChoiceNote", ChoiceNote, 0, 420, 800, 70, Theme.Small, Theme.BodyInk);
         note.Wrap = true;
         ctl.ChoicePanel = node;
         node.SetActive(false);
     }
 
-    private static ProgressDialogController.SideLabels Side(GameObject parent, GameAssets assets, string name, float x, Action keep)
+    private static ProgressDialogController.SideLabels Side(GameObject parent, DialogFrame d, string name, float x, Action keep)
     {
         var card = UiKit.Card(parent, name + "Card", x, 0, 400, 700, raycast: false);
         card.Color = Color.White;
@@ -147,18 +136,12 @@ public static class ProgressSceneBuilder
         coins.PersianDigits = true;
         var when = UiKit.Text(c, "When", "", 0, 130, 360, 60, Theme.Small, Theme.BodyInk.WithAlpha(0.7f));
         when.PersianDigits = true;
-        var b = UiKit.Button(c, name, KeepText, 0, 260, 320, Theme.Primary, 120, Theme.Body);
-        b.AddListener(assets.ClickAudio.Play);
-        b.AddListener(keep);
+        d.OnClick(UiKit.Button(c, name, KeepText, 0, 260, 320, Theme.Primary, 120, Theme.Body), keep);
         return new ProgressDialogController.SideLabels(title, levels, coins, when);
     }
 
-    /// <summary>The settings dialog's button that opens this dialog.</summary>
-    public static Button Entry(GameObject parent, GameAssets assets, float x, float y, float w)
-    {
-        var b = UiKit.Button(parent, EntryButtonName, Title, x, y, w, Theme.Accent, 110, Theme.Body);
-        b.AddListener(assets.ClickAudio.Play);
-        b.AddListener(() => assets.SceneController.LoadDialogByName(SceneName));
-        return b;
-    }
+    /// <summary>The settings dialog's button that opens this dialog, on the panel of <paramref name="settings"/>.</summary>
+    public static Button Entry(DialogFrame settings, float x, float y, float w) =>
+        settings.OnClick(UiKit.Button(settings.Panel, EntryButtonName, Title, x, y, w, Theme.Accent, 110, Theme.Body),
+            () => settings.Nav.LoadDialogByName(SceneName));
 }

@@ -2,7 +2,6 @@ using Vazhak.Engine.Core;
 using Vazhak.Engine.UI;
 using Vazhak.Game.Art;
 using Vazhak.Game.Online.Login;
-using Vazhak.Game.Progression;
 using Vazhak.Game.Ui;
 
 namespace Vazhak.Game.Scenes;
@@ -15,9 +14,10 @@ public static class PushRewardSceneBuilder
     public const string OkButtonName = "PushRewardOk";
     public const float PanelHeight = 1000;
 
-    public static void Build(Scene scene, GameAssets assets)
+    public static DialogFrame Build(Scene scene, GameAssets assets)
     {
-        var panel = UiKit.Dialog(scene, Title, PanelHeight, null, out var root);
+        var d = DialogFrame.Open(scene, assets, Title, PanelHeight, cross: false);
+        var (panel, root) = (d.Panel, d.Root);
 
         var subject = UiKit.Text(panel, "Subject", "", 0, -320, 800, 90, Theme.Body + 8, Theme.TitleInk);
         subject.MinFontSize = 30;
@@ -45,11 +45,10 @@ public static class PushRewardSceneBuilder
         manager.OkBtnText = ok.GameObject.FindDeep("Label")!.GetComponent<Label>();
         manager.CoinsObject = pill.GameObject;
         manager.CoinsText = coins;
-        ok.AddListener(assets.ClickAudio.Play);
-        ok.AddListener(manager.OnOkButton);
+        d.OnClick(ok, manager.OnOkButton);
 
         // Back answers as the button does, so a gift is never dropped by a key.
-        root.AddComponent<BackBtnListener>().ResponseEvents.Add(manager.OnOkButton);
-        root.AddComponent<WordsPotDialogMotion>().Panel = panel;
+        d.OnBack = manager.OnOkButton;
+        return d;
     }
 }

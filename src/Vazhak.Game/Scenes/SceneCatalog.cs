@@ -24,29 +24,36 @@ public static class SceneCatalog
         new(Categories, false, (s, a) => { CategoriesSceneBuilder.Build(s, a); CompletionSceneParts.AddToCategories(s, a); }),
         new(Levels, false, LevelsSceneBuilder.Build),
         new(Play, false, (s, a) => { PlaySceneBuilder.Build(s, a); CompletionSceneParts.AddToPlayScreen(s, a); PlayRewardParts.AddTo(s, a); }),
-        new(WordsPotSceneBuilder.SceneName, true, WordsPotSceneBuilder.Build),
-        new(SettingsFontSceneBuilder.SceneName, true, SettingsFontSceneBuilder.Build),
-        new(AccessibilitySceneBuilder.SceneName, true, AccessibilitySceneBuilder.Build),
-        new(ProgressSceneBuilder.SceneName, true, ProgressSceneBuilder.Build),
-        new(ExitSceneBuilder.SceneName, true, ExitSceneBuilder.Build),
-        new(FinishingSceneBuilder.SceneName, true, FinishingSceneBuilder.Build),
-        new(MiniGameOfferSceneBuilder.SceneName, true, MiniGameOfferSceneBuilder.Build),
-        new(MiniGameWonSceneBuilder.SceneName, true, MiniGameWonSceneBuilder.Build),
-        new(MiniGameTimeUpSceneBuilder.SceneName, true, MiniGameTimeUpSceneBuilder.Build),
-        new(HelpSceneBuilder.SceneName, true, HelpSceneBuilder.Build),
-        new(DailyRenameSceneBuilder.SceneName, true, DailyRenameSceneBuilder.Build),
-        new(DailyIntroSceneBuilder.SceneName, true, DailyIntroSceneBuilder.Build),
-        new(DailyLeagueLeaderboardSceneBuilder.SceneName, true, DailyLeagueLeaderboardSceneBuilder.Build),
-        new(DailyLeagueRewardSceneBuilder.SceneName, true, DailyLeagueRewardSceneBuilder.Build),
-        new(UpdateDialogSceneBuilder.SceneName, true, UpdateDialogSceneBuilder.Build),
-        new(InviteRewardNotifSceneBuilder.SceneName, true, InviteRewardNotifSceneBuilder.Build),
-        new(EnterInviteCodeSceneBuilder.SceneName, true, EnterInviteCodeSceneBuilder.Build),
-        new(InviteSceneBuilder.SceneName, true, InviteSceneBuilder.Build),
-        new(PushRewardSceneBuilder.SceneName, true, PushRewardSceneBuilder.Build),
-        new(CollectiveRewardSceneBuilder.SceneName, true, CollectiveRewardSceneBuilder.Build),
-        new(DailyGiftSceneBuilder.SceneName, true, DailyGiftSceneBuilder.Build),
-        new(FreeCoinsSceneBuilder.SceneName, true, FreeCoinsSceneBuilder.Build),
+        Dialog(WordsPotSceneBuilder.SceneName, WordsPotSceneBuilder.Build),
+        Dialog(SettingsFontSceneBuilder.SceneName, SettingsFontSceneBuilder.Build),
+        Dialog(AccessibilitySceneBuilder.SceneName, AccessibilitySceneBuilder.Build),
+        Dialog(ProgressSceneBuilder.SceneName, ProgressSceneBuilder.Build),
+        Dialog(ExitSceneBuilder.SceneName, ExitSceneBuilder.Build),
+        Dialog(FinishingSceneBuilder.SceneName, FinishingSceneBuilder.Build),
+        Dialog(MiniGameOfferSceneBuilder.SceneName, MiniGameOfferSceneBuilder.Build),
+        Dialog(MiniGameWonSceneBuilder.SceneName, MiniGameWonSceneBuilder.Build),
+        Dialog(MiniGameTimeUpSceneBuilder.SceneName, MiniGameTimeUpSceneBuilder.Build),
+        Dialog(HelpSceneBuilder.SceneName, HelpSceneBuilder.Build),
+        Dialog(DailyRenameSceneBuilder.SceneName, DailyRenameSceneBuilder.Build),
+        Dialog(DailyIntroSceneBuilder.SceneName, DailyIntroSceneBuilder.Build),
+        Dialog(DailyLeagueLeaderboardSceneBuilder.SceneName, DailyLeagueLeaderboardSceneBuilder.Build),
+        Dialog(DailyLeagueRewardSceneBuilder.SceneName, DailyLeagueRewardSceneBuilder.Build),
+        Dialog(UpdateDialogSceneBuilder.SceneName, UpdateDialogSceneBuilder.Build),
+        Dialog(InviteRewardNotifSceneBuilder.SceneName, InviteRewardNotifSceneBuilder.Build),
+        Dialog(EnterInviteCodeSceneBuilder.SceneName, EnterInviteCodeSceneBuilder.Build),
+        Dialog(InviteSceneBuilder.SceneName, InviteSceneBuilder.Build),
+        Dialog(PushRewardSceneBuilder.SceneName, PushRewardSceneBuilder.Build),
+        Dialog(CollectiveRewardSceneBuilder.SceneName, CollectiveRewardSceneBuilder.Build),
+        Dialog(DailyGiftSceneBuilder.SceneName, DailyGiftSceneBuilder.Build),
+        Dialog(FreeCoinsSceneBuilder.SceneName, FreeCoinsSceneBuilder.Build),
     };
+
+    /// <summary>
+    /// A dialog's entry: its builder opens a <see cref="DialogFrame"/>, fills it and returns it, and the frame is
+    /// finished here, after the body, so every dialog has the shared back key and opening.
+    /// </summary>
+    public static Entry Dialog(string name, Func<Scene, GameAssets, DialogFrame> build) =>
+        new(name, true, (scene, assets) => build(scene, assets).Finish());
 
     public static IEnumerable<string> ScreenNames => Entries.Where(e => !e.IsDialog).Select(e => e.Name);
     public static IEnumerable<string> DialogNames => Entries.Where(e => e.IsDialog).Select(e => e.Name);

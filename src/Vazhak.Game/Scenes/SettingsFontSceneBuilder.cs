@@ -25,12 +25,11 @@ public static class SettingsFontSceneBuilder
     /// <summary>Letters that show a font's character at a glance.</summary>
     public const string SampleLetters = "واژک";
 
-    public static void Build(Scene scene, GameAssets assets)
+    public static DialogFrame Build(Scene scene, GameAssets assets)
     {
-        var nav = assets.SceneController;
-        void Close() => nav.CloseDialogByName(SceneName);
         const float height = 1330;
-        var panel = UiKit.Dialog(scene, Title, height, Close, out var root);
+        var d = DialogFrame.Open(scene, assets, Title, height);
+        var (panel, nav) = (d.Panel, d.Nav);
         // Under one of its pages the settings' own cross would show beside the page's: one close button at a time.
         if (panel.Find("Close") is { } cross)
             cross.AddComponent<HideWhen>().When = () => nav.TopDialog is { } top && top != SceneName;
@@ -46,7 +45,7 @@ public static class SettingsFontSceneBuilder
             // The first font sits at the right, as Persian reads.
             float x = ((inRow - 1) / 2f - col) * (cell + 20);
             float y = -height / 2 + 300 + row * (cell + 26);
-            FontButton(panel, assets, fonts[i], i, x, y, cell);
+            FontButton(d, fonts[i], i, x, y, cell);
         }
 
         float soundY = height / 2 - 440;
@@ -71,21 +70,17 @@ public static class SettingsFontSceneBuilder
         mute.AddListener(assets.Mute.changeMute);
         mute.AddListener(assets.ClickAudio.Play);
 
-        AccessibilitySceneBuilder.Entry(panel, assets, 200, height / 2 - 285, 380);
-        ProgressSceneBuilder.Entry(panel, assets, -200, height / 2 - 285, 380);
+        AccessibilitySceneBuilder.Entry(d, 200, height / 2 - 285, 380);
+        ProgressSceneBuilder.Entry(d, -200, height / 2 - 285, 380);
 
-        var done = UiKit.Primary(UiKit.Button(panel, "Done", DoneText, 0, height / 2 - 110, 420));
-        done.AddListener(assets.ClickAudio.Play);
-        done.AddListener(Close);
-
-        root.AddComponent<BackBtnListener>().ResponseEvents.Add(nav.CloseCurrentDialog);
-        // The shared dialog opening: from 0.85 scale with a fade.
-        root.AddComponent<WordsPotDialogMotion>().Panel = panel;
+        d.OnClick(UiKit.Primary(UiKit.Button(panel, "Done", DoneText, 0, height / 2 - 110, 420)), d.Close);
+        return d;
     }
 
-    private static void FontButton(GameObject panel, GameAssets assets, GFont font, int index, float x, float y, float cell)
+    private static void FontButton(DialogFrame d, GFont font, int index, float x, float y, float cell)
     {
-        var node = UiKit.Node(panel, FontButtonPrefix + index, x, y, cell, cell);
+        var assets = d.Assets;
+        var node = UiKit.Node(d.Panel, FontButtonPrefix + index, x, y, cell, cell);
         var card = UiKit.Card(node, "Card", 0, 0, cell, cell);
         card.Color = Color.White;
         card.OutlineWidth = 5;
@@ -119,8 +114,7 @@ public static class SettingsFontSceneBuilder
         // Grey means "not the chosen font" here, which the grey-scaler alone decides.
         button.GreyWhenDisabled = false;
         button.PressTarget = card.Transform;
-        button.AddListener(assets.ClickAudio.Play);
-        button.AddListener(ctl.OnClick);
+        d.OnClick(button, ctl.OnClick);
         card.RaycastTarget = true;
     }
 }

@@ -1,7 +1,6 @@
 using Vazhak.Engine.Core;
 using Vazhak.Engine.UI;
 using Vazhak.Game.Online.Login;
-using Vazhak.Game.Progression;
 using Vazhak.Game.Ui;
 
 namespace Vazhak.Game.Scenes;
@@ -16,11 +15,10 @@ public static class UpdateDialogSceneBuilder
     public const string OkButtonName = "UpdateOk";
     public const float PanelHeight = 1000;
 
-    public static void Build(Scene scene, GameAssets assets)
+    public static DialogFrame Build(Scene scene, GameAssets assets)
     {
-        var nav = assets.SceneController;
-        void Close() => nav.CloseDialogByName(SceneName);
-        var panel = UiKit.Dialog(scene, Title, PanelHeight, Close, out var root);
+        var d = DialogFrame.Open(scene, assets, Title, PanelHeight);
+        var (panel, root, nav) = (d.Panel, d.Root, d.Nav);
         UiKit.Text(panel, "Caption", Caption, 0, -PanelHeight / 2 + 190, 800, 80, Theme.Body + 4, Theme.BodyInk);
 
         var holder = new GameObject("Rows", panel);
@@ -50,11 +48,8 @@ public static class UpdateDialogSceneBuilder
         manager.sceneController = nav;
         manager.Installer = assets.Options.Updates;
         manager.Install = UpdateInstallBar(panel, root, ok.GameObject);
-        ok.AddListener(assets.ClickAudio.Play);
-        ok.AddListener(manager.OnOkBtn);
-
-        root.AddComponent<BackBtnListener>().ResponseEvents.Add(nav.CloseCurrentDialog);
-        root.AddComponent<WordsPotDialogMotion>().Panel = panel;
+        d.OnClick(ok, manager.OnOkBtn);
+        return d;
     }
 
     /// <summary>The download's bar in the button's place; shown only while a packaged game installs the release.</summary>

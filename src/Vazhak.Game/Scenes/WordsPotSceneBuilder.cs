@@ -25,13 +25,16 @@ public static class WordsPotSceneBuilder
     public const string CollectCaption = "گرفتن سکه\u200cها";
     public const string OkCaption = "باشه";
 
-    public static void Build(Scene scene, GameAssets assets)
+    public static DialogFrame Build(Scene scene, GameAssets assets)
     {
         const float height = 1120;
-        WordsPotDialogScript? script = null;
-        var panel = UiKit.Dialog(scene, PotName, height, () => script?.CloseWordsPotDialog(), out var root);
+        var d = DialogFrame.Open(scene, assets, PotName, height);
+        var (panel, root) = (d.Panel, d.Root);
+        // The pot's own script hears the back key: it closes without paying, as the cross does.
+        d.OnBack = null;
         var dim = root.Find("Dim")!;
-        script = dim.AddComponent<WordsPotDialogScript>();
+        var script = dim.AddComponent<WordsPotDialogScript>();
+        d.OnCross = script.CloseWordsPotDialog;
         script.wordsPotVariable = assets.WordsPot;
         script.Coins = assets.Coins;
         script.sceneController = assets.SceneController;
@@ -71,9 +74,6 @@ public static class WordsPotSceneBuilder
         script.OkButtonLabel = ok.GameObject.FindDeep("Label")?.GetComponent<Label>();
         script.OkCollectCaption = CollectCaption;
         script.OkWaitCaption = OkCaption;
-
-        // Opens as the other dialogs do: from 0.85 scale with a fade.
-        var open = root.AddComponent<WordsPotDialogMotion>();
-        open.Panel = panel;
+        return d;
     }
 }

@@ -151,8 +151,13 @@ public class FontFileTests
     {
         using var dir = new TempFontDir();
         var lines = new List<string>();
-        FontCatalog.Discover(dir.Path, lines.Add);
+        FontCatalog.FromFiles([], lines.Add);
         Assert.Contains(lines, l => l.Contains(FontCatalog.InstallAdvice));
+        // A folder the player named gets advice about that folder instead.
+        lines.Clear();
+        FontCatalog.Discover(dir.Path, lines.Add);
+        Assert.Contains(lines, l => l.Contains($"no font in the folder '{dir.Path}'") && l.Contains("without --font-dir"));
+        Assert.DoesNotContain(lines, l => l.Contains(FontCatalog.InstallAdvice));
         var source = File.ReadAllText(System.IO.Path.Combine(AppContext.BaseDirectory, "content", "categories.json"));
         Assert.NotEmpty(source); // the levels are copied beside the program
 

@@ -431,7 +431,8 @@ public sealed class CloudProgress : Component
         var world = World;
         int defaultCoins = DefaultCoins;
         var limits = Limits;
-        Task.Run(() =>
+        // A fault of the reader itself is logged as the world's error and still answers the player.
+        world.RunInBackground("cloud progress: reading the progress file", () =>
         {
             try
             {
@@ -443,7 +444,7 @@ public sealed class CloudProgress : Component
             {
                 world.Post(() => refused(e));
             }
-        });
+        }, recover: () => refused(new IOException("the progress file could not be read")));
     }
 
     /// <summary>The file's text, or none when there is no file; a file that is not a regular one is refused.</summary>
