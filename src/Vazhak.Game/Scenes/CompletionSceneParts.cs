@@ -98,7 +98,7 @@ public static class CompletionSceneParts
             guideWordsPot = T("guideWordsPot", TutorialContent.WordsPot),
         });
         foreach (var r in scene.RootObjects)
-            if (r.GetComponentInChildren<Play.PlayScreenScript>() is { } play)
+            if (r.GetComponentInChildren<Play.PlayScreenScript>(includeInactive: true) is { } play)
                 play.BackTakenByLesson = () => manager.Shown is { TapStep: true } shown && shown.IsActiveAndEnabled;
 
         // The mini game's board goes into the holder the letter board keeps for it.

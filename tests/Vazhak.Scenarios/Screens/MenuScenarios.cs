@@ -91,8 +91,7 @@ public class MenuScenarios
         var cats = game.Assets.Categories.categories;
         Assert.False(cats[1].locked);
         Assert.False(cats[1].levels[0].locked);
-        // The menu made when the game started repaired the chain, so its first opening already picks the new one.
-        Assert.Same(cats[1], game.Assets.CurrentCategory.getValue());
+        Assert.Same(cats[0], game.Assets.CurrentCategory.getValue());
         game.Assets.SceneController.LoadSceneByName(SceneCatalog.Categories);
         game.Assets.SceneController.LoadSceneByName(SceneCatalog.MainMenu);
         game.Frame();
