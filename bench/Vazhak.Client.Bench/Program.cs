@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Microsoft.AspNetCore.Builder;
+using System.Globalization;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Logging;
 using Vazhak.Desktop.Online;
@@ -13,7 +13,7 @@ using Vazhak.Server;
 // the main thread, which steps the world while it waits (as the frame loop does).
 //   dotnet run -c Release --project bench/Vazhak.Client.Bench [-- --calls 3000]
 // Targets (p50): the embedded backend 0.5 ms, the HTTP client to a local server 2 ms. Exit code 1 on a miss.
-var calls = args.Length == 2 && args[0] == "--calls" ? int.Parse(args[1]) : 3000;
+var calls = args.Length == 2 && args[0] == "--calls" ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3000;
 var work = Directory.CreateTempSubdirectory("vazhak-client-bench-").FullName;
 Vazhak.Engine.Core.Debug.WriteToStderr = false;
 var failed = false;

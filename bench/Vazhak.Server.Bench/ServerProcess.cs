@@ -11,11 +11,11 @@ namespace Vazhak.Server.Bench;
 /// </summary>
 public sealed class ServerProcess : IAsyncDisposable
 {
-    private readonly Process _process;
+    private readonly Process process;
 
     private ServerProcess(Process process, int port)
     {
-        _process = process;
+        this.process = process;
         Port = port;
     }
 
@@ -23,7 +23,7 @@ public sealed class ServerProcess : IAsyncDisposable
 
     public Uri Address => new($"http://127.0.0.1:{Port}");
 
-    public int Id => _process.Id;
+    public int Id => process.Id;
 
     public static string ServerDll()
     {
@@ -92,11 +92,11 @@ public sealed class ServerProcess : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        if (!_process.HasExited)
+        if (!process.HasExited)
         {
-            _process.Kill(entireProcessTree: true);
-            await _process.WaitForExitAsync();
+            process.Kill(entireProcessTree: true);
+            await process.WaitForExitAsync();
         }
-        _process.Dispose();
+        process.Dispose();
     }
 }

@@ -9,12 +9,12 @@ namespace Vazhak.Backend;
 public sealed class SessionCache(TimeSpan duration, TimeProvider clock)
 {
     private const int MaxEntries = 200_000;
-    private readonly ConcurrentDictionary<string, (PlayerSession Session, long Until)> _entries = new();
+    private readonly ConcurrentDictionary<string, (PlayerSession Session, long Until)> entries = new();
 
     public PlayerSession? Find(byte[] hash)
     {
         if (duration <= TimeSpan.Zero) return null;
-        if (!_entries.TryGetValue(Convert.ToBase64String(hash), out var entry)) return null;
+        if (!entries.TryGetValue(Convert.ToBase64String(hash), out var entry)) return null;
         return entry.Until > clock.GetTimestamp() ? entry.Session : null;
     }
 
@@ -22,7 +22,7 @@ public sealed class SessionCache(TimeSpan duration, TimeProvider clock)
     {
         if (duration <= TimeSpan.Zero) return;
         // A crude bound on memory: start over rather than track ages.
-        if (_entries.Count >= MaxEntries) _entries.Clear();
-        _entries[Convert.ToBase64String(hash)] = (session, clock.GetTimestamp() + (long)(duration.TotalSeconds * clock.TimestampFrequency));
+        if (entries.Count >= MaxEntries) entries.Clear();
+        entries[Convert.ToBase64String(hash)] = (session, clock.GetTimestamp() + (long)(duration.TotalSeconds * clock.TimestampFrequency));
     }
 }

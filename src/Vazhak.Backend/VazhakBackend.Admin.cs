@@ -13,7 +13,7 @@ public sealed partial class VazhakBackend
 
     public async Task<IReadOnlyList<Release>> ListReleasesAsync(CancellationToken ct = default)
     {
-        await using var connection = await _db.OpenAsync(ct);
+        await using var connection = await db.OpenAsync(ct);
         var rows = await connection.QueryAsync<(string Version, long NewLevels, string Features)>(new CommandDefinition(
             "SELECT version, new_levels, features FROM releases", cancellationToken: ct));
         return rows
@@ -32,7 +32,7 @@ public sealed partial class VazhakBackend
         // The game stores each feature line in a list whose entries hold fewer than 256 characters.
         if (features.FirstOrDefault(f => string.IsNullOrWhiteSpace(f) || f.Length >= 256) is { } bad)
             throw new ArgumentException($"Feature lines must be non-empty and shorter than 256 characters: \"{bad}\".", nameof(features));
-        await using var connection = await _db.OpenAsync(ct);
+        await using var connection = await db.OpenAsync(ct);
         await connection.ExecuteAsync(new CommandDefinition("""
             INSERT INTO releases (version, new_levels, features, created_at) VALUES (@Version, @NewLevels, @Features, @Now)
             ON CONFLICT (version) DO UPDATE SET new_levels = excluded.new_levels, features = excluded.features
@@ -55,7 +55,7 @@ public sealed partial class VazhakBackend
     /// </summary>
     public async Task<DailyImportReport?> ImportDailyPoolIfEmptyAsync(string directory, CancellationToken ct = default)
     {
-        await using (var connection = await _db.OpenAsync(ct))
+        await using (var connection = await db.OpenAsync(ct))
             if (await connection.ExecuteScalarAsync<long>(new CommandDefinition("SELECT COUNT(*) FROM daily_pool", cancellationToken: ct)) > 0)
                 return null;
         var report = await ImportDailyPoolAsync(directory, onlyIntoEmptyPool: true, ct);
@@ -83,9 +83,9 @@ public sealed partial class VazhakBackend
         if (texts.Count == 0 && problems.Count == 0) problems.Add($"The folder {directory} holds no level texts (*.txt, one per line).");
         if (problems.Count > 0) return new DailyImportReport(0, 0, 0, problems);
 
-        await using var connection = await _db.OpenAsync(ct);
-        await using var tx = await _db.BeginWriteAsync(connection, ct);
-        await _db.LockAsync(connection, tx, "daily-pool", ct);
+        await using var connection = await db.OpenAsync(ct);
+        await using var tx = await db.BeginWriteAsync(connection, ct);
+        await db.LockAsync(connection, tx, "daily-pool", ct);
         if (onlyIntoEmptyPool && await connection.ExecuteScalarAsync<long>(new CommandDefinition("SELECT COUNT(*) FROM daily_pool", transaction: tx, cancellationToken: ct)) > 0)
             return new DailyImportReport(0, 0, 0, []);
         var added = 0;
@@ -104,11 +104,11 @@ public sealed partial class VazhakBackend
     /// </summary>
     public async Task<IReadOnlyList<LeaguePayout>> RunLeagueResetsAsync(CancellationToken ct = default)
     {
-        var statistic = _options.League.StatisticName;
-        var current = Calendar.CurrentVersion(_clock.GetUtcNow() - PayoutGrace);
-        var prizes = _options.League.EffectivePrizes;
+        var statistic = options.League.StatisticName;
+        var current = Calendar.CurrentVersion(clock.GetUtcNow() - PayoutGrace);
+        var prizes = options.League.EffectivePrizes;
         var paid = new List<LeaguePayout>();
-        await using var connection = await _db.OpenAsync(ct);
+        await using var connection = await db.OpenAsync(ct);
         var due = (await connection.QueryAsync<long>(new CommandDefinition($"""
             SELECT DISTINCT b.version FROM statistic_rank_counts b
             WHERE b.statistic = @Statistic AND b.version < @Current AND b.level = {RankCounts.Levels} AND b.entries > 0
@@ -118,8 +118,8 @@ public sealed partial class VazhakBackend
 
         foreach (var version in due)
         {
-            await using var tx = await _db.BeginWriteAsync(connection, ct);
-            await _db.LockAsync(connection, tx, "league:" + statistic, ct);
+            await using var tx = await db.BeginWriteAsync(connection, ct);
+            await db.LockAsync(connection, tx, "league:" + statistic, ct);
             var claimed = await connection.ExecuteAsync(new CommandDefinition("""
                 INSERT INTO league_payouts (statistic, version, winners, paid_at) VALUES (@Statistic, @Version, 0, @Now)
                 ON CONFLICT (statistic, version) DO NOTHING
@@ -132,7 +132,7 @@ public sealed partial class VazhakBackend
             var players = await connection.ExecuteScalarAsync<long>(new CommandDefinition(
                 "SELECT COUNT(*) FROM statistic_entries WHERE statistic = @Statistic AND version = @Version",
                 new { Statistic = statistic, Version = version }, tx, cancellationToken: ct));
-            if (players < _options.League.MinimumPlayers)
+            if (players < options.League.MinimumPlayers)
             {
                 // Recorded as paid with no winners, so the day is not looked at again.
                 await tx.CommitAsync(ct);
@@ -140,7 +140,7 @@ public sealed partial class VazhakBackend
                 continue;
             }
             // Throwaway accounts made on the day take no place: the prizes go down the board to older ones.
-            var madeBefore = _options.League.OnlyEarlierAccountsWin ? Calendar.StartOf(Calendar.DateOf(version)).ToUnixTimeMilliseconds() : long.MaxValue;
+            var madeBefore = options.League.OnlyEarlierAccountsWin ? Calendar.StartOf(Calendar.DateOf(version)).ToUnixTimeMilliseconds() : long.MaxValue;
             var top = (await connection.QueryAsync<EntryRow>(new CommandDefinition($"""
                 SELECT {EntryColumns} FROM statistic_entries e JOIN players p ON p.id = e.player_id
                 WHERE e.statistic = @Statistic AND e.version = @Version AND p.created_at < @DayStart
@@ -167,7 +167,7 @@ public sealed partial class VazhakBackend
     /// <summary>Removes expired session rows, at most <paramref name="limit"/> per call.</summary>
     public async Task<int> DeleteExpiredSessionsAsync(int limit = 10_000, CancellationToken ct = default)
     {
-        await using var connection = await _db.OpenAsync(ct);
+        await using var connection = await db.OpenAsync(ct);
         return await connection.ExecuteAsync(new CommandDefinition("""
             DELETE FROM sessions WHERE ticket_hash IN (SELECT ticket_hash FROM sessions WHERE expires_at <= @Now LIMIT @Limit)
             """, new { Now = NowMs, Limit = limit }, cancellationToken: ct));
@@ -176,7 +176,7 @@ public sealed partial class VazhakBackend
     /// <summary>Finds an account by its PlayFab id or its device id.</summary>
     public async Task<PlayerInfo?> GetPlayerAsync(string playFabIdOrDeviceId, CancellationToken ct = default)
     {
-        await using var connection = await _db.OpenAsync(ct);
+        await using var connection = await db.OpenAsync(ct);
         var player = await connection.QuerySingleOrDefaultAsync<(long Id, string PlayFabId, string DeviceId, string? DisplayName, long CreatedAt)>(
             new CommandDefinition("""
                 SELECT id, playfab_id, device_id, display_name, created_at FROM players WHERE playfab_id = @Upper OR device_id = @Raw
@@ -196,7 +196,7 @@ public sealed partial class VazhakBackend
             "SELECT COUNT(*) FROM referrals WHERE inviter_id = @Player", key, cancellationToken: ct));
         var today = await connection.ExecuteScalarAsync<long?>(new CommandDefinition(
             "SELECT value FROM statistic_entries WHERE statistic = @Statistic AND version = @Version AND player_id = @Player",
-            new { Statistic = _options.League.StatisticName, Version = Calendar.CurrentVersion(_clock.GetUtcNow()), Player = player.Id }, cancellationToken: ct));
+            new { Statistic = options.League.StatisticName, Version = Calendar.CurrentVersion(clock.GetUtcNow()), Player = player.Id }, cancellationToken: ct));
         var sessions = await connection.ExecuteScalarAsync<long>(new CommandDefinition(
             "SELECT COUNT(*) FROM sessions WHERE player_id = @Player AND expires_at > @Now", new { Player = player.Id, Now = NowMs }, cancellationToken: ct));
         return new PlayerInfo(player.PlayFabId, player.DeviceId, player.DisplayName, DateTimeOffset.FromUnixTimeMilliseconds(player.CreatedAt),
@@ -208,11 +208,11 @@ public sealed partial class VazhakBackend
     {
         if (!VirtualCurrencies.IsKnown(currency)) throw new ArgumentException($"Unknown currency \"{currency}\"; use CN or DL.", nameof(currency));
         if (amount == 0) throw new ArgumentException("The amount must not be 0.", nameof(amount));
-        await using var connection = await _db.OpenAsync(ct);
+        await using var connection = await db.OpenAsync(ct);
         var player = await connection.ExecuteScalarAsync<long?>(new CommandDefinition(
             "SELECT id FROM players WHERE playfab_id = @Id", new { Id = playFabId.ToUpperInvariant() }, cancellationToken: ct))
             ?? throw new ArgumentException($"No player {playFabId}.", nameof(playFabId));
-        await using var tx = await _db.BeginWriteAsync(connection, ct);
+        await using var tx = await db.BeginWriteAsync(connection, ct);
         var (_, balance) = await ChangeBalanceAsync(connection, tx, player, currency, amount, clampAtMaximum: false, "operator_grant", note, ct);
         await tx.CommitAsync(ct);
         return balance;

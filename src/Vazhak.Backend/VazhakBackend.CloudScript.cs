@@ -93,7 +93,7 @@ public sealed partial class VazhakBackend
 
     /// <summary>The server's date and time in UTC, ISO 8601 round-trip form.</summary>
     private CloudScriptOutcome GetServerDate() =>
-        CloudScriptOutcome.Answer(new JsonObject { ["date"] = _clock.GetUtcNow().UtcDateTime.ToString("o", CultureInfo.InvariantCulture) });
+        CloudScriptOutcome.Answer(new JsonObject { ["date"] = clock.GetUtcNow().UtcDateTime.ToString("o", CultureInfo.InvariantCulture) });
 
     /// <summary>
     /// The current league day's level texts joined by ",", the same for every player, with the league day and
@@ -106,7 +106,7 @@ public sealed partial class VazhakBackend
         if (year is < 1 or > 9999 || month is < 1 or > 12 || day < 1 || day > DateTime.DaysInMonth(year, month))
             throw new CloudScriptArgumentException($"{year}-{month}-{day} is not a date.");
         var date = new DateOnly(year, month, day);
-        var now = _clock.GetUtcNow();
+        var now = clock.GetUtcNow();
         var today = Calendar.LocalDate(now);
         if (Math.Abs(date.DayNumber - today.DayNumber) > 1)
             return CloudScriptOutcome.Refuse($"{date:yyyy-MM-dd} is not within a day of the league day {today:yyyy-MM-dd}.");
@@ -128,8 +128,8 @@ public sealed partial class VazhakBackend
     private async Task<long> RecordServingAsync(PlayerSession session, int leagueDay, DateTimeOffset now, CancellationToken ct)
     {
         var key = new { Player = session.PlayerId, Day = leagueDay, Now = now.ToUnixTimeMilliseconds() };
-        await using var connection = await _db.OpenAsync(ct);
-        await _db.HoldWriterAsync(connection, ct);
+        await using var connection = await db.OpenAsync(ct);
+        await db.HoldWriterAsync(connection, ct);
         await connection.ExecuteAsync(new CommandDefinition(
             "INSERT INTO daily_servings (player_id, day, served_at) VALUES (@Player, @Day, @Now) ON CONFLICT (player_id, day) DO NOTHING",
             key, cancellationToken: ct));
@@ -140,14 +140,14 @@ public sealed partial class VazhakBackend
     private async Task<string?> DailyLevelsForAsync(DateOnly date, CancellationToken ct)
     {
         var dayNumber = Calendar.DayNumber(date);
-        await using var connection = await _db.OpenAsync(ct);
+        await using var connection = await db.OpenAsync(ct);
         var stored = await connection.ExecuteScalarAsync<string?>(new CommandDefinition(
             "SELECT levels FROM daily_sets WHERE day = @Day", new { Day = dayNumber }, cancellationToken: ct));
         if (stored is not null) return stored;
 
         // The first request of a date fixes its set, so later pool imports never change a day already handed out.
         var poolSize = await connection.ExecuteScalarAsync<long>(new CommandDefinition("SELECT COUNT(*) FROM daily_pool", cancellationToken: ct));
-        var perDay = _options.Daily.LevelsPerDay;
+        var perDay = options.Daily.LevelsPerDay;
         if (poolSize < perDay) return null;
         var texts = new List<string>(perDay);
         for (var i = 0; i < perDay; i++)
@@ -174,14 +174,14 @@ public sealed partial class VazhakBackend
         var inviterPlayFabId = code.Trim().ToUpperInvariant();
         if (inviterPlayFabId == session.PlayFabId) return CloudScriptOutcome.Refuse("A player cannot redeem their own code.");
 
-        await using var connection = await _db.OpenAsync(ct);
+        await using var connection = await db.OpenAsync(ct);
         var inviter = await connection.ExecuteScalarAsync<long?>(new CommandDefinition(
             "SELECT id FROM players WHERE playfab_id = @Id", new { Id = inviterPlayFabId }, cancellationToken: ct));
         if (inviter is null) return CloudScriptOutcome.Refuse("No player has this code.");
 
-        await using var tx = await _db.BeginWriteAsync(connection, ct);
+        await using var tx = await db.BeginWriteAsync(connection, ct);
         // One inviter's redemptions are counted one at a time, so the caps hold under any number of callers.
-        await _db.LockAsync(connection, tx, "referrals:" + inviter.Value, ct);
+        await db.LockAsync(connection, tx, "referrals:" + inviter.Value, ct);
         var prize = await InviterPrizeAsync(connection, tx, inviter.Value, ct);
         // The redeemer is the key: of any number of simultaneous redemptions exactly one row goes in. A
         // redemption past the inviter's caps is recorded with no prize and answered as any other.
@@ -203,7 +203,7 @@ public sealed partial class VazhakBackend
     /// <summary>The prize this inviter earns for one more redemption: the configured prize, or 0 past a cap.</summary>
     private async Task<int> InviterPrizeAsync(DbConnection connection, DbTransaction tx, long inviter, CancellationToken ct)
     {
-        var options = _options.Referral;
+        var options = this.options.Referral;
         if (options.InviterPrize == 0) return 0;
         if (options.MaxPrizesPerInviter == 0 && options.MaxPrizesPerInviterPerDay == 0) return options.InviterPrize;
         var counts = await connection.QuerySingleAsync<(long Total, long LastDay)>(new CommandDefinition("""

@@ -15,7 +15,7 @@ public sealed partial class VazhakBackend
         // Currency is granted by the server only (league prizes, invitations); a client may read its balance.
         if (amount > 0)
             throw new BackendException(PlayFabErrorCode.APINotEnabledForGameClientAccess, "Clients may not add virtual currency; only Amount 0 (read the balance) is allowed.");
-        await using var connection = await _db.OpenAsync(ct);
+        await using var connection = await db.OpenAsync(ct);
         var balance = await connection.ExecuteScalarAsync<long?>(new CommandDefinition(
             "SELECT balance FROM currency_balances WHERE player_id = @Player AND currency = @Currency",
             new { Player = session.PlayerId, Currency = currency }, cancellationToken: ct)) ?? 0;
@@ -28,8 +28,8 @@ public sealed partial class VazhakBackend
         var currency = RequireCurrency(request.VirtualCurrency);
         var amount = request.Amount ?? throw BackendException.InvalidField(nameof(request.Amount), "The Amount field is required.");
         if (amount <= 0) throw BackendException.InvalidField(nameof(request.Amount), "Amount must be positive.");
-        await using var connection = await _db.OpenAsync(ct);
-        await using var tx = await _db.BeginWriteAsync(connection, ct);
+        await using var connection = await db.OpenAsync(ct);
+        await using var tx = await db.BeginWriteAsync(connection, ct);
         // One conditional statement: of two callers collecting the same balance, only one finds it there.
         var balance = await connection.ExecuteScalarAsync<long?>(new CommandDefinition("""
             UPDATE currency_balances SET balance = balance - @Amount
@@ -66,7 +66,7 @@ public sealed partial class VazhakBackend
             "INSERT INTO currency_balances (player_id, currency, balance) VALUES (@Player, @Currency, 0) ON CONFLICT (player_id, currency) DO NOTHING",
             key, tx, cancellationToken: ct));
         var old = await connection.ExecuteScalarAsync<long>(new CommandDefinition(
-            "SELECT balance FROM currency_balances WHERE player_id = @Player AND currency = @Currency" + _db.ForUpdate, key, tx, cancellationToken: ct));
+            "SELECT balance FROM currency_balances WHERE player_id = @Player AND currency = @Currency" + db.ForUpdate, key, tx, cancellationToken: ct));
         var target = old + delta;
         if (target < 0) throw new BackendException(PlayFabErrorCode.InsufficientFunds, $"The balance of {currency} is {old}; it cannot go below zero.");
         if (target > int.MaxValue)

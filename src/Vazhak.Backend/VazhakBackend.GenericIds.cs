@@ -13,10 +13,10 @@ public sealed partial class VazhakBackend
     {
         ArgumentNullException.ThrowIfNull(request);
         var (service, user) = RequireGenericId(request.GenericId, nameof(request.GenericId));
-        await using var connection = await _db.OpenAsync(ct);
-        await using var tx = await _db.BeginWriteAsync(connection, ct);
+        await using var connection = await db.OpenAsync(ct);
+        await using var tx = await db.BeginWriteAsync(connection, ct);
         // One player's identifiers are counted one at a time, so the cap holds under simultaneous calls.
-        await _db.LockAsync(connection, tx, "generic-ids:" + session.PlayerId, ct);
+        await db.LockAsync(connection, tx, "generic-ids:" + session.PlayerId, ct);
         var owner = await connection.ExecuteScalarAsync<long?>(new CommandDefinition(
             "SELECT player_id FROM generic_ids WHERE service_name = @Service AND user_id = @User",
             new { Service = service, User = user }, tx, cancellationToken: ct));
@@ -35,7 +35,7 @@ public sealed partial class VazhakBackend
         // Rows are never deleted, so without a cap one player could fill the table.
         var held = await connection.ExecuteScalarAsync<long>(new CommandDefinition(
             "SELECT COUNT(*) FROM generic_ids WHERE player_id = @Player", new { Player = session.PlayerId }, tx, cancellationToken: ct));
-        var max = _options.Accounts.MaxGenericIdsPerPlayer;
+        var max = options.Accounts.MaxGenericIdsPerPlayer;
         if (held >= max)
             throw BackendException.InvalidField(nameof(request.GenericId), $"A player may hold at most {max} identifiers.");
         int inserted;
@@ -67,7 +67,7 @@ public sealed partial class VazhakBackend
         if (ids.Count > MaxGenericIdsPerLookup)
             throw BackendException.InvalidField(nameof(request.GenericIDs), $"At most {MaxGenericIdsPerLookup} identifiers per call.");
         var wanted = ids.Select((id, i) => RequireGenericId(id, $"{nameof(request.GenericIDs)}[{i}]")).ToList();
-        await using var connection = await _db.OpenAsync(ct);
+        await using var connection = await db.OpenAsync(ct);
         var data = new List<GenericPlayFabIdPair>(wanted.Count);
         foreach (var (service, user) in wanted)
         {

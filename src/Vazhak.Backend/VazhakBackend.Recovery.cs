@@ -33,8 +33,8 @@ public sealed partial class VazhakBackend
             code.Append(CodeAlphabet[bytes[i] & 31]);
         }
         var text = code.ToString();
-        await using var connection = await _db.OpenAsync(ct);
-        await using var tx = await _db.BeginWriteAsync(connection, ct);
+        await using var connection = await db.OpenAsync(ct);
+        await using var tx = await db.BeginWriteAsync(connection, ct);
         // The new code replaces the old one in the same row: the old one stops working at once.
         await connection.ExecuteAsync(new CommandDefinition("""
             INSERT INTO recovery_codes (player_id, code_hash, created_at) VALUES (@Player, @Hash, @Now)
@@ -64,8 +64,8 @@ public sealed partial class VazhakBackend
         if (NormalizeCode(code) is not { Length: CodeLength }) return CloudScriptOutcome.Refuse("This is not a recovery code.");
         if (session.DeviceId is not { } device) return CloudScriptOutcome.Refuse("Log in again on this device to redeem a code.");
 
-        await using var connection = await _db.OpenAsync(ct);
-        await using var tx = await _db.BeginWriteAsync(connection, ct);
+        await using var connection = await db.OpenAsync(ct);
+        await using var tx = await db.BeginWriteAsync(connection, ct);
         // Deleting the row is what redeems it: of two machines redeeming one code at once, one gets the row.
         var found = await connection.QuerySingleOrDefaultAsync<CodeRow>(new CommandDefinition(
             "DELETE FROM recovery_codes WHERE code_hash = @Hash RETURNING player_id AS PlayerId, created_at AS CreatedAt", new { Hash = RecoveryHash(code) }, tx, cancellationToken: ct));
@@ -73,7 +73,7 @@ public sealed partial class VazhakBackend
         // Redeeming one's own code is refused before the commit, so the code stays usable.
         if (found.PlayerId == session.PlayerId)
             return CloudScriptOutcome.Refuse("The code belongs to this account already.");
-        if (found.CreatedAt <= NowMs - (long)_options.Accounts.RecoveryCodeLifetime.TotalMilliseconds)
+        if (found.CreatedAt <= NowMs - (long)options.Accounts.RecoveryCodeLifetime.TotalMilliseconds)
         {
             // An expired code is removed for good.
             await tx.CommitAsync(ct);

@@ -14,11 +14,11 @@ public sealed partial class VazhakBackend
     /// </summary>
     public async Task<bool> TryTakeRequestTokenAsync(string key, double perSecond, int burst, CancellationToken ct = default)
     {
-        var (min, max) = _db.IsPostgres ? ("LEAST", "GREATEST") : ("MIN", "MAX");
+        var (min, max) = db.IsPostgres ? ("LEAST", "GREATEST") : ("MIN", "MAX");
         // The refill counts from the last take; an instance whose clock is behind adds nothing rather than a negative.
         var refilled = $"{min}(@Burst, request_buckets.tokens + {max}(0, @Now - request_buckets.updated_at) * @PerMs)";
-        await using var connection = await _db.OpenForSessionsAsync(ct);
-        await _db.HoldWriterAsync(connection, ct);
+        await using var connection = await db.OpenForSessionsAsync(ct);
+        await db.HoldWriterAsync(connection, ct);
         var left = await connection.ExecuteScalarAsync<double?>(new CommandDefinition($"""
             INSERT INTO request_buckets (bucket_key, tokens, updated_at) VALUES (@Key, @Burst - 1.0, @Now)
             ON CONFLICT (bucket_key) DO UPDATE SET tokens = {refilled} - 1.0, updated_at = @Now
@@ -31,8 +31,8 @@ public sealed partial class VazhakBackend
     /// <summary>Removes buckets untouched for an hour: they are full again, as a missing row is.</summary>
     public async Task<int> ForgetIdleRequestBucketsAsync(CancellationToken ct = default)
     {
-        await using var connection = await _db.OpenAsync(ct);
-        await _db.HoldWriterAsync(connection, ct);
+        await using var connection = await db.OpenAsync(ct);
+        await db.HoldWriterAsync(connection, ct);
         return await connection.ExecuteAsync(new CommandDefinition(
             "DELETE FROM request_buckets WHERE updated_at < @Before", new { Before = NowMs - 3_600_000 }, cancellationToken: ct));
     }

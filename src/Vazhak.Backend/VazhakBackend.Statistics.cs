@@ -1,7 +1,8 @@
 using System.Data.Common;
+using System.Globalization;
 using Dapper;
-using Vazhak.PlayFab;
 using Vazhak.Backend.Storage;
+using Vazhak.PlayFab;
 
 namespace Vazhak.Backend;
 
@@ -20,7 +21,7 @@ public sealed partial class VazhakBackend
             throw BackendException.InvalidField(nameof(request.Statistics), "At least one statistic is required.");
         if (updates.Count > MaxStatisticsPerUpdate)
             throw BackendException.InvalidField(nameof(request.Statistics), $"At most {MaxStatisticsPerUpdate} statistics per call.");
-        var version = Calendar.CurrentVersion(_clock.GetUtcNow());
+        var version = Calendar.CurrentVersion(clock.GetUtcNow());
         var values = new List<int>(updates.Count);
         for (var i = 0; i < updates.Count; i++)
         {
@@ -35,13 +36,13 @@ public sealed partial class VazhakBackend
             values.Add(value);
         }
 
-        await using var connection = await _db.OpenAsync(ct);
-        if (_options.League.CheckSubmissions) await CheckSubmissionAsync(connection, session, version, values.Max(), ct);
-        await using var tx = await _db.BeginWriteAsync(connection, ct);
+        await using var connection = await db.OpenAsync(ct);
+        if (options.League.CheckSubmissions) await CheckSubmissionAsync(connection, session, version, values.Max(), ct);
+        await using var tx = await db.BeginWriteAsync(connection, ct);
         // The best value of the day counts: only the largest of this call can change anything.
         await SubmitBestAsync(connection, tx, session.PlayerId, version, values.Max(), ct);
         await tx.CommitAsync(ct);
-        _pages.Clear();
+        pages.Clear();
         return new UpdatePlayerStatisticsResult();
     }
 
@@ -64,7 +65,7 @@ public sealed partial class VazhakBackend
         if (claimed < floor)
             throw BackendException.InvalidField("Statistics", $"A time of {claimed.TotalSeconds:F0} s is shorter than the {floor.TotalSeconds:F1} s the day's levels take at the least.");
         var sinceServed = TimeSpan.FromMilliseconds(Math.Max(0, NowMs - served.ServedAt));
-        if (claimed < sinceServed - _options.League.SubmissionSlack)
+        if (claimed < sinceServed - options.League.SubmissionSlack)
             throw BackendException.InvalidField("Statistics", $"A time of {claimed.TotalSeconds:F0} s is shorter than the {sinceServed.TotalSeconds:F0} s since the day's levels were fetched.");
     }
 
@@ -76,7 +77,7 @@ public sealed partial class VazhakBackend
     {
         var floor = TimeSpan.Zero;
         foreach (var text in levels.Split(',', StringSplitOptions.RemoveEmptyEntries))
-            floor += _options.League.FloorPerLevel + _options.League.FloorPerLetter * LevelTextCheck.GridLetters(text);
+            floor += options.League.FloorPerLevel + options.League.FloorPerLetter * LevelTextCheck.GridLetters(text);
         return floor;
     }
 
@@ -88,11 +89,11 @@ public sealed partial class VazhakBackend
 
     private async Task SubmitBestAsync(DbConnection connection, DbTransaction tx, long playerId, int version, int value, CancellationToken ct)
     {
-        var statistic = _options.League.StatisticName;
+        var statistic = options.League.StatisticName;
         var key = new { Statistic = statistic, Version = version, Player = playerId };
         var now = NowMs;
         const string SelectOld = "SELECT value AS Value, reached_at AS ReachedAt FROM statistic_entries WHERE statistic = @Statistic AND version = @Version AND player_id = @Player";
-        var old = await connection.QuerySingleOrDefaultAsync<OldEntry>(new CommandDefinition(SelectOld + _db.ForUpdate, key, tx, cancellationToken: ct));
+        var old = await connection.QuerySingleOrDefaultAsync<OldEntry>(new CommandDefinition(SelectOld + db.ForUpdate, key, tx, cancellationToken: ct));
         if (old is null)
         {
             var inserted = await connection.ExecuteAsync(new CommandDefinition("""
@@ -102,7 +103,7 @@ public sealed partial class VazhakBackend
             if (inserted == 0)
             {
                 // Another call of the same player got there first; compare against its value.
-                old = await connection.QuerySingleAsync<OldEntry>(new CommandDefinition(SelectOld + _db.ForUpdate, key, tx, cancellationToken: ct));
+                old = await connection.QuerySingleAsync<OldEntry>(new CommandDefinition(SelectOld + db.ForUpdate, key, tx, cancellationToken: ct));
             }
         }
         if (old is not null)
@@ -125,11 +126,11 @@ public sealed partial class VazhakBackend
 
     private static EntryRow ReadEntry(DbDataReader rows) => new()
     {
-        PlayerId = Convert.ToInt64(rows.GetValue(0)),
+        PlayerId = Convert.ToInt64(rows.GetValue(0), CultureInfo.InvariantCulture),
         PlayFabId = rows.GetString(1),
         DisplayName = rows.IsDBNull(2) ? null : rows.GetString(2),
-        Value = Convert.ToInt64(rows.GetValue(3)),
-        ReachedAt = Convert.ToInt64(rows.GetValue(4)),
+        Value = Convert.ToInt64(rows.GetValue(3), CultureInfo.InvariantCulture),
+        ReachedAt = Convert.ToInt64(rows.GetValue(4), CultureInfo.InvariantCulture),
     };
 
     /// <summary>Pages from here on are found from the rank counts instead of by skipping entries.</summary>
@@ -142,7 +143,7 @@ public sealed partial class VazhakBackend
     /// </summary>
     private async Task<IEnumerable<EntryRow>> DeepPageAsync(DbConnection connection, int version, int start, int count, CancellationToken ct)
     {
-        var statistic = _options.League.StatisticName;
+        var statistic = options.League.StatisticName;
         long left = start;
         // Picks, among the cells of one level inside [from, to], the one holding the position, and counts off those before it.
         long? Descend(List<(long Level, long Slot, long Entries)> cells, int level, long from, long to, bool descending)
@@ -207,25 +208,25 @@ public sealed partial class VazhakBackend
         var start = request.StartPosition ?? 0;
         if (start < 0) throw BackendException.InvalidField(nameof(request.StartPosition), "StartPosition must not be negative.");
         var count = RequireResultCount(request.MaxResultsCount);
-        var now = _clock.GetUtcNow();
+        var now = clock.GetUtcNow();
         var version = RequireVersion(request.Version, now);
         var key = (version, start, count);
-        var cacheFor = _options.League.PageCacheDuration;
-        if (cacheFor <= TimeSpan.Zero || !_pages.TryGetValue(key, out var cached) || cached.Until <= _clock.GetTimestamp())
+        var cacheFor = options.League.PageCacheDuration;
+        if (cacheFor <= TimeSpan.Zero || !pages.TryGetValue(key, out var cached) || cached.Until <= clock.GetTimestamp())
         {
             IEnumerable<EntryRow> rows;
             if (start < DeepPageStart)
-                rows = await _db.ReadRowsAsync(TopPageSql, [("@Statistic", _options.League.StatisticName), ("@Version", version), ("@Count", count), ("@Start", start)], ReadEntry, ct);
+                rows = await db.ReadRowsAsync(TopPageSql, [("@Statistic", options.League.StatisticName), ("@Version", version), ("@Count", count), ("@Start", start)], ReadEntry, ct);
             else
             {
-                await using var connection = await _db.OpenAsync(ct);
+                await using var connection = await db.OpenAsync(ct);
                 rows = await DeepPageAsync(connection, version, start, count, ct);
             }
-            cached = (rows.Select((r, i) => r.ToEntry(start + i)).ToList(), _clock.GetTimestamp() + (long)(cacheFor.TotalSeconds * _clock.TimestampFrequency));
+            cached = (rows.Select((r, i) => r.ToEntry(start + i)).ToList(), clock.GetTimestamp() + (long)(cacheFor.TotalSeconds * clock.TimestampFrequency));
             if (cacheFor > TimeSpan.Zero)
             {
-                if (_pages.Count > 1000) _pages.Clear();
-                _pages[key] = cached;
+                if (pages.Count > 1000) pages.Clear();
+                pages[key] = cached;
             }
         }
         // Callers get their own list; the cached one is never handed out.
@@ -237,10 +238,10 @@ public sealed partial class VazhakBackend
         ArgumentNullException.ThrowIfNull(request);
         RequireStatistic(request.StatisticName);
         var count = RequireResultCount(request.MaxResultsCount);
-        var now = _clock.GetUtcNow();
+        var now = clock.GetUtcNow();
         var version = RequireVersion(request.Version, now);
-        var statistic = _options.League.StatisticName;
-        await using var connection = await _db.OpenAsync(ct);
+        var statistic = options.League.StatisticName;
+        await using var connection = await db.OpenAsync(ct);
 
         var playerId = session.PlayerId;
         RequireStorable(request.PlayFabId, nameof(request.PlayFabId));
@@ -251,15 +252,15 @@ public sealed partial class VazhakBackend
                 ?? throw new BackendException(PlayFabErrorCode.AccountNotFound, "User not found");
         }
 
-        var self = await _db.ReadRowAsync(connection, PositionSql, [("@Statistic", statistic), ("@Version", version), ("@Player", playerId)],
+        var self = await db.ReadRowAsync(connection, PositionSql, [("@Statistic", statistic), ("@Version", version), ("@Player", playerId)],
             rows => new RankedRow
             {
-                PlayerId = Convert.ToInt64(rows.GetValue(0)),
+                PlayerId = Convert.ToInt64(rows.GetValue(0), CultureInfo.InvariantCulture),
                 PlayFabId = rows.GetString(1),
                 DisplayName = rows.IsDBNull(2) ? null : rows.GetString(2),
-                Value = Convert.ToInt64(rows.GetValue(3)),
-                ReachedAt = Convert.ToInt64(rows.GetValue(4)),
-                Position = Convert.ToInt64(rows.GetValue(5)),
+                Value = Convert.ToInt64(rows.GetValue(3), CultureInfo.InvariantCulture),
+                ReachedAt = Convert.ToInt64(rows.GetValue(4), CultureInfo.InvariantCulture),
+                Position = Convert.ToInt64(rows.GetValue(5), CultureInfo.InvariantCulture),
             }, ct);
 
         var board = new List<PlayerLeaderboardEntry>(count);
@@ -370,7 +371,7 @@ public sealed partial class VazhakBackend
     private void RequireStatistic(string? name)
     {
         if (string.IsNullOrEmpty(name)) throw BackendException.InvalidField("StatisticName", "The StatisticName field is required.");
-        if (!string.Equals(name, _options.League.StatisticName, StringComparison.Ordinal))
+        if (!string.Equals(name, options.League.StatisticName, StringComparison.Ordinal))
             throw new BackendException(PlayFabErrorCode.StatisticNotFound, $"Statistic \"{Truncate(name, 50)}\" not found");
     }
 

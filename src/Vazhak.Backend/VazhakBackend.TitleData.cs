@@ -28,7 +28,7 @@ public sealed partial class VazhakBackend
     /// <summary>Every key with its text, in key order.</summary>
     public async Task<Dictionary<string, string>> ReadTitleDataAsync(CancellationToken ct = default)
     {
-        await using var connection = await _db.OpenAsync(ct);
+        await using var connection = await db.OpenAsync(ct);
         var rows = await connection.QueryAsync<(string Key, string Value)>(new CommandDefinition(
             "SELECT data_key, data_value FROM title_data ORDER BY data_key", cancellationToken: ct));
         return rows.ToDictionary(r => r.Key, r => r.Value, StringComparer.Ordinal);
@@ -41,7 +41,7 @@ public sealed partial class VazhakBackend
             throw new ArgumentException($"A title data key is a text of 1 to {MaxTitleDataKeyLength} characters without control characters.", nameof(key));
         if (value is { Length: > MaxTitleDataValueLength })
             throw new ArgumentException($"A title data value holds at most {MaxTitleDataValueLength} characters.", nameof(value));
-        await using var connection = await _db.OpenAsync(ct);
+        await using var connection = await db.OpenAsync(ct);
         if (value is null)
             return await connection.ExecuteAsync(new CommandDefinition(
                 "DELETE FROM title_data WHERE data_key = @Key", new { Key = key }, cancellationToken: ct)) > 0;

@@ -1,4 +1,3 @@
-using System.Data.Common;
 using System.Text;
 using Dapper;
 using Vazhak.PlayFab;
@@ -16,7 +15,7 @@ public sealed partial class VazhakBackend
     public async Task<UpdateUserDataResult> UpdateUserDataAsync(PlayerSession session, UpdateUserDataRequest request, CancellationToken ct = default)
     {
         ArgumentNullException.ThrowIfNull(request);
-        var limits = _options.UserData;
+        var limits = options.UserData;
         var writes = new Dictionary<string, string>(StringComparer.Ordinal);
         var removals = new HashSet<string>(StringComparer.Ordinal);
         foreach (var (rawKey, value) in request.Data ?? [])
@@ -45,14 +44,14 @@ public sealed partial class VazhakBackend
             _ => throw BackendException.InvalidField(nameof(request.Permission), "Permission must be Private or Public."),
         };
 
-        await using var connection = await _db.OpenAsync(ct);
-        await using var tx = await _db.BeginWriteAsync(connection, ct);
+        await using var connection = await db.OpenAsync(ct);
+        await using var tx = await db.BeginWriteAsync(connection, ct);
         var key0 = new { Player = session.PlayerId };
         await connection.ExecuteAsync(new CommandDefinition(
             "INSERT INTO user_data_versions (player_id, version, bytes) VALUES (@Player, 0, 0) ON CONFLICT (player_id) DO NOTHING", key0, tx, cancellationToken: ct));
         // The version row is locked first, so concurrent updates of one player run one after the other.
         var version = await connection.ExecuteScalarAsync<long>(new CommandDefinition(
-            "SELECT version FROM user_data_versions WHERE player_id = @Player" + _db.ForUpdate, key0, tx, cancellationToken: ct));
+            "SELECT version FROM user_data_versions WHERE player_id = @Player" + db.ForUpdate, key0, tx, cancellationToken: ct));
         if (request.ExpectedDataVersion is { } expected && expected != version)
             throw new BackendException(PlayFabErrorCode.DataVersionMismatch,
                 $"The data is at version {version}, not {expected}: read it again before writing.");
@@ -82,7 +81,7 @@ public sealed partial class VazhakBackend
         var keys = (request.Keys ?? []).Select(k => RequireDataKey(k, nameof(request.Keys))).Distinct(StringComparer.Ordinal).ToList();
         if (keys.Count > MaxUserDataKeysPerRead) throw BackendException.InvalidField(nameof(request.Keys), $"At most {MaxUserDataKeysPerRead} keys per read.");
         RequireStorable(request.PlayFabId, nameof(request.PlayFabId));
-        await using var connection = await _db.OpenAsync(ct);
+        await using var connection = await db.OpenAsync(ct);
         var playerId = session.PlayerId;
         var onlyPublic = false;
         if (!string.IsNullOrEmpty(request.PlayFabId) && !string.Equals(request.PlayFabId, session.PlayFabId, StringComparison.OrdinalIgnoreCase))
@@ -112,7 +111,7 @@ public sealed partial class VazhakBackend
         return result;
     }
 
-    private string Bytes(string column) => _db.IsPostgres ? $"octet_length({column})" : $"length(CAST({column} AS BLOB))";
+    private string Bytes(string column) => db.IsPostgres ? $"octet_length({column})" : $"length(CAST({column} AS BLOB))";
 
     /// <summary>Keys are trimmed as PlayFab does; 1 to 64 printable characters, not beginning with "!".</summary>
     private static string RequireDataKey(string? rawKey, string field)

@@ -1,7 +1,7 @@
 using System.Data.Common;
 using Dapper;
-using Vazhak.PlayFab;
 using Vazhak.Backend.Storage;
+using Vazhak.PlayFab;
 
 namespace Vazhak.Backend;
 
@@ -13,28 +13,28 @@ public sealed partial class VazhakBackend : IVazhakBackend, IAsyncDisposable
 {
     private const int MaxDeviceIdLength = 100;
 
-    private readonly BackendOptions _options;
-    private readonly TimeProvider _clock;
-    private readonly BackendDatabase _db;
-    private readonly SessionCache _sessions;
-    private readonly SqliteSessionWriter? _sqliteSessions;
-    private readonly System.Collections.Concurrent.ConcurrentDictionary<(int Version, int Start, int Count), (List<PlayerLeaderboardEntry> Page, long Until)> _pages = new();
+    private readonly BackendOptions options;
+    private readonly TimeProvider clock;
+    private readonly BackendDatabase db;
+    private readonly SessionCache sessions;
+    private readonly SqliteSessionWriter? sqliteSessions;
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<(int Version, int Start, int Count), (List<PlayerLeaderboardEntry> Page, long Until)> pages = new();
 
     private VazhakBackend(BackendOptions options, TimeProvider clock, BackendDatabase db)
     {
-        _options = options;
-        _clock = clock;
-        _db = db;
-        _sessions = new SessionCache(options.Sessions.CacheDuration, clock);
-        if (!db.IsPostgres) _sqliteSessions = new SqliteSessionWriter(db, SessionInsertSql);
+        this.options = options;
+        this.clock = clock;
+        this.db = db;
+        sessions = new SessionCache(options.Sessions.CacheDuration, clock);
+        if (!db.IsPostgres) sqliteSessions = new SqliteSessionWriter(db, SessionInsertSql);
         Calendar = new LeagueCalendar(options.League.TimeZone);
     }
 
     public LeagueCalendar Calendar { get; }
 
-    public BackendDatabase Database => _db;
+    public BackendDatabase Database => db;
 
-    public BackendOptions Options => _options;
+    public BackendOptions Options => options;
 
     /// <summary>Checks the settings, opens the store and brings its schema up to date.</summary>
     public static async Task<VazhakBackend> OpenAsync(BackendOptions options, TimeProvider clock, string defaultSqlitePath, CancellationToken ct = default)
@@ -75,11 +75,11 @@ public sealed partial class VazhakBackend : IVazhakBackend, IAsyncDisposable
         _ = new LeagueCalendar(options.League.TimeZone);
     }
 
-    private long NowMs => _clock.GetUtcNow().ToUnixTimeMilliseconds();
+    private long NowMs => clock.GetUtcNow().ToUnixTimeMilliseconds();
 
     /// <summary>True when the store answers and its schema is current.</summary>
     public async Task<bool> IsReadyAsync(CancellationToken ct = default) =>
-        await Migrator.CurrentVersionAsync(_db, ct) == Migrations.Latest;
+        await Migrator.CurrentVersionAsync(db, ct) == Migrations.Latest;
 
     public Task<LoginResult> LoginWithAndroidDeviceIdAsync(LoginWithAndroidDeviceIDRequest request, CancellationToken ct = default) =>
         LoginWithAndroidDeviceIdAsync(request, null, ct);
@@ -91,7 +91,7 @@ public sealed partial class VazhakBackend : IVazhakBackend, IAsyncDisposable
     public async Task<LoginResult> LoginWithAndroidDeviceIdAsync(LoginWithAndroidDeviceIDRequest request, string? clientAddress, CancellationToken ct = default)
     {
         ArgumentNullException.ThrowIfNull(request);
-        if (_options.TitleId.Length > 0 && !string.Equals(request.TitleId, _options.TitleId, StringComparison.OrdinalIgnoreCase))
+        if (options.TitleId.Length > 0 && !string.Equals(request.TitleId, options.TitleId, StringComparison.OrdinalIgnoreCase))
             throw new BackendException(PlayFabErrorCode.InvalidTitleId, "Invalid title id");
         var device = RequireDeviceId(request.AndroidDeviceId, nameof(request.AndroidDeviceId));
         RequireStorable(request.OS, nameof(request.OS));
@@ -101,15 +101,15 @@ public sealed partial class VazhakBackend : IVazhakBackend, IAsyncDisposable
         for (var attempt = 0; ; attempt++)
         {
             var ticket = SessionTickets.NewTicket();
-            var now = _clock.GetUtcNow();
+            var now = clock.GetUtcNow();
             SessionRow? session;
             var hash = SessionTickets.Hash(ticket);
-            var (nowMs, expiresMs) = (now.ToUnixTimeMilliseconds(), (now + _options.Sessions.Lifetime).ToUnixTimeMilliseconds());
-            if (_sqliteSessions is not null)
-                session = await _sqliteSessions.InsertAsync(hash, device, nowMs, expiresMs);
+            var (nowMs, expiresMs) = (now.ToUnixTimeMilliseconds(), (now + options.Sessions.Lifetime).ToUnixTimeMilliseconds());
+            if (sqliteSessions is not null)
+                session = await sqliteSessions.InsertAsync(hash, device, nowMs, expiresMs);
             else
             {
-                await using var connection = await _db.OpenForSessionsAsync(ct);
+                await using var connection = await db.OpenForSessionsAsync(ct);
                 session = await connection.QuerySingleOrDefaultAsync<SessionRow>(new CommandDefinition(SessionInsertSql,
                     new { Hash = hash, Now = nowMs, Expires = expiresMs, Device = device }, cancellationToken: ct));
             }
@@ -146,16 +146,16 @@ public sealed partial class VazhakBackend : IVazhakBackend, IAsyncDisposable
 
     private async Task<bool> CreateAccountAsync(string device, LoginWithAndroidDeviceIDRequest request, string? clientAddress, CancellationToken ct)
     {
-        var perHour = clientAddress is null ? 0 : _options.Accounts.NewPerAddressPerHour;
-        await using var connection = await _db.OpenAsync(ct);
+        var perHour = clientAddress is null ? 0 : options.Accounts.NewPerAddressPerHour;
+        await using var connection = await db.OpenAsync(ct);
         for (var attempt = 0; attempt < 3; attempt++)
         {
             try
             {
-                await using var tx = await _db.BeginWriteAsync(connection, ct);
+                await using var tx = await db.BeginWriteAsync(connection, ct);
                 if (perHour > 0)
                 {
-                    await _db.LockAsync(connection, tx, "new-accounts:" + clientAddress, ct);
+                    await db.LockAsync(connection, tx, "new-accounts:" + clientAddress, ct);
                     var recent = await connection.ExecuteScalarAsync<long>(new CommandDefinition(
                         "SELECT COUNT(*) FROM account_creations WHERE address = @Address AND created_at > @Since",
                         new { Address = clientAddress, Since = NowMs - AddressWindowMs }, tx, cancellationToken: ct));
@@ -197,7 +197,7 @@ public sealed partial class VazhakBackend : IVazhakBackend, IAsyncDisposable
     /// <summary>Forgets the addresses of accounts made more than an hour ago (they only serve the per-hour limit).</summary>
     public async Task<int> ForgetOldAddressesAsync(CancellationToken ct = default)
     {
-        await using var connection = await _db.OpenAsync(ct);
+        await using var connection = await db.OpenAsync(ct);
         return await connection.ExecuteAsync(new CommandDefinition(
             "DELETE FROM account_creations WHERE created_at <= @Before", new { Before = NowMs - AddressWindowMs }, cancellationToken: ct));
     }
@@ -209,18 +209,18 @@ public sealed partial class VazhakBackend : IVazhakBackend, IAsyncDisposable
         if (sessionTicket.Length > SessionTickets.MaxLength)
             throw new BackendException(PlayFabErrorCode.InvalidSessionTicket, "Invalid session ticket");
         var hash = SessionTickets.Hash(sessionTicket);
-        if (_sessions.Find(hash) is not { } session)
+        if (sessions.Find(hash) is not { } session)
         {
-            await using var connection = await _db.OpenAsync(ct);
+            await using var connection = await db.OpenAsync(ct);
             var row = await connection.QuerySingleOrDefaultAsync<SessionLookupRow>(new CommandDefinition(
                 "SELECT player_id AS PlayerId, playfab_id AS PlayFabId, expires_at AS ExpiresAt, device_id AS DeviceId FROM sessions WHERE ticket_hash = @Hash",
                 new { Hash = hash }, cancellationToken: ct));
             if (row is null)
                 throw new BackendException(PlayFabErrorCode.InvalidSessionTicket, "Invalid session ticket");
             session = new PlayerSession(row.PlayerId, row.PlayFabId, DateTimeOffset.FromUnixTimeMilliseconds(row.ExpiresAt), row.DeviceId);
-            _sessions.Remember(hash, session);
+            sessions.Remember(hash, session);
         }
-        if (session.ExpiresAt <= _clock.GetUtcNow())
+        if (session.ExpiresAt <= clock.GetUtcNow())
             throw new BackendException(PlayFabErrorCode.InvalidSessionTicket, "Session ticket has expired; log in again");
         return session;
     }
@@ -231,18 +231,18 @@ public sealed partial class VazhakBackend : IVazhakBackend, IAsyncDisposable
         var name = request.DisplayName;
         if (DisplayNames.Problem(name) is { } problem)
             throw BackendException.InvalidField(nameof(request.DisplayName), problem);
-        await using var connection = await _db.OpenAsync(ct);
-        await _db.HoldWriterAsync(connection, ct);
+        await using var connection = await db.OpenAsync(ct);
+        await db.HoldWriterAsync(connection, ct);
         await connection.ExecuteAsync(new CommandDefinition(
             "UPDATE players SET display_name = @Name WHERE id = @Id", new { Name = name, Id = session.PlayerId }, cancellationToken: ct));
-        _pages.Clear();
+        pages.Clear();
         return new UpdateUserTitleDisplayNameResult { DisplayName = name! };
     }
 
     public async ValueTask DisposeAsync()
     {
-        if (_sqliteSessions is not null) await _sqliteSessions.DisposeAsync();
-        await _db.DisposeAsync();
+        if (sqliteSessions is not null) await sqliteSessions.DisposeAsync();
+        await db.DisposeAsync();
     }
 
     private static string? Truncate(string? text, int max) => TextChecks.Cut(text, max);

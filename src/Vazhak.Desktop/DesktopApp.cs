@@ -6,13 +6,15 @@ using Vazhak.Desktop.Input;
 using Vazhak.Desktop.Online;
 using Vazhak.Desktop.Platform;
 using Vazhak.Desktop.Rendering;
+using Vazhak.Engine.Audio;
 using Vazhak.Engine.Core;
 using Vazhak.Engine.Rendering;
 using Vazhak.Engine.Storage;
-using Color = Vazhak.Engine.Core.Color;
+using Vazhak.Engine.UI;
 using Vazhak.Game;
 using Vazhak.Game.Content;
 using Vazhak.Game.Text;
+using Color = Vazhak.Engine.Core.Color;
 
 namespace Vazhak.Desktop;
 

@@ -332,7 +332,7 @@ public sealed record DesktopOptions
     {
         var v = Single(r, name);
         if (v == null) return null;
-        if (string.IsNullOrWhiteSpace(v) || v.IndexOf('\0') >= 0)
+        if (string.IsNullOrWhiteSpace(v) || v.Contains('\0'))
         {
             r.AddError($"{name} needs a folder, not '{v}'");
             return null;
@@ -381,7 +381,7 @@ public sealed record DesktopOptions
     {
         var v = Single(r, "--screenshot");
         if (v == null) return null;
-        if (string.IsNullOrWhiteSpace(v) || v.IndexOf('\0') >= 0 || !v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)
+        if (string.IsNullOrWhiteSpace(v) || v.Contains('\0') || !v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)
             || Path.GetFileName(v).Length <= 4)
         {
             r.AddError($"--screenshot needs a path to a .png file, not '{v}'");

@@ -77,7 +77,7 @@ public sealed class GameWindow : IDisposable
         int target = fps ?? (Raylib.GetMonitorRefreshRate(monitor) is var r and > 0 ? r : 60);
         Raylib.SetTargetFPS(target);
         window = new GameWindow(target);
-        window.windowed = window.ReadWindowed(false);
+        window.windowed = ReadWindowed(false);
         if (fullScreen) window.ToggleFullscreen();
         Input.GlfwMouseButtons.TryInstall();
         return true;
@@ -103,11 +103,11 @@ public sealed class GameWindow : IDisposable
         });
     }
 
-    private static readonly Dictionary<string, nint> lastingTexts = new();
+    private static readonly Dictionary<string, nint> LastingTexts = new();
 
     private static unsafe sbyte* Lasting(string text)
     {
-        if (!lastingTexts.TryGetValue(text, out var p)) lastingTexts[text] = p = System.Runtime.InteropServices.Marshal.StringToCoTaskMemUTF8(text);
+        if (!LastingTexts.TryGetValue(text, out var p)) LastingTexts[text] = p = System.Runtime.InteropServices.Marshal.StringToCoTaskMemUTF8(text);
         return (sbyte*)p;
     }
 
@@ -130,7 +130,7 @@ public sealed class GameWindow : IDisposable
         return windowed is { } p ? p with { FullScreen = full } : null;
     }
 
-    private Platform.WindowPlacement? ReadWindowed(bool fullScreen)
+    private static Platform.WindowPlacement? ReadWindowed(bool fullScreen)
     {
         var pos = Raylib.GetWindowPosition();
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();

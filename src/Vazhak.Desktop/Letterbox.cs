@@ -18,9 +18,6 @@ public readonly record struct Letterbox(float Scale, float OffsetX, float Offset
             MathF.Round((h - World.VirtualHeight * scale) / 2f, MidpointRounding.AwayFromZero), w, h);
     }
 
-    /// <summary>The virtual screen in window pixels.</summary>
-    public RectF Viewport => new(OffsetX, OffsetY, World.VirtualWidth * Scale, World.VirtualHeight * Scale);
-
     /// <summary>Virtual units to window pixels.</summary>
     public Matrix3x2 Matrix => new(Scale, 0, 0, Scale, OffsetX, OffsetY);
 

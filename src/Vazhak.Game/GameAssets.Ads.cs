@@ -1,7 +1,7 @@
 using Vazhak.Engine.Core;
-using Vazhak.Game.Core;
 using Vazhak.Game.Ads;
 using Vazhak.Game.Ads.House;
+using Vazhak.Game.Core;
 using Vazhak.Game.Platform;
 
 namespace Vazhak.Game;

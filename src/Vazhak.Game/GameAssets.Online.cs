@@ -2,7 +2,6 @@ using Vazhak.Game.Content;
 using Vazhak.Game.Core;
 using Vazhak.Game.Online;
 using Vazhak.Game.Online.Config;
-using Vazhak.Game.Platform;
 
 namespace Vazhak.Game;
 

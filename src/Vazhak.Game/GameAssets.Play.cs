@@ -3,7 +3,6 @@ using Vazhak.Game.Core;
 using Vazhak.Game.Core.Audio;
 using Vazhak.Game.Core.Toasts;
 using Vazhak.Game.Play;
-using Vazhak.Game.Text;
 
 namespace Vazhak.Game;
 

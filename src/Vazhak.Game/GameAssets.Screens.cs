@@ -4,7 +4,6 @@ using Vazhak.Game.Art;
 using Vazhak.Game.Core;
 using Vazhak.Game.Core.Audio;
 using Vazhak.Game.Progression;
-using Vazhak.Game.Rewards;
 
 namespace Vazhak.Game;
 
@@ -21,11 +20,6 @@ public sealed partial class GameAssets
 
     /// <summary>The layer that fades each new screen in.</summary>
     public ObjectTemplate ScreenFadeTemplate { get; private set; } = null!;
-    /// <summary>The dialogs where coins matter (they pay or show coins); under any other the coin bar dims with the screen.</summary>
-    public IReadOnlySet<string> CoinDialogs { get; } = new HashSet<string>
-    {
-        SceneNames.WordsPotDialog, SceneNames.FinishingDialog, SceneNames.MiniGameWonDialog,
-    };
 
     /// <summary>A coin landing in the counter.</summary>
     public SimpleAudioEvent CoinCollectAudio { get; private set; } = null!;

@@ -3,7 +3,6 @@ using Vazhak.Engine.Storage;
 using Vazhak.Game.Core;
 using Vazhak.Game.Levels;
 using Vazhak.Game.Platform;
-using Vazhak.Game.Progression;
 using Vazhak.Game.Text;
 
 namespace Vazhak.Game;

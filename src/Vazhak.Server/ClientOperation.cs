@@ -7,13 +7,13 @@ namespace Vazhak.Server;
 /// <summary>One /Client/{Operation}: how to read its request and which backend call answers it.</summary>
 public sealed class ClientOperation
 {
-    private readonly Func<IVazhakBackend, PlayerSession?, ReadOnlyMemory<byte>, string, CancellationToken, Task<object>> _invoke;
+    private readonly Func<IVazhakBackend, PlayerSession?, ReadOnlyMemory<byte>, string, CancellationToken, Task<object>> invoke;
 
     private ClientOperation(string name, bool needsSession, Func<IVazhakBackend, PlayerSession?, ReadOnlyMemory<byte>, string, CancellationToken, Task<object>> invoke)
     {
         Name = name;
         NeedsSession = needsSession;
-        _invoke = invoke;
+        this.invoke = invoke;
     }
 
     public string Name { get; }
@@ -22,7 +22,7 @@ public sealed class ClientOperation
 
     /// <summary>Runs the operation for a client at <paramref name="address"/>.</summary>
     public Task<object> InvokeAsync(IVazhakBackend backend, PlayerSession? session, ReadOnlyMemory<byte> body, string address, CancellationToken ct) =>
-        _invoke(backend, session, body, address, ct);
+        invoke(backend, session, body, address, ct);
 
     public static ClientOperation Anonymous<TRequest, TResult>(string name, Func<IVazhakBackend, TRequest, string, CancellationToken, Task<TResult>> call)
         where TRequest : class where TResult : class =>

@@ -1,7 +1,6 @@
 using System.Net;
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Vazhak.Backend;
 using Vazhak.PlayFab;
 
 namespace Vazhak.Server;

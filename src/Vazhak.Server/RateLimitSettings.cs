@@ -1,5 +1,3 @@
-using Microsoft.Extensions.Configuration;
-
 namespace Vazhak.Server;
 
 /// <summary>Request limits (configuration section "RateLimits"); a rate of 0 turns that limit off.</summary>

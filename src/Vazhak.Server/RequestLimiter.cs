@@ -9,18 +9,18 @@ namespace Vazhak.Server;
 /// </summary>
 public sealed class RequestLimiter(RateLimitSettings settings, VazhakBackend? shared = null) : IDisposable
 {
-    private readonly PartitionedRateLimiter<string>? _perAddress = shared is null ? Create(settings.PerAddressPerSecond, settings.PerAddressBurst) : null;
-    private readonly PartitionedRateLimiter<string>? _perPlayer = shared is null ? Create(settings.PerPlayerPerSecond, settings.PerPlayerBurst) : null;
+    private readonly PartitionedRateLimiter<string>? perAddress = shared is null ? Create(settings.PerAddressPerSecond, settings.PerAddressBurst) : null;
+    private readonly PartitionedRateLimiter<string>? perPlayer = shared is null ? Create(settings.PerPlayerPerSecond, settings.PerPlayerBurst) : null;
 
     /// <summary>Null when the caller may go on, otherwise how long it should wait.</summary>
     public async ValueTask<TimeSpan?> CheckAddressAsync(string network, CancellationToken ct) =>
         shared is null
-            ? TryAcquire(_perAddress, network, out var retry) ? null : retry
+            ? TryAcquire(perAddress, network, out var retry) ? null : retry
             : await TakeSharedAsync("address:" + network, settings.PerAddressPerSecond, settings.PerAddressBurst, ct);
 
     public async ValueTask<TimeSpan?> CheckPlayerAsync(string playFabId, CancellationToken ct) =>
         shared is null
-            ? TryAcquire(_perPlayer, playFabId, out var retry) ? null : retry
+            ? TryAcquire(perPlayer, playFabId, out var retry) ? null : retry
             : await TakeSharedAsync("player:" + playFabId, settings.PerPlayerPerSecond, settings.PerPlayerBurst, ct);
 
     private async ValueTask<TimeSpan?> TakeSharedAsync(string key, int perSecond, int burst, CancellationToken ct)
@@ -59,7 +59,7 @@ public sealed class RequestLimiter(RateLimitSettings settings, VazhakBackend? sh
 
     public void Dispose()
     {
-        _perAddress?.Dispose();
-        _perPlayer?.Dispose();
+        perAddress?.Dispose();
+        perPlayer?.Dispose();
     }
 }

@@ -1,5 +1,3 @@
-using Microsoft.Extensions.Configuration;
-
 namespace Vazhak.Server;
 
 /// <summary>Host settings (configuration section "Server").</summary>
@@ -52,8 +50,6 @@ public sealed class ServerSettings
 
     public static string DefaultDataDirectory =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "vazhak-server");
-
-    public string EffectiveCertificatePath => CertificatePath.Length > 0 ? CertificatePath : SelfSignedPath;
 
     public string SelfSignedPath => SelfSignedCertificatePath.Length > 0 ? SelfSignedCertificatePath : Path.Combine(DataDirectory, "server-certificate.pfx");
 

@@ -1,7 +1,6 @@
 using Vazhak.Authoring.Commands;
 using Vazhak.Game.Content;
 using Vazhak.Game.Levels;
-using Xunit;
 
 namespace Vazhak.Authoring.Tests;
 

@@ -2,7 +2,6 @@ using Vazhak.Authoring.Commands;
 using Vazhak.Engine.Storage;
 using Vazhak.Game.Content;
 using Vazhak.Game.Levels;
-using Xunit;
 
 namespace Vazhak.Authoring.Tests;
 

@@ -2,7 +2,6 @@ using System.Text.RegularExpressions;
 using Vazhak.Authoring.Commands;
 using Vazhak.Engine.Storage;
 using Vazhak.Game.Content;
-using Xunit;
 
 namespace Vazhak.Authoring.Tests;
 

@@ -1,5 +1,4 @@
 using Vazhak.Authoring.Commands;
-using Xunit;
 
 namespace Vazhak.Authoring.Tests;
 

@@ -1,7 +1,6 @@
 using System.Text;
 using Vazhak.Authoring.Commands;
 using Vazhak.Engine.Text;
-using Xunit;
 
 namespace Vazhak.Authoring.Tests;
 

@@ -1,14 +1,14 @@
 using System.Text.Json;
 using Dapper;
-using Vazhak.PlayFab;
 using Vazhak.Backend.Tests.Support;
+using Vazhak.PlayFab;
 
 namespace Vazhak.Backend.Tests;
 
 public class AbuseLimitTests
 {
     // 10 March 2025, 12:00 in Tehran.
-    private readonly ManualClock _clock = new(new DateTimeOffset(2025, 3, 10, 8, 30, 0, TimeSpan.Zero));
+    private readonly ManualClock clock = new(new DateTimeOffset(2025, 3, 10, 8, 30, 0, TimeSpan.Zero));
 
     private static Task<ExecuteCloudScriptResult> Redeem(VazhakBackend backend, PlayerSession player, string code) =>
         backend.ExecuteCloudScriptAsync(player, new ExecuteCloudScriptRequest
@@ -21,7 +21,7 @@ public class AbuseLimitTests
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task An_inviters_prizes_stop_at_the_daily_and_total_caps_while_redemptions_still_answer(DatabaseProvider provider)
     {
-        await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock, o =>
+        await using var backend = await TestDatabases.OpenBackendAsync(provider, clock, o =>
         {
             o.Referral.MaxPrizesPerInviterPerDay = 2;
             o.Referral.MaxPrizesPerInviter = 3;
@@ -38,7 +38,7 @@ public class AbuseLimitTests
 
         for (var i = 0; i < 4; i++) Assert.Equal(1, await RedeemAs($"day1-{i}"));
         Assert.Equal(200, await backend.BalanceAsync(inviter, "CN"));
-        _clock.Advance(TimeSpan.FromHours(25));
+        clock.Advance(TimeSpan.FromHours(25));
         for (var i = 0; i < 3; i++) Assert.Equal(1, await RedeemAs($"day2-{i}"));
         Assert.Equal(300, await backend.BalanceAsync(inviter, "CN"));
 
@@ -52,7 +52,7 @@ public class AbuseLimitTests
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task Simultaneous_redemptions_of_one_inviter_pay_no_more_than_the_cap(DatabaseProvider provider)
     {
-        await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock, o => o.Referral.MaxPrizesPerInviterPerDay = 5);
+        await using var backend = await TestDatabases.OpenBackendAsync(provider, clock, o => o.Referral.MaxPrizesPerInviterPerDay = 5);
         var (inviter, _) = await backend.NewPlayerAsync("busy-inviter");
         var friends = new List<PlayerSession>();
         for (var i = 0; i < 24; i++) friends.Add((await backend.NewPlayerAsync($"farm-{i}")).Session);
@@ -65,7 +65,7 @@ public class AbuseLimitTests
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task New_accounts_are_limited_per_address_and_hour_but_returning_players_are_not(DatabaseProvider provider)
     {
-        await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock, o => o.Accounts.NewPerAddressPerHour = 3);
+        await using var backend = await TestDatabases.OpenBackendAsync(provider, clock, o => o.Accounts.NewPerAddressPerHour = 3);
         Task<LoginResult> Login(string device, string? address) =>
             backend.LoginWithAndroidDeviceIdAsync(new LoginWithAndroidDeviceIDRequest { AndroidDeviceId = device, CreateAccount = true }, address, default);
 
@@ -78,7 +78,7 @@ public class AbuseLimitTests
         Assert.True((await Login("other-address", "198.51.100.1")).NewlyCreated);
         Assert.True((await Login("in-process", null)).NewlyCreated);
 
-        _clock.Advance(TimeSpan.FromMinutes(61));
+        clock.Advance(TimeSpan.FromMinutes(61));
         Assert.Equal(4, await backend.ForgetOldAddressesAsync());
         Assert.True((await Login("addr-3", "203.0.113.7")).NewlyCreated);
     }
@@ -87,7 +87,7 @@ public class AbuseLimitTests
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task A_player_links_one_invitation_code(DatabaseProvider provider)
     {
-        await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock);
+        await using var backend = await TestDatabases.OpenBackendAsync(provider, clock);
         var (attacker, _) = await backend.NewPlayerAsync("attacker");
         var (victim, _) = await backend.NewPlayerAsync("victim");
         AddGenericIDRequest Code(string code) => new() { GenericId = new GenericServiceId { ServiceName = "ReferralCode", UserId = code } };

@@ -1,18 +1,18 @@
 using Dapper;
-using Vazhak.PlayFab;
 using Vazhak.Backend.Tests.Support;
+using Vazhak.PlayFab;
 
 namespace Vazhak.Backend.Tests;
 
 public class AccountTests
 {
-    private readonly ManualClock _clock = new(new DateTimeOffset(2025, 3, 10, 9, 0, 0, TimeSpan.Zero));
+    private readonly ManualClock clock = new(new DateTimeOffset(2025, 3, 10, 9, 0, 0, TimeSpan.Zero));
 
     [SkippableTheory]
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task One_account_per_device_made_only_when_asked(DatabaseProvider provider)
     {
-        await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock);
+        await using var backend = await TestDatabases.OpenBackendAsync(provider, clock);
 
         var refused = await BackendExtensions.RefusedAsync(() => backend.LoginWithAndroidDeviceIdAsync(
             new LoginWithAndroidDeviceIDRequest { AndroidDeviceId = "device-a", CreateAccount = false }));
@@ -37,7 +37,7 @@ public class AccountTests
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task Simultaneous_first_logins_of_one_device_share_one_account(DatabaseProvider provider)
     {
-        await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock);
+        await using var backend = await TestDatabases.OpenBackendAsync(provider, clock);
         var logins = await Task.WhenAll(Enumerable.Range(0, 12).Select(_ => Task.Run(() =>
             backend.LoginWithAndroidDeviceIdAsync(new LoginWithAndroidDeviceIDRequest { AndroidDeviceId = "same-device", CreateAccount = true }))));
         Assert.Single(logins.Select(l => l.PlayFabId).Distinct());
@@ -48,7 +48,7 @@ public class AccountTests
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task Tickets_are_random_stored_only_as_hashes_and_expire(DatabaseProvider provider)
     {
-        await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock, o => o.Sessions.Lifetime = TimeSpan.FromHours(2));
+        await using var backend = await TestDatabases.OpenBackendAsync(provider, clock, o => o.Sessions.Lifetime = TimeSpan.FromHours(2));
         var (_, ticket) = await backend.NewPlayerAsync("device-t");
 
         Assert.True(ticket.Length >= 22, "at least 128 bits of base64");
@@ -61,9 +61,9 @@ public class AccountTests
             Assert.DoesNotContain(ticket, everything);
         }
 
-        _clock.Advance(TimeSpan.FromHours(2) - TimeSpan.FromSeconds(1));
+        clock.Advance(TimeSpan.FromHours(2) - TimeSpan.FromSeconds(1));
         await backend.AuthenticateAsync(ticket);
-        _clock.Advance(TimeSpan.FromSeconds(1));
+        clock.Advance(TimeSpan.FromSeconds(1));
         Assert.Equal(PlayFabErrorCode.InvalidSessionTicket, (await BackendExtensions.RefusedAsync(() => backend.AuthenticateAsync(ticket))).Error);
         Assert.Equal(1, await backend.DeleteExpiredSessionsAsync());
     }
@@ -75,7 +75,7 @@ public class AccountTests
     [InlineData("AAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAA", 1100)]
     public async Task Missing_and_forged_tickets_are_refused(string? ticket, int code)
     {
-        await using var backend = await TestDatabases.OpenSqliteAsync(_clock);
+        await using var backend = await TestDatabases.OpenSqliteAsync(clock);
         await backend.NewPlayerAsync("device-f");
         Assert.Equal(code, (int)(await BackendExtensions.RefusedAsync(() => backend.AuthenticateAsync(ticket))).Error);
         Assert.Equal(1100, (int)(await BackendExtensions.RefusedAsync(() => backend.AuthenticateAsync(new string('x', 5000)))).Error);
@@ -87,7 +87,7 @@ public class AccountTests
     [InlineData("line\nbreak")]
     public async Task Malformed_device_ids_are_refused(string? device)
     {
-        await using var backend = await TestDatabases.OpenSqliteAsync(_clock);
+        await using var backend = await TestDatabases.OpenSqliteAsync(clock);
         var e = await BackendExtensions.RefusedAsync(() => backend.LoginWithAndroidDeviceIdAsync(
             new LoginWithAndroidDeviceIDRequest { AndroidDeviceId = device, CreateAccount = true }));
         Assert.Equal(400, e.HttpStatus);
@@ -98,7 +98,7 @@ public class AccountTests
     [Fact]
     public async Task A_configured_title_must_match()
     {
-        await using var backend = await TestDatabases.OpenSqliteAsync(_clock, o => o.TitleId = "A1B2");
+        await using var backend = await TestDatabases.OpenSqliteAsync(clock, o => o.TitleId = "A1B2");
         var e = await BackendExtensions.RefusedAsync(() => backend.LoginWithAndroidDeviceIdAsync(
             new LoginWithAndroidDeviceIDRequest { AndroidDeviceId = "d", CreateAccount = true, TitleId = "ZZZZ" }));
         Assert.Equal(PlayFabErrorCode.InvalidTitleId, e.Error);
@@ -126,7 +126,7 @@ public class AccountTests
     [InlineData("\u200D \u0301\u200B", false)]
     public async Task Display_names_are_stored_as_sent_when_well_formed(string name, bool accepted)
     {
-        await using var backend = await TestDatabases.OpenSqliteAsync(_clock);
+        await using var backend = await TestDatabases.OpenSqliteAsync(clock);
         var (one, _) = await backend.NewPlayerAsync("d1");
         var (two, _) = await backend.NewPlayerAsync("d2");
         var request = new UpdateUserTitleDisplayNameRequest { DisplayName = name };
@@ -160,7 +160,7 @@ public class AccountTests
     [MemberData(nameof(BlankLookingNames))]
     public async Task Names_of_only_blank_looking_letters_are_refused(DatabaseProvider provider, string name, bool accepted)
     {
-        await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock);
+        await using var backend = await TestDatabases.OpenBackendAsync(provider, clock);
         var (one, _) = await backend.NewPlayerAsync("d1");
         var request = new UpdateUserTitleDisplayNameRequest { DisplayName = name };
         if (accepted) Assert.Equal(name, (await backend.UpdateUserTitleDisplayNameAsync(one, request)).DisplayName);
@@ -186,7 +186,7 @@ public class AccountTests
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task A_long_device_description_ending_in_an_emoji_makes_its_account(DatabaseProvider provider)
     {
-        await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock);
+        await using var backend = await TestDatabases.OpenBackendAsync(provider, clock);
         var os = new string('x', 199) + "\U0001F600";
         var login = await backend.LoginWithAndroidDeviceIdAsync(new LoginWithAndroidDeviceIDRequest { AndroidDeviceId = "emoji-device", CreateAccount = true, OS = os, AndroidDevice = os });
         Assert.True(login.NewlyCreated);

@@ -4,12 +4,12 @@ namespace Vazhak.Backend.Tests;
 
 public class AdminTests
 {
-    private readonly ManualClock _clock = new(new DateTimeOffset(2025, 3, 10, 8, 30, 0, TimeSpan.Zero));
+    private readonly ManualClock clock = new(new DateTimeOffset(2025, 3, 10, 8, 30, 0, TimeSpan.Zero));
 
     [Fact]
     public async Task A_malformed_level_text_stops_the_whole_import()
     {
-        await using var backend = await TestDatabases.OpenSqliteAsync(_clock);
+        await using var backend = await TestDatabases.OpenSqliteAsync(clock);
         var report = await backend.ImportDailyPoolAsync(Path.Combine(AppContext.BaseDirectory, "Fixtures", "daily-malformed"));
         Assert.Equal(0, report.Added);
         Assert.Equal(2, report.Problems.Count);
@@ -48,7 +48,7 @@ public class AdminTests
     [InlineData("1,2")]
     public async Task Releases_need_a_positive_decimal_number(string version)
     {
-        await using var backend = await TestDatabases.OpenSqliteAsync(_clock);
+        await using var backend = await TestDatabases.OpenSqliteAsync(clock);
         await Assert.ThrowsAsync<ArgumentException>(() => backend.AddReleaseAsync(version, 1, []));
         await Assert.ThrowsAsync<ArgumentException>(() => backend.AddReleaseAsync("1.5", 1, [new string('x', 256)]));
         Assert.Empty(await backend.ListReleasesAsync());
@@ -58,8 +58,8 @@ public class AdminTests
     public async Task Bad_settings_are_refused_at_start()
     {
         var options = new BackendOptions { League = { TimeZone = "Mars/Olympus" } };
-        await Assert.ThrowsAsync<InvalidOperationException>(() => VazhakBackend.OpenAsync(options, _clock, Path.Combine(TestDatabases.NewTempDirectory(), "x.db")));
+        await Assert.ThrowsAsync<InvalidOperationException>(() => VazhakBackend.OpenAsync(options, clock, Path.Combine(TestDatabases.NewTempDirectory(), "x.db")));
         options = new BackendOptions { League = { Prizes = [10, -1] } };
-        await Assert.ThrowsAsync<InvalidOperationException>(() => VazhakBackend.OpenAsync(options, _clock, Path.Combine(TestDatabases.NewTempDirectory(), "x.db")));
+        await Assert.ThrowsAsync<InvalidOperationException>(() => VazhakBackend.OpenAsync(options, clock, Path.Combine(TestDatabases.NewTempDirectory(), "x.db")));
     }
 }

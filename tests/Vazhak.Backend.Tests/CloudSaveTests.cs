@@ -7,7 +7,7 @@ namespace Vazhak.Backend.Tests;
 
 public class CloudSaveTests
 {
-    private readonly ManualClock _clock = new(new DateTimeOffset(2025, 3, 10, 9, 0, 0, TimeSpan.Zero));
+    private readonly ManualClock clock = new(new DateTimeOffset(2025, 3, 10, 9, 0, 0, TimeSpan.Zero));
 
     private static UpdateUserDataRequest Write(Dictionary<string, string?> data, uint? expected = null, string? permission = null, List<string?>? remove = null) =>
         new() { Data = data, ExpectedDataVersion = expected, Permission = permission, KeysToRemove = remove };
@@ -16,7 +16,7 @@ public class CloudSaveTests
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task Data_is_written_read_and_versioned_per_player(DatabaseProvider provider)
     {
-        await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock);
+        await using var backend = await TestDatabases.OpenBackendAsync(provider, clock);
         var (me, _) = await backend.NewPlayerAsync("saver");
         var (other, _) = await backend.NewPlayerAsync("reader");
 
@@ -25,14 +25,14 @@ public class CloudSaveTests
         Assert.Empty(empty.Data);
 
         Assert.Equal(1u, (await backend.UpdateUserDataAsync(me, Write(new() { ["progress"] = "{\"level\":12}", ["coins"] = "340" }, expected: 0))).DataVersion);
-        _clock.Advance(TimeSpan.FromMinutes(1));
+        clock.Advance(TimeSpan.FromMinutes(1));
         Assert.Equal(2u, (await backend.UpdateUserDataAsync(me, Write(new() { ["name"] = "سارا" }, permission: "public"))).DataVersion);
 
         var all = await backend.GetUserDataAsync(me, new GetUserDataRequest());
         Assert.Equal(2u, all.DataVersion);
         Assert.Equal(["coins", "name", "progress"], all.Data.Keys.Order());
         Assert.Equal(("{\"level\":12}", "Private"), (all.Data["progress"].Value, all.Data["progress"].Permission));
-        Assert.Equal(("سارا", "Public", _clock.GetUtcNow().UtcDateTime), (all.Data["name"].Value, all.Data["name"].Permission, all.Data["name"].LastUpdated));
+        Assert.Equal(("سارا", "Public", clock.GetUtcNow().UtcDateTime), (all.Data["name"].Value, all.Data["name"].Permission, all.Data["name"].LastUpdated));
         Assert.Equal(["coins"], (await backend.GetUserDataAsync(me, new GetUserDataRequest { Keys = ["coins", "missing"] })).Data.Keys);
         // Nothing new since version 2: no keys, just the version.
         var unchanged = await backend.GetUserDataAsync(me, new GetUserDataRequest { IfChangedFromDataVersion = 2 });
@@ -66,7 +66,7 @@ public class CloudSaveTests
     [MemberData(nameof(Refused))]
     public async Task Malformed_oversized_and_stale_updates_change_nothing(string json, int code)
     {
-        await using var backend = await TestDatabases.OpenSqliteAsync(_clock, o => o.UserData.MaxValueBytes = 1000);
+        await using var backend = await TestDatabases.OpenSqliteAsync(clock, o => o.UserData.MaxValueBytes = 1000);
         var (me, _) = await backend.NewPlayerAsync("limits");
         await backend.UpdateUserDataAsync(me, Write(new() { ["keep"] = "1" }));
         var request = JsonSerializer.Deserialize<UpdateUserDataRequest>(json.Replace("{{BIG}}", new string('ب', 501)))!;
@@ -80,7 +80,7 @@ public class CloudSaveTests
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task A_players_whole_data_is_limited_and_two_machines_writing_at_once_do_not_both_win(DatabaseProvider provider)
     {
-        await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock, o => { o.UserData.MaxValueBytes = 1000; o.UserData.MaxBytesPerPlayer = 2500; });
+        await using var backend = await TestDatabases.OpenBackendAsync(provider, clock, o => { o.UserData.MaxValueBytes = 1000; o.UserData.MaxBytesPerPlayer = 2500; });
         var (me, _) = await backend.NewPlayerAsync("full");
         await backend.UpdateUserDataAsync(me, Write(new() { ["a"] = new string('x', 999), ["b"] = new string('x', 999) }));
         Assert.Equal(PlayFabErrorCode.InvalidParams, (await BackendExtensions.RefusedAsync(() => backend.UpdateUserDataAsync(me, Write(new() { ["c"] = new string('x', 999) })))).Error);
@@ -108,7 +108,7 @@ public class CloudSaveTests
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task A_recovery_code_moves_the_account_to_another_device_once(DatabaseProvider provider)
     {
-        await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock);
+        await using var backend = await TestDatabases.OpenBackendAsync(provider, clock);
         var (old, _) = await backend.NewPlayerAsync("old-phone");
         await backend.UpdateUserDataAsync(old, Write(new() { ["progress"] = "level 40" }));
         await backend.GrantCurrencyAsync(old.PlayFabId, "DL", 70, null);
@@ -140,7 +140,7 @@ public class CloudSaveTests
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task A_leaked_code_never_takes_the_owners_device_and_a_new_code_turns_out_later_devices(DatabaseProvider provider)
     {
-        await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock);
+        await using var backend = await TestDatabases.OpenBackendAsync(provider, clock);
         async Task<PlayerSession> Login(string device) => (await backend.NewPlayerAsync(device)).Session;
         async Task<string> Code(PlayerSession s) => (await Script(backend, s, "getRecoveryCode"))!.Value.GetProperty("code").GetString()!;
         async Task<string?> Redeem(PlayerSession s, string code) =>
@@ -148,10 +148,10 @@ public class CloudSaveTests
 
         var victim = await Login("victim-phone");
         var leaked = await Code(victim);
-        _clock.Advance(TimeSpan.FromMinutes(1));
+        clock.Advance(TimeSpan.FromMinutes(1));
         var tablet = await Login("victim-tablet");
         Assert.Equal(victim.PlayFabId, await Redeem(tablet, await Code(victim)));
-        _clock.Advance(TimeSpan.FromMinutes(1));
+        clock.Advance(TimeSpan.FromMinutes(1));
         var code = await Code(victim);
         Assert.Null(await Redeem(await Login("someone"), leaked));     // replaced
 
@@ -167,7 +167,7 @@ public class CloudSaveTests
         Assert.Equal(victim.PlayFabId, (await Login("victim-tablet")).PlayFabId);
 
         // Back in with another leaked code, the attacker cannot turn out the devices that were there first.
-        _clock.Advance(TimeSpan.FromMinutes(1));
+        clock.Advance(TimeSpan.FromMinutes(1));
         Assert.Equal(victim.PlayFabId, await Redeem(await Login("attacker-laptop"), await Code(victim)));
         var again = await Script(backend, await Login("attacker-laptop"), "getRecoveryCode", new { unlinkOtherDevices = true });
         Assert.Equal(0, again!.Value.GetProperty("unlinkedDevices").GetInt32());
@@ -186,17 +186,17 @@ public class CloudSaveTests
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task A_recovery_code_expires_after_its_lifetime(DatabaseProvider provider)
     {
-        await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock);
+        await using var backend = await TestDatabases.OpenBackendAsync(provider, clock);
         Assert.Equal(TimeSpan.FromDays(7), backend.Options.Accounts.RecoveryCodeLifetime);
         var (owner, _) = await backend.NewPlayerAsync("owner");
         var (other, _) = await backend.NewPlayerAsync("other");
         var code = (await Script(backend, owner, "getRecoveryCode"))!.Value.GetProperty("code").GetString()!;
-        _clock.Advance(TimeSpan.FromDays(7) + TimeSpan.FromMinutes(1));
+        clock.Advance(TimeSpan.FromDays(7) + TimeSpan.FromMinutes(1));
         Assert.Null(await Script(backend, other, "redeemRecoveryCode", new { code }));
         Assert.Equal(other.PlayFabId, (await backend.NewPlayerAsync("other")).Session.PlayFabId);
 
         code = (await Script(backend, owner, "getRecoveryCode"))!.Value.GetProperty("code").GetString()!;
-        _clock.Advance(TimeSpan.FromDays(6));
+        clock.Advance(TimeSpan.FromDays(6));
         Assert.NotNull(await Script(backend, other, "redeemRecoveryCode", new { code }));
     }
 }

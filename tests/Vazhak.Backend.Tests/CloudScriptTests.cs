@@ -1,15 +1,15 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Vazhak.PlayFab;
 using Vazhak.Backend.Tests.Support;
+using Vazhak.PlayFab;
 
 namespace Vazhak.Backend.Tests;
 
 public class CloudScriptTests
 {
     // 10 March 2025, 12:00 in Tehran.
-    private readonly ManualClock _clock = new(new DateTimeOffset(2025, 3, 10, 8, 30, 0, TimeSpan.Zero));
+    private readonly ManualClock clock = new(new DateTimeOffset(2025, 3, 10, 8, 30, 0, TimeSpan.Zero));
 
     private static string FixturePath(string name) => Path.Combine(AppContext.BaseDirectory, "Fixtures", name);
 
@@ -28,7 +28,7 @@ public class CloudScriptTests
     [InlineData("0.5", "1.1,1.3,1.4")]
     public async Task Update_check_lists_newer_releases_oldest_first(string running, string expected)
     {
-        await using var backend = await TestDatabases.OpenSqliteAsync(_clock);
+        await using var backend = await TestDatabases.OpenSqliteAsync(clock);
         var (p, _) = await backend.NewPlayerAsync("p");
         await backend.AddReleaseAsync("1.4", 0, []);
         await backend.AddReleaseAsync("1.3", 20, ["first feature", "second feature"]);
@@ -53,7 +53,7 @@ public class CloudScriptTests
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task A_tiny_version_is_checked_as_a_number_and_refused_as_a_release(DatabaseProvider provider)
     {
-        await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock);
+        await using var backend = await TestDatabases.OpenBackendAsync(provider, clock);
         var (p, _) = await backend.NewPlayerAsync("p");
         await backend.AddReleaseAsync("1.3", 20, []);
         foreach (var tiny in new[] { "0.00001", "0.0000000000000000000000000001" })
@@ -70,11 +70,11 @@ public class CloudScriptTests
     [Fact]
     public async Task Server_date_is_utc_round_trip_text()
     {
-        await using var backend = await TestDatabases.OpenSqliteAsync(_clock);
+        await using var backend = await TestDatabases.OpenSqliteAsync(clock);
         var (p, _) = await backend.NewPlayerAsync("p");
         var result = await Run(backend, p, "getServerDate", new { });
         var text = result.FunctionResult!["date"]!.GetValue<string>();
-        Assert.Equal(_clock.GetUtcNow(), DateTimeOffset.Parse(text, CultureInfo.InvariantCulture));
+        Assert.Equal(clock.GetUtcNow(), DateTimeOffset.Parse(text, CultureInfo.InvariantCulture));
         Assert.EndsWith("Z", text);
     }
 
@@ -82,7 +82,7 @@ public class CloudScriptTests
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task Daily_levels_are_the_same_for_everyone_on_a_date(DatabaseProvider provider)
     {
-        await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock);
+        await using var backend = await TestDatabases.OpenBackendAsync(provider, clock);
         var (a, _) = await backend.NewPlayerAsync("a");
         var (b, _) = await backend.NewPlayerAsync("b");
         var empty = await Run(backend, a, "getDailyLevels", new { inputDay = 10, inputMonth = 3, inputYear = 2025 });
@@ -117,7 +117,7 @@ public class CloudScriptTests
     [InlineData("{\"inputDay\":10.5,\"inputMonth\":3,\"inputYear\":2025}")]
     public async Task Daily_levels_with_bad_dates_fail_in_the_function(string args)
     {
-        await using var backend = await TestDatabases.OpenSqliteAsync(_clock);
+        await using var backend = await TestDatabases.OpenSqliteAsync(clock);
         var (p, _) = await backend.NewPlayerAsync("p");
         var result = await backend.ExecuteCloudScriptAsync(p, new ExecuteCloudScriptRequest { FunctionName = "getDailyLevels", FunctionParameter = JsonDocument.Parse(args).RootElement });
         Assert.Null(result.FunctionResult);
@@ -128,7 +128,7 @@ public class CloudScriptTests
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task Referral_pays_the_inviter_once_and_refuses_the_rest(DatabaseProvider provider)
     {
-        await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock, o => o.Referral.InviterPrize = 250);
+        await using var backend = await TestDatabases.OpenBackendAsync(provider, clock, o => o.Referral.InviterPrize = 250);
         var (inviter, _) = await backend.NewPlayerAsync("inviter");
         var (friend, _) = await backend.NewPlayerAsync("friend");
         var (other, _) = await backend.NewPlayerAsync("other");
@@ -150,7 +150,7 @@ public class CloudScriptTests
     [Fact]
     public async Task Unknown_functions_and_bad_arguments_fail_inside_the_result()
     {
-        await using var backend = await TestDatabases.OpenSqliteAsync(_clock);
+        await using var backend = await TestDatabases.OpenSqliteAsync(clock);
         var (p, _) = await backend.NewPlayerAsync("p");
         Assert.Equal("CloudScriptNotFound", (await Run(backend, p, "mintCoins", new { })).Error!.Error);
         Assert.Equal("JavascriptException", (await Run(backend, p, "checkForUpdate", new { inputVersion = "one" })).Error!.Error);

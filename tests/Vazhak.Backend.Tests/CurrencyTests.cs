@@ -1,18 +1,18 @@
 using Dapper;
-using Vazhak.PlayFab;
 using Vazhak.Backend.Tests.Support;
+using Vazhak.PlayFab;
 
 namespace Vazhak.Backend.Tests;
 
 public class CurrencyTests
 {
-    private readonly ManualClock _clock = new(new DateTimeOffset(2025, 3, 10, 9, 0, 0, TimeSpan.Zero));
+    private readonly ManualClock clock = new(new DateTimeOffset(2025, 3, 10, 9, 0, 0, TimeSpan.Zero));
 
     [SkippableTheory]
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task Clients_read_and_collect_but_never_mint(DatabaseProvider provider)
     {
-        await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock);
+        await using var backend = await TestDatabases.OpenBackendAsync(provider, clock);
         var (player, _) = await backend.NewPlayerAsync("device-c");
 
         Assert.Equal(0, await backend.BalanceAsync(player, "CN"));
@@ -42,7 +42,7 @@ public class CurrencyTests
     [InlineData("CN", -1, 1000)]
     public async Task Malformed_reads_are_refused(string? currency, int? amount, int code)
     {
-        await using var backend = await TestDatabases.OpenSqliteAsync(_clock);
+        await using var backend = await TestDatabases.OpenSqliteAsync(clock);
         var (player, _) = await backend.NewPlayerAsync("d");
         var e = await BackendExtensions.RefusedAsync(() => backend.AddUserVirtualCurrencyAsync(player, new AddUserVirtualCurrencyRequest { VirtualCurrency = currency, Amount = amount }));
         Assert.Equal(code, (int)e.Error);
@@ -53,7 +53,7 @@ public class CurrencyTests
     [Fact]
     public async Task Operator_grants_keep_the_balance_within_zero_and_int32()
     {
-        await using var backend = await TestDatabases.OpenSqliteAsync(_clock);
+        await using var backend = await TestDatabases.OpenSqliteAsync(clock);
         var (player, _) = await backend.NewPlayerAsync("d");
         await backend.GrantCurrencyAsync(player.PlayFabId, "CN", int.MaxValue - 1, null);
         await Assert.ThrowsAsync<BackendException>(() => backend.GrantCurrencyAsync(player.PlayFabId, "CN", 2, null));

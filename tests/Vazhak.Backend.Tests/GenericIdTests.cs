@@ -1,11 +1,11 @@
-using Vazhak.PlayFab;
 using Vazhak.Backend.Tests.Support;
+using Vazhak.PlayFab;
 
 namespace Vazhak.Backend.Tests;
 
 public class GenericIdTests
 {
-    private readonly ManualClock _clock = new(new DateTimeOffset(2025, 3, 10, 9, 0, 0, TimeSpan.Zero));
+    private readonly ManualClock clock = new(new DateTimeOffset(2025, 3, 10, 9, 0, 0, TimeSpan.Zero));
 
     private static AddGenericIDRequest Add(string service, string user) => new() { GenericId = new GenericServiceId { ServiceName = service, UserId = user } };
 
@@ -13,7 +13,7 @@ public class GenericIdTests
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task An_identifier_names_one_account(DatabaseProvider provider)
     {
-        await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock);
+        await using var backend = await TestDatabases.OpenBackendAsync(provider, clock);
         var (alice, _) = await backend.NewPlayerAsync("alice");
         var (bob, _) = await backend.NewPlayerAsync("bob");
 
@@ -36,7 +36,7 @@ public class GenericIdTests
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task A_player_holds_at_most_100_identifiers_even_when_adding_many_at_once(DatabaseProvider provider)
     {
-        await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock);
+        await using var backend = await TestDatabases.OpenBackendAsync(provider, clock);
         Assert.Equal(100, backend.Options.Accounts.MaxGenericIdsPerPlayer);
         var (p, _) = await backend.NewPlayerAsync("collector");
         await backend.AddGenericIdAsync(p, Add("ReferralCode", "MINE"));
@@ -56,7 +56,7 @@ public class GenericIdTests
     [Fact]
     public async Task Malformed_identifiers_are_refused()
     {
-        await using var backend = await TestDatabases.OpenSqliteAsync(_clock);
+        await using var backend = await TestDatabases.OpenSqliteAsync(clock);
         var (p, _) = await backend.NewPlayerAsync("p");
         foreach (var bad in new AddGenericIDRequest[] { new(), Add("", "X"), Add("S", ""), Add(new string('s', 65), "X"), Add("S", new string('u', 129)) })
             Assert.Equal(PlayFabErrorCode.InvalidParams, (await BackendExtensions.RefusedAsync(() => backend.AddGenericIdAsync(p, bad))).Error);

@@ -1,6 +1,6 @@
 using Dapper;
-using Vazhak.PlayFab;
 using Vazhak.Backend.Tests.Support;
+using Vazhak.PlayFab;
 
 namespace Vazhak.Backend.Tests;
 
@@ -9,7 +9,7 @@ public class LeagueTests
     private const string Board = "DailyLeagueLeaderboard";
 
     // 10 March 2025, 12:00 in Tehran (UTC+3:30).
-    private readonly ManualClock _clock = new(new DateTimeOffset(2025, 3, 10, 8, 30, 0, TimeSpan.Zero));
+    private readonly ManualClock clock = new(new DateTimeOffset(2025, 3, 10, 8, 30, 0, TimeSpan.Zero));
 
     private static GetLeaderboardRequest Top(int count = 10, int start = 0) => new() { StatisticName = Board, MaxResultsCount = count, StartPosition = start };
 
@@ -19,7 +19,7 @@ public class LeagueTests
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task Best_value_of_the_day_ranks_with_ties_to_the_first(DatabaseProvider provider)
     {
-        await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock);
+        await using var backend = await TestDatabases.OpenBackendAsync(provider, clock);
         var (a, _) = await backend.NewPlayerAsync("a");
         var (b, _) = await backend.NewPlayerAsync("b");
         var (c, _) = await backend.NewPlayerAsync("c");
@@ -27,13 +27,13 @@ public class LeagueTests
         await backend.UpdateUserTitleDisplayNameAsync(a, new UpdateUserTitleDisplayNameRequest { DisplayName = "آرش" });
 
         await backend.SubmitAsync(a, 80_000);
-        _clock.Advance(TimeSpan.FromSeconds(1));
+        clock.Advance(TimeSpan.FromSeconds(1));
         await backend.SubmitAsync(b, 82_000);
-        _clock.Advance(TimeSpan.FromSeconds(1));
+        clock.Advance(TimeSpan.FromSeconds(1));
         await backend.SubmitAsync(c, 80_000);       // ties with a, later
         await backend.SubmitAsync(a, 70_000);       // worse: ignored
         await backend.SubmitAsync(a, 80_000);       // equal: a keeps its earlier time
-        _clock.Advance(TimeSpan.FromSeconds(1));
+        clock.Advance(TimeSpan.FromSeconds(1));
         await backend.SubmitAsync(d, 1);
 
         var top = await backend.GetLeaderboardAsync(a, Top());
@@ -55,7 +55,7 @@ public class LeagueTests
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task Positions_agree_with_a_full_sort(DatabaseProvider provider)
     {
-        await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock);
+        await using var backend = await TestDatabases.OpenBackendAsync(provider, clock);
         var random = new Random(7);
         var players = new List<PlayerSession>();
         for (var i = 0; i < 60; i++) players.Add((await backend.NewPlayerAsync($"p{i}")).Session);
@@ -66,9 +66,9 @@ public class LeagueTests
             // Values cluster so ties, bucket edges (multiples of 256) and both ends of the range all occur.
             var value = random.Next(4) switch { 0 => random.Next(0, 3) * 256 + random.Next(-1, 2), 1 => 86_400 - random.Next(3), _ => random.Next(0, 2000) };
             value = Math.Clamp(value, 0, 86_400);
-            _clock.Advance(TimeSpan.FromMilliseconds(random.Next(0, 2)));
+            clock.Advance(TimeSpan.FromMilliseconds(random.Next(0, 2)));
             await backend.SubmitAsync(p, value);
-            if (!best.TryGetValue(p.PlayFabId, out var old) || value > old.Value) best[p.PlayFabId] = (value, _clock.GetUtcNow().ToUnixTimeMilliseconds());
+            if (!best.TryGetValue(p.PlayFabId, out var old) || value > old.Value) best[p.PlayFabId] = (value, clock.GetUtcNow().ToUnixTimeMilliseconds());
         }
         var expected = best.OrderByDescending(kv => kv.Value.Value).ThenBy(kv => kv.Value.At)
             .ThenBy(kv => players.FindIndex(p => p.PlayFabId == kv.Key)).Select(kv => kv.Key).ToList();
@@ -93,7 +93,7 @@ public class LeagueTests
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task A_player_without_a_value_stands_after_everyone(DatabaseProvider provider)
     {
-        await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock);
+        await using var backend = await TestDatabases.OpenBackendAsync(provider, clock);
         var (a, _) = await backend.NewPlayerAsync("a");
         var (b, _) = await backend.NewPlayerAsync("b");
         var (newcomer, _) = await backend.NewPlayerAsync("n");
@@ -118,7 +118,7 @@ public class LeagueTests
     [InlineData(Board, 86_401, 1000)]
     public async Task Submissions_outside_the_rules_change_nothing(string? name, int value, int code)
     {
-        await using var backend = await TestDatabases.OpenSqliteAsync(_clock);
+        await using var backend = await TestDatabases.OpenSqliteAsync(clock);
         var (p, _) = await backend.NewPlayerAsync("p");
         var e = await BackendExtensions.RefusedAsync(() => backend.UpdatePlayerStatisticsAsync(p, new UpdatePlayerStatisticsRequest
         {
@@ -139,26 +139,26 @@ public class LeagueTests
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task Midnight_in_Tehran_starts_a_new_board_and_pays_the_old_one_once(DatabaseProvider provider)
     {
-        await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock, o => o.League.Prizes = [500, 300, 0, 100]);
+        await using var backend = await TestDatabases.OpenBackendAsync(provider, clock, o => o.League.Prizes = [500, 300, 0, 100]);
         var players = new List<PlayerSession>();
         for (var i = 0; i < 6; i++) players.Add((await backend.NewPlayerAsync($"p{i}")).Session);
         for (var i = 0; i < 6; i++) await backend.SubmitAsync(players[i], 1000 * (i + 1));   // p5 first ... p0 last
         var firstDay = (await backend.GetLeaderboardAsync(players[0], Top())).Version;
 
         // 23:59 in Tehran is 20:29 UTC: still the same day.
-        _clock.Set(new DateTimeOffset(2025, 3, 10, 20, 29, 0, TimeSpan.Zero));
+        clock.Set(new DateTimeOffset(2025, 3, 10, 20, 29, 0, TimeSpan.Zero));
         Assert.Equal(firstDay, (await backend.GetLeaderboardAsync(players[0], Top())).Version);
         Assert.Empty(await backend.RunLeagueResetsAsync());
 
         // Just after midnight the board is new and empty; the payout waits out the grace minute.
-        _clock.Set(new DateTimeOffset(2025, 3, 10, 20, 30, 30, TimeSpan.Zero));
+        clock.Set(new DateTimeOffset(2025, 3, 10, 20, 30, 30, TimeSpan.Zero));
         var today = await backend.GetLeaderboardAsync(players[0], Top());
         Assert.Equal(firstDay + 1, today.Version);
         Assert.Empty(today.Leaderboard);
         Assert.Equal(new DateTimeOffset(2025, 3, 11, 20, 30, 0, TimeSpan.Zero), today.NextReset);
         Assert.Empty(await backend.RunLeagueResetsAsync());
 
-        _clock.Set(new DateTimeOffset(2025, 3, 10, 20, 32, 0, TimeSpan.Zero));
+        clock.Set(new DateTimeOffset(2025, 3, 10, 20, 32, 0, TimeSpan.Zero));
         var payout = Assert.Single(await backend.RunLeagueResetsAsync());
         Assert.Equal(new DateOnly(2025, 3, 10), payout.Date);
         Assert.Equal([(players[5].PlayFabId, 500), (players[4].PlayFabId, 300), (players[3].PlayFabId, 0), (players[2].PlayFabId, 100)],
@@ -177,20 +177,20 @@ public class LeagueTests
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task Accounts_made_on_the_day_win_no_prize_and_the_prizes_go_to_older_ones(DatabaseProvider provider)
     {
-        await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock, o => o.League.OnlyEarlierAccountsWin = true);
+        await using var backend = await TestDatabases.OpenBackendAsync(provider, clock, o => o.League.OnlyEarlierAccountsWin = true);
         // 9 March 23:59 in Tehran: the day before.
-        _clock.Set(new DateTimeOffset(2025, 3, 9, 20, 29, 0, TimeSpan.Zero));
+        clock.Set(new DateTimeOffset(2025, 3, 9, 20, 29, 0, TimeSpan.Zero));
         var (old, _) = await backend.NewPlayerAsync("old");
         var (older, _) = await backend.NewPlayerAsync("older");
         // 10 March 00:01: the new day's first minute.
-        _clock.Set(new DateTimeOffset(2025, 3, 9, 20, 31, 0, TimeSpan.Zero));
+        clock.Set(new DateTimeOffset(2025, 3, 9, 20, 31, 0, TimeSpan.Zero));
         var throwaways = new List<PlayerSession>();
         for (var i = 0; i < 3; i++) throwaways.Add((await backend.NewPlayerAsync("throwaway" + i)).Session);
         foreach (var t in throwaways) await backend.SubmitAsync(t, 86_000);
         await backend.SubmitAsync(old, 80_000);
         await backend.SubmitAsync(older, 79_000);
 
-        _clock.Set(new DateTimeOffset(2025, 3, 10, 20, 32, 0, TimeSpan.Zero));
+        clock.Set(new DateTimeOffset(2025, 3, 10, 20, 32, 0, TimeSpan.Zero));
         var payout = Assert.Single(await backend.RunLeagueResetsAsync());
         Assert.Equal([(old.PlayFabId, 500), (older.PlayFabId, 300)], payout.Winners.Select(w => (w.PlayFabId, w.Prize)));
         var balances = await Task.WhenAll(throwaways.Select(t => backend.BalanceAsync(t, "DL")));
@@ -202,10 +202,10 @@ public class LeagueTests
     [Fact]
     public async Task Simultaneous_resets_pay_once()
     {
-        await using var backend = await TestDatabases.OpenSqliteAsync(_clock);
+        await using var backend = await TestDatabases.OpenSqliteAsync(clock);
         var (p, _) = await backend.NewPlayerAsync("p");
         await backend.SubmitAsync(p, 9);
-        _clock.Advance(TimeSpan.FromDays(1));
+        clock.Advance(TimeSpan.FromDays(1));
         var runs = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => Task.Run(() => backend.RunLeagueResetsAsync())));
         Assert.Equal(1, runs.Sum(r => r.Count));
         Assert.Equal(500, await backend.BalanceAsync(p, "DL"));
@@ -218,11 +218,11 @@ public class LeagueTests
     [InlineData(LeagueOptions.EmbeddedMinimumPlayers, 1, 0)]
     public async Task A_day_with_fewer_players_than_the_minimum_pays_no_prize_and_is_closed(int minimum, int players, int firstPrize)
     {
-        await using var backend = await TestDatabases.OpenSqliteAsync(_clock, o => o.League.MinimumPlayers = minimum);
+        await using var backend = await TestDatabases.OpenSqliteAsync(clock, o => o.League.MinimumPlayers = minimum);
         var sessions = new List<PlayerSession>();
         for (var i = 0; i < players; i++) sessions.Add((await backend.NewPlayerAsync("m" + i)).Session);
         for (var i = 0; i < players; i++) await backend.SubmitAsync(sessions[i], 80_000 + i);
-        _clock.Advance(TimeSpan.FromDays(1));
+        clock.Advance(TimeSpan.FromDays(1));
         var payout = Assert.Single(await backend.RunLeagueResetsAsync());
         Assert.Equal(firstPrize, await backend.BalanceAsync(sessions[^1], "DL"));
         Assert.Equal(firstPrize > 0 ? players : 0, payout.Winners.Count);
@@ -233,15 +233,15 @@ public class LeagueTests
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task The_minimum_counts_the_days_players_on_every_database(DatabaseProvider provider)
     {
-        await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock, o => o.League.MinimumPlayers = 2);
+        await using var backend = await TestDatabases.OpenBackendAsync(provider, clock, o => o.League.MinimumPlayers = 2);
         var (a, _) = await backend.NewPlayerAsync("a");
         await backend.SubmitAsync(a, 80_000);
-        _clock.Advance(TimeSpan.FromDays(1));
+        clock.Advance(TimeSpan.FromDays(1));
         Assert.Empty(Assert.Single(await backend.RunLeagueResetsAsync()).Winners);
         var (b, _) = await backend.NewPlayerAsync("b");
         await backend.SubmitAsync(a, 80_000);
         await backend.SubmitAsync(b, 81_000);
-        _clock.Advance(TimeSpan.FromDays(1));
+        clock.Advance(TimeSpan.FromDays(1));
         Assert.Equal(2, Assert.Single(await backend.RunLeagueResetsAsync()).Winners.Count);
         Assert.Equal((300, 500), (await backend.BalanceAsync(a, "DL"), await backend.BalanceAsync(b, "DL")));
     }

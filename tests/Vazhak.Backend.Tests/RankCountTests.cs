@@ -1,8 +1,8 @@
 using System.Data.Common;
 using Dapper;
-using Vazhak.PlayFab;
 using Vazhak.Backend.Storage;
 using Vazhak.Backend.Tests.Support;
+using Vazhak.PlayFab;
 
 namespace Vazhak.Backend.Tests;
 
@@ -15,7 +15,7 @@ public class RankCountTests
     private const string Board = "DailyLeagueLeaderboard";
 
     // 9 March 2025, 00:10 in Tehran: the whole test stays inside one league day.
-    private readonly ManualClock _clock = new(new DateTimeOffset(2025, 3, 8, 20, 40, 0, TimeSpan.Zero));
+    private readonly ManualClock clock = new(new DateTimeOffset(2025, 3, 8, 20, 40, 0, TimeSpan.Zero));
 
     // Values on and beside the edges of every count range, and the ends of the league's range.
     private static readonly int[] EdgeValues = [0, 1, 15, 16, 17, 255, 256, 257, 4095, 4096, 4097, 8191, 8192, 81_919, 81_920, 86_399, 86_400];
@@ -26,12 +26,12 @@ public class RankCountTests
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task Positions_match_a_full_sort_on_a_random_board_with_many_ties(DatabaseProvider provider)
     {
-        await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock);
+        await using var backend = await TestDatabases.OpenBackendAsync(provider, clock);
         var random = new Random(20250309);
         var players = new List<PlayerSession>();
         for (var i = 0; i < 90; i++) players.Add((await backend.NewPlayerAsync($"r{i}")).Session);
         var best = new Dictionary<long, Best>();
-        var version = backend.Calendar.CurrentVersion(_clock.GetUtcNow());
+        var version = backend.Calendar.CurrentVersion(clock.GetUtcNow());
 
         for (var round = 1; round <= 450; round++)
         {
@@ -44,18 +44,18 @@ public class RankCountTests
             };
             // Mostly the same or the next millisecond (ties broken by player id), sometimes across four-minute
             // slots and hours.
-            _clock.Advance(random.Next(20) switch
+            clock.Advance(random.Next(20) switch
             {
                 < 14 => TimeSpan.FromMilliseconds(random.Next(0, 2)),
                 < 19 => TimeSpan.FromSeconds(random.Next(1, 300)),
                 _ => TimeSpan.FromMinutes(random.Next(20, 70)),
             });
             await backend.SubmitAsync(p, value);
-            var now = _clock.GetUtcNow().ToUnixTimeMilliseconds();
+            var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
             if (!best.TryGetValue(p.PlayerId, out var old) || value > old.Value) best[p.PlayerId] = new Best(value, now, p.PlayerId);
             if (round % 150 == 0) await AssertBoardAsync(backend, players, best);
         }
-        Assert.Equal(version, backend.Calendar.CurrentVersion(_clock.GetUtcNow()));
+        Assert.Equal(version, backend.Calendar.CurrentVersion(clock.GetUtcNow()));
         Assert.True(best.Values.GroupBy(b => b.Value).Any(g => g.Count() >= 4), "the board should hold many ties");
         await AssertCountsMatchEntriesAsync(backend);
     }
@@ -64,7 +64,7 @@ public class RankCountTests
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task Deep_pages_found_from_the_counts_match_a_full_sort(DatabaseProvider provider)
     {
-        await using var backend = await TestDatabases.OpenBackendAsync(provider, _clock);
+        await using var backend = await TestDatabases.OpenBackendAsync(provider, clock);
         var random = new Random(900_000);
         var best = new List<Best>();
         PlayerSession? any = null;
@@ -74,9 +74,9 @@ public class RankCountTests
             any ??= p;
             // Few values, so the pages fall inside long runs of ties spread over slots and hours.
             var value = random.Next(4) == 0 ? EdgeValues[random.Next(EdgeValues.Length)] : 85_000 + random.Next(0, 5) * 16;
-            _clock.Advance(random.Next(10) < 7 ? TimeSpan.FromMilliseconds(random.Next(0, 2)) : TimeSpan.FromSeconds(random.Next(30, 400)));
+            clock.Advance(random.Next(10) < 7 ? TimeSpan.FromMilliseconds(random.Next(0, 2)) : TimeSpan.FromSeconds(random.Next(30, 400)));
             await backend.SubmitAsync(p, value);
-            best.Add(new Best(value, _clock.GetUtcNow().ToUnixTimeMilliseconds(), p.PlayerId));
+            best.Add(new Best(value, clock.GetUtcNow().ToUnixTimeMilliseconds(), p.PlayerId));
         }
         var sorted = best.OrderByDescending(b => b.Value).ThenBy(b => b.At).ThenBy(b => b.PlayerId).ToList();
         await using var connection = await backend.Database.OpenAsync();
@@ -97,8 +97,8 @@ public class RankCountTests
         var database = await TestDatabases.FreshAsync(provider);
         var options = new BackendOptions { Database = database, League = { CheckSubmissions = false } };
         var unused = Path.Combine(TestDatabases.NewTempDirectory(), "unused.db");
-        await using var first = await VazhakBackend.OpenAsync(options, _clock, unused);
-        await using var second = await VazhakBackend.OpenAsync(options, _clock, unused);
+        await using var first = await VazhakBackend.OpenAsync(options, clock, unused);
+        await using var second = await VazhakBackend.OpenAsync(options, clock, unused);
         var players = new List<PlayerSession>();
         for (var i = 0; i < 12; i++) players.Add((await first.NewPlayerAsync($"c{i}")).Session);
 
@@ -112,7 +112,7 @@ public class RankCountTests
             {
                 // Few players and values bunched on one edge: the same entries and count rows collide.
                 await backend.SubmitAsync(players[random.Next(players.Count)], 4090 + random.Next(0, 12));
-                if (random.Next(4) == 0) _clock.Advance(TimeSpan.FromSeconds(random.Next(1, 200)));
+                if (random.Next(4) == 0) clock.Advance(TimeSpan.FromSeconds(random.Next(1, 200)));
             }
         })).ToList();
         start.Set();
@@ -133,7 +133,7 @@ public class RankCountTests
     {
         var database = await TestDatabases.FreshAsync(provider);
         var dir = TestDatabases.NewTempDirectory();
-        var today = new LeagueCalendar("Asia/Tehran").CurrentVersion(_clock.GetUtcNow());
+        var today = new LeagueCalendar("Asia/Tehran").CurrentVersion(clock.GetUtcNow());
         var best = new Dictionary<long, Best>();
         var players = new List<PlayerSession>();
         await using (var old = new BackendDatabase(database, Path.Combine(dir, "unused.db")))
@@ -147,12 +147,12 @@ public class RankCountTests
                 var id = await connection.ExecuteScalarAsync<long>(
                     "INSERT INTO players (playfab_id, device_id, created_at) VALUES (@PlayFabId, @Device, 0) RETURNING id",
                     new { PlayFabId = playFabId, Device = $"old-{i}" });
-                players.Add(new PlayerSession(id, playFabId, _clock.GetUtcNow().AddDays(1)));
+                players.Add(new PlayerSession(id, playFabId, clock.GetUtcNow().AddDays(1)));
                 // Yesterday's board (not paid yet) and today's, with shared values and shared times.
                 foreach (var version in new[] { today - 1, today })
                 {
                     var value = EdgeValues[random.Next(EdgeValues.Length)];
-                    var at = _clock.GetUtcNow().ToUnixTimeMilliseconds() - (today - version) * 86_400_000L - random.Next(0, 3) * 250_000L;
+                    var at = clock.GetUtcNow().ToUnixTimeMilliseconds() - (today - version) * 86_400_000L - random.Next(0, 3) * 250_000L;
                     await connection.ExecuteAsync(
                         "INSERT INTO statistic_entries (statistic, version, player_id, value, reached_at) VALUES (@Board, @Version, @Id, @Value, @At)",
                         new { Board, Version = version, Id = id, Value = value, At = at });
@@ -168,15 +168,15 @@ public class RankCountTests
                 """);
         }
 
-        await using var backend = await VazhakBackend.OpenAsync(new BackendOptions { Database = database, League = { CheckSubmissions = false } }, _clock, Path.Combine(dir, "unused.db"));
+        await using var backend = await VazhakBackend.OpenAsync(new BackendOptions { Database = database, League = { CheckSubmissions = false } }, clock, Path.Combine(dir, "unused.db"));
         Assert.True(await backend.IsReadyAsync());
         await AssertCountsMatchEntriesAsync(backend);
         await AssertBoardAsync(backend, players, best);
 
         // Writes after the move keep the counts, and yesterday's board is still found and paid.
-        _clock.Advance(TimeSpan.FromMinutes(5));
+        clock.Advance(TimeSpan.FromMinutes(5));
         await backend.SubmitAsync(players[0], 86_400);
-        best[players[0].PlayerId] = new Best(86_400, _clock.GetUtcNow().ToUnixTimeMilliseconds(), players[0].PlayerId);
+        best[players[0].PlayerId] = new Best(86_400, clock.GetUtcNow().ToUnixTimeMilliseconds(), players[0].PlayerId);
         await AssertBoardAsync(backend, players, best);
         await AssertCountsMatchEntriesAsync(backend);
         Assert.Equal(today - 1, Assert.Single(await backend.RunLeagueResetsAsync()).Version);

@@ -1,5 +1,3 @@
-using Vazhak.Desktop;
-
 namespace Vazhak.Desktop.Tests;
 
 public class DesktopOptionsTests

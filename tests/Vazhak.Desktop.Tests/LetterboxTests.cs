@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vazhak.Desktop;
 using Vazhak.Engine.Core;
 
 namespace Vazhak.Desktop.Tests;

@@ -1,4 +1,3 @@
-using Vazhak.Desktop;
 using Vazhak.Desktop.Input;
 using Vazhak.Desktop.Platform;
 using Vazhak.Engine.Input;

@@ -1,9 +1,7 @@
 using System.Numerics;
 using Vazhak.Desktop.Input;
 using Vazhak.Engine.Core;
-using Vazhak.Engine.Input;
 using Vazhak.Engine.UI;
-using Xunit;
 
 namespace Vazhak.Desktop.Tests;
 

@@ -4,7 +4,7 @@ using Vazhak.Engine.Storage;
 namespace Vazhak.Desktop.Tests;
 
 /// <summary>The built game against saves and folders it cannot write, and stop requests while it starts or plays itself.</summary>
-public class StartupRobustnessTests : IDisposable
+public sealed class StartupRobustnessTests : IDisposable
 {
     private static readonly string GameDll = Path.Combine(AppContext.BaseDirectory, "Vazhak.Desktop.dll");
     private readonly string dir = Directory.CreateTempSubdirectory("vazhak-robust-").FullName;
@@ -65,7 +65,7 @@ public class StartupRobustnessTests : IDisposable
         }
     }
 
-    private string SoundSave(string folder)
+    private static string SoundSave(string folder)
     {
         var path = Path.Combine(folder, DataFolder.SettingsFileName);
         using var s = SqliteSettingsStore.Open(path);

@@ -1,6 +1,5 @@
 using Vazhak.Desktop.Platform;
 using Vazhak.Engine.Storage;
-using Xunit;
 
 namespace Vazhak.Desktop.Tests;
 

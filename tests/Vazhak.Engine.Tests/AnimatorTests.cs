@@ -1,6 +1,5 @@
 using Vazhak.Engine.Animation;
 using Vazhak.Engine.Core;
-using Xunit;
 
 namespace Vazhak.Engine.Tests;
 
@@ -207,7 +206,7 @@ public class AnimatorTests
         a.SetTrigger("nope");
         a.Play("Nowhere");
         Assert.True(a.IsInState("Idle"));
-        Assert.Equal(2, lines.Count(l => l.StartsWith("Warning")));
+        Assert.Equal(2, lines.Count(l => l.StartsWith("Warning", StringComparison.Ordinal)));
 
         world.Time.TimeScale = 0;
         world.Frames(10, 0.1f);

@@ -1,6 +1,5 @@
 using Vazhak.Engine.Audio;
 using Vazhak.Engine.Core;
-using Xunit;
 
 namespace Vazhak.Engine.Tests;
 

@@ -1,5 +1,4 @@
 using Vazhak.Engine.Core;
-using Xunit;
 using Vazhak.Tests;
 
 namespace Vazhak.Engine.Tests;
@@ -169,7 +168,7 @@ public class LifecycleTests
         var good = TestWorld.Add(scene.CreateObject("Good"), "g", new List<string>());
         world.Step(0.02f);
         Assert.Equal(1, good.Updates);
-        Assert.Contains(lines, l => l.StartsWith("Error") && l.Contains("boom"));
+        Assert.Contains(lines, l => l.StartsWith("Error", StringComparison.Ordinal) && l.Contains("boom"));
     }
 
     [Fact]
@@ -189,7 +188,7 @@ public class LifecycleTests
         // Start ran (and failed) once; the component still updates, as one whose Start returned would.
         Assert.Equal(1, log.Count(l => l == "bad.Start"));
         Assert.Equal(2, bad.Updates);
-        Assert.Single(lines, l => l.StartsWith("Error") && l.Contains("start failed"));
+        Assert.Single(lines, l => l.StartsWith("Error", StringComparison.Ordinal) && l.Contains("start failed"));
     }
 
     [Fact]
@@ -292,7 +291,7 @@ public class LifecycleTests
 
 public class FrameCallTests
 {
-    private class OnlyFixed : Component { public int N; protected override void FixedUpdate() => N++; }
+    private sealed class OnlyFixed : Component { public int N; protected override void FixedUpdate() => N++; }
     private class Updates : Component { public int N; protected override void Update() => N++; }
     private sealed class Inherits : Updates { }
     private sealed class Overrides : Updates { public int Late; protected override void LateUpdate() => Late++; }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Vazhak.Engine.Core;
 using Vazhak.Engine.Input;
 using Vazhak.Engine.UI;
-using Xunit;
 using Vazhak.Tests;
 
 namespace Vazhak.Engine.Tests;
@@ -84,7 +83,7 @@ public class PointerTests
         Assert.Same(label, world.Events.Raycast(new(500, 500)));
         Pointer(world, new(500, 500), true);
         Pointer(world, new(500, 500), false);
-        Assert.Equal(["over.down", "over.up", "over.click"], log.Where(l => !l.EndsWith(".over")));
+        Assert.Equal(["over.down", "over.up", "over.click"], log.Where(l => !l.EndsWith(".over", StringComparison.Ordinal)));
 
         // An element that does not take the pointer lets it through.
         over.GameObject.GetComponent<Image>()!.RaycastTarget = false;
@@ -297,7 +296,7 @@ public class PointerTests
 
         Pointer(world, new(200, 200), false);
         Assert.Equal(2, after.Updates);
-        Assert.Contains(lines, l => l.StartsWith("Error") && l.Contains("enter failed"));
+        Assert.Contains(lines, l => l.StartsWith("Error", StringComparison.Ordinal) && l.Contains("enter failed"));
         Pointer(world, new(900, 1500), false);
         Assert.Equal(["enter", "exit"], log);
     }

@@ -1,6 +1,5 @@
 using System.Collections;
 using Vazhak.Engine.Core;
-using Xunit;
 
 namespace Vazhak.Engine.Tests;
 

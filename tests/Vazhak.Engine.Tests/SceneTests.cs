@@ -1,5 +1,4 @@
 using Vazhak.Engine.Core;
-using Xunit;
 using Vazhak.Tests;
 
 namespace Vazhak.Engine.Tests;
@@ -53,7 +52,7 @@ public class SceneTests
         var root = op.Scene!.FindRoot("root")!;
 
         // Waking and enabling only: a shown scene also starts and updates on the frame after.
-        Assert.Equal(whileBuilt, log.Where(l => l.EndsWith(".Awake") || l.EndsWith(".OnEnable")));
+        Assert.Equal(whileBuilt, log.Where(l => l.EndsWith(".Awake", StringComparison.Ordinal) || l.EndsWith(".OnEnable", StringComparison.Ordinal)));
         Assert.Equal(!hidden, root.ActiveSelf);
         log.Clear();
         root.SetActive(false);
@@ -90,7 +89,7 @@ public class SceneTests
         Assert.Equal(["loaded Menu", "completed Menu", "unloaded Menu"], heard);
         Assert.Null(world.GetSceneByName("Menu"));
         foreach (var what in new[] { "loaded failed", "completed failed", "unloaded failed" })
-            Assert.Contains(lines, l => l.StartsWith("Error") && l.Contains(what));
+            Assert.Contains(lines, l => l.StartsWith("Error", StringComparison.Ordinal) && l.Contains(what));
     }
 
     [Fact]

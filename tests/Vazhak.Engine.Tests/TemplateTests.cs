@@ -1,6 +1,5 @@
 using System.Numerics;
 using Vazhak.Engine.Core;
-using Xunit;
 
 namespace Vazhak.Engine.Tests;
 
@@ -70,7 +69,7 @@ public class TemplateTests
     public void A_factory_that_fails_leaves_nothing_behind()
     {
         var (world, scene) = TestWorld.Create();
-        var broken = new ObjectTemplate("Broken", root => { new GameObject("part", root); throw new InvalidOperationException("bad template"); });
+        var broken = new ObjectTemplate("Broken", root => { _ = new GameObject("part", root); throw new InvalidOperationException("bad template"); });
         var parent = scene.CreateObject("p");
         Assert.Throws<InvalidOperationException>(() => broken.Instantiate(parent));
         Assert.Empty(parent.Children);

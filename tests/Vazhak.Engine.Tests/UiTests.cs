@@ -2,7 +2,6 @@ using System.Numerics;
 using Vazhak.Engine.Core;
 using Vazhak.Engine.Rendering;
 using Vazhak.Engine.UI;
-using Xunit;
 
 namespace Vazhak.Engine.Tests;
 
@@ -74,7 +73,7 @@ public class UiTests
         grid.Columns = 3;
         grid.StartCorner = corner;
         grid.ChildAlignment = GridAlignment.UpperCenter;
-        for (int i = 0; i < 5; i++) new GameObject("c" + i, go);
+        for (int i = 0; i < 5; i++) _ = new GameObject("c" + i, go);
         var hidden = new GameObject("hidden", go);
         hidden.SetActive(false);
         world.Step(0.02f);
@@ -93,7 +92,7 @@ public class UiTests
         var grid = go.AddComponent<GridLayout>();
         grid.CellSize = new(100, 100);
         grid.Spacing = new(20, 0);
-        for (int i = 0; i < 9; i++) new GameObject("c" + i, go);
+        for (int i = 0; i < 9; i++) _ = new GameObject("c" + i, go);
         grid.Rebuild();
         Assert.Equal(3, grid.ColumnCount); // 4 × 100 + 3 × 20 = 460 > 450
         Assert.Equal(3, grid.RowCount);
@@ -149,10 +148,5 @@ public class UiTests
         var rows = raw.ToArray();
         Assert.Equal(2 * (1 + 12), rows.Length);
         Assert.Equal(img.Pixels[12..24], rows[14..26]);
-
-        var world = new World(seed: 1);
-        Assert.Null(world.Services.CaptureScreenPng());
-        world.Services.CaptureScreenHandler = () => img;
-        Assert.Equal(png, world.Services.CaptureScreenPng());
     }
 }

@@ -1,3 +1,4 @@
+using Vazhak.Engine.Audio;
 using Vazhak.Game.Automation;
 using Vazhak.Game.Scenes;
 

@@ -9,7 +9,7 @@ namespace Vazhak.Server.Tests;
 public class ClientApiTests
 {
     private const string Board = "DailyLeagueLeaderboard";
-    private readonly ManualClock _clock = new(new DateTimeOffset(2025, 3, 10, 8, 30, 0, TimeSpan.Zero));
+    private readonly ManualClock clock = new(new DateTimeOffset(2025, 3, 10, 8, 30, 0, TimeSpan.Zero));
 
     private static object Script(string name, object args) => new { FunctionName = name, FunctionParameter = args, GeneratePlayStreamEvent = true };
 
@@ -17,7 +17,7 @@ public class ClientApiTests
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task The_games_calls_work_over_https(DatabaseProvider provider)
     {
-        await using var server = await RunningServer.StartAsync(provider, _clock);
+        await using var server = await RunningServer.StartAsync(provider, clock);
         await server.Backend.AddReleaseAsync("1.3", 20, ["تازه"]);
         await server.Backend.ImportDailyPoolAsync(Path.Combine(AppContext.BaseDirectory, "Fixtures", "daily"));
 
@@ -72,7 +72,7 @@ public class ClientApiTests
         Assert.Equal((inviterId, 1), (mine.GetProperty("PlayFabId").GetString(), mine.GetProperty("Position").GetInt32()));
 
         var date = await server.PostAsync("ExecuteCloudScript", Script("getServerDate", new { }), ticket, https: true);
-        Assert.Equal(_clock.GetUtcNow(), DateTimeOffset.Parse(date.Data.GetProperty("FunctionResult").GetProperty("date").GetString()!, System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(clock.GetUtcNow(), DateTimeOffset.Parse(date.Data.GetProperty("FunctionResult").GetProperty("date").GetString()!, System.Globalization.CultureInfo.InvariantCulture));
         Assert.Equal(playFabId, (await server.Backend.GetPlayerAsync("device-friend-D4E5F6"))!.PlayFabId);
     }
 
@@ -99,7 +99,7 @@ public class ClientApiTests
     [MemberData(nameof(Refusals))]
     public async Task Refusals_come_in_playfab_error_envelopes(string operation, string body, int status, int errorCode)
     {
-        await using var server = await RunningServer.StartAsync(DatabaseProvider.Sqlite, _clock);
+        await using var server = await RunningServer.StartAsync(DatabaseProvider.Sqlite, clock);
         var (ticket, _) = await server!.LoginAsync("device-r");
         (await server.SendAsync(operation, body, ticket)).AssertError(status, errorCode);
     }
@@ -107,13 +107,13 @@ public class ClientApiTests
     [Fact]
     public async Task Tickets_are_checked_on_every_call_but_login()
     {
-        await using var server = await RunningServer.StartAsync(DatabaseProvider.Sqlite, _clock, new Dictionary<string, string?> { ["Sessions:Lifetime"] = "01:00:00" });
+        await using var server = await RunningServer.StartAsync(DatabaseProvider.Sqlite, clock, new Dictionary<string, string?> { ["Sessions:Lifetime"] = "01:00:00" });
         var (ticket, _) = await server!.LoginAsync("device-t");
         var body = new { VirtualCurrency = "CN", Amount = 0 };
         (await server.PostAsync("AddUserVirtualCurrency", body)).AssertError(401, 1074);
         (await server.PostAsync("AddUserVirtualCurrency", body, ticket + "x")).AssertError(401, 1100);
         (await server.PostAsync("AddUserVirtualCurrency", body, ticket)).AssertOk();
-        _clock.Advance(TimeSpan.FromHours(1));
+        clock.Advance(TimeSpan.FromHours(1));
         (await server.PostAsync("AddUserVirtualCurrency", body, ticket)).AssertError(401, 1100);
         (await server.PostAsync("LoginWithAndroidDeviceID", new { AndroidDeviceId = "unknown", CreateAccount = false })).AssertError(400, 1001);
 
@@ -127,7 +127,7 @@ public class ClientApiTests
     [Fact]
     public async Task Oversized_bodies_and_other_methods_are_refused()
     {
-        await using var server = await RunningServer.StartAsync(DatabaseProvider.Sqlite, _clock, new Dictionary<string, string?> { ["Server:MaxRequestBodyBytes"] = "4096" });
+        await using var server = await RunningServer.StartAsync(DatabaseProvider.Sqlite, clock, new Dictionary<string, string?> { ["Server:MaxRequestBodyBytes"] = "4096" });
         var (ticket, _) = await server!.LoginAsync("device-o");
         var big = JsonSerializer.Serialize(new { DisplayName = new string('x', 5000) });
         (await server.SendAsync("UpdateUserTitleDisplayName", big, ticket)).AssertError(413, 1068);
@@ -156,7 +156,7 @@ public class ClientApiTests
     [Fact]
     public async Task Health_and_readiness_answer()
     {
-        await using var server = await RunningServer.StartAsync(DatabaseProvider.Sqlite, _clock);
+        await using var server = await RunningServer.StartAsync(DatabaseProvider.Sqlite, clock);
         Assert.Equal(HttpStatusCode.OK, (await server!.Http.GetAsync("/health/live")).StatusCode);
         var ready = await server.Https.GetAsync("/health/ready");
         Assert.Equal(HttpStatusCode.OK, ready.StatusCode);
@@ -166,7 +166,7 @@ public class ClientApiTests
     [Fact]
     public async Task Rate_limits_answer_429_with_retry_after()
     {
-        await using var server = await RunningServer.StartAsync(DatabaseProvider.Sqlite, _clock, new Dictionary<string, string?>
+        await using var server = await RunningServer.StartAsync(DatabaseProvider.Sqlite, clock, new Dictionary<string, string?>
         {
             ["RateLimits:PerAddressPerSecond"] = "1000", ["RateLimits:PerAddressBurst"] = "1000",
             ["RateLimits:PerPlayerPerSecond"] = "1", ["RateLimits:PerPlayerBurst"] = "3",
@@ -183,7 +183,7 @@ public class ClientApiTests
         // Another player from the same address is not held back.
         (await server.PostAsync("AddUserVirtualCurrency", new { VirtualCurrency = "CN", Amount = 0 }, other)).AssertOk();
 
-        await using var strict = await RunningServer.StartAsync(DatabaseProvider.Sqlite, _clock, new Dictionary<string, string?>
+        await using var strict = await RunningServer.StartAsync(DatabaseProvider.Sqlite, clock, new Dictionary<string, string?>
         {
             ["RateLimits:PerAddressPerSecond"] = "1", ["RateLimits:PerAddressBurst"] = "2",
         });
@@ -197,7 +197,7 @@ public class ClientApiTests
     public async Task Logs_never_hold_a_session_ticket()
     {
         var logs = new CapturedLogs();
-        await using var server = await RunningServer.StartAsync(DatabaseProvider.Sqlite, _clock, logs: logs);
+        await using var server = await RunningServer.StartAsync(DatabaseProvider.Sqlite, clock, logs: logs);
         var (ticket, playFabId) = await server!.LoginAsync("device-log");
         (await server.PostAsync("AddUserVirtualCurrency", new { VirtualCurrency = "CN", Amount = 0 }, ticket)).AssertOk();
         (await server.PostAsync("AddUserVirtualCurrency", new { VirtualCurrency = "CN", Amount = 5 }, ticket)).AssertError(403, 1082);

@@ -11,13 +11,13 @@ public class ConcurrencyTests
     private const string Board = "DailyLeagueLeaderboard";
 
     // 10 March 2025, 12:00 in Tehran.
-    private readonly ManualClock _clock = new(new DateTimeOffset(2025, 3, 10, 8, 30, 0, TimeSpan.Zero));
+    private readonly ManualClock clock = new(new DateTimeOffset(2025, 3, 10, 8, 30, 0, TimeSpan.Zero));
 
     [SkippableTheory]
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task Fifty_simultaneous_collections_of_one_balance_succeed_once(DatabaseProvider provider)
     {
-        await using var server = await RunningServer.StartAsync(provider, _clock);
+        await using var server = await RunningServer.StartAsync(provider, clock);
         var (ticket, playFabId) = await server.LoginAsync("device-collector");
         await server.Backend.GrantCurrencyAsync(playFabId, "DL", 150, "prize");
 
@@ -39,7 +39,7 @@ public class ConcurrencyTests
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task Twenty_simultaneous_redemptions_by_one_player_reward_once(DatabaseProvider provider)
     {
-        await using var server = await RunningServer.StartAsync(provider, _clock);
+        await using var server = await RunningServer.StartAsync(provider, clock);
         var (inviter, inviterId) = await server.LoginAsync("device-inviter");
         var (friend, _) = await server.LoginAsync("device-friend");
 
@@ -65,8 +65,8 @@ public class ConcurrencyTests
     public async Task Two_instances_pay_a_finished_day_once(DatabaseProvider provider)
     {
         var fast = new Dictionary<string, string?> { ["Server:MaintenanceIntervalSeconds"] = "0.1", ["League:Prizes:0"] = "500", ["League:Prizes:1"] = "300", ["League:Prizes:2"] = "200" };
-        await using var one = await RunningServer.StartAsync(provider, _clock, fast);
-        await using var two = await RunningServer.StartAsync(provider, _clock, fast, shared: one.Database);
+        await using var one = await RunningServer.StartAsync(provider, clock, fast);
+        await using var two = await RunningServer.StartAsync(provider, clock, fast, shared: one.Database);
 
         var players = new List<(string Ticket, string Id)>();
         for (var i = 0; i < 5; i++)
@@ -78,7 +78,7 @@ public class ConcurrencyTests
         }
 
         // Five minutes past midnight in Tehran: both instances' timers find the finished day at once.
-        _clock.Set(new DateTimeOffset(2025, 3, 10, 20, 35, 0, TimeSpan.Zero));
+        clock.Set(new DateTimeOffset(2025, 3, 10, 20, 35, 0, TimeSpan.Zero));
         var deadline = DateTime.UtcNow.AddSeconds(20);
         while (await one.BalanceAsync(players[4].Ticket, "DL") == 0 && DateTime.UtcNow < deadline) await Task.Delay(50);
         // Let both timers run a few more rounds, and push both directly at the same moment as well.

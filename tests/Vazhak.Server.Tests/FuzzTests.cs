@@ -8,7 +8,7 @@ namespace Vazhak.Server.Tests;
 
 public class FuzzTests
 {
-    private readonly ManualClock _clock = new(new DateTimeOffset(2025, 3, 10, 8, 30, 0, TimeSpan.Zero));
+    private readonly ManualClock clock = new(new DateTimeOffset(2025, 3, 10, 8, 30, 0, TimeSpan.Zero));
 
     private static readonly string[] Valid =
     [
@@ -107,7 +107,7 @@ public class FuzzTests
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task Nested_arguments_and_logins_of_new_devices_never_fail_the_server(DatabaseProvider provider)
     {
-        await using var server = await RunningServer.StartAsync(provider, _clock);
+        await using var server = await RunningServer.StartAsync(provider, clock);
         var (ticket, playFabId) = await server.LoginAsync("fuzz-nested");
         await server.Backend.GrantCurrencyAsync(playFabId, "CN", 40, null);
         var sent = 0;
@@ -148,7 +148,7 @@ public class FuzzTests
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task Malformed_bodies_on_every_operation_never_fail_the_server_or_move_money(DatabaseProvider provider)
     {
-        await using var server = await RunningServer.StartAsync(provider, _clock);
+        await using var server = await RunningServer.StartAsync(provider, clock);
         var (ticket, playFabId) = await server.LoginAsync("fuzz-device");
         await server.Backend.GrantCurrencyAsync(playFabId, "CN", 100, null);
         await server.Backend.GrantCurrencyAsync(playFabId, "DL", 75, null);

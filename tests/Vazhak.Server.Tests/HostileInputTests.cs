@@ -7,7 +7,7 @@ namespace Vazhak.Server.Tests;
 
 public class HostileInputTests
 {
-    private readonly ManualClock _clock = new(new DateTimeOffset(2025, 3, 10, 8, 30, 0, TimeSpan.Zero));
+    private readonly ManualClock clock = new(new DateTimeOffset(2025, 3, 10, 8, 30, 0, TimeSpan.Zero));
 
     /// <summary>Texts no store can hold, wherever they sit in a request: each must be a 400 InvalidParams on both stores.</summary>
     public static TheoryData<DatabaseProvider, string, string> Bodies()
@@ -40,7 +40,7 @@ public class HostileInputTests
     public async Task Nul_and_unpaired_surrogates_are_refused_at_the_edge(DatabaseProvider provider, string operation, string body)
     {
         var logs = new CapturedLogs();
-        await using var server = await RunningServer.StartAsync(provider, _clock, logs: logs);
+        await using var server = await RunningServer.StartAsync(provider, clock, logs: logs);
         var (ticket, _) = await server.LoginAsync("hostile-player");
 
         var answer = await server.SendAsync(operation, body, ticket);
@@ -55,7 +55,7 @@ public class HostileInputTests
     {
         var database = await TestDatabases.FreshAsync(DatabaseProvider.Postgres);
         database.ConnectionString = new NpgsqlConnectionStringBuilder(database.ConnectionString) { MaxPoolSize = 1 }.ConnectionString;
-        await using var server = await RunningServer.StartAsync(DatabaseProvider.Postgres, _clock, shared: database);
+        await using var server = await RunningServer.StartAsync(DatabaseProvider.Postgres, clock, shared: database);
         var (attacker, _) = await server.LoginAsync("pool-attacker");
         var (victim, _) = await server.LoginAsync("pool-victim");
         await server.PostAsync("UpdateUserTitleDisplayName", new { DisplayName = "قربانی" }, victim);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Vazhak.Backend;
 using Vazhak.Backend.Tests.Support;
 using Vazhak.Server.Tests.Support;
@@ -46,9 +47,9 @@ public class NodeSdkTests
                 ["VAZHAK_URL"] = server.HttpsAddress.ToString().TrimEnd('/'),
                 // Trust the certificate this server made for itself, and nothing is turned off.
                 ["NODE_EXTRA_CA_CERTS"] = server.CertificatePemPath,
-                ["VAZHAK_DAY"] = today.Day.ToString(),
-                ["VAZHAK_MONTH"] = today.Month.ToString(),
-                ["VAZHAK_YEAR"] = today.Year.ToString(),
+                ["VAZHAK_DAY"] = today.Day.ToString(CultureInfo.InvariantCulture),
+                ["VAZHAK_MONTH"] = today.Month.ToString(CultureInfo.InvariantCulture),
+                ["VAZHAK_YEAR"] = today.Year.ToString(CultureInfo.InvariantCulture),
             },
         };
         using var process = Process.Start(start)!;

@@ -4,13 +4,13 @@ namespace Vazhak.Server.Tests;
 
 public class OperatorCommandTests
 {
-    private readonly string _settings = $"--Server:DataDirectory={TestDatabases.NewTempDirectory()}";
+    private readonly string settings = $"--Server:DataDirectory={TestDatabases.NewTempDirectory()}";
 
     private async Task<(int Code, string Output, string Error)> RunAsync(params string[] args)
     {
         var output = new StringWriter();
         var error = new StringWriter();
-        var code = await OperatorCommands.Build(output, error).Parse([.. args, _settings]).InvokeAsync();
+        var code = await OperatorCommands.Build(output, error).Parse([.. args, settings]).InvokeAsync();
         return (code, output.ToString(), error.ToString());
     }
 
@@ -67,7 +67,7 @@ public class OperatorCommandTests
     [Fact]
     public async Task Grants_show_up_on_the_player()
     {
-        var dataDirectory = _settings.Split('=')[1];
+        var dataDirectory = settings.Split('=')[1];
         var options = new Vazhak.Backend.BackendOptions { Database = { ConnectionString = $"Data Source={Path.Combine(dataDirectory, "vazhak.db")}" } };
         string playFabId;
         await using (var backend = await Vazhak.Backend.VazhakBackend.OpenAsync(options, TimeProvider.System, "unused"))

@@ -8,7 +8,7 @@ namespace Vazhak.Server.Tests;
 /// <summary>The packages' release feed served from a folder under /releases/.</summary>
 public class ReleasesTests
 {
-    private readonly TimeProvider _clock = TimeProvider.System;
+    private readonly TimeProvider clock = TimeProvider.System;
 
     public static TheoryData<string, HttpStatusCode, string?> Requests => new()
     {
@@ -32,7 +32,7 @@ public class ReleasesTests
         File.WriteAllText(Path.Combine(folder, "RELEASES-linux"), "0123 vazhak-1.1.0-linux-full.nupkg 42");
         Directory.CreateDirectory(Path.Combine(folder, "sub"));
         File.WriteAllText(Path.Combine(folder, "sub", "vazhak.desktop"), "[Desktop Entry]");
-        await using var server = await RunningServer.StartAsync(DatabaseProvider.Sqlite, _clock,
+        await using var server = await RunningServer.StartAsync(DatabaseProvider.Sqlite, clock,
             new Dictionary<string, string?> { ["Server:ReleasesDirectory"] = folder });
 
         using var response = await server.Http.GetAsync(path);
@@ -45,7 +45,7 @@ public class ReleasesTests
     [Fact]
     public async Task Without_a_release_folder_nothing_is_served_under_releases()
     {
-        await using var server = await RunningServer.StartAsync(DatabaseProvider.Sqlite, _clock);
+        await using var server = await RunningServer.StartAsync(DatabaseProvider.Sqlite, clock);
         using var response = await server.Http.GetAsync("/releases/releases.linux.json");
         Assert.Equal(HttpStatusCode.NotFound, response.StatusCode);
     }

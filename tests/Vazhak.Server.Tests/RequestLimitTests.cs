@@ -11,7 +11,7 @@ namespace Vazhak.Server.Tests;
 /// <summary>Request buckets and body limits over real HTTP on loopback.</summary>
 public class RequestLimitTests
 {
-    private readonly ManualClock _clock = new(new DateTimeOffset(2025, 3, 10, 8, 30, 0, TimeSpan.Zero));
+    private readonly ManualClock clock = new(new DateTimeOffset(2025, 3, 10, 8, 30, 0, TimeSpan.Zero));
 
     /// <summary>A login as sent by a proxy for <paramref name="client"/>.</summary>
     private static async Task<HttpStatusCode> LoginFromAsync(RunningServer server, string device, string? client = null)
@@ -29,7 +29,7 @@ public class RequestLimitTests
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task An_ipv6_client_has_one_bucket_for_its_whole_64(DatabaseProvider provider)
     {
-        await using var server = await RunningServer.StartAsync(provider, _clock, new Dictionary<string, string?>
+        await using var server = await RunningServer.StartAsync(provider, clock, new Dictionary<string, string?>
         {
             ["Server:KnownProxies:0"] = "127.0.0.1",
             ["RateLimits:PerAddressPerSecond"] = "1", ["RateLimits:PerAddressBurst"] = "3",
@@ -52,20 +52,20 @@ public class RequestLimitTests
             ["RateLimits:PerAddressPerSecond"] = "1", ["RateLimits:PerAddressBurst"] = "5",
             ["RateLimits:PerPlayerPerSecond"] = "1", ["RateLimits:PerPlayerBurst"] = "2",
         };
-        await using var one = await RunningServer.StartAsync(provider, _clock, settings);
-        await using var two = await RunningServer.StartAsync(provider, _clock, settings, shared: one.Database);
+        await using var one = await RunningServer.StartAsync(provider, clock, settings);
+        await using var two = await RunningServer.StartAsync(provider, clock, settings, shared: one.Database);
         var passed = 0;
         for (var i = 0; i < 12; i++)
             if (await LoginFromAsync(i % 2 == 0 ? one : two, $"spread-{i}") == HttpStatusCode.OK) passed++;
         Assert.Equal(5, passed);
         // The bucket refills on the database's count, at its rate, for both instances alike.
-        _clock.Advance(TimeSpan.FromSeconds(2));
+        clock.Advance(TimeSpan.FromSeconds(2));
         Assert.Equal(HttpStatusCode.OK, await LoginFromAsync(two, "later-1"));
         Assert.Equal(HttpStatusCode.OK, await LoginFromAsync(one, "later-2"));
         Assert.Equal(HttpStatusCode.TooManyRequests, await LoginFromAsync(two, "later-3"));
 
         // The player's bucket is shared as well.
-        _clock.Advance(TimeSpan.FromSeconds(10));
+        clock.Advance(TimeSpan.FromSeconds(10));
         var (ticket, _) = await one.LoginAsync("player-spread");
         var reads = new List<HttpStatusCode>();
         foreach (var server in new[] { one, two, one })
@@ -77,7 +77,7 @@ public class RequestLimitTests
     [MemberData(nameof(TestDatabases.Providers), MemberType = typeof(TestDatabases))]
     public async Task A_body_far_over_the_limit_is_refused_with_connection_close(DatabaseProvider provider)
     {
-        await using var server = await RunningServer.StartAsync(provider, _clock);
+        await using var server = await RunningServer.StartAsync(provider, clock);
         var (ticket, _) = await server.LoginAsync("big-sender");
         using var tcp = new TcpClient();
         await tcp.ConnectAsync(IPAddress.Loopback, server.HttpAddress.Port);
@@ -109,23 +109,23 @@ public class RequestLimitTests
         var shipped = Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content", "daily"), "*.txt")
             .SelectMany(File.ReadLines).Count(l => l.Trim().Length > 0 && !l.TrimStart().StartsWith('#'));
         DatabaseOptions database;
-        await using (var first = await RunningServer.StartAsync(provider, _clock, bundled))
+        await using (var first = await RunningServer.StartAsync(provider, clock, bundled))
         {
             database = first.Database;
             var (ticket, _) = await first.LoginAsync("first-player");
-            var date = first.Backend.Calendar.LocalDate(_clock.GetUtcNow());
+            var date = first.Backend.Calendar.LocalDate(clock.GetUtcNow());
             var daily = await first.PostAsync("ExecuteCloudScript", new { FunctionName = "getDailyLevels", FunctionParameter = new { inputDay = date.Day, inputMonth = date.Month, inputYear = date.Year } }, ticket);
             daily.AssertOk();
             Assert.Equal(3, daily.Data.GetProperty("FunctionResult").GetProperty("data").GetString()!.Split(',').Length);
         }
-        await using var again = await RunningServer.StartAsync(provider, _clock, bundled, shared: database);
+        await using var again = await RunningServer.StartAsync(provider, clock, bundled, shared: database);
         var report = await again.Backend.ImportDailyPoolAsync(Path.Combine(AppContext.BaseDirectory, "content", "daily"));
         Assert.Equal((0, shipped), (report.Added, report.PoolSize));
 
         // An operator's own pool is left alone.
-        await using var own = await RunningServer.StartAsync(provider, _clock);
+        await using var own = await RunningServer.StartAsync(provider, clock);
         await own.Backend.ImportDailyPoolAsync(Path.Combine(AppContext.BaseDirectory, "Fixtures", "daily"));
-        await using var restarted = await RunningServer.StartAsync(provider, _clock, bundled, shared: own.Database);
+        await using var restarted = await RunningServer.StartAsync(provider, clock, bundled, shared: own.Database);
         Assert.Equal(5, (await restarted.Backend.ImportDailyPoolAsync(Path.Combine(AppContext.BaseDirectory, "Fixtures", "daily"))).PoolSize);
     }
 }

@@ -55,6 +55,8 @@ public static class SessionRun
                 output.Flush();
                 if (code != 0) return code;
             }
+            // Done by a run killed before it could say so: the loop that waits for the day need not wait on.
+            else output.WriteLine("daily done before this start");
             game.Assets.SceneController.LoadSceneByName(Vazhak.Game.Scenes.SceneCatalog.MainMenu);
             game.Frames(5);
             return new LevelRunAutoplay(game, output).Run(1000);

@@ -3,7 +3,6 @@ using Vazhak.Engine.Storage;
 using Vazhak.Game.Core;
 using Vazhak.Game.Levels;
 using Vazhak.Game.Play;
-using Vazhak.Game.Progression;
 
 namespace Vazhak.StoreKiller;
 

@@ -43,8 +43,8 @@ public class FrameBenchmarks
     /// <summary>A card's routine (a frame, then a tenth of a second, forever), its animator's trigger and a late follow.</summary>
     private sealed class Card : Component
     {
-        public Animator? animator;
-        public Transform2D? child;
+        public Animator? Flipper;
+        public Transform2D? Child;
         public int Ticks;
         private static readonly WaitForSeconds Tenth = new(0.1f);
 
@@ -57,13 +57,13 @@ public class FrameBenchmarks
                 yield return null;
                 Ticks++;
                 yield return Tenth;
-                animator?.SetTrigger("flip");
+                Flipper?.SetTrigger("flip");
             }
         }
 
         protected override void LateUpdate()
         {
-            if (child != null) child.LocalPosition = new Vector2(0, Transform.LocalPosition.Y * 0.01f);
+            if (Child != null) Child.LocalPosition = new Vector2(0, Transform.LocalPosition.Y * 0.01f);
         }
     }
 
@@ -86,14 +86,14 @@ public class FrameBenchmarks
                 animator.AddState("B", 0.25f).AddTransition("A").AtExitTime();
                 animator.AddAnyStateTransition("B").When("flip");
                 var card = root.AddComponent<Card>();
-                card.animator = animator;
+                card.Flipper = animator;
                 for (int c = 0; c < 9; c++)
                 {
                     var child = new GameObject("part" + c, root);
                     child.Transform.Size = new Vector2(20, 20);
                     child.AddComponent<Drifter>();
                     if (c % 2 == 0) child.AddComponent<Image>();
-                    if (c == 0) card.child = child.Transform;
+                    if (c == 0) card.Child = child.Transform;
                 }
             }
         });

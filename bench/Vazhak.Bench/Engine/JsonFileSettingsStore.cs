@@ -11,8 +11,11 @@ namespace Vazhak.Bench.Engine;
 /// </summary>
 public sealed class JsonFileSettingsStore : ISettingsStore
 {
+    // The path goes as UTF-8 (LPUTF8Str), which CA2101 does not count as a marshalling it asks for.
+#pragma warning disable CA2101
     [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
     private static extern int open([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, int flags);
+#pragma warning restore CA2101
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
     private static extern int sync_fd(int fd);
     [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
@@ -68,6 +71,6 @@ public sealed class JsonFileSettingsStore : ISettingsStore
         {
             if (sync_fd(fd) != 0) throw new IOException($"cannot sync the folder {folder} (errno {System.Runtime.InteropServices.Marshal.GetLastPInvokeError()})");
         }
-        finally { close(fd); }
+        finally { _ = close(fd); }
     }
 }

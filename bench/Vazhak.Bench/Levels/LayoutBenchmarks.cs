@@ -1,9 +1,9 @@
+using System.Globalization;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Engines;
 using BenchmarkDotNet.Jobs;
-using BenchmarkDotNet.Mathematics;
 using BenchmarkDotNet.Reports;
 using BenchmarkDotNet.Running;
 using Vazhak.Engine.Storage;
@@ -155,7 +155,7 @@ public class LayoutBenchmarks
             if (!File.Exists(file)) return "NA";
             var parts = File.ReadAllText(file).Split(';');
             var frac = parts[part].Split('/');
-            double share = double.Parse(frac[0]) / Math.Max(1, double.Parse(frac[1]));
+            double share = double.Parse(frac[0], CultureInfo.InvariantCulture) / Math.Max(1, double.Parse(frac[1], CultureInfo.InvariantCulture));
             return $"{share:P1} ({parts[part]})";
         }
     }

@@ -9,10 +9,10 @@ public class ShapeBenchmarks
 {
     // A label line with Persian words, ZWNJ, a lam-alef, digits, Latin, brackets and quotes.
     private const string Line = "قیمت این کتاب‌ها 12,000 تومان است (20% تخفیف برای «Vazhak») سلام";
-    private readonly char[] _buffer = new char[Line.Length];
+    private readonly char[] buffer = new char[Line.Length];
 
     [Benchmark(Baseline = true)]
-    public int ShapeIntoBuffer() => PersianShaper.ShapeLine(Line, _buffer, true, true);
+    public int ShapeIntoBuffer() => PersianShaper.ShapeLine(Line, buffer, true, true);
 
     [Benchmark]
     public string ShapeToString() => PersianShaper.Shape(Line, true, true);

@@ -1,5 +1,3 @@
-using Vazhak.Game.Levels;
-
 namespace Vazhak.Authoring.Commands;
 
 /// <summary>
@@ -27,8 +25,4 @@ public static class BonusWords
         return best.Select(p => new Entry(p.Key, LetterCounts.Of(p.Key)!, p.Value))
             .OrderBy(e => e.Quality).ThenBy(e => e.Spelled.Length).ThenBy(e => e.Spelled, StringComparer.Ordinal).ToList();
     }
-
-    /// <summary>The accepted words the letters of a panel spell, best first, without the given ones.</summary>
-    public static IEnumerable<string> Spelled(IEnumerable<Entry> accepted, LetterCounts panel, ISet<string> skip) =>
-        accepted.Where(b => !skip.Contains(b.Spelled) && b.Counts.FitsIn(panel)).Select(b => b.Spelled);
 }

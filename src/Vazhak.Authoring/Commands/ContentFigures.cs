@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Vazhak.Game.Content;
 using Vazhak.Game.Levels;
@@ -146,12 +147,12 @@ public sealed class ContentFigures
     public override string ToString()
     {
         var sb = new StringBuilder();
-        sb.AppendLine($"levels from 3 on with a grid word using every letter: {KeyLevels} of {KeyLevelsOf} ({Share(KeyLevels, KeyLevelsOf)})");
-        sb.AppendLine($"grid words: {DistinctWords} distinct in {Slots} slots; most normal levels for one word: {MostUses}; words in more than {ContentGenerator.MaxNormalUses} levels: {WordsOverLimit}");
-        sb.AppendLine($"grid words of levels {LateFrom}+ seen in an earlier level: {LateSeenBefore} of {LateSlots} ({Share(LateSeenBefore, LateSlots)})");
-        sb.AppendLine($"pairs of levels with the same letters: {SameLettersPairs}; near-duplicate pairs of normal levels (3/4 of the words shared): {NearDuplicatePairs}");
-        sb.AppendLine($"daily pool: {DailyLevels} levels, {DailyWithKey} with a key word; grid words that no normal level uses: {DailyFresh} of {DailySlots} ({Share(DailyFresh, DailySlots)})");
-        sb.AppendLine($"bonus words per normal level: median {MedianBonus}, most {MaxBonus}; accepted-words list: {AcceptedWords} words");
+        sb.AppendLine(CultureInfo.InvariantCulture, $"levels from 3 on with a grid word using every letter: {KeyLevels} of {KeyLevelsOf} ({Share(KeyLevels, KeyLevelsOf)})");
+        sb.AppendLine(CultureInfo.InvariantCulture, $"grid words: {DistinctWords} distinct in {Slots} slots; most normal levels for one word: {MostUses}; words in more than {ContentGenerator.MaxNormalUses} levels: {WordsOverLimit}");
+        sb.AppendLine(CultureInfo.InvariantCulture, $"grid words of levels {LateFrom}+ seen in an earlier level: {LateSeenBefore} of {LateSlots} ({Share(LateSeenBefore, LateSlots)})");
+        sb.AppendLine(CultureInfo.InvariantCulture, $"pairs of levels with the same letters: {SameLettersPairs}; near-duplicate pairs of normal levels (3/4 of the words shared): {NearDuplicatePairs}");
+        sb.AppendLine(CultureInfo.InvariantCulture, $"daily pool: {DailyLevels} levels, {DailyWithKey} with a key word; grid words that no normal level uses: {DailyFresh} of {DailySlots} ({Share(DailyFresh, DailySlots)})");
+        sb.AppendLine(CultureInfo.InvariantCulture, $"bonus words per normal level: median {MedianBonus}, most {MaxBonus}; accepted-words list: {AcceptedWords} words");
         sb.Append("vocabulary: ").Append(Vocabulary.Values.Sum()).Append(" curated words (")
           .Append(string.Join(", ", Vocabulary.Select(v => $"{v.Key}: {v.Value}"))).Append(')');
         return sb.ToString();

@@ -24,7 +24,7 @@ public static class DifficultyCurve
     /// <summary>The most letters a late grid holds: an 8x8 board, with room left for the layout to move.</summary>
     public const int MostLateGridLetters = 56;
 
-    private record Tier(int UpTo, int Letters, int Min, int Max, int Rank, int KeyRank);
+    private sealed record Tier(int UpTo, int Letters, int Min, int Max, int Rank, int KeyRank);
 
     private static readonly Tier[] Tiers =
     [

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Vazhak.Game.Content;
 using Vazhak.Game.Levels;
@@ -82,23 +83,23 @@ public sealed class GrowthFigures
             var band = Rows.Where(r => r.Number >= from && r.Number <= to).ToList();
             if (band.Count == 0) continue;
             var counts = band.Select(r => r.Accepted).Order().ToList();
-            sb.AppendLine($"  levels {from}-{Math.Min(to, band[^1].Number)}: min {counts[0]}, median {Median(counts)}, max {counts[^1]}");
+            sb.AppendLine(CultureInfo.InvariantCulture, $"  levels {from}-{Math.Min(to, band[^1].Number)}: min {counts[0]}, median {Median(counts)}, max {counts[^1]}");
         }
         var fewest = Rows.OrderBy(r => r.Accepted).ThenBy(r => r.Number).Take(8).Select(r => $"{r.Number} ({r.Accepted})");
-        sb.AppendLine($"  fewest: {string.Join(", ", fewest)}");
+        sb.AppendLine(CultureInfo.InvariantCulture, $"  fewest: {string.Join(", ", fewest)}");
 
         var late = Rows.Where(r => r.Number >= DifficultyCurve.GrowingFrom).ToList();
         if (late.Count > 0)
         {
             var words = late.Select(r => r.GridWords).Order().ToList();
             var histogram = words.GroupBy(w => w).Select(g => $"{g.Key}: {g.Count()}");
-            sb.AppendLine($"grid words of levels {DifficultyCurve.GrowingFrom}+ (target 8 to {DifficultyCurve.MostLateWords}): min {words[0]}, median {Median(words)}, max {words[^1]}; levels by count {string.Join(", ", histogram)}");
+            sb.AppendLine(CultureInfo.InvariantCulture, $"grid words of levels {DifficultyCurve.GrowingFrom}+ (target 8 to {DifficultyCurve.MostLateWords}): min {words[0]}, median {Median(words)}, max {words[^1]}; levels by count {string.Join(", ", histogram)}");
             var letters = late.Select(r => r.Letters).GroupBy(l => l).OrderBy(g => g.Key).Select(g => $"{g.Key}: {g.Count()}");
-            sb.AppendLine($"panel letters of levels {DifficultyCurve.GrowingFrom}+: {string.Join(", ", letters)}");
+            sb.AppendLine(CultureInfo.InvariantCulture, $"panel letters of levels {DifficultyCurve.GrowingFrom}+: {string.Join(", ", letters)}");
         }
         var (earlySpelled, earlyOn) = CommonShare(11, 50);
         var (lateSpelled, lateOn) = CommonShare(DifficultyCurve.GrowingFrom, int.MaxValue);
-        sb.Append($"everyday and common words (rank 1-2) a panel spells that stand on its grid: levels 11-50 {earlyOn} of {earlySpelled} ({Share(earlyOn, earlySpelled)}); " +
+        sb.Append(CultureInfo.InvariantCulture, $"everyday and common words (rank 1-2) a panel spells that stand on its grid: levels 11-50 {earlyOn} of {earlySpelled} ({Share(earlyOn, earlySpelled)}); " +
             $"levels {DifficultyCurve.GrowingFrom}+ {lateOn} of {lateSpelled} ({Share(lateOn, lateSpelled)}), {(late.Count == 0 ? 0 : (lateSpelled - lateOn) / (double)late.Count):0.#} left off the grid a level");
         return sb.ToString();
     }

@@ -39,20 +39,6 @@ public sealed class LetterCounts
         return u;
     }
 
-    /// <summary>Size of the union without building it.</summary>
-    public int UnionSize(LetterCounts other)
-    {
-        int s = 0;
-        uint m = Mask | other.Mask;
-        while (m != 0)
-        {
-            int i = System.Numerics.BitOperations.TrailingZeroCount(m);
-            s += Math.Max(counts[i], other.counts[i]);
-            m &= m - 1;
-        }
-        return s;
-    }
-
     /// <summary>True when every letter of this multiset is available in <paramref name="panel"/>.</summary>
     public bool FitsIn(LetterCounts panel)
     {
@@ -66,8 +52,6 @@ public sealed class LetterCounts
         }
         return true;
     }
-
-    public bool SameAs(LetterCounts other) => Mask == other.Mask && Size == other.Size && FitsIn(other);
 
     /// <summary>The letters in alphabetical order, a key for the set.</summary>
     public string Key()

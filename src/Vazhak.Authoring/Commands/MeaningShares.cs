@@ -31,9 +31,6 @@ public sealed record MeaningShares(int FirstWith, int FirstOf, int AllWith, int 
         return new MeaningShares(first.Count(meanings.Has), first.Count, all.Keys.Count(meanings.Has), all.Count);
     }
 
-    public bool FirstComplete => FirstWith == FirstOf;
-    public bool AllOnTarget => AllOf == 0 || AllWith >= AllTarget * AllOf;
-
     private static string Share(int part, int whole) => whole == 0 ? "-" : $"{100.0 * part / whole:0.#}%";
 
     public override string ToString() =>

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Globalization;
 using Vazhak.Engine.Storage;
 using Vazhak.Game.Content;
 using Vazhak.Game.Levels;
@@ -61,29 +62,31 @@ public static class StatsCommand
         return command;
     }
 
+    private static readonly string[] Header = ["#", "category", "levels", "words", "words/level", "letters", "grid", "hidden", "pot"];
+
     public static string Table(GameContent game)
     {
-        var rows = new List<string[]> { new[] { "#", "category", "levels", "words", "words/level", "letters", "grid", "hidden", "pot" } };
+        var rows = new List<string[]> { Header };
         foreach (var c in game.Categories)
         {
             var levels = c.levels.ToList();
-            if (levels.Count == 0) { rows.Add([c.CategoryNumber.ToString(), c.Name, "0", "0", "-", "-", "-", "0", c.MaxWordsPotFillingCount.ToString()]); continue; }
+            if (levels.Count == 0) { rows.Add([c.CategoryNumber.ToString(CultureInfo.InvariantCulture), c.Name, "0", "0", "-", "-", "-", "0", c.MaxWordsPotFillingCount.ToString(CultureInfo.InvariantCulture)]); continue; }
             var words = levels.Select(l => l.words.Count).ToList();
             var letters = levels.Select(PanelLetters).ToList();
             var grids = levels.Select(l => JsonData.GridSide(l.words.Sum(w => w.word.Length))).ToList();
             rows.Add([
-                c.CategoryNumber.ToString(), c.Name, levels.Count.ToString(), words.Sum().ToString(),
+                c.CategoryNumber.ToString(CultureInfo.InvariantCulture), c.Name, levels.Count.ToString(CultureInfo.InvariantCulture), words.Sum().ToString(CultureInfo.InvariantCulture),
                 Range(words), Range(letters), $"{grids.Min()}x{grids.Min()}..{grids.Max()}x{grids.Max()}",
-                levels.Sum(l => l.words.Count(w => w.hidden)).ToString(), c.MaxWordsPotFillingCount.ToString(),
+                levels.Sum(l => l.words.Count(w => w.hidden)).ToString(CultureInfo.InvariantCulture), c.MaxWordsPotFillingCount.ToString(CultureInfo.InvariantCulture),
             ]);
         }
         var all = game.NormalLevels;
         if (all.Count > 0)
         {
             var grids = all.Select(l => JsonData.GridSide(l.words.Sum(w => w.word.Length))).ToList();
-            rows.Add(["", "all", all.Count.ToString(), all.Sum(l => l.words.Count).ToString(), Range(all.Select(l => l.words.Count).ToList()),
+            rows.Add(["", "all", all.Count.ToString(CultureInfo.InvariantCulture), all.Sum(l => l.words.Count).ToString(CultureInfo.InvariantCulture), Range(all.Select(l => l.words.Count).ToList()),
                 Range(all.Select(PanelLetters).ToList()), $"{grids.Min()}x{grids.Min()}..{grids.Max()}x{grids.Max()}",
-                all.Sum(l => l.words.Count(w => w.hidden)).ToString(), ""]);
+                all.Sum(l => l.words.Count(w => w.hidden)).ToString(CultureInfo.InvariantCulture), ""]);
         }
         int[] widths = Enumerable.Range(0, rows[0].Length).Select(i => rows.Max(r => r[i].Length)).ToArray();
         return string.Join("\n", rows.Select(r => string.Join(" | ", r.Select((cell, i) => cell.PadRight(widths[i])))).Prepend(""));

@@ -211,8 +211,6 @@ public sealed class BannedWords
     private readonly Dictionary<string, string> stems = new(StringComparer.Ordinal);
     private readonly HashSet<string> kept = new(StringComparer.Ordinal);
 
-    public int Count => stems.Count;
-
     public void Add(IEnumerable<string> lines, string kind = "excluded")
     {
         foreach (var line in lines)

@@ -13,12 +13,12 @@ namespace Vazhak.Backend.Storage;
 /// </summary>
 public sealed class BackendDatabase : IAsyncDisposable
 {
-    private readonly string _sqliteConnectionString = "";
-    private readonly NpgsqlDataSource? _postgres;
-    private readonly NpgsqlDataSource? _postgresAsyncCommit;
-    private readonly ConcurrentBag<PreparedReader> _sqliteReaders = [];
+    private readonly string sqliteConnectionString = "";
+    private readonly NpgsqlDataSource? postgres;
+    private readonly NpgsqlDataSource? postgresAsyncCommit;
+    private readonly ConcurrentBag<PreparedReader> sqliteReaders = [];
     private const int MaxIdleSqliteReaders = 64;
-    private volatile bool _disposed;
+    private volatile bool disposed;
 
     public BackendDatabase(DatabaseOptions options, string defaultSqlitePath)
     {
@@ -37,7 +37,7 @@ public sealed class BackendDatabase : IAsyncDisposable
                 var dir = Path.GetDirectoryName(Path.GetFullPath(builder.DataSource));
                 if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             }
-            _sqliteConnectionString = builder.ToString();
+            sqliteConnectionString = builder.ToString();
             Description = $"SQLite {builder.DataSource}";
         }
         else
@@ -58,14 +58,14 @@ public sealed class BackendDatabase : IAsyncDisposable
             if (!(builder.Options ?? "").Contains("jit", StringComparison.OrdinalIgnoreCase)) tuning.Add("-c jit=off");
             if (!(builder.Options ?? "").Contains("max_parallel_workers_per_gather", StringComparison.OrdinalIgnoreCase)) tuning.Add("-c max_parallel_workers_per_gather=0");
             if (tuning.Count > 0) builder.Options = ((builder.Options ?? "") + " " + string.Join(" ", tuning)).Trim();
-            _postgres = NpgsqlDataSource.Create(builder.ConnectionString);
+            postgres = NpgsqlDataSource.Create(builder.ConnectionString);
             // Session rows may be lost by a crash without harm (the client logs in again), so they skip the
             // wait for the commit to reach the disk; everything else commits durably.
             var asyncBuilder = new NpgsqlConnectionStringBuilder(builder.ConnectionString)
             {
                 Options = ((builder.Options ?? "") + " -c synchronous_commit=off").Trim(),
             };
-            _postgresAsyncCommit = NpgsqlDataSource.Create(asyncBuilder.ConnectionString);
+            postgresAsyncCommit = NpgsqlDataSource.Create(asyncBuilder.ConnectionString);
             Description = $"PostgreSQL {builder.Host}:{builder.Port}/{builder.Database}";
         }
     }
@@ -82,10 +82,10 @@ public sealed class BackendDatabase : IAsyncDisposable
 
     public async Task<DbConnection> OpenAsync(CancellationToken ct = default)
     {
-        if (_postgres is not null) return await _postgres.OpenConnectionAsync(ct);
+        if (postgres is not null) return await postgres.OpenConnectionAsync(ct);
         for (var attempt = 0; ; attempt++)
         {
-            var connection = new SqliteConnection(_sqliteConnectionString);
+            var connection = new SqliteConnection(sqliteConnectionString);
             try
             {
                 await connection.OpenAsync(ct);
@@ -125,7 +125,7 @@ public sealed class BackendDatabase : IAsyncDisposable
             await using var rows = await command.ExecuteReaderAsync(ct);
             return await rows.ReadAsync(ct) ? map(rows) : null;
         }
-        if (!_sqliteReaders.TryTake(out var reader)) reader = new PreparedReader(await OpenAsync(ct));
+        if (!sqliteReaders.TryTake(out var reader)) reader = new PreparedReader(await OpenAsync(ct));
         var reusable = false;
         try
         {
@@ -155,7 +155,7 @@ public sealed class BackendDatabase : IAsyncDisposable
             while (await rows.ReadAsync(ct)) result.Add(map(rows));
             return result;
         }
-        if (!_sqliteReaders.TryTake(out var reader)) reader = new PreparedReader(await OpenAsync(ct));
+        if (!sqliteReaders.TryTake(out var reader)) reader = new PreparedReader(await OpenAsync(ct));
         var reusable = false;
         try
         {
@@ -185,26 +185,26 @@ public sealed class BackendDatabase : IAsyncDisposable
     /// <summary>Keeps a prepared SQLite reader for the next hot read, or closes it when it failed or too many wait.</summary>
     private void Return(PreparedReader reader, bool reusable)
     {
-        if (reusable && !_disposed && _sqliteReaders.Count < MaxIdleSqliteReaders) _sqliteReaders.Add(reader);
+        if (reusable && !disposed && sqliteReaders.Count < MaxIdleSqliteReaders) sqliteReaders.Add(reader);
         else reader.Dispose();
         // A read that ends while the store closes must not leave its connection behind.
-        if (_disposed) while (_sqliteReaders.TryTake(out var left)) left.Dispose();
+        if (disposed) while (sqliteReaders.TryTake(out var left)) left.Dispose();
     }
 
     /// <summary>An open SQLite connection and the statements prepared on it, used by one caller at a time.</summary>
     private sealed class PreparedReader(DbConnection connection) : IDisposable
     {
-        private readonly Dictionary<string, SqliteCommand> _commands = new(StringComparer.Ordinal);
+        private readonly Dictionary<string, SqliteCommand> commands = new(StringComparer.Ordinal);
 
         public SqliteCommand Command(string sql, IReadOnlyList<(string Name, object Value)> parameters)
         {
-            if (!_commands.TryGetValue(sql, out var command))
+            if (!commands.TryGetValue(sql, out var command))
             {
                 command = ((SqliteConnection)connection).CreateCommand();
                 command.CommandText = sql;
                 foreach (var (name, _) in parameters) command.Parameters.Add(new SqliteParameter { ParameterName = name });
                 command.Prepare();
-                _commands[sql] = command;
+                commands[sql] = command;
             }
             for (var i = 0; i < parameters.Count; i++) command.Parameters[parameters[i].Name].Value = parameters[i].Value;
             return command;
@@ -212,14 +212,14 @@ public sealed class BackendDatabase : IAsyncDisposable
 
         public void Dispose()
         {
-            foreach (var command in _commands.Values) command.Dispose();
+            foreach (var command in commands.Values) command.Dispose();
             connection.Dispose();
         }
     }
 
     /// <summary>A connection whose commits need not wait for the disk (session rows only).</summary>
     public async Task<DbConnection> OpenForSessionsAsync(CancellationToken ct = default) =>
-        _postgresAsyncCommit is not null ? await _postgresAsyncCommit.OpenConnectionAsync(ct) : await OpenAsync(ct);
+        postgresAsyncCommit is not null ? await postgresAsyncCommit.OpenConnectionAsync(ct) : await OpenAsync(ct);
 
     /// <summary>
     /// Starts a write transaction. SQLite takes the database's write lock at once (BEGIN IMMEDIATE), so two
@@ -240,26 +240,26 @@ public sealed class BackendDatabase : IAsyncDisposable
     /// </summary>
     public async Task HoldWriterAsync(DbConnection connection, CancellationToken ct = default)
     {
-        if (IsPostgres || _writers.TryGetValue(connection, out _)) return;
-        await _writerTurn.WaitAsync(ct);
+        if (IsPostgres || writers.TryGetValue(connection, out _)) return;
+        await writerTurn.WaitAsync(ct);
         var turn = new WriterTurn(this, connection);
-        _writers.Add(connection, turn);
+        writers.Add(connection, turn);
         connection.StateChange += turn.OnStateChange;
     }
 
-    private readonly SemaphoreSlim _writerTurn = new(1, 1);
-    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<DbConnection, WriterTurn> _writers = new();
+    private readonly SemaphoreSlim writerTurn = new(1, 1);
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<DbConnection, WriterTurn> writers = new();
 
     private sealed class WriterTurn(BackendDatabase owner, DbConnection connection)
     {
-        private int _released;
+        private int released;
 
         public void OnStateChange(object? sender, StateChangeEventArgs e)
         {
-            if (e.CurrentState != ConnectionState.Closed || Interlocked.Exchange(ref _released, 1) == 1) return;
+            if (e.CurrentState != ConnectionState.Closed || Interlocked.Exchange(ref released, 1) == 1) return;
             connection.StateChange -= OnStateChange;
-            owner._writers.Remove(connection);
-            owner._writerTurn.Release();
+            owner.writers.Remove(connection);
+            owner.writerTurn.Release();
         }
     }
 
@@ -282,9 +282,9 @@ public sealed class BackendDatabase : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        _disposed = true;
-        while (_sqliteReaders.TryTake(out var reader)) reader.Dispose();
-        if (_postgres is not null) await _postgres.DisposeAsync();
-        if (_postgresAsyncCommit is not null) await _postgresAsyncCommit.DisposeAsync();
+        disposed = true;
+        while (sqliteReaders.TryTake(out var reader)) reader.Dispose();
+        if (postgres is not null) await postgres.DisposeAsync();
+        if (postgresAsyncCommit is not null) await postgresAsyncCommit.DisposeAsync();
     }
 }

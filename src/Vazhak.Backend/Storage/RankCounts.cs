@@ -1,4 +1,5 @@
 using System.Data.Common;
+using System.Globalization;
 using System.Text;
 using Dapper;
 
@@ -69,7 +70,7 @@ public static class RankCounts
             sql.Append("INSERT INTO statistic_rank_counts (statistic, version, level, slot, entries) VALUES ");
             for (var i = 0; i < rows.Count; i++, n++)
             {
-                sql.Append(i == 0 ? "" : ", ").Append($"(@Statistic, @Version, @L{n}, @S{n}, @D{n})");
+                sql.Append(i == 0 ? "" : ", ").Append(CultureInfo.InvariantCulture, $"(@Statistic, @Version, @L{n}, @S{n}, @D{n})");
                 args.Add($"L{n}", rows[i].Key.Level);
                 args.Add($"S{n}", rows[i].Key.Slot);
                 args.Add($"D{n}", (long)rows[i].Value);
@@ -82,7 +83,7 @@ public static class RankCounts
             sql.Append("INSERT INTO statistic_tie_counts (statistic, version, value, level, slot, entries) VALUES ");
             for (var i = 0; i < ties.Count; i++, n++)
             {
-                sql.Append(i == 0 ? "" : ", ").Append($"(@Statistic, @Version, @V{n}, @L{n}, @S{n}, @D{n})");
+                sql.Append(i == 0 ? "" : ", ").Append(CultureInfo.InvariantCulture, $"(@Statistic, @Version, @V{n}, @L{n}, @S{n}, @D{n})");
                 args.Add($"V{n}", ties[i].Key.Value);
                 args.Add($"L{n}", ties[i].Key.Level);
                 args.Add($"S{n}", ties[i].Key.Slot);
@@ -110,14 +111,14 @@ public static class RankCounts
         var sql = new StringBuilder();
         long width = 1;
         for (var level = 0; level <= Levels; level++, width *= FanOut)
-            sql.Append($"""
+            sql.Append(CultureInfo.InvariantCulture, $"""
                 INSERT INTO statistic_rank_counts (statistic, version, level, slot, entries)
                 SELECT statistic, version, {level}, value / {width}, COUNT(*) FROM statistic_entries{where}
                 GROUP BY statistic, version, value / {width};
 
                 """);
         foreach (var (level, ms) in new[] { (0, SlotMs), (1, HourMs) })
-            sql.Append($"""
+            sql.Append(CultureInfo.InvariantCulture, $"""
                 INSERT INTO statistic_tie_counts (statistic, version, value, level, slot, entries)
                 SELECT statistic, version, value, {level}, reached_at / {ms}, COUNT(*) FROM statistic_entries{where}
                 GROUP BY statistic, version, value, reached_at / {ms};

@@ -11,44 +11,44 @@ namespace Vazhak.Backend.Storage;
 internal sealed class SqliteSessionWriter : IAsyncDisposable
 {
     private const int MaxBatch = 512;
-    private readonly BackendDatabase _db;
-    private readonly string _sql;
-    private readonly Channel<Pending> _queue = Channel.CreateUnbounded<Pending>(new UnboundedChannelOptions { SingleReader = true });
-    private readonly Task _loop;
+    private readonly BackendDatabase db;
+    private readonly string sql;
+    private readonly Channel<Pending> queue = Channel.CreateUnbounded<Pending>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Task loop;
 
     private sealed record Pending(byte[] Hash, string Device, long Now, long Expires, TaskCompletionSource<VazhakBackend.SessionRow?> Done);
 
     public SqliteSessionWriter(BackendDatabase db, string sql)
     {
-        _db = db;
-        _sql = sql;
-        _loop = Task.Run(RunAsync);
+        this.db = db;
+        this.sql = sql;
+        loop = Task.Run(RunAsync);
     }
 
     /// <summary>The new session's account, or null when no account has the device.</summary>
     public Task<VazhakBackend.SessionRow?> InsertAsync(byte[] hash, string device, long now, long expires)
     {
         var pending = new Pending(hash, device, now, expires, new TaskCompletionSource<VazhakBackend.SessionRow?>(TaskCreationOptions.RunContinuationsAsynchronously));
-        if (!_queue.Writer.TryWrite(pending)) throw new ObjectDisposedException(nameof(SqliteSessionWriter));
+        ObjectDisposedException.ThrowIf(!queue.Writer.TryWrite(pending), this);
         return pending.Done.Task;
     }
 
     private async Task RunAsync()
     {
         var batch = new List<Pending>(MaxBatch);
-        while (await _queue.Reader.WaitToReadAsync())
+        while (await queue.Reader.WaitToReadAsync())
         {
             batch.Clear();
-            while (batch.Count < MaxBatch && _queue.Reader.TryRead(out var next)) batch.Add(next);
+            while (batch.Count < MaxBatch && queue.Reader.TryRead(out var next)) batch.Add(next);
             var results = new VazhakBackend.SessionRow?[batch.Count];
             try
             {
-                await using var connection = (SqliteConnection)await _db.OpenAsync();
-                await _db.HoldWriterAsync(connection);
+                await using var connection = (SqliteConnection)await db.OpenAsync();
+                await db.HoldWriterAsync(connection);
                 using var tx = connection.BeginTransaction(deferred: false);
                 using var command = connection.CreateCommand();
                 command.Transaction = tx;
-                command.CommandText = _sql;
+                command.CommandText = sql;
                 var (hash, device, now, expires) = (command.Parameters.Add("@Hash", SqliteType.Blob), command.Parameters.Add("@Device", SqliteType.Text),
                     command.Parameters.Add("@Now", SqliteType.Integer), command.Parameters.Add("@Expires", SqliteType.Integer));
                 command.Prepare();
@@ -71,7 +71,7 @@ internal sealed class SqliteSessionWriter : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        _queue.Writer.TryComplete();
-        await _loop;
+        queue.Writer.TryComplete();
+        await loop;
     }
 }

@@ -211,8 +211,6 @@ public sealed class RaylibAudioBackend : IAudioBackend
         }
     }
 
-    public int ClipCount => clips.Count;
-
     public void Dispose()
     {
         if (disposed) return;

@@ -121,16 +121,16 @@ public static class AutoplayRunner
         game.AfterFrame = g =>
         {
             report.Frame(g.LastStepSeconds, g.LastRenderSeconds);
-            if (StopSignal.Requested) throw new AutoplayStopped("a stop was asked for");
-            if (renderer != null && Raylib.WindowShouldClose()) throw new AutoplayStopped("the window was closed");
+            if (StopSignal.Requested) throw new AutoplayStoppedException("a stop was asked for");
+            if (renderer != null && Raylib.WindowShouldClose()) throw new AutoplayStoppedException("the window was closed");
             // The frame before the last asks for the picture, so the last frame is the one written.
             if (renderer != null && options.ScreenshotPath != null && g.FrameCount == limit - 1) renderer.RequestCapture(options.ScreenshotPath);
-            if (g.FrameCount >= limit) throw new AutoplayStopped($"the frame limit of {limit} was reached");
+            if (g.FrameCount >= limit) throw new AutoplayStoppedException($"the frame limit of {limit} was reached");
         };
         int code;
         try
         {
-            if (!game.WaitForLoad()) { if (StopSignal.Requested) throw new AutoplayStopped("a stop was asked for"); error.WriteLine("autoplay: the screens did not finish loading"); return ExitStuck; }
+            if (!game.WaitForLoad()) { if (StopSignal.Requested) throw new AutoplayStoppedException("a stop was asked for"); error.WriteLine("autoplay: the screens did not finish loading"); return ExitStuck; }
             if (options.AutoplayDaily)
                 // Frames, the frame limit and the screenshot as for any autoplay; the result is the daily run's.
                 code = new DailyAutoplay(game, output).Run();
@@ -138,7 +138,7 @@ public static class AutoplayRunner
             {
                 if (options.AutoplayLevels is int levels)
                 {
-                    game.AfterFrame = g => { if (StopSignal.Requested) throw new AutoplayStopped("a stop was asked for"); };
+                    game.AfterFrame = g => { if (StopSignal.Requested) throw new AutoplayStoppedException("a stop was asked for"); };
                     return new LevelRunAutoplay(game, output).Run(levels);
                 }
                 var level = ChooseLevel(game, options.Level);
@@ -155,7 +155,7 @@ public static class AutoplayRunner
                 code = stuck == null ? DesktopApp.ExitOk : ExitStuck;
             }
         }
-        catch (AutoplayStopped stop)
+        catch (AutoplayStoppedException stop)
         {
             output.WriteLine("autoplay: stopped: " + stop.Message);
             code = DesktopApp.ExitOk;

@@ -55,7 +55,8 @@ public sealed class FontCatalog
     public static FontCatalog Discover(string? fontDir, Action<string> log) =>
         FromFiles(FontDiscovery.FindFontFiles(fontDir, log), log, fontDir);
 
-    /// <param name="fontDir">The one folder the files came from when the player named it, so the advice is about it.</param>
+    /// <summary>The catalog of <paramref name="files"/>; <paramref name="fontDir"/> is the one folder they came from when the
+    /// player named it, so the advice is about that folder.</summary>
     public static FontCatalog FromFiles(IEnumerable<string> files, Action<string> log, string? fontDir = null)
     {
         var faces = new List<TrueTypeFile>();

@@ -25,9 +25,6 @@ public static class FontCodepoints
     /// <summary>How many code points the set holds.</summary>
     public static int Count => AllCodepoints.Length;
 
-    /// <summary>Every code point of the set, in compact-index order.</summary>
-    public static IReadOnlyList<int> All => AllCodepoints;
-
     /// <summary>The compact index of a UTF-16 code unit, or -1 when it is outside the set.</summary>
     public static int IndexOf(int codepoint) =>
         (uint)codepoint < (uint)IndexByChar.Length ? IndexByChar[codepoint] : -1;

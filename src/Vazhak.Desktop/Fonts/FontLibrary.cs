@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 using Vazhak.Engine.Rendering;
-using EngineColor = Vazhak.Engine.Core.Color;
 
 namespace Vazhak.Desktop.Fonts;
 
@@ -119,7 +118,7 @@ public sealed class FontLibrary : IDisposable
             {
                 drew = true;
                 float k = size / atlas.EmPixels;   // local units per atlas pixel
-                float p = atlas.Padding;
+                float p = GlyphAtlas.Padding;
                 float x0 = pen + (dx - p) * k, y0 = baseline + (dy - p) * k;
                 float x1 = x0 + (sw + 2 * p) * k, y1 = y0 + (sh + 2 * p) * k;
                 float u0 = (sx - p) / atlas.TextureWidth, v0 = (sy - p) / atlas.TextureHeight;

@@ -27,7 +27,6 @@ public sealed class FontStack
     }
 
     public IReadOnlyList<TrueTypeFile> Faces { get; }
-    public TrueTypeFile Primary => Faces[0];
     /// <summary>Distance between baselines, in ems.</summary>
     public float LineHeightEm { get; }
     /// <summary>From the top of a line's box to its baseline, in ems.</summary>

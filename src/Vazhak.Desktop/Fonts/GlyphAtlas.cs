@@ -52,7 +52,7 @@ internal sealed class GlyphAtlas : IDisposable
 
     /// <summary>The atlas's real pixels per em (raylib takes whole sizes).</summary>
     public float EmPixels { get; }
-    public int Padding => GlyphPadding;
+    public static int Padding => GlyphPadding;
     public int TextureWidth => pageSize;
     public int TextureHeight => pageSize;
     public int PageCount => pages.Count;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Vazhak.Engine.Core;
@@ -25,7 +24,7 @@ public static unsafe class GlfwMouseButtons
 {
     private const string SetterName = "glfwSetMouseButtonCallback";
 
-    private static readonly Queue<PointerEdge> pending = new();
+    private static readonly Queue<PointerEdge> Pending = new();
     private static delegate* unmanaged<nint, int, int, int, void> previous;
 
     public static bool Installed { get; private set; }
@@ -70,11 +69,11 @@ public static unsafe class GlfwMouseButtons
 
     private static void Queue(PointerEdge edge)
     {
-        if (pending.Count < 64) pending.Enqueue(edge);
+        if (Pending.Count < 64) Pending.Enqueue(edge);
     }
 
     /// <summary>Takes the oldest queued change of the left button, if any.</summary>
-    public static bool TryTake(out PointerEdge edge) => pending.TryDequeue(out edge);
+    public static bool TryTake(out PointerEdge edge) => Pending.TryDequeue(out edge);
 
     [UnmanagedCallersOnly]
     private static void OnButton(nint window, int button, int action, int mods)

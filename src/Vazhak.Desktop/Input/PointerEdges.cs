@@ -19,8 +19,11 @@ public sealed class PointerEdges
     /// Feeds one frame: the oldest waiting change if there is one (with its position), otherwise the pointer
     /// where it is now with the button as it was last left.
     /// </summary>
+    /// <param name="input">the frame's input, fed the pointer's position and button.</param>
+    /// <param name="now">the pointer's position in the window now.</param>
     /// <param name="buttonDownNow">the button's state at the end of the frame; it wins once no change waits,
     /// so a release the window never reported (focus lost while held) cannot leave the finger down.</param>
+    /// <param name="box">the letterbox that maps the window to the game's screen.</param>
     public void Apply(InputState input, Vector2 now, bool buttonDownNow, Letterbox box)
     {
         while (waiting.TryDequeue(out var edge))

@@ -262,6 +262,6 @@ public sealed class EmbeddedPlayFabClient : PlayFabClientBase
         lock (gate) current = opening;
         if (current == null) return;
         if (current.IsCompletedSuccessfully) current.Result.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5));
-        else current.ContinueWith(t => { if (t.IsCompletedSuccessfully) _ = t.Result.DisposeAsync(); }, TaskScheduler.Default);
+        else current.ContinueWith(t => { if (t.IsCompletedSuccessfully) _ = t.Result.DisposeAsync().AsTask(); }, TaskScheduler.Default);
     }
 }

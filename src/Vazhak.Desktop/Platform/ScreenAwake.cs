@@ -26,14 +26,14 @@ public sealed partial class ScreenAwake : IDisposable
         {
             if (OperatingSystem.IsWindows())
             {
-                if (wanted != held) SetThreadExecutionState(wanted ? EsContinuous | EsDisplayRequired : EsContinuous);
+                if (wanted != held) _ = SetThreadExecutionState(wanted ? EsContinuous | EsDisplayRequired : EsContinuous);
             }
             else if (OperatingSystem.IsLinux() && wanted && (DateTime.UtcNow - lastReset).TotalSeconds >= ResetSeconds)
             {
                 if (display == 0) display = XOpenDisplay(0);
                 if (display == 0) { failed = true; return; }
-                XResetScreenSaver(display);
-                XFlush(display);
+                _ = XResetScreenSaver(display);
+                _ = XFlush(display);
                 lastReset = DateTime.UtcNow;
             }
             held = wanted;
@@ -49,8 +49,8 @@ public sealed partial class ScreenAwake : IDisposable
     {
         try
         {
-            if (OperatingSystem.IsWindows() && held) SetThreadExecutionState(EsContinuous);
-            if (display != 0) XCloseDisplay(display);
+            if (OperatingSystem.IsWindows() && held) _ = SetThreadExecutionState(EsContinuous);
+            if (display != 0) _ = XCloseDisplay(display);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
         display = 0;

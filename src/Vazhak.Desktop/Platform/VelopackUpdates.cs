@@ -1,6 +1,6 @@
+using Vazhak.Game.Platform;
 using Velopack;
 using Velopack.Sources;
-using Vazhak.Game.Platform;
 using Debug = Vazhak.Engine.Core.Debug;
 
 namespace Vazhak.Desktop.Platform;

@@ -37,11 +37,6 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Where the virtual screen sits in the window this frame.</summary>
     public Letterbox Letterbox { get; private set; } = Letterbox.For((int)World.VirtualWidth, (int)World.VirtualHeight);
 
-    public int TextureCount => textures.Count;
-
-    /// <summary>Bulk draws of shapes and pictures in the last frame.</summary>
-    public int ShapeDrawCalls => stream.DrawCalls;
-
     /// <summary>Writes the virtual screen of the next finished frame to a PNG at <paramref name="path"/>.</summary>
     public void RequestCapture(string path, Action<bool>? done = null) => captures.Add((path, false, done));
 

@@ -14,9 +14,9 @@ internal static unsafe class ScreenCapture
     private const uint GlRgba = 0x1908, GlUnsignedByte = 0x1401, GlPackAlignment = 0x0D05;
     private const int StripRows = 32;
 
-    private static readonly (IntPtr ReadPixels, IntPtr PixelStore) gl = Load();
+    private static readonly (IntPtr ReadPixels, IntPtr PixelStore) Gl = Load();
 
-    public static bool IsAvailable => gl.ReadPixels != IntPtr.Zero && gl.PixelStore != IntPtr.Zero;
+    public static bool IsAvailable => Gl.ReadPixels != IntPtr.Zero && Gl.PixelStore != IntPtr.Zero;
 
     /// <summary>
     /// Writes the window pixels from (<paramref name="x"/>, <paramref name="y"/>) (top-left origin) to
@@ -34,8 +34,8 @@ internal static unsafe class ScreenCapture
             using (var png = new PngRowWriter(file, width, height))
             {
                 var strip = new byte[width * 4 * StripRows];
-                var readPixels = (delegate* unmanaged<int, int, int, int, uint, uint, void*, void>)gl.ReadPixels;
-                var pixelStore = (delegate* unmanaged<uint, int, void>)gl.PixelStore;
+                var readPixels = (delegate* unmanaged<int, int, int, int, uint, uint, void*, void>)Gl.ReadPixels;
+                var pixelStore = (delegate* unmanaged<uint, int, void>)Gl.PixelStore;
                 pixelStore(GlPackAlignment, 1);
                 fixed (byte* p = strip)
                 {

@@ -177,7 +177,7 @@ public static class ShapeTessellator
         return new Vector4(l, l, l, c.A);
     }
 
-    /// <summary>A textured quad over <paramref name="rect"/> showing the sprite's region, cut by its fill.</summary>
+    /// <summary>A textured quad over the command's rectangle showing the sprite's region, cut by its fill.</summary>
     public static void Sprite(TriangleBuilder into, in SpriteCommand cmd, Vector4 tint)
     {
         var r = cmd.Rect;

@@ -35,8 +35,6 @@ public sealed class Animator : Component
     public bool UseUnscaledTime { get; set; }
     public bool KeepStateOnDisable { get; set; }
 
-    public IReadOnlyList<AnimatorState> States => states;
-
     /// <summary>The state the animator starts in; the first one added unless set.</summary>
     public string? DefaultState
     {
@@ -61,7 +59,6 @@ public sealed class Animator : Component
     }
 
     public AnimatorState? GetState(string name) => byName.GetValueOrDefault(name);
-    public bool HasState(string name) => byName.ContainsKey(name);
 
     /// <summary>A transition that can leave any state (checked before the current state's own).</summary>
     public AnimatorTransition AddAnyStateTransition(string destination)
@@ -132,20 +129,11 @@ public sealed class Animator : Component
         ApplyCurrent();
     }
 
-    /// <summary>The first hook of type <typeparamref name="T"/> on any state.</summary>
-    public T? GetBehaviour<T>() where T : StateMachineBehaviour
-    {
-        foreach (var s in states)
-            foreach (var b in s.behaviours)
-                if (b is T t) return t;
-        return null;
-    }
-
     // ---- the frame --------------------------------------------------------------------------------------
 
     protected internal override void OnEnable()
     {
-        if (!registered) { World.RegisterAnimator(this); registered = true; }
+        if (!registered) { World.Part<AnimatorSystem>().Register(this); registered = true; }
         if (pendingPlay != null)
         {
             current = pendingPlay;
@@ -159,7 +147,7 @@ public sealed class Animator : Component
 
     protected internal override void OnDisable()
     {
-        if (registered) { World.UnregisterAnimator(this); registered = false; }
+        if (registered) { World.Part<AnimatorSystem>().Unregister(this); registered = false; }
     }
 
     private void ResetToDefault()

@@ -32,9 +32,6 @@ public sealed class AnimatorState
     /// </summary>
     public Action<GameObject, float>? Apply { get; set; }
 
-    public IReadOnlyList<AnimatorTransition> Transitions => transitions;
-    public IReadOnlyList<StateMachineBehaviour> Behaviours => behaviours;
-
     public AnimatorTransition AddTransition(string destination)
     {
         var t = new AnimatorTransition(destination);
@@ -48,8 +45,6 @@ public sealed class AnimatorState
         behaviours.Add(behaviour);
         return behaviour;
     }
-
-    public T AddBehaviour<T>() where T : StateMachineBehaviour, new() => AddBehaviour(new T());
 
     /// <summary>Runs <paramref name="action"/> each time the state passes <paramref name="normalizedTime"/> (each pass when looping).</summary>
     public AnimatorState AddEvent(float normalizedTime, Action<Animator> action)

@@ -1,7 +1,4 @@
 namespace Vazhak.Engine.Animation;
 
 /// <summary>Where an animator is: its state and how far through it (1 = one full pass; keeps growing while looping).</summary>
-public readonly record struct AnimatorStateInfo(string Name, float NormalizedTime, float Length, bool Loop)
-{
-    public bool IsName(string name) => string.Equals(Name, name, StringComparison.Ordinal);
-}
+public readonly record struct AnimatorStateInfo(string Name, float NormalizedTime, float Length, bool Loop);

@@ -22,7 +22,6 @@ public sealed class AnimatorTransition
     /// <summary>Requires a bool to be false.</summary>
     public AnimatorTransition WhenNot(string parameter) => Add(new(parameter, AnimatorConditionMode.IfNot));
     public AnimatorTransition WhenEquals(string parameter, int value) => Add(new(parameter, AnimatorConditionMode.Equals, value));
-    public AnimatorTransition WhenNotEqual(string parameter, int value) => Add(new(parameter, AnimatorConditionMode.NotEqual, value));
     public AnimatorTransition WhenGreater(string parameter, int value) => Add(new(parameter, AnimatorConditionMode.Greater, value));
     public AnimatorTransition WhenLess(string parameter, int value) => Add(new(parameter, AnimatorConditionMode.Less, value));
 
@@ -31,12 +30,6 @@ public sealed class AnimatorTransition
     {
         HasExitTime = true;
         ExitTime = Math.Max(0, normalizedTime);
-        return this;
-    }
-
-    public AnimatorTransition WithOffset(float normalizedOffset)
-    {
-        Offset = Math.Max(0, normalizedOffset);
         return this;
     }
 

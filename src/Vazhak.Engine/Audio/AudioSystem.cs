@@ -6,8 +6,9 @@ namespace Vazhak.Engine.Audio;
 /// The world's sound: every voice its sources started, the master volume and the global pause (the mute
 /// switch). Starts on a <see cref="SilentAudioBackend"/>; the window installs a device backend.
 /// </summary>
-public sealed class AudioSystem
+public sealed class AudioSystem : IFrameSystem
 {
+    private readonly World world;
     private struct VoiceEntry
     {
         public int Handle;
@@ -19,7 +20,11 @@ public sealed class AudioSystem
     private float masterVolume = 1f;
     private bool paused;
 
-    internal AudioSystem() => Backend = new SilentAudioBackend();
+    internal AudioSystem(World world)
+    {
+        this.world = world;
+        Backend = new SilentAudioBackend();
+    }
 
     public IAudioBackend Backend { get; private set; }
 
@@ -57,8 +62,6 @@ public sealed class AudioSystem
                 Backend.SetPaused(voices[i].Handle, paused || voices[i].Source.IsPaused);
         }
     }
-
-    public int ActiveVoiceCount => voices.Count;
 
     /// <summary>Stops every voice of every source.</summary>
     public void StopAll()
@@ -135,7 +138,10 @@ public sealed class AudioSystem
         return n;
     }
 
-    internal void Update(float realDelta)
+    // Real time, not game time: sound goes on under a paused game.
+    void IFrameSystem.Step() => Update(world.Time.UnscaledDeltaTime);
+
+    private void Update(float realDelta)
     {
         try { Backend.Update(realDelta); }
         catch (Exception e) { Debug.LogError($"The audio device failed: {e.Message}"); }

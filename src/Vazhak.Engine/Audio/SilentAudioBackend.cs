@@ -116,8 +116,6 @@ public sealed class SilentAudioBackend : IAudioBackend
         }
     }
 
-    public void ClearHistory() => history.Clear();
-
     public void Dispose() => voices.Clear();
 
     private int IndexOf(int handle)

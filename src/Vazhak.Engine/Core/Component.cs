@@ -202,8 +202,6 @@ public abstract class Component
         for (int i = 0; i < Routines.Count; i++) Routines[i].Finish();
         Routines.Clear();
     }
-
-    public T AddComponent<T>() where T : Component, new() => GameObject.AddComponent<T>();
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
 
     public override string ToString() => $"{GetType().Name} on {gameObject?.Name}";

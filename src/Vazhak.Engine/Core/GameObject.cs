@@ -47,9 +47,6 @@ public sealed class GameObject
     public bool ActiveInHierarchy => activeInHierarchy;
     public bool IsDestroyed { get; private set; }
 
-    /// <summary>Index among the parent's children (or the scene's roots).</summary>
-    public int SiblingIndex => parent != null ? parent.children.IndexOf(this) : Scene.IndexOfRoot(this);
-
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
 
     public T AddComponent<T>(T component) where T : Component
@@ -66,12 +63,6 @@ public sealed class GameObject
         foreach (var c in components)
             if (c is T t && !c.IsDestroyed) return t;
         return null;
-    }
-
-    public bool TryGetComponent<T>(out T component) where T : class
-    {
-        component = GetComponent<T>()!;
-        return component != null;
     }
 
     public void GetComponents<T>(List<T> into) where T : class

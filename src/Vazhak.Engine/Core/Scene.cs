@@ -87,7 +87,6 @@ public sealed class SceneLoadOperation
     public string SceneName { get; }
     public bool IsDone { get; internal set; }
     public Scene? Scene { get; internal set; }
-    public float Progress => IsDone ? 1f : 0f;
     /// <summary>
     /// While false, the load waits finished but unshown: the scene is built only once this is set back to true
     /// (a preloaded screen that appears on cue).

@@ -1,5 +1,3 @@
-using Vazhak.Engine.Rendering;
-
 namespace Vazhak.Engine.Core;
 
 /// <summary>
@@ -9,24 +7,17 @@ namespace Vazhak.Engine.Core;
 public sealed class Services
 {
     public string VersionText { get; set; } = "1.0";
-    public string ApplicationIdentifier { get; set; } = "ir.vazhak.game";
     public int TargetFrameRate { get; set; } = 60;
     public string DeviceUniqueIdentifier { get; set; } = "";
     public string DeviceModel { get; set; } = Environment.MachineName;
     public string OperatingSystem { get; set; } = System.Runtime.InteropServices.RuntimeInformation.OSDescription;
 
-    /// <summary>How hard background scene loads may work (the engine loads at once; kept for the game's settings).</summary>
-    public ThreadPriority BackgroundLoadingPriority { get; set; } = ThreadPriority.Normal;
-
     /// <summary>Asks the loop to stop after this frame.</summary>
     public bool QuitRequested { get; private set; }
     public void Quit() => QuitRequested = true;
-    /// <summary>The exit code the process returns after a quit.</summary>
-    public int ExitCode { get; set; }
 
     /// <summary>Opens a link; true only when it really opened (a one-time link reward pays only then).</summary>
     public Func<string, bool> OpenUrlHandler { get; set; } = url => { Debug.Log($"open link: {url} (nothing here opens links)"); return false; };
-    public void OpenURL(string url) => OpenUrlHandler(url);
     /// <summary>Opens a link and says whether it opened.</summary>
     public bool TryOpenURL(string url) => OpenUrlHandler(url);
 
@@ -57,16 +48,6 @@ public sealed class Services
     /// <summary>Resizes the window (where there is one); false where it cannot.</summary>
     public Func<int, int, bool> ResizeWindowHandler { get; set; } = (_, _) => false;
     public bool ResizeWindow(int width, int height) => ResizeWindowHandler(width, height);
-
-    /// <summary>The last drawn frame as a picture, or null where nothing can capture it.</summary>
-    public Func<PixelImage?> CaptureScreenHandler { get; set; } = () => null;
-
-    /// <summary>The last drawn frame encoded as PNG, or null where the screen cannot be captured.</summary>
-    public byte[]? CaptureScreenPng()
-    {
-        var image = CaptureScreenHandler();
-        return image == null ? null : PngEncoder.Encode(image);
-    }
 
     /// <summary>The game asks that the screen not dim or sleep (a level is being played); the window honours it.</summary>
     public bool KeepScreenAwake { get; set; }

@@ -1,14 +1,14 @@
 using System.Collections.Concurrent;
-using Vazhak.Engine.Animation;
-using Vazhak.Engine.Audio;
 using Vazhak.Engine.Input;
-using Vazhak.Engine.Rendering;
 
 namespace Vazhak.Engine.Core;
 
 /// <summary>
 /// One running game: its scenes, time, input and the frame loop. Everything runs on the thread that calls
-/// <see cref="Step"/>; other threads hand work over with <see cref="Post"/>.
+/// <see cref="Step"/>; other threads hand work over with <see cref="Post"/>. The engine's folders above Core
+/// give each world their parts as it is made (its event system, focus, animators, sound, text measure) and
+/// show them as its members (<c>world.Events</c>, <c>world.Audio</c>, ...); the frame steps them at their
+/// <see cref="FrameStage"/>.
 /// </summary>
 public sealed class World
 {
@@ -28,7 +28,8 @@ public sealed class World
     private int holes;
     // While a pass walks the enabled list, slots must not move (registering grows instead of compacting).
     private int iterating;
-    private readonly List<Animator> animators = new();
+    private readonly List<IFrameSystem>[] systems = [new(), new(), new()]; // one list per FrameStage
+    private readonly Dictionary<Type, object> parts = new();
     private readonly List<Component> startQueue = new();
     private readonly List<Component> startBatch = new();
     internal readonly List<Coroutine> Coroutines = new();
@@ -45,26 +46,17 @@ public sealed class World
         Clock = clock ?? SystemClock.Instance;
         Random = new GameRandom(seed == 0 ? Environment.TickCount : seed);
         Input = new InputState();
-        Audio = new AudioSystem();
-        Events = new EventSystem(this);
-        Focus = new FocusNavigator(this);
+        Equip?.Invoke(this);
         PersistentScene = new Scene(this, "DontDestroyOnLoad", -1) { IsLoaded = true, LoadOrder = long.MaxValue / 2 };
         scenes.Add(PersistentScene);
     }
 
     public GameTime Time { get; } = new();
     public InputState Input { get; }
-    public EventSystem Events { get; }
-    /// <summary>Keyboard focus through the buttons on screen (Tab, arrows, Enter).</summary>
-    public FocusNavigator Focus { get; }
     public IClock Clock { get; set; }
     /// <summary>The global pseudo-random source; seed it for repeatable runs.</summary>
     public GameRandom Random { get; private set; }
-    /// <summary>Sources, master volume and the global pause; silent until the window installs a device.</summary>
-    public AudioSystem Audio { get; }
     public Services Services { get; set; } = new();
-    /// <summary>Measures text for layout; the window's renderer replaces the estimate.</summary>
-    public ITextMeasurer TextMeasurer { get; set; } = EstimatingTextMeasurer.Instance;
 
     /// <summary>Every label's size is multiplied by this (the player's text size); labels still fit their boxes.</summary>
     public float TextScale { get; set; } = 1f;
@@ -111,6 +103,15 @@ public sealed class World
         var outer = running;
         running = this;
         try { work(); }
+        finally { running = outer; }
+    }
+
+    /// <summary>Runs work on a state as part of this world; a static lambda allocates nothing (the frame's drawing).</summary>
+    internal void Run<T>(T state, Action<T> work)
+    {
+        var outer = running;
+        running = this;
+        try { work(state); }
         finally { running = outer; }
     }
 
@@ -300,6 +301,32 @@ public sealed class World
 
     public int EnabledComponentCount => enabledCount - holes;
 
+    // ---- the parts above Core ---------------------------------------------------------------------------
+
+    /// <summary>Gives a new world the engine's parts above Core; the engine's root sets it as the engine loads.</summary>
+    internal static Action<World>? Equip { get; set; }
+
+    /// <summary>Keeps the world's part of type <typeparamref name="T"/>, in place of one kept before.</summary>
+    internal void SetPart<T>(T part) where T : class => parts[typeof(T)] = part;
+
+    /// <summary>The world's part of type <typeparamref name="T"/>.</summary>
+    internal T Part<T>() where T : class => (T)parts[typeof(T)];
+
+    /// <summary>Keeps a part the frame steps at <paramref name="stage"/>, after those of the stage added before it.</summary>
+    internal void AddSystem<T>(FrameStage stage, T system) where T : class, IFrameSystem
+    {
+        SetPart(system);
+        systems[(int)stage].Add(system);
+    }
+
+    // Unguarded, as the frame always called them: each system guards the game's code it calls (a pointer
+    // handler, an animator's hook).
+    private void StepSystems(FrameStage stage)
+    {
+        var list = systems[(int)stage];
+        for (int i = 0; i < list.Count; i++) list[i].Step();
+    }
+
     // ---- the frame -----------------------------------------------------------------------------------
 
     /// <summary>Queues work from any thread for the main thread, run at the start of the next frame.</summary>
@@ -354,8 +381,7 @@ public sealed class World
 
         ProcessSceneQueues();
         RunStarts();
-        Events.Process();
-        Focus.Process();
+        StepSystems(FrameStage.BeforeUpdate);
 
         fixedAccumulator += t.DeltaTime;
         float fixedDt = t.FixedDeltaTime;
@@ -374,33 +400,10 @@ public sealed class World
         RunStarts();
         ForEachEnabled(static c => c.Update(), Component.CallsUpdate);
         StepCoroutines();
-        StepAnimators();
+        StepSystems(FrameStage.AfterRoutines);
         ForEachEnabled(static c => c.LateUpdate(), Component.CallsLateUpdate);
-        Audio.Update(t.UnscaledDeltaTime);
+        StepSystems(FrameStage.EndOfFrame);
         Input.EndFrame();
-    }
-
-    internal void RegisterAnimator(Animator a) => animators.Add(a);
-    internal void UnregisterAnimator(Animator a)
-    {
-        int i = animators.IndexOf(a);
-        if (i >= 0) animators[i] = null!;
-    }
-
-    // Animators advance after Update and the routines, before LateUpdate, so triggers set this frame apply now.
-    private void StepAnimators()
-    {
-        int count = animators.Count;
-        bool holesSeen = false;
-        for (int i = 0; i < count; i++)
-        {
-            var a = animators[i];
-            if (a == null) { holesSeen = true; continue; }
-            if (!a.IsActiveAndEnabled) continue;
-            try { a.Advance(Time); }
-            catch (Exception e) { Debug.LogError($"{a} failed: {e}"); }
-        }
-        if (holesSeen || animators.Count != count) animators.RemoveAll(static a => a == null);
     }
 
     private void RunStarts()
@@ -450,23 +453,6 @@ public sealed class World
             c.Owner.Routines?.Remove(c);
             return true;
         });
-    }
-
-    // ---- drawing -------------------------------------------------------------------------------------
-
-    /// <summary>Draws every active object of every loaded scene, in draw order.</summary>
-    public void Render(IRenderer renderer, Color clear)
-    {
-        var outer = running;
-        running = this;
-        try
-        {
-            renderer.BeginFrame(clear);
-            var walker = RenderWalker.For(this);
-            walker.Draw(renderer);
-            renderer.EndFrame();
-        }
-        finally { running = outer; }
     }
 
     internal IEnumerable<Scene> LoadedScenes()

@@ -73,7 +73,6 @@ public sealed class InputState
 
     public bool GetKey(Key key) => held.Contains(key);
     public bool GetKeyDown(Key key) => pressed.Contains(key);
-    public bool GetKeyUp(Key key) => released.Contains(key);
 
     /// <summary>The back key (Escape on the desktop).</summary>
     public bool BackPressed => pressed.Contains(Key.Escape);
@@ -84,7 +83,6 @@ public sealed class InputState
     public bool ShiftHeld => Down(Key.LeftShift) || Down(Key.RightShift);
 
     private bool Down(Key key) => held.Contains(key) || pressed.Contains(key);
-    public bool AltHeld => held.Contains(Key.LeftAlt) || held.Contains(Key.RightAlt);
 
     /// <summary>Marks a key press as handled so later readers in the same frame ignore it.</summary>
     public void ConsumeKey(Key key)

@@ -19,7 +19,6 @@ public sealed class RecordingRenderer : IRenderer
     public int DrawCalls { get; private set; }
     public IReadOnlyList<TextCommand> Texts => texts;
     public IReadOnlyList<ShapeCommand> Shapes => shapes;
-    public IReadOnlyList<SpriteCommand> Sprites => sprites;
     public int Polylines { get; private set; }
 
     public void BeginFrame(Color clear)
@@ -44,11 +43,4 @@ public sealed class RecordingRenderer : IRenderer
     public void DrawPolyline(ReadOnlySpan<Vector2> points, ReadOnlySpan<float> widths, ReadOnlySpan<Color> colors) { DrawCalls++; Polylines++; }
     public void PushClip(RectF screenRect) => clipDepth++;
     public void PopClip() => clipDepth--;
-
-    /// <summary>Whether any text drawn in the last frame equals <paramref name="displayText"/>.</summary>
-    public bool Drew(string displayText)
-    {
-        foreach (var t in texts) if (t.Text == displayText) return true;
-        return false;
-    }
 }

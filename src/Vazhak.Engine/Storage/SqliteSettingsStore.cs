@@ -598,9 +598,6 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISaveHealth, IDisposab
         SavingFailed?.Invoke(e.SqliteErrorCode == SqliteFull ? "full" : e.Message);
     }
 
-    /// <summary>Writes that the disk refused in this run.</summary>
-    public int FailedWrites => failedWrites;
-
     /// <summary>Tries again to write what the disk refused so far; true when nothing is owed any more.</summary>
     public bool RetryUnsaved()
     {

@@ -627,8 +627,8 @@ internal sealed class LineShaper
             int facesNext = (side >> odd) & 1;
             int sameLevel = lastLevel == lv || lastLevel == AnyLevel || lv == AnyLevel ? 1 : 0;
             int join = lastJoinsNext & facesPrev & sameLevel;
-            flags[last] |= (byte)(join << 3);          // JoinsNext
-            flags[i] |= (byte)(join << 2);             // JoinsPrev
+            flags[last] |= (byte)(join * JoinsNext);
+            flags[i] |= (byte)(join * JoinsPrev);
             last = i;
             lastLevel = lv;
             lastJoinsNext = facesNext;

@@ -7,16 +7,16 @@ namespace Vazhak.Engine.Text;
 /// </summary>
 public static class PersianShaper
 {
-    [ThreadStatic] private static LineShaper? t_shaper;
-    [ThreadStatic] private static char[]? t_buffer;
+    [ThreadStatic] private static LineShaper? shaper;
+    [ThreadStatic] private static char[]? buffer;
 
     /// <summary>Shapes every line of <paramref name="text"/> (lines end at '\n'; a '\r' before it stays with the break).</summary>
     public static string Shape(string text, bool keepDiacritics, bool useArabicIndicDigits)
     {
         ArgumentNullException.ThrowIfNull(text);
         if (text.Length == 0) return string.Empty;
-        var buffer = t_buffer;
-        if (buffer is null || buffer.Length < text.Length) t_buffer = buffer = new char[Math.Max(text.Length, 256)];
+        var buffer = PersianShaper.buffer;
+        if (buffer is null || buffer.Length < text.Length) PersianShaper.buffer = buffer = new char[Math.Max(text.Length, 256)];
         int written = Shape(text.AsSpan(), buffer, keepDiacritics, useArabicIndicDigits);
         return new string(buffer, 0, written);
     }
@@ -29,7 +29,7 @@ public static class PersianShaper
     {
         if (destination.Length < text.Length)
             throw new ArgumentException("The destination must be at least as long as the text.", nameof(destination));
-        var shaper = t_shaper ??= new LineShaper();
+        var shaper = PersianShaper.shaper ??= new LineShaper();
         int written = 0;
         while (true)
         {
@@ -49,15 +49,6 @@ public static class PersianShaper
     {
         if (destination.Length < line.Length)
             throw new ArgumentException("The destination must be at least as long as the line.", nameof(destination));
-        return (t_shaper ??= new LineShaper()).Shape(line, destination, keepDiacritics, useArabicIndicDigits);
-    }
-
-    /// <summary>Shapes lines that a label has already wrapped, one shaped string per line.</summary>
-    public static string[] ShapeLines(IReadOnlyList<string> lines, bool keepDiacritics, bool useArabicIndicDigits)
-    {
-        ArgumentNullException.ThrowIfNull(lines);
-        var shaped = new string[lines.Count];
-        for (int i = 0; i < shaped.Length; i++) shaped[i] = Shape(lines[i], keepDiacritics, useArabicIndicDigits);
-        return shaped;
+        return (shaper ??= new LineShaper()).Shape(line, destination, keepDiacritics, useArabicIndicDigits);
     }
 }

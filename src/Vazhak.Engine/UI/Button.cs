@@ -1,6 +1,5 @@
 using System.Numerics;
 using Vazhak.Engine.Core;
-using Vazhak.Engine.Input;
 
 namespace Vazhak.Engine.UI;
 
@@ -40,8 +39,6 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
 
     /// <summary>Listeners run in the order they were added.</summary>
     public void AddListener(Action onClick) => listeners.Add(onClick);
-    public void RemoveListener(Action onClick) => listeners.Remove(onClick);
-    public void RemoveAllListeners() => listeners.Clear();
 
     /// <summary>Runs the click as if the player had clicked (when interactable).</summary>
     public void Click()

@@ -60,27 +60,6 @@ public sealed class LineDisplay : Graphic
         dirty = true;
     }
 
-    public Vector2 GetPoint(int index) => (uint)index < (uint)count ? points[index] : throw new ArgumentOutOfRangeException(nameof(index));
-
-    public void SetPoint(int index, Vector2 point)
-    {
-        if ((uint)index >= (uint)count) throw new ArgumentOutOfRangeException(nameof(index));
-        points[index] = point;
-        dirty = true;
-    }
-
-    /// <summary>Appends a point (with the line's gradient when the line has no per-point values).</summary>
-    public void AddPoint(Vector2 point, float? width = null, Color? color = null)
-    {
-        Ensure(count + 1);
-        points[count] = point;
-        widths[count] = width ?? endWidth;
-        colors[count] = color ?? endColor;
-        if (width != null || color != null) perPoint = true;
-        count++;
-        dirty = true;
-    }
-
     public void Clear()
     {
         count = 0;
@@ -125,9 +104,6 @@ public sealed class LineDisplay : Graphic
         lastTint = tint;
         dirty = false;
     }
-
-    /// <summary>The points as last drawn, in screen units (for tests and hit checks).</summary>
-    public ReadOnlySpan<Vector2> ScreenPoints => screen.AsSpan(0, dirty ? 0 : count);
 
     public override bool HitTest(Vector2 local) => false;
 }

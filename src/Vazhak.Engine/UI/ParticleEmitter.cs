@@ -73,8 +73,6 @@ public sealed class ParticleEmitter : Graphic
     /// <summary>Stops emitting; living particles finish their lives.</summary>
     public void Stop() => IsPlaying = false;
 
-    public void Clear() => count = 0;
-
     /// <summary>Emits <paramref name="n"/> particles now.</summary>
     public void Emit(int n)
     {

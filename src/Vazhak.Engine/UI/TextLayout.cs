@@ -114,7 +114,7 @@ public sealed class TextLayout
         widths.Add(w);
     }
 
-    private float MeasureLogical(in Settings s, string logical, float size) =>
+    private static float MeasureLogical(in Settings s, string logical, float size) =>
         logical.Length == 0 ? 0 : s.Measurer.MeasureWidth(s.Font, s.Shape(logical, s.PersianDigits), size);
 
     private void WrapParagraph(in Settings s, string paragraph, float size)
@@ -165,7 +165,7 @@ public sealed class TextLayout
     /// A last line of one short word looks dropped: the line before gives it its last word when both still fit
     /// and the line before keeps at least two words.
     /// </summary>
-    private void AvoidOrphan(in Settings s, List<string> wrapped, float size)
+    private static void AvoidOrphan(in Settings s, List<string> wrapped, float size)
     {
         if (wrapped.Count < 2) return;
         string last = wrapped[^1], before = wrapped[^2];
@@ -181,7 +181,7 @@ public sealed class TextLayout
 
     /// <summary>The longest start of a word that fits the width, at least one character and never splitting a
     /// letter from its marks or a surrogate pair.</summary>
-    private int LongestFittingPrefix(in Settings s, string word, float size)
+    private static int LongestFittingPrefix(in Settings s, string word, float size)
     {
         int lo = 1, hi = word.Length - 1;
         while (lo < hi)
@@ -226,7 +226,7 @@ public sealed class TextLayout
         }
     }
 
-    private int TakeFromRight(in Settings s, ShapedLine line, int end, float size)
+    private static int TakeFromRight(in Settings s, ShapedLine line, int end, float size)
     {
         var chars = line.Chars;
         if (s.Measurer.MeasureWidth(s.Font, chars.AsSpan(0, end), size) <= s.Width) return 0;

@@ -13,7 +13,7 @@ public static class ArtCatalog
     /// <summary>How the contact sheet shows a picture that is meant to be tinted (white pictures), by name prefix.</summary>
     public static Color PreviewTint(string name) => name switch
     {
-        _ when name.StartsWith("icon") => ArtPalette.Turquoise,
+        _ when name.StartsWith("icon", StringComparison.Ordinal) => ArtPalette.Turquoise,
         "stamp" => ArtPalette.WordColors[0],
         "banner" => ArtPalette.Saffron,
         "tile dots" => ArtPalette.TileEdge,

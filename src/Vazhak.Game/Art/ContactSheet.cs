@@ -7,9 +7,6 @@ namespace Vazhak.Game.Art;
 /// engine's PngEncoder).</summary>
 public static class ContactSheet
 {
-    public static PixelImage Render(IEnumerable<Sprite> sprites, int width = 2000, int gap = 24, Color? background = null) =>
-        Render(sprites.Select(s => (s, Color.White)), width, gap, background);
-
     /// <summary>Pictures multiplied by a tint each, as images draw tinted sprites.</summary>
     public static PixelImage Render(IEnumerable<(Sprite Sprite, Color Tint)> sprites, int width = 2000, int gap = 24, Color? background = null)
     {

@@ -186,30 +186,6 @@ public sealed class PixelCanvas
         Image.MarkChanged();
     }
 
-    /// <summary>Blurs the whole picture (colour weighted by alpha, so transparent edges do not darken).</summary>
-    public void Blur(float sigma)
-    {
-        if (!(sigma > 0.3f)) return;
-        int n = Width * Height;
-        var planes = new float[4][];
-        for (int c = 0; c < 4; c++) planes[c] = new float[n];
-        var px = Image.Pixels;
-        for (int i = 0; i < n; i++)
-        {
-            float a = px[i * 4 + 3] / 255f;
-            planes[3][i] = a;
-            for (int c = 0; c < 3; c++) planes[c][i] = px[i * 4 + c] / 255f * a;
-        }
-        foreach (var p in planes) GaussianBlur(p, Width, Height, sigma);
-        for (int i = 0; i < n; i++)
-        {
-            float a = planes[3][i];
-            px[i * 4 + 3] = ToByte(a);
-            for (int c = 0; c < 3; c++) px[i * 4 + c] = a > 1e-6f ? ToByte(planes[c][i] / a) : (byte)0;
-        }
-        Image.MarkChanged();
-    }
-
     // ---- rasterization -------------------------------------------------------------------------------------
 
     internal sealed class Mask(int x, int y, int w, int h)

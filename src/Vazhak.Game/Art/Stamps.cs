@@ -1,4 +1,3 @@
-using System.Numerics;
 using Vazhak.Engine.Core;
 using Vazhak.Engine.Rendering;
 

@@ -1,7 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
-using Vazhak.Engine.Core;
 using Vazhak.Engine.UI;
 using Vazhak.Game.Daily;
 using Vazhak.Game.Play.Tutorials;

@@ -3,7 +3,6 @@ using Vazhak.Engine.Core;
 using Vazhak.Engine.UI;
 using Vazhak.Game.Content;
 using Vazhak.Game.Daily;
-using Vazhak.Game.Progression;
 using Vazhak.Game.Scenes;
 
 namespace Vazhak.Game.Automation;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vazhak.Engine.Core;
 using Vazhak.Engine.Input;
 using Vazhak.Game.Core;
 using Vazhak.Game.Levels;

@@ -44,10 +44,6 @@ public sealed partial class GameSession
         return session;
     }
 
-    /// <summary>Wraps a world that was started elsewhere (the window's loop).</summary>
-    public static GameSession Attach(GameHost host, ISettingsStore store, IRenderer renderer) =>
-        new(host.World, host, store, renderer);
-
     /// <summary>One frame: the game's logic, then drawing, so what was drawn is what the player would see.</summary>
     public void Frame(float dt = FrameTime)
     {

@@ -2,10 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Vazhak.Engine.Core;
-using Vazhak.Game;
 using Vazhak.Game.Core;
-using Vazhak.Game.Levels;
-using Vazhak.Game.Play;
 using Vazhak.Game.Play.Tutorials;
 using Vazhak.Game.Progression;
 using Vazhak.Game.Progression.Completion;
@@ -55,7 +52,6 @@ public sealed class LevelRunAutoplay
     public List<string> Problems { get; } = new();
     public int LevelsPlayed { get; private set; }
     public long PeakMemory { get; private set; }
-    public long MemoryAfterLevel20 => memoryAfter20;
     public long MemoryAtEnd { get; private set; }
 
     private GameAssets A => game.Assets;
@@ -71,7 +67,7 @@ public sealed class LevelRunAutoplay
             Until(() => game.CurrentScreen == SceneCatalog.MainMenu, 30, "the main menu did not open");
             Frames(10);
             CloseHelp();
-            Tap(MainMenuSceneBuilder.PlayButtonName, "the main menu's play button");
+            StartPlaying();
             while (LevelsPlayed < levels)
             {
                 PlayOneLevel();
@@ -83,6 +79,12 @@ public sealed class LevelRunAutoplay
                 if (LevelsPlayed >= 20 && !firstBySize.ContainsKey(lastSize))
                     firstBySize[lastSize] = (LevelsPlayed, SettledMemory(), NativeMemory(), Counts());
                 if (LevelsPlayed >= levels) break;
+                // After the last level of the last category continue only opens the categories: the game is done.
+                if (A.Categories.categories.All(c => c.levels.All(l => l.finished)))
+                {
+                    output.WriteLine($"every level is finished after {LevelsPlayed} levels");
+                    break;
+                }
                 MoveOn();
             }
         }
@@ -273,6 +275,27 @@ public sealed class LevelRunAutoplay
             Frames(15);
             Tap(HelpSceneBuilder.NextButtonName, "the help dialog's button");
         }
+    }
+
+    /// <summary>
+    /// Taps play on the menu. A start-up dialog (the calendar, the gift, the league prize) opens over the menu
+    /// when its answer comes, which on a loaded machine can be after the tap: it is closed and play tapped again.
+    /// </summary>
+    private void StartPlaying()
+    {
+        for (int attempt = 0; attempt < 10; attempt++)
+        {
+            for (int i = 0; i < 10 && A.SceneController.TopDialog is { } top; i++)
+            {
+                if (top == HelpSceneBuilder.SceneName) CloseHelp();
+                else A.SceneController.CloseDialogByName(top);
+                Frames(15);
+            }
+            Tap(MainMenuSceneBuilder.PlayButtonName, "the main menu's play button");
+            for (int i = 0; i < 60 && game.CurrentScreen == SceneCatalog.MainMenu && A.SceneController.TopDialog == null; i++) Frame();
+            if (game.CurrentScreen != SceneCatalog.MainMenu) return;
+        }
+        throw new StuckException("the main menu's play button did not open a level");
     }
 
     private void TapTutorials()

@@ -1,6 +1,5 @@
 using Vazhak.Engine.Core;
 using Vazhak.Engine.Storage;
-using Vazhak.Game;
 using Vazhak.Game.Scenes;
 
 namespace Vazhak.Game.Automation;

@@ -1,7 +1,7 @@
-using Vazhak.Engine.Storage;
 using System.Collections;
 using Vazhak.Engine.Core;
-using Vazhak.Game;
+using Vazhak.Engine.UI;
+using Vazhak.Engine.Storage;
 using Vazhak.Game.Levels;
 using Vazhak.Game.Play;
 using Vazhak.Game.Progression;
@@ -141,7 +141,7 @@ public sealed class TourDirector : Component
         World.Services.Quit();
     }
 
-    private IEnumerator DismissLessons(GameAssets assets)
+    private static IEnumerator DismissLessons(GameAssets assets)
     {
         for (int i = 0; i < 6; i++)
         {
@@ -153,11 +153,11 @@ public sealed class TourDirector : Component
         }
     }
 
-    private LettersPanelBehaviour? Panel(GameAssets assets) => assets.World.ActiveScene?.RootObjects
+    private static LettersPanelBehaviour? Panel(GameAssets assets) => assets.World.ActiveScene?.RootObjects
         .Select(r => r.GetComponentInChildren<LettersPanelBehaviour>()).FirstOrDefault(p => p != null);
 
     /// <summary>The panel's letters that spell <paramref name="text"/>, or none.</summary>
-    private List<LetterPrefab>? LettersOf(GameAssets assets, string text)
+    private static List<LetterPrefab>? LettersOf(GameAssets assets, string text)
     {
         var panel = Panel(assets);
         if (panel == null) return null;
@@ -172,7 +172,7 @@ public sealed class TourDirector : Component
     }
 
     /// <summary>Spells the letters one frame after another, as a finger would, and lifts it.</summary>
-    private IEnumerator Spell(GameAssets assets, List<LetterPrefab> letters)
+    private static IEnumerator Spell(GameAssets assets, List<LetterPrefab> letters)
     {
         foreach (var letter in letters)
         {

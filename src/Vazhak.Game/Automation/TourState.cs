@@ -1,5 +1,3 @@
-using Vazhak.Engine.Storage;
-using Vazhak.Game;
 using Vazhak.Game.Progression;
 
 namespace Vazhak.Game.Automation;

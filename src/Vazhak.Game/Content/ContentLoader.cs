@@ -154,22 +154,6 @@ public static class ContentLoader
         return texts;
     }
 
-    /// <summary>Builds one level asset from its stored form.</summary>
-    public static Level BuildLevel(LevelEntry entry, ISettingsStore store, string file, Dictionary<int, string>? seenNumbers = null) =>
-        BuildLevel(entry, store, file, seenNumbers, out _);
-
-    private static Level BuildLevel(LevelEntry entry, ISettingsStore store, string file, Dictionary<int, string>? seenNumbers, out JsonData? data)
-    {
-        Refuse(file, ContentRules.Level(entry, file, out data));
-        if (seenNumbers is not null)
-        {
-            if (seenNumbers.TryGetValue(entry.number, out var other))
-                throw new ContentException(file, $"level {entry.number}: the number is also used in {other} (the two would share saved progress)");
-            seenNumbers[entry.number] = file;
-        }
-        return BuildLevelUnchecked(entry, data!, store);
-    }
-
     private static LevelsFile ReadLevels(string folder, string relative, bool categoryFile)
     {
         var file = ContentJson.Read<LevelsFile>(folder, relative);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Vazhak.Game.Levels;
 
 namespace Vazhak.Game.Content;
@@ -118,7 +119,7 @@ public static class ContentRules
     public static IEnumerable<string> Winter(LevelsFile winter, ICollection<int> normalNumbers)
     {
         if (winter.minLevel is not int min || min < 1 || (normalNumbers.Count > 0 && min > normalNumbers.Max()))
-            yield return $"{ContentFiles.Winter}: opens from level {winter.minLevel?.ToString() ?? "(none)"}, which is not a normal level";
+            yield return $"{ContentFiles.Winter}: opens from level {winter.minLevel?.ToString(CultureInfo.InvariantCulture) ?? "(none)"}, which is not a normal level";
     }
 
     private static string Printable(string s) =>

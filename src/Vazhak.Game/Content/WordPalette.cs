@@ -1,5 +1,3 @@
-using Vazhak.Engine.Core;
-
 namespace Vazhak.Game.Content;
 
 /// <summary>The word colours of the art direction. The last entry is never given to a word.</summary>
@@ -21,6 +19,4 @@ public static class WordPalette
             if (string.Equals(Hex[i], hex, StringComparison.OrdinalIgnoreCase)) return true;
         return false;
     }
-
-    public static Color ToColor(string hex) => Color.Hex(hex);
 }

@@ -50,11 +50,11 @@ public class CoinVariable : Variable<int>
 
     /// <summary>
     /// Pays coins at once without telling the coin display: the moment that earned them shows them later with
-    /// <see cref="showDepositedCoins"/>, so quitting in between loses nothing.
+    /// <see cref="ShowDepositedCoins"/>, so quitting in between loses nothing.
     /// </summary>
     public void DepositCoins(int amount) => coins = Saturating(coins, amount);
 
-    /// <summary>Shows coins paid earlier by <see cref="depositCoins"/>: the counter runs up to the balance and, with a parent, a coin flies from it.</summary>
+    /// <summary>Shows coins paid earlier by <see cref="DepositCoins"/>: the counter runs up to the balance and, with a parent, a coin flies from it.</summary>
     public void ShowDepositedCoins(int amount, GameObject? parent)
     {
         previousCoins = Saturating(coins, -amount);

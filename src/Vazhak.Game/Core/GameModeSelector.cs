@@ -21,6 +21,4 @@ public sealed class GameModeSelector
     public bool isInWinterMode() => gameMode == GamePlayMode.Winter;
     public bool isInMiniMode() => gameMode == GamePlayMode.Mini;
     public bool isNotInMiniMode() => gameMode != GamePlayMode.Mini;
-    public bool IsInDailyMode() => gameMode == GamePlayMode.Daily;
-    public bool IsInNormalMode() => gameMode == GamePlayMode.Normal;
 }

@@ -1,6 +1,6 @@
 namespace Vazhak.Game.Core;
 
-/// <summary>The untyped base of every editor-configured list.</summary>
+/// <summary>The untyped base of the game's lists (<see cref="ReorderableArray{T}"/>).</summary>
 public abstract class ReorderableArray
 {
 }

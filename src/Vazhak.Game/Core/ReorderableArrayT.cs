@@ -2,7 +2,7 @@ using System.Collections;
 
 namespace Vazhak.Game.Core;
 
-/// <summary>An ordered, growable list that the editor can show and reorder.</summary>
+/// <summary>An ordered, growable list: a level's words, the categories, a set of clips.</summary>
 public abstract class ReorderableArray<T> : ReorderableArray, IList<T>, IReadOnlyList<T>
 {
     protected ReorderableArray() { array = new List<T>(); }
@@ -46,7 +46,7 @@ public abstract class ReorderableArray<T> : ReorderableArray, IList<T>, IReadOnl
     public void Add(T item) => array.Add(item);
     public void Clear() => array.Clear();
     public bool Remove(T item) => array.Remove(item);
-    public void CopyTo(T[] target, int arrayIndex) => array.CopyTo(target, arrayIndex);
+    public void CopyTo(T[] array, int arrayIndex) => this.array.CopyTo(array, arrayIndex);
     public T[] ToArray() => array.ToArray();
 
     public IEnumerator<T> GetEnumerator() => array.GetEnumerator();

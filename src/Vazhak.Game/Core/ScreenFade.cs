@@ -1,7 +1,7 @@
-using Vazhak.Game.Ui;
 using System.Numerics;
 using Vazhak.Engine.Core;
 using Vazhak.Engine.UI;
+using Vazhak.Game.Ui;
 
 
 namespace Vazhak.Game.Core;

@@ -1,8 +1,9 @@
 namespace Vazhak.Game.Core;
 
 /// <summary>
-/// A set of texts kept as a map to true, with <see cref="keys"/> as its stored form. Entries added at run
-/// time stay in memory only; the stored form is written by the editor, never by the game.
+/// A set of texts kept as a map to true, built from the list <see cref="keys"/> by
+/// <see cref="OnAfterDeserialize"/>. The map itself is never saved: the words pot keeps its words in the
+/// settings store.
 /// </summary>
 public class SerializableDictionary : Dictionary<string, bool>
 {

@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Vazhak.Game.Core;
 
-/// <summary>A shared asset holding one value; every <see cref="setValue"/> raises <see cref="ChangeEvent"/>.</summary>
+/// <summary>A shared asset holding one value; every <see cref="setValue(T)"/> raises <see cref="ChangeEvent"/>.</summary>
 public class Variable<T> : Variable
 {
     private T Value;
@@ -11,7 +11,7 @@ public class Variable<T> : Variable
 
     public Variable(T initialValue) { Value = initialValue; }
 
-    /// <summary>Raised without payload after every <see cref="setValue"/>, even when the value did not change.</summary>
+    /// <summary>Raised without payload after every <see cref="setValue(T)"/>, even when the value did not change.</summary>
     public GameEvent? ChangeEvent { get; set; }
 
     /// <summary>

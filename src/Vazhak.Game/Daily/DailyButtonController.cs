@@ -5,9 +5,8 @@ using Vazhak.Game.Core;
 using Vazhak.Game.Core.Toasts;
 using Vazhak.Game.Levels;
 using Vazhak.Game.Platform;
-using Vazhak.PlayFab;
-using Vazhak.Game.Progression;
 using Vazhak.Game.Progression.Completion;
+using Vazhak.PlayFab;
 
 namespace Vazhak.Game.Daily;
 

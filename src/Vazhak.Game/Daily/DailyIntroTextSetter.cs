@@ -2,7 +2,6 @@ using Vazhak.Engine.Core;
 using Vazhak.Engine.UI;
 using Vazhak.Game.Core;
 using Vazhak.Game.Levels;
-using Vazhak.Game.Progression;
 using Vazhak.Game.Progression.Completion;
 
 namespace Vazhak.Game.Daily;

@@ -16,7 +16,7 @@ public sealed class DailyLeagueRewardTextSetter : Component
     public required CoinVariable playerCoins { get; set; }
     public required Label text { get; set; }
     /// <summary>Where the coins fly from.</summary>
-    public required GameObject origin { get; set; }
+    public required GameObject Origin { get; set; }
     public required SceneController sceneController { get; set; }
 
     public static string TextFor(int coins) => coins + DailyTexts.PrizeCoinsSuffix;
@@ -36,7 +36,7 @@ public sealed class DailyLeagueRewardTextSetter : Component
         if (amount > 0)
         {
             Coins.setValue(0);
-            playerCoins.addCoins(amount, origin ?? GameObject);
+            playerCoins.addCoins(amount, Origin);
         }
         if (sceneController.IsDialogOpen(DialogName)) sceneController.CloseDialogByName(DialogName);
     }

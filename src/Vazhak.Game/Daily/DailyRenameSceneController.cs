@@ -4,7 +4,6 @@ using Vazhak.Game.Core;
 using Vazhak.Game.Core.Toasts;
 using Vazhak.Game.Platform;
 using Vazhak.PlayFab;
-using Vazhak.Game.Progression;
 
 namespace Vazhak.Game.Daily;
 

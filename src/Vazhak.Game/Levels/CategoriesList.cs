@@ -1,5 +1,4 @@
 using System.Collections;
-using Vazhak.Game.Core;
 
 namespace Vazhak.Game.Levels;
 

@@ -1,6 +1,5 @@
 using Vazhak.Engine.Rendering;
 using Vazhak.Engine.Storage;
-using Vazhak.Game.Core;
 
 namespace Vazhak.Game.Levels;
 

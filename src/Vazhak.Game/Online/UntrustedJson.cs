@@ -7,7 +7,7 @@ namespace Vazhak.Game.Online;
 /// <summary>
 /// Reads members of JSON that came from a backend (a cloud script's <c>FunctionResult</c>, title data) with
 /// type checks. A member that is missing or of another type gives false and, when it is there but wrong,
-/// one warning naming <paramref name="context"/>; nothing here throws, so a handler on the main thread just
+/// one warning naming the caller's context; nothing here throws, so a handler on the main thread just
 /// stops: <c>if (!UntrustedJson.TryInt(result, "reward", out var reward, "redeem")) return;</c>
 /// </summary>
 public static class UntrustedJson

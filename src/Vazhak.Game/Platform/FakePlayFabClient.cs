@@ -1,3 +1,4 @@
+using System.Globalization;
 using Vazhak.Engine.Core;
 using Vazhak.PlayFab;
 
@@ -80,7 +81,7 @@ public sealed class FakePlayFabClient : IPlayFabClient
     }
 
     public void LoginWithAndroidDeviceID(LoginWithAndroidDeviceIDRequest request, Action<LoginResult> resultCallback, Action<PlayFabError> errorCallback) =>
-        Call(request, resultCallback, errorCallback, () => new LoginResult { PlayFabId = "FAKE" + (request.AndroidDeviceId ?? "").GetHashCode().ToString("X8") });
+        Call(request, resultCallback, errorCallback, () => new LoginResult { PlayFabId = "FAKE" + (request.AndroidDeviceId ?? "").GetHashCode().ToString("X8", CultureInfo.InvariantCulture) });
 
     public void UpdatePlayerStatistics(UpdatePlayerStatisticsRequest request, Action<UpdatePlayerStatisticsResult> resultCallback, Action<PlayFabError> errorCallback) =>
         Call(request, resultCallback, errorCallback, () => new UpdatePlayerStatisticsResult());

@@ -1,5 +1,5 @@
-using System.Runtime.InteropServices;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Vazhak.Engine.Animation;
 using Vazhak.Engine.Core;
 using Vazhak.Engine.UI;
@@ -30,9 +30,6 @@ public sealed class CurvedLineRenderer : Component
     public bool animationMode { get; set; }
     /// <summary>Whether the line runs on to the finger; a word typed on the keyboard ends at its last letter.</summary>
     public bool FollowsPointer { get; set; } = true;
-
-    /// <summary>The points as smoothed this frame.</summary>
-    public ReadOnlySpan<Vector3> SmoothedPoints => smooth.AsSpan(0, smoothedCount);
     private int smoothedCount;
 
     protected override void Awake()

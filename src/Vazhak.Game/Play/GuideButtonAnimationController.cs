@@ -22,10 +22,6 @@ public sealed class GuideButtonAnimationController : Component
     /// <summary>The word-not-found event this button listens to.</summary>
     public required GameEvent<string> WordNotFoundEvent { get; set; }
 
-    public int WrongCounter => wrongCounter;
-    public int RandomSeed => randomSeed;
-    public float RandomTime => randomTime;
-
     protected override void OnEnable() => Listen(WordNotFoundEvent, _ => OnWrongWord());
 
     // Drawn before the first frame, and before any wrong word can arrive.

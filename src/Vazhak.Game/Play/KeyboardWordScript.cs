@@ -18,9 +18,6 @@ public sealed class KeyboardWordScript : Component
     /// <summary>Runs the panel's shuffle.</summary>
     public required Action Shuffle { get; set; }
 
-    /// <summary>A word typed on the keyboard is in progress.</summary>
-    public bool IsTyping => typing;
-
     protected override void OnDisable()
     {
         if (typing) EndWord();

@@ -2,7 +2,6 @@ using System.Numerics;
 using Vazhak.Engine.Animation;
 using Vazhak.Engine.Audio;
 using Vazhak.Engine.Core;
-using Vazhak.Engine.Input;
 using Vazhak.Engine.UI;
 using Vazhak.Game.Art;
 using Vazhak.Game.Core.Audio;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Vazhak.Engine.Animation;
-using Vazhak.Engine.Core;
 
 namespace Vazhak.Game.Play;
 

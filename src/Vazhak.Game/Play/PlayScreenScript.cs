@@ -95,7 +95,7 @@ public sealed class PlayScreenScript : Component
         UpdateTitle(level!);
     }
 
-    private bool Playable(Level? level, out string? reason)
+    private static bool Playable(Level? level, out string? reason)
     {
         if (level == null) { reason = "no level is chosen"; return false; }
         if (!level.TryValidate(out reason)) return false;

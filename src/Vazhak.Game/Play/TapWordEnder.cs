@@ -1,5 +1,4 @@
 using Vazhak.Engine.Core;
-using Vazhak.Engine.Input;
 using Vazhak.Engine.UI;
 
 namespace Vazhak.Game.Play;

@@ -25,7 +25,7 @@ public sealed class WordVariable : Variable<List<LetterPrefab>>
         expectedBySpan = expected.GetAlternateLookup<ReadOnlySpan<char>>();
     }
 
-    /// <summary>The texts spelling <paramref name="words"/> passes through: each word and every start of it.</summary>
+    /// <summary>The texts spelling the expected words passes through: each word and every start of it.</summary>
     public IReadOnlyCollection<string> ExpectedTexts => expected.Keys;
 
     /// <summary>Makes the text of every start of every one of <paramref name="words"/> ahead of the drags that spell them.</summary>

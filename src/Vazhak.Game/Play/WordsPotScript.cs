@@ -1,10 +1,10 @@
 using System.Numerics;
-using Vazhak.Game.Ui;
 using Vazhak.Engine.Animation;
 using Vazhak.Engine.Core;
 using Vazhak.Engine.UI;
 using Vazhak.Game.Core;
 using Vazhak.Game.Core.Audio;
+using Vazhak.Game.Ui;
 
 namespace Vazhak.Game.Play;
 

@@ -16,7 +16,8 @@ public sealed class BackBtnListener : Component
 
     protected override void Start() => sceneName = World.ActiveScene?.Name ?? "";
 
-    protected override void Update()
+    // After every Update: a tutorial bubble over the screen takes the key first and closes itself.
+    protected override void LateUpdate()
     {
         if (!Input.BackPressed) return;
         if (World.ActiveScene?.Name != sceneName) return;

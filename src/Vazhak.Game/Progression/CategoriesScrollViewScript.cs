@@ -23,7 +23,8 @@ public sealed class CategoriesScrollViewScript : Component
     public List<CategoryHolderPrefab> categoryPrefabs { get; } = new();
 
     /// <summary>Makes card i when the categories outnumber the cards (the screen's builder sets it).</summary>
-    public required Func<int, CategoryHolderPrefab> cardFactory { get; set; }
+    public required Func<int, CategoryHolderPrefab> CardFactory { get; set; }
+
     /// <summary>Whether the last build has snapped to its card yet.</summary>
     public bool Snapped { get; private set; }
 
@@ -37,7 +38,7 @@ public sealed class CategoriesScrollViewScript : Component
         if (categories != null)
         {
             var list = categories.categories;
-            while (categoryPrefabs.Count < list.Count) categoryPrefabs.Add(cardFactory(categoryPrefabs.Count));
+            while (categoryPrefabs.Count < list.Count) categoryPrefabs.Add(CardFactory(categoryPrefabs.Count));
             for (int i = 0; i < list.Count && i < categoryPrefabs.Count; i++)
             {
                 var card = categoryPrefabs[i];

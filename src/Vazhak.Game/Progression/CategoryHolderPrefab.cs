@@ -2,7 +2,6 @@ using System.Numerics;
 using Vazhak.Engine.Core;
 using Vazhak.Engine.Rendering;
 using Vazhak.Engine.UI;
-using Vazhak.Game.Core;
 using Vazhak.Game.Core.Pools;
 using Vazhak.Game.Levels;
 
@@ -14,8 +13,6 @@ public sealed class CategoryHolderPrefab : PrefabBase<CategoryHolderPrefab>
     public const string CountSuffix = " مرحله";
 
     private LevelCategory? category;
-
-    public LevelCategory? Category => category;
     public required Sprite finishedSprite { get; set; }
     public required Sprite playSprite { get; set; }
     public required Sprite lockSprite { get; set; }

@@ -53,9 +53,6 @@ public sealed class CompletionLedger
         }
     }
 
-    public bool IsPending(GamePlayMode mode, int levelNumber) =>
-        Pending is { } p && p.Mode == mode && p.LevelNumber == levelNumber;
-
     /// <summary>Whether a reward is still owed for this level's completion.</summary>
     public bool Owes(GamePlayMode mode, int levelNumber) =>
         Pending is { Reward: > 0 } p && p.Mode == mode && p.LevelNumber == levelNumber;

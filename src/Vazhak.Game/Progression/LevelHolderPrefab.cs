@@ -2,7 +2,6 @@ using System.Numerics;
 using Vazhak.Engine.Core;
 using Vazhak.Engine.Rendering;
 using Vazhak.Engine.UI;
-using Vazhak.Game.Core;
 using Vazhak.Game.Core.Pools;
 using Vazhak.Game.Levels;
 using Vazhak.Game.Play;

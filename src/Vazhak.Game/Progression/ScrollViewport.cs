@@ -1,6 +1,5 @@
 using System.Numerics;
 using Vazhak.Engine.Core;
-using Vazhak.Engine.Input;
 using Vazhak.Engine.UI;
 
 namespace Vazhak.Game.Progression;

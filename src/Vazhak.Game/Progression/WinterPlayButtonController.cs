@@ -1,4 +1,3 @@
-using Vazhak.Engine.Core;
 using Vazhak.Engine.UI;
 
 namespace Vazhak.Game.Progression;

@@ -42,7 +42,6 @@ public sealed class FreeCoinsHolderController : Component
     public Func<string>? InvitationText { get; set; }
 
     private bool isFocus;
-    private Coroutine? waiting;
 
     public int Amount => freeCoinsRemoteData == null ? 0 : type switch
     {
@@ -72,7 +71,6 @@ public sealed class FreeCoinsHolderController : Component
     protected override void OnDisable()
     {
         World.Services.FocusChanged -= OnFocus;
-        waiting = null;
     }
 
     private void OnFocus(bool focused)
@@ -139,7 +137,7 @@ public sealed class FreeCoinsHolderController : Component
         if (Sharing != null && InvitationText != null) Sharing.ShareInvitation(InvitationText());
         isFocus = false;
         lostFocus = false;
-        waiting = StartCoroutine(WaitForFocus());
+        StartCoroutine(WaitForFocus());
     }
 
     /// <summary>Waits for the player to come back to the game, or re-enables after a moment when nothing took the focus.</summary>
@@ -148,8 +146,5 @@ public sealed class FreeCoinsHolderController : Component
         double since = Time.RealtimeSinceStartup;
         yield return new WaitUntil(() => isFocus || (!lostFocus && Time.RealtimeSinceStartup - since >= InviteGraceSeconds));
         if (InviteButton != null) InviteButton.Interactable = true;
-        waiting = null;
     }
-
-    public bool Waiting => waiting != null;
 }

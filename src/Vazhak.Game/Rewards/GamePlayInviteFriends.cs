@@ -23,8 +23,6 @@ public sealed class GamePlayInviteFriends : Component
 
     public GamePlayInviteFriends() => onFetched = Fetched;
 
-    public bool IsProcessing => isProcessing;
-
     protected override void OnEnable()
     {
         World.Services.FocusChanged += OnFocus;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Vazhak.Engine.Core;
 using Vazhak.Engine.UI;
 using Vazhak.Game.Ads;
@@ -17,7 +18,7 @@ public sealed class GamePlayVideoController : Component
     private void Refresh()
     {
         adsConfigVariable.deltaMinutes();
-        VideoRemainedText.Text = Math.Max(0, adsConfigVariable.adsLimitCount - adsConfigVariable.adsCount).ToString();
+        VideoRemainedText.Text = Math.Max(0, adsConfigVariable.adsLimitCount - adsConfigVariable.adsCount).ToString(CultureInfo.InvariantCulture);
         VideoBtn.Interactable = adsConfigVariable.canShowAd();
     }
 }

@@ -1,10 +1,10 @@
-using Vazhak.Game.Ui;
 using System.Numerics;
 using Vazhak.Engine.Core;
 using Vazhak.Engine.Rendering;
 using Vazhak.Engine.UI;
 using Vazhak.Game.Art;
 using Vazhak.Game.Progression;
+using Vazhak.Game.Ui;
 
 namespace Vazhak.Game.Scenes;
 
@@ -49,9 +49,9 @@ public static class CategoriesSceneBuilder
             categories = assets.Categories,
             scrollRect = scroll,
             contentPanel = content.Transform,
-            cardFactory = i => Card(content, assets, i, finished, play, padlock),
+            CardFactory = i => Card(content, assets, i, finished, play, padlock),
         });
-        for (int i = 0; i < cards; i++) script.categoryPrefabs.Add(script.cardFactory(i));
+        for (int i = 0; i < cards; i++) script.categoryPrefabs.Add(script.CardFactory(i));
 
         Header(root, assets);
         var back = root.AddComponent<BackBtnListener>();
@@ -92,6 +92,8 @@ public static class CategoriesSceneBuilder
         var card = UiKit.Card(node, "Card", 0, 0, CardWidth, CardHeight, raycast: true);
         var fake = card.GameObject.AddComponent<Button>();
         fake.GreyWhenDisabled = false;
+        // The whole card lights under the pointer and sinks when pressed, as the level tiles do.
+        fake.PressTarget = card.Transform;
 
         // Picture at the right, texts right-aligned beside it, the play button at the left.
         var hutBack = UiKit.Disc(card.GameObject, "HutBack", CardWidth / 2 - 130, 0, 210, Theme.SkyBottom);

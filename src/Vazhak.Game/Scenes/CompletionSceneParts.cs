@@ -1,11 +1,11 @@
-using Vazhak.Game.Progression.Completion;
-using Vazhak.Game.Ui;
 using System.Numerics;
 using Vazhak.Engine.Core;
 using Vazhak.Game.Core;
 using Vazhak.Game.Daily.MiniGame;
 using Vazhak.Game.Online.Analytics;
 using Vazhak.Game.Play.Tutorials;
+using Vazhak.Game.Progression.Completion;
+using Vazhak.Game.Ui;
 
 namespace Vazhak.Game.Scenes;
 

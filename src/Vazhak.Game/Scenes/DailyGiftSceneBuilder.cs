@@ -56,7 +56,8 @@ public static class DailyGiftSceneBuilder
         var collect = UiKit.Primary(UiKit.Button(panel, CollectName, CollectText, 0, 330, 600, Theme.Primary));
         var ads = UiKit.Button(panel, CollectAdsName, CollectAdsText, 0, 470, 600, Theme.Accent, 120, 48);
         UiKit.Picture(ads.GameObject.Find("Face")!, "Film", Icons.Get(IconKind.Film, 80), 240, 0, 60, 60);
-        var note = UiKit.Text(panel, "NotDue", NotDueText, 0, 400, 800, 70, Theme.Body, Theme.AlertInk);
+        // In the "choose" line's place: with today's gift collected the boxes only stand below it.
+        var note = UiKit.Text(panel, "NotDue", NotDueText, 0, -PanelHeight / 2 + 130, 800, 70, Theme.Body, Theme.AlertInk);
 
         var gift = root.AddComponent(new DailyReward
         {
@@ -85,12 +86,13 @@ public static class DailyGiftSceneBuilder
             Gift = gift,
         });
 
-        // While the boxes wait to be chosen, the panel ends below them (the reward's place stays empty till then).
+        // Until a box is chosen (or while today's gift is collected) the panel ends below the boxes: the reward's
+        // place stays empty till then.
         var fit = root.AddComponent(new PanelFit
         {
             Panel = panel,
             FullHeight = PanelHeight,
-            Height = () => !gift.Chosen && !note.GameObject.ActiveInHierarchy ? PanelHeight / 2 + 200 : PanelHeight,
+            Height = () => !gift.Chosen ? PanelHeight / 2 + 200 : PanelHeight,
         });
         return d;
     }

@@ -1,8 +1,8 @@
-using Vazhak.Game.Ui;
 using System.Numerics;
 using Vazhak.Engine.Core;
 using Vazhak.Game.Art;
 using Vazhak.Game.Daily;
+using Vazhak.Game.Ui;
 
 namespace Vazhak.Game.Scenes;
 

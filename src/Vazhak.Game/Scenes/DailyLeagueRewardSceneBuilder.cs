@@ -1,8 +1,7 @@
-using Vazhak.Game.Ui;
-using System.Numerics;
 using Vazhak.Engine.Core;
 using Vazhak.Game.Art;
 using Vazhak.Game.Daily;
+using Vazhak.Game.Ui;
 
 namespace Vazhak.Game.Scenes;
 
@@ -36,7 +35,7 @@ public static class DailyLeagueRewardSceneBuilder
             Coins = assets.DailyLeagueRewardCoins,
             playerCoins = assets.Coins,
             text = text,
-            origin = coin.GameObject,
+            Origin = coin.GameObject,
             sceneController = assets.SceneController,
         });
         d.OnClick(ok, setter.OnOkBtn);

@@ -1,9 +1,9 @@
-using Vazhak.Game.Ui;
 using System.Numerics;
 using Vazhak.Engine.Core;
 using Vazhak.Engine.UI;
 using Vazhak.Game.Art;
 using Vazhak.Game.Daily;
+using Vazhak.Game.Ui;
 
 namespace Vazhak.Game.Scenes;
 

@@ -1,8 +1,7 @@
-using Vazhak.Game.Core;
-using Vazhak.Game.Ui;
 using Vazhak.Engine.Core;
-using Vazhak.Engine.UI;
+using Vazhak.Game.Core;
 using Vazhak.Game.Progression;
+using Vazhak.Game.Ui;
 
 namespace Vazhak.Game.Scenes;
 

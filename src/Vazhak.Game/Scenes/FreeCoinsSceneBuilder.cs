@@ -16,7 +16,6 @@ public static class FreeCoinsSceneBuilder
     public const string Title = "سکهٔ رایگان";
     public const string EntryPrefix = "FreeCoins";
     public const string VideosLeftSuffix = " ویدیوی دیگر";
-    public const string WaitPrefix = "ویدیوی بعدی: ";
     public const float PanelHeight = 1220;
 
     private static readonly (Types Type, string Title, IconKind Icon, Color Color)[] Rows =

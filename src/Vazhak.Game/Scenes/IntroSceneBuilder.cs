@@ -1,8 +1,6 @@
-using Vazhak.Game.Ui;
-using System.Numerics;
 using Vazhak.Engine.Core;
-using Vazhak.Engine.UI;
 using Vazhak.Game.Core.Tasks;
+using Vazhak.Game.Ui;
 
 namespace Vazhak.Game.Scenes;
 

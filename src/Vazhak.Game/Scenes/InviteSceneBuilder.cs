@@ -1,6 +1,5 @@
 using System.Numerics;
 using Vazhak.Engine.Core;
-using Vazhak.Engine.UI;
 using Vazhak.Game.Art;
 using Vazhak.Game.Online.Login;
 using Vazhak.Game.Ui;

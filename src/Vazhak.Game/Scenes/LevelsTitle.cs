@@ -1,6 +1,5 @@
 using Vazhak.Engine.Core;
 using Vazhak.Engine.UI;
-using Vazhak.Game.Core;
 using Vazhak.Game.Levels;
 
 namespace Vazhak.Game.Scenes;

@@ -1,10 +1,11 @@
-using Vazhak.Game.Daily.MiniGame;
-using Vazhak.Game.Ui;
+using System.Globalization;
 using System.Numerics;
 using Vazhak.Engine.Animation;
 using Vazhak.Engine.Core;
 using Vazhak.Engine.UI;
 using Vazhak.Game.Art;
+using Vazhak.Game.Daily.MiniGame;
+using Vazhak.Game.Ui;
 
 namespace Vazhak.Game.Scenes;
 
@@ -85,7 +86,7 @@ public static class MiniGameBoardBuilder
         card.OutlineWidth = 3;
         card.OutlineColor = Theme.TileEdge;
         var badge = UiKit.Disc(node, "Number", 185, 0, 64, Theme.Primary);
-        var number = UiKit.Emboss(UiKit.Text(badge.GameObject, "Text", (index + 1).ToString(), 0, -2, 60, 56, Theme.Small, Color.White), Theme.Primary);
+        var number = UiKit.Emboss(UiKit.Text(badge.GameObject, "Text", (index + 1).ToString(CultureInfo.InvariantCulture), 0, -2, 60, 56, Theme.Small, Color.White), Theme.Primary);
         number.PersianDigits = true;
         var text = UiKit.Text(node, "Word", " ", -25, -2, 330, 86, Theme.Body + 4, Color.White);
         var sparkle = UiKit.Node(node, "Sparkle", 0, 0, 430, 96).AddComponent<ParticleEmitter>();

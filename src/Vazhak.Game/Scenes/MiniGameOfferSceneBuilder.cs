@@ -1,8 +1,7 @@
-using Vazhak.Game.Ui;
 using Vazhak.Engine.Core;
-using Vazhak.Engine.UI;
 using Vazhak.Game.Art;
 using Vazhak.Game.Daily.MiniGame;
+using Vazhak.Game.Ui;
 
 namespace Vazhak.Game.Scenes;
 

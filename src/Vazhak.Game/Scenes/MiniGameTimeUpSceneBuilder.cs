@@ -1,8 +1,6 @@
-using Vazhak.Game.Ui;
 using Vazhak.Engine.Core;
-using Vazhak.Engine.UI;
-using Vazhak.Game.Art;
 using Vazhak.Game.Daily.MiniGame;
+using Vazhak.Game.Ui;
 
 namespace Vazhak.Game.Scenes;
 

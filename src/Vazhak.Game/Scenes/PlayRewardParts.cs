@@ -54,20 +54,21 @@ public static class PlayRewardParts
 
     private static void Praise(GameObject root, GameAssets assets)
     {
-        // At the text panel's place, below the board: praise over the top rows hid the word just found.
-        var holder = UiKit.Node(root, PraiseName, 540, PlaySceneBuilder.TextPanelY + 12, 560, 150);
+        // At the text panel's place, below the board (praise over the top rows hid the word just found), and
+        // short enough to stay clear of the letter circle's rim.
+        var holder = UiKit.Node(root, PraiseName, 540, PlaySceneBuilder.TextPanelY - 10, 560, 150);
         var group = holder.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
         group.Alpha = 0;
         // The content is shown afresh for each toast, so it draws its next picture.
         var toast = UiKit.Node(holder, "Content", 0, 0, 560, 150);
-        var pill = UiKit.Rect(toast, "Pill", 0, 0, 500, 124, Theme.ToastBack, 62);
+        var pill = UiKit.Rect(toast, "Pill", 0, 0, 500, 96, Theme.ToastBack, 48);
         pill.ShadowColor = Theme.Shadow;
         pill.ShadowOffset = new Vector2(0, 6);
-        var glow = UiKit.Picture(toast, "Glow", Effects.Glow(256), 170, -2, 190, 190);
+        var glow = UiKit.Picture(toast, "Glow", Effects.Glow(256), 170, -2, 150, 150);
         glow.Color = Theme.Accent.WithAlpha(0.6f);
-        var picture = UiKit.Picture(toast, "Picture", null, 170, -2, 116, 116);
-        var word = UiKit.Text(toast, "Word", "", -70, -2, 320, 110, 64, Theme.Lighten(Theme.Accent, 0.25f));
+        var picture = UiKit.Picture(toast, "Picture", null, 170, -2, 86, 86);
+        var word = UiKit.Text(toast, "Word", "", -70, -2, 320, 90, 56, Theme.Lighten(Theme.Accent, 0.25f));
 
         var random = toast.AddComponent(new SetRandomToast
         {

@@ -1,5 +1,3 @@
-using Vazhak.Game.Play.Board;
-using Vazhak.Game.Ui;
 using System.Numerics;
 using Vazhak.Engine.Animation;
 using Vazhak.Engine.Core;
@@ -8,6 +6,8 @@ using Vazhak.Engine.UI;
 using Vazhak.Game.Art;
 using Vazhak.Game.Core.Audio;
 using Vazhak.Game.Play;
+using Vazhak.Game.Play.Board;
+using Vazhak.Game.Ui;
 
 namespace Vazhak.Game.Scenes;
 

@@ -1,11 +1,10 @@
-using Vazhak.Game.Ui;
-using System.Numerics;
 using Vazhak.Engine.Core;
 using Vazhak.Engine.UI;
 using Vazhak.Game.Art;
 using Vazhak.Game.Core.Audio;
 using Vazhak.Game.Progression;
 using Vazhak.Game.Text;
+using Vazhak.Game.Ui;
 
 namespace Vazhak.Game.Scenes;
 

@@ -9,14 +9,14 @@ namespace Vazhak.Game.Text;
 public abstract class CallbackTextSetter : Component
 {
     /// <summary>The value source.</summary>
-    public required StringCallback callback { get; set; }
+    public required StringCallback Callback { get; set; }
     protected override void Awake() => setText();
 
     protected override void OnEnable() => setText();
 
     public void setText()
     {
-        PersianText.SetOn(GameObject, Compose(callback()));
+        PersianText.SetOn(GameObject, Compose(Callback()));
     }
 
     /// <summary>The text shown for a value.</summary>

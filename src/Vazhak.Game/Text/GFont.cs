@@ -7,7 +7,7 @@ namespace Vazhak.Game.Text;
 /// A letter font: pictures of the 32 Persian letters in alphabet order, taken from its sheet. A font made
 /// with a renderer draws its sheet the first time its pictures are asked for, so the fonts the player never
 /// looks at cost no memory; a few of its letters can be shown from a small sheet of their own
-/// (<see cref="getSampleSprites"/>) without drawing the whole one.
+/// (<see cref="GetSampleSprites"/>) without drawing the whole one.
 /// </summary>
 public sealed class GFont
 {

@@ -310,7 +310,4 @@ public static class UiKit
         }
         return layer;
     }
-
-    /// <summary>Places <paramref name="go"/> so that its centre sits at a screen point.</summary>
-    public static void PlaceAtScreen(GameObject go, Vector2 screen) => go.Transform.WorldPosition = screen;
 }

@@ -4,8 +4,6 @@ namespace Vazhak.Desktop.Tests.Fonts;
 
 public class FontCatalogTests
 {
-    private static readonly string[] Installed = { "nazli.ttf", "FreeFarsi.ttf", "Amiri-Regular.ttf", "DejaVuSans.ttf" };
-
     [Theory]
     [InlineData(new[] { "nazli.ttf", "FreeFarsi.ttf", "Amiri-Regular.ttf", "DejaVuSans.ttf" }, "Nazli")]
     [InlineData(new[] { "FreeFarsi.ttf", "Amiri-Regular.ttf", "DejaVuSans.ttf" }, "FreeFarsi")]

@@ -1,6 +1,5 @@
 using System.Runtime.InteropServices;
 using Vazhak.Engine.Storage;
-using Xunit;
 
 namespace Vazhak.Engine.Tests.Storage;
 

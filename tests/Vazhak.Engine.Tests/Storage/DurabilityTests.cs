@@ -2,12 +2,11 @@ using System.Diagnostics;
 using System.Globalization;
 using Vazhak.Engine.Storage;
 using Vazhak.StoreKiller;
-using Xunit;
 
 namespace Vazhak.Engine.Tests.Storage;
 
 /// <summary>Runs the store in a child process and kills it (SIGKILL on Unix) at random moments.</summary>
-public class DurabilityTests : IDisposable
+public sealed class DurabilityTests : IDisposable
 {
     private readonly TempFolder folder = new();
     public void Dispose() => folder.Dispose();

@@ -1,13 +1,12 @@
 using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 using Vazhak.Engine.Storage;
-using Xunit;
 using Vazhak.Tests;
 
 namespace Vazhak.Engine.Tests.Storage;
 
 /// <summary>What the store does with files it cannot write, tables of another shape, a full disk and batches.</summary>
-public class SaveSafetyTests : IDisposable
+public sealed class SaveSafetyTests : IDisposable
 {
     private readonly TempFolder folder = new();
     private readonly List<Action> undo = new();
@@ -129,7 +128,7 @@ public class SaveSafetyTests : IDisposable
             Assert.Equal(2, store.Count);
             store.SetInt("PlayerCoins", 500);
         }
-        Assert.Contains(lines, l => l.StartsWith("Warning") && l.Contains("rebuilt") && l.Contains("3 rows"));
+        Assert.Contains(lines, l => l.StartsWith("Warning", StringComparison.Ordinal) && l.Contains("rebuilt") && l.Contains("3 rows"));
         Assert.Empty(Directory.GetFiles(folder.Path, "*.corrupt-*"));
         using var again = SqliteSettingsStore.Open(path);
         Assert.Equal(500, again.GetInt("PlayerCoins"));
@@ -181,7 +180,7 @@ public class SaveSafetyTests : IDisposable
             Assert.Equal(1, store.GetInt("Level3_finished"));
             store.SetInt("PlayerCoins", 210);
         }
-        Assert.Single(lines, l => l.StartsWith("Warning") && l.Contains("'PlayerCoins'") && l.Contains(reason) && l.Contains(SqliteSettingsStore.AsideTable));
+        Assert.Single(lines, l => l.StartsWith("Warning", StringComparison.Ordinal) && l.Contains("'PlayerCoins'") && l.Contains(reason) && l.Contains(SqliteSettingsStore.AsideTable));
         var aside = Assert.Single(Aside(path));
         Assert.Equal("PlayerCoins", aside.Key);
         Assert.Contains(reason, aside.Reason);
@@ -189,7 +188,7 @@ public class SaveSafetyTests : IDisposable
         lines.Clear();
         using (TestWorld.CaptureLog(lines))
         using (var again = SqliteSettingsStore.Open(path)) Assert.Equal(210, again.GetInt("PlayerCoins"));
-        Assert.DoesNotContain(lines, l => l.StartsWith("Warning"));
+        Assert.DoesNotContain(lines, l => l.StartsWith("Warning", StringComparison.Ordinal));
         Assert.Single(Aside(path));
     }
 
@@ -219,7 +218,7 @@ public class SaveSafetyTests : IDisposable
             else Assert.False(store.HasKey("PlayerCoins"));
             store.SetInt("PlayerCoins", 500);
         }
-        Assert.Contains(lines, l => l.StartsWith("Warning") && l.Contains("settings table"));
+        Assert.Contains(lines, l => l.StartsWith("Warning", StringComparison.Ordinal) && l.Contains("settings table"));
         Assert.Empty(Directory.GetFiles(folder.Path, "*.corrupt-*"));
         if (readable)
         {
@@ -266,7 +265,7 @@ public class SaveSafetyTests : IDisposable
             Assert.Equal(0, store.UnsavedCount);
             Assert.Equal(1, recovered);
         }
-        Assert.Contains(lines, l => l.StartsWith("Error") && l.Contains("kept"));
+        Assert.Contains(lines, l => l.StartsWith("Error", StringComparison.Ordinal) && l.Contains("kept"));
         using var reopened = SqliteSettingsStore.Open(path);
         Assert.Equal(99, reopened.GetInt("PlayerCoins"));
         Assert.Equal(new string('x', 3000) + 39, reopened.GetString("k39"));

@@ -1,10 +1,9 @@
 using Vazhak.Engine.Storage;
-using Xunit;
 using Vazhak.Tests;
 
 namespace Vazhak.Engine.Tests.Storage;
 
-public class SettingsStoreTests : IDisposable
+public sealed class SettingsStoreTests : IDisposable
 {
     private readonly TempFolder folder = new();
     public void Dispose() => folder.Dispose();
@@ -152,9 +151,9 @@ public class SettingsStoreTests : IDisposable
             Assert.False(store.HasKey("k1"));
             store.SetInt("after", 1);
             Assert.Equal(1, store.GetInt("after"));
-            var aside = Directory.GetFiles(folder.Path, "settings.db.corrupt-*").Where(f => !f.EndsWith("-wal") && !f.EndsWith("-shm")).ToArray();
+            var aside = Directory.GetFiles(folder.Path, "settings.db.corrupt-*").Where(f => !f.EndsWith("-wal", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal)).ToArray();
             Assert.Single(aside);
-            Assert.Contains(lines, l => l.StartsWith("Error") && l.Contains("moved to") && l.Contains(aside[0]));
+            Assert.Contains(lines, l => l.StartsWith("Error", StringComparison.Ordinal) && l.Contains("moved to") && l.Contains(aside[0]));
         }
         finally { (store as IDisposable)?.Dispose(); }
     }
@@ -185,7 +184,7 @@ public class SettingsStoreTests : IDisposable
             Assert.Equal(340, store.GetInt("PlayerCoins"));
             Assert.False(store.HasKey("odd"));
             Assert.Empty(Directory.GetFiles(folder.Path, "settings.db.corrupt-*"));
-            Assert.Contains(lines, l => l.StartsWith("Warning") && l.Contains("'odd'") && l.Contains("unknown kind 9"));
+            Assert.Contains(lines, l => l.StartsWith("Warning", StringComparison.Ordinal) && l.Contains("'odd'") && l.Contains("unknown kind 9"));
             store.SetString("odd", "y");
         }
         finally { (store as IDisposable)?.Dispose(); }

@@ -1,4 +1,3 @@
-using Xunit;
 using Vazhak.Engine.Text;
 
 namespace Vazhak.Engine.Tests.Text;

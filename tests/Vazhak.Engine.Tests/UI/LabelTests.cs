@@ -4,7 +4,6 @@ using Vazhak.Engine.Core;
 using Vazhak.Engine.Rendering;
 using Vazhak.Engine.Text;
 using Vazhak.Engine.UI;
-using Xunit;
 
 namespace Vazhak.Engine.Tests.UI;
 

@@ -1,7 +1,6 @@
 using Vazhak.Engine.Core;
 using Vazhak.Engine.Rendering;
 using Vazhak.Engine.UI;
-using Xunit;
 
 namespace Vazhak.Engine.Tests.UI;
 

@@ -1,7 +1,6 @@
 using Vazhak.Engine.Storage;
 using Vazhak.Game.Core;
 using Vazhak.Game.Progression;
-using Vazhak.Game.Progression.Completion;
 
 namespace Vazhak.Game.Tests.Completion;
 

@@ -17,7 +17,7 @@ public class TextListTests
 
     public static TheoryData<string[]> Lists => new()
     {
-        new string[0],
+        Array.Empty<string>(),
         new[] { "" },
         new[] { "گنج", "جنگ", "گنج" },
         new[] { "a|b", "", "|" },

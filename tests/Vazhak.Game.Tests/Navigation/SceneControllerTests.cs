@@ -1,6 +1,5 @@
 using Vazhak.Engine.Core;
 using Vazhak.Game.Core;
-using Xunit;
 
 namespace Vazhak.Game.Tests.Navigation;
 
@@ -13,7 +12,7 @@ public class SceneControllerTests
     public SceneControllerTests()
     {
         foreach (var name in new[] { "IntroScene", "MainMenuScene", "CategoriesScene", "Main Scene", "HelpScene", "SettingsFontScene" })
-            world.RegisterScene(name, s => new GameObject(s.Name + "/root", s));
+            world.RegisterScene(name, s => _ = new GameObject(s.Name + "/root", s));
         world.LoadSceneNow("IntroScene");
         nav = new SceneController(world)
         {
@@ -129,7 +128,7 @@ public class SceneControllerTests
         nav.LoadSceneByName("MainMenuScene");
         nav.Start();
         Assert.Equal("MainMenuScene", nav.currentScene!.Name);
-        world.RegisterScene("Extra", s => new GameObject("extra", s));
+        world.RegisterScene("Extra", s => _ = new GameObject("extra", s));
         world.LoadSceneAsync("Extra");
         world.Step(1 / 60f);
         world.Step(1 / 60f);

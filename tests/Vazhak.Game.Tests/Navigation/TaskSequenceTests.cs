@@ -1,7 +1,6 @@
 using Vazhak.Engine.Core;
 using Vazhak.Game.Core.Pools;
 using Vazhak.Game.Core.Tasks;
-using Xunit;
 
 namespace Vazhak.Game.Tests.Navigation;
 
@@ -14,12 +13,12 @@ public class TaskSequenceTests
 
     public TaskSequenceTests()
     {
-        world.RegisterScene("First", s => new GameObject("first", s));
-        world.RegisterScene("Second", s => { builds++; new GameObject("second", s); });
+        world.RegisterScene("First", s => _ = new GameObject("first", s));
+        world.RegisterScene("Second", s => { builds++; _ = new GameObject("second", s); });
         world.LoadSceneNow("First");
     }
 
-    private ObjectTemplate Template(string name) => new(name, go => go.AddComponent<Marker>());
+    private static ObjectTemplate Template(string name) => new(name, go => go.AddComponent<Marker>());
 
     [Fact]
     public void Three_template_steps_start_one_per_update_and_finish_on_the_third()

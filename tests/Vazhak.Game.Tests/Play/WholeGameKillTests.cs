@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Vazhak.StoreKiller;
 
 namespace Vazhak.Game.Tests.Play;
 
@@ -9,7 +8,7 @@ namespace Vazhak.Game.Tests.Play;
 /// then levels with the cloud copy uploading: every next run finds the saved values as the rules say (its own
 /// checks print MISMATCH otherwise), and one more start brings the daily result and the cloud copy up to date.
 /// </summary>
-public class WholeGameKillTests : IDisposable
+public sealed class WholeGameKillTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("vazhak-whole-").FullName;
 
@@ -70,8 +69,9 @@ public class WholeGameKillTests : IDisposable
             string text;
             lock (output) text = output.ToString();
             seen.Append(text);
-            Assert.DoesNotContain("MISMATCH", text);
-            Assert.DoesNotContain("STUCK", text);
+            // The whole line, which says where the run stopped and on which screen.
+            foreach (var word in new[] { "MISMATCH", "STUCK" })
+                Assert.False(text.Contains(word, StringComparison.Ordinal), $"round {round}: " + string.Join("\n", text.Split('\n').Where(l => l.Contains(word, StringComparison.Ordinal))));
         }
         Assert.Contains("daily done", seen.ToString());
 

@@ -10,7 +10,7 @@ namespace Vazhak.Game.Tests.Play;
 /// Kills (SIGKILL) a child finding words that pay coins at random moments: every coin the saved finds earned is
 /// in the balance, and no more.
 /// </summary>
-public class WordCoinKillTests : IDisposable
+public sealed class WordCoinKillTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("vazhak-coins-").FullName;
 

@@ -12,11 +12,13 @@ namespace Vazhak.Game.Tests.Pools;
 
 public sealed class Cell : PooledComponent { }
 
-public class SharedServicesTests
+public sealed class SharedServicesTests : IDisposable
 {
     private readonly World world = new(seed: 7);
     private readonly Scene scene;
     private readonly SilentAudioBackend audio = new();
+
+    public void Dispose() => audio.Dispose();
 
     public SharedServicesTests()
     {
@@ -155,7 +157,7 @@ public class SharedServicesTests
     [Fact]
     public void Nothing_shows_on_a_screen_without_a_canvas()
     {
-        world.RegisterScene("Bare", s => new GameObject("BareRoot", s));
+        world.RegisterScene("Bare", s => _ = new GameObject("BareRoot", s));
         var bare = world.LoadSceneNow("Bare");
         world.SetActiveScene(bare);
         new Toaster(world).ShowToast("x");

@@ -3,7 +3,6 @@ using Vazhak.Engine.Storage;
 using Vazhak.Game.Core;
 using Vazhak.Game.Levels;
 using Vazhak.Game.Progression;
-using Xunit;
 
 namespace Vazhak.Game.Tests.Progression;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Vazhak.Game.Rewards;
-using Xunit;
 
 namespace Vazhak.Game.Tests.Rewards;
 

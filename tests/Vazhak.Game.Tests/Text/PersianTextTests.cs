@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Vazhak.Engine.Core;
 using Vazhak.Engine.Rendering;
@@ -117,7 +118,7 @@ public class PersianTextTests
         string value = "10";
         var go = Obj();
         var label = go.AddComponent<Label>();
-        var setter = go.AddComponent(new TextSetter { callback = () => value });
+        var setter = go.AddComponent(new TextSetter { Callback = () => value });
         setter.setText();
         Assert.Equal("10", label.Text);
         value = "20";
@@ -132,12 +133,12 @@ public class PersianTextTests
     {
         var go = Obj();
         var pt = go.AddComponent<PersianText>();
-        go.AddComponent(new TextMeshSetterNew { startString = "+", callback = () => 20.ToString() }).setText();
+        go.AddComponent(new TextMeshSetterNew { startString = "+", Callback = () => 20.ToString(CultureInfo.InvariantCulture) }).setText();
         Assert.Equal("+20", pt.lastText);
 
         var other = Obj();
         var label = other.AddComponent<Label>();
-        other.AddComponent(new TextMeshSetter { callback = () => "سکه" }).setText();
+        other.AddComponent(new TextMeshSetter { Callback = () => "سکه" }).setText();
         Assert.Equal("سکه", label.Text);
     }
 

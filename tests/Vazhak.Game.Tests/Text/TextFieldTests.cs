@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vazhak.Engine.Core;
 using Vazhak.Engine.Input;
+using Vazhak.Engine.Rendering;
 using Vazhak.Engine.Text;
 using Vazhak.Engine.UI;
 

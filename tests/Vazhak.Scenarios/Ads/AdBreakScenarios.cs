@@ -1,4 +1,4 @@
-using Vazhak.Engine.Core;
+using Vazhak.Engine.Audio;
 using Vazhak.Engine.Storage;
 using Vazhak.Game;
 using Vazhak.Game.Ads;

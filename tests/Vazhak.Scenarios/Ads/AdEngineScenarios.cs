@@ -1,6 +1,4 @@
-using Vazhak.Game.Ads;
 using Vazhak.Game.Ads.House;
-using Vazhak.Game.Automation;
 using Vazhak.Game.Platform;
 
 namespace Vazhak.Scenarios.Ads;

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Vazhak.Engine.UI;
 using Vazhak.Game.Automation;
 using Vazhak.Game.Content;
-using Vazhak.Game.Levels;
 using Vazhak.Game.Play.Board;
 using Vazhak.Game.Scenes;
 

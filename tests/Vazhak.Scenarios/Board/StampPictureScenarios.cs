@@ -1,7 +1,5 @@
-using Vazhak.Engine.Rendering;
 using Vazhak.Game.Art;
 using Vazhak.Game.Play.Board;
-using Vazhak.Game.Scenes;
 using Vazhak.Scenarios.Play;
 
 namespace Vazhak.Scenarios.Board;

@@ -1,6 +1,5 @@
 using Vazhak.Engine.Storage;
 using Vazhak.Game.Automation;
-using Vazhak.Game.Levels;
 using Vazhak.Game.Play.Tutorials;
 using Vazhak.Game.Progression;
 using Vazhak.Game.Progression.Completion;
@@ -122,6 +121,30 @@ public class CompletionScenarios
         game.Assets.SceneController.LoadSceneByName(SceneCatalog.Categories);
         game.Frames(3);
         Assert.False(game.Shows(TutorialContent.Category1[0].Text));
+    }
+
+    [Fact]
+    public void Escape_closes_the_categories_tutorial_first_and_leaves_the_screen_only_at_the_next_press()
+    {
+        var store = CompletionFixture.NoTutorials();
+        var game = CompletionFixture.Start(store);
+        var five = game.Assets.Categories.categories[0].levels[4];
+        Assert.True(game.OpenLevel(five));
+        CompletionFixture.Finish(game, five);
+        CompletionFixture.Continue(game);
+        game.Frames(3);
+        Assert.True(game.Shows(TutorialContent.Category1[0].Text));
+
+        // One bubble, so one press closes it.
+        Assert.Single(TutorialContent.Category1);
+        game.PressKey(Vazhak.Engine.Input.Key.Escape);
+        game.Frames(30);
+        Assert.Equal(SceneCatalog.Categories, game.CurrentScreen);
+        Assert.False(game.Shows(TutorialContent.Category1[0].Text));
+
+        game.PressKey(Vazhak.Engine.Input.Key.Escape);
+        game.Frames(30);
+        Assert.Equal(SceneCatalog.MainMenu, game.CurrentScreen);
     }
 
     [Fact]

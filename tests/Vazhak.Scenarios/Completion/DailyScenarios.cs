@@ -1,9 +1,9 @@
 using Vazhak.Game.Automation;
 using Vazhak.Game.Content;
 using Vazhak.Game.Platform;
-using Vazhak.PlayFab;
 using Vazhak.Game.Progression.Completion;
 using Vazhak.Game.Scenes;
+using Vazhak.PlayFab;
 
 namespace Vazhak.Scenarios.Completion;
 

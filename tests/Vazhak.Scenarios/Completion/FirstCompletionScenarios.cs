@@ -1,4 +1,3 @@
-using Vazhak.Game.Levels;
 using Vazhak.Game.Progression;
 using Vazhak.Game.Progression.Completion;
 using Vazhak.Game.Scenes;

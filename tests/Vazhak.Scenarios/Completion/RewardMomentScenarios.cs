@@ -1,13 +1,12 @@
 using System.Numerics;
 using Vazhak.Engine.Core;
+using Vazhak.Engine.Storage;
 using Vazhak.Engine.UI;
-using Vazhak.Game.Automation;
 using Vazhak.Game.Play.Board;
 using Vazhak.Game.Play.Tutorials;
 using Vazhak.Game.Progression.Completion;
 using Vazhak.Game.Rewards;
 using Vazhak.Game.Scenes;
-using Vazhak.Engine.Storage;
 
 namespace Vazhak.Scenarios.Completion;
 

@@ -6,8 +6,8 @@ using Vazhak.Game.Automation;
 using Vazhak.Game.Content;
 using Vazhak.Game.Daily;
 using Vazhak.Game.Platform;
-using Vazhak.PlayFab;
 using Vazhak.Game.Scenes;
+using Vazhak.PlayFab;
 using Vazhak.Scenarios.Completion;
 
 namespace Vazhak.Scenarios.Daily;

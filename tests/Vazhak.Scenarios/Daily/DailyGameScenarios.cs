@@ -1,12 +1,11 @@
+using System.Globalization;
 using System.Text.Json;
 using Vazhak.Game.Core;
 using Vazhak.Game.Daily;
-using Vazhak.Game.Levels;
 using Vazhak.Game.Platform;
-using Vazhak.PlayFab;
-using Vazhak.Game.Progression;
 using Vazhak.Game.Progression.Completion;
 using Vazhak.Game.Scenes;
+using Vazhak.PlayFab;
 using Vazhak.Scenarios.Completion;
 
 namespace Vazhak.Scenarios.Daily;
@@ -256,7 +255,7 @@ public class DailyLeagueDayScenarios
                     FunctionResult = new System.Text.Json.Nodes.JsonObject
                     {
                         ["data"] = f.Day(),
-                        ["leagueDay"] = day.ToString("yyyy-MM-dd"),
+                        ["leagueDay"] = day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture),
                         ["firstServed"] = DateTime.SpecifyKind(FirstServed[day], DateTimeKind.Utc).ToString("o"),
                     },
                 });
@@ -326,7 +325,7 @@ public class DailyLeagueDayScenarios
         var now = new DateTime(2026, 12, 22, 10, 0, 0);
         var store = CompletionFixture.NoTutorials();
         var day = DailyGameData.LeagueDayAt(now.ToUniversalTime());
-        store.SetString(DailyGameData.LeagueDayKey, day.ToString("yyyy-MM-dd"));
+        store.SetString(DailyGameData.LeagueDayKey, day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture));
         store.SetString(DailyGameData.DailyTimeKey, now.AddHours(-1).ToString("o"));
         store.SetString(DailyGameData.PlayerNameKey, "علی");
         store.SetInt("Level30001_finished", 1);

@@ -1,7 +1,7 @@
 using Vazhak.Game.Daily;
 using Vazhak.Game.Platform;
-using Vazhak.PlayFab;
 using Vazhak.Game.Scenes;
+using Vazhak.PlayFab;
 
 namespace Vazhak.Scenarios.Daily;
 

@@ -1,8 +1,8 @@
+using System.Globalization;
 using Vazhak.Game.Automation;
 using Vazhak.Game.Core;
 using Vazhak.Game.Daily.MiniGame;
 using Vazhak.Game.Levels;
-using Vazhak.Game.Progression;
 using Vazhak.Game.Scenes;
 using Vazhak.Scenarios.Completion;
 
@@ -72,7 +72,7 @@ public class MiniGameScenarios
         // Whole seconds left, and the hand 6 degrees further for each one gone.
         Assert.InRange(clock.Remaining, mini.miniGameTime - 11, mini.miniGameTime - 10);
         Assert.Equal((mini.miniGameTime - clock.Remaining) * 6f, clock.tikAngle, 3);
-        Assert.True(game.Shows(clock.Remaining.ToString()));
+        Assert.True(game.Shows(clock.Remaining.ToString(CultureInfo.InvariantCulture)));
         // The count shows 0 for the last second: that is when time is up.
         Assert.True(game.WaitUntil(() => clock.finished, mini.miniGameTime));
         Assert.Equal(0, clock.Remaining);

@@ -2,7 +2,6 @@ using System.Text.Json.Nodes;
 using Vazhak.Engine.Storage;
 using Vazhak.Game;
 using Vazhak.Game.Automation;
-using Vazhak.Game.Online.Login;
 using Vazhak.Game.Platform;
 using Vazhak.Game.Scenes;
 using Vazhak.PlayFab;

@@ -1,6 +1,6 @@
-using Vazhak.Game.Core;
 using System.Numerics;
 using Vazhak.Game.Automation;
+using Vazhak.Game.Core;
 using Vazhak.Game.Core.Toasts;
 using Vazhak.Game.Play;
 using Vazhak.Game.Play.Board;

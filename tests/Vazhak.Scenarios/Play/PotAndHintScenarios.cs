@@ -1,4 +1,3 @@
-using Vazhak.Game.Core;
 using Vazhak.Game.Levels;
 using Vazhak.Game.Play;
 using Vazhak.Game.Scenes;

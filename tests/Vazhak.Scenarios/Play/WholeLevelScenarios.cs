@@ -1,8 +1,8 @@
 using Vazhak.Game.Levels;
 using Vazhak.Game.Play;
 using Vazhak.Game.Scenes;
-using static Vazhak.Scenarios.Play.PlayFixture;
 using Vazhak.Tests;
+using static Vazhak.Scenarios.Play.PlayFixture;
 
 namespace Vazhak.Scenarios.Play;
 

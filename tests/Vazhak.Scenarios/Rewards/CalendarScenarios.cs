@@ -17,8 +17,8 @@ public class CalendarScenarios
         var f = new RewardFixture();
         f.Open(CollectiveRewardSceneBuilder.SceneName);
         var one = f.Tile(1);
-        Assert.Equal("+10", f.Label(one, "Amount").Text);
-        Assert.Equal("روز 1", f.Label(one, "Day").Text);
+        Assert.Equal("+10", RewardFixture.Label(one, "Amount").Text);
+        Assert.Equal("روز 1", RewardFixture.Label(one, "Day").Text);
         Assert.Equal(State.Due, f.TileOf(1).State);
         Assert.True(one.FindDeep(CollectiveRewardSceneBuilder.CollectAdsName)!.ActiveInHierarchy);
         for (int d = 2; d <= 15; d++)

@@ -1,5 +1,4 @@
 using Vazhak.Engine.UI;
-using Vazhak.Game.Platform;
 using Vazhak.Game.Rewards;
 using Vazhak.Game.Scenes;
 using Types = Vazhak.Game.Rewards.FreeCoinsHolderController.FreeCoinsTypes;
@@ -64,9 +63,9 @@ public class FreeCoinsScenarios
         f.Clock.Advance(TimeSpan.FromMinutes(57.5));
         f.Open(FreeCoinsSceneBuilder.SceneName);
         var row = f.Game.Find(Entry(Types.Video))!;
-        Assert.Equal("0" + FreeCoinsSceneBuilder.VideosLeftSuffix, f.Label(row, "VideosLeft").Text);
+        Assert.Equal("0" + FreeCoinsSceneBuilder.VideosLeftSuffix, RewardFixture.Label(row, "VideosLeft").Text);
         Assert.False(row.Find("Amount")!.ActiveSelf);
-        var timer = f.Label(row, "Timer");
+        var timer = RewardFixture.Label(row, "Timer");
         Assert.True(timer.GameObject.ActiveSelf);
         Assert.Matches(@"^0 : 2 : \d+$", timer.Text);
         // A press does nothing while the allowance is used up.
@@ -78,14 +77,14 @@ public class FreeCoinsScenarios
         f.Game.Frames(2);
         Assert.True(row.Find("Amount")!.ActiveSelf);
         Assert.False(timer.GameObject.ActiveSelf);
-        Assert.Equal("5" + FreeCoinsSceneBuilder.VideosLeftSuffix, f.Label(row, "VideosLeft").Text);
+        Assert.Equal("5" + FreeCoinsSceneBuilder.VideosLeftSuffix, RewardFixture.Label(row, "VideosLeft").Text);
 
         // A watched video is paid the amount the entry shows, by the engine.
         int coins = f.Coins;
         Assert.True(f.Game.TapNamed(Entry(Types.Video)));
         f.WatchVideo();
         Assert.Equal(coins + f.Assets.RemoteConfig.FreeCoins.advertisement_coins, f.Coins);
-        Assert.Equal("4" + FreeCoinsSceneBuilder.VideosLeftSuffix, f.Label(row, "VideosLeft").Text);
+        Assert.Equal("4" + FreeCoinsSceneBuilder.VideosLeftSuffix, RewardFixture.Label(row, "VideosLeft").Text);
     }
 
     [Theory]

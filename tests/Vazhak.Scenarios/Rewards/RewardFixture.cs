@@ -73,7 +73,7 @@ internal sealed class RewardFixture
         Game.Frames(2);
     }
 
-    public Label Label(GameObject under, string name) => under.FindDeep(name)!.GetComponent<Label>()!;
+    public static Label Label(GameObject under, string name) => under.FindDeep(name)!.GetComponent<Label>()!;
 }
 
 /// <summary>A store that notes, for each write, which batch it was made in (0: outside any).</summary>

@@ -6,7 +6,7 @@ using Vazhak.Tests;
 
 namespace Vazhak.Scenarios.Save;
 
-public class FullDiskScenarios : IDisposable
+public sealed class FullDiskScenarios : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("vazhak-full-").FullName;
 

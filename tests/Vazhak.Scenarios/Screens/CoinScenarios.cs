@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Vazhak.Engine.Core;
 using Vazhak.Engine.UI;
@@ -54,7 +55,7 @@ public class CoinScenarios
         Assert.True(coin.Arrived);
         Assert.Equal(1, arrivals);
         game.Seconds(0.3f);
-        Assert.InRange(int.Parse(Count(game).Text), 201, 219);
+        Assert.InRange(int.Parse(Count(game).Text, CultureInfo.InvariantCulture), 201, 219);
         game.Seconds(0.5f);
         Assert.Equal("220", Count(game).Text);
         game.Seconds(0.4f);

@@ -24,20 +24,39 @@ public class DesktopFeelScenarios
         game.Frames(2);
     }
 
-    [Fact]
-    public void A_button_under_the_pointer_lights_its_face_and_asks_for_the_hand_cursor()
+    [Theory]
+    [InlineData("the menu's play button")]
+    [InlineData("a category card")]
+    public void A_button_under_the_pointer_lights_its_face_and_asks_for_the_hand_cursor(string which)
     {
         var game = Menu.Open();
-        var play = ButtonNamed(game, MainMenuSceneBuilder.PlayButtonName);
-        Rest(game, GameSession.ScreenCenter(play.GameObject));
-        Assert.True(play.IsHovered);
-        Assert.True(Face(play).Highlight > 0);
+        Button button;
+        Image face;
+        Vector2 empty;
+        if (which == "a category card")
+        {
+            game.Assets.SceneController.LoadSceneByName(SceneCatalog.Categories);
+            game.Frames(5);
+            var card = game.Find(CategoriesSceneBuilder.CardPrefix + 0)!.Find("Card")!;
+            button = card.GetComponent<Button>()!;
+            face = card.GetComponent<Image>()!;
+            empty = new Vector2(540, 1880);
+        }
+        else
+        {
+            button = ButtonNamed(game, MainMenuSceneBuilder.PlayButtonName);
+            face = Face(button);
+            empty = new Vector2(540, 900);
+        }
+        Rest(game, GameSession.ScreenCenter(face.GameObject) + new Vector2(0, 30));
+        Assert.True(button.IsHovered);
+        Assert.True(face.Highlight > 0);
         Assert.True(game.World.Events.OverButton);
 
-        // The empty sky is no button: the face goes back and the arrow returns.
-        Rest(game, new Vector2(540, 900));
-        Assert.False(play.IsHovered);
-        Assert.Equal(0, Face(play).Highlight);
+        // Where there is no button, the face goes back and the arrow returns.
+        Rest(game, empty);
+        Assert.False(button.IsHovered);
+        Assert.Equal(0, face.Highlight);
         Assert.False(game.World.Events.OverButton);
     }
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Vazhak.Engine.Core;
 using Vazhak.Engine.UI;
-using Vazhak.Game.Automation;
 using Vazhak.Game.Scenes;
 
 namespace Vazhak.Scenarios.Screens;

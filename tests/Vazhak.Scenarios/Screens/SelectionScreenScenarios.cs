@@ -1,4 +1,3 @@
-using Vazhak.Game.Automation;
 using Vazhak.Game.Progression;
 using Vazhak.Game.Scenes;
 

@@ -1,7 +1,6 @@
 using Vazhak.Engine.Storage;
 using Vazhak.Game.Automation;
 using Vazhak.Game.Play.Tutorials;
-using Vazhak.Game.Progression;
 using Vazhak.Game.Scenes;
 using Vazhak.Scenarios.Completion;
 
@@ -203,7 +202,7 @@ public class TutorialScenarios
         store.SetInt("PlayerCoins", coins);
         var game = Open(12, store);
         for (int i = 0; i < 3; i++) game.TypeWord(Wrong(game, 3));
-        Assert.Equal(shows, Overlay(game)?.StartsWith("guideLevel10") == true);
+        Assert.Equal(shows, Overlay(game)?.StartsWith("guideLevel10", StringComparison.Ordinal) == true);
         Assert.Equal(shows ? 1 : 0, store.GetInt(TutorialManager.Level10Key));
     }
 

@@ -11,11 +11,11 @@ namespace Vazhak.Server.Tests.Support;
 /// <summary>A real server on Kestrel, HTTP and HTTPS on 127.0.0.1 with ports chosen by the system.</summary>
 public sealed class RunningServer : IAsyncDisposable
 {
-    private readonly WebApplication _app;
+    private readonly WebApplication app;
 
     private RunningServer(WebApplication app, DatabaseOptions database, string dataDirectory)
     {
-        _app = app;
+        this.app = app;
         Database = database;
         DataDirectory = dataDirectory;
         var urls = app.Urls.ToList();
@@ -38,7 +38,7 @@ public sealed class RunningServer : IAsyncDisposable
     public HttpClient Http { get; }
     public HttpClient Https { get; }
     public string CertificatePemPath => Path.Combine(DataDirectory, "server-certificate.crt");
-    public VazhakBackend Backend => _app.Services.GetRequiredService<VazhakBackend>();
+    public VazhakBackend Backend => app.Services.GetRequiredService<VazhakBackend>();
 
     /// <summary>Starts a server on a fresh store, or on <paramref name="shared"/> (a PostgreSQL that is not configured skips the test).</summary>
     public static async Task<RunningServer> StartAsync(DatabaseProvider provider, TimeProvider clock, IDictionary<string, string?>? settings = null,
@@ -116,8 +116,8 @@ public sealed class RunningServer : IAsyncDisposable
     {
         Http.Dispose();
         Https.Dispose();
-        await _app.StopAsync();
-        await _app.DisposeAsync();
+        await app.StopAsync();
+        await app.DisposeAsync();
     }
 
     public sealed record Answer(HttpStatusCode Status, JsonElement Json, RetryConditionHeaderValue? RetryAfter)

@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using Vazhak.Engine.Audio;
 using Vazhak.Engine.Core;
 using Vazhak.Engine.Input;
 using Vazhak.Engine.Rendering;
@@ -190,7 +192,7 @@ public sealed class HouseAdBreak : Component
             float progress = Math.Clamp(t / look.Seconds, 0, 1);
             if (look.RingCountdown)
             {
-                ringDigits!.Text = left.ToString();
+                ringDigits!.Text = left.ToString(CultureInfo.InvariantCulture);
                 countdown!.Text = CountdownSuffix.Trim();
                 ringFill!.FillAmount = 1 - progress;
             }

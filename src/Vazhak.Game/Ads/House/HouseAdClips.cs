@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Vazhak.Engine.Core;
 using Vazhak.Engine.UI;
@@ -215,7 +216,7 @@ public sealed class HouseAdClips
             coin.Transform.LocalPosition = Vector2.Lerp(from, to, e) + new Vector2(side, 0);
             coin.Transform.UniformScale = 1.2f - 0.4f * e;
         }
-        coinCount!.Text = (120 + landed * 15).ToString();
+        coinCount!.Text = (120 + landed * 15).ToString(CultureInfo.InvariantCulture);
         coinBar!.UniformScale = landed > 0 && p < 0.95f ? 1 + 0.05f * MathF.Sin(p * 40) : 1;
     }
 
@@ -245,7 +246,7 @@ public sealed class HouseAdClips
             var disc = UiKit.Disc(row.GameObject, "Medal", 290, 0, 84, medal);
             disc.OutlineWidth = 3;
             disc.OutlineColor = Theme.Darken(medal, 0.25f);
-            var rank = UiKit.Text(disc.GameObject, "Rank", (i + 1).ToString(), 0, -2, 70, 70, 46, Theme.BodyInk);
+            var rank = UiKit.Text(disc.GameObject, "Rank", (i + 1).ToString(CultureInfo.InvariantCulture), 0, -2, 70, 70, 46, Theme.BodyInk);
             rank.PersianDigits = true;
             UiKit.Text(row.GameObject, "Name", name, 60, -2, 340, 80, 50, Theme.TitleInk, Engine.UI.TextAlign.Right);
             UiKit.Text(row.GameObject, "Time", time, -240, -2, 200, 80, 50, Theme.Primary);

@@ -39,7 +39,4 @@ public sealed class HouseTapsell(World world, bool fills) : HouseAdNetwork(world
         onAdOpened(model);
         Play(() => onAdRewarded(model), _ => onAdClosed(model));
     }
-
-    /// <summary>Videos prepared and not yet shown.</summary>
-    public int PreparedCount => prepared.Count;
 }

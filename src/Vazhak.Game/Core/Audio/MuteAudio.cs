@@ -1,3 +1,4 @@
+using Vazhak.Engine.Audio;
 using Vazhak.Engine.Core;
 
 namespace Vazhak.Game.Core.Audio;

@@ -33,9 +33,6 @@ public sealed class LoadScene : TaskBase, IDisposable
     public bool preloaded { get; private set; }
     public SceneLoadOperation? asyncOperation { get; private set; }
 
-    public bool IsLoading => isLoading;
-    public bool IsUnloading => isUnloading;
-
     /// <summary>Clears the flags and listens to the engine's scene notifications.</summary>
     public void OnEnable()
     {

@@ -1,9 +1,8 @@
-using Vazhak.Game.Ui;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Vazhak.Engine.Core;
-using Vazhak.Engine.UI;
 using Vazhak.Game.Core.Pools;
+using Vazhak.Game.Ui;
 
 namespace Vazhak.Game.Core.Toasts;
 

@@ -1,3 +1,4 @@
+using Vazhak.Engine.Rendering;
 using Vazhak.Game.Ui;
 using System.Numerics;
 using Vazhak.Engine.Core;

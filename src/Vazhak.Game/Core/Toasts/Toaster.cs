@@ -92,9 +92,3 @@ public sealed class Toaster
         return null;
     }
 }
-
-/// <summary>Holds the toaster the screens use.</summary>
-public sealed class ToasterHolder
-{
-    public Toaster? currentToaster { get; set; }
-}

@@ -1,7 +1,6 @@
 using Vazhak.Engine.Core;
 using Vazhak.Game.Core;
 using Vazhak.Game.Levels;
-using Vazhak.Game.Progression;
 
 namespace Vazhak.Game.Daily.MiniGame;
 

@@ -1,5 +1,4 @@
 using Vazhak.Engine.Core;
-using Vazhak.Game.Core;
 using Vazhak.Game.Levels;
 
 namespace Vazhak.Game.Daily.MiniGame;

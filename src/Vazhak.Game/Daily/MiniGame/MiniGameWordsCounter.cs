@@ -1,7 +1,6 @@
 using Vazhak.Engine.Animation;
 using Vazhak.Engine.Core;
 using Vazhak.Engine.UI;
-using Vazhak.Game.Core;
 using Vazhak.Game.Levels;
 
 namespace Vazhak.Game.Daily.MiniGame;

@@ -62,7 +62,7 @@ public sealed class EnterInviteCodeSceneManager : Component
     }
 
     private bool IsOwn(string code) =>
-        (code == uniCodeData.code || (uniCodeData.AccountId.Length > 0 && code == uniCodeData.AccountId.ToUpperInvariant()));
+        (code == uniCodeData.code || (uniCodeData.AccountId.Length > 0 && string.Equals(code, uniCodeData.AccountId, StringComparison.OrdinalIgnoreCase)));
 
     private void AfterLogin(string code)
     {

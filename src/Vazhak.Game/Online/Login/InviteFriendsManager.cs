@@ -44,8 +44,6 @@ public sealed class InviteFriendsManager : Component
 
     public InviteFriendsManager() => onFetched = Fetched;
 
-    public bool IsProcessing => isProcessing;
-
     /// <summary>The code the dialog shows; empty while the backend has not taken it yet.</summary>
     public string Code => uniCodeData.SharedCode ?? "";
 

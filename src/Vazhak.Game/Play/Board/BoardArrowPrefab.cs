@@ -1,4 +1,3 @@
-using Vazhak.Engine.Core;
 using Vazhak.Engine.UI;
 using Vazhak.Game.Core.Pools;
 using Vazhak.Game.Levels;

@@ -6,8 +6,8 @@ using Vazhak.Game.Text;
 namespace Vazhak.Game.Play.Board;
 
 /// <summary>
-/// The shared assets the board's templates hand to every cell and stamp they make, as the editor would have
-/// set them on the prefabs. Scene builders fill it from <see cref="GameAssets"/>; tests fill it by hand.
+/// The shared assets the board's templates hand to every cell and stamp they make. Scene builders fill it
+/// from <see cref="GameAssets"/>; tests fill it by hand.
 /// </summary>
 public sealed class BoardLinks
 {

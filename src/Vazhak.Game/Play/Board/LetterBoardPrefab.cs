@@ -81,9 +81,6 @@ public sealed class LetterBoardPrefab : PooledComponent
     /// <summary>The board letter on this cell; none for an empty cell.</summary>
     public LinkedListNode<Letter>? letter { get; private set; }
 
-    /// <summary>The colour of this cell's word (white for an empty cell).</summary>
-    public Color WordColor => wordColor;
-
     /// <summary>The tile's size in board units.</summary>
     public float TileSize { get; private set; }
 
@@ -92,7 +89,6 @@ public sealed class LetterBoardPrefab : PooledComponent
     public RectF rect => Transform.LocalRect;
 
     private Level? level => currentLevel.getValue();
-    private WordStringArray? levelWords => level?.words;
     private List<string>? foundedWords => level?.foundedWords;
 
     /// <summary>The tile colour of a hint-revealed cell of a word of <paramref name="color"/>.</summary>

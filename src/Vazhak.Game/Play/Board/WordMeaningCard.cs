@@ -1,9 +1,9 @@
 using System.Numerics;
 using Vazhak.Engine.Core;
 using Vazhak.Engine.Input;
+using Vazhak.Engine.Rendering;
 using Vazhak.Engine.UI;
 using Vazhak.Game.Content;
-using Vazhak.Engine.Rendering;
 using Vazhak.Game.Ui;
 
 namespace Vazhak.Game.Play.Board;

@@ -3,7 +3,6 @@ using Vazhak.Engine.Core;
 using Vazhak.Engine.Storage;
 using Vazhak.Game.Core;
 using Vazhak.Game.Levels;
-using Vazhak.Game.Progression;
 
 namespace Vazhak.Game.Play.Tutorials;
 
@@ -60,8 +59,6 @@ public sealed class TutorialManager : Component
     public GuideLevelGeneric? Shown => GameObject.Children.Count > 0 ? GameObject.Children[^1].GetComponent<GuideLevelGeneric>() : null;
     public bool IsShowing => GameObject.Children.Count > 0;
     public int Level1State => guide_level1_state;
-    public int Level2State => guide_level2_state;
-    public int WrongTry => wrongTry;
 
     private bool Flag(string key) => Store.GetInt(key, 0) == 1;
     private void SetFlag(string key) => Store.SetInt(key, 1);

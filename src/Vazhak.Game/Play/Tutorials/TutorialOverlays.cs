@@ -1,11 +1,10 @@
-using Vazhak.Game.Ui;
 using System.Numerics;
 using Vazhak.Engine.Animation;
 using Vazhak.Engine.Core;
-using Vazhak.Engine.Rendering;
 using Vazhak.Engine.UI;
 using Vazhak.Game.Art;
 using Vazhak.Game.Core;
+using Vazhak.Game.Ui;
 
 namespace Vazhak.Game.Play.Tutorials;
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Vazhak.Engine.Core;
 using Vazhak.Engine.Storage;
 

@@ -35,7 +35,7 @@ public sealed class FinishingDialogScript : Component
         InvitButton.SetActive(!video);
     }
 
-    /// <summary>Kept for the panel's wiring; the panel does nothing more on the level-finished event.</summary>
+    /// <summary>Does nothing: the panel sets its offers when it is enabled.</summary>
     public void OnLevelFinished() { }
 
     private void OnLevelChangedUnderneath()

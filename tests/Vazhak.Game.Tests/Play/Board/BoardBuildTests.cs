@@ -1,8 +1,6 @@
 using System.Numerics;
-using Vazhak.Engine.Core;
 using Vazhak.Game.Levels;
 using Vazhak.Game.Play.Board;
-using Vazhak.Game.Progression;
 
 namespace Vazhak.Game.Tests.Play.Board;
 

@@ -1,13 +1,11 @@
 using System.Numerics;
 using Vazhak.Engine.Core;
 using Vazhak.Engine.Storage;
-using Vazhak.Engine.UI;
 using Vazhak.Game.Art;
 using Vazhak.Game.Core;
 using Vazhak.Game.Levels;
 using Vazhak.Game.Play;
 using Vazhak.Game.Play.Board;
-using Vazhak.Game.Progression;
 
 namespace Vazhak.Game.Tests.Play.Board;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Vazhak.Engine.Core;
-using Vazhak.Engine.Rendering;
 using Vazhak.Engine.UI;
 using Vazhak.Game.Play.Board;
 using Vazhak.Game.Text;

@@ -1,9 +1,7 @@
 using Vazhak.Engine.Core;
 using Vazhak.Game.Core;
-using Vazhak.Game.Levels;
 using Vazhak.Game.Play;
 using Vazhak.Game.Play.Board;
-using Vazhak.Game.Progression;
 
 namespace Vazhak.Game.Tests.Play.Board;
 
@@ -57,7 +55,7 @@ public class WordFoundTests
         f.EmulateCompletion();
         foreach (var text in new[] { "کتاب", "درس", "گل", "مداد" }) f.Find(text);
         f.Seconds(3);
-        Assert.DoesNotContain(f.Log, e => e.Name.StartsWith("LevelFinished"));
+        Assert.DoesNotContain(f.Log, e => e.Name.StartsWith("LevelFinished", StringComparison.Ordinal));
         float found = (float)f.World.Time.Time;
         f.Find("پنجره");
         var early = Assert.Single(f.Log, e => e.Name == "LevelFinishedBefore");

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Vazhak.Engine.Core;
-using Vazhak.Engine.UI;
+using Vazhak.Engine.Rendering;
 
-namespace Vazhak.Engine.Rendering;
+namespace Vazhak.Engine.UI;
 
 /// <summary>
 /// Walks active objects in draw order: root layers by canvas sort order, then scene load order, then root
@@ -11,15 +11,13 @@ namespace Vazhak.Engine.Rendering;
 /// </summary>
 internal sealed class RenderWalker
 {
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, RenderWalker> Walkers = new();
-
     private readonly World world;
     private readonly List<RootEntry> roots = new();
     private readonly RootComparer comparer = new();
 
-    private RenderWalker(World world) => this.world = world;
+    internal RenderWalker(World world) => this.world = world;
 
-    public static RenderWalker For(World world) => Walkers.GetValue(world, w => new RenderWalker(w));
+    public static RenderWalker For(World world) => world.Part<RenderWalker>();
 
     private struct RootEntry
     {
@@ -113,7 +111,7 @@ internal sealed class RenderWalker
         for (int i = 0; i < ch.Count; i++) DrawBackdrop(renderer, ch[i], m, alpha, stretch, mirrors);
     }
 
-    private void DrawObject(IRenderer renderer, GameObject go, in Matrix3x2 parent, float alpha)
+    private static void DrawObject(IRenderer renderer, GameObject go, in Matrix3x2 parent, float alpha)
     {
         if (!go.ActiveInHierarchy) return;
         var m = go.Transform.LocalMatrix * parent;

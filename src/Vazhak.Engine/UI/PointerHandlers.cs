@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vazhak.Engine.Core;
 
-namespace Vazhak.Engine.Input;
+namespace Vazhak.Engine.UI;
 
 /// <summary>What a pointer handler learns about the pointer.</summary>
 public sealed class PointerEventData

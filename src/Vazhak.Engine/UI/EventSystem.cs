@@ -1,15 +1,14 @@
 using System.Numerics;
 using Vazhak.Engine.Core;
-using Vazhak.Engine.Rendering;
 
-namespace Vazhak.Engine.Input;
+namespace Vazhak.Engine.UI;
 
 /// <summary>
 /// Delivers the pointer to objects: down to the top-most hit element (or the first parent that handles it),
 /// "over" every frame to the element under the pointer, up to the element where the press began wherever the
 /// pointer is released, click when released over that same element, drags past a small threshold, the wheel.
 /// </summary>
-public sealed class EventSystem
+public sealed class EventSystem : IFrameSystem
 {
     private readonly World world;
     private readonly PointerEventData data = new();
@@ -22,8 +21,6 @@ public sealed class EventSystem
     public float DragThreshold { get; set; } = 14f;
 
     internal EventSystem(World world) => this.world = world;
-
-    public GameObject? Hovered => hovered;
     public GameObject? PressTarget => press;
     /// <summary>The pointer rests on a button that takes a click now: the window shows the hand cursor.</summary>
     public bool OverButton { get; private set; }
@@ -31,7 +28,9 @@ public sealed class EventSystem
     /// <summary>The top-most pointer target at a screen point.</summary>
     public GameObject? Raycast(Vector2 point) => RenderWalker.For(world).Raycast(point);
 
-    internal void Process()
+    void IFrameSystem.Step() => Process();
+
+    private void Process()
     {
         var input = world.Input;
         var pos = input.PointerPosition;

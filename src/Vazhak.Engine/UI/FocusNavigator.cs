@@ -1,9 +1,8 @@
 using System.Numerics;
 using Vazhak.Engine.Core;
-using Vazhak.Engine.Rendering;
-using Vazhak.Engine.UI;
+using Vazhak.Engine.Input;
 
-namespace Vazhak.Engine.Input;
+namespace Vazhak.Engine.UI;
 
 /// <summary>
 /// Menus by keyboard: Tab and Shift+Tab move a focus through the buttons a player could click now, in
@@ -13,7 +12,7 @@ namespace Vazhak.Engine.Input;
 /// and the view scrolls to show them. The focus shows only once a key moved it, and hides at a click or a
 /// typed letter, so Enter and Space keep their meaning on the play screen until the player asks for focus.
 /// </summary>
-public sealed class FocusNavigator
+public sealed class FocusNavigator : IFrameSystem
 {
     private readonly World world;
     private readonly List<Button> candidates = new();
@@ -24,15 +23,15 @@ public sealed class FocusNavigator
     /// <summary>The focused button, while the focus shows.</summary>
     public Button? Current { get; private set; }
 
-    public bool Visible => Current != null;
-
     /// <summary>Off turns keyboard focus off (nothing takes the keys).</summary>
     public bool Enabled { get; set; } = true;
 
     /// <summary>The focused button's rectangle on the screen, or none.</summary>
     public RectF? CurrentBounds => Current == null ? null : Bounds(Current.GameObject);
 
-    internal void Process()
+    void IFrameSystem.Step() => Process();
+
+    private void Process()
     {
         if (!Enabled) return;
         var input = world.Input;
