@@ -52,6 +52,6 @@ public sealed partial class GameAssets
     public void StartAds()
     {
         var go = new GameObject("AdEngines", World.PersistentScene);
-        go.AddComponent<AdEnginesInitializer>().adEngine = AdEngine;
+        go.AddComponent(new AdEnginesInitializer { adEngine = AdEngine });
     }
 }

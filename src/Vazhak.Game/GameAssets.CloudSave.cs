@@ -22,18 +22,20 @@ public sealed partial class GameAssets
     private void CreateCloudProgress()
     {
         var holder = new Engine.Core.GameObject("CloudProgress", World.PersistentScene);
-        CloudProgress = holder.AddComponent<CloudProgress>();
-        CloudProgress.PlayFabSource = () => PlayFab;
-        CloudProgress.Store = Store;
-        CloudProgress.DataFolder = Options.DataDirectory;
-        CloudProgress.DefaultCoins = Coins.defaultCoins;
-        CloudProgress.Restored = () =>
+        CloudProgress = holder.AddComponent(new CloudProgress
         {
-            // The coin counter shows the held value: it takes the restored balance.
-            Coins.setValue(Store.GetInt(CoinVariable.StoreKey, Coins.defaultCoins));
-            Preferences.Apply();
-        };
-        CloudProgress.Limits = ProgressLimitsOf();
+            PlayFabSource = () => PlayFab,
+            Store = Store,
+            DataFolder = Options.DataDirectory,
+            DefaultCoins = Coins.defaultCoins,
+            Restored = () =>
+            {
+                // The coin counter shows the held value: it takes the restored balance.
+                Coins.setValue(Store.GetInt(CoinVariable.StoreKey, Coins.defaultCoins));
+                Preferences.Apply();
+            },
+            Limits = ProgressLimitsOf(),
+        });
         // Noted with the level's end (the same write), so a game closed on the finishing panel uploads at the next start.
         LevelFinishedBeforAnimationEvent.RegisterListener(CloudProgress.RequestUpload);
         LevelFinishedEvent.RegisterListener(CloudProgress.RequestUpload);

@@ -64,11 +64,13 @@ public sealed partial class GameAssets
         }
         PlayFab = Options.PlayFab?.Invoke(World) ?? new OfflinePlayFabClient(World);
         CompletionLedger = new CompletionLedger(Store, Coins);
-        DailyResult = new Engine.Core.GameObject("DailyResult", World.PersistentScene).AddComponent<DailyResultSender>();
-        DailyResult.Store = Store;
-        DailyResult.Timer = DailyLeagueTimer;
-        DailyResult.PlayFabSource = () => PlayFab;
-        DailyResult.Clock = Clock;
+        DailyResult = new Engine.Core.GameObject("DailyResult", World.PersistentScene).AddComponent(new DailyResultSender
+        {
+            Store = Store,
+            Timer = DailyLeagueTimer,
+            PlayFabSource = () => PlayFab,
+            Clock = Clock,
+        });
         ClockTickAudio = new SimpleAudioEvent(World, Sounds.ClockTicking) { groupName = "MiniClock", playType = PlayTypes.Loop, volume = 0.5f };
         TimeUpAudio = new SimpleAudioEvent(World, Sounds.TimeUp) { groupName = "MiniTimeUp", volume = 0.9f };
         MiniWordAudio = new SimpleAudioEvent(World, Sounds.WordFound) { groupName = "MiniWord", volume = 0.8f };

@@ -35,7 +35,7 @@ public sealed partial class GameAssets
         RemoteConfig.Start(PlayFab);
         StartupDialogs = new StartupDialogQueue(SceneController, SceneNames.MainMenu);
         var pump = new Engine.Core.GameObject("StartupDialogs", World.PersistentScene);
-        pump.AddComponent<StartupDialogPump>().Queue = StartupDialogs;
+        pump.AddComponent(new StartupDialogPump { Queue = StartupDialogs });
         PushRewardOffer = new Online.Login.PushRewardOffer(RemoteConfig.PushReward, StartupDialogs);
 
         InviteRewardCoins = new(Store, "PendingInviteCoins") { ChangeEvent = new GameEvent("InviteRewardCoinsChanged") };
@@ -45,15 +45,17 @@ public sealed partial class GameAssets
         CreateCloudProgress();
         if (!Options.SignInAtStart) return;
         var login = new Engine.Core.GameObject("PlayFabLogin", World.PersistentScene);
-        PlayFabLogin = login.AddComponent<Online.Login.PlayFabLogin>();
-        PlayFabLogin.updateDialogData = UpdateDialogData;
-        PlayFabLogin.inviteCodeDialogData = InviteCodeDialogData;
-        PlayFabLogin.InviteRewardCoins = InviteRewardCoins;
-        PlayFabLogin.DailyLeagueRewardCoins = DailyLeagueRewardCoins;
-        PlayFabLogin.sceneController = SceneController;
-        PlayFabLogin.uniCodeData = UniCodeData;
-        PlayFabLogin.PlayFab = PlayFab;
-        PlayFabLogin.StartupDialogs = StartupDialogs;
-        PlayFabLogin.PlayScreen = SceneNames.Play;
+        PlayFabLogin = login.AddComponent(new Online.Login.PlayFabLogin
+        {
+            updateDialogData = UpdateDialogData,
+            inviteCodeDialogData = InviteCodeDialogData,
+            InviteRewardCoins = InviteRewardCoins,
+            DailyLeagueRewardCoins = DailyLeagueRewardCoins,
+            sceneController = SceneController,
+            uniCodeData = UniCodeData,
+            PlayFab = PlayFab,
+            StartupDialogs = StartupDialogs,
+            PlayScreen = SceneNames.Play,
+        });
     }
 }

@@ -52,14 +52,16 @@ public sealed class GameHost
     private static void StartAudio(World world, GameAssets assets)
     {
         var audio = new GameObject("GameAudio", world.PersistentScene);
-        var mute = audio.AddComponent<MuteAudio>();
-        mute.muteVariable = assets.Mute;
-        mute.PausedBy = () => Ads.House.HouseAdBreak.IsShowing(world);
-        audio.AddComponent<BackgroundMusic>().Music = new SimpleAudioEvent(world, Sounds.Music)
+        var mute = audio.AddComponent(new MuteAudio
+        {
+            muteVariable = assets.Mute,
+            PausedBy = () => Ads.House.HouseAdBreak.IsShowing(world),
+        });
+        audio.AddComponent(new BackgroundMusic { Music = new SimpleAudioEvent(world, Sounds.Music)
         {
             playType = PlayTypes.Loop,
             groupName = "Music",
             volume = 0.35f,
-        };
+        } });
     }
 }

@@ -33,6 +33,35 @@ public class SceneTests
         Assert.Same(play, op.Scene);
     }
 
+    [Theory]
+    [InlineData(false, new[] { "panel.Awake", "panel.OnEnable", "button.Awake", "button.OnEnable" })]
+    [InlineData(true, new string[0])]
+    public void A_scene_loaded_hidden_wakes_nothing_until_its_root_is_shown(bool hidden, string[] whileBuilt)
+    {
+        var world = new World(seed: 1);
+        var log = new List<string>();
+        world.RegisterScene("Dialog", s =>
+        {
+            var root = s.CreateObject("root");
+            TestWorld.Add(root, "panel", log);
+            TestWorld.Add(new GameObject("button", root), "button", log);
+        });
+        var op = world.LoadSceneAsync("Dialog", hidden)!;
+        world.Step(0.02f);
+        world.Step(0.02f);
+        var root = op.Scene!.FindRoot("root")!;
+
+        // Waking and enabling only: a shown scene also starts and updates on the frame after.
+        Assert.Equal(whileBuilt, log.Where(l => l.EndsWith(".Awake", StringComparison.Ordinal) || l.EndsWith(".OnEnable", StringComparison.Ordinal)));
+        Assert.Equal(!hidden, root.ActiveSelf);
+        log.Clear();
+        root.SetActive(false);
+        root.SetActive(true);
+        Assert.Equal(hidden
+            ? ["panel.Awake", "panel.OnEnable", "button.Awake", "button.OnEnable"]
+            : ["button.OnDisable", "panel.OnDisable", "panel.OnEnable", "button.OnEnable"], log);
+    }
+
     [Fact]
     public void A_failing_load_or_unload_listener_is_logged_and_the_other_listeners_still_hear()
     {

@@ -6,13 +6,13 @@ namespace Vazhak.Scenarios;
 
 public class WiringScenarios
 {
-    /// <summary>Every component of every loaded scene, shown or not, whose required members are unset.</summary>
+    /// <summary>Every component of every loaded scene, shown or not, whose required members hold nothing.</summary>
     private static IEnumerable<string> Unwired(World world)
     {
         foreach (var scene in world.Scenes.Where(s => s.IsLoaded))
             foreach (var root in scene.RootObjects)
                 foreach (var c in root.GetComponentsInChildren<Component>(includeInactive: true))
-                    foreach (var member in RequiredAttribute.Missing(c))
+                    foreach (var member in RequiredMembers.Missing(c))
                         yield return $"{scene.Name}: {c.GameObject.Path} {c.GetType().Name}.{member}";
     }
 
@@ -43,8 +43,10 @@ public class WiringScenarios
 
     private sealed class Needy : Component
     {
-        [Required] public GameObject? Target { get; set; }
-        [Required] public string Name = "";
+        public required GameObject Target { get; set; }
+        public required string Name;
+        /// <summary>Required, but none is a value it may be given.</summary>
+        public required GameObject? MayBeNone { get; set; }
         public GameObject? Optional { get; set; }
     }
 
@@ -52,7 +54,8 @@ public class WiringScenarios
     public void An_unset_requirement_is_named_and_a_set_one_is_not()
     {
         var game = GameSession.Start();
-        var needy = new GameObject("Needy", game.World.PersistentScene).AddComponent<Needy>();
+        // What a builder's `null!` or a lookup asserted with `!` that found nothing leaves behind.
+        var needy = new GameObject("Needy", game.World.PersistentScene).AddComponent(new Needy { Target = null!, Name = "", MayBeNone = null });
         Assert.Equal(["PersistentScene: Needy Needy.Target", "PersistentScene: Needy Needy.Name"],
             Unwired(game.World).Where(l => l.Contains("Needy")).Select(l => l.Replace(game.World.PersistentScene.Name, "PersistentScene")));
         needy.Target = needy.GameObject;

@@ -55,10 +55,12 @@ public static class GameTour
         var intro = world.GetSceneByName(Vazhak.Game.Scenes.SceneCatalog.Intro);
         foreach (var root in intro?.RootObjects ?? [])
             if (root.GetComponent<Vazhak.Game.Scenes.IntroStartup>() is { } startup) startup.MinimumSplashSeconds = 3600f;
-        var director = new GameObject("TourDirector", world.PersistentScene).AddComponent<TourDirector>();
-        director.Assets = host.Assets;
-        director.Folder = folder;
-        director.ShotTaken = scene => StartupTrace.Mark($"tour: {scene}");
-        director.Splash = intro?.RootObjects.Select(r => r.GetComponent<Vazhak.Game.Scenes.IntroStartup>()).FirstOrDefault(s => s != null);
+        var director = new GameObject("TourDirector", world.PersistentScene).AddComponent(new TourDirector
+        {
+            Assets = host.Assets,
+            Folder = folder,
+            ShotTaken = scene => StartupTrace.Mark($"tour: {scene}"),
+            Splash = intro?.RootObjects.Select(r => r.GetComponent<Vazhak.Game.Scenes.IntroStartup>()).FirstOrDefault(s => s != null),
+        });
     }
 }

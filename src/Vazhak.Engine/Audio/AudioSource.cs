@@ -13,6 +13,7 @@ public sealed class AudioSource : Component
     private bool sourcePaused;
     private int mainVoice;
 
+    // None plays nothing until one is given.
     public AudioClip? Clip { get; set; }
     /// <summary>Whether <see cref="Play"/> loops the main clip (read when it starts).</summary>
     public bool Loop { get; set; }

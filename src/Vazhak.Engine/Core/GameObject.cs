@@ -18,7 +18,7 @@ public sealed class GameObject
         Transform = new Transform2D(this);
         Scene = scene;
         scene.AddRoot(this);
-        activeInHierarchy = scene.IsLoaded || scene.IsBuilding;
+        activeInHierarchy = scene.Live;
     }
 
     /// <summary>A child of <paramref name="parent"/>, appended after its other children.</summary>
@@ -144,7 +144,7 @@ public sealed class GameObject
     {
         if (IsDestroyed || activeSelf == value) return;
         activeSelf = value;
-        bool parentActive = parent?.activeInHierarchy ?? Scene.IsLoaded || Scene.IsBuilding;
+        bool parentActive = parent?.activeInHierarchy ?? Scene.Live;
         UpdateHierarchyActive(parentActive);
     }
 
@@ -183,7 +183,7 @@ public sealed class GameObject
         }
         else Scene.AddRoot(this);
         if (keepWorldPosition) Transform.WorldPosition = world;
-        UpdateHierarchyActive(newParent?.activeInHierarchy ?? Scene.IsLoaded || Scene.IsBuilding);
+        UpdateHierarchyActive(newParent?.activeInHierarchy ?? Scene.Live);
     }
 
     /// <summary>Moves this object (and everything below it) as a root into another scene.</summary>
@@ -194,7 +194,7 @@ public sealed class GameObject
         Scene.RemoveRoot(this);
         SetSceneRecursive(scene);
         scene.AddRoot(this);
-        UpdateHierarchyActive(scene.IsLoaded || scene.IsBuilding);
+        UpdateHierarchyActive(scene.Live);
     }
 
     private void SetSceneRecursive(Scene scene)

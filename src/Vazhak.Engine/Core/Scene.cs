@@ -18,6 +18,13 @@ public sealed class Scene
     public bool IsLoaded { get; internal set; }
     /// <summary>True while the scene's builder runs: its objects exist but the scene is not shown yet.</summary>
     public bool IsBuilding { get; internal set; }
+    /// <summary>
+    /// Built with its roots inactive (<see cref="World.LoadSceneAsync(string, bool)"/>): nothing in it wakes
+    /// until a root is shown, so its components first run with everything their builder gave them.
+    /// </summary>
+    public bool BuiltHidden { get; internal set; }
+    /// <summary>Whether a root object of this scene is active in the hierarchy when it is itself active.</summary>
+    internal bool Live => IsLoaded || IsBuilding && !BuiltHidden;
     /// <summary>Order in which scenes were loaded; later scenes draw above earlier ones at equal sort order.</summary>
     internal long LoadOrder { get; set; }
     public IReadOnlyList<GameObject> RootObjects => roots;

@@ -18,7 +18,7 @@ public sealed class World
     private readonly List<Scene> scenes = new();
     private readonly Dictionary<string, SceneDefinition> definitions = new(StringComparer.Ordinal);
     private readonly List<SceneDefinition> definitionsByIndex = new();
-    private readonly List<(SceneLoadOperation op, SceneDefinition def, long frame)> pendingLoads = new();
+    private readonly List<(SceneLoadOperation op, SceneDefinition def, long frame, bool hidden)> pendingLoads = new();
     private readonly List<(Scene scene, long frame)> pendingUnloads = new();
     private readonly ConcurrentQueue<Action> posted = new();
 
@@ -147,11 +147,15 @@ public sealed class World
         index >= 0 && index < definitionsByIndex.Count ? definitionsByIndex[index].Name : null;
 
     /// <summary>Starts loading a scene beside the loaded ones. It completes on a later frame; null for an unknown name.</summary>
-    public SceneLoadOperation? LoadSceneAsync(string name)
+    /// <summary>
+    /// Loads a scene on a later frame. A <paramref name="hidden"/> scene is built with its roots inactive, for a
+    /// screen that waits to be shown: its components wake when it first shows, not while it is built.
+    /// </summary>
+    public SceneLoadOperation? LoadSceneAsync(string name, bool hidden = false)
     {
         if (!definitions.TryGetValue(name, out var def)) return null;
         var op = new SceneLoadOperation(name);
-        pendingLoads.Add((op, def, Time.FrameCount));
+        pendingLoads.Add((op, def, Time.FrameCount, hidden));
         return op;
     }
 
@@ -190,12 +194,14 @@ public sealed class World
     /// <summary>Keeps an object across scene changes.</summary>
     public void DontDestroyOnLoad(GameObject go) => go.MoveToScene(PersistentScene);
 
-    private Scene Build(SceneDefinition def)
+    private Scene Build(SceneDefinition def, bool hidden = false)
     {
-        var scene = new Scene(this, def.Name, def.BuildIndex) { IsBuilding = true, LoadOrder = ++loadCounter };
+        var scene = new Scene(this, def.Name, def.BuildIndex) { IsBuilding = true, BuiltHidden = hidden, LoadOrder = ++loadCounter };
         scenes.Add(scene);
         try { def.Build(scene); }
         catch (Exception e) { Debug.LogError($"Building scene '{def.Name}' failed: {e}"); }
+        // Nothing of a hidden scene is active yet, so this only marks its roots as the ones to show.
+        if (hidden) foreach (var root in scene.RootObjects.ToArray()) root.SetActive(false);
         scene.IsBuilding = false;
         scene.IsLoaded = true;
         ActiveScene ??= scene;
@@ -210,10 +216,10 @@ public sealed class World
             // A load requested on frame N completes on frame N+1 at the earliest.
             for (int i = 0; i < pendingLoads.Count; i++)
             {
-                var (op, def, frame) = pendingLoads[i];
+                var (op, def, frame, hidden) = pendingLoads[i];
                 if (frame >= Time.FrameCount || !op.AllowSceneActivation) continue;
                 pendingLoads.RemoveAt(i--);
-                op.Complete(Build(def));
+                op.Complete(Build(def, hidden));
             }
         }
         if (pendingUnloads.Count > 0)

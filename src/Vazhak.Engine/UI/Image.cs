@@ -8,6 +8,7 @@ namespace Vazhak.Engine.UI;
 /// outline and soft shadow; partially filled and grey-scaled on request.</summary>
 public sealed class Image : Graphic
 {
+    // None draws the shape alone.
     public Sprite? Sprite { get; set; }
     public ShapeKind Shape { get; set; } = ShapeKind.Rect;
     public float CornerRadius { get; set; }

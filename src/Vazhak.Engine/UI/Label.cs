@@ -49,6 +49,7 @@ public sealed class Label : Graphic
     }
 
     public float FontSize { get => fontSize; set => fontSize = value; }
+    // None uses the renderer's default face.
     public FontRef? Font { get; set; }
     public TextAlign Alignment { get; set; } = TextAlign.Right;
     public VerticalAlign VerticalAlignment { get; set; } = VerticalAlign.Middle;

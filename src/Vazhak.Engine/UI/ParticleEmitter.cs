@@ -53,7 +53,7 @@ public sealed class ParticleEmitter : Graphic
     public float EndSize { get; set; } = 20f;
     /// <summary>Degrees per second a sprite particle turns, at most (random either way).</summary>
     public float MaxSpin { get; set; }
-    /// <summary>Draws this instead of discs.</summary>
+    /// <summary>Draws this instead of discs; none draws plain dots.</summary>
     public Sprite? Sprite { get; set; }
     public int MaxParticles { get; set; } = 500;
     /// <summary>Simulate with real time (effects over a paused game).</summary>

@@ -36,6 +36,7 @@ public sealed class TextField : Graphic, IPointerDownHandler
     /// <summary>Counts <see cref="MaxLength"/> in code points, as a backend that counts characters does.</summary>
     public bool CountCodePoints { get; set; }
     public float FontSize { get; set; } = 56f;
+    // None uses the renderer's default face.
     public FontRef? Font { get; set; }
     public Color TextColor { get; set; } = Color.Black;
     /// <summary>Shown, dimmed, while the field is empty.</summary>

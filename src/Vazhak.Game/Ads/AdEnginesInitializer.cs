@@ -8,13 +8,13 @@ public sealed class AdEnginesInitializer : Component
 {
     public const float LoopSeconds = 3f;
 
-    [Required] public AdiveryEngine? adEngine { get; set; }
+    public required AdiveryEngine adEngine { get; set; }
 
     protected override void Awake() => World.DontDestroyOnLoad(GameObject);
 
     protected override void Start()
     {
-        adEngine!.Initialize();
+        adEngine.Initialize();
         StartCoroutine(Loop(adEngine));
     }
 

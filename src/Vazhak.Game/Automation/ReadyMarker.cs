@@ -12,7 +12,7 @@ public sealed class ReadyMarker : Component
 {
     public const string Marker = "ready";
 
-    public GameAssets? Assets { get; set; }
+    public required GameAssets Assets { get; set; }
     public TextWriter Output { get; set; } = Console.Out;
 
     private long shownAt = -1;
@@ -20,12 +20,12 @@ public sealed class ReadyMarker : Component
     public static void Start(World world, ISettingsStore store, GameHostOptions options)
     {
         var host = GameHost.Start(world, store, options);
-        new GameObject("ReadyMarker", world.PersistentScene).AddComponent<ReadyMarker>().Assets = host.Assets;
+        new GameObject("ReadyMarker", world.PersistentScene).AddComponent(new ReadyMarker { Assets = host.Assets });
     }
 
     protected override void Update()
     {
-        if (Assets == null || shownAt == -2) return;
+        if (shownAt == -2) return;
         // The menu counts once it is the screen shown (a first-start help dialog may sit on top of it).
         bool menu = Assets.SceneController.currentScene?.Name == SceneCatalog.MainMenu;
         if (!menu) return;

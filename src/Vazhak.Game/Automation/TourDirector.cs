@@ -15,12 +15,12 @@ namespace Vazhak.Game.Automation;
 /// </summary>
 public sealed class TourDirector : Component
 {
-    [Required] public GameAssets? Assets { get; set; }
+    public required GameAssets Assets { get; set; }
     public string Folder { get; set; } = ".";
     /// <summary>Seconds a screen is left to settle (motion, snapping) before its picture.</summary>
     public float Settle { get; set; } = 0.9f;
     public List<string> Written { get; } = new();
-    /// <summary>The splash, held until its picture is taken.</summary>
+    /// <summary>The splash, held until its picture is taken; none where the tour starts past the intro (tests).</summary>
     public IntroStartup? Splash { get; set; }
     /// <summary>The moments of play pictured beside the screens and dialogs, by the name of their picture.</summary>
     public static readonly IReadOnlyList<string> MomentShots =
@@ -39,11 +39,10 @@ public sealed class TourDirector : Component
     public static readonly IReadOnlyList<string> AdBreakNames = ["HouseAdFirst", "HouseAdSecond"];
 
     /// <summary>Told the scene of each picture asked for (the window's start-up trace marks them).</summary>
-    public Action<string>? ShotTaken { get; set; }
-
+    public required Action<string> ShotTaken { get; set; }
     protected override void Start()
     {
-        if (Assets != null) StartCoroutine(Run(Assets));
+        StartCoroutine(Run(Assets));
     }
 
     private IEnumerator Run(GameAssets assets)
@@ -369,7 +368,7 @@ public sealed class TourDirector : Component
         var path = Path.Combine(Folder, name + ".png");
         World.Services.CaptureWindow(path);
         Written.Add(path);
-        ShotTaken?.Invoke(name);
+        ShotTaken.Invoke(name);
         yield return Frames(2);
     }
 
@@ -486,7 +485,7 @@ public sealed class TourDirector : Component
         Written.Add(path);
         // What the picture shows as text, so a test can read each text against the pixels behind it.
         TextManifest.Write(World, Path.Combine(Folder, TextFolder), scene);
-        ShotTaken?.Invoke(scene);
+        ShotTaken.Invoke(scene);
         // The picture is taken when the next frame is drawn.
         yield return Frames(2);
     }

@@ -13,8 +13,7 @@ public class EventPlayer : Component
 
     public float delay { get; set; }
 
-    public GameEvent? gameEvent { get; set; }
-
+    public required GameEvent gameEvent { get; set; }
     public ActionList OnAwakeEvent { get; } = new();
 
     public bool hasDisableEvent { get; set; }

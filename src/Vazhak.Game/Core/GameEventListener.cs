@@ -5,8 +5,7 @@ namespace Vazhak.Game.Core;
 /// <summary>Runs its response whenever its event is raised, while it is enabled.</summary>
 public class GameEventListener : Component
 {
-    public GameEvent? Event { get; set; }
-
+    public required GameEvent Event { get; set; }
     public ActionList Response { get; } = new();
 
     protected override void OnEnable() => Listen(Event, OnEventRaised);

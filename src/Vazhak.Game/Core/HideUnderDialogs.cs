@@ -11,20 +11,20 @@ public sealed class HideUnderDialogs : Component
 {
     public const float FadeSeconds = 0.15f;
 
-    [Required] public SceneController? Navigation { get; set; }
-    [Required] public CanvasGroup? Group { get; set; }
+    public required SceneController Navigation { get; set; }
+    public required CanvasGroup Group { get; set; }
 
     protected override void OnEnable()
     {
-        if (Group != null) Group.Alpha = Covered ? 0 : 1;
+        Group.Alpha = Covered ? 0 : 1;
     }
 
-    private bool Covered => Navigation != null && Navigation.dialogsStack.Count > 0;
+    private bool Covered => Navigation.dialogsStack.Count > 0;
 
     protected override void Update()
     {
         float target = Covered ? 0 : 1;
         float step = Time.UnscaledDeltaTime / FadeSeconds;
-        Group!.Alpha = Group.Alpha < target ? MathF.Min(target, Group.Alpha + step) : MathF.Max(target, Group.Alpha - step);
+        Group.Alpha = Group.Alpha < target ? MathF.Min(target, Group.Alpha + step) : MathF.Max(target, Group.Alpha - step);
     }
 }

@@ -22,19 +22,16 @@ public sealed class SaveWatch : Component
     private string? pendingToast;
     private double nextRetry;
 
-    public ISaveHealth? Health { get; set; }
-    public Toaster? toaster { get; set; }
-
+    public required ISaveHealth Health { get; set; }
+    public required Toaster toaster { get; set; }
     protected override void OnEnable()
     {
-        if (Health == null) return;
         Health.SavingFailed += OnFailed;
         Health.SavingRecovered += OnRecovered;
     }
 
     protected override void OnDisable()
     {
-        if (Health == null) return;
         Health.SavingFailed -= OnFailed;
         Health.SavingRecovered -= OnRecovered;
     }
@@ -56,7 +53,7 @@ public sealed class SaveWatch : Component
 
     protected override void Update()
     {
-        if (pendingToast != null && toaster != null)
+        if (pendingToast != null)
         {
             toaster.ShowToast(pendingToast);
             if (toaster.LastToast == pendingToast)
@@ -65,7 +62,7 @@ public sealed class SaveWatch : Component
                 ToastsShown++;
             }
         }
-        if (Health == null || Health.UnsavedCount == 0 || Time.RealtimeSinceStartup < nextRetry) return;
+        if (Health.UnsavedCount == 0 || Time.RealtimeSinceStartup < nextRetry) return;
         nextRetry = Time.RealtimeSinceStartup + RetrySeconds;
         Health.RetryUnsaved();
     }

@@ -52,7 +52,8 @@ public sealed class SceneController
     private bool StartLoad(string name, Scene? active)
     {
         if (active != null && active.Name == name) return true;
-        world.LoadSceneAsync(name);
+        // Every screen and dialog waits hidden until it is shown, so none of them wakes while it is built.
+        world.LoadSceneAsync(name, hidden: true);
         return false;
     }
 

@@ -18,11 +18,11 @@ public sealed class ScreenFade : Component
 
     private float left;
 
-    [Required] public GameEvent? SceneChangedEvent { get; set; }
-    [Required] public Image? Cover { get; set; }
+    public required GameEvent SceneChangedEvent { get; set; }
+    public required Image Cover { get; set; }
 
     /// <summary>How opaque the cover is now (0 once the fade is over).</summary>
-    public float Opacity => Cover?.Color.A ?? 0;
+    public float Opacity => Cover.Color.A;
 
     public static ObjectTemplate Template(SceneController navigation) => new(RootName, root =>
     {
@@ -32,9 +32,11 @@ public sealed class ScreenFade : Component
         var cover = UiKit.Rect(root, "Cover", World.VirtualWidth / 2, World.VirtualHeight / 2, World.VirtualWidth, World.VirtualHeight,
             Dusk.WithAlpha(0));
         cover.BackdropStretch = true;
-        var fade = root.AddComponent<ScreenFade>();
-        fade.Cover = cover;
-        fade.SceneChangedEvent = navigation.sceneChangedEvent;
+        var fade = root.AddComponent(new ScreenFade
+        {
+            Cover = cover,
+            SceneChangedEvent = navigation.sceneChangedEvent,
+        });
     });
 
     protected override void OnEnable()
@@ -49,13 +51,13 @@ public sealed class ScreenFade : Component
     {
         if (left <= 0)
         {
-            if (Cover!.Color.A > 0) Cover.Color = Dusk.WithAlpha(0);
+            if (Cover.Color.A > 0) Cover.Color = Dusk.WithAlpha(0);
             return;
         }
         // Real time: a paused game still fades in.
         left -= Time.UnscaledDeltaTime;
         float t = Math.Clamp(left / Seconds, 0, 1);
-        Cover!.Color = Dusk.WithAlpha(0.85f * t * t);
+        Cover.Color = Dusk.WithAlpha(0.85f * t * t);
         Cover.Enabled = t > 0;
     }
 }

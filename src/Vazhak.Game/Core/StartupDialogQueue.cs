@@ -97,7 +97,7 @@ public sealed record StartupDialog(string DialogName)
 /// <summary>Lives for the whole run and lets the queue look for its moment every frame.</summary>
 public sealed class StartupDialogPump : Component
 {
-    [Required] public StartupDialogQueue? Queue;
+    public required StartupDialogQueue Queue;
 
-    protected override void Update() => Queue?.Update();
+    protected override void Update() => Queue.Update();
 }

@@ -24,32 +24,31 @@ public sealed class DailyButtonController : Component
     public const string LeaderboardStatistic = ChangeLevelScript.LeaderboardStatistic;
     public const int TopCount = 10;
 
-    [Required] public Toaster? toaster { get; set; }
-    [Required] public LevelCategory? DailyCategory { get; set; }
-    [Required] public Button? dailyButton { get; set; }
+    public required Toaster toaster { get; set; }
+    public required LevelCategory DailyCategory { get; set; }
+    public required Button dailyButton { get; set; }
     /// <summary>Runs when the daily game starts.</summary>
     public ActionList ToDoTasks { get; } = new();
-    [Required] public LevelVariable? currentLevelVar { get; set; }
-    [Required] public GameModeSelector? gameModeSelector { get; set; }
-    [Required] public CategoryVariable? currentCategory { get; set; }
-    [Required] public SceneController? sceneController { get; set; }
-    [Required] public DailyLeagueLeaderboardData? dailyLeagueLeaderboardData { get; set; }
-    [Required] public Label? DailyBtnText { get; set; }
-    [Required] public DailyGameData? DailyGame { get; set; }
-    [Required] public DailyLeagueTimer? dailyLeagueTimer { get; set; }
-    [Required] public IPlayFabClient? PlayFab { get; set; }
-    public IClock? Clock { get; set; }
+    public required LevelVariable currentLevelVar { get; set; }
+    public required GameModeSelector gameModeSelector { get; set; }
+    public required CategoryVariable currentCategory { get; set; }
+    public required SceneController sceneController { get; set; }
+    public required DailyLeagueLeaderboardData dailyLeagueLeaderboardData { get; set; }
+    public required Label DailyBtnText { get; set; }
+    public required DailyGameData DailyGame { get; set; }
+    public required DailyLeagueTimer dailyLeagueTimer { get; set; }
+    public required IPlayFabClient PlayFab { get; set; }
+    public required IClock Clock { get; set; }
     /// <summary>The finished day's result still owed; a new day forgets it.</summary>
-    public DailyResultSender? DailyResult { get; set; }
+    public required DailyResultSender DailyResult { get; set; }
     /// <summary>Where the menu goes back to when the daily dialogs are left.</summary>
-    public DailyReturn? Return { get; set; }
+    public required DailyReturn Return { get; set; }
     /// <summary>Told the backend's time when it is asked for.</summary>
-    public ServerClock? ServerClock { get; set; }
-
+    public required ServerClock ServerClock { get; set; }
     /// <summary>A request is out: the button waits for its answer.</summary>
     public bool Busy { get; private set; }
 
-    private DateTime Now => Clock?.Now ?? DateTime.Now;
+    private DateTime Now => Clock.Now;
 
     // The machine's offset from UTC as its clock tells it, to the minute (the two readings are a moment apart).
     private TimeSpan LocalOffset()
@@ -69,17 +68,17 @@ public sealed class DailyButtonController : Component
 
     private void UpdateLabel()
     {
-        if (DailyBtnText != null) DailyBtnText.Text = ShowsPlay ? DailyTexts.PlayLabel : DailyTexts.RankLabel;
+        DailyBtnText.Text = ShowsPlay ? DailyTexts.PlayLabel : DailyTexts.RankLabel;
     }
 
     /// <summary>True while the press would play (due or unfinished); false once the day is done.</summary>
-    public bool ShowsPlay => (DailyGame?.IsDue ?? true) || AnyUnfinished;
+    public bool ShowsPlay => DailyGame.IsDue || AnyUnfinished;
 
-    private bool AnyUnfinished => DailyCategory != null && DailyCategory.levels.Any(l => !l.finished);
+    private bool AnyUnfinished => DailyCategory.levels.Any(l => !l.finished);
 
     private void SetInteractable(bool on)
     {
-        if (dailyButton != null) dailyButton.Interactable = on;
+        dailyButton.Interactable = on;
     }
 
     private void Release()
@@ -94,12 +93,12 @@ public sealed class DailyButtonController : Component
         if (Busy) return;
         Busy = true;
         SetInteractable(false);
-        if (DailyGame!.IsDue || DamagedDay())
-            DailyLogin.Then(PlayFab!, World.Services, FetchDailyLevels, LoginFailed);
+        if (DailyGame.IsDue || DamagedDay())
+            DailyLogin.Then(PlayFab, World.Services, FetchDailyLevels, LoginFailed);
         else if (AnyUnfinished)
             StartDailyGame();
         else
-            DailyLogin.Then(PlayFab!, World.Services, GetLeaderBoard, LoginFailed);
+            DailyLogin.Then(PlayFab, World.Services, GetLeaderBoard, LoginFailed);
     }
 
     /// <summary>
@@ -126,7 +125,7 @@ public sealed class DailyButtonController : Component
     {
         Release();
         Debug.LogWarning("Daily game: login failed: " + error.GenerateErrorReport());
-        if (error.Error == PlayFabErrorCode.ServiceUnavailable) toaster?.ShowToast(DailyTexts.NoNetwork);
+        if (error.Error == PlayFabErrorCode.ServiceUnavailable) toaster.ShowToast(DailyTexts.NoNetwork);
     }
 
     private void FetchDailyLevels() => FetchDailyLevels(RequestDay(), retried: false);
@@ -136,11 +135,11 @@ public sealed class DailyButtonController : Component
     /// daily game expects.
     /// </summary>
     private DateOnly RequestDay() =>
-        DailyGame!.LeagueDay != null ? DailyGame.CurrentLeagueDay : DateOnly.FromDateTime(Now);
+        DailyGame.LeagueDay != null ? DailyGame.CurrentLeagueDay : DateOnly.FromDateTime(Now);
 
     private void FetchDailyLevels(DateOnly day, bool retried)
     {
-        PlayFab!.ExecuteCloudScript(new ExecuteCloudScriptRequest
+        PlayFab.ExecuteCloudScript(new ExecuteCloudScriptRequest
         {
             FunctionName = DailyLevelsFunction,
             FunctionParameter = new Dictionary<string, int>
@@ -164,13 +163,13 @@ public sealed class DailyButtonController : Component
                 return;
             }
             Release();
-            toaster?.ShowToast(error.Error == PlayFabErrorCode.ServiceUnavailable ? DailyTexts.NoNetwork : DailyTexts.NotActive);
+            toaster.ShowToast(error.Error == PlayFabErrorCode.ServiceUnavailable ? DailyTexts.NoNetwork : DailyTexts.NotActive);
         });
     }
 
     private void OnDailyLevels(ExecuteCloudScriptResult result, DateOnly asked, bool retried)
     {
-        if (!TryReadLevels(result.FunctionResult, DailyCategory?.levels.Count ?? 0, out var pieces, out var reason))
+        if (!TryReadLevels(result.FunctionResult, DailyCategory.levels.Count, out var pieces, out var reason))
         {
             var failure = result.Error is { } e ? $" ({e.Error}: {e.Message})"
                 : result.Logs is { Count: > 0 } logs ? " (" + string.Join("; ", logs.Select(l => l.Message)) + ")" : "";
@@ -196,7 +195,7 @@ public sealed class DailyButtonController : Component
     private void NotActive()
     {
         Release();
-        toaster?.ShowToast(DailyTexts.NotActive);
+        toaster.ShowToast(DailyTexts.NotActive);
     }
 
     private static bool HasData(JsonNode? answer) => answer is JsonObject o && o["data"] != null;
@@ -204,7 +203,7 @@ public sealed class DailyButtonController : Component
     /// <summary>The backend's league day, from its date ("getServerDate"); a failure or an unreadable date says so and stops.</summary>
     private void AskLeagueDay(Action<DateOnly> then)
     {
-        PlayFab!.ExecuteCloudScript(new ExecuteCloudScriptRequest
+        PlayFab.ExecuteCloudScript(new ExecuteCloudScriptRequest
         {
             FunctionName = Online.ServerDate.FunctionName,
             FunctionParameter = new Dictionary<string, int>(),
@@ -217,13 +216,13 @@ public sealed class DailyButtonController : Component
                 NotActive();
                 return;
             }
-            ServerClock?.Heard(utc);
+            ServerClock.Heard(utc);
             then(DailyGameData.LeagueDayAt(utc));
         }, error =>
         {
             Release();
             Debug.LogWarning("Daily game: the backend's date could not be read: " + error.GenerateErrorReport());
-            toaster?.ShowToast(error.Error == PlayFabErrorCode.ServiceUnavailable ? DailyTexts.NoNetwork : DailyTexts.NotActive);
+            toaster.ShowToast(error.Error == PlayFabErrorCode.ServiceUnavailable ? DailyTexts.NoNetwork : DailyTexts.NotActive);
         });
     }
 
@@ -288,10 +287,10 @@ public sealed class DailyButtonController : Component
 
     private void Accept(string[] pieces, DateOnly? leagueDay, DateTime? firstServed)
     {
-        bool newDay = StoreDay(DailyCategory!, pieces, dailyLeagueTimer, DailyGame!, Now, leagueDay, 
+        bool newDay = StoreDay(DailyCategory, pieces, dailyLeagueTimer, DailyGame, Now, leagueDay, 
             firstServed is { } served ? DateTime.SpecifyKind(served + LocalOffset(), DateTimeKind.Unspecified) : null);
         // A result still owed belongs to a day that is over.
-        if (newDay) DailyResult?.Forget();
+        if (newDay) DailyResult.Forget();
     }
 
     /// <summary>
@@ -344,26 +343,26 @@ public sealed class DailyButtonController : Component
         if (category != null)
         {
             foreach (var level in category.levels) level.GenerateLevelFromJson();
-            Return?.Remember(currentLevelVar?.getValue(), currentCategory?.getValue(), category);
+            Return.Remember(currentLevelVar.getValue(), currentCategory.getValue(), category);
             var first = category.levels.FirstOrDefault(l => !l.finished);
-            if (first != null) currentLevelVar?.setValue(first);
-            currentCategory?.setValue(category);
+            if (first != null) currentLevelVar.setValue(first);
+            currentCategory.setValue(category);
         }
-        gameModeSelector?.SetDailyMode();
+        gameModeSelector.SetDailyMode();
         Release();
         ToDoTasks.Invoke();
         // An answer that comes after the player left the menu changes the saved day but opens nothing.
         if (!OnMenu()) return;
-        sceneController!.LoadDialogByName(string.IsNullOrEmpty(DailyGame?.PlayerName) ? RenameDialog : IntroDialog);
+        sceneController.LoadDialogByName(string.IsNullOrEmpty(DailyGame.PlayerName) ? RenameDialog : IntroDialog);
     }
 
-    private bool OnMenu() => sceneController?.currentScene == GameObject.Scene || sceneController?.currentScene == null;
+    private bool OnMenu() => sceneController.currentScene == GameObject.Scene || sceneController.currentScene == null;
 
     /// <summary>The top ten and then the player's own entry, then the leaderboard dialog.</summary>
     public void GetLeaderBoard()
     {
         var data = dailyLeagueLeaderboardData;
-        PlayFab!.GetLeaderboard(new GetLeaderboardRequest
+        PlayFab.GetLeaderboard(new GetLeaderboardRequest
         {
             StatisticName = LeaderboardStatistic,
             MaxResultsCount = TopCount,
@@ -380,7 +379,7 @@ public sealed class DailyButtonController : Component
             {
                 Release();
                 foreach (var entry in around.Leaderboard.Take(1)) AddEntry(data, entry);
-                if (OnMenu()) sceneController?.LoadDialogByName(LeaderboardDialog);
+                if (OnMenu()) sceneController.LoadDialogByName(LeaderboardDialog);
             }, LeaderboardFailed);
         }, LeaderboardFailed);
     }
@@ -389,7 +388,7 @@ public sealed class DailyButtonController : Component
     {
         Release();
         Debug.LogWarning("Daily league: the leaderboard could not be read: " + error.GenerateErrorReport());
-        toaster?.ShowToast(error.Error == PlayFabErrorCode.ServiceUnavailable ? DailyTexts.NoNetwork : DailyTexts.NotActive);
+        toaster.ShowToast(error.Error == PlayFabErrorCode.ServiceUnavailable ? DailyTexts.NoNetwork : DailyTexts.NotActive);
     }
 
     /// <summary>One row: a value of 0 means no time today; a missing name shows as an empty one.</summary>

@@ -12,25 +12,24 @@ public sealed class DailyIntroTextSetter : Component
     public const string DialogName = DailyButtonController.IntroDialog;
     public const string PlayScene = "Main Scene";
 
-    [Required] public Label? text { get; set; }
-    [Required] public LevelCategory? DailyCategory { get; set; }
-    [Required] public SceneController? sceneController { get; set; }
-    [Required] public GameModeSelector? gameModeSelector { get; set; }
+    public required Label text { get; set; }
+    public required LevelCategory DailyCategory { get; set; }
+    public required SceneController sceneController { get; set; }
+    public required GameModeSelector gameModeSelector { get; set; }
     /// <summary>The menu's own category, put back when the dialog is left.</summary>
-    public DailyReturn? Return { get; set; }
-
+    public required DailyReturn Return { get; set; }
     public static string TextFor(int coins) => coins + DailyTexts.IntroCoinsSuffix;
 
     protected override void OnEnable()
     {
-        if (text != null) text.Text = TextFor(DailyTotal.Of(DailyCategory));
+        text.Text = TextFor(DailyTotal.Of(DailyCategory));
     }
 
     /// <summary>The start button: the daily play screen.</summary>
     public void OnStart()
     {
-        gameModeSelector?.SetDailyMode();
-        sceneController!.LoadSceneByName(PlayScene);
+        gameModeSelector.SetDailyMode();
+        sceneController.LoadSceneByName(PlayScene);
     }
 
     /// <summary>Back or the close cross.</summary>

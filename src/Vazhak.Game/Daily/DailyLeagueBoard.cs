@@ -14,13 +14,12 @@ public sealed class DailyLeagueBoard : Component
     public const int TopRows = 10;
 
     public int rank { get; set; }
-    [Required] public Label? rankText { get; set; }
-    [Required] public Label? nameText { get; set; }
-    [Required] public Label? timeText { get; set; }
-    [Required] public DailyLeagueLeaderboardData? dailyLeagueLeaderboardData { get; set; }
+    public required Label rankText { get; set; }
+    public required Label nameText { get; set; }
+    public required Label timeText { get; set; }
+    public required DailyLeagueLeaderboardData dailyLeagueLeaderboardData { get; set; }
     /// <summary>Shown behind a top row that holds the player's own entry.</summary>
-    public GameObject? OwnHighlight { get; set; }
-
+    public required GameObject? OwnHighlight { get; set; }
     /// <summary>The entry index this row shows, or -1.</summary>
     public int EntryIndex()
     {
@@ -41,9 +40,9 @@ public sealed class DailyLeagueBoard : Component
         int i = EntryIndex();
         if (data == null || i < 0) return;
         int shownRank = rank == OwnRow ? data.ranks[i] : rank;
-        if (rankText != null) rankText.Text = shownRank.ToString(CultureInfo.InvariantCulture);
-        if (nameText != null) DisplayNameText.Show(nameText, data.names[i]);
-        if (timeText != null) timeText.Text = TimeText(data.times[i]);
+        rankText.Text = shownRank.ToString(CultureInfo.InvariantCulture);
+        DisplayNameText.Show(nameText, data.names[i]);
+        timeText.Text = TimeText(data.times[i]);
         if (OwnHighlight != null)
             OwnHighlight.SetActive(rank != OwnRow && data.Count > 0 && data.ranks[^1] == rank && data.names[^1] == data.names[i]);
     }

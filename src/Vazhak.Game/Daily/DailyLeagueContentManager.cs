@@ -8,7 +8,7 @@ namespace Vazhak.Game.Daily;
 /// </summary>
 public sealed class DailyLeagueContentManager : Component
 {
-    [Required] public DailyLeagueLeaderboardData? dailyLeagueLeaderboardData { get; set; }
+    public required DailyLeagueLeaderboardData dailyLeagueLeaderboardData { get; set; }
 
     protected override void OnEnable() => Refresh();
 

@@ -12,36 +12,36 @@ public sealed class DailyLeagueDialogContentManager : Component
 {
     public const string DialogName = DailyButtonController.LeaderboardDialog;
 
-    [Required] public GameObject? Leaderboard { get; set; }
-    [Required] public GameObject? TitleRow { get; set; }
-    [Required] public GameObject? PlayerRow { get; set; }
-    [Required] public GameObject? PrizeGuide { get; set; }
-    [Required] public Label? title { get; set; }
-    [Required] public DailyGameData? DailyGame { get; set; }
-    [Required] public SceneController? sceneController { get; set; }
+    public required GameObject Leaderboard { get; set; }
+    public required GameObject TitleRow { get; set; }
+    public required GameObject PlayerRow { get; set; }
+    public required GameObject PrizeGuide { get; set; }
+    public required Label title { get; set; }
+    public required DailyGameData DailyGame { get; set; }
+    public required SceneController sceneController { get; set; }
 
-    public bool ShowsGuide => PrizeGuide?.ActiveSelf == true;
+    public bool ShowsGuide => PrizeGuide.ActiveSelf == true;
 
     protected override void OnEnable() => ShowBoard();
 
     private void ShowBoard()
     {
-        Leaderboard?.SetActive(true);
-        TitleRow?.SetActive(true);
-        PlayerRow?.SetActive(true);
-        PrizeGuide?.SetActive(false);
-        if (title != null) title.Text = DailyTexts.LeaderboardTitle;
+        Leaderboard.SetActive(true);
+        TitleRow.SetActive(true);
+        PlayerRow.SetActive(true);
+        PrizeGuide.SetActive(false);
+        title.Text = DailyTexts.LeaderboardTitle;
     }
 
     public void OnOkBtn()
     {
-        if (DailyGame != null && DailyGame.firstDailyLeagueLeaderBoardGuide && !ShowsGuide)
+        if (DailyGame.firstDailyLeagueLeaderBoardGuide && !ShowsGuide)
         {
-            if (title != null) title.Text = DailyTexts.PrizesTitle;
-            Leaderboard?.SetActive(false);
-            TitleRow?.SetActive(false);
-            PlayerRow?.SetActive(false);
-            PrizeGuide?.SetActive(true);
+            title.Text = DailyTexts.PrizesTitle;
+            Leaderboard.SetActive(false);
+            TitleRow.SetActive(false);
+            PlayerRow.SetActive(false);
+            PrizeGuide.SetActive(true);
             DailyGame.firstDailyLeagueLeaderBoardGuide = false;
             return;
         }
@@ -52,6 +52,6 @@ public sealed class DailyLeagueDialogContentManager : Component
     public void Close()
     {
         ShowBoard();
-        if (sceneController != null && sceneController.IsDialogOpen(DialogName)) sceneController.CloseDialogByName(DialogName);
+        if (sceneController.IsDialogOpen(DialogName)) sceneController.CloseDialogByName(DialogName);
     }
 }

@@ -12,12 +12,12 @@ public sealed class DailyLeagueRewardTextSetter : Component
 {
     public const string DialogName = "DailyLeagueRewardScene";
 
-    [Required] public IntVariable? Coins { get; set; }
-    [Required] public CoinVariable? playerCoins { get; set; }
-    [Required] public Label? text { get; set; }
+    public required IntVariable Coins { get; set; }
+    public required CoinVariable playerCoins { get; set; }
+    public required Label text { get; set; }
     /// <summary>Where the coins fly from.</summary>
-    public GameObject? Origin { get; set; }
-    [Required] public SceneController? sceneController { get; set; }
+    public required GameObject Origin { get; set; }
+    public required SceneController sceneController { get; set; }
 
     public static string TextFor(int coins) => coins + DailyTexts.PrizeCoinsSuffix;
 
@@ -27,17 +27,17 @@ public sealed class DailyLeagueRewardTextSetter : Component
 
     private void Refresh()
     {
-        if (text != null && Coins != null) text.Text = TextFor(Coins.getValue());
+        text.Text = TextFor(Coins.getValue());
     }
 
     public void OnOkBtn()
     {
-        int amount = Coins?.getValue() ?? 0;
+        int amount = Coins.getValue();
         if (amount > 0)
         {
-            Coins!.setValue(0);
-            playerCoins?.addCoins(amount, Origin ?? GameObject);
+            Coins.setValue(0);
+            playerCoins.addCoins(amount, Origin);
         }
-        if (sceneController != null && sceneController.IsDialogOpen(DialogName)) sceneController.CloseDialogByName(DialogName);
+        if (sceneController.IsDialogOpen(DialogName)) sceneController.CloseDialogByName(DialogName);
     }
 }

@@ -12,25 +12,24 @@ namespace Vazhak.Game.Daily;
 /// </summary>
 public sealed class DailyLeagueTimeController : Component
 {
-    [Required] public GameModeSelector? gameModeSelector { get; set; }
-    [Required] public DailyLeagueTimer? dailyLeagueTimer { get; set; }
+    public required GameModeSelector gameModeSelector { get; set; }
+    public required DailyLeagueTimer dailyLeagueTimer { get; set; }
     /// <summary>The last daily level: the clock stops when it is finished.</summary>
-    [Required] public Func<Level?>? thirdLevel { get; set; }
-    [Required] public GameObject? Display { get; set; }
-    [Required] public Label? text { get; set; }
-    public IClock? Clock { get; set; }
+    public required Func<Level?> thirdLevel { get; set; }
+    public required GameObject Display { get; set; }
+    public required Label text { get; set; }
+    public required IClock Clock { get; set; }
+    private bool Daily => gameModeSelector.gameMode == GamePlayMode.Daily;
 
-    private bool Daily => gameModeSelector?.gameMode == GamePlayMode.Daily;
+    protected override void OnEnable() => Display.SetActive(Daily);
 
-    protected override void OnEnable() => Display?.SetActive(Daily);
-
-    protected override void Start() => Display?.SetActive(Daily);
+    protected override void Start() => Display.SetActive(Daily);
 
     protected override void Update()
     {
         if (!Daily) return;
         if (thirdLevel?.Invoke() is { finished: true }) return;
-        var now = Clock?.Now ?? DateTime.Now;
-        text!.Text = DailyTimeText.Display((long)(now - dailyLeagueTimer!.timeInSeconds).TotalSeconds);
+        var now = Clock.Now;
+        text.Text = DailyTimeText.Display((long)(now - dailyLeagueTimer.timeInSeconds).TotalSeconds);
     }
 }

@@ -18,16 +18,15 @@ public sealed class DailyRenameSceneController : Component
     public const int MinLength = 3;
     public const int MaxLength = 25;
 
-    [Required] public TextField? nameText { get; set; }
-    [Required] public Button? OkButton { get; set; }
-    [Required] public Toaster? toaster { get; set; }
-    [Required] public SceneController? sceneController { get; set; }
-    [Required] public IPlayFabClient? PlayFab { get; set; }
-    [Required] public DailyGameData? DailyGame { get; set; }
-    [Required] public GameModeSelector? gameModeSelector { get; set; }
+    public required TextField nameText { get; set; }
+    public required Button OkButton { get; set; }
+    public required Toaster toaster { get; set; }
+    public required SceneController sceneController { get; set; }
+    public required IPlayFabClient PlayFab { get; set; }
+    public required DailyGameData DailyGame { get; set; }
+    public required GameModeSelector gameModeSelector { get; set; }
     /// <summary>The menu's own category, put back when the dialog is left.</summary>
-    public DailyReturn? Return { get; set; }
-
+    public required DailyReturn Return { get; set; }
     public bool Busy { get; private set; }
 
     /// <summary>Characters as the backend counts them.</summary>
@@ -50,60 +49,60 @@ public sealed class DailyRenameSceneController : Component
             nameText.CountCodePoints = true;
             nameText.Focus();
         }
-        if (!Busy && OkButton != null) OkButton.Interactable = true;
+        if (!Busy) OkButton.Interactable = true;
     }
 
     /// <summary>The OK button (and Enter in the field).</summary>
     public void OnOk()
     {
         if (Busy) return;
-        var name = nameText!.Text.Trim();
+        var name = nameText.Text.Trim();
         if (LocalProblem(name) is { } problem)
         {
-            toaster?.ShowToast(problem);
+            toaster.ShowToast(problem);
             // The press on OK took the keyboard from the field: it gets it back, text and all, to mend the name.
             nameText.Focus();
             return;
         }
         Busy = true;
-        if (OkButton != null) OkButton.Interactable = false;
-        DailyLogin.Then(PlayFab!, World.Services, () => Send(name), error =>
+        OkButton.Interactable = false;
+        DailyLogin.Then(PlayFab, World.Services, () => Send(name), error =>
         {
             Done();
             Debug.LogWarning("Daily game: login failed: " + error.GenerateErrorReport());
-            if (error.Error == PlayFabErrorCode.ServiceUnavailable) toaster?.ShowToast(DailyTexts.NoNetwork);
+            if (error.Error == PlayFabErrorCode.ServiceUnavailable) toaster.ShowToast(DailyTexts.NoNetwork);
         });
     }
 
     private void Send(string name)
     {
-        PlayFab!.UpdateUserTitleDisplayName(new UpdateUserTitleDisplayNameRequest { DisplayName = name }, result =>
+        PlayFab.UpdateUserTitleDisplayName(new UpdateUserTitleDisplayNameRequest { DisplayName = name }, result =>
         {
             Done();
             if (!string.Equals(result.DisplayName, name, StringComparison.Ordinal))
             {
                 Debug.LogWarning("Daily game: the backend stored another name than the one sent.");
-                toaster?.ShowToast(DailyTexts.TryAgain);
+                toaster.ShowToast(DailyTexts.TryAgain);
                 return;
             }
-            if (DailyGame != null) DailyGame.PlayerName = name;
+            DailyGame.PlayerName = name;
             // Left with Back meanwhile: the name is kept, nothing opens.
-            if (!sceneController!.IsDialogOpen(DialogName)) return;
+            if (!sceneController.IsDialogOpen(DialogName)) return;
             sceneController.CloseDialogByName(DialogName);
             sceneController.LoadDialogByName(DailyButtonController.IntroDialog);
         }, error =>
         {
             Done();
             Debug.LogWarning("Daily game: the name was not accepted: " + error.GenerateErrorReport());
-            toaster?.ShowToast(error.Error == PlayFabErrorCode.ServiceUnavailable ? DailyTexts.NoNetwork : DailyTexts.TryAgain);
+            toaster.ShowToast(error.Error == PlayFabErrorCode.ServiceUnavailable ? DailyTexts.NoNetwork : DailyTexts.TryAgain);
         });
     }
 
     private void Done()
     {
         Busy = false;
-        if (OkButton != null) OkButton.Interactable = true;
-        if (nameText != null && nameText.IsActiveAndEnabled) nameText.Focus();
+        OkButton.Interactable = true;
+        if (nameText.IsActiveAndEnabled) nameText.Focus();
     }
 
     /// <summary>Back or the close cross: no daily game after all.</summary>

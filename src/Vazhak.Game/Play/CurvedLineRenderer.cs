@@ -23,10 +23,10 @@ public sealed class CurvedLineRenderer : Component
     public float lineSegmentSize { get; set; } = 30;
     public float lineWidth { get; set; } = 0.1f;
     public List<Vector3> linePoints { get; } = new();
-    [Required] public WordVariable? currentWord { get; set; }
+    public required WordVariable currentWord { get; set; }
     /// <summary>Spaces the samples of each segment (0 → 0, 1 → 1).</summary>
     public Func<float, float> curve { get; set; } = Geometry.Linear;
-    public Animator? animator { get; set; }
+    public required Animator animator { get; set; }
     public bool animationMode { get; set; }
     /// <summary>Whether the line runs on to the finger; a word typed on the keyboard ends at its last letter.</summary>
     public bool FollowsPointer { get; set; } = true;
@@ -47,7 +47,7 @@ public sealed class CurvedLineRenderer : Component
 
     public void UpdateLinePoints()
     {
-        var letters = currentWord?.Letters;
+        var letters = currentWord.Letters;
         int count = letters?.Count ?? 0;
         if (count == 0 && line != null && line.PointCount > 0) return;
         linePoints.Clear();

@@ -9,17 +9,17 @@ public sealed class GuideBadgeScript : Component
     private int shownCost = -1;
     private string costText = "";
 
-    [Required] public Label? Badge { get; set; }
-    [Required] public GuideEngine? Engine { get; set; }
+    public required Label Badge { get; set; }
+    public required GuideEngine Engine { get; set; }
     public string FreeText { get; set; } = "";
 
     protected override void Update()
     {
-        if (Engine!.Cost != shownCost)
+        if (Engine.Cost != shownCost)
         {
             shownCost = Engine.Cost;
             costText = shownCost.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
-        Badge!.Text = Engine.freeGuideVar.getValue() ? FreeText : costText;
+        Badge.Text = Engine.freeGuideVar.getValue() ? FreeText : costText;
     }
 }

@@ -16,11 +16,11 @@ public sealed class GuideButtonAnimationController : Component
     private float randomTime;
     private float deltaTime;
 
-    [Required] public Animator? animator { get; set; }
+    public required Animator animator { get; set; }
     public string triggerName { get; set; } = "attention";
-    [Required] public SimpleAudioEvent? helpBtnHintEffect { get; set; }
+    public required SimpleAudioEvent helpBtnHintEffect { get; set; }
     /// <summary>The word-not-found event this button listens to.</summary>
-    [Required] public GameEvent<string>? WordNotFoundEvent { get; set; }
+    public required GameEvent<string> WordNotFoundEvent { get; set; }
 
     protected override void OnEnable() => Listen(WordNotFoundEvent, _ => OnWrongWord());
 
@@ -38,7 +38,7 @@ public sealed class GuideButtonAnimationController : Component
         wrongCounter += 1;
         if (wrongCounter > randomSeed)
         {
-            helpBtnHintEffect?.Play();
+            helpBtnHintEffect.Play();
             RunAnimation();
         }
     }
@@ -55,6 +55,6 @@ public sealed class GuideButtonAnimationController : Component
         randomSeed = World.Random.Next(3, 5);
         randomTime = World.Random.Next(10, 30);
         deltaTime = 0;
-        animator?.SetTrigger(triggerName);
+        animator.SetTrigger(triggerName);
     }
 }

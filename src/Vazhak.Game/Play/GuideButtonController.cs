@@ -7,11 +7,11 @@ namespace Vazhak.Game.Play;
 /// <summary>Shows the hint button in every mode but the mini game.</summary>
 public sealed class GuideButtonController : Component
 {
-    [Required] public GameEvent? LevelChangedEvent { get; set; }
-    public GameModeSelector? gameModeSelector { get; set; }
-    [Required] public GameObject? GuideButtonObject { get; set; }
-    [Required] public Image? GuideButtonImage { get; set; }
-    [Required] public Button? GuideButton { get; set; }
+    public required GameEvent? LevelChangedEvent { get; set; }
+    public required GameModeSelector gameModeSelector { get; set; }
+    public required GameObject GuideButtonObject { get; set; }
+    public required Image GuideButtonImage { get; set; }
+    public required Button GuideButton { get; set; }
 
     protected override void OnEnable()
     {
@@ -21,10 +21,10 @@ public sealed class GuideButtonController : Component
 
     public void OnLevelChanged()
     {
-        bool show = gameModeSelector?.isNotInMiniMode() ?? true;
-        if (GuideButton != null) GuideButton.Enabled = show;
-        if (GuideButtonImage != null) GuideButtonImage.Enabled = show;
+        bool show = gameModeSelector.isNotInMiniMode();
+        GuideButton.Enabled = show;
+        GuideButtonImage.Enabled = show;
         // This component may sit on the button itself; it must stay enabled to bring the button back.
-        if (GuideButtonObject != null && GuideButtonObject != GameObject) GuideButtonObject.SetActive(show);
+        if (GuideButtonObject != GameObject) GuideButtonObject.SetActive(show);
     }
 }

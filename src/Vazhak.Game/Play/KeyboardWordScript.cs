@@ -12,11 +12,11 @@ public sealed class KeyboardWordScript : Component
 {
     private bool typing;
 
-    [Required] public LettersPanelBehaviour? Panel { get; set; }
-    [Required] public WordVariable? currentWord { get; set; }
-    [Required] public CurvedLineRenderer? line { get; set; }
+    public required LettersPanelBehaviour Panel { get; set; }
+    public required WordVariable currentWord { get; set; }
+    public required CurvedLineRenderer line { get; set; }
     /// <summary>Runs the panel's shuffle.</summary>
-    [Required] public Action? Shuffle { get; set; }
+    public required Action Shuffle { get; set; }
 
     protected override void OnDisable()
     {
@@ -28,9 +28,9 @@ public sealed class KeyboardWordScript : Component
         var word = currentWord;
         if (word == null) return;
         var input = Input;
-        var drag = Panel!.Buttons.Count > 0 ? Panel.Buttons[0].Drag : null;
+        var drag = Panel.Buttons.Count > 0 ? Panel.Buttons[0].Drag : null;
         // The line follows the pointer only while a finger forms the word.
-        if (line != null) line.FollowsPointer = drag is not { Kept: true, TouchDown: false };
+        line.FollowsPointer = drag is not { Kept: true, TouchDown: false };
         // A typed word ended by something else (the level changed under it) is over.
         if (typing && word.Letters.Count == 0 && drag is { TouchDown: false }) Stop();
         if (drag is { Kept: true } && word.Letters.Count == 0) drag.Kept = false;
@@ -38,7 +38,7 @@ public sealed class KeyboardWordScript : Component
         if (!typing && drag is { Kept: true, TouchDown: false } && !input.PointerHeld)
         {
             typing = true;
-            if (line != null) line.FollowsPointer = false;
+            line.FollowsPointer = false;
         }
         if (!typing && (input.PointerHeld || drag is { TouchDown: true } || word.Letters.Count > 0)) return;
 
@@ -55,12 +55,12 @@ public sealed class KeyboardWordScript : Component
             button.TouchDown = false;
             button.Drag.Kept = true;
             typing = true;
-            if (line != null) line.FollowsPointer = false;
+            line.FollowsPointer = false;
         }
 
         if (typing && input.GetKeyDown(Key.Backspace)) TakeBack(word);
         if (typing && input.GetKeyDown(Key.Enter)) EndWord();
-        if (!typing && input.GetKeyDown(Key.Space)) Shuffle?.Invoke();
+        if (!typing && input.GetKeyDown(Key.Space)) Shuffle.Invoke();
     }
 
     private void TakeBack(WordVariable word)
@@ -74,7 +74,7 @@ public sealed class KeyboardWordScript : Component
     /// <summary>Ends the typed word as lifting the finger from its first letter would.</summary>
     private void EndWord()
     {
-        var letters = currentWord?.Letters;
+        var letters = currentWord.Letters;
         if (letters is { Count: > 0 }) letters[0].TouchUpHandler();
         Stop();
     }
@@ -82,6 +82,6 @@ public sealed class KeyboardWordScript : Component
     private void Stop()
     {
         typing = false;
-        if (line != null) line.FollowsPointer = true;
+        line.FollowsPointer = true;
     }
 }

@@ -25,20 +25,21 @@ public sealed class LetterPrefab : PooledComponent, IPointerDownHandler, IPointe
     private static readonly AudioClip?[] Notes = new AudioClip?[Sounds.LetterNotes];
 
     /// <summary>The letter's animation player; it knows the grow, shrink and take-back states.</summary>
-    public Animator? playable { get; set; }
+    public required Animator playable { get; set; }
     public char letter { get; set; }
     /// <summary>Shows the letter's picture in the current font.</summary>
-    public Image? TextImage { get; set; }
+    public required Image TextImage { get; set; }
     /// <summary>Draws the letter while no letter font is at hand.</summary>
-    public Label? TextLabel { get; set; }
+    public required Label TextLabel { get; set; }
     /// <summary>Shared by every button of the panel.</summary>
     public LetterDragState Drag { get; set; } = new();
     public int letterIndex { get; set; } = -1;
     public bool isActive { get; set; }
-    public WordVariable? currentWord { get; set; }
+    public required WordVariable currentWord { get; set; }
     /// <summary>The sound of a chosen letter; a plain event gets the note of the letter's place in the word.</summary>
-    public AudioEvent? randomAudio { get; set; }
-    public GFontVariable? GFontVar { get; set; }
+    public required AudioEvent randomAudio { get; set; }
+    public required GFontVariable GFontVar { get; set; }
+    // The panel that takes the pooled letter sets it.
     public GameObject? parent { get; set; }
 
     public bool TouchDown { get => Drag.TouchDown; set => Drag.TouchDown = value; }
@@ -66,7 +67,7 @@ public sealed class LetterPrefab : PooledComponent, IPointerDownHandler, IPointe
     public void SetLetter(char ch)
     {
         letter = ch;
-        LetterPainter.Show(GFontVar?.currentGFont, ch, TextImage, TextLabel);
+        LetterPainter.Show(GFontVar.currentGFont, ch, TextImage, TextLabel);
     }
 
     protected override void OnEnable()
@@ -78,7 +79,7 @@ public sealed class LetterPrefab : PooledComponent, IPointerDownHandler, IPointe
 
     public void OnPointerDown(PointerEventData e)
     {
-        int count = currentWord?.Letters.Count ?? 0;
+        int count = currentWord.Letters.Count;
         Drag.LettersAtPress = count;
         Drag.PressedOnLast = null;
         Drag.PressGrew = false;
@@ -102,14 +103,14 @@ public sealed class LetterPrefab : PooledComponent, IPointerDownHandler, IPointe
         if (!isActive) TouchDownHandler();
         else if (lastletterIndex == letterIndex + 1)
         {
-            currentWord?.RemoveLast();
+            currentWord.RemoveLast();
             lastletterIndex -= 1;
         }
     }
 
     public void OnPointerUp(PointerEventData e)
     {
-        if (Drag.Tapping && currentWord != null)
+        if (Drag.Tapping)
         {
             int added = currentWord.Letters.Count - Drag.LettersAtPress;
             if (Drag.PressedOnLast == this && added == 0)
@@ -136,11 +137,11 @@ public sealed class LetterPrefab : PooledComponent, IPointerDownHandler, IPointe
     public void TakeBackLast()
     {
         TouchDown = false;
-        currentWord?.RemoveLast();
+        currentWord.RemoveLast();
         lastletterIndex -= 1;
         letterIndex = -1;
         isActive = false;
-        playable?.Play(TakeBackState);
+        playable.Play(TakeBackState);
         if (currentWord is { Letters.Count: 0 })
         {
             Drag.Kept = false;
@@ -155,7 +156,7 @@ public sealed class LetterPrefab : PooledComponent, IPointerDownHandler, IPointe
         {
             letterIndex = -1;
             isActive = false;
-            playable?.Play(TakeBackState);
+            playable.Play(TakeBackState);
         }
     }
 
@@ -165,23 +166,23 @@ public sealed class LetterPrefab : PooledComponent, IPointerDownHandler, IPointe
         PlayNote(lastletterIndex + 1);
         lastletterIndex += 1;
         letterIndex = lastletterIndex;
-        currentWord?.Add(this);
-        if (currentWord != null && currentWord.Letters.Count > Drag.LettersAtPress + 1) Drag.PressGrew = true;
+        currentWord.Add(this);
+        if (currentWord.Letters.Count > Drag.LettersAtPress + 1) Drag.PressGrew = true;
         TouchDown = true;
         isActive = true;
-        playable?.Play(GrowState);
+        playable.Play(GrowState);
     }
 
     /// <summary>The finger is lifted: the word's last letter clears the word; every chosen letter lets go.</summary>
     public void TouchUpHandler()
     {
         Drag.Kept = false;
-        if (currentWord != null && currentWord.Letters.Count == letterIndex + 1) currentWord.Clear();
+        if (currentWord.Letters.Count == letterIndex + 1) currentWord.Clear();
         lastletterIndex = -1;
         letterIndex = -1;
         TouchDown = false;
         isActive = false;
-        playable?.Play(ShrinkState);
+        playable.Play(ShrinkState);
     }
 
     /// <summary>Makes the notes of the first <paramref name="count"/> places of a word ahead of the letters that play them.</summary>
@@ -192,7 +193,6 @@ public sealed class LetterPrefab : PooledComponent, IPointerDownHandler, IPointe
 
     private void PlayNote(int index)
     {
-        if (randomAudio == null) return;
         if (randomAudio is SimpleAudioEvent simple)
         {
             int i = ((index % Notes.Length) + Notes.Length) % Notes.Length;

@@ -8,12 +8,12 @@ public sealed class LettersPanelBehaviour : Component
 {
     private readonly List<LetterPrefab> prefabs = new();
 
-    [Required] public ObjectTemplate? letterPrefab { get; set; }
-    [Required] public LevelVariable? currentLevelVariable { get; set; }
+    public required ObjectTemplate letterPrefab { get; set; }
+    public required LevelVariable currentLevelVariable { get; set; }
     /// <summary>The largest button side; buttons shrink when many letters share the circle.</summary>
     public float MaxButtonSize { get; set; } = 170;
 
-    private Level? currentLevel => currentLevelVariable?.getValue();
+    private Level? currentLevel => currentLevelVariable.getValue();
 
     /// <summary>The buttons of the current layout, in the order of the level's letter list.</summary>
     public IReadOnlyList<LetterPrefab> Buttons => prefabs;
@@ -31,7 +31,7 @@ public sealed class LettersPanelBehaviour : Component
         float side = n > 1 ? MathF.Min(MaxButtonSize, 2 * r * MathF.Sin(MathF.PI / n) * 0.9f) : MaxButtonSize;
         for (int i = 0; i < n; i++)
         {
-            var button = LetterPrefab.Create(letterPrefab!, GameObject, level.Letters[i], r, i * 360f / n);
+            var button = LetterPrefab.Create(letterPrefab, GameObject, level.Letters[i], r, i * 360f / n);
             // The template's size stays (its parts are laid out for it); the whole button is scaled instead.
             button.Transform.UniformScale = side / MathF.Max(1, button.sizeDelta.X);
             prefabs.Add(button);

@@ -17,7 +17,7 @@ public sealed class PanelShake : Component
     private bool running;
     private Color fill, rim;
 
-    [Required] public Image? Panel { get; set; }
+    public required Image Panel { get; set; }
     public Color FlashColor { get; set; }
     /// <summary>The largest sideways offset, in screen units.</summary>
     public float Amplitude { get; set; } = 26f;
@@ -28,7 +28,7 @@ public sealed class PanelShake : Component
     {
         if (!running)
         {
-            home = Panel!.Transform.LocalPosition;
+            home = Panel.Transform.LocalPosition;
             fill = Panel.Color;
             rim = Panel.OutlineColor;
         }
@@ -45,7 +45,7 @@ public sealed class PanelShake : Component
         float fade = 1 - t;
         // With reduced motion only the colour answers, the panel stays still.
         float amplitude = World.ReducedMotion ? 0 : Amplitude;
-        Panel!.Transform.LocalPosition = home + new Vector2(amplitude * MathF.Sin(t * MathF.PI * 7) * fade, 0);
+        Panel.Transform.LocalPosition = home + new Vector2(amplitude * MathF.Sin(t * MathF.PI * 7) * fade, 0);
         float flash = MathF.Min(1, MathF.Sin(t * MathF.PI) * 1.6f);
         Panel.Color = Color.Lerp(fill, Color.Lerp(fill, FlashColor, 0.35f).WithAlpha(fill.A), flash);
         Panel.OutlineColor = Color.Lerp(rim, FlashColor, flash);
@@ -55,7 +55,7 @@ public sealed class PanelShake : Component
 
     private void Stop()
     {
-        if (running && Panel != null)
+        if (running)
         {
             Panel.Transform.LocalPosition = home;
             Panel.Color = fill;

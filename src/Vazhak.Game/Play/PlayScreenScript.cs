@@ -25,24 +25,24 @@ public sealed class PlayScreenScript : Component
 
     private bool leavePending;
 
-    [Required] public LevelVariable CurrentLevel { get; set; } = null!;
-    [Required] public WordVariable Word { get; set; } = null!;
-    [Required] public WordSearchEngine SearchEngine { get; set; } = null!;
-    [Required] public GameModeSelector GameMode { get; set; } = null!;
-    [Required] public SceneController SceneController { get; set; } = null!;
-    [Required] public Toaster Toaster { get; set; } = null!;
-    [Required] public LettersPanelBehaviour? Panel { get; set; }
-    [Required] public Animator? PanelAnimator { get; set; }
-    [Required] public Animator? LineAnimator { get; set; }
-    public GameObject? BoardArea { get; set; }
+    public required LevelVariable CurrentLevel { get; set; }
+    public required WordVariable Word { get; set; }
+    public required WordSearchEngine SearchEngine { get; set; }
+    public required GameModeSelector GameMode { get; set; }
+    public required SceneController SceneController { get; set; }
+    public required Toaster Toaster { get; set; }
+    public required LettersPanelBehaviour Panel { get; set; }
+    public required Animator PanelAnimator { get; set; }
+    public required Animator LineAnimator { get; set; }
+    public required GameObject BoardArea { get; set; }
     /// <summary>Everything of the level that must not show when its content is broken.</summary>
     public List<GameObject> LevelParts { get; } = new();
-    [Required] public Label? TitleLabel { get; set; }
-    [Required] public GameObject? TitleContent { get; set; }
-    [Required] public Label? TextPanelLabel { get; set; }
-    [Required] public AudioEvent? WrongWordAudio { get; set; }
+    public required Label TitleLabel { get; set; }
+    public required GameObject TitleContent { get; set; }
+    public required Label TextPanelLabel { get; set; }
+    public required AudioEvent WrongWordAudio { get; set; }
     /// <summary>Shakes the text panel for a word that is not accepted.</summary>
-    [Required] public PanelShake? PanelShake { get; set; }
+    public required PanelShake PanelShake { get; set; }
 
     /// <summary>The level the screen was last laid out for, or none when it refused one.</summary>
     public Level? ShownLevel { get; private set; }
@@ -73,9 +73,9 @@ public sealed class PlayScreenScript : Component
         // An unfinished word of the previous layout goes with it, unclassified.
         if (Word.Letters.Count > 0) Word.Drop();
         // A running shuffle puts its letters down before they are taken away.
-        if (PanelAnimator != null && !PanelAnimator.IsInState("Idle")) PanelAnimator.Play("Idle");
-        if (LineAnimator != null && LineAnimator.IsInState(FadeState)) LineAnimator.Play(LineIdleState);
-        if (TextPanelLabel != null) TextPanelLabel.Text = "";
+        if (!PanelAnimator.IsInState("Idle")) PanelAnimator.Play("Idle");
+        if (LineAnimator.IsInState(FadeState)) LineAnimator.Play(LineIdleState);
+        TextPanelLabel.Text = "";
 
         if (!Playable(level, out var reason))
         {
@@ -83,7 +83,7 @@ public sealed class PlayScreenScript : Component
             ShownLevel = null;
             Debug.LogError($"The play screen refused {(level == null ? "an empty level" : level.ToString())}: {reason}");
             foreach (var part in LevelParts) part.SetActive(false);
-            Panel?.CreateLetters(); // empties the panel: no current letters are laid out for a broken level
+            Panel.CreateLetters(); // empties the panel: no current letters are laid out for a broken level
             leavePending = true;
             return;
         }
@@ -91,7 +91,7 @@ public sealed class PlayScreenScript : Component
         leavePending = false;
         foreach (var part in LevelParts) part.SetActive(true);
         ShownLevel = level;
-        Panel?.CreateLetters();
+        Panel.CreateLetters();
         UpdateTitle(level!);
     }
 
@@ -106,31 +106,34 @@ public sealed class PlayScreenScript : Component
     private void UpdateTitle(Level level)
     {
         bool normal = GameMode.gameMode == GamePlayMode.Normal;
-        TitleContent?.SetActive(normal);
-        if (TitleLabel != null) TitleLabel.Text = LevelTitlePrefix + level.LevelNumber;
+        TitleContent.SetActive(normal);
+        TitleLabel.Text = LevelTitlePrefix + level.LevelNumber;
     }
 
     private void OnWrongWord(string text)
     {
-        WrongWordAudio?.Play();
-        PanelShake?.Shake();
+        WrongWordAudio.Play();
+        PanelShake.Shake();
     }
 
     private void OnWordChanged(WordChange change)
     {
-        if (change.Finished) LineAnimator!.SetTrigger(FadeTrigger);
-        else if (LineAnimator!.IsInState(FadeState)) LineAnimator.Play(LineIdleState);
+        if (change.Finished) LineAnimator.SetTrigger(FadeTrigger);
+        else if (LineAnimator.IsInState(FadeState)) LineAnimator.Play(LineIdleState);
     }
 
     /// <summary>Shuffles the panel's letters, unless a word is being formed.</summary>
     public void ShufflePanel()
     {
         if (Word.Letters.Count > 0) return;
-        if (PanelAnimator!.IsInState("Shuffle")) return;
+        if (PanelAnimator.IsInState("Shuffle")) return;
         PanelAnimator.SetTrigger(ShuffleTrigger);
     }
 
-    /// <summary>Whether a tutorial bubble shows, which takes Escape to close itself.</summary>
+    /// <summary>
+    /// Whether a tutorial bubble shows, which takes Escape to close itself; set by the tutorials, which are made
+    /// after the screen; none means no lesson takes Escape.
+    /// </summary>
     public Func<bool>? BackTakenByLesson { get; set; }
 
     /// <summary>

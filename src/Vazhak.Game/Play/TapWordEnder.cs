@@ -9,13 +9,13 @@ namespace Vazhak.Game.Play;
 /// </summary>
 public sealed class TapWordEnder : Component, IPointerClickHandler
 {
-    [Required] public LettersPanelBehaviour? Panel { get; set; }
-    [Required] public Image? Hit { get; set; }
+    public required LettersPanelBehaviour Panel { get; set; }
+    public required Image Hit { get; set; }
 
     protected override void Update()
     {
-        if (Hit != null) Hit.RaycastTarget = Panel?.HasKeptWord == true;
+        Hit.RaycastTarget = Panel.HasKeptWord == true;
     }
 
-    public void OnPointerClick(PointerEventData e) => Panel?.EndKeptWord();
+    public void OnPointerClick(PointerEventData e) => Panel.EndKeptWord();
 }

@@ -21,11 +21,10 @@ public sealed class TextPanelScript : Component
 
     public TextPanelScript() => prepare = PrepareTexts;
 
-    public Label? TextComponent { get; set; }
-    public GameEvent<WordChange>? WordChangedEvent { get; set; }
+    public required Label TextComponent { get; set; }
+    public required GameEvent<WordChange>? WordChangedEvent { get; set; }
     /// <summary>When set, the texts its drags are expected to spell are laid out as each level is set up.</summary>
-    public WordVariable? Word { get; set; }
-
+    public required WordVariable Word { get; set; }
     protected override void OnEnable()
     {
         animator = GetComponent<Animator>();
@@ -46,13 +45,13 @@ public sealed class TextPanelScript : Component
 
     private void PrepareTexts()
     {
-        if (TextComponent != null && preparedFor != null) TextComponent.Prepare(preparedFor.ExpectedTexts);
+        if (preparedFor != null) TextComponent.Prepare(preparedFor.ExpectedTexts);
     }
 
     public void OnWordChanged(WordChange change)
     {
         bool finished = change.Finished;
-        if (TextComponent != null) TextComponent.Text = change.Word.wordString;
+        TextComponent.Text = change.Word.wordString;
         animator?.SetTrigger(EnableTrigger);
         if (finished) animator?.ResetTrigger(EnableTrigger);
         if (animator != null && animator.HasParameter(FormingFlag)) animator.SetBool(FormingFlag, !finished);

@@ -10,21 +10,21 @@ namespace Vazhak.Game.Play;
 /// </summary>
 public sealed class WordsPotDialogScript : Component
 {
-    [Required] public WordsPotVariable? wordsPotVariable { get; set; }
-    [Required] public Label? LoadingBarText { get; set; }
-    [Required] public Image? LoadingBarImage { get; set; }
-    [Required] public Label? CommentText { get; set; }
+    public required WordsPotVariable wordsPotVariable { get; set; }
+    public required Label LoadingBarText { get; set; }
+    public required Image LoadingBarImage { get; set; }
+    public required Label CommentText { get; set; }
     public string GetRewardComment { get; set; } = "";
     public string WaitComment { get; set; } = "";
-    [Required] public GameObject? WordsPotDialogObject { get; set; }
-    [Required] public GameObject? PapaHolder { get; set; }
-    [Required] public GameObject? GrannyHolder { get; set; }
-    [Required] public CoinVariable? Coins { get; set; }
+    public required GameObject WordsPotDialogObject { get; set; }
+    public required GameObject PapaHolder { get; set; }
+    public required GameObject GrannyHolder { get; set; }
+    public required CoinVariable Coins { get; set; }
     /// <summary>Closes the dialog's scene; without one the dialog object is hidden.</summary>
-    [Required] public SceneController? sceneController { get; set; }
+    public required SceneController sceneController { get; set; }
     public string DialogName { get; set; } = "";
     /// <summary>The confirm button's caption: collecting when the pot pays, a plain OK otherwise.</summary>
-    [Required] public Label? OkButtonLabel { get; set; }
+    public required Label OkButtonLabel { get; set; }
     public string OkCollectCaption { get; set; } = "";
     public string OkWaitCaption { get; set; } = "";
 
@@ -40,15 +40,14 @@ public sealed class WordsPotDialogScript : Component
 
     public void OnWordsPotClick()
     {
-        if (wordsPotVariable == null) return;
         int c = wordsPotVariable.CurrentFillingCount, m = wordsPotVariable.MaxFillingCount;
         bool waiting = c < m;
-        if (CommentText != null) CommentText.Text = waiting ? WaitComment : GetRewardComment;
-        GrannyHolder?.SetActive(waiting);
-        PapaHolder?.SetActive(!waiting);
-        if (LoadingBarText != null) LoadingBarText.Text = WordsPotVariable.FillText(c, m);
-        if (LoadingBarImage != null) LoadingBarImage.FillAmount = m > 0 ? Math.Min(1f, c / (float)m) : 1f;
-        if (OkButtonLabel != null) OkButtonLabel.Text = waiting ? OkWaitCaption : OkCollectCaption;
+        CommentText.Text = waiting ? WaitComment : GetRewardComment;
+        GrannyHolder.SetActive(waiting);
+        PapaHolder.SetActive(!waiting);
+        LoadingBarText.Text = WordsPotVariable.FillText(c, m);
+        LoadingBarImage.FillAmount = m > 0 ? Math.Min(1f, c / (float)m) : 1f;
+        OkButtonLabel.Text = waiting ? OkWaitCaption : OkCollectCaption;
     }
 
     protected override void Update()
@@ -63,7 +62,7 @@ public sealed class WordsPotDialogScript : Component
 
     public void OnOkButtonClicked()
     {
-        if (wordsPotVariable != null && Coins != null)
+        if (Coins != null)
         {
             int c = wordsPotVariable.CurrentFillingCount, m = wordsPotVariable.MaxFillingCount;
             // A capacity of 0 is a content error; it pays nothing rather than dividing by it.
@@ -84,8 +83,8 @@ public sealed class WordsPotDialogScript : Component
     public void CloseWordsPotDialog()
     {
         if (BlackBGImage is { } dim) dim.Enabled = false;
-        if (sceneController != null && DialogName.Length > 0 && sceneController.IsDialogOpen(DialogName))
+        if (DialogName.Length > 0 && sceneController.IsDialogOpen(DialogName))
             sceneController.CloseDialogByName(DialogName);
-        else WordsPotDialogObject?.SetActive(false);
+        else WordsPotDialogObject.SetActive(false);
     }
 }

@@ -14,16 +14,16 @@ public sealed class WordsPotScript : Component
     public const string NewWordTrigger = "newPotWordFounded";
     public const string FullFlag = "wordsPotIsFull";
 
-    [Required] public GameEvent? NewPotWordFoundedEvent { get; set; }
-    [Required] public WordsPotVariable? wordsPotVariable { get; set; }
-    [Required] public Animator? animator { get; set; }
-    [Required] public AudioEvent? openingEffect { get; set; }
-    [Required] public AudioEvent? gotoEffect { get; set; }
+    public required GameEvent NewPotWordFoundedEvent { get; set; }
+    public required WordsPotVariable wordsPotVariable { get; set; }
+    public required Animator animator { get; set; }
+    public required AudioEvent openingEffect { get; set; }
+    public required AudioEvent gotoEffect { get; set; }
     public float gotoEffectDelay { get; set; } = 0.35f;
     /// <summary>The ring around the button that fills with the pot.</summary>
-    [Required] public Image? FillImage { get; set; }
+    public required Image FillImage { get; set; }
     /// <summary>The badge with the words in the pot and the capacity.</summary>
-    [Required] public Label? CountLabel { get; set; }
+    public required Label CountLabel { get; set; }
 
     private int shownCount = -1, shownMax = -1;
 

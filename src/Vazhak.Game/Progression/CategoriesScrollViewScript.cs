@@ -14,15 +14,16 @@ public sealed class CategoriesScrollViewScript : Component
 {
     public const float SnapDelay = 0.02f;
 
-    [Required] public CategoriesList? categories { get; set; }
+    public required CategoriesList categories { get; set; }
+    // Unset: the cards come from cardFactory.
     public ObjectTemplate? categoryPrefab { get; set; }
-    [Required] public ScrollViewport? scrollRect { get; set; }
-    [Required] public Transform2D? contentPanel { get; set; }
+    public required ScrollViewport scrollRect { get; set; }
+    public required Transform2D contentPanel { get; set; }
     public CategoryHolderPrefab? lastLiveCategory { get; private set; }
     public List<CategoryHolderPrefab> categoryPrefabs { get; } = new();
 
     /// <summary>Makes card i when the categories outnumber the cards (the screen's builder sets it).</summary>
-    public Func<int, CategoryHolderPrefab>? CardFactory { get; set; }
+    public required Func<int, CategoryHolderPrefab> CardFactory { get; set; }
 
     /// <summary>Whether the last build has snapped to its card yet.</summary>
     public bool Snapped { get; private set; }
@@ -37,7 +38,7 @@ public sealed class CategoriesScrollViewScript : Component
         if (categories != null)
         {
             var list = categories.categories;
-            while (CardFactory != null && categoryPrefabs.Count < list.Count) categoryPrefabs.Add(CardFactory(categoryPrefabs.Count));
+            while (categoryPrefabs.Count < list.Count) categoryPrefabs.Add(CardFactory(categoryPrefabs.Count));
             for (int i = 0; i < list.Count && i < categoryPrefabs.Count; i++)
             {
                 var card = categoryPrefabs[i];
@@ -48,7 +49,7 @@ public sealed class CategoriesScrollViewScript : Component
             }
         }
         for (int i = count; i < categoryPrefabs.Count; i++) categoryPrefabs[i].GameObject.SetActive(false);
-        if (scrollRect != null && count > 0)
+        if (count > 0)
             scrollRect.ContentHeight = ContentBottom(count);
         if (IsActiveAndEnabled) StartCoroutine(SnapLater());
     }
@@ -68,7 +69,6 @@ public sealed class CategoriesScrollViewScript : Component
     /// <summary>Moves the content panel so that <paramref name="target"/> sits half the viewport's height below the viewport's top.</summary>
     public void SnapTo(Transform2D target)
     {
-        if (scrollRect == null || contentPanel == null) return;
         var viewport = scrollRect.Transform;
         if (!viewport.ScreenToLocal(contentPanel.WorldPosition, out var content)) return;
         if (!viewport.ScreenToLocal(target.WorldPosition, out var card)) return;

@@ -13,23 +13,23 @@ public sealed class CategoryHolderPrefab : PrefabBase<CategoryHolderPrefab>
     public const string CountSuffix = " مرحله";
 
     private LevelCategory? category;
-    [Required] public Sprite? finishedSprite { get; set; }
-    [Required] public Sprite? playSprite { get; set; }
-    [Required] public Sprite? lockSprite { get; set; }
-    [Required] public Image? playBtnImage { get; set; }
-    [Required] public Button? playBtn { get; set; }
-    [Required] public GameObject? ropeLeft { get; set; }
-    [Required] public GameObject? ropeRight { get; set; }
-    [Required] public GameObject? loadingbarHolder { get; set; }
-    [Required] public GrayScaler? grayScaler { get; set; }
-    [Required] public Label? nameText { get; set; }
-    [Required] public Label? puzzleCountText { get; set; }
-    [Required] public Image? loadingbarImage { get; set; }
-    [Required] public CategoryVariable? currentCategory { get; set; }
-    [Required] public Image? kolbehImage { get; set; }
-    [Required] public Button? fakeBtn { get; set; }
+    public required Sprite finishedSprite { get; set; }
+    public required Sprite playSprite { get; set; }
+    public required Sprite lockSprite { get; set; }
+    public required Image playBtnImage { get; set; }
+    public required Button playBtn { get; set; }
+    public required GameObject ropeLeft { get; set; }
+    public required GameObject ropeRight { get; set; }
+    public required GameObject loadingbarHolder { get; set; }
+    public required GrayScaler grayScaler { get; set; }
+    public required Label nameText { get; set; }
+    public required Label puzzleCountText { get; set; }
+    public required Image loadingbarImage { get; set; }
+    public required CategoryVariable currentCategory { get; set; }
+    public required Image kolbehImage { get; set; }
+    public required Button fakeBtn { get; set; }
     /// <summary>The soft light around the card of the current category.</summary>
-    [Required] public GameObject? Glow { get; set; }
+    public required GameObject Glow { get; set; }
 
     public bool IsLockedLook { get; private set; }
 
@@ -37,51 +37,51 @@ public sealed class CategoryHolderPrefab : PrefabBase<CategoryHolderPrefab>
     public void UpdatePrefab(GameObject? parent, Vector2 pos, LevelCategory cat, int index)
     {
         category = cat;
-        ropeLeft?.SetActive(true);
-        ropeRight?.SetActive(true);
+        ropeLeft.SetActive(true);
+        ropeRight.SetActive(true);
         if (index == 0)
         {
-            ropeLeft?.SetActive(false);
-            ropeRight?.SetActive(false);
+            ropeLeft.SetActive(false);
+            ropeRight.SetActive(false);
         }
-        if (nameText != null) nameText.Text = cat.Name;
+        nameText.Text = cat.Name;
         if (puzzleCountText != null)
         {
             puzzleCountText.PersianDigits = true;
             puzzleCountText.Text = cat.levels.Count + CountSuffix;
         }
-        if (kolbehImage != null) kolbehImage.Sprite = cat.icon;
+        kolbehImage.Sprite = cat.icon;
 
         float progress = cat.progress;
-        if (playBtn != null) playBtn.Interactable = true;
-        if (fakeBtn != null) fakeBtn.Interactable = true;
-        loadingbarHolder?.SetActive(true);
-        if (loadingbarImage != null) loadingbarImage.FillAmount = Math.Clamp(progress / 100f, 0f, 1f);
-        grayScaler?.SetGrey(false);
-        if (playBtnImage != null) playBtnImage.Sprite = progress >= 100f ? finishedSprite : playSprite;
+        playBtn.Interactable = true;
+        fakeBtn.Interactable = true;
+        loadingbarHolder.SetActive(true);
+        loadingbarImage.FillAmount = Math.Clamp(progress / 100f, 0f, 1f);
+        grayScaler.SetGrey(false);
+        playBtnImage.Sprite = progress >= 100f ? finishedSprite : playSprite;
         IsLockedLook = false;
 
         if (cat.locked)
         {
             IsLockedLook = true;
-            grayScaler?.SetGrey(true);
-            if (playBtnImage != null) playBtnImage.Sprite = lockSprite;
-            loadingbarHolder?.SetActive(false);
-            if (playBtn != null) playBtn.Interactable = false;
-            if (fakeBtn != null) fakeBtn.Interactable = false;
+            grayScaler.SetGrey(true);
+            playBtnImage.Sprite = lockSprite;
+            loadingbarHolder.SetActive(false);
+            playBtn.Interactable = false;
+            fakeBtn.Interactable = false;
         }
-        Glow?.SetActive(currentCategory != null && ReferenceEquals(currentCategory.getValue(), cat));
+        Glow.SetActive(ReferenceEquals(currentCategory.getValue(), cat));
     }
 
     // The pictures are drawn in the background at start; a card shown before its picture arrived takes it then.
     protected override void Update()
     {
-        if (kolbehImage != null && kolbehImage.Sprite == null && category?.icon != null) kolbehImage.Sprite = category.icon;
+        if (kolbehImage.Sprite == null && category?.icon != null) kolbehImage.Sprite = category.icon;
     }
 
     /// <summary>The card's play action: this card's category becomes the current one.</summary>
     public void SetCurrentCategory()
     {
-        if (category != null) currentCategory?.setValue(category);
+        if (category != null) currentCategory.setValue(category);
     }
 }

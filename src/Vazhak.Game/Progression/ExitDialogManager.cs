@@ -15,20 +15,21 @@ public sealed class ExitDialogManager : Component
     public const string LeaveLevelText = "می‌خوای از مرحله خارج بشی؟";
     public const string TakeBreakText = "می‌ری استراحت؟";
 
-    [Required] public SceneController? sceneController { get; set; }
-    [Required] public Label? text { get; set; }
-    public GameModeSelector? gameModeSelector { get; set; }
+    public required SceneController sceneController { get; set; }
+    public required Label text { get; set; }
+    public required GameModeSelector gameModeSelector { get; set; }
+    // Unset: the mini game's clock stops its own ticking when the screen it is on goes.
     public AudioEvent? tiktakEffect { get; set; }
-    [Required] public LevelVariable? currentLevelVar { get; set; }
+    public required LevelVariable currentLevelVar { get; set; }
 
-    private int CurrentBuildIndex => sceneController?.currentScene?.BuildIndex ?? 0;
+    private int CurrentBuildIndex => sceneController.currentScene?.BuildIndex ?? 0;
 
     /// <summary>The question for the screen under the dialog.</summary>
     public static string QuestionFor(int buildIndex) => buildIndex > 1 ? LeaveLevelText : TakeBreakText;
 
     protected override void OnEnable()
     {
-        if (text != null) text.Text = QuestionFor(CurrentBuildIndex);
+        text.Text = QuestionFor(CurrentBuildIndex);
     }
 
     /// <summary>The confirm button.</summary>
@@ -41,19 +42,19 @@ public sealed class ExitDialogManager : Component
             World.Services.Quit();
             return;
         }
-        var mode = gameModeSelector?.gameMode ?? GamePlayMode.Normal;
+        var mode = gameModeSelector.gameMode;
         switch (mode)
         {
             case GamePlayMode.Daily:
             case GamePlayMode.Winter:
-                sceneController?.LoadSceneByName("MainMenuScene");
+                sceneController.LoadSceneByName("MainMenuScene");
                 return;
             case GamePlayMode.Mini:
-                var level = currentLevelVar?.getValue();
+                var level = currentLevelVar.getValue();
                 if (level != null) level.finished = true;
                 break;
         }
-        gameModeSelector?.SetNormalMode();
-        sceneController?.LoadPreviousScene();
+        gameModeSelector.SetNormalMode();
+        sceneController.LoadPreviousScene();
     }
 }

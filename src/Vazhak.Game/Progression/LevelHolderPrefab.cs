@@ -23,26 +23,27 @@ public sealed class LevelHolderPrefab : PrefabBase<LevelHolderPrefab>
     private Level? _currentLevel;
     private readonly List<GameObject> prefabs = new();
 
-    [Required] public LevelVariable? currentLevelVariable { get; set; }
-    [Required] public GameObject? AlphabetsHolder { get; set; }
+    public required LevelVariable currentLevelVariable { get; set; }
+    public required GameObject AlphabetsHolder { get; set; }
     /// <summary>The template of one preview letter (a plain letter picture in the template's font).</summary>
-    [Required] public ObjectTemplate? SimpleLetter { get; set; }
-    [Required] public Image? BackgroundImage { get; set; }
+    public required ObjectTemplate SimpleLetter { get; set; }
+    public required Image BackgroundImage { get; set; }
+    // None keeps the drawn card, tinted by the colour.
     public Sprite? NormalBackgroundSprite { get; set; }
     public Sprite? FinishedBackgroundSprite { get; set; }
     /// <summary>The background colours where there is no picture.</summary>
     public Color NormalBackgroundColor { get; set; } = Color.White;
     public Color FinishedBackgroundColor { get; set; } = Color.White;
-    [Required] public GameObject? blueCover { get; set; }
-    [Required] public GameObject? blackCover { get; set; }
-    [Required] public GameObject? Lock { get; set; }
-    [Required] public GameObject? playBtn { get; set; }
-    [Required] public GrayScaler? grayScaler { get; set; }
-    [Required] public Label? footerText { get; set; }
-    [Required] public GameObject? content { get; set; }
-    [Required] public GFont? font { get; set; }
+    public required GameObject blueCover { get; set; }
+    public required GameObject blackCover { get; set; }
+    public required GameObject Lock { get; set; }
+    public required GameObject playBtn { get; set; }
+    public required GrayScaler grayScaler { get; set; }
+    public required Label footerText { get; set; }
+    public required GameObject content { get; set; }
+    public required GFont? font { get; set; }
     /// <summary>The player's letter font: a card built after a new choice shows its letters in it.</summary>
-    [Required] public GFontVariable? FontVariable { get; set; }
+    public required GFontVariable FontVariable { get; set; }
 
     public Level? CurrentLevel => _currentLevel;
     public IReadOnlyList<GameObject> Letters => prefabs;
@@ -54,8 +55,8 @@ public sealed class LevelHolderPrefab : PrefabBase<LevelHolderPrefab>
     {
         set
         {
-            content?.SetActive(value);
-            if (BackgroundImage != null) BackgroundImage.Enabled = value;
+            content.SetActive(value);
+            BackgroundImage.Enabled = value;
         }
     }
 
@@ -68,45 +69,45 @@ public sealed class LevelHolderPrefab : PrefabBase<LevelHolderPrefab>
             footerText.Text = TitlePrefix + level.LevelNumber;
         }
 
-        playBtn?.SetActive(true);
-        blueCover?.SetActive(false);
+        playBtn.SetActive(true);
+        blueCover.SetActive(false);
         SetBackground(NormalBackgroundSprite, NormalBackgroundColor);
-        blackCover?.SetActive(false);
-        Lock?.SetActive(false);
-        grayScaler?.SetGrey(false);
+        blackCover.SetActive(false);
+        Lock.SetActive(false);
+        grayScaler.SetGrey(false);
 
         if (level.finished)
         {
-            playBtn?.SetActive(false);
-            blueCover?.SetActive(true);
+            playBtn.SetActive(false);
+            blueCover.SetActive(true);
             SetBackground(FinishedBackgroundSprite, FinishedBackgroundColor);
         }
         else if (level.locked)
         {
-            playBtn?.SetActive(false);
-            blackCover?.SetActive(true);
-            Lock?.SetActive(true);
-            grayScaler?.SetGrey(true);
+            playBtn.SetActive(false);
+            blackCover.SetActive(true);
+            Lock.SetActive(true);
+            grayScaler.SetGrey(true);
         }
 
         PlaceLetters(level.Letters);
-        grayScaler?.Refresh();
+        grayScaler.Refresh();
     }
 
     private void SetBackground(Sprite? sprite, Color color)
     {
-        BackgroundImage!.Sprite = sprite;
+        BackgroundImage.Sprite = sprite;
         if (sprite == null) BackgroundImage.Color = color;
     }
 
     private void PlaceLetters(IReadOnlyList<char> letters)
     {
         int n = letters.Count;
-        float radius = AlphabetsHolder!.Transform.Size.X * 0.5f - LetterInset;
+        float radius = AlphabetsHolder.Transform.Size.X * 0.5f - LetterInset;
         for (int k = 0; k < n; k++)
         {
-            var letter = SimpleLetterPrefab.Create(SimpleLetter!, AlphabetsHolder, LetterPosition(radius, k, n), letters[k]);
-            if (FontVariable?.currentGFont is { } chosen && letter.letterImage != null)
+            var letter = SimpleLetterPrefab.Create(SimpleLetter, AlphabetsHolder, LetterPosition(radius, k, n), letters[k]);
+            if (FontVariable.currentGFont is { } chosen && letter.letterImage != null)
             {
                 letter.letterImage.Sprite = chosen.getSprite(letters[k]);
                 letter.letterImage.Enabled = letter.letterImage.Sprite != null;
@@ -137,6 +138,6 @@ public sealed class LevelHolderPrefab : PrefabBase<LevelHolderPrefab>
     /// <summary>The card's play action: its level becomes the current one.</summary>
     public void SetCurrentLevel()
     {
-        if (_currentLevel != null) currentLevelVariable?.setValue(_currentLevel);
+        if (_currentLevel != null) currentLevelVariable.setValue(_currentLevel);
     }
 }

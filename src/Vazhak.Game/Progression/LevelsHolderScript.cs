@@ -13,10 +13,11 @@ public sealed class LevelsHolderScript : Component
 
     private bool first = true;
 
-    [Required] public CategoryVariable? currentCategory { get; set; }
+    public required CategoryVariable currentCategory { get; set; }
+    // Unset: the screen's builder makes the cards.
     public ObjectTemplate? levelHolderPrefab { get; set; }
     public ObjectTemplate? levelHolderEmptyPrefab { get; set; }
-    public Component? scaleGrid { get; set; }
+    public required Component scaleGrid { get; set; }
     public List<LevelHolderPrefab> levelHolderPrefabs { get; } = new();
 
     /// <summary>How many times the cards were built.</summary>
@@ -38,7 +39,7 @@ public sealed class LevelsHolderScript : Component
         BuildCount++;
         foreach (var card in levelHolderPrefabs) card.ClearAlphabets();
         int count = 0;
-        var levels = currentCategory?.Levels;
+        var levels = currentCategory.Levels;
         if (levels != null)
         {
             for (int i = 0; i < levels.Count && i < levelHolderPrefabs.Count; i++)

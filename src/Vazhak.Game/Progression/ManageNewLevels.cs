@@ -14,12 +14,11 @@ public sealed class ManageNewLevels : Component
     public const string NormalResetKey = "r8nl";
     public const string WinterResetKey = "r1wl";
 
-    public WinterLevelsHolder? winterLevelsHolder { get; set; }
-    public NormalLevelsHolder? normalLevelsHolder { get; set; }
-    public CategoryVariable? currentCategory { get; set; }
-    [Required] public CategoriesList? categoriesList { get; set; }
-    public ISettingsStore? Store { get; set; }
-
+    public required WinterLevelsHolder winterLevelsHolder { get; set; }
+    public required NormalLevelsHolder normalLevelsHolder { get; set; }
+    public required CategoryVariable currentCategory { get; set; }
+    public required CategoriesList categoriesList { get; set; }
+    public required ISettingsStore Store { get; set; }
     protected override void OnEnable() => Run();
 
     public void Run()
@@ -30,12 +29,12 @@ public sealed class ManageNewLevels : Component
             using var batch = Store.Batch();
             if (Store.GetInt(NormalResetKey, 0) != 1)
             {
-                if (normalLevelsHolder != null) ClearProgress(normalLevelsHolder.levels);
+                ClearProgress(normalLevelsHolder.levels);
                 Store.SetInt(NormalResetKey, 1);
             }
             if (Store.GetInt(WinterResetKey, 0) != 1)
             {
-                if (winterLevelsHolder != null) ClearProgress(winterLevelsHolder.levels);
+                ClearProgress(winterLevelsHolder.levels);
                 Store.SetInt(WinterResetKey, 1);
             }
         }
@@ -47,8 +46,8 @@ public sealed class ManageNewLevels : Component
         foreach (var level in levels)
         {
             // Clearing what was never stored changes nothing; skipping it spares a first start hundreds of writes.
-            if (level.foundedWords.Count > 0 || Store!.HasKey(level.FoundedWordsKey)) level.ClearFoundedWords();
-            if (level.guidedPositions.Count > 0 || Store!.HasKey(level.GuidePositionsKey)) level.ClearGuidePositions();
+            if (level.foundedWords.Count > 0 || Store.HasKey(level.FoundedWordsKey)) level.ClearFoundedWords();
+            if (level.guidedPositions.Count > 0 || Store.HasKey(level.GuidePositionsKey)) level.ClearGuidePositions();
         }
     }
 
@@ -58,12 +57,11 @@ public sealed class ManageNewLevels : Component
     /// </summary>
     public void RepairUnlocks()
     {
-        if (categoriesList == null) return;
         var list = categoriesList.categories;
         int lastOpen = list.FindLastIndex(c => !c.locked);
         if (lastOpen >= 0 && list[lastOpen].levels.Any(l => !l.locked && !l.finished)) return;
 
-        var category = currentCategory?.getValue();
+        var category = currentCategory.getValue();
         if (category == null) return;
         category.progress = LevelProgress.ProgressOf(category);
         int next = LevelProgress.LastFinishedIndex(category) + 1;

@@ -16,7 +16,7 @@ public sealed class ScrollViewport : Component, IScrollHandler, IBeginDragHandle
     /// <summary>How quickly a flick slows down (per second).</summary>
     public float Deceleration { get; set; } = 5f;
 
-    [Required] public Transform2D? content { get; set; }
+    public required Transform2D content { get; set; }
     /// <summary>The height of the scrolled panel; its cards lie from 0 (its top) down to this.</summary>
     public float ContentHeight { get; set; }
 
@@ -33,7 +33,7 @@ public sealed class ScrollViewport : Component, IScrollHandler, IBeginDragHandle
     public void SetContentPosition(float y)
     {
         float offset = Math.Clamp(-y, 0, MaxOffset);
-        content!.LocalPosition = new Vector2(content.LocalPosition.X, -offset);
+        content.LocalPosition = new Vector2(content.LocalPosition.X, -offset);
     }
 
     public void ScrollBy(float dy) => SetContentPosition(-Offset - dy);

@@ -13,13 +13,13 @@ public abstract class SeasonalPlayButton : Component
 {
     private int lastLevelNum = 1;
 
-    [Required] public SceneController? sceneController { get; set; }
-    [Required] public GameModeSelector? gameModeSelector { get; set; }
-    [Required] public LevelVariable? levelVar { get; set; }
-    [Required] public WinterLevelsHolder? winterLevelsHolder { get; set; }
+    public required SceneController sceneController { get; set; }
+    public required GameModeSelector gameModeSelector { get; set; }
+    public required LevelVariable levelVar { get; set; }
+    public required WinterLevelsHolder winterLevelsHolder { get; set; }
     public int minLevel { get; set; }
-    [Required] public Toaster? toaster { get; set; }
-    [Required] public CategoriesList? categories { get; set; }
+    public required Toaster toaster { get; set; }
+    public required CategoriesList categories { get; set; }
 
     public int LastLevelNum => lastLevelNum;
 
@@ -30,14 +30,14 @@ public abstract class SeasonalPlayButton : Component
         lastLevelNum = categories == null ? 1 : LevelProgress.NextLevelNumber(categories);
         if (lastLevelNum < minLevel)
         {
-            toaster?.ShowToast(PersianDigits(LockedToast(minLevel)));
+            toaster.ShowToast(PersianDigits(LockedToast(minLevel)));
             return;
         }
-        var level = winterLevelsHolder?.currentLevel;
+        var level = winterLevelsHolder.currentLevel;
         if (level == null) return;
-        levelVar?.setValue(level);
-        gameModeSelector?.SetWinterMode();
-        sceneController?.LoadSceneByName("Main Scene");
+        levelVar.setValue(level);
+        gameModeSelector.SetWinterMode();
+        sceneController.LoadSceneByName("Main Scene");
     }
 
     // Toasts show their text as given; the level number is for people, so in Persian digits.

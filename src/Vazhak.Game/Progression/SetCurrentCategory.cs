@@ -8,13 +8,12 @@ public sealed class SetCurrentCategory : Component
 {
     public const int MenuFrameRate = 300;
 
-    [Required] public CategoryVariable? currentCategory { get; set; }
-    [Required] public CategoriesList? categoriesList { get; set; }
+    public required CategoryVariable currentCategory { get; set; }
+    public required CategoriesList categoriesList { get; set; }
 
     protected override void OnEnable()
     {
         World.Services.TargetFrameRate = MenuFrameRate;
-        if (currentCategory == null || categoriesList == null) return;
         var list = categoriesList.categories;
         if (list.Count == 0) return;
         int last = list.FindLastIndex(c => !c.locked);

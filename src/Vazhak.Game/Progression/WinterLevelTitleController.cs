@@ -9,10 +9,10 @@ public sealed class WinterLevelTitleController : Component
 {
     public const string TitlePrefix = "مرحله ";
 
-    [Required] public WinterLevelsHolder? winterLevelsHolder { get; set; }
-    [Required] public Label? ptext { get; set; }
-    public GameModeSelector? gameModeSelector { get; set; }
-    [Required] public GameObject? content { get; set; }
+    public required WinterLevelsHolder winterLevelsHolder { get; set; }
+    public required Label ptext { get; set; }
+    public required GameModeSelector gameModeSelector { get; set; }
+    public required GameObject content { get; set; }
 
     // The title is written only when the position changes: a new text every frame would allocate every frame.
     private int shownIndex = -1;
@@ -22,11 +22,10 @@ public sealed class WinterLevelTitleController : Component
 
     public void Refresh()
     {
-        bool winter = gameModeSelector?.isInWinterMode() ?? false;
-        if (content != null && content != GameObjectOrNull) content.SetActive(winter);
-        if (ptext == null) return;
+        bool winter = gameModeSelector.isInWinterMode();
+        if (content != GameObjectOrNull) content.SetActive(winter);
         ptext.Enabled = winter;
-        if (!winter || winterLevelsHolder == null) return;
+        if (!winter) return;
         ptext.PersianDigits = true;
         int index = winterLevelsHolder.levelIndex;
         if (index == shownIndex && ptext.Text.Length > 0) return;

@@ -6,9 +6,8 @@ namespace Vazhak.Game.Rewards;
 /// <summary>On the coin counter: every coin change that names where the coins came from sends a coin flying here.</summary>
 public sealed class CoinEffectManager : Component
 {
-    [Required] public ObjectTemplate? coinEffectPrefab { get; set; }
-    public GameEvent<GameObject?>? CoinsChangedEventIncludedTransform { get; set; }
-
+    public required ObjectTemplate coinEffectPrefab { get; set; }
+    public required GameEvent<GameObject?>? CoinsChangedEventIncludedTransform { get; set; }
     /// <summary>How many coins were sent so far (the counter waits for a coin instead of counting at once).</summary>
     public long CoinsSent { get; private set; }
 
@@ -17,7 +16,7 @@ public sealed class CoinEffectManager : Component
     /// <summary>Flies a coin from <paramref name="start"/>, the object the coins came from, to the counter.</summary>
     public void OnCoinChanged(GameObject? start)
     {
-        if (coinEffectPrefab == null || start == null || start.IsDestroyed) return;
+        if (start == null || start.IsDestroyed) return;
         CoinEffectPrefab.Create(coinEffectPrefab, GameObject, start);
         CoinsSent++;
     }

@@ -21,14 +21,16 @@ public sealed class CoinEffectPrefab : PrefabBase<CoinEffectPrefab>
     private bool once = true;
     private Vector2 lastStart;
 
+    // Each flight sets where it starts from.
     public GameObject? startTransform { get; set; }
+    // Each flight sets where it lands.
     public GameObject? endTransform { get; set; }
     public float speed { get; set; } = 1f;
-    public GameEvent? CollectCoinAnimationEndEvent { get; set; }
+    public required GameEvent CollectCoinAnimationEndEvent { get; set; }
+    // None flies the coin without a trail.
     public ParticleEmitter? particleSystem { get; set; }
-    public Image? coinImage { get; set; }
-    public SimpleAudioEvent? coinCollectEffect { get; set; }
-
+    public required Image coinImage { get; set; }
+    public required SimpleAudioEvent coinCollectEffect { get; set; }
     public bool Arrived => !once;
     public float Elapsed => deltaTime;
 
@@ -55,7 +57,7 @@ public sealed class CoinEffectPrefab : PrefabBase<CoinEffectPrefab>
     {
         once = true;
         gone.Clear();
-        if (coinImage != null) coinImage.Enabled = true;
+        coinImage.Enabled = true;
     }
 
     // Put away a second after it rang (game time), watched in Update rather than on a routine per coin; a coin
@@ -92,9 +94,9 @@ public sealed class CoinEffectPrefab : PrefabBase<CoinEffectPrefab>
 
     private void Arrive()
     {
-        CollectCoinAnimationEndEvent?.Raise();
-        if (coinImage != null) coinImage.Enabled = false;
-        coinCollectEffect?.Play();
+        CollectCoinAnimationEndEvent.Raise();
+        coinImage.Enabled = false;
+        coinCollectEffect.Play();
         gone.Set(Time, ArrivalDelay);
     }
 }

@@ -5,5 +5,5 @@ namespace Vazhak.Game.Rewards;
 /// <summary>On the toolbar's animated object: where the coin number's label is.</summary>
 public sealed class CoinTextLinker : Component
 {
-    public GameObject? CoinsText { get; set; }
+    public required GameObject CoinsText { get; set; }
 }

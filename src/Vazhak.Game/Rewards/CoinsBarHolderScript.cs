@@ -14,11 +14,13 @@ public sealed class CoinsBarHolderScript : Component
 {
     public const string IntroSceneName = "IntroScene";
 
-    [Required] public GameObject? CoinsHolder { get; set; }
-    public SceneController? Navigation { get; set; }
-    public IReadOnlySet<string>? CoinDialogs { get; set; }
-
-    /// <summary>Whether a tutorial's dim lies over the screen now; the bar then sinks below it too.</summary>
+    public required GameObject CoinsHolder { get; set; }
+    public required SceneController Navigation { get; set; }
+    public required IReadOnlySet<string> CoinDialogs { get; set; }
+    /// <summary>
+    /// Whether a tutorial's dim lies over the screen now; the bar then sinks below it too; set by the tutorials,
+    /// made after the bar; none means no dim to sink under.
+    /// </summary>
     public Func<bool>? UnderOverlay { get; set; }
     /// <summary>The layer of the tutorials' dim.</summary>
     public int OverlayLayer { get; set; }
@@ -30,18 +32,18 @@ public sealed class CoinsBarHolderScript : Component
 
     protected override void OnEnable()
     {
-        CoinsHolder?.SetActive(false);
+        CoinsHolder.SetActive(false);
         World.DontDestroyOnLoad(GameObject);
     }
 
     protected override void Update()
     {
-        var top = Navigation?.TopDialog;
-        Dimmed = top != null && CoinDialogs != null && !CoinDialogs.Contains(top);
+        var top = Navigation.TopDialog;
+        Dimmed = top != null && !CoinDialogs.Contains(top);
         canvas ??= GetComponent<Canvas>();
         bool lesson = !Dimmed && UnderOverlay?.Invoke() == true;
         if (canvas != null) canvas.SortOrder = Dimmed ? Theme.DialogLayer - 1 : lesson ? OverlayLayer - 1 : Theme.OverlayLayer;
-        if (CoinsHolder == null || CoinsHolder.ActiveSelf) return;
+        if (CoinsHolder.ActiveSelf) return;
         if (World.ActiveScene?.Name != IntroSceneName) CoinsHolder.SetActive(true);
     }
 }

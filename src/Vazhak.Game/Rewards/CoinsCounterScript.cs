@@ -16,27 +16,26 @@ public sealed class CoinsCounterScript : Component
     public const string CountState = "CoinsChange";
     public const string IdleState = "Idle";
 
-    [Required] public CoinVariable? coins { get; set; }
-    public Animator? ToolbarAnimator { get; set; }
-    [Required] public Label? coinsText { get; set; }
-    public CoinEffectManager? EffectManager { get; set; }
-    public GameEvent? CollectCoinAnimationEndEvent { get; set; }
+    public required CoinVariable coins { get; set; }
+    public required Animator ToolbarAnimator { get; set; }
+    public required Label coinsText { get; set; }
+    public required CoinEffectManager EffectManager { get; set; }
+    public required GameEvent CollectCoinAnimationEndEvent { get; set; }
     /// <summary>When set, each level's set-up lays out the balances its finds can count up to.</summary>
-    public GameEvent? LevelChangedEvent { get; set; }
-
+    public required GameEvent? LevelChangedEvent { get; set; }
     /// <summary>How many coins past the balance a level's finds can pay (hidden words, the daily game's words).</summary>
     public const int CoinsAhead = 48;
 
     private bool changePending;
     private void PrepareAhead()
     {
-        if (coinsText != null && coins != null) ToolbarCoinsChangeBehaviour.PrepareAhead(coinsText, coins.getCoins(), CoinsAhead);
+        ToolbarCoinsChangeBehaviour.PrepareAhead(coinsText, coins.getCoins(), CoinsAhead);
     }
     private long sentAtChange;
 
     protected override void OnEnable()
     {
-        Listen(coins?.ChangeEvent, OnCoinsChanged);
+        Listen(coins.ChangeEvent, OnCoinsChanged);
         Listen(CollectCoinAnimationEndEvent, OnCoinArrived);
         Listen(LevelChangedEvent, PrepareAhead);
         ShowBalance();
@@ -45,26 +44,25 @@ public sealed class CoinsCounterScript : Component
     /// <summary>Writes the stored balance at once (no counting).</summary>
     public void ShowBalance()
     {
-        if (coinsText == null || coins == null) return;
         coinsText.PersianDigits = true;
         coinsText.Text = coins.getCoins().ToString(CultureInfo.InvariantCulture);
     }
 
     private void OnCoinsChanged()
     {
-        if (!changePending) sentAtChange = EffectManager?.CoinsSent ?? 0;
+        if (!changePending) sentAtChange = EffectManager.CoinsSent;
         changePending = true;
     }
 
-    private void OnCoinArrived() => ToolbarAnimator?.SetTrigger(CountTrigger);
+    private void OnCoinArrived() => ToolbarAnimator.SetTrigger(CountTrigger);
 
     protected override void LateUpdate()
     {
         if (!changePending) return;
         changePending = false;
         // A coin on its way starts the count when it lands; otherwise count now.
-        if (EffectManager != null && EffectManager.CoinsSent > sentAtChange) return;
-        if (ToolbarAnimator != null && ToolbarAnimator.IsActiveAndEnabled) ToolbarAnimator.SetTrigger(CountTrigger);
+        if (EffectManager.CoinsSent > sentAtChange) return;
+        if (ToolbarAnimator.IsActiveAndEnabled) ToolbarAnimator.SetTrigger(CountTrigger);
         else ShowBalance();
     }
 }

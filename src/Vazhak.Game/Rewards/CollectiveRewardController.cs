@@ -19,17 +19,17 @@ public sealed class CollectiveRewardController : Component
     public static readonly int[] rewardsAds = [30, 45, 60, 75, 90, 105, 150, 120, 160, 200, 240, 300, 360, 440, 600, 1, 1, 1, 1, 1, 1, 1];
 
     public int day { get; set; } = 1;
-    [Required] public GameObject? coinIcon { get; set; }
-    [Required] public GameObject? ReceiveBtn { get; set; }
-    [Required] public GameObject? ReceiveBtnAds { get; set; }
-    [Required] public GameObject? DoneStamp { get; set; }
-    [Required] public CoinVariable? PlayerCoins { get; set; }
-    [Required] public Label? CoinText { get; set; }
-    [Required] public Label? DayText { get; set; }
-    [Required] public AdProviderNoLimit? taplighAd { get; set; }
-    [Required] public RewardStreak? Streak { get; set; }
+    public required GameObject coinIcon { get; set; }
+    public required GameObject ReceiveBtn { get; set; }
+    public required GameObject ReceiveBtnAds { get; set; }
+    public required GameObject DoneStamp { get; set; }
+    public required CoinVariable PlayerCoins { get; set; }
+    public required Label CoinText { get; set; }
+    public required Label DayText { get; set; }
+    public required AdProviderNoLimit taplighAd { get; set; }
+    public required RewardStreak Streak { get; set; }
     /// <summary>Tints the tile for its state (due, collected, later).</summary>
-    [Required] public Action<TileState>? Look { get; set; }
+    public required Action<TileState> Look { get; set; }
 
     public enum TileState { Due, Collected, Later }
 
@@ -41,44 +41,44 @@ public sealed class CollectiveRewardController : Component
 
     private void Refresh()
     {
-        Streak!.ResetIfBroken();
-        if (DayText != null) DayText.Text = DayPrefix + day;
-        if (CoinText != null) CoinText.Text = "+" + rewards[day - 1];
-        var button = ReceiveBtn?.GetComponent<Button>();
+        Streak.ResetIfBroken();
+        DayText.Text = DayPrefix + day;
+        CoinText.Text = "+" + rewards[day - 1];
+        var button = ReceiveBtn.GetComponent<Button>();
         if (Streak.IsDue(day))
         {
             State = TileState.Due;
-            ReceiveBtn?.SetActive(true);
+            ReceiveBtn.SetActive(true);
             if (button != null) button.Interactable = !waitingForVideo;
-            ReceiveBtnAds?.SetActive(true);
-            if (ReceiveBtnAds?.GetComponent<Button>() is { } ads) ads.Interactable = !waitingForVideo;
-            DoneStamp?.SetActive(false);
+            ReceiveBtnAds.SetActive(true);
+            if (ReceiveBtnAds.GetComponent<Button>() is { } ads) ads.Interactable = !waitingForVideo;
+            DoneStamp.SetActive(false);
         }
         else if (day < Streak.lastRewardDay)
         {
             State = TileState.Collected;
-            ReceiveBtn?.SetActive(false);
-            ReceiveBtnAds?.SetActive(false);
-            DoneStamp?.SetActive(true);
+            ReceiveBtn.SetActive(false);
+            ReceiveBtnAds.SetActive(false);
+            DoneStamp.SetActive(true);
         }
         else
         {
             State = TileState.Later;
-            ReceiveBtn?.SetActive(true);
+            ReceiveBtn.SetActive(true);
             if (button != null) button.Interactable = false;
-            ReceiveBtnAds?.SetActive(false);
-            DoneStamp?.SetActive(false);
+            ReceiveBtnAds.SetActive(false);
+            DoneStamp.SetActive(false);
         }
-        Look?.Invoke(State);
+        Look.Invoke(State);
     }
 
     public void OnReceiveClick() => Pay(rewards[day - 1]);
 
     public void OnReceiveWithAdClick()
     {
-        if (!Streak!.IsDue(day) || waitingForVideo) return;
+        if (!Streak.IsDue(day) || waitingForVideo) return;
         waitingForVideo = true;
-        taplighAd!.LoadAd(watched =>
+        taplighAd.LoadAd(watched =>
         {
             waitingForVideo = false;
             if (watched) Pay(rewardsAds[day - 1]);
@@ -88,7 +88,7 @@ public sealed class CollectiveRewardController : Component
     /// <summary>Pays only while this tile is still due: another path may have collected the day meanwhile.</summary>
     private void Pay(int amount)
     {
-        if (!Streak!.IsDue(day)) return;
-        Streak.Collect(() => PlayerCoins?.addCoins(amount, coinIcon));
+        if (!Streak.IsDue(day)) return;
+        Streak.Collect(() => PlayerCoins.addCoins(amount, coinIcon));
     }
 }

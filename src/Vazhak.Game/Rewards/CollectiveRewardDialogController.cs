@@ -19,28 +19,27 @@ public sealed class CollectiveRewardDialogController : Component
     public const string OpenDateKey = "lastCollectiveRewardDialogOpenDate";
     public const string PlayScreen = "Main Scene";
 
-    [Required] public SceneController? sceneController { get; set; }
-    [Required] public LevelNumVariable? lastLevelNum { get; set; }
-    [Required] public IPlayFabClient? PlayFab { get; set; }
-    public StartupDialogQueue? StartupDialogs { get; set; }
-    [Required] public ISettingsStore? Store { get; set; }
+    public required SceneController sceneController { get; set; }
+    public required LevelNumVariable lastLevelNum { get; set; }
+    public required IPlayFabClient PlayFab { get; set; }
+    public required StartupDialogQueue StartupDialogs { get; set; }
+    public required ISettingsStore Store { get; set; }
     public string DialogName { get; set; } = "CollectiveRewardScene";
     /// <summary>Told the backend's time, so the rewards count days on it.</summary>
-    public ServerClock? ServerClock { get; set; }
-
+    public required ServerClock ServerClock { get; set; }
     private bool asking;
 
     public DateTime lastCollectiveRewardDialogOpenDate
     {
         get => (Store == null ? null : RewardStreak.ReadDate(Store, OpenDateKey)) ?? Clock.Now.Date.AddDays(-1);
-        set => Store?.SetString(OpenDateKey, value.Date.ToString("o", CultureInfo.InvariantCulture));
+        set => Store.SetString(OpenDateKey, value.Date.ToString("o", CultureInfo.InvariantCulture));
     }
 
     private IClock Clock => World.Clock;
 
     protected override void OnEnable()
     {
-        if (lastLevelNum == null || lastLevelNum.lastNum <= 1) return;
+        if (lastLevelNum.lastNum <= 1) return;
         StartCoroutine(NextFrame());
     }
 
@@ -52,9 +51,9 @@ public sealed class CollectiveRewardDialogController : Component
 
     public void GetDataFromServer()
     {
-        if (PlayFab == null || asking) return;
+        if (asking) return;
         // Already opened today by the backend's date: no need to ask again in this run.
-        if (ServerClock?.Known != false && lastCollectiveRewardDialogOpenDate == Today) return;
+        if (ServerClock.Known != false && lastCollectiveRewardDialogOpenDate == Today) return;
         asking = true;
         if (PlayFab.IsClientLoggedIn())
         {
@@ -72,7 +71,7 @@ public sealed class CollectiveRewardDialogController : Component
 
     private void AskDate()
     {
-        PlayFab!.ExecuteCloudScript(new ExecuteCloudScriptRequest
+        PlayFab.ExecuteCloudScript(new ExecuteCloudScriptRequest
         {
             FunctionName = "getServerDate",
             FunctionParameter = new JsonObject(),
@@ -80,7 +79,7 @@ public sealed class CollectiveRewardDialogController : Component
         }, result =>
         {
             asking = false;
-            if (Online.ServerDate.TryRead(result.FunctionResult, out var utc)) ServerClock?.Heard(utc);
+            if (Online.ServerDate.TryRead(result.FunctionResult, out var utc)) ServerClock.Heard(utc);
             if (TryServerDate(result.FunctionResult, out var date)) openDialog(date);
         }, error =>
         {
@@ -108,8 +107,8 @@ public sealed class CollectiveRewardDialogController : Component
         if (!Wanted(serverDate)) return;
         if (StartupDialogs == null)
         {
-            sceneController?.LoadDialogByName(DialogName);
-            if (sceneController?.IsDialogOpen(DialogName) == true) lastCollectiveRewardDialogOpenDate = serverDate;
+            sceneController.LoadDialogByName(DialogName);
+            if (sceneController.IsDialogOpen(DialogName) == true) lastCollectiveRewardDialogOpenDate = serverDate;
             return;
         }
         StartupDialogs.Enqueue(new StartupDialog(DialogName)
@@ -120,9 +119,9 @@ public sealed class CollectiveRewardDialogController : Component
     }
 
     private bool Wanted(DateTime serverDate) =>
-        sceneController?.currentScene?.Name != PlayScreen
+        sceneController.currentScene?.Name != PlayScreen
         && serverDate.Date != lastCollectiveRewardDialogOpenDate
         && serverDate.Date == Clock.Now.Date;
 
-    private DateTime Today => (ServerClock?.Now ?? Clock.Now).Date;
+    private DateTime Today => ServerClock.Now.Date;
 }

@@ -19,18 +19,18 @@ public sealed class DailyReward : Component
     public const string OpenInt = "openInt";
     public const string CoinsSuffix = "+ سکه";
 
-    [Required] public CoinVariable? PlayerCoins { get; set; }
-    [Required] public GameObject? ReceiveBtn { get; set; }
-    [Required] public GameObject? ReceiveBtnAds { get; set; }
-    [Required] public SceneController? sceneController { get; set; }
-    [Required] public AdProviderNoLimit? taplighAd { get; set; }
+    public required CoinVariable PlayerCoins { get; set; }
+    public required GameObject ReceiveBtn { get; set; }
+    public required GameObject ReceiveBtnAds { get; set; }
+    public required SceneController sceneController { get; set; }
+    public required AdProviderNoLimit taplighAd { get; set; }
     public List<GameObject> giftObjects { get; } = new();
-    [Required] public Animator? backgroundAnimator { get; set; }
-    public GameObject? openPoint_transform { get; set; }
-    [Required] public Label? rewardText { get; set; }
+    public required Animator backgroundAnimator { get; set; }
+    public required GameObject openPoint_transform { get; set; }
+    public required Label rewardText { get; set; }
     /// <summary>Shown while no day is due: the gift of today was already collected.</summary>
-    [Required] public GameObject? NotDueNote { get; set; }
-    [Required] public RewardStreak? Streak { get; set; }
+    public required GameObject NotDueNote { get; set; }
+    public required RewardStreak Streak { get; set; }
     public string DialogName { get; set; } = "";
 
     private int giftIndex = -1;
@@ -52,7 +52,7 @@ public sealed class DailyReward : Component
         isMoving = false;
         waitingForVideo = false;
         rewardAmount = 0;
-        if (rewardText != null) rewardText.Text = "";
+        rewardText.Text = "";
         foreach (var g in giftObjects)
         {
             g.SetActive(true);
@@ -63,20 +63,20 @@ public sealed class DailyReward : Component
             }
             if (g.GetComponent<GiftHome>() is { } home) g.Transform.LocalPosition = home.Position;
         }
-        backgroundAnimator?.Play("Idle");
+        backgroundAnimator.Play("Idle");
         ShowButtons(false);
     }
 
     private void ShowButtons(bool show)
     {
-        ReceiveBtn?.SetActive(show);
-        ReceiveBtnAds?.SetActive(show);
+        ReceiveBtn.SetActive(show);
+        ReceiveBtnAds.SetActive(show);
     }
 
     public void Button_Gift(int index)
     {
         // Nothing due: no box opens on an amount that would not be paid.
-        if (Chosen || index < 0 || index >= giftObjects.Count || Streak?.IsDayDue != true) return;
+        if (Chosen || index < 0 || index >= giftObjects.Count || Streak.IsDayDue != true) return;
         giftIndex = index;
         var box = giftObjects[index];
         startPoint = box.Transform.LocalPosition;
@@ -84,19 +84,19 @@ public sealed class DailyReward : Component
         for (int i = 0; i < giftObjects.Count; i++)
             if (i != index) giftObjects[i].GetComponent<Animator>()?.Play(GiftFadeState);
         isMoving = true;
-        backgroundAnimator?.Play(SelectState);
+        backgroundAnimator.Play(SelectState);
         rewardAmount = 5 * World.Random.Range(1, 6);
-        if (rewardText != null) rewardText.Text = rewardAmount + CoinsSuffix;
+        rewardText.Text = rewardAmount + CoinsSuffix;
     }
 
     protected override void Update()
     {
-        Streak?.ResetIfBroken();
+        Streak.ResetIfBroken();
         if (isMoving && giftIndex >= 0)
         {
             var box = giftObjects[giftIndex];
             float a = (float)((Time.Time - moveTime_start) / moveTime_duration);
-            var target = openPoint_transform?.Transform.LocalPosition ?? startPoint;
+            var target = openPoint_transform.Transform.LocalPosition;
             if (a < 1) box.Transform.LocalPosition = startPoint + (target - startPoint) * a;
             else
             {
@@ -104,11 +104,11 @@ public sealed class DailyReward : Component
                 isMoving = false;
                 Opened = true;
                 box.GetComponent<Animator>()?.SetInteger(OpenInt, 1);
-                ShowButtons(Streak?.IsDayDue == true);
+                ShowButtons(Streak.IsDayDue == true);
             }
         }
-        bool due = Streak?.IsDayDue == true;
-        NotDueNote?.SetActive(!due);
+        bool due = Streak.IsDayDue == true;
+        NotDueNote.SetActive(!due);
         // The boxes take no choice (and look it) while nothing is due.
         if (!Chosen)
             foreach (var g in giftObjects)
@@ -117,17 +117,17 @@ public sealed class DailyReward : Component
 
     public void Button_Reward()
     {
-        if (Opened) Streak?.Collect(() => PlayerCoins?.addCoins(rewardAmount, ReceiveBtn));
-        sceneController?.CloseDialogByName(DialogName);
+        if (Opened) Streak.Collect(() => PlayerCoins.addCoins(rewardAmount, ReceiveBtn));
+        sceneController.CloseDialogByName(DialogName);
     }
 
     public void OnReceiveWithAdClick()
     {
-        if (!Opened || waitingForVideo || Streak?.IsDayDue != true) return;
+        if (!Opened || waitingForVideo || Streak.IsDayDue != true) return;
         waitingForVideo = true;
         ShowButtons(false);
         int amount = 3 * rewardAmount;
-        taplighAd!.LoadAd(watched =>
+        taplighAd.LoadAd(watched =>
         {
             waitingForVideo = false;
             if (!watched)
@@ -136,8 +136,8 @@ public sealed class DailyReward : Component
                 return;
             }
             // The day may have been collected elsewhere while the video played.
-            Streak.Collect(() => PlayerCoins?.addCoins(amount, ReceiveBtnAds));
-            sceneController?.CloseDialogByName(DialogName);
+            Streak.Collect(() => PlayerCoins.addCoins(amount, ReceiveBtnAds));
+            sceneController.CloseDialogByName(DialogName);
         });
     }
 }

@@ -19,21 +19,25 @@ public sealed class FreeCoinsHolderController : Component
     /// <summary>Seconds the invite button waits for the focus to leave before it is usable again.</summary>
     public const float InviteGraceSeconds = 2f;
 
-    public Label? coinsText { get; set; }
-    public FreeCoins_RemoteConfigData? freeCoinsRemoteData { get; set; }
+    public required Label coinsText { get; set; }
+    public required FreeCoins_RemoteConfigData freeCoinsRemoteData { get; set; }
     public FreeCoinsTypes type { get; set; }
-    public GameObject? coinIcon { get; set; }
-    public GameObject? rewardText { get; set; }
+    public required GameObject coinIcon { get; set; }
+    public required GameObject rewardText { get; set; }
+    // Each kind of row has only its own parts below, so the others stay unset.
+    // A one-time entry (a page to visit, the rating):
     public FreeCoinsDataHolder? freeCoinsDataHolder { get; set; }
+    /// <summary>The link of a one-time entry.</summary>
+    public Func<string>? Link { get; set; }
+    // The video row:
     public AdProvider? taplighAd { get; set; }
     public AdsConfigVariable? adsConfigVariable { get; set; }
     public Label? timerText { get; set; }
     public Label? VideoRemainedText { get; set; }
     /// <summary>Follows the number of videos left on its label.</summary>
     public string VideoRemainedSuffix { get; set; } = "";
+    // The invitation row:
     public Button? InviteButton { get; set; }
-    /// <summary>The link of a one-time entry.</summary>
-    public Func<string>? Link { get; set; }
     public IInviteSharing? Sharing { get; set; }
     public Func<string>? InvitationText { get; set; }
 
@@ -57,8 +61,8 @@ public sealed class FreeCoinsHolderController : Component
         {
             int a = Amount;
             coinsText.Text = "+" + a;
-            rewardText?.SetActive(a > 0);
-            coinIcon?.SetActive(a > 0);
+            rewardText.SetActive(a > 0);
+            coinIcon.SetActive(a > 0);
         }
         if (InviteButton != null) InviteButton.Interactable = true;
         Refresh();
@@ -83,8 +87,8 @@ public sealed class FreeCoinsHolderController : Component
     {
         if (freeCoinsDataHolder?.Consumed == true)
         {
-            coinIcon?.SetActive(false);
-            rewardText?.SetActive(false);
+            coinIcon.SetActive(false);
+            rewardText.SetActive(false);
         }
         if (type != FreeCoinsTypes.Video || adsConfigVariable == null) return;
         double minutes = adsConfigVariable.deltaMinutes();
@@ -94,8 +98,8 @@ public sealed class FreeCoinsHolderController : Component
         // An allowance of none hides the entry's video parts altogether.
         bool none = adsConfigVariable.adsLimitCount <= 0;
         timerText?.GameObject.SetActive(!can && !none);
-        coinIcon?.SetActive(can && Amount > 0);
-        rewardText?.SetActive(can && Amount > 0);
+        coinIcon.SetActive(can && Amount > 0);
+        rewardText.SetActive(can && Amount > 0);
         if (!can && timerText != null) timerText.Text = Countdown(adsConfigVariable.adsLimitInMinutes - minutes);
     }
 

@@ -13,41 +13,41 @@ namespace Vazhak.Game.Rewards;
 /// </summary>
 public sealed class GamePlayAds : Component
 {
-    [Required] public AdProviderNoLimit? taplighAd { get; set; }
-    [Required] public CoinVariable? PlayerCoins { get; set; }
-    [Required] public LevelVariable? levelVariable { get; set; }
-    [Required] public Button? btn { get; set; }
+    public required AdProviderNoLimit taplighAd { get; set; }
+    public required CoinVariable PlayerCoins { get; set; }
+    public required LevelVariable levelVariable { get; set; }
+    public required Button btn { get; set; }
     /// <summary>Shows what the video pays.</summary>
-    [Required] public Label? AmountText { get; set; }
+    public required Label AmountText { get; set; }
 
     private Level? paidFor;
     private Level? shownFor;
 
     protected override void OnEnable()
     {
-        var level = levelVariable?.getValue();
+        var level = levelVariable.getValue();
         // A new completion (another level, or the same level finished again) may pay again.
         if (!ReferenceEquals(level, shownFor)) paidFor = null;
         shownFor = level;
-        if (btn != null) btn.Interactable = paidFor == null;
-        if (AmountText != null && level != null) AmountText.Text = "+" + 3 * level.RewardCoins;
+        btn.Interactable = paidFor == null;
+        if (level != null) AmountText.Text = "+" + 3 * level.RewardCoins;
     }
 
     public void OnClick()
     {
-        var level = levelVariable?.getValue();
+        var level = levelVariable.getValue();
         if (level == null || paidFor != null) return;
         int amount = 3 * level.RewardCoins;
-        if (btn != null) btn.Interactable = false;
-        taplighAd!.LoadAd(watched =>
+        btn.Interactable = false;
+        taplighAd.LoadAd(watched =>
         {
             if (!watched || paidFor != null)
             {
-                if (btn != null && paidFor == null) btn.Interactable = true;
+                if (paidFor == null) btn.Interactable = true;
                 return;
             }
             paidFor = level;
-            PlayerCoins?.addCoins(amount, GameObject);
+            PlayerCoins.addCoins(amount, GameObject);
             GameObject.SetActive(false);
         });
     }

@@ -12,11 +12,11 @@ namespace Vazhak.Game.Rewards;
 /// </summary>
 public sealed class GamePlayInviteFriends : Component
 {
-    [Required] public Button? InviteButton { get; set; }
-    [Required] public FreeCoins_RemoteConfigData? freeCoinsRemoteData { get; set; }
-    [Required] public Label? rewardText { get; set; }
-    [Required] public IInviteSharing? Sharing { get; set; }
-    [Required] public Func<string>? InvitationText { get; set; }
+    public required Button InviteButton { get; set; }
+    public required FreeCoins_RemoteConfigData freeCoinsRemoteData { get; set; }
+    public required Label rewardText { get; set; }
+    public required IInviteSharing Sharing { get; set; }
+    public required Func<string> InvitationText { get; set; }
 
     private bool isProcessing, isFocus, lostFocus;
     private readonly Action<FreeCoins_Remote> onFetched;
@@ -26,21 +26,21 @@ public sealed class GamePlayInviteFriends : Component
     protected override void OnEnable()
     {
         World.Services.FocusChanged += OnFocus;
-        freeCoinsRemoteData?.dataAfterFetch(onFetched);
-        if (InviteButton != null) InviteButton.Interactable = true;
+        freeCoinsRemoteData.dataAfterFetch(onFetched);
+        InviteButton.Interactable = true;
         isProcessing = false;
     }
 
     protected override void OnDisable()
     {
         World.Services.FocusChanged -= OnFocus;
-        freeCoinsRemoteData?.RemoveAfterFetch(onFetched);
+        freeCoinsRemoteData.RemoveAfterFetch(onFetched);
     }
 
     private void Fetched(FreeCoins_Remote values)
     {
         if (!values.inviteGamePlay) GameObject.SetActive(false);
-        if (rewardText != null) rewardText.Text = "+" + values.invitation_coins;
+        rewardText.Text = "+" + values.invitation_coins;
     }
 
     private void OnFocus(bool focused)
@@ -52,13 +52,13 @@ public sealed class GamePlayInviteFriends : Component
     public void OnClick()
     {
         if (isProcessing) return;
-        if (InviteButton != null) InviteButton.Interactable = false;
+        InviteButton.Interactable = false;
         InviteFriends();
     }
 
     public void InviteFriends()
     {
-        if (Sharing != null && InvitationText != null) Sharing.ShareInvitation(InvitationText());
+        Sharing.ShareInvitation(InvitationText());
         StartCoroutine(Wait());
     }
 
@@ -70,6 +70,6 @@ public sealed class GamePlayInviteFriends : Component
         double since = Time.RealtimeSinceStartup;
         yield return new WaitUntil(() => isFocus || (!lostFocus && Time.RealtimeSinceStartup - since >= FreeCoinsHolderController.InviteGraceSeconds));
         isProcessing = false;
-        if (InviteButton != null) InviteButton.Interactable = true;
+        InviteButton.Interactable = true;
     }
 }

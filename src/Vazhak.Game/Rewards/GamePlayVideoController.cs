@@ -8,17 +8,17 @@ namespace Vazhak.Game.Rewards;
 /// <summary>The play screen's video button: how many videos are left, usable exactly while one is.</summary>
 public sealed class GamePlayVideoController : Component
 {
-    [Required] public Button? VideoBtn { get; set; }
-    [Required] public AdsConfigVariable? adsConfigVariable { get; set; }
-    [Required] public Label? VideoRemainedText { get; set; }
+    public required Button VideoBtn { get; set; }
+    public required AdsConfigVariable adsConfigVariable { get; set; }
+    public required Label VideoRemainedText { get; set; }
 
     protected override void Start() => Refresh();
     protected override void Update() => Refresh();
 
     private void Refresh()
     {
-        adsConfigVariable!.deltaMinutes();
-        if (VideoRemainedText != null) VideoRemainedText.Text = Math.Max(0, adsConfigVariable.adsLimitCount - adsConfigVariable.adsCount).ToString(CultureInfo.InvariantCulture);
-        if (VideoBtn != null) VideoBtn.Interactable = adsConfigVariable.canShowAd();
+        adsConfigVariable.deltaMinutes();
+        VideoRemainedText.Text = Math.Max(0, adsConfigVariable.adsLimitCount - adsConfigVariable.adsCount).ToString(CultureInfo.InvariantCulture);
+        VideoBtn.Interactable = adsConfigVariable.canShowAd();
     }
 }

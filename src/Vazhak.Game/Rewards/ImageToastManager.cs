@@ -15,12 +15,12 @@ public sealed class ImageToastManager : Component
     public const string NewToastTrigger = "newToast";
     public const string ShowToastTrigger = "showToast";
 
-    [Required] public GameEvent<string>? NewWordFoundedEvent { get; set; }
-    [Required] public Animator? animator { get; set; }
-    [Required] public LevelVariable? currentLevel { get; set; }
-    [Required] public GameEvent<string>? NotFoundWordEvent { get; set; }
-    [Required] public GameEvent? LevelFinishedEvent { get; set; }
-    [Required] public GameObject? toastObject { get; set; }
+    public required GameEvent<string> NewWordFoundedEvent { get; set; }
+    public required Animator animator { get; set; }
+    public required LevelVariable currentLevel { get; set; }
+    public required GameEvent<string> NotFoundWordEvent { get; set; }
+    public required GameEvent LevelFinishedEvent { get; set; }
+    public required GameObject toastObject { get; set; }
 
     private int wrongTry, correctTry, ContinuousCorrectTry, _maxWordsLength = -1;
 
@@ -38,7 +38,7 @@ public sealed class ImageToastManager : Component
 
     protected override void OnDisable()
     {
-        toastObject?.SetActive(false);
+        toastObject.SetActive(false);
     }
 
     private void ResetCounters()
@@ -56,7 +56,7 @@ public sealed class ImageToastManager : Component
 
     private void OnFound(string? text)
     {
-        var level = currentLevel?.getValue();
+        var level = currentLevel.getValue();
         if (level == null || text == null || level.words.Count < 3) return;
         correctTry++;
         ContinuousCorrectTry++;
@@ -80,9 +80,9 @@ public sealed class ImageToastManager : Component
     {
         Shown++;
         // Shown afresh, so its picture moves on to the next one.
-        toastObject?.SetActive(false);
-        toastObject?.SetActive(true);
-        animator?.SetTrigger(NewToastTrigger);
-        animator?.SetTrigger(ShowToastTrigger);
+        toastObject.SetActive(false);
+        toastObject.SetActive(true);
+        animator.SetTrigger(NewToastTrigger);
+        animator.SetTrigger(ShowToastTrigger);
     }
 }

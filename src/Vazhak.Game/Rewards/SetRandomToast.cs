@@ -13,8 +13,8 @@ public sealed class SetRandomToast : Component
     public List<AudioEvent> effects { get; } = new();
     /// <summary>The praise word shown with each picture.</summary>
     public List<string> words { get; } = new();
-    [Required] public Image? image { get; set; }
-    [Required] public Label? word { get; set; }
+    public required Image image { get; set; }
+    public required Label word { get; set; }
     public int resetCounter { get; private set; }
     private List<int> nums = new();
 
@@ -28,8 +28,8 @@ public sealed class SetRandomToast : Component
         if (resetCounter >= sprites.Count || nums.Count == 0) Reshuffle();
         int k = nums[resetCounter];
         LastShown = k;
-        if (image != null) image.Sprite = sprites[k];
-        if (word != null && k < words.Count) word.Text = words[k];
+        image.Sprite = sprites[k];
+        if (k < words.Count) word.Text = words[k];
         if (k < effects.Count) effects[k].Play();
         resetCounter++;
     }

@@ -13,17 +13,17 @@ public sealed class StarDialogManager : Component
 {
     public const string ShownKey = "starDialogShown";
 
-    [Required] public GameObject? StarDialogHolder { get; set; }
+    public required GameObject StarDialogHolder { get; set; }
     public List<int> levels { get; } = new();
-    [Required] public LevelVariable? levelVar { get; set; }
-    [Required] public GameEvent? LevelChangedEvent { get; set; }
-    [Required] public ISettingsStore? Store { get; set; }
-    [Required] public Func<string>? ReviewLink { get; set; }
+    public required LevelVariable levelVar { get; set; }
+    public required GameEvent? LevelChangedEvent { get; set; }
+    public required ISettingsStore Store { get; set; }
+    public required Func<string> ReviewLink { get; set; }
 
     public bool starDialogShown
     {
-        get => Store?.GetInt(ShownKey, 0) == 1;
-        set => Store?.SetInt(ShownKey, value ? 1 : 0);
+        get => Store.GetInt(ShownKey, 0) == 1;
+        set => Store.SetInt(ShownKey, value ? 1 : 0);
     }
 
     protected override void OnEnable()
@@ -34,22 +34,22 @@ public sealed class StarDialogManager : Component
 
     public void Check()
     {
-        var level = levelVar?.getValue();
-        if (level != null && levels.Contains(level.LevelNumber) && !starDialogShown) StarDialogHolder?.SetActive(true);
+        var level = levelVar.getValue();
+        if (level != null && levels.Contains(level.LevelNumber) && !starDialogShown) StarDialogHolder.SetActive(true);
     }
 
     public void OnOkButton()
     {
         starDialogShown = true;
         StarScore_OpenBazaar();
-        StarDialogHolder?.SetActive(false);
+        StarDialogHolder.SetActive(false);
     }
 
-    public void OnLaterButton() => StarDialogHolder?.SetActive(false);
+    public void OnLaterButton() => StarDialogHolder.SetActive(false);
 
     public void StarScore_OpenBazaar()
     {
-        var link = ReviewLink?.Invoke();
+        var link = ReviewLink.Invoke();
         if (!string.IsNullOrEmpty(link)) World.Services.TryOpenURL(link);
     }
 }

@@ -31,8 +31,10 @@ public static class AccessibilitySceneBuilder
         const float height = 1240;
         var d = DialogFrame.Open(scene, assets, Title, height);
         var (panel, root) = (d.Panel, d.Root);
-        var controls = root.AddComponent<PreferenceControls>();
-        controls.Preferences = prefs;
+        var controls = root.AddComponent(new PreferenceControls
+        {
+            Preferences = prefs,
+        });
 
         float y = -height / 2 + 150;
         UiKit.Text(panel, "TextSizeCaption", TextSizeCaption, 0, y, 780, 64, Theme.Body, Theme.TitleInk, TextAlign.Right);

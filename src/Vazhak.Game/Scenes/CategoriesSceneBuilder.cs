@@ -10,7 +10,8 @@ namespace Vazhak.Game.Scenes;
 
 /// <summary>
 /// The categories screen: a scrolled column of category cards, one per category of the content, hanging from each
-/// other by ropes, each with its hut, name, level count, progress bar and play button; locked cards grey with a padlock.
+/// other by ropes, each with its hut, name, level count, progress bar and play button; locked cards grey with a
+/// padlock.
 /// </summary>
 public static class CategoriesSceneBuilder
 {
@@ -35,20 +36,21 @@ public static class CategoriesSceneBuilder
         var catcher = viewport.AddComponent<Image>();
         catcher.Color = Color.Clear;
         viewport.AddComponent<RectMask>();
-        var scroll = viewport.AddComponent<ScrollViewport>();
         int cards = Math.Max(1, assets.Categories.categories.Count);
         var content = UiKit.Node(viewport, ContentName, 0, 0, World.VirtualWidth, cards * CardPitch + FirstCardY);
         content.Transform.Pivot = new Vector2(0.5f, 0);
-        scroll.content = content.Transform;
+        var scroll = viewport.AddComponent(new ScrollViewport { content = content.Transform });
 
-        var script = root.AddComponent<CategoriesScrollViewScript>();
-        script.categories = assets.Categories;
-        script.scrollRect = scroll;
-        script.contentPanel = content.Transform;
         var finished = Seals.Check(128);
         var play = Icons.Get(IconKind.Play);
         var padlock = Seals.Padlock(112);
-        script.CardFactory = i => Card(content, assets, i, finished, play, padlock);
+        var script = root.AddComponent(new CategoriesScrollViewScript
+        {
+            categories = assets.Categories,
+            scrollRect = scroll,
+            contentPanel = content.Transform,
+            CardFactory = i => Card(content, assets, i, finished, play, padlock),
+        });
         for (int i = 0; i < cards; i++) script.categoryPrefabs.Add(script.CardFactory(i));
 
         Header(root, assets);
@@ -77,32 +79,29 @@ public static class CategoriesSceneBuilder
     {
         float y = FirstCardY + index * CardPitch;
         var node = UiKit.Node(content, CardPrefix + index, 0, y, CardWidth, CardHeight);
-        var holder = node.AddComponent<CategoryHolderPrefab>();
 
         // Ropes up to the card above, drawn behind this card.
         float ropeTop = -CardPitch + CardHeight / 2 - 24, ropeBottom = -CardHeight / 2 + 24;
-        holder.ropeRight = Rope(node, "RopeRight", CardWidth / 2 - 150, ropeTop, ropeBottom);
-        holder.ropeLeft = Rope(node, "RopeLeft", -CardWidth / 2 + 150, ropeTop, ropeBottom);
+        var ropeRight = Rope(node, "RopeRight", CardWidth / 2 - 150, ropeTop, ropeBottom);
+        var ropeLeft = Rope(node, "RopeLeft", -CardWidth / 2 + 150, ropeTop, ropeBottom);
 
         var glow = UiKit.Rect(node, "Glow", 0, 0, CardWidth + 26, CardHeight + 26, Theme.Accent.WithAlpha(0.75f), Theme.CardRadius + 12);
         glow.ShadowColor = Theme.Accent.WithAlpha(0.6f);
         glow.ShadowSoftness = 30;
-        holder.Glow = glow.GameObject;
 
         var card = UiKit.Card(node, "Card", 0, 0, CardWidth, CardHeight, raycast: true);
         var fake = card.GameObject.AddComponent<Button>();
         fake.GreyWhenDisabled = false;
         // The whole card lights under the pointer and sinks when pressed, as the level tiles do.
         fake.PressTarget = card.Transform;
-        holder.fakeBtn = fake;
 
         // Picture at the right, texts right-aligned beside it, the play button at the left.
         var hutBack = UiKit.Disc(card.GameObject, "HutBack", CardWidth / 2 - 130, 0, 210, Theme.SkyBottom);
-        holder.kolbehImage = UiKit.Picture(card.GameObject, "Hut", null, CardWidth / 2 - 130, -6, 200, 200);
+        var kolbehImage = UiKit.Picture(card.GameObject, "Hut", null, CardWidth / 2 - 130, -6, 200, 200);
         _ = hutBack;
         float textRight = CardWidth / 2 - 250, textW = 420, textX = textRight - textW / 2;
-        holder.nameText = UiKit.Text(card.GameObject, "Name", "", textX, -62, textW, 76, 54, Theme.TitleInk, TextAlign.Right);
-        holder.puzzleCountText = UiKit.Text(card.GameObject, "Count", "", textX, 4, textW, 52, Theme.Small, Theme.BodyInk.WithAlpha(0.8f), TextAlign.Right);
+        var nameText = UiKit.Text(card.GameObject, "Name", "", textX, -62, textW, 76, 54, Theme.TitleInk, TextAlign.Right);
+        var puzzleCountText = UiKit.Text(card.GameObject, "Count", "", textX, 4, textW, 52, Theme.Small, Theme.BodyInk.WithAlpha(0.8f), TextAlign.Right);
         var bar = UiKit.Node(card.GameObject, "ProgressBar", textX, 66, textW, 30);
         var track = UiKit.Rect(bar, "Track", 0, 0, textW, 30, Color.Hex("#EFE5D2"), 15);
         track.OutlineWidth = 2;
@@ -111,18 +110,30 @@ public static class CategoriesSceneBuilder
         fill.GradientBottom = Theme.Primary;
         // Progress runs from the right, as Persian reads.
         fill.FillMethod = FillMethod.HorizontalFromRight;
-        holder.loadingbarHolder = bar;
-        holder.loadingbarImage = fill;
 
         var button = UiKit.RoundButton(card.GameObject, "PlayButton", null, -CardWidth / 2 + 120, 0, Theme.Primary, 140);
-        holder.playBtn = button;
         var icon = UiKit.Picture(button.GameObject.Find("Face")!, "Icon", play, 0, 0, 110, 110);
-        holder.playBtnImage = icon;
-        holder.finishedSprite = finished;
-        holder.playSprite = play;
-        holder.lockSprite = padlock;
-        holder.currentCategory = assets.CurrentCategory;
-        holder.grayScaler = card.GameObject.AddComponent<GrayScaler>();
+        var grayScaler = card.GameObject.AddComponent<GrayScaler>();
+
+        var holder = node.AddComponent(new CategoryHolderPrefab
+        {
+            ropeRight = ropeRight,
+            ropeLeft = ropeLeft,
+            Glow = glow.GameObject,
+            fakeBtn = fake,
+            kolbehImage = kolbehImage,
+            nameText = nameText,
+            puzzleCountText = puzzleCountText,
+            loadingbarHolder = bar,
+            loadingbarImage = fill,
+            playBtn = button,
+            playBtnImage = icon,
+            finishedSprite = finished,
+            playSprite = play,
+            lockSprite = padlock,
+            currentCategory = assets.CurrentCategory,
+            grayScaler = grayScaler,
+        });
 
         void Open()
         {

@@ -45,11 +45,13 @@ public static class CoinBar
         count.MinFontSize = 30;
 
         var icon = UiKit.Picture(holder, IconName, Coins.Coin(), -112, 0, 104, 104);
-        var manager = icon.GameObject.AddComponent<CoinEffectManager>();
-        manager.coinEffectPrefab = CoinTemplate(assets);
-        manager.CoinsChangedEventIncludedTransform = assets.Coins.ChangeEventTranformIncluded;
+        var manager = icon.GameObject.AddComponent(new CoinEffectManager
+        {
+            coinEffectPrefab = CoinTemplate(assets),
+            CoinsChangedEventIncludedTransform = assets.Coins.ChangeEventTranformIncluded,
+        });
 
-        holder.AddComponent<CoinTextLinker>().CoinsText = count.GameObject;
+        holder.AddComponent(new CoinTextLinker { CoinsText = count.GameObject });
         var animator = holder.AddComponent<Animator>();
         animator.AddTrigger(CoinsCounterScript.CountTrigger);
         animator.AddState(CoinsCounterScript.IdleState, 1f, loop: true);
@@ -60,21 +62,25 @@ public static class CoinBar
         animator.AddAnyStateTransition(CoinsCounterScript.CountState).When(CoinsCounterScript.CountTrigger);
         counting.AddTransition(CoinsCounterScript.IdleState).AtExitTime();
 
-        var counter = holder.AddComponent<CoinsCounterScript>();
-        counter.coins = assets.Coins;
-        counter.ToolbarAnimator = animator;
-        counter.coinsText = count;
-        counter.LevelChangedEvent = assets.CurrentLevel.ChangeEvent;
-        counter.EffectManager = manager;
-        counter.CollectCoinAnimationEndEvent = assets.CollectCoinAnimationEndEvent;
+        var counter = holder.AddComponent(new CoinsCounterScript
+        {
+            coins = assets.Coins,
+            ToolbarAnimator = animator,
+            coinsText = count,
+            LevelChangedEvent = assets.CurrentLevel.ChangeEvent,
+            EffectManager = manager,
+            CollectCoinAnimationEndEvent = assets.CollectCoinAnimationEndEvent,
+        });
 
-        var holderScript = root.AddComponent<CoinsBarHolderScript>();
-        holderScript.CoinsHolder = holder;
-        holderScript.Navigation = assets.SceneController;
-        holderScript.CoinDialogs = CoinDialogs;
-        holderScript.OverlayLayer = CompletionSceneParts.PlayLayer;
+        var holderScript = root.AddComponent(new CoinsBarHolderScript
+        {
+            CoinsHolder = holder,
+            Navigation = assets.SceneController,
+            CoinDialogs = CoinDialogs,
+            OverlayLayer = CompletionSceneParts.PlayLayer,
+        });
         // The bar lives on every screen: Ctrl+Q is heard there.
-        root.AddComponent<Progression.ExitShortcut>().Navigation = assets.SceneController;
+        root.AddComponent(new Progression.ExitShortcut { Navigation = assets.SceneController });
         UiKit.LeaveGrowRoom(root);
         holderScript.UnderOverlay = () => LessonShowing(assets.World);
     });
@@ -107,9 +113,11 @@ public static class CoinBar
         image.Sprite = Coins.Coin();
         image.PreserveAspect = true;
         image.RaycastTarget = false;
-        var coin = go.AddComponent<CoinEffectPrefab>();
-        coin.coinImage = image;
-        coin.CollectCoinAnimationEndEvent = assets.CollectCoinAnimationEndEvent;
-        coin.coinCollectEffect = assets.CoinCollectAudio;
+        var coin = go.AddComponent(new CoinEffectPrefab
+        {
+            coinImage = image,
+            CollectCoinAnimationEndEvent = assets.CollectCoinAnimationEndEvent,
+            coinCollectEffect = assets.CoinCollectAudio,
+        });
     });
 }

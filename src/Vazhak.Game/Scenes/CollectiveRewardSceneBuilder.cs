@@ -75,28 +75,30 @@ public static class CollectiveRewardSceneBuilder
         var seal = UiKit.Picture(stamp, "Seal", Seals.Check(120), 0, 0, 96, 96);
         seal.Transform.Rotation = -10;
 
-        var tile = t.AddComponent<CollectiveRewardController>();
-        tile.day = day;
-        tile.coinIcon = coin.GameObject;
-        tile.ReceiveBtn = collect.GameObject;
-        tile.ReceiveBtnAds = ads.GameObject;
-        tile.DoneStamp = stamp;
-        tile.PlayerCoins = assets.Coins;
-        tile.CoinText = amount;
-        tile.DayText = dayText;
-        tile.taplighAd = assets.AdProviderNoLimit;
-        tile.Streak = assets.RewardStreak;
         var glow = Theme.Lighten(Theme.Accent, 0.72f);
-        tile.Look = state =>
+        var tile = t.AddComponent(new CollectiveRewardController
         {
-            card.Color = state == CollectiveRewardController.TileState.Due ? glow : Theme.TileFace;
-            card.OutlineColor = state == CollectiveRewardController.TileState.Due ? Theme.Accent : Theme.TileEdge;
-            card.OutlineWidth = state == CollectiveRewardController.TileState.Due ? 6 : 3;
-            bool later = state == CollectiveRewardController.TileState.Later;
-            coin.GreyScale = later;
-            amount.Color = later ? LaterInk : AmountInk;
-            coin.Color = state == CollectiveRewardController.TileState.Collected ? Color.White.WithAlpha(0.55f) : Color.White;
-        };
+            day = day,
+            coinIcon = coin.GameObject,
+            ReceiveBtn = collect.GameObject,
+            ReceiveBtnAds = ads.GameObject,
+            DoneStamp = stamp,
+            PlayerCoins = assets.Coins,
+            CoinText = amount,
+            DayText = dayText,
+            taplighAd = assets.AdProviderNoLimit,
+            Streak = assets.RewardStreak,
+            Look = state =>
+            {
+                card.Color = state == CollectiveRewardController.TileState.Due ? glow : Theme.TileFace;
+                card.OutlineColor = state == CollectiveRewardController.TileState.Due ? Theme.Accent : Theme.TileEdge;
+                card.OutlineWidth = state == CollectiveRewardController.TileState.Due ? 6 : 3;
+                bool later = state == CollectiveRewardController.TileState.Later;
+                coin.GreyScale = later;
+                amount.Color = later ? LaterInk : AmountInk;
+                coin.Color = state == CollectiveRewardController.TileState.Collected ? Color.White.WithAlpha(0.55f) : Color.White;
+            },
+        });
         d.OnClick(collect, tile.OnReceiveClick);
         d.OnClick(ads, tile.OnReceiveWithAdClick);
     }

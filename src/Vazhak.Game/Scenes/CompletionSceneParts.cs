@@ -25,38 +25,44 @@ public static class CompletionSceneParts
     {
         var root = UiKit.Root(scene, PlayRootName, PlayLayer);
 
-        var finished = root.AddComponent<LevelFinishedScript>();
-        finished.LevelFinishedEvent = assets.LevelFinishedEvent;
-        finished.PanelDelay = 0.7f;
-        finished.LevelFinishedBeforAnimationEvent = assets.LevelFinishedBeforAnimationEvent;
-        finished.sceneChangedEvent = assets.SceneController.sceneChangedEvent;
-        finished.currentLevelVariable = assets.CurrentLevel;
-        finished.currentCategory = assets.CurrentCategory;
-        finished.categoriesList = assets.Categories;
-        finished.currentCoins = assets.Coins;
-        finished.LastLevelNum = assets.LastLevelNum;
-        finished.gameModeSelector = assets.GameMode;
-        finished.winterLevelsHolder = assets.WinterLevels;
-        finished.levelFinishedBefore = assets.LevelFinishedBefore;
-        finished.Panel = assets.FinishingPanel;
-        finished.Ledger = assets.CompletionLedger;
-        finished.DailyResult = assets.DailyResult;
-        finished.Redo = assets.RedoCompletion;
-        finished.sceneController = assets.SceneController;
+        var finished = root.AddComponent(new LevelFinishedScript
+        {
+            LevelFinishedEvent = assets.LevelFinishedEvent,
+            PanelDelay = 0.7f,
+            LevelFinishedBeforAnimationEvent = assets.LevelFinishedBeforAnimationEvent,
+            sceneChangedEvent = assets.SceneController.sceneChangedEvent,
+            currentLevelVariable = assets.CurrentLevel,
+            currentCategory = assets.CurrentCategory,
+            categoriesList = assets.Categories,
+            currentCoins = assets.Coins,
+            LastLevelNum = assets.LastLevelNum,
+            gameModeSelector = assets.GameMode,
+            winterLevelsHolder = assets.WinterLevels,
+            levelFinishedBefore = assets.LevelFinishedBefore,
+            Panel = assets.FinishingPanel,
+            Ledger = assets.CompletionLedger,
+            DailyResult = assets.DailyResult,
+            Redo = assets.RedoCompletion,
+            sceneController = assets.SceneController,
+        });
 
-        var analytics = root.AddComponent<UserBehaviourAnalytics>();
-        analytics.currentLevel = assets.CurrentLevel;
-        analytics.LevelFinishedEvent = assets.LevelFinishedEvent;
-        analytics.NotFoundWordEvent = assets.SearchEngine.WordNotFoundEvent;
-        analytics.Store = assets.Store;
+        var analytics = root.AddComponent(new UserBehaviourAnalytics
+        {
+            currentLevel = assets.CurrentLevel,
+            LevelFinishedEvent = assets.LevelFinishedEvent,
+            NotFoundWordEvent = assets.SearchEngine.WordNotFoundEvent,
+            Store = assets.Store,
+        });
 
-        var mini = root.AddComponent<MiniGameManager>();
-        mini.miniLevels = assets.Content.MiniLevels;
-        mini.levelPositions = assets.Content.MiniLevelPositions;
-        mini.currentLevelVar = assets.CurrentLevel;
-        mini.gameModeSelector = assets.GameMode;
-        mini.currentCategory = assets.CurrentCategory;
-        mini.sceneController = assets.SceneController;
+        var mini = root.AddComponent(new MiniGameManager
+        {
+            miniLevels = assets.Content.MiniLevels,
+            levelPositions = assets.Content.MiniLevelPositions,
+            currentLevelVar = assets.CurrentLevel,
+            gameModeSelector = assets.GameMode,
+            currentCategory = assets.CurrentCategory,
+            sceneController = assets.SceneController,
+        });
         assets.MiniGame = mini;
 
         var nav = assets.SceneController;
@@ -67,18 +73,32 @@ public static class CompletionSceneParts
 
         var tutorials = UiKit.Node(root, TutorialsName, 0, 0, World.VirtualWidth, World.VirtualHeight);
         tutorials.Transform.Pivot = Vector2.Zero;
-        var manager = tutorials.AddComponent<TutorialManager>();
-        manager.gameModeSelector = assets.GameMode;
-        manager.levelVar = assets.CurrentLevel;
-        manager.levelChangedEvent = assets.CurrentLevel.ChangeEvent;
-        manager.NotFoundWordEvent = assets.SearchEngine.WordNotFoundEvent;
-        manager.playerCoins = assets.Coins;
-        manager.wordsPotVariable = assets.WordsPot;
-        manager.freeGuideVar = assets.FreeGuide;
-        manager.Store = assets.Store;
-        TutorialContent.Wire(manager, assets.TutorialBoardStartEvent, assets.TutorialBoardEndEvent);
+        ObjectTemplate T(string name, GuideStep[] steps) =>
+            TutorialOverlays.Overlay(name, steps, assets.TutorialBoardStartEvent, assets.TutorialBoardEndEvent);
+        var manager = tutorials.AddComponent(new TutorialManager
+        {
+            gameModeSelector = assets.GameMode,
+            levelVar = assets.CurrentLevel,
+            levelChangedEvent = assets.CurrentLevel.ChangeEvent,
+            NotFoundWordEvent = assets.SearchEngine.WordNotFoundEvent,
+            playerCoins = assets.Coins,
+            wordsPotVariable = assets.WordsPot,
+            freeGuideVar = assets.FreeGuide,
+            Store = assets.Store,
+            guideLevel1_1 = T("guideLevel1_1", TutorialContent.Level1First),
+            guideLevel1_2 = T("guideLevel1_2", TutorialContent.Level1Second),
+            guideLevel2_1 = T("guideLevel2_1", TutorialContent.Level2First),
+            guideLevel2_2 = T("guideLevel2_2", TutorialContent.Level2Second),
+            guideLevel4 = T("guideLevel4", TutorialContent.Level4),
+            guideLevel6 = T("guideLevel6", TutorialContent.Level6),
+            guideLevel10_hidden = T("guideLevel10_hidden", TutorialContent.Level10Hidden),
+            guideLevel10 = T("guideLevel10", TutorialContent.Level10LowCoins),
+            guideLevel27 = T("guideLevel27", TutorialContent.Level27),
+            guideLevel8 = T("guideLevel8", TutorialContent.Level8),
+            guideWordsPot = T("guideWordsPot", TutorialContent.WordsPot),
+        });
         foreach (var r in scene.RootObjects)
-            if (r.GetComponentInChildren<Play.PlayScreenScript>() is { } play)
+            if (r.GetComponentInChildren<Play.PlayScreenScript>(includeInactive: true) is { } play)
                 play.BackTakenByLesson = () => manager.Shown is { TapStep: true } shown && shown.IsActiveAndEnabled;
 
         // The mini game's board goes into the holder the letter board keeps for it.
@@ -94,9 +114,11 @@ public static class CompletionSceneParts
     public static void AddToMainMenu(Scene scene, GameAssets assets)
     {
         var root = new GameObject("HelpOnFirstStart", scene);
-        var help = root.AddComponent<HelpDialogController>();
-        help.sceneController = assets.SceneController;
-        help.Store = assets.Store;
+        var help = root.AddComponent(new HelpDialogController
+        {
+            sceneController = assets.SceneController,
+            Store = assets.Store,
+        });
     }
 
     /// <summary>The categories screen: its one tutorial.</summary>
@@ -105,15 +127,19 @@ public static class CompletionSceneParts
         var root = UiKit.Root(scene, CategoriesRootName, PlayLayer);
         var node = UiKit.Node(root, TutorialsName, 0, 0, World.VirtualWidth, World.VirtualHeight);
         node.Transform.Pivot = Vector2.Zero;
-        var manager = node.AddComponent<TutorialManager_Categories>();
-        manager.guideCategory1 = TutorialContent.CategoryOverlay();
-        manager.Store = assets.Store;
+        var manager = node.AddComponent(new TutorialManager_Categories
+        {
+            guideCategory1 = TutorialContent.CategoryOverlay(),
+            Store = assets.Store,
+        });
     }
 
     private static void Listen(GameObject host, GameEvent e, Action response)
     {
-        var listener = host.AddComponent<GameEventListener>();
-        listener.Event = e;
+        var listener = host.AddComponent(new GameEventListener
+        {
+            Event = e,
+        });
         listener.Response.Add(response);
     }
 }

@@ -31,57 +31,69 @@ public static class DailyGiftSceneBuilder
         var (panel, root, nav) = (d.Panel, d.Root, d.Nav);
         var choose = UiKit.Text(panel, "Choose", ChooseText, 0, -PanelHeight / 2 + 130, 800, 60, Theme.Body, Theme.BodyInk);
 
-        var gift = root.AddComponent<DailyReward>();
-        gift.PlayerCoins = assets.Coins;
-        gift.sceneController = nav;
-        gift.taplighAd = assets.AdProviderNoLimit;
-        gift.Streak = assets.RewardStreak;
-        gift.DialogName = SceneName;
-
         var stage = UiKit.Node(panel, "Stage", 0, -90, 900, 420);
         var glow = UiKit.Picture(stage, "Glow", Effects.Glow(256), 0, 0, 520, 520);
         glow.Color = Theme.Accent.WithAlpha(0f);
         var background = glow.GameObject.AddComponent<Animator>();
         background.AddState("Idle", 1f).Apply = (_, _) => glow.Color = Theme.Accent.WithAlpha(0);
         background.AddState(DailyReward.SelectState, 0.6f, loop: false).Apply = (_, t) => glow.Color = Theme.Accent.WithAlpha(0.7f * t);
-        gift.backgroundAnimator = background;
-        gift.openPoint_transform = UiKit.Node(stage, "OpenPoint", 0, 0, 10, 10);
+        var openPoint = UiKit.Node(stage, "OpenPoint", 0, 0, 10, 10);
 
+        var boxes = new List<(GameObject Box, Button Button)>();
         for (int i = 0; i < 3; i++)
         {
             var box = Box(stage, BoxPrefix + i, (1 - i) * 280, BoxColors[i], out var coins);
             box.AddComponent<GiftHome>().Position = box.Transform.LocalPosition;
-            int index = i;
             var button = box.AddComponent<Button>();
             button.PressTarget = box.Find("Body")!.Transform;
-            d.OnClick(button, () => gift.Button_Gift(index));
-            gift.giftObjects.Add(box);
+            boxes.Add((box, button));
         }
 
         // Deep amber: saffron itself read 2.6:1 on the paper.
         var reward = UiKit.Text(panel, "Reward", "", 0, 200, 700, 110, 80, Color.Hex("#8A5A00"));
         reward.Font = FontRef.Bold;
         reward.PersianDigits = true;
-        gift.rewardText = reward;
         var collect = UiKit.Primary(UiKit.Button(panel, CollectName, CollectText, 0, 330, 600, Theme.Primary));
         var ads = UiKit.Button(panel, CollectAdsName, CollectAdsText, 0, 470, 600, Theme.Accent, 120, 48);
         UiKit.Picture(ads.GameObject.Find("Face")!, "Film", Icons.Get(IconKind.Film, 80), 240, 0, 60, 60);
-        d.OnClick(collect, gift.Button_Reward);
-        d.OnClick(ads, gift.OnReceiveWithAdClick);
-        gift.ReceiveBtn = collect.GameObject;
-        gift.ReceiveBtnAds = ads.GameObject;
         // In the "choose" line's place: with today's gift collected the boxes only stand below it.
         var note = UiKit.Text(panel, "NotDue", NotDueText, 0, -PanelHeight / 2 + 130, 800, 70, Theme.Body, Theme.AlertInk);
-        gift.NotDueNote = note.GameObject;
-        var hideChoose = choose.GameObject.AddComponent<HideWhenChosen>();
-        hideChoose.Gift = gift;
+
+        var gift = root.AddComponent(new DailyReward
+        {
+            PlayerCoins = assets.Coins,
+            sceneController = nav,
+            taplighAd = assets.AdProviderNoLimit,
+            Streak = assets.RewardStreak,
+            DialogName = SceneName,
+            backgroundAnimator = background,
+            openPoint_transform = openPoint,
+            rewardText = reward,
+            ReceiveBtn = collect.GameObject,
+            ReceiveBtnAds = ads.GameObject,
+            NotDueNote = note.GameObject,
+        });
+        for (int i = 0; i < boxes.Count; i++)
+        {
+            int index = i;
+            d.OnClick(boxes[i].Button, () => gift.Button_Gift(index));
+            gift.giftObjects.Add(boxes[i].Box);
+        }
+        d.OnClick(collect, gift.Button_Reward);
+        d.OnClick(ads, gift.OnReceiveWithAdClick);
+        var hideChoose = choose.GameObject.AddComponent(new HideWhenChosen
+        {
+            Gift = gift,
+        });
 
         // Until a box is chosen (or while today's gift is collected) the panel ends below the boxes: the reward's
         // place stays empty till then.
-        var fit = root.AddComponent<PanelFit>();
-        fit.Panel = panel;
-        fit.FullHeight = PanelHeight;
-        fit.Height = () => !gift.Chosen ? PanelHeight / 2 + 200 : PanelHeight;
+        var fit = root.AddComponent(new PanelFit
+        {
+            Panel = panel,
+            FullHeight = PanelHeight,
+            Height = () => !gift.Chosen ? PanelHeight / 2 + 200 : PanelHeight,
+        });
         return d;
     }
 
@@ -152,7 +164,7 @@ public static class DailyGiftSceneBuilder
 /// <summary>Hides the "choose a box" line once a box has been chosen.</summary>
 public sealed class HideWhenChosen : Component
 {
-    [Required] public DailyReward? Gift { get; set; }
+    public required DailyReward Gift { get; set; }
     private Label? label;
 
     protected override void Awake() => label = GameObject.GetComponent<Label>();
@@ -160,6 +172,6 @@ public sealed class HideWhenChosen : Component
     protected override void Update()
     {
         // Nothing to choose once a box is chosen, or while today's gift is collected.
-        if (label != null && Gift != null) label.Color = label.Color.WithAlpha(Gift.Chosen || Gift.Streak?.IsDayDue != true ? 0 : 1);
+        if (label != null) label.Color = label.Color.WithAlpha(Gift.Chosen || Gift.Streak?.IsDayDue != true ? 0 : 1);
     }
 }

@@ -43,12 +43,14 @@ public static class DailyIntroSceneBuilder
 
         var start = UiKit.Primary(UiKit.Button(panel, StartButtonName, StartText, 0, PanelHeight / 2 - 130, 460, Theme.Primary));
 
-        var setter = root.AddComponent<DailyIntroTextSetter>();
-        setter.text = text;
-        setter.DailyCategory = assets.DailyCategory;
-        setter.sceneController = assets.SceneController;
-        setter.gameModeSelector = assets.GameMode;
-        setter.Return = assets.DailyReturn;
+        var setter = root.AddComponent(new DailyIntroTextSetter
+        {
+            text = text,
+            DailyCategory = assets.DailyCategory,
+            sceneController = assets.SceneController,
+            gameModeSelector = assets.GameMode,
+            Return = assets.DailyReturn,
+        });
         var s = setter;
         d.OnClick(start, s.OnStart);
 

@@ -36,8 +36,10 @@ public static class DailyLeagueLeaderboardSceneBuilder
         float top = -PanelHeight / 2;
 
         var board = UiKit.Node(panel, BoardName, 0, 0, Theme.DialogWidth, PanelHeight);
-        var content = board.AddComponent<DailyLeagueContentManager>();
-        content.dailyLeagueLeaderboardData = assets.DailyLeagueLeaderboard;
+        var content = board.AddComponent(new DailyLeagueContentManager
+        {
+            dailyLeagueLeaderboardData = assets.DailyLeagueLeaderboard,
+        });
 
         var header = UiKit.Node(board, "TitleRow", 0, top + 120, 840, 60);
         UiKit.Text(header, "Rank", RankHeader, 355, 0, 120, 50, Theme.Small, Theme.BodyInk.WithAlpha(0.8f));
@@ -55,14 +57,16 @@ public static class DailyLeagueLeaderboardSceneBuilder
 
         var ok = UiKit.Primary(UiKit.Button(panel, OkButtonName, OkText, 0, PanelHeight / 2 - 110, 460, Theme.Primary));
 
-        var manager = root.AddComponent<DailyLeagueDialogContentManager>();
-        manager.Leaderboard = rows;
-        manager.TitleRow = header;
-        manager.PlayerRow = playerRow;
-        manager.PrizeGuide = guide;
-        manager.title = title;
-        manager.DailyGame = assets.DailyGame;
-        manager.sceneController = assets.SceneController;
+        var manager = root.AddComponent(new DailyLeagueDialogContentManager
+        {
+            Leaderboard = rows,
+            TitleRow = header,
+            PlayerRow = playerRow,
+            PrizeGuide = guide,
+            title = title,
+            DailyGame = assets.DailyGame,
+            sceneController = assets.SceneController,
+        });
         var m = manager;
         d.OnClick(ok, m.OnOkBtn);
 
@@ -98,13 +102,15 @@ public static class DailyLeagueLeaderboardSceneBuilder
         time.PersianDigits = true;
         time.MinFontSize = 28;
 
-        var boardRow = row.AddComponent<DailyLeagueBoard>();
-        boardRow.rank = rank;
-        boardRow.rankText = rankText;
-        boardRow.nameText = name;
-        boardRow.timeText = time;
-        boardRow.dailyLeagueLeaderboardData = assets.DailyLeagueLeaderboard;
-        boardRow.OwnHighlight = own ? null : highlight.GameObject;
+        var boardRow = row.AddComponent(new DailyLeagueBoard
+        {
+            rank = rank,
+            rankText = rankText,
+            nameText = name,
+            timeText = time,
+            dailyLeagueLeaderboardData = assets.DailyLeagueLeaderboard,
+            OwnHighlight = own ? null : highlight.GameObject,
+        });
     }
 
     private static GameObject PrizeGuide(GameObject panel)

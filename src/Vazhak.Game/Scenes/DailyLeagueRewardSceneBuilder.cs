@@ -30,12 +30,14 @@ public static class DailyLeagueRewardSceneBuilder
 
         var ok = UiKit.Primary(UiKit.Button(panel, OkButtonName, OkText, 0, PanelHeight / 2 - 130, 460, Theme.Primary));
 
-        var setter = root.AddComponent<DailyLeagueRewardTextSetter>();
-        setter.Coins = assets.DailyLeagueRewardCoins;
-        setter.playerCoins = assets.Coins;
-        setter.text = text;
-        setter.Origin = coin.GameObject;
-        setter.sceneController = assets.SceneController;
+        var setter = root.AddComponent(new DailyLeagueRewardTextSetter
+        {
+            Coins = assets.DailyLeagueRewardCoins,
+            playerCoins = assets.Coins,
+            text = text,
+            Origin = coin.GameObject,
+            sceneController = assets.SceneController,
+        });
         d.OnClick(ok, setter.OnOkBtn);
 
         // Back collects too: a granted prize is never dropped by a key.

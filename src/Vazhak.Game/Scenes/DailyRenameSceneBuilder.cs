@@ -53,15 +53,17 @@ public static class DailyRenameSceneBuilder
 
         var ok = UiKit.Primary(UiKit.Button(panel, OkButtonName, OkText, 0, PanelHeight / 2 - 130, 460, Theme.Primary));
 
-        var controller = root.AddComponent<DailyRenameSceneController>();
-        controller.nameText = field;
-        controller.OkButton = ok;
-        controller.toaster = assets.Toaster;
-        controller.sceneController = assets.SceneController;
-        controller.PlayFab = assets.PlayFab;
-        controller.DailyGame = assets.DailyGame;
-        controller.gameModeSelector = assets.GameMode;
-        controller.Return = assets.DailyReturn;
+        var controller = root.AddComponent(new DailyRenameSceneController
+        {
+            nameText = field,
+            OkButton = ok,
+            toaster = assets.Toaster,
+            sceneController = assets.SceneController,
+            PlayFab = assets.PlayFab,
+            DailyGame = assets.DailyGame,
+            gameModeSelector = assets.GameMode,
+            Return = assets.DailyReturn,
+        });
         var c = controller;
         field.Submitted += _ => c.OnOk();
         d.OnClick(ok, c.OnOk);

@@ -14,23 +14,25 @@ public static class DailySceneParts
 
     public static void WireDailyButton(Button button, Label caption, GameAssets assets)
     {
-        var ctl = button.GameObject.AddComponent<DailyButtonController>();
-        ctl.toaster = assets.Toaster;
-        ctl.DailyCategory = assets.DailyCategory;
-        ctl.dailyButton = button;
-        ctl.currentLevelVar = assets.CurrentLevel;
-        ctl.gameModeSelector = assets.GameMode;
-        ctl.currentCategory = assets.CurrentCategory;
-        ctl.sceneController = assets.SceneController;
-        ctl.dailyLeagueLeaderboardData = assets.DailyLeagueLeaderboard;
-        ctl.DailyBtnText = caption;
-        ctl.DailyGame = assets.DailyGame;
-        ctl.dailyLeagueTimer = assets.DailyLeagueTimer;
-        ctl.PlayFab = assets.PlayFab;
-        ctl.Clock = assets.Clock;
-        ctl.DailyResult = assets.DailyResult;
-        ctl.Return = assets.DailyReturn;
-        ctl.ServerClock = assets.ServerClock;
+        var ctl = button.GameObject.AddComponent(new DailyButtonController
+        {
+            toaster = assets.Toaster,
+            DailyCategory = assets.DailyCategory,
+            dailyButton = button,
+            currentLevelVar = assets.CurrentLevel,
+            gameModeSelector = assets.GameMode,
+            currentCategory = assets.CurrentCategory,
+            sceneController = assets.SceneController,
+            dailyLeagueLeaderboardData = assets.DailyLeagueLeaderboard,
+            DailyBtnText = caption,
+            DailyGame = assets.DailyGame,
+            dailyLeagueTimer = assets.DailyLeagueTimer,
+            PlayFab = assets.PlayFab,
+            Clock = assets.Clock,
+            DailyResult = assets.DailyResult,
+            Return = assets.DailyReturn,
+            ServerClock = assets.ServerClock,
+        });
         caption.Transform.Size = new Vector2(200, 56);
         caption.Text = DailyTexts.PlayLabel;
         button.AddListener(assets.ClickAudio.Play);
@@ -52,13 +54,15 @@ public static class DailySceneParts
         text.MinFontSize = 30;
         UiKit.Emboss(text, Theme.Primary);
 
-        var ctl = holder.AddComponent<DailyLeagueTimeController>();
-        ctl.gameModeSelector = assets.GameMode;
-        ctl.dailyLeagueTimer = assets.DailyLeagueTimer;
         var levels = assets.DailyCategory.levels;
-        ctl.thirdLevel = () => levels.Count > 0 ? levels[^1] : null;
-        ctl.Display = display;
-        ctl.text = text;
-        ctl.Clock = assets.Clock;
+        holder.AddComponent(new DailyLeagueTimeController
+        {
+            gameModeSelector = assets.GameMode,
+            dailyLeagueTimer = assets.DailyLeagueTimer,
+            thirdLevel = () => levels.Count > 0 ? levels[^1] : null,
+            Display = display,
+            text = text,
+            Clock = assets.Clock,
+        });
     }
 }

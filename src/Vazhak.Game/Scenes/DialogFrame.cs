@@ -72,7 +72,7 @@ public sealed class DialogFrame
         finished = true;
         if (OnBack != null) Root.AddComponent<BackBtnListener>().ResponseEvents.Add(OnBack);
         // Every dialog opens the same way: from 0.85 scale with a fade.
-        Root.AddComponent<WordsPotDialogMotion>().Panel = Panel;
+        Root.AddComponent(new WordsPotDialogMotion { Panel = Panel });
         Root.AddComponent(new DialogSkeleton { Panel = Panel, Cross = Cross, BackKey = OnBack != null });
     }
 }
@@ -80,7 +80,7 @@ public sealed class DialogFrame
 /// <summary>What <see cref="DialogFrame"/> made of a dialog, so a check can tell a dialog built through it.</summary>
 public sealed class DialogSkeleton : Component
 {
-    public GameObject? Panel { get; init; }
+    public required GameObject Panel { get; init; }
     public bool Cross { get; init; }
     public bool BackKey { get; init; }
 }

@@ -49,15 +49,17 @@ public static class EnterInviteCodeSceneBuilder
 
         var ok = UiKit.Primary(UiKit.Button(panel, OkButtonName, OkText, 0, PanelHeight / 2 - 130, 460, Theme.Primary));
 
-        var manager = root.AddComponent<EnterInviteCodeSceneManager>();
-        manager.toaster = assets.Toaster;
-        manager.IText = field;
-        manager.OkBtn = ok;
-        manager.sceneController = nav;
-        manager.playerCoins = assets.Coins;
-        manager.freeCoinsRemoteData = assets.RemoteConfig.FreeCoins;
-        manager.PlayFab = assets.PlayFab;
-        manager.uniCodeData = assets.UniCodeData;
+        var manager = root.AddComponent(new EnterInviteCodeSceneManager
+        {
+            toaster = assets.Toaster,
+            IText = field,
+            OkBtn = ok,
+            sceneController = nav,
+            playerCoins = assets.Coins,
+            freeCoinsRemoteData = assets.RemoteConfig.FreeCoins,
+            PlayFab = assets.PlayFab,
+            uniCodeData = assets.UniCodeData,
+        });
         field.Submitted += _ => manager.OnOkBtn();
         d.OnClick(ok, manager.OnOkBtn);
 

@@ -27,11 +27,13 @@ public static class ExitSceneBuilder
         var cancel = UiKit.Primary(UiKit.Button(panel, CancelButtonName, NoText, 200, 160, 340, Theme.Primary));
         var ok = UiKit.Secondary(UiKit.Button(panel, OkButtonName, YesText, -200, 160, 340, Theme.Alert), Theme.Alert);
 
-        var manager = root.AddComponent<ExitDialogManager>();
-        manager.sceneController = nav;
-        manager.text = question;
-        manager.gameModeSelector = assets.GameMode;
-        manager.currentLevelVar = assets.CurrentLevel;
+        var manager = root.AddComponent(new ExitDialogManager
+        {
+            sceneController = nav,
+            text = question,
+            gameModeSelector = assets.GameMode,
+            currentLevelVar = assets.CurrentLevel,
+        });
         d.OnClick(ok, manager.OnOkBtn);
         d.OnClick(cancel, d.Close);
         return d;

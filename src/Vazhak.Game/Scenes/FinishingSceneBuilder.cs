@@ -75,10 +75,12 @@ public static class FinishingSceneBuilder
         var spoken = UiKit.Text(pill.GameObject, "ProgressCount", "", 0, -2, 200, 56, Theme.Body, Theme.TitleInk);
         spoken.Font = FontRef.Bold;
         spoken.PersianDigits = true;
-        var reader = pill.GameObject.AddComponent<ProgressCountText>();
-        reader.Source = count;
-        reader.Target = spoken;
-        reader.Pill = pill;
+        var reader = pill.GameObject.AddComponent(new ProgressCountText
+        {
+            Source = count,
+            Target = spoken,
+            Pill = pill,
+        });
 
         var rewardRow = UiKit.Node(normal, "RewardRow", 0, 10, 800, 90);
         var reward = UiKit.Text(rewardRow, "RewardText", "", 0, 0, 700, 80, Theme.Body + 4, Theme.TitleInk);
@@ -86,9 +88,11 @@ public static class FinishingSceneBuilder
         view.RewardText = reward;
         var coin = UiKit.Picture(rewardRow, "RewardCoin", Coins.Coin(96), -370, 0, 72, 72);
         // The coin sits just after the line's end, wherever its length puts it.
-        var follow = rewardRow.AddComponent<RewardLineLayout>();
-        follow.Text = reward;
-        follow.Coin = coin.Transform;
+        var follow = rewardRow.AddComponent(new RewardLineLayout
+        {
+            Text = reward,
+            Coin = coin.Transform,
+        });
 
         // Over the coin pile, the reward counts up from nothing as the coins fly to the coin bar.
         var gain = UiKit.Text(panel, "RewardCount", "", 200, -250, 240, 110, Theme.ScreenTitle, Color.Hex("#9A6400"));
@@ -96,29 +100,35 @@ public static class FinishingSceneBuilder
         gain.PersianDigits = true;
         gain.ShadowColor = Color.White.WithAlpha(0.8f);
         gain.ShadowOffset = new Vector2(0, 3);
-        var counter = gain.GameObject.AddComponent<CountUpLabel>();
-        counter.Source = reward;
-        counter.Target = gain;
-        counter.Normal = normal;
+        var counter = gain.GameObject.AddComponent(new CountUpLabel
+        {
+            Source = reward,
+            Target = gain,
+            Normal = normal,
+        });
 
         var video = Offer(normal, VideoOfferName, VideoOfferText, IconKind.Film, 150, Theme.Alert, out var videoTag);
-        var ads = video.GameObject.AddComponent<Rewards.GamePlayAds>();
-        ads.taplighAd = assets.AdProviderNoLimit;
-        ads.PlayerCoins = assets.Coins;
-        ads.levelVariable = assets.CurrentLevel;
-        ads.btn = video;
-        ads.AmountText = videoTag;
+        var ads = video.GameObject.AddComponent(new Rewards.GamePlayAds
+        {
+            taplighAd = assets.AdProviderNoLimit,
+            PlayerCoins = assets.Coins,
+            levelVariable = assets.CurrentLevel,
+            btn = video,
+            AmountText = videoTag,
+        });
         d.OnClick(video, ads.OnClick);
         view.VideoBtn = video.GameObject;
 
         var invite = Offer(normal, InviteOfferName, InviteOfferText, IconKind.Share, 150, Theme.Primary, out var inviteTag);
         inviteTag.Text = assets.RemoteConfig.FreeCoins.invitation_coins_str;
-        var friends = invite.GameObject.AddComponent<Rewards.GamePlayInviteFriends>();
-        friends.InviteButton = invite;
-        friends.freeCoinsRemoteData = assets.RemoteConfig.FreeCoins;
-        friends.rewardText = inviteTag;
-        friends.Sharing = assets.InviteSharing;
-        friends.InvitationText = assets.Invitation;
+        var friends = invite.GameObject.AddComponent(new Rewards.GamePlayInviteFriends
+        {
+            InviteButton = invite,
+            freeCoinsRemoteData = assets.RemoteConfig.FreeCoins,
+            rewardText = inviteTag,
+            Sharing = assets.InviteSharing,
+            InvitationText = assets.Invitation,
+        });
         d.OnClick(invite, friends.OnClick);
         view.FriendsHelpBtn = invite.GameObject;
 
@@ -135,34 +145,38 @@ public static class FinishingSceneBuilder
         var cont = UiKit.Primary(UiKit.Button(panel, ContinueButtonName, ContinueText, 0, PanelHeight / 2 - 140, 640, Theme.Primary));
         view.ContinueButton = cont;
 
-        var change = root.AddComponent<ChangeLevelScript>();
-        change.currentCategory = assets.CurrentCategory;
-        change.currentLevel = assets.CurrentLevel;
-        change.categoriesList = assets.Categories;
-        change.sceneController = assets.SceneController;
-        change.gameModeSelector = assets.GameMode;
-        change.toaster = assets.Toaster;
-        change.dailyLeagueTimer = assets.DailyLeagueTimer;
-        change.DailyResult = assets.DailyResult;
-        change.miniGameManager = () => assets.MiniGame;
-        change.OpenMiniGameDialogEvent = assets.OpenMiniGameDialogEvent;
-        change.winterLevelsHolder = assets.WinterLevels;
-        change.PlayFab = assets.PlayFab;
-        change.Store = assets.Store;
-        change.Clock = assets.Clock;
-        change.DialogName = SceneName;
+        var change = root.AddComponent(new ChangeLevelScript
+        {
+            currentCategory = assets.CurrentCategory,
+            currentLevel = assets.CurrentLevel,
+            categoriesList = assets.Categories,
+            sceneController = assets.SceneController,
+            gameModeSelector = assets.GameMode,
+            toaster = assets.Toaster,
+            dailyLeagueTimer = assets.DailyLeagueTimer,
+            DailyResult = assets.DailyResult,
+            miniGameManager = () => assets.MiniGame,
+            OpenMiniGameDialogEvent = assets.OpenMiniGameDialogEvent,
+            winterLevelsHolder = assets.WinterLevels,
+            PlayFab = assets.PlayFab,
+            Store = assets.Store,
+            Clock = assets.Clock,
+            DialogName = SceneName,
+        });
         view.ChangeLevel = change;
         d.OnClick(cont, change.changeLevel);
 
-        var dialog = root.AddComponent<FinishingDialogScript>();
-        dialog.currentCategory = assets.CurrentCategory;
-        dialog.AdsButton = view.VideoBtn;
-        dialog.InvitButton = view.FriendsHelpBtn;
-        dialog.levelVariable = assets.CurrentLevel;
-        dialog.levelFinishedBefore = assets.LevelFinishedBefore;
-        dialog.sceneController = assets.SceneController;
-        dialog.ChangeLevel = change;
-        dialog.DialogName = SceneName;
+        var dialog = root.AddComponent(new FinishingDialogScript
+        {
+            currentCategory = assets.CurrentCategory,
+            AdsButton = view.VideoBtn,
+            InvitButton = view.FriendsHelpBtn,
+            levelVariable = assets.CurrentLevel,
+            levelFinishedBefore = assets.LevelFinishedBefore,
+            sceneController = assets.SceneController,
+            ChangeLevel = change,
+            DialogName = SceneName,
+        });
         return d;
     }
 

@@ -12,7 +12,7 @@ namespace Vazhak.Game.Scenes;
 /// </summary>
 public sealed class FontSampleLetters : Component
 {
-    [Required] public GFont? Font { get; set; }
+    public required GFont Font { get; set; }
     public string Letters { get; set; } = "";
     /// <summary>One picture per letter, in the order of <see cref="Letters"/>.</summary>
     public List<Image> Pictures { get; } = new();
@@ -30,7 +30,7 @@ public sealed class FontSampleLetters : Component
     /// <summary>Asks the font for the letters now (a small sheet of them unless its own is drawn); once.</summary>
     public void Fill()
     {
-        if (Filled || Font == null) return;
+        if (Filled) return;
         Filled = true;
         var sprites = Font.GetSampleSprites(Letters);
         int n = Math.Min(Pictures.Count, Letters.Length);

@@ -58,12 +58,14 @@ public static class FreeCoinsSceneBuilder
         coinsText.PersianDigits = true;
         var coin = UiKit.Picture(row, "Coin", Coins.Coin(96), -372, 0, 64, 64);
 
-        var entry = row.AddComponent<FreeCoinsHolderController>();
-        entry.type = type;
-        entry.coinsText = coinsText;
-        entry.freeCoinsRemoteData = assets.RemoteConfig.FreeCoins;
-        entry.coinIcon = coin.GameObject;
-        entry.rewardText = amount.GameObject;
+        var entry = row.AddComponent(new FreeCoinsHolderController
+        {
+            type = type,
+            coinsText = coinsText,
+            freeCoinsRemoteData = assets.RemoteConfig.FreeCoins,
+            coinIcon = coin.GameObject,
+            rewardText = amount.GameObject,
+        });
         switch (type)
         {
             case Types.Instagram: entry.freeCoinsDataHolder = assets.InstagramCoins; entry.Link = () => assets.Links.InstagramPage; break;

@@ -28,10 +28,7 @@ public static class HelpSceneBuilder
         var (panel, root, nav) = (d.Panel, d.Root, d.Nav);
         // Read page by page: only the cross or the last page closes it, the back key is not heard.
         d.OnBack = null;
-        var pager = root.AddComponent<HelpDialogPager>();
-        pager.sceneController = nav;
-        pager.DialogName = SceneName;
-
+        var pages = new List<GameObject>();
         for (int i = 0; i < Texts.Length; i++)
         {
             var page = UiKit.Node(panel, "HelpPage" + i, 0, 0, 900, 1000);
@@ -46,16 +43,24 @@ public static class HelpSceneBuilder
             var text = UiKit.Text(page, "Text", Texts[i], 0, 200, 800, 170, Theme.Body, Theme.BodyInk);
             text.Wrap = true;
             text.MinFontSize = 34;
-            pager.Pages.Add(page);
+            pages.Add(page);
         }
+        var dots = new List<Image>();
         for (int i = 0; i < Texts.Length; i++)
         {
             // Right to left: the first page's dot is the rightmost.
             var dot = UiKit.Disc(panel, "HelpDot" + i, (Texts.Length - 1) * 22 - i * 44, 345, 20, Theme.TileEdge);
-            pager.Dots.Add(dot);
+            dots.Add(dot);
         }
         var next = UiKit.Primary(UiKit.Button(panel, NextButtonName, HelpDialogPager.NextText, 0, 480, 480, Theme.Primary));
-        pager.NextLabel = next.GameObject.Find("Face")!.Find("Label")!.GetComponent<Label>();
+        var pager = root.AddComponent(new HelpDialogPager
+        {
+            sceneController = nav,
+            DialogName = SceneName,
+            NextLabel = next.GameObject.Find("Face")!.Find("Label")!.GetComponent<Label>()!,
+        });
+        pager.Pages.AddRange(pages);
+        pager.Dots.AddRange(dots);
         d.OnClick(next, pager.Next);
         return d;
     }

@@ -20,7 +20,7 @@ public static class IntroSceneBuilder
         var spinner = UiKit.Node(root, "Spinner", 540, 1400, 110, 110);
         spinner.AddComponent<Spinner>();
         root.AddComponent<TaskActivator>();
-        root.AddComponent<IntroStartup>().Assets = assets;
+        root.AddComponent(new IntroStartup { Assets = assets });
     }
 }
 
@@ -30,7 +30,7 @@ public static class IntroSceneBuilder
 /// </summary>
 public sealed class IntroStartup : Component
 {
-    [Required] public GameAssets? Assets { get; set; }
+    public required GameAssets Assets { get; set; }
     /// <summary>The shortest time from the launch to the menu, so the splash does not flicker on a fast machine.</summary>
     public float MinimumSplashSeconds { get; set; } = 0.35f;
     public SeqTasks? StartupSequence { get; private set; }

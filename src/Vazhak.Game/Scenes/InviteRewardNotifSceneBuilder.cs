@@ -31,11 +31,13 @@ public static class InviteRewardNotifSceneBuilder
         var ok = UiKit.Primary(UiKit.Button(panel, OkButtonName, OkText, 0, PanelHeight / 2 - 130, 460, Theme.Primary));
 
         // The coins fly from the pill's coin.
-        var setter = coin.GameObject.AddComponent<InviteRewardTextSetter>();
-        setter.Coins = assets.InviteRewardCoins;
-        setter.playerCoins = assets.Coins;
-        setter.ptext = text;
-        setter.sceneController = assets.SceneController;
+        var setter = coin.GameObject.AddComponent(new InviteRewardTextSetter
+        {
+            Coins = assets.InviteRewardCoins,
+            playerCoins = assets.Coins,
+            ptext = text,
+            sceneController = assets.SceneController,
+        });
         d.OnClick(ok, setter.OnOkBtn);
 
         // Back collects too: granted coins are never dropped by a key.

@@ -51,18 +51,20 @@ public static class InviteSceneBuilder
         var telegram = UiKit.Button(panel, TelegramButtonName, TelegramText, 0, 320, 600, Color.Hex("#2AABEE"));
         var enter = UiKit.Button(panel, EnterCodeButtonName, EnterCodeText, 0, PanelHeight / 2 - 110, 600, Color.Hex("#8E7DBE"), 96, 40);
 
-        var manager = root.AddComponent<InviteFriendsManager>();
-        manager.uniCodeData = assets.UniCodeData;
-        manager.freeCoinsRemoteData = assets.RemoteConfig.FreeCoins;
-        manager.Sharing = assets.InviteSharing;
-        manager.toaster = assets.Toaster;
-        manager.sceneController = nav;
-        manager.inviteCodeText = code;
-        manager.rewardText = reward;
-        manager.CopyBtn = copy;
-        manager.ShareBtn = share;
-        manager.TelegramBtn = telegram;
-        manager.InvitationText = assets.Invitation;
+        var manager = root.AddComponent(new InviteFriendsManager
+        {
+            uniCodeData = assets.UniCodeData,
+            freeCoinsRemoteData = assets.RemoteConfig.FreeCoins,
+            Sharing = assets.InviteSharing,
+            toaster = assets.Toaster,
+            sceneController = nav,
+            inviteCodeText = code,
+            rewardText = reward,
+            CopyBtn = copy,
+            ShareBtn = share,
+            TelegramBtn = telegram,
+            InvitationText = assets.Invitation,
+        });
         d.OnClick(copy, manager.OnCopyBtn);
         d.OnClick(share, manager.OnShareBtn);
         d.OnClick(telegram, manager.OnTelegramBtn);

@@ -34,21 +34,25 @@ public static class LevelsSceneBuilder
         grid.Columns = 4;
         grid.StartCorner = GridCorner.UpperRight;
         grid.ChildAlignment = GridAlignment.MiddleCenter;
-        var scale = gridNode.AddComponent<ScaleGrid>();
-        scale.widthPercentage = 0.225f;
-        scale.HorGapPercetage = 0.06f;
-        // The rows spread over the screen's height, leaving no empty band above the grid.
-        scale.gapPercentage = 0.3f;
-        scale.cols = 4;
-        scale.rows = 5;
-        scale.border = border;
+        var scale = gridNode.AddComponent(new ScaleGrid
+        {
+            widthPercentage = 0.225f,
+            HorGapPercetage = 0.06f,
+            // The rows spread over the screen's height, leaving no empty band above the grid.
+            gapPercentage = 0.3f,
+            cols = 4,
+            rows = 5,
+            border = border,
+        });
         scale.Fix();
 
         var font = assets.LetterFont.currentGFont;
         var letterTemplate = SimpleLetterPrefab.Template(font, 40, Theme.TitleInk, poolSize: 0);
-        var script = root.AddComponent<LevelsHolderScript>();
-        script.currentCategory = assets.CurrentCategory;
-        script.scaleGrid = scale;
+        var script = root.AddComponent(new LevelsHolderScript
+        {
+            currentCategory = assets.CurrentCategory,
+            scaleGrid = scale,
+        });
         for (int i = 0; i < LevelsHolderScript.CardCount; i++)
             script.levelHolderPrefabs.Add(Card(gridNode, assets, i, grid.CellSize.X, letterTemplate));
         grid.Rebuild();
@@ -65,9 +69,11 @@ public static class LevelsSceneBuilder
         ribbon.ShadowColor = Theme.Shadow;
         ribbon.ShadowOffset = new Vector2(0, 6);
         var title = UiKit.Emboss(UiKit.Text(ribbon.GameObject, "Title", "", 0, -2, 340, 100, Theme.DialogTitle - 4, Color.White), Theme.Accent);
-        var t = root.AddComponent<LevelsTitle>();
-        t.category = assets.CurrentCategory;
-        t.text = title;
+        var t = root.AddComponent(new LevelsTitle
+        {
+            category = assets.CurrentCategory,
+            text = title,
+        });
         var back = UiKit.RoundButton(bar, BackButtonName, Icons.Get(IconKind.Back), 440, 0, Theme.Primary, 120);
         back.AddListener(assets.ClickAudio.Play);
         back.AddListener(() => assets.SceneController.LoadSceneByName(SceneCatalog.Categories));
@@ -76,7 +82,6 @@ public static class LevelsSceneBuilder
     private static LevelHolderPrefab Card(GameObject grid, GameAssets assets, int index, float side, ObjectTemplate letter)
     {
         var node = UiKit.Node(grid, CardPrefix + index, 0, 0, side, side);
-        var holder = node.AddComponent<LevelHolderPrefab>();
         var background = node.AddComponent<Image>();
         background.Shape = Engine.Rendering.ShapeKind.RoundedRect;
         background.CornerRadius = 40;
@@ -84,31 +89,20 @@ public static class LevelsSceneBuilder
         background.ShadowOffset = new Vector2(0, 8);
         background.ShadowSoftness = 16;
         background.RaycastTarget = true;
-        holder.BackgroundImage = background;
-        holder.NormalBackgroundColor = Color.White;
-        holder.FinishedBackgroundColor = Color.Hex("#E3F6F5");
 
         var content = UiKit.Node(node, "Content", 0, 0, side, side);
-        holder.content = content;
         var disc = UiKit.Disc(content, "PreviewDisc", 0, -16, PreviewSize, Theme.LetterCircle);
         disc.OutlineWidth = 3;
         disc.OutlineColor = Theme.TileEdge;
         var letters = UiKit.Node(content, "Alphabets", 0, -16, PreviewSize, PreviewSize);
-        holder.AlphabetsHolder = letters;
-        holder.SimpleLetter = letter;
-        holder.font = assets.LetterFont.currentGFont;
-        holder.FontVariable = assets.LetterFont;
 
         var footer = UiKit.Text(content, "Title", "", 0, side / 2 - 30, side - 30, 46, 34, Theme.TitleInk);
         footer.PersianDigits = true;
-        holder.footerText = footer;
 
         var blue = UiKit.Rect(content, "BlueCover", 0, 0, side, side, Theme.Primary.WithAlpha(0.12f), 40);
         UiKit.Picture(blue.GameObject, "Seal", Seals.Check(96), side / 2 - 40, -side / 2 + 40, 84, 84);
-        holder.blueCover = blue.GameObject;
         var black = UiKit.Rect(content, "BlackCover", 0, 0, side, side, new Color(0.1f, 0.1f, 0.15f, 0.22f), 40);
-        holder.blackCover = black.GameObject;
-        holder.Lock = UiKit.Picture(content, "Lock", Seals.Padlock(112), 0, -16, 96, 96).GameObject;
+        var padlock = UiKit.Picture(content, "Lock", Seals.Padlock(112), 0, -16, 96, 96).GameObject;
 
         var play = UiKit.Node(content, "PlayControl", 0, 0, side, side);
         var hit = play.AddComponent<Image>();
@@ -120,11 +114,27 @@ public static class LevelsSceneBuilder
         badge.ShadowColor = Theme.Shadow;
         badge.ShadowOffset = new Vector2(0, 3);
         UiKit.Picture(badge.GameObject, "Icon", Icons.Get(IconKind.Play), 2, 0, 34, 34);
-        holder.playBtn = play;
-        holder.currentLevelVariable = assets.CurrentLevel;
-        holder.grayScaler = node.AddComponent<GrayScaler>();
-        holder.grayScaler.Enabled = false;
+        var grayScaler = node.AddComponent<GrayScaler>();
+        grayScaler.Enabled = false;
 
+        var holder = node.AddComponent(new LevelHolderPrefab
+        {
+            BackgroundImage = background,
+            NormalBackgroundColor = Color.White,
+            FinishedBackgroundColor = Color.Hex("#E3F6F5"),
+            content = content,
+            AlphabetsHolder = letters,
+            SimpleLetter = letter,
+            font = assets.LetterFont.currentGFont,
+            FontVariable = assets.LetterFont,
+            footerText = footer,
+            blueCover = blue.GameObject,
+            blackCover = black.GameObject,
+            Lock = padlock,
+            playBtn = play,
+            currentLevelVariable = assets.CurrentLevel,
+            grayScaler = grayScaler,
+        });
         button.AddListener(() =>
         {
             assets.ClickAudio.Play();

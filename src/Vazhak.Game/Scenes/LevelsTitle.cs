@@ -7,14 +7,14 @@ namespace Vazhak.Game.Scenes;
 /// <summary>The levels screen's title: the current category's name.</summary>
 public sealed class LevelsTitle : Component
 {
-    [Required] public CategoryVariable? category { get; set; }
-    [Required] public Label? text { get; set; }
+    public required CategoryVariable category { get; set; }
+    public required Label text { get; set; }
 
     protected override void OnEnable() => Refresh();
     protected override void Update() => Refresh();
 
     private void Refresh()
     {
-        if (text != null) text.Text = category?.CategoryName ?? "";
+        text.Text = category.CategoryName ?? "";
     }
 }

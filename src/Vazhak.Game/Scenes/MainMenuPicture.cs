@@ -7,28 +7,27 @@ namespace Vazhak.Game.Scenes;
 /// <summary>The main menu's picture and name of the current category, refreshed whenever the menu opens or the category changes.</summary>
 public sealed class MainMenuPicture : Component
 {
-    [Required] public GameAssets? Assets { get; set; }
-    [Required] public Image? Picture { get; set; }
-    [Required] public Label? Name { get; set; }
+    public required GameAssets Assets { get; set; }
+    public required Image Picture { get; set; }
+    public required Label Name { get; set; }
 
     private CategoryVariable? category;
 
     protected override void OnEnable()
     {
-        category = Assets?.CurrentCategory;
+        category = Assets.CurrentCategory;
         Listen(category?.ChangeEvent, Refresh);
         Refresh();
     }
 
     public void Refresh()
     {
-        if (Assets == null) return;
         var current = Assets.CurrentCategory.getValue();
         if (Picture != null)
         {
             Picture.Sprite = Assets.MenuPictureOf(current);
             Picture.Enabled = Picture.Sprite != null;
         }
-        if (Name != null) Name.Text = current?.Name ?? "";
+        Name.Text = current?.Name ?? "";
     }
 }

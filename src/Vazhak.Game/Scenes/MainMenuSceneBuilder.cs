@@ -35,15 +35,19 @@ public static class MainMenuSceneBuilder
         Hills(root);
 
         // Choosing the current category comes first: the repair of new levels works on it.
-        var setCategory = root.AddComponent<SetCurrentCategory>();
-        setCategory.currentCategory = assets.CurrentCategory;
-        setCategory.categoriesList = assets.Categories;
-        var manage = root.AddComponent<ManageNewLevels>();
-        manage.winterLevelsHolder = assets.WinterLevels;
-        manage.normalLevelsHolder = assets.NormalLevels;
-        manage.currentCategory = assets.CurrentCategory;
-        manage.categoriesList = assets.Categories;
-        manage.Store = assets.Store;
+        var setCategory = root.AddComponent(new SetCurrentCategory
+        {
+            currentCategory = assets.CurrentCategory,
+            categoriesList = assets.Categories,
+        });
+        var manage = root.AddComponent(new ManageNewLevels
+        {
+            winterLevelsHolder = assets.WinterLevels,
+            normalLevelsHolder = assets.NormalLevels,
+            currentCategory = assets.CurrentCategory,
+            categoriesList = assets.Categories,
+            Store = assets.Store,
+        });
 
         // The name on its banner.
         var banner = UiKit.Picture(root, "TitleBanner", Stamps.Banner(), 540, TitleY, 780, 175);
@@ -51,9 +55,11 @@ public static class MainMenuSceneBuilder
         banner.Color = Theme.Accent;
         var name = UiKit.Emboss(UiKit.Text(banner.GameObject, "GameName", "واژک", 0, -8, 520, 150, 120, Color.White), Theme.Accent);
         name.MinFontSize = 60;
-        var hide = banner.GameObject.AddComponent<HideUnderDialogs>();
-        hide.Navigation = assets.SceneController;
-        hide.Group = banner.GameObject.AddComponent<CanvasGroup>();
+        var hide = banner.GameObject.AddComponent(new HideUnderDialogs
+        {
+            Navigation = assets.SceneController,
+            Group = banner.GameObject.AddComponent<CanvasGroup>(),
+        });
 
         // The category's hut, standing on the hills, with its name below.
         var glow = UiKit.Picture(root, "HutGlow", Effects.Glow(), 540, HutY, 720, 720);
@@ -63,23 +69,27 @@ public static class MainMenuSceneBuilder
         namePill.ShadowColor = Theme.Shadow;
         namePill.ShadowOffset = new Vector2(0, 4);
         var categoryName = UiKit.Text(namePill.GameObject, "CategoryName", "", 0, -1, 420, 72, Theme.Body, Theme.TitleInk);
-        var picture = root.AddComponent<MainMenuPicture>();
-        picture.Assets = assets;
-        picture.Picture = hut;
-        picture.Name = categoryName;
+        var picture = root.AddComponent(new MainMenuPicture
+        {
+            Assets = assets,
+            Picture = hut,
+            Name = categoryName,
+        });
 
         // Play.
         var play = UiKit.Button(root, PlayButtonName, "", 540, PlayY, 600, Theme.Primary, 150, 62);
         var playLabel = play.GameObject.FindDeep("Label")!.GetComponent<Label>()!;
-        var playCtl = play.GameObject.AddComponent<PlayBtnController>();
-        playCtl.levelVar = assets.CurrentLevel;
-        playCtl.normalLevelsHolder = assets.NormalLevels;
-        playCtl.sceneController = assets.SceneController;
-        playCtl.PlayBtnText = playLabel;
-        playCtl.categories = assets.Categories;
-        playCtl.currentCat = assets.CurrentCategory;
-        playCtl.Store = assets.Store;
-        playCtl.gameModeSelector = assets.GameMode;
+        var playCtl = play.GameObject.AddComponent(new PlayBtnController
+        {
+            levelVar = assets.CurrentLevel,
+            normalLevelsHolder = assets.NormalLevels,
+            sceneController = assets.SceneController,
+            PlayBtnText = playLabel,
+            categories = assets.Categories,
+            currentCat = assets.CurrentCategory,
+            Store = assets.Store,
+            gameModeSelector = assets.GameMode,
+        });
         play.AddListener(assets.ClickAudio.Play);
         play.AddListener(playCtl.SetCurrentLevel);
 
@@ -94,15 +104,31 @@ public static class MainMenuSceneBuilder
         badge.PersianDigits = true;
         badge.GameObject.Parent!.Transform.Size = new Vector2(118, 56);
         badge.Transform.Size = new Vector2(108, 50);
-        var winterCtl = winter.GameObject.AddComponent<WinterPlayButtonController>();
-        Seasonal(winterCtl, assets);
-        winterCtl.ptext = badge;
+        var winterCtl = winter.GameObject.AddComponent(new WinterPlayButtonController
+        {
+            sceneController = assets.SceneController,
+            gameModeSelector = assets.GameMode,
+            levelVar = assets.CurrentLevel,
+            winterLevelsHolder = assets.WinterLevels,
+            minLevel = assets.Content.Winter.MinLevel,
+            toaster = assets.Toaster,
+            categories = assets.Categories,
+            ptext = badge,
+        });
         winter.AddListener(assets.ClickAudio.Play);
         winter.AddListener(winterCtl.OnClick);
 
         var eid = RoundWithCaption(row, EidButtonName, IconKind.Crescent, -100, Color.Hex("#2A9D8F"), EidCaption);
-        var eidCtl = eid.GameObject.AddComponent<EidPlayButtonController>();
-        Seasonal(eidCtl, assets);
+        var eidCtl = eid.GameObject.AddComponent(new EidPlayButtonController
+        {
+            sceneController = assets.SceneController,
+            gameModeSelector = assets.GameMode,
+            levelVar = assets.CurrentLevel,
+            winterLevelsHolder = assets.WinterLevels,
+            minLevel = assets.Content.Winter.MinLevel,
+            toaster = assets.Toaster,
+            categories = assets.Categories,
+        });
         eid.AddListener(assets.ClickAudio.Play);
         eid.AddListener(eidCtl.OnClick);
 
@@ -152,39 +178,34 @@ public static class MainMenuSceneBuilder
             if (invitation)
             {
                 button.AddListener(assets.ClickAudio.Play);
-                var invite = bar.AddComponent<Online.Login.InviteDialogManager>();
-                invite.starterButtonObject = button.GameObject;
-                invite.freeCoinsRemoteData = assets.RemoteConfig.FreeCoins;
-                invite.sceneController = nav;
+                var invite = bar.AddComponent(new Online.Login.InviteDialogManager
+                {
+                    starterButtonObject = button.GameObject,
+                    freeCoinsRemoteData = assets.RemoteConfig.FreeCoins,
+                    sceneController = nav,
+                });
                 continue;
             }
             string dialog = b.Dialog;
             button.AddListener(assets.ClickAudio.Play);
             button.AddListener(() => nav.LoadDialogByName(dialog));
         }
-        var hide = bar.AddComponent<HideUnderDialogs>();
-        hide.Navigation = nav;
-        hide.Group = bar.AddComponent<CanvasGroup>();
+        var hide = bar.AddComponent(new HideUnderDialogs
+        {
+            Navigation = nav,
+            Group = bar.AddComponent<CanvasGroup>(),
+        });
 
-        var calendar = bar.AddComponent<Rewards.CollectiveRewardDialogController>();
-        calendar.sceneController = nav;
-        calendar.lastLevelNum = assets.LastLevelNum;
-        calendar.PlayFab = assets.PlayFab;
-        calendar.StartupDialogs = assets.StartupDialogs;
-        calendar.Store = assets.Store;
-        calendar.ServerClock = assets.ServerClock;
-        calendar.DialogName = CollectiveRewardSceneBuilder.SceneName;
-    }
-
-    private static void Seasonal(SeasonalPlayButton button, GameAssets assets)
-    {
-        button.sceneController = assets.SceneController;
-        button.gameModeSelector = assets.GameMode;
-        button.levelVar = assets.CurrentLevel;
-        button.winterLevelsHolder = assets.WinterLevels;
-        button.minLevel = assets.Content.Winter.MinLevel;
-        button.toaster = assets.Toaster;
-        button.categories = assets.Categories;
+        var calendar = bar.AddComponent(new Rewards.CollectiveRewardDialogController
+        {
+            sceneController = nav,
+            lastLevelNum = assets.LastLevelNum,
+            PlayFab = assets.PlayFab,
+            StartupDialogs = assets.StartupDialogs,
+            Store = assets.Store,
+            ServerClock = assets.ServerClock,
+            DialogName = CollectiveRewardSceneBuilder.SceneName,
+        });
     }
 
     private static Button RoundWithCaption(GameObject row, string name, IconKind icon, float x, Color color, string caption)

@@ -43,16 +43,13 @@ public static class MiniGameBoardBuilder
         // Bold, so that the last second's zero (a dot in Persian) still reads.
         time.Font = Engine.Rendering.FontRef.Bold;
         UiKit.Text(timePill.GameObject, "Seconds", SecondsCaption, -110, 6, 110, 60, Theme.Small, Color.White.WithAlpha(0.85f));
-        clock.timeText = time;
+        clock(time);
 
         UiKit.Text(board, "NeededCaption", NeededCaption, -190, -232, 340, 44, Theme.Small, Theme.BodyInk.WithAlpha(0.8f));
         var counterPill = UiKit.Rect(board, CounterName + "Pill", -190, -165, 300, 90, Theme.Accent, 45);
         counterPill.GradientBottom = Theme.AccentDark;
         var counterLabel = UiKit.Emboss(UiKit.Text(counterPill.GameObject, CounterName, "", 0, -2, 270, 80, Theme.Body + 6, Color.White), Theme.Accent);
         counterLabel.PersianDigits = true;
-        var counter = counterPill.GameObject.AddComponent<MiniGameWordsCounter>();
-        counter.ptext = counterLabel;
-        counter.currentLevelVar = assets.CurrentLevel;
         var bounce = counterPill.GameObject.AddComponent<Animator>();
         bounce.AddTrigger(MiniGameWordsCounter.BounceTrigger);
         var face = counterPill.Transform;
@@ -61,10 +58,18 @@ public static class MiniGameBoardBuilder
         b.Apply = (_, t) => face.UniformScale = 1 + 0.14f * MathF.Sin(t * MathF.PI);
         bounce.AddAnyStateTransition("Bounce").When(MiniGameWordsCounter.BounceTrigger);
         b.AddTransition("Idle").AtExitTime();
-        counter.animator = bounce;
 
-        var layout = board.AddComponent<MiniGameSlotsLayout>();
-        layout.currentLevelVar = assets.CurrentLevel;
+        var counter = counterPill.GameObject.AddComponent(new MiniGameWordsCounter
+        {
+            ptext = counterLabel,
+            currentLevelVar = assets.CurrentLevel,
+            animator = bounce,
+        });
+
+        var layout = board.AddComponent(new MiniGameSlotsLayout
+        {
+            currentLevelVar = assets.CurrentLevel,
+        });
         for (int i = 0; i < SlotCount; i++)
         {
             // Right to left, then down: slot 0 at the top right.
@@ -100,20 +105,23 @@ public static class MiniGameBoardBuilder
         sparkle.StartColor = Color.White;
         sparkle.EndColor = Theme.Accent.WithAlpha(0);
 
-        var slot = node.AddComponent<MiniGameWordPrefab>();
-        slot.word_index = index;
-        slot.currentLevel = assets.CurrentLevel;
-        slot.ptext = text;
-        slot.Card = card;
-        slot.WordChangedEvent = assets.Word.ChangeEvent;
-        slot.MiniGameFinishedEvent = assets.MiniGameFinishedEvent;
-        slot._ColorContainer = assets.WordColors;
-        slot.particle = sparkle;
-        slot.FairAudio = assets.MiniWordAudio;
+        var slot = node.AddComponent(new MiniGameWordPrefab
+        {
+            word_index = index,
+            currentLevel = assets.CurrentLevel,
+            ptext = text,
+            Card = card,
+            WordChangedEvent = assets.Word.ChangeEvent,
+            MiniGameFinishedEvent = assets.MiniGameFinishedEvent,
+            _ColorContainer = assets.WordColors,
+            particle = sparkle,
+            FairAudio = assets.MiniWordAudio,
+        });
         return node;
     }
 
-    private static MiniGameClockController Clock(GameObject board, GameAssets assets, Vector2 center)
+    /// <summary>Draws the clock now and returns what makes its controller once the seconds' label (drawn after it) exists.</summary>
+    private static Func<Label, MiniGameClockController> Clock(GameObject board, GameAssets assets, Vector2 center)
     {
         var (holder, head, hand, hammer) = ClockPicture(board, ClockName, center, ClockSize);
         var strike = hammer.GameObject.AddComponent<Animator>();
@@ -131,16 +139,18 @@ public static class MiniGameBoardBuilder
         strike.AddAnyStateTransition("Strike").When(MiniGameClockController.HammerTrigger);
         hit.AddTransition("Rest").AtExitTime();
 
-        var clock = holder.AddComponent<MiniGameClockController>();
-        clock.currentLevelVar = assets.CurrentLevel;
-        clock.miniGameTimeFinishedEvent = assets.MiniGameTimeFinishedEvent;
-        clock.tiktakEffect = assets.ClockTickAudio;
-        clock.finishTimeEffect = assets.TimeUpAudio;
-        clock.tikTransform = hand.Transform;
-        clock.henHeadTransform = head.Transform;
-        clock.Hammer = strike;
-        clock.Clock = assets.Clock;
-        return clock;
+        return time => holder.AddComponent(new MiniGameClockController
+        {
+            timeText = time,
+            currentLevelVar = assets.CurrentLevel,
+            miniGameTimeFinishedEvent = assets.MiniGameTimeFinishedEvent,
+            tiktakEffect = assets.ClockTickAudio,
+            finishTimeEffect = assets.TimeUpAudio,
+            tikTransform = hand.Transform,
+            henHeadTransform = head.Transform,
+            Hammer = strike,
+            Clock = assets.Clock,
+        });
     }
 
     /// <summary>The hen clock put together from its parts (body, mallet, head, hand), each turning about its own pivot.</summary>

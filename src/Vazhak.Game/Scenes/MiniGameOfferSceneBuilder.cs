@@ -36,12 +36,14 @@ public static class MiniGameOfferSceneBuilder
         var start = UiKit.Primary(UiKit.Button(panel, StartButtonName, StartText, 190, 350, 380, Theme.Primary));
         var skip = UiKit.Secondary(UiKit.Button(panel, SkipButtonName, SkipText, -210, 350, 320, Theme.Disabled), Theme.Disabled);
 
-        var controller = root.AddComponent<MiniGameOfferDialogController>();
-        controller.Manager = () => assets.MiniGame;
-        controller.sceneController = assets.SceneController;
-        controller.DialogName = SceneName;
-        controller.ChallengeText = challenge;
-        controller.rewardText = reward;
+        var controller = root.AddComponent(new MiniGameOfferDialogController
+        {
+            Manager = () => assets.MiniGame,
+            sceneController = assets.SceneController,
+            DialogName = SceneName,
+            ChallengeText = challenge,
+            rewardText = reward,
+        });
         d.OnClick(start, controller.OnStart);
         d.OnClick(skip, controller.OnSkip);
         return d;

@@ -34,10 +34,12 @@ public static class MiniGameTimeUpSceneBuilder
         var text = UiKit.Text(panel, "Comfort", Comfort, 0, 60, 800, 90, Theme.Body + 4, Theme.TitleInk);
         text.Wrap = true;
         var ok = UiKit.Primary(UiKit.Button(panel, OkButtonName, OkText, 0, 280, 460, Theme.Primary));
-        var controller = root.AddComponent<MiniGameTimeFinishedDialogController>();
-        controller.miniGameEndEvent = assets.MiniGameEndEvent;
-        controller.sceneController = assets.SceneController;
-        controller.DialogName = SceneName;
+        var controller = root.AddComponent(new MiniGameTimeFinishedDialogController
+        {
+            miniGameEndEvent = assets.MiniGameEndEvent,
+            sceneController = assets.SceneController,
+            DialogName = SceneName,
+        });
         d.OnClick(ok, controller.OnOK);
         return d;
     }

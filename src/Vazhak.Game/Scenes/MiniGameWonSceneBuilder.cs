@@ -28,16 +28,18 @@ public static class MiniGameWonSceneBuilder
         UiKit.Text(panel, "Praise", Praise, 0, 130, 800, 60, Theme.Small, Theme.BodyInk.WithAlpha(0.75f));
         var ok = UiKit.Primary(UiKit.Button(panel, OkButtonName, OkText, 0, 300, 460, Theme.Primary));
 
-        var controller = root.AddComponent<MiniGameFinishedDialogController>();
-        controller.currentLevelVar = assets.CurrentLevel;
-        controller.playerCoins = assets.Coins;
-        controller.rewardCoinTransform = pile.GameObject;
-        controller.miniGameEndEvent = assets.MiniGameEndEvent;
-        controller.gameModeSelector = assets.GameMode;
-        controller.text = text;
-        controller.Ledger = assets.CompletionLedger;
-        controller.sceneController = assets.SceneController;
-        controller.DialogName = SceneName;
+        var controller = root.AddComponent(new MiniGameFinishedDialogController
+        {
+            currentLevelVar = assets.CurrentLevel,
+            playerCoins = assets.Coins,
+            rewardCoinTransform = pile.GameObject,
+            miniGameEndEvent = assets.MiniGameEndEvent,
+            gameModeSelector = assets.GameMode,
+            text = text,
+            Ledger = assets.CompletionLedger,
+            sceneController = assets.SceneController,
+            DialogName = SceneName,
+        });
         d.OnClick(ok, controller.OnOK);
         return d;
     }

@@ -42,10 +42,12 @@ public static class PlayRewardParts
         var count = UiKit.Badge(video.GameObject, "");
         count.PersianDigits = true;
         // The bottom-right button's badge sits at its top-left, away from the screen edge.
-        var controller = holder.AddComponent<GamePlayVideoController>();
-        controller.VideoBtn = video;
-        controller.adsConfigVariable = assets.AdsConfig;
-        controller.VideoRemainedText = count;
+        var controller = holder.AddComponent(new GamePlayVideoController
+        {
+            VideoBtn = video,
+            adsConfigVariable = assets.AdsConfig,
+            VideoRemainedText = count,
+        });
         video.AddListener(assets.ClickAudio.Play);
         video.AddListener(assets.AdProvider.LoadAd);
     }
@@ -68,9 +70,11 @@ public static class PlayRewardParts
         var picture = UiKit.Picture(toast, "Picture", null, 170, -2, 86, 86);
         var word = UiKit.Text(toast, "Word", "", -70, -2, 320, 90, 56, Theme.Lighten(Theme.Accent, 0.25f));
 
-        var random = toast.AddComponent<SetRandomToast>();
-        random.image = picture;
-        random.word = word;
+        var random = toast.AddComponent(new SetRandomToast
+        {
+            image = picture,
+            word = word,
+        });
         random.sprites.AddRange([Icons.Get(IconKind.Star, 160), Icons.Get(IconKind.Trophy, 160), Coins.Pile(160), Seals.Check(160)]);
         random.words.AddRange(PraiseWords);
         word.Prepare(PraiseWords);
@@ -99,13 +103,15 @@ public static class PlayRewardParts
         fresh.AddTransition("Show").AtExitTime();
         show.AddTransition("Hidden").AtExitTime();
 
-        var manager = root.AddComponent<ImageToastManager>();
-        manager.NewWordFoundedEvent = assets.SearchEngine.NewLevelWordFoundedEvent;
-        manager.NotFoundWordEvent = assets.SearchEngine.WordNotFoundEvent;
-        manager.LevelFinishedEvent = assets.LevelFinishedEvent;
-        manager.currentLevel = assets.CurrentLevel;
-        manager.animator = animator;
-        manager.toastObject = toast;
+        var manager = root.AddComponent(new ImageToastManager
+        {
+            NewWordFoundedEvent = assets.SearchEngine.NewLevelWordFoundedEvent,
+            NotFoundWordEvent = assets.SearchEngine.WordNotFoundEvent,
+            LevelFinishedEvent = assets.LevelFinishedEvent,
+            currentLevel = assets.CurrentLevel,
+            animator = animator,
+            toastObject = toast,
+        });
     }
 
     /// <summary>The rating request: a dialog-like layer of the play screen, opened at the configured levels.</summary>
@@ -136,13 +142,15 @@ public static class PlayRewardParts
         var later = UiKit.Secondary(UiKit.Button(panel.GameObject, RatingLaterName, RatingLaterText, -270, 230, 240, Theme.Disabled, Theme.ButtonHeight, 48), Theme.Disabled);
 
         var host = scene.RootObjects[0];
-        var manager = host.AddComponent<StarDialogManager>();
-        manager.StarDialogHolder = layer;
+        var manager = host.AddComponent(new StarDialogManager
+        {
+            StarDialogHolder = layer,
+            levelVar = assets.CurrentLevel,
+            LevelChangedEvent = assets.CurrentLevel.ChangeEvent,
+            Store = assets.Store,
+            ReviewLink = () => assets.Links.ReviewPage,
+        });
         manager.levels.AddRange(assets.RatingLevels);
-        manager.levelVar = assets.CurrentLevel;
-        manager.LevelChangedEvent = assets.CurrentLevel.ChangeEvent;
-        manager.Store = assets.Store;
-        manager.ReviewLink = () => assets.Links.ReviewPage;
         ok.AddListener(assets.ClickAudio.Play);
         ok.AddListener(manager.OnOkButton);
         later.AddListener(assets.ClickAudio.Play);

@@ -59,6 +59,28 @@ public static class PlaySceneBuilder
         // The wiring sits on the root's last child: a shown screen enables its parts in order, so when it lays the
         // level out the panel is already active (a pooled letter put under an inactive parent goes back to its pool).
         var wiring = new GameObject(PlayScreenName, root);
+
+        // The board: a square between the top bar and the text panel.
+        float side = MathF.Min(BoardMaxSide, BoardBottom - BoardTop);
+        var board = UiKit.Node(root, BoardAreaName, 540, (BoardTop + BoardBottom) / 2, side, side);
+        var levelParts = new List<GameObject> { board };
+        var boardBuilder = Board(board, assets);
+
+        var top = TopBar(root, assets);
+        DailySceneParts.AddClock(root.Find("TopBar")!, assets);
+        var textPanel = TextPanel(root, assets);
+        levelParts.Add(textPanel.Holder);
+        var circle = LetterCircle(root, assets);
+        levelParts.Add(circle.Holder);
+        var shuffle = SideButtons(root, assets, levelParts);
+
+        // The bottom row: the pot in the left corner, the right corner kept for the video button, and between them
+        // the keyboard caption on a soft pill, readable (4.5:1) rather than a faint line at the very edge.
+        var hintPill = UiKit.Rect(root, KeyboardHintName + "Pill", 540, BottomRowY, 640, 56, Color.White.WithAlpha(0.6f), 28);
+        var hint = UiKit.Text(hintPill.GameObject, KeyboardHintName, KeyboardHintText, 0, -1, 600, 50, 32, Theme.BodyInk);
+        hint.MinFontSize = 26;
+        WordMeaningCard.Build(root, boardBuilder, () => assets.Content.Meanings);
+
         var script = wiring.AddComponent(new PlayScreenScript
         {
             CurrentLevel = assets.CurrentLevel,
@@ -67,32 +89,32 @@ public static class PlaySceneBuilder
             GameMode = assets.GameMode,
             SceneController = assets.SceneController,
             Toaster = assets.Toaster,
+            WrongWordAudio = new SimpleAudioEvent(assets.World, Sounds.WrongWord) { groupName = "Word", volume = 0.7f },
+            BoardArea = board,
+            TitleContent = top.TitleContent,
+            TitleLabel = top.TitleLabel,
+            TextPanelLabel = textPanel.Label,
+            PanelShake = textPanel.Shake,
+            Panel = circle.Panel,
+            PanelAnimator = circle.PanelAnimator,
+            LineAnimator = circle.LineAnimator,
         });
-        script.WrongWordAudio = new SimpleAudioEvent(assets.World, Sounds.WrongWord) { groupName = "Word", volume = 0.7f };
-
-        // The board: a square between the top bar and the text panel.
-        float side = MathF.Min(BoardMaxSide, BoardBottom - BoardTop);
-        var board = UiKit.Node(root, BoardAreaName, 540, (BoardTop + BoardBottom) / 2, side, side);
-        script.BoardArea = board;
-        script.LevelParts.Add(board);
-        var boardBuilder = Board(board, assets);
-
-        TopBar(root, assets, script);
-        DailySceneParts.AddClock(root.Find("TopBar")!, assets);
-        var textPanel = TextPanel(root, assets, script);
-        script.LevelParts.Add(textPanel);
-        var circle = LetterCircle(root, assets, script);
-        script.LevelParts.Add(circle);
-        SideButtons(root, assets, script);
-
-        // The bottom row: the pot in the left corner, the right corner kept for the video button, and between them
-        // the keyboard caption on a soft pill, readable (4.5:1) rather than a faint line at the very edge.
-        var hintPill = UiKit.Rect(root, KeyboardHintName + "Pill", 540, BottomRowY, 640, 56, Color.White.WithAlpha(0.6f), 28);
-        var hint = UiKit.Text(hintPill.GameObject, KeyboardHintName, KeyboardHintText, 0, -1, 600, 50, 32, Theme.BodyInk);
-        hint.MinFontSize = 26;
-        WordMeaningCard.Build(root, boardBuilder, () => assets.Content.Meanings);
+        script.LevelParts.AddRange(levelParts);
+        top.Back.AddListener(script.GoBack);
+        shuffle.AddListener(script.ShufflePanel);
+        circle.Holder.AddComponent(new KeyboardWordScript
+        {
+            Panel = circle.Panel,
+            currentWord = assets.Word,
+            line = circle.Line,
+            Shuffle = script.ShufflePanel,
+        });
         wiring.SetAsLastSibling();
     }
+
+    private sealed record TopBarParts(Button Back, GameObject TitleContent, Label TitleLabel);
+    private sealed record TextPanelParts(GameObject Holder, Label Label, PanelShake Shake);
+    private sealed record LetterCircleParts(GameObject Holder, LettersPanelBehaviour Panel, Animator PanelAnimator, Animator LineAnimator, CurvedLineRenderer Line);
 
     private static readonly UiKit.DriftingCloud[] CloudLayer =
     {
@@ -136,23 +158,22 @@ public static class PlaySceneBuilder
         return board;
     }
 
-    private static void TopBar(GameObject root, GameAssets assets, PlayScreenScript script)
+    private static TopBarParts TopBar(GameObject root, GameAssets assets)
     {
         var bar = UiKit.Node(root, "TopBar", 540, 90, 1080, 180);
         var back = UiKit.RoundButton(bar, BackButtonName, Icons.Get(IconKind.Back), 440, 0, Theme.Primary, 120);
-        back.AddListener(script.GoBack);
-
         var label = LevelTitle(bar, "LevelTitle", out var title);
-        script.TitleContent = title;
-        script.TitleLabel = label;
 
         // The seasonal set's title: the position in the set, shown in its mode only.
         var winterLabel = LevelTitle(bar, WinterTitleName, out var winterTitle);
-        var winter = bar.AddComponent<Progression.WinterLevelTitleController>();
-        winter.winterLevelsHolder = assets.WinterLevels;
-        winter.gameModeSelector = assets.GameMode;
-        winter.ptext = winterLabel;
-        winter.content = winterTitle;
+        bar.AddComponent(new Progression.WinterLevelTitleController
+        {
+            winterLevelsHolder = assets.WinterLevels,
+            gameModeSelector = assets.GameMode,
+            ptext = winterLabel,
+            content = winterTitle,
+        });
+        return new TopBarParts(back, title, label);
     }
 
     /// <summary>The title holder of the top bar: the saffron ribbon, narrow enough to leave the coin bar its corner.</summary>
@@ -168,7 +189,7 @@ public static class PlaySceneBuilder
         return label;
     }
 
-    private static GameObject TextPanel(GameObject root, GameAssets assets, PlayScreenScript script)
+    private static TextPanelParts TextPanel(GameObject root, GameAssets assets)
     {
         var holder = UiKit.Node(root, TextPanelName + "Holder", 540, TextPanelY, 900, 100);
         var group = holder.AddComponent<CanvasGroup>();
@@ -181,17 +202,19 @@ public static class PlaySceneBuilder
         pill.OutlineColor = Theme.Primary.WithAlpha(0.35f);
         var label = UiKit.Text(pill.GameObject, "Text", "", 0, -2, 860, 90, 62, Theme.TitleInk);
         label.ShrinkToFit = true;
-        script.TextPanelLabel = label;
 
-        var shake = pill.GameObject.AddComponent<PanelShake>();
-        shake.Panel = pill;
-        shake.FlashColor = Theme.Alert;
-        script.PanelShake = shake;
+        var shake = pill.GameObject.AddComponent(new PanelShake
+        {
+            Panel = pill,
+            FlashColor = Theme.Alert,
+        });
 
-        var text = pill.GameObject.AddComponent<TextPanelScript>();
-        text.TextComponent = label;
-        text.WordChangedEvent = assets.Word.ChangeEvent;
-        text.Word = assets.Word;
+        var text = pill.GameObject.AddComponent(new TextPanelScript
+        {
+            TextComponent = label,
+            WordChangedEvent = assets.Word.ChangeEvent,
+            Word = assets.Word,
+        });
 
         var animator = pill.GameObject.AddComponent<Animator>();
         animator.AddTrigger(TextPanelScript.EnableTrigger);
@@ -221,10 +244,10 @@ public static class PlaySceneBuilder
         shown.AddTransition("Hold").WhenNot(TextPanelScript.FormingFlag);
         hold.AddTransition("FadeOut").AtExitTime();
         fade.AddTransition("Idle").AtExitTime();
-        return holder;
+        return new TextPanelParts(holder, label, shake);
     }
 
-    private static GameObject LetterCircle(GameObject root, GameAssets assets, PlayScreenScript script)
+    private static LetterCircleParts LetterCircle(GameObject root, GameAssets assets)
     {
         var holder = UiKit.Node(root, "LetterCircleHolder", CircleCenter.X, CircleCenter.Y, 2 * CircleRadius, 2 * CircleRadius);
         var disc = UiKit.Disc(holder, "LetterCircle", 0, 0, 2 * CircleRadius, Theme.LetterCircle);
@@ -245,9 +268,6 @@ public static class PlaySceneBuilder
         var turquoise = Theme.Primary.WithAlpha(0.85f);
         line.StartColor = turquoise;
         line.EndColor = turquoise;
-        var curved = lineObject.AddComponent<CurvedLineRenderer>();
-        curved.currentWord = assets.Word;
-        curved.lineWidth = 22;
         var lineAnimator = lineObject.AddComponent<Animator>();
         lineAnimator.AddTrigger(PlayScreenScript.FadeTrigger);
         var idle = lineAnimator.AddState(PlayScreenScript.LineIdleState, 1f);
@@ -256,13 +276,20 @@ public static class PlaySceneBuilder
         idle.AddTransition(PlayScreenScript.FadeState).When(PlayScreenScript.FadeTrigger);
         fade.AddTransition(PlayScreenScript.FadeState).When(PlayScreenScript.FadeTrigger);
         fade.AddTransition(PlayScreenScript.LineIdleState).AtExitTime();
-        curved.animator = lineAnimator;
-        script.LineAnimator = lineAnimator;
+
+        var curved = lineObject.AddComponent(new CurvedLineRenderer
+        {
+            currentWord = assets.Word,
+            lineWidth = 22,
+            animator = lineAnimator,
+        });
 
         var panelObject = UiKit.Node(holder, LettersPanelName, 0, 0, panelSide, panelSide);
-        var panel = panelObject.AddComponent<LettersPanelBehaviour>();
-        panel.currentLevelVariable = assets.CurrentLevel;
-        panel.letterPrefab = LetterTemplate(assets);
+        var panel = panelObject.AddComponent(new LettersPanelBehaviour
+        {
+            currentLevelVariable = assets.CurrentLevel,
+            letterPrefab = LetterTemplate(assets),
+        });
         var panelAnimator = panelObject.AddComponent<Animator>();
         panelAnimator.AddTrigger(PlayScreenScript.ShuffleTrigger);
         var still = panelAnimator.AddState("Idle", 1f);
@@ -270,21 +297,15 @@ public static class PlaySceneBuilder
         shuffle.AddBehaviour(new LettersPanelAnimatorBehaviour());
         still.AddTransition("Shuffle").When(PlayScreenScript.ShuffleTrigger);
         shuffle.AddTransition("Idle").AtExitTime();
-        script.Panel = panel;
-        script.PanelAnimator = panelAnimator;
 
         // A click on the text panel ends a word chosen by clicks; the target sits over the panel, above the circle.
         var ender = UiKit.Rect(root, "TapWordEnd", 540, TextPanelY, 900, 84, Color.Clear);
-        var tapEnd = ender.GameObject.AddComponent<TapWordEnder>();
-        tapEnd.Panel = panel;
-        tapEnd.Hit = ender;
-
-        var keyboard = holder.AddComponent<KeyboardWordScript>();
-        keyboard.Panel = panel;
-        keyboard.currentWord = assets.Word;
-        keyboard.line = curved;
-        keyboard.Shuffle = script.ShufflePanel;
-        return holder;
+        var tapEnd = ender.GameObject.AddComponent(new TapWordEnder
+        {
+            Panel = panel,
+            Hit = ender,
+        });
+        return new LetterCircleParts(holder, panel, panelAnimator, lineAnimator, curved);
     }
 
     /// <summary>One letter button: a clear hit disc, and a face that pops with a turquoise disc behind a white letter when chosen.</summary>
@@ -308,15 +329,6 @@ public static class PlaySceneBuilder
             var label = UiKit.Text(face, "Label", "", 0, -4, LetterSize, LetterSize, 112, LetterInk);
             label.ShrinkToFit = false;
 
-            var letter = go.AddComponent<LetterPrefab>();
-            letter.initialPoolSize = 8;
-            letter.Drag = drag;
-            letter.currentWord = assets.Word;
-            letter.GFontVar = assets.LetterFont;
-            letter.randomAudio = assets.LetterAudio;
-            letter.TextImage = glyph;
-            letter.TextLabel = label;
-
             var top = Theme.Lighten(Theme.Primary, 0.08f);
             void Look(float scale, float chosenAlpha)
             {
@@ -339,19 +351,29 @@ public static class PlaySceneBuilder
             animator.GetState(LetterPrefab.GrowState)!.AddTransition("Chosen").AtExitTime();
             animator.GetState(LetterPrefab.ShrinkState)!.AddTransition("Idle").AtExitTime();
             animator.GetState(LetterPrefab.TakeBackState)!.AddTransition("Idle").AtExitTime();
-            letter.playable = animator;
+            var letter = go.AddComponent(new LetterPrefab
+            {
+                initialPoolSize = 8,
+                Drag = drag,
+                currentWord = assets.Word,
+                GFontVar = assets.LetterFont,
+                randomAudio = assets.LetterAudio,
+                TextImage = glyph,
+                TextLabel = label,
+                playable = animator,
+            });
             Look(1, 0);
         });
     }
 
     private static float EaseOut(float t) => 1 - (1 - t) * (1 - t);
 
-    private static void SideButtons(GameObject root, GameAssets assets, PlayScreenScript script)
+    /// <summary>The shuffle, hint and pot buttons; returns the shuffle button, which the screen's script answers.</summary>
+    private static Button SideButtons(GameObject root, GameAssets assets, List<GameObject> levelParts)
     {
         float sideY = CircleCenter.Y - 90;
         var shuffle = UiKit.RoundButton(root, ShuffleButtonName, Icons.Get(IconKind.Shuffle), 112, sideY, Theme.Primary);
-        shuffle.AddListener(script.ShufflePanel);
-        script.LevelParts.Add(shuffle.GameObject);
+        levelParts.Add(shuffle.GameObject);
 
         // The controller sits on a holder so that it stays enabled while it hides the button.
         var hintHolder = UiKit.Node(root, HintButtonName + "Holder", 968, sideY, 170, 170);
@@ -361,16 +383,20 @@ public static class PlaySceneBuilder
         badge.PersianDigits = true;
         // On the right-hand button the badge sits at the corner towards the circle.
         badge.GameObject.Parent!.Transform.LocalPosition = new Vector2(-Theme.RoundButton * 0.36f, -Theme.RoundButton * 0.38f);
-        var hintBadge = hint.GameObject.AddComponent<GuideBadgeScript>();
-        hintBadge.Badge = badge;
-        hintBadge.Engine = assets.Guide;
-        hintBadge.FreeText = FreeHintBadge;
-        var controller = hintHolder.AddComponent<GuideButtonController>();
-        controller.LevelChangedEvent = assets.CurrentLevel.ChangeEvent;
-        controller.gameModeSelector = assets.GameMode;
-        controller.GuideButtonObject = hint.GameObject;
-        controller.GuideButtonImage = hint.GameObject.GetComponent<Image>();
-        controller.GuideButton = hint;
+        var hintBadge = hint.GameObject.AddComponent(new GuideBadgeScript
+        {
+            Badge = badge,
+            Engine = assets.Guide,
+            FreeText = FreeHintBadge,
+        });
+        var controller = hintHolder.AddComponent(new GuideButtonController
+        {
+            LevelChangedEvent = assets.CurrentLevel.ChangeEvent,
+            gameModeSelector = assets.GameMode,
+            GuideButtonObject = hint.GameObject,
+            GuideButtonImage = hint.GameObject.GetComponent<Image>()!,
+            GuideButton = hint,
+        });
         var attention = hint.GameObject.AddComponent<Animator>();
         attention.AddTrigger("attention");
         var face = hint.GameObject.Find("Face")!.Transform;
@@ -380,17 +406,20 @@ public static class PlaySceneBuilder
         wiggle.Apply = (_, t) => face.Rotation = 14 * MathF.Sin(t * MathF.PI * 6) * (1 - t);
         calm.AddTransition("Attention").When("attention");
         wiggle.AddTransition("Idle").AtExitTime();
-        var attentionController = hint.GameObject.AddComponent<GuideButtonAnimationController>();
-        attentionController.animator = attention;
-        attentionController.triggerName = "attention";
-        attentionController.WordNotFoundEvent = assets.SearchEngine.WordNotFoundEvent;
-        attentionController.helpBtnHintEffect = new SimpleAudioEvent(assets.World, Sounds.Pop) { groupName = "Guide", volume = 0.5f };
-        script.LevelParts.Add(hintHolder);
+        var attentionController = hint.GameObject.AddComponent(new GuideButtonAnimationController
+        {
+            animator = attention,
+            triggerName = "attention",
+            WordNotFoundEvent = assets.SearchEngine.WordNotFoundEvent,
+            helpBtnHintEffect = new SimpleAudioEvent(assets.World, Sounds.Pop) { groupName = "Guide", volume = 0.5f },
+        });
+        levelParts.Add(hintHolder);
 
-        PotButton(root, assets, script);
+        PotButton(root, assets, levelParts);
+        return shuffle;
     }
 
-    private static void PotButton(GameObject root, GameAssets assets, PlayScreenScript script)
+    private static void PotButton(GameObject root, GameAssets assets, List<GameObject> levelParts)
     {
         var holder = UiKit.Node(root, PotButtonName + "Holder", 112, 1812, 180, 180);
         var track = UiKit.Disc(holder, "Track", 0, -4, 176, Theme.Lighten(Theme.Accent, 0.65f));
@@ -424,14 +453,16 @@ public static class PlaySceneBuilder
         idle.AddTransition("Full").When(WordsPotScript.FullFlag);
         full.AddTransition("Idle").WhenNot(WordsPotScript.FullFlag);
 
-        var potScript = holder.AddComponent<WordsPotScript>();
-        potScript.NewPotWordFoundedEvent = assets.SearchEngine.NewPotWordFoundedEvent;
-        potScript.wordsPotVariable = assets.WordsPot;
-        potScript.animator = animator;
-        potScript.FillImage = fill;
-        potScript.CountLabel = count;
-        potScript.openingEffect = new SimpleAudioEvent(assets.World, Sounds.Pop) { groupName = "Pot", volume = 0.8f };
-        potScript.gotoEffect = new SimpleAudioEvent(assets.World, Sounds.Coin) { groupName = "Pot", volume = 0.6f };
-        script.LevelParts.Add(holder);
+        var potScript = holder.AddComponent(new WordsPotScript
+        {
+            NewPotWordFoundedEvent = assets.SearchEngine.NewPotWordFoundedEvent,
+            wordsPotVariable = assets.WordsPot,
+            animator = animator,
+            FillImage = fill,
+            CountLabel = count,
+            openingEffect = new SimpleAudioEvent(assets.World, Sounds.Pop) { groupName = "Pot", volume = 0.8f },
+            gotoEffect = new SimpleAudioEvent(assets.World, Sounds.Coin) { groupName = "Pot", volume = 0.6f },
+        });
+        levelParts.Add(holder);
     }
 }

@@ -13,7 +13,7 @@ public sealed class PreferenceControls : Component
 {
     public const string On = "روشن", Off = "خاموش";
 
-    [Required] public PlayerPreferences? Preferences { get; set; }
+    public required PlayerPreferences Preferences { get; set; }
     /// <summary>The size buttons' faces and labels, in the order of <see cref="PlayerPreferences.TextScales"/>.</summary>
     public List<(Image Face, Label Label)> SizeButtons { get; } = new();
     public List<(Func<PlayerPreferences, bool> Read, Image Face, Label Label)> Switches { get; } = new();

@@ -34,27 +34,26 @@ public sealed class ProgressDialogController : Component
 
     public sealed record SideLabels(Label Who, Label Levels, Label Coins, Label When);
 
-    [Required] public CloudProgress? Cloud { get; set; }
-    [Required] public Toaster? Toaster { get; set; }
-    [Required] public SceneController? SceneController { get; set; }
-    [Required] public string? MainMenu { get; set; }
-    [Required] public Label? CodeLabel { get; set; }
+    public required CloudProgress Cloud { get; set; }
+    public required Toaster Toaster { get; set; }
+    public required SceneController SceneController { get; set; }
+    public required string MainMenu { get; set; }
+    public required Label CodeLabel { get; set; }
     /// <summary>Since when the code works (and until when, and when the last one was used, when the backend says).</summary>
-    [Required] public Label? CodeStatus { get; set; }
-    public Button? CopyButton { get; set; }
-    [Required] public TextField? Field { get; set; }
-    [Required] public GameObject? ChoicePanel { get; set; }
-    [Required] public SideLabels? LocalSide { get; set; }
-    [Required] public SideLabels? OtherSide { get; set; }
+    public required Label CodeStatus { get; set; }
+    public required Button CopyButton { get; set; }
+    public required TextField Field { get; set; }
+    public required GameObject ChoicePanel { get; set; }
+    public required SideLabels LocalSide { get; set; }
+    public required SideLabels OtherSide { get; set; }
 
     private bool busy, asking;
 
     // The code shown is always the one the cloud part holds for the account signed in now.
-    private string? code => Cloud?.HeldCode?.Code;
+    private string? code => Cloud.HeldCode?.Code;
 
     protected override void OnEnable()
     {
-        if (Cloud == null) return;
         Cloud.ChoiceChanged += ShowChoice;
         Cloud.CodeChanged += AskCode;
         ShowChoice();
@@ -63,7 +62,6 @@ public sealed class ProgressDialogController : Component
 
     protected override void OnDisable()
     {
-        if (Cloud == null) return;
         Cloud.ChoiceChanged -= ShowChoice;
         Cloud.CodeChanged -= AskCode;
     }
@@ -72,28 +70,28 @@ public sealed class ProgressDialogController : Component
 
     private void AskCode(bool fresh)
     {
-        if (Cloud == null || asking) return;
+        if (asking) return;
         if (!fresh && Cloud.HeldCode is { } held) { ShowCode(held); return; }
         asking = true;
-        if (CodeLabel != null) CodeLabel.Text = CodeWaiting;
-        if (CodeStatus != null) CodeStatus.Text = "";
+        CodeLabel.Text = CodeWaiting;
+        CodeStatus.Text = "";
         Cloud.GetRecoveryCode(c =>
         {
             asking = false;
             ShowCode(c);
-            if (fresh) Toaster?.ShowToast(NewCodeNote);
+            if (fresh) Toaster.ShowToast(NewCodeNote);
         }, failure =>
         {
             asking = false;
             Debug.LogWarning("progress: no recovery code: " + failure);
-            if (CodeLabel != null) CodeLabel.Text = CodeMissing;
+            CodeLabel.Text = CodeMissing;
         }, fresh);
     }
 
     private void ShowCode(RecoveryCode c)
     {
-        if (CodeLabel != null) CodeLabel.Text = c.Code;
-        if (CodeStatus != null) CodeStatus.Text = StatusOf(c);
+        CodeLabel.Text = c.Code;
+        CodeStatus.Text = StatusOf(c);
     }
 
     /// <summary>Since when the code works, until when (when the backend says), and when the last one was used.</summary>
@@ -110,28 +108,28 @@ public sealed class ProgressDialogController : Component
 
     public void CopyCode()
     {
-        if (code is not { } c) { Toaster?.ShowToast(CodeMissing); return; }
+        if (code is not { } c) { Toaster.ShowToast(CodeMissing); return; }
         World.Services.ClipboardText = c;
-        Toaster?.ShowToast(Copied);
+        Toaster.ShowToast(Copied);
     }
 
     public void Redeem()
     {
         if (busy) return;
-        var typed = Field?.Text.Trim() ?? "";
-        if (typed.Length == 0) { Toaster?.ShowToast(EnterCode); return; }
+        var typed = Field.Text.Trim() ?? "";
+        if (typed.Length == 0) { Toaster.ShowToast(EnterCode); return; }
         busy = true;
-        Toaster?.ShowToast(Working);
-        Cloud!.Redeem(typed, outcome =>
+        Toaster.ShowToast(Working);
+        Cloud.Redeem(typed, outcome =>
         {
             busy = false;
-            if (outcome != RestoreOutcome.CodeRefused && Field != null) Field.Text = "";
+            if (outcome != RestoreOutcome.CodeRefused) Field.Text = "";
             Report(outcome);
         }, failure =>
         {
             busy = false;
             Debug.LogWarning("progress: redeeming failed: " + failure);
-            Toaster?.ShowToast(failure.Contains("ServiceUnavailable", StringComparison.Ordinal) ? NoNetwork : BadCopy);
+            Toaster.ShowToast(failure.Contains("ServiceUnavailable", StringComparison.Ordinal) ? NoNetwork : BadCopy);
         });
     }
 
@@ -139,13 +137,13 @@ public sealed class ProgressDialogController : Component
     {
         try
         {
-            Debug.Log("progress: saved to " + Cloud!.SaveToFile());
-            Toaster?.ShowToast(Saved);
+            Debug.Log("progress: saved to " + Cloud.SaveToFile());
+            Toaster.ShowToast(Saved);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogWarning("progress: saving the file failed: " + e.Message);
-            Toaster?.ShowToast(NoDisk);
+            Toaster.ShowToast(NoDisk);
         }
     }
 
@@ -154,7 +152,7 @@ public sealed class ProgressDialogController : Component
     {
         if (busy) return;
         busy = true;
-        Cloud!.LoadFromFile(outcome =>
+        Cloud.LoadFromFile(outcome =>
         {
             busy = false;
             Report(outcome);
@@ -164,12 +162,12 @@ public sealed class ProgressDialogController : Component
             if (e is ProgressSnapshotException)
             {
                 Debug.LogWarning("progress: the file was refused: " + e.Message);
-                Toaster?.ShowToast(BadCopy);
+                Toaster.ShowToast(BadCopy);
             }
             else
             {
                 Debug.LogWarning("progress: reading the file failed: " + e.Message);
-                Toaster?.ShowToast(NoFile);
+                Toaster.ShowToast(NoFile);
             }
         });
     }
@@ -179,7 +177,7 @@ public sealed class ProgressDialogController : Component
 
     private void Choose(bool keepOther)
     {
-        if (Cloud?.Choice == null) return;
+        if (Cloud.Choice == null) return;
         Cloud.Choose(keepOther);
         Report(keepOther ? RestoreOutcome.Restored : RestoreOutcome.NothingThere, keptLocal: !keepOther);
     }
@@ -189,26 +187,26 @@ public sealed class ProgressDialogController : Component
         switch (outcome)
         {
             case RestoreOutcome.Restored:
-                Toaster?.ShowToast(Restored);
+                Toaster.ShowToast(Restored);
                 // Every screen reads the restored progress anew from the main menu.
-                if (SceneController != null && MainMenu != null)
+                if (MainMenu != null)
                 {
                     SceneController.CloseCurrentDialog();
                     SceneController.LoadSceneByName(MainMenu);
                 }
                 break;
             case RestoreOutcome.ChoiceNeeded: ShowChoice(); break;
-            case RestoreOutcome.AlreadySame: Toaster?.ShowToast(AlreadySame); break;
-            case RestoreOutcome.NothingThere: Toaster?.ShowToast(keptLocal ? KeptLocal : NothingThere); break;
-            case RestoreOutcome.CodeRefused: Toaster?.ShowToast(CodeRefused); break;
-            case RestoreOutcome.NoFile: Toaster?.ShowToast(NoFile); break;
+            case RestoreOutcome.AlreadySame: Toaster.ShowToast(AlreadySame); break;
+            case RestoreOutcome.NothingThere: Toaster.ShowToast(keptLocal ? KeptLocal : NothingThere); break;
+            case RestoreOutcome.CodeRefused: Toaster.ShowToast(CodeRefused); break;
+            case RestoreOutcome.NoFile: Toaster.ShowToast(NoFile); break;
         }
     }
 
     private void ShowChoice()
     {
-        var choice = Cloud?.Choice;
-        ChoicePanel?.SetActive(choice != null);
+        var choice = Cloud.Choice;
+        ChoicePanel.SetActive(choice != null);
         if (choice == null) return;
         Fill(LocalSide, ThisDevice, choice.Local);
         Fill(OtherSide, choice.Origin == ProgressOrigin.File ? FromFile : OtherDevice, choice.Other);

@@ -38,12 +38,6 @@ public static class ProgressSceneBuilder
         const float height = 1540;
         var d = DialogFrame.Open(scene, assets, Title, height);
         var (panel, root) = (d.Panel, d.Root);
-        var ctl = root.AddComponent<ProgressDialogController>();
-        ctl.Cloud = assets.CloudProgress;
-        ctl.Toaster = assets.Toaster;
-        ctl.SceneController = assets.SceneController;
-        ctl.MainMenu = SceneCatalog.MainMenu;
-
         float y = -height / 2 + 140;
         UiKit.Text(panel, "CodeCaption", CodeCaption, 0, y, 780, 64, Theme.Body, Theme.TitleInk, TextAlign.Right);
         y += 115;
@@ -51,18 +45,14 @@ public static class ProgressSceneBuilder
         box.OutlineWidth = 4;
         box.OutlineColor = Theme.Primary.WithAlpha(0.55f);
         // The code is Latin letters and digits, read left to right, never in Persian digits.
-        ctl.CodeLabel = UiKit.Text(box.GameObject, CodeLabelName, "", 0, 0, 560, 100, 48, Theme.TitleInk);
-        ctl.CodeLabel.MinFontSize = 26;
+        var code = UiKit.Text(box.GameObject, CodeLabelName, "", 0, 0, 560, 100, 48, Theme.TitleInk);
+        code.MinFontSize = 26;
         var copy = UiKit.Button(panel, CopyButtonName, CopyText, -300, y, 170, Theme.Accent, 110, Theme.Body);
-        d.OnClick(copy, ctl.CopyCode);
-        ctl.CopyButton = copy;
         y += 120;
         var status = UiKit.Text(panel, CodeStatusName, "", 95, y, 590, 100, Theme.Small, Theme.BodyInk, TextAlign.Right);
         status.Wrap = true;
         status.PersianDigits = true;
-        ctl.CodeStatus = status;
         var fresh = UiKit.Button(panel, NewCodeButtonName, NewCodeText, -300, y, 170, Theme.Accent, 90, Theme.Small);
-        d.OnClick(fresh, ctl.NewCode);
         y += 100;
         var hint = UiKit.Text(panel, "CodeHint", CodeHint, 0, y, 780, 90, Theme.Small, Theme.BodyInk, TextAlign.Right);
         hint.Wrap = true;
@@ -83,10 +73,7 @@ public static class ProgressSceneBuilder
         // What is typed first goes into the field: it has the keyboard from the moment the dialog opens.
         field.FocusOnEnable = true;
         field.MaxLength = 24;
-        ctl.Field = field;
-        field.Submitted += _ => ctl.Redeem();
         var redeem = UiKit.Button(panel, RedeemButtonName, RedeemText, -300, y, 170, Theme.Primary, 110, Theme.Body);
-        d.OnClick(redeem, ctl.Redeem);
         y += 110;
         UiKit.Rect(panel, "Divider2", 0, y, 780, 4, Theme.TileEdge, 2);
 
@@ -94,34 +81,58 @@ public static class ProgressSceneBuilder
         UiKit.Text(panel, "FilesCaption", FilesCaption, 0, y, 780, 64, Theme.Body, Theme.TitleInk, TextAlign.Right);
         y += 120;
         var save = UiKit.Button(panel, SaveButtonName, SaveFileText, 200, y, 370, Theme.Accent, 110, Theme.Body);
-        d.OnClick(save, ctl.SaveFile);
         var load = UiKit.Button(panel, LoadButtonName, LoadFileText, -200, y, 370, Theme.Accent, 110, Theme.Body);
-        d.OnClick(load, ctl.LoadFile);
         y += 85;
         var fileHint = UiKit.Text(panel, "FileHint", Online.CloudSave.CloudProgress.FileName, 0, y, 780, 50, Theme.Small, Theme.BodyInk.WithAlpha(0.7f));
         _ = fileHint;
 
         d.OnClick(UiKit.Primary(UiKit.Button(panel, "Done", DoneText, 0, height / 2 - 110, 420)), d.Close);
 
-        BuildChoice(d, ctl, height);
+        var choice = BuildChoice(d, height);
+        // The controller is made once its parts are; the buttons that call it are wired after.
+        var ctl = root.AddComponent(new ProgressDialogController
+        {
+            Cloud = assets.CloudProgress,
+            Toaster = assets.Toaster,
+            SceneController = assets.SceneController,
+            MainMenu = SceneCatalog.MainMenu,
+            CodeLabel = code,
+            CopyButton = copy,
+            CodeStatus = status,
+            Field = field,
+            ChoicePanel = choice.Panel,
+            LocalSide = choice.Local,
+            OtherSide = choice.Other,
+        });
+        d.OnClick(copy, ctl.CopyCode);
+        d.OnClick(fresh, ctl.NewCode);
+        field.Submitted += _ => ctl.Redeem();
+        d.OnClick(redeem, ctl.Redeem);
+        d.OnClick(save, ctl.SaveFile);
+        d.OnClick(load, ctl.LoadFile);
+        d.OnClick(choice.KeepLocal, ctl.KeepLocal);
+        d.OnClick(choice.KeepOther, ctl.KeepOther);
         return d;
     }
 
+    private sealed record Choice(GameObject Panel, ProgressDialogController.SideLabels Local, Button KeepLocal,
+        ProgressDialogController.SideLabels Other, Button KeepOther);
+
     /// <summary>The choice covers the dialog's body: two cards, this machine at the right as Persian reads.</summary>
-    private static void BuildChoice(DialogFrame d, ProgressDialogController ctl, float height)
+    private static Choice BuildChoice(DialogFrame d, float height)
     {
         var cover = UiKit.Rect(d.Panel, ChoiceName, 0, 40, 900, height - 120, Theme.Paper, 40, raycast: true);
         var node = cover.GameObject;
         UiKit.Text(node, "ChoiceTitle", ChoiceTitle, 0, -470, 820, 80, Theme.DialogTitle, Theme.TitleInk);
-        ctl.LocalSide = Side(node, d, KeepLocalName, 215, ctl.KeepLocal);
-        ctl.OtherSide = Side(node, d, KeepOtherName, -215, ctl.KeepOther);
+        var (local, keepLocal) = Side(node, KeepLocalName, 215);
+        var (other, keepOther) = Side(node, KeepOtherName, -215);
         var note = UiKit.Text(node, "ChoiceNote", ChoiceNote, 0, 420, 800, 70, Theme.Small, Theme.BodyInk);
         note.Wrap = true;
-        ctl.ChoicePanel = node;
         node.SetActive(false);
+        return new Choice(node, local, keepLocal, other, keepOther);
     }
 
-    private static ProgressDialogController.SideLabels Side(GameObject parent, DialogFrame d, string name, float x, Action keep)
+    private static (ProgressDialogController.SideLabels Labels, Button Keep) Side(GameObject parent, string name, float x)
     {
         var card = UiKit.Card(parent, name + "Card", x, 0, 400, 700, raycast: false);
         card.Color = Color.White;
@@ -136,8 +147,8 @@ public static class ProgressSceneBuilder
         coins.PersianDigits = true;
         var when = UiKit.Text(c, "When", "", 0, 130, 360, 60, Theme.Small, Theme.BodyInk.WithAlpha(0.7f));
         when.PersianDigits = true;
-        d.OnClick(UiKit.Button(c, name, KeepText, 0, 260, 320, Theme.Primary, 120, Theme.Body), keep);
-        return new ProgressDialogController.SideLabels(title, levels, coins, when);
+        var keep = UiKit.Button(c, name, KeepText, 0, 260, 320, Theme.Primary, 120, Theme.Body);
+        return (new ProgressDialogController.SideLabels(title, levels, coins, when), keep);
     }
 
     /// <summary>The settings dialog's button that opens this dialog, on the panel of <paramref name="settings"/>.</summary>

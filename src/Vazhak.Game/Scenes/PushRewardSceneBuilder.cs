@@ -34,17 +34,19 @@ public static class PushRewardSceneBuilder
 
         var ok = UiKit.Primary(UiKit.Button(panel, OkButtonName, "", 0, PanelHeight / 2 - 130, 520, Theme.Primary));
 
-        var manager = root.AddComponent<PushRewardManager>();
-        manager.pushRewardData = assets.RemoteConfig.PushReward;
-        manager.playerCoins = assets.Coins;
-        manager.Store = assets.Store;
-        manager.sceneController = assets.SceneController;
-        manager.OkBtnObject = coin.GameObject;
-        manager.SubjectText = subject;
-        manager.ContentText = content;
-        manager.OkBtnText = ok.GameObject.FindDeep("Label")!.GetComponent<Label>();
-        manager.CoinsObject = pill.GameObject;
-        manager.CoinsText = coins;
+        var manager = root.AddComponent(new PushRewardManager
+        {
+            pushRewardData = assets.RemoteConfig.PushReward,
+            playerCoins = assets.Coins,
+            Store = assets.Store,
+            sceneController = assets.SceneController,
+            OkBtnObject = coin.GameObject,
+            SubjectText = subject,
+            ContentText = content,
+            OkBtnText = ok.GameObject.FindDeep("Label")!.GetComponent<Label>()!,
+            CoinsObject = pill.GameObject,
+            CoinsText = coins,
+        });
         d.OnClick(ok, manager.OnOkButton);
 
         // Back answers as the button does, so a gift is never dropped by a key.

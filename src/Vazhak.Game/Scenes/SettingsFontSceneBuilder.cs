@@ -31,7 +31,7 @@ public static class SettingsFontSceneBuilder
         var (panel, nav) = (d.Panel, d.Nav);
         // Under one of its pages the settings' own cross would show beside the page's: one close button at a time.
         if (panel.Find("Close") is { } cross)
-            cross.AddComponent<HideWhen>().When = () => nav.TopDialog is { } top && top != SceneName;
+            cross.AddComponent(new HideWhen { When = () => nav.TopDialog is { } top && top != SceneName });
 
         UiKit.Text(panel, "FontsCaption", FontsCaption, 0, -height / 2 + 130, 780, 64, Theme.Body, Theme.TitleInk, TextAlign.Right);
         var fonts = assets.LetterFont.GFonts;
@@ -55,17 +55,19 @@ public static class SettingsFontSceneBuilder
         var face = mute.GameObject.Find("Face")!;
         var on = UiKit.Picture(face, "SoundOn", Icons.Get(IconKind.SpeakerOn), 0, 0, 80, 80);
         var off = UiKit.Picture(face, "SoundOff", Icons.Get(IconKind.SpeakerOff), 0, 0, 80, 80);
-        var muteCtl = mute.GameObject.AddComponent<MuteButtonController>();
-        muteCtl.muteVar = assets.Mute;
-        muteCtl.muteIcon = off.GameObject;
-        muteCtl.normalIcon = on.GameObject;
-        muteCtl.Face = face.GetComponent<Image>();
-        muteCtl.FaceBase = mute.GameObject.Find("Base")!.GetComponent<Image>();
-        muteCtl.OnColor = Theme.Primary;
-        muteCtl.MutedColor = Theme.Disabled;
-        muteCtl.StateLabel = UiKit.Text(panel, "SoundState", SoundOnText, -110, soundY, 200, 60, Theme.Body, Theme.BodyInk, TextAlign.Right);
-        muteCtl.OnText = SoundOnText;
-        muteCtl.MutedText = SoundOffText;
+        var muteCtl = mute.GameObject.AddComponent(new MuteButtonController
+        {
+            muteVar = assets.Mute,
+            muteIcon = off.GameObject,
+            normalIcon = on.GameObject,
+            Face = face.GetComponent<Image>()!,
+            FaceBase = mute.GameObject.Find("Base")!.GetComponent<Image>()!,
+            OnColor = Theme.Primary,
+            MutedColor = Theme.Disabled,
+            StateLabel = UiKit.Text(panel, "SoundState", SoundOnText, -110, soundY, 200, 60, Theme.Body, Theme.BodyInk, TextAlign.Right),
+            OnText = SoundOnText,
+            MutedText = SoundOffText,
+        });
         mute.AddListener(assets.Mute.changeMute);
         mute.AddListener(assets.ClickAudio.Play);
 
@@ -86,11 +88,13 @@ public static class SettingsFontSceneBuilder
         card.OutlineColor = Theme.Primary.WithAlpha(0.6f);
         float letter = cell * 0.25f, step = letter * 0.95f;
         // The letters are asked for when the button is first shown: asking draws the font.
-        var samples = node.AddComponent<FontSampleLetters>();
-        samples.Font = font;
-        samples.Letters = SampleLetters;
-        samples.LetterSize = cell * 0.3f;
-        samples.Width = cell - 44;
+        var samples = node.AddComponent(new FontSampleLetters
+        {
+            Font = font,
+            Letters = SampleLetters,
+            LetterSize = cell * 0.3f,
+            Width = cell - 44,
+        });
         for (int k = 0; k < SampleLetters.Length; k++)
         {
             // Right to left: the first letter at the right.
@@ -104,11 +108,13 @@ public static class SettingsFontSceneBuilder
         var name = UiKit.Text(card.GameObject, FontNameLabel, font.shoppingName, 0, cell / 2 - 36, cell - 30, 44, 30, Theme.BodyInk);
         name.MinFontSize = 22;
         var grey = node.AddComponent<GrayScaler>();
-        var ctl = node.AddComponent<FontButtonController>();
-        ctl.grayScaler = grey;
-        ctl._GFont = font;
-        ctl.CurrentGFontVar = assets.LetterFont;
-        ctl._Toaster = assets.Toaster;
+        var ctl = node.AddComponent(new FontButtonController
+        {
+            grayScaler = grey,
+            _GFont = font,
+            CurrentGFontVar = assets.LetterFont,
+            _Toaster = assets.Toaster,
+        });
         var button = node.AddComponent<Button>();
         // Grey means "not the chosen font" here, which the grey-scaler alone decides.
         button.GreyWhenDisabled = false;

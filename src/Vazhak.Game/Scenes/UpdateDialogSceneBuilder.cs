@@ -31,23 +31,27 @@ public static class UpdateDialogSceneBuilder
             var label = UiKit.Text(go, "Text", "", 0, 0, 780, 80, Theme.Body, Theme.BodyInk, TextAlign.Right);
             label.Wrap = false;
             label.PersianDigits = true;
-            go.AddComponent<UpdateItemText>().pText = label;
+            go.AddComponent(new UpdateItemText { pText = label });
         });
 
         var ok = UiKit.Primary(UiKit.Button(panel, OkButtonName, OkText, 0, PanelHeight / 2 - 130, 460, Theme.Primary));
         // As tall as its lines: the caption, one row each, the button.
-        var fit = root.AddComponent<PanelFit>();
-        fit.Panel = panel;
-        fit.FullHeight = PanelHeight;
-        fit.Height = () => 300 + 80 * holder.Children.Count(c => c.ActiveSelf) + 250;
-        var manager = root.AddComponent<UpdateDialogManager>();
-        manager.TextItemsHolder = holder;
-        manager.updateItemTextPrefab = row;
-        manager.updateDialogData = assets.UpdateDialogData;
-        manager.Links = assets.Links;
-        manager.sceneController = nav;
-        manager.Installer = assets.Options.Updates;
-        manager.Install = UpdateInstallBar(panel, root, ok.GameObject);
+        var fit = root.AddComponent(new PanelFit
+        {
+            Panel = panel,
+            FullHeight = PanelHeight,
+            Height = () => 300 + 80 * holder.Children.Count(c => c.ActiveSelf) + 250,
+        });
+        var manager = root.AddComponent(new UpdateDialogManager
+        {
+            TextItemsHolder = holder,
+            updateItemTextPrefab = row,
+            updateDialogData = assets.UpdateDialogData,
+            Links = assets.Links,
+            sceneController = nav,
+            Installer = assets.Options.Updates,
+            Install = UpdateInstallBar(panel, root, ok.GameObject),
+        });
         d.OnClick(ok, manager.OnOkBtn);
         return d;
     }
@@ -62,11 +66,13 @@ public static class UpdateDialogSceneBuilder
         var fill = UiKit.Rect(bar, "Fill", 0, 28, 700, 28, Theme.Primary, radius: 14);
         fill.FillMethod = Vazhak.Engine.Rendering.FillMethod.HorizontalFromRight;
         fill.FillAmount = 0;
-        var progress = root.AddComponent<UpdateInstallProgress>();
-        progress.Bar = bar;
-        progress.Fill = fill;
-        progress.Caption = caption;
-        progress.Button = button;
+        var progress = root.AddComponent(new UpdateInstallProgress
+        {
+            Bar = bar,
+            Fill = fill,
+            Caption = caption,
+            Button = button,
+        });
         return progress;
     }
 }

@@ -16,10 +16,10 @@ public sealed class WinterLook : Component
     public static readonly Color SkyTop = Color.Hex("#8FB8D8"), SkyBottom = Color.Hex("#EAF3FA");
     public static readonly HutColors Hut = new(Color.Hex("#F4F7FB"), Color.Hex("#5B8DB8"), Color.Hex("#9CC3E0"), Color.Hex("#6B4A3A"));
 
-    [Required] public GameModeSelector? Mode { get; set; }
-    [Required] public Image? Sky { get; set; }
+    public required GameModeSelector Mode { get; set; }
+    public required Image Sky { get; set; }
     /// <summary>The snow, hills and hut, shown only in winter.</summary>
-    [Required] public GameObject? Scenery { get; set; }
+    public required GameObject Scenery { get; set; }
     /// <summary>The sky's own colours, shown outside winter.</summary>
     public Color NormalTop { get; set; } = ArtPalette.SkyTop;
     public Color NormalBottom { get; set; } = ArtPalette.SkyBottom;
@@ -29,7 +29,7 @@ public sealed class WinterLook : Component
 
     protected override void LateUpdate()
     {
-        bool winter = Mode?.gameMode == GamePlayMode.Winter;
+        bool winter = Mode.gameMode == GamePlayMode.Winter;
         if (shown == winter) return;
         shown = winter;
         if (Sky != null)
@@ -37,7 +37,7 @@ public sealed class WinterLook : Component
             Sky.Color = winter ? SkyTop : NormalTop;
             Sky.GradientBottom = winter ? SkyBottom : NormalBottom;
         }
-        Scenery?.SetActive(winter);
+        Scenery.SetActive(winter);
     }
 
     /// <summary>Builds the winter scenery on <paramref name="root"/> (after the sky, before the clouds) and its switch.</summary>
@@ -72,11 +72,13 @@ public sealed class WinterLook : Component
         snow.UseUnscaledTime = true;
         scenery.SetActive(false);
 
-        var look = root.AddComponent<WinterLook>();
-        look.Mode = mode;
-        look.Sky = sky;
-        look.NormalTop = sky.Color;
-        look.NormalBottom = sky.GradientBottom ?? sky.Color;
-        look.Scenery = scenery;
+        var look = root.AddComponent(new WinterLook
+        {
+            Mode = mode,
+            Sky = sky,
+            NormalTop = sky.Color,
+            NormalBottom = sky.GradientBottom ?? sky.Color,
+            Scenery = scenery,
+        });
     }
 }

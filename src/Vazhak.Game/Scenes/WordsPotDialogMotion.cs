@@ -11,12 +11,11 @@ public sealed class WordsPotDialogMotion : Component
     private float age;
     private CanvasGroup? group;
 
-    [Required] public GameObject? Panel { get; set; }
+    public required GameObject Panel { get; set; }
 
     protected override void OnEnable()
     {
         age = 0;
-        if (Panel == null) return;
         group ??= Panel.GetComponent<CanvasGroup>() ?? Panel.AddComponent<CanvasGroup>();
         Apply(0);
     }
@@ -30,7 +29,6 @@ public sealed class WordsPotDialogMotion : Component
 
     private void Apply(float t)
     {
-        if (Panel == null) return;
         float e = 1 - (1 - t) * (1 - t);
         Panel.Transform.UniformScale = 0.85f + 0.15f * e;
         if (group != null) group.Alpha = e;

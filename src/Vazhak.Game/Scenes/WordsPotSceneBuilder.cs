@@ -32,27 +32,17 @@ public static class WordsPotSceneBuilder
         // The pot's own script hears the back key: it closes without paying, as the cross does.
         d.OnBack = null;
         var dim = root.Find("Dim")!;
-        var script = dim.AddComponent<WordsPotDialogScript>();
-        d.OnCross = script.CloseWordsPotDialog;
-        script.wordsPotVariable = assets.WordsPot;
-        script.Coins = assets.Coins;
-        script.sceneController = assets.SceneController;
-        script.DialogName = SceneName;
-        script.WordsPotDialogObject = root;
-        script.WaitComment = WaitComment;
-        script.GetRewardComment = RewardComment;
 
         // The character stands on a soft warm glow above the text.
         var glow = UiKit.Disc(panel, "Glow", 0, -270, 420, Theme.Lighten(Theme.Accent, 0.7f));
         glow.ShadowColor = Theme.Lighten(Theme.Accent, 0.5f).WithAlpha(0.6f);
         glow.ShadowSoftness = 40;
-        script.PapaHolder = UiKit.Picture(panel, "Grandfather", Characters.Grandfather(), 0, -270, 380, 380).GameObject;
-        script.GrannyHolder = UiKit.Picture(panel, "Grandmother", Characters.Grandmother(), 0, -270, 380, 380).GameObject;
+        var papaHolder = UiKit.Picture(panel, "Grandfather", Characters.Grandfather(), 0, -270, 380, 380).GameObject;
+        var grannyHolder = UiKit.Picture(panel, "Grandmother", Characters.Grandmother(), 0, -270, 380, 380).GameObject;
 
         var comment = UiKit.Text(panel, "Comment", "", 0, 40, 800, 190, Theme.Body, Theme.BodyInk);
         comment.Wrap = true;
         comment.LineSpacing = 1.1f;
-        script.CommentText = comment;
 
         var track = UiKit.Rect(panel, "BarTrack", 0, 210, 720, 70, Color.Hex("#EFE5D2"), 35);
         track.OutlineWidth = 3;
@@ -61,18 +51,32 @@ public static class WordsPotSceneBuilder
         fill.GradientBottom = Theme.Accent;
         // The bar fills from the right, as a right-to-left line is read.
         fill.FillMethod = FillMethod.HorizontalFromRight;
-        script.LoadingBarImage = fill;
         var count = UiKit.Text(track.GameObject, "BarText", "", 0, -2, 300, 64, 44, Theme.BodyInk);
         count.PersianDigits = true;
-        script.LoadingBarText = count;
         var coin = UiKit.Picture(track.GameObject, "Coin", Coins.Coin(), -392, 0, 92, 92);
         coin.RaycastTarget = false;
 
         var ok = UiKit.Primary(UiKit.Button(panel, "OkButton", OkCaption, 0, 400, 520));
-        ok.AddListener(() => script.OnOkButtonClicked());
-        script.OkButtonLabel = ok.GameObject.FindDeep("Label")?.GetComponent<Label>();
-        script.OkCollectCaption = CollectCaption;
-        script.OkWaitCaption = OkCaption;
+                var script = dim.AddComponent(new WordsPotDialogScript
+        {
+            wordsPotVariable = assets.WordsPot,
+            Coins = assets.Coins,
+            sceneController = assets.SceneController,
+            DialogName = SceneName,
+            WordsPotDialogObject = root,
+            WaitComment = WaitComment,
+            GetRewardComment = RewardComment,
+            PapaHolder = papaHolder,
+            GrannyHolder = grannyHolder,
+            CommentText = comment,
+            LoadingBarImage = fill,
+            LoadingBarText = count,
+            OkButtonLabel = ok.GameObject.FindDeep("Label")!.GetComponent<Label>()!,
+            OkCollectCaption = CollectCaption,
+            OkWaitCaption = OkCaption,
+        });
+        d.OnCross = script.CloseWordsPotDialog;
+        ok.AddListener(script.OnOkButtonClicked);
         return d;
     }
 }

@@ -9,15 +9,13 @@ namespace Vazhak.Game.Text;
 public abstract class CallbackTextSetter : Component
 {
     /// <summary>The value source.</summary>
-    public StringCallback? Callback { get; set; }
-
+    public required StringCallback Callback { get; set; }
     protected override void Awake() => setText();
 
     protected override void OnEnable() => setText();
 
     public void setText()
     {
-        if (Callback == null) return;
         PersianText.SetOn(GameObject, Compose(Callback()));
     }
 

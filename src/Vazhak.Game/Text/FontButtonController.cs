@@ -10,10 +10,10 @@ namespace Vazhak.Game.Text;
 public sealed class FontButtonController : Component
 {
     /// <summary>The button's grey-scaling component; enabled means shown in grey.</summary>
-    [Required] public Component? grayScaler { get; set; }
-    [Required] public GFont? _GFont { get; set; }
-    [Required] public GFontVariable? CurrentGFontVar { get; set; }
-    [Required] public Toaster? _Toaster { get; set; }
+    public required Component grayScaler { get; set; }
+    public required GFont _GFont { get; set; }
+    public required GFontVariable CurrentGFontVar { get; set; }
+    public required Toaster _Toaster { get; set; }
     public string ToastText { get; set; } = "انجام شد";
 
     protected override void OnEnable() => Refresh();
@@ -22,14 +22,13 @@ public sealed class FontButtonController : Component
 
     private void Refresh()
     {
-        if (grayScaler == null || CurrentGFontVar == null) return;
-        grayScaler.Enabled = CurrentGFontVar.currentGFont?.shoppingName != _GFont?.shoppingName;
+        grayScaler.Enabled = CurrentGFontVar.currentGFont?.shoppingName != _GFont.shoppingName;
     }
 
     /// <summary>The tap handler bound to the button.</summary>
     public void OnClick()
     {
-        CurrentGFontVar!.currentGFont = _GFont;
-        _Toaster?.ShowToast(ToastText);
+        CurrentGFontVar.currentGFont = _GFont;
+        _Toaster.ShowToast(ToastText);
     }
 }

@@ -14,9 +14,8 @@ public sealed class FocusRing : Component
 {
     public const float Gap = 10;
 
-    public Image? Outer { get; set; }
-    public Image? Inner { get; set; }
-
+    public required Image Outer { get; set; }
+    public required Image Inner { get; set; }
     /// <summary>A layer above every screen and dialog holding the ring.</summary>
     public static FocusRing Create(World world)
     {
@@ -24,9 +23,11 @@ public sealed class FocusRing : Component
         root.AddComponent<Canvas>().SortOrder = 10_000;
         root.Transform.Pivot = Vector2.Zero;
         root.Transform.Size = new Vector2(World.VirtualWidth, World.VirtualHeight);
-        var ring = root.AddComponent<FocusRing>();
-        ring.Outer = Outline(root, "Rim", ArtPalette.TitleInk, 12);
-        ring.Inner = Outline(root, "Ring", ArtPalette.Saffron, 7);
+        var ring = root.AddComponent(new FocusRing
+        {
+            Outer = Outline(root, "Rim", ArtPalette.TitleInk, 12),
+            Inner = Outline(root, "Ring", ArtPalette.Saffron, 7),
+        });
         return ring;
     }
 

@@ -10,8 +10,8 @@ namespace Vazhak.Game.Ui;
 /// </summary>
 public sealed class PanelFit : Component
 {
-    [Required] public GameObject? Panel { get; set; }
-    [Required] public Func<float>? Height { get; set; }
+    public required GameObject Panel { get; set; }
+    public required Func<float> Height { get; set; }
     public float FullHeight { get; set; }
     private float shift;
     private readonly Dictionary<GameObject, bool> lower = new();
@@ -21,7 +21,6 @@ public sealed class PanelFit : Component
 
     private void Apply()
     {
-        if (Panel == null || Height == null) return;
         float wanted = (FullHeight - Math.Clamp(Height(), 200, FullHeight)) / 2;
         if (MathF.Abs(wanted - shift) < 0.01f) return;
         float d = wanted - shift;

@@ -29,12 +29,20 @@ public class WordsPotDialogTests
         text = new GameObject("Text", root).AddComponent<Label>();
         bar = new GameObject("Bar", root).AddComponent<Image>();
         root.SetActive(false);
-        dialog = root.AddComponent<WordsPotDialogScript>();
-        dialog.wordsPotVariable = pot;
-        dialog.Coins = coins;
-        dialog.LoadingBarText = text;
-        dialog.LoadingBarImage = bar;
-        dialog.WordsPotDialogObject = root;
+        dialog = root.AddComponent(new WordsPotDialogScript
+        {
+            wordsPotVariable = pot,
+            Coins = coins,
+            LoadingBarText = text,
+            LoadingBarImage = bar,
+            WordsPotDialogObject = root,
+            CommentText = new GameObject("Comment", root).AddComponent<Label>(),
+            PapaHolder = new GameObject("Grandfather", root),
+            GrannyHolder = new GameObject("Grandmother", root),
+            OkButtonLabel = new GameObject("OkLabel", root).AddComponent<Label>(),
+            // Not opened through it: the dialog closes by hiding its object.
+            sceneController = new SceneController(world),
+        });
     }
 
     private void Capacity(int m) => category.setValue(new LevelCategory(store) { MaxWordsPotFillingCount = m });

@@ -121,9 +121,16 @@ public sealed class SharedServicesTests : IDisposable
         var button = new GameObject("Mute", scene);
         var on = new GameObject("On", button);
         var off = new GameObject("Off", button);
-        var c = button.AddComponent<MuteButtonController>();
-        c.muteVar = mute; c.muteIcon = on; c.normalIcon = off;
-        button.AddComponent<MuteAudio>().muteVariable = mute;
+        button.AddComponent(new MuteButtonController
+        {
+            muteVar = mute,
+            muteIcon = on,
+            normalIcon = off,
+            Face = new GameObject("Face", button).AddComponent<Image>(),
+            FaceBase = new GameObject("Base", button).AddComponent<Image>(),
+            StateLabel = new GameObject("State", button).AddComponent<Label>(),
+        });
+        button.AddComponent(new MuteAudio { muteVariable = mute, PausedBy = () => false });
         world.Step(1 / 60f);
         Assert.True(on.ActiveSelf);
         Assert.False(off.ActiveSelf);

@@ -50,12 +50,14 @@ public class ProgressionRulesTests
         world.RegisterScene("s", _ => { });
         var host = new GameObject("host", world.LoadSceneNow("s"));
         host.SetActive(false);
-        var m = host.AddComponent<ManageNewLevels>();
-        m.Store = store;
-        m.categoriesList = list;
-        m.currentCategory = new CategoryVariable(current);
-        m.normalLevelsHolder = new NormalLevelsHolder(list.SelectMany(c => c.levels).ToList());
-        m.winterLevelsHolder = new WinterLevelsHolder(store, winter ?? new List<Level>());
+        var m = host.AddComponent(new ManageNewLevels
+        {
+            Store = store,
+            categoriesList = list,
+            currentCategory = new CategoryVariable(current),
+            normalLevelsHolder = new NormalLevelsHolder(list.SelectMany(c => c.levels).ToList()),
+            winterLevelsHolder = new WinterLevelsHolder(store, winter ?? new List<Level>()),
+        });
         return m;
     }
 

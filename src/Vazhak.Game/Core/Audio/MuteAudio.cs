@@ -6,16 +6,15 @@ namespace Vazhak.Game.Core.Audio;
 /// <summary>Keeps the global audio pause equal to the stored mute flag, so muting works within a frame anywhere.</summary>
 public sealed class MuteAudio : Component
 {
-    public MuteVariable? muteVariable { get; set; }
+    public required MuteVariable muteVariable { get; set; }
     /// <summary>Something else that holds the sound paused while it is true (a full-screen advert break).</summary>
-    public Func<bool>? PausedBy { get; set; }
-
+    public required Func<bool> PausedBy { get; set; }
     protected override void Start() => Apply();
     protected override void Update() => Apply();
 
     private void Apply()
     {
-        if (muteVariable != null) World.Audio.Paused = muteVariable.mute || PausedBy?.Invoke() == true;
+        World.Audio.Paused = muteVariable.mute || PausedBy.Invoke() == true;
     }
 }
 
@@ -24,27 +23,26 @@ public sealed class MuteButtonController : Component
 {
     private bool mute;
 
-    [Required] public MuteVariable? muteVar { get; set; }
-    public GameObject? muteIcon { get; set; }
-    public GameObject? normalIcon { get; set; }
+    public required MuteVariable muteVar { get; set; }
+    public required GameObject muteIcon { get; set; }
+    public required GameObject normalIcon { get; set; }
     /// <summary>The button's face, coloured by the state (sound on or muted), beyond the icon.</summary>
-    public Engine.UI.Image? Face { get; set; }
-    public Engine.UI.Image? FaceBase { get; set; }
+    public required Engine.UI.Image Face { get; set; }
+    public required Engine.UI.Image FaceBase { get; set; }
     public Color OnColor { get; set; }
     public Color MutedColor { get; set; }
     /// <summary>Says the state in words beside the button.</summary>
-    public Engine.UI.Label? StateLabel { get; set; }
+    public required Engine.UI.Label StateLabel { get; set; }
     public string OnText { get; set; } = "";
     public string MutedText { get; set; } = "";
 
     protected override void Start()
     {
-        Show(muteVar?.mute ?? false);
+        Show(muteVar.mute);
     }
 
     protected override void Update()
     {
-        if (muteVar == null) return;
         bool stored = muteVar.mute;
         if (stored != mute) Show(stored);
     }
@@ -52,15 +50,15 @@ public sealed class MuteButtonController : Component
     private void Show(bool muted)
     {
         mute = muted;
-        muteIcon?.SetActive(muted);
-        normalIcon?.SetActive(!muted);
+        muteIcon.SetActive(muted);
+        normalIcon.SetActive(!muted);
         var c = muted ? MutedColor : OnColor;
-        if (Face != null && c.A > 0)
+        if (c.A > 0)
         {
             Face.Color = Color.Lerp(c, Color.White, 0.12f);
             Face.GradientBottom = c;
         }
-        if (FaceBase != null && c.A > 0) FaceBase.Color = Color.Lerp(c, Color.Black, 0.28f);
-        if (StateLabel != null) StateLabel.Text = muted ? MutedText : OnText;
+        if (c.A > 0) FaceBase.Color = Color.Lerp(c, Color.Black, 0.28f);
+        StateLabel.Text = muted ? MutedText : OnText;
     }
 }

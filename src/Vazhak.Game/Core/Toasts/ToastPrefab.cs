@@ -75,7 +75,10 @@ public sealed class ToastPrefab : PrefabBase<ToastPrefab>
     }
 
     public float Age => age;
-    /// <summary>Called once when the toast has played to its end (not when a screen change takes it away).</summary>
+    /// <summary>
+    /// Called once when the toast has played to its end (not when a screen change takes it away); given by the
+    /// toaster for each toast it shows from the pool.
+    /// </summary>
     public Action? Finished { get; set; }
 
     public bool Showing => !IsDestroyed && GameObject.ActiveInHierarchy && age < FadeIn + Stay + FadeOut;

@@ -19,16 +19,15 @@ public sealed class MiniGameClockController : Component
 
     private DateTime startTime;
 
-    public Label? timeText { get; set; }
-    public LevelVariable? currentLevelVar { get; set; }
-    public GameEvent? miniGameTimeFinishedEvent { get; set; }
-    public AudioEvent? tiktakEffect { get; set; }
-    public AudioEvent? finishTimeEffect { get; set; }
-    public Transform2D? tikTransform { get; set; }
-    public Transform2D? henHeadTransform { get; set; }
-    public Animator? Hammer { get; set; }
-    public IClock? Clock { get; set; }
-
+    public required Label timeText { get; set; }
+    public required LevelVariable currentLevelVar { get; set; }
+    public required GameEvent miniGameTimeFinishedEvent { get; set; }
+    public required AudioEvent tiktakEffect { get; set; }
+    public required AudioEvent finishTimeEffect { get; set; }
+    public required Transform2D tikTransform { get; set; }
+    public required Transform2D henHeadTransform { get; set; }
+    public required Animator Hammer { get; set; }
+    public required IClock Clock { get; set; }
     /// <summary>Rotation of the hand and the head, in degrees clockwise on screen.</summary>
     public float tikAngle { get; private set; }
     public float henHeadAngle { get; private set; }
@@ -37,17 +36,17 @@ public sealed class MiniGameClockController : Component
     /// <summary>Whole seconds left, as last shown.</summary>
     public int Remaining { get; private set; }
 
-    private DateTime Now => Clock?.Now ?? DateTime.Now;
+    private DateTime Now => Clock.Now;
 
     protected override void OnEnable() => Restart();
 
     protected override void Start()
     {
         Restart();
-        tiktakEffect?.Play();
+        tiktakEffect.Play();
     }
 
-    protected override void OnDisable() => tiktakEffect?.Stop();
+    protected override void OnDisable() => tiktakEffect.Stop();
 
     // The clock's texts are laid out as it starts (one per second left), so ticking allocates nothing.
     private const int MostTextsMadeAhead = 600;
@@ -58,9 +57,9 @@ public sealed class MiniGameClockController : Component
         startTime = Now;
         timeSeconds = 0;
         finished = false;
-        var level = currentLevelVar?.getValue();
+        var level = currentLevelVar.getValue();
         int total = level?.miniGameTime ?? 0;
-        if (timeText != null && total >= 0 && total <= MostTextsMadeAhead)
+        if (total >= 0 && total <= MostTextsMadeAhead)
             for (int i = 0; i <= total; i++) timeText.PrepareAlso(NumberTexts.Of(i));
         shownRemaining = int.MinValue;
         Show(total, 0);
@@ -68,22 +67,22 @@ public sealed class MiniGameClockController : Component
 
     protected override void Update()
     {
-        var level = currentLevelVar?.getValue();
+        var level = currentLevelVar.getValue();
         if (finished || level == null || level.finished || level.foundedWords.Count >= level.miniGameWordCount)
         {
-            tiktakEffect?.Stop();
+            tiktakEffect.Stop();
             return;
         }
-        tiktakEffect?.Play();
+        tiktakEffect.Play();
         timeSeconds = (float)((Now - startTime).TotalMilliseconds / 1000.0);
         int r = (int)(level.miniGameTime - timeSeconds);
         if (r < 0 || level.miniGameTime - timeSeconds < 0) r = 0;
         Show(r, timeSeconds);
         if (r == 0)
         {
-            tiktakEffect?.Stop();
-            finishTimeEffect?.Play();
-            Hammer?.SetTrigger(HammerTrigger);
+            tiktakEffect.Stop();
+            finishTimeEffect.Play();
+            Hammer.SetTrigger(HammerTrigger);
             finished = true;
             StartCoroutine(RaiseLater());
         }
@@ -91,10 +90,10 @@ public sealed class MiniGameClockController : Component
 
     private void Show(int remaining, float elapsed)
     {
-        var level = currentLevelVar?.getValue();
+        var level = currentLevelVar.getValue();
         int total = level?.miniGameTime ?? 0;
         Remaining = remaining;
-        if (timeText != null && remaining != shownRemaining)
+        if (remaining != shownRemaining)
         {
             shownRemaining = remaining;
             timeText.Text = NumberTexts.Of(remaining);
@@ -104,13 +103,13 @@ public sealed class MiniGameClockController : Component
         // Swings 0..40° and back every second: a ping-pong of twice the elapsed time.
         float t = 2 * elapsed % 2f;
         henHeadAngle = (t <= 1 ? t : 2 - t) * 40f;
-        if (tikTransform != null) tikTransform.Rotation = tikAngle;
-        if (henHeadTransform != null) henHeadTransform.Rotation = henHeadAngle;
+        tikTransform.Rotation = tikAngle;
+        henHeadTransform.Rotation = henHeadAngle;
     }
 
     private IEnumerator RaiseLater()
     {
         yield return new WaitForSeconds(1f);
-        miniGameTimeFinishedEvent?.Raise();
+        miniGameTimeFinishedEvent.Raise();
     }
 }

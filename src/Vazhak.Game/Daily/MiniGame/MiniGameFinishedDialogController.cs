@@ -11,26 +11,26 @@ public sealed class MiniGameFinishedDialogController : Component
 {
     public const string WonSuffix = " سکه بردی";
 
-    public LevelVariable? currentLevelVar { get; set; }
-    public CoinVariable? playerCoins { get; set; }
-    public GameObject? rewardCoinTransform { get; set; }
-    public GameEvent? miniGameEndEvent { get; set; }
-    public GameModeSelector? gameModeSelector { get; set; }
-    public Label? text { get; set; }
-    public CompletionLedger? Ledger { get; set; }
-    public SceneController? sceneController { get; set; }
+    public required LevelVariable currentLevelVar { get; set; }
+    public required CoinVariable playerCoins { get; set; }
+    public required GameObject rewardCoinTransform { get; set; }
+    public required GameEvent miniGameEndEvent { get; set; }
+    public required GameModeSelector gameModeSelector { get; set; }
+    public required Label text { get; set; }
+    public required CompletionLedger Ledger { get; set; }
+    public required SceneController sceneController { get; set; }
     public string DialogName { get; set; } = "";
 
     protected override void OnEnable()
     {
-        if (gameModeSelector?.isInMiniMode() != true) return;
-        var level = currentLevelVar?.getValue();
+        if (gameModeSelector.isInMiniMode() != true) return;
+        var level = currentLevelVar.getValue();
         if (level == null || level.finished) return;
-        if (text != null) text.Text = level.RewardCoins + WonSuffix;
+        text.Text = level.RewardCoins + WonSuffix;
         if (Ledger == null)
         {
             level.finished = true;
-            playerCoins?.addCoins(level.RewardCoins, rewardCoinTransform);
+            playerCoins.addCoins(level.RewardCoins, rewardCoinTransform);
             return;
         }
         // Noted first, so that quitting between marking the level and paying neither loses nor repeats the prize.
@@ -41,7 +41,7 @@ public sealed class MiniGameFinishedDialogController : Component
 
     public void OnOK()
     {
-        miniGameEndEvent?.Raise();
-        if (sceneController != null && sceneController.IsDialogOpen(DialogName)) sceneController.CloseDialogByName(DialogName);
+        miniGameEndEvent.Raise();
+        if (sceneController.IsDialogOpen(DialogName)) sceneController.CloseDialogByName(DialogName);
     }
 }

@@ -12,17 +12,16 @@ public sealed class MiniGameManager : Component
 {
     public List<Level> miniLevels { get; set; } = new();
     public List<int> levelPositions { get; set; } = new();
-    [Required] public LevelVariable? currentLevelVar { get; set; }
-    public GameModeSelector? gameModeSelector { get; set; }
-    public CategoryVariable? currentCategory { get; set; }
-    public SceneController? sceneController { get; set; }
-
+    public required LevelVariable currentLevelVar { get; set; }
+    public required GameModeSelector gameModeSelector { get; set; }
+    public required CategoryVariable currentCategory { get; set; }
+    public required SceneController sceneController { get; set; }
     /// <summary>The mini level offered after the current level, or none.</summary>
     public Level? OfferedLevel
     {
         get
         {
-            var level = currentLevelVar?.getValue();
+            var level = currentLevelVar.getValue();
             if (level == null) return null;
             int i = levelPositions.IndexOf(level.LevelNumber);
             return i >= 0 && i < miniLevels.Count ? miniLevels[i] : null;
@@ -34,23 +33,23 @@ public sealed class MiniGameManager : Component
     public void OnMiniGameStart()
     {
         var mini = OfferedLevel;
-        if (mini == null || currentLevelVar == null) return;
-        gameModeSelector?.SetMiniMode();
+        if (mini == null) return;
+        gameModeSelector.SetMiniMode();
         currentLevelVar.setValue(mini);
     }
 
     public void OnMiniGameEnd()
     {
-        if (gameModeSelector?.isInMiniMode() == true && currentLevelVar?.getValue() is { } played)
+        if (gameModeSelector.isInMiniMode() == true && currentLevelVar.getValue() is { } played)
             played.finished = true;
-        gameModeSelector?.SetNormalMode();
-        var category = currentCategory?.getValue();
+        gameModeSelector.SetNormalMode();
+        var category = currentCategory.getValue();
         int last = category?.levels.FindLastIndex(l => l.finished) ?? -1;
         if (category == null || last < 0 || last == category.levels.Count - 1)
         {
-            sceneController?.LoadSceneByName("CategoriesScene");
+            sceneController.LoadSceneByName("CategoriesScene");
             return;
         }
-        currentLevelVar?.setValue(category.levels[last + 1]);
+        currentLevelVar.setValue(category.levels[last + 1]);
     }
 }

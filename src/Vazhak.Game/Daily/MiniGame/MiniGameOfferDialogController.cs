@@ -7,12 +7,11 @@ namespace Vazhak.Game.Daily.MiniGame;
 /// <summary>The mini game offer: what the mini game asks and pays; start plays it, "later" skips it for now.</summary>
 public sealed class MiniGameOfferDialogController : Component
 {
-    public Func<MiniGameManager?>? Manager { get; set; }
-    public SceneController? sceneController { get; set; }
+    public required Func<MiniGameManager?> Manager { get; set; }
+    public required SceneController sceneController { get; set; }
     public string DialogName { get; set; } = "";
-    public Label? ChallengeText { get; set; }
-    public Label? rewardText { get; set; }
-
+    public required Label ChallengeText { get; set; }
+    public required Label rewardText { get; set; }
     /// <summary>"Find N words in S seconds!"</summary>
     public static string Challenge(int words, int seconds) => $"در {seconds} ثانیه {words} کلمه پیدا کن!";
 
@@ -20,8 +19,8 @@ public sealed class MiniGameOfferDialogController : Component
     {
         var mini = Manager?.Invoke()?.OfferedLevel;
         if (mini == null) return;
-        if (ChallengeText != null) ChallengeText.Text = Challenge(mini.miniGameWordCount, mini.miniGameTime);
-        if (rewardText != null) rewardText.Text = mini.RewardCoins.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        ChallengeText.Text = Challenge(mini.miniGameWordCount, mini.miniGameTime);
+        rewardText.Text = mini.RewardCoins.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     public void OnStart()
@@ -40,6 +39,6 @@ public sealed class MiniGameOfferDialogController : Component
 
     private void Close()
     {
-        if (sceneController != null && sceneController.IsDialogOpen(DialogName)) sceneController.CloseDialogByName(DialogName);
+        if (sceneController.IsDialogOpen(DialogName)) sceneController.CloseDialogByName(DialogName);
     }
 }

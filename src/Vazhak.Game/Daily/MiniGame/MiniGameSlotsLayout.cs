@@ -6,7 +6,7 @@ namespace Vazhak.Game.Daily.MiniGame;
 /// <summary>Shows as many word slots as the mini level asks words for (the board holds the most any level asks).</summary>
 public sealed class MiniGameSlotsLayout : Component
 {
-    public LevelVariable? currentLevelVar { get; set; }
+    public required LevelVariable currentLevelVar { get; set; }
     public List<GameObject> Slots { get; } = new();
     public float AreaCenter { get; set; } = 200;
     public float AreaHeight { get; set; } = 380;
@@ -14,7 +14,7 @@ public sealed class MiniGameSlotsLayout : Component
 
     protected override void OnEnable()
     {
-        int count = currentLevelVar?.getValue()?.miniGameWordCount ?? Slots.Count;
+        int count = currentLevelVar.getValue()?.miniGameWordCount ?? Slots.Count;
         // The rows shown sit in the middle of the slots' area, two slots a row, right to left.
         int rows = (Math.Min(count, Slots.Count) + 1) / 2;
         float pitch = rows <= 1 ? 0 : Math.Min(MaxPitch, AreaHeight / (rows - 1));

@@ -6,13 +6,13 @@ namespace Vazhak.Game.Daily.MiniGame;
 /// <summary>The mini game's time ran out: OK ends the mini game (the mini level counts as played).</summary>
 public sealed class MiniGameTimeFinishedDialogController : Component
 {
-    public GameEvent? miniGameEndEvent { get; set; }
-    public SceneController? sceneController { get; set; }
+    public required GameEvent miniGameEndEvent { get; set; }
+    public required SceneController sceneController { get; set; }
     public string DialogName { get; set; } = "";
 
     public void OnOK()
     {
-        miniGameEndEvent?.Raise();
-        if (sceneController != null && sceneController.IsDialogOpen(DialogName)) sceneController.CloseDialogByName(DialogName);
+        miniGameEndEvent.Raise();
+        if (sceneController.IsDialogOpen(DialogName)) sceneController.CloseDialogByName(DialogName);
     }
 }

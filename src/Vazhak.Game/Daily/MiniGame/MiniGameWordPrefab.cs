@@ -20,27 +20,26 @@ public sealed class MiniGameWordPrefab : Component
     private string word = "";
 
     public int word_index { get; set; }
-    public LevelVariable? currentLevel { get; set; }
-    public Label? ptext { get; set; }
-    public GameEvent<WordChange>? WordChangedEvent { get; set; }
-    public GameEvent? MiniGameFinishedEvent { get; set; }
-    public ColorContainer? _ColorContainer { get; set; }
-    public ParticleEmitter? particle { get; set; }
-    public AudioEvent? FairAudio { get; set; }
+    public required LevelVariable currentLevel { get; set; }
+    public required Label ptext { get; set; }
+    public required GameEvent<WordChange>? WordChangedEvent { get; set; }
+    public required GameEvent MiniGameFinishedEvent { get; set; }
+    public required ColorContainer _ColorContainer { get; set; }
+    public required ParticleEmitter particle { get; set; }
+    public required AudioEvent FairAudio { get; set; }
     /// <summary>The slot's card, tinted while it holds a word.</summary>
-    public Image? Card { get; set; }
-
+    public required Image Card { get; set; }
     public string ShownWord => word;
 
     protected override void OnEnable()
     {
         word = main_word = "";
-        if (ptext != null) ptext.Text = " ";
-        if (Card != null) Card.Color = EmptyCard;
+        ptext.Text = " ";
+        Card.Color = EmptyCard;
         // A mini game taken up again keeps its found words: their slots show them at once.
-        var level = currentLevel?.getValue();
+        var level = currentLevel.getValue();
         // Any of the level's words may land in this slot: their layouts are made now, with the game.
-        if (level != null && ptext != null) ptext.Prepare(level.main_words);
+        if (level != null) ptext.Prepare(level.main_words);
         if (level != null && word_index < level.foundedWords.Count) Fill(level, level.foundedWords[word_index], animate: false);
         Listen(WordChangedEvent, OnWordChanged);
     }
@@ -48,7 +47,7 @@ public sealed class MiniGameWordPrefab : Component
     protected override void OnDisable()
     {
         hide.Clear();
-        particle?.Stop();
+        particle.Stop();
     }
 
     public static readonly Color EmptyCard = Color.White.WithAlpha(0.55f);
@@ -56,7 +55,7 @@ public sealed class MiniGameWordPrefab : Component
     private void OnWordChanged(WordChange change)
     {
         if (!change.Finished || change.State != WordStates.NewInLevel) return;
-        var level = currentLevel?.getValue();
+        var level = currentLevel.getValue();
         if (level == null) return;
         int f = level.foundedWords.Count;
         if (word_index + 1 != f) return;
@@ -80,8 +79,8 @@ public sealed class MiniGameWordPrefab : Component
     protected override void Update()
     {
         if (!hide.Take(Time)) return;
-        particle?.Stop();
-        if (finishing) MiniGameFinishedEvent?.Raise();
+        particle.Stop();
+        if (finishing) MiniGameFinishedEvent.Raise();
     }
 
     private void Fill(Level level, string text, bool animate)
@@ -94,8 +93,8 @@ public sealed class MiniGameWordPrefab : Component
 
     private void Paint(int p)
     {
-        var color = _ColorContainer != null && p >= 0 ? _ColorContainer.ColorAt(p) : Color.White;
-        if (Card != null) Card.Color = color;
+        var color = p >= 0 ? _ColorContainer.ColorAt(p) : Color.White;
+        Card.Color = color;
         if (ptext != null)
         {
             ptext.Color = Card != null ? Color.White : color;
@@ -105,11 +104,11 @@ public sealed class MiniGameWordPrefab : Component
 
     private void Reveal(bool last)
     {
-        var level = currentLevel?.getValue();
+        var level = currentLevel.getValue();
         int p = level != null ? IndexOf(level, word) : -1;
         Paint(p);
-        particle?.Play();
-        FairAudio?.Play();
+        particle.Play();
+        FairAudio.Play();
         finishing = last;
         hide.Set(Time, ShowSeconds);
     }

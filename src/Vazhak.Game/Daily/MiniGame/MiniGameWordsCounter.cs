@@ -14,9 +14,9 @@ public sealed class MiniGameWordsCounter : Component
     private float dtime;
     private int lastWordCounter;
 
-    public Label? ptext { get; set; }
-    public LevelVariable? currentLevelVar { get; set; }
-    public Animator? animator { get; set; }
+    public required Label ptext { get; set; }
+    public required LevelVariable currentLevelVar { get; set; }
+    public required Animator animator { get; set; }
     public float stime { get; set; } = 3f;
 
     protected override void OnEnable() => Reset();
@@ -31,12 +31,12 @@ public sealed class MiniGameWordsCounter : Component
         dtime = 0;
         lastWordCounter = 0;
         shownLeft = int.MinValue;
-        int count = currentLevelVar?.getValue()?.miniGameWordCount ?? 0;
+        int count = currentLevelVar.getValue()?.miniGameWordCount ?? 0;
         if (count >= 0 && count <= 100 && texts.Length != count + 1)
         {
             texts = new string[count + 1];
             for (int i = 0; i <= count; i++) texts[i] = i + WordsSuffix;
-            ptext?.Prepare(texts);
+            ptext.Prepare(texts);
         }
         Refresh();
     }
@@ -46,25 +46,25 @@ public sealed class MiniGameWordsCounter : Component
         dtime += Time.DeltaTime;
         if (dtime > stime)
         {
-            animator?.SetTrigger(BounceTrigger);
+            animator.SetTrigger(BounceTrigger);
             dtime = 0;
         }
         int found = Refresh();
         if (found != lastWordCounter)
         {
             lastWordCounter = found;
-            animator?.SetTrigger(BounceTrigger);
+            animator.SetTrigger(BounceTrigger);
         }
     }
 
     private int Refresh()
     {
-        var level = currentLevelVar?.getValue();
+        var level = currentLevelVar.getValue();
         if (level == null) return 0;
         int found = level.foundedWords.Count;
         // Words found beyond the target (in the moment before the game ends) do not count below zero.
         int left = Math.Max(0, level.miniGameWordCount - found);
-        if (ptext != null && left != shownLeft)
+        if (left != shownLeft)
         {
             shownLeft = left;
             ptext.Text = left < texts.Length ? texts[left] : left + WordsSuffix;

@@ -12,29 +12,29 @@ namespace Vazhak.Game.Online.Analytics;
 /// </summary>
 public sealed class UserBehaviourAnalytics : Component
 {
-    [Required] public LevelVariable? currentLevel { get; set; }
-    [Required] public GameEvent? LevelFinishedEvent { get; set; }
-    [Required] public GameEvent<string>? NotFoundWordEvent { get; set; }
-    [Required] public ISettingsStore? Store { get; set; }
+    public required LevelVariable currentLevel { get; set; }
+    public required GameEvent LevelFinishedEvent { get; set; }
+    public required GameEvent<string> NotFoundWordEvent { get; set; }
+    public required ISettingsStore Store { get; set; }
 
     /// <summary>The record assembled at the last finish ("WrongTries" = the stored count); it goes to no service.</summary>
     public IReadOnlyDictionary<string, object>? LastRecord { get; private set; }
 
-    private int Number => currentLevel?.getValue()?.LevelNumber ?? 0;
+    private int Number => currentLevel.getValue()?.LevelNumber ?? 0;
 
     public static string WrongTriesKey(int levelNumber) => $"Level{levelNumber}WrongTries";
     public static string SentAnalyticsKey(int levelNumber) => $"Level{levelNumber}SentAnalytics";
 
     public int WrongTries
     {
-        get => Store?.GetInt(WrongTriesKey(Number), -1) ?? -1;
-        set => Store?.SetInt(WrongTriesKey(Number), value);
+        get => Store.GetInt(WrongTriesKey(Number), -1);
+        set => Store.SetInt(WrongTriesKey(Number), value);
     }
 
     public bool LevelSentAnalytics
     {
-        get => Store?.GetInt(SentAnalyticsKey(Number), 0) == 1;
-        set => Store?.SetInt(SentAnalyticsKey(Number), value ? 1 : 0);
+        get => Store.GetInt(SentAnalyticsKey(Number), 0) == 1;
+        set => Store.SetInt(SentAnalyticsKey(Number), value ? 1 : 0);
     }
 
     protected override void OnEnable()
@@ -45,14 +45,14 @@ public sealed class UserBehaviourAnalytics : Component
 
     public void OnWrongTry(string text)
     {
-        if (currentLevel?.getValue() == null || LevelSentAnalytics) return;
+        if (currentLevel.getValue() == null || LevelSentAnalytics) return;
         if (text.Length <= 2) return;
         WrongTries = WrongTries + 1;
     }
 
     public void OnLevelFinished()
     {
-        if (currentLevel?.getValue() == null) return;
+        if (currentLevel.getValue() == null) return;
         LastRecord = new Dictionary<string, object> { ["WrongTries"] = WrongTries };
         if (!LevelSentAnalytics) LevelSentAnalytics = true;
     }

@@ -47,15 +47,14 @@ public sealed class CloudProgress : Component
     public const float UploadDelaySeconds = 1.5f;
 
     /// <summary>The backend, read at each use (the registry's client may be replaced).</summary>
-    [Required] public Func<IPlayFabClient?>? PlayFabSource { get; set; }
+    public required Func<IPlayFabClient?> PlayFabSource { get; set; }
     private IPlayFabClient? playFab => PlayFabSource?.Invoke();
-    [Required] public ISettingsStore? Store { get; set; }
-    public string? DataFolder { get; set; }
+    public required ISettingsStore Store { get; set; }
+    public required string? DataFolder { get; set; }
     public int DefaultCoins { get; set; }
     public Func<DateTime> Clock { get; set; } = () => DateTime.UtcNow;
     /// <summary>Runs after a copy was written into the store, so what shows it reads it again.</summary>
-    public Action? Restored { get; set; }
-
+    public required Action Restored { get; set; }
     private bool dirty, busy;
     private float wait, waited, retry = FirstRetrySeconds;
     private RecoveryCode? recoveryCode;
@@ -71,17 +70,16 @@ public sealed class CloudProgress : Component
 
     private uint KnownVersion
     {
-        get => (uint)Math.Max(0, Store?.GetInt(VersionKey) ?? 0);
-        set => Store?.SetInt(VersionKey, (int)Math.Min(value, int.MaxValue));
+        get => (uint)Math.Max(0, Store.GetInt(VersionKey));
+        set => Store.SetInt(VersionKey, (int)Math.Min(value, int.MaxValue));
     }
 
     /// <summary>What a copy from outside may hold: the content's levels, categories and limits.</summary>
-    public ProgressLimits? Limits { get; set; }
-
-    public ProgressSnapshot CaptureLocal() => ProgressSnapshot.Capture(Store!, DefaultCoins, Clock());
+    public required ProgressLimits Limits { get; set; }
+    public ProgressSnapshot CaptureLocal() => ProgressSnapshot.Capture(Store, DefaultCoins, Clock());
 
     /// <summary>Whether the cloud copy lacks something this machine holds (saved: survives a closed game).</summary>
-    public bool Behind => Store?.GetInt(BehindKey, 0) == 1;
+    public bool Behind => Store.GetInt(BehindKey, 0) == 1;
 
     protected override void Start()
     {
@@ -95,7 +93,7 @@ public sealed class CloudProgress : Component
     /// </summary>
     public void RequestUpload()
     {
-        if (Store != null && !Behind) Store.SetInt(BehindKey, 1);
+        if (!Behind) Store.SetInt(BehindKey, 1);
         if (!dirty) waited = 0;
         dirty = true;
         wait = Math.Min(UploadDelaySeconds, Math.Max(0, MaxUploadDelaySeconds - waited));
@@ -130,7 +128,7 @@ public sealed class CloudProgress : Component
         KnownVersion = version;
         UploadsDone++;
         // A change made while the upload was out asked for another one; the flag stays for it.
-        if (!dirty) Store?.DeleteKey(BehindKey);
+        if (!dirty) Store.DeleteKey(BehindKey);
         Debug.Log($"cloud progress: saved {local.LevelsFinished} finished levels (version {version})");
     }
 
@@ -216,7 +214,7 @@ public sealed class CloudProgress : Component
     private bool IsOwnLastUpload(ProgressSnapshot copy) => SentAt(LastSentKey) == copy.SavedAt || SentAt(SentBeforeKey) == copy.SavedAt;
 
     private DateTime? SentAt(string key) =>
-        Store != null && Store.HasKey(key)
+        Store.HasKey(key)
         && DateTime.TryParse(Store.GetString(key), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var sent)
             ? sent.ToUniversalTime() : null;
 
@@ -388,8 +386,8 @@ public sealed class CloudProgress : Component
         if (choice.Origin == ProgressOrigin.Cloud) KnownVersion = choice.CloudVersion;
         if (keepOther)
         {
-            choice.Other.ApplyTo(Store!);
-            Restored?.Invoke();
+            choice.Other.ApplyTo(Store);
+            Restored.Invoke();
         }
         // A file's copy, or this machine's kept over the cloud's, becomes the account's copy.
         if (choice.Origin == ProgressOrigin.File || !keepOther) RequestUpload();

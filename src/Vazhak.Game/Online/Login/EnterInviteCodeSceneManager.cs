@@ -23,14 +23,14 @@ public sealed class EnterInviteCodeSceneManager : Component
     public const string NoNetwork = "اتصال به شبکه برقرار نیست";
     public const string RedeemFunction = "RedeemReferral";
 
-    [Required] public Toaster? toaster { get; set; }
-    [Required] public TextField? IText { get; set; }
-    [Required] public Button? OkBtn { get; set; }
-    [Required] public SceneController? sceneController { get; set; }
-    [Required] public CoinVariable? playerCoins { get; set; }
-    [Required] public FreeCoins_RemoteConfigData? freeCoinsRemoteData { get; set; }
-    [Required] public IPlayFabClient? PlayFab { get; set; }
-    [Required] public UniCodeData? uniCodeData { get; set; }
+    public required Toaster toaster { get; set; }
+    public required TextField IText { get; set; }
+    public required Button OkBtn { get; set; }
+    public required SceneController sceneController { get; set; }
+    public required CoinVariable playerCoins { get; set; }
+    public required FreeCoins_RemoteConfigData freeCoinsRemoteData { get; set; }
+    public required IPlayFabClient PlayFab { get; set; }
+    public required UniCodeData uniCodeData { get; set; }
 
     /// <summary>A redemption is on its way (the button stays off meanwhile).</summary>
     public bool Busy { get; private set; }
@@ -38,16 +38,16 @@ public sealed class EnterInviteCodeSceneManager : Component
     public void OnOkBtn()
     {
         if (Busy) return;
-        var code = ReferralCodeText.Normalize(IText?.Text);
-        if (IText != null && IText.Text != code) IText.Text = code;
+        var code = ReferralCodeText.Normalize(IText.Text);
+        if (IText.Text != code) IText.Text = code;
         if (!ReferralCodeText.HasCodeLength(code) || IsOwn(code))
         {
-            toaster?.ShowToast(IsOwn(code) ? OwnCode : WrongCode);
+            toaster.ShowToast(IsOwn(code) ? OwnCode : WrongCode);
             return;
         }
         SetBusy(true);
         var services = World.Services;
-        PlayFab!.LoginWithAndroidDeviceID(new LoginWithAndroidDeviceIDRequest
+        PlayFab.LoginWithAndroidDeviceID(new LoginWithAndroidDeviceIDRequest
         {
             AndroidDeviceId = services.DeviceUniqueIdentifier,
             OS = services.OperatingSystem,
@@ -56,18 +56,18 @@ public sealed class EnterInviteCodeSceneManager : Component
         }, _ => AfterLogin(code), error =>
         {
             Debug.LogWarning("invitation code: login failed: " + error.GenerateErrorReport());
-            if (error.Error == PlayFabErrorCode.ServiceUnavailable) toaster?.ShowToast(NoNetwork);
+            if (error.Error == PlayFabErrorCode.ServiceUnavailable) toaster.ShowToast(NoNetwork);
             SetBusy(false);
         });
     }
 
     private bool IsOwn(string code) =>
-        uniCodeData != null && (code == uniCodeData.code || (uniCodeData.AccountId.Length > 0 && string.Equals(code, uniCodeData.AccountId, StringComparison.OrdinalIgnoreCase)));
+        (code == uniCodeData.code || (uniCodeData.AccountId.Length > 0 && string.Equals(code, uniCodeData.AccountId, StringComparison.OrdinalIgnoreCase)));
 
     private void AfterLogin(string code)
     {
         if (code.Length is 5 or 16) { Redeem(code); return; }
-        PlayFab!.GetPlayFabIDsFromGenericIDs(new GetPlayFabIDsFromGenericIDsRequest
+        PlayFab.GetPlayFabIDsFromGenericIDs(new GetPlayFabIDsFromGenericIDsRequest
         {
             GenericIDs = [new GenericServiceId { ServiceName = PlayFabLogin.ReferralService, UserId = code }],
         }, found =>
@@ -84,7 +84,7 @@ public sealed class EnterInviteCodeSceneManager : Component
 
     private void Redeem(string referralCode)
     {
-        PlayFab!.ExecuteCloudScript(new ExecuteCloudScriptRequest
+        PlayFab.ExecuteCloudScript(new ExecuteCloudScriptRequest
         {
             FunctionName = RedeemFunction,
             FunctionParameter = new { referralCode },
@@ -97,10 +97,10 @@ public sealed class EnterInviteCodeSceneManager : Component
                 return;
             }
             // Accepted: paid here, once, whatever the dialog did meanwhile.
-            int coins = reward > 0 ? Math.Max(0, freeCoinsRemoteData?.invitation_coins ?? 0) : 0;
-            if (coins > 0) playerCoins?.addCoins(coins, IText?.GameObject ?? GameObject);
+            int coins = reward > 0 ? Math.Max(0, freeCoinsRemoteData.invitation_coins) : 0;
+            if (coins > 0) playerCoins.addCoins(coins, IText.GameObject ?? GameObject);
             SetBusy(false);
-            if (sceneController != null && sceneController.IsDialogOpen(DialogName)) sceneController.CloseDialogByName(DialogName);
+            if (sceneController.IsDialogOpen(DialogName)) sceneController.CloseDialogByName(DialogName);
         }, error =>
         {
             Debug.LogWarning("invitation code: the redemption failed: " + error.GenerateErrorReport());
@@ -110,7 +110,7 @@ public sealed class EnterInviteCodeSceneManager : Component
 
     private void Refused(string message = WrongCode)
     {
-        toaster?.ShowToast(message);
+        toaster.ShowToast(message);
         SetBusy(false);
     }
 
@@ -130,6 +130,6 @@ public sealed class EnterInviteCodeSceneManager : Component
     private void SetBusy(bool busy)
     {
         Busy = busy;
-        if (OkBtn != null) OkBtn.Interactable = !busy;
+        OkBtn.Interactable = !busy;
     }
 }

@@ -11,9 +11,9 @@ namespace Vazhak.Game.Online.Login;
 /// </summary>
 public sealed class InviteDialogManager : Component
 {
-    [Required] public GameObject? starterButtonObject { get; set; }
-    [Required] public FreeCoins_RemoteConfigData? freeCoinsRemoteData { get; set; }
-    [Required] public SceneController? sceneController { get; set; }
+    public required GameObject starterButtonObject { get; set; }
+    public required FreeCoins_RemoteConfigData freeCoinsRemoteData { get; set; }
+    public required SceneController sceneController { get; set; }
     public string DialogName { get; set; } = InviteFriendsManager.DialogName;
 
     private Button? starterButton;
@@ -26,22 +26,22 @@ public sealed class InviteDialogManager : Component
     {
         if (wired) return;
         wired = true;
-        starterButton = starterButtonObject?.GetComponent<Button>();
+        starterButton = starterButtonObject.GetComponent<Button>();
         starterButton?.AddListener(Show);
         // The menu lives for the whole run, so it keeps hearing later values (the backend's).
-        freeCoinsRemoteData?.AddAfterFetch(onFetched);
+        freeCoinsRemoteData.AddAfterFetch(onFetched);
     }
 
     private void Fetched(FreeCoins_Remote values)
     {
         allowed = values.inviteMainMenu;
-        starterButtonObject?.SetActive(allowed);
+        starterButtonObject.SetActive(allowed);
     }
 
     public void Show()
     {
-        if (allowed) sceneController?.LoadDialogByName(DialogName);
+        if (allowed) sceneController.LoadDialogByName(DialogName);
     }
 
-    public void Hide() => sceneController?.CloseDialogByName(DialogName);
+    public void Hide() => sceneController.CloseDialogByName(DialogName);
 }

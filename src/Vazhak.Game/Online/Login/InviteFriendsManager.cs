@@ -24,18 +24,18 @@ public sealed class InviteFriendsManager : Component
     /// <summary>How long the share buttons wait when nothing took the focus away.</summary>
     public const float GraceSeconds = 2f;
 
-    [Required] public UniCodeData? uniCodeData { get; set; }
-    [Required] public FreeCoins_RemoteConfigData? freeCoinsRemoteData { get; set; }
-    [Required] public IInviteSharing? Sharing { get; set; }
-    [Required] public Toaster? toaster { get; set; }
-    [Required] public SceneController? sceneController { get; set; }
-    [Required] public Label? inviteCodeText { get; set; }
-    [Required] public Label? rewardText { get; set; }
-    [Required] public Button? CopyBtn { get; set; }
-    [Required] public Button? ShareBtn { get; set; }
-    [Required] public Button? TelegramBtn { get; set; }
+    public required UniCodeData uniCodeData { get; set; }
+    public required FreeCoins_RemoteConfigData freeCoinsRemoteData { get; set; }
+    public required IInviteSharing Sharing { get; set; }
+    public required Toaster toaster { get; set; }
+    public required SceneController sceneController { get; set; }
+    public required Label inviteCodeText { get; set; }
+    public required Label rewardText { get; set; }
+    public required Button CopyBtn { get; set; }
+    public required Button ShareBtn { get; set; }
+    public required Button TelegramBtn { get; set; }
     /// <summary>The invitation text with the shared code.</summary>
-    [Required] public Func<string>? InvitationText { get; set; }
+    public required Func<string> InvitationText { get; set; }
     public string EnterCodeDialog { get; set; } = EnterInviteCodeSceneManager.DialogName;
 
     private bool isProcessing, isFocus, lostFocus;
@@ -45,12 +45,12 @@ public sealed class InviteFriendsManager : Component
     public InviteFriendsManager() => onFetched = Fetched;
 
     /// <summary>The code the dialog shows; empty while the backend has not taken it yet.</summary>
-    public string Code => uniCodeData?.SharedCode ?? "";
+    public string Code => uniCodeData.SharedCode ?? "";
 
     protected override void OnEnable()
     {
         World.Services.FocusChanged += OnFocus;
-        freeCoinsRemoteData?.AddAfterFetch(onFetched);
+        freeCoinsRemoteData.AddAfterFetch(onFetched);
         isProcessing = false;
         shownCode = "\0";
         Refresh();
@@ -59,7 +59,7 @@ public sealed class InviteFriendsManager : Component
     protected override void OnDisable()
     {
         World.Services.FocusChanged -= OnFocus;
-        freeCoinsRemoteData?.RemoveAfterFetch(onFetched);
+        freeCoinsRemoteData.RemoveAfterFetch(onFetched);
     }
 
     // The registration may finish while the dialog is open.
@@ -70,16 +70,16 @@ public sealed class InviteFriendsManager : Component
         var code = Code;
         if (code == shownCode) return;
         shownCode = code;
-        if (inviteCodeText != null) inviteCodeText.Text = code.Length > 0 ? code : WaitingText;
+        inviteCodeText.Text = code.Length > 0 ? code : WaitingText;
         SetButtons();
     }
 
     private void SetButtons()
     {
         bool ready = shownCode.Length > 0;
-        if (CopyBtn != null) CopyBtn.Interactable = ready;
-        if (ShareBtn != null) ShareBtn.Interactable = ready && !isProcessing;
-        if (TelegramBtn != null) TelegramBtn.Interactable = ready && !isProcessing;
+        CopyBtn.Interactable = ready;
+        ShareBtn.Interactable = ready && !isProcessing;
+        TelegramBtn.Interactable = ready && !isProcessing;
     }
 
     private void Fetched(FreeCoins_Remote values)
@@ -99,7 +99,7 @@ public sealed class InviteFriendsManager : Component
         var code = Code;
         if (code.Length == 0) return;
         World.Services.ClipboardText = code;
-        toaster?.ShowToast(CodeCopiedText);
+        toaster.ShowToast(CodeCopiedText);
     }
 
     public void OnShareBtn() => Share(telegram: false);
@@ -109,16 +109,16 @@ public sealed class InviteFriendsManager : Component
     private void Share(bool telegram)
     {
         if (isProcessing || Code.Length == 0) return;
-        var text = InvitationText!();
-        if (telegram) Sharing!.ShareInvitation(text);
-        else Sharing!.CopyInvitation(text);
+        var text = InvitationText();
+        if (telegram) Sharing.ShareInvitation(text);
+        else Sharing.CopyInvitation(text);
         StartCoroutine(Wait());
     }
 
     /// <summary>Opens the friend's-code dialog in place of this one.</summary>
     public void OnEnterCodeBtn()
     {
-        sceneController!.CloseDialogByName(DialogName);
+        sceneController.CloseDialogByName(DialogName);
         sceneController.LoadDialogByName(EnterCodeDialog);
     }
 

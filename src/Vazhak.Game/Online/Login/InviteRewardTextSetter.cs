@@ -13,10 +13,10 @@ public sealed class InviteRewardTextSetter : Component
     public const string DialogName = PlayFabLogin.InviteRewardDialog;
     public const string CoinsSuffix = " سکه";
 
-    [Required] public IntVariable? Coins { get; set; }
-    [Required] public Label? ptext { get; set; }
-    [Required] public CoinVariable? playerCoins { get; set; }
-    [Required] public SceneController? sceneController { get; set; }
+    public required IntVariable Coins { get; set; }
+    public required Label ptext { get; set; }
+    public required CoinVariable playerCoins { get; set; }
+    public required SceneController sceneController { get; set; }
 
     protected override void OnEnable() => Refresh();
 
@@ -24,17 +24,17 @@ public sealed class InviteRewardTextSetter : Component
 
     private void Refresh()
     {
-        if (ptext != null && Coins != null) ptext.Text = Coins.getValue() + CoinsSuffix;
+        ptext.Text = Coins.getValue() + CoinsSuffix;
     }
 
     public void OnOkBtn()
     {
-        int amount = Coins?.getValue() ?? 0;
+        int amount = Coins.getValue();
         if (amount > 0)
         {
-            Coins!.setValue(0);
-            playerCoins?.addCoins(amount, GameObject);
+            Coins.setValue(0);
+            playerCoins.addCoins(amount, GameObject);
         }
-        if (sceneController != null && sceneController.IsDialogOpen(DialogName)) sceneController.CloseDialogByName(DialogName);
+        if (sceneController.IsDialogOpen(DialogName)) sceneController.CloseDialogByName(DialogName);
     }
 }

@@ -24,20 +24,20 @@ public sealed class PlayFabLogin : Component
     public const string ReferralService = "ReferralCode";
     public const string NewLevelsSuffix = " مرحله جدید";
 
-    public UpdateDialogData? updateDialogData { get; set; }
-    public InviteCodeDialogData? inviteCodeDialogData { get; set; }
-    public PendingCoinsVariable? InviteRewardCoins { get; set; }
-    public PendingCoinsVariable? DailyLeagueRewardCoins { get; set; }
-    public SceneController? sceneController { get; set; }
-    public UniCodeData? uniCodeData { get; set; }
-    public IPlayFabClient? PlayFab { get; set; }
-    public StartupDialogQueue? StartupDialogs { get; set; }
+    public required UpdateDialogData updateDialogData { get; set; }
+    public required InviteCodeDialogData inviteCodeDialogData { get; set; }
+    public required PendingCoinsVariable InviteRewardCoins { get; set; }
+    public required PendingCoinsVariable DailyLeagueRewardCoins { get; set; }
+    public required SceneController sceneController { get; set; }
+    public required UniCodeData uniCodeData { get; set; }
+    public required IPlayFabClient PlayFab { get; set; }
+    public required StartupDialogQueue StartupDialogs { get; set; }
     /// <summary>The play screen: the invitation offer waits for a later start while it shows.</summary>
     public string PlayScreen { get; set; } = "Main Scene";
 
     protected override void Start()
     {
-        if (PlayFab == null || updateDialogData == null || sceneController == null || StartupDialogs == null)
+        if (updateDialogData == null)
         {
             Debug.LogError("PlayFabLogin is not wired");
             return;
@@ -52,9 +52,9 @@ public sealed class PlayFabLogin : Component
     /// <summary>The sign-in waits for the screens to load, so the backend's opening does not slow the intro.</summary>
     private System.Collections.IEnumerator SignInOnceLoaded()
     {
-        yield return new WaitUntil(() => sceneController!.AllLoaded && sceneController.isLoaded.Count > 0);
+        yield return new WaitUntil(() => sceneController.AllLoaded && sceneController.isLoaded.Count > 0);
         var services = World.Services;
-        PlayFab!.LoginWithAndroidDeviceID(new LoginWithAndroidDeviceIDRequest
+        PlayFab.LoginWithAndroidDeviceID(new LoginWithAndroidDeviceIDRequest
         {
             AndroidDeviceId = services.DeviceUniqueIdentifier,
             OS = services.OperatingSystem,
@@ -73,8 +73,8 @@ public sealed class PlayFabLogin : Component
     private void AfterLogin(LoginResult login)
     {
         Debug.Log($"online: signed in as {login.PlayFabId}{(login.NewlyCreated ? " (a new account)" : "")}");
-        if (uniCodeData != null && login.PlayFabId.Length > 0) uniCodeData.AccountId = login.PlayFabId;
-        PlayFab!.ExecuteCloudScript(new ExecuteCloudScriptRequest
+        if (login.PlayFabId.Length > 0) uniCodeData.AccountId = login.PlayFabId;
+        PlayFab.ExecuteCloudScript(new ExecuteCloudScriptRequest
         {
             FunctionName = "checkForUpdate",
             FunctionParameter = new { inputVersion = World.Services.VersionText },
@@ -88,8 +88,8 @@ public sealed class PlayFabLogin : Component
 
     private void OfferInviteCode()
     {
-        if (inviteCodeDialogData == null || inviteCodeDialogData.used) return;
-        if (sceneController!.currentScene?.Name == PlayScreen) return;
+        if (inviteCodeDialogData.used) return;
+        if (sceneController.currentScene?.Name == PlayScreen) return;
         // Counted as offered only once the dialog really showed.
         Queue(EnterInviteCodeDialog, () => !inviteCodeDialogData.used, () => inviteCodeDialogData.used = true);
     }
@@ -98,7 +98,7 @@ public sealed class PlayFabLogin : Component
     private void Collect(string currency, PendingCoinsVariable? pending, string dialog)
     {
         if (pending == null) return;
-        PlayFab!.AddUserVirtualCurrency(new AddUserVirtualCurrencyRequest { VirtualCurrency = currency, Amount = 0 }, balance =>
+        PlayFab.AddUserVirtualCurrency(new AddUserVirtualCurrencyRequest { VirtualCurrency = currency, Amount = 0 }, balance =>
         {
             int amount = balance.Balance;
             if (amount <= 0) return;
@@ -120,7 +120,7 @@ public sealed class PlayFabLogin : Component
     {
         var data = uniCodeData;
         if (data == null || data.isUploaded || data.IsTaken || data.code.Length == 0) return;
-        PlayFab!.AddGenericID(new AddGenericIDRequest { GenericId = new GenericServiceId { ServiceName = ReferralService, UserId = data.code } },
+        PlayFab.AddGenericID(new AddGenericIDRequest { GenericId = new GenericServiceId { ServiceName = ReferralService, UserId = data.code } },
             _ => data.isUploaded = true,
             error =>
             {
@@ -138,7 +138,7 @@ public sealed class PlayFabLogin : Component
     public void OnUpdateCheck(ExecuteCloudScriptResult result)
     {
         Debug.Log("update check: " + (result.FunctionResult?.ToJsonString() ?? "no result"));
-        if (updateDialogData == null || !UntrustedJson.TryArray(result.FunctionResult, "update check", out var releases) || releases.Count == 0) return;
+        if (!UntrustedJson.TryArray(result.FunctionResult, "update check", out var releases) || releases.Count == 0) return;
         if (releases[^1] is not JsonObject last || !last.TryGetPropertyValue("version", out var v) || v is not JsonValue version
             || version.GetValueKind() != System.Text.Json.JsonValueKind.Number)
         {
@@ -173,11 +173,11 @@ public sealed class PlayFabLogin : Component
 
     private void Queue(string dialog, Func<bool> stillWanted, Action? shown = null)
     {
-        if (sceneController!.DialogNames.IndexOf(dialog) < 0)
+        if (sceneController.DialogNames.IndexOf(dialog) < 0)
         {
             Debug.Log($"start-up: the dialog {dialog} is not part of this build; it waits");
             return;
         }
-        StartupDialogs!.Enqueue(new StartupDialog(dialog) { Prepare = stillWanted, Shown = shown });
+        StartupDialogs.Enqueue(new StartupDialog(dialog) { Prepare = stillWanted, Shown = shown });
     }
 }

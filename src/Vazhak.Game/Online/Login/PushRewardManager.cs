@@ -16,37 +16,36 @@ public sealed class PushRewardManager : Component
     public const string PaidKey = "PushReward_PaidIds";
     public const string DefaultButtonText = "باشه";
 
-    [Required] public PushReward_RemoteConfigData? pushRewardData { get; set; }
-    [Required] public CoinVariable? playerCoins { get; set; }
-    [Required] public ISettingsStore? Store { get; set; }
-    [Required] public SceneController? sceneController { get; set; }
-    public GameObject? OkBtnObject { get; set; }
-    [Required] public Label? SubjectText { get; set; }
-    [Required] public Label? ContentText { get; set; }
-    [Required] public Label? OkBtnText { get; set; }
+    public required PushReward_RemoteConfigData pushRewardData { get; set; }
+    public required CoinVariable playerCoins { get; set; }
+    public required ISettingsStore Store { get; set; }
+    public required SceneController sceneController { get; set; }
+    public required GameObject OkBtnObject { get; set; }
+    public required Label SubjectText { get; set; }
+    public required Label ContentText { get; set; }
+    public required Label OkBtnText { get; set; }
     /// <summary>The gift's row, shown only while there is a gift still to pay.</summary>
-    [Required] public GameObject? CoinsObject { get; set; }
-    [Required] public Label? CoinsText { get; set; }
+    public required GameObject CoinsObject { get; set; }
+    public required Label CoinsText { get; set; }
 
     /// <summary>The operator writes line breaks as a backslash and n.</summary>
     public static string Lines(string text) => text.Replace("\\n", "\n");
 
     protected override void OnEnable()
     {
-        if (pushRewardData == null) return;
         var data = pushRewardData.data;
-        if (SubjectText != null) SubjectText.Text = Lines(data.subject);
-        if (ContentText != null) ContentText.Text = Lines(data.content);
-        if (OkBtnText != null) OkBtnText.Text = data.btnText.Length > 0 ? Lines(data.btnText) : DefaultButtonText;
+        SubjectText.Text = Lines(data.subject);
+        ContentText.Text = Lines(data.content);
+        OkBtnText.Text = data.btnText.Length > 0 ? Lines(data.btnText) : DefaultButtonText;
         int gift = GiftToPay();
-        CoinsObject?.SetActive(gift > 0);
-        if (CoinsText != null) CoinsText.Text = "+" + gift;
+        CoinsObject.SetActive(gift > 0);
+        CoinsText.Text = "+" + gift;
     }
 
     /// <summary>The coins this announcement still owes this installation.</summary>
     public int GiftToPay()
     {
-        if (pushRewardData == null || pushRewardData.data.coins <= 0) return 0;
+        if (pushRewardData.data.coins <= 0) return 0;
         return IsPaid(Store, pushRewardData.PaymentId) ? 0 : pushRewardData.data.coins;
     }
 
@@ -61,12 +60,12 @@ public sealed class PushRewardManager : Component
         if (pushRewardData != null)
         {
             int gift = GiftToPay();
-            if (gift > 0 && Store != null)
+            if (gift > 0)
             {
                 // Remembered before paying, in the same step: a closed game never pays twice.
                 var paid = Store.GetString(PaidKey, "");
                 Store.SetString(PaidKey, paid.Length == 0 ? Clean(pushRewardData.PaymentId) : paid + "\n" + Clean(pushRewardData.PaymentId));
-                playerCoins?.addCoins(gift, OkBtnObject ?? GameObject);
+                playerCoins.addCoins(gift, OkBtnObject ?? GameObject);
             }
             var url = pushRewardData.data.url;
             if (url.Length > 0)
@@ -75,7 +74,7 @@ public sealed class PushRewardManager : Component
                 else Debug.LogWarning("announcement: its link is not an https or tg link; it is not opened");
             }
         }
-        if (sceneController != null && sceneController.IsDialogOpen(DialogName)) sceneController.CloseDialogByName(DialogName);
+        if (sceneController.IsDialogOpen(DialogName)) sceneController.CloseDialogByName(DialogName);
     }
 }
 

@@ -14,14 +14,14 @@ public sealed class UpdateDialogManager : Component
     /// <summary>Rows beyond these do not fit the panel; the first lines (new levels first) are the ones kept.</summary>
     public const int MaxRows = 6;
 
-    [Required] public GameObject? TextItemsHolder { get; set; }
-    [Required] public ObjectTemplate? updateItemTextPrefab { get; set; }
-    [Required] public UpdateDialogData? updateDialogData { get; set; }
-    [Required] public LinksData? Links { get; set; }
-    [Required] public SceneController? sceneController { get; set; }
+    public required GameObject TextItemsHolder { get; set; }
+    public required ObjectTemplate updateItemTextPrefab { get; set; }
+    public required UpdateDialogData updateDialogData { get; set; }
+    public required LinksData Links { get; set; }
+    public required SceneController sceneController { get; set; }
     /// <summary>Installs the release itself where the game runs from a package; none elsewhere.</summary>
-    public IUpdateInstaller? Installer { get; set; }
-    public UpdateInstallProgress? Install { get; set; }
+    public required IUpdateInstaller? Installer { get; set; }
+    public required UpdateInstallProgress Install { get; set; }
     /// <summary>Space between rows, downwards from the holder's place.</summary>
     public float RowHeight { get; set; } = 84;
 
@@ -29,7 +29,6 @@ public sealed class UpdateDialogManager : Component
 
     private void Fill()
     {
-        if (TextItemsHolder == null || updateItemTextPrefab == null || updateDialogData == null) return;
         foreach (var child in TextItemsHolder.Children.ToArray()) GameObject.Destroy(child);
         var messages = updateDialogData.messages;
         int rows = Math.Min(MaxRows, Math.Max(3, messages.Count));
@@ -42,10 +41,10 @@ public sealed class UpdateDialogManager : Component
 
     public void OnOkBtn()
     {
-        if (Install?.Running == true) return;
-        if (updateDialogData != null) updateDialogData.messages = [];
+        if (Install.Running == true) return;
+        updateDialogData.messages = [];
         // A packaged game downloads the release and restarts into it; the dialog stays to show the progress.
-        if (Installer?.CanInstall == true && Install != null && Links != null)
+        if (Installer?.CanInstall == true)
         {
             Install.Start(Installer, Links.UpdateFeed, why =>
             {
@@ -59,8 +58,8 @@ public sealed class UpdateDialogManager : Component
 
     private void OpenDownloadPage()
     {
-        if (Links != null && !World.Services.TryOpenURL(Links.DownloadPage))
+        if (!World.Services.TryOpenURL(Links.DownloadPage))
             Debug.LogWarning("update dialog: the download page did not open");
-        if (sceneController != null && sceneController.IsDialogOpen(DialogName)) sceneController.CloseDialogByName(DialogName);
+        if (sceneController.IsDialogOpen(DialogName)) sceneController.CloseDialogByName(DialogName);
     }
 }

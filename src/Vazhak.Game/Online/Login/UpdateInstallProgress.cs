@@ -13,17 +13,17 @@ public sealed class UpdateInstallProgress : Component
 {
     public const string DownloadingText = "در حال دریافت نسخه تازه…";
 
-    [Required] public GameObject? Bar { get; set; }
-    [Required] public Image? Fill { get; set; }
-    [Required] public Label? Caption { get; set; }
+    public required GameObject Bar { get; set; }
+    public required Image Fill { get; set; }
+    public required Label Caption { get; set; }
     /// <summary>The update button, whose place the bar takes while it runs.</summary>
-    public GameObject? Button { get; set; }
+    public required GameObject Button { get; set; }
     public bool Running { get; private set; }
     public float Progress { get; private set; }
 
     protected override void OnEnable()
     {
-        if (!Running) Bar?.SetActive(false);
+        if (!Running) Bar.SetActive(false);
     }
 
     /// <summary>Starts the install; false when one is already running.</summary>
@@ -41,8 +41,8 @@ public sealed class UpdateInstallProgress : Component
                 World.Services.Quit();
                 return;
             }
-            Bar?.SetActive(false);
-            Button?.SetActive(true);
+            Bar.SetActive(false);
+            Button.SetActive(true);
             failed(outcome);
         });
         return true;
@@ -51,9 +51,9 @@ public sealed class UpdateInstallProgress : Component
     private void Show(float progress)
     {
         Progress = Math.Clamp(progress, 0, 1);
-        Bar?.SetActive(true);
-        Button?.SetActive(false);
-        if (Fill != null) Fill.FillAmount = Progress;
-        if (Caption != null) Caption.Text = $"{DownloadingText} {(int)MathF.Round(Progress * 100)}٪";
+        Bar.SetActive(true);
+        Button.SetActive(false);
+        Fill.FillAmount = Progress;
+        Caption.Text = $"{DownloadingText} {(int)MathF.Round(Progress * 100)}٪";
     }
 }

@@ -7,7 +7,7 @@ namespace Vazhak.Game.Online.Login;
 /// <summary>One line of the update dialog: a bullet and the text, or nothing for a blank row.</summary>
 public sealed class UpdateItemText : PrefabBase<UpdateItemText>
 {
-    [Required] public Label? pText { get; set; }
+    public required Label pText { get; set; }
 
     public static UpdateItemText Create(ObjectTemplate template, GameObject parent, string text)
     {

@@ -1,4 +1,3 @@
-using Vazhak.Engine.Core;
 using Vazhak.Engine.UI;
 using Vazhak.Game.Core.Pools;
 using Vazhak.Game.Levels;
@@ -11,9 +10,10 @@ namespace Vazhak.Game.Play.Board;
 /// </summary>
 public sealed class BoardArrowPrefab : PrefabBase<BoardArrowPrefab>
 {
-    [Required] public Image? arrowImage { get; set; }
+    public required Image arrowImage { get; set; }
     public float arrowAlpha { get; set; } = 1f;
     public float arrowAlpha_last { get; set; }
+    // The letter is known only when a level lays its word out.
     public LinkedListNode<Letter>? letter { get; set; }
 
     /// <summary>Whether this arrow has somewhere to point from: its letter exists and is not its word's first.</summary>
@@ -24,23 +24,22 @@ public sealed class BoardArrowPrefab : PrefabBase<BoardArrowPrefab>
     /// <summary>Shows the picture when there is a previous letter, at the current alpha.</summary>
     public void Show()
     {
-        if (arrowImage == null) return;
         arrowImage.Enabled = HasPrevious;
         Apply();
     }
 
     protected override void Update()
     {
-        if (arrowImage != null && arrowImage.Color.A != arrowAlpha) Apply();
+        if (arrowImage.Color.A != arrowAlpha) Apply();
     }
 
     private void Apply()
     {
-        if (arrowImage != null) arrowImage.Color = arrowImage.Color.WithAlpha(arrowAlpha);
+        arrowImage.Color = arrowImage.Color.WithAlpha(arrowAlpha);
     }
 
     protected override void OnDisable()
     {
-        if (arrowImage != null) arrowImage.Enabled = false;
+        arrowImage.Enabled = false;
     }
 }

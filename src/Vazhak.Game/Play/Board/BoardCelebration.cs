@@ -19,11 +19,11 @@ public sealed class BoardCelebration : Component
     private bool armed;
     private float elapsed = -1;
 
-    [Required] public BoardOfLettersBehaviour? Board { get; set; }
+    public required BoardOfLettersBehaviour Board { get; set; }
     /// <summary>Raised as the level's last letter lights up.</summary>
-    [Required] public GameEvent? LastLetterEvent { get; set; }
+    public required GameEvent LastLetterEvent { get; set; }
     /// <summary>Raised by each stamp as it lands; the first after the last letter starts the moment.</summary>
-    [Required] public GameEvent? StampLandedEvent { get; set; }
+    public required GameEvent StampLandedEvent { get; set; }
     public List<ParticleEmitter> Confetti { get; } = new();
 
     public bool IsCelebrating => elapsed >= 0;
@@ -51,7 +51,7 @@ public sealed class BoardCelebration : Component
     {
         if (elapsed < 0) return;
         elapsed += Time.DeltaTime;
-        var cells = Board!.prefabs;
+        var cells = Board.prefabs;
         if (elapsed > WaveLength + GlowLength) { Finish(); return; }
         float side = Board.Height;
         var middle = new Vector2(side / 2, -side / 2);
@@ -70,7 +70,6 @@ public sealed class BoardCelebration : Component
     {
         if (elapsed < 0) return;
         elapsed = -1;
-        if (Board == null) return;
         foreach (var cell in Board.prefabs) cell.ShowGlow(0);
     }
 

@@ -21,25 +21,24 @@ public sealed class BoardOfLettersBehaviour : Component
     private readonly List<Vector3> centres = new();
     private readonly List<Vector2> tagAnchors = new();
     private readonly List<((int row, int col) pos, int edge)> tagEdges = new();
-    [Required] public LevelVariable? currentLevelVariable { get; set; }
-    [Required] public ObjectTemplate? letterBoardPrefab { get; set; }
-    [Required] public ObjectTemplate? stumpPrefab { get; set; }
+    public required LevelVariable currentLevelVariable { get; set; }
+    public required ObjectTemplate letterBoardPrefab { get; set; }
+    public required ObjectTemplate stumpPrefab { get; set; }
     /// <summary>The gap between a tile and its grid square on each side, in board units.</summary>
     public float padding { get; set; }
     /// <summary>A further gap as a share of the pitch, so small and large grids keep the same proportions.</summary>
     public float PaddingFraction { get; set; }
-    public GameObject? parent { get; set; }
-    [Required] public GameModeSelector? gameModeSelector { get; set; }
-    [Required] public GameObject? miniGameBoard { get; set; }
+    public required GameObject parent { get; set; }
+    public required GameModeSelector gameModeSelector { get; set; }
+    public required GameObject miniGameBoard { get; set; }
     /// <summary>The level variable's change event: every showing of a level rebuilds the board.</summary>
-    [Required] public GameEvent? LevelChangedEvent { get; set; }
+    public required GameEvent? LevelChangedEvent { get; set; }
 
     /// <summary>The square whose height the grid fills; its pivot is its lower-left corner.</summary>
-    public GameObject? Board { get; set; }
-    public GameObject? CellLayer { get; set; }
-    public GameObject? ArrowLayer { get; set; }
-    public GameObject? StampLayer { get; set; }
-
+    public required GameObject Board { get; set; }
+    public required GameObject CellLayer { get; set; }
+    public required GameObject ArrowLayer { get; set; }
+    public required GameObject StampLayer { get; set; }
     /// <summary>The cells of the current build, row by row from the bottom, each row from the left.</summary>
     public List<LetterBoardPrefab> prefabs { get; } = new();
 
@@ -49,7 +48,7 @@ public sealed class BoardOfLettersBehaviour : Component
     /// <summary>How many builds ran (the screen's first frames and tests read it).</summary>
     public int BuildCount { get; private set; }
 
-    private Level? level => currentLevelVariable?.getValue();
+    private Level? level => currentLevelVariable.getValue();
     private int rows => level?.board.rows_count ?? 0;
 
     /// <summary>The board's height in board units.</summary>
@@ -67,14 +66,14 @@ public sealed class BoardOfLettersBehaviour : Component
     {
         // A hidden board (a refused level hides it) builds when it is shown again.
         if (!IsActiveAndEnabled) return;
-        if (gameModeSelector?.gameMode == GamePlayMode.Mini)
+        if (gameModeSelector.gameMode == GamePlayMode.Mini)
         {
             ReleaseCells();
             RemoveStamps();
-            miniGameBoard?.SetActive(true);
+            miniGameBoard.SetActive(true);
             return;
         }
-        miniGameBoard?.SetActive(false);
+        miniGameBoard.SetActive(false);
         CreateLetterBoard();
     }
 
@@ -83,7 +82,7 @@ public sealed class BoardOfLettersBehaviour : Component
     {
         var lvl = level;
         RemoveStamps();
-        if (lvl == null || letterBoardPrefab == null)
+        if (lvl == null)
         {
             ReleaseCells();
             return;

@@ -27,6 +27,60 @@ public static class BoardTemplates
 
     public static ObjectTemplate Cell(BoardLinks links) => new("LetterBoard", go =>
     {
+        var letterBoardCanvasGroup = go.AddComponent<CanvasGroup>();
+
+        var body = new GameObject("Body", go);
+        var shadowImage = Picture(body, "Shadow");
+        var image = Picture(body, "Tile");
+        var dotsImage = Picture(body, "Dots");
+        dotsImage.Color = Color.Hex("#B9A888").WithAlpha(0.9f);
+        var mark = new GameObject("HiddenMark", body).AddComponent<Image>();
+        mark.Shape = ShapeKind.Ellipse;
+        mark.RaycastTarget = false;
+        mark.Color = Color.Hex("#D9CBB2");
+        mark.Enabled = false;
+
+        var coin = new GameObject("Coin", body);
+        var coinsCanvasGroup = coin.AddComponent<CanvasGroup>();
+        coinsCanvasGroup.Alpha = 0.9f;
+        var coinsImage = coin.AddComponent<Image>();
+        coinsImage.RaycastTarget = false;
+        coinsImage.PreserveAspect = true;
+
+        var letter = new GameObject("Letter", body);
+        var letterTextCanvasGroup = letter.AddComponent<CanvasGroup>();
+        var letterShade = Picture(letter, "Shade");
+        letterShade.Color = new Color(0, 0, 0, 0.3f);
+        var textImage = Picture(letter, "Picture");
+        var label = new GameObject("Text", letter).AddComponent<Label>();
+        label.Alignment = TextAlign.Center;
+        label.Color = Color.White;
+        label.ShrinkToFit = true;
+
+        var sparkle = new GameObject("Sparkle", go).AddComponent<ParticleEmitter>();
+        sparkle.PlayOnEnable = false;
+        sparkle.Looping = false;
+        sparkle.Rate = 0;
+        sparkle.Spread = 360;
+        sparkle.LifetimeMin = 0.35f;
+        sparkle.LifetimeMax = 0.6f;
+        sparkle.Sprite = Effects.Sparkle();
+        sparkle.MaxSpin = 180;
+
+        var holder = new GameObject("ArrowHolder", go);
+        var arrowGo = new GameObject("Arrow", holder);
+        var arrowImage = arrowGo.AddComponent<Image>();
+        arrowImage.Sprite = BoardArt.Arrow();
+        arrowImage.RaycastTarget = false;
+        arrowImage.Color = Color.White; // the cell's colour until its word paints it
+        var arrow = arrowGo.AddComponent(new BoardArrowPrefab
+        {
+            arrowImage = arrowImage,
+            arrowAlpha = 0,
+        });
+
+        var animator = go.AddComponent<Animator>();
+        BuildCellStates(animator);
         var cell = new LetterBoardPrefab
         {
             initialPoolSize = 25,
@@ -40,68 +94,26 @@ public static class BoardTemplates
             GFontVar = links.Fonts,
             tutorialBoardStartEvent = links.TutorialBoardStartEvent,
             tutorialBoardEndEvent = links.TutorialBoardEndEvent,
+            letterBoardCanvasGroup = letterBoardCanvasGroup,
+            body = body,
+            ShadowImage = shadowImage,
+            image = image,
+            DotsImage = dotsImage,
+            HiddenMark = mark,
+            coinsObject = coin,
+            coinsCanvasGroup = coinsCanvasGroup,
+            coinsImage = coinsImage,
+            letterTextObject = letter,
+            letterTextCanvasGroup = letterTextCanvasGroup,
+            LetterShade = letterShade,
+            TextImage = textImage,
+            LetterLabel = label,
+            particleObject = sparkle,
+            boardArrowObject = holder,
+            boardArrowImage = arrowImage,
+            boardArrowPrefab = arrow,
+            animator = animator,
         };
-        cell.letterBoardCanvasGroup = go.AddComponent<CanvasGroup>();
-
-        var body = new GameObject("Body", go);
-        cell.body = body;
-        cell.ShadowImage = Picture(body, "Shadow");
-        cell.image = Picture(body, "Tile");
-        cell.DotsImage = Picture(body, "Dots");
-        cell.DotsImage.Color = Color.Hex("#B9A888").WithAlpha(0.9f);
-        var mark = new GameObject("HiddenMark", body).AddComponent<Image>();
-        mark.Shape = ShapeKind.Ellipse;
-        mark.RaycastTarget = false;
-        mark.Color = Color.Hex("#D9CBB2");
-        mark.Enabled = false;
-        cell.HiddenMark = mark;
-
-        var coin = new GameObject("Coin", body);
-        cell.coinsObject = coin;
-        cell.coinsCanvasGroup = coin.AddComponent<CanvasGroup>();
-        cell.coinsCanvasGroup.Alpha = 0.9f;
-        cell.coinsImage = coin.AddComponent<Image>();
-        cell.coinsImage.RaycastTarget = false;
-        cell.coinsImage.PreserveAspect = true;
-
-        var letter = new GameObject("Letter", body);
-        cell.letterTextObject = letter;
-        cell.letterTextCanvasGroup = letter.AddComponent<CanvasGroup>();
-        cell.LetterShade = Picture(letter, "Shade");
-        cell.LetterShade.Color = new Color(0, 0, 0, 0.3f);
-        cell.TextImage = Picture(letter, "Picture");
-        var label = new GameObject("Text", letter).AddComponent<Label>();
-        label.Alignment = TextAlign.Center;
-        label.Color = Color.White;
-        label.ShrinkToFit = true;
-        cell.LetterLabel = label;
-
-        var sparkle = new GameObject("Sparkle", go).AddComponent<ParticleEmitter>();
-        sparkle.PlayOnEnable = false;
-        sparkle.Looping = false;
-        sparkle.Rate = 0;
-        sparkle.Spread = 360;
-        sparkle.LifetimeMin = 0.35f;
-        sparkle.LifetimeMax = 0.6f;
-        sparkle.Sprite = Effects.Sparkle();
-        sparkle.MaxSpin = 180;
-        cell.particleObject = sparkle;
-
-        var holder = new GameObject("ArrowHolder", go);
-        cell.boardArrowObject = holder;
-        var arrowGo = new GameObject("Arrow", holder);
-        var arrowImage = arrowGo.AddComponent<Image>();
-        arrowImage.Sprite = BoardArt.Arrow();
-        arrowImage.RaycastTarget = false;
-        arrowImage.Color = cell.gcolor;
-        var arrow = arrowGo.AddComponent<BoardArrowPrefab>();
-        arrow.arrowImage = arrowImage;
-        arrow.arrowAlpha = 0;
-        cell.boardArrowImage = arrowImage;
-        cell.boardArrowPrefab = arrow;
-
-        cell.animator = go.AddComponent<Animator>();
-        BuildCellStates(cell.animator);
         go.AddComponent(cell);
     });
 
@@ -151,24 +163,12 @@ public static class BoardTemplates
     public static ObjectTemplate Stamp(BoardLinks links) => new("Stump", go =>
     {
         go.AddComponent<CanvasGroup>().Alpha = 0;
-        var stamp = new StumpPrefab
-        {
-            WordChangedEvent = links.WordChangedEvent,
-            stumpAudioEffect = links.StampAudio,
-            currentLevel = links.CurrentLevel,
-            LevelFinishedEvent = links.LevelFinishedEvent,
-            _ColorContainer = links.Colors,
-            StampAnimationEndEvent = links.StampAnimationEndEvent,
-            coinVariable = links.Coins,
-            gameModeSelector = links.GameMode,
-            CoinAudio = links.CoinAudio,
-        };
         // The ribbon that slams over the word, and the tag it folds into.
         var band = new GameObject("Band", go);
-        stamp.BandGroup = band.AddComponent<CanvasGroup>();
-        stamp.stampBorderImage = Picture(band, "Ribbon");
-        stamp.StitchImage = Picture(band, "Stitches");
-        stamp.StitchImage.Color = Color.White.WithAlpha(0.85f);
+        var bandGroup = band.AddComponent<CanvasGroup>();
+        var stampBorderImage = Picture(band, "Ribbon");
+        var stitchImage = Picture(band, "Stitches");
+        stitchImage.Color = Color.White.WithAlpha(0.85f);
         var textGo = new GameObject("Word", band);
         var label = textGo.AddComponent<Label>();
         label.Alignment = TextAlign.Center;
@@ -177,11 +177,11 @@ public static class BoardTemplates
         label.MinFontSize = 16;
         label.Font = FontRef.Bold;
         label.ShadowColor = new Color(0, 0, 0, 0.3f);
-        stamp.PText = textGo.AddComponent<PersianText>();
+        var pText = textGo.AddComponent<PersianText>();
 
         var tag = new GameObject("Tag", go);
-        stamp.TagGroup = tag.AddComponent<CanvasGroup>();
-        stamp.TagGroup.Alpha = 0;
+        var tagGroup = tag.AddComponent<CanvasGroup>();
+        tagGroup.Alpha = 0;
         var tagBack = tag.AddComponent<Image>();
         tagBack.Shape = ShapeKind.RoundedRect;
         tagBack.RaycastTarget = false;
@@ -190,7 +190,6 @@ public static class BoardTemplates
         tagBack.ShadowSoftness = 8;
         tagBack.OutlineWidth = 3;
         tagBack.OutlineColor = Color.White.WithAlpha(0.9f);
-        stamp.TagImage = tagBack;
         var tagText = new GameObject("Text", tag).AddComponent<Label>();
         tagText.Alignment = TextAlign.Center;
         tagText.Color = Color.White;
@@ -198,10 +197,8 @@ public static class BoardTemplates
         tagText.Font = FontRef.Bold;
         tagText.ShadowColor = new Color(0, 0, 0, 0.35f);
         tagText.ShadowOffset = new Vector2(0, 2);
-        stamp.TagLabel = tagText;
 
         var a = go.AddComponent<Animator>();
-        stamp.animator = a;
         a.AddBool(StumpPrefab.IsActiveFlag);
         a.AddTrigger(StumpPrefab.ActivateTrigger);
         a.AddTrigger(StumpPrefab.RemindTrigger);
@@ -227,6 +224,26 @@ public static class BoardTemplates
         fold.AddTransition(stamped.Name).AtExitTime(1);
         stamped.AddTransition(remind.Name).When(StumpPrefab.RemindTrigger);
         remind.AddTransition(stamped.Name).AtExitTime(1);
+        var stamp = new StumpPrefab
+        {
+            WordChangedEvent = links.WordChangedEvent,
+            stumpAudioEffect = links.StampAudio,
+            currentLevel = links.CurrentLevel,
+            LevelFinishedEvent = links.LevelFinishedEvent,
+            _ColorContainer = links.Colors,
+            StampAnimationEndEvent = links.StampAnimationEndEvent,
+            coinVariable = links.Coins,
+            gameModeSelector = links.GameMode,
+            CoinAudio = links.CoinAudio,
+            BandGroup = bandGroup,
+            stampBorderImage = stampBorderImage,
+            StitchImage = stitchImage,
+            PText = pText,
+            TagGroup = tagGroup,
+            TagImage = tagBack,
+            TagLabel = tagText,
+            animator = a,
+        };
         go.AddComponent(stamp);
     });
 

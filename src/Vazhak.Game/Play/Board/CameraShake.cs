@@ -14,8 +14,8 @@ public sealed class CameraShake : Component
     private Vector2 home;
     private bool shaking;
 
-    [Required] public GameEvent? ShakeEvent { get; set; }
-    [Required] public Transform2D? Target { get; set; }
+    public required GameEvent ShakeEvent { get; set; }
+    public required Transform2D Target { get; set; }
     public float Duration { get; set; } = 0.2f;
     /// <summary>The largest offset, in screen units, at the start of a shake.</summary>
     public float Amplitude { get; set; } = 9f;
@@ -32,7 +32,7 @@ public sealed class CameraShake : Component
     public void Shake()
     {
         if (World.ReducedMotion) return;
-        if (!shaking) home = Target!.LocalPosition;
+        if (!shaking) home = Target.LocalPosition;
         shaking = true;
         left = Duration;
     }
@@ -44,12 +44,12 @@ public sealed class CameraShake : Component
         if (left <= 0) { Settle(); return; }
         float k = Amplitude * (left / Duration);
         var r = World.Random;
-        Target!.LocalPosition = home + new Vector2(r.Range(-k, k), r.Range(-k, k));
+        Target.LocalPosition = home + new Vector2(r.Range(-k, k), r.Range(-k, k));
     }
 
     private void Settle()
     {
-        if (shaking && Target != null) Target.LocalPosition = home;
+        if (shaking) Target.LocalPosition = home;
         shaking = false;
     }
 }

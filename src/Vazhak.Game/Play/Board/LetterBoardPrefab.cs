@@ -33,46 +33,45 @@ public sealed class LetterBoardPrefab : PooledComponent
     private Color wordColor = Color.White;
 
     // ---- parts the template sets up -----------------------------------------------------------------
-    public CanvasGroup? letterBoardCanvasGroup { get; set; }
-    public CanvasGroup? letterTextCanvasGroup { get; set; }
-    public GameObject? letterTextObject { get; set; }
-    public CanvasGroup? coinsCanvasGroup { get; set; }
-    public GameObject? coinsObject { get; set; }
-    public Image? coinsImage { get; set; }
+    public required CanvasGroup letterBoardCanvasGroup { get; set; }
+    public required CanvasGroup letterTextCanvasGroup { get; set; }
+    public required GameObject letterTextObject { get; set; }
+    public required CanvasGroup coinsCanvasGroup { get; set; }
+    public required GameObject coinsObject { get; set; }
+    public required Image coinsImage { get; set; }
     public Color gcolor { get; set; } = Color.White;
-    public ParticleEmitter? particleObject { get; set; }
+    public required ParticleEmitter particleObject { get; set; }
     /// <summary>The tile's turning and popping part: the shadow, the tile, the letter.</summary>
-    public GameObject? body { get; set; }
-    public Image? ShadowImage { get; set; }
-    public Image? DotsImage { get; set; }
+    public required GameObject body { get; set; }
+    public required Image ShadowImage { get; set; }
+    public required Image DotsImage { get; set; }
     /// <summary>The letter drawn as text, when the letter font has no picture for it.</summary>
-    public Label? LetterLabel { get; set; }
+    public required Label LetterLabel { get; set; }
     /// <summary>A faint copy under the letter that keeps a white letter readable on a light tile.</summary>
-    public Image? LetterShade { get; set; }
-
+    public required Image LetterShade { get; set; }
     // ---- links --------------------------------------------------------------------------------------
     /// <summary>The board the cell was placed on.</summary>
     public GameObject? parent { get; private set; }
-    public GameObject? boardArrowObject { get; set; }
-    public GameEvent<WordChange>? WordChangedEvent { get; set; }
-    public GameEvent<Letter>? GuideEvent { get; set; }
+    public required GameObject boardArrowObject { get; set; }
+    public required GameEvent<WordChange> WordChangedEvent { get; set; }
+    public required GameEvent<Letter> GuideEvent { get; set; }
+    // Drawn for the board's pitch when it lays a level out.
     public Sprite? EmptySprite { get; set; }
     public Sprite? InactiveSprite { get; set; }
     public Sprite? ActiveSprite { get; set; }
-    public Image? TextImage { get; set; }
-    public Image? image { get; set; }
-    public Animator? animator { get; set; }
-    public GameEvent? LevelFinishedEvent { get; set; }
-    public GameEvent? LevelFinishedBeforAnimationEvent { get; set; }
-    public LevelVariable? currentLevel { get; set; }
-    public AudioEvent? randomAudio { get; set; }
-    public ColorContainer? _ColorContainer { get; set; }
-    public GFontVariable? GFontVar { get; set; }
-    public Image? boardArrowImage { get; set; }
-    public GameEvent<string>? tutorialBoardStartEvent { get; set; }
-    public GameEvent<string>? tutorialBoardEndEvent { get; set; }
-    public BoardArrowPrefab? boardArrowPrefab { get; set; }
-
+    public required Image TextImage { get; set; }
+    public required Image image { get; set; }
+    public required Animator animator { get; set; }
+    public required GameEvent LevelFinishedEvent { get; set; }
+    public required GameEvent LevelFinishedBeforAnimationEvent { get; set; }
+    public required LevelVariable currentLevel { get; set; }
+    public required AudioEvent? randomAudio { get; set; }
+    public required ColorContainer _ColorContainer { get; set; }
+    public required GFontVariable? GFontVar { get; set; }
+    public required Image boardArrowImage { get; set; }
+    public required GameEvent<string> tutorialBoardStartEvent { get; set; }
+    public required GameEvent<string> tutorialBoardEndEvent { get; set; }
+    public required BoardArrowPrefab boardArrowPrefab { get; set; }
     // ---- the tutorial highlight -----------------------------------------------------------------------
     public bool tutorialBoardAnim { get; set; }
     public float tutorialBoardAnim_delay { get; set; }
@@ -89,7 +88,7 @@ public sealed class LetterBoardPrefab : PooledComponent
     public Vector2 localPosition { get => Transform.LocalPosition; set => Transform.LocalPosition = value; }
     public RectF rect => Transform.LocalRect;
 
-    private Level? level => currentLevel?.getValue();
+    private Level? level => currentLevel.getValue();
     private List<string>? foundedWords => level?.foundedWords;
 
     /// <summary>The tile colour of a hint-revealed cell of a word of <paramref name="color"/>.</summary>
@@ -99,8 +98,7 @@ public sealed class LetterBoardPrefab : PooledComponent
     public static Color HintInk(Color color) => ArtPalette.Shade(color.WithAlpha(1), -0.55f);
 
     /// <summary>The mark on an unrevealed letter's tile.</summary>
-    public Image? HiddenMark { get; set; }
-
+    public required Image HiddenMark { get; set; }
     /// <summary>
     /// A prepared cell from the template's pool, centred at (<paramref name="posX"/>, <paramref name="posY"/>) in
     /// board space (origin at the lower-left corner, y up), for <paramref name="letter"/> or for an empty cell.
@@ -117,7 +115,7 @@ public sealed class LetterBoardPrefab : PooledComponent
 
     private void Prepare(GameObject board, float posX, float posY, float size, LinkedListNode<Letter>? node)
     {
-        if (boardArrowPrefab != null && boardArrowObject != null)
+        if (boardArrowObject != null)
         {
             boardArrowPrefab.GameObject.SetParent(boardArrowObject);
             boardArrowPrefab.Transform.LocalPosition = Vector2.Zero;
@@ -127,9 +125,9 @@ public sealed class LetterBoardPrefab : PooledComponent
         tutorialBoardAnim = false;
         Transform.UniformScale = 1;
         Layout(size);
-        animator?.SetInteger(StateParameter, 0);
-        animator?.ResetTrigger(ActivateTrigger);
-        animator?.Play(StateManagerState, 0);
+        animator.SetInteger(StateParameter, 0);
+        animator.ResetTrigger(ActivateTrigger);
+        animator.Play(StateManagerState, 0);
 
         var lvl = level;
         if (node != null)
@@ -138,7 +136,7 @@ public sealed class LetterBoardPrefab : PooledComponent
             if (l.boardPos != null) l.boardPos.localPosition = new Vector3(posX, posY, 0);
             SetTile(InactiveSprite, Color.White);
             ShowLetterPicture(l.letter);
-            wordColor = lvl != null && _ColorContainer != null ? _ColorContainer.ColorOf(lvl, l.parent.word.word) : Color.White;
+            wordColor = lvl != null ? _ColorContainer.ColorOf(lvl, l.parent.word.word) : Color.White;
             if (l.parent.word.hidden) SetState(4);
             if (lvl != null && l.boardPos != null && lvl.guidedPositions.Contains(l.boardPos))
             {
@@ -155,7 +153,7 @@ public sealed class LetterBoardPrefab : PooledComponent
         else
         {
             wordColor = Color.White;
-            if (letterTextObject != null) letterTextObject.SetActive(false);
+            letterTextObject.SetActive(false);
             // A square without a letter is only a faint slot, so the board's shape shows at a glance.
             SetTile(EmptySprite, Color.White.WithAlpha(0.35f));
             SetState(2);
@@ -167,7 +165,7 @@ public sealed class LetterBoardPrefab : PooledComponent
             boardArrowPrefab.Show();
         }
         // Tiles stand straight: a board of 8 × 8 tilted at random read as untidy. Only a reveal settles them.
-        if (body != null) body.Transform.Rotation = 0;
+        body.Transform.Rotation = 0;
         TagEdges = 0;
         letter = node;
     }
@@ -179,10 +177,10 @@ public sealed class LetterBoardPrefab : PooledComponent
         return false;
     }
 
-    private void SetState(int value) => animator?.SetInteger(StateParameter, value);
+    private void SetState(int value) => animator.SetInteger(StateParameter, value);
 
     /// <summary>The cell's "State" parameter (0 fresh, 1 found, 2 empty, 3 hinted, 4 hidden word).</summary>
-    public int State => animator?.GetInteger(StateParameter) ?? 0;
+    public int State => animator.GetInteger(StateParameter);
 
     /// <summary>Whether this cell holds a letter (a square without one is only a slot).</summary>
     public bool HasLetter => letter != null;
@@ -193,13 +191,12 @@ public sealed class LetterBoardPrefab : PooledComponent
     public void ShowGlow(float k, bool grow = true)
     {
         Transform.UniformScale = grow ? 1 + 0.12f * k : 1;
-        if (image != null) image.Color = k <= 0 ? tileColor : ArtPalette.Shade(tileColor, 0.45f * k);
+        image.Color = k <= 0 ? tileColor : ArtPalette.Shade(tileColor, 0.45f * k);
     }
 
     private void SetTile(Sprite? sprite, Color color)
     {
         tileColor = Face(color);
-        if (image == null) return;
         image.Sprite = sprite;
         image.Color = tileColor;
     }
@@ -216,7 +213,7 @@ public sealed class LetterBoardPrefab : PooledComponent
 
     private void ShowLetterPicture(char ch)
     {
-        if (letterTextObject != null) letterTextObject.SetActive(true);
+        letterTextObject.SetActive(true);
         LetterPainter.Show(GFontVar?.currentGFont, ch, TextImage, LetterLabel, LetterShade);
     }
 
@@ -225,8 +222,8 @@ public sealed class LetterBoardPrefab : PooledComponent
     {
         TileSize = s;
         Transform.Size = new Vector2(s, s);
-        if (body != null) body.Transform.Size = new Vector2(s, s);
-        if (image != null) image.Transform.Size = new Vector2(s, s);
+        body.Transform.Size = new Vector2(s, s);
+        image.Transform.Size = new Vector2(s, s);
         if (ShadowImage != null)
         {
             ShadowImage.Sprite = BoardArt.Shadow(s);
@@ -240,7 +237,7 @@ public sealed class LetterBoardPrefab : PooledComponent
         }
         InactiveSprite = ActiveSprite = BoardArt.Face(s);
         EmptySprite = BoardArt.Empty(s);
-        if (coinsObject != null) coinsObject.Transform.Size = new Vector2(s * 0.4f, s * 0.4f);
+        coinsObject.Transform.Size = new Vector2(s * 0.4f, s * 0.4f);
         if (coinsImage != null)
         {
             coinsImage.Sprite = BoardArt.Coin(s);
@@ -253,7 +250,7 @@ public sealed class LetterBoardPrefab : PooledComponent
             letterTextObject.Transform.LocalPosition = new Vector2(0, lift);
             letterTextObject.Transform.Size = new Vector2(s * LetterShare, s * LetterShare);
         }
-        if (TextImage != null) TextImage.Transform.Size = new Vector2(s * LetterShare, s * LetterShare);
+        TextImage.Transform.Size = new Vector2(s * LetterShare, s * LetterShare);
         if (HiddenMark != null)
         {
             HiddenMark.Transform.Size = new Vector2(s * 0.2f, s * 0.2f);
@@ -278,7 +275,7 @@ public sealed class LetterBoardPrefab : PooledComponent
             particleObject.SpeedMin = s * 0.8f;
             particleObject.SpeedMax = s * 1.6f;
         }
-        if (boardArrowPrefab != null) boardArrowPrefab.Transform.Size = new Vector2(s * 0.34f, s * 0.34f);
+        boardArrowPrefab.Transform.Size = new Vector2(s * 0.34f, s * 0.34f);
     }
 
     // ---- listeners --------------------------------------------------------------------------------
@@ -295,7 +292,7 @@ public sealed class LetterBoardPrefab : PooledComponent
     {
         revealDue.Clear();
         // An arrow lent to the board comes home, so an unused cell leaves nothing behind on it.
-        if (boardArrowPrefab != null && boardArrowObject != null && !boardArrowObject.IsDestroyed
+        if (!boardArrowObject.IsDestroyed
             && !boardArrowPrefab.GameObject.IsDestroyed && boardArrowPrefab.GameObject.Parent != boardArrowObject)
             boardArrowPrefab.GameObject.SetParent(boardArrowObject);
         base.OnDisable();
@@ -319,8 +316,8 @@ public sealed class LetterBoardPrefab : PooledComponent
             if (guided >= 0) lvl.RemoveGuidePosition(guided);
         }
         if (a == found.letters.Count - 1 && lvl.words.Count == lvl.foundedWords.Count)
-            LevelFinishedBeforAnimationEvent?.Raise();
-        var color = _ColorContainer?.ColorOf(lvl, found.word.word) ?? wordColor;
+            LevelFinishedBeforAnimationEvent.Raise();
+        var color = _ColorContainer.ColorOf(lvl, found.word.word);
         ScheduleReveal(a * RevealStep, color);
     }
 
@@ -343,7 +340,7 @@ public sealed class LetterBoardPrefab : PooledComponent
         tutorialBoardAnim = false;
         SetTile(ActiveSprite, color);
         SetState(1);
-        animator?.SetTrigger(ActivateTrigger);
+        animator.SetTrigger(ActivateTrigger);
         randomAudio?.Play();
     }
 
@@ -366,13 +363,13 @@ public sealed class LetterBoardPrefab : PooledComponent
     {
         if (!tutorialBoardAnim) return;
         tutorialBoardAnim = false;
-        if (image != null) image.Color = Color.White;
+        image.Color = Color.White;
     }
 
     protected override void Update()
     {
         if (revealDue.Take(Time)) Reveal(revealColor);
-        if (!tutorialBoardAnim || image == null) return;
+        if (!tutorialBoardAnim) return;
         tutorialBoardAnim_dt += Time.DeltaTime;
         if (tutorialBoardAnim_dt > tutorialBoardAnim_endTime) tutorialBoardAnim_dt = 0;
         image.Color = tutorialBoardAnim_dt > tutorialBoardAnim_delay ? Face(wordColor) : Color.White;
@@ -388,9 +385,9 @@ public sealed class LetterBoardPrefab : PooledComponent
 
     public void GuideActivate()
     {
-        boardArrowPrefab?.Show();
+        boardArrowPrefab.Show();
         tileColor = Face(HintColor(wordColor));
-        if (image != null) image.Color = tileColor;
+        image.Color = tileColor;
         SetState(3);
     }
 
@@ -398,7 +395,7 @@ public sealed class LetterBoardPrefab : PooledComponent
     public void updateArrow()
     {
         var prev = letter?.Previous;
-        if (prev == null || boardArrowPrefab == null || letter!.Value.boardPos == null || prev.Value.boardPos == null) return;
+        if (prev == null || letter!.Value.boardPos == null || prev.Value.boardPos == null) return;
         var from = prev.Value.boardPos.localPosition;
         var to = letter.Value.boardPos.localPosition;
         var layer = parent?.GetComponent<BoardOfLettersBehaviour>()?.ArrowLayer ?? parent;
@@ -412,7 +409,7 @@ public sealed class LetterBoardPrefab : PooledComponent
     /// <summary>Back to the unrevealed tile picture (the looks call it).</summary>
     public void InActivate()
     {
-        if (image != null) image.Sprite = InactiveSprite;
+        image.Sprite = InactiveSprite;
     }
 
     // ---- looks ------------------------------------------------------------------------------------
@@ -427,23 +424,23 @@ public sealed class LetterBoardPrefab : PooledComponent
             CellLook.Reveal => Ease.OutCubic(Math.Clamp(t * 2.5f, 0, 1)),
             _ => 0,
         };
-        if (letterTextCanvasGroup != null) letterTextCanvasGroup.Alpha = hasLetter ? letterAlpha : 0;
+        letterTextCanvasGroup.Alpha = hasLetter ? letterAlpha : 0;
         // A hinted letter sits on a light tint of its word's colour: it is drawn in a deep shade of that colour
         // (white on the tint would not reach 3:1).
         // In high contrast every letter is near black on its lightened tile.
         bool contrast = World.HighContrast;
         var ink = contrast ? ArtPalette.HighContrastInk : look == CellLook.Hinted ? HintInk(wordColor) : Color.White;
-        if (TextImage != null) TextImage.Color = ink;
-        if (LetterLabel != null) LetterLabel.Color = ink;
-        if (LetterShade != null) LetterShade.Enabled = !contrast && look != CellLook.Hinted && TextImage != null && TextImage.Sprite != null;
+        TextImage.Color = ink;
+        LetterLabel.Color = ink;
+        LetterShade.Enabled = !contrast && look != CellLook.Hinted && TextImage.Sprite != null;
         PlaceLetter(look, t);
         // An unrevealed letter's tile carries a small mark: a letter hides here.
-        if (HiddenMark != null) HiddenMark.Enabled = hasLetter && look == CellLook.Unrevealed;
-        if (DotsImage != null) DotsImage.Enabled = look == CellLook.Hidden;
-        if (coinsObject != null) coinsObject.SetActive(look == CellLook.Hidden);
+        HiddenMark.Enabled = hasLetter && look == CellLook.Unrevealed;
+        DotsImage.Enabled = look == CellLook.Hidden;
+        coinsObject.SetActive(look == CellLook.Hidden);
         bool tile = look != CellLook.Hidden;
-        if (image != null) image.Enabled = tile;
-        if (ShadowImage != null) ShadowImage.Enabled = tile && look != CellLook.Empty;
+        image.Enabled = tile;
+        ShadowImage.Enabled = tile && look != CellLook.Empty;
         // The arrow between letters only shows while its word reveals: on a found board they were noise.
         if (boardArrowPrefab != null)
             boardArrowPrefab.arrowAlpha = look == CellLook.Reveal ? MathF.Sin(MathF.PI * Math.Clamp(t, 0, 1)) : 0;
@@ -460,7 +457,6 @@ public sealed class LetterBoardPrefab : PooledComponent
     /// <summary>A found letter under a tag shrinks and moves off it as the tag comes (at the end of the reveal).</summary>
     private void PlaceLetter(CellLook look, float t)
     {
-        if (letterTextObject == null) return;
         float s = TileSize;
         float lift = -s * Tiles.EdgeFraction / 2;
         float k = TagEdges == 0 ? 0 : look switch
@@ -479,7 +475,6 @@ public sealed class LetterBoardPrefab : PooledComponent
     /// <summary>Bursts a few sparkles in the word's colour as the cell lights up.</summary>
     public void Sparkle()
     {
-        if (particleObject == null) return;
         particleObject.StartColor = ArtPalette.Shade(wordColor, 0.55f);
         particleObject.EndColor = wordColor.WithAlpha(0);
         particleObject.Emit(8);

@@ -26,7 +26,7 @@ public sealed class ScaleGrid : Component
     public float lHorPaddingPercentage { get; set; }
     public float lTopPaddingPercentage { get; set; }
     public float lBottomPaddingPercentage { get; set; }
-    [Required] public GameObject? border { get; set; }
+    public required GameObject border { get; set; }
 
     /// <summary>The screen's width in pixels; the game's virtual width.</summary>
     public float ScreenWidth { get; set; } = World.VirtualWidth;
@@ -40,7 +40,7 @@ public sealed class ScaleGrid : Component
         float c = MathF.Round(widthPercentage * ScreenWidth, MidpointRounding.ToEven);
         Apply(grid, c);
         float needed = c * rows + grid.Padding.Y + grid.Padding.W + grid.Spacing.Y * (rows - 1);
-        float height = border!.Transform.Size.Y;
+        float height = border.Transform.Size.Y;
         if (height < needed)
         {
             float share = TopPaddingPercentage + BottomPaddingPercentage + rows + gapPercentage * (rows - 1);

@@ -9,8 +9,8 @@ namespace Vazhak.Game.Play.Board;
 /// <summary>A plain letter picture in a given font (the level cards' circular letter previews use it).</summary>
 public sealed class SimpleLetterPrefab : PooledComponent
 {
-    [Required] public Image? letterImage { get; set; }
-    [Required] public GFont? font { get; set; }
+    public required Image letterImage { get; set; }
+    public required GFont? font { get; set; }
 
     /// <summary>A template of <paramref name="size"/>-unit letters in <paramref name="font"/>, tinted <paramref name="color"/>.</summary>
     public static ObjectTemplate Template(GFont? font, float size, Color color, int poolSize = 8) => new("SimpleLetter", go =>

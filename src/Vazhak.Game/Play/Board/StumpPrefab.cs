@@ -29,35 +29,34 @@ public sealed class StumpPrefab : PrefabBase<StumpPrefab>
 
 
 
-    public GameEvent<WordChange>? WordChangedEvent { get; set; }
+    public required GameEvent<WordChange> WordChangedEvent { get; set; }
     /// <summary>The board word this stamp belongs to.</summary>
     public Word? word { get; private set; }
-    public Animator? animator { get; set; }
-    public AudioEvent? stumpAudioEffect { get; set; }
-    public LevelVariable? currentLevel { get; set; }
-    public PersianText? PText { get; set; }
-    public GameEvent? LevelFinishedEvent { get; set; }
-    public Image? stampBorderImage { get; set; }
-    public ColorContainer? _ColorContainer { get; set; }
+    public required Animator animator { get; set; }
+    public required AudioEvent? stumpAudioEffect { get; set; }
+    public required LevelVariable currentLevel { get; set; }
+    public required PersianText PText { get; set; }
+    public required GameEvent LevelFinishedEvent { get; set; }
+    public required Image stampBorderImage { get; set; }
+    public required ColorContainer _ColorContainer { get; set; }
     public bool levelFinished { get; private set; }
-    public GameEvent? StampAnimationEndEvent { get; set; }
+    public required GameEvent StampAnimationEndEvent { get; set; }
     public bool isHidden { get; private set; }
-    public CoinVariable? coinVariable { get; set; }
-    public GameModeSelector? gameModeSelector { get; set; }
+    public required CoinVariable coinVariable { get; set; }
+    public required GameModeSelector gameModeSelector { get; set; }
     public bool hiddenCoin { get; private set; }
     public Word? foundedWord { get; private set; }
 
     /// <summary>The ribbon's stitched edge, drawn white over the coloured band.</summary>
-    public Image? StitchImage { get; set; }
+    public required Image StitchImage { get; set; }
     /// <summary>Plays when the stamp pays coins.</summary>
-    public AudioEvent? CoinAudio { get; set; }
-
+    public required AudioEvent? CoinAudio { get; set; }
     /// <summary>The ribbon's parts (band, stitches, text), faded out as it folds.</summary>
-    public CanvasGroup? BandGroup { get; set; }
+    public required CanvasGroup BandGroup { get; set; }
     /// <summary>The tag the ribbon folds into.</summary>
-    public CanvasGroup? TagGroup { get; set; }
-    public Image? TagImage { get; set; }
-    public Label? TagLabel { get; set; }
+    public required CanvasGroup TagGroup { get; set; }
+    public required Image TagImage { get; set; }
+    public required Label TagLabel { get; set; }
     /// <summary>The tag's place and turn under the stamp (upright on the screen), set by <see cref="PlaceTag"/>.</summary>
     public Vector2 TagPosition { get; private set; }
     public float TagRotation { get; private set; }
@@ -80,18 +79,18 @@ public sealed class StumpPrefab : PrefabBase<StumpPrefab>
     private void Prepare(Word w)
     {
         word = w;
-        var lvl = currentLevel?.getValue();
+        var lvl = currentLevel.getValue();
         if (lvl == null) return;
         var text = w.word.word;
-        if (lvl.foundedWords.Contains(text)) animator?.SetBool(IsActiveFlag, true);
+        if (lvl.foundedWords.Contains(text)) animator.SetBool(IsActiveFlag, true);
         int k = lvl.words.FindIndex(x => string.Equals(x.word, text, StringComparison.Ordinal));
-        if (k >= 0 && k < lvl.main_words.Count && PText != null) PText.text = "  " + lvl.main_words[k] + "  ";
+        if (k >= 0 && k < lvl.main_words.Count) PText.text = "  " + lvl.main_words[k] + "  ";
         isHidden = k >= 0 && lvl.words[k].hidden;
-        WordColor = _ColorContainer?.ColorAt(k) ?? Color.White;
-        if (stampBorderImage != null) stampBorderImage.Color = WordColor;
-        if (TagLabel != null) TagLabel.Text = k >= 0 && k < lvl.main_words.Count ? lvl.main_words[k] : text;
+        WordColor = _ColorContainer.ColorAt(k);
+        stampBorderImage.Color = WordColor;
+        TagLabel.Text = k >= 0 && k < lvl.main_words.Count ? lvl.main_words[k] : text;
         // A shade deeper than the tiles, so the tag reads as a label over them and white text keeps its contrast.
-        if (TagImage != null) TagImage.Color = Color.Lerp(WordColor.WithAlpha(1), new Color(0.1f, 0.08f, 0.15f, 1), 0.22f);
+        TagImage.Color = Color.Lerp(WordColor.WithAlpha(1), new Color(0.1f, 0.08f, 0.15f, 1), 0.22f);
     }
 
     /// <summary>
@@ -140,7 +139,7 @@ public sealed class StumpPrefab : PrefabBase<StumpPrefab>
     /// </summary>
     public void ShowRibbonAt(float rotation)
     {
-        if (BandGroup != null) BandGroup.Transform.Rotation = rotation - Transform.Rotation;
+        BandGroup.Transform.Rotation = rotation - Transform.Rotation;
     }
 
     /// <summary>
@@ -152,7 +151,7 @@ public sealed class StumpPrefab : PrefabBase<StumpPrefab>
         float textSize = height * 0.56f;
         // A larger text size gets a taller ribbon to grow in.
         height *= Math.Clamp(World.TextScale, 1, 1.25f);
-        var label = PText?.Label;
+        var label = PText.Label;
         if (label != null)
         {
             label.FontSize = textSize;
@@ -187,7 +186,7 @@ public sealed class StumpPrefab : PrefabBase<StumpPrefab>
     {
         stampDue.Clear();
         // Taken off the screen before it came down: the coins were paid already; the counter still shows them.
-        if (CoinsShown() is > 0 and int due) coinVariable?.ShowDepositedCoins(due, null);
+        if (CoinsShown() is > 0 and int due) coinVariable.ShowDepositedCoins(due, null);
         foundedWord = null;
         hiddenCoin = false;
     }
@@ -198,14 +197,14 @@ public sealed class StumpPrefab : PrefabBase<StumpPrefab>
         if (word == null || !change.Finished) return;
         if (change.State == WordStates.FoundedInLevel
             && string.Equals(change.Word.wordString, word.word.word, StringComparison.Ordinal)
-            && animator != null && animator.IsInState(nameof(StampLook.Stamped)))
+            && animator.IsInState(nameof(StampLook.Stamped)))
         {
             animator.SetTrigger(RemindTrigger);
             return;
         }
         if (change.State != WordStates.NewInLevel || change.BoardWord is not Word found) return;
         if (!string.Equals(found.word.word, word.word.word, StringComparison.Ordinal)) return;
-        var lvl = currentLevel?.getValue();
+        var lvl = currentLevel.getValue();
         if (lvl == null) return;
         bool alreadyFinished = lvl.finished;
         foundedWord = alreadyFinished ? null : found;
@@ -220,7 +219,7 @@ public sealed class StumpPrefab : PrefabBase<StumpPrefab>
     protected override void Update()
     {
         if (!stampDue.Take(Time)) return;
-        animator?.SetTrigger(ActivateTrigger);
+        animator.SetTrigger(ActivateTrigger);
         stumpAudioEffect?.Play();
     }
 
@@ -232,18 +231,18 @@ public sealed class StumpPrefab : PrefabBase<StumpPrefab>
 
     /// <summary>The coins this stamp's word was paid at its find and not yet shown.</summary>
     private int CoinsShown() =>
-        (gameModeSelector?.gameMode == GamePlayMode.Daily && foundedWord != null ? DailyCoins(foundedWord.word.word.Length) : 0)
+        (gameModeSelector.gameMode == GamePlayMode.Daily && foundedWord != null ? DailyCoins(foundedWord.word.word.Length) : 0)
         + (hiddenCoin ? 1 : 0);
 
     /// <summary>End of the slam: the coins this word earned fly from the stamp, and the screen shakes.</summary>
     public void OnStampAnimationEnd()
     {
         int shown = CoinsShown();
-        if (shown > 0) coinVariable?.ShowDepositedCoins(shown, GameObject);
+        if (shown > 0) coinVariable.ShowDepositedCoins(shown, GameObject);
         foundedWord = null;
         hiddenCoin = false;
         if (shown > 0) CoinAudio?.Play();
-        StampAnimationEndEvent?.Raise();
+        StampAnimationEndEvent.Raise();
     }
 
     /// <summary>End of the settle: the level's last stamp says the level is finished.</summary>
@@ -251,7 +250,7 @@ public sealed class StumpPrefab : PrefabBase<StumpPrefab>
     {
         if (!levelFinished) return;
         levelFinished = false;
-        LevelFinishedEvent?.Raise();
+        LevelFinishedEvent.Raise();
     }
 
     /// <summary>Shows the stamp at a point of one of its animations.</summary>
@@ -277,8 +276,8 @@ public sealed class StumpPrefab : PrefabBase<StumpPrefab>
                 Transform.UniformScale = 1;
                 Folded(1);
                 float pulse = MathF.Sin(t * MathF.PI);
-                if (BandGroup != null) BandGroup.Alpha = 0.9f * MathF.Min(1, pulse * 1.8f);
-                if (TagGroup != null && !World.ReducedMotion) TagGroup.Transform.UniformScale = 1 + 0.3f * MathF.Abs(MathF.Sin(t * MathF.PI * 2)) * (1 - t);
+                BandGroup.Alpha = 0.9f * MathF.Min(1, pulse * 1.8f);
+                if (!World.ReducedMotion) TagGroup.Transform.UniformScale = 1 + 0.3f * MathF.Abs(MathF.Sin(t * MathF.PI * 2)) * (1 - t);
                 break;
             }
             case StampLook.Fold:
@@ -311,8 +310,7 @@ public sealed class StumpPrefab : PrefabBase<StumpPrefab>
     private void Folded(float t)
     {
         float e = 1 - (1 - t) * (1 - t);
-        if (BandGroup != null) BandGroup.Alpha = Math.Clamp(1 - t * 1.6f, 0, 1);
-        if (TagGroup == null) return;
+        BandGroup.Alpha = Math.Clamp(1 - t * 1.6f, 0, 1);
         TagGroup.Alpha = Math.Clamp(t * 2.5f, 0, 1);
         var tag = TagGroup.Transform;
         // With reduced motion the tag does not fly: it fades in where it stays as the ribbon fades out.

@@ -23,13 +23,13 @@ public sealed class WordMeaningCard : Component, IPointerClickHandler
     public const float MaxWidth = 940, MinWidth = 380;
     private const float Pop = 0.14f;
 
-    [Required] public BoardOfLettersBehaviour? Board { get; set; }
+    public required BoardOfLettersBehaviour Board { get; set; }
     /// <summary>Where the meanings come from (the content's, read on the first click).</summary>
-    [Required] public Func<WordMeanings>? Meanings { get; set; }
-    [Required] public Image? Card { get; set; }
-    [Required] public Image? Band { get; set; }
-    [Required] public Label? WordLabel { get; set; }
-    [Required] public Label? MeaningLabel { get; set; }
+    public required Func<WordMeanings> Meanings { get; set; }
+    public required Image Card { get; set; }
+    public required Image Band { get; set; }
+    public required Label WordLabel { get; set; }
+    public required Label MeaningLabel { get; set; }
 
     private float openFor;
 
@@ -68,7 +68,7 @@ public sealed class WordMeaningCard : Component, IPointerClickHandler
     /// <summary>What a click on <paramref name="screen"/> does: the card of the found word there, if it has a meaning; else none.</summary>
     public bool OpenAt(Vector2 screen)
     {
-        if (WordAt(screen) is { } found && Meanings?.Invoke().Find(found.Display) is { } meaning)
+        if (WordAt(screen) is { } found && Meanings.Invoke().Find(found.Display) is { } meaning)
         {
             Open(found.Display, meaning, found.Color, found.Anchor);
             return true;
@@ -108,10 +108,10 @@ public sealed class WordMeaningCard : Component, IPointerClickHandler
     /// <summary>Shows the card for <paramref name="word"/> by the screen point <paramref name="anchor"/>.</summary>
     public void Open(string word, string meaning, Color color, Vector2 anchor)
     {
-        WordLabel!.Text = word;
+        WordLabel.Text = word;
         WordLabel.Color = Theme.Darken(color.WithAlpha(1), 0.25f);
-        if (Band != null) Band.Color = color.WithAlpha(1);
-        MeaningLabel!.Text = meaning;
+        Band.Color = color.WithAlpha(1);
+        MeaningLabel.Text = meaning;
 
         // As wide as the meaning on one line; a longer one wraps onto a second line.
         MeaningLabel.Wrap = false;
@@ -125,9 +125,9 @@ public sealed class WordMeaningCard : Component, IPointerClickHandler
         float wordHeight = 70 * k;
         float textHeight = (twoLines ? 130 : 70) * k;
         float height = 60 + wordHeight + textHeight + 30;
-        Card!.Transform.Size = new Vector2(width, height);
+        Card.Transform.Size = new Vector2(width, height);
         float top = -height / 2;
-        if (Band != null) { Band.Transform.Size = new Vector2(width - 80, 10); Band.Transform.LocalPosition = new Vector2(0, top + 26); }
+        { Band.Transform.Size = new Vector2(width - 80, 10); Band.Transform.LocalPosition = new Vector2(0, top + 26); }
         WordLabel.Transform.Size = new Vector2(width - 80, wordHeight);
         WordLabel.Transform.LocalPosition = new Vector2(0, top + 60 + wordHeight / 2 - 10);
         MeaningLabel.Transform.Size = new Vector2(width - 80, textHeight);
@@ -147,7 +147,7 @@ public sealed class WordMeaningCard : Component, IPointerClickHandler
     public void Close()
     {
         OpenWord = null;
-        Card?.GameObject.SetActive(false);
+        Card.GameObject.SetActive(false);
     }
 
     protected override void Update()
@@ -163,7 +163,7 @@ public sealed class WordMeaningCard : Component, IPointerClickHandler
         // A press elsewhere closes the card without taking the press from what it lands on; a press on the
         // board is left to the board's click, which opens another word's card or closes this one.
         var at = Input.PointerPosition;
-        bool pressedElsewhere = Input.PointerPressedThisFrame && !Card!.Transform.ContainsScreenPoint(at) && !Transform.ContainsScreenPoint(at);
+        bool pressedElsewhere = Input.PointerPressedThisFrame && !Card.Transform.ContainsScreenPoint(at) && !Transform.ContainsScreenPoint(at);
         if (openFor >= OpenSeconds || pressedElsewhere)
         {
             Close();
@@ -175,7 +175,7 @@ public sealed class WordMeaningCard : Component, IPointerClickHandler
     private void Show(float t)
     {
         float e = 1 - (1 - t) * (1 - t);
-        Card!.Transform.UniformScale = World.ReducedMotion ? 1 : 0.92f + 0.08f * e;
+        Card.Transform.UniformScale = World.ReducedMotion ? 1 : 0.92f + 0.08f * e;
     }
 
     protected override void OnDisable() => Close();

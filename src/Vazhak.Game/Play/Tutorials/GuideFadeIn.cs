@@ -8,19 +8,19 @@ public sealed class GuideFadeIn : Component
 {
     private float t;
 
-    [Required] public CanvasGroup? Group { get; set; }
+    public required CanvasGroup Group { get; set; }
     public float Seconds { get; set; } = 0.2f;
 
     protected override void OnEnable()
     {
         t = 0;
-        if (Group != null) Group.Alpha = 0;
+        Group.Alpha = 0;
     }
 
     protected override void Update()
     {
         if (t >= Seconds) return;
         t += Time.DeltaTime;
-        Group!.Alpha = Math.Clamp(t / Seconds, 0, 1);
+        Group.Alpha = Math.Clamp(t / Seconds, 0, 1);
     }
 }

@@ -19,11 +19,14 @@ public sealed class GuideFocusRing : Component
 
     private float t;
 
-    [Required] public Func<GameObject, GameObject?>? Target { get; set; }
-    [Required] public Image? Ring { get; set; }
-    [Required] public Image? Spotlight { get; set; }
-    [Required] public GameObject? Caption { get; set; }
-    /// <summary>The overlay's tap catcher, given a hole over the spotlight (the player drags there).</summary>
+    public required Func<GameObject, GameObject?> Target { get; set; }
+    public required Image Ring { get; set; }
+    public required Image Spotlight { get; set; }
+    public required GameObject Caption { get; set; }
+    /// <summary>
+    /// The overlay's tap catcher, given a hole over the spotlight (the player drags there); only a step that waits
+    /// for a drag has one.
+    /// </summary>
     public Image? PassThrough { get; set; }
 
     protected override void OnEnable() => t = 0;
@@ -39,9 +42,9 @@ public sealed class GuideFocusRing : Component
         var target = Target?.Invoke(GameObject);
         if (target == null)
         {
-            Ring!.Color = Color.Clear;
+            Ring.Color = Color.Clear;
             Ring.OutlineColor = Color.Clear;
-            if (Spotlight != null) Spotlight.OutlineWidth = SpotlightSide / 2; // no hole: the whole dim
+            Spotlight.OutlineWidth = SpotlightSide / 2; // no hole: the whole dim
             if (PassThrough != null) PassThrough.HoleRadius = 0;
             return;
         }
@@ -54,7 +57,7 @@ public sealed class GuideFocusRing : Component
         // Kept below the top bar: a ring over the back button and the title would point at them too.
         d = MathF.Min(d, 2 * (center.Y - TopBarBottom));
         var screenCenter = center;
-        if (Ring!.GameObject.Parent is { } parent && parent.Transform.ScreenToLocal(center, out var local)) center = local;
+        if (Ring.GameObject.Parent is { } parent && parent.Transform.ScreenToLocal(center, out var local)) center = local;
         // The pulse breathes inwards, so the ring never grows past its limit.
         float pulse = 1 - 0.03f * (1 + MathF.Sin(t * MathF.Tau * 0.9f));
         Ring.Transform.LocalPosition = center;
@@ -77,7 +80,7 @@ public sealed class GuideFocusRing : Component
     /// <summary>The card on the side of the spotlight with more room: above it for a low one, below a high one.</summary>
     private void PlaceCaption(float centreY, float radius)
     {
-        float h = Caption!.Transform.Size.Y;
+        float h = Caption.Transform.Size.Y;
         float below = centreY + radius + Gap + h / 2;
         float above = centreY - radius - Gap - h / 2;
         float y = centreY > World.VirtualHeight / 2f || below + h / 2 > World.VirtualHeight - 20 ? above : below;

@@ -28,13 +28,13 @@ public sealed class GuideHandMotion : Component
     /// <summary>How many of the word's letters the demo has lit so far, for tests.</summary>
     public int LitCount => lit.Count(l => l);
 
-    public string? Word { get; set; }
-    public Func<GameObject, GameObject?>? Target { get; set; }
-    [Required] public GameObject? Hand { get; set; }
-    [Required] public Image? HandImage { get; set; }
-    [Required] public LineDisplay? Trail { get; set; }
+    public required string? Word { get; set; }
+    public required Func<GameObject, GameObject?>? Target { get; set; }
+    public required GameObject Hand { get; set; }
+    public required Image HandImage { get; set; }
+    public required LineDisplay Trail { get; set; }
     /// <summary>Where the hand is now (screen units), for tests.</summary>
-    public Vector2 HandPosition => Hand?.Transform.LocalPosition ?? default;
+    public Vector2 HandPosition => Hand.Transform.LocalPosition;
     public IReadOnlyList<Vector2> Points => points;
 
     protected override void OnEnable()
@@ -120,18 +120,17 @@ public sealed class GuideHandMotion : Component
     private Vector2 Center(GameObject go)
     {
         var screen = Vector2.Transform(go.Transform.LocalRect.Center, go.Transform.WorldMatrix);
-        var parent = Hand?.Parent;
+        var parent = Hand.Parent;
         if (parent != null && parent.Transform.ScreenToLocal(screen, out var local)) return local;
         return screen;
     }
 
     private void Place()
     {
-        if (Hand == null) return;
         if (points.Count == 0)
         {
-            if (HandImage != null) HandImage.Color = Color.White.WithAlpha(0);
-            Trail?.SetPoints(ReadOnlySpan<Vector2>.Empty);
+            HandImage.Color = Color.White.WithAlpha(0);
+            Trail.SetPoints(ReadOnlySpan<Vector2>.Empty);
             return;
         }
         float alpha = 1;
@@ -143,7 +142,7 @@ public sealed class GuideHandMotion : Component
             float press = MathF.Max(0, MathF.Sin(phase * MathF.Tau * 2));
             at = points[0] + new Vector2(0, 26 - 26 * press);
             Hand.Transform.UniformScale = 1 - 0.08f * press;
-            Trail?.SetPoints(ReadOnlySpan<Vector2>.Empty);
+            Trail.SetPoints(ReadOnlySpan<Vector2>.Empty);
         }
         else
         {
@@ -171,7 +170,7 @@ public sealed class GuideHandMotion : Component
             }
         }
         Hand.Transform.LocalPosition = points.Count > 1 ? at + FingerOffset : at;
-        if (HandImage != null) HandImage.Color = Color.White.WithAlpha(alpha);
+        HandImage.Color = Color.White.WithAlpha(alpha);
     }
 
     private void Light(int count)

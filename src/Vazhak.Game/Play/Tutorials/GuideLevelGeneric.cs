@@ -17,15 +17,14 @@ public sealed class GuideLevelGeneric : GuidePrefab
     private Action? action;
     private bool removing;
 
-    [Required] public Animator? anim { get; set; }
+    public required Animator anim { get; set; }
     public List<GuideAnimState> AnimStates { get; set; } = new();
 
     /// <summary>Per step, the word it asks the player to make, or none.</summary>
     public List<string?> StepWords { get; set; } = new();
 
     /// <summary>The overlay's tap catcher: on a step that asks for no word, Enter and Space press it.</summary>
-    public Engine.UI.Button? TapCatcher { get; set; }
-
+    public required Engine.UI.Button TapCatcher { get; set; }
     /// <summary>Whether the step shown now is a bubble to tap through (it asks for no word).</summary>
     public bool TapStep => !removing && string.IsNullOrEmpty(CurrentWord);
 
@@ -76,8 +75,7 @@ public sealed class GuideLevelGeneric : GuidePrefab
 
     private void Apply(GuideAnimState s)
     {
-        if (TapCatcher != null) TapCatcher.IsDefault = s.state >= StepWords.Count || string.IsNullOrEmpty(StepWords[s.state]);
-        if (anim == null) return;
+        TapCatcher.IsDefault = s.state >= StepWords.Count || string.IsNullOrEmpty(StepWords[s.state]);
         anim.SetBool(DelayParameter, s.hasDelay);
         anim.SetInteger(StateParameter, s.state);
     }

@@ -10,20 +10,20 @@ public sealed class HelpDialogController : Component
     public const string DialogName = "HelpScene";
     public const string StoreKey = "HelpDialog_hasShown";
 
-    [Required] public SceneController? sceneController { get; set; }
-    [Required] public ISettingsStore? Store { get; set; }
+    public required SceneController sceneController { get; set; }
+    public required ISettingsStore Store { get; set; }
 
     public bool hasShown
     {
-        get => Store?.GetInt(StoreKey, 0) == 1;
-        set => Store?.SetInt(StoreKey, value ? 1 : 0);
+        get => Store.GetInt(StoreKey, 0) == 1;
+        set => Store.SetInt(StoreKey, value ? 1 : 0);
     }
 
     protected override void Start()
     {
         if (hasShown) return;
         // Only counted as shown once it could be opened, so a dialog still loading does not lose its one showing.
-        if (!sceneController!.IsDialogReady(DialogName)) return;
+        if (!sceneController.IsDialogReady(DialogName)) return;
         sceneController.LoadDialogByName(DialogName);
         hasShown = true;
     }

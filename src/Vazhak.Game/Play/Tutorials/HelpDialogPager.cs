@@ -12,8 +12,8 @@ public sealed class HelpDialogPager : Component
 
     public List<GameObject> Pages { get; } = new();
     public List<Image> Dots { get; } = new();
-    [Required] public Label? NextLabel { get; set; }
-    [Required] public SceneController? sceneController { get; set; }
+    public required Label NextLabel { get; set; }
+    public required SceneController sceneController { get; set; }
     public string DialogName { get; set; } = "";
     public int Page { get; private set; }
 
@@ -22,7 +22,7 @@ public sealed class HelpDialogPager : Component
     public void Next()
     {
         if (Page + 1 < Pages.Count) { Show(Page + 1); return; }
-        if (sceneController != null && sceneController.IsDialogOpen(DialogName)) sceneController.CloseDialogByName(DialogName);
+        if (sceneController.IsDialogOpen(DialogName)) sceneController.CloseDialogByName(DialogName);
     }
 
     public void Show(int page)
@@ -34,6 +34,6 @@ public sealed class HelpDialogPager : Component
             Dots[i].Color = i == Page ? Ui.Theme.Primary : Ui.Theme.TileEdge;
             Dots[i].Transform.UniformScale = i == Page ? 1.25f : 1f;
         }
-        if (NextLabel != null) NextLabel.Text = Page + 1 < Pages.Count ? NextText : DoneText;
+        NextLabel.Text = Page + 1 < Pages.Count ? NextText : DoneText;
     }
 }

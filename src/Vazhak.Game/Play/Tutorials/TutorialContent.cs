@@ -1,5 +1,4 @@
 using Vazhak.Engine.Core;
-using Vazhak.Game.Core;
 using Vazhak.Game.Progression;
 
 namespace Vazhak.Game.Play.Tutorials;
@@ -82,23 +81,6 @@ public static class TutorialContent
             if (list?.lastLiveCategory is { } card && card.GameObject.ActiveInHierarchy) return card.GameObject;
         }
         return null;
-    }
-
-    /// <summary>Every overlay of the play screen set on its tutorial manager.</summary>
-    public static void Wire(TutorialManager manager, GameEvent<string>? boardStart, GameEvent<string>? boardEnd)
-    {
-        ObjectTemplate T(string name, GuideStep[] steps) => TutorialOverlays.Overlay(name, steps, boardStart, boardEnd);
-        manager.guideLevel1_1 = T("guideLevel1_1", Level1First);
-        manager.guideLevel1_2 = T("guideLevel1_2", Level1Second);
-        manager.guideLevel2_1 = T("guideLevel2_1", Level2First);
-        manager.guideLevel2_2 = T("guideLevel2_2", Level2Second);
-        manager.guideLevel4 = T("guideLevel4", Level4);
-        manager.guideLevel6 = T("guideLevel6", Level6);
-        manager.guideLevel10_hidden = T("guideLevel10_hidden", Level10Hidden);
-        manager.guideLevel10 = T("guideLevel10", Level10LowCoins);
-        manager.guideLevel27 = T("guideLevel27", Level27);
-        manager.guideLevel8 = T("guideLevel8", Level8);
-        manager.guideWordsPot = T("guideWordsPot", WordsPot);
     }
 
     public static ObjectTemplate CategoryOverlay() => TutorialOverlays.Overlay("guideCategory1", Category1, null, null, captionY: 1560);

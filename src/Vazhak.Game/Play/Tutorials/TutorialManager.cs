@@ -33,35 +33,35 @@ public sealed class TutorialManager : Component
     private int wrongTry;
     private Level? overlayLevel;
 
-    [Required] public GameModeSelector? gameModeSelector { get; set; }
-    [Required] public LevelVariable? levelVar { get; set; }
-    [Required] public GameEvent? levelChangedEvent { get; set; }
-    [Required] public GameEvent<string>? NotFoundWordEvent { get; set; }
-    public CoinVariable? playerCoins { get; set; }
-    [Required] public WordsPotVariable? wordsPotVariable { get; set; }
-    [Required] public BoolVariable? freeGuideVar { get; set; }
-    [Required] public ISettingsStore? Store { get; set; }
+    public required GameModeSelector gameModeSelector { get; set; }
+    public required LevelVariable levelVar { get; set; }
+    public required GameEvent? levelChangedEvent { get; set; }
+    public required GameEvent<string> NotFoundWordEvent { get; set; }
+    public required CoinVariable playerCoins { get; set; }
+    public required WordsPotVariable wordsPotVariable { get; set; }
+    public required BoolVariable freeGuideVar { get; set; }
+    public required ISettingsStore Store { get; set; }
 
-    [Required] public ObjectTemplate? guideLevel1_1 { get; set; }
-    [Required] public ObjectTemplate? guideLevel1_2 { get; set; }
-    [Required] public ObjectTemplate? guideLevel2_1 { get; set; }
+    public required ObjectTemplate guideLevel1_1 { get; set; }
+    public required ObjectTemplate guideLevel1_2 { get; set; }
+    public required ObjectTemplate guideLevel2_1 { get; set; }
     public float waitBeforeLevel2_Guide2 { get; set; } = 10f;
-    [Required] public ObjectTemplate? guideLevel2_2 { get; set; }
-    [Required] public ObjectTemplate? guideLevel4 { get; set; }
-    [Required] public ObjectTemplate? guideLevel6 { get; set; }
-    [Required] public ObjectTemplate? guideLevel10_hidden { get; set; }
-    [Required] public ObjectTemplate? guideLevel10 { get; set; }
-    [Required] public ObjectTemplate? guideLevel27 { get; set; }
-    [Required] public ObjectTemplate? guideLevel8 { get; set; }
-    [Required] public ObjectTemplate? guideWordsPot { get; set; }
+    public required ObjectTemplate guideLevel2_2 { get; set; }
+    public required ObjectTemplate guideLevel4 { get; set; }
+    public required ObjectTemplate guideLevel6 { get; set; }
+    public required ObjectTemplate guideLevel10_hidden { get; set; }
+    public required ObjectTemplate guideLevel10 { get; set; }
+    public required ObjectTemplate guideLevel27 { get; set; }
+    public required ObjectTemplate guideLevel8 { get; set; }
+    public required ObjectTemplate guideWordsPot { get; set; }
 
     /// <summary>The overlay on screen, or none.</summary>
     public GuideLevelGeneric? Shown => GameObject.Children.Count > 0 ? GameObject.Children[^1].GetComponent<GuideLevelGeneric>() : null;
     public bool IsShowing => GameObject.Children.Count > 0;
     public int Level1State => guide_level1_state;
 
-    private bool Flag(string key) => Store?.GetInt(key, 0) == 1;
-    private void SetFlag(string key) => Store?.SetInt(key, 1);
+    private bool Flag(string key) => Store.GetInt(key, 0) == 1;
+    private void SetFlag(string key) => Store.SetInt(key, 1);
 
     private bool guideLevel1_Shown { get => Flag(Level1Key); set { if (value) SetFlag(Level1Key); } }
     private bool guideLevel2_Shown { get => Flag(Level2Key); set { if (value) SetFlag(Level2Key); } }
@@ -90,15 +90,15 @@ public sealed class TutorialManager : Component
         GuidesInit(cleared);
     }
 
-    private Level? L => levelVar?.getValue();
+    private Level? L => levelVar.getValue();
 
     private static bool Found(Level level, string word) => level.foundedWords.Contains(word);
 
     /// <param name="overlaysCleared">the overlays on screen are being removed, so they do not count as showing</param>
     public void GuidesInit(bool overlaysCleared = false)
     {
-        freeGuideVar?.setValue(false);
-        if (gameModeSelector?.gameMode != GamePlayMode.Normal || (IsShowing && !overlaysCleared)) return;
+        freeGuideVar.setValue(false);
+        if (gameModeSelector.gameMode != GamePlayMode.Normal || (IsShowing && !overlaysCleared)) return;
         var level = L;
         if (level == null) return;
         int n = level.LevelNumber;
@@ -153,7 +153,7 @@ public sealed class TutorialManager : Component
             && (Found(shownFor, asked) || shownFor.finished)) guide.OnClick();
         StepSecondWord(level, 2, Level2First, Level2Second, ref guide_level2_state, ref guide_level2_time, waitBeforeLevel2_Guide2, guideLevel2_2);
         StepSecondWord(level, 1, Level1First, Level1Second, ref guide_level1_state, ref guide_level1_time, waitBeforeLevel1_Guide2, guideLevel1_2);
-        if (!guideWordsPot_Shown && wordsPotVariable != null && !IsShowing
+        if (!guideWordsPot_Shown && !IsShowing
             && wordsPotVariable.CurrentFillingCount >= wordsPotVariable.MaxFillingCount && !level.finished)
         {
             guideWordsPot_Shown = true;
@@ -197,11 +197,11 @@ public sealed class TutorialManager : Component
             if (++wrongTry < 3) return;
             wrongTry = 0;
             guideLevel6_Shown = true;
-            freeGuideVar?.setValue(true);
+            freeGuideVar.setValue(true);
             Show(guideLevel6);
             return;
         }
-        if (n >= 10 && !guideLevel10_Shown && guideLevel6_Shown && (playerCoins?.getCoins() ?? 0) < LowCoins && !level.finished)
+        if (n >= 10 && !guideLevel10_Shown && guideLevel6_Shown && playerCoins.getCoins() < LowCoins && !level.finished)
         {
             if (++wrongTry < 3) return;
             wrongTry = 0;

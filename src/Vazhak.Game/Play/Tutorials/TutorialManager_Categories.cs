@@ -10,20 +10,20 @@ public sealed class TutorialManager_Categories : Component
     public const string DueKey = "vazhak_guideCategory1_Show";
     public const string ShownKey = "vazhak_showncat";
 
-    [Required] public ObjectTemplate? guideCategory1 { get; set; }
-    [Required] public ISettingsStore? Store { get; set; }
+    public required ObjectTemplate guideCategory1 { get; set; }
+    public required ISettingsStore Store { get; set; }
 
-    private bool guideCategory1_Show => Store?.GetInt(DueKey, 0) == 1;
+    private bool guideCategory1_Show => Store.GetInt(DueKey, 0) == 1;
 
     private bool vazhak_showncat
     {
-        get => Store?.GetInt(ShownKey, 0) == 1;
-        set => Store?.SetInt(ShownKey, value ? 1 : 0);
+        get => Store.GetInt(ShownKey, 0) == 1;
+        set => Store.SetInt(ShownKey, value ? 1 : 0);
     }
 
     protected override void OnEnable()
     {
-        if (!guideCategory1_Show || vazhak_showncat || guideCategory1 == null) return;
+        if (!guideCategory1_Show || vazhak_showncat) return;
         vazhak_showncat = true;
         GuidePrefab.Create(guideCategory1, GameObject, Vector2.Zero);
     }

@@ -69,11 +69,13 @@ public static class TutorialOverlays
                 for (int j = 0; j < steps.Count; j++)
                     if (j != i) anim.GetState("Step" + i)!.AddTransition("Step" + j).WhenEquals(GuideLevelGeneric.StateParameter, j);
 
-            var guide = root.AddComponent<GuideLevelGeneric>();
-            guide.anim = anim;
-            guide.AnimStates = steps.Select((st, i) => new GuideAnimState(i, st.Delay)).ToList();
-            guide.StepWords = steps.Select(st => st.Word).ToList();
-            guide.TapCatcher = tap;
+            var guide = root.AddComponent(new GuideLevelGeneric
+            {
+                anim = anim,
+                AnimStates = steps.Select((st, i) => new GuideAnimState(i, st.Delay)).ToList(),
+                StepWords = steps.Select(st => st.Word).ToList(),
+                TapCatcher = tap,
+            });
             tap.AddListener(() =>
             {
                 // A tap on what the hand points at does what it does there, and the step ends too.
@@ -85,8 +87,7 @@ public static class TutorialOverlays
             });
 
             // The overlay fades in over a fifth of a second.
-            var fade = root.AddComponent<GuideFadeIn>();
-            fade.Group = group;
+            var fade = root.AddComponent(new GuideFadeIn { Group = group });
             UiKit.LeaveGrowRoom(root);
         });
     }
@@ -146,11 +147,13 @@ public static class TutorialOverlays
             bars.GameObject.SetAsFirstSibling();
             var ringImage = UiKit.Disc(step, "FocusRing", 540, 960, 200, Color.Clear);
             ringImage.OutlineWidth = 8;
-            var ring = step.AddComponent<GuideFocusRing>();
-            ring.Target = focus;
-            ring.Ring = ringImage;
-            ring.Spotlight = spot;
-            ring.Caption = card.GameObject;
+            var ring = step.AddComponent(new GuideFocusRing
+            {
+                Target = focus,
+                Ring = ringImage,
+                Spotlight = spot,
+                Caption = card.GameObject,
+            });
             if (word) ring.PassThrough = tapCatcher;
         }
         else
@@ -171,20 +174,24 @@ public static class TutorialOverlays
 
             var hand = UiKit.Picture(step, HandName, TutorialArt.PointingHand(200), 540, 1500, 200, 200);
             hand.Transform.Pivot = TutorialArt.FingerTip;
-            var motion = step.AddComponent<GuideHandMotion>();
-            motion.Word = guide.Word;
-            motion.Target = target;
-            motion.Hand = hand.GameObject;
-            motion.HandImage = hand;
-            motion.Trail = trail;
+            var motion = step.AddComponent(new GuideHandMotion
+            {
+                Word = guide.Word,
+                Target = target,
+                Hand = hand.GameObject,
+                HandImage = hand,
+                Trail = trail,
+            });
         }
 
         if (!string.IsNullOrEmpty(guide.Word))
         {
-            var board = UiKit.Node(step, "BoardTutorial", 0, 0, 1, 1).AddComponent<BoardTutorialManager>();
-            board.tutorialBoardStartEvent = boardStart;
-            board.tutorialBoardEndEvent = boardEnd;
-            board.tutorialBoard_word = guide.Word!;
+            var board = UiKit.Node(step, "BoardTutorial", 0, 0, 1, 1).AddComponent(new BoardTutorialManager
+            {
+                tutorialBoardStartEvent = boardStart,
+                tutorialBoardEndEvent = boardEnd,
+                tutorialBoard_word = guide.Word!,
+            });
         }
         return step;
     }

@@ -23,22 +23,22 @@ public sealed class ChangeLevelScript : Component
 
     private bool submitting;
 
-    public CategoryVariable? currentCategory { get; set; }
-    public LevelVariable? currentLevel { get; set; }
+    public required CategoryVariable currentCategory { get; set; }
+    public required LevelVariable currentLevel { get; set; }
     public CategoriesList categoriesList { get; set; } = new();
-    public SceneController? sceneController { get; set; }
-    public GameModeSelector? gameModeSelector { get; set; }
-    public Toaster? toaster { get; set; }
-    public DailyLeagueTimer? dailyLeagueTimer { get; set; }
+    public required SceneController sceneController { get; set; }
+    public required GameModeSelector gameModeSelector { get; set; }
+    public required Toaster toaster { get; set; }
+    public required DailyLeagueTimer dailyLeagueTimer { get; set; }
     /// <summary>Keeps the finished day's result owed until the backend took it.</summary>
-    public DailyResultSender? DailyResult { get; set; }
+    public required DailyResultSender DailyResult { get; set; }
     /// <summary>The play screen's mini game manager (it lives in the play scene).</summary>
-    public Func<MiniGameManager?>? miniGameManager { get; set; }
-    public GameEvent? OpenMiniGameDialogEvent { get; set; }
-    public WinterLevelsHolder? winterLevelsHolder { get; set; }
-    public IPlayFabClient? PlayFab { get; set; }
-    public Engine.Storage.ISettingsStore? Store { get; set; }
-    public IClock? Clock { get; set; }
+    public required Func<MiniGameManager?> miniGameManager { get; set; }
+    public required GameEvent OpenMiniGameDialogEvent { get; set; }
+    public required WinterLevelsHolder winterLevelsHolder { get; set; }
+    public required IPlayFabClient PlayFab { get; set; }
+    public required Engine.Storage.ISettingsStore Store { get; set; }
+    public required IClock Clock { get; set; }
     /// <summary>The finishing panel's dialog, closed when play goes on in the same scene.</summary>
     public string DialogName { get; set; } = "";
 
@@ -47,8 +47,8 @@ public sealed class ChangeLevelScript : Component
 
     public bool guideCategory1_Show
     {
-        get => Store?.GetInt(CategoryTutorialKey, 0) == 1;
-        set => Store?.SetInt(CategoryTutorialKey, value ? 1 : 0);
+        get => Store.GetInt(CategoryTutorialKey, 0) == 1;
+        set => Store.SetInt(CategoryTutorialKey, value ? 1 : 0);
     }
 
     public void Arm(Level level)
@@ -61,12 +61,12 @@ public sealed class ChangeLevelScript : Component
 
     public void changeLevel()
     {
-        var level = currentLevel?.getValue();
+        var level = currentLevel.getValue();
         if (level == null || ArmedLevel == null || !ReferenceEquals(level, ArmedLevel) || submitting) return;
-        var mode = gameModeSelector?.gameMode ?? GamePlayMode.Normal;
+        var mode = gameModeSelector.gameMode;
         if (mode == GamePlayMode.Mini) return;
 
-        var category = currentCategory?.getValue();
+        var category = currentCategory.getValue();
         if (mode == GamePlayMode.Normal) category = LevelCompletion.CategoryHolding(level, category, categoriesList);
         int position = category == null ? -1 : LevelCompletion.IndexOf(category, level);
         int nextPosition = position + 1;
@@ -75,8 +75,8 @@ public sealed class ChangeLevelScript : Component
         if (mode == GamePlayMode.Winter)
         {
             ArmedLevel = null;
-            winterLevelsHolder?.SetNextLevel();
-            sceneController?.LoadSceneByName("MainMenuScene");
+            winterLevelsHolder.SetNextLevel();
+            sceneController.LoadSceneByName("MainMenuScene");
             return;
         }
         var mini = miniGameManager?.Invoke();
@@ -84,14 +84,14 @@ public sealed class ChangeLevelScript : Component
         {
             ArmedLevel = null;
             CloseDialog();
-            OpenMiniGameDialogEvent?.Raise();
+            OpenMiniGameDialogEvent.Raise();
             return;
         }
         if (insideCategory)
         {
             ArmedLevel = null;
             CloseDialog();
-            currentLevel!.setValue(category!.levels[nextPosition]);
+            currentLevel.setValue(category!.levels[nextPosition]);
             return;
         }
         switch (mode)
@@ -105,15 +105,15 @@ public sealed class ChangeLevelScript : Component
                 // The category just opened becomes the current one now, so the list glows on it, not on the finished one.
                 var list = categoriesList?.categories;
                 int open = list?.FindLastIndex(c => !c.locked) ?? -1;
-                if (open >= 0) currentCategory?.setValue(list![open]);
-                sceneController?.LoadSceneByName("CategoriesScene");
+                if (open >= 0) currentCategory.setValue(list![open]);
+                sceneController.LoadSceneByName("CategoriesScene");
                 break;
         }
     }
 
     private void CloseDialog()
     {
-        if (sceneController != null && sceneController.IsDialogOpen(DialogName)) sceneController.CloseDialogByName(DialogName);
+        if (sceneController.IsDialogOpen(DialogName)) sceneController.CloseDialogByName(DialogName);
     }
 
     /// <summary>
@@ -122,19 +122,18 @@ public sealed class ChangeLevelScript : Component
     /// </summary>
     public void sendDailyTimeToServer()
     {
-        if (PlayFab == null || DailyResult == null) return;
         submitting = true;
         DailyResult.Send(PlayFab, () =>
         {
             submitting = false;
             ArmedLevel = null;
-            sceneController?.LoadSceneByName("MainMenuScene");
+            sceneController.LoadSceneByName("MainMenuScene");
         }, (error, login) =>
         {
             submitting = false;
-            if (error.Error == PlayFabErrorCode.ServiceUnavailable) toaster?.ShowToast(NoNetworkMessage);
+            if (error.Error == PlayFabErrorCode.ServiceUnavailable) toaster.ShowToast(NoNetworkMessage);
             // Another login error has nothing the player can do about it; a refused result can be sent again.
-            else if (!login) toaster?.ShowToast(TryAgainMessage);
+            else if (!login) toaster.ShowToast(TryAgainMessage);
         });
     }
 

@@ -12,10 +12,10 @@ public sealed class CountUpLabel : Component
     /// <summary>Seconds the count takes.</summary>
     public const float Seconds = 0.9f;
 
-    public Label? Source { get; set; }
-    public Label? Target { get; set; }
+    public required Label Source { get; set; }
+    public required Label Target { get; set; }
     /// <summary>The panel part the reward line belongs to: no count while it is hidden (the daily total).</summary>
-    public GameObject? Normal { get; set; }
+    public required GameObject Normal { get; set; }
     private float started = -1;
     private int goal = -1;
 
@@ -41,13 +41,12 @@ public sealed class CountUpLabel : Component
     {
         started = -1;
         goal = -1;
-        if (Target != null) Target.Text = "";
+        Target.Text = "";
     }
 
     protected override void Update()
     {
-        if (Target == null) return;
-        int n = Normal != null && !Normal.ActiveInHierarchy ? -1 : NumberIn(Source?.Text);
+        int n = !Normal.ActiveInHierarchy ? -1 : NumberIn(Source.Text);
         if (n != goal)
         {
             goal = n;

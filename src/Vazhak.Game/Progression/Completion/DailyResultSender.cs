@@ -18,12 +18,11 @@ public sealed class DailyResultSender : Component
     /// <summary>Seconds between tries while the backend cannot be reached.</summary>
     public const float RetrySeconds = 30f;
 
-    [Required] public ISettingsStore? Store { get; set; }
-    [Required] public DailyLeagueTimer? Timer { get; set; }
+    public required ISettingsStore Store { get; set; }
+    public required DailyLeagueTimer Timer { get; set; }
     /// <summary>The backend, read at each use (the registry's client may be replaced).</summary>
-    [Required] public Func<IPlayFabClient?>? PlayFabSource { get; set; }
-    public IClock? Clock { get; set; }
-
+    public required Func<IPlayFabClient?> PlayFabSource { get; set; }
+    public required IClock Clock { get; set; }
     /// <summary>Seconds the start-up's sign-in is given before the sender logs in itself.</summary>
     public const float SignInGraceSeconds = 8f;
 
@@ -34,19 +33,19 @@ public sealed class DailyResultSender : Component
     private readonly List<(Action? Accepted, Action<PlayFabError, bool>? Failed)> waiting = new();
 
     /// <summary>A finished day whose time the backend has not taken yet.</summary>
-    public bool Pending => Store?.GetInt(PendingKey, 0) == 1;
+    public bool Pending => Store.GetInt(PendingKey, 0) == 1;
 
     public bool IsSending => busy;
 
     /// <summary>The day's last level was finished: its time is owed.</summary>
     public void MarkPending()
     {
-        Store?.SetInt(PendingKey, 1);
+        Store.SetInt(PendingKey, 1);
         heldForPanel = true;
     }
 
     /// <summary>A new day was fetched: whatever was owed belongs to a closed day.</summary>
-    public void Forget() => Store?.DeleteKey(PendingKey);
+    public void Forget() => Store.DeleteKey(PendingKey);
 
     protected override void Update()
     {
@@ -109,8 +108,8 @@ public sealed class DailyResultSender : Component
 
     private void Submit(IPlayFabClient playFab)
     {
-        var now = Clock?.Now ?? DateTime.Now;
-        int value = ChangeLevelScript.DailyValue(now - Timer!.timeInSeconds);
+        var now = Clock.Now;
+        int value = ChangeLevelScript.DailyValue(now - Timer.timeInSeconds);
         playFab.UpdatePlayerStatistics(new UpdatePlayerStatisticsRequest
         {
             Statistics = [new StatisticUpdate { StatisticName = ChangeLevelScript.LeaderboardStatistic, Value = value }],

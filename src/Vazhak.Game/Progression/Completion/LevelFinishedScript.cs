@@ -24,60 +24,59 @@ public sealed class LevelFinishedScript : Component
     // The completion this script has handled and not yet seen the level change away from.
     private Level? handled;
 
-    public GameEvent? LevelFinishedEvent { get; set; }
-    public GameEvent? LevelFinishedBeforAnimationEvent { get; set; }
-    public GameEvent? sceneChangedEvent { get; set; }
-    [Required] public LevelVariable? currentLevelVariable { get; set; }
-    public CategoryVariable? currentCategory { get; set; }
+    public required GameEvent LevelFinishedEvent { get; set; }
+    public required GameEvent LevelFinishedBeforAnimationEvent { get; set; }
+    public required GameEvent sceneChangedEvent { get; set; }
+    public required LevelVariable currentLevelVariable { get; set; }
+    public required CategoryVariable currentCategory { get; set; }
     public CategoriesList categoriesList { get; set; } = new();
-    public CoinVariable? currentCoins { get; set; }
-    public LevelNumVariable? LastLevelNum { get; set; }
-    public GameModeSelector? gameModeSelector { get; set; }
-    public WinterLevelsHolder? winterLevelsHolder { get; set; }
-    public BoolVariable? levelFinishedBefore { get; set; }
+    public required CoinVariable currentCoins { get; set; }
+    public required LevelNumVariable LastLevelNum { get; set; }
+    public required GameModeSelector gameModeSelector { get; set; }
+    public required WinterLevelsHolder winterLevelsHolder { get; set; }
+    public required BoolVariable levelFinishedBefore { get; set; }
     /// <summary>The finishing panel (its own dialog scene).</summary>
-    public FinishingPanelView? Panel { get; set; }
-    public CompletionLedger? Ledger { get; set; }
+    public required FinishingPanelView Panel { get; set; }
+    public required CompletionLedger Ledger { get; set; }
     /// <summary>Owes the day's result to the league once its last level is finished.</summary>
-    public DailyResultSender? DailyResult { get; set; }
+    public required DailyResultSender DailyResult { get; set; }
     /// <summary>Runs an interrupted completion's saved-state changes again (see <see cref="CompletionLedger.Settle"/>).</summary>
-    public Action<CompletionLedger.Entry>? Redo { get; set; }
-    public SceneController? sceneController { get; set; }
+    public required Action<CompletionLedger.Entry> Redo { get; set; }
+    public required SceneController sceneController { get; set; }
     /// <summary>Seconds the finished board celebrates before the panel fills and opens.</summary>
     public float PanelDelay { get; set; }
 
-    public Image? progress => Panel?.progress;
-    public Label? progressText => Panel?.progressText;
-    public Label? RewardText => Panel?.RewardText;
-    public GameObject? NormalContentHolder => Panel?.NormalContentHolder;
-    public GameObject? DailyFinishedContentHolder => Panel?.DailyFinishedContentHolder;
-    public Image? FinishedLevelImage => Panel?.FinishedLevelImage;
-    public Sprite? DailyFinishedBGSprite => Panel?.DailyFinishedBGSprite;
-    public Sprite? NormalFinishedBGSprite => Panel?.NormalFinishedBGSprite;
-    public Label? DailyText => Panel?.DailyText;
+    public Image? progress => Panel.progress;
+    public Label? progressText => Panel.progressText;
+    public Label? RewardText => Panel.RewardText;
+    public GameObject? NormalContentHolder => Panel.NormalContentHolder;
+    public GameObject? DailyFinishedContentHolder => Panel.DailyFinishedContentHolder;
+    public Image? FinishedLevelImage => Panel.FinishedLevelImage;
+    public Sprite? DailyFinishedBGSprite => Panel.DailyFinishedBGSprite;
+    public Sprite? NormalFinishedBGSprite => Panel.NormalFinishedBGSprite;
+    public Label? DailyText => Panel.DailyText;
 
-    private GamePlayMode Mode => gameModeSelector?.gameMode ?? GamePlayMode.Normal;
+    private GamePlayMode Mode => gameModeSelector.gameMode;
 
     protected override void OnEnable()
     {
         Listen(sceneChangedEvent, OnSceneChanged);
         Listen(LevelFinishedBeforAnimationEvent, OnLevelFinishedBeforAnimation);
         Listen(LevelFinishedEvent, OnLevelFinished);
-        Listen(currentLevelVariable?.ChangeEvent, () => handled = null);
+        Listen(currentLevelVariable.ChangeEvent, () => handled = null);
     }
 
     protected override void OnDisable()
     {
         // Leaving the screen while the completing word's stamp still runs: its event will not come, the reward
         // is paid now (without a flight) so that nothing is lost.
-        Ledger?.Settle(Redo);
+        Ledger.Settle(Redo);
         handled = null;
     }
 
     /// <summary>Raises the level's change event again, so the newly shown screen builds the level.</summary>
     public void OnSceneChanged()
     {
-        if (currentLevelVariable == null) return;
         currentLevelVariable.setValue(currentLevelVariable.getValue());
     }
 
@@ -86,39 +85,39 @@ public sealed class LevelFinishedScript : Component
         if (FinishedLevelImage != null) FinishedLevelImage.Sprite = NormalFinishedBGSprite;
         NormalContentHolder?.SetActive(true);
         DailyFinishedContentHolder?.SetActive(false);
-        var level = currentLevelVariable?.getValue();
+        var level = currentLevelVariable.getValue();
         if (level == null) return;
         var mode = Mode;
         if (mode == GamePlayMode.Mini) return;
         // The same completion announced twice changes nothing more.
         if (ReferenceEquals(handled, level)) return;
         // Another completion still open (its stamp never ended) is settled first.
-        if (Ledger?.Pending != null) Ledger.Settle(Redo);
+        if (Ledger.Pending != null) Ledger.Settle(Redo);
         handled = level;
 
         bool before = level.finished;
         lastFinishState = before;
-        levelFinishedBefore?.setValue(before);
+        levelFinishedBefore.setValue(before);
         switch (mode)
         {
             case GamePlayMode.Normal:
-                Ledger?.Begin(mode, level.LevelNumber, !before, before ? 0 : level.RewardCoins);
+                Ledger.Begin(mode, level.LevelNumber, !before, before ? 0 : level.RewardCoins);
                 if (LastLevelNum != null)
-                    LevelCompletion.FinishNormal(level, currentCategory?.getValue(), categoriesList, LastLevelNum, !before);
+                    LevelCompletion.FinishNormal(level, currentCategory.getValue(), categoriesList, LastLevelNum, !before);
                 break;
             case GamePlayMode.Daily:
-                Ledger?.Begin(mode, level.LevelNumber, !before, 0);
-                var daily = currentCategory?.getValue();
+                Ledger.Begin(mode, level.LevelNumber, !before, 0);
+                var daily = currentCategory.getValue();
                 LevelCompletion.FinishDaily(level, daily);
                 // Written with the level's end: a game closed on the finishing panel still owes the result.
-                if (daily != null && AllFinished(daily)) DailyResult?.MarkPending();
+                if (daily != null && AllFinished(daily)) DailyResult.MarkPending();
                 break;
             case GamePlayMode.Winter:
-                Ledger?.Begin(mode, level.LevelNumber, !before, before ? 0 : level.RewardCoins);
+                Ledger.Begin(mode, level.LevelNumber, !before, before ? 0 : level.RewardCoins);
                 LevelCompletion.FinishWinter(level);
                 break;
         }
-        if (Ledger?.Owes(mode, level.LevelNumber) == false) Ledger.Clear();
+        if (Ledger.Owes(mode, level.LevelNumber) == false) Ledger.Clear();
     }
 
     private static bool AllFinished(LevelCategory category)
@@ -130,9 +129,9 @@ public sealed class LevelFinishedScript : Component
 
     public void OnLevelFinished()
     {
-        var level = currentLevelVariable?.getValue();
+        var level = currentLevelVariable.getValue();
         if (level == null) return;
-        bool open = Panel != null && sceneController != null && sceneController.IsDialogOpen(Panel.DialogName);
+        bool open = sceneController.IsDialogOpen(Panel.DialogName);
         if (PanelDelay > 0 && !open && Mode != GamePlayMode.Mini) StartCoroutine(FinishLater(level));
         else Complete(level);
     }
@@ -141,7 +140,7 @@ public sealed class LevelFinishedScript : Component
     {
         yield return new WaitForSeconds(PanelDelay);
         // A level changed meanwhile has its own completion; leaving the screen stops this and settles the ledger.
-        if (ReferenceEquals(currentLevelVariable?.getValue(), level)) Complete(level);
+        if (ReferenceEquals(currentLevelVariable.getValue(), level)) Complete(level);
     }
 
     private void Complete(Level level)
@@ -153,22 +152,22 @@ public sealed class LevelFinishedScript : Component
             case GamePlayMode.Daily: LevelFinished_Daily(level); break;
             default: return;
         }
-        Panel?.ChangeLevel?.Arm(level);
-        if (Panel != null && sceneController != null && !sceneController.IsDialogOpen(Panel.DialogName))
+        Panel.ChangeLevel?.Arm(level);
+        if (!sceneController.IsDialogOpen(Panel.DialogName))
             sceneController.LoadDialogByName(Panel.DialogName);
     }
 
     private void LevelFinished_Normal(Level level)
     {
-        var category = LevelCompletion.CategoryHolding(level, currentCategory?.getValue(), categoriesList);
+        var category = LevelCompletion.CategoryHolding(level, currentCategory.getValue(), categoriesList);
         FillProgress(category);
         FillReward(level, GamePlayMode.Normal);
     }
 
     private void LevelFinished_Winter(Level level)
     {
-        int i = winterLevelsHolder?.levelIndex ?? 0;
-        int t = winterLevelsHolder?.levels.Count ?? 0;
+        int i = winterLevelsHolder.levelIndex;
+        int t = winterLevelsHolder.levels.Count;
         if (progress != null) progress.FillAmount = t == 0 ? 0 : (i + 1) / (float)t;
         if (progressText != null) progressText.Text = $"{i + 1}/{t}";
         FillReward(level, GamePlayMode.Winter);
@@ -176,7 +175,7 @@ public sealed class LevelFinishedScript : Component
 
     private void LevelFinished_Daily(Level level)
     {
-        var daily = currentCategory?.getValue();
+        var daily = currentCategory.getValue();
         var (f, t) = FillProgress(daily);
         if (f != t)
         {
@@ -202,6 +201,6 @@ public sealed class LevelFinishedScript : Component
     private void FillReward(Level level, GamePlayMode mode)
     {
         if (RewardText != null) RewardText.Text = RewardPrefix + level.RewardCoins + RewardSuffix;
-        if (!lastFinishState) Ledger?.Pay(mode, level.LevelNumber, RewardText?.GameObject);
+        if (!lastFinishState) Ledger.Pay(mode, level.LevelNumber, RewardText?.GameObject);
     }
 }

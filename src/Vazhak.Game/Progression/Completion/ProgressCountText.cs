@@ -12,9 +12,9 @@ public sealed class ProgressCountText : Component
 {
     public const string Between = " از ";
 
-    public Label? Source { get; set; }
-    public Label? Target { get; set; }
-    public Image? Pill { get; set; }
+    public required Label Source { get; set; }
+    public required Label Target { get; set; }
+    public required Image Pill { get; set; }
     private string? shown;
 
     /// <summary>"F/T" as «F از T»; any other text as it is.</summary>
@@ -26,7 +26,7 @@ public sealed class ProgressCountText : Component
 
     protected override void LateUpdate()
     {
-        if (Source == null || Target == null || ReferenceEquals(shown, Source.Text)) return;
+        if (ReferenceEquals(shown, Source.Text)) return;
         shown = Source.Text;
         Target.Text = Spoken(shown);
         if (Pill != null)

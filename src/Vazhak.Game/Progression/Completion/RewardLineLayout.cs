@@ -7,13 +7,12 @@ namespace Vazhak.Game.Progression.Completion;
 /// <summary>Keeps the reward line's coin just after the end of its centred text (to its left, as Persian reads).</summary>
 public sealed class RewardLineLayout : Component
 {
-    public Label? Text { get; set; }
-    public Transform2D? Coin { get; set; }
+    public required Label Text { get; set; }
+    public required Transform2D Coin { get; set; }
     public float Gap { get; set; } = 24;
 
     protected override void LateUpdate()
     {
-        if (Text == null || Coin == null) return;
         float half = Math.Min(Text.PreferredWidth, Text.Transform.Size.X) / 2;
         float coin = Coin.Size.X;
         // Text and coin together stay centred.

@@ -32,15 +32,17 @@ public class PiecesTests
         border.Transform.Size = new Vector2(1080, borderHeight);
         var go = new GameObject("Grid", border);
         var grid = go.AddComponent<GridLayout>();
-        var scale = go.AddComponent<ScaleGrid>();
-        scale.widthPercentage = 0.2f;
-        scale.gapPercentage = 0.1f;
-        scale.HorGapPercetage = 0.15f;
-        scale.HorPaddingPercentage = 0.25f;
-        scale.TopPaddingPercentage = 0.1f;
-        scale.BottomPaddingPercentage = 0.3f;
-        scale.rows = 5;
-        scale.border = border;
+        var scale = go.AddComponent(new ScaleGrid
+        {
+            widthPercentage = 0.2f,
+            gapPercentage = 0.1f,
+            HorGapPercetage = 0.15f,
+            HorPaddingPercentage = 0.25f,
+            TopPaddingPercentage = 0.1f,
+            BottomPaddingPercentage = 0.3f,
+            rows = 5,
+            border = border,
+        });
         return (scale, grid, border);
     }
 
