@@ -247,14 +247,25 @@ public sealed class LevelRunAutoplay
     private void ThroughCategories()
     {
         Frames(10);
+        // The tutorial points at the new category's card, and a tap on it may go through to the card.
         TapTutorials();
-        var list = FindComponent<CategoriesScrollViewScript>();
-        var card = list?.lastLiveCategory?.GameObject.Find("Card");
-        if (card == null || !card.ActiveInHierarchy || !Tap(card)) throw new StuckException("no category card to open");
-        Until(() => game.CurrentScreen == SceneCatalog.Levels, 5, "the levels screen did not open");
+        var target = A.CurrentCategory.getValue()?.levels.Find(l => !l.finished && !l.locked);
+        if (game.CurrentScreen != SceneCatalog.Levels || target == null)
+        {
+            if (game.CurrentScreen == SceneCatalog.Levels)
+            {
+                game.PressKey(Engine.Input.Key.Escape);
+                Until(() => game.CurrentScreen == SceneCatalog.Categories, 5, "back did not return to the categories");
+                Frames(10);
+            }
+            var list = FindComponent<CategoriesScrollViewScript>();
+            var card = list?.lastLiveCategory?.GameObject.Find("Card");
+            if (card == null || !card.ActiveInHierarchy || !Tap(card)) throw new StuckException("no category card to open");
+            Until(() => game.CurrentScreen == SceneCatalog.Levels, 5, "the levels screen did not open");
+        }
         Frames(5);
         var category = A.CurrentCategory.getValue();
-        var target = category?.levels.Find(l => !l.finished && !l.locked);
+        target = category?.levels.Find(l => !l.finished && !l.locked);
         foreach (var holder in FindComponents<LevelHolderPrefab>())
         {
             if (holder.GameObject.ActiveInHierarchy && holder.CurrentLevel == target && holder.playBtn is { ActiveInHierarchy: true } play)
