@@ -221,6 +221,23 @@ public class ProcessTests
     }
 
     [SkippableFact]
+    public void A_display_without_OpenGL_ends_the_game_with_a_message_instead_of_a_crash()
+    {
+        Vazhak.Tests.Requires.That(OperatingSystem.IsLinux(), "the display is an X11 virtual display");
+        var xvfb = Vazhak.Tests.Requires.VirtualDisplay();
+        var dir = TempDir();
+        try
+        {
+            // Raylib went on to draw through OpenGL functions it never loaded when GLFW could not make the window.
+            var r = Start(xvfb, ["-a", "-s", "-screen 0 1080x1920x24 -extension GLX", "dotnet", GameDll, "--frames", "5", "--data-dir", dir]);
+            Assert.True(r.ExitCode == 1, $"exit {r.ExitCode} (139 is a crash): {r.Err}");
+            Assert.Contains("The window could not be opened (GLFW: Error: 65542 Description: GLX: GLX extension not found)", r.Err);
+            Assert.Contains("--headless", r.Err);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [SkippableFact]
     public void Eight_windows_starting_at_once_ten_times_over_all_open_and_close_cleanly()
     {
         Vazhak.Tests.Requires.That(OperatingSystem.IsLinux(), "the windows open on an X11 virtual display");
