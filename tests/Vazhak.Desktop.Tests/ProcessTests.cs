@@ -221,7 +221,7 @@ public class ProcessTests
     }
 
     [SkippableFact]
-    public void A_display_without_OpenGL_ends_the_game_with_a_message_instead_of_a_crash()
+    public void A_display_that_cannot_draw_ends_the_game_with_a_message_instead_of_a_crash()
     {
         Vazhak.Tests.Requires.That(OperatingSystem.IsLinux(), "the display is an X11 virtual display");
         var xvfb = Vazhak.Tests.Requires.VirtualDisplay();

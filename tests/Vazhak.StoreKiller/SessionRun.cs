@@ -18,12 +18,47 @@ public static class SessionRun
 {
     public const string Device = "0123456789abcdef0123456789abcdef";
 
-    private static GameSession Start(ISettingsStore store, string dir, out EmbeddedPlayFabClient client)
+    private const string ClockFile = "harness-clock";
+
+    /// <summary>
+    /// Today's date for the backend, moving on with the frames as the level runs' timers expect, so faster than
+    /// the wall clock. A start goes on from where the last run's clock got (as a wall clock would): a daily time
+    /// owed across a kill is measured from the day's serving on that same clock, never backwards.
+    /// </summary>
+    private static ManualClock ClockFor(string dir)
+    {
+        var start = DateTime.Now;
+        try
+        {
+            if (long.TryParse(File.ReadAllText(Path.Combine(dir, ClockFile)), NumberStyles.None, CultureInfo.InvariantCulture, out long ticks)
+                && ticks > start.Ticks && ticks < DateTime.MaxValue.Ticks)
+                start = new DateTime(ticks, DateTimeKind.Local);
+        }
+        catch (IOException) { }
+        return new ManualClock(start);
+    }
+
+    /// <summary>Writes the harness's lines and, with each, how far its clock got (a kill may come at any moment).</summary>
+    private sealed class ClockKeeper(TextWriter inner, ManualClock clock, string dir) : TextWriter
+    {
+        public override System.Text.Encoding Encoding => inner.Encoding;
+        public override void Write(char value) => inner.Write(value);
+        public override void Write(string? value) => inner.Write(value);
+        public override void WriteLine(string? value)
+        {
+            File.WriteAllText(Path.Combine(dir, ClockFile), clock.Now.Ticks.ToString(CultureInfo.InvariantCulture));
+            inner.WriteLine(value);
+        }
+        public override void Flush() => inner.Flush();
+    }
+
+    private static GameSession Start(ISettingsStore store, string dir, out EmbeddedPlayFabClient client) => Start(store, dir, ClockFor(dir), out client);
+
+    private static GameSession Start(ISettingsStore store, string dir, ManualClock clock, out EmbeddedPlayFabClient client)
     {
         EmbeddedPlayFabClient? made = null;
         var pool = Path.Combine(Vazhak.Game.Content.ContentLocator.Find(), "daily");
-        // Today's date for the backend, moving on with the frames as the level runs' timers expect.
-        var game = GameSession.Start(store, new ManualClock(DateTime.Now), options: new GameHostOptions
+        var game = GameSession.Start(store, clock, options: new GameHostOptions
         {
             Headless = true,
             FastStart = true,
@@ -42,7 +77,9 @@ public static class SessionRun
     /// <summary>Plays until killed: the day's daily game when it is not done, then levels; prints what it did.</summary>
     public static int Play(ISettingsStore store, string dir, TextWriter output)
     {
-        var game = Start(store, dir, out var client);
+        var clock = ClockFor(dir);
+        output = new ClockKeeper(output, clock, dir);
+        var game = Start(store, dir, clock, out var client);
         using (client)
         {
             output.WriteLine("started");

@@ -79,12 +79,16 @@ public sealed class WholeGameKillTests : IDisposable
         var settled = settle.StandardOutput.ReadToEndAsync();
         var settleErrors = settle.StandardError.ReadToEndAsync();
         Assert.True(settle.WaitForExit(120_000), "the last start did not settle");
-        var last = (await settled).Split('\n').Last(l => l.StartsWith("local ", StringComparison.Ordinal) || l.StartsWith("STUCK", StringComparison.Ordinal));
+        var settleText = await settled;
+        var last = settleText.Split('\n').Last(l => l.StartsWith("local ", StringComparison.Ordinal) || l.StartsWith("STUCK", StringComparison.Ordinal));
         Assert.True(settle.ExitCode == 0, last + await settleErrors);
         // local <levels> <coins> cloud <levels> <coins> daily-done <0|1> statistic <value>
         var f = last.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal((f[1], f[2]), (f[4], f[5]));
         Assert.Equal("1", f[7]);
-        Assert.InRange(int.Parse(f[9], CultureInfo.InvariantCulture), 1, 86400);
+        // What every run said of the day's result, should the league not have it.
+        var told = string.Join("\n", (seen + settleText).Split('\n').Where(l => l.Contains("Daily result", StringComparison.Ordinal) || l.StartsWith("daily", StringComparison.Ordinal)));
+        int statistic = int.Parse(f[9], CultureInfo.InvariantCulture);
+        Assert.True(statistic is >= 1 and <= 86400, $"the league's statistic is {statistic}:\n{told}");
     }
 }
