@@ -301,6 +301,7 @@ public static class DesktopApp
         StopSignal.Install();
         bool? shotWritten = null;
         bool settled = false;
+        var trim = new Platform.HeapTrim();
         int appliedFps = window.TargetFps;
         bool handCursor = false;
         for (long frame = 1; ; frame++)
@@ -336,6 +337,13 @@ public static class DesktopApp
             {
                 settled = true;
                 ReleaseStartupGarbage();
+                trim.Trimmed(world.Time.RealtimeSinceStartup, GC.GetTotalMemory(false));
+            }
+            else if (settled && frame % 30 == 0 && world.PendingSceneOperations == 0)
+            {
+                long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+                if (trim.Run(world.Time.RealtimeSinceStartup) && StartupTrace.Enabled)
+                    StartupTrace.Mark($"spare managed memory released in {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms");
             }
         }
         if (options.ScreenshotPath != null && shotWritten != true)
@@ -361,8 +369,7 @@ public static class DesktopApp
     /// </summary>
     private static void ReleaseStartupGarbage()
     {
-        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        Platform.HeapTrim.Collect();
         StartupTrace.Mark("start-up garbage released");
     }
 }

@@ -19,6 +19,8 @@ internal static class StartupTrace
         double s = (DateTime.UtcNow - ProcessStart).TotalSeconds;
         using var self = Process.GetCurrentProcess();
         long rss = self.WorkingSet64 >> 20, managed = GC.GetTotalMemory(false) >> 20;
-        Console.Error.WriteLine($"[startup] {s,7:0.000} s {rss,5} MiB ({managed} managed)  {what}");
+        // What the collector holds from the system, as of its last collection: live objects and free space.
+        long committed = GC.GetGCMemoryInfo().TotalCommittedBytes >> 20;
+        Console.Error.WriteLine($"[startup] {s,7:0.000} s {rss,5} MiB ({managed} managed, {committed} committed, gc {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)})  {what}");
     }
 }

@@ -95,4 +95,26 @@ public class PixelImageTests
         // Its size is still known, for budgets that count what the renderer holds.
         Assert.Equal(24, img.ByteCount);
     }
+
+    [Fact]
+    public void A_redrawable_picture_makes_its_pixels_again_after_letting_them_go()
+    {
+        int draws = 0;
+        byte[] Draw() { draws++; return [1, 2, 3, 4, 5, 6, 7, 8]; }
+        var img = PixelImage.Redrawable(2, 1, Draw(), Draw);
+        Assert.True(img.Frozen);
+        Assert.True(img.CanReadAgain);
+        Assert.Throws<InvalidOperationException>(() => img.MarkChanged());
+
+        img.ReleasePixels();
+        Assert.False(img.PixelsInMemory);
+        Assert.True(img.HasPixels);
+        Assert.Equal([1, 2, 3, 4, 5, 6, 7, 8], img.Pixels);
+        Assert.Same(img.Pixels, img.Pixels);
+        Assert.Equal(2, draws);
+        // Pixels of another size are refused, not taken for this picture's.
+        var wrong = PixelImage.Redrawable(2, 1, new byte[8], () => new byte[4]);
+        wrong.ReleasePixels();
+        Assert.Throws<InvalidOperationException>(() => wrong.Pixels);
+    }
 }

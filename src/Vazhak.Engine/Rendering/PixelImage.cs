@@ -37,6 +37,18 @@ public sealed class PixelImage
         Frozen = true;
     }
 
+    /// <summary>
+    /// A finished (frozen) picture that holds its pixels and can make them again (draw them anew) after a
+    /// renderer let them go, so the renderer may free its own copy too while the picture is not shown.
+    /// <paramref name="readAgain"/> must give the same <paramref name="width"/> × <paramref name="height"/> pixels.
+    /// </summary>
+    public static PixelImage Redrawable(int width, int height, byte[] pixels, Func<byte[]> readAgain)
+    {
+        ArgumentNullException.ThrowIfNull(pixels);
+        ArgumentNullException.ThrowIfNull(readAgain);
+        return new PixelImage(width, height, pixels, readAgain) { Frozen = true };
+    }
+
     private PixelImage(int width, int height, byte[]? pixels, Func<byte[]>? load)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width));

@@ -18,7 +18,7 @@ public static class ArtCache
     private static ArtBake.Pictures? baked;
     private static HashSet<string>? bakedWaiting;
 
-    private sealed record Recipe(string Key, float DesignWidth, Action<PixelCanvas> Draw);
+    private sealed record Recipe(string Key, float DesignWidth, Action<PixelCanvas> Draw, bool Redraws = false);
 
     /// <summary>Pictures held, the recent ones included.</summary>
     public static int Count { get { lock (gate) return sprites.Count + recent.Count; } }
@@ -128,8 +128,12 @@ public static class ArtCache
     public static PixelImage PixelsOf(Sprite sprite)
     {
         var image = sprite.Image;
-        if (image.HasPixels) return image;
-        if (!recipes.TryGetValue(image, out var recipe))
+        if (image.PixelsInMemory) return image;
+        recipes.TryGetValue(image, out var recipe);
+        // A drawn picture would draw its pixels back into itself and keep them after the window let them go:
+        // a copy of its own serves the composing and goes with it.
+        if (image.HasPixels && recipe is not { Redraws: true }) return image;
+        if (recipe == null)
             throw new InvalidOperationException($"Picture '{sprite.Name}' has no pixels and was not drawn by the cache");
         return Draw(recipe.Key, image.Width, image.Height, recipe.DesignWidth, recipe.Draw).Image;
     }
@@ -149,13 +153,19 @@ public static class ArtCache
     private static Sprite Draw(string key, int width, int height, float designWidth, Action<PixelCanvas> draw)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"Picture '{key}' needs a positive size, not {width}×{height}");
+        // Shared pictures never change once drawn; the window may keep only its texture of them, and free that
+        // too while the picture is not shown, since the same drawing makes the pixels again.
+        var image = PixelImage.Redrawable(width, height, DrawPixels(width, height, designWidth, draw), () => DrawPixels(width, height, designWidth, draw));
+        recipes.AddOrUpdate(image, new Recipe(key, designWidth, draw, Redraws: true));
+        return new Sprite(image, key);
+    }
+
+    private static byte[] DrawPixels(int width, int height, float designWidth, Action<PixelCanvas> draw)
+    {
         var canvas = new PixelCanvas(width, height);
         canvas.Scale(width / designWidth);
         draw(canvas);
-        // Shared pictures never change once drawn; the window may keep only its texture of them.
-        canvas.Image.Freeze();
-        recipes.AddOrUpdate(canvas.Image, new Recipe(key, designWidth, draw));
-        return new Sprite(canvas.Image, key);
+        return canvas.Image.Pixels;
     }
 
     internal static int Px(float size) => Math.Max(1, (int)MathF.Round(size));

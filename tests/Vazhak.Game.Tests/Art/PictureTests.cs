@@ -52,6 +52,22 @@ public class PictureTests
     }
 
     [Fact]
+    public void A_shared_picture_whose_pixels_the_window_let_go_draws_them_again_when_uploaded_again()
+    {
+        var body = MiniGameArt.ClockBody(125);
+        var original = (byte[])body.Image.Pixels.Clone();
+        Assert.True(body.Image.CanReadAgain);
+        body.Image.ReleasePixels();
+        Assert.False(body.Image.PixelsInMemory);
+        // Composing takes a copy of its own, so the shared picture stays without its pixels.
+        Assert.Equal(original, ArtCache.PixelsOf(body).Pixels);
+        Assert.False(body.Image.PixelsInMemory);
+        // The window, having freed its texture too, reads them from the picture itself.
+        Assert.Equal(original, body.Image.Pixels);
+        Assert.Same(body, MiniGameArt.ClockBody(125));
+    }
+
+    [Fact]
     public void Pictures_are_made_at_the_sizes_asked_for()
     {
         Assert.Equal((48f, 48f), Size(Coins.Coin(48)));
