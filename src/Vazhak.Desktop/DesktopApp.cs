@@ -302,6 +302,7 @@ public static class DesktopApp
         bool? shotWritten = null;
         bool settled = false;
         var trim = new Platform.HeapTrim();
+        string? trimmedOn = null;
         int appliedFps = window.TargetFps;
         bool handCursor = false;
         for (long frame = 1; ; frame++)
@@ -339,8 +340,12 @@ public static class DesktopApp
                 ReleaseStartupGarbage();
                 trim.Trimmed(world.Time.RealtimeSinceStartup, GC.GetTotalMemory(false));
             }
-            else if (settled && frame % 30 == 0 && world.PendingSceneOperations == 0)
+            // Only once a screen or dialog has changed (its pictures come and go then): the collection's pause
+            // is not felt in the middle of play.
+            else if (settled && frame % 30 == 0 && world.PendingSceneOperations == 0 && world.ActiveScene?.Name is var screen
+                && screen != trimmedOn)
             {
+                trimmedOn = screen;
                 long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 if (trim.Run(world.Time.RealtimeSinceStartup) && StartupTrace.Enabled)
                     StartupTrace.Mark($"spare managed memory released in {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms");
