@@ -143,10 +143,7 @@ public sealed class DailyAutoplay
             if (nav.TopDialog is { } dialog)
             {
                 output.WriteLine("daily: closing the start-up dialog " + dialog);
-                game.Frames(15);
-                game.Back();
-                game.Frames(10);
-                if (nav.TopDialog == dialog) nav.CloseCurrentDialog();
+                game.DismissTopDialog();
                 quiet.Restart();
             }
             game.Frame();

@@ -181,6 +181,20 @@ public sealed partial class GameSession
 
     public void Back() => PressKey(Engine.Input.Key.Escape);
 
+    /// <summary>
+    /// Closes the dialog on top as a player would: the back key after a look, and the dialog's own closing when
+    /// it does not hear that key.
+    /// </summary>
+    public void DismissTopDialog()
+    {
+        var dialog = Assets.SceneController.TopDialog;
+        if (dialog == null) return;
+        Frames(15);
+        Back();
+        Frames(10);
+        if (Assets.SceneController.TopDialog == dialog) Assets.SceneController.CloseCurrentDialog();
+    }
+
     // ---- what the player sees --------------------------------------------------------------------------
 
     public static Vector2 ScreenCenter(GameObject go) =>

@@ -299,8 +299,7 @@ public sealed class LevelRunAutoplay
             for (int i = 0; i < 10 && A.SceneController.TopDialog is { } top; i++)
             {
                 if (top == HelpSceneBuilder.SceneName) CloseHelp();
-                else A.SceneController.CloseDialogByName(top);
-                Frames(15);
+                else game.DismissTopDialog();
             }
             Tap(MainMenuSceneBuilder.PlayButtonName, "the main menu's play button");
             for (int i = 0; i < 60 && game.CurrentScreen == SceneCatalog.MainMenu && A.SceneController.TopDialog == null; i++) Frame();
